@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kiln;
+
+/// <summary>Anything that can be destroyed and tested for it afterwards.</summary>
+public interface IMortal
+{
+    bool IsDestroyed { get; }
+}
+
+public static class MortalExtensions
+{
+    /// <summary>The object itself while it lives, null once destroyed: <c>target.Live()?.Do()</c>.</summary>
+    public static T? Live<T>(this T? obj) where T : class, IMortal => obj is null || obj.IsDestroyed ? null : obj;
+
+    public static bool IsAlive<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] this T? obj) where T : class, IMortal =>
+        obj is not null && !obj.IsDestroyed;
+}
+
+/// <summary>
+/// A piece of behaviour on an <see cref="Entity"/>. The engine calls its hooks in this order:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when it is added to an active entity or at the entity's first activation;</item>
+/// <item><see cref="OnEnabled"/>: each time it becomes active and enabled;</item>
+/// <item><see cref="OnBegin"/>: once, before its first fixed step or frame;</item>
+/// <item><see cref="OnTick"/>: every fixed step; <see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnDraw"/>: every frame;</item>
+/// <item><see cref="OnDisabled"/>: each time it stops being active and enabled;</item>
+/// <item><see cref="OnDestroyed"/>: once, if it was created; <see cref="OnQuit"/> when the application quits.</item>
+/// </list>
+/// Components of an entity that is not in a loaded scene (a template) get no hooks at all.
+/// </summary>
+public abstract class Component : IMortal
+{
+    internal Entity? entity;
+    internal bool created;
+    internal bool started;
+    internal bool startQueued;
+    internal bool enabledNotified;
+    internal bool destroyed;
+    internal int order;
+    private bool enabled = true;
+    internal List<Routine>? routines;
+    internal Hooks hooks;
+
+    public Entity Entity => entity ?? throw new InvalidOperationException($"{GetType().Name} is not on an entity");
+
+    public World World => entity?.World ?? World.Current ?? throw new InvalidOperationException("No world");
+
+    public Clock Time => World.Clock;
+
+    public string Name => entity?.Name ?? GetType().Name;
+
+    public bool IsDestroyed => destroyed;
+
+    /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
+    public bool IsActiveAndEnabled => !destroyed && enabled && entity is { hot: true };
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || destroyed)
+            {
+                enabled = value;
+                return;
+            }
+            enabled = value;
+            if (value)
+            {
+                if (entity is { hot: true } && created)
+                {
+                    Wake();
+                }
+            }
+            else if (enabledNotified)
+            {
+                enabledNotified = false;
+                World.Invoke(this, Hooks.Disabled);
+            }
+        }
+    }
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnBegin() { }
+
+    protected internal virtual void OnTick() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnLateFrame() { }
+
+    protected internal virtual void OnDraw() { }
+
+    protected internal virtual void OnDisabled() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnQuit() { }
+
+    // Called when the entity turns active in a loaded scene, or when the component is added to one.
+    internal void Wake()
+    {
+        if (destroyed || entity is null)
+        {
+            return;
+        }
+        var world = entity.World;
+        if (!created)
+        {
+            created = true;
+            world.Register(this);
+            world.Invoke(this, Hooks.Create);
+        }
+        if (enabled && !destroyed && entity.hot && !enabledNotified)
+        {
+            enabledNotified = true;
+            world.Invoke(this, Hooks.Enabled);
+            if (!started && !startQueued && !destroyed)
+            {
+                world.QueueStart(this);
+            }
+        }
+    }
+
+    internal void Sleep()
+    {
+        if (enabledNotified)
+        {
+            enabledNotified = false;
+            World.Invoke(this, Hooks.Disabled);
+        }
+        StopAllRoutines();
+    }
+
+    internal void Kill()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        if (enabledNotified)
+        {
+            enabledNotified = false;
+            World.Invoke(this, Hooks.Disabled);
+        }
+        StopAllRoutines();
+        destroyed = true;
+        if (created && entity is not null)
+        {
+            entity.World.Invoke(this, Hooks.Destroyed);
+            entity.World.Unregister(this);
+        }
+    }
+
+    // ----- lookups on the entity -----
+
+    public T? Get<T>() where T : class => entity?.Get<T>();
+
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class => entity?.GetInChildren<T>(includeInactive);
+
+    public T? GetInParents<T>() where T : class => entity?.GetInParents<T>();
+
+    public T Add<T>() where T : Component, new() => Entity.Add<T>();
+
+    // ----- destruction -----
+
+    /// <summary>Removes the component at the end of the frame.</summary>
+    public void Destroy() => entity?.World.DestroyLater(this);
+
+    /// <summary>Removes the component within the call.</summary>
+    public void DestroyNow() => entity?.RemoveComponent(this);
+
+    // ----- routines -----
+
+    /// <summary>
+    /// Starts a routine. Its first step runs at once, up to its first wait. A routine on an
+    /// inactive entity is refused with a warning and the returned handle does not run.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var routine = new Routine(this, body);
+        if (destroyed || entity is not { hot: true })
+        {
+            Log.Warning($"Routine not started: {GetType().Name} on '{Name}' is inactive");
+            routine.running = false;
+            return routine;
+        }
+        (routines ??= []).Add(routine);
+        World.Routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (routines is null || routines.Count == 0)
+        {
+            return;
+        }
+        var copy = routines.ToArray();
+        routines.Clear();
+        foreach (var r in copy)
+        {
+            r.Stop();
+        }
+    }
+
+    internal void Forget(Routine routine) => routines?.Remove(routine);
+
+    public override string ToString() => $"{GetType().Name} on '{Name}'";
+
+    // ----- which hooks a class overrides, so the loop only visits those that do something -----
+
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    internal static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    {
+        var result = Hooks.None;
+        Check(nameof(OnTick), Hooks.Tick);
+        Check(nameof(OnFrame), Hooks.Frame);
+        Check(nameof(OnLateFrame), Hooks.LateFrame);
+        Check(nameof(OnDraw), Hooks.Draw);
+        Check(nameof(OnBegin), Hooks.Begin);
+        Check(nameof(OnQuit), Hooks.Quit);
+        return result;
+
+        void Check(string name, Hooks flag)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            if (m is not null && m.DeclaringType != typeof(Component))
+            {
+                result |= flag;
+            }
+        }
+    });
+}
+
+[Flags]
+internal enum Hooks
+{
+    None = 0,
+    Tick = 1,
+    Frame = 2,
+    LateFrame = 4,
+    Draw = 8,
+    Begin = 16,
+    Quit = 32,
+    Create = 64,
+    Enabled = 128,
+    Disabled = 256,
+    Destroyed = 512,
+}

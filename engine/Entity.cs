@@ -1,0 +1,626 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>
+/// An object of the scene graph: a name, an active flag, a place in the tree, a transform,
+/// a layer and components. Conventions: y up, x along the lane, z depth, left-handed,
+/// Euler angles in degrees (see <see cref="Rot"/>).
+/// </summary>
+public sealed class Entity : IMortal
+{
+    private string name;
+    private bool activeSelf = true;
+    internal bool hot;
+    private bool destroyed;
+    private Entity? parent;
+    private readonly List<Entity> children = [];
+    private readonly List<Component> components = [];
+    internal Scene? rootScene;
+    internal bool persistOnPlace;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+
+    public World World { get; }
+
+    /// <summary>A new, active entity at the root of the world's active scene.</summary>
+    public Entity(string name = "Entity")
+        : this(World.Current ?? throw new InvalidOperationException("No world is current"), name, true)
+    {
+    }
+
+    private Entity(World world, string name, bool inScene)
+    {
+        World = world;
+        this.name = name;
+        if (inScene)
+        {
+            var scene = world.ActiveScene;
+            rootScene = scene;
+            scene.roots.Add(this);
+            RefreshHot();
+        }
+    }
+
+    /// <summary>An entity outside every scene: it and its components run no hooks until it is placed in one.</summary>
+    public static Entity CreateDetached(string name, World? world = null) =>
+        new(world ?? World.Current ?? throw new InvalidOperationException("No world is current"), name, false);
+
+    public string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
+
+    public int Layer { get; set; }
+
+    public string LayerName
+    {
+        get => Layers.NameOf(Layer);
+        set => Layer = Layers.IndexOf(value);
+    }
+
+    public bool IsDestroyed => destroyed;
+
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>Active itself and under active parents.</summary>
+    public bool ActiveInHierarchy => activeSelf && !destroyed && (parent is null || parent.ActiveInHierarchy);
+
+    /// <summary>Active in hierarchy and inside a loaded scene: its components run.</summary>
+    public bool IsRunning => hot;
+
+    public Entity? Parent => parent;
+
+    public Entity Root
+    {
+        get
+        {
+            var e = this;
+            while (e.parent is not null)
+            {
+                e = e.parent;
+            }
+            return e;
+        }
+    }
+
+    public Scene? Scene => Root.rootScene;
+
+    public bool InScene => Root.rootScene is not null;
+
+    public IReadOnlyList<Entity> Children => children;
+
+    public int ChildCount => children.Count;
+
+    public Entity GetChild(int index) => children[index];
+
+    public IReadOnlyList<Component> Components => components;
+
+    // ----- activation -----
+
+    public void SetActive(bool value)
+    {
+        if (destroyed || activeSelf == value)
+        {
+            return;
+        }
+        activeSelf = value;
+        RefreshHot();
+    }
+
+    internal void RefreshHot()
+    {
+        bool should = !destroyed && activeSelf && (parent is null ? rootScene is not null : parent.hot);
+        if (should == hot)
+        {
+            return;
+        }
+        hot = should;
+        if (should)
+        {
+            for (int i = 0; i < components.Count && hot; i++)
+            {
+                components[i].Wake();
+            }
+        }
+        else
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].Sleep();
+            }
+        }
+        if (hot != should)
+        {
+            // A hook changed the state again; that change already handled the subtree.
+            return;
+        }
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshHot();
+        }
+    }
+
+    /// <summary>Keeps this entity (and everything under it) through single scene loads.</summary>
+    public void Persist()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        var root = Root;
+        if (root.rootScene == World.PersistentScene)
+        {
+            return;
+        }
+        if (root.rootScene is null)
+        {
+            Log.Warning($"'{root.name}' is not in a scene and cannot be kept across loads");
+            return;
+        }
+        root.rootScene.roots.Remove(root);
+        root.rootScene = World.PersistentScene;
+        World.PersistentScene.roots.Add(root);
+    }
+
+    public bool IsPersistent => Scene == World.PersistentScene;
+
+    // ----- hierarchy -----
+
+    /// <summary>Moves the entity under <paramref name="newParent"/> (or to the root of its scene) as the last child.</summary>
+    public void SetParent(Entity? newParent, bool keepWorldPose = true)
+    {
+        if (destroyed || newParent == parent || (newParent is not null && newParent.destroyed))
+        {
+            return;
+        }
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'");
+            }
+        }
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+        var sceneBefore = Scene;
+
+        Detach();
+        if (newParent is null)
+        {
+            var scene = sceneBefore ?? World.ActiveScene;
+            rootScene = scene;
+            scene.roots.Add(this);
+        }
+        else
+        {
+            parent = newParent;
+            newParent.children.Add(this);
+        }
+        if (keepWorldPose)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        RefreshHot();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void Detach()
+    {
+        if (parent is not null)
+        {
+            parent.children.Remove(this);
+            parent = null;
+        }
+        else if (rootScene is not null)
+        {
+            rootScene.roots.Remove(this);
+            rootScene = null;
+        }
+    }
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (parent is not null)
+            {
+                return parent.children.IndexOf(this);
+            }
+            return rootScene?.roots.IndexOf(this) ?? 0;
+        }
+        set
+        {
+            var list = parent?.children ?? rootScene?.roots;
+            if (list is null)
+            {
+                return;
+            }
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void MakeFirstChild() => SiblingIndex = 0;
+
+    public void MakeLastChild() => SiblingIndex = int.MaxValue;
+
+    /// <summary>The direct child with this exact name, or null.</summary>
+    public Entity? Child(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.name == childName)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A path of child names separated by '/', from this entity.</summary>
+    public Entity? ChildAt(string path)
+    {
+        var e = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            e = e.Child(part);
+            if (e is null)
+            {
+                return null;
+            }
+        }
+        return e;
+    }
+
+    /// <summary>The first entity of the subtree (this one included) with this name, depth first, inactive ones too.</summary>
+    public Entity? FindDeep(string entityName)
+    {
+        if (name == entityName)
+        {
+            return this;
+        }
+        foreach (var c in children)
+        {
+            var found = c.FindDeep(entityName);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // ----- components -----
+
+    public T Add<T>() where T : Component, new() => (T)Attach(new T());
+
+    public Component Add(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
+        }
+        return Attach((Component)Activator.CreateInstance(type)!);
+    }
+
+    /// <summary>Adds a component by its registered class name; null (with an error) when no class has it.</summary>
+    public Component? Add(string className)
+    {
+        var type = ComponentTypes.Find(className);
+        if (type is null)
+        {
+            Log.Error($"Unknown component class '{className}' (on '{name}')");
+            return null;
+        }
+        return Add(type);
+    }
+
+    internal Component Attach(Component component)
+    {
+        if (destroyed)
+        {
+            Log.Error($"{component.GetType().Name} added to the destroyed entity '{name}'");
+            component.destroyed = true;
+            return component;
+        }
+        component.entity = this;
+        component.hooks = Component.HooksOf(component.GetType());
+        components.Add(component);
+        if (hot)
+        {
+            component.Wake();
+        }
+        return component;
+    }
+
+    internal void AttachWithoutWaking(Component component)
+    {
+        component.entity = this;
+        component.hooks = Component.HooksOf(component.GetType());
+        components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component)
+    {
+        if (component.entity != this || component.destroyed)
+        {
+            return;
+        }
+        component.Kill();
+        components.Remove(component);
+    }
+
+    /// <summary>The first component that is a <typeparamref name="T"/>, in the order they were added.</summary>
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class
+    {
+        result = Get<T>();
+        return result is not null;
+    }
+
+    public Component? Get(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (!c.destroyed && type.IsInstanceOfType(c))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T t)
+            {
+                list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this entity or under it, depth first.</summary>
+    public T? GetInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        return FirstInTree<T>(this, includeInactive);
+    }
+
+    private static T? FirstInTree<T>(Entity e, bool includeInactive) where T : class
+    {
+        var own = e.Get<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var c in e.children)
+        {
+            if (!includeInactive && !c.activeSelf)
+            {
+                continue;
+            }
+            var found = FirstInTree<T>(c, includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on this entity and under it, depth first.</summary>
+    public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        if (includeInactive || ActiveInHierarchy)
+        {
+            CollectTree(this, includeInactive, list);
+        }
+        return list;
+    }
+
+    private static void CollectTree<T>(Entity e, bool includeInactive, List<T> into) where T : class
+    {
+        foreach (var c in e.components)
+        {
+            if (!c.destroyed && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        foreach (var child in e.children)
+        {
+            if (includeInactive || child.activeSelf)
+            {
+                CollectTree(child, includeInactive, into);
+            }
+        }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this entity or its parents, nearest first.</summary>
+    public T? GetInParents<T>() where T : class
+    {
+        for (var e = this; e is not null; e = e.parent)
+        {
+            var found = e.Get<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Visits this entity and its subtree depth first.</summary>
+    public IEnumerable<Entity> Subtree()
+    {
+        yield return this;
+        for (int i = 0; i < children.Count; i++)
+        {
+            foreach (var e in children[i].Subtree())
+            {
+                yield return e;
+            }
+        }
+    }
+
+    // ----- destruction -----
+
+    /// <summary>Destroys the entity at the end of the frame.</summary>
+    public void Destroy() => World.DestroyLater(this);
+
+    /// <summary>Destroys the entity and its subtree within the call.</summary>
+    public void DestroyNow()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        Kill();
+        Detach();
+    }
+
+    public void DestroyChildren()
+    {
+        foreach (var c in children.ToArray())
+        {
+            c.DestroyNow();
+        }
+    }
+
+    private void Kill()
+    {
+        destroyed = true;
+        if (hot)
+        {
+            hot = false;
+            for (int i = 0; i < components.Count; i++)
+            {
+                components[i].Sleep();
+            }
+        }
+        foreach (var c in components.ToArray())
+        {
+            c.Kill();
+        }
+        foreach (var child in children.ToArray())
+        {
+            child.Kill();
+        }
+    }
+
+    // ----- transform -----
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalEuler
+    {
+        get => Rot.ToEuler(localRotation);
+        set => localRotation = Rot.Euler(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    public Matrix4x4 LocalMatrix => Rot.TRS(localPosition, localRotation, localScale);
+
+    /// <summary>Local to world, in System.Numerics' row-vector convention: world = local * WorldMatrix.</summary>
+    public Matrix4x4 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(WorldMatrix, out var inv);
+            return inv;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : parent.Rotation * localRotation;
+        set => localRotation = parent is null
+            ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+    }
+
+    public Vector3 Euler
+    {
+        get => Rot.ToEuler(Rotation);
+        set => Rotation = Rot.Euler(value);
+    }
+
+    /// <summary>The product of the scales up the tree (exact without rotated, non-uniform parents).</summary>
+    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction from local to world space (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotates and scales a vector from local to world space.</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public override string ToString() => destroyed ? $"'{name}' (destroyed)" : $"'{name}'";
+}

@@ -1,0 +1,317 @@
+namespace Kiln;
+
+/// <summary>A loaded scene: a name and its root entities.</summary>
+public sealed class Scene
+{
+    internal readonly List<Entity> roots = [];
+
+    internal Scene(World world, string name)
+    {
+        World = world;
+        Name = name;
+    }
+
+    public World World { get; }
+
+    public string Name { get; }
+
+    public bool IsLoaded { get; internal set; }
+
+    public IReadOnlyList<Entity> Roots => roots;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A pending scene load or unload. Done also when it failed: it never leaves a caller waiting.</summary>
+public sealed class SceneOperation : IAwaitable
+{
+    internal SceneOperation(string name, bool additive, bool unload)
+    {
+        Name = name;
+        Additive = additive;
+        IsUnload = unload;
+    }
+
+    public string Name { get; }
+
+    public bool Additive { get; }
+
+    public bool IsUnload { get; }
+
+    public bool IsDone { get; internal set; }
+
+    public string? Error { get; internal set; }
+
+    public bool Failed => Error is not null;
+
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>0 queued, 0.5 read, 1 done.</summary>
+    public float Progress { get; internal set; }
+
+    internal SceneData? data;
+    internal int frames;
+
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Progress = 1f;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>Reads scene files by name (the host and tests point it at a folder).</summary>
+public interface ISceneSource
+{
+    /// <summary>The scene file's text, or null when there is no scene of that name.</summary>
+    string? Read(string sceneName);
+
+    IEnumerable<string> Names { get; }
+}
+
+/// <summary>Scene files named "&lt;scene&gt;.json" in one folder.</summary>
+public sealed class FolderSceneSource(string folder) : ISceneSource
+{
+    public string Folder { get; } = folder;
+
+    public string? Read(string sceneName)
+    {
+        if (sceneName.Length == 0 || sceneName.IndexOfAny(['/', '\\']) >= 0 || sceneName.Contains("..", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var path = Path.Combine(Folder, sceneName + ".json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    public IEnumerable<string> Names => Directory.Exists(Folder)
+        ? Directory.EnumerateFiles(Folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!)
+        : [];
+}
+
+/// <summary>Scenes held in memory, for tests and tools.</summary>
+public sealed class MemorySceneSource : ISceneSource
+{
+    private readonly Dictionary<string, string> scenes = [];
+
+    public MemorySceneSource Add(string name, string json)
+    {
+        scenes[name] = json;
+        return this;
+    }
+
+    public string? Read(string sceneName) => scenes.TryGetValue(sceneName, out var s) ? s : null;
+
+    public IEnumerable<string> Names => scenes.Keys;
+}
+
+/// <summary>
+/// Loads scenes from data. A load takes effect over frames: the file is read on the first frame
+/// step after the request and its objects are built and woken on the next. A single load first destroys
+/// every object of the loaded scenes except the persistent ones.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World world;
+    internal readonly List<Scene> loaded = [];
+    private readonly List<SceneOperation> pending = [];
+
+    internal SceneManager(World world) => this.world = world;
+
+    public ISceneSource? Source { get; set; }
+
+    /// <summary>The loaded scenes, without the persistent one.</summary>
+    public IReadOnlyList<Scene> Loaded => loaded;
+
+    public int Count => loaded.Count;
+
+    public bool IsBusy => pending.Count > 0;
+
+    internal IEnumerable<Scene> AllWithPersistent()
+    {
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            yield return loaded[i];
+        }
+        yield return world.PersistentScene;
+    }
+
+    public Scene? Get(string name) => loaded.Find(s => s.Name == name);
+
+    public bool IsLoaded(string name) => Get(name) is not null;
+
+    public bool Exists(string name) => Source?.Read(name) is not null;
+
+    public SceneOperation Load(string name, bool additive = false)
+    {
+        var op = new SceneOperation(name, additive, false);
+        pending.Add(op);
+        return op;
+    }
+
+    public SceneOperation Unload(string name)
+    {
+        var op = new SceneOperation(name, true, true);
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene at once (tests and tools); throws when it cannot be loaded.</summary>
+    public Scene LoadNow(string name, bool additive = false)
+    {
+        var op = new SceneOperation(name, additive, false);
+        Read(op);
+        if (!op.Failed)
+        {
+            Build(op);
+        }
+        if (op.Failed)
+        {
+            throw new SceneFormatException(op.Error!);
+        }
+        return op.Scene!;
+    }
+
+    internal void Advance()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+        // One operation at a time, in request order.
+        var op = pending[0];
+        if (op.IsUnload)
+        {
+            DoUnload(op);
+            pending.RemoveAt(0);
+            return;
+        }
+        if (op.data is null)
+        {
+            Read(op);
+            if (op.Failed)
+            {
+                pending.RemoveAt(0);
+            }
+            return;
+        }
+        Build(op);
+        pending.RemoveAt(0);
+    }
+
+    private void Read(SceneOperation op)
+    {
+        string? text = null;
+        try
+        {
+            text = Source?.Read(op.Name);
+        }
+        catch (IOException ex)
+        {
+            Fail(op, $"Scene '{op.Name}' could not be read: {ex.Message}");
+            return;
+        }
+        if (text is null)
+        {
+            Fail(op, $"Scene '{op.Name}' does not exist");
+            return;
+        }
+        try
+        {
+            op.data = SceneData.Parse(text, op.Name);
+            op.Progress = 0.5f;
+        }
+        catch (SceneFormatException ex)
+        {
+            Fail(op, ex.Message);
+        }
+    }
+
+    private void Build(SceneOperation op)
+    {
+        Entity[] roots;
+        try
+        {
+            roots = SceneBuilder.Build(op.data!, world);
+        }
+        catch (SceneFormatException ex)
+        {
+            Fail(op, ex.Message);
+            return;
+        }
+        if (!op.Additive)
+        {
+            foreach (var s in loaded.ToArray())
+            {
+                DestroyScene(s);
+            }
+            loaded.Clear();
+        }
+        var scene = new Scene(world, op.Name) { IsLoaded = true };
+        loaded.Add(scene);
+        if (!op.Additive || world.ActiveScene is null || !world.ActiveScene.IsLoaded)
+        {
+            world.ActiveScene = scene;
+        }
+        op.Scene = scene;
+        foreach (var root in roots)
+        {
+            root.rootScene = scene;
+            scene.roots.Add(root);
+            if (root.persistOnPlace)
+            {
+                root.persistOnPlace = false;
+                root.Persist();
+            }
+        }
+        foreach (var root in roots)
+        {
+            root.RefreshHot();
+        }
+        world.Logger.Write(LogLevel.Info, $"Scene '{op.Name}' loaded{(op.Additive ? " (additive)" : string.Empty)}");
+        op.Complete();
+    }
+
+    private void DoUnload(SceneOperation op)
+    {
+        var scene = Get(op.Name);
+        if (scene is null)
+        {
+            Fail(op, $"Scene '{op.Name}' is not loaded");
+            return;
+        }
+        DestroyScene(scene);
+        loaded.Remove(scene);
+        if (world.ActiveScene == scene)
+        {
+            world.ActiveScene = loaded.Count > 0 ? loaded[0] : EnsureUntitled();
+        }
+        op.Complete();
+    }
+
+    private Scene EnsureUntitled()
+    {
+        var s = new Scene(world, "(untitled)") { IsLoaded = true };
+        loaded.Add(s);
+        return s;
+    }
+
+    private static void DestroyScene(Scene scene)
+    {
+        foreach (var root in scene.roots.ToArray())
+        {
+            root.DestroyNow();
+        }
+        scene.roots.Clear();
+        scene.IsLoaded = false;
+    }
+
+    private void Fail(SceneOperation op, string message)
+    {
+        op.Error = message;
+        world.Logger.Write(LogLevel.Error, message);
+        op.Complete();
+    }
+}

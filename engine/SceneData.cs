@@ -1,0 +1,527 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Kiln;
+
+public sealed class SceneFormatException(string message) : Exception(message);
+
+/// <summary>
+/// A scene or template file: JSON with a list of objects (a scene) or one object (a template).
+/// <code>
+/// { "objects": [ { "name": "Stage", "id": "stage", "active": true, "layer": "Default", "persist": false,
+///     "position": [0,0,0], "euler": [0,90,0], "scale": [1,1,1],
+///     "components": [ { "type": "Mover", "enabled": true, "speed": 2.5, "target": { "$ref": "hero" },
+///                       "brain": { "$ref": "hero", "$type": "Brain" } } ],
+///     "children": [ ... ] } ] }
+/// </code>
+/// Component keys other than "type", "id" and "enabled" are field values. A reference names an
+/// object's "id" (its name when it has none) in the same file; "$type" picks one of its components.
+/// Strings given to fields of asset types are resolved through <see cref="SceneBuilder.AssetResolver"/>.
+/// </summary>
+public sealed class SceneData
+{
+    public required string Name { get; init; }
+
+    public required List<EntityData> Objects { get; init; }
+
+    public static SceneData Parse(string json, string name)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException ex)
+        {
+            throw new SceneFormatException($"Scene '{name}' is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+        }
+        var root = doc.RootElement;
+        var list = new List<EntityData>();
+        if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objects))
+        {
+            if (objects.ValueKind != JsonValueKind.Array)
+            {
+                throw new SceneFormatException($"Scene '{name}': \"objects\" must be a list");
+            }
+            foreach (var o in objects.EnumerateArray())
+            {
+                list.Add(EntityData.Parse(o, name, "objects"));
+            }
+        }
+        else if (root.ValueKind == JsonValueKind.Object)
+        {
+            list.Add(EntityData.Parse(root, name, "root"));
+        }
+        else
+        {
+            throw new SceneFormatException($"Scene '{name}' must be a JSON object");
+        }
+        return new SceneData { Name = name, Objects = list };
+    }
+}
+
+public sealed class EntityData
+{
+    public string Name = "Entity";
+    public string? Id;
+    public bool Active = true;
+    public bool Persist;
+    public string? Layer;
+    public Vector3 Position;
+    public Vector3 Euler;
+    public Vector3 Scale = Vector3.One;
+    public List<ComponentData> Components = [];
+    public List<EntityData> Children = [];
+    public string Where = string.Empty;
+
+    internal static EntityData Parse(JsonElement e, string file, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw new SceneFormatException($"Scene '{file}' at {path}: an object must be a JSON object");
+        }
+        var d = new EntityData();
+        if (e.TryGetProperty("name", out var n))
+        {
+            d.Name = n.GetString() ?? "Entity";
+        }
+        d.Where = $"{path}/{d.Name}";
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name": break;
+                case "id": d.Id = p.Value.GetString(); break;
+                case "active": d.Active = p.Value.GetBoolean(); break;
+                case "persist": d.Persist = p.Value.GetBoolean(); break;
+                case "layer": d.Layer = p.Value.GetString(); break;
+                case "position": d.Position = SceneBuilder.Values.Vector3Of(p.Value, file, d.Where); break;
+                case "euler": d.Euler = SceneBuilder.Values.Vector3Of(p.Value, file, d.Where); break;
+                case "scale": d.Scale = SceneBuilder.Values.Vector3Of(p.Value, file, d.Where); break;
+                case "components":
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        d.Components.Add(ComponentData.Parse(c, file, d.Where));
+                    }
+                    break;
+                case "children":
+                    foreach (var c in p.Value.EnumerateArray())
+                    {
+                        d.Children.Add(Parse(c, file, d.Where));
+                    }
+                    break;
+                default:
+                    throw new SceneFormatException($"Scene '{file}' at {d.Where}: unknown key \"{p.Name}\"");
+            }
+        }
+        return d;
+    }
+}
+
+public sealed class ComponentData
+{
+    public required string Type;
+    public string? Id;
+    public bool Enabled = true;
+    public List<KeyValuePair<string, JsonElement>> Fields = [];
+    public string Where = string.Empty;
+
+    internal static ComponentData Parse(JsonElement e, string file, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var t) || t.GetString() is not { Length: > 0 } type)
+        {
+            throw new SceneFormatException($"Scene '{file}' at {path}: a component needs a \"type\"");
+        }
+        var d = new ComponentData { Type = type, Where = $"{path}:{type}" };
+        foreach (var p in e.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "type": break;
+                case "id": d.Id = p.Value.GetString(); break;
+                case "enabled": d.Enabled = p.Value.GetBoolean(); break;
+                default: d.Fields.Add(new(p.Name, p.Value.Clone())); break;
+            }
+        }
+        return d;
+    }
+}
+
+/// <summary>Builds entity trees from scene data. Fields are set before any hook runs.</summary>
+public static class SceneBuilder
+{
+    /// <summary>Turns a string in scene data into an asset of the field's type (set by the asset layer).</summary>
+    public static Func<Type, string, object?>? AssetResolver { get; set; }
+
+    /// <summary>Builds the objects of a scene as detached trees; the caller places them in a scene.</summary>
+    public static Entity[] Build(SceneData data, World world)
+    {
+        var ctx = new Context(data.Name, world);
+        var roots = new Entity[data.Objects.Count];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            roots[i] = Create(data.Objects[i], ctx, null);
+        }
+        foreach (var (component, cd) in ctx.Pending)
+        {
+            foreach (var (key, value) in cd.Fields)
+            {
+                var field = FieldTable.Find(component.GetType(), key)
+                    ?? throw new SceneFormatException($"Scene '{data.Name}' at {cd.Where}: {component.GetType().Name} has no field \"{key}\"");
+                try
+                {
+                    field.SetValue(component, Values.Convert(value, field.FieldType, ctx, $"{cd.Where}.{key}"));
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException)
+                {
+                    throw new SceneFormatException($"Scene '{data.Name}' at {cd.Where}.{key}: {ex.Message}");
+                }
+            }
+        }
+        for (int i = 0; i < roots.Length; i++)
+        {
+            if (data.Objects[i].Persist)
+            {
+                ctx.PersistRoots.Add(roots[i]);
+            }
+        }
+        foreach (var r in ctx.PersistRoots)
+        {
+            r.persistOnPlace = true;
+        }
+        return roots;
+    }
+
+    /// <summary>Builds a template: one detached tree that runs nothing until it is instantiated.</summary>
+    public static Entity BuildTemplate(string json, string name, World world)
+    {
+        var data = SceneData.Parse(json, name);
+        if (data.Objects.Count != 1)
+        {
+            throw new SceneFormatException($"Template '{name}' must hold exactly one root object");
+        }
+        return Build(data, world)[0];
+    }
+
+    private static Entity Create(EntityData d, Context ctx, Entity? parent)
+    {
+        var e = Entity.CreateDetached(d.Name, ctx.World);
+        if (!d.Active)
+        {
+            e.SetActive(false);
+        }
+        if (d.Layer is not null)
+        {
+            e.LayerName = d.Layer;
+        }
+        e.LocalPosition = d.Position;
+        e.LocalRotation = Rot.Euler(d.Euler);
+        e.LocalScale = d.Scale;
+        if (parent is not null)
+        {
+            e.SetParent(parent, false);
+        }
+        ctx.Entities.TryAdd(d.Id ?? d.Name, e);
+        foreach (var cd in d.Components)
+        {
+            var type = ComponentTypes.Find(cd.Type)
+                ?? throw new SceneFormatException($"Scene '{ctx.File}' at {cd.Where}: unknown component class \"{cd.Type}\"");
+            var c = (Component)Activator.CreateInstance(type)!;
+            if (!cd.Enabled)
+            {
+                c.Enabled = false;
+            }
+            e.AttachWithoutWaking(c);
+            if (cd.Id is not null)
+            {
+                ctx.ComponentIds.TryAdd(cd.Id, c);
+            }
+            ctx.Pending.Add((c, cd));
+        }
+        foreach (var child in d.Children)
+        {
+            Create(child, ctx, e);
+        }
+        return e;
+    }
+
+    internal sealed class Context(string file, World world)
+    {
+        public readonly string File = file;
+        public readonly World World = world;
+        public readonly Dictionary<string, Entity> Entities = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Component> ComponentIds = new(StringComparer.Ordinal);
+        public readonly List<(Component, ComponentData)> Pending = [];
+        public readonly List<Entity> PersistRoots = [];
+    }
+
+    internal static class Values
+    {
+        public static Vector3 Vector3Of(JsonElement e, string file, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() is < 2 or > 3)
+            {
+                throw new SceneFormatException($"Scene '{file}' at {where}: a vector is a list of 2 or 3 numbers");
+            }
+            var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+        }
+
+        public static object? Convert(JsonElement e, Type t, Context ctx, string where)
+        {
+            var nullable = Nullable.GetUnderlyingType(t);
+            if (nullable is not null)
+            {
+                return e.ValueKind == JsonValueKind.Null ? null : Convert(e, nullable, ctx, where);
+            }
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                return t.IsValueType ? Activator.CreateInstance(t) : null;
+            }
+            if (t == typeof(string))
+            {
+                return e.GetString();
+            }
+            if (t == typeof(bool))
+            {
+                return e.GetBoolean();
+            }
+            if (t == typeof(int))
+            {
+                return e.GetInt32();
+            }
+            if (t == typeof(float))
+            {
+                return e.GetSingle();
+            }
+            if (t == typeof(double))
+            {
+                return e.GetDouble();
+            }
+            if (t == typeof(long))
+            {
+                return e.GetInt64();
+            }
+            if (t.IsEnum)
+            {
+                if (e.ValueKind == JsonValueKind.Number)
+                {
+                    return Enum.ToObject(t, e.GetInt64());
+                }
+                var s = e.GetString() ?? string.Empty;
+                return Enum.TryParse(t, s, true, out var v) ? v : throw new FormatException($"\"{s}\" is not a {t.Name}");
+            }
+            if (t.IsPrimitive || t == typeof(decimal))
+            {
+                return System.Convert.ChangeType(e.GetDouble(), t, CultureInfo.InvariantCulture);
+            }
+            if (t == typeof(Vector3))
+            {
+                return Vector3Of(e, ctx.File, where);
+            }
+            if (t == typeof(Vector2))
+            {
+                var v = Vector3Of(e, ctx.File, where);
+                return new Vector2(v.X, v.Y);
+            }
+            if (t == typeof(Vector4))
+            {
+                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                return a.Length == 4 ? new Vector4(a[0], a[1], a[2], a[3]) : throw new FormatException("a Vector4 is a list of 4 numbers");
+            }
+            if (t == typeof(Quaternion))
+            {
+                return Rot.Euler(Vector3Of(e, ctx.File, where));
+            }
+            if (t == typeof(Color))
+            {
+                if (e.ValueKind == JsonValueKind.String)
+                {
+                    return Color.TryParseHex(e.GetString()!, out var c) ? c : throw new FormatException($"\"{e.GetString()}\" is not a colour");
+                }
+                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                return a.Length switch
+                {
+                    3 => new Color(a[0], a[1], a[2]),
+                    4 => new Color(a[0], a[1], a[2], a[3]),
+                    _ => throw new FormatException("a colour is \"#RRGGBB\" or a list of 3 or 4 numbers"),
+                };
+            }
+            if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t))
+            {
+                return Reference(e, t, ctx, where);
+            }
+            if (t.IsArray)
+            {
+                var et = t.GetElementType()!;
+                var items = e.EnumerateArray().Select((x, i) => Convert(x, et, ctx, $"{where}[{i}]")).ToArray();
+                var arr = Array.CreateInstance(et, items.Length);
+                for (int i = 0; i < items.Length; i++)
+                {
+                    arr.SetValue(items[i], i);
+                }
+                return arr;
+            }
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var et = t.GetGenericArguments()[0];
+                var list = (IList)Activator.CreateInstance(t)!;
+                int i = 0;
+                foreach (var x in e.EnumerateArray())
+                {
+                    list.Add(Convert(x, et, ctx, $"{where}[{i++}]"));
+                }
+                return list;
+            }
+            if (e.ValueKind == JsonValueKind.String && !t.IsValueType)
+            {
+                var name = e.GetString()!;
+                var resolver = AssetResolver ?? throw new InvalidOperationException($"no asset layer to resolve \"{name}\" as {t.Name}");
+                return resolver(t, name) ?? throw new KeyNotFoundException($"asset \"{name}\" ({t.Name}) not found");
+            }
+            if (e.ValueKind == JsonValueKind.Object)
+            {
+                var obj = Activator.CreateInstance(t) ?? throw new InvalidOperationException($"{t.Name} cannot be created");
+                foreach (var p in e.EnumerateObject())
+                {
+                    var f = FieldTable.Find(t, p.Name) ?? throw new InvalidOperationException($"{t.Name} has no field \"{p.Name}\"");
+                    f.SetValue(obj, Convert(p.Value, f.FieldType, ctx, $"{where}.{p.Name}"));
+                }
+                return obj;
+            }
+            throw new InvalidOperationException($"cannot set a {t.Name} from {e.ValueKind}");
+        }
+
+        private static object? Reference(JsonElement e, Type t, Context ctx, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("$ref", out var r) || r.GetString() is not { } id)
+            {
+                throw new InvalidOperationException($"a {t.Name} is given as {{\"$ref\": \"id\"}}");
+            }
+            if (t != typeof(Entity) && ctx.ComponentIds.TryGetValue(id, out var byId))
+            {
+                return t.IsInstanceOfType(byId) ? byId : throw new InvalidOperationException($"component \"{id}\" is not a {t.Name}");
+            }
+            if (!ctx.Entities.TryGetValue(id, out var target))
+            {
+                throw new KeyNotFoundException($"no object \"{id}\" in this file");
+            }
+            if (t == typeof(Entity))
+            {
+                return target;
+            }
+            Type want = t;
+            if (e.TryGetProperty("$type", out var typeName))
+            {
+                want = ComponentTypes.Find(typeName.GetString() ?? string.Empty) ?? throw new KeyNotFoundException($"unknown component class \"{typeName.GetString()}\"");
+            }
+            return target.Get(want) ?? throw new KeyNotFoundException($"object \"{id}\" has no {want.Name}");
+        }
+    }
+}
+
+/// <summary>Copies entity trees for instantiation.</summary>
+internal static class Cloner
+{
+    public static Entity Clone(Entity source, World world)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(source, world, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component fc)
+            {
+                CopyFields(fc, (Component)to, map);
+            }
+        }
+        return copy;
+    }
+
+    private static Entity CopyTree(Entity s, World world, Dictionary<object, object> map)
+    {
+        var e = Entity.CreateDetached(s.Name, world);
+        map[s] = e;
+        if (!s.ActiveSelf)
+        {
+            e.SetActive(false);
+        }
+        e.Layer = s.Layer;
+        e.LocalPosition = s.LocalPosition;
+        e.LocalRotation = s.LocalRotation;
+        e.LocalScale = s.LocalScale;
+        foreach (var c in s.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            var nc = (Component)Activator.CreateInstance(c.GetType())!;
+            if (!c.Enabled)
+            {
+                nc.Enabled = false;
+            }
+            e.AttachWithoutWaking(nc);
+            map[c] = nc;
+        }
+        foreach (var child in s.Children)
+        {
+            CopyTree(child, world, map).SetParent(e, false);
+        }
+        return e;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldTable.Of(from.GetType()))
+        {
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
+        }
+    }
+
+    private static object? CopyValue(object? v, Dictionary<object, object> map)
+    {
+        switch (v)
+        {
+            case null:
+                return null;
+            case string or IAsset or Delegate:
+                return v;
+            case Entity or Component:
+                return map.TryGetValue(v, out var mapped) ? mapped : v;
+            case Array arr:
+            {
+                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                for (int i = 0; i < arr.Length; i++)
+                {
+                    copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                }
+                return copy;
+            }
+        }
+        var t = v.GetType();
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(t)!;
+            foreach (var item in (IList)v)
+            {
+                list.Add(CopyValue(item, map));
+            }
+            return list;
+        }
+        if (t.IsPrimitive || t.IsEnum)
+        {
+            return v;
+        }
+        if (!t.IsValueType && t.IsDefined(typeof(SerializableAttribute), false))
+        {
+            // Plain data classes are copied member by member, so copies never share mutable state.
+            var copy = Activator.CreateInstance(t, true)!;
+            CopyFields(v, copy, map);
+            return copy;
+        }
+        return v;
+    }
+}

@@ -1,0 +1,549 @@
+namespace Kiln;
+
+/// <summary>
+/// The running game: its scenes, its clock, its random source and its log. The host calls
+/// <see cref="Step"/> once per frame; one step runs, in this order:
+/// <list type="number">
+/// <item>pending scene loads and unloads advance;</item>
+/// <item>pending <c>OnBegin</c> calls;</item>
+/// <item>as many fixed steps as the scaled time allows, each: <c>OnTick</c> of every component, then the
+/// systems' tick work (trigger volumes), then routines waiting for a fixed step; then <c>OnBegin</c> of
+/// components created meanwhile;</item>
+/// <item>the frame: <c>OnFrame</c>, then routines waiting for a frame, time or condition, then the systems'
+/// frame work (tweens, animation), then <c>OnLateFrame</c>, then <c>OnDraw</c> (exactly once), then routines waiting
+/// for the end of the frame, then the systems' end-of-frame work;</item>
+/// <item>end-of-frame destruction.</item>
+/// </list>
+/// Within a pass components run in the order they were created. A component created during a pass
+/// first runs in the next pass; one destroyed or deactivated during a pass is skipped from then on.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly HookList tickers = new();
+    private readonly HookList framers = new();
+    private readonly HookList laters = new();
+    private readonly HookList drawers = new();
+    private readonly List<Component> all = [];
+    private readonly List<Component> starts = [];
+    private readonly List<object> doomed = [];
+    private readonly List<WorldSystem> systems = [];
+    private int createdCount;
+    private bool stepping;
+    internal long framePhase;
+    internal long endPhase;
+
+    public World(int seed = 0)
+    {
+        Logger = new Logger(() => Clock.Frame);
+        Dice = new Dice(seed);
+        Routines = new RoutineScheduler(this);
+        PersistentScene = new Scene(this, "(persistent)") { IsLoaded = true };
+        ActiveScene = new Scene(this, "(untitled)") { IsLoaded = true };
+        Scenes = new SceneManager(this);
+        Scenes.loaded.Add(ActiveScene);
+        current = this;
+        Changed?.Invoke(this);
+    }
+
+    /// <summary>The world of this thread: the last one created (or made current).</summary>
+    public static World? Current => current;
+
+    /// <summary>Raised when a world becomes current, so process-wide caches can forget the old one.</summary>
+    public static event Action<World>? Changed;
+
+    public void MakeCurrent()
+    {
+        current = this;
+        Changed?.Invoke(this);
+    }
+
+    public Clock Clock { get; } = new();
+
+    public Dice Dice { get; }
+
+    public Logger Logger { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Where entities created at run time go.</summary>
+    public Scene ActiveScene { get; internal set; }
+
+    /// <summary>Holds the entities kept through single loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>When set, an exception in a hook is thrown on instead of being logged (handy in tests).</summary>
+    public bool RethrowErrors { get; set; }
+
+    public bool IsQuitting { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    /// <summary>The services of the engine that take part in the loop (tweens, audio, triggers...).</summary>
+    public T System<T>() where T : WorldSystem, new()
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        var created = new T();
+        created.Attach(this);
+        systems.Add(created);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    // ----- the loop -----
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Step(float frameSeconds = Clock.DefaultFrame)
+    {
+        if (stepping)
+        {
+            throw new InvalidOperationException("Step called from inside a step");
+        }
+        if (frameSeconds < 0f || float.IsNaN(frameSeconds))
+        {
+            frameSeconds = 0f;
+        }
+        stepping = true;
+        try
+        {
+            var clock = Clock;
+            clock.Frame++;
+            clock.RealDelta = frameSeconds;
+            clock.Delta = frameSeconds * clock.Scale;
+            clock.realNow += frameSeconds;
+            clock.scaledNow += clock.Delta;
+            clock.accumulator += clock.Delta;
+
+            Scenes.Advance();
+            RunStarts();
+
+            clock.InTick = true;
+            while (clock.accumulator + 1e-7 >= Clock.FixedStep)
+            {
+                clock.accumulator -= Clock.FixedStep;
+                clock.Ticks++;
+                RunPass(tickers, Hooks.Tick);
+                foreach (var s in systems)
+                {
+                    Guard(s, static x => x.AfterTick());
+                }
+                Routines.Resume(Phase.Tick);
+                RunStarts();
+            }
+            clock.InTick = false;
+            if (clock.accumulator < 0)
+            {
+                clock.accumulator = 0;
+            }
+
+            framePhase++;
+            RunStarts();
+            RunPass(framers, Hooks.Frame);
+            Routines.Resume(Phase.Frame);
+            foreach (var s in systems)
+            {
+                Guard(s, static x => x.AfterFrame());
+            }
+            RunPass(laters, Hooks.LateFrame);
+            foreach (var s in systems)
+            {
+                Guard(s, static x => x.AfterLateFrame());
+            }
+            RunPass(drawers, Hooks.Draw);
+            endPhase++;
+            Routines.Resume(Phase.EndOfFrame);
+            foreach (var s in systems)
+            {
+                Guard(s, static x => x.EndOfFrame());
+            }
+            DestroyDoomed();
+        }
+        finally
+        {
+            stepping = false;
+            Clock.InTick = false;
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float frameSeconds = Clock.DefaultFrame)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step(frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>Steps whole frames covering <paramref name="seconds"/> of real time.</summary>
+    public void StepSeconds(float seconds, float frameSeconds = Clock.DefaultFrame)
+    {
+        int frames = (int)Math.Round(seconds / frameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(frameSeconds);
+        }
+    }
+
+    private void RunPass(HookList list, Hooks hook)
+    {
+        list.iterating++;
+        int count = list.items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list.items[i];
+            if (c.destroyed || !c.started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            Invoke(c, hook);
+        }
+        list.iterating--;
+        list.Compact();
+    }
+
+    private void RunStarts()
+    {
+        for (int guard = 0; starts.Count > 0 && guard < 64; guard++)
+        {
+            var batch = starts.ToArray();
+            starts.Clear();
+            foreach (var c in batch)
+            {
+                c.startQueued = false;
+                if (c.started || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                c.started = true;
+                if ((c.hooks & Hooks.Begin) != 0)
+                {
+                    Invoke(c, Hooks.Begin);
+                }
+            }
+        }
+    }
+
+    internal void QueueStart(Component c)
+    {
+        c.startQueued = true;
+        starts.Add(c);
+    }
+
+    internal void Register(Component c)
+    {
+        c.order = ++createdCount;
+        all.Add(c);
+        if ((c.hooks & Hooks.Tick) != 0)
+        {
+            tickers.items.Add(c);
+        }
+        if ((c.hooks & Hooks.Frame) != 0)
+        {
+            framers.items.Add(c);
+        }
+        if ((c.hooks & Hooks.LateFrame) != 0)
+        {
+            laters.items.Add(c);
+        }
+        if ((c.hooks & Hooks.Draw) != 0)
+        {
+            drawers.items.Add(c);
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        tickers.dirty |= (c.hooks & Hooks.Tick) != 0;
+        framers.dirty |= (c.hooks & Hooks.Frame) != 0;
+        laters.dirty |= (c.hooks & Hooks.LateFrame) != 0;
+        drawers.dirty |= (c.hooks & Hooks.Draw) != 0;
+        tickers.Compact();
+        framers.Compact();
+        laters.Compact();
+        drawers.Compact();
+        unregisteredSinceCompact++;
+        if (unregisteredSinceCompact > 256)
+        {
+            unregisteredSinceCompact = 0;
+            all.RemoveAll(static x => x.destroyed);
+        }
+    }
+
+    private int unregisteredSinceCompact;
+
+    internal void Invoke(Component c, Hooks hook)
+    {
+        if (RethrowErrors)
+        {
+            Call(c, hook);
+            return;
+        }
+        try
+        {
+            Call(c, hook);
+        }
+        catch (Exception ex)
+        {
+            Report(c, hook.ToString(), ex);
+        }
+    }
+
+    private static void Call(Component c, Hooks hook)
+    {
+        switch (hook)
+        {
+            case Hooks.Create: c.OnCreate(); break;
+            case Hooks.Enabled: c.OnEnabled(); break;
+            case Hooks.Begin: c.OnBegin(); break;
+            case Hooks.Tick: c.OnTick(); break;
+            case Hooks.Frame: c.OnFrame(); break;
+            case Hooks.LateFrame: c.OnLateFrame(); break;
+            case Hooks.Draw: c.OnDraw(); break;
+            case Hooks.Disabled: c.OnDisabled(); break;
+            case Hooks.Destroyed: c.OnDestroyed(); break;
+            case Hooks.Quit: c.OnQuit(); break;
+        }
+    }
+
+    internal void Report(object where, string what, Exception ex)
+    {
+        if (RethrowErrors)
+        {
+            throw new InvalidOperationException($"{where} failed in {what}", ex);
+        }
+        Logger.Write(LogLevel.Error, $"{where} failed in {what}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    private void Guard(WorldSystem s, Action<WorldSystem> action)
+    {
+        if (RethrowErrors)
+        {
+            action(s);
+            return;
+        }
+        try
+        {
+            action(s);
+        }
+        catch (Exception ex)
+        {
+            Report(s.GetType().Name, "system", ex);
+        }
+    }
+
+    // ----- destruction at the end of the frame -----
+
+    internal void DestroyLater(object target)
+    {
+        doomed.Add(target);
+    }
+
+    private void DestroyDoomed()
+    {
+        for (int guard = 0; doomed.Count > 0 && guard < 16; guard++)
+        {
+            var batch = doomed.ToArray();
+            doomed.Clear();
+            foreach (var d in batch)
+            {
+                switch (d)
+                {
+                    case Entity e: e.DestroyNow(); break;
+                    case Component c: c.DestroyNow(); break;
+                }
+            }
+        }
+    }
+
+    // ----- lookups across the loaded scenes -----
+
+    /// <summary>The first <typeparamref name="T"/> in the loaded scenes (persistent ones included), in scene and tree order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.AllWithPersistent())
+        {
+            foreach (var root in scene.roots)
+            {
+                var found = root.GetInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllWithPersistent())
+        {
+            foreach (var root in scene.roots.ToArray())
+            {
+                list.AddRange(root.GetAllInChildren<T>(includeInactive));
+            }
+        }
+        return list;
+    }
+
+    public int Count<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).Count;
+
+    /// <summary>The first entity with this name at the root of a loaded scene, or anywhere under one when <paramref name="deep"/>.</summary>
+    public Entity? FindEntity(string name, bool deep = false)
+    {
+        foreach (var scene in Scenes.AllWithPersistent())
+        {
+            foreach (var root in scene.roots)
+            {
+                var found = deep ? root.FindDeep(name) : (root.Name == name ? root : null);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    // ----- instantiation -----
+
+    /// <summary>The one process-wide hook every instantiation passes: (source, copy).</summary>
+    public static Action<Entity, Entity>? InstantiationHook { get; set; }
+
+    /// <summary>Copies an entity tree (a template or a live entity) under <paramref name="parent"/>, or at the root of the active scene.</summary>
+    public Entity Instantiate(Entity source, Entity? parent = null, bool keepWorldPose = false)
+    {
+        var copy = Cloner.Clone(source, this);
+        InstantiationHook?.Invoke(source, copy);
+        Place(copy, parent, keepWorldPose);
+        return copy;
+    }
+
+    public Entity Instantiate(Entity source, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Entity? parent = null)
+    {
+        var copy = Cloner.Clone(source, this);
+        InstantiationHook?.Invoke(source, copy);
+        copy.LocalPosition = position;
+        copy.LocalRotation = rotation;
+        Place(copy, parent, false);
+        if (parent is not null)
+        {
+            copy.Position = position;
+            copy.Rotation = rotation;
+        }
+        return copy;
+    }
+
+    private void Place(Entity copy, Entity? parent, bool keepWorldPose)
+    {
+        if (parent is not null && !parent.IsDestroyed)
+        {
+            copy.SetParent(parent, keepWorldPose);
+        }
+        else
+        {
+            copy.rootScene = ActiveScene;
+            ActiveScene.roots.Add(copy);
+            copy.RefreshHot();
+        }
+    }
+
+    // ----- quitting -----
+
+    /// <summary>Quits: every live component gets <c>OnQuit</c>, then the world stops.</summary>
+    public void Quit()
+    {
+        if (IsQuitting)
+        {
+            return;
+        }
+        IsQuitting = true;
+        foreach (var c in all.ToArray())
+        {
+            if (!c.destroyed && (c.hooks & Hooks.Quit) != 0)
+            {
+                Invoke(c, Hooks.Quit);
+            }
+        }
+        HasQuit = true;
+        QuitRequested?.Invoke();
+    }
+
+    public event Action? QuitRequested;
+
+    public void Dispose()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    internal sealed class HookList
+    {
+        public readonly List<Component> items = [];
+        public int iterating;
+        public bool dirty;
+
+        public void Compact()
+        {
+            if (dirty && iterating == 0)
+            {
+                items.RemoveAll(static c => c.destroyed);
+                dirty = false;
+            }
+        }
+    }
+}
+
+/// <summary>An engine service that takes part in the loop.</summary>
+public abstract class WorldSystem
+{
+    public World World { get; private set; } = null!;
+
+    /// <summary>Systems run in ascending order.</summary>
+    public virtual int Order => 0;
+
+    internal void Attach(World world)
+    {
+        World = world;
+        OnAttached();
+    }
+
+    protected virtual void OnAttached() { }
+
+    public virtual void AfterTick() { }
+
+    public virtual void AfterFrame() { }
+
+    public virtual void AfterLateFrame() { }
+
+    public virtual void EndOfFrame() { }
+}
