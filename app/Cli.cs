@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Velko.Host;
+
+/// <summary>The command line: parses the flags and runs the asked command.</summary>
+public static class Cli
+{
+    public const string Usage = """
+        usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR]
+          play          start the game from its first scene and run it headless
+          --seconds S   game time to run (default 30)
+          --seed N      seed of the random source (default 1)
+          --frame-rate F  frames per second of the headless clock (default 60)
+          --save-dir DIR  folder of the stored settings (default: the user's data folder)
+          --content DIR   the content folder (default: the one next to the program)
+        """;
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+        {
+            output.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        if (args[0] != "play")
+        {
+            errors.WriteLine($"pimo: unknown command '{args[0]}'");
+            errors.WriteLine(Usage);
+            return 2;
+        }
+        var options = new PlayOptions();
+        for (int i = 1; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length)
+                {
+                    errors.WriteLine($"pimo: {flag} needs a value");
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--seconds":
+                    if (Value() is not { } s || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || float.IsInfinity(sec))
+                    {
+                        return Bad(errors, "--seconds takes a positive number of seconds");
+                    }
+                    options.Seconds = sec;
+                    break;
+                case "--seed":
+                    if (Value() is not { } n || !int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Bad(errors, "--seed takes a whole number");
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--frame-rate":
+                    if (Value() is not { } f || !float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) || !(fps >= 1 && fps <= 1000))
+                    {
+                        return Bad(errors, "--frame-rate takes a number of frames per second between 1 and 1000");
+                    }
+                    options.FrameRate = fps;
+                    break;
+                case "--save-dir":
+                    if (Value() is not { Length: > 0 } dir)
+                    {
+                        return Bad(errors, "--save-dir takes a folder");
+                    }
+                    options.SaveDir = dir;
+                    break;
+                case "--content":
+                    if (Value() is not { Length: > 0 } content)
+                    {
+                        return Bad(errors, "--content takes a folder");
+                    }
+                    options.ContentDir = content;
+                    break;
+                default:
+                    return Bad(errors, $"unknown flag '{flag}'");
+            }
+        }
+        return new PlayHost(options, output).Run();
+    }
+
+    private static int Bad(TextWriter errors, string message)
+    {
+        errors.WriteLine($"pimo: {message}");
+        errors.WriteLine(Usage);
+        return 2;
+    }
+}
+
+public sealed class PlayOptions
+{
+    public float Seconds { get; set; } = 30f;
+
+    public int Seed { get; set; } = 1;
+
+    public float FrameRate { get; set; } = 60f;
+
+    public string? SaveDir { get; set; }
+
+    public string? ContentDir { get; set; }
+
+    public static string DefaultSaveDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velko-pimo");
+
+    public static string DefaultContentDir() => Path.Combine(AppContext.BaseDirectory, "content");
+}
