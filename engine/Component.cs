@@ -39,7 +39,7 @@ public abstract class Component : IMortal
     internal bool startQueued;
     internal bool enabledNotified;
     internal bool destroyed;
-    internal int order;
+    internal int creationIndex;
     private bool enabled = true;
     internal List<Routine>? routines;
     internal Hooks hooks;

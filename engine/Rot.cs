@@ -115,8 +115,10 @@ public static class Rot
     /// <summary>The angle between two rotations, in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(d) * Rad2Deg;
+        // atan2 of the relative rotation stays exact near 0, where acos of a dot product loses precision.
+        var r = Quaternion.Inverse(a) * b;
+        float v = MathF.Sqrt((r.X * r.X) + (r.Y * r.Y) + (r.Z * r.Z));
+        return 2f * MathF.Atan2(v, MathF.Abs(r.W)) * Rad2Deg;
     }
 
     /// <summary>Scale, then rotation, then translation, as one matrix for row vectors.</summary>

@@ -257,7 +257,7 @@ public sealed class World : IDisposable
 
     internal void Register(Component c)
     {
-        c.order = ++createdCount;
+        c.creationIndex = ++createdCount;
         all.Add(c);
         if ((c.hooks & Hooks.Tick) != 0)
         {
