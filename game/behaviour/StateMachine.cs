@@ -1,0 +1,238 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The trigger-driven machine of one actor, a component on the actor's object. Machine classes build their
+/// graph in <see cref="Initialize"/>. Posts are queued and applied at the machine's next fixed step (or at
+/// once through <see cref="MoveNextImmediate"/>); a post is looked up in the target of the last pending
+/// post, so several posts in one step chain. <typeparamref name="TOwner"/> is the actor the machine drives,
+/// found on the machine's own object.
+/// </summary>
+public class StateMachine<T, TOwner> : Component
+    where T : struct, Enum
+    where TOwner : Component
+{
+    // Changes requested from Enter/Exit that in turn request an immediate change could ping-pong forever;
+    // past this many passes in one call the rest waits for the next step.
+    internal const int MaxPassesPerChange = 64;
+
+    private readonly List<State<T, TOwner>> stateList = [];
+    private List<NextState> queue = [];
+    // The queue being applied; swapped with the queue so posts made meanwhile land in an empty one.
+    private List<NextState> applied = [];
+    private bool initialized;
+    private bool applying;
+    private bool changeRequested;
+
+    /// <summary>A pending transition: the target and the value handed to its <c>Enter</c>.</summary>
+    public readonly record struct NextState(State<T, TOwner> state, object? argument);
+
+    /// <summary>The state <see cref="Play"/> enters. <see cref="AddState{U}"/> sets it; a machine class may point it elsewhere before playing.</summary>
+    public State<T, TOwner>? startState { get; protected set; }
+
+    /// <summary>The current state; none until the first <see cref="Play"/>.</summary>
+    public State<T, TOwner>? currState { get; private set; }
+
+    /// <summary>While set, the machine neither advances time, nor applies transitions, nor steps its state.</summary>
+    public bool isPause { get; private set; }
+
+    /// <summary>Seconds since the current state was entered, as the sum of fixed steps.</summary>
+    public float stateTime { get; private set; }
+
+    /// <summary>The machine's states, in the order added.</summary>
+    public IReadOnlyList<State<T, TOwner>> states => stateList;
+
+    /// <summary>The pending transitions, in posting order.</summary>
+    public IReadOnlyList<NextState> nextStates => queue;
+
+    protected override void OnCreate()
+    {
+        // An owner that already built the graph by hand (before the object was first active) keeps it.
+        if (!initialized)
+        {
+            Initialize();
+        }
+    }
+
+    /// <summary>
+    /// Builds the graph: machine classes call the base first, then add their states and edges. The base drops
+    /// the old states, clears the pause and resets the state time; the current state and the queue stay, since
+    /// <see cref="Play"/> follows.
+    /// </summary>
+    public virtual void Initialize()
+    {
+        initialized = true;
+        stateList.Clear();
+        isPause = false;
+        stateTime = 0f;
+    }
+
+    /// <summary>Creates a state bound to the actor on this object, adds it, and makes it the start state when asked.</summary>
+    public U AddState<U>(bool isStartState = false) where U : State<T, TOwner>, new()
+    {
+        var state = new U();
+        var owner = Get<TOwner>();
+        if (owner is null)
+        {
+            Log.Error($"State machine has no owner - Machine : {GetType().Name} on '{Name}', Owner : {typeof(TOwner).Name}");
+        }
+        state.SetCharacter(owner);
+        state.fsm ??= this;
+        stateList.Add(state);
+        if (isStartState)
+        {
+            startState = state;
+        }
+        return state;
+    }
+
+    /// <summary>The first state, in the order added, that is a <typeparamref name="U"/> or derives from it; none when there is none.</summary>
+    public U? GetState<U>() where U : State<T, TOwner>
+    {
+        foreach (var state in stateList)
+        {
+            if (state is U found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void AttachBehaviour(StateMachineBehaviour<T, TOwner> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        behaviour.OnAttached(this);
+    }
+
+    public void DetachBehaviour(StateMachineBehaviour<T, TOwner> behaviour)
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        behaviour.OnDeatched(this);
+    }
+
+    /// <summary>
+    /// Discards the pending posts and enters the start state. The former current state gets no <c>Exit</c>;
+    /// the state time and the pause are left as they are.
+    /// </summary>
+    public void Play(object? startArgument = null)
+    {
+        if (startState is null)
+        {
+            Log.Error($"State machine has no start state - Machine : {GetType().Name} on '{Name}'");
+            return;
+        }
+        queue.Clear();
+        currState = startState;
+        currState.Enter(startArgument);
+    }
+
+    public void Pause() => isPause = true;
+
+    public void Resume() => isPause = false;
+
+    /// <summary>
+    /// Posts a trigger: it is looked up in the target of the last pending post, or in the current state when
+    /// none is pending. True when a transition was queued; a trigger without an edge is refused silently.
+    /// </summary>
+    public bool MoveNext(T trigger, object? argument = null)
+    {
+        var source = queue.Count > 0 ? queue[^1].state : currState;
+        var target = source?.GetNext(trigger);
+        if (target is null)
+        {
+            return false;
+        }
+        queue.Add(new NextState(target, argument));
+        return true;
+    }
+
+    /// <summary>Posts, then applies the whole queue at once, whether or not this post was accepted.</summary>
+    public void MoveNextImmediate(T trigger, object? argument = null)
+    {
+        MoveNext(trigger, argument);
+        ChangeState();
+    }
+
+    /// <summary>
+    /// Applies the queue: the current state becomes the last target at once, then each pending entry in
+    /// posting order runs the previous state's <c>Exit</c> and its target's <c>Enter</c>; the state time
+    /// restarts at 0. A state passed mid-chain gets no <c>Step</c>. Posts made inside those calls are looked up
+    /// in the final target and wait for the next step. A change requested again from inside them (through
+    /// <see cref="MoveNextImmediate"/>) is applied right after the running one, never nested in it, so no state
+    /// is left before it was entered.
+    /// </summary>
+    public void ChangeState()
+    {
+        if (applying)
+        {
+            changeRequested = true;
+            return;
+        }
+        if (queue.Count == 0)
+        {
+            return;
+        }
+        applying = true;
+        try
+        {
+            int passes = 0;
+            do
+            {
+                changeRequested = false;
+                if (queue.Count == 0)
+                {
+                    break;
+                }
+                if (++passes > MaxPassesPerChange)
+                {
+                    Log.Error($"State changes do not settle - Machine : {GetType().Name} on '{Name}', State : " +
+                        $"{currState?.GetType().Name}; {queue.Count} pending post(s) wait for the next step");
+                    break;
+                }
+                ApplyQueue();
+            }
+            while (changeRequested);
+        }
+        finally
+        {
+            applying = false;
+            changeRequested = false;
+        }
+    }
+
+    private void ApplyQueue()
+    {
+        (applied, queue) = (queue, applied);
+        try
+        {
+            var previous = currState;
+            var final = applied[^1].state;
+            currState = final;
+            foreach (var entry in applied)
+            {
+                previous?.Exit();
+                entry.state.Enter(entry.argument);
+                previous = entry.state;
+            }
+            currState = final;
+            stateTime = 0f;
+        }
+        finally
+        {
+            applied.Clear();
+        }
+    }
+
+    protected override void OnTick()
+    {
+        if (isPause || currState is null)
+        {
+            return;
+        }
+        stateTime += Clock.FixedStep;
+        ChangeState();
+        currState.Step(stateTime);
+    }
+}

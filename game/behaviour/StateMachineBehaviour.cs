@@ -1,0 +1,17 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// A plug-in that edits the graph of a machine that already exists: it adds states and edges when attached
+/// and removes them when detached. The machine keeps no reference to it, so a fresh object of the same class
+/// can remove what an earlier one added.
+/// </summary>
+public abstract class StateMachineBehaviour<T, TOwner>
+    where T : struct, Enum
+    where TOwner : Component
+{
+    public virtual void OnAttached(StateMachine<T, TOwner> fsm) { }
+
+    public virtual void OnDeatched(StateMachine<T, TOwner> fsm) { }
+}
