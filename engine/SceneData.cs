@@ -492,14 +492,14 @@ internal static class Cloner
             case Entity or Component:
                 return map.TryGetValue(v, out var mapped) ? mapped : v;
             case Array arr:
-            {
-                var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
-                for (int i = 0; i < arr.Length; i++)
                 {
-                    copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                    var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
+                    for (int i = 0; i < arr.Length; i++)
+                    {
+                        copy.SetValue(CopyValue(arr.GetValue(i), map), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
         }
         var t = v.GetType();
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
