@@ -60,8 +60,8 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Throws<InvalidCastException>(() => AssetLoader.GetAsset<SoundClip>("tables", "EquipData"));
         Assert.Null(AssetLoader.GetUISprite("UI/ShopIcons", "Icon_None"));
         Assert.Null(AssetLoader.GetUISprite("NoAtlas", "Icon_None"));
-        Assert.Null(AssetLoader.GetItemSprite("Coin_01"));
-        Assert.Null(AssetLoader.GetLocaleSprite("PlaceName_01"));
+        Assert.Null(AssetLoader.GetItemSprite("NoSuchItem_99"));
+        Assert.Null(AssetLoader.GetLocaleSprite("NoSuchPlace_99"));
         Assert.Empty(AssetLoader.GetAssetNameListInBundle("locale_Korean"));
     }
 

@@ -1,0 +1,713 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// Reads the whole content folder the way the game does (the archive list, every archive, the twelve tables,
+/// the localization tables) and checks that every name one file gives another resolves. Each check returns
+/// its faults with file and line, like a linter; an empty list means clean.
+/// </summary>
+public sealed partial class ContentLint : IDisposable
+{
+    /// <summary>The archives the game loads at start-up, besides the locale archive of the current language.</summary>
+    public static readonly string[] GameArchives = ["backgrounds", "bgms", "characters", "effects", "items", "sounds", "tables", "ui"];
+
+    /// <summary>The sounds the game plays by a fixed name ("MeleeHit_{0:00}" with 1 to 3).</summary>
+    public static readonly string[] NamedSounds =
+    [
+        "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
+        "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
+        "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison",
+    ];
+
+    /// <summary>The music the game plays by a fixed name.</summary>
+    public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
+
+    /// <summary>The localization keys the game looks up by a fixed name.</summary>
+    public static readonly string[] NamedKeys =
+    [
+        "AssetBundleVariants",
+        "UI/Text/Registration/TermsConditions", "UI/Text/Registration/PrivacyPolicies", "UI/Text/Registration/CustomerService",
+        "Native/AlreadyGetPotion", "Native/AlreadyKnowSkill", "Native/AlreadyLearnSkill", "Native/AlreadyWearEquipment",
+        "Native/CannonWarning", "Native/CannotMove", "Native/EscapeHelpPlaceItem", "Native/LearnSkill", "Native/MaxPotion",
+        "Native/MugelDown", "Native/NotEnoughMoney", "Native/NotEnoughWindRiding", "Native/NotHaveAnything",
+        "Native/NotHavePotion", "Native/NotHavePotionWarning", "Native/NotHaveShield", "Native/NpcLongDistance",
+        "Native/ObjectiveNotice1", "Native/ObjectiveNotice2", "Native/ObjectiveNotice3", "Native/ObjectiveNotice4",
+        "Native/ObjectiveNotice5", "Native/ObjectiveNotice6", "Native/ObjectiveNotice7", "Native/ObjectiveNotice8",
+        "Native/ObjectiveNotice9", "Native/RestartStage", "Native/SkillCooldown", "Native/SpecialWaveTurn",
+        "Native/SuccessEscape", "Native/ToresMoveForward",
+    ];
+
+    /// <summary>
+    /// The slot skills of the actor classes that the character table may name (beside the base attack that every
+    /// fighting actor has), until those classes exist to be asked. A class missing here is reported, so a new
+    /// class is added with its skills.
+    /// </summary>
+    public static readonly Dictionary<string, SkillType[]> ActorSkills = new(StringComparer.Ordinal)
+    {
+        ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
+        ["Monster"] = [],
+        ["Npc"] = [],
+        ["Bee"] = [SkillType.DodgeTurn],
+        ["RatPoison"] = [SkillType.PoisonWhenDead],
+        ["ZallaboodGoblin"] = [SkillType.Dodge_02],
+        ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
+        ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+    };
+
+    /// <summary>The skills that a skill chains to or makes (a follow-up needs its own row).</summary>
+    public static readonly Dictionary<SkillType, SkillType[]> FollowUps = new()
+    {
+        [SkillType.ChargeAttack] = [SkillType.ChargeFinish],
+        [SkillType.Parrying] = [SkillType.ParryingFail, SkillType.ParryingAttack],
+        [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
+        [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
+        [SkillType.Cannon_01_Charging] = [SkillType.Cannon_01_Fire],
+    };
+
+    /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
+    public static readonly Dictionary<SkillType, BuffType[]> SkillBuffs = new()
+    {
+        [SkillType.ChargeAttack] = [BuffType.Charge],
+        [SkillType.Parrying] = [BuffType.Parrying],
+        [SkillType.Lightning] = [BuffType.Stun, BuffType.Overload],
+        [SkillType.Fast_01] = [BuffType.Fast_01],
+        [SkillType.PoisonWhenDead] = [BuffType.Poison],
+        [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
+        [SkillType.TrentCreeper] = [BuffType.Bind],
+    };
+
+    private readonly World world = new();
+    private readonly AssetArchives archives;
+    private readonly Localization localization;
+    private readonly List<ContentProblem> archiveProblems = [];
+    private readonly List<ContentProblem> tableProblems = [];
+    private readonly List<string> listed = [];
+
+    public ContentLint(string root)
+    {
+        Root = root;
+        archives = world.System<AssetArchives>();
+        archives.SetSource(Path.Combine(root, "archives"));
+        localization = world.System<Localization>();
+        LoadArchives();
+        var tables = archives.Get("tables");
+        string? Text(string name) => tables is not null && tables.Contains(name) ? tables.Load<TextFile>(name).Text : null;
+        Buffs = new(Text(BuffData.TableName), tableProblems);
+        Characters = new(Text(CharacterStatData.TableName), tableProblems);
+        CinematicTalks = new(Text(CinematicTalkData.TableName), tableProblems);
+        DropItems = new(Text(DropItemData.TableName), tableProblems);
+        Equips = new(Text(EquipData.TableName), tableProblems);
+        FixedDrops = new(Text(FixedItemDropData.TableName), tableProblems);
+        QuestDrops = new(Text(QuestItemDropData.TableName), tableProblems);
+        RandomDrops = new(Text(RandomItemDropData.TableName), tableProblems);
+        Skills = new(Text(SkillData.TableName), tableProblems);
+        Stages = new(Text(StageLevelData.TableName), tableProblems);
+        Talks = new(Text(TalkData.TableName), tableProblems);
+        Tutorials = new(Text(TutorialData.TableName), tableProblems);
+    }
+
+    /// <summary>The content folder that the tests' build copies next to the test binaries.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string Root { get; }
+
+    public ContentTable<int, BuffData> Buffs { get; }
+
+    public ContentTable<int, CharacterStatData> Characters { get; }
+
+    public ContentTable<int, CinematicTalkData> CinematicTalks { get; }
+
+    public ContentTable<int, DropItemData> DropItems { get; }
+
+    public ContentTable<int, EquipData> Equips { get; }
+
+    public ContentTable<int, FixedItemDropData> FixedDrops { get; }
+
+    public ContentTable<int, QuestItemDropData> QuestDrops { get; }
+
+    public ContentTable<int, RandomItemDropData> RandomDrops { get; }
+
+    public ContentTable<int, SkillData> Skills { get; }
+
+    public ContentTable<string, StageLevelData> Stages { get; }
+
+    public ContentTable<int, TalkData> Talks { get; }
+
+    public ContentTable<int, TutorialData> Tutorials { get; }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>The archive list, every archive's manifest and the files they name; the archives the game asks for.</summary>
+    public List<ContentProblem> CheckArchives()
+    {
+        var problems = new List<ContentProblem>(archiveProblems);
+        const string list = "archives/" + AssetArchives.ListFile;
+        foreach (var name in GameArchives.Append(Localization.ArchiveName))
+        {
+            if (!listed.Contains(name))
+            {
+                problems.Add(new ContentProblem(list, 1, $"the archive \"{name}\" that the game loads is not listed"));
+            }
+        }
+        var variant = LocaleVariant();
+        if (variant is not null && !listed.Contains("locale_" + variant))
+        {
+            problems.Add(new ContentProblem(list, 1, $"the locale archive \"locale_{variant}\" (\"AssetBundleVariants\" of English) is not listed"));
+        }
+        foreach (var folder in Directory.GetDirectories(Path.Combine(Root, "archives")).Select(Path.GetFileName).Order(StringComparer.Ordinal))
+        {
+            if (!listed.Contains(folder!))
+            {
+                problems.Add(new ContentProblem(list, 1, $"the archive folder \"{folder}\" is not listed, so nothing can load it"));
+            }
+        }
+        foreach (var name in listed)
+        {
+            CheckManifestFiles(name, problems);
+        }
+        return problems;
+    }
+
+    /// <summary>Faults of the table texts themselves: a table that does not read, or one that is missing.</summary>
+    public List<ContentProblem> CheckTablesRead() => [.. tableProblems];
+
+    /// <summary>Every id, enum name, sprite, clip and localization key that a table row gives.</summary>
+    public List<ContentProblem> CheckTableReferences()
+    {
+        var p = new List<ContentProblem>();
+        CheckStages(p);
+        CheckCharacters(p);
+        CheckSkills(p);
+        CheckBuffs(p);
+        CheckEquips(p);
+        CheckDrops(p);
+        CheckTalks(p);
+        return p;
+    }
+
+    /// <summary>The keys, sounds and music the game names by itself, and the locale variant.</summary>
+    public List<ContentProblem> CheckNamedAssets()
+    {
+        var p = new List<ContentProblem>();
+        const string list = "archives/" + AssetArchives.ListFile;
+        if (LocaleVariant() is not { } variant)
+        {
+            p.Add(new ContentProblem("archives/locale/manifest.json", 1, "the English table has no \"AssetBundleVariants\""));
+        }
+        else if (!SpriteSheetIn("locale_" + variant, "Locale"))
+        {
+            p.Add(new ContentProblem(list, 1, $"the locale archive \"locale_{variant}\" has no atlas \"Locale\""));
+        }
+        foreach (var key in NamedKeys)
+        {
+            Key(p, "archives/locale/manifest.json", 1, key, "the game");
+        }
+        foreach (var name in NamedSounds)
+        {
+            Clip(p, "archives/sounds/manifest.json", 1, "sounds", "sound", name, "the game");
+        }
+        foreach (var name in NamedMusic)
+        {
+            Clip(p, "archives/bgms/manifest.json", 1, "bgms", "music", name, "the game");
+        }
+        return p;
+    }
+
+    /// <summary>The object templates the tables name (models, pickups, effects); they come with the component classes.</summary>
+    public List<ContentProblem> CheckTemplateReferences()
+    {
+        var p = new List<ContentProblem>();
+        Template(p, "archives/characters/manifest.json", 1, "characters", "_CharacterBase", "the character pool");
+        Template(p, "archives/characters/manifest.json", 1, "characters", "Character_Mom_01", "the character pool's placeholder");
+        foreach (var (c, line) in Characters.Rows)
+        {
+            Template(p, Characters.File, line, "characters", c.ResourceName, "ResourceName");
+        }
+        foreach (var (e, line) in Equips.Rows)
+        {
+            Template(p, Equips.File, line, "characters", e.ModelingName, "ModelingName");
+            if (e.EquipType == EquipType.Shield)
+            {
+                Template(p, Equips.File, line, "items", e.IconName, "IconName (the dropped shield)");
+            }
+        }
+        foreach (var (b, line) in Buffs.Rows)
+        {
+            Template(p, Buffs.File, line, "effects", b.HoldEffectName, "HoldEffectName", optional: true);
+            Template(p, Buffs.File, line, "effects", b.DetachEffectName, "DetachEffectName", optional: true);
+        }
+        foreach (var (d, line) in RandomDrops.Rows)
+        {
+            Template(p, RandomDrops.File, line, "items", PickupName(d.ItemType, d.Level), "the pickup");
+        }
+        foreach (var (d, line) in FixedDrops.Rows)
+        {
+            Template(p, FixedDrops.File, line, "items", PickupName(d.ItemType, d.Level), "the pickup");
+        }
+        foreach (var (q, line) in QuestDrops.Rows)
+        {
+            Template(p, QuestDrops.File, line, "items", QuestName(q.ItemType), "the quest pickup");
+        }
+        return p;
+    }
+
+    /// <summary>Every stage the stage table lists has its scene.</summary>
+    public List<ContentProblem> CheckStageScenes()
+    {
+        var p = new List<ContentProblem>();
+        foreach (var (s, line) in Stages.Rows)
+        {
+            if (!File.Exists(Path.Combine(Root, "scenes", s.SceneName + ".json")))
+            {
+                p.Add(new ContentProblem(Stages.File, line, $"SceneName '{s.SceneName}' has no scene scenes/{s.SceneName}.json"));
+            }
+        }
+        return p;
+    }
+
+    public static string PickupName(ItemType type, int level) => string.Create(CultureInfo.InvariantCulture, $"{type}_{level:00}");
+
+    public static string QuestName(int id) => string.Create(CultureInfo.InvariantCulture, $"Quest_{id:00}");
+
+    private void LoadArchives()
+    {
+        const string list = "archives/" + AssetArchives.ListFile;
+        try
+        {
+            archives.LoadNow(Localization.ArchiveName);
+        }
+        catch (ArchiveException ex)
+        {
+            archiveProblems.Add(new ContentProblem(list, 1, ex.Message));
+        }
+        listed.AddRange(archives.ArchiveNames);
+        string listText = File.Exists(Path.Combine(Root, list)) ? File.ReadAllText(Path.Combine(Root, list)) : string.Empty;
+        foreach (var name in listed)
+        {
+            try
+            {
+                archives.LoadNow(name);
+            }
+            catch (ArchiveException ex)
+            {
+                archiveProblems.Add(new ContentProblem(list, LineOf(listText, $"\"{name}\""), ex.Message));
+            }
+        }
+    }
+
+    private void CheckManifestFiles(string archive, List<ContentProblem> problems)
+    {
+        string file = $"archives/{archive}/{Archive.ManifestFile}";
+        string path = Path.Combine(Root, file);
+        if (!File.Exists(path))
+        {
+            return; // the failed load above reports it
+        }
+        string text = File.ReadAllText(path);
+        JsonElement assets;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!doc.RootElement.TryGetProperty("assets", out var a) || a.ValueKind != JsonValueKind.Array)
+            {
+                return;
+            }
+            assets = a.Clone();
+        }
+        catch (JsonException)
+        {
+            return;
+        }
+        foreach (var asset in assets.EnumerateArray())
+        {
+            if (asset.ValueKind != JsonValueKind.Object
+                || !asset.TryGetProperty("file", out var f) || f.ValueKind != JsonValueKind.String
+                || !asset.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String)
+            {
+                continue;
+            }
+            string relative = f.GetString()!;
+            if (!PlainName.IsPlainPath(relative) || !File.Exists(Path.Combine(Root, "archives", archive, relative)))
+            {
+                problems.Add(new ContentProblem(file, LineOf(text, $"\"{n.GetString()}\""), $"the asset '{n.GetString()}' names the file \"{relative}\", which is not in the archive"));
+            }
+        }
+    }
+
+    private void CheckStages(List<ContentProblem> p)
+    {
+        var file = Stages.File;
+        var first = Stages.Rows.FirstOrDefault();
+        if (first.Row is null || first.Row.SceneName != "Cinematic_47" || first.Row.StageType != StageType.Cinematic)
+        {
+            p.Add(new ContentProblem(file, 1, "the stage list must start with the first-start cinematic 'Cinematic_47'"));
+        }
+        var randomGroups = RandomDrops.Rows.Select(r => r.Row.GroupId).ToHashSet();
+        var fixedGroups = FixedDrops.Rows.Select(r => r.Row.GroupId).ToHashSet();
+        foreach (var (s, line) in Stages.Rows)
+        {
+            Key(p, file, line, s.StageName, "StageName");
+            foreach (var monster in s.MonsterList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!Enum.GetNames<CharacterType>().Contains(monster, StringComparer.Ordinal))
+                {
+                    p.Add(new ContentProblem(file, line, $"MonsterList names '{monster}', which is not a CharacterType"));
+                }
+                else if (!Characters.Has((int)Enum.Parse<CharacterType>(monster)))
+                {
+                    p.Add(new ContentProblem(file, line, $"MonsterList names '{monster}', which has no CharacterStatData row"));
+                }
+            }
+            if (s.StageType is StageType.Boss or StageType.War && s.MonsterList.Contains(',', StringComparison.Ordinal))
+            {
+                p.Add(new ContentProblem(file, line, "a boss or war stage names the one enemy of its objective in MonsterList"));
+            }
+            if (s.RandomDropGroupId != 0 && !randomGroups.Contains(s.RandomDropGroupId))
+            {
+                p.Add(new ContentProblem(file, line, $"RandomDropGroupId {s.RandomDropGroupId} has no RandomItemDropData rows"));
+            }
+            if (s.FixedDropGroupId != 0 && !fixedGroups.Contains(s.FixedDropGroupId))
+            {
+                p.Add(new ContentProblem(file, line, $"FixedDropGroupId {s.FixedDropGroupId} has no FixedItemDropData rows"));
+            }
+            if (s.QuestItemId != 0)
+            {
+                Sprite(p, file, line, "ui", "Textures", QuestName(s.QuestItemId), "QuestItemId");
+            }
+            if (s.StageType == StageType.Collect && s.QuestItemId != 20 && !QuestDrops.Rows.Any(q => q.Row.ItemType == s.QuestItemId))
+            {
+                p.Add(new ContentProblem(file, line, $"the collect stage's QuestItemId {s.QuestItemId} is dropped by no QuestItemDropData row"));
+            }
+            if (s.StageType is StageType.Town or StageType.HiddenTown)
+            {
+                Sprite(p, file, line, "locale_" + (LocaleVariant() ?? "English"), "Locale", string.Create(CultureInfo.InvariantCulture, $"PlaceName_{s.TownIndex:00}"), "TownIndex");
+            }
+            Clip(p, file, line, "bgms", "music", s.IntroBgmResourceName, "IntroBgmResourceName", optional: true);
+            Clip(p, file, line, "bgms", "music", s.BgmResourceName, "BgmResourceName", optional: true);
+            Clip(p, file, line, "bgms", "music", s.OutroBgmResourceName, "OutroBgmResourceName", optional: true);
+        }
+    }
+
+    private void CheckCharacters(List<ContentProblem> p)
+    {
+        var file = Characters.File;
+        if (Characters.Find((int)CharacterType.Pimo_01) is not { Role: CharacterRole.Pc, ScriptType: "Pimo" })
+        {
+            p.Add(new ContentProblem(file, 1, "the hero (character type 1, Pimo_01) needs a row of role Pc and class Pimo"));
+        }
+        foreach (var (c, line) in Characters.Rows)
+        {
+            EnumId(p, file, line, (CharacterType)c.TypeId, c.StringType);
+            Key(p, file, line, c.Name, "Name");
+            if (!ActorSkills.TryGetValue(c.ScriptType, out var skills))
+            {
+                p.Add(new ContentProblem(file, line, $"ScriptType '{c.ScriptType}' is not a known actor class"));
+                continue;
+            }
+            foreach (var skill in skills.Prepend(SkillType.BaseAttack))
+            {
+                SkillRow(p, file, line, skill, $"the {c.ScriptType} skill");
+            }
+        }
+        var hero = new SaveVariables();
+        foreach (var skill in hero.slotSkills.Concat(hero.learnedSkills).Distinct())
+        {
+            SkillRow(p, file, Characters.Rows.FirstOrDefault(r => r.Row.TypeId == 1).Line, skill, "the hero's first skill");
+        }
+    }
+
+    private void CheckSkills(List<ContentProblem> p)
+    {
+        var file = Skills.File;
+        foreach (var (s, line) in Skills.Rows)
+        {
+            EnumId(p, file, line, (SkillType)s.TypeId, s.StringType);
+            if (s.ScriptName.Length == 0)
+            {
+                p.Add(new ContentProblem(file, line, "ScriptName is empty"));
+            }
+            Key(p, file, line, s.Name, "Name", optional: true);
+            Key(p, file, line, s.Description, "Description", optional: true);
+            if (s.Price > 0 && (s.Name.Length == 0 || s.IconName.Length == 0))
+            {
+                p.Add(new ContentProblem(file, line, "a skill with a price is sold in a shop and needs a Name and an IconName"));
+            }
+            if (s.IconName.Length > 0)
+            {
+                Sprite(p, file, line, "ui", "ShopIcons", s.IconName, "IconName");
+            }
+            foreach (var next in FollowUps.GetValueOrDefault((SkillType)s.TypeId, []))
+            {
+                SkillRow(p, file, line, next, "the follow-up");
+            }
+            foreach (var buff in SkillBuffs.GetValueOrDefault((SkillType)s.TypeId, []))
+            {
+                if (!Buffs.Has((int)buff))
+                {
+                    p.Add(new ContentProblem(file, line, $"the skill attaches the buff {buff} ({(int)buff}), which has no BuffData row"));
+                }
+            }
+        }
+    }
+
+    private void CheckBuffs(List<ContentProblem> p)
+    {
+        foreach (var (b, line) in Buffs.Rows)
+        {
+            EnumId(p, Buffs.File, line, (BuffType)b.TypeId, b.StringType);
+            if (b.ScriptName.Length == 0)
+            {
+                p.Add(new ContentProblem(Buffs.File, line, "ScriptName is empty"));
+            }
+        }
+    }
+
+    private void CheckEquips(List<ContentProblem> p)
+    {
+        var file = Equips.File;
+        var defaults = new SaveVariables().equips;
+        for (int slot = 0; slot < defaults.Length; slot++)
+        {
+            var row = Equips.Find(defaults[slot]);
+            if (row is null)
+            {
+                p.Add(new ContentProblem(file, 1, $"the default worn equipment {defaults[slot]} ({(EquipType)slot}) has no row"));
+            }
+            else if (row.EquipType != (EquipType)slot)
+            {
+                p.Add(new ContentProblem(file, Equips.Rows.First(r => r.Row == row).Line, $"the default {(EquipType)slot} {defaults[slot]} is a {row.EquipType}"));
+            }
+        }
+        foreach (var (e, line) in Equips.Rows)
+        {
+            Key(p, file, line, e.Name, "Name");
+            Sprite(p, file, line, "ui", "ShopIcons", e.IconName, "IconName");
+        }
+    }
+
+    private void CheckDrops(List<ContentProblem> p)
+    {
+        foreach (var (d, line) in DropItems.Rows)
+        {
+            Key(p, DropItems.File, line, d.Name, "Name");
+            if (d.ItemType == ItemType.SkillScroll)
+            {
+                if (!Enum.IsDefined((SkillType)d.Value))
+                {
+                    p.Add(new ContentProblem(DropItems.File, line, $"the skill scroll teaches {d.Value}, which is not a SkillType"));
+                }
+                else
+                {
+                    SkillRow(p, DropItems.File, line, (SkillType)d.Value, "the skill scroll");
+                }
+            }
+        }
+        foreach (var (d, line) in RandomDrops.Rows)
+        {
+            PickupRow(p, RandomDrops.File, line, d.ItemType, d.Level);
+        }
+        foreach (var (d, line) in FixedDrops.Rows)
+        {
+            PickupRow(p, FixedDrops.File, line, d.ItemType, d.Level);
+        }
+        foreach (var (q, line) in QuestDrops.Rows)
+        {
+            if (!Enum.IsDefined((CharacterType)q.MonsterTypeId) || !Characters.Has(q.MonsterTypeId))
+            {
+                p.Add(new ContentProblem(QuestDrops.File, line, $"MonsterTypeId {q.MonsterTypeId} has no CharacterStatData row"));
+            }
+            Key(p, QuestDrops.File, line, q.Name, "Name");
+            Sprite(p, QuestDrops.File, line, "ui", "Textures", QuestName(q.ItemType), "ItemType");
+        }
+    }
+
+    private void CheckTalks(List<ContentProblem> p)
+    {
+        Numbering(p, Talks.File, Talks.Rows.Select(r => (r.Row.TypeId, r.Row.TalkIndex, r.Row.LineIndex, r.Row.LastIndex, r.Line)));
+        foreach (var (t, line) in Talks.Rows)
+        {
+            if (t.IsNPC)
+            {
+                Key(p, Talks.File, line, t.NpcName, "NpcName");
+            }
+            Key(p, Talks.File, line, t.Line, "Line");
+        }
+        Numbering(p, CinematicTalks.File, CinematicTalks.Rows.Select(r => (r.Row.TypeId, r.Row.TalkIndex, r.Row.LineIndex, r.Row.LastIndex, r.Line)));
+        foreach (var (t, line) in CinematicTalks.Rows)
+        {
+            Key(p, CinematicTalks.File, line, t.Line, "Line");
+        }
+        foreach (var (t, line) in Tutorials.Rows)
+        {
+            Key(p, Tutorials.File, line, t.Title, "Title");
+            Key(p, Tutorials.File, line, t.Description, "Description");
+            Sprite(p, Tutorials.File, line, "ui", "Textures", t.ImageName, "ImageName");
+        }
+    }
+
+    // A conversation reads lines 1, 2, ... of its talk until one is missing, so a gap cuts it short.
+    private static void Numbering(List<ContentProblem> p, string file, IEnumerable<(int Key, int Talk, int LineIndex, int Last, int Line)> rows)
+    {
+        var all = rows.ToList();
+        foreach (var r in all)
+        {
+            if (r.Key != r.Talk * 100 + r.LineIndex || r.LineIndex is < 1 or > 99)
+            {
+                p.Add(new ContentProblem(file, r.Line, $"the key {r.Key} is not talk {r.Talk} times 100 plus line {r.LineIndex}"));
+            }
+        }
+        foreach (var talk in all.GroupBy(r => r.Talk))
+        {
+            int last = talk.Max(r => r.LineIndex);
+            for (int n = 1; n <= last; n++)
+            {
+                if (!talk.Any(r => r.LineIndex == n))
+                {
+                    p.Add(new ContentProblem(file, talk.First().Line, $"talk {talk.Key} has no line {n}, so it ends before line {last}"));
+                }
+            }
+            foreach (var r in talk.Where(r => r.Last != last))
+            {
+                p.Add(new ContentProblem(file, r.Line, $"LastIndex {r.Last} of talk {talk.Key} differs from its last line {last}"));
+            }
+        }
+    }
+
+    private void PickupRow(List<ContentProblem> p, string file, int line, ItemType type, int level)
+    {
+        var row = DropItems.Find((int)type * 100 + level);
+        if (row is null || row.ItemType != type || row.Level != level)
+        {
+            p.Add(new ContentProblem(file, line, $"the pickup {PickupName(type, level)} has no DropItemData row {(int)type * 100 + level}"));
+        }
+    }
+
+    private void SkillRow(List<ContentProblem> p, string file, int line, SkillType skill, string who)
+    {
+        if (!Skills.Has((int)skill))
+        {
+            p.Add(new ContentProblem(file, line, $"{who} {skill} ({(int)skill}) has no SkillData row"));
+        }
+    }
+
+    private static void EnumId<TEnum>(List<ContentProblem> p, string file, int line, TEnum id, string stringType)
+        where TEnum : struct, Enum
+    {
+        if (!Enum.IsDefined(id))
+        {
+            p.Add(new ContentProblem(file, line, $"TypeId {Convert.ToInt32(id, CultureInfo.InvariantCulture)} is not a {typeof(TEnum).Name}"));
+        }
+        else if (Enum.GetName(id) != stringType)
+        {
+            p.Add(new ContentProblem(file, line, $"StringType '{stringType}' differs from the {typeof(TEnum).Name} name '{Enum.GetName(id)}'"));
+        }
+    }
+
+    private void Key(List<ContentProblem> p, string file, int line, string key, string column, bool optional = false)
+    {
+        if (key.Length == 0)
+        {
+            if (!optional)
+            {
+                p.Add(new ContentProblem(file, line, $"{column} names no localization key"));
+            }
+            return;
+        }
+        var languages = localization.Languages;
+        if (languages.Count == 0)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the key \"{key}\", but there are no localization tables"));
+            return;
+        }
+        foreach (var language in languages)
+        {
+            localization.SetLanguage(language);
+            if (!localization.Has(key))
+            {
+                p.Add(new ContentProblem(file, line, $"{column} names the key \"{key}\", which the {language} table lacks"));
+            }
+        }
+    }
+
+    private void Sprite(List<ContentProblem> p, string file, int line, string archive, string sheet, string sprite, string column)
+    {
+        if (archives.Get(archive) is null)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the sprite {archive}:{sheet}/{sprite}, but the archive did not load"));
+        }
+        else if (archives.LoadSprite(archive, sheet, sprite) is null)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the sprite '{sprite}', which the atlas {archive}:{sheet} lacks"));
+        }
+    }
+
+    private void Clip(List<ContentProblem> p, string file, int line, string archive, string kind, string name, string column, bool optional = false)
+    {
+        if (name.Length == 0)
+        {
+            if (!optional)
+            {
+                p.Add(new ContentProblem(file, line, $"{column} names no {kind}"));
+            }
+            return;
+        }
+        var a = archives.Get(archive);
+        if (a is null || a.KindOf(name) != kind)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the {kind} '{name}', which the archive \"{archive}\" lacks"));
+        }
+        else if (a.Load<SoundClip>(name).Length <= 0f)
+        {
+            p.Add(new ContentProblem(file, line, $"the {kind} '{name}' has no length"));
+        }
+    }
+
+    private void Template(List<ContentProblem> p, string file, int line, string archive, string name, string column, bool optional = false)
+    {
+        if (name.Length == 0)
+        {
+            if (!optional)
+            {
+                p.Add(new ContentProblem(file, line, $"{column} names no template"));
+            }
+            return;
+        }
+        if (archives.Get(archive)?.KindOf(name) != "template")
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the template '{name}', which the archive \"{archive}\" lacks"));
+        }
+    }
+
+    private bool SpriteSheetIn(string archive, string sheet) => archives.Get(archive)?.KindOf(sheet) == "atlas";
+
+    private string? LocaleVariant()
+    {
+        if (!localization.Languages.Contains("English"))
+        {
+            return null;
+        }
+        localization.SetLanguage("English");
+        return localization.Has("AssetBundleVariants") ? localization.Get("AssetBundleVariants") : null;
+    }
+
+    private static int LineOf(string text, string needle)
+    {
+        var lines = LineBreak().Split(text);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Contains(needle, StringComparison.Ordinal))
+            {
+                return i + 1;
+            }
+        }
+        return 1;
+    }
+
+    [GeneratedRegex("\r?\n")]
+    private static partial Regex LineBreak();
+}

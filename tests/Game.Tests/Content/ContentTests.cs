@@ -1,0 +1,93 @@
+namespace Game.Tests.Content;
+
+/// <summary>The content check: the bundled content reads as the game reads it, and every name in it resolves.</summary>
+public sealed class ContentTests : IDisposable
+{
+    private const string WithTheComponentClasses = "the templates and stage scenes come with the component classes";
+
+    private readonly ContentLint lint = new(ContentLint.DefaultRoot);
+
+    public void Dispose() => lint.Dispose();
+
+    [Fact]
+    public void Every_archive_is_listed_loads_and_names_only_files_that_exist() => AssertClean(lint.CheckArchives());
+
+    [Fact]
+    public void Every_table_reads_through_the_game_reader() => AssertClean(lint.CheckTablesRead());
+
+    [Fact]
+    public void Every_name_a_table_gives_resolves() => AssertClean(lint.CheckTableReferences());
+
+    [Fact]
+    public void The_keys_sounds_and_music_the_game_names_exist() => AssertClean(lint.CheckNamedAssets());
+
+    [Fact(Skip = WithTheComponentClasses)]
+    public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
+
+    [Fact(Skip = WithTheComponentClasses)]
+    public void Every_stage_has_its_scene() => AssertClean(lint.CheckStageScenes());
+
+    [Fact]
+    public void The_check_reports_a_dangling_name_with_its_file_and_line()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
+        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip/Shield_02/Name'", "'Equip/Shield_09/Name'", StringComparison.Ordinal));
+        copy.Edit("archives/sounds/manifest.json", text => text.Replace("\"SystemClick\"", "\"SystemKlick\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var references = broken.CheckTableReferences().Select(p => p.ToString()).ToList();
+        var named = broken.CheckNamedAssets().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/archives/tables/StageLevelData.txt:3: MonsterList names 'Rat_99', which is not a CharacterType", references);
+        Assert.Contains(references, p => p.StartsWith("content/archives/tables/EquipData.txt:5: Name names the key \"Equip/Shield_09/Name\"", StringComparison.Ordinal));
+        Assert.Contains(named, p => p.Contains("'SystemClick'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_check_reports_a_malformed_table_and_a_missing_file_where_they_are()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/TutorialData.txt", text => text + "8,'Tutorial/08/Title'\n");
+        copy.Edit("archives/bgms/manifest.json", text => text.Replace("\"length\": 96.0", "\"length\": 96.0, \"file\": \"Title_01.ogg\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var table = Assert.Single(broken.CheckTablesRead());
+        var archives = broken.CheckArchives();
+
+        Assert.Equal(("archives/tables/TutorialData.txt", 8), (table.File, table.Line));
+        Assert.Contains("the row has 2 cells", table.Message, StringComparison.Ordinal);
+        Assert.Contains(archives, p => p.File == "archives/bgms/manifest.json" && p.Line == 3 && p.Message.Contains("Title_01.ogg", StringComparison.Ordinal));
+    }
+
+    private static void AssertClean(List<ContentProblem> problems) =>
+        Assert.True(problems.Count == 0, $"{problems.Count} problem(s) in the content:\n" + string.Join('\n', problems));
+
+    /// <summary>A throw-away copy of the content folder to break on purpose.</summary>
+    private sealed class ContentCopy : IDisposable
+    {
+        public ContentCopy()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "pimo-content-" + Guid.NewGuid().ToString("N"));
+            foreach (var file in Directory.GetFiles(ContentLint.DefaultRoot, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Root, Path.GetRelativePath(ContentLint.DefaultRoot, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        public string Root { get; }
+
+        public void Edit(string file, Func<string, string> change)
+        {
+            var path = Path.Combine(Root, file);
+            var before = File.ReadAllText(path);
+            var after = change(before);
+            Assert.NotEqual(before, after);
+            File.WriteAllText(path, after);
+        }
+
+        public void Dispose() => Directory.Delete(Root, recursive: true);
+    }
+}
