@@ -10,7 +10,7 @@ namespace Kiln;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    [Tunable] private IAudioClip? clip;
+    [Tunable] private SoundClip? clip;
     [Tunable] private float volume = 1f;
     [Tunable] private bool mute;
     [Tunable] private bool loop;
@@ -26,7 +26,7 @@ public sealed class AudioSource : Component
     private int startedFrame = -1;
     private bool firstEnableDone;
 
-    public IAudioClip? Clip
+    public SoundClip? Clip
     {
         get => clip;
         set

@@ -5,8 +5,6 @@ namespace Engine.Tests.Audio;
 
 public sealed class AudioTests : IDisposable
 {
-    private sealed record Clip(string Name, float Length) : IAudioClip;
-
     private readonly World world = new(1) { RethrowErrors = true };
 
     public void Dispose() => world.Dispose();
@@ -15,7 +13,7 @@ public sealed class AudioTests : IDisposable
     {
         var s = new Entity(name).Add<AudioSource>();
         s.PlayOnCreate = false;
-        s.Clip = new Clip("beep", length);
+        s.Clip = new SoundClip("beep", length, isMusic: false);
         return s;
     }
 
@@ -81,7 +79,7 @@ public sealed class AudioTests : IDisposable
     {
         var template = Entity.CreateDetached("t");
         var src = template.Add<AudioSource>();
-        src.Clip = new Clip("loop", 2f);
+        src.Clip = new SoundClip("loop", 2f, isMusic: true);
         src.Volume = 0.4f;
         src.SpatialBlend = 1f;
         Assert.False(src.IsPlaying);
