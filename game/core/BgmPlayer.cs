@@ -72,7 +72,7 @@ public sealed class BgmPlayer : SoundPlayer
         {
             yield break;
         }
-        var clip = PoolServices.GetBgm(bgmName);
+        var clip = AssetLoader.GetBgm(bgmName);
         if (clip is null)
         {
             // The music archive is not loaded: stay silent rather than play nothing.

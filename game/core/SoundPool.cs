@@ -28,6 +28,12 @@ public sealed class SoundPool
         }
     }
 
+    /// <summary>
+    /// The object of the current camera rig (the camera manager's controller), or null when none is current.
+    /// The rig comes with the camera; until one is set here, placed sounds are dropped.
+    /// </summary>
+    public static Func<Entity?> CurrentCameraRig { get; set; } = static () => null;
+
     public BgmPlayer BgmPlayer => bgmPlayer;
 
     public IReadOnlyList<SoundPlayer> SoundPlayers => soundPlayers;
@@ -38,7 +44,7 @@ public sealed class SoundPool
     /// <summary>A flat (2D) sound. Nothing happens when the sound archive gives no clip.</summary>
     public void PlaySound(string soundName)
     {
-        var clip = PoolServices.GetSound(soundName);
+        var clip = AssetLoader.GetSound(soundName);
         if (clip is null)
         {
             return;
@@ -51,12 +57,12 @@ public sealed class SoundPool
     /// <summary>A sound placed in the world at the given x and y, at the camera rig's depth; dropped when no rig is current.</summary>
     public void PlaySound(string soundName, Vector3 position)
     {
-        var rig = PoolServices.CameraRig();
+        var rig = CurrentCameraRig();
         if (rig is null || rig.IsDestroyed)
         {
             return;
         }
-        var clip = PoolServices.GetSound(soundName);
+        var clip = AssetLoader.GetSound(soundName);
         if (clip is null)
         {
             return;
@@ -70,7 +76,7 @@ public sealed class SoundPool
     public void PlayBgm(string bgmName, bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
     {
         bgmPlayer.ChangeBgm(bgmName, loop, volume, prevFadeOutTime, currFadeInTime);
-        MuteBgm(!PoolServices.BgmOn());
+        MuteBgm(Singleton<SaveData>.Instance?.variables.bgmOn.Value == false);
     }
 
     public void MuteSound(bool enable)

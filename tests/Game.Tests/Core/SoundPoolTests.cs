@@ -7,30 +7,29 @@ namespace Game.Tests.Core;
 public sealed class SoundPoolTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
-    private readonly Dictionary<string, SoundClip> clips = [];
+    private readonly TestArchives archives = new();
     private readonly SoundPool pool;
-    private bool bgmOn = true;
 
     public SoundPoolTests()
     {
-        foreach (var name in new[] { "Hit", "Click", "Jump" })
-        {
-            clips[name] = new SoundClip(name, 2f, isMusic: false);
-        }
-        foreach (var name in new[] { "Town", "Boss" })
-        {
-            clips[name] = new SoundClip(name, 60f, isMusic: true);
-        }
-        PoolServices.GetSound = n => clips.GetValueOrDefault(n);
-        PoolServices.GetBgm = n => clips.GetValueOrDefault(n);
-        PoolServices.BgmOn = () => bgmOn;
+        archives.Manifest("sounds", Clip("Hit", 2f, "sound"), Clip("Click", 2f, "sound"), Clip("Jump", 2f, "sound"));
+        archives.Manifest("bgms", Clip("Town", 60f, "music"), Clip("Boss", 60f, "music"));
+        archives.Load(world, "sounds", "bgms");
         pool = new SoundPool(new Entity("manager"));
     }
 
     public void Dispose()
     {
-        PoolServices.Reset();
+        SoundPool.CurrentCameraRig = static () => null;
         world.Dispose();
+        archives.Dispose();
+    }
+
+    private static string Clip(string name, float length, string kind) => $$"""{ "name": "{{name}}", "kind": "{{kind}}", "length": {{length}} }""";
+
+    private static bool BgmOn
+    {
+        set => Singleton<SaveData>.Instance!.variables.bgmOn.Value = value;
     }
 
     private AudioSource Music => pool.BgmPlayer.Source;
@@ -72,10 +71,14 @@ public sealed class SoundPoolTests : IDisposable
     }
 
     [Fact]
-    public void A_sound_without_a_clip_uses_no_player()
+    public void A_sound_is_dropped_while_the_archive_is_not_loaded_and_a_missing_one_is_an_asset_error()
     {
-        pool.PlaySound("Missing");
-        Assert.Equal(-1, pool.SoundPlayerIndex);
+        Assert.Equal("Asset load error (sounds:Missing)", Assert.Throws<AssetLoadException>(() => pool.PlaySound("Missing")).Message);
+        using var other = new World(2);
+        var fresh = new SoundPool(new Entity("manager"));
+        fresh.PlaySound("Hit");
+        Assert.Equal(-1, fresh.SoundPlayerIndex);
+        world.MakeCurrent();
     }
 
     [Fact]
@@ -85,7 +88,7 @@ public sealed class SoundPoolTests : IDisposable
         Assert.Equal(-1, pool.SoundPlayerIndex);
 
         var rig = new Entity("rig") { Position = new Vector3(0f, 2f, -10f) };
-        PoolServices.CameraRig = () => rig;
+        SoundPool.CurrentCameraRig = () => rig;
         pool.PlaySound("Hit", new Vector3(3f, 1f, 7f));
         var source = pool.SoundPlayers[0].Source;
         Assert.True(source.IsPlaying);
@@ -154,7 +157,7 @@ public sealed class SoundPoolTests : IDisposable
     {
         var audio = world.System<AudioSystem>();
         new Entity("ears").Add<AudioListener>();
-        bgmOn = false;
+        BgmOn = false;
         pool.PlayBgm("Town", true, 0.5f, 0f, 0f);
         Assert.True(Music.IsPlaying);
         Assert.True(Music.Mute);
@@ -167,7 +170,7 @@ public sealed class SoundPoolTests : IDisposable
         Assert.Equal(0f, audio.HeardVolume(sound));
         Assert.All(pool.SoundPlayers, p => Assert.True(p.Source.Mute));
 
-        bgmOn = true;
+        BgmOn = true;
         pool.PlayBgm("Town", true, 0.5f, 0f, 0f);
         pool.MuteSound(false);
         Assert.Equal(0.5f, audio.HeardVolume(Music));
