@@ -20,7 +20,7 @@ public sealed class EffectPool
     private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
     private readonly Pool pool;
 
-    public EffectPool(Entity parent) => pool = Pools.Find(PoolName) ?? Pools.Create(PoolName, parent);
+    public EffectPool(Entity parent) => pool = parent.World.System<PoolSystem>().FindOrCreate(PoolName, parent);
 
     public Pool Pool => pool;
 

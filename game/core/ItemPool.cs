@@ -22,7 +22,7 @@ public sealed class ItemPool
 
     public ItemPool(Entity parent)
     {
-        pool = Pools.Create(PoolName, parent);
+        pool = parent.World.System<PoolSystem>().Create(PoolName, parent);
         templateRoot = Entity.CreateDetached(TemplateRootName, parent.World);
         templateRoot.SetActive(false);
         templateRoot.SetParent(parent, false);
@@ -36,7 +36,7 @@ public sealed class ItemPool
 
     public void Destroy()
     {
-        Pools.Destroy(PoolName);
+        pool.World.System<PoolSystem>().Destroy(PoolName);
         templateRoot.DestroyNow();
         loadedTemplate.Clear();
     }
