@@ -44,7 +44,7 @@ public sealed class PoolTests : IDisposable
             archives.Template("items", "Exp_12", """{ "name": "Exp_12" }"""),
             archives.Template("items", "Exp_123", """{ "name": "Exp_123" }"""),
             archives.Template("items", "Coin_01", """{ "name": "Coin_01" }"""),
-            archives.Template("items", "Icon_Shield_01", """{ "name": "Icon_Shield_01" }"""));
+            archives.Template("items", "Shield_01", """{ "name": "Shield_01" }"""));
         archives.Manifest("sounds", """{ "name": "Hit", "kind": "sound", "length": 1 }""");
         archives.Load(world);
         AssetLoader.LoadTables();
@@ -229,7 +229,7 @@ public sealed class PoolTests : IDisposable
     {
         var shield = Items.SpawnShieldItem()!;
         Assert.IsType<DropShield>(shield);
-        Assert.Equal("Icon_Shield_01", shield.Name);
+        Assert.Equal("Shield_01", shield.Name);
         Assert.Equal(0, shield.level);
 
         Singleton<SaveData>.Instance!.SetEquip(EquipType.Shield, 999);
