@@ -1,0 +1,8 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>An empty marker component.</summary>
+public class FrameChecker : Component
+{
+}
