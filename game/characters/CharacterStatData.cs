@@ -1,0 +1,74 @@
+namespace Velko;
+
+/// <summary>The character table: every actor type's fixed values, keyed by its character type id.</summary>
+public sealed class CharacterStatData : ITableRecord<int, CharacterStatData>
+{
+    private static TableStore<int, CharacterStatData> datas = new(nameof(CharacterStatData));
+
+    public int TypeId { get; private init; }
+    public string StringType { get; private init; } = string.Empty;
+    public string Name { get; private init; } = string.Empty;
+    public CharacterRole Role { get; private init; }
+    public string ScriptType { get; private init; } = string.Empty;
+    public int ResourceIndex { get; private init; }
+    public string ResourceName { get; private init; } = string.Empty;
+    public float RespawnTime { get; private init; }
+    public bool IsFixedDirection { get; private init; }
+    public bool IsBounceable { get; private init; }
+    public bool IsMachine { get; private init; }
+    public float FlightHeight { get; private init; }
+    public float ColliderOffsetY { get; private init; }
+    public float HeadEffectOffsetY { get; private init; }
+    public float Radius { get; private init; }
+    public float Speed { get; private init; }
+    public float SightRange { get; private init; }
+    public float AttackRange { get; private init; }
+    public float AttackCooldownTime { get; private init; }
+    public int AttackPower { get; private init; }
+    public int MaxHp { get; private init; }
+    public int ShieldCount { get; private init; }
+    public int Exp { get; private init; }
+
+    public static string TableName => nameof(CharacterStatData);
+
+    public static int ColumnCount => 23;
+
+    int ITableRecord<int, CharacterStatData>.Key => TypeId;
+
+    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
+    public static void LoadData(string rawData) => datas = TableReader.Read<int, CharacterStatData>(rawData);
+
+    public static CharacterStatData? Find(int key) => datas.Find(key);
+
+    public static int Size() => datas.Count;
+
+    public static CharacterStatData At(int index) => datas.At(index);
+
+    public static CharacterStatData Read(ref TableRow row) =>
+        new()
+        {
+            TypeId = row.Int(0, nameof(TypeId)),
+            StringType = row.Text(1, nameof(StringType)),
+            Name = row.Text(2, nameof(Name)),
+            Role = row.Enum<CharacterRole>(3, nameof(Role)),
+            ScriptType = row.Text(4, nameof(ScriptType)),
+            ResourceIndex = row.Int(5, nameof(ResourceIndex)),
+            ResourceName = row.Text(6, nameof(ResourceName)),
+            RespawnTime = row.Float(7, nameof(RespawnTime)),
+            IsFixedDirection = row.Bool(8, nameof(IsFixedDirection)),
+            IsBounceable = row.Bool(9, nameof(IsBounceable)),
+            IsMachine = row.Bool(10, nameof(IsMachine)),
+            FlightHeight = row.Float(11, nameof(FlightHeight)),
+            ColliderOffsetY = row.Float(12, nameof(ColliderOffsetY)),
+            HeadEffectOffsetY = row.Float(13, nameof(HeadEffectOffsetY)),
+            Radius = row.Float(14, nameof(Radius)),
+            Speed = row.Float(15, nameof(Speed)),
+            SightRange = row.Float(16, nameof(SightRange)),
+            AttackRange = row.Float(17, nameof(AttackRange)),
+            AttackCooldownTime = row.Float(18, nameof(AttackCooldownTime)),
+            AttackPower = row.Int(19, nameof(AttackPower)),
+            MaxHp = row.Int(20, nameof(MaxHp)),
+            ShieldCount = row.Int(21, nameof(ShieldCount)),
+            Exp = row.Int(22, nameof(Exp)),
+        };
+}

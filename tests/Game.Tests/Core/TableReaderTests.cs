@@ -1,0 +1,158 @@
+using Velko;
+
+namespace Game.Tests.Core;
+
+public class TableReaderTests
+{
+    [Theory]
+    [InlineData("1,'T1','D1','I1',1\n2,'T2','D2','I2',2")]
+    [InlineData("1,'T1','D1','I1',1\n2,'T2','D2','I2',2\n")]
+    [InlineData("1,'T1','D1','I1',1\n\n2,'T2','D2','I2',2\n\n")]
+    [InlineData("1,'T1','D1','I1',1\r\n2,'T2','D2','I2',2\r\n")]
+    public void Line_feeds_and_crlf_give_the_same_two_rows(string text)
+    {
+        TutorialData.LoadData(text);
+
+        Assert.Equal(2, TutorialData.Size());
+        Assert.Equal("T1", TutorialData.At(0).Title);
+        Assert.Equal(2, TutorialData.At(1).DescriptionType);
+        Assert.Equal("I2", TutorialData.Find(2)!.ImageName);
+    }
+
+    [Theory]
+    [InlineData("''", "''")] // an empty quoted text keeps both quotes
+    [InlineData("", "")]
+    [InlineData("'a,b'", "a,b")]
+    [InlineData("'x'", "x")]
+    [InlineData("'it''s'", "it''s")]
+    [InlineData("plain", "plain")]
+    [InlineData("'line\\none'", "'line\none'")] // a line break keeps the quotes
+    [InlineData("unquoted\\nbreak", "unquoted\nbreak")]
+    [InlineData("a\rb", "ab")]
+    public void Text_cells_unquote_only_a_quoted_single_line(string cell, string expected)
+    {
+        TutorialData.LoadData($"7,{cell},'d','i',1");
+
+        Assert.Equal(expected, TutorialData.Find(7)!.Title);
+        Assert.Equal("d", TutorialData.Find(7)!.Description);
+    }
+
+    [Fact]
+    public void Commas_split_only_with_an_even_number_of_quotes_after_them()
+    {
+        TalkData.LoadData("101,1,2,1,'Npc',1,'a, b','c'\n102,2,2,1,'N',0,'q,'x,end\n");
+
+        Assert.Equal("a, b", TalkData.Find(101)!.LineKorean);
+        Assert.True(TalkData.Find(101)!.IsNPC);
+        // The comma after 'q has one quote after it (odd), so it joins the two unclosed texts into one cell,
+        // read unchanged.
+        var joined = TalkData.Find(102)!;
+        Assert.False(joined.IsNPC);
+        Assert.Equal("'q,'x", joined.LineKorean);
+        Assert.Equal("end", joined.Line);
+    }
+
+    [Fact]
+    public void An_opening_quote_without_a_closing_one_is_read_unchanged()
+    {
+        StageLevelData.LoadData("'a," + Stage("x")[4..]);
+
+        Assert.NotNull(StageLevelData.Find("'a"));
+        Assert.Equal("Stage/x", StageLevelData.Find("'a")!.StageName);
+    }
+
+    [Fact]
+    public void Blank_and_extra_cells_and_numbers_with_blanks()
+    {
+        // Cells beyond the last column are ignored; integers allow a sign and blanks around them.
+        DropItemData.LoadData(" 101 ,Exp, -2 ,+30,'Book',5,extra,'more'");
+        var item = DropItemData.Find(101)!;
+        Assert.Equal(ItemType.Exp, item.ItemType);
+        Assert.Equal(-2, item.Level);
+        Assert.Equal(30, item.Value);
+        Assert.Equal(5, item.Price);
+    }
+
+    [Fact]
+    public void Find_of_a_missing_key_is_null_and_At_Size_is_an_error()
+    {
+        TutorialData.LoadData("1,'a','b','c',1\n");
+
+        Assert.Null(TutorialData.Find(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialData.At(TutorialData.Size()));
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialData.At(-1));
+    }
+
+    [Fact]
+    public void Re_reading_replaces_every_record_and_old_records_stay_valid()
+    {
+        TutorialData.LoadData("1,'old','b','c',1\n2,'two','b','c',1");
+        var old = TutorialData.Find(1)!;
+
+        TutorialData.LoadData("1,'new','b','c',1");
+
+        Assert.Equal(1, TutorialData.Size());
+        Assert.Null(TutorialData.Find(2));
+        Assert.Equal("new", TutorialData.Find(1)!.Title);
+        Assert.NotSame(old, TutorialData.Find(1));
+        Assert.Equal("old", old.Title);
+    }
+
+    [Fact]
+    public void Text_keys_are_ordinal_and_case_sensitive()
+    {
+        StageLevelData.LoadData(Stage("Battle_01") + "\n" + Stage("battle_01"));
+
+        Assert.Equal(2, StageLevelData.Size());
+        Assert.Equal(StageType.Battle, StageLevelData.Find("Battle_01")!.StageType);
+        Assert.Equal("Goblin_01, Rat_01", StageLevelData.Find("Battle_01")!.MonsterList);
+        Assert.True(StageLevelData.Find("battle_01")!.IsEquipShop);
+        Assert.Null(StageLevelData.Find("BATTLE_01"));
+    }
+
+    [Theory]
+    [InlineData("1,Weapon,'n','i','m',1,2,3,4,5,6\n2,Shield,'n','i','m',1,2,3,4,5", 2, 10, "Price", "10 cells")]
+    [InlineData("1,Weapon,'n','i','m',1,2,3,4,5,6\n\r\n", 2, 0, "TypeId", "'' is not an integer")] // a lone CR is a row
+    [InlineData("1,Weapon,'n','i','m',x1,2,3,4,5,6", 1, 5, "AttackPower", "'x1' is not an integer")]
+    [InlineData("1,Weapon,'n','i','m',1,2,,4,5,6", 1, 7, "DefensivePower", "'' is not an integer")]
+    [InlineData("1,weapon,'n','i','m',1,2,3,4,5,6", 1, 1, "EquipType", "'weapon' is not a value name of EquipType")]
+    [InlineData("1,'Weapon','n','i','m',1,2,3,4,5,6", 1, 1, "EquipType", "is not a value name")]
+    [InlineData("1,0,'n','i','m',1,2,3,4,5,6", 1, 1, "EquipType", "is not a value name")]
+    [InlineData("1,Weapon,'n','i','m',1,2,3,4,5,6\n\n1,Cloth,'n','i','m',1,2,3,4,5,6", 3, 0, "key", "'1' is already in the table")]
+    public void A_malformed_table_names_table_line_and_column_and_keeps_the_old_store(
+        string text, int line, int column, string columnName, string problem)
+    {
+        EquipData.LoadData("9,Cloth,'n','i','m',0,0,0,0,0,0");
+
+        var e = Assert.Throws<TableFormatException>(() => EquipData.LoadData(text));
+
+        Assert.Equal(("EquipData", line, column), (e.Table, e.Line, e.Column));
+        Assert.StartsWith($"Table EquipData, line {line}, column {column} ({columnName}): ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        Assert.Equal(1, EquipData.Size());
+        Assert.NotNull(EquipData.Find(9));
+    }
+
+    [Fact]
+    public void Floats_read_with_a_point_whatever_the_culture()
+    {
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            SkillData.LoadData("50,'Slice','SkillSlice','Skill/Slice','Icon_Slice',100,1.5,0.75,0,3,1,0,1,1,'Skill/Slice/Desc'");
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+        var slice = SkillData.Find((int)SkillType.Slice)!;
+        Assert.Equal((1.5f, 0.75f, 3f), (slice.AttackPowerRatio, slice.Length, slice.CooldownTime));
+        Assert.True(slice.CanReservedSkill);
+        Assert.False(slice.UseEffectVisible);
+        Assert.Equal("Skill/Slice/Desc", slice.Description);
+    }
+
+    private static string Stage(string name) =>
+        $"'{name}','Stage/{name}',Battle,3,1,0,0,0,'Goblin_01, Rat_01',0,1,0,2,'Intro','Bgm','Outro',1";
+}
