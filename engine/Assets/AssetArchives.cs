@@ -73,10 +73,10 @@ public sealed class AssetArchives : WorldSystem
         return name;
     }
 
-    /// <summary>Starts reading the archive list (once); it completes on a later frame.</summary>
+    /// <summary>Starts reading the archive list (once, or again after a failure); it completes on a later frame.</summary>
     public ArchiveOperation LoadManifest()
     {
-        if (manifest is null)
+        if (manifest is null || manifest.Failed)
         {
             manifest = new ArchiveOperation(ListFile);
             running.Add(manifest);
@@ -84,7 +84,7 @@ public sealed class AssetArchives : WorldSystem
         return manifest;
     }
 
-    /// <summary>Starts loading the archive (once) and its dependencies; the list is read first when needed.</summary>
+    /// <summary>Starts loading the archive (once, or again after a failure) and its dependencies; the list is read first when needed.</summary>
     public ArchiveOperation Load(string name)
     {
         Refuse(name, "Archive");
@@ -107,11 +107,11 @@ public sealed class AssetArchives : WorldSystem
     public Archive LoadNow(string name)
     {
         Refuse(name, "Archive");
-        if (manifest is null || !manifest.IsDone)
+        if (manifest is null || !manifest.IsDone || manifest.Failed)
         {
-            manifest ??= LoadManifest();
-            running.Remove(manifest);
-            ReadList(manifest);
+            var m = LoadManifest();
+            running.Remove(m);
+            ReadList(m);
         }
         var op = Load(name);
         for (int guard = 0; !op.IsDone && guard < 1000; guard++)
@@ -214,7 +214,7 @@ public sealed class AssetArchives : WorldSystem
 
     private ArchiveOperation Start(string name, HashSet<string> chain)
     {
-        if (operations.TryGetValue(name, out var existing))
+        if (operations.TryGetValue(name, out var existing) && !existing.Failed)
         {
             return existing;
         }
