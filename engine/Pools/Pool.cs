@@ -1,0 +1,357 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>
+/// A named pool of copies, living on its own entity (made by <see cref="PoolSystem.Create"/>). Each
+/// template registered with it gets a <see cref="TemplatePool"/> with a preload amount. Waiting copies
+/// are inactive children of the pool's entity; a spawn takes one (or makes one, through
+/// <see cref="World.Instantiate(Entity, Entity?, bool)"/> and so through <see cref="World.InstantiationHook"/>),
+/// places it, gives it the template's local scale, activates it and sends the <see cref="IPoolNotice"/>
+/// notices. A despawn sends its notice, deactivates the copy (its routines stop) and takes it back under the
+/// pool's entity. Despawning after some seconds counts scaled time, so it stands still at time scale 0.
+/// Despawning a copy twice is harmless; copies destroyed from outside are forgotten.
+/// </summary>
+public sealed class Pool : Component
+{
+    /// <summary>The preload amount of a template registered without one.</summary>
+    public const int DefaultPreload = 1;
+
+    private readonly List<TemplatePool> templates = [];
+    private readonly Dictionary<Entity, PooledCopy> copies = [];
+    private readonly List<Entity> spawned = [];
+    private readonly List<Timer> timers = [];
+    private readonly List<Timer> firing = [];
+    private Entity? staging;
+    private string poolName = string.Empty;
+
+    public string PoolName => poolName;
+
+    public IReadOnlyList<TemplatePool> Templates => templates;
+
+    /// <summary>Every copy spawned and not yet despawned, in spawn order.</summary>
+    public IReadOnlyList<Entity> Spawned
+    {
+        get
+        {
+            Prune();
+            return spawned;
+        }
+    }
+
+    internal void Init(string name) => poolName = name;
+
+    /// <summary>Registers a template and makes its preload copies; a template registered already keeps its pool.</summary>
+    public TemplatePool Register(Entity template, int preloadAmount = DefaultPreload)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        EnsureAlive();
+        var existing = TemplateOf(template);
+        if (existing is not null)
+        {
+            return existing;
+        }
+        var tp = new TemplatePool(this, template, Math.Max(0, preloadAmount));
+        templates.Add(tp);
+        Preload(tp, tp.PreloadAmount);
+        return tp;
+    }
+
+    public TemplatePool? TemplateOf(Entity template)
+    {
+        foreach (var tp in templates)
+        {
+            if (tp.Template == template)
+            {
+                return tp;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The first registered template with this name.</summary>
+    public TemplatePool? FindTemplate(string templateName)
+    {
+        foreach (var tp in templates)
+        {
+            if (tp.Template.Name == templateName)
+            {
+                return tp;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the copy came from this pool (spawned or waiting).</summary>
+    public bool Owns(Entity copy) => copies.ContainsKey(copy);
+
+    public bool IsSpawned(Entity copy) => copies.TryGetValue(copy, out var rec) && rec.Spawned && !copy.IsDestroyed;
+
+    /// <summary>Spawns a copy at the world origin with no rotation, under the pool's entity.</summary>
+    public Entity Spawn(Entity template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>
+    /// Spawns a copy at a world position and rotation, under <paramref name="parent"/> (the pool's
+    /// entity when none). An unregistered template is registered with <see cref="DefaultPreload"/>.
+    /// </summary>
+    public Entity Spawn(Entity template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        EnsureAlive();
+        var tp = TemplateOf(template) ?? Register(template);
+        var rec = TakeIdle(tp) ?? MakeCopy(tp);
+        var copy = rec.Entity;
+        rec.Spawned = true;
+        int generation = ++rec.Generation;
+        spawned.Add(copy);
+        tp.spawned.Add(copy);
+
+        copy.SetParent(parent is { IsDestroyed: false } ? parent : Entity, false);
+        copy.LocalScale = tp.Template.LocalScale;
+        copy.Position = position;
+        copy.Rotation = rotation;
+        copy.SetActive(true);
+
+        // A hook may already have despawned it again (a zero life time).
+        if (Current(rec, generation) && !rec.CreatedNoticeSent)
+        {
+            rec.CreatedNoticeSent = true;
+            Broadcast(copy, Notice.Created);
+        }
+        if (Current(rec, generation))
+        {
+            Broadcast(copy, Notice.Spawned);
+        }
+        return copy;
+    }
+
+    /// <summary>Takes a copy back at once; a null, waiting or destroyed copy is ignored.</summary>
+    public void Despawn(Entity? copy)
+    {
+        if (copy is null)
+        {
+            return;
+        }
+        if (!copies.TryGetValue(copy, out var rec))
+        {
+            Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
+            return;
+        }
+        if (!rec.Spawned)
+        {
+            return;
+        }
+        rec.Spawned = false;
+        spawned.Remove(copy);
+        rec.Owner.spawned.Remove(copy);
+        if (copy.IsDestroyed)
+        {
+            copies.Remove(copy);
+            return;
+        }
+        Broadcast(copy, Notice.Despawned);
+        if (copy.IsDestroyed)
+        {
+            copies.Remove(copy);
+            return;
+        }
+        copy.SetActive(false);
+        if (!IsDestroyed)
+        {
+            copy.SetParent(Entity, false);
+        }
+        rec.Owner.idle.Add(rec);
+    }
+
+    /// <summary>Takes a copy back after <paramref name="seconds"/> of scaled time, unless it was despawned meanwhile.</summary>
+    public void Despawn(Entity? copy, float seconds)
+    {
+        if (copy is null)
+        {
+            return;
+        }
+        if (!(seconds > 0f))
+        {
+            Despawn(copy);
+            return;
+        }
+        if (!copies.TryGetValue(copy, out var rec))
+        {
+            Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
+            return;
+        }
+        if (rec.Spawned)
+        {
+            timers.Add(new Timer(rec, rec.Generation, Time.NowExact + seconds));
+        }
+    }
+
+    /// <summary>Takes back every spawned copy, the newest first.</summary>
+    public void DespawnAll()
+    {
+        for (int i = spawned.Count - 1; i >= 0; i--)
+        {
+            if (i < spawned.Count)
+            {
+                Despawn(spawned[i]);
+            }
+        }
+    }
+
+    internal void RunTimers(double now)
+    {
+        if (timers.Count == 0)
+        {
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (now + 1e-6 >= t.Due)
+            {
+                firing.Add(t);
+            }
+            else
+            {
+                timers[kept++] = t;
+            }
+        }
+        timers.RemoveRange(kept, timers.Count - kept);
+        for (int i = 0; i < firing.Count; i++)
+        {
+            var t = firing[i];
+            if (Current(t.Copy, t.Generation))
+            {
+                Despawn(t.Copy.Entity);
+            }
+        }
+        firing.Clear();
+    }
+
+    internal void Preload(TemplatePool tp, int count)
+    {
+        EnsureAlive();
+        while (tp.TotalCount < count)
+        {
+            tp.idle.Add(MakeCopy(tp));
+        }
+    }
+
+    // Drops copies destroyed from outside (say, spawned under a stage that was unloaded).
+    internal void Prune()
+    {
+        for (int i = spawned.Count - 1; i >= 0; i--)
+        {
+            var copy = spawned[i];
+            if (copy.IsDestroyed && copies.Remove(copy, out var rec))
+            {
+                rec.Spawned = false;
+                spawned.RemoveAt(i);
+                rec.Owner.spawned.Remove(copy);
+            }
+        }
+    }
+
+    /// <summary>Destroys every copy (spawned ones wherever they are) and the pool's entity.</summary>
+    internal void DestroyAll()
+    {
+        foreach (var copy in copies.Keys.ToArray())
+        {
+            copy.DestroyNow();
+        }
+        copies.Clear();
+        spawned.Clear();
+        timers.Clear();
+        templates.Clear();
+        staging?.DestroyNow();
+        entity?.DestroyNow();
+    }
+
+    private PooledCopy? TakeIdle(TemplatePool tp)
+    {
+        while (tp.idle.Count > 0)
+        {
+            var rec = tp.idle[^1];
+            tp.idle.RemoveAt(tp.idle.Count - 1);
+            if (!rec.Entity.IsDestroyed)
+            {
+                return rec;
+            }
+            copies.Remove(rec.Entity);
+        }
+        return null;
+    }
+
+    private PooledCopy MakeCopy(TemplatePool tp)
+    {
+        // Copied under an inactive holder outside every scene, so no hook runs before the first spawn.
+        if (staging is null || staging.IsDestroyed)
+        {
+            staging = Entity.CreateDetached($"{poolName} (staging)", World);
+            staging.SetActive(false);
+        }
+        var copy = World.Instantiate(tp.Template, staging);
+        copy.SetActive(false);
+        copy.SetParent(Entity, false);
+        var rec = new PooledCopy(copy, tp);
+        copies[copy] = rec;
+        return rec;
+    }
+
+    private static bool Current(PooledCopy rec, int generation) =>
+        rec.Spawned && rec.Generation == generation && !rec.Entity.IsDestroyed;
+
+    private void EnsureAlive()
+    {
+        if (IsDestroyed || entity is null || entity.IsDestroyed)
+        {
+            throw new InvalidOperationException($"The pool '{poolName}' has been destroyed");
+        }
+    }
+
+    private void Broadcast(Entity e, Notice notice)
+    {
+        var list = e.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is IPoolNotice n && !list[i].IsDestroyed)
+            {
+                Send(list[i], n, notice);
+            }
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Broadcast(children[i], notice);
+        }
+    }
+
+    private void Send(Component c, IPoolNotice n, Notice notice)
+    {
+        try
+        {
+            switch (notice)
+            {
+                case Notice.Created: n.OnPoolCreated(); break;
+                case Notice.Spawned: n.OnSpawned(); break;
+                default: n.OnDespawned(); break;
+            }
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(c, notice.ToString(), ex);
+        }
+    }
+
+    public override string ToString() => $"Pool '{poolName}'";
+
+    private enum Notice
+    {
+        Created,
+        Spawned,
+        Despawned,
+    }
+
+    private readonly record struct Timer(PooledCopy Copy, int Generation, double Due);
+}

@@ -1,0 +1,245 @@
+namespace Kiln;
+
+/// <summary>
+/// Steps the world's tweens once a frame, after the frame's routines (<see cref="WorldSystem.AfterFrame"/>):
+/// scaled tweens by <see cref="Clock.Delta"/>, unscaled ones by <see cref="Clock.RealDelta"/>. A tween
+/// made during a frame before that point takes its first step in the same frame; one made later (or in a
+/// tween's callback) in the next. A tween whose target is an <see cref="IMortal"/> that has been destroyed,
+/// or whose linked entity has, is killed without completing. Stepping allocates nothing.
+/// </summary>
+public sealed class TweenSystem : WorldSystem
+{
+    private static readonly Predicate<Tween> Gone = static t => t.killed || t.parent is not null;
+    private readonly List<Tween> tweens = new(256);
+    private bool dirty;
+
+    /// <summary>The clock new tweens take (scaled unless the game chooses otherwise).</summary>
+    public TweenTime DefaultTimeMode { get; set; } = TweenTime.Scaled;
+
+    /// <summary>The live top-level tweens and sequences.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens)
+            {
+                if (!t.killed && t.parent is null)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    internal T Adopt<T>(T tween) where T : Tween
+    {
+        tween.system = this;
+        tween.timeMode = DefaultTimeMode;
+        tweens.Add(tween);
+        return tween;
+    }
+
+    public override void AfterFrame() => Advance(World.Clock.Delta, World.Clock.RealDelta);
+
+    /// <summary>Steps every playing top-level tween by the delta of its clock.</summary>
+    public void Advance(float scaledDelta, float realDelta)
+    {
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (t.killed || t.parent is not null)
+            {
+                dirty = true;
+                continue;
+            }
+            if (t.mortalTarget is { IsDestroyed: true })
+            {
+                t.KillNow();
+                dirty = true;
+                continue;
+            }
+            if (t.link is { } linked)
+            {
+                if (linked.IsDestroyed)
+                {
+                    t.KillNow();
+                    dirty = true;
+                    continue;
+                }
+                if (!linked.IsRunning)
+                {
+                    t.linkSuspended = true;
+                    continue;
+                }
+                if (t.linkSuspended)
+                {
+                    t.linkSuspended = false;
+                    if (t.linkMode == LinkMode.RestartWhenActive)
+                    {
+                        t.Restart();
+                    }
+                }
+            }
+            if (t.paused)
+            {
+                continue;
+            }
+            t.elapsed += t.timeMode == TweenTime.Unscaled ? realDelta : scaledDelta;
+            Step(t);
+        }
+        if (dirty)
+        {
+            dirty = false;
+            tweens.RemoveAll(Gone);
+        }
+    }
+
+    private void Step(Tween t)
+    {
+        if (World.RethrowErrors)
+        {
+            t.Goto(t.elapsed);
+        }
+        else
+        {
+            try
+            {
+                t.Goto(t.elapsed);
+            }
+            catch (Exception ex)
+            {
+                World.Report(t, "tween step", ex);
+                t.KillNow();
+            }
+        }
+        if (t.completed && !t.killed)
+        {
+            t.KillNow();
+        }
+        if (t.killed)
+        {
+            dirty = true;
+        }
+    }
+
+    // ----- control of many -----
+
+    /// <summary>Pauses the tweens playing now; tweens made afterwards play.</summary>
+    public int PauseAll()
+    {
+        int n = 0;
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && !t.paused)
+            {
+                t.paused = true;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Plays every paused tween.</summary>
+    public int PlayAll()
+    {
+        int n = 0;
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && t.paused)
+            {
+                t.paused = false;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Kills the tweens with this id; without <paramref name="complete"/> they do not complete (only <c>OnKill</c> runs).</summary>
+    public int KillById(int id, bool complete = false) => KillWhere(static (t, id, _) => t.hasId && t.id == id, id, null, complete);
+
+    /// <summary>Kills the tweens whose target (owner tag) is <paramref name="target"/>.</summary>
+    public int KillByTarget(object target, bool complete = false) => KillWhere(static (t, _, o) => ReferenceEquals(t.target, o), 0, target, complete);
+
+    public int KillAll(bool complete = false) => KillWhere(static (_, _, _) => true, 0, null, complete);
+
+    public int CompleteById(int id) => KillById(id, true);
+
+    public int PauseById(int id) => SetPaused(id, true);
+
+    public int PlayById(int id) => SetPaused(id, false);
+
+    /// <summary>Whether a live tween with this id plays now (not paused, not held by an inactive linked entity).</summary>
+    public bool IsPlaying(int id)
+    {
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && t.hasId && t.id == id && t.IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool IsPlayingTarget(object target)
+    {
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && ReferenceEquals(t.target, target) && t.IsPlaying)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether a live tween with this id exists, playing or paused.</summary>
+    public bool IsAlive(int id)
+    {
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && t.hasId && t.id == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsTop(Tween t) => !t.killed && t.parent is null;
+
+    private int SetPaused(int id, bool value)
+    {
+        int n = 0;
+        foreach (var t in tweens)
+        {
+            if (IsTop(t) && t.hasId && t.id == id && t.paused != value)
+            {
+                t.paused = value;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    // Callbacks may make or kill tweens, so work on the ones that match at the start.
+    private int KillWhere(Func<Tween, int, object?, bool> match, int id, object? target, bool complete)
+    {
+        int n = 0;
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = tweens[i];
+            if (IsTop(t) && match(t, id, target))
+            {
+                t.Kill(complete);
+                n++;
+            }
+        }
+        dirty |= n > 0;
+        return n;
+    }
+}
