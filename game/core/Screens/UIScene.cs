@@ -103,10 +103,12 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         if (pause)
         {
             World.Clock.Scale = 0f;
+            Tweens.PauseAll();
         }
         else
         {
             World.Clock.Scale = 1f;
+            Tweens.PlayAll();
         }
     }
 
