@@ -115,3 +115,8 @@ public sealed class TestScene : UIScene<TestScene>
 
     protected override void OnExitScene() => Exits++;
 }
+
+/// <summary>A popup with nothing of its own.</summary>
+public sealed class TestPopup : UIPopup<TestPopup>
+{
+}
