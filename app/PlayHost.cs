@@ -23,6 +23,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output)
         GameAssembly.Register();
         ComponentTypes.Register<BootProbe>();
         world.Scenes.Source = new FolderSceneSource(Path.Combine(content, "scenes"));
+        AssetArchives.DefaultRoot = Path.Combine(content, "archives");
+        world.System<AssetArchives>().SetSource(string.Empty);
+        world.System<StoredSettings>().Open(saveDir);
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
 
         var boot = world.Scenes.Load(FirstScene);

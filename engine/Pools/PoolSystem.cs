@@ -5,6 +5,10 @@ public sealed class PoolSystem : WorldSystem
 {
     private readonly List<Pool> pools = [];
 
+    /// <summary>The pools of the current world.</summary>
+    public static PoolSystem Current =>
+        (World.Current ?? throw new InvalidOperationException("No world is current")).System<PoolSystem>();
+
     public IReadOnlyList<Pool> All
     {
         get

@@ -4,30 +4,30 @@ namespace Kiln;
 
 /// <summary>
 /// Ready-made tweens of an entity's transform. Each is targeted at the entity, so it dies with it
-/// and <see cref="Tweens.KillByTarget"/> reaches it. Other targets plug in the same way, with a
-/// getter and a setter: <c>Tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, d).SetTarget(rect)</c>.
+/// and <see cref="Tween.KillByTarget"/> reaches it. Other targets plug in the same way, with a
+/// getter and a setter: <c>Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, d).SetTarget(rect)</c>.
 /// </summary>
 public static class EntityTweens
 {
     public static Vector3Tween TweenLocalPosition(this Entity e, Vector3 end, float duration) =>
-        Tweens.To(() => e.LocalPosition, v => e.LocalPosition = v, end, duration).SetTarget(e);
+        Tween.To(() => e.LocalPosition, v => e.LocalPosition = v, end, duration).SetTarget(e);
 
     /// <summary>Moves in world space.</summary>
     public static Vector3Tween TweenPosition(this Entity e, Vector3 end, float duration) =>
-        Tweens.To(() => e.Position, v => e.Position = v, end, duration).SetTarget(e);
+        Tween.To(() => e.Position, v => e.Position = v, end, duration).SetTarget(e);
 
     public static FloatTween TweenLocalX(this Entity e, float end, float duration) =>
-        Tweens.To(() => e.LocalPosition.X, v => e.LocalPosition = e.LocalPosition with { X = v }, end, duration).SetTarget(e);
+        Tween.To(() => e.LocalPosition.X, v => e.LocalPosition = e.LocalPosition with { X = v }, end, duration).SetTarget(e);
 
     public static FloatTween TweenLocalY(this Entity e, float end, float duration) =>
-        Tweens.To(() => e.LocalPosition.Y, v => e.LocalPosition = e.LocalPosition with { Y = v }, end, duration).SetTarget(e);
+        Tween.To(() => e.LocalPosition.Y, v => e.LocalPosition = e.LocalPosition with { Y = v }, end, duration).SetTarget(e);
 
     /// <summary>Moves the world-space height.</summary>
     public static FloatTween TweenY(this Entity e, float end, float duration) =>
-        Tweens.To(() => e.Position.Y, v => e.Position = e.Position with { Y = v }, end, duration).SetTarget(e);
+        Tween.To(() => e.Position.Y, v => e.Position = e.Position with { Y = v }, end, duration).SetTarget(e);
 
     public static Vector3Tween TweenScale(this Entity e, Vector3 end, float duration) =>
-        Tweens.To(() => e.LocalScale, v => e.LocalScale = v, end, duration).SetTarget(e);
+        Tween.To(() => e.LocalScale, v => e.LocalScale = v, end, duration).SetTarget(e);
 
     public static Vector3Tween TweenScale(this Entity e, float end, float duration) => e.TweenScale(new Vector3(end), duration);
 
@@ -37,7 +37,7 @@ public static class EntityTweens
     /// endless loops it spins for ever: <c>e.TweenRotationZ(360, 1).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear)</c>.
     /// </summary>
     public static FloatTween TweenRotationZ(this Entity e, float endDegrees, float duration) =>
-        Tweens.To(
+        Tween.To(
             () => e.LocalEuler.Z,
             v =>
             {
@@ -49,5 +49,5 @@ public static class EntityTweens
 
     /// <summary>Moves the local position to <paramref name="end"/> in <paramref name="jumps"/> hops of height <paramref name="power"/>.</summary>
     public static JumpTween TweenLocalJump(this Entity e, Vector3 end, float power, int jumps, float duration) =>
-        Tweens.Jump(() => e.LocalPosition, v => e.LocalPosition = v, end, power, jumps, duration).SetTarget(e);
+        Tween.Jump(() => e.LocalPosition, v => e.LocalPosition = v, end, power, jumps, duration).SetTarget(e);
 }

@@ -35,14 +35,14 @@ public enum LinkMode
 
 /// <summary>
 /// Something that plays over time: a value tween or a <see cref="TweenSequence"/>. Made through
-/// <see cref="Tweens"/> (or the entity shortcuts) and set up with the fluent settings of
+/// the static members of <see cref="Tween"/> (or the entity shortcuts) and set up with the fluent settings of
 /// <see cref="TweenSettings"/>; it starts playing at once and is stepped by the <see cref="TweenSystem"/>
 /// once a frame. A finished tween is killed: <c>OnComplete</c> runs only when it plays to its end
 /// (or is completed), <c>OnKill</c> whenever it dies, by completion or by an early kill.
 /// A routine can yield a tween to wait until it is complete or killed.
 /// A tween inside a sequence is driven by that sequence and cannot be controlled on its own.
 /// </summary>
-public abstract class Tween : IAwaitable
+public abstract partial class Tween : IAwaitable
 {
     internal TweenSystem system = null!;
     internal TweenSequence? parent;

@@ -13,6 +13,10 @@ public sealed class TweenSystem : WorldSystem
     private readonly List<Tween> tweens = new(256);
     private bool dirty;
 
+    /// <summary>The tweens of the current world.</summary>
+    public static TweenSystem Current =>
+        (World.Current ?? throw new InvalidOperationException("No world is current")).System<TweenSystem>();
+
     /// <summary>The clock new tweens take (scaled unless the game chooses otherwise).</summary>
     public TweenTime DefaultTimeMode { get; set; } = TweenTime.Scaled;
 

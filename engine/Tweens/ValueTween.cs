@@ -4,7 +4,7 @@ namespace Kiln;
 
 /// <summary>
 /// A tween of one value reached through a getter and a setter, so any property can be animated:
-/// <c>Tweens.To(() => image.Alpha, a => image.Alpha = a, 0f, 0.3f)</c>. The start value is read
+/// <c>Tween.To(() => image.Alpha, a => image.Alpha = a, 0f, 0.3f)</c>. The start value is read
 /// from the getter when the delay is over, unless <see cref="From()"/> set it.
 /// </summary>
 public abstract class ValueTween<T> : Tween where T : struct

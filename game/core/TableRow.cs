@@ -45,7 +45,7 @@ public readonly ref struct TableRow
     public int Int(int column, string name)
     {
         var cell = Raw(column, name);
-        if (!int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        if (!TryParseInt(cell, out int value))
         {
             throw Fail(column, name, $"'{cell}' is not an integer");
         }
@@ -55,7 +55,7 @@ public readonly ref struct TableRow
     public float Float(int column, string name)
     {
         var cell = Raw(column, name);
-        if (!float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float value))
+        if (!TryParseFloat(cell, out float value))
         {
             throw Fail(column, name, $"'{cell}' is not a number");
         }
@@ -66,7 +66,7 @@ public readonly ref struct TableRow
     public bool Bool(int column, string name)
     {
         var cell = Raw(column, name);
-        if (!int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        if (!TryParseInt(cell, out int value))
         {
             throw Fail(column, name, $"'{cell}' is not an integer flag");
         }
@@ -99,6 +99,68 @@ public readonly ref struct TableRow
         }
         return value;
     }
+
+    // The tables' usual cells (a sign and up to nine digits) directly; everything else through the base library.
+    private static bool TryParseInt(ReadOnlySpan<char> cell, out int value)
+    {
+        int i = cell.Length > 0 && (cell[0] == '-' || cell[0] == '+') ? 1 : 0;
+        if (cell.Length - i is > 0 and <= 9)
+        {
+            int v = 0;
+            for (int k = i; k < cell.Length; k++)
+            {
+                uint d = (uint)(cell[k] - '0');
+                if (d > 9)
+                {
+                    return int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+                }
+                v = v * 10 + (int)d;
+            }
+            value = i == 1 && cell[0] == '-' ? -v : v;
+            return true;
+        }
+        return int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
+
+    // Up to seven digits with at most ten after the point: digits and power of ten are both exact floats, so
+    // one division is the correctly rounded value, as the base library's parse gives. Everything else goes there.
+    private static bool TryParseFloat(ReadOnlySpan<char> cell, out float value)
+    {
+        int i = cell.Length > 0 && cell[0] == '-' ? 1 : 0;
+        int mantissa = 0, digits = 0, fraction = -1;
+        for (int k = i; k < cell.Length; k++)
+        {
+            char c = cell[k];
+            uint d = (uint)(c - '0');
+            if (d <= 9)
+            {
+                mantissa = mantissa * 10 + (int)d;
+                digits++;
+                if (fraction >= 0)
+                {
+                    fraction++;
+                }
+            }
+            else if (c == '.' && fraction < 0)
+            {
+                fraction = 0;
+            }
+            else
+            {
+                digits = int.MaxValue;
+                break;
+            }
+        }
+        if (digits is > 0 and <= 7 && fraction is not 0 && fraction <= 10)
+        {
+            float v = fraction > 0 ? mantissa / PowersOfTen[fraction] : mantissa;
+            value = i == 1 ? -v : v;
+            return true;
+        }
+        return float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
 
     internal TableFormatException ShortRow(int column, string name) =>
         Fail(column, name, $"the row has {CellCount} cells, the table needs {ColumnCount}");

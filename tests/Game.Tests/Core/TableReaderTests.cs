@@ -165,6 +165,29 @@ public class TableReaderTests
         Assert.Equal(-1, GameDataExtensions.GetCinematicTalkLineData(47, 1)!.CharacterIndex);
     }
 
+    [Fact]
+    public void Numbers_read_exactly_as_the_base_library_parses_them()
+    {
+        var random = new Random(3);
+        string[] fixedCells = ["0", "-0", "7", ".5", "1.", "-1.25", "+2.5", "1e3", " 3.5 ", "0.1", "9999999", "1234567.0", "0.0000001", "3.4028235E+38", "123456789.123"];
+        var cells = fixedCells.Concat(Enumerable.Range(0, 5000).Select(_ => random.Next(0, 3) switch
+        {
+            0 => (random.Next(-9_999_999, 9_999_999) / Math.Pow(10, random.Next(0, 8))).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+            1 => random.Next(0, 100_000).ToString(System.Globalization.CultureInfo.InvariantCulture) + "." + random.Next(0, 100_000).ToString("00000", System.Globalization.CultureInfo.InvariantCulture),
+            _ => random.NextSingle().ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        })).ToList();
+        var text = string.Join("\n", cells.Select((c, i) => $"{i + 1},'s','S','n','i',{i - 2500},{c},0,0,0,0,0,0,0,''"));
+
+        SkillData.LoadData(text);
+
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var row = SkillData.Find(i + 1)!;
+            Assert.Equal(float.Parse(cells[i], System.Globalization.CultureInfo.InvariantCulture), row.AttackPowerRatio);
+            Assert.Equal(i - 2500, row.Price);
+        }
+    }
+
     private static string Stage(string name) =>
         $"'{name}','Stage/{name}',Battle,3,1,0,0,0,'Goblin_01, Rat_01',0,1,0,2,'Intro','Bgm','Outro',1";
 }

@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The pool "Effect": effect templates from the "effects" archive by name, every spawn form with its set-up,
+/// and the preload that registers, shows once and takes back every effect during the loading scene.
+/// A name with no template spawns nothing and answers null.
+/// </summary>
+public sealed class EffectPool
+{
+    public const string PoolName = "Effect";
+
+    private static readonly Quaternion Sideways = Rot.Euler(0f, 90f, 0f);
+
+    private Routine? asyncLoad;
+    private bool asyncLoaded;
+    private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
+    private readonly Pool pool;
+
+    public EffectPool(Entity parent) => pool = parent.World.System<PoolSystem>().FindOrCreate(PoolName, parent);
+
+    public Pool Pool => pool;
+
+    public bool IsLoaded => asyncLoaded;
+
+    public IReadOnlyList<Entity> Spawned => pool.Spawned;
+
+    /// <summary>Preloads every effect, one a frame, unless that has been done this run.</summary>
+    public void LoadAllEffectsAsync(Action? onComplete)
+    {
+        if (asyncLoaded)
+        {
+            return;
+        }
+        asyncLoad = pool.StartRoutine(LoadAll(onComplete));
+    }
+
+    public void StopAsyncLoading()
+    {
+        asyncLoad?.Stop();
+        asyncLoad = null;
+    }
+
+    public void Destroy()
+    {
+    }
+
+    private IEnumerator LoadAll(Action? onComplete)
+    {
+        // Effects that play a sound when enabled would be heard while they are shown once.
+        VelkoPoolManager.Sound?.MuteSound(true);
+        foreach (var name in AssetLoader.GetAllEffectNames())
+        {
+            Preload(name);
+            yield return null;
+        }
+        yield return Wait.EndOfFrame;
+        var sound = VelkoPoolManager.Sound;
+        if (sound is not null)
+        {
+            sound.DespawnAll();
+            if (Singleton<SaveData>.Instance?.variables.soundOn.Value != false)
+            {
+                sound.MuteSound(false);
+            }
+        }
+        asyncLoaded = true;
+        asyncLoad = null;
+        onComplete?.Invoke();
+    }
+
+    public void Preload(string effectName)
+    {
+        if (loadedTemplate.ContainsKey(effectName))
+        {
+            return;
+        }
+        var template = LoadAsset(effectName);
+        if (template is null)
+        {
+            return;
+        }
+        var effect = template.Get<Effect>();
+        pool.Register(template, effect?.preloadAmount ?? Pool.DefaultPreload);
+        var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        Singleton<AssetGPULoader>.Instance?.PreLoadObject(copy);
+        pool.Despawn(copy);
+    }
+
+    /// <summary>The template asked for by this name: cached, else from the "effects" archive (null while it is not loaded).</summary>
+    public Entity? LoadAsset(string name)
+    {
+        if (loadedTemplate.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        var template = AssetLoader.GetEffect(name);
+        if (template is not null)
+        {
+            loadedTemplate[name] = template;
+        }
+        return template;
+    }
+
+    // ----- spawning -----
+
+    public Entity? Spawn(Entity? template, Vector3 position, Quaternion rotation, bool detachTimer = false)
+    {
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = pool.Spawn(template, position, rotation);
+        if (detachTimer)
+        {
+            Timer(copy).Initialize(EffectDespawnTimer.AUTO_TIME_VALUE);
+        }
+        return copy;
+    }
+
+    public Entity? Spawn(string name, Vector3 position, Quaternion rotation, bool detachTimer = false) =>
+        Spawn(LoadAsset(name), position, rotation, detachTimer);
+
+    /// <summary>Spawns facing sideways and takes it back after <paramref name="lifeTime"/> seconds of game time.</summary>
+    public Entity? Spawn(string name, Vector3 position, float lifeTime)
+    {
+        var template = LoadAsset(name);
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = pool.Spawn(template, position, Sideways);
+        Timer(copy).Initialize(lifeTime);
+        return copy;
+    }
+
+    /// <summary>Spawns mirrored in depth by <paramref name="flipFactor"/>, optionally offset and turned by the template's own placement.</summary>
+    public Entity? Spawn(string name, Vector3 position, Quaternion rotation, float flipFactor, bool applyTemplateTransform, bool detachTimer)
+    {
+        var template = LoadAsset(name);
+        if (template is null)
+        {
+            return null;
+        }
+        if (applyTemplateTransform)
+        {
+            position += template.LocalPosition;
+            rotation *= template.LocalRotation;
+        }
+        var copy = Spawn(template, position, rotation, detachTimer);
+        if (copy is not null)
+        {
+            copy.LocalScale = new Vector3(1f, 1f, flipFactor);
+        }
+        return copy;
+    }
+
+    /// <summary>Spawns in world space at a uniform size, belonging to no actor and never mirrored.</summary>
+    public Entity? Spawn(string name, Vector3 position, float localScale, bool detachTimer)
+    {
+        var template = LoadAsset(name);
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = pool.Spawn(template, position, Sideways);
+        SetUp(copy, null, Vector3.Zero, Vector3.Zero, new Vector3(localScale), false, true, detachTimer, detachTimer ? EffectDespawnTimer.AUTO_TIME_VALUE : 0f);
+        var material = Material(copy);
+        material.Initialize(null, true);
+        material.modelScale = localScale;
+        return copy;
+    }
+
+    /// <summary>Spawns on a node, following it, for <paramref name="lifeTime"/> seconds.</summary>
+    public Entity? Spawn(string name, Entity node, float lifeTime)
+    {
+        var template = LoadAsset(name);
+        if (template is null)
+        {
+            return null;
+        }
+        var copy = pool.Spawn(template, node.Position, Sideways);
+        SetUp(copy, node, Vector3.Zero, Vector3.Zero, template.LocalScale, false, false, true, lifeTime);
+        return copy;
+    }
+
+    /// <summary>Spawns on a node at an offset turned with the node, following it, at a uniform size.</summary>
+    public Entity? Spawn(string name, Entity node, Vector3 localPosition, float localScale, bool is2D, bool detachTimer)
+    {
+        var template = LoadAsset(name);
+        if (template is null)
+        {
+            return null;
+        }
+        var position = node.Position + Vector3.Transform(localPosition, node.Rotation);
+        var copy = pool.Spawn(template, position, Sideways);
+        SetUp(copy, node, localPosition, Vector3.Zero, template.LocalScale, is2D, false, detachTimer, detachTimer ? EffectDespawnTimer.AUTO_TIME_VALUE : 0f);
+        Material(copy).modelScale = localScale;
+        return copy;
+    }
+
+    public void Despawn(Entity? target) => pool.Despawn(target);
+
+    public void Despawn(Entity? target, float seconds) => pool.Despawn(target, seconds);
+
+    public void DespawnAll() => pool.DespawnAll();
+
+    private static void SetUp(Entity effect, Entity? node, Vector3 localPosition, Vector3 localRotation, Vector3 localScale,
+        bool is2D, bool isWorldSpace, bool detachTimer, float lifeTime)
+    {
+        var attacher = effect.Get<EffectAttacher>() ?? effect.Add<EffectAttacher>();
+        attacher.Initialize(node, localPosition, localRotation, localScale, isWorldSpace);
+        if (detachTimer)
+        {
+            Timer(effect).Initialize(lifeTime);
+        }
+        Material(effect).is2D = is2D;
+    }
+
+    private static EffectDespawnTimer Timer(Entity effect) => effect.Get<EffectDespawnTimer>() ?? effect.Add<EffectDespawnTimer>();
+
+    private static EffectMaterial2D Material(Entity effect) => effect.Get<EffectMaterial2D>() ?? effect.Add<EffectMaterial2D>();
+}

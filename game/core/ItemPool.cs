@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The pool "Item": pickups whose templates are built at run time, on first use, below the inactive root
+/// "ItemPrefabs" (so the templates never show or run), from the item archive's base "_ItemBase" and the
+/// pickup's own picture. Renewed at every scene change. A pickup whose template cannot be built is logged and
+/// spawns nothing: the spawns answer null, and callers check.
+/// </summary>
+public sealed class ItemPool
+{
+    public const string PoolName = "Item";
+    public const string TemplateRootName = "ItemPrefabs";
+    public const string ItemBaseName = "_ItemBase";
+
+    private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
+    private readonly Pool pool;
+    private readonly Entity templateRoot;
+
+    public ItemPool(Entity parent)
+    {
+        pool = parent.World.System<PoolSystem>().Create(PoolName, parent);
+        templateRoot = Entity.CreateDetached(TemplateRootName, parent.World);
+        templateRoot.SetActive(false);
+        templateRoot.SetParent(parent, false);
+    }
+
+    public Pool Pool => pool;
+
+    public Entity TemplateRoot => templateRoot;
+
+    public IReadOnlyDictionary<string, Entity> LoadedTemplates => loadedTemplate;
+
+    public void Destroy()
+    {
+        pool.World.System<PoolSystem>().Destroy(PoolName);
+        templateRoot.DestroyNow();
+        loadedTemplate.Clear();
+    }
+
+    /// <summary>The item base with the pickup's picture as its child "Sprite", named after the asset; null (logged) when the asset is missing.</summary>
+    public Entity? CreateTemplate(string assetName)
+    {
+        var itemBase = AssetLoader.GetItem(ItemBaseName);
+        if (itemBase is null)
+        {
+            Log.Error($"Invalid item is created - the item archive is not loaded : {assetName}");
+            return null;
+        }
+        var picture = FindItemAsset(assetName);
+        if (picture is null)
+        {
+            Log.Error("Invalid item is created - assetName : " + assetName);
+            return null;
+        }
+        var template = World.Current!.Instantiate(itemBase, templateRoot);
+        template.Name = assetName;
+        var sprite = World.Current!.Instantiate(picture, template);
+        sprite.Name = "Sprite";
+        return template;
+    }
+
+    /// <summary>A pickup of a kind and level, template "{kind}_{level:00}" with the pickup class named like the kind.</summary>
+    public DropItem? SpawnItem(ItemType itemType, int itemLevel)
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, itemLevel);
+        var drop = Spawn(name, () => CreateTemplate(name), itemType.ToString());
+        drop?.Initialize(itemLevel);
+        return drop;
+    }
+
+    public DropItem? SpawnQuestItem(int itemType)
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, "Quest_{0:00}", itemType);
+        var drop = Spawn(name, () => CreateTemplate(name), "QuestItem");
+        drop?.Initialize(itemType);
+        return drop;
+    }
+
+    /// <summary>The pickup of the worn shield, named by its equipment row's icon; null (logged) without a row.</summary>
+    public DropItem? SpawnShieldItem()
+    {
+        int id = Singleton<SaveData>.Instance?.GetEquipType(EquipType.Shield) ?? 0;
+        var row = EquipData.Find(id);
+        if (row is null)
+        {
+            Log.Error($"No shield pickup: the worn shield {id} has no EquipData row");
+            return null;
+        }
+        var name = row.IconName;
+        var drop = Spawn(name, () => CreateTemplate(name), "DropShield");
+        drop?.Initialize(0);
+        return drop;
+    }
+
+    /// <summary>A race pickup: a plain copy of the archive's "{kind}_01" (no base, no "Sprite" child).</summary>
+    public DropItem? SpawnRunStageItem(ItemType itemType)
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, 1);
+        var drop = Spawn(name, () => PlainCopy(name, name), itemType.ToString());
+        drop?.Initialize(1);
+        return drop;
+    }
+
+    public DropItem? SpawnEscapeStageItem(int typeId, int actionSkillId, int hintMessageId, int paperIndex)
+    {
+        var name = string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", typeId);
+        var drop = Spawn(name, () => CreateTemplate(name), nameof(EscapeStageDropItem));
+        if (drop is EscapeStageDropItem escape)
+        {
+            escape.Initialize(typeId, actionSkillId, hintMessageId, paperIndex);
+        }
+        else
+        {
+            drop?.Initialize(typeId);
+        }
+        return drop;
+    }
+
+    /// <summary>Takes the pickup back at once.</summary>
+    public void Despawn(DropItem target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        pool.Despawn(target.Entity);
+    }
+
+    public void DespawnAll() => pool.DespawnAll();
+
+    // Builds the template on first use (with its pickup class added by name), then spawns a copy at the origin.
+    private DropItem? Spawn(string templateName, Func<Entity?> build, string pickupClass)
+    {
+        if (!loadedTemplate.TryGetValue(templateName, out var template))
+        {
+            template = build();
+            if (template is null)
+            {
+                return null;
+            }
+            if (template.Add(pickupClass) is not DropItem)
+            {
+                Log.Error($"Invalid item is created - '{pickupClass}' is not a pickup class : {templateName}");
+                template.DestroyNow();
+                return null;
+            }
+            loadedTemplate[templateName] = template;
+        }
+        var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        return copy.Get<DropItem>();
+    }
+
+    private Entity? PlainCopy(string assetName, string templateName)
+    {
+        var asset = FindItemAsset(assetName);
+        if (asset is null)
+        {
+            Log.Error("Invalid item is created - assetName : " + assetName);
+            return null;
+        }
+        var template = World.Current!.Instantiate(asset, templateRoot);
+        template.Name = templateName;
+        return template;
+    }
+
+    // The item archive's asset, or null when the archive lacks it (a missing picture is this pool's error, not the loader's).
+    private static Entity? FindItemAsset(string assetName)
+    {
+        try
+        {
+            return AssetLoader.GetItem(assetName);
+        }
+        catch (AssetLoadException)
+        {
+            return null;
+        }
+    }
+}

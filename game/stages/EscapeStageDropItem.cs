@@ -1,0 +1,17 @@
+namespace Velko;
+
+/// <summary>A pickup of the escape rooms: a level and the ids of the action, the hint and the paper it stands for.</summary>
+public class EscapeStageDropItem : DropItem
+{
+    public int actionSkillId;
+    public int hintMessageId;
+    public int paperIndex;
+
+    public void Initialize(int level, int actionSkillId, int hintMessageId, int paperIndex)
+    {
+        Initialize(level);
+        this.actionSkillId = actionSkillId;
+        this.hintMessageId = hintMessageId;
+        this.paperIndex = paperIndex;
+    }
+}
