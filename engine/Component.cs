@@ -233,7 +233,8 @@ public abstract class Component : IMortal
 
         void Check(string name, Hooks flag)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            // Parameterless only: a game class may declare its own overload of a hook name.
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             if (m is not null && m.DeclaringType != typeof(Component))
             {
                 result |= flag;

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>Pops the element in from flat with a hop and a squash.</summary>
+public class TweenOpenJump : TweenOpen
+{
+    /// <summary>Squashes the width too; a flexed element ends at 0.8 of its width.</summary>
+    public bool flexHorizontal;
+
+    public float jumpPower = 40f;
+
+    public override void Initalize()
+    {
+        AnchoredPosition = new Vector2(OriginalPosition.X, OriginalPosition.Y);
+        Entity.LocalScale = new Vector3(flexHorizontal ? 1.5f : 1f, 0f, 1f);
+    }
+
+    public override void PlayAnimation()
+    {
+        var move = Timeline()
+            .Append(MoveYBy(jumpPower, 0.2f, Ease.OutSine))
+            .Append(MoveYBy(-jumpPower, 0.2f, Ease.InSine))
+            .Append(MoveYBy(jumpPower / 4f, 0.05f, Ease.OutSine))
+            .Append(MoveYBy(-jumpPower / 4f, 0.05f, Ease.InSine));
+        var scale = Timeline()
+            .Append(ScaleTo(new Vector3(flexHorizontal ? 1.2f : 1f, 0.8f, 1f), 0.1f).SetEase(Ease.Linear))
+            .Append(ScaleTo(new Vector3(flexHorizontal ? 0.8f : 1f, 1f, 1f), 0.2f).SetEase(Ease.Linear));
+        Own(Timeline().Insert(0f, move).Insert(0f, scale));
+    }
+}

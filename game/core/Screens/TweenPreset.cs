@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// A reusable animation on an interface element. It captures the element's start pose when created, plays one
+/// fixed animation (after <see cref="delay"/> when set), then reports completion and starts <see cref="next"/>.
+/// Its tweens carry the preset's identity number as their id and run on scaled time, so they stand still
+/// while the game is paused.
+/// </summary>
+public abstract class TweenPreset : Component
+{
+    /// <summary>Called with the preset each time its animation completes.</summary>
+    public Action<TweenPreset>? onCompleted;
+
+    /// <summary>Seconds of scaled time before the animation starts; 0 or less starts at once.</summary>
+    public float delay;
+
+    /// <summary>The preset whose animation starts when this one completes.</summary>
+    public TweenPreset? next;
+
+    protected RectBox? myTransform;
+    protected Routine? delayedAnimation;
+
+    public Vector3 OriginalPosition { get; set; }
+
+    public Vector3 OriginalScale { get; set; }
+
+    /// <summary>The id of every tween this preset starts.</summary>
+    public int TweenId => GetHashCode();
+
+    /// <summary>Whether a delayed start is pending.</summary>
+    public bool IsDelayed => delayedAnimation is { IsRunning: true };
+
+    /// <summary>
+    /// Where the element sits: the anchored position of its rectangle, or its local position (x, y) when it has
+    /// none. Moving the local position of a rectangle moves its anchored position by the same amount.
+    /// </summary>
+    protected Vector2 AnchoredPosition
+    {
+        get => myTransform is not null ? myTransform.AnchoredPosition : new Vector2(Entity.LocalPosition.X, Entity.LocalPosition.Y);
+        set
+        {
+            if (myTransform is not null)
+            {
+                myTransform.AnchoredPosition = value;
+            }
+            else
+            {
+                Entity.LocalPosition = Entity.LocalPosition with { X = value.X, Y = value.Y };
+            }
+        }
+    }
+
+    protected float AnchoredY
+    {
+        get => AnchoredPosition.Y;
+        set => AnchoredPosition = AnchoredPosition with { Y = value };
+    }
+
+    protected override void OnCreate()
+    {
+        myTransform = Get<RectBox>();
+        var position = AnchoredPosition;
+        OriginalPosition = new Vector3(position.X, position.Y, 0f);
+        OriginalScale = Entity.LocalScale;
+    }
+
+    /// <summary>Puts the element back in its captured start pose.</summary>
+    public virtual void Initalize()
+    {
+        AnchoredPosition = new Vector2(OriginalPosition.X, OriginalPosition.Y);
+        Entity.LocalScale = OriginalScale;
+    }
+
+    /// <summary>Starts the animation now, without reset or delay.</summary>
+    public abstract void PlayAnimation();
+
+    public void Play(bool resetTransform)
+    {
+        if (resetTransform)
+        {
+            Initalize();
+        }
+        if (delay > 0f)
+        {
+            delayedAnimation = StartRoutine(DelayedPlay());
+        }
+        else
+        {
+            PlayAnimation();
+        }
+    }
+
+    private IEnumerator DelayedPlay()
+    {
+        yield return Wait.Seconds(delay);
+        delayedAnimation = null;
+        PlayAnimation();
+    }
+
+    /// <summary>Cancels a pending start and kills this preset's tweens without completing them.</summary>
+    public void Stop()
+    {
+        delayedAnimation?.Stop();
+        delayedAnimation = null;
+        if (World.Current is not null)
+        {
+            Tweens.KillById(TweenId);
+        }
+    }
+
+    public void OnCompleted()
+    {
+        onCompleted?.Invoke(this);
+        next?.PlayAnimation();
+    }
+
+    /// <summary>Gives a tween this preset's id, scaled time and completion report; it dies with the preset.</summary>
+    protected T Own<T>(T tween) where T : Tween =>
+        tween.SetId(TweenId).SetTarget(this).SetTimeMode(TweenTime.Scaled).OnComplete(OnCompleted);
+
+    /// <summary>A tween of the element's local scale.</summary>
+    protected Vector3Tween ScaleTo(Vector3 end, float duration) =>
+        Tweens.To(() => Entity.LocalScale, v => Entity.LocalScale = v, end, duration);
+
+    /// <summary>A move of the element's anchored y by <paramref name="by"/>.</summary>
+    protected ValueTween<float> MoveYBy(float by, float duration, Ease ease) =>
+        Tweens.To(() => AnchoredY, v => AnchoredY = v, by, duration).SetRelative().SetEase(ease);
+
+    /// <summary>A sequence played at the timeline's own pace.</summary>
+    protected static TweenSequence Timeline() => Tweens.Sequence().SetEase(Ease.Linear);
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// Base of every screen form (<typeparamref name="T"/> is the form's class). A form registers itself with the scene
+/// manager under a scene kind when it is first active, is found by its class through <see cref="Instance"/>, and
+/// opens and closes through overridable animation steps run as routines on the form.
+/// </summary>
+public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
+{
+    /// <summary>Every open stretches the form's rectangle to its parent.</summary>
+    public bool initZeroPosition = true;
+
+    /// <summary>The form opens by itself when it starts.</summary>
+    public bool activateOnStart;
+
+    /// <summary>Every open fits the horizontal anchors to the screen's safe area.</summary>
+    public bool isSafeArea;
+
+    protected RectBox? rectTransform;
+    protected Routine? openAnimation;
+    protected Routine? closeAnimation;
+    protected bool isInitialized;
+
+    /// <summary>The form of class <typeparamref name="T"/> under the current scene kind, else under Global; null when none lives.</summary>
+    public static T? Instance => UISceneManagerLink.Current?.GetUI<T>() is T { IsDestroyed: false } form ? form : null;
+
+    /// <summary>From an accepted open until its close has finished.</summary>
+    public bool IsEnabled { get; protected set; }
+
+    public bool IsOpening { get; protected set; }
+
+    public bool IsClosing { get; protected set; }
+
+    public bool IsInitialized => isInitialized;
+
+    public RectBox? RectTransform => rectTransform;
+
+    protected static IUISceneManager? Manager => UISceneManagerLink.Current;
+
+    protected override void OnCreate()
+    {
+        AttachToParentScene();
+        InitializeForm();
+    }
+
+    /// <summary>Registers under the current kind; forms of another kind override this to name theirs.</summary>
+    protected virtual void AttachToParentScene()
+    {
+        if (Manager is { } manager)
+        {
+            manager.AddInstance<T>(this);
+        }
+        else
+        {
+            Log.Error(typeof(T).Name + ": no scene manager to register with");
+        }
+    }
+
+    /// <summary>Registers under the given kind (the title and consent forms use Loading, the global forms Global).</summary>
+    protected void AttachToScene(SceneType parentScene)
+    {
+        if (Manager is { } manager)
+        {
+            manager.AddInstance<T>(this, parentScene);
+        }
+        else
+        {
+            Log.Error(typeof(T).Name + ": no scene manager to register with");
+        }
+    }
+
+    private void InitializeForm()
+    {
+        rectTransform = Get<RectBox>();
+        isInitialized = true;
+        OnInitializeSelf();
+    }
+
+    protected override void OnBegin()
+    {
+        if (!IsEnabled)
+        {
+            if (activateOnStart)
+            {
+                Open();
+            }
+            else
+            {
+                Entity.SetActive(false);
+            }
+        }
+        Manager?.CurrentScene?.AddUI(this);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The current scene, which need not be the one the form was added to.
+        Manager?.CurrentScene?.RemoveUI(this);
+    }
+
+    protected virtual void OnInitializeSelf() { }
+
+    public virtual bool Open()
+    {
+        if (IsEnabled && !IsClosing)
+        {
+            return false;
+        }
+        IsEnabled = true;
+        IsOpening = true;
+        IsClosing = false;
+        Entity.SetActive(true);
+
+        if (initZeroPosition && rectTransform is not null)
+        {
+            rectTransform.OffsetMin = Vector2.Zero;
+            rectTransform.OffsetMax = Vector2.Zero;
+        }
+        if (isSafeArea && rectTransform is not null)
+        {
+            var screen = World.System<DeviceService>().Device.Screen;
+            if (screen.Width > 0)
+            {
+                var safe = screen.SafeArea;
+                rectTransform.AnchorMin = new Vector2(safe.X / screen.Width, rectTransform.AnchorMin.Y);
+                rectTransform.AnchorMax = new Vector2((safe.X + safe.Width) / screen.Width, rectTransform.AnchorMax.Y);
+            }
+        }
+
+        StopOpenAnimation();
+        StopCloseAnimation();
+        OnOpenWasCalled();
+        if (Entity.ActiveInHierarchy)
+        {
+            openAnimation = StartRoutine(OpenProcess());
+        }
+        return true;
+    }
+
+    private IEnumerator OpenProcess()
+    {
+        yield return OpeningAnimation();
+        OnOpened();
+        IsOpening = false;
+    }
+
+    protected virtual void OnOpenWasCalled() { }
+
+    protected virtual IEnumerator OpeningAnimation()
+    {
+        yield break;
+    }
+
+    protected virtual void OnOpened() => openAnimation = null;
+
+    public virtual void Close()
+    {
+        if (!IsEnabled)
+        {
+            return;
+        }
+        if (!Entity.ActiveInHierarchy)
+        {
+            closeAnimation?.Stop();
+            closeAnimation = null;
+            IsClosing = false;
+            IsEnabled = false;
+            return;
+        }
+        if (IsClosing)
+        {
+            return;
+        }
+        IsClosing = true;
+        StopOpenAnimation();
+        OnCloseWasCalled();
+        closeAnimation = StartRoutine(CloseProcess());
+    }
+
+    private IEnumerator CloseProcess()
+    {
+        yield return ClosingAnimation();
+        OnClosed();
+    }
+
+    protected virtual void OnCloseWasCalled() { }
+
+    protected virtual IEnumerator ClosingAnimation()
+    {
+        yield break;
+    }
+
+    protected virtual void OnClosed()
+    {
+        closeAnimation = null;
+        Entity.SetActive(false);
+        IsEnabled = false;
+        IsClosing = false;
+    }
+
+    protected virtual void OnStoppedOpenAnimation() { }
+
+    protected virtual void OnStoppedCloseAnimation() { }
+
+    private void StopOpenAnimation()
+    {
+        if (openAnimation is { IsRunning: true })
+        {
+            openAnimation.Stop();
+            OnStoppedOpenAnimation();
+        }
+        openAnimation = null;
+    }
+
+    private void StopCloseAnimation()
+    {
+        if (closeAnimation is { IsRunning: true })
+        {
+            closeAnimation.Stop();
+            OnStoppedCloseAnimation();
+        }
+        closeAnimation = null;
+    }
+
+    /// <summary>A form that is gone does nothing; one that never became active reports it.</summary>
+    public virtual void Refresh()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (isInitialized)
+        {
+            OnRefresh();
+        }
+        else
+        {
+            Log.Error(GetType().Name + " Component does not Initialized");
+        }
+    }
+
+    protected virtual void OnRefresh() { }
+
+    /// <summary>Runs <paramref name="action"/> once, on the first frame <paramref name="condition"/> holds.</summary>
+    public Routine ExecuteActionWhenConditionIsTrue(Func<bool> condition, Action action) =>
+        StartRoutine(ScreenRoutines.WaitThen(condition, action));
+}

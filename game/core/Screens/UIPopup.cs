@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// A form whose open, hold and close animations are the tween presets among its children: the open presets play
+/// together when it opens, the hold presets loop while it stays open, the close presets play when it closes.
+/// </summary>
+public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
+{
+    protected readonly TweenSet openTweens = new();
+    protected readonly TweenSet holdTweens = new();
+    protected readonly TweenSet closeTweens = new();
+
+    public TweenSet OpenTweens => openTweens;
+
+    public TweenSet HoldTweens => holdTweens;
+
+    public TweenSet CloseTweens => closeTweens;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SetTweens();
+    }
+
+    /// <summary>Gathers the presets on the popup and its active children, depth first in hierarchy order.</summary>
+    public void SetTweens()
+    {
+        openTweens.Clear();
+        holdTweens.Clear();
+        closeTweens.Clear();
+        openTweens.Add(Entity.GetAllInChildren<TweenOpen>(false));
+        holdTweens.Add(Entity.GetAllInChildren<TweenHold>(false));
+        closeTweens.Add(Entity.GetAllInChildren<TweenClose>(false));
+    }
+
+    protected override IEnumerator OpeningAnimation()
+    {
+        holdTweens.Reset();
+        yield return openTweens.SyncPlay(true);
+    }
+
+    protected override void OnOpened()
+    {
+        base.OnOpened();
+        holdTweens.Play();
+    }
+
+    protected override void OnCloseWasCalled()
+    {
+        base.OnCloseWasCalled();
+        holdTweens.Stop();
+    }
+
+    protected override IEnumerator ClosingAnimation()
+    {
+        yield return closeTweens.SyncPlay(false);
+    }
+
+    protected override void OnStoppedOpenAnimation() => openTweens.Stop();
+
+    protected override void OnStoppedCloseAnimation() => closeTweens.Stop();
+
+    /// <summary>Moves the popup to the x and y of <paramref name="position"/> while it is active.</summary>
+    public void UpdatePosition(Vector3 position)
+    {
+        if (Entity.ActiveSelf && rectTransform is not null)
+        {
+            rectTransform.AnchoredPosition = new Vector2(position.X, position.Y);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// Base of the one scene object per scene kind (<typeparamref name="T"/> is the kind's class). Made with its engine
+/// scene the first time its kind is entered, then kept by the scene manager and reused for the rest of the run.
+/// Every operation has a default; each kind overrides the few it needs.
+/// </summary>
+public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
+{
+    private static T? instance;
+
+    /// <summary>The forms that started while this scene was the current scene.</summary>
+    protected readonly List<IUIForm> uiList = [];
+
+    /// <summary>The scene object of class <typeparamref name="T"/> in the current world, or null.</summary>
+    public static T? Instance => Usable(instance) ? instance : null;
+
+    public static bool HasInstance => Usable(instance);
+
+    public IReadOnlyList<IUIForm> Forms => uiList;
+
+    protected static IUISceneManager? Manager => UISceneManagerLink.Current;
+
+    private static bool Usable(T? scene) => scene is { IsDestroyed: false } && ReferenceEquals(scene.Entity.World, World.Current);
+
+    protected override void OnCreate()
+    {
+        instance = (T)this;
+        Initialize();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.System<DeviceService>().Device.BackReleased)
+        {
+            OnExitScene();
+        }
+        OnTick(Time.Delta);
+    }
+
+    /// <summary>Once per kind, at creation: load the archives (at once when already loaded), then report ready.</summary>
+    protected virtual void Initialize()
+    {
+        AssetLoader.Initialize(() => RequireManager("OnLoaded")?.OnLoaded(this));
+        if (Manager is { HasGlobalUI: false } manager)
+        {
+            manager.LoadGlobalUI();
+        }
+    }
+
+    protected virtual void OnTick(float deltaTime) { }
+
+    public virtual void Open()
+    {
+        Entity.SetActive(true);
+        foreach (var ui in uiList.ToArray())
+        {
+            ui.Refresh();
+        }
+    }
+
+    public virtual IEnumerator Opening()
+    {
+        yield return null;
+    }
+
+    public virtual void OnOpened() { }
+
+    public virtual void Close()
+    {
+        Entity.SetActive(false);
+        OnClosed();
+    }
+
+    protected virtual void OnClosed() { }
+
+    public virtual void AddUI(IUIForm ui) => uiList.Add(ui);
+
+    public virtual void RemoveUI(IUIForm ui) => uiList.Remove(ui);
+
+    public virtual IEnumerator FadeIn() => Fade(Color.Clear);
+
+    public virtual void OnFadeInFinished() { }
+
+    public virtual IEnumerator FadeOut() => Fade(Color.Black);
+
+    public virtual void OnFadeOutFinished() { }
+
+    /// <summary>Pause is global: the time scale and every running tween, not only this scene's.</summary>
+    public virtual void OnPause(bool pause)
+    {
+        if (pause)
+        {
+            World.Clock.Scale = 0f;
+            Tweens.PauseAll();
+        }
+        else
+        {
+            World.Clock.Scale = 1f;
+            Tweens.PlayAll();
+        }
+    }
+
+    public virtual void JumpToStage(string stageName) => RequireManager("JumpToStage")?.LoadSceneByStage(stageName);
+
+    public virtual void OpenDialog(Component character, int startLineIndex) { }
+
+    public virtual bool IsOpenedDialog() => false;
+
+    public virtual void CloseDialog() { }
+
+    protected virtual void OnExitScene() { }
+
+    public void ExitScene() => OnExitScene();
+
+    /// <summary>Runs <paramref name="action"/> once, on the first frame <paramref name="condition"/> holds.</summary>
+    public Routine ExecuteAction(Func<bool> condition, Action action) => StartRoutine(ScreenRoutines.WaitThen(condition, action));
+
+    private static IEnumerator Fade(Color target)
+    {
+        var fader = RequireManager("a fade")?.CameraFader;
+        if (fader is null)
+        {
+            yield break;
+        }
+        fader.StartFade(target, 1f);
+        while (fader.IsFading)
+        {
+            yield return null;
+        }
+    }
+
+    private static IUISceneManager? RequireManager(string what)
+    {
+        var manager = Manager;
+        if (manager is null)
+        {
+            Log.Error(typeof(T).Name + ": no scene manager for " + what);
+        }
+        return manager;
+    }
+}
