@@ -1,0 +1,193 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Kiln;
+
+/// <summary>
+/// The player-visible texts by key, one table per language. The tables are the text assets of the archive
+/// "locale", each named after its language ("English", "Korean", ...) and holding a JSON object of texts:
+/// <code>{ "Native/MaxPotion": "You can carry only {ItemCount} potions.", "AssetBundleVariants": "English" }</code>
+/// They are read on first use (or given with <see cref="AddTable"/>). A text names a token as {TokenName};
+/// tokens set with <see cref="SetToken"/> before a lookup are put in, other braces are left as they are.
+/// The current language: the empty name means the device's language; a language without a table falls back to
+/// <see cref="FallbackLanguage"/>, then to the first table there is. A missing key answers the key itself, with a warning.
+/// </summary>
+public sealed class Localization : WorldSystem
+{
+    public const string ArchiveName = "locale";
+
+    /// <summary>The languages as the game names them.</summary>
+    public static readonly IReadOnlyList<string> GameLanguages = ["Korean", "Japanese", "English", "ChineseSimplified", "ChineseTraditional"];
+
+    private readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
+    private readonly List<string> order = [];
+    private readonly Dictionary<string, string> tokens = new(StringComparer.Ordinal);
+    private bool triedArchive;
+    private string requested = string.Empty;
+    private string? current;
+
+    public string FallbackLanguage { get; set; } = "English";
+
+    /// <summary>The languages that have a table, in the order they came.</summary>
+    public IReadOnlyList<string> Languages
+    {
+        get
+        {
+            EnsureTables();
+            return order;
+        }
+    }
+
+    /// <summary>The language the texts come from now.</summary>
+    public string CurrentLanguage => current ??= Choose(requested);
+
+    /// <summary>Raised with the new language when it changes.</summary>
+    public event Action<string>? LanguageChanged;
+
+    /// <summary>Sets the language; the empty name lets the device's language decide.</summary>
+    public void SetLanguage(string language)
+    {
+        requested = language ?? string.Empty;
+        var before = current;
+        current = Choose(requested);
+        if (before is not null && before != current)
+        {
+            LanguageChanged?.Invoke(current);
+        }
+    }
+
+    /// <summary>Adds (or replaces) the table of a language.</summary>
+    public void AddTable(string language, IReadOnlyDictionary<string, string> texts)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(language);
+        if (!tables.ContainsKey(language))
+        {
+            order.Add(language);
+        }
+        tables[language] = new Dictionary<string, string>(texts, StringComparer.Ordinal);
+        current = null;
+    }
+
+    public void SetToken(string name, string value) => tokens[name] = value ?? string.Empty;
+
+    public void SetToken(string name, int value) => SetToken(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void ClearTokens() => tokens.Clear();
+
+    public bool Has(string key) => Table()?.ContainsKey(key) == true;
+
+    /// <summary>The text of the key in the current language with the tokens put in; the key itself when there is none.</summary>
+    public string Get(string key)
+    {
+        if (Table() is { } table && table.TryGetValue(key, out var text))
+        {
+            return Fill(text);
+        }
+        Log.Warning($"Localization has no text for the key \"{key}\" in {CurrentLanguage}");
+        return key;
+    }
+
+    private Dictionary<string, string>? Table()
+    {
+        EnsureTables();
+        return tables.GetValueOrDefault(CurrentLanguage);
+    }
+
+    private string Fill(string text)
+    {
+        if (tokens.Count == 0 || !text.Contains('{'))
+        {
+            return text;
+        }
+        var sb = new StringBuilder(text.Length + 16);
+        int i = 0;
+        while (i < text.Length)
+        {
+            int open = text.IndexOf('{', i);
+            int close = open < 0 ? -1 : text.IndexOf('}', open + 1);
+            if (close < 0)
+            {
+                sb.Append(text, i, text.Length - i);
+                break;
+            }
+            var name = text.AsSpan(open + 1, close - open - 1);
+            sb.Append(text, i, open - i);
+            if (tokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var value))
+            {
+                sb.Append(value);
+                i = close + 1;
+            }
+            else
+            {
+                sb.Append('{');
+                i = open + 1;
+            }
+        }
+        return sb.ToString();
+    }
+
+    private string Choose(string language)
+    {
+        EnsureTables();
+        if (language.Length > 0 && tables.ContainsKey(language))
+        {
+            return language;
+        }
+        if (language.Length > 0)
+        {
+            Log.Warning($"Localization has no table for the language \"{language}\"");
+        }
+        string device = World.System<DeviceService>().Device.Language;
+        if (tables.ContainsKey(device))
+        {
+            return device;
+        }
+        if (tables.ContainsKey(FallbackLanguage))
+        {
+            return FallbackLanguage;
+        }
+        return order.Count > 0 ? order[0] : language.Length > 0 ? language : device;
+    }
+
+    private void EnsureTables()
+    {
+        if (triedArchive || tables.Count > 0)
+        {
+            return;
+        }
+        triedArchive = true;
+        var archives = World.System<AssetArchives>();
+        if (archives.Source is null)
+        {
+            Log.Warning("Localization has no tables: no archive folder is set");
+            return;
+        }
+        Archive archive;
+        try
+        {
+            archive = archives.Get(ArchiveName) ?? archives.LoadNow(ArchiveName);
+        }
+        catch (ArchiveException ex)
+        {
+            Log.Warning($"Localization has no tables: {ex.Message}");
+            return;
+        }
+        foreach (var name in archive.Names)
+        {
+            if (archive.KindOf(name) != "text")
+            {
+                continue;
+            }
+            try
+            {
+                var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(archive.Load<TextFile>(name).Text)
+                    ?? throw new JsonException("it holds no object");
+                AddTable(name, texts);
+            }
+            catch (JsonException ex)
+            {
+                Log.Error($"Localization table {ArchiveName}:{name} is not a JSON object of texts: {ex.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Kiln;
+
+namespace Engine.Tests.Localization;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly TempFolder content = new();
+    private readonly World world = new();
+    private readonly HeadlessDevice device = new() { Language = "Korean" };
+    private readonly Kiln.Localization texts;
+
+    public LocalizationTests()
+    {
+        content.Write("archives.json", """{ "archives": [ "locale", "locale_English" ] }""");
+        content.Write("locale/manifest.json", """
+            { "assets": [ { "name": "English", "kind": "text", "file": "English.json" }, { "name": "Korean", "kind": "text", "file": "Korean.json" },
+                          { "name": "Japanese", "kind": "text", "file": "Japanese.json" } ] }
+            """);
+        content.Write("locale/English.json", """
+            { "AssetBundleVariants": "English", "Native/MaxPotion": "You can carry only {ItemCount} potions.",
+              "Native/SuccessEscape": "{NpcName} got away! {NpcName} is safe. {Unset} stays, {ItemName", "Native/Plain": "a {b} c" }
+            """);
+        content.Write("locale/Korean.json", """{ "AssetBundleVariants": "Korean", "Native/MaxPotion": "포션은 {ItemCount}개까지" }""");
+        content.Write("locale/Japanese.json", """{ "broken": 3 }""");
+        world.System<DeviceService>().Device = device;
+        world.System<AssetArchives>().SetSource(content.Path);
+        texts = world.System<Kiln.Localization>();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        content.Dispose();
+    }
+
+    [Fact]
+    public void The_empty_language_follows_the_device_and_tables_come_from_the_locale_archive()
+    {
+        Assert.Equal("Korean", texts.CurrentLanguage);
+        Assert.Equal(["English", "Korean"], texts.Languages);
+        Assert.True(world.Logger.Contains(LogLevel.Error, "locale:Japanese"));
+        texts.SetToken("ItemCount", 3);
+        Assert.Equal("포션은 3개까지", texts.Get("Native/MaxPotion"));
+
+        string? changed = null;
+        texts.LanguageChanged += l => changed = l;
+        texts.SetLanguage("English");
+        Assert.Equal("English", changed);
+        Assert.Equal("You can carry only 3 potions.", texts.Get("Native/MaxPotion"));
+        Assert.Equal("English", texts.Get("AssetBundleVariants"));
+
+        device.Language = "ChineseTraditional";
+        texts.SetLanguage(string.Empty);
+        Assert.Equal("English", texts.CurrentLanguage);
+        texts.SetLanguage("Japanese");
+        Assert.Equal("English", texts.CurrentLanguage);
+        Assert.True(world.Logger.Contains(LogLevel.Warning, "\"Japanese\""));
+    }
+
+    [Fact]
+    public void Tokens_are_put_in_by_name_and_unknown_braces_stay()
+    {
+        texts.SetLanguage("English");
+        texts.SetToken("NpcName", "Old {ItemName} man");
+        texts.SetToken("ItemName", "never");
+        Assert.Equal("Old {ItemName} man got away! Old {ItemName} man is safe. {Unset} stays, {ItemName", texts.Get("Native/SuccessEscape"));
+        Assert.Equal("a {b} c", texts.Get("Native/Plain"));
+        texts.ClearTokens();
+        Assert.Equal("You can carry only {ItemCount} potions.", texts.Get("Native/MaxPotion"));
+    }
+
+    [Fact]
+    public void A_missing_key_answers_the_key_with_a_warning()
+    {
+        Assert.False(texts.Has("Native/Nope"));
+        Assert.Equal("Native/Nope", texts.Get("Native/Nope"));
+        Assert.True(world.Logger.Contains(LogLevel.Warning, "Native/Nope"));
+    }
+
+    [Fact]
+    public void Without_a_locale_archive_lookups_answer_keys()
+    {
+        using var bare = new World();
+        var t = bare.System<Kiln.Localization>();
+        Assert.Equal("Native/MaxPotion", t.Get("Native/MaxPotion"));
+        t.AddTable("English", new Dictionary<string, string> { ["k"] = "v" });
+        Assert.Equal("v", t.Get("k"));
+    }
+}
