@@ -153,6 +153,18 @@ public class TableReaderTests
         Assert.Equal("Skill/Slice/Desc", slice.Description);
     }
 
+    [Fact]
+    public void Talk_lines_are_found_by_talk_times_100_plus_line()
+    {
+        TalkData.LoadData("1203,3,3,12,'N',1,'k','Talk/12/3'\n1300,0,0,13,'N',0,'k','Talk/13/0'");
+        CinematicTalkData.LoadData("4701,1,1,47,-1,'k','Cinematic/47/1'");
+
+        Assert.Equal("Talk/12/3", GameDataExtensions.GetTalkLineData(12, 3)!.Line);
+        Assert.Equal("Talk/13/0", GameDataExtensions.GetTalkLineData(12, 100)!.Line); // reaches the next talk
+        Assert.Null(GameDataExtensions.GetTalkLineData(12, 4));
+        Assert.Equal(-1, GameDataExtensions.GetCinematicTalkLineData(47, 1)!.CharacterIndex);
+    }
+
     private static string Stage(string name) =>
         $"'{name}','Stage/{name}',Battle,3,1,0,0,0,'Goblin_01, Rat_01',0,1,0,2,'Intro','Bgm','Outro',1";
 }

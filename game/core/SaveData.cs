@@ -1,0 +1,297 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Kiln;
+using R3;
+using Velko.Utility;
+
+namespace Velko;
+
+/// <summary>
+/// Owner of the one save record: reads it once at start-up (<see cref="LoadLocal"/>), writes it whole on every
+/// change (<see cref="SaveLocal"/>), keeps the set-like progress in working sets while the game runs, and
+/// answers progress questions. Stored in the engine's settings under <see cref="SaveName"/>.
+/// </summary>
+public sealed class SaveData : Singleton<SaveData>
+{
+    public const string SaveName = "VelkoPimoSaveData";
+
+    /// <summary>Where a stored value that does not decode is kept (then ".2", ".3", ...), so it is never lost.</summary>
+    public const string BackupName = SaveName + ".damaged";
+
+    public SaveVariables variables = new();
+
+    private readonly HashSet<int> alreadySeenEquips = [];
+    private readonly HashSet<int> alreadySeenSkills = [];
+    private readonly HashSet<int> openedTutorials = [];
+    private readonly HashSet<string> clearedStages = new(StringComparer.Ordinal);
+    private readonly HashSet<string> openedBoxes = new(StringComparer.Ordinal);
+    private readonly List<SkillType> learnedSkills = [];
+    private readonly List<IDisposable> subscriptions = [];
+    private readonly HashSet<int> reportedMissingEquips = [];
+    private readonly ArrayBufferWriter<byte> json = new(1024);
+    private Utf8JsonWriter? writer;
+    private SaveCipher? cipher;
+
+    public List<SkillType> JustLearnedSkills { get; } = [];
+
+    public int Level => variables.level.Value;
+
+    public int CurrExp => variables.exp.Value;
+
+    public int LastStageIndex => variables.lastStageIndex.Value;
+
+    public int MaxExp => variables.level.Value * GameConst.NeedExpPerLevel - (GameConst.NeedExpPerLevel - GameConst.NeedExpBase);
+
+    public float ExpRate => variables.exp.Value / (float)MaxExp;
+
+    public int EquipAttackPower => SumEquips(static e => e.AttackPower);
+
+    public int EquipCriticalRate => SumEquips(static e => e.CriticalRate);
+
+    public int EquipAdditionalHp => SumEquips(static e => e.AdditionalHp);
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        variables = new SaveVariables();
+    }
+
+    protected override void OnDestroyed()
+    {
+        foreach (var s in subscriptions)
+        {
+            s.Dispose();
+        }
+        subscriptions.Clear();
+        cipher?.Dispose();
+        cipher = null;
+        writer?.Dispose();
+        writer = null;
+        base.OnDestroyed();
+    }
+
+    /// <summary>
+    /// Reads the stored record when there is one, rebuilds the working sets from it and subscribes the writes;
+    /// the subscriptions write the record back at once. A stored value that does not decode is copied under a
+    /// backup key, with a warning, and the default record goes on.
+    /// </summary>
+    public void LoadLocal()
+    {
+        var settings = Settings;
+        string? stored = settings.Get(SaveName);
+        if (stored is not null)
+        {
+            try
+            {
+                variables = SaveRecordJson.Read(Cipher.Decrypt(stored));
+                FillMissingSlots();
+            }
+            catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or DecoderFallbackException)
+            {
+                string backup = FreeBackupKey(settings);
+                settings.Set(backup, stored);
+                Log.Warning($"Save record \"{SaveName}\" could not be read ({ex.Message}); the stored value was kept under \"{backup}\" and the default record is used");
+            }
+        }
+
+        Refill(alreadySeenEquips, variables.alreadySeenEquips);
+        Refill(alreadySeenSkills, variables.alreadySeenSkills);
+        Refill(openedTutorials, variables.openedTutorials);
+        Refill(clearedStages, variables.clearedStages);
+        Refill(openedBoxes, variables.openedBoxes);
+        learnedSkills.Clear();
+        learnedSkills.AddRange(variables.learnedSkills);
+
+        foreach (var s in subscriptions)
+        {
+            s.Dispose();
+        }
+        subscriptions.Clear();
+        var v = variables;
+        subscriptions.Add(v.bgmOn.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.haveBeenGetBonusPotion.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.isDiedAfterGetPotion.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.soundOn.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.exp.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.lastStageIndex.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.level.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.money.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.potionCount.Subscribe(this, static (_, self) => self.SaveLocal()));
+        subscriptions.Add(v.currStageName.Subscribe(this, static (_, self) => self.SaveLocal()));
+    }
+
+    /// <summary>Copies the working sets into the record and stores it whole. A failed write is logged, not thrown.</summary>
+    public void SaveLocal()
+    {
+        string text = BuildStoredText();
+        try
+        {
+            Settings.Set(SaveName, text);
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Save record could not be written: {ex.Message}");
+        }
+    }
+
+    /// <summary>The record's stored form: copies the working sets into it, then JSON, UTF-8, cipher, Base64.</summary>
+    internal string BuildStoredText()
+    {
+        var v = variables;
+        v.alreadySeenEquips = ToArray(alreadySeenEquips);
+        v.alreadySeenSkills = ToArray(alreadySeenSkills);
+        v.openedTutorials = ToArray(openedTutorials);
+        v.clearedStages = ToArray(clearedStages);
+        v.openedBoxes = ToArray(openedBoxes);
+        v.learnedSkills = learnedSkills.Count == 0 ? [] : [.. learnedSkills];
+
+        json.ResetWrittenCount();
+        if (writer is null)
+        {
+            writer = new Utf8JsonWriter(json);
+        }
+        else
+        {
+            writer.Reset(json);
+        }
+        SaveRecordJson.Write(writer, v);
+        writer.Flush();
+        return Cipher.Encrypt(json.WrittenSpan);
+    }
+
+    public void OnStageClear(string stageName)
+    {
+        clearedStages.Add(stageName);
+        SaveLocal();
+    }
+
+    public bool IsClearedStage(string stageName) => clearedStages.Contains(stageName);
+
+    /// <summary>The box id: MD5 of the index in decimal directly followed by the stage name (no separator).</summary>
+    public static string GetUid(string stageName, int boxIndex) =>
+        Encrypt.Md5Sum(boxIndex.ToString(CultureInfo.InvariantCulture) + stageName);
+
+    public void OnBoxOpened(string stageName, int boxIndex)
+    {
+        openedBoxes.Add(GetUid(stageName, boxIndex));
+        SaveLocal();
+    }
+
+    public bool IsOpenedBox(string stageName, int boxIndex) => openedBoxes.Contains(GetUid(stageName, boxIndex));
+
+    public void OnTutorialOpened(int typeId)
+    {
+        openedTutorials.Add(typeId);
+        SaveLocal();
+    }
+
+    public bool IsOpenedTutorial(int typeId) => openedTutorials.Contains(typeId);
+
+    /// <summary>Marks a shop's goods as seen (equipment or skill shops only); saves for every shop type.</summary>
+    public void OnInteractNewGoodsNpc(ShopType shopType, List<int> shopItems)
+    {
+        var seen = SeenSet(shopType);
+        if (seen is not null)
+        {
+            seen.UnionWith(shopItems);
+        }
+        SaveLocal();
+    }
+
+    public bool HasNewGoods(ShopType shopType, List<int> shopItems)
+    {
+        var seen = SeenSet(shopType);
+        return seen is not null && shopItems.Exists(id => !seen.Contains(id));
+    }
+
+    public int GetEquipType(EquipType type) => variables.equips[(int)type];
+
+    /// <summary>Sets the slot's id without saving: the purchase that calls it lowers the money next, which saves.</summary>
+    public void SetEquip(EquipType type, int itemId) => variables.equips[(int)type] = itemId;
+
+    public void LearnSkill(SkillType type)
+    {
+        JustLearnedSkills.Add(type);
+        learnedSkills.Add(type);
+        SaveLocal();
+    }
+
+    private StoredSettings Settings => World.System<StoredSettings>();
+
+    private SaveCipher Cipher => cipher ??= new SaveCipher(SaveKey.Current);
+
+    private HashSet<int>? SeenSet(ShopType shopType) => shopType switch
+    {
+        ShopType.Equip => alreadySeenEquips,
+        ShopType.Skill => alreadySeenSkills,
+        _ => null,
+    };
+
+    // A worn id without a table row counts 0, with an error naming it (once per id, as the sums are read often).
+    private int SumEquips(Func<EquipData, int> value)
+    {
+        int sum = 0;
+        foreach (int id in variables.equips)
+        {
+            var row = EquipData.Find(id);
+            if (row is not null)
+            {
+                sum += value(row);
+            }
+            else if (reportedMissingEquips.Add(id))
+            {
+                Log.Error("Equipment is not exist in DataTable - TypeId : " + id.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        return sum;
+    }
+
+    // A record from outside may hold fewer slots than there are equipment types: the missing ones get the default ids.
+    private void FillMissingSlots()
+    {
+        int slots = System.Enum.GetValues<EquipType>().Length;
+        var equips = variables.equips;
+        if (equips.Length >= slots)
+        {
+            return;
+        }
+        int[] defaults = new SaveVariables().equips;
+        var filled = new int[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            filled[i] = i < equips.Length ? equips[i] : defaults[i];
+        }
+        variables.equips = filled;
+        Log.Warning($"Save record holds {equips.Length} worn equipment ids; the missing slots get the default ids");
+    }
+
+    private static string FreeBackupKey(StoredSettings settings)
+    {
+        string key = BackupName;
+        for (int n = 2; settings.Has(key); n++)
+        {
+            key = BackupName + "." + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return key;
+    }
+
+    private static void Refill<T>(HashSet<T> set, T[] from)
+    {
+        set.Clear();
+        set.UnionWith(from);
+    }
+
+    private static T[] ToArray<T>(HashSet<T> set)
+    {
+        if (set.Count == 0)
+        {
+            return [];
+        }
+        var array = new T[set.Count];
+        set.CopyTo(array);
+        return array;
+    }
+}

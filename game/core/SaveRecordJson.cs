@@ -1,0 +1,201 @@
+using System.Text.Json;
+
+namespace Velko;
+
+/// <summary>
+/// The save record's JSON: one compact object, members in record order, observable values as {"value": v},
+/// skill types as their numbers. Reading accepts the members in any order, skips unknown ones and keeps the
+/// default of a member that is absent, except that an absent set-like array or learned-skill list reads as
+/// empty. Anything else that is not the record's JSON is a <see cref="JsonException"/>.
+/// </summary>
+internal static class SaveRecordJson
+{
+    public static void Write(Utf8JsonWriter w, SaveVariables v)
+    {
+        w.WriteStartObject();
+        Value(w, "bgmOn", v.bgmOn.Value);
+        Value(w, "haveBeenGetBonusPotion", v.haveBeenGetBonusPotion.Value);
+        Value(w, "isDiedAfterGetPotion", v.isDiedAfterGetPotion.Value);
+        Value(w, "soundOn", v.soundOn.Value);
+        Value(w, "exp", v.exp.Value);
+        Value(w, "lastStageIndex", v.lastStageIndex.Value);
+        Value(w, "level", v.level.Value);
+        Value(w, "money", v.money.Value);
+        Value(w, "potionCount", v.potionCount.Value);
+        w.WriteStartObject("currStageName");
+        w.WriteString("value", v.currStageName.Value);
+        w.WriteEndObject();
+        Skills(w, "learnedSkills", v.learnedSkills);
+        Skills(w, "slotSkills", v.slotSkills);
+        Ints(w, "alreadySeenEquips", v.alreadySeenEquips);
+        Ints(w, "alreadySeenSkills", v.alreadySeenSkills);
+        Ints(w, "equips", v.equips);
+        Ints(w, "openedTutorials", v.openedTutorials);
+        Texts(w, "clearedStages", v.clearedStages);
+        Texts(w, "openedBoxes", v.openedBoxes);
+        w.WriteEndObject();
+    }
+
+    public static SaveVariables Read(ReadOnlySpan<byte> json)
+    {
+        var v = new SaveVariables
+        {
+            learnedSkills = [],
+            alreadySeenEquips = [],
+            alreadySeenSkills = [],
+            openedTutorials = [],
+            clearedStages = [],
+            openedBoxes = [],
+        };
+        var r = new Utf8JsonReader(json);
+        try
+        {
+            Expect(ref r, JsonTokenType.StartObject);
+            while (Next(ref r) == JsonTokenType.PropertyName)
+            {
+                string name = r.GetString()!;
+                Next(ref r);
+                switch (name)
+                {
+                    case "bgmOn": v.bgmOn.Value = ReadValue(ref r, v.bgmOn.Value, static (ref Utf8JsonReader x) => x.GetBoolean()); break;
+                    case "haveBeenGetBonusPotion": v.haveBeenGetBonusPotion.Value = ReadValue(ref r, v.haveBeenGetBonusPotion.Value, static (ref Utf8JsonReader x) => x.GetBoolean()); break;
+                    case "isDiedAfterGetPotion": v.isDiedAfterGetPotion.Value = ReadValue(ref r, v.isDiedAfterGetPotion.Value, static (ref Utf8JsonReader x) => x.GetBoolean()); break;
+                    case "soundOn": v.soundOn.Value = ReadValue(ref r, v.soundOn.Value, static (ref Utf8JsonReader x) => x.GetBoolean()); break;
+                    case "exp": v.exp.Value = ReadValue(ref r, v.exp.Value, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "lastStageIndex": v.lastStageIndex.Value = ReadValue(ref r, v.lastStageIndex.Value, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "level": v.level.Value = ReadValue(ref r, v.level.Value, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "money": v.money.Value = ReadValue(ref r, v.money.Value, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "potionCount": v.potionCount.Value = ReadValue(ref r, v.potionCount.Value, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "currStageName": v.currStageName.Value = ReadValue(ref r, v.currStageName.Value, static (ref Utf8JsonReader x) => x.GetString()!); break;
+                    case "learnedSkills": v.learnedSkills = ReadArray(ref r, v.learnedSkills, static (ref Utf8JsonReader x) => (SkillType)x.GetInt32()); break;
+                    case "slotSkills": v.slotSkills = ReadArray(ref r, v.slotSkills, static (ref Utf8JsonReader x) => (SkillType)x.GetInt32()); break;
+                    case "alreadySeenEquips": v.alreadySeenEquips = ReadArray(ref r, v.alreadySeenEquips, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "alreadySeenSkills": v.alreadySeenSkills = ReadArray(ref r, v.alreadySeenSkills, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "equips": v.equips = ReadArray(ref r, v.equips, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "openedTutorials": v.openedTutorials = ReadArray(ref r, v.openedTutorials, static (ref Utf8JsonReader x) => x.GetInt32()); break;
+                    case "clearedStages": v.clearedStages = ReadArray(ref r, v.clearedStages, static (ref Utf8JsonReader x) => x.GetString()!); break;
+                    case "openedBoxes": v.openedBoxes = ReadArray(ref r, v.openedBoxes, static (ref Utf8JsonReader x) => x.GetString()!); break;
+                    default: r.Skip(); break;
+                }
+            }
+            if (r.TokenType != JsonTokenType.EndObject || r.Read())
+            {
+                throw new JsonException("the record is not one JSON object");
+            }
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+        {
+            // A token of the wrong kind (a text where a number belongs, a null in a list of numbers).
+            throw new JsonException($"a member holds a value of the wrong kind ({ex.Message})", ex);
+        }
+        return v;
+    }
+
+    private delegate T Element<T>(ref Utf8JsonReader r);
+
+    private static void Value(Utf8JsonWriter w, string name, bool value)
+    {
+        w.WriteStartObject(name);
+        w.WriteBoolean("value", value);
+        w.WriteEndObject();
+    }
+
+    private static void Value(Utf8JsonWriter w, string name, int value)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("value", value);
+        w.WriteEndObject();
+    }
+
+    private static void Skills(Utf8JsonWriter w, string name, SkillType[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (var s in values)
+        {
+            w.WriteNumberValue((int)s);
+        }
+        w.WriteEndArray();
+    }
+
+    private static void Ints(Utf8JsonWriter w, string name, int[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (int i in values)
+        {
+            w.WriteNumberValue(i);
+        }
+        w.WriteEndArray();
+    }
+
+    private static void Texts(Utf8JsonWriter w, string name, string[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (string s in values)
+        {
+            w.WriteStringValue(s);
+        }
+        w.WriteEndArray();
+    }
+
+    private static T ReadValue<T>(ref Utf8JsonReader r, T fallback, Element<T> read)
+    {
+        if (r.TokenType == JsonTokenType.Null)
+        {
+            return fallback;
+        }
+        if (r.TokenType != JsonTokenType.StartObject)
+        {
+            throw new JsonException($"an observable value is not an object of one \"value\" (found {r.TokenType})");
+        }
+        T result = fallback;
+        while (Next(ref r) == JsonTokenType.PropertyName)
+        {
+            bool isValue = r.ValueTextEquals("value"u8);
+            Next(ref r);
+            if (isValue && r.TokenType != JsonTokenType.Null)
+            {
+                result = read(ref r);
+            }
+            else
+            {
+                r.Skip();
+            }
+        }
+        return result;
+    }
+
+    private static T[] ReadArray<T>(ref Utf8JsonReader r, T[] fallback, Element<T> read)
+    {
+        if (r.TokenType == JsonTokenType.Null)
+        {
+            return fallback;
+        }
+        if (r.TokenType != JsonTokenType.StartArray)
+        {
+            throw new JsonException($"a list member is not an array (found {r.TokenType})");
+        }
+        var items = new List<T>();
+        while (Next(ref r) != JsonTokenType.EndArray)
+        {
+            items.Add(read(ref r));
+        }
+        return [.. items];
+    }
+
+    private static JsonTokenType Next(ref Utf8JsonReader r)
+    {
+        if (!r.Read())
+        {
+            throw new JsonException("the record ends early");
+        }
+        return r.TokenType;
+    }
+
+    private static void Expect(ref Utf8JsonReader r, JsonTokenType type)
+    {
+        if (Next(ref r) != type)
+        {
+            throw new JsonException($"expected {type}, found {r.TokenType}");
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Security.Cryptography;
+using System.Text;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Core;
+
+public sealed class SaveDataTests : IDisposable
+{
+    private const string TestKey = "TEST_SAVE_KEY_AB";
+
+    private const string DefaultJson =
+        """{"bgmOn":{"value":true},"haveBeenGetBonusPotion":{"value":false},"isDiedAfterGetPotion":{"value":false},"soundOn":{"value":true},"exp":{"value":0},"lastStageIndex":{"value":1},"level":{"value":1},"money":{"value":0},"potionCount":{"value":0},"currStageName":{"value":""},"learnedSkills":[50],"slotSkills":[50],"alreadySeenEquips":[],"alreadySeenSkills":[],"equips":[1,101,201],"openedTutorials":[],"clearedStages":[],"openedBoxes":[]}""";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-save-tests-" + Guid.NewGuid().ToString("N"));
+    private World world;
+
+    public SaveDataTests()
+    {
+        SaveKey.Configure(TestKey);
+        world = NewWorld();
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        SaveKey.Configure(null);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private StoredSettings Settings => world.System<StoredSettings>();
+
+    [Fact]
+    public void A_first_start_stores_the_default_record_in_the_agreed_form()
+    {
+        var save = Singleton<SaveData>.Instance!;
+        Assert.False(Settings.Has(SaveData.SaveName));
+
+        save.LoadLocal();
+
+        Assert.Equal(Reference.Encrypt(DefaultJson, TestKey), Settings.Get(SaveData.SaveName));
+        Assert.DoesNotContain(world.Logger.Entries, e => e.Message.Contains(TestKey, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_configured_key_the_build_key_is_used()
+    {
+        SaveKey.Configure(null);
+        string buildKey = typeof(SaveData).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "VelkoSaveKey").Value!;
+
+        Singleton<SaveData>.Instance!.LoadLocal();
+
+        Assert.Equal(DefaultJson, Reference.Decrypt(Settings.Get(SaveData.SaveName)!, buildKey));
+    }
+
+    [Fact]
+    public void A_record_reads_back_as_it_was_written()
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        var v = save.variables;
+        v.money.Value = 1234;
+        v.level.Value = 3;
+        v.soundOn.Value = false;
+        v.currStageName.Value = "Battle_02";
+        v.slotSkills = [SkillType.Slice, SkillType.Throw, SkillType.Stamp, SkillType.Slash, SkillType.Lightning];
+        save.OnStageClear("Battle_01");
+        save.OnBoxOpened("Battle_01", 3);
+        save.OnTutorialOpened(6);
+        save.OnInteractNewGoodsNpc(ShopType.Equip, [2, 102]);
+        save.LearnSkill(SkillType.Throw);
+        save.SetEquip(EquipType.Weapon, 2);
+        v.potionCount.Value = 2; // the change after SetEquip is what stores it
+
+        var again = Reload();
+
+        var w = again.variables;
+        Assert.Equal((1234, 3, false, true, "Battle_02", 2), (w.money.Value, w.level.Value, w.soundOn.Value, w.bgmOn.Value, w.currStageName.Value, w.potionCount.Value));
+        Assert.Equal([SkillType.Slice, SkillType.Throw, SkillType.Stamp, SkillType.Slash, SkillType.Lightning], w.slotSkills);
+        Assert.Equal([SkillType.Slice, SkillType.Throw], w.learnedSkills);
+        Assert.Equal([2, 101, 201], w.equips);
+        Assert.True(again.IsClearedStage("Battle_01"));
+        Assert.True(again.IsOpenedBox("Battle_01", 3));
+        Assert.False(again.IsOpenedBox("Battle_01", 4));
+        Assert.True(again.IsOpenedTutorial(6));
+        Assert.False(again.HasNewGoods(ShopType.Equip, [2, 102]));
+        Assert.Empty(again.JustLearnedSkills);
+    }
+
+    [Fact]
+    public void A_stored_record_with_repeats_and_absent_members_reads_as_sets_and_defaults()
+    {
+        Settings.Set(SaveData.SaveName, Reference.Encrypt(
+            """{"money":{"value":7},"clearedStages":["A","A","B"],"equips":[5],"unknown":{"x":[1]}}""", TestKey));
+
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+
+        Assert.Equal(7, save.variables.money.Value);
+        Assert.Equal(1, save.variables.level.Value);
+        Assert.Equal([5, 101, 201], save.variables.equips); // missing slots get their default ids
+        Assert.Empty(save.variables.learnedSkills); // an absent list leaves the working list empty
+        var stored = Reference.Decrypt(Settings.Get(SaveData.SaveName)!, TestKey);
+        Assert.Contains("\"clearedStages\":[\"A\",\"B\"]", stored, StringComparison.Ordinal);
+        Assert.Contains("\"learnedSkills\":[]", stored, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> Damaged => new()
+    {
+        "not Base64 at all!",
+        Reference.Encrypt(DefaultJson, "OTHER_SAVE_KEY_X"), // another key: the padding is wrong
+        Reference.Encrypt("""{"money":7""", TestKey),
+        Reference.Encrypt("""{"money":{"value":"a lot"}}""", TestKey),
+        Reference.Encrypt("""[1,2]""", TestKey),
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_value_that_does_not_decode_is_kept_under_a_backup_key_and_the_defaults_go_on(string stored)
+    {
+        Settings.Set(SaveData.SaveName, stored);
+        Settings.Set(SaveData.BackupName, "an older damaged value");
+
+        Singleton<SaveData>.Instance!.LoadLocal();
+
+        Assert.Equal(stored, Settings.Get(SaveData.BackupName + ".2"));
+        Assert.Equal("an older damaged value", Settings.Get(SaveData.BackupName));
+        Assert.Equal(DefaultJson, Reference.Decrypt(Settings.Get(SaveData.SaveName)!, TestKey));
+        Assert.True(world.Logger.Contains(LogLevel.Warning, "\"VelkoPimoSaveData.damaged.2\""));
+    }
+
+    [Fact]
+    public void GetUid_is_the_md5_of_the_index_followed_by_the_name()
+    {
+        string expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("12X")));
+
+        Assert.Equal(expected, SaveData.GetUid("X", 12));
+        Assert.Equal(SaveData.GetUid("X", 12), SaveData.GetUid("2X", 1)); // no separator: same joined text
+        Assert.NotEqual(SaveData.GetUid("X", 12), SaveData.GetUid("X", 21));
+        Assert.Equal(Convert.ToHexStringLower(MD5.HashData("-1Town"u8)), SaveData.GetUid("Town", -1));
+    }
+
+    [Theory]
+    [InlineData(ShopType.Equip, new[] { 1, 2 }, true)]
+    [InlineData(ShopType.Equip, new[] { 1 }, false)]
+    [InlineData(ShopType.Equip, new int[0], false)]
+    [InlineData(ShopType.Skill, new[] { 1, 2 }, true)] // the seen ids are equipment, not skills
+    [InlineData(ShopType.Potion, new[] { 1, 2 }, false)]
+    [InlineData(ShopType.Exp, new[] { 99 }, false)]
+    public void HasNewGoods_asks_only_equipment_and_skill_shops(ShopType shop, int[] items, bool expected)
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        save.OnInteractNewGoodsNpc(ShopType.Equip, [1]);
+        save.OnInteractNewGoodsNpc(ShopType.Potion, [2]); // adds nothing
+
+        Assert.Equal(expected, save.HasNewGoods(shop, [.. items]));
+        save.OnInteractNewGoodsNpc(shop, [.. items]);
+        Assert.False(save.HasNewGoods(shop, [.. items]));
+    }
+
+    [Fact]
+    public void Experience_curve_and_equipment_sums_with_a_missing_row()
+    {
+        EquipData.LoadData("1,Weapon,'n','i','m',3,5,1,0,0,10\n101,Shield,'n','i','m',0,1,2,0,7,10");
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+
+        Assert.Equal(20, save.MaxExp);
+        save.variables.exp.Value = 30;
+        Assert.Equal(1.5f, save.ExpRate);
+        save.variables.level.Value = 2;
+        Assert.Equal(50, save.MaxExp);
+
+        Assert.Equal(3, save.EquipAttackPower); // cloth 201 has no row: it counts 0
+        Assert.Equal(6, save.EquipCriticalRate);
+        Assert.Equal(7, save.EquipAdditionalHp);
+        Assert.Single(world.Logger.Of(LogLevel.Error), e => e.Message.EndsWith("TypeId : 201", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_key_that_is_not_sixteen_letters_or_underscores_is_refused_without_showing_it()
+    {
+        var e = Assert.Throws<ArgumentException>(() => SaveKey.Configure("short_key"));
+        Assert.DoesNotContain("short_key", e.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => SaveKey.Configure("ABCDEFGHABCDEFGH")); // equal halves: single DES
+    }
+
+    private World NewWorld()
+    {
+        var w = new World(1);
+        w.System<StoredSettings>().Open(folder);
+        return w;
+    }
+
+    private SaveData Reload()
+    {
+        world.Dispose();
+        world = NewWorld();
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        return save;
+    }
+
+    /// <summary>The stored form built here from the base library alone, not from the code under test.</summary>
+    private static class Reference
+    {
+        public static string Encrypt(string json, string key)
+        {
+            using var des = Create(key);
+            return Convert.ToBase64String(des.EncryptEcb(Encoding.UTF8.GetBytes(json), PaddingMode.PKCS7));
+        }
+
+        public static string Decrypt(string stored, string key)
+        {
+            using var des = Create(key);
+            return Encoding.UTF8.GetString(des.DecryptEcb(Convert.FromBase64String(stored), PaddingMode.PKCS7));
+        }
+
+        private static TripleDES Create(string key)
+        {
+            byte[] k = Encoding.UTF8.GetBytes(key);
+            var des = TripleDES.Create();
+            des.Key = [.. k, .. k.AsSpan(0, 8)];
+            return des;
+        }
+    }
+}
