@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kiln;
+
+namespace Engine.Tests.UI;
+
+public sealed class UiTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly HeadlessDevice device = new() { Screen = new ScreenInfo(2400, 1080, new Rect(90, 0, 2220, 1080)) };
+
+    public UiTests() => world.System<DeviceService>().Device = device;
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(1920, 1080, 0f, 1f)]
+    [InlineData(3840, 2160, 0f, 2f)]
+    [InlineData(2400, 1080, 1f, 1f)]
+    [InlineData(2400, 1080, 0f, 1.25f)]
+    [InlineData(960, 2160, 0.5f, 1f)]
+    public void The_canvas_scales_its_reference_resolution_to_the_screen(int w, int h, float match, float scale)
+    {
+        device.Screen = ScreenInfo.Full(w, h);
+        var canvas = new Entity("Canvas").Add<Canvas>();
+        canvas.MatchWidthOrHeight = match;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(w / scale, canvas.Size.X, 2);
+        canvas.WorldSpace = true;
+        Assert.Equal(1f, canvas.ScaleFactor);
+    }
+
+    [Fact]
+    public void Rectangles_follow_anchors_pivot_and_offsets()
+    {
+        var root = new Entity("Canvas");
+        var canvas = root.Add<Canvas>();
+        canvas.MatchWidthOrHeight = 1f;
+        Assert.Equal(new Rect(90, 0, 2220, 1080), canvas.SafeArea);
+        var rootBox = root.Add<RectBox>();
+        Assert.Equal(new Vector2(2400, 1080), rootBox.Size);
+
+        var bar = new Entity("Bar");
+        bar.SetParent(root, false);
+        var box = bar.Add<RectBox>();
+        box.AnchorMin = new Vector2(0, 1);
+        box.AnchorMax = new Vector2(1, 1);
+        box.Pivot = new Vector2(0.5f, 1);
+        box.SizeDelta = new Vector2(-100, 80);
+        box.AnchoredPosition = new Vector2(10, -20);
+        Assert.Equal(new Vector2(2300, 80), box.Size);
+        Assert.Equal(new Vector2(60, -100), box.OffsetMin);
+        Assert.Equal(new Vector2(-40, -20), box.OffsetMax);
+        Assert.Equal(new Rect(60, 980, 2300, 80), box.RectInParent);
+
+        // The safe-area fit of the forms: horizontal anchors from the safe area, offsets kept.
+        box.AnchorMin = box.AnchorMin with { X = canvas.SafeArea.X / canvas.Screen.Width };
+        box.AnchorMax = box.AnchorMax with { X = canvas.SafeArea.XMax / canvas.Screen.Width };
+        Assert.Equal(2120f, box.Width, 3);
+
+        box.OffsetMax = new Vector2(0, 0);
+        Assert.Equal(new Vector2(60, -100), box.OffsetMin);
+        Assert.Equal(new Vector2(-60, 100), box.SizeDelta);
+        Assert.Equal(new Vector2(30, 0), box.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Labels_keep_their_tags_and_show_a_plain_text()
+    {
+        var label = new Entity("L").Add<Label>();
+        label.Text = "Attack <color=#D2FF00>+12</color> <b>now</b> <color=#FF5E64>-3";
+        Assert.Equal("Attack +12 now -3", label.PlainText);
+        Assert.StartsWith("Attack <color=#D2FF00>", label.Text);
+        var runs = label.Runs;
+        Assert.Equal(["Attack ", "+12", " now ", "-3"], runs.Select(r => r.Text));
+        Assert.True(Color.TryParseHex("#D2FF00", out var bonus));
+        Assert.Equal([Color.White, bonus, Color.White], runs.Take(3).Select(r => r.Color));
+
+        Assert.Equal("a < b x", RichText.Plain("a < b <color=#FF0000>x"));
+        Assert.Equal("cut <colo", RichText.Plain("cut <colo"));
+        Assert.Equal("<color=red>x", RichText.Plain("<color=red>x</color>"));
+    }
+
+    [Fact]
+    public void Pictures_and_groups_combine_alpha()
+    {
+        var panel = new Entity("P");
+        var group = panel.Add<Panel>();
+        var icon = new Entity("I");
+        icon.SetParent(panel, false);
+        var pic = icon.Add<Picture>();
+        icon.Add<RectBox>();
+        pic.Sprite = new Sprite("Coin", new Vector2(64, 48), new Vector2(0.5f, 0.5f));
+        pic.SetNativeSize();
+        Assert.Equal(new Vector2(64, 48), icon.Get<RectBox>()!.SizeDelta);
+        pic.Alpha = 0.5f;
+        group.Alpha = 0.5f;
+        pic.FillAmount = 2f;
+        Assert.Equal((0.25f, 1f), (pic.ShownAlpha, pic.FillAmount));
+        group.Enabled = false;
+        Assert.Equal(0.5f, pic.ShownAlpha);
+    }
+
+    [Fact]
+    public void A_tap_reaches_the_handlers_only_when_a_finger_could()
+    {
+        var panel = new Entity("Panel");
+        var group = panel.Add<Panel>();
+        var buttonEntity = new Entity("Ok");
+        buttonEntity.SetParent(panel, false);
+        var button = buttonEntity.Add<Pressable>();
+        var seen = new List<string>();
+        button.PointerDown += () => seen.Add("down");
+        button.PointerUp += () => seen.Add("up");
+        button.AddListener(() => seen.Add("click"));
+
+        Assert.True(Pressable.Tap(panel));
+        Assert.Equal(["down", "up", "click"], seen);
+
+        seen.Clear();
+        group.Interactable = false;
+        Assert.False(button.Tap());
+        group.Interactable = true;
+        button.Enabled = false;
+        Assert.False(button.Tap());
+        button.Enabled = true;
+        buttonEntity.SetActive(false);
+        Assert.False(button.Tap());
+        buttonEntity.SetActive(true);
+        button.Interactable = false;
+        Assert.False(button.Tap());
+        Assert.Empty(seen);
+
+        button.Interactable = true;
+        Assert.True(button.Press());
+        Assert.False(button.Release(inside: false));
+        Assert.Equal(["down", "up"], seen);
+
+        seen.Clear();
+        button.RemoveAllListeners();
+        Assert.True(button.Tap());
+        Assert.Equal(["down", "up"], seen);
+    }
+
+    [Fact]
+    public void A_failing_click_handler_is_logged_and_the_others_still_run()
+    {
+        var button = new Entity("B").Add<Pressable>();
+        int ran = 0;
+        button.AddListener(() => throw new InvalidOperationException("boom"));
+        button.PointerUp += () => ran++;
+        Assert.True(button.Tap());
+        Assert.Equal(1, ran);
+        Assert.True(world.Logger.Contains(LogLevel.Error, "boom"));
+    }
+}
