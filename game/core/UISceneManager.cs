@@ -117,8 +117,10 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         var sceneName = (scene as Component)?.Entity.Scene?.Name;
         if (sceneName is not null && Enum.TryParse<SceneType>(sceneName, out var kind) && kind != currentSceneType)
         {
-            // A load that a later change overtook: that change goes on and loads its own scene.
+            // A load that a later change overtook: that change goes on and loads its own scene, and this
+            // unopened scene object stays switched off until a later single load replaces it.
             Log.Warning($"[UISceneManager] '{sceneName}' finished loading after the change to {currentSceneType}; not opened");
+            (scene as Component)?.Entity.SetActive(false);
             return;
         }
         sequence = StartRoutine(LoadedProcess(scene));

@@ -218,6 +218,7 @@ public class UISceneManagerTests
         Assert.Same(game, w.Current);
         Assert.Equal("B", w.Stage!.stageName);
         Assert.DoesNotContain("open Run", Journal);
+        Assert.False(w.World.FindAll<ProbeScene>(true).Single(s => s.label == "Run").Entity.ActiveSelf);
     }
 
     [Fact]
