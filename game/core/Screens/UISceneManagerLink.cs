@@ -11,10 +11,18 @@ public static class UISceneManagerLink
     private static IUISceneManager? manager;
     private static World? owner;
 
-    /// <summary>The scene manager of the current world, or null when none has made itself known.</summary>
+    /// <summary>The scene manager of the current world; the first use creates it. Null only while quitting.</summary>
     public static IUISceneManager? Current
     {
-        get => owner is not null && ReferenceEquals(owner, World.Current) ? manager : null;
+        get
+        {
+            if (owner is not null && ReferenceEquals(owner, World.Current) && manager is not (Component { IsDestroyed: true }))
+            {
+                return manager;
+            }
+            // The first use creates the scene manager, which then makes itself known here.
+            return World.Current is null ? null : UISceneManager.Instance;
+        }
         set
         {
             manager = value;
