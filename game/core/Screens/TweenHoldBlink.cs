@@ -38,7 +38,7 @@ public class TweenHoldBlink : TweenHold
             return;
         }
         var picture = image;
-        Own(Tweens.To(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
+        Own(Tween.To(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Yoyo));
     }

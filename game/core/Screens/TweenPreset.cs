@@ -108,7 +108,7 @@ public abstract class TweenPreset : Component
         delayedAnimation = null;
         if (World.Current is not null)
         {
-            Tweens.KillById(TweenId);
+            Tween.KillById(TweenId);
         }
     }
 
@@ -124,12 +124,12 @@ public abstract class TweenPreset : Component
 
     /// <summary>A tween of the element's local scale.</summary>
     protected Vector3Tween ScaleTo(Vector3 end, float duration) =>
-        Tweens.To(() => Entity.LocalScale, v => Entity.LocalScale = v, end, duration);
+        Tween.To(() => Entity.LocalScale, v => Entity.LocalScale = v, end, duration);
 
     /// <summary>A move of the element's anchored y by <paramref name="by"/>.</summary>
     protected ValueTween<float> MoveYBy(float by, float duration, Ease ease) =>
-        Tweens.To(() => AnchoredY, v => AnchoredY = v, by, duration).SetRelative().SetEase(ease);
+        Tween.To(() => AnchoredY, v => AnchoredY = v, by, duration).SetRelative().SetEase(ease);
 
     /// <summary>A sequence played at the timeline's own pace.</summary>
-    protected static TweenSequence Timeline() => Tweens.Sequence().SetEase(Ease.Linear);
+    protected static TweenSequence Timeline() => Tween.Sequence().SetEase(Ease.Linear);
 }

@@ -103,12 +103,12 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         if (pause)
         {
             World.Clock.Scale = 0f;
-            Tweens.PauseAll();
+            Tween.PauseAll();
         }
         else
         {
             World.Clock.Scale = 1f;
-            Tweens.PlayAll();
+            Tween.PlayAll();
         }
     }
 
