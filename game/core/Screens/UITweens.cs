@@ -1,0 +1,16 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>Tweens of the interface elements' own settings: a rectangle's anchored place, an image's or a label's colour.</summary>
+public static class UITweens
+{
+    public static FloatTween TweenAnchoredY(this RectBox box, float end, float duration) =>
+        Tween.To(() => box.AnchoredPosition.Y, y => box.AnchoredPosition = box.AnchoredPosition with { Y = y }, end, duration).SetTarget(box);
+
+    public static ColorTween TweenColor(this Picture picture, Color end, float duration) =>
+        Tween.To(() => picture.Color, c => picture.Color = c, end, duration).SetTarget(picture);
+
+    public static ColorTween TweenColor(this Label label, Color end, float duration) =>
+        Tween.To(() => label.Color, c => label.Color = c, end, duration).SetTarget(label);
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The service list of the pause menu: rows for the terms, the privacy policy and customer service. The rows are
+/// built at each open and destroyed at each close, so the list never holds more than its three.
+/// </summary>
+public sealed class ServiceSelector : UIForm<ServiceSelector>
+{
+    public const string TermsKey = "UI/Text/Registration/TermsConditions";
+    public const string PrivacyKey = "UI/Text/Registration/PrivacyPolicies";
+    public const string CustomerServiceKey = "UI/Text/Registration/CustomerService";
+
+    /// <summary>The list panel.</summary>
+    public RectBox? serviceList;
+
+    public UIButton? backButton;
+
+    public ScrollView? scrollRect;
+
+    /// <summary>
+    /// Shows the pause menu's own parts again once the list has slid away. The pause menu sets it; a hook, so
+    /// this global form needs nothing of the pause menu but that call.
+    /// </summary>
+    public static Action? ShowPauseComponents { get; set; }
+
+    private RectBox? BackRect => backButton?.Get<RectBox>();
+
+    protected override void AttachToParentScene()
+    {
+        AttachToScene(SceneType.Global);
+        scrollRect = serviceList?.Get<ScrollView>() ?? scrollRect;
+        if (backButton is not null)
+        {
+            backButton.onPointerDown = Close;
+        }
+    }
+
+    protected override void OnOpenWasCalled()
+    {
+        base.OnOpenWasCalled();
+        // A close that could not run its steps (the form was inactive) left its rows behind.
+        ClearRows();
+        var links = ServiceLinks.Current;
+        CreateListItem(TermsKey, GetUrlWithCountryCode(links.TermsUrl));
+        CreateListItem(PrivacyKey, GetUrlWithCountryCode(links.PrivacyUrl));
+        CreateListItem(CustomerServiceKey, links.CustomerServiceUrl);
+    }
+
+    /// <summary>A row from the UI template "ServiceListItem" under the scroll view's content.</summary>
+    public void CreateListItem(string titleKey, string url)
+    {
+        var content = scrollRect?.Content;
+        if (content is null)
+        {
+            Log.Error("ServiceSelector: the list has no scroll view content for the rows");
+            return;
+        }
+        var template = AssetLoader.GetUI(ServiceListItem.TemplateName);
+        if (template is null)
+        {
+            Log.Error($"ServiceSelector: the UI template \"{ServiceListItem.TemplateName}\" is not loaded");
+            return;
+        }
+        var row = World.Instantiate(template, content.Entity);
+        if (row.Get<ServiceListItem>() is { } item)
+        {
+            item.Initialize(titleKey, url);
+        }
+        else
+        {
+            Log.Error($"ServiceSelector: the UI template \"{ServiceListItem.TemplateName}\" has no ServiceListItem");
+        }
+    }
+
+    /// <summary>The policy link with the country part of the current language.</summary>
+    public string GetUrlWithCountryCode(string url) => ServiceLinks.WithCountryCode(url, World.System<Localization>().CurrentLanguage);
+
+    protected override void OnOpened()
+    {
+        base.OnOpened();
+        // Opened from the pause menu: the slides keep to real time.
+        Tween.KillById(GetHashCode());
+        var slide = Tween.Sequence().SetId(GetHashCode()).SetTarget(this).SetUnscaled().LinkTo(Entity);
+        if (BackRect is { } back)
+        {
+            slide.Join(back.TweenAnchoredY(25f, 0.1f).SetEase(Ease.OutQuad));
+        }
+        if (serviceList is not null)
+        {
+            slide.Join(serviceList.TweenAnchoredY(-30f, 0.2f).SetEase(Ease.OutQuad));
+        }
+    }
+
+    protected override IEnumerator ClosingAnimation()
+    {
+        int id = GetHashCode();
+        Tween.KillById(id);
+        var slide = Tween.Sequence().SetId(id).SetTarget(this).SetUnscaled().LinkTo(Entity);
+        if (BackRect is { } back)
+        {
+            slide.Join(back.TweenAnchoredY(-160f, 0.2f).SetEase(Ease.InQuad));
+        }
+        if (serviceList is not null)
+        {
+            slide.Join(serviceList.TweenAnchoredY(-900f, 0.2f).SetEase(Ease.InQuad));
+        }
+        while (Tween.IsPlayingById(id))
+        {
+            yield return null;
+        }
+        ShowPauseComponents?.Invoke();
+    }
+
+    protected override void OnClosed()
+    {
+        base.OnClosed();
+        ClearRows();
+    }
+
+    private void ClearRows()
+    {
+        if (scrollRect?.Content is { } content)
+        {
+            // At once, so an open right after this close starts from an empty list.
+            foreach (var row in content.Entity.Children.ToArray())
+            {
+                row.DestroyNow();
+            }
+        }
+    }
+}
