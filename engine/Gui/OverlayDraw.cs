@@ -1,4 +1,4 @@
 namespace Kiln;
 
 /// <summary>One texture drawn in the overlay pass: where, what colour it showed, and at which depth.</summary>
-public readonly record struct OverlayDraw(ScreenRect Rect, PixelTexture Texture, Color Color, int Depth, int Frame);
+public readonly record struct OverlayDraw(Rect Rect, PixelTexture Texture, Color Color, int Depth, int Frame);

@@ -2,22 +2,17 @@ namespace Kiln;
 
 /// <summary>
 /// The code-drawn overlay pass: components draw textures from their <c>OnDraw</c> hook, which the loop runs
-/// exactly once a frame. Headless, the pass records what was drawn in the current frame; lower depths are in
+/// exactly once a frame; rectangles are in screen pixels from the top left. Headless, the pass records what was drawn in the current frame; lower depths are in
 /// front. The list is emptied just before the next frame's drawing hooks run.
 /// </summary>
 public sealed class OverlayPass : WorldSystem
 {
     private readonly List<OverlayDraw> draws = [];
 
-    /// <summary>Screen size in pixels the overlays cover (the host sets it; headless default 1920 x 1080).</summary>
-    public int ScreenWidth { get; set; } = 1920;
-
-    public int ScreenHeight { get; set; } = 1080;
-
     /// <summary>What was drawn in the last drawing pass, front-most (lowest depth) first.</summary>
     public IReadOnlyList<OverlayDraw> Draws => draws;
 
-    public void DrawTexture(ScreenRect rect, PixelTexture texture, int depth)
+    public void DrawTexture(Rect rect, PixelTexture texture, int depth)
     {
         ArgumentNullException.ThrowIfNull(texture);
         var draw = new OverlayDraw(rect, texture, texture.GetPixel(0, 0), depth, World.Clock.Frame);

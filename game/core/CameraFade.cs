@@ -75,8 +75,8 @@ public sealed class CameraFade : Component
         }
         if (currentScreenOverlayColor.A > 0f && fadeTexture is not null)
         {
-            var pass = World.System<OverlayPass>();
-            pass.DrawTexture(new ScreenRect(-10f, -10f, pass.ScreenWidth + 10f, pass.ScreenHeight + 10f), fadeTexture, fadeGUIDepth);
+            var screen = World.System<DeviceService>().Device.Screen;
+            World.System<OverlayPass>().DrawTexture(new Rect(-10f, -10f, screen.Width + 10f, screen.Height + 10f), fadeTexture, fadeGUIDepth);
         }
     }
 

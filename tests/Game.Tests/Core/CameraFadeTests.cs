@@ -47,8 +47,7 @@ public class CameraFadeTests
         var (world, fade) = Make();
         using var _ = world;
         var pass = world.System<OverlayPass>();
-        pass.ScreenWidth = 800;
-        pass.ScreenHeight = 600;
+        ((HeadlessDevice)world.System<DeviceService>().Device).Screen = ScreenInfo.Full(800, 600);
 
         world.Step();
         Assert.Empty(pass.Draws);
@@ -56,7 +55,7 @@ public class CameraFadeTests
         fade.StartFade(Color.Black, 1f);
         world.Step(0.5f);
         var draw = Assert.Single(pass.Draws);
-        Assert.Equal(new ScreenRect(-10, -10, 810, 610), draw.Rect);
+        Assert.Equal(new Rect(-10, -10, 810, 610), draw.Rect);
         Assert.Equal(-1000, draw.Depth);
         Assert.Equal(0.5f, draw.Color.A, 5);
 

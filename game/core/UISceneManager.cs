@@ -1,0 +1,467 @@
+using System.Collections;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The one manager of scenes: the open scene object and its kind, scene changes with their fades, the
+/// stage scene loaded under the scene object, the form registry, the global UI and the back key.
+/// Everything it keeps alive (the overlay, the global UI root, every scene object once opened, the current
+/// stage) is parented under its own persistent object.
+/// </summary>
+public sealed class UISceneManager : Singleton<UISceneManager>
+{
+    private const string GlobalUISceneName = "GlobalUI";
+
+    private readonly Dictionary<SceneType, Dictionary<Type, IUIForm>> loadedUI = [];
+    private readonly Dictionary<SceneType, IUIScene> loadedScene = [];
+    private IUIScene? currentScene;
+    private SceneType currentSceneType = SceneType.Loading;
+    private Routine? sequence;
+    private Routine? globalUILoad;
+    private IGlobalUIRoot? globalUI;
+    private bool audioListenerOn;
+
+    // The last scene that finished opening, which a failed change goes back to.
+    private SceneType? openedSceneType;
+    private string openedStageName = string.Empty;
+    private bool returning;
+
+    /// <summary>The stage whose scene is (or will be) loaded additively; the saved stage at every scene open.</summary>
+    public string CurrentStageName = string.Empty;
+
+    /// <summary>One-shot replacement of the next change's fade-out; cleared after its fade-in.</summary>
+    public Action? onFadeOut;
+
+    /// <summary>One-shot replacement of the next change's fade-in; cleared after it.</summary>
+    public Action? onFadeIn;
+
+    /// <summary>True while the custom fade still runs; no condition means no wait.</summary>
+    public Func<bool>? fadingCondition;
+
+    /// <summary>The stage whose intro played last.</summary>
+    public string lastPlayedCinematicStageName = string.Empty;
+
+    /// <summary>The open scene object; null until the first open.</summary>
+    public static IUIScene? CurrentScene => HasInstance ? Instance!.currentScene : null;
+
+    /// <summary>The kind being entered or open; Loading at start, set at the start of every change.</summary>
+    public static SceneType CurrentSceneType => HasInstance ? Instance!.currentSceneType : SceneType.Loading;
+
+    /// <summary>The services a change calls on other managers; the game's own unless a test puts in others.</summary>
+    public ISceneChangeServices Services { get; set; } = new SceneChangeServices();
+
+    public CameraFade CameraFader { get; private set; } = null!;
+
+    /// <summary>Whether the manager's audio listener is on: between dropping a stage and loading the next one.</summary>
+    public bool IsAudioListenerOn => audioListenerOn;
+
+    public IGlobalUIRoot? GlobalUI => globalUI;
+
+    /// <summary>Whether a load or loaded sequence is running.</summary>
+    public bool IsChanging => sequence is { IsRunning: true };
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CameraFader = Entity.Get<CameraFade>() ?? Entity.Add<CameraFade>();
+        audioListenerOn = false;
+    }
+
+    protected override void OnFrame()
+    {
+        // There is no way back to the title: on Android the back key leaves the game.
+        var device = World.System<DeviceService>();
+        if (device.Device.Platform == RunningPlatform.Android && device.Device.BackReleased)
+        {
+            device.Quit();
+        }
+    }
+
+    // ----- scene changes -----
+
+    /// <summary>Changes to the scene kind of a stage; the stage becomes the saved current stage.</summary>
+    public void LoadSceneByStage(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
+        {
+            Log.Error($"[UISceneManager] Stage '{sceneName}' has no scene; staying in the current scene");
+            return;
+        }
+        var kind = KindOfStage(sceneName);
+        if (!CanEnter(kind))
+        {
+            return;
+        }
+        Services.SavedStageName = sceneName;
+        FindStageVisitRecorder()?.UpdateVisitedStage(sceneName);
+        LoadScene(kind);
+    }
+
+    /// <summary>Changes to a scene kind; with the current kind it replays the current stage.</summary>
+    public void LoadScene(SceneType sceneType)
+    {
+        if (!CanEnter(sceneType))
+        {
+            return;
+        }
+        currentSceneType = sceneType;
+        sequence?.Stop();
+        sequence = StartRoutine(LoadProcess(sceneType));
+    }
+
+    /// <summary>A newly created scene object reports that it is ready; its loaded sequence starts.</summary>
+    public void OnLoaded(IUIScene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var sceneName = (scene as Component)?.Entity.Scene?.Name;
+        if (sceneName is not null && Enum.TryParse<SceneType>(sceneName, out var kind) && kind != currentSceneType)
+        {
+            // A load that a later change overtook: that change goes on and loads its own scene, and this
+            // unopened scene object stays switched off until a later single load replaces it.
+            Log.Warning($"[UISceneManager] '{sceneName}' finished loading after the change to {currentSceneType}; not opened");
+            (scene as Component)?.Entity.SetActive(false);
+            return;
+        }
+        sequence = StartRoutine(LoadedProcess(scene));
+    }
+
+    /// <summary>The stage type of a stage's table row chooses its scene kind; a missing row gives Game.</summary>
+    public static SceneType KindOfStage(string sceneName) => StageLevelData.Find(sceneName)?.StageType switch
+    {
+        StageType.Run => SceneType.Run,
+        StageType.RunCamel => SceneType.RunCamel,
+        StageType.Escape => SceneType.Escape,
+        StageType.Cinematic => SceneType.Cinematic,
+        _ => SceneType.Game,
+    };
+
+    // A kind with no scene object yet must have a scene file; otherwise the change would never end.
+    private bool CanEnter(SceneType kind)
+    {
+        if (kind == SceneType.Global)
+        {
+            Log.Error("[UISceneManager] The Global kind has no scene to change to");
+            return false;
+        }
+        if (loadedScene.ContainsKey(kind) || World.Scenes.Exists(kind.ToString()))
+        {
+            return true;
+        }
+        Log.Error($"[UISceneManager] Scene '{kind}' does not exist; staying in the current scene");
+        return false;
+    }
+
+    private IEnumerator LoadProcess(SceneType kind)
+    {
+        yield return FadeOut();
+
+        if (currentScene is { } old)
+        {
+            old.OnFadeOutFinished();
+            old.Close();
+        }
+
+        Services.RenewPools();
+
+        var stage = FindStage();
+        if (onFadeOut is null && stage is not null)
+        {
+            yield return stage.PlayOutro(currentScene);
+        }
+
+        SetLoadingCamera(true);
+
+        if (loadedScene.TryGetValue(kind, out var reused))
+        {
+            yield return LoadedProcess(reused);
+            yield break;
+        }
+
+        var sceneName = kind.ToString();
+        var load = World.Scenes.Load(sceneName);
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+        if (load.Failed)
+        {
+            Log.Error($"[UISceneManager] Scene '{sceneName}' failed to load: {load.Error}");
+            ReturnToOpenedScene();
+        }
+    }
+
+    private IEnumerator LoadedProcess(IUIScene scene)
+    {
+        var stage = FindStage();
+        if (stage is not null)
+        {
+            if (World.Scenes.Count > 1 && World.Scenes.IsLoaded(CurrentStageName))
+            {
+                var unload = World.Scenes.Unload(CurrentStageName);
+                while (!unload.IsDone)
+                {
+                    yield return null;
+                }
+            }
+            (stage as Component)?.Entity.DestroyNow();
+            audioListenerOn = true;
+        }
+
+        GC.Collect();
+        Services.ReleaseUnusedAssets();
+
+        currentScene = scene;
+        CurrentStageName = Services.SavedStageName;
+
+        scene.Open();
+        yield return scene.Opening();
+
+        scene.OnOpened();
+
+        if (loadedUI.TryGetValue(SceneType.Global, out var globals))
+        {
+            foreach (var form in globals.Values.ToArray())
+            {
+                if (form is not IMortal { IsDestroyed: true })
+                {
+                    form.Refresh();
+                }
+            }
+        }
+
+        SetLoadingCamera(false);
+
+        loadedScene[currentSceneType] = scene;
+        if (scene is Component { IsDestroyed: false } sceneComponent)
+        {
+            sceneComponent.Entity.SetParent(Entity, true);
+        }
+        openedSceneType = currentSceneType;
+        openedStageName = CurrentStageName;
+        returning = false;
+
+        yield return FadeIn();
+
+        onFadeOut = null;
+        fadingCondition = null;
+        onFadeIn = null;
+
+        scene.OnFadeInFinished();
+    }
+
+    /// <summary>Fades out by the one-shot custom fade when one is set, otherwise by the current scene's own fade.</summary>
+    public IEnumerator FadeOut()
+    {
+        if (onFadeOut is not null)
+        {
+            onFadeOut();
+            yield return WaitCustomFade();
+        }
+        else if (currentScene is not null)
+        {
+            yield return currentScene.FadeOut();
+        }
+        else
+        {
+            // Nothing open yet to fade: the base fade of a scene.
+            CameraFader.StartFade(Color.Black, 1f);
+            while (CameraFader.IsFading)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>Fades in by the one-shot custom fade when one is set, otherwise by the current scene's own fade.</summary>
+    public IEnumerator FadeIn()
+    {
+        if (onFadeIn is not null)
+        {
+            onFadeIn();
+            yield return WaitCustomFade();
+        }
+        else if (currentScene is not null)
+        {
+            yield return currentScene.FadeIn();
+        }
+    }
+
+    private IEnumerator WaitCustomFade()
+    {
+        while (fadingCondition is not null && fadingCondition())
+        {
+            yield return null;
+        }
+    }
+
+    // A scene that failed to load leaves the last opened scene in place: it opens again with its stage.
+    private void ReturnToOpenedScene()
+    {
+        if (returning || openedSceneType is not { } kind || !loadedScene.ContainsKey(kind))
+        {
+            Log.Error("[UISceneManager] No scene to go back to after the failed change");
+            returning = false;
+            return;
+        }
+        returning = true;
+        Services.SavedStageName = openedStageName;
+        LoadScene(kind);
+    }
+
+    // ----- the stage scene -----
+
+    /// <summary>Loads the current stage's scene additively, takes its stage under the manager and plays its intro.</summary>
+    public IEnumerator LoadStageScene(Canvas? mainCanvas)
+    {
+        var stageName = CurrentStageName;
+        var load = World.Scenes.Load(stageName, true);
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+        if (load.Failed)
+        {
+            Log.Error($"[UISceneManager] The scene of stage '{stageName}' failed to load: {load.Error}");
+            ReturnToOpenedScene();
+            yield break;
+        }
+
+        Services.StopAllSounds();
+        audioListenerOn = false;
+
+        var stage = FindStageIn(load.Scene) ?? FindStage();
+        if (stage is null)
+        {
+            Log.Error($"[UISceneManager] The scene of stage '{stageName}' holds no stage");
+            yield break;
+        }
+        if (stage is Component stageComponent)
+        {
+            stageComponent.Entity.SetParent(Entity, true);
+        }
+        stage.Initialize(stageName);
+
+        stage.Outro?.SetActive(false);
+
+        if (stage.Intro is { } intro)
+        {
+            if (onFadeIn is null && onFadeOut is null && lastPlayedCinematicStageName != stageName)
+            {
+                SetLoadingCamera(false);
+                yield return stage.PlayIntro(currentScene, mainCanvas);
+                lastPlayedCinematicStageName = stageName;
+            }
+            else
+            {
+                intro.SetActive(false);
+            }
+        }
+    }
+
+    private ISceneStage? FindStage() => World.FindFirst<ISceneStage>();
+
+    private static ISceneStage? FindStageIn(Scene? scene)
+    {
+        if (scene is null)
+        {
+            return null;
+        }
+        foreach (var root in scene.Roots)
+        {
+            if (root.GetInChildren<ISceneStage>() is { } stage)
+            {
+                return stage;
+            }
+        }
+        return null;
+    }
+
+    // ----- the global UI -----
+
+    /// <summary>Loads the "GlobalUI" scene once and keeps its root under the manager as the last child.</summary>
+    public void LoadGlobalUI()
+    {
+        if (globalUI is not null || globalUILoad is { IsRunning: true })
+        {
+            return;
+        }
+        globalUILoad = StartRoutine(LoadGlobalUIProcess());
+    }
+
+    private IEnumerator LoadGlobalUIProcess()
+    {
+        var load = World.Scenes.Load(GlobalUISceneName, true);
+        while (!load.IsDone)
+        {
+            yield return null;
+        }
+        if (load.Failed)
+        {
+            Log.Error($"[UISceneManager] Scene '{GlobalUISceneName}' failed to load: {load.Error}");
+            yield break;
+        }
+        globalUI = World.FindFirst<IGlobalUIRoot>(true);
+        if (globalUI is not Component root)
+        {
+            Log.Error($"[UISceneManager] Scene '{GlobalUISceneName}' holds no global UI root");
+            globalUI = null;
+            yield break;
+        }
+        root.Entity.SetParent(Entity, true);
+        root.Entity.MakeLastChild();
+    }
+
+    private void SetLoadingCamera(bool on)
+    {
+        if (globalUI is not null && globalUI is not IMortal { IsDestroyed: true })
+        {
+            globalUI.LoadingCameraOn = on;
+        }
+    }
+
+    // ----- the form registry -----
+
+    /// <summary>Registers a form under the current kind; a later form of the same class replaces it.</summary>
+    public void AddInstance<T>(T ui) where T : class, IUIForm => AddInstance(ui, currentSceneType);
+
+    /// <summary>Registers a form under the given kind; a later form of the same class replaces it.</summary>
+    public void AddInstance<T>(T ui, SceneType parentScene) where T : class, IUIForm
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        if (!loadedUI.TryGetValue(parentScene, out var forms))
+        {
+            forms = [];
+            loadedUI[parentScene] = forms;
+        }
+        forms[typeof(T)] = ui;
+    }
+
+    /// <summary>The form of class T under the current kind, else under Global, else null.</summary>
+    public T? GetUI<T>() where T : class, IUIForm => Registered<T>(currentSceneType) ?? Registered<T>(SceneType.Global);
+
+    private T? Registered<T>(SceneType kind) where T : class, IUIForm
+    {
+        if (loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(typeof(T), out var form) && form is not IMortal { IsDestroyed: true })
+        {
+            return form as T;
+        }
+        return null;
+    }
+
+    private IStageVisitRecorder? FindStageVisitRecorder()
+    {
+        if (!loadedUI.TryGetValue(SceneType.Global, out var forms))
+        {
+            return null;
+        }
+        foreach (var form in forms.Values)
+        {
+            if (form is IStageVisitRecorder recorder && form is not IMortal { IsDestroyed: true })
+            {
+                return recorder;
+            }
+        }
+        return null;
+    }
+}
