@@ -9,7 +9,7 @@ namespace Velko;
 /// Everything it keeps alive (the overlay, the global UI root, every scene object once opened, the current
 /// stage) is parented under its own persistent object.
 /// </summary>
-public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
+public sealed class UISceneManager : Singleton<UISceneManager>
 {
     private const string GlobalUISceneName = "GlobalUI";
 
@@ -66,23 +66,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
         base.OnCreate();
         CameraFader = Entity.Get<CameraFade>() ?? Entity.Add<CameraFade>();
         audioListenerOn = false;
-        UISceneManagerLink.Current = this;
     }
-
-    // The scene objects and forms reach the manager through this view.
-    IUIScene? IUISceneManager.CurrentScene => currentScene;
-
-    SceneType IUISceneManager.CurrentSceneType => currentSceneType;
-
-    CameraFade? IUISceneManager.CameraFader => CameraFader;
-
-    bool IUISceneManager.HasGlobalUI => globalUI is not null;
-
-    void IUISceneManager.AddInstance<T>(IUIForm ui) => AddInstance((T)ui);
-
-    void IUISceneManager.AddInstance<T>(IUIForm ui, SceneType parentScene) => AddInstance((T)ui, parentScene);
-
-    IUIForm? IUISceneManager.GetUI<T>() => GetUI<T>();
 
     protected override void OnFrame()
     {

@@ -1,0 +1,21 @@
+namespace Velko;
+
+/// <summary>The toggle of the saved music switch; off mutes the music player.</summary>
+public class BgmOnOffButton : OnOffButton
+{
+    protected override void Initialize()
+    {
+        isOn = Singleton<SaveData>.Instance?.variables.bgmOn.Value ?? true;
+        Refresh();
+    }
+
+    public override void Refresh()
+    {
+        base.Refresh();
+        if (Singleton<SaveData>.Instance is { } save)
+        {
+            save.variables.bgmOn.Value = isOn;
+        }
+        VelkoPoolManager.Sound?.MuteBgm(!isOn);
+    }
+}
