@@ -83,14 +83,14 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     /// <summary>Changes to the scene kind of a stage; the stage becomes the saved current stage.</summary>
     public void LoadSceneByStage(string sceneName)
     {
-        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
-        {
-            Log.Error($"[UISceneManager] Stage '{sceneName}' has no scene; staying in the current scene");
-            return;
-        }
         var kind = KindOfStage(sceneName);
         if (!CanEnter(kind))
         {
+            return;
+        }
+        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
+        {
+            Refuse($"Stage '{sceneName}' has no scene; staying in the current scene");
             return;
         }
         Services.SavedStageName = sceneName;
@@ -141,15 +141,24 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     {
         if (kind == SceneType.Global)
         {
-            Log.Error("[UISceneManager] The Global kind has no scene to change to");
+            Refuse("The Global kind has no scene to change to");
             return false;
         }
         if (loadedScene.ContainsKey(kind) || World.Scenes.Exists(kind.ToString()))
         {
             return true;
         }
-        Log.Error($"[UISceneManager] Scene '{kind}' does not exist; staying in the current scene");
+        Refuse($"Scene '{kind}' does not exist; staying in the current scene");
         return false;
+    }
+
+    /// <summary>Raised with the reason when a scene change is refused and the current scene stays open.</summary>
+    public event Action<string>? ChangeRefused;
+
+    private void Refuse(string reason)
+    {
+        Log.Error("[UISceneManager] " + reason);
+        ChangeRefused?.Invoke(reason);
     }
 
     private IEnumerator LoadProcess(SceneType kind)
