@@ -41,9 +41,8 @@ public sealed class AssetLoader : Singleton<AssetLoader>
 
     public string[] assetBundleList = ["backgrounds", "bgms", "characters", "effects", "items", "sounds", "tables", "ui"];
 
-    /// <summary>The localization table's side of the locale archive; until a localization service sets its own,
-    /// the language is the build's first, English.</summary>
-    public static ILocaleVariantSource Locale { get; set; } = new FixedLocale("English");
+    /// <summary>The localization table's side of the locale archive: its language and its "AssetBundleVariants" text.</summary>
+    public static ILocaleVariantSource Locale { get; set; } = new LocalizationVariant();
 
     public static bool IsInitialized => initializedIn is not null && ReferenceEquals(initializedIn, World.Current);
 
@@ -194,12 +193,16 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         onComplete();
     }
 
-    private sealed class FixedLocale(string variant) : ILocaleVariantSource
+    // The engine's localization tables decide: the device's language, and that language's archive suffix.
+    private sealed class LocalizationVariant : ILocaleVariantSource
     {
-        public string CurrentVariant => variant;
+        private const string VariantKey = "AssetBundleVariants";
 
-        public void UseDefaultLanguage()
-        {
-        }
+        private static Localization Texts =>
+            (World.Current ?? throw new InvalidOperationException("AssetLoader needs a world")).System<Localization>();
+
+        public string CurrentVariant => Texts.Has(VariantKey) ? Texts.Get(VariantKey) : Texts.CurrentLanguage;
+
+        public void UseDefaultLanguage() => Texts.SetLanguage(string.Empty);
     }
 }

@@ -1,8 +1,8 @@
 namespace Velko;
 
 /// <summary>
-/// The game's scene-change services: the stage name goes to the save record. The pools and the sound players
-/// are called here once they exist; until then those calls, and the asset release, do nothing.
+/// The game's scene-change services: the stage name goes to the save record, the character and item pools are
+/// renewed, the sound players are stopped, and what the old scene held is collected.
 /// </summary>
 public sealed class SceneChangeServices : ISceneChangeServices
 {
@@ -18,15 +18,10 @@ public sealed class SceneChangeServices : ISceneChangeServices
         }
     }
 
-    public void RenewPools()
-    {
-    }
+    public void RenewPools() => Singleton<VelkoPoolManager>.Instance?.Initialize();
 
-    public void StopAllSounds()
-    {
-    }
+    public void StopAllSounds() => VelkoPoolManager.Sound?.DespawnAll();
 
-    public void ReleaseUnusedAssets()
-    {
-    }
+    // The archives keep their assets for the whole run; what the unloaded scene referenced is garbage now.
+    public void ReleaseUnusedAssets() => GC.Collect();
 }

@@ -9,7 +9,7 @@ namespace Velko;
 /// Everything it keeps alive (the overlay, the global UI root, every scene object once opened, the current
 /// stage) is parented under its own persistent object.
 /// </summary>
-public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
+public sealed class UISceneManager : Singleton<UISceneManager>
 {
     private const string GlobalUISceneName = "GlobalUI";
 
@@ -66,23 +66,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
         base.OnCreate();
         CameraFader = Entity.Get<CameraFade>() ?? Entity.Add<CameraFade>();
         audioListenerOn = false;
-        UISceneManagerLink.Current = this;
     }
-
-    // The scene objects and forms reach the manager through this view.
-    IUIScene? IUISceneManager.CurrentScene => currentScene;
-
-    SceneType IUISceneManager.CurrentSceneType => currentSceneType;
-
-    CameraFade? IUISceneManager.CameraFader => CameraFader;
-
-    bool IUISceneManager.HasGlobalUI => globalUI is not null;
-
-    void IUISceneManager.AddInstance<T>(IUIForm ui) => AddInstance((T)ui);
-
-    void IUISceneManager.AddInstance<T>(IUIForm ui, SceneType parentScene) => AddInstance((T)ui, parentScene);
-
-    IUIForm? IUISceneManager.GetUI<T>() => GetUI<T>();
 
     protected override void OnFrame()
     {
@@ -99,14 +83,14 @@ public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
     /// <summary>Changes to the scene kind of a stage; the stage becomes the saved current stage.</summary>
     public void LoadSceneByStage(string sceneName)
     {
-        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
-        {
-            Log.Error($"[UISceneManager] Stage '{sceneName}' has no scene; staying in the current scene");
-            return;
-        }
         var kind = KindOfStage(sceneName);
         if (!CanEnter(kind))
         {
+            return;
+        }
+        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
+        {
+            Refuse($"Stage '{sceneName}' has no scene; staying in the current scene");
             return;
         }
         Services.SavedStageName = sceneName;
@@ -157,15 +141,24 @@ public sealed class UISceneManager : Singleton<UISceneManager>, IUISceneManager
     {
         if (kind == SceneType.Global)
         {
-            Log.Error("[UISceneManager] The Global kind has no scene to change to");
+            Refuse("The Global kind has no scene to change to");
             return false;
         }
         if (loadedScene.ContainsKey(kind) || World.Scenes.Exists(kind.ToString()))
         {
             return true;
         }
-        Log.Error($"[UISceneManager] Scene '{kind}' does not exist; staying in the current scene");
+        Refuse($"Scene '{kind}' does not exist; staying in the current scene");
         return false;
+    }
+
+    /// <summary>Raised with the reason when a scene change is refused and the current scene stays open.</summary>
+    public event Action<string>? ChangeRefused;
+
+    private void Refuse(string reason)
+    {
+        Log.Error("[UISceneManager] " + reason);
+        ChangeRefused?.Invoke(reason);
     }
 
     private IEnumerator LoadProcess(SceneType kind)

@@ -2,8 +2,8 @@ namespace Velko;
 
 /// <summary>
 /// What the scene objects and the forms ask of the scene manager: the current scene and its kind, the form
-/// registry, the fade overlay, stage jumps and the start of the loaded sequence. The scene manager implements it
-/// and makes itself known through <see cref="UISceneManagerLink"/>; tests put a stand-in there.
+/// registry, the fade overlay, stage jumps and the start of the loaded sequence. <see cref="UISceneManager"/> serves it and
+/// is reached through <see cref="UISceneManagerLink"/>, where tests put a stand-in.
 /// </summary>
 public interface IUISceneManager
 {

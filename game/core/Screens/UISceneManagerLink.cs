@@ -3,26 +3,19 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// Where the scene objects and forms find the scene manager. The manager sets <see cref="Current"/> when it is
-/// made; the value belongs to the world it was set in, so a new world (each test makes one) starts without one.
+/// Where the scene objects and forms find the scene manager: <see cref="UISceneManager"/> unless a stand-in was
+/// set. A stand-in belongs to the world it was set in, so a new world (each test makes one) goes back to the
+/// real manager.
 /// </summary>
 public static class UISceneManagerLink
 {
     private static IUISceneManager? manager;
     private static World? owner;
 
-    /// <summary>The scene manager of the current world; the first use creates it. Null only while quitting.</summary>
+    /// <summary>The stand-in set for the current world, else the scene manager (made on first use).</summary>
     public static IUISceneManager? Current
     {
-        get
-        {
-            if (owner is not null && ReferenceEquals(owner, World.Current) && manager is not (Component { IsDestroyed: true }))
-            {
-                return manager;
-            }
-            // The first use creates the scene manager, which then makes itself known here.
-            return World.Current is null ? null : UISceneManager.Instance;
-        }
+        get => owner is not null && ReferenceEquals(owner, World.Current) ? manager : SceneManagerAdapter.Shared;
         set
         {
             manager = value;

@@ -59,6 +59,12 @@ public class ProbeScene : Component, IUIScene
 
     public void OnOpened() => SceneJournal.Note($"opened {label}");
 
+    public void OpenDialog(Component character, int startLineIndex) { }
+
+    public bool IsOpenedDialog() => false;
+
+    public void CloseDialog() { }
+
     public void Close()
     {
         SceneJournal.Note($"close {label}");
@@ -66,16 +72,6 @@ public class ProbeScene : Component, IUIScene
     }
 
     public void AddUI(IUIForm ui)
-    {
-    }
-
-    public void OpenDialog(Component character, int startLineIndex)
-    {
-    }
-
-    public bool IsOpenedDialog() => false;
-
-    public void CloseDialog()
     {
     }
 

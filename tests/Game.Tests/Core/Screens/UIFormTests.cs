@@ -190,3 +190,18 @@ public class UIFormTests
         Assert.Equal(new System.Numerics.Vector2(0.95f, 0.75f), rect.AnchorMax);
     }
 }
+
+public class UIFormWithSceneManagerTests
+{
+    [Fact]
+    public void Without_a_stand_in_forms_register_with_the_scene_manager_and_are_found_through_it()
+    {
+        using var world = new World();
+        var form = new Entity("Form").Add<TestForm>();
+        var global = new Entity("Global").Add<TestGlobalForm>();
+
+        Assert.Same(form, UISceneManager.Instance!.GetUI<TestForm>());
+        Assert.Same(form, TestForm.Instance);
+        Assert.Same(global, TestGlobalForm.Instance);
+    }
+}
