@@ -6,13 +6,14 @@ namespace Velko.Host;
 public static class Cli
 {
     public const string Usage = """
-        usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR]
+        usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR] [--stage NAME]
           play          start the game from its first scene and run it headless
           --seconds S   game time to run (default 30)
           --seed N      seed of the random source (default 1)
           --frame-rate F  frames per second of the headless clock (default 60)
           --save-dir DIR  folder of the stored settings (default: the user's data folder)
           --content DIR   the content folder (default: the one next to the program)
+          --stage NAME    continue the save from this stage (as a player who reached it)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -78,6 +79,13 @@ public static class Cli
                     }
                     options.ContentDir = content;
                     break;
+                case "--stage":
+                    if (Value() is not { Length: > 0 } stage || !Kiln.PlainName.IsPlain(stage))
+                    {
+                        return Bad(errors, "--stage takes a stage name (letters, digits, '_', '-', '.')");
+                    }
+                    options.Stage = stage;
+                    break;
                 default:
                     return Bad(errors, $"unknown flag '{flag}'");
             }
@@ -104,6 +112,8 @@ public sealed class PlayOptions
     public string? SaveDir { get; set; }
 
     public string? ContentDir { get; set; }
+
+    public string? Stage { get; set; }
 
     public static string DefaultSaveDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velko-pimo");

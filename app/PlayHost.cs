@@ -2,11 +2,9 @@ using Kiln;
 
 namespace Velko.Host;
 
-/// <summary>Runs the game headless from its first scene and prints what happens.</summary>
+/// <summary>Runs the game headless from its first scene, plays the start-up like a player and prints what happens.</summary>
 public sealed class PlayHost(PlayOptions options, TextWriter output)
 {
-    public const string FirstScene = "Loading";
-
     public int Run()
     {
         string content = options.ContentDir ?? PlayOptions.DefaultContentDir();
@@ -18,31 +16,54 @@ public sealed class PlayHost(PlayOptions options, TextWriter output)
         }
         Directory.CreateDirectory(saveDir);
 
+        if (HostSettings.Apply(Environment.GetEnvironmentVariable, output) is { } bad)
+        {
+            output.WriteLine($"pimo: {bad}");
+            return 2;
+        }
+
         using var world = new World(options.Seed);
         world.Logger.Written += Print;
-        GameAssembly.Register();
-        ComponentTypes.Register<BootProbe>();
-        world.Scenes.Source = new FolderSceneSource(Path.Combine(content, "scenes"));
-        AssetArchives.DefaultRoot = Path.Combine(content, "archives");
-        world.System<AssetArchives>().SetSource(string.Empty);
-        world.System<StoredSettings>().Open(saveDir);
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
+        if (options.Stage is { } stage)
+        {
+            ContinueFrom(world, saveDir, stage);
+        }
 
-        var boot = world.Scenes.Load(FirstScene);
+        var boot = GameBoot.Start(world, content, saveDir);
+        var pilot = new StartupPilot(world, output);
         float frame = 1f / options.FrameRate;
         int frames = (int)MathF.Ceiling(options.Seconds * options.FrameRate);
-        for (int i = 0; i < frames && !world.HasQuit; i++)
+        int errorsBeforeEnd = 0;
+        for (int i = 0; i < frames && !world.HasQuit && pilot.EndReason is null; i++)
         {
             world.Step(frame);
+            pilot.Act();
+            errorsBeforeEnd = pilot.EndReason is null ? world.Logger.Of(LogLevel.Error).Count() : errorsBeforeEnd;
         }
         if (boot.Failed)
         {
             output.WriteLine($"pimo: the first scene could not start: {boot.Error}");
             return 1;
         }
-        int errors = world.Logger.Of(LogLevel.Error).Count();
-        output.WriteLine($"pimo: ran {world.Clock.Frame} frames, {world.Clock.Ticks} fixed steps, {world.Clock.Now:0.00} s of game time; {errors} errors");
-        return errors == 0 ? 0 : 1;
+        if (pilot.EndReason is { } reason)
+        {
+            output.WriteLine($"pimo: the run ends here: {reason}");
+        }
+        output.WriteLine($"pimo: ran {world.Clock.Frame} frames, {world.Clock.Ticks} fixed steps, {world.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");
+        return errorsBeforeEnd == 0 ? 0 : 1;
+    }
+
+    // Stands for a player who has reached the stage: the save's current stage is set before the game starts.
+    private void ContinueFrom(World world, string saveDir, string stage)
+    {
+        world.System<StoredSettings>().Open(saveDir);
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        save.variables.currStageName.Value = stage;
+        save.SaveLocal();
+        save.Entity.DestroyNow();
+        output.WriteLine($"pimo: the save continues from stage '{stage}'");
     }
 
     private void Print(LogEntry e)
@@ -54,24 +75,5 @@ public sealed class PlayHost(PlayOptions options, TextWriter output)
             _ => string.Empty,
         };
         output.WriteLine($"[{e.Frame,6}] {level}{e.Message}");
-    }
-}
-
-/// <summary>Stands in the "Loading" scene until the start-up sequence exists: says the host runs.</summary>
-public sealed class BootProbe : Component
-{
-    public string message = "Loading scene is a placeholder: the start-up sequence is not built yet";
-
-    private int frames;
-
-    protected override void OnCreate() => Log.Info(message);
-
-    protected override void OnFrame()
-    {
-        frames++;
-        if (frames % 60 == 0)
-        {
-            Log.Info($"still running: {frames} frames, {Time.Now:0.00} s");
-        }
     }
 }

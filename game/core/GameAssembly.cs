@@ -2,12 +2,13 @@ using Kiln;
 
 namespace Velko;
 
-/// <summary>Makes the game's component classes, and the engine's own that its scenes and templates use, known to the engine, so scene data can name them.</summary>
+/// <summary>Makes the engine's and the game's component classes known by name, so scene data can name them.</summary>
 public static class GameAssembly
 {
     public static void Register()
     {
-        ComponentTypes.RegisterAssembly(typeof(Component).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(Entity).Assembly);
+        // The game's classes come second, so a game class wins where a simple name is taken twice.
         ComponentTypes.RegisterAssembly(typeof(GameAssembly).Assembly);
     }
 }

@@ -21,6 +21,29 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void The_keys_sounds_and_music_the_game_names_exist() => AssertClean(lint.CheckNamedAssets());
 
+    [Fact]
+    public void Every_scene_builds_with_the_game_classes_and_its_references_resolve()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
+        using var world = new Kiln.World(1);
+        Velko.GameAssembly.Register();
+        var problems = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            try
+            {
+                Kiln.SceneBuilder.Build(Kiln.SceneData.Parse(File.ReadAllText(file), name), world);
+            }
+            catch (Kiln.SceneFormatException ex)
+            {
+                problems.Add($"content/scenes/{name}.json: {ex.Message}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+        Assert.Contains(Path.Combine(folder, "Loading.json"), Directory.GetFiles(folder));
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 

@@ -1,0 +1,49 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Plays the start-up as a player would: agrees to both items of the consent popup, taps the title, and ends the
+/// run when the game asks for a scene kind this build does not have yet.
+/// </summary>
+public sealed class StartupPilot(World world, TextWriter output)
+{
+    private UISceneManager? watched;
+    private bool agreed;
+    private bool tapped;
+
+    /// <summary>Why the run should end, once it should.</summary>
+    public string? EndReason { get; private set; }
+
+    public void Act()
+    {
+        if (watched is null && Singleton<UISceneManager>.HasInstance)
+        {
+            watched = Singleton<UISceneManager>.Instance!;
+            watched.ChangeRefused += reason => EndReason = $"{reason} (that part of the game is not built yet)";
+        }
+        if (!agreed && UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false } consent)
+        {
+            agreed = true;
+            Say("the consent popup is open: agree to the privacy policy and the terms");
+            Tap(consent.privacyAgreeButton, "privacy agreement");
+            Tap(consent.termsAgreeButton, "terms agreement");
+        }
+        if (!tapped && UIForm<Title>.Instance is { IsEnabled: true, IsOpening: false } title)
+        {
+            tapped = true;
+            Say("the title is open: tap it to start");
+            Tap(title.Get<UIButton>(), "title");
+        }
+    }
+
+    private void Tap(Pressable? control, string what)
+    {
+        if (control is null || !control.Tap())
+        {
+            Say($"could not tap the {what}");
+        }
+    }
+
+    private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] pilot: {line}");
+}

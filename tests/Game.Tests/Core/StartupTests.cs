@@ -1,0 +1,103 @@
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Core;
+
+/// <summary>The start-up on the build's own content, headless, with a save folder of its own.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly string content = Path.Combine(AppContext.BaseDirectory, "content");
+    private World world = new(1);
+    private readonly List<string> refusals = [];
+
+    public StartupTests() => Directory.CreateDirectory(saveDir);
+
+    public void Dispose()
+    {
+        World.InstantiationHook = null;
+        world.Dispose();
+        Directory.Delete(saveDir, true);
+    }
+
+    private SceneOperation Boot()
+    {
+        var op = GameBoot.Start(world, content, saveDir);
+        Assert.True(world.StepUntil(() => Singleton<UISceneManager>.HasInstance, 10));
+        Singleton<UISceneManager>.Instance!.ChangeRefused += refusals.Add;
+        return op;
+    }
+
+    // A save as a player who reached a stage would leave it, written in a world of its own.
+    private void Save(string stage, int lastStageIndex)
+    {
+        using (var w = new World(2))
+        {
+            w.System<StoredSettings>().Open(saveDir);
+            var save = Singleton<SaveData>.Instance!;
+            save.LoadLocal();
+            save.variables.currStageName.Value = stage;
+            save.variables.lastStageIndex.Value = lastStageIndex;
+            save.SaveLocal();
+        }
+        world = new World(1);
+    }
+
+    private static bool Titles(World w, out string? loaded)
+    {
+        loaded = w.Scenes.Loaded.Select(s => s.Name).FirstOrDefault(n => n.StartsWith("Title_", StringComparison.Ordinal));
+        return loaded is not null;
+    }
+
+    [Fact]
+    public void A_first_start_goes_through_the_consent_to_the_first_stage_with_no_backdrop()
+    {
+        Assert.False(Boot().Failed);
+        Assert.True(world.StepUntil(() => UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false }, 600));
+        Assert.False(Titles(world, out _));
+        Assert.True(LoadingScene.Instance!.isFirst);
+        // Nothing starts while the popup is open.
+        world.StepSeconds(1f);
+        Assert.Empty(refusals);
+
+        var consent = UIForm<Registration>.Instance!;
+        Assert.True(consent.privacyAgreeButton!.Tap());
+        Assert.True(consent.termsAgreeButton!.Tap());
+        Assert.True(world.StepUntil(() => refusals.Count > 0, 300));
+        Assert.True(world.Logger.Contains(LogLevel.Info, "Start the game at stage 'Cinematic_47'"));
+        Assert.Contains("Cinematic", refusals[0]);
+        Assert.False(Titles(world, out _));
+    }
+
+    [Theory]
+    [InlineData(0, "Title_01")]
+    [InlineData(36, "Title_01")]
+    [InlineData(37, "Title_02")]
+    [InlineData(70, "Title_02")]
+    [InlineData(71, "Title_03")]
+    [InlineData(92, "Title_03")]
+    [InlineData(93, "Title_04")]
+    public void A_saved_stage_loads_the_backdrop_of_its_last_stage_index(int lastStageIndex, string backdrop)
+    {
+        Save("Town_01", lastStageIndex);
+        Boot();
+        Assert.True(world.StepUntil(() => Titles(world, out _), 10));
+        Titles(world, out var loaded);
+        Assert.Equal(backdrop, loaded);
+        Assert.False(LoadingScene.Instance!.isFirst);
+    }
+
+    [Fact]
+    public void The_title_starts_the_saved_stage_once_for_two_taps()
+    {
+        Save("Town_01", 3);
+        Boot();
+        Assert.True(world.StepUntil(() => UIForm<Title>.Instance is { IsEnabled: true }, 600));
+        var button = UIForm<Title>.Instance!.Get<UIButton>()!;
+        button.Tap();
+        button.Tap();
+        world.StepSeconds(1f);
+        Assert.Single(world.Logger.Entries, e => e.Message.Contains("Start the game at stage 'Town_01'"));
+        Assert.Null(UIForm<Registration>.Instance is { IsEnabled: true } ? "consent" : null);
+    }
+}
