@@ -2,7 +2,7 @@ namespace Velko;
 
 /// <summary>
 /// The game's scene-change services: the stage name goes to the save record, the character and item pools are
-/// renewed, the sound players are stopped, and what the old scene held is collected.
+/// renewed and the sound players are stopped.
 /// </summary>
 public sealed class SceneChangeServices : ISceneChangeServices
 {
@@ -22,6 +22,8 @@ public sealed class SceneChangeServices : ISceneChangeServices
 
     public void StopAllSounds() => VelkoPoolManager.Sound?.DespawnAll();
 
-    // The archives keep their assets for the whole run; what the unloaded scene referenced is garbage now.
-    public void ReleaseUnusedAssets() => GC.Collect();
+    // The archives keep their assets for the whole run: there is nothing to release beyond the collection.
+    public void ReleaseUnusedAssets()
+    {
+    }
 }

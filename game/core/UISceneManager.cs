@@ -20,7 +20,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     private Routine? sequence;
     private Routine? globalUILoad;
     private IGlobalUIRoot? globalUI;
-    private bool audioListenerOn;
+    private AudioListener listener = null!;
 
     // The last scene that finished opening, which a failed change goes back to.
     private SceneType? openedSceneType;
@@ -54,7 +54,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     public CameraFade CameraFader { get; private set; } = null!;
 
     /// <summary>Whether the manager's audio listener is on: between dropping a stage and loading the next one.</summary>
-    public bool IsAudioListenerOn => audioListenerOn;
+    public bool IsAudioListenerOn => listener is { IsDestroyed: false, Enabled: true };
 
     public IGlobalUIRoot? GlobalUI => globalUI;
 
@@ -65,7 +65,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     {
         base.OnCreate();
         CameraFader = Entity.Get<CameraFade>() ?? Entity.Add<CameraFade>();
-        audioListenerOn = false;
+        // Off at first: it listens only between dropping a stage and loading the next, when no stage does.
+        listener = Entity.Get<AudioListener>() ?? Entity.Add<AudioListener>();
+        listener.Enabled = false;
     }
 
     protected override void OnFrame()
@@ -214,7 +216,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
                 }
             }
             (stage as Component)?.Entity.DestroyNow();
-            audioListenerOn = true;
+            listener.Enabled = true;
         }
 
         GC.Collect();
@@ -337,7 +339,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
 
         Services.StopAllSounds();
-        audioListenerOn = false;
+        listener.Enabled = false;
 
         var stage = FindStageIn(load.Scene) ?? FindStage();
         if (stage is null)
