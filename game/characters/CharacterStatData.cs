@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The character table: every actor type's fixed values, keyed by its character type id.</summary>
-public sealed class CharacterStatData : ITableRecord<int, CharacterStatData>
+public sealed class CharacterStatData : TableRecord<int, CharacterStatData>, ITableRecord<int, CharacterStatData>
 {
-    private static TableStore<int, CharacterStatData> datas = new(nameof(CharacterStatData));
-
     public int TypeId { get; private init; }
     public string StringType { get; private init; } = string.Empty;
     public string Name { get; private init; } = string.Empty;
@@ -34,15 +32,6 @@ public sealed class CharacterStatData : ITableRecord<int, CharacterStatData>
     public static int ColumnCount => 23;
 
     int ITableRecord<int, CharacterStatData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, CharacterStatData>(rawData);
-
-    public static CharacterStatData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static CharacterStatData At(int index) => datas.At(index);
 
     public static CharacterStatData Read(ref TableRow row) =>
         new()

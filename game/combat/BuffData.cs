@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The buff table: one row per buff type, keyed by its BuffType value written as a number.</summary>
-public sealed class BuffData : ITableRecord<int, BuffData>
+public sealed class BuffData : TableRecord<int, BuffData>, ITableRecord<int, BuffData>
 {
-    private static TableStore<int, BuffData> datas = new(nameof(BuffData));
-
     public int TypeId { get; private init; }
     public string StringType { get; private init; } = string.Empty;
     public string ScriptName { get; private init; } = string.Empty;
@@ -19,15 +17,6 @@ public sealed class BuffData : ITableRecord<int, BuffData>
     public static int ColumnCount => 8;
 
     int ITableRecord<int, BuffData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, BuffData>(rawData);
-
-    public static BuffData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static BuffData At(int index) => datas.At(index);
 
     public static BuffData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The skill table: one row per skill type, keyed by its SkillType value.</summary>
-public sealed class SkillData : ITableRecord<int, SkillData>
+public sealed class SkillData : TableRecord<int, SkillData>, ITableRecord<int, SkillData>
 {
-    private static TableStore<int, SkillData> datas = new(nameof(SkillData));
-
     public int TypeId { get; private init; }
     public string StringType { get; private init; } = string.Empty;
     public string ScriptName { get; private init; } = string.Empty;
@@ -26,15 +24,6 @@ public sealed class SkillData : ITableRecord<int, SkillData>
     public static int ColumnCount => 15;
 
     int ITableRecord<int, SkillData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, SkillData>(rawData);
-
-    public static SkillData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static SkillData At(int index) => datas.At(index);
 
     public static SkillData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The cinematic-talk table: one line of a cinematic, keyed by talk number × 100 + line number.</summary>
-public sealed class CinematicTalkData : ITableRecord<int, CinematicTalkData>
+public sealed class CinematicTalkData : TableRecord<int, CinematicTalkData>, ITableRecord<int, CinematicTalkData>
 {
-    private static TableStore<int, CinematicTalkData> datas = new(nameof(CinematicTalkData));
-
     public int TypeId { get; private init; }
     public int LineIndex { get; private init; }
     public int LastIndex { get; private init; }
@@ -18,15 +16,6 @@ public sealed class CinematicTalkData : ITableRecord<int, CinematicTalkData>
     public static int ColumnCount => 7;
 
     int ITableRecord<int, CinematicTalkData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, CinematicTalkData>(rawData);
-
-    public static CinematicTalkData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static CinematicTalkData At(int index) => datas.At(index);
 
     public static CinematicTalkData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The item table: what a pickup or a shop item gives (id = item type value × 100 + level).</summary>
-public sealed class DropItemData : ITableRecord<int, DropItemData>
+public sealed class DropItemData : TableRecord<int, DropItemData>, ITableRecord<int, DropItemData>
 {
-    private static TableStore<int, DropItemData> datas = new(nameof(DropItemData));
-
     public int TypeId { get; private init; }
     public ItemType ItemType { get; private init; }
     public int Level { get; private init; }
@@ -17,15 +15,6 @@ public sealed class DropItemData : ITableRecord<int, DropItemData>
     public static int ColumnCount => 6;
 
     int ITableRecord<int, DropItemData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, DropItemData>(rawData);
-
-    public static DropItemData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static DropItemData At(int index) => datas.At(index);
 
     public static DropItemData Read(ref TableRow row) =>
         new()

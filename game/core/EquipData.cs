@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The equipment table: weapons, shields and cloths with their bonuses and price.</summary>
-public sealed class EquipData : ITableRecord<int, EquipData>
+public sealed class EquipData : TableRecord<int, EquipData>, ITableRecord<int, EquipData>
 {
-    private static TableStore<int, EquipData> datas = new(nameof(EquipData));
-
     public int TypeId { get; private init; }
     public EquipType EquipType { get; private init; }
     public string Name { get; private init; } = string.Empty;
@@ -22,15 +20,6 @@ public sealed class EquipData : ITableRecord<int, EquipData>
     public static int ColumnCount => 11;
 
     int ITableRecord<int, EquipData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, EquipData>(rawData);
-
-    public static EquipData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static EquipData At(int index) => datas.At(index);
 
     public static EquipData Read(ref TableRow row) =>
         new()

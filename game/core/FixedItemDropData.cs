@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The fixed-drop table: every row of a group drops, Count pickups each.</summary>
-public sealed class FixedItemDropData : ITableRecord<int, FixedItemDropData>
+public sealed class FixedItemDropData : TableRecord<int, FixedItemDropData>, ITableRecord<int, FixedItemDropData>
 {
-    private static TableStore<int, FixedItemDropData> datas = new(nameof(FixedItemDropData));
-
     public int TypeId { get; private init; }
     public int GroupId { get; private init; }
     public int ItemIndex { get; private init; }
@@ -17,15 +15,6 @@ public sealed class FixedItemDropData : ITableRecord<int, FixedItemDropData>
     public static int ColumnCount => 6;
 
     int ITableRecord<int, FixedItemDropData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, FixedItemDropData>(rawData);
-
-    public static FixedItemDropData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static FixedItemDropData At(int index) => datas.At(index);
 
     public static FixedItemDropData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The quest-drop table: which monster may drop which quest item, and how often (percent).</summary>
-public sealed class QuestItemDropData : ITableRecord<int, QuestItemDropData>
+public sealed class QuestItemDropData : TableRecord<int, QuestItemDropData>, ITableRecord<int, QuestItemDropData>
 {
-    private static TableStore<int, QuestItemDropData> datas = new(nameof(QuestItemDropData));
-
     public int MonsterTypeId { get; private init; }
     public int ItemType { get; private init; }
     public int ItemRate { get; private init; }
@@ -15,15 +13,6 @@ public sealed class QuestItemDropData : ITableRecord<int, QuestItemDropData>
     public static int ColumnCount => 4;
 
     int ITableRecord<int, QuestItemDropData>.Key => MonsterTypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, QuestItemDropData>(rawData);
-
-    public static QuestItemDropData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static QuestItemDropData At(int index) => datas.At(index);
 
     public static QuestItemDropData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The random-drop table: one row of a group is drawn, weighted by Portion.</summary>
-public sealed class RandomItemDropData : ITableRecord<int, RandomItemDropData>
+public sealed class RandomItemDropData : TableRecord<int, RandomItemDropData>, ITableRecord<int, RandomItemDropData>
 {
-    private static TableStore<int, RandomItemDropData> datas = new(nameof(RandomItemDropData));
-
     public int TypeId { get; private init; }
     public int GroupId { get; private init; }
     public int ItemIndex { get; private init; }
@@ -17,15 +15,6 @@ public sealed class RandomItemDropData : ITableRecord<int, RandomItemDropData>
     public static int ColumnCount => 6;
 
     int ITableRecord<int, RandomItemDropData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, RandomItemDropData>(rawData);
-
-    public static RandomItemDropData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static RandomItemDropData At(int index) => datas.At(index);
 
     public static RandomItemDropData Read(ref TableRow row) =>
         new()

@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The stage table: one row per stage, keyed by its scene name (ordinal, case-sensitive).</summary>
-public sealed class StageLevelData : ITableRecord<string, StageLevelData>
+public sealed class StageLevelData : TableRecord<string, StageLevelData>, ITableRecord<string, StageLevelData>
 {
-    private static TableStore<string, StageLevelData> datas = new(nameof(StageLevelData));
-
     public string SceneName { get; private init; } = string.Empty;
     public string StageName { get; private init; } = string.Empty;
     public StageType StageType { get; private init; }
@@ -28,15 +26,6 @@ public sealed class StageLevelData : ITableRecord<string, StageLevelData>
     public static int ColumnCount => 17;
 
     string ITableRecord<string, StageLevelData>.Key => SceneName;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<string, StageLevelData>(rawData);
-
-    public static StageLevelData? Find(string key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static StageLevelData At(int index) => datas.At(index);
 
     public static StageLevelData Read(ref TableRow row) =>
         new()

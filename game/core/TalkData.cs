@@ -1,10 +1,8 @@
 namespace Velko;
 
 /// <summary>The talk table: one line of an NPC conversation, keyed by talk number × 100 + line number.</summary>
-public sealed class TalkData : ITableRecord<int, TalkData>
+public sealed class TalkData : TableRecord<int, TalkData>, ITableRecord<int, TalkData>
 {
-    private static TableStore<int, TalkData> datas = new(nameof(TalkData));
-
     public int TypeId { get; private init; }
     public int LineIndex { get; private init; }
     public int LastIndex { get; private init; }
@@ -19,15 +17,6 @@ public sealed class TalkData : ITableRecord<int, TalkData>
     public static int ColumnCount => 8;
 
     int ITableRecord<int, TalkData>.Key => TypeId;
-
-    /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => datas = TableReader.Read<int, TalkData>(rawData);
-
-    public static TalkData? Find(int key) => datas.Find(key);
-
-    public static int Size() => datas.Count;
-
-    public static TalkData At(int index) => datas.At(index);
 
     public static TalkData Read(ref TableRow row) =>
         new()
