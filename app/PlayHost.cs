@@ -50,6 +50,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
+        output.WriteLine($"pimo: summary: {pilot.Summary}");
         output.WriteLine($"pimo: ran {world.Clock.Frame} frames, {world.Clock.Ticks} fixed steps, {world.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");
         return errorsBeforeEnd == 0 ? 0 : 1;
     }

@@ -15,6 +15,11 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
 
+    /// <summary>What the pilot did, for the closing summary.</summary>
+    public string Summary =>
+        (agreed ? "first start: agreed to the consent" : tapped ? "saved start: tapped the title" : "waited at the loading scene")
+        + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty);
+
     public void Act()
     {
         if (watched is null && Singleton<UISceneManager>.HasInstance)
