@@ -49,6 +49,9 @@ public sealed class Clock
     /// <summary>True while the fixed steps of a frame run.</summary>
     public bool InTick { get; internal set; }
 
+    /// <summary>The most scaled time one frame hands to the fixed steps, so a long stall does not freeze the game catching up.</summary>
+    public float MaxCatchUp { get; set; } = 1f / 3f;
+
     /// <summary>The frame rate the game asks for; the host uses it when it is not told otherwise.</summary>
     public int TargetFrameRate { get; set; } = 60;
 }

@@ -118,18 +118,30 @@ public sealed class Entity : IMortal
             return;
         }
         hot = should;
+        // Hooks may remove components or children as they run: after each call, step back when the list
+        // shifted under us, so none is skipped (a second visit does nothing).
         if (should)
         {
             for (int i = 0; i < components.Count && hot; i++)
             {
-                components[i].Wake();
+                var c = components[i];
+                c.Wake();
+                if (i >= components.Count || components[i] != c)
+                {
+                    i--;
+                }
             }
         }
         else
         {
             for (int i = 0; i < components.Count; i++)
             {
-                components[i].Sleep();
+                var c = components[i];
+                c.Sleep();
+                if (i >= components.Count || components[i] != c)
+                {
+                    i--;
+                }
             }
         }
         if (hot != should)
@@ -139,7 +151,12 @@ public sealed class Entity : IMortal
         }
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].RefreshHot();
+            var child = children[i];
+            child.RefreshHot();
+            if (i >= children.Count || children[i] != child)
+            {
+                i--;
+            }
         }
     }
 

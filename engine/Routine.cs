@@ -22,6 +22,7 @@ public sealed class Routine : IAwaitable
     internal Routine? child;
     internal Routine? parentRoutine;
     internal bool queued;
+    internal bool startingChild;
 
     internal Routine(Component owner, IEnumerator body)
     {
@@ -203,7 +204,9 @@ public sealed class RoutineScheduler
                 routine.child = child;
                 (routine.owner.routines ??= []).Add(child);
                 routine.kind = WaitKind.Child;
+                routine.startingChild = true;
                 Advance(child);
+                routine.startingChild = false;
                 if (routine.child is null || !routine.running)
                 {
                     // The nested routine ended within its first step.
@@ -251,7 +254,11 @@ public sealed class RoutineScheduler
         if (parent is not null && parent.running && parent.child == routine)
         {
             parent.child = null;
-            Advance(parent);
+            // A child that ends within its first step hands back to the parent's own loop, which is still running.
+            if (!parent.startingChild)
+            {
+                Advance(parent);
+            }
         }
     }
 

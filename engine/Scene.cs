@@ -58,7 +58,15 @@ public sealed class SceneOperation : IAwaitable
     {
         IsDone = true;
         Progress = 1f;
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception ex)
+        {
+            // A listener's fault is its own: the operation is over either way.
+            Log.Error($"A listener of scene operation '{Name}' failed: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 }
 
@@ -180,25 +188,38 @@ public sealed class SceneManager
         {
             return;
         }
-        // One operation at a time, in request order.
+        // One operation at a time, in request order. It leaves the queue before its work, so a failure (or a
+        // throwing completion handler) can never leave it there to be tried again every frame.
         var op = pending[0];
-        if (op.IsUnload)
+        bool finishes = op.IsUnload || op.data is not null;
+        if (finishes)
         {
-            DoUnload(op);
             pending.RemoveAt(0);
-            return;
         }
-        if (op.data is null)
+        try
         {
-            Read(op);
-            if (op.Failed)
+            if (op.IsUnload)
             {
-                pending.RemoveAt(0);
+                DoUnload(op);
             }
-            return;
+            else if (op.data is null)
+            {
+                Read(op);
+                if (op.Failed)
+                {
+                    pending.Remove(op);
+                }
+            }
+            else
+            {
+                Build(op);
+            }
         }
-        Build(op);
-        pending.RemoveAt(0);
+        catch (Exception ex) when (!op.IsDone)
+        {
+            pending.Remove(op);
+            Fail(op, $"Scene '{op.Name}' could not be {(op.IsUnload ? "unloaded" : "loaded")}: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     private void Read(SceneOperation op)
@@ -241,19 +262,26 @@ public sealed class SceneManager
             Fail(op, ex.Message);
             return;
         }
+        var scene = new Scene(world, op.Name) { IsLoaded = true };
         if (!op.Additive)
         {
-            foreach (var s in loaded.ToArray())
+            // The new scene is active before the old ones go, so whatever their destroy hooks create lands in it.
+            var old = loaded.ToArray();
+            loaded.Clear();
+            loaded.Add(scene);
+            world.ActiveScene = scene;
+            foreach (var s in old)
             {
                 DestroyScene(s);
             }
-            loaded.Clear();
         }
-        var scene = new Scene(world, op.Name) { IsLoaded = true };
-        loaded.Add(scene);
-        if (!op.Additive || world.ActiveScene is null || !world.ActiveScene.IsLoaded)
+        else
         {
-            world.ActiveScene = scene;
+            loaded.Add(scene);
+            if (world.ActiveScene is null || !world.ActiveScene.IsLoaded)
+            {
+                world.ActiveScene = scene;
+            }
         }
         op.Scene = scene;
         foreach (var root in roots)
@@ -300,11 +328,19 @@ public sealed class SceneManager
 
     private static void DestroyScene(Scene scene)
     {
-        foreach (var root in scene.roots.ToArray())
+        // Destroy hooks may add roots to this scene; keep going until none is left.
+        while (scene.roots.Count > 0)
         {
-            root.DestroyNow();
+            var root = scene.roots[0];
+            if (root.IsDestroyed)
+            {
+                scene.roots.RemoveAt(0);
+            }
+            else
+            {
+                root.DestroyNow();
+            }
         }
-        scene.roots.Clear();
         scene.IsLoaded = false;
     }
 

@@ -38,6 +38,23 @@ public sealed class SceneData
         {
             throw new SceneFormatException($"Scene '{name}' is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
         }
+        try
+        {
+            return FromDocument(doc, name);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            // A value of the wrong JSON kind (a text where a flag goes, a list where an object goes...).
+            throw new SceneFormatException($"Scene '{name}' has a value of the wrong kind: {ex.Message}");
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+    }
+
+    private static SceneData FromDocument(JsonDocument doc, string name)
+    {
         var root = doc.RootElement;
         var list = new List<EntityData>();
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objects))

@@ -29,6 +29,9 @@ public sealed class World : IDisposable
     private readonly List<Component> starts = [];
     private readonly List<object> doomed = [];
     private readonly List<WorldSystem> systems = [];
+    // What the loop walks: replaced, never changed, when a system is added, so a system first used inside
+    // another one's work cannot upset the walk.
+    private WorldSystem[] systemPass = [];
     private int createdCount;
     private bool stepping;
     internal long framePhase;
@@ -96,6 +99,7 @@ public sealed class World : IDisposable
         created.Attach(this);
         systems.Add(created);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemPass = [.. systems];
         return created;
     }
 
@@ -133,7 +137,8 @@ public sealed class World : IDisposable
             clock.Delta = frameSeconds * clock.Scale;
             clock.realNow += frameSeconds;
             clock.scaledNow += clock.Delta;
-            clock.accumulator += clock.Delta;
+            // A long frame (the app was away) catches up a third of a second of fixed steps, not all of it.
+            clock.accumulator += Math.Min(clock.Delta, clock.MaxCatchUp);
 
             Scenes.Advance();
             RunStarts();
@@ -144,7 +149,7 @@ public sealed class World : IDisposable
                 clock.accumulator -= Clock.FixedStep;
                 clock.Ticks++;
                 RunPass(tickers, Hooks.Tick);
-                foreach (var s in systems)
+                foreach (var s in systemPass)
                 {
                     Guard(s, static x => x.AfterTick());
                 }
@@ -161,19 +166,19 @@ public sealed class World : IDisposable
             RunStarts();
             RunPass(framers, Hooks.Frame);
             Routines.Resume(Phase.Frame);
-            foreach (var s in systems)
+            foreach (var s in systemPass)
             {
                 Guard(s, static x => x.AfterFrame());
             }
             RunPass(laters, Hooks.LateFrame);
-            foreach (var s in systems)
+            foreach (var s in systemPass)
             {
                 Guard(s, static x => x.AfterLateFrame());
             }
             RunPass(drawers, Hooks.Draw);
             endPhase++;
             Routines.Resume(Phase.EndOfFrame);
-            foreach (var s in systems)
+            foreach (var s in systemPass)
             {
                 Guard(s, static x => x.EndOfFrame());
             }

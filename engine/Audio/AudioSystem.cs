@@ -56,11 +56,19 @@ public sealed class AudioSystem : WorldSystem
     public override void AfterFrame()
     {
         var clock = World.Clock;
-        foreach (var s in sources.ToArray())
+        // By index over the count at the start: a source added meanwhile starts next frame, one removed is skipped.
+        int count = sources.Count;
+        for (int i = 0; i < count && i < sources.Count; i++)
         {
+            var s = sources[i];
             if (!s.IsDestroyed)
             {
                 s.Advance(clock.RealDelta, clock.Frame);
+            }
+            if (i < sources.Count && sources[i] != s)
+            {
+                i--;
+                count--;
             }
         }
     }

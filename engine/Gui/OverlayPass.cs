@@ -16,15 +16,12 @@ public sealed class OverlayPass : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(texture);
         var draw = new OverlayDraw(rect, texture, texture.GetPixel(0, 0), depth, World.Clock.Frame);
-        int at = draws.FindIndex(d => d.Depth > depth);
-        if (at < 0)
+        int at = 0;
+        while (at < draws.Count && draws[at].Depth <= depth)
         {
-            draws.Add(draw);
+            at++;
         }
-        else
-        {
-            draws.Insert(at, draw);
-        }
+        draws.Insert(at, draw);
     }
 
     public override void AfterLateFrame() => draws.Clear();

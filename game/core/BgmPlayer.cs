@@ -26,6 +26,8 @@ public sealed class BgmPlayer : SoundPlayer
     public void ChangeBgm(string bgmName, bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
     {
         bgmName ??= string.Empty;
+        // The player's volume stops at 1: a higher target would keep the fade-in going for ever.
+        volume = Math.Clamp(volume, 0f, 1f);
         if (bgmName != this.bgmName)
         {
             this.bgmName = bgmName;

@@ -54,7 +54,15 @@ public sealed class EffectPool
         VelkoPoolManager.Sound?.MuteSound(true);
         foreach (var name in AssetLoader.GetAllEffectNames())
         {
-            Preload(name);
+            try
+            {
+                Preload(name);
+            }
+            catch (Exception ex) when (ex is SceneFormatException or AssetLoadException or InvalidCastException or InvalidOperationException)
+            {
+                // One broken effect must not hold up the start-up (or leave the sound muted).
+                Log.Error($"Effect '{name}' could not be preloaded: {ex.Message}");
+            }
             yield return null;
         }
         yield return Wait.EndOfFrame;
