@@ -3,10 +3,18 @@ using Kiln;
 
 namespace Velko;
 
-/// <summary>Keeps an effect on a node of an actor: its position and rotation every frame, unless placed once in world space.</summary>
+/// <summary>
+/// Keeps an effect on a node of an actor: its position and rotation every frame, its scale and facing when the
+/// actor's look sets a direction; an effect placed in world space is set once and then left alone.
+/// </summary>
 public class EffectAttacher : Component
 {
+    /// <summary>The node followed; none: the attacher does nothing.</summary>
     public Entity? attachTransform;
+
+    /// <summary>The effect's own object, taken at creation.</summary>
+    [Transient] public Entity? myTransform;
+
     public Vector3 localPosition;
 
     /// <summary>Euler angles in degrees.</summary>
@@ -17,6 +25,11 @@ public class EffectAttacher : Component
     /// <summary>The facing sign applied to the depth scale; 0 until known.</summary>
     public float direction;
 
+    protected Entity Self => myTransform ?? Entity;
+
+    protected override void OnCreate() => myTransform = Entity;
+
+    /// <summary>Stores the node, the offsets and the flag and places the effect; the direction and the scale are left as they are.</summary>
     public void Initialize(Entity? attachTransform, Vector3 position, Vector3 rotation, Vector3 scale, bool isWorldSpace)
     {
         this.attachTransform = attachTransform;
@@ -29,6 +42,7 @@ public class EffectAttacher : Component
         UpdateRotation();
     }
 
+    /// <summary>Takes the node's depth scale as the facing, unless one is already known.</summary>
     public void UpdateDirection()
     {
         if (attachTransform.IsAlive() && direction == 0f)
@@ -37,12 +51,31 @@ public class EffectAttacher : Component
         }
     }
 
+    /// <summary>The actor's look, when the actor turns: a world-space effect keeps its facing.</summary>
+    public void UpdateDirection(float direction)
+    {
+        if (!isWorldSpace)
+        {
+            SetDirection(direction);
+        }
+    }
+
+    /// <summary>The actor's look, when it spawns the effect: the facing, then the whole placement with the scale.</summary>
+    public void SetDirection(float direction)
+    {
+        this.direction = direction;
+        UpdateDirection();
+        UpdatePosition();
+        UpdateRotation();
+        UpdateScale();
+    }
+
     public void UpdatePosition()
     {
         if (attachTransform.IsAlive())
         {
             var offset = Vector3.Transform(localPosition * attachTransform.LossyScale, attachTransform.Rotation);
-            Entity.Position = attachTransform.Position + offset;
+            Self.Position = attachTransform.Position + offset;
         }
     }
 
@@ -50,7 +83,17 @@ public class EffectAttacher : Component
     {
         if (attachTransform.IsAlive())
         {
-            Entity.Rotation = attachTransform.Rotation * Rot.Euler(localRotation);
+            Self.Rotation = attachTransform.Rotation * Rot.Euler(localRotation);
+        }
+    }
+
+    /// <summary>The offset scale times the node's own x and y scale, and the facing on the depth axis.</summary>
+    public void UpdateScale()
+    {
+        if (attachTransform.IsAlive())
+        {
+            var node = attachTransform.LocalScale;
+            Self.LocalScale = new Vector3(localScale.X * node.X, localScale.Y * node.Y, localScale.Z * direction);
         }
     }
 

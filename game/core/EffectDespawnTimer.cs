@@ -4,8 +4,9 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// Returns its effect to the pool once the effect's clock reaches a life time. The automatic life time of an
-/// effect with no particles or animations of its own is 0: such an effect goes back at once.
+/// Returns its effect to the pool once the effect's clock reaches a life time. The automatic life time, worked
+/// out at creation, is what its drawn particle systems and its animations take to play out; an effect with none
+/// of them has 0 and goes back at once.
 /// </summary>
 public sealed class EffectDespawnTimer : Component
 {
@@ -29,8 +30,21 @@ public sealed class EffectDespawnTimer : Component
 
     protected override void OnCreate()
     {
-        // The engine has no particle systems or animators of its own yet, so the automatic life time stays 0.
         systemLifeTime = 0f;
+        foreach (var p in Entity.GetAllInChildren<ParticleSystem>())
+        {
+            if (p.IsRendererOn)
+            {
+                systemLifeTime = MathF.Max(systemLifeTime, p.duration + p.startLifetime);
+            }
+        }
+        foreach (var animator in Entity.GetAllInChildren<Animator>())
+        {
+            foreach (var clip in animator.GetCurrentClips())
+            {
+                systemLifeTime = MathF.Max(systemLifeTime, clip.length);
+            }
+        }
         onLifeTimeEnd = () => VelkoPoolManager.Effect?.Despawn(Entity);
     }
 

@@ -1,21 +1,114 @@
+using System.Numerics;
 using Kiln;
 
 namespace Velko;
 
-/// <summary>The effect's 2.5D drawing settings: whether its materials draw in 2D, its uniform size and the actor it belongs to.</summary>
+/// <summary>
+/// The effect's 2.5D drawing: its renderers get material copies of their own (drawn in 2D or not), which are fed
+/// the stage fog and the owning actor's place and render order after every frame's updates; its uniform size and
+/// its facing set its scale every frame.
+/// </summary>
 public sealed class EffectMaterial2D : Component
 {
+    public const string Keyword2D = "USE2D";
+
     public bool is2D = true;
     public float modelScale = 1f;
     public bool isIgnoreFlip;
 
-    /// <summary>The actor the effect belongs to, or none.</summary>
-    [Transient] public Component? character;
+    /// <summary>The stage's sky and fog, when there is a stage; kept across spawns until set again.</summary>
+    [Transient] public BackgroundProperty? backgroundProperty;
 
-    public void Initialize(Component? character, bool isIgnoreFlip)
+    /// <summary>The actor the effect belongs to, or none.</summary>
+    [Transient] public IEffectActor? character;
+
+    /// <summary>Each renderer of the effect with its material copies.</summary>
+    [Transient] public Dictionary<Renderer, Material?[]> materials = [];
+
+    /// <summary>True when no renderer got copies. Nothing reads it.</summary>
+    public bool IsInvalid => materials.Count == 0;
+
+    public void Initialize(IEffectActor? character, bool isIgnoreFlip)
     {
         this.character = character;
         this.isIgnoreFlip = isIgnoreFlip;
         modelScale = 1f;
+        // Effects drawn over the paused game keep their own colours.
+        if (Entity.LayerName != "ForPause" && World.FindFirst<BackgroundProperty>() is { } stage)
+        {
+            backgroundProperty = stage;
+        }
+        ResetMaterials();
+    }
+
+    /// <summary>Gives every renderer of the effect, hidden ones too, copies of its materials with the 2D keyword as set.</summary>
+    public void ResetMaterials()
+    {
+        materials.Clear();
+        foreach (var renderer in Entity.GetAllInChildren<Renderer>(includeInactive: true))
+        {
+            var shared = renderer.SharedMaterials;
+            var copies = new Material?[shared.Length];
+            for (int i = 0; i < shared.Length; i++)
+            {
+                if (shared[i] is not { } source)
+                {
+                    continue;
+                }
+                var copy = new Material(source);
+                if (is2D)
+                {
+                    copy.EnableKeyword(Keyword2D);
+                }
+                else
+                {
+                    copy.DisableKeyword(Keyword2D);
+                }
+                copies[i] = copy;
+            }
+            renderer.Materials = copies;
+            materials[renderer] = copies;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float facing = isIgnoreFlip || Entity.LocalScale.Z >= 0f ? 1f : -1f;
+        Entity.LocalScale = new Vector3(modelScale, modelScale, modelScale * facing);
+    }
+
+    protected override void OnLateFrame()
+    {
+        var stage = backgroundProperty.Live();
+        var actor = character is { Entity.IsDestroyed: false } c ? c : null;
+        if (stage is null && actor is null)
+        {
+            return;
+        }
+        foreach (var copies in materials.Values)
+        {
+            foreach (var m in copies)
+            {
+                if (m is null)
+                {
+                    continue;
+                }
+                if (stage is not null)
+                {
+                    m.SetColor(ShaderProperty.FogColor, stage.fogColor);
+                    m.SetFloat(ShaderProperty.MinDistance, stage.minDistance);
+                    m.SetFloat(ShaderProperty.MaxDistance, stage.maxDistance);
+                    m.SetColor(ShaderProperty.BottomFogColor, stage.bottomFogColor);
+                    m.SetFloat(ShaderProperty.TopHeight, stage.topHeight);
+                    m.SetFloat(ShaderProperty.BottomHeight, stage.bottomHeight);
+                }
+                if (actor is not null)
+                {
+                    var p = actor.Entity.Position;
+                    m.SetVector(ShaderProperty.WorldPos, new Vector4(p, 0f));
+                    m.SetInt(ShaderProperty.LayerIndex, actor.LayerIndex);
+                }
+            }
+        }
     }
 }

@@ -53,7 +53,7 @@ public sealed class AssetLoaderTests : IDisposable
 
         Assert.Equal("EquipData", AssetLoader.GetTable("tables/sub/EquipData")!.Name);
         Assert.Equal(AssetLoader.TableNames.Order(StringComparer.Ordinal), AssetLoader.GetAssetNameListInBundle("tables", ".txt").Order(StringComparer.Ordinal));
-        Assert.Empty(AssetLoader.GetAllEffectNames());
+        Assert.Contains("BuffStun", AssetLoader.GetAllEffectNames());
         Assert.Equal("Asset load error (characters:Nobody)", Assert.Throws<AssetLoadException>(() => AssetLoader.GetCharacter("Models/Nobody")).Message);
         Assert.Equal("Asset load error (tables:)", Assert.Throws<AssetLoadException>(() => AssetLoader.GetTable("folder/")).Message);
         Assert.Equal("Asset load error (tables:/EquipData)", Assert.Throws<AssetLoadException>(() => AssetLoader.GetTable("/EquipData")).Message);
