@@ -32,12 +32,12 @@ public sealed class GlobalUI : Singleton<GlobalUI>, IGlobalUIRoot
         LoadingCameraOn = false;
     }
 
-    /// <summary>Points the global canvas at the UI camera of the current camera rig.</summary>
-    public void Initialize(Camera? uiCamera)
+    /// <summary>Points the global canvas at the UI camera of the current camera rig; without a rig nothing changes.</summary>
+    public void Initialize()
     {
-        if (uiCameraCanvas is { IsDestroyed: false } canvas)
+        if (uiCameraCanvas is { IsDestroyed: false } canvas && CameraManager.CurrentController is not null)
         {
-            canvas.RenderCamera = uiCamera?.Entity;
+            canvas.RenderCamera = Singleton<CameraManager>.Instance?.UiCamera?.Entity;
         }
     }
 }

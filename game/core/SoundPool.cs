@@ -28,12 +28,6 @@ public sealed class SoundPool
         }
     }
 
-    /// <summary>
-    /// The object of the current camera rig (the camera manager's controller), or null when none is current.
-    /// The rig comes with the camera; until one is set here, placed sounds are dropped.
-    /// </summary>
-    public static Func<Entity?> CurrentCameraRig { get; set; } = static () => null;
-
     public BgmPlayer BgmPlayer => bgmPlayer;
 
     public IReadOnlyList<SoundPlayer> SoundPlayers => soundPlayers;
@@ -57,8 +51,7 @@ public sealed class SoundPool
     /// <summary>A sound placed in the world at the given x and y, at the camera rig's depth; dropped when no rig is current.</summary>
     public void PlaySound(string soundName, Vector3 position)
     {
-        var rig = CurrentCameraRig();
-        if (rig is null || rig.IsDestroyed)
+        if (CameraManager.CurrentController is not { } rig)
         {
             return;
         }
@@ -68,7 +61,7 @@ public sealed class SoundPool
             return;
         }
         var player = NextPlayer();
-        player.Entity.Position = new Vector3(position.X, position.Y, rig.Position.Z);
+        player.Entity.Position = new Vector3(position.X, position.Y, rig.Entity.Position.Z);
         player.SetAudioClip(clip);
         player.Play(false);
     }

@@ -11,9 +11,6 @@ public class UIVisibleOnOffButton : Pressable
 
     protected Picture? image;
 
-    /// <summary>The UI camera's object of the current camera rig; null while no rig is current.</summary>
-    public static Func<Entity?> CurrentUICamera { get; set; } = static () => null;
-
     /// <summary>Shows (true) or hides (false) the header; set by the header.</summary>
     public static Action<bool>? ShowHeader { get; set; }
 
@@ -38,13 +35,13 @@ public class UIVisibleOnOffButton : Pressable
 
     public void Refresh()
     {
-        var uiCamera = CurrentUICamera();
-        if (uiCamera is null || uiCamera.IsDestroyed || image is null)
+        if (CameraManager.CurrentController is null || image is null)
         {
             return;
         }
+        var uiCamera = Singleton<CameraManager>.Instance!.UiCamera?.Entity;
         image.Sprite = isOn ? on : off;
-        uiCamera.SetActive(isOn);
+        uiCamera?.SetActive(isOn);
         ShowHeader?.Invoke(isOn);
     }
 }

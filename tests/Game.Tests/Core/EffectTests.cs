@@ -21,7 +21,6 @@ public sealed class EffectTests : IDisposable
 
     private readonly World world = new(1) { RethrowErrors = true };
     private readonly TestArchives archives = new();
-    private readonly Entity rig = new("rig") { Position = new Vector3(0f, 0f, -10f) };
 
     public EffectTests()
     {
@@ -57,12 +56,11 @@ public sealed class EffectTests : IDisposable
         archives.Manifest("sounds", """{ "name": "Hit", "kind": "sound", "length": 1 }""");
         archives.Load(world);
         AssetLoader.LoadTables();
-        SoundPool.CurrentCameraRig = () => rig;
+        Singleton<CameraManager>.Instance!.Controller = new TestRig(position: new Vector3(0f, 0f, -10f)).Controller;
     }
 
     public void Dispose()
     {
-        SoundPool.CurrentCameraRig = static () => null;
         World.InstantiationHook = null;
         world.Dispose();
         archives.Dispose();

@@ -20,7 +20,6 @@ public sealed class SoundPoolTests : IDisposable
 
     public void Dispose()
     {
-        SoundPool.CurrentCameraRig = static () => null;
         world.Dispose();
         archives.Dispose();
     }
@@ -87,13 +86,21 @@ public sealed class SoundPoolTests : IDisposable
         pool.PlaySound("Hit", new Vector3(3f, 1f, 7f));
         Assert.Equal(-1, pool.SoundPlayerIndex);
 
-        var rig = new Entity("rig") { Position = new Vector3(0f, 2f, -10f) };
-        SoundPool.CurrentCameraRig = () => rig;
+        var rig = new TestRig(position: new Vector3(0f, 2f, -10f));
         pool.PlaySound("Hit", new Vector3(3f, 1f, 7f));
         var source = pool.SoundPlayers[0].Source;
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, source.SpatialBlend);
         Assert.Equal(new Vector3(3f, 1f, -10f), source.Position);
+
+        Singleton<CameraManager>.Instance!.Controller = null;
+        pool.PlaySound("Hit", new Vector3(3f, 1f, 7f));
+        Assert.Equal(0, pool.SoundPlayerIndex);
+        rig.Root.Destroy();
+        world.Step();
+        Singleton<CameraManager>.Instance!.Controller = rig.Controller;
+        pool.PlaySound("Hit", new Vector3(3f, 1f, 7f));
+        Assert.Equal(0, pool.SoundPlayerIndex);
     }
 
     [Fact]

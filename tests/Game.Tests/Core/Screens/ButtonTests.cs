@@ -16,7 +16,6 @@ public sealed class ButtonTests : IDisposable
 
     public void Dispose()
     {
-        UIVisibleOnOffButton.CurrentUICamera = static () => null;
         UIVisibleOnOffButton.ShowHeader = null;
         world.Dispose();
         archives.Dispose();
@@ -113,9 +112,8 @@ public sealed class ButtonTests : IDisposable
         Assert.False(button.isOn);
         Assert.Null(e.Get<Picture>()!.Sprite);
 
-        var camera = new Entity("UICamera");
+        var camera = new TestRig().Controller.uiCamera!.Entity;
         bool? header = null;
-        UIVisibleOnOffButton.CurrentUICamera = () => camera;
         UIVisibleOnOffButton.ShowHeader = shown => header = shown;
         button.Press();
         Assert.True(button.isOn);
