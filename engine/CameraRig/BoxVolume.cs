@@ -22,12 +22,16 @@ public sealed class BoxVolume : Component
 
     public Vector3 Size { get => size; set => size = value; }
 
-    public Vector3 Min => Center - (Vector3.Abs(size) / 2f);
+    /// <summary>The box in world space.</summary>
+    public AxisBox Bounds => AxisBox.FromCenterSize(Center, size);
 
-    public Vector3 Max => Center + (Vector3.Abs(size) / 2f);
+    public Vector3 Min => Bounds.Min;
+
+    public Vector3 Max => Bounds.Max;
 
     /// <summary>The point of the box (surface or inside) nearest to <paramref name="point"/>.</summary>
-    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+    public Vector3 ClosestPoint(Vector3 point) => Bounds.ClosestPoint(point);
 
-    public bool Contains(Vector3 point) => ClosestPoint(point) == point;
+    /// <summary>Whether the point is inside or on the surface.</summary>
+    public bool Contains(Vector3 point) => Bounds.Contains(point);
 }

@@ -1,0 +1,211 @@
+namespace Kiln;
+
+/// <summary>
+/// Evaluates the trigger volumes after every fixed step, once every <c>OnTick</c> (the game's own movement) has run,
+/// and sends the <see cref="ITriggerNotice"/> notices. The rules:
+/// <list type="bullet">
+/// <item>a pair takes part when both colliders are enabled on running entities and at least one is a trigger;
+/// touching counts as overlapping;</item>
+/// <item>enter on the first step a pair overlaps, stay on every later step it still does (not on the step of the
+/// enter), exit on the first step it no longer does;</item>
+/// <item>a collider disabled, deactivated or destroyed while inside ends its pairs: at the next evaluation the other
+/// side, if it still takes part, gets an exit; the side that was switched off hears nothing. Switched back on (a
+/// pooled copy respawned) it starts new pairs with an enter, even within the same frame;</item>
+/// <item>each notice goes first to the entity of the collider created earlier, then to the other's; pairs are handled
+/// in the creation order of their colliders (the earlier one first, then the later one);</item>
+/// <item>nothing is evaluated without a fixed step, so notices freeze at time scale 0.</item>
+/// </list>
+/// A change made by a notice (a move, a deactivation, a new collider) is seen at the next evaluation; a side
+/// switched off by an earlier notice of the same evaluation is skipped.
+/// </summary>
+public sealed class TriggerSystem : WorldSystem
+{
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> taking = [];
+    private List<Contact> contacts = [];
+    private List<Contact> next = [];
+    private readonly List<ITriggerNotice> receivers = [];
+    private readonly List<Component> receiverComponents = [];
+
+    private enum Kind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct Contact(Collider A, Collider B, int GenerationA, int GenerationB);
+
+    /// <summary>The colliders made so far and not destroyed, in creation order.</summary>
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>The number of pairs overlapping at the last evaluation.</summary>
+    public int ContactCount => contacts.Count;
+
+    /// <summary>Whether the two colliders were an overlapping pair at the last evaluation.</summary>
+    public bool AreTouching(Collider a, Collider b)
+    {
+        foreach (var c in contacts)
+        {
+            if ((c.A == a && c.B == b) || (c.A == b && c.B == a))
+            {
+                return c.A.generation == c.GenerationA && c.B.generation == c.GenerationB;
+            }
+        }
+        return false;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.listed)
+        {
+            return;
+        }
+        c.listed = true;
+        // Colliders are created one at a time, so appending keeps creation order.
+        colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.listed)
+        {
+            c.listed = false;
+            colliders.Remove(c);
+        }
+    }
+
+    public override void AfterTick()
+    {
+        Collect();
+        Deliver();
+        (contacts, next) = (next, contacts);
+        next.Clear();
+    }
+
+    // The overlapping pairs of this step, sorted by the creation order of both sides; no notice runs here.
+    private void Collect()
+    {
+        taking.Clear();
+        foreach (var c in colliders)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                c.Capture();
+                taking.Add(c);
+            }
+        }
+        int count = taking.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var a = taking[i];
+            var boundsA = a.cachedBounds;
+            for (int j = i + 1; j < count; j++)
+            {
+                var b = taking[j];
+                if ((a.isTrigger || b.isTrigger) && boundsA.Intersects(b.cachedBounds) && a.OverlapsCaptured(b))
+                {
+                    next.Add(new Contact(a, b, a.generation, b.generation));
+                }
+            }
+        }
+    }
+
+    // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
+    private void Deliver()
+    {
+        int i = 0;
+        int j = 0;
+        while (i < contacts.Count || j < next.Count)
+        {
+            int order = i >= contacts.Count ? 1 : j >= next.Count ? -1 : Compare(contacts[i], next[j]);
+            if (order < 0)
+            {
+                Send(Kind.Exit, contacts[i]);
+                i++;
+            }
+            else if (order > 0)
+            {
+                Send(Kind.Enter, next[j]);
+                j++;
+            }
+            else
+            {
+                var old = contacts[i];
+                var now = next[j];
+                if (old.GenerationA == now.GenerationA && old.GenerationB == now.GenerationB)
+                {
+                    Send(Kind.Stay, now);
+                }
+                else
+                {
+                    Send(Kind.Exit, old);
+                    Send(Kind.Enter, now);
+                }
+                i++;
+                j++;
+            }
+        }
+    }
+
+    private static int Compare(in Contact x, in Contact y)
+    {
+        int c = x.A.creationIndex.CompareTo(y.A.creationIndex);
+        return c != 0 ? c : x.B.creationIndex.CompareTo(y.B.creationIndex);
+    }
+
+    private void Send(Kind kind, in Contact pair)
+    {
+        Notify(kind, pair.A, pair.GenerationA, pair.B);
+        Notify(kind, pair.B, pair.GenerationB, pair.A);
+    }
+
+    // Only a side still in the life the pair began with hears about it.
+    private void Notify(Kind kind, Collider self, int generation, Collider other)
+    {
+        if (self.generation != generation || !self.IsActiveAndEnabled)
+        {
+            return;
+        }
+        // Copied first: a handler may add or remove components of this entity.
+        var list = self.Entity.Components;
+        for (int k = 0; k < list.Count; k++)
+        {
+            if (list[k] is ITriggerNotice n)
+            {
+                receivers.Add(n);
+                receiverComponents.Add(list[k]);
+            }
+        }
+        try
+        {
+            int count = receivers.Count;
+            for (int k = 0; k < count; k++)
+            {
+                var component = receiverComponents[k];
+                if (!component.IsActiveAndEnabled || self.generation != generation || !self.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.Enter: receivers[k].OnTriggerEnter(other); break;
+                        case Kind.Stay: receivers[k].OnTriggerStay(other); break;
+                        default: receivers[k].OnTriggerExit(other); break;
+                    }
+                }
+                catch (Exception ex) when (!World.RethrowErrors)
+                {
+                    World.Report(component, "OnTrigger" + kind.ToString(), ex);
+                }
+            }
+        }
+        finally
+        {
+            receivers.Clear();
+            receiverComponents.Clear();
+        }
+    }
+}
