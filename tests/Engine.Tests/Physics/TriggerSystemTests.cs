@@ -1,0 +1,258 @@
+using System.Numerics;
+using Kiln;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerSystemTests : IDisposable
+{
+    private readonly World world = new() { RethrowErrors = true };
+    private readonly List<string> log = [];
+
+    public void Dispose() => world.Dispose();
+
+    private sealed class Recorder : Component, ITriggerNotice
+    {
+        public List<string> Log = null!;
+
+        public void OnTriggerEnter(Collider other) => Log.Add($"{Name} enter {other.Entity.Name}");
+
+        public void OnTriggerStay(Collider other) => Log.Add($"{Name} stay {other.Entity.Name}");
+
+        public void OnTriggerExit(Collider other) => Log.Add($"{Name} exit {other.Entity.Name}");
+    }
+
+    /// <summary>Moves its entity along x in its own fixed step, as the game moves its actors.</summary>
+    private sealed class Mover : Component
+    {
+        public float Speed;
+
+        protected internal override void OnTick() => Entity.LocalPosition += new Vector3(Speed, 0f, 0f);
+    }
+
+    private Entity Sphere(string name, Vector3 at, float radius = 0.5f, bool trigger = true)
+    {
+        var e = new Entity(name) { Position = at };
+        var s = e.Add<SphereCollider>();
+        s.Radius = radius;
+        s.IsTrigger = trigger;
+        e.Add<Recorder>().Log = log;
+        return e;
+    }
+
+    private Entity Box(string name, Vector3 at, Vector3 size, bool trigger = true)
+    {
+        var e = new Entity(name) { Position = at };
+        var b = e.Add<BoxCollider>();
+        b.Size = size;
+        b.IsTrigger = trigger;
+        e.Add<Recorder>().Log = log;
+        return e;
+    }
+
+    // One frame of exactly one fixed step; answers what it logged.
+    private string[] Tick()
+    {
+        log.Clear();
+        world.Step(Clock.FixedStep);
+        return [.. log];
+    }
+
+    [Fact]
+    public void EnterOnTheFirstOverlappingStepStayOnLaterOnesExitOnceAfterTheMove()
+    {
+        var area = Box("Area", new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        var hero = Sphere("Hero", new Vector3(0.5f, 0f, 0f), 0.5f, trigger: false);
+        hero.Add<Mover>().Speed = 0.5f;
+
+        // The sphere's surface reaches the box's face (x = 1.5) only after the step's own movement to x = 1.
+        Assert.Equal(["Area enter Hero", "Hero enter Area"], Tick());
+        Assert.Equal(["Area stay Hero", "Hero stay Area"], Tick()); // x = 1.5
+        Assert.Equal(["Area stay Hero", "Hero stay Area"], Tick()); // x = 2
+        Tick();
+        Tick(); // x = 3: the surface touches the far face
+        Assert.Equal(["Area exit Hero", "Hero exit Area"], Tick());
+        Assert.Empty(Tick());
+        Assert.Equal(0, world.System<TriggerSystem>().ContactCount);
+    }
+
+    [Fact]
+    public void PairsAreHandledInCreationOrderWhateverTheirNames()
+    {
+        var b = Sphere("B", Vector3.Zero);
+        var a = Box("A", Vector3.Zero, Vector3.One);
+        var c = Sphere("C", new Vector3(0.9f, 0f, 0f));
+
+        Assert.Equal(
+            ["B enter A", "A enter B", "B enter C", "C enter B", "A enter C", "C enter A"],
+            Tick());
+
+        b.LocalPosition = new Vector3(-5f, 0f, 0f);
+        Assert.Equal(["B exit A", "A exit B", "B exit C", "C exit B", "A stay C", "C stay A"], Tick());
+        Assert.NotNull(a);
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("destroy at the end of the frame")]
+    [InlineData("disable the collider")]
+    public void SwitchedOffInsideTheOtherSideGetsAnExitAndTheSwitchedSideNothing(string how)
+    {
+        Box("Area", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var hero = Sphere("Hero", Vector3.Zero);
+        Tick();
+        Tick();
+
+        switch (how)
+        {
+            case "deactivate": hero.SetActive(false); break;
+            case "destroy": hero.DestroyNow(); break;
+            case "destroy at the end of the frame": hero.Destroy(); break;
+            default: hero.Get<SphereCollider>()!.Enabled = false; break;
+        }
+        // A frame-end destruction is still inside at this step: one more stay, then the exit.
+        var expected = how == "destroy at the end of the frame"
+            ? new[] { "Area stay Hero", "Hero stay Area" }
+            : ["Area exit Hero"];
+        Assert.Equal(expected, Tick());
+        if (how == "destroy at the end of the frame")
+        {
+            Assert.Equal(["Area exit Hero"], Tick());
+        }
+        Assert.Empty(Tick());
+    }
+
+    [Fact]
+    public void AnInactiveObjectOrADisabledColliderTakesNoPartAndSwitchedOnStartsWithAnEnter()
+    {
+        var area = Box("Area", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var hidden = Sphere("Hidden", Vector3.Zero);
+        hidden.SetActive(false);
+        var off = Sphere("Off", Vector3.Zero);
+        off.Get<SphereCollider>()!.Enabled = false;
+
+        Assert.Empty(Tick());
+        Assert.Empty(Tick());
+
+        off.Get<SphereCollider>()!.Enabled = true;
+        Assert.Equal(["Area enter Off", "Off enter Area"], Tick());
+
+        // Off and on between two steps is a new overlap, not a stay.
+        area.SetActive(false);
+        area.SetActive(true);
+        Assert.Equal(["Off exit Area", "Area enter Off", "Off enter Area"], Tick());
+        Assert.NotNull(hidden);
+    }
+
+    [Fact]
+    public void ADisabledComponentHearsNothingWhileTheOthersOfItsEntityDo()
+    {
+        Box("Area", Vector3.Zero, Vector3.One);
+        var hero = Sphere("Hero", Vector3.Zero);
+        hero.Get<Recorder>()!.Enabled = false;
+        var second = hero.Add<Recorder>();
+        second.Log = log;
+
+        Assert.Equal(["Area enter Hero", "Hero enter Area"], Tick());
+    }
+
+    [Fact]
+    public void TwoCollidersWithoutATriggerGetNoNoticesAndABodyChangesNothing()
+    {
+        Box("Wall", Vector3.Zero, Vector3.One, trigger: false);
+        var rock = Sphere("Rock", Vector3.Zero, trigger: false);
+        Assert.Empty(Tick());
+
+        var hero = Sphere("Hero", Vector3.Zero);
+        var body = hero.Add<Body>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        Assert.Equal(["Wall enter Hero", "Hero enter Wall", "Rock enter Hero", "Hero enter Rock"], Tick());
+
+        body.DestroyNow();
+        Assert.Equal(["Wall stay Hero", "Hero stay Wall", "Rock stay Hero", "Hero stay Rock"], Tick());
+        Assert.Equal(Vector3.Zero, hero.Position);
+        Assert.NotNull(rock);
+    }
+
+    [Fact]
+    public void TimeScaleZeroFreezesEveryNotice()
+    {
+        Box("Area", Vector3.Zero, Vector3.One);
+        var hero = Sphere("Hero", Vector3.Zero);
+        Tick();
+
+        world.Clock.Scale = 0f;
+        Assert.Empty(Tick());
+        hero.LocalPosition = new Vector3(10f, 0f, 0f);
+        Assert.Empty(Tick());
+        Assert.Empty(Tick());
+
+        world.Clock.Scale = 1f;
+        Assert.Equal(["Area exit Hero", "Hero exit Area"], Tick());
+    }
+
+    [Fact]
+    public void APooledCopyGetsItsNoticesAgainAfterARespawn()
+    {
+        Box("Area", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var template = Entity.CreateDetached("Spark");
+        template.Add<SphereCollider>().IsTrigger = true;
+        template.Add<Recorder>();
+        var pool = world.System<PoolSystem>().Create("Effects");
+        pool.Register(template, 1);
+
+        var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity, null);
+        copy.Get<Recorder>()!.Log = log;
+        Assert.Equal(["Area enter Spark", "Spark enter Area"], Tick());
+
+        // Back in the pool and out again at the same place before the next step: a new overlap.
+        pool.Despawn(copy);
+        Assert.Same(copy, pool.Spawn(template, Vector3.Zero, Quaternion.Identity, null));
+        Assert.Equal(["Area exit Spark", "Area enter Spark", "Spark enter Area"], Tick());
+        Assert.Equal(["Area stay Spark", "Spark stay Area"], Tick());
+
+        pool.Despawn(copy);
+        Assert.Equal(["Area exit Spark"], Tick());
+        pool.Spawn(template, new Vector3(1f, 0f, 0f), Quaternion.Identity, null);
+        Assert.Equal(["Area enter Spark", "Spark enter Area"], Tick());
+    }
+
+    private sealed class Remover : Component, ITriggerNotice
+    {
+        public Entity? Victim;
+
+        public void OnTriggerEnter(Collider other) => Victim?.SetActive(false);
+    }
+
+    [Fact]
+    public void ASideSwitchedOffByAnEarlierNoticeIsSkippedAndLeavesAtTheNextStep()
+    {
+        var area = Box("Area", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var hero = Sphere("Hero", Vector3.Zero);
+        area.Add<Remover>().Victim = hero;
+
+        // The area hears first and switches the hero off, so the hero's own enter is not delivered.
+        Assert.Equal(["Area enter Hero"], Tick());
+        Assert.Equal(["Area exit Hero"], Tick());
+        Assert.Empty(Tick());
+    }
+
+    private sealed class Thrower : Component, ITriggerNotice
+    {
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken pickup");
+    }
+
+    [Fact]
+    public void AThrowingHandlerIsLoggedAndTheOthersStillHear()
+    {
+        world.RethrowErrors = false;
+        var area = Box("Area", Vector3.Zero, Vector3.One);
+        area.Add<Thrower>();
+        Sphere("Hero", Vector3.Zero);
+
+        Assert.Equal(["Area enter Hero", "Hero enter Area"], Tick());
+        Assert.Contains(world.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken pickup"));
+        Assert.Equal(["Area stay Hero", "Hero stay Area"], Tick());
+    }
+}
