@@ -95,6 +95,8 @@ public sealed class TriggerSystem : WorldSystem
                 taking.Add(c);
             }
         }
+        // Sweep along x: once a later box starts past this one's end, none after it can meet it.
+        taking.Sort(BySweep);
         int count = taking.Count;
         for (int i = 0; i < count; i++)
         {
@@ -103,13 +105,29 @@ public sealed class TriggerSystem : WorldSystem
             for (int j = i + 1; j < count; j++)
             {
                 var b = taking[j];
+                if (b.cachedBounds.Min.X > boundsA.Max.X)
+                {
+                    break;
+                }
                 if ((a.isTrigger || b.isTrigger) && boundsA.Intersects(b.cachedBounds) && a.OverlapsCaptured(b))
                 {
-                    next.Add(new Contact(a, b, a.generation, b.generation));
+                    next.Add(a.creationIndex < b.creationIndex
+                        ? new Contact(a, b, a.generation, b.generation)
+                        : new Contact(b, a, b.generation, a.generation));
                 }
             }
         }
+        next.Sort(ByPair);
     }
+
+    // Cached delegates: sorting through an IComparer would make a new delegate at every call.
+    private static readonly Comparison<Collider> BySweep = static (x, y) =>
+    {
+        int c = x.cachedBounds.Min.X.CompareTo(y.cachedBounds.Min.X);
+        return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
+    };
+
+    private static readonly Comparison<Contact> ByPair = static (x, y) => Compare(x, y);
 
     // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
     private void Deliver()
