@@ -229,6 +229,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         if (graph is not null)
         {
             graph.inclusive = false;
+            graph.started = old.started;
             foreach (var target in old.activationOriginal)
             {
                 graph.activationOriginal.TryAdd(target.Key, target.Value);
