@@ -102,15 +102,16 @@ public sealed class Animator : Component
                 float at = pass * length + e.time;
                 if (at > from && at <= to && e.time <= length)
                 {
-                    Deliver(e.Fired(info, clip));
+                    Deliver(Entity, e.Fired(info, clip));
                 }
             }
         }
     }
 
-    private void Deliver(AnimationEvent e)
+    // Also used by timeline animation tracks, whose events carry no state (hash 0).
+    internal static void Deliver(Entity entity, AnimationEvent e)
     {
-        foreach (var c in Entity.GetAll<Component>())
+        foreach (var c in entity.GetAll<Component>())
         {
             var method = Handlers.GetOrAdd((c.GetType(), e.functionName), static key => FindHandler(key.Item1, key.Item2));
             if (method is null || c.IsDestroyed)

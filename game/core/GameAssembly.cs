@@ -10,5 +10,7 @@ public static class GameAssembly
         ComponentTypes.RegisterAssembly(typeof(Entity).Assembly);
         // The game's classes come second, so a game class wins where a simple name is taken twice.
         ComponentTypes.RegisterAssembly(typeof(GameAssembly).Assembly);
+        // Timeline data names the game's custom tracks and clips the same way.
+        TimelineTypes.RegisterAssembly(typeof(GameAssembly).Assembly);
     }
 }

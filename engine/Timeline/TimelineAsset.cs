@@ -1,0 +1,290 @@
+using System.Text.Json;
+
+namespace Kiln;
+
+/// <summary>
+/// A timeline: tracks of clips over time, shared by every director that plays it. Loaded from an archive as the
+/// asset kind "timeline" (a JSON file):
+/// <code>
+/// { "duration": 12,                       // optional: the latest end of any clip or marker
+///   "tracks": [
+///     { "kind": "audio", "name": "BGM", "muted": false,
+///       "clips": [ { "start": 0, "duration": 4, "mixIn": 0.5, "mixOut": 0.5, "sound": "bgms:Intro", "volume": 1, "loop": false } ] },
+///     { "kind": "activation", "name": "Door", "clips": [ { "start": 1, "duration": 2 } ] },
+///     { "kind": "animation", "name": "Pimo", "clips": [ { "start": 0, "duration": 2, "animation": { "name": "Wave", "length": 2, "events": [] } } ] },
+///     { "kind": "signal", "name": "Cues", "markers": [ { "time": 3, "name": "Shake" } ] },
+///     { "kind": "custom", "type": "DialogueTrack", "name": "Talk",
+///       "clips": [ { "start": 2, "duration": 1, "type": "DialogueClip", "template": { "talkIndex": 3 } } ] } ] }
+/// </code>
+/// A custom clip's "type" names a registered <see cref="ClipAsset"/> class (see <see cref="TimelineTypes"/>); its
+/// other keys set that class's fields. A custom track's "type" is optional (a plain <see cref="TrackAsset"/>).
+/// </summary>
+public sealed class TimelineAsset : IAsset
+{
+    private static readonly HashSet<string> CommonClipKeys = ["name", "start", "duration", "mixIn", "mixOut"];
+
+    private readonly List<TrackAsset> tracks = [];
+    private double? duration;
+
+    public TimelineAsset(string name, IEnumerable<TrackAsset>? tracks = null, double? duration = null)
+    {
+        Name = name;
+        if (tracks is not null)
+        {
+            this.tracks.AddRange(tracks);
+        }
+        this.duration = duration;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<TrackAsset> Tracks => tracks;
+
+    /// <summary>Seconds: as written, or else the latest end of any clip or marker.</summary>
+    public double Duration => duration ?? (tracks.Count == 0 ? 0.0 : tracks.Max(static t => t.End));
+
+    /// <summary>The tracks a director drives, in their order (muted ones included: they carry the flag).</summary>
+    public IReadOnlyList<TrackAsset> GetOutputTracks() => tracks;
+
+    public TrackAsset Add(TrackAsset track)
+    {
+        tracks.Add(track);
+        return track;
+    }
+
+    /// <summary>Makes a track of a built-in kind.</summary>
+    public TrackAsset AddTrack(TrackKind kind, string name) => Add(new TrackAsset { Kind = kind, Name = name });
+
+    public override string ToString() => $"Timeline {Name} ({tracks.Count} tracks, {Duration:0.###} s)";
+
+    /// <summary>Reads timeline data; a fault throws a <see cref="FormatException"/> naming the timeline and the place.</summary>
+    public static TimelineAsset Parse(string json, string name, World world)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"timeline '{name}' is not valid JSON: {ex.Message}");
+        }
+        using (doc)
+        {
+            var reader = new Reader(name, world);
+            return reader.Timeline(doc.RootElement);
+        }
+    }
+
+    private sealed class Reader(string name, World world)
+    {
+        private readonly SceneBuilder.Context ctx = new($"timeline {name}", world);
+
+        public TimelineAsset Timeline(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail("", "must be a JSON object");
+            }
+            double? length = root.TryGetProperty("duration", out _) ? Seconds(root, "duration", "", null) : null;
+            var result = new TimelineAsset(name, null, length);
+            if (!root.TryGetProperty("tracks", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw Fail("", "needs a list \"tracks\"");
+            }
+            int i = 0;
+            foreach (var t in list.EnumerateArray())
+            {
+                result.Add(Track(t, $"tracks[{i++}]"));
+            }
+            return result;
+        }
+
+        private TrackAsset Track(JsonElement e, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail(where, "must be a JSON object");
+            }
+            var kindText = Text(e, "kind", where, null);
+            if (!Enum.TryParse<TrackKind>(kindText, true, out var kind) || !Enum.IsDefined(kind) || int.TryParse(kindText, out _))
+            {
+                throw Fail(where, $"has an unknown \"kind\" \"{kindText}\" (audio, animation, activation, signal or custom)");
+            }
+            TrackAsset track;
+            var typeName = e.TryGetProperty("type", out _) ? Text(e, "type", where, null) : null;
+            if (typeName is not null)
+            {
+                if (kind != TrackKind.Custom)
+                {
+                    throw Fail(where, "names a \"type\": only custom tracks have one");
+                }
+                var type = TimelineTypes.Find<TrackAsset>(typeName) ?? throw Fail(where, $"names an unknown track class \"{typeName}\"");
+                track = (TrackAsset)Activator.CreateInstance(type)!;
+            }
+            else
+            {
+                track = new TrackAsset();
+            }
+            track.Kind = kind;
+            track.Name = Text(e, "name", where, null);
+            track.Muted = e.TryGetProperty("muted", out var m) && (m.ValueKind is JsonValueKind.True or JsonValueKind.False
+                ? m.GetBoolean()
+                : throw Fail(where, "has a \"muted\" that is not true or false"));
+            where = $"track '{track.Name}'";
+            if (e.TryGetProperty("clips", out var clips))
+            {
+                if (clips.ValueKind != JsonValueKind.Array || kind == TrackKind.Signal)
+                {
+                    throw Fail(where, kind == TrackKind.Signal ? "is a signal track: it holds \"markers\", not clips" : "has a \"clips\" that is not a list");
+                }
+                int i = 0;
+                foreach (var c in clips.EnumerateArray())
+                {
+                    track.Clips.Add(Clip(c, kind, $"{where} clip {i++}"));
+                }
+            }
+            if (e.TryGetProperty("markers", out var markers))
+            {
+                if (markers.ValueKind != JsonValueKind.Array || kind != TrackKind.Signal)
+                {
+                    throw Fail(where, kind != TrackKind.Signal ? "holds markers: only signal tracks do" : "has a \"markers\" that is not a list");
+                }
+                int i = 0;
+                foreach (var mk in markers.EnumerateArray())
+                {
+                    var at = $"{where} marker {i++}";
+                    if (mk.ValueKind != JsonValueKind.Object)
+                    {
+                        throw Fail(at, "must be a JSON object");
+                    }
+                    track.Markers.Add(new SignalMarker(Seconds(mk, "time", at, null), Text(mk, "name", at, null)));
+                }
+            }
+            return track;
+        }
+
+        private TimelineClip Clip(JsonElement e, TrackKind kind, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail(where, "must be a JSON object");
+            }
+            var clip = new TimelineClip
+            {
+                Name = e.TryGetProperty("name", out _) ? Text(e, "name", where, null) : string.Empty,
+                Start = Seconds(e, "start", where, null),
+                Duration = Seconds(e, "duration", where, null),
+                MixIn = Seconds(e, "mixIn", where, 0.0),
+                MixOut = Seconds(e, "mixOut", where, 0.0),
+            };
+            if (clip.MixIn + clip.MixOut > clip.Duration)
+            {
+                throw Fail(where, "mixes in and out over more than its duration");
+            }
+            var own = kind switch
+            {
+                TrackKind.Audio => new HashSet<string> { "sound", "volume", "loop" },
+                TrackKind.Animation => ["animation"],
+                TrackKind.Custom => null,
+                _ => [],
+            };
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!CommonClipKeys.Contains(p.Name) && own is not null && !own.Contains(p.Name))
+                {
+                    throw Fail(where, $"has an unknown key \"{p.Name}\" for a {kind.ToString().ToLowerInvariant()} clip");
+                }
+            }
+            switch (kind)
+            {
+                case TrackKind.Audio:
+                    clip.Sound = (SoundClip)Value(e.TryGetProperty("sound", out var s) ? s : throw Fail(where, "needs a \"sound\" (\"archive:asset\")"), typeof(SoundClip), $"{where} sound")!;
+                    if (e.TryGetProperty("volume", out var v))
+                    {
+                        clip.Volume = (float)Value(v, typeof(float), $"{where} volume")!;
+                    }
+                    if (e.TryGetProperty("loop", out var l))
+                    {
+                        clip.Loop = (bool)Value(l, typeof(bool), $"{where} loop")!;
+                    }
+                    break;
+                case TrackKind.Animation:
+                    if (e.TryGetProperty("animation", out var a))
+                    {
+                        clip.Animation = (AnimationClip?)Value(a, typeof(AnimationClip), $"{where} animation");
+                    }
+                    break;
+                case TrackKind.Custom:
+                    clip.Asset = Asset(e, where);
+                    break;
+            }
+            return clip;
+        }
+
+        private ClipAsset? Asset(JsonElement e, string where)
+        {
+            if (!e.TryGetProperty("type", out _))
+            {
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!CommonClipKeys.Contains(p.Name))
+                    {
+                        throw Fail(where, $"has \"{p.Name}\" but no \"type\" naming its clip class");
+                    }
+                }
+                return null;
+            }
+            var typeName = Text(e, "type", where, null);
+            var type = TimelineTypes.Find<ClipAsset>(typeName) ?? throw Fail(where, $"names an unknown clip class \"{typeName}\"");
+            var asset = (ClipAsset)Activator.CreateInstance(type)!;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (CommonClipKeys.Contains(p.Name) || p.Name == "type")
+                {
+                    continue;
+                }
+                var field = FieldTable.Find(type, p.Name) ?? throw Fail(where, $"{type.Name} has no field \"{p.Name}\"");
+                field.SetValue(asset, Value(p.Value, field.FieldType, $"{where} {p.Name}"));
+            }
+            return asset;
+        }
+
+        private object? Value(JsonElement e, Type type, string where)
+        {
+            try
+            {
+                return SceneBuilder.Values.Convert(e, type, ctx, where);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException or SceneFormatException or AssetLoadException)
+            {
+                throw Fail(where, ex.Message);
+            }
+        }
+
+        private double Seconds(JsonElement e, string key, string where, double? fallback)
+        {
+            if (!e.TryGetProperty(key, out var v))
+            {
+                return fallback ?? throw Fail(where, $"needs a number \"{key}\"");
+            }
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d) || d < 0.0)
+            {
+                throw Fail(where, $"has a \"{key}\" that is not a number of seconds, 0 or more");
+            }
+            return d;
+        }
+
+        private string Text(JsonElement e, string key, string where, string? fallback)
+        {
+            if (!e.TryGetProperty(key, out var v))
+            {
+                return fallback ?? throw Fail(where, $"needs a text \"{key}\"");
+            }
+            return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Fail(where, $"has a \"{key}\" that is not a text");
+        }
+
+        private FormatException Fail(string where, string what) =>
+            new(where.Length == 0 ? $"timeline '{name}' {what}" : $"timeline '{name}' {where} {what}");
+    }
+}
