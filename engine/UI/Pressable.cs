@@ -4,9 +4,11 @@ namespace Kiln;
 /// A control that takes touches: pointer down and up notices and click listeners. A touch reaches it only while
 /// its entity is active in the hierarchy, the control is enabled and interactable, and every group over it is
 /// interactable (<see cref="Panel"/>). Headless, a touch is given by reference: <see cref="Tap"/>, or
-/// <see cref="Press"/> then <see cref="Release"/>. A release goes to the control that took the press.
+/// <see cref="Press"/> then <see cref="Release"/>; or by screen point through the <see cref="PointerSystem"/>, which
+/// also tells it when the pointer comes over it and leaves (<see cref="Enter"/>, <see cref="Exit"/>, also during a
+/// held press). A release goes to the control that took the press.
 /// </summary>
-public class Pressable : Component
+public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private readonly List<Action> listeners = [];
     [Tunable] private bool interactable = true;
@@ -16,7 +18,17 @@ public class Pressable : Component
     /// <summary>Held down by a touch now.</summary>
     public bool IsPressed { get; private set; }
 
+    /// <summary>The pointer is over the control now.</summary>
+    public bool IsPointerInside { get; private set; }
+
+    /// <summary>The visual state: Pressed while a press is held over it, Normal otherwise; code may set it.</summary>
+    public SelectionState State { get; set; }
+
     public event Action? PointerDown;
+
+    public event Action? PointerEnter;
+
+    public event Action? PointerExit;
 
     public event Action? PointerUp;
 
@@ -39,6 +51,7 @@ public class Pressable : Component
             return false;
         }
         IsPressed = true;
+        State = SelectionState.Pressed;
         Guard("pointer down", () =>
         {
             OnPointerDown();
@@ -55,6 +68,7 @@ public class Pressable : Component
             return false;
         }
         IsPressed = false;
+        State = SelectionState.Normal;
         Guard("pointer up", () =>
         {
             OnPointerUp();
@@ -81,7 +95,69 @@ public class Pressable : Component
     /// <summary>Taps the control on an entity (the first one of its tree, inactive ones skipped); false when there is none or the touch does not reach it.</summary>
     public static bool Tap(Entity target) => target.GetInChildren<Pressable>() is { } p && p.Tap();
 
+    /// <summary>The pointer comes over the control; during a held press of its own it shows Pressed again.</summary>
+    public void Enter()
+    {
+        if (IsPointerInside || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        IsPointerInside = true;
+        if (IsPressed)
+        {
+            State = SelectionState.Pressed;
+        }
+        Guard("pointer enter", () =>
+        {
+            OnPointerEnter();
+            PointerEnter?.Invoke();
+        });
+    }
+
+    /// <summary>The pointer leaves the control; a held press of its own stays held but shows Normal.</summary>
+    public void Exit()
+    {
+        if (!IsPointerInside)
+        {
+            return;
+        }
+        IsPointerInside = false;
+        if (IsPressed)
+        {
+            State = SelectionState.Normal;
+        }
+        Guard("pointer exit", () =>
+        {
+            OnPointerExit();
+            PointerExit?.Invoke();
+        });
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEvent e) => Press();
+
+    void IPointerUpHandler.OnPointerUp(PointerEvent e) => Release(e.Hovered is { } h && IsUnder(h));
+
+    void IPointerEnterHandler.OnPointerEnter(PointerEvent e) => Enter();
+
+    void IPointerExitHandler.OnPointerExit(PointerEvent e) => Exit();
+
+    private bool IsUnder(Entity hovered)
+    {
+        for (var h = hovered; h is not null; h = h.Parent)
+        {
+            if (h == Entity)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected virtual void OnPointerDown() { }
+
+    protected virtual void OnPointerEnter() { }
+
+    protected virtual void OnPointerExit() { }
 
     protected virtual void OnPointerUp() { }
 
@@ -90,6 +166,8 @@ public class Pressable : Component
     protected internal override void OnDisabled()
     {
         IsPressed = false;
+        IsPointerInside = false;
+        State = SelectionState.Normal;
     }
 
     private void Guard(string what, Action action)

@@ -1,0 +1,40 @@
+namespace Kiln;
+
+/// <summary>Marks a component that takes pointer notices; the pointer system routes to the enabled ones of running entities.</summary>
+public interface IPointerTarget
+{
+}
+
+public interface IPointerDownHandler : IPointerTarget
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+/// <summary>Hears the release of a press that went down on it, wherever the pointer is then (capture).</summary>
+public interface IPointerUpHandler : IPointerTarget
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+/// <summary>Hears the pointer coming over it, held or not.</summary>
+public interface IPointerEnterHandler : IPointerTarget
+{
+    void OnPointerEnter(PointerEvent e);
+}
+
+public interface IPointerExitHandler : IPointerTarget
+{
+    void OnPointerExit(PointerEvent e);
+}
+
+/// <summary>Hears every move of a press that went down on it, with the move's delta in screen pixels.</summary>
+public interface IDragHandler : IPointerTarget
+{
+    void OnDrag(PointerEvent e);
+}
+
+/// <summary>Hears the release of a press that went down on it and moved.</summary>
+public interface IEndDragHandler : IPointerTarget
+{
+    void OnEndDrag(PointerEvent e);
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>
+/// Routes one pointer (a finger) to the interface and the world, and is the headless driver that moves it:
+/// <see cref="Press(Vector2)"/>, <see cref="Move"/>, <see cref="Release"/>, <see cref="Tap(Vector2)"/>,
+/// <see cref="Drag(Vector2, Vector2, int)"/>, or the same aimed at an entity's centre. Notices are delivered at once.
+/// <para>
+/// Hit testing takes the top-most control first: canvases by sorting order (higher on top), then in hierarchy
+/// order (later siblings are drawn over earlier ones). A control counts while its entity is active, it is enabled
+/// (and interactable, for a <see cref="Pressable"/>) and every group over it is interactable; world-space canvases
+/// take no pointer. World <see cref="BoxCollider2D"/>s come after the interface, nearest (smallest z) first, unless
+/// the canvas's <see cref="UiRaycaster"/> lets world colliders under the pointer block it.
+/// </para>
+/// <para>
+/// The press's origin captures it: its handler hears the moves (<see cref="IDragHandler"/>), the release
+/// (<see cref="IPointerUpHandler"/>) and the end of a drag (<see cref="IEndDragHandler"/>) wherever the pointer is.
+/// Enter and exit notices follow the pointer all the while; the finger leaves after the release.
+/// </para>
+/// </summary>
+public sealed class PointerSystem : WorldSystem
+{
+    private readonly PointerEvent data = new();
+    private Entity? pressHandler;
+    private Entity? dragHandler;
+    private Entity? upHandler;
+    private Entity? hovered;
+
+    /// <summary>Where the world's x/y plane sits on screen: the world point at the screen's centre.</summary>
+    public Vector2 ViewCenter { get; set; }
+
+    /// <summary>Screen pixels per world unit (100 by default).</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Where the pointer was last put.</summary>
+    public Vector2 Position => data.Position;
+
+    /// <summary>What the held press went down on, or none.</summary>
+    public Entity? PressTarget => IsPressed ? data.PressTarget : null;
+
+    /// <summary>What the pointer is over now, or none.</summary>
+    public Entity? Hovered => hovered;
+
+    private ScreenInfo Screen => World.System<DeviceService>().Device.Screen;
+
+    public Vector2 ScreenToWorld(Vector2 screen)
+    {
+        var s = Screen;
+        var centre = new Vector2(s.Width / 2f, s.Height / 2f);
+        return ViewCenter + ((screen - centre) / PixelsPerUnit);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var s = Screen;
+        var centre = new Vector2(s.Width / 2f, s.Height / 2f);
+        return centre + ((new Vector2(world.X, world.Y) - ViewCenter) * PixelsPerUnit);
+    }
+
+    /// <summary>The entity the pointer would hit at a screen point, or none.</summary>
+    public Entity? HitTest(Vector2 screen)
+    {
+        var ui = TopControl(screen, out var canvas);
+        var worldPoint = ScreenToWorld(screen);
+        var world = TopCollider(worldPoint);
+        if (ui is null)
+        {
+            return world;
+        }
+        var blocking = canvas?.Get<UiRaycaster>() is { IsActiveAndEnabled: true } r ? r.BlockingObjects : BlockingObjects.None;
+        if ((blocking.HasFlag(BlockingObjects.TwoD) && world is not null) ||
+            (blocking.HasFlag(BlockingObjects.ThreeD) && Blocked3D(worldPoint)))
+        {
+            return world;
+        }
+        return ui;
+    }
+
+    /// <summary>The screen rectangle of a control on a screen canvas, or null.</summary>
+    public static Rect? ScreenRectOf(RectBox box)
+    {
+        var canvas = box.GetInParents<Canvas>();
+        if (canvas is null || canvas.WorldSpace)
+        {
+            return null;
+        }
+        var min = Vector2.Zero;
+        var size = box.Size;
+        for (var e = box.Entity; e is not null && e != canvas.Entity; e = e.Parent)
+        {
+            if (e.Get<RectBox>() is not { } b)
+            {
+                return null;
+            }
+            min += b.RectInParent.Min;
+        }
+        float k = canvas.ScaleFactor;
+        return new Rect(min.X * k, min.Y * k, size.X * k, size.Y * k);
+    }
+
+    /// <summary>The screen point at the centre of an entity's control rectangle or 2D collider (its own or the first below it).</summary>
+    public Vector2 ScreenPointOf(Entity target)
+    {
+        if (target.GetInChildren<RectBox>() is { } box && ScreenRectOf(box) is { } rect)
+        {
+            return rect.Center;
+        }
+        if (target.GetInChildren<BoxCollider2D>() is { } col)
+        {
+            var c = col.Bounds.Center;
+            return WorldToScreen(new Vector3(c, 0f));
+        }
+        throw new ArgumentException($"'{target.Name}' has no control rectangle on a screen canvas and no 2D collider", nameof(target));
+    }
+
+    /// <summary>The pointer goes down at a screen point; answers what it hit. A press already held is released first.</summary>
+    public Entity? Press(Vector2 screen)
+    {
+        if (IsPressed)
+        {
+            Release();
+        }
+        var hit = HitTest(screen);
+        data.Position = screen;
+        data.PressPosition = screen;
+        data.Delta = Vector2.Zero;
+        data.Dragging = false;
+        data.PressTarget = hit;
+        data.WorldPosition = ScreenToWorld(screen);
+        IsPressed = true;
+        Hover(hit);
+        pressHandler = Handler<IPointerDownHandler>(hit);
+        upHandler = Handler<IPointerUpHandler>(hit);
+        dragHandler = Handler<IDragHandler>(hit) ?? Handler<IEndDragHandler>(hit);
+        Send<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
+        return hit;
+    }
+
+    /// <summary>The pointer moves to a screen point; a held press drags its origin.</summary>
+    public void Move(Vector2 screen)
+    {
+        data.Delta = screen - data.Position;
+        data.Position = screen;
+        data.WorldPosition = ScreenToWorld(screen);
+        Hover(HitTest(screen));
+        if (IsPressed && data.Delta != Vector2.Zero)
+        {
+            data.Dragging = true;
+            Send<IDragHandler>(dragHandler, h => h.OnDrag(data));
+        }
+    }
+
+    /// <summary>The held press goes up where the pointer is; its origin hears it. False when nothing was held.</summary>
+    public bool Release()
+    {
+        if (!IsPressed)
+        {
+            return false;
+        }
+        IsPressed = false;
+        data.Delta = Vector2.Zero;
+        var under = HitTest(data.Position);
+        data.Hovered = under;
+        Send<IPointerUpHandler>(upHandler, h => h.OnPointerUp(data));
+        if (data.Dragging)
+        {
+            Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(data));
+        }
+        pressHandler = upHandler = dragHandler = null;
+        // A finger lifted leaves whatever it was over.
+        Hover(null);
+        data.Dragging = false;
+        return true;
+    }
+
+    /// <summary>A press and release at a screen point; answers what it hit.</summary>
+    public Entity? Tap(Vector2 screen)
+    {
+        var hit = Press(screen);
+        Release();
+        return hit;
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in equal steps, and releases there.</summary>
+    public Entity? Drag(Vector2 from, Vector2 to, int steps = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(steps, 1);
+        var hit = Press(from);
+        for (int i = 1; i <= steps; i++)
+        {
+            Move(Vector2.Lerp(from, to, i / (float)steps));
+        }
+        Release();
+        return hit;
+    }
+
+    /// <summary>Presses at the centre of an entity (whatever is on top there takes it).</summary>
+    public Entity? PressAt(Entity target) => Press(ScreenPointOf(target));
+
+    /// <summary>Taps the centre of an entity (whatever is on top there takes it).</summary>
+    public Entity? TapAt(Entity target) => Tap(ScreenPointOf(target));
+
+    /// <summary>Drags from the centre of an entity by a screen-pixel offset.</summary>
+    public Entity? DragAt(Entity target, Vector2 pixels, int steps = 1)
+    {
+        var from = ScreenPointOf(target);
+        return Drag(from, from + pixels, steps);
+    }
+
+    private void Hover(Entity? hit)
+    {
+        data.Hovered = hit;
+        if (hit == hovered)
+        {
+            return;
+        }
+        var oldHandler = Handler<IPointerExitHandler>(hovered);
+        var newHandler = Handler<IPointerEnterHandler>(hit);
+        hovered = hit;
+        if (oldHandler is not null && oldHandler != newHandler)
+        {
+            Send<IPointerExitHandler>(oldHandler, h => h.OnPointerExit(data));
+        }
+        if (newHandler is not null && newHandler != oldHandler)
+        {
+            Send<IPointerEnterHandler>(newHandler, h => h.OnPointerEnter(data));
+        }
+    }
+
+    private Entity? TopControl(Vector2 screen, out Canvas? canvas)
+    {
+        canvas = null;
+        Entity? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var box in World.FindAll<RectBox>())
+        {
+            var e = box.Entity;
+            if (!e.IsRunning || !IsLiveTarget(e) || !Panel.AllowsTouch(e))
+            {
+                continue;
+            }
+            if (ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+            {
+                continue;
+            }
+            var c = box.GetInParents<Canvas>()!;
+            // Later in hierarchy order is drawn on top: ">=" keeps the later one among equal sorting orders.
+            if (best is null || c.SortingOrder >= bestOrder)
+            {
+                best = e;
+                bestOrder = c.SortingOrder;
+                canvas = c;
+            }
+        }
+        return best;
+    }
+
+    private Entity? TopCollider(Vector2 worldPoint)
+    {
+        Entity? best = null;
+        float bestZ = float.MaxValue;
+        foreach (var col in World.FindAll<BoxCollider2D>())
+        {
+            var e = col.Entity;
+            if (!col.IsActiveAndEnabled || !e.IsRunning || !col.Contains(worldPoint))
+            {
+                continue;
+            }
+            float z = e.Position.Z;
+            if (best is null || z <= bestZ)
+            {
+                best = e;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
+
+    private bool Blocked3D(Vector2 worldPoint)
+    {
+        foreach (var col in World.FindAll<Collider>())
+        {
+            if (!col.IsActiveAndEnabled || !col.Entity.IsRunning)
+            {
+                continue;
+            }
+            var b = col.Bounds;
+            if (worldPoint.X >= b.Min.X && worldPoint.X <= b.Max.X && worldPoint.Y >= b.Min.Y && worldPoint.Y <= b.Max.Y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsLiveTarget(Entity e)
+    {
+        foreach (var t in e.GetAll<IPointerTarget>())
+        {
+            if (IsLive(t))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Interactable);
+
+    /// <summary>The hit entity, or the first parent, with a live handler of this kind.</summary>
+    private static Entity? Handler<T>(Entity? hit) where T : class, IPointerTarget
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            foreach (var t in e.GetAll<T>())
+            {
+                if (IsLive(t))
+                {
+                    return e;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void Send<T>(Entity? target, Action<T> call) where T : class, IPointerTarget
+    {
+        if (target is null)
+        {
+            return;
+        }
+        bool captured = typeof(T) == typeof(IPointerUpHandler) || typeof(T) == typeof(IEndDragHandler);
+        foreach (var t in target.GetAll<T>())
+        {
+            // Up and end-drag reach the origin even if it stopped taking touches since the press (capture).
+            if (t is Component { IsDestroyed: false } c && (c.IsActiveAndEnabled || captured))
+            {
+                try
+                {
+                    call(t);
+                }
+                catch (Exception ex) when (!World.RethrowErrors)
+                {
+                    World.Report(c, typeof(T).Name, ex);
+                }
+            }
+        }
+    }
+}
