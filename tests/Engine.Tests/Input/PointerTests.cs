@@ -1,0 +1,285 @@
+using System.Numerics;
+using Kiln;
+
+namespace Engine.Tests.Input;
+
+public sealed class PointerTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly HeadlessDevice device = new() { Screen = ScreenInfo.Full(1920, 1080) };
+    private readonly PointerSystem pointer;
+    private readonly Entity canvas;
+
+    public PointerTests()
+    {
+        world.System<DeviceService>().Device = device;
+        pointer = world.System<PointerSystem>();
+        canvas = MakeCanvas("Canvas", 0);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private static Entity MakeCanvas(string name, int order)
+    {
+        var root = new Entity(name);
+        root.Add<Canvas>().SortingOrder = order;
+        root.Add<RectBox>();
+        return root;
+    }
+
+    /// <summary>A control centred at (x, y) from the screen centre, in canvas units.</summary>
+    private static Pressable Button(Entity parent, string name, float x, float y, float size = 100f)
+    {
+        var e = new Entity(name);
+        e.SetParent(parent, false);
+        var box = e.Add<RectBox>();
+        box.AnchoredPosition = new Vector2(x, y);
+        box.SizeDelta = new Vector2(size, size);
+        return e.Add<Pressable>();
+    }
+
+    private static readonly Vector2 Centre = new(960, 540);
+
+    private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Heard { get; } = [];
+
+        public List<Vector2> Deltas { get; } = [];
+
+        public void OnPointerDown(PointerEvent e) => Heard.Add("down");
+
+        public void OnPointerUp(PointerEvent e) => Heard.Add("up");
+
+        public void OnDrag(PointerEvent e)
+        {
+            Heard.Add("drag");
+            Deltas.Add(e.Delta);
+        }
+
+        public void OnEndDrag(PointerEvent e) => Heard.Add("end");
+    }
+
+    private Recorder WorldObject(string name, Vector3 position, Vector2 size)
+    {
+        var e = new Entity(name) { Position = position };
+        e.Add<BoxCollider2D>().Size = size;
+        return e.Add<Recorder>();
+    }
+
+    [Fact]
+    public void Controls_are_placed_on_screen_through_anchors_and_the_canvas_scale()
+    {
+        device.Screen = ScreenInfo.Full(3840, 2160);
+        var panel = new Entity("Panel");
+        panel.SetParent(canvas, false);
+        var panelBox = panel.Add<RectBox>();
+        panelBox.AnchorMin = Vector2.Zero;
+        panelBox.AnchorMax = new Vector2(0.5f, 1f);
+        panelBox.SizeDelta = Vector2.Zero;
+        var b = Button(panel, "B", 10, 20, 100);
+        Assert.Equal(new Rect((480 + 10 - 50) * 2, (540 + 20 - 50) * 2, 200, 200), PointerSystem.ScreenRectOf(b.Get<RectBox>()!));
+        Assert.Equal(new Vector2(980, 1120), pointer.ScreenPointOf(b.Entity));
+
+        canvas.Get<Canvas>()!.WorldSpace = true;
+        Assert.Null(PointerSystem.ScreenRectOf(b.Get<RectBox>()!));
+        Assert.Null(pointer.HitTest(new Vector2(980, 1120)));
+    }
+
+    [Fact]
+    public void The_top_most_control_takes_the_tap_by_sorting_order_then_sibling_order()
+    {
+        var under = Button(canvas, "Under", 0, 0);
+        var over = Button(canvas, "Over", 20, 0);
+        int underClicks = 0, overClicks = 0;
+        under.AddListener(() => underClicks++);
+        over.AddListener(() => overClicks++);
+
+        Assert.Equal(over.Entity, pointer.Tap(Centre));
+        Assert.Equal((0, 1), (underClicks, overClicks));
+        Assert.Equal(under.Entity, pointer.Tap(Centre - new Vector2(40, 0)));
+
+        // A canvas sorted higher covers the one made later.
+        var front = MakeCanvas("Front", 5);
+        var top = Button(front, "Top", 0, 0);
+        var back = MakeCanvas("Back", -1);
+        Button(back, "Back", 0, 0);
+        Assert.Equal(top.Entity, pointer.Tap(Centre));
+        Assert.Null(pointer.Tap(new Vector2(10, 10)));
+    }
+
+    public static TheoryData<string> SwitchOffs => new() { "inactive", "disabled", "not interactable", "group", "parent inactive" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void A_switched_off_control_lets_the_pointer_through(string how)
+    {
+        var under = Button(canvas, "Under", 0, 0);
+        var holder = new Entity("Holder");
+        holder.SetParent(canvas, false);
+        holder.Add<RectBox>().SizeDelta = Vector2.Zero;
+        var over = Button(holder, "Over", 0, 0);
+        int overClicks = 0;
+        over.AddListener(() => overClicks++);
+        switch (how)
+        {
+            case "inactive": over.Entity.SetActive(false); break;
+            case "disabled": over.Enabled = false; break;
+            case "not interactable": over.Interactable = false; break;
+            case "group": holder.Add<Panel>().Interactable = false; break;
+            case "parent inactive": holder.SetActive(false); break;
+        }
+        Assert.Equal(under.Entity, pointer.Tap(Centre));
+        Assert.Equal(0, overClicks);
+    }
+
+    [Fact]
+    public void The_release_goes_to_the_press_origin_and_enter_events_follow_a_held_press()
+    {
+        var a = Button(canvas, "A", -200, 0);
+        var b = Button(canvas, "B", 200, 0);
+        var log = new List<string>();
+        foreach (var p in new[] { a, b })
+        {
+            string n = p.Entity.Name;
+            p.PointerDown += () => log.Add(n + " down");
+            p.PointerUp += () => log.Add(n + " up");
+            p.PointerEnter += () => log.Add(n + " enter");
+            p.PointerExit += () => log.Add(n + " exit");
+            p.AddListener(() => log.Add(n + " click"));
+        }
+        var onA = Centre - new Vector2(200, 0);
+        var onB = Centre + new Vector2(200, 0);
+
+        pointer.Press(onA);
+        Assert.Equal(SelectionState.Pressed, a.State);
+        Assert.Equal(a.Entity, pointer.PressTarget);
+        pointer.Move(onB);
+        Assert.Equal(SelectionState.Normal, a.State);
+        Assert.True(a.IsPressed);
+        Assert.True(b.IsPointerInside);
+        pointer.Move(onA);
+        Assert.Equal(SelectionState.Pressed, a.State);
+        pointer.Move(onB);
+        pointer.Release();
+        Assert.Equal(
+            ["A enter", "A down", "A exit", "B enter", "B exit", "A enter", "A exit", "B enter", "A up", "B exit"],
+            log);
+        Assert.False(a.IsPressed);
+        Assert.False(b.IsPressed);
+
+        // Released back over the origin, it clicks.
+        log.Clear();
+        pointer.Press(onA);
+        pointer.Move(onA + new Vector2(10, 0));
+        pointer.Release();
+        Assert.Equal(["A enter", "A down", "A up", "A click", "A exit"], log);
+
+        // Code may set the visual state; a press held by reference still works.
+        a.State = SelectionState.Pressed;
+        Assert.Equal(SelectionState.Pressed, a.State);
+        Assert.True(a.Press());
+        Assert.True(a.Release());
+        Assert.Equal(SelectionState.Normal, a.State);
+    }
+
+    [Fact]
+    public void A_control_switched_off_during_the_press_still_hears_the_release_but_does_not_click()
+    {
+        var a = Button(canvas, "A", 0, 0);
+        int ups = 0, clicks = 0;
+        a.PointerUp += () => ups++;
+        a.AddListener(() => clicks++);
+        pointer.Press(Centre);
+        a.Interactable = false;
+        pointer.Release();
+        Assert.Equal((1, 0), (ups, clicks));
+        Assert.False(pointer.Release());
+    }
+
+    [Fact]
+    public void World_objects_are_hit_after_the_interface_unless_the_raycaster_lets_them_block()
+    {
+        // The screen centre is the world origin; 100 pixels a unit.
+        var thing = WorldObject("Thing", new Vector3(0, 0, 0), new Vector2(2, 2));
+        var hud = Button(canvas, "Hud", 0, 0);
+        int clicks = 0;
+        hud.AddListener(() => clicks++);
+
+        Assert.Equal(thing.Entity, pointer.Tap(Centre + new Vector2(80, 0)));
+        Assert.Equal(["down", "up"], thing.Heard);
+        Assert.Equal(hud.Entity, pointer.Tap(Centre));
+        Assert.Equal(1, clicks);
+
+        var raycaster = canvas.Add<UiRaycaster>();
+        raycaster.BlockingObjects = BlockingObjects.TwoD;
+        Assert.Equal(thing.Entity, pointer.Tap(Centre));
+
+        // 3D blocking: only 3D colliders block, and they take no pointer themselves.
+        raycaster.BlockingObjects = BlockingObjects.ThreeD;
+        Assert.Equal(hud.Entity, pointer.HitTest(Centre));
+        var wall = new Entity("Wall") { Position = new Vector3(0, 0, 5) };
+        wall.Add<BoxCollider>().Size = new Vector3(1, 1, 1);
+        Assert.Equal(thing.Entity, pointer.HitTest(Centre));
+        thing.Get<BoxCollider2D>()!.Enabled = false;
+        Assert.Null(pointer.HitTest(Centre));
+
+        raycaster.BlockingObjects = BlockingObjects.None;
+        Assert.Equal(hud.Entity, pointer.HitTest(Centre));
+    }
+
+    [Fact]
+    public void The_nearest_world_object_is_hit_and_scale_and_offset_move_its_rectangle()
+    {
+        var far = WorldObject("Far", new Vector3(0, 0, 3), new Vector2(1, 1));
+        var near = WorldObject("Near", new Vector3(0, 0, 1), new Vector2(1, 1));
+        Assert.Equal(near.Entity, pointer.HitTest(Centre));
+
+        near.Entity.LocalScale = new Vector3(2, 2, 1);
+        near.Get<BoxCollider2D>()!.Offset = new Vector2(1, 0);
+        Assert.Equal(new Rect(1, -1, 2, 2), near.Get<BoxCollider2D>()!.Bounds);
+        Assert.Equal(far.Entity, pointer.HitTest(Centre));
+        Assert.Equal(near.Entity, pointer.HitTest(Centre + new Vector2(250, 0)));
+
+        pointer.ViewCenter = new Vector2(2, 0);
+        Assert.Equal(near.Entity, pointer.HitTest(Centre));
+        Assert.Equal(new Vector2(2, 0), pointer.ScreenToWorld(Centre));
+        Assert.Equal(Centre, pointer.WorldToScreen(new Vector3(2, 0, 7)));
+    }
+
+    [Fact]
+    public void A_drag_on_a_world_object_hears_each_move_in_screen_pixels_then_the_end()
+    {
+        // The collider is on a child and the handler on its parent: notices find the first entity up the tree that takes them.
+        var bar = new Entity("Bar").Add<Recorder>();
+        var grip = new Entity("Grip");
+        grip.SetParent(bar.Entity, false);
+        grip.Add<BoxCollider2D>();
+
+        Assert.Equal(grip, pointer.DragAt(bar.Entity, new Vector2(300, 600), 3));
+        Assert.Equal(["down", "drag", "drag", "drag", "up", "end"], bar.Heard);
+        // The drag goes on past the object's rectangle.
+        Assert.All(bar.Deltas, d => Assert.Equal(new Vector2(100, 200), d));
+
+        bar.Heard.Clear();
+        pointer.Tap(Centre);
+        Assert.Equal(["down", "up"], bar.Heard);
+    }
+
+    [Fact]
+    public void A_throwing_handler_is_logged_and_the_press_still_ends()
+    {
+        var a = Button(canvas, "A", 0, 0);
+        a.PointerDown += () => throw new InvalidOperationException("boom");
+        pointer.Tap(Centre);
+        Assert.Contains(world.Logger.Entries, e => e.Message.Contains("boom"));
+        Assert.False(a.IsPressed);
+        Assert.False(pointer.IsPressed);
+    }
+
+    [Fact]
+    public void Aiming_at_an_entity_without_a_rectangle_or_collider_is_an_error_naming_it()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => pointer.TapAt(new Entity("Ghost")));
+        Assert.Contains("Ghost", ex.Message);
+    }
+}
