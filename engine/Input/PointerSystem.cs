@@ -16,7 +16,8 @@ namespace Kiln;
 /// <para>
 /// The press's origin captures it: its handler hears the moves (<see cref="IDragHandler"/>), the release
 /// (<see cref="IPointerUpHandler"/>) and the end of a drag (<see cref="IEndDragHandler"/>) wherever the pointer is.
-/// Enter and exit notices follow the pointer all the while; the finger leaves after the release.
+/// Enter and exit notices follow the pointer all the while; the finger leaves after the release. Only enabled
+/// components of active entities hear anything.
 /// </para>
 /// </summary>
 public sealed class PointerSystem : WorldSystem
@@ -332,11 +333,10 @@ public sealed class PointerSystem : WorldSystem
         {
             return;
         }
-        bool captured = typeof(T) == typeof(IPointerUpHandler) || typeof(T) == typeof(IEndDragHandler);
+        // Deactivated objects and disabled components hear nothing, not even the release of their own press.
         foreach (var t in target.GetAll<T>())
         {
-            // Up and end-drag reach the origin even if it stopped taking touches since the press (capture).
-            if (t is Component { IsDestroyed: false } c && (c.IsActiveAndEnabled || captured))
+            if (t is Component { IsActiveAndEnabled: true } c)
             {
                 try
                 {

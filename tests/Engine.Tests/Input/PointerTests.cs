@@ -263,6 +263,15 @@ public sealed class PointerTests : IDisposable
         bar.Heard.Clear();
         pointer.Tap(Centre);
         Assert.Equal(["down", "up"], bar.Heard);
+
+        // Deactivated during the drag, it hears nothing more.
+        bar.Heard.Clear();
+        pointer.Press(Centre);
+        pointer.Move(Centre + new Vector2(5, 0));
+        bar.Entity.SetActive(false);
+        pointer.Move(Centre + new Vector2(10, 0));
+        pointer.Release();
+        Assert.Equal(["down", "drag"], bar.Heard);
     }
 
     [Fact]
