@@ -218,7 +218,8 @@ public sealed class PointerSystem : WorldSystem
         {
             return;
         }
-        var oldHandler = Handler<IPointerExitHandler>(hovered);
+        // A control that stopped taking touches while the pointer was over it still hears it leave.
+        var oldHandler = Handler<IPointerExitHandler>(hovered, anyInteractable: true);
         var newHandler = Handler<IPointerEnterHandler>(hit);
         hovered = hit;
         if (oldHandler is not null && oldHandler != newHandler)
@@ -312,13 +313,13 @@ public sealed class PointerSystem : WorldSystem
     private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Interactable);
 
     /// <summary>The hit entity, or the first parent, with a live handler of this kind.</summary>
-    private static Entity? Handler<T>(Entity? hit) where T : class, IPointerTarget
+    private static Entity? Handler<T>(Entity? hit, bool anyInteractable = false) where T : class, IPointerTarget
     {
         for (var e = hit; e is not null; e = e.Parent)
         {
             foreach (var t in e.GetAll<T>())
             {
-                if (IsLive(t))
+                if (anyInteractable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
                 {
                     return e;
                 }

@@ -193,6 +193,7 @@ public sealed class PointerTests : IDisposable
         a.Interactable = false;
         pointer.Release();
         Assert.Equal((1, 0), (ups, clicks));
+        Assert.False(a.IsPointerInside);
         Assert.False(pointer.Release());
     }
 
