@@ -27,6 +27,7 @@ public sealed class Animator : Component
     private AnimatorParameter[] declared = [];
     private Layer[] layers = [];
     private object? builtFrom;
+    private List<(AnimationEvent, AnimationClip, AnimatorStateInfo)>? firing;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
     public bool IsInitialized => IsActiveAndEnabled && Layers()[0].States.Count > 0;
@@ -257,7 +258,8 @@ public sealed class Animator : Component
         }
 
         // Events of both states are worked out before any handler runs, so a handler that jumps cannot skew them.
-        var fire = new List<(AnimationEvent, AnimationClip, AnimatorStateInfo)>();
+        var fire = firing ?? [];
+        firing = null; // a handler that steps another frame gets a list of its own
         Collect(current, from, l.Time, l, fire);
         if (next is not null)
         {
@@ -276,13 +278,21 @@ public sealed class Animator : Component
             TryTransition(l, from);
         }
 
-        foreach (var (e, clip, info) in fire)
+        try
         {
-            if (!IsActiveAndEnabled || IsDestroyed)
+            foreach (var (e, clip, info) in fire)
             {
-                return;
+                if (!IsActiveAndEnabled || IsDestroyed)
+                {
+                    return;
+                }
+                Deliver(Entity, e.Fired(info, clip));
             }
-            Deliver(Entity, e.Fired(info, clip));
+        }
+        finally
+        {
+            fire.Clear();
+            firing = fire;
         }
     }
 
@@ -315,31 +325,54 @@ public sealed class Animator : Component
 
     private void TryTransition(Layer l, float from)
     {
-        var current = l.Current!;
-        foreach (var t in current.transitions.Concat(l.AnyState))
+        // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
+        for (int i = 0; i < l.AnyState.Count; i++)
         {
-            if (!ReachedExit(t, current, from, l.Time) || !t.Conditions.All(Holds))
+            if (TryTake(l, l.AnyState[i], from, fromAnyState: true))
             {
-                continue;
+                return;
             }
-            int index = l.IndexOf(Hash(t.Destination));
-            if (index == l.CurrentIndex && !current.transitions.Contains(t))
-            {
-                continue; // from any state, but not into the one already playing, or a held bool would replay it every frame
-            }
-            foreach (var c in t.Conditions)
-            {
-                if (values.GetValueOrDefault(c.ParameterHash) is { Parameter.Type: AnimatorParameterType.Trigger } v)
-                {
-                    v.Bool = false;
-                }
-            }
-            if (l.StartFade(index, t.Duration, 0f))
-            {
-                l.RestartedFrame = Time.Frame;
-            }
-            return;
         }
+        var own = l.Current!.transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (TryTake(l, own[i], from, fromAnyState: false))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryTake(Layer l, AnimatorTransition t, float from, bool fromAnyState)
+    {
+        if (!ReachedExit(t, l.Current!, from, l.Time))
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Conditions.Count; i++)
+        {
+            if (!Holds(t.Conditions[i]))
+            {
+                return false;
+            }
+        }
+        int index = l.IndexOf(t.DestinationHash);
+        if (fromAnyState && index == l.CurrentIndex)
+        {
+            return false; // not into the state already playing, or a held bool would replay it every frame
+        }
+        for (int i = 0; i < t.Conditions.Count; i++)
+        {
+            if (values.GetValueOrDefault(t.Conditions[i].ParameterHash) is { Parameter.Type: AnimatorParameterType.Trigger } v)
+            {
+                v.Bool = false;
+            }
+        }
+        if (l.StartFade(index, t.Duration, 0f))
+        {
+            l.RestartedFrame = Time.Frame;
+        }
+        return true;
     }
 
     private static bool ReachedExit(AnimatorTransition t, AnimatorState state, float from, float to)

@@ -146,6 +146,15 @@ public sealed class AnimatorController : RuntimeAnimatorController
             return v.GetSingle();
         }
 
+        int Int(JsonElement owner, string key, string where)
+        {
+            if (!owner.TryGetProperty(key, out var v))
+            {
+                return 0;
+            }
+            return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : throw Fail($"{where} has a \"{key}\" that is not a whole number");
+        }
+
         bool Flag(JsonElement owner, string key, bool fallback) =>
             owner.TryGetProperty(key, out var v) ? v.GetBoolean() : fallback;
 
@@ -160,12 +169,11 @@ public sealed class AnimatorController : RuntimeAnimatorController
                 "trigger" => AnimatorParameterType.Trigger,
                 var t => throw Fail($"{where} ('{pn}') has an unknown type '{t}'"),
             };
-            bool hasDefault = p.TryGetProperty("default", out var d);
             return type switch
             {
                 AnimatorParameterType.Float => new AnimatorParameter(pn, type, defaultFloat: Number(p, "default", where) ?? 0f),
-                AnimatorParameterType.Int => new AnimatorParameter(pn, type, defaultInt: hasDefault ? d.GetInt32() : 0),
-                AnimatorParameterType.Bool => new AnimatorParameter(pn, type, defaultBool: hasDefault && d.GetBoolean()),
+                AnimatorParameterType.Int => new AnimatorParameter(pn, type, defaultInt: Int(p, "default", where)),
+                AnimatorParameterType.Bool => new AnimatorParameter(pn, type, defaultBool: Flag(p, "default", false)),
                 _ => new AnimatorParameter(pn, type),
             };
         }
@@ -193,7 +201,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
                     time = time,
                     stringParameter = e.TryGetProperty("stringParameter", out var s) ? s.GetString() ?? string.Empty : string.Empty,
                     floatParameter = Number(e, "floatParameter", ew) ?? 0f,
-                    intParameter = e.TryGetProperty("intParameter", out var n) ? n.GetInt32() : 0,
+                    intParameter = Int(e, "intParameter", ew),
                 });
             }
             return clip;

@@ -12,6 +12,7 @@ public sealed class AnimatorTransition
     {
         ArgumentNullException.ThrowIfNull(destination);
         Destination = destination;
+        DestinationHash = Animator.StringToHash(destination);
         Conditions = conditions?.ToArray() ?? [];
         ExitTime = exitTime;
         Duration = duration;
@@ -19,6 +20,8 @@ public sealed class AnimatorTransition
 
     /// <summary>The short name of the state it leads to, on the same layer.</summary>
     public string Destination { get; }
+
+    public int DestinationHash { get; }
 
     public IReadOnlyList<AnimatorCondition> Conditions { get; }
 
