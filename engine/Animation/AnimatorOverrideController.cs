@@ -12,18 +12,19 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
     public AnimatorOverrideController(AnimatorController controller, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        runtimeAnimatorController = controller;
+        Controller = controller;
         this.name = name ?? controller.Name + " (override)";
     }
 
-    public AnimatorController runtimeAnimatorController { get; }
+    /// <summary>The controller whose clips it overrides.</summary>
+    public AnimatorController Controller { get; }
 
     public override string Name => name;
 
-    public override AnimatorController Source => runtimeAnimatorController;
+    public override AnimatorController Source => Controller;
 
     /// <summary>The number of base clips, each of which may have an override.</summary>
-    public int overridesCount => BaseClips().Count();
+    public int OverridesCount => BaseClips().Count();
 
     /// <summary>The override of a base clip (null: none). Setting a clip the base controller does not play is an error.</summary>
     public AnimationClip? this[AnimationClip original]

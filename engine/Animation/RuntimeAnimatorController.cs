@@ -9,7 +9,7 @@ public abstract class RuntimeAnimatorController : IAsset
     public abstract AnimatorController Source { get; }
 
     /// <summary>Every clip its states play, each once, overrides applied.</summary>
-    public AnimationClip[] animationClips =>
+    public AnimationClip[] AnimationClips =>
         Source.Layers.SelectMany(l => l.States).Select(s => Resolve(s.clip)).OfType<AnimationClip>().Distinct().ToArray();
 
     /// <summary>The clip played in place of a state's own clip.</summary>

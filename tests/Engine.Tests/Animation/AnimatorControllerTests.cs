@@ -227,7 +227,7 @@ public sealed class AnimatorControllerTests : IDisposable
         a.SetFloat(SpeedId, 1f);
         Frames(1);
         Assert.Equal([("Hit", 5f, Animator.Hash("Run"))], listener.heard);
-        Assert.Contains(sprint, over.animationClips);
+        Assert.Contains(sprint, over.AnimationClips);
 
         a.runtimeAnimatorController = null; // removing the controller falls back to the bare state list: none here
         Assert.False(a.IsInitialized);
@@ -250,6 +250,12 @@ public sealed class AnimatorControllerTests : IDisposable
         Assert.Equal("Pimo", loaded.Name);
         Assert.Equal(["Idle", "Run", "Jump", "Push", "Variant"], loaded.Layers[0].States.Select(s => s.name));
         Assert.Equal(0.5f, loaded.Layers[0].States[0].clip!.events[0].time);
+
+        ComponentTypes.Register<Animator>();
+        var model = SceneBuilder.BuildTemplate("""
+            { "name": "Pimo", "components": [ { "type": "Animator", "runtimeAnimatorController": "models:Pimo", "speed": 1.5 } ] }
+            """, "Pimo", world);
+        Assert.Same(loaded, model.Get<Animator>()!.runtimeAnimatorController);
     }
 
     [Theory]
