@@ -237,6 +237,22 @@ public sealed class AnimatorControllerTests : IDisposable
     }
 
     [Fact]
+    public void On_a_looping_state_an_exit_time_below_1_is_met_again_at_that_point_of_each_later_pass()
+    {
+        var go = new AnimatorCondition("Go", AnimatorConditionMode.If);
+        var a1 = new AnimatorState { name = "A", clip = new AnimationClip("A", 1f), transitions = [new AnimatorTransition("B", [go], exitTime: 0.5f)] };
+        var layer = new AnimatorLayer("Base Layer", [a1, new AnimatorState { name = "B" }]);
+        var a = new Entity("model").Add<Animator>();
+        a.runtimeAnimatorController = new AnimatorController("Code", [new AnimatorParameter("Go", AnimatorParameterType.Bool)], [layer]);
+        Frames(7);
+        a.SetBool("Go", true); // at 0.7: past this pass's exit point
+        Frames(7);
+        Assert.True(a.GetCurrentState().IsName("A"));
+        Frames(1); // crosses 1.5
+        Assert.True(a.GetCurrentState().IsName("B"));
+    }
+
+    [Fact]
     public void A_controller_loads_from_its_archive_as_the_animator_kind()
     {
         using var content = new TempFolder();
