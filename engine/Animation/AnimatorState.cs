@@ -1,6 +1,6 @@
 namespace Kiln;
 
-/// <summary>A state of an <see cref="Animator"/>: a name and the clip it plays.</summary>
+/// <summary>A state of an <see cref="Animator"/>: a name, the clip it plays, and the transitions that leave it.</summary>
 [Serializable]
 public sealed class AnimatorState
 {
@@ -10,10 +10,18 @@ public sealed class AnimatorState
     public AnimationClip? clip;
     public bool loop = true;
 
+    /// <summary>Multiplies the animator's speed while this state plays.</summary>
+    public float speed = 1f;
+
+    public List<AnimatorTransition> transitions = [];
+
+    // Set by the layer that holds it; a bare state list is the base layer.
+    internal string layerName = LayerName;
+
     /// <summary>Seconds of one pass; a state without a clip counts 1.</summary>
     public float Length => clip is { length: > 0f } c ? c.length : 1f;
 
-    public int FullPathHash => Animator.Hash(LayerName + "." + name);
+    public int FullPathHash => Animator.Hash(layerName + "." + name);
 
     public int ShortNameHash => Animator.Hash(name);
 }
