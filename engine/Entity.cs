@@ -509,7 +509,11 @@ public sealed class Entity : IMortal
 
     // ----- destruction -----
 
-    /// <summary>Destroys the entity at the end of the frame.</summary>
+    /// <summary>
+    /// Destroys the entity at the end of the frame: until then it stays in the tree and keeps its hooks, so
+    /// code later in the same frame still finds it. <see cref="DestroyNow"/> and <see cref="DestroyChildrenNow"/>
+    /// act within the call.
+    /// </summary>
     public void Destroy() => World.DestroyLater(this);
 
     /// <summary>Destroys the entity and its subtree within the call.</summary>
@@ -523,7 +527,8 @@ public sealed class Entity : IMortal
         Detach();
     }
 
-    public void DestroyChildren()
+    /// <summary>Destroys every child and its subtree within the call, as <see cref="DestroyNow"/> does.</summary>
+    public void DestroyChildrenNow()
     {
         foreach (var c in children.ToArray())
         {

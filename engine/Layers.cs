@@ -1,9 +1,12 @@
 namespace Kiln;
 
-/// <summary>Named render layers (32 at most). "Default" is 0; other names get the next free index when first used.</summary>
+/// <summary>
+/// Named render layers (32 at most). "Default" is 0 and "UI" 1; other names get the next free index when first
+/// used, so a game that wants fixed indices names its layers once at start-up.
+/// </summary>
 public static class Layers
 {
-    private static readonly List<string> Names = ["Default", "UI", "ForPause"];
+    private static readonly List<string> Names = ["Default", "UI"];
     private static readonly Lock Gate = new();
 
     public const int Default = 0;

@@ -16,9 +16,6 @@ public sealed class Localization : WorldSystem
 {
     public const string ArchiveName = "locale";
 
-    /// <summary>The languages as the game names them.</summary>
-    public static readonly IReadOnlyList<string> GameLanguages = ["Korean", "Japanese", "English", "ChineseSimplified", "ChineseTraditional"];
-
     private readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
     private readonly List<string> order = [];
     private readonly Dictionary<string, string> tokens = new(StringComparer.Ordinal);

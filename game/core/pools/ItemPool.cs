@@ -96,11 +96,14 @@ public sealed class ItemPool
         return drop;
     }
 
-    /// <summary>A race pickup: a plain copy of the archive's "{kind}_01" (no base, no "Sprite" child).</summary>
+    /// <summary>
+    /// A race pickup: a plain copy of the archive's "{kind}_01" (no base, no "Sprite" child) with the pickup class
+    /// and a body without gravity, so the runner's trigger meets it where it was placed.
+    /// </summary>
     public DropItem? SpawnRunStageItem(ItemType itemType)
     {
         var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, 1);
-        var drop = Spawn(name, () => PlainCopy(name, name), itemType.ToString());
+        var drop = Spawn(name, () => WithFloatingBody(PlainCopy(name, name)), itemType.ToString());
         drop?.Initialize(1);
         return drop;
     }
@@ -149,6 +152,15 @@ public sealed class ItemPool
         }
         var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         return copy.Get<DropItem>();
+    }
+
+    private static Entity? WithFloatingBody(Entity? template)
+    {
+        if (template is not null)
+        {
+            (template.Get<Body>() ?? template.Add<Body>()).UseGravity = false;
+        }
+        return template;
     }
 
     private Entity? PlainCopy(string assetName, string templateName)

@@ -412,7 +412,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             Log.Error($"[UISceneManager] Scene '{GlobalUISceneName}' failed to load: {load.Error}");
             yield break;
         }
-        globalUI = World.FindFirst<IGlobalUIRoot>(true);
+        // Instance is read only once the scene has made its root: on a scene without one it would make an empty
+        // root and hide the broken scene. A stand-in root (tests) is found by what it offers.
+        globalUI = Singleton<GlobalUI>.HasInstance ? Singleton<GlobalUI>.Instance : World.FindFirst<IGlobalUIRoot>(true);
         if (globalUI is not Component root)
         {
             Log.Error($"[UISceneManager] Scene '{GlobalUISceneName}' holds no global UI root");

@@ -15,9 +15,6 @@ public interface IUISceneManager
     /// <summary>The full-screen overlay the base scene fades move.</summary>
     CameraFade? CameraFader { get; }
 
-    /// <summary>Whether the root of the "GlobalUI" scene exists.</summary>
-    bool HasGlobalUI { get; }
-
     /// <summary>Registers a form of class <typeparamref name="T"/> under the current kind; a later one replaces an earlier one.</summary>
     void AddInstance<T>(IUIForm ui) where T : class, IUIForm;
 

@@ -15,8 +15,6 @@ internal sealed class SceneManagerAdapter : IUISceneManager
 
     public CameraFade? CameraFader => Manager?.CameraFader;
 
-    public bool HasGlobalUI => Manager?.GlobalUI is not null;
-
     public void AddInstance<T>(IUIForm ui) where T : class, IUIForm => Manager?.AddInstance((T)ui);
 
     public void AddInstance<T>(IUIForm ui, SceneType parentScene) where T : class, IUIForm => Manager?.AddInstance((T)ui, parentScene);

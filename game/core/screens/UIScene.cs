@@ -53,9 +53,9 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
     protected virtual void Initialize()
     {
         AssetLoader.Initialize(() => RequireManager("OnLoaded")?.OnLoaded(this));
-        if (Manager is { HasGlobalUI: false } manager)
+        if (!Singleton<GlobalUI>.HasInstance)
         {
-            manager.LoadGlobalUI();
+            Manager?.LoadGlobalUI();
         }
     }
 

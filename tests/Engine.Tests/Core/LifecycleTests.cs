@@ -128,6 +128,22 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Children_destroyed_now_are_gone_within_the_call_and_the_parent_stays()
+    {
+        var parent = new Entity("parent");
+        var a = new Entity("a");
+        var b = new Entity("b");
+        a.SetParent(parent);
+        b.SetParent(parent);
+        b.Add<Probe>();
+        parent.DestroyChildrenNow();
+        Assert.True(a.IsDestroyed && b.IsDestroyed);
+        Assert.Empty(parent.Children);
+        Assert.False(parent.IsDestroyed);
+        Assert.Equal("p.destroyed", Probe.Journal[^1]);
+    }
+
+    [Fact]
     public void A_destroyed_object_can_be_tested_and_calls_on_it_do_no_harm()
     {
         var e = new Entity("gone");

@@ -245,6 +245,8 @@ public sealed class PoolTests : IDisposable
         Assert.Empty(coin.Entity.Children);
         Assert.Same(coin.Entity, coin.spriteTransform);
         Assert.Equal(1, coin.level);
+        Assert.IsType<Coin>(coin);
+        Assert.False(coin.Entity.Get<Body>()!.UseGravity);
         Items.Despawn(coin);
         Assert.False(coin.Entity.ActiveSelf);
         Assert.Throws<ArgumentNullException>(() => Items.Despawn(null!));

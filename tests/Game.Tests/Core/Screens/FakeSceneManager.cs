@@ -15,7 +15,6 @@ internal sealed class FakeSceneManager : IUISceneManager
 
     public CameraFade? CameraFader { get; set; }
 
-    public bool HasGlobalUI { get; set; } = true;
 
     public List<string> StageJumps { get; } = [];
 

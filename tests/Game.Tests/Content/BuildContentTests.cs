@@ -1,6 +1,6 @@
 using Kiln;
 
-namespace Engine.Tests.Assets;
+namespace Game.Tests.Content;
 
 public sealed class BuildContentTests
 {
