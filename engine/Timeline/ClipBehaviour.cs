@@ -1,7 +1,8 @@
 namespace Kiln;
 
 /// <summary>
-/// The behaviour of a custom clip, made per clip from a template. A director calls, in order:
+/// The behaviour of a clip in a director's graph: a custom clip makes its own (per clip, from a template); the engine's
+/// built-in tracks use behaviours of their own through the same hooks. A director calls, in order:
 /// <see cref="OnPlayableCreate"/> when it builds its graph; <see cref="OnBehaviourRun"/> when the clip starts
 /// running (again after a pause); <see cref="ProcessFrame"/> on every frame it evaluates while the clip runs (time
 /// scale 0 included); <see cref="OnBehaviourPause"/> when the clip ends, or the director pauses or stops; and

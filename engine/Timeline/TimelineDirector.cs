@@ -2,7 +2,8 @@ namespace Kiln;
 
 /// <summary>
 /// Plays a <see cref="TimelineData"/> on its entity. <see cref="Play"/> builds the graph (one <see cref="ClipNode"/>
-/// per clip of every track not muted at that moment, custom clips making their behaviours) and starts at
+/// per clip of every track not muted at that moment, each with the behaviour its track's kind calls for: the custom
+/// clip's own, or the engine's for audio, animation, activation and signal tracks) and starts at
 /// <see cref="CurrentTime"/>, which is 0 at creation and after a stop. Every frame, after the frame's routines, a playing
 /// director moves its time on by the frame's scaled time (or real time, by <see cref="TimeMode"/>) times
 /// <see cref="Speed"/>, then evaluates each clip: a clip runs from its start (included) to its end (excluded).
@@ -16,7 +17,7 @@ public sealed class TimelineDirector : Component, IAwaitable
     [Tunable] private bool playOnCreate = true;
     [Tunable] private DirectorTime timeMode = DirectorTime.Scaled;
 
-    /// <summary>Bindings written in scene data; <see cref="Bind(Track, object?)"/> overrides them.</summary>
+    /// <summary>Track targets written in scene data; <see cref="Bind(Track, object?)"/> overrides them.</summary>
     public List<TrackTarget> targets = [];
 
     private readonly Dictionary<Track, object?> bound = new(ReferenceEqualityComparer.Instance);
@@ -88,7 +89,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    /// <summary>The speed of the graph's root: 0 freezes the timeline where it is (clips are still evaluated every frame), 1 is normal. Never negative.</summary>
+    /// <summary>How fast the timeline's time goes: 0 freezes the timeline where it is (clips are still evaluated every frame), 1 is normal. Never negative.</summary>
     public double Speed
     {
         get => speed;
@@ -101,11 +102,11 @@ public sealed class TimelineDirector : Component, IAwaitable
     /// <summary>The clips of the built graph (none while stopped).</summary>
     public IEnumerable<ClipNode> ClipNodes => graph?.lanes.SelectMany(static n => n.clips) ?? [];
 
-    /// <summary>The running playables of a track (none while stopped).</summary>
+    /// <summary>The running clip nodes of a track (none while stopped).</summary>
     public IEnumerable<ClipNode> RunningOn(Track track) =>
         graph?.lanes.Where(n => ReferenceEquals(n.track, track)).SelectMany(static n => n.clips).Where(static p => p.entered) ?? [];
 
-    /// <summary>The playable of a clip in the built graph, or null (stopped, or its track was muted at the build).</summary>
+    /// <summary>The node of a clip in the built graph, or null (stopped, or its track was muted at the build).</summary>
     public ClipNode? NodeOf(Clip clip) => ClipNodes.FirstOrDefault(p => ReferenceEquals(p.Clip, clip));
 
     public Track? FindTrack(string name) => Tracks.FirstOrDefault(t => t.Name == name);

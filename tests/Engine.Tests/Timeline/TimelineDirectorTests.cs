@@ -111,7 +111,7 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Root_speed_0_freezes_the_time_while_clips_are_still_processed_and_1_resumes()
+    public void Speed_0_freezes_the_time_while_clips_are_still_processed_and_1_resumes()
     {
         var d = Director(OneCustomClip(0, 2, 2));
         world.StepSeconds(0.5f, Frame); // 0, 0.25
@@ -205,7 +205,7 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void A_manual_director_moves_only_when_told()
+    public void A_director_on_no_clock_moves_only_when_refreshed()
     {
         var d = Director(OneCustomClip(0.5, 0.5, 2), play: false);
         d.TimeMode = DirectorTime.None;
@@ -264,7 +264,39 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Bindings_come_from_code_first_then_from_scene_data_by_track_name()
+    public void Signals_jumped_over_stay_silent_one_at_the_end_fires_and_a_pause_in_a_listener_holds_the_rest()
+    {
+        var timeline = new TimelineData("Cues", duration: 2);
+        var cues = timeline.AddTrack(TrackKind.Signal, "Cues");
+        foreach (var (at, name) in new[] { (0.5, "Skipped"), (1.0, "Hold"), (1.0, "Later"), (2.0, "End") })
+        {
+            cues.Signals.Add(new Signal(at, name));
+        }
+        var d = Director(timeline, play: false);
+        var fired = new List<string>();
+        d.SignalFired += (dir, _, s) =>
+        {
+            fired.Add(s.Name);
+            if (s.Name == "Hold")
+            {
+                dir.Pause();
+            }
+        };
+        d.Play();
+        world.Step(Frame);
+        d.CurrentTime = 0.75;
+        world.Step(Frame); // 1.0: "Hold" pauses, "Later" waits
+        Assert.Equal(["Hold"], fired);
+        Assert.Empty(d.ClipNodes); // the track's own node is not a clip's
+        d.CurrentTime = 1.5;
+        d.Resume();
+        world.StepSeconds(1f, Frame);
+        Assert.Equal(["Hold", "End"], fired);
+        Assert.True(d.IsDone);
+    }
+
+    [Fact]
+    public void Targets_come_from_code_first_then_from_scene_data_by_track_name()
     {
         var timeline = new TimelineData("B");
         var track = timeline.AddTrack(TrackKind.Activation, "Hero");
