@@ -65,7 +65,7 @@ public sealed class AssetSource
 /// Built in: "text" (<see cref="TextFile"/>, a file), "template" (a detached <see cref="Entity"/> built from a
 /// template file), "sound" and "music" (<see cref="SoundClip"/>, with "length" in seconds and an optional file),
 /// "sprite" (<see cref="Sprite"/>, with "size" and "pivot") and "atlas" (<see cref="SpriteSheet"/>, with "sprites":
-/// a list of { "name", "size", "pivot" }), "timeline" (<see cref="TimelineAsset"/>, a JSON file) and "animator"
+/// a list of { "name", "size", "pivot" }), "timeline" (<see cref="TimelineData"/>, a JSON file) and "animator"
 /// (<see cref="AnimatorController"/>, a JSON file).
 /// </summary>
 public static class AssetKinds
@@ -82,7 +82,7 @@ public static class AssetKinds
         Register("music", typeof(SoundClip), s => Clip(s, true), eager: true);
         Register("sprite", typeof(Sprite), s => SpriteOf(s, s.Entry, null), eager: true);
         Register("atlas", typeof(SpriteSheet), Sheet, eager: true);
-        Register("timeline", typeof(TimelineAsset), s => TimelineAsset.Parse(s.ReadText(), s.Name, s.World), needsFile: true);
+        Register("timeline", typeof(TimelineData), s => TimelineData.Parse(s.ReadText(), s.Name, s.World), needsFile: true);
         Register("animator", typeof(AnimatorController), s => AnimatorController.Parse(s.ReadText(), s.Name), needsFile: true);
     }
 

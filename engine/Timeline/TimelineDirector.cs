@@ -1,39 +1,40 @@
 namespace Kiln;
 
 /// <summary>
-/// Plays a <see cref="TimelineAsset"/> on its entity. <see cref="Play"/> builds the graph (one <see cref="Playable"/>
-/// per clip of every track not muted at that moment, custom clips making their behaviours) and starts at
+/// Plays a <see cref="TimelineData"/> on its entity. <see cref="Play"/> builds the graph (one <see cref="ClipNode"/>
+/// per clip of every track not muted at that moment, each with the behaviour its track's kind calls for: the custom
+/// clip's own, or the engine's for audio, animation, activation and signal tracks) and starts at
 /// <see cref="CurrentTime"/>, which is 0 at creation and after a stop. Every frame, after the frame's routines, a playing
-/// director moves its time on by the frame's scaled time (or real time, by <see cref="UpdateMode"/>) times
-/// <see cref="RootSpeed"/>, then evaluates each clip: a clip runs from its start (included) to its end (excluded).
+/// director moves its time on by the frame's scaled time (or real time, by <see cref="TimeMode"/>) times
+/// <see cref="Speed"/>, then evaluates each clip: a clip runs from its start (included) to its end (excluded).
 /// Reaching the <see cref="Duration"/> stops it. <see cref="Stopped"/> is raised at that end and on every stop of a
 /// built graph, <see cref="Stop"/> or disabling alike. With <see cref="PlayOnCreate"/> it plays each time it is
 /// enabled. A routine can <c>yield return director</c> to wait until it has stopped.
 /// </summary>
 public sealed class TimelineDirector : Component, IAwaitable
 {
-    [Tunable] private TimelineAsset? timeline;
+    [Tunable] private TimelineData? timeline;
     [Tunable] private bool playOnCreate = true;
-    [Tunable] private DirectorUpdateMode updateMode = DirectorUpdateMode.GameTime;
+    [Tunable] private DirectorTime timeMode = DirectorTime.Scaled;
 
-    /// <summary>Bindings written in scene data; <see cref="SetBinding(TrackAsset, object?)"/> overrides them.</summary>
-    public List<TrackBinding> bindings = [];
+    /// <summary>Track targets written in scene data; <see cref="Bind(Track, object?)"/> overrides them.</summary>
+    public List<TrackTarget> targets = [];
 
-    private readonly Dictionary<TrackAsset, object?> bound = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<TrackAsset, AudioSource> ownSources = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Track, object?> bound = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Track, AudioSource> ownSources = new(ReferenceEqualityComparer.Instance);
     private Graph? graph;
     private DirectorState state = DirectorState.Paused;
     private double time;
-    private double rootSpeed = 1.0;
+    private double speed = 1.0;
 
     /// <summary>Raised when a built graph stops: at the timeline's end, on <see cref="Stop"/>, or when the director is disabled.</summary>
     public event Action<TimelineDirector>? Stopped;
 
-    /// <summary>Raised for each signal marker the time crosses, before the bound entity's receivers hear it.</summary>
-    public event Action<TimelineDirector, TrackAsset, SignalMarker>? SignalFired;
+    /// <summary>Raised for each signal the time crosses, before the bound entity's receivers hear it.</summary>
+    public event Action<TimelineDirector, Track, Signal>? SignalFired;
 
     /// <summary>The timeline to play. Setting another one stops the current play first.</summary>
-    public TimelineAsset? Timeline
+    public TimelineData? Timeline
     {
         get => timeline;
         set
@@ -53,10 +54,10 @@ public sealed class TimelineDirector : Component, IAwaitable
         set => playOnCreate = value;
     }
 
-    public DirectorUpdateMode UpdateMode
+    public DirectorTime TimeMode
     {
-        get => updateMode;
-        set => updateMode = value;
+        get => timeMode;
+        set => timeMode = value;
     }
 
     /// <summary>Playing, or Paused (paused or stopped).</summary>
@@ -73,7 +74,7 @@ public sealed class TimelineDirector : Component, IAwaitable
     /// <summary>The timeline's length in seconds (0 without one).</summary>
     public double Duration => timeline?.Duration ?? 0.0;
 
-    /// <summary>Seconds from the timeline's start. Setting it jumps there (markers jumped over do not fire); the clips follow at the next evaluation.</summary>
+    /// <summary>Seconds from the timeline's start. Setting it jumps there (signals jumped over do not fire); the clips follow at the next evaluation.</summary>
     public double CurrentTime
     {
         get => time;
@@ -88,30 +89,30 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    /// <summary>The speed of the graph's root: 0 freezes the timeline where it is (clips are still evaluated every frame), 1 is normal. Never negative.</summary>
-    public double RootSpeed
+    /// <summary>How fast the timeline's time goes: 0 freezes the timeline where it is (clips are still evaluated every frame), 1 is normal. Never negative.</summary>
+    public double Speed
     {
-        get => rootSpeed;
-        set => rootSpeed = double.IsFinite(value) ? Math.Max(0.0, value) : 0.0;
+        get => speed;
+        set => speed = double.IsFinite(value) ? Math.Max(0.0, value) : 0.0;
     }
 
     /// <summary>The tracks of the timeline, with their kind, name and muted flag.</summary>
-    public IReadOnlyList<TrackAsset> OutputTracks => timeline?.GetOutputTracks() ?? [];
+    public IReadOnlyList<Track> Tracks => timeline?.Tracks ?? [];
 
     /// <summary>The clips of the built graph (none while stopped).</summary>
-    public IEnumerable<Playable> Playables => graph?.nodes.SelectMany(static n => n.clips) ?? [];
+    public IEnumerable<ClipNode> ClipNodes => graph?.lanes.SelectMany(static n => n.clips) ?? [];
 
-    /// <summary>The running playables of a track (none while stopped).</summary>
-    public IEnumerable<Playable> RunningOn(TrackAsset track) =>
-        graph?.nodes.Where(n => ReferenceEquals(n.track, track)).SelectMany(static n => n.clips).Where(static p => p.entered) ?? [];
+    /// <summary>The running clip nodes of a track (none while stopped).</summary>
+    public IEnumerable<ClipNode> RunningOn(Track track) =>
+        graph?.lanes.Where(n => ReferenceEquals(n.track, track)).SelectMany(static n => n.clips).Where(static p => p.entered) ?? [];
 
-    /// <summary>The playable of a clip in the built graph, or null (stopped, or its track was muted at the build).</summary>
-    public Playable? PlayableOf(TimelineClip clip) => Playables.FirstOrDefault(p => ReferenceEquals(p.Clip, clip));
+    /// <summary>The node of a clip in the built graph, or null (stopped, or its track was muted at the build).</summary>
+    public ClipNode? NodeOf(Clip clip) => ClipNodes.FirstOrDefault(p => ReferenceEquals(p.Clip, clip));
 
-    public TrackAsset? FindTrack(string name) => OutputTracks.FirstOrDefault(t => t.Name == name);
+    public Track? FindTrack(string name) => Tracks.FirstOrDefault(t => t.Name == name);
 
     /// <summary>Binds a track to an entity or a component (null unbinds it).</summary>
-    public void SetBinding(TrackAsset track, object? target)
+    public void Bind(Track track, object? target)
     {
         ArgumentNullException.ThrowIfNull(track);
         if (target is not (null or Kiln.Entity or Component))
@@ -122,13 +123,13 @@ public sealed class TimelineDirector : Component, IAwaitable
     }
 
     /// <summary>The track's bound entity or component: set in code, else in scene data by track name, else null.</summary>
-    public object? GetBinding(TrackAsset track)
+    public object? TargetOf(Track track)
     {
         if (bound.TryGetValue(track, out var target))
         {
             return target;
         }
-        foreach (var b in bindings)
+        foreach (var b in targets)
         {
             if (b is not null && b.track == track.Name)
             {
@@ -160,7 +161,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         Resume();
     }
 
-    /// <summary>Holds the timeline where it is: running clips hear <see cref="PlayableBehaviour.OnBehaviourPause"/> and sounds stop.</summary>
+    /// <summary>Holds the timeline where it is: running clips hear <see cref="ClipBehaviour.OnBehaviourPause"/> and sounds stop.</summary>
     public void Pause()
     {
         if (graph is null || state != DirectorState.Playing)
@@ -196,7 +197,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
         graph = null;
         time = 0.0;
-        rootSpeed = 1.0;
+        speed = 1.0;
         try
         {
             Stopped?.Invoke(this);
@@ -208,7 +209,7 @@ public sealed class TimelineDirector : Component, IAwaitable
     }
 
     /// <summary>Builds the graph again, so that tracks muted or unmuted since take effect; keeps the time, state and speed. Nothing happens when stopped (the next play builds it).</summary>
-    public void RebuildGraph()
+    public void Rebuild()
     {
         if (graph is null)
         {
@@ -237,8 +238,8 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    /// <summary>Evaluates the clips at the current time without moving it (the way to drive a <see cref="DirectorUpdateMode.Manual"/> director).</summary>
-    public void Evaluate()
+    /// <summary>Evaluates the clips at the current time without moving it (the way to drive a <see cref="DirectorTime.None"/> director).</summary>
+    public void Refresh()
     {
         if (graph is not null && state == DirectorState.Playing)
         {
@@ -267,61 +268,90 @@ public sealed class TimelineDirector : Component, IAwaitable
     // Once a frame, from the timeline system.
     internal void Step(Clock clock)
     {
-        if (graph is not { } g || state != DirectorState.Playing || updateMode == DirectorUpdateMode.Manual)
+        if (graph is not { } g || state != DirectorState.Playing || timeMode == DirectorTime.None)
         {
             return;
         }
         double delta = 0.0;
         if (g.started)
         {
-            delta = (updateMode == DirectorUpdateMode.UnscaledGameTime ? clock.RealDelta : clock.Delta) * rootSpeed;
+            delta = (timeMode == DirectorTime.Unscaled ? clock.RealDelta : clock.Delta) * speed;
         }
         g.started = true;
         time += delta;
         EvaluateAt(g, delta);
     }
 
+    // The one place a track's kind matters to the director: it picks the behaviours the evaluation calls.
     private void Build()
     {
         var g = new Graph { previousTime = time, inclusive = true };
         graph = g;
-        foreach (var track in timeline!.GetOutputTracks())
+        foreach (var track in timeline!.Tracks)
         {
             if (track.Muted)
             {
                 continue;
             }
-            var node = new Node(track);
+            var lane = new Lane(track);
             foreach (var clip in track.Clips)
             {
-                node.clips.Add(new Playable(this, track, clip));
+                lane.clips.Add(new ClipNode(this, track, clip));
             }
-            g.nodes.Add(node);
+            g.lanes.Add(lane);
         }
-        foreach (var node in g.nodes)
+        foreach (var lane in g.lanes)
         {
-            foreach (var p in node.clips)
+            switch (lane.track.Kind)
             {
-                if (p.Clip.Asset is not { } asset)
-                {
-                    continue;
-                }
-                try
-                {
-                    p.Behaviour = asset.CreatePlayable(this, Entity);
-                    p.Behaviour?.OnPlayableCreate(p);
-                }
-                catch (Exception ex)
-                {
-                    World.Report(p, "OnPlayableCreate", ex);
-                }
-                if (graph != g)
-                {
-                    return;
-                }
+                case TrackKind.Audio:
+                    var sound = new AudioTrackBehaviour();
+                    foreach (var p in lane.clips)
+                    {
+                        p.Behaviour = sound;
+                    }
+                    break;
+                case TrackKind.Animation:
+                    foreach (var p in lane.clips)
+                    {
+                        p.Behaviour = new AnimationEventBehaviour();
+                    }
+                    break;
+                case TrackKind.Activation:
+                    lane.whole = WholeTrack(lane.track, new ActivationBehaviour(lane.clips, g.activationOriginal));
+                    break;
+                case TrackKind.Signal:
+                    lane.whole = WholeTrack(lane.track, new SignalBehaviour());
+                    break;
+                case TrackKind.Custom:
+                    foreach (var p in lane.clips)
+                    {
+                        if (p.Clip.Custom is not { } custom)
+                        {
+                            continue;
+                        }
+                        try
+                        {
+                            p.Behaviour = custom.CreatePlayable(this, Entity);
+                            p.Behaviour?.OnPlayableCreate(p);
+                        }
+                        catch (Exception ex)
+                        {
+                            World.Report(p, "OnPlayableCreate", ex);
+                        }
+                        if (graph != g)
+                        {
+                            return;
+                        }
+                    }
+                    break;
             }
         }
     }
+
+    // A node over the whole play (from 0, never ending) for work a track does on every evaluation, clip or no clip.
+    private ClipNode WholeTrack(Track track, ClipBehaviour behaviour) =>
+        new(this, track, new Clip { Name = track.Name, Start = 0.0, Duration = double.PositiveInfinity }) { Behaviour = behaviour };
 
     private void EvaluateAt(Graph g, double delta)
     {
@@ -331,21 +361,20 @@ public sealed class TimelineDirector : Component, IAwaitable
         {
             time = end;
         }
-        double from = g.previousTime;
-        bool inclusive = g.inclusive;
+        g.crossedFrom = g.previousTime;
+        g.crossedFromIncluded = g.inclusive;
         g.previousTime = time;
         g.inclusive = false;
-        foreach (var node in g.nodes)
+        foreach (var lane in g.lanes)
         {
-            if (node.track.Kind == TrackKind.Signal)
+            foreach (var p in lane.clips)
             {
-                FireSignals(g, node.track, from, inclusive);
+                if (!EvaluateNode(g, lane, p, delta))
+                {
+                    return;
+                }
             }
-            else
-            {
-                EvaluateNode(g, node, delta);
-            }
-            if (graph != g || state != DirectorState.Playing)
+            if (lane.whole is { } whole && !EvaluateNode(g, lane, whole, delta))
             {
                 return;
             }
@@ -356,93 +385,57 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    private void EvaluateNode(Graph g, Node node, double delta)
+    // False when a hook stopped, paused or rebuilt the graph: the evaluation ends there.
+    private bool EvaluateNode(Graph g, Lane lane, ClipNode p, double delta)
     {
-        bool anyRunning = false;
-        foreach (var p in node.clips)
+        var clip = p.Clip;
+        double local = Math.Clamp(time - clip.Start, 0.0, clip.Duration);
+        p.Time = local;
+        if (clip.Contains(time))
         {
-            var clip = p.Clip;
-            bool runs = clip.Contains(time);
-            double local = Math.Clamp(time - clip.Start, 0.0, clip.Duration);
-            p.previousTime = p.entered ? p.Time : 0.0;
-            p.Time = local;
-            if (runs)
+            p.Weight = clip.WeightAt(local);
+            var info = new ClipFrame(p.Weight, local, delta, IsPreview);
+            if (!p.entered)
             {
-                anyRunning = true;
-                p.Weight = clip.WeightAt(local);
-                var info = new FrameInfo(p.Weight, local, delta, IsPreview);
-                if (!p.entered)
+                p.entered = true;
+                Run(p, info);
+                if (Interrupted(g))
                 {
-                    p.entered = true;
-                    p.previousTime = -1.0;
-                    Enter(node, p, info);
-                    if (graph != g || state != DirectorState.Playing)
-                    {
-                        return;
-                    }
+                    return false;
                 }
-                Process(node, p, info);
             }
-            else if (p.entered)
-            {
-                Exit(node, p, new FrameInfo(0f, local, delta, IsPreview));
-            }
-            if (graph != g || state != DirectorState.Playing)
-            {
-                return;
-            }
+            Process(lane, p, info);
         }
-        if (node.track.Kind == TrackKind.Activation && GetBinding(node.track) is { } target && EntityOf(target) is { } e)
+        else if (p.entered)
         {
-            g.activationOriginal.TryAdd(e, e.ActiveSelf);
-            if (e.ActiveSelf != anyRunning)
-            {
-                e.SetActive(anyRunning);
-            }
+            Pause(p, new ClipFrame(0f, local, delta, IsPreview));
         }
+        return !Interrupted(g);
     }
 
-    private void Enter(Node node, Playable p, FrameInfo info)
+    private bool Interrupted(Graph g) => graph != g || state != DirectorState.Playing;
+
+    private void Run(ClipNode p, ClipFrame info)
     {
         try
         {
-            switch (node.track.Kind)
-            {
-                case TrackKind.Audio when SourceFor(node.track) is { } source && p.Clip.Sound is { } sound:
-                    source.Clip = sound;
-                    source.Loop = p.Clip.Loop;
-                    source.Volume = p.Clip.Volume * info.Weight;
-                    source.Play();
-                    source.ClipTime = (float)info.LocalTime;
-                    node.source = source;
-                    break;
-                case TrackKind.Custom:
-                    p.Behaviour?.OnBehaviourPlay(p, info);
-                    break;
-            }
+            p.Behaviour?.OnBehaviourRun(p, info);
         }
         catch (Exception ex)
         {
-            World.Report(p, "OnBehaviourPlay", ex);
+            World.Report(p, "OnBehaviourRun", ex);
         }
     }
 
-    private void Process(Node node, Playable p, FrameInfo info)
+    private void Process(Lane lane, ClipNode p, ClipFrame info)
     {
+        if (p.Behaviour is not { } b)
+        {
+            return;
+        }
         try
         {
-            switch (node.track.Kind)
-            {
-                case TrackKind.Audio when node.source is { } source && ReferenceEquals(source.Clip, p.Clip.Sound):
-                    source.Volume = p.Clip.Volume * info.Weight;
-                    break;
-                case TrackKind.Animation when p.Clip.Animation is { events.Count: > 0 } anim && EntityOf(GetBinding(node.track)) is { } target:
-                    FireAnimationEvents(target, anim, p.previousTime, info.LocalTime);
-                    break;
-                case TrackKind.Custom:
-                    p.Behaviour?.ProcessFrame(p, info, GetBinding(node.track));
-                    break;
-            }
+            b.ProcessFrame(p, info, TargetOf(lane.track));
         }
         catch (Exception ex)
         {
@@ -450,21 +443,13 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    private void Exit(Node node, Playable p, FrameInfo info)
+    private void Pause(ClipNode p, ClipFrame info)
     {
         p.entered = false;
         p.Weight = 0f;
         try
         {
-            switch (node.track.Kind)
-            {
-                case TrackKind.Audio when node.source is { } source && ReferenceEquals(source.Clip, p.Clip.Sound):
-                    source.Stop();
-                    break;
-                case TrackKind.Custom:
-                    p.Behaviour?.OnBehaviourPause(p, info);
-                    break;
-            }
+            p.Behaviour?.OnBehaviourPause(p, info);
         }
         catch (Exception ex)
         {
@@ -474,20 +459,30 @@ public sealed class TimelineDirector : Component, IAwaitable
 
     private void ExitAll(Graph g, double delta)
     {
-        foreach (var node in g.nodes)
+        foreach (var lane in g.lanes)
         {
-            foreach (var p in node.clips)
+            foreach (var p in lane.clips)
             {
-                if (p.entered)
+                if (!Exit(g, p, delta))
                 {
-                    Exit(node, p, new FrameInfo(0f, p.Time, delta, IsPreview));
-                    if (graph != g)
-                    {
-                        return;
-                    }
+                    return;
                 }
             }
+            if (lane.whole is { } whole && !Exit(g, whole, delta))
+            {
+                return;
+            }
         }
+    }
+
+    // False when the pause hook rebuilt or stopped the graph.
+    private bool Exit(Graph g, ClipNode p, double delta)
+    {
+        if (p.entered)
+        {
+            Pause(p, new ClipFrame(0f, p.Time, delta, IsPreview));
+        }
+        return graph == g;
     }
 
     private void Teardown(Graph g, bool revert)
@@ -497,21 +492,15 @@ public sealed class TimelineDirector : Component, IAwaitable
         {
             return;
         }
-        foreach (var node in g.nodes)
+        foreach (var lane in g.lanes)
         {
-            foreach (var p in node.clips)
+            foreach (var p in lane.clips)
             {
-                if (p.Behaviour is { } b)
-                {
-                    try
-                    {
-                        b.OnPlayableDestroy(p);
-                    }
-                    catch (Exception ex)
-                    {
-                        World.Report(p, "OnPlayableDestroy", ex);
-                    }
-                }
+                Discard(p);
+            }
+            if (lane.whole is { } whole)
+            {
+                Discard(whole);
             }
         }
         if (revert)
@@ -526,57 +515,55 @@ public sealed class TimelineDirector : Component, IAwaitable
         }
     }
 
-    private void FireSignals(Graph g, TrackAsset track, double from, bool inclusive)
+    private void Discard(ClipNode p)
     {
-        var receiver = EntityOf(GetBinding(track));
-        foreach (var m in track.Markers)
+        try
         {
-            bool crossed = (m.Time > from || (inclusive && m.Time == from)) && m.Time <= time;
-            if (!crossed)
+            p.Behaviour?.OnPlayableDiscard(p);
+        }
+        catch (Exception ex)
+        {
+            World.Report(p, "OnPlayableDiscard", ex);
+        }
+    }
+
+    // Whether a signal at that time lies in what this evaluation crossed: after the last evaluated time (at it,
+    // right after a start or a jump) up to the current one.
+    internal bool Crossed(double at)
+    {
+        var g = graph!;
+        return (at > g.crossedFrom || (g.crossedFromIncluded && at == g.crossedFrom)) && at <= time;
+    }
+
+    // Tells of one signal; false when a listener stopped, paused or rebuilt the graph.
+    internal bool Raise(Track track, Signal signal, Entity? receiver)
+    {
+        var g = graph;
+        try
+        {
+            SignalFired?.Invoke(this, track, signal);
+            if (receiver is not null && !receiver.IsDestroyed)
             {
-                continue;
-            }
-            try
-            {
-                SignalFired?.Invoke(this, track, m);
-                if (receiver is not null && !receiver.IsDestroyed)
+                foreach (var r in receiver.GetAll<Component>())
                 {
-                    foreach (var r in receiver.GetAll<Component>())
+                    if (r is ISignalNotice s && !r.IsDestroyed)
                     {
-                        if (r is ISignalReceiver s && !r.IsDestroyed)
-                        {
-                            s.OnSignal(this, track, m);
-                        }
+                        s.OnSignal(this, track, signal);
                     }
                 }
             }
-            catch (Exception ex)
-            {
-                World.Report(Name, $"signal '{m.Name}'", ex);
-            }
-            if (graph != g || state != DirectorState.Playing)
-            {
-                return;
-            }
         }
-    }
-
-    // Events between the last local time (excluded; -1 on entering, so one at 0 fires) and this one (included).
-    private static void FireAnimationEvents(Entity target, AnimationClip anim, double from, double to)
-    {
-        foreach (var e in anim.events)
+        catch (Exception ex)
         {
-            if (e.time > from && e.time <= to)
-            {
-                Animator.Deliver(target, e.Fired(default, anim));
-            }
+            World.Report(Name, $"signal '{signal.Name}'", ex);
         }
+        return g is not null && !Interrupted(g);
     }
 
     // The bound audio source, else one of the director's own (on a child entity made once per track).
-    private AudioSource? SourceFor(TrackAsset track)
+    internal AudioSource? SourceFor(Track track)
     {
-        switch (GetBinding(track))
+        switch (TargetOf(track))
         {
             case AudioSource s:
                 return s.IsDestroyed ? null : s;
@@ -595,7 +582,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         return own;
     }
 
-    private static Entity? EntityOf(object? target) => target switch
+    internal static Entity? EntityOf(object? target) => target switch
     {
         Entity e when !e.IsDestroyed => e,
         Component c when !c.IsDestroyed => c.Entity,
@@ -604,17 +591,20 @@ public sealed class TimelineDirector : Component, IAwaitable
 
     private sealed class Graph
     {
-        public readonly List<Node> nodes = [];
+        public readonly List<Lane> lanes = [];
         public readonly Dictionary<Entity, bool> activationOriginal = new(ReferenceEqualityComparer.Instance);
         public double previousTime;
         public bool inclusive;
+        public double crossedFrom;
+        public bool crossedFromIncluded;
         public bool started;
     }
 
-    private sealed class Node(TrackAsset track)
+    // One track of the graph: its clips, and for activation and signal tracks the node that runs over the whole play.
+    private sealed class Lane(Track track)
     {
-        public readonly TrackAsset track = track;
-        public readonly List<Playable> clips = [];
-        public AudioSource? source;
+        public readonly Track track = track;
+        public readonly List<ClipNode> clips = [];
+        public ClipNode? whole;
     }
 }

@@ -4,7 +4,7 @@ namespace Kiln;
 
 /// <summary>
 /// The registry from class name to the timeline classes timeline data may name: custom tracks
-/// (<see cref="TrackAsset"/>), clip assets (<see cref="ClipAsset"/>) and behaviours. The game registers its assembly at start.
+/// (<see cref="Track"/>), clip assets (<see cref="CustomClip"/>) and behaviours. The game registers its assembly at start.
 /// </summary>
 public static class TimelineTypes
 {
@@ -13,7 +13,7 @@ public static class TimelineTypes
 
     public static void Register(Type type)
     {
-        bool usable = typeof(TrackAsset).IsAssignableFrom(type) || typeof(ClipAsset).IsAssignableFrom(type) || typeof(PlayableBehaviour).IsAssignableFrom(type);
+        bool usable = typeof(Track).IsAssignableFrom(type) || typeof(CustomClip).IsAssignableFrom(type) || typeof(ClipBehaviour).IsAssignableFrom(type);
         if (!usable || type.IsAbstract || type.ContainsGenericParameters)
         {
             return;

@@ -12,9 +12,9 @@ public enum TrackKind
     /// <summary>Keeps the bound entity active while one of its clips runs, inactive between them.</summary>
     Activation,
 
-    /// <summary>Holds markers that fire once when the timeline's time crosses them.</summary>
+    /// <summary>Holds signals that fire once when the timeline's time crosses them.</summary>
     Signal,
 
-    /// <summary>A track of the game's own, whose clips make behaviours (see <see cref="ClipAsset"/>).</summary>
+    /// <summary>A track of the game's own, whose clips make behaviours (see <see cref="CustomClip"/>).</summary>
     Custom,
 }

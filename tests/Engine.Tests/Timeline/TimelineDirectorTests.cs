@@ -21,10 +21,10 @@ public sealed class TimelineDirectorTests : IDisposable
         return clip;
     }
 
-    private static TimelineClip Span(double start, double duration, ClipAsset? asset = null) =>
-        new() { Start = start, Duration = duration, Asset = asset };
+    private static Clip Span(double start, double duration, CustomClip? asset = null) =>
+        new() { Start = start, Duration = duration, Custom = asset };
 
-    private TimelineDirector Director(TimelineAsset timeline, bool play = true, Entity? on = null)
+    private TimelineDirector Director(TimelineData timeline, bool play = true, Entity? on = null)
     {
         var d = (on ?? new Entity("Cinematic")).Add<TimelineDirector>();
         d.PlayOnCreate = false;
@@ -36,9 +36,9 @@ public sealed class TimelineDirectorTests : IDisposable
         return d;
     }
 
-    private TimelineAsset OneCustomClip(double start, double duration, double length)
+    private TimelineData OneCustomClip(double start, double duration, double length)
     {
-        var timeline = new TimelineAsset("Test", duration: length);
+        var timeline = new TimelineData("Test", duration: length);
         timeline.Add(new RecordingTrack { Name = "Talk" }).Clips.Add(Span(start, duration, Recording("a")));
         return timeline;
     }
@@ -56,15 +56,15 @@ public sealed class TimelineDirectorTests : IDisposable
         world.Step(Frame); // 1.0: exits
         world.Step(Frame);
         Assert.Equal(["a create", "a play 0.5", "a frame 0.5 local 0", "a frame 0.75 local 0.25", "a pause Playing"], log);
-        Assert.False(d.PlayableOf(d.Timeline!.Tracks[0].Clips[0])!.IsRunning);
+        Assert.False(d.NodeOf(d.Timeline!.Tracks[0].Clips[0])!.IsRunning);
     }
 
     [Fact]
-    public void The_weight_rises_over_the_mix_in_and_falls_over_the_mix_out()
+    public void The_weight_rises_over_the_fade_in_and_falls_over_the_fade_out()
     {
         var weights = new List<float>();
-        var timeline = new TimelineAsset("Mix");
-        timeline.AddTrack(TrackKind.Custom, "Fade").Clips.Add(new TimelineClip { Start = 0, Duration = 2, MixIn = 1, MixOut = 0.5, Asset = Recording("m", weights) });
+        var timeline = new TimelineData("Mix");
+        timeline.AddTrack(TrackKind.Custom, "Fade").Clips.Add(new Clip { Start = 0, Duration = 2, FadeIn = 1, FadeOut = 0.5, Custom = Recording("m", weights) });
         Director(timeline);
         world.StepSeconds(2.5f, Frame);
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f, 1f, 1f, 0.5f], weights);
@@ -73,9 +73,9 @@ public sealed class TimelineDirectorTests : IDisposable
     [Fact]
     public void A_muted_audio_track_plays_only_once_the_graph_is_rebuilt()
     {
-        var timeline = new TimelineAsset("Sounds");
-        timeline.AddTrack(TrackKind.Audio, "BGM").Clips.Add(new TimelineClip { Duration = 4, Sound = new SoundClip("Theme", 10, true), Volume = 0.5f });
-        timeline.AddTrack(TrackKind.Audio, "Sound_01").Clips.Add(new TimelineClip { Duration = 4, Sound = new SoundClip("Steps", 10, false) });
+        var timeline = new TimelineData("Sounds");
+        timeline.AddTrack(TrackKind.Audio, "BGM").Clips.Add(new Clip { Duration = 4, Sound = new SoundClip("Theme", 10, true), Volume = 0.5f });
+        timeline.AddTrack(TrackKind.Audio, "Sound_01").Clips.Add(new Clip { Duration = 4, Sound = new SoundClip("Steps", 10, false) });
         var d = Director(timeline);
         world.Step(Frame);
         var audio = world.System<AudioSystem>();
@@ -86,7 +86,7 @@ public sealed class TimelineDirectorTests : IDisposable
         world.Step(Frame);
         Assert.Equal(2, audio.Playing.Count());
 
-        d.RebuildGraph();
+        d.Rebuild();
         world.Step(Frame);
         Assert.Equal(["Steps"], audio.Playing.Select(s => s.Clip!.Name));
         Assert.Equal(0.5, d.CurrentTime);
@@ -96,8 +96,8 @@ public sealed class TimelineDirectorTests : IDisposable
     [Fact]
     public void A_muter_created_with_a_director_playing_on_creation_keeps_the_muted_track_silent()
     {
-        var timeline = new TimelineAsset("Intro");
-        timeline.AddTrack(TrackKind.Audio, "BGM").Clips.Add(new TimelineClip { Duration = 4, Sound = new SoundClip("Theme", 10, true) });
+        var timeline = new TimelineData("Intro");
+        timeline.AddTrack(TrackKind.Audio, "BGM").Clips.Add(new Clip { Duration = 4, Sound = new SoundClip("Theme", 10, true) });
         var e = new Entity("Intro");
         e.SetActive(false);
         var d = e.Add<TimelineDirector>();
@@ -111,17 +111,17 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Root_speed_0_freezes_the_time_while_clips_are_still_processed_and_1_resumes()
+    public void Speed_0_freezes_the_time_while_clips_are_still_processed_and_1_resumes()
     {
         var d = Director(OneCustomClip(0, 2, 2));
         world.StepSeconds(0.5f, Frame); // 0, 0.25
-        d.RootSpeed = 0;
+        d.Speed = 0;
         log.Clear();
         world.StepSeconds(0.5f, Frame);
         Assert.Equal(0.25, d.CurrentTime);
         Assert.Equal(DirectorState.Playing, d.State);
         Assert.Equal(["a frame 0.25 local 0.25", "a frame 0.25 local 0.25"], log);
-        d.RootSpeed = 1;
+        d.Speed = 1;
         world.Step(Frame);
         Assert.Equal(0.5, d.CurrentTime);
     }
@@ -162,7 +162,7 @@ public sealed class TimelineDirectorTests : IDisposable
         Assert.Equal(DirectorState.Paused, d.State);
         Assert.Equal(0, d.CurrentTime);
         Assert.Equal("a pause Paused", log[^1]);
-        Assert.Empty(d.Playables);
+        Assert.Empty(d.ClipNodes);
         d.Stop();
         world.StepSeconds(1f, Frame);
         Assert.Equal(1, stopped);
@@ -190,13 +190,13 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DirectorUpdateMode.GameTime, 0.0)]
-    [InlineData(DirectorUpdateMode.UnscaledGameTime, 0.75)]
-    [InlineData(DirectorUpdateMode.Manual, 0.0)]
-    public void Time_scale_0_freezes_a_director_on_game_time(DirectorUpdateMode mode, double expected)
+    [InlineData(DirectorTime.Scaled, 0.0)]
+    [InlineData(DirectorTime.Unscaled, 0.75)]
+    [InlineData(DirectorTime.None, 0.0)]
+    public void Time_scale_0_freezes_a_director_on_game_time(DirectorTime mode, double expected)
     {
         var d = Director(OneCustomClip(0, 2, 2), play: false);
-        d.UpdateMode = mode;
+        d.TimeMode = mode;
         world.Clock.Scale = 0f;
         d.Play();
         world.StepSeconds(1f, Frame);
@@ -205,18 +205,18 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void A_manual_director_moves_only_when_told()
+    public void A_director_on_no_clock_moves_only_when_refreshed()
     {
         var d = Director(OneCustomClip(0.5, 0.5, 2), play: false);
-        d.UpdateMode = DirectorUpdateMode.Manual;
+        d.TimeMode = DirectorTime.None;
         d.Play();
         world.StepSeconds(1f, Frame);
         Assert.Single(log);
         d.CurrentTime = 0.6;
-        d.Evaluate();
+        d.Refresh();
         Assert.Equal("a frame 0.6 local 0.09999999999999998", log[^1]);
         d.CurrentTime = 5;
-        d.Evaluate();
+        d.Refresh();
         Assert.True(d.IsDone);
     }
 
@@ -224,11 +224,11 @@ public sealed class TimelineDirectorTests : IDisposable
     public void An_activation_track_shows_its_entity_while_a_clip_runs_and_restores_it_on_stop()
     {
         var door = new Entity("Door");
-        var timeline = new TimelineAsset("Door", duration: 3);
+        var timeline = new TimelineData("Door", duration: 3);
         var track = timeline.AddTrack(TrackKind.Activation, "Door");
         track.Clips.Add(Span(1, 1));
         var d = Director(timeline, play: false);
-        d.SetBinding(track, door);
+        d.Bind(track, door);
         d.Play();
         world.Step(Frame);
         Assert.False(door.ActiveSelf);
@@ -245,16 +245,16 @@ public sealed class TimelineDirectorTests : IDisposable
     {
         var actor = new Entity("Actor");
         var listener = actor.Add<CueListener>();
-        var timeline = new TimelineAsset("Cues");
+        var timeline = new TimelineData("Cues");
         var cues = timeline.AddTrack(TrackKind.Signal, "Cues");
-        cues.Markers.Add(new SignalMarker(0, "Start"));
-        cues.Markers.Add(new SignalMarker(0.6, "Shake"));
+        cues.Signals.Add(new Signal(0, "Start"));
+        cues.Signals.Add(new Signal(0.6, "Shake"));
         var anim = timeline.AddTrack(TrackKind.Animation, "Walk");
         var walk = new AnimationClip("Walk", 1) { events = [new AnimationEvent { functionName = "Footstep", time = 0.3f, intParameter = 2 }] };
-        anim.Clips.Add(new TimelineClip { Start = 0.5, Duration = 1, Animation = walk });
+        anim.Clips.Add(new Clip { Start = 0.5, Duration = 1, Animation = walk });
         var d = Director(timeline, play: false);
-        d.SetBinding(cues, listener);
-        d.SetBinding(anim, actor);
+        d.Bind(cues, listener);
+        d.Bind(anim, actor);
         var fired = new List<string>();
         d.SignalFired += (_, _, m) => fired.Add(m.Name);
         d.Play();
@@ -264,18 +264,50 @@ public sealed class TimelineDirectorTests : IDisposable
     }
 
     [Fact]
-    public void Bindings_come_from_code_first_then_from_scene_data_by_track_name()
+    public void Signals_jumped_over_stay_silent_one_at_the_end_fires_and_a_pause_in_a_listener_holds_the_rest()
     {
-        var timeline = new TimelineAsset("B");
+        var timeline = new TimelineData("Cues", duration: 2);
+        var cues = timeline.AddTrack(TrackKind.Signal, "Cues");
+        foreach (var (at, name) in new[] { (0.5, "Skipped"), (1.0, "Hold"), (1.0, "Later"), (2.0, "End") })
+        {
+            cues.Signals.Add(new Signal(at, name));
+        }
+        var d = Director(timeline, play: false);
+        var fired = new List<string>();
+        d.SignalFired += (dir, _, s) =>
+        {
+            fired.Add(s.Name);
+            if (s.Name == "Hold")
+            {
+                dir.Pause();
+            }
+        };
+        d.Play();
+        world.Step(Frame);
+        d.CurrentTime = 0.75;
+        world.Step(Frame); // 1.0: "Hold" pauses, "Later" waits
+        Assert.Equal(["Hold"], fired);
+        Assert.Empty(d.ClipNodes); // the track's own node is not a clip's
+        d.CurrentTime = 1.5;
+        d.Resume();
+        world.StepSeconds(1f, Frame);
+        Assert.Equal(["Hold", "End"], fired);
+        Assert.True(d.IsDone);
+    }
+
+    [Fact]
+    public void Targets_come_from_code_first_then_from_scene_data_by_track_name()
+    {
+        var timeline = new TimelineData("B");
         var track = timeline.AddTrack(TrackKind.Activation, "Hero");
         var d = Director(timeline, play: false);
         var fromScene = new Entity("A");
         var fromCode = new Entity("B");
-        d.bindings.Add(new TrackBinding { track = "Hero", entity = fromScene });
-        Assert.Same(fromScene, d.GetBinding(track));
-        d.SetBinding(track, fromCode);
-        Assert.Same(fromCode, d.GetBinding(track));
-        Assert.Throws<ArgumentException>(() => d.SetBinding(track, "text"));
+        d.targets.Add(new TrackTarget { track = "Hero", entity = fromScene });
+        Assert.Same(fromScene, d.TargetOf(track));
+        d.Bind(track, fromCode);
+        Assert.Same(fromCode, d.TargetOf(track));
+        Assert.Throws<ArgumentException>(() => d.Bind(track, "text"));
     }
 
     [Fact]
@@ -299,7 +331,7 @@ public sealed class TimelineDirectorTests : IDisposable
     public void A_throwing_behaviour_is_logged_and_the_timeline_goes_on()
     {
         world.RethrowErrors = false;
-        var timeline = new TimelineAsset("Bad", duration: 1);
+        var timeline = new TimelineData("Bad", duration: 1);
         timeline.AddTrack(TrackKind.Custom, "Bad").Clips.Add(Span(0, 1, new ThrowingClip()));
         var d = Director(timeline);
         world.StepSeconds(1.5f, Frame);
@@ -307,10 +339,10 @@ public sealed class TimelineDirectorTests : IDisposable
         Assert.Contains(world.Logger.Entries, e => e.Message.Contains("ProcessFrame"));
     }
 
-    public sealed class ThrowingBehaviour : PlayableBehaviour
+    public sealed class ThrowingBehaviour : ClipBehaviour
     {
-        public override void ProcessFrame(Playable playable, FrameInfo info, object? binding) => throw new InvalidOperationException("broken clip");
+        public override void ProcessFrame(ClipNode node, ClipFrame info, object? target) => throw new InvalidOperationException("broken clip");
     }
 
-    public sealed class ThrowingClip : TemplateClipAsset<ThrowingBehaviour>;
+    public sealed class ThrowingClip : TemplateClip<ThrowingBehaviour>;
 }

@@ -2,10 +2,10 @@ namespace Kiln;
 
 /// <summary>
 /// A stretch of a track: it runs from <see cref="Start"/> (included) to <see cref="End"/> (excluded). Its weight
-/// rises linearly from 0 over <see cref="MixIn"/> seconds and falls to 0 over the last <see cref="MixOut"/> seconds.
-/// What it carries depends on its track's kind: a sound, an animation clip, or a custom <see cref="ClipAsset"/>.
+/// rises linearly from 0 over <see cref="FadeIn"/> seconds and falls to 0 over the last <see cref="FadeOut"/> seconds.
+/// What it carries depends on its track's kind: a sound, an animation clip, or a custom <see cref="CustomClip"/>.
 /// </summary>
-public sealed class TimelineClip
+public sealed class Clip
 {
     public string Name { get; set; } = string.Empty;
 
@@ -15,9 +15,9 @@ public sealed class TimelineClip
     /// <summary>Seconds.</summary>
     public double Duration { get; set; }
 
-    public double MixIn { get; set; }
+    public double FadeIn { get; set; }
 
-    public double MixOut { get; set; }
+    public double FadeOut { get; set; }
 
     public double End => Start + Duration;
 
@@ -34,7 +34,7 @@ public sealed class TimelineClip
     public AnimationClip? Animation { get; set; }
 
     /// <summary>Custom tracks: the asset that makes the clip's behaviour.</summary>
-    public ClipAsset? Asset { get; set; }
+    public CustomClip? Custom { get; set; }
 
     /// <summary>Whether the clip runs at that timeline time.</summary>
     public bool Contains(double time) => time >= Start && time < End;
@@ -43,13 +43,13 @@ public sealed class TimelineClip
     public float WeightAt(double localTime)
     {
         double w = 1.0;
-        if (MixIn > 0.0 && localTime < MixIn)
+        if (FadeIn > 0.0 && localTime < FadeIn)
         {
-            w = Math.Min(w, localTime / MixIn);
+            w = Math.Min(w, localTime / FadeIn);
         }
-        if (MixOut > 0.0 && localTime > Duration - MixOut)
+        if (FadeOut > 0.0 && localTime > Duration - FadeOut)
         {
-            w = Math.Min(w, (Duration - localTime) / MixOut);
+            w = Math.Min(w, (Duration - localTime) / FadeOut);
         }
         return (float)Math.Clamp(w, 0.0, 1.0);
     }

@@ -1,9 +1,9 @@
 namespace Kiln;
 
 /// <summary>What a clip's behaviour is told about the frame being evaluated.</summary>
-public readonly struct FrameInfo(float weight, double localTime, double deltaTime, bool isPreview)
+public readonly struct ClipFrame(float weight, double localTime, double deltaTime, bool isPreview)
 {
-    /// <summary>0 to 1: how much the clip counts now, rising over its mix-in and falling over its mix-out.</summary>
+    /// <summary>0 to 1: how much the clip counts now, rising over its fade-in and falling over its fade-out.</summary>
     public float Weight { get; } = weight;
 
     /// <summary>Seconds into the clip.</summary>

@@ -4,9 +4,9 @@ namespace Kiln;
 /// A custom clip whose behaviour is a copy of its <see cref="template"/> (written in timeline data as
 /// "template": { fields }), one per clip and graph, so clips never share their state.
 /// </summary>
-public abstract class TemplateClipAsset<T> : ClipAsset where T : PlayableBehaviour, new()
+public abstract class TemplateClip<T> : CustomClip where T : ClipBehaviour, new()
 {
     public T template = new();
 
-    public override PlayableBehaviour? CreatePlayable(TimelineDirector director, Entity owner) => template.Copy();
+    public override ClipBehaviour? CreatePlayable(TimelineDirector director, Entity owner) => template.Copy();
 }

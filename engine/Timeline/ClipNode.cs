@@ -1,12 +1,11 @@
 namespace Kiln;
 
 /// <summary>One clip in a director's graph: where it stands this frame and its behaviour, if any.</summary>
-public sealed class Playable
+public sealed class ClipNode
 {
     internal bool entered;
-    internal double previousTime;
 
-    internal Playable(TimelineDirector director, TrackAsset track, TimelineClip clip)
+    internal ClipNode(TimelineDirector director, Track track, Clip clip)
     {
         Director = director;
         Track = track;
@@ -16,11 +15,11 @@ public sealed class Playable
     /// <summary>The director whose graph holds it.</summary>
     public TimelineDirector Director { get; }
 
-    public TrackAsset Track { get; }
+    public Track Track { get; }
 
-    public TimelineClip Clip { get; }
+    public Clip Clip { get; }
 
-    public PlayableBehaviour? Behaviour { get; internal set; }
+    public ClipBehaviour? Behaviour { get; internal set; }
 
     /// <summary>Seconds into the clip, as last evaluated.</summary>
     public double Time { get; internal set; }
@@ -33,5 +32,5 @@ public sealed class Playable
     /// <summary>Whether the clip runs now (between its play and pause callbacks).</summary>
     public bool IsRunning => entered;
 
-    public override string ToString() => $"Playable {Track.Name}/{Clip.Name} at {Time:0.###} s";
+    public override string ToString() => $"Clip node {Track.Name}/{Clip.Name} at {Time:0.###} s";
 }

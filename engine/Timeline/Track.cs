@@ -1,11 +1,11 @@
 namespace Kiln;
 
 /// <summary>
-/// A track of a timeline: a kind, a name, a muted flag and its clips (or markers, on a signal track). The game
+/// A track of a timeline: a kind, a name, a muted flag and its clips (or signals, on a signal track). The game
 /// derives its own custom tracks from it (registered with <see cref="TimelineTypes"/>). A mute takes effect when the
 /// director builds or rebuilds its graph.
 /// </summary>
-public class TrackAsset
+public class Track
 {
     public TrackKind Kind { get; internal set; } = TrackKind.Custom;
 
@@ -13,11 +13,11 @@ public class TrackAsset
 
     public bool Muted { get; set; }
 
-    public List<TimelineClip> Clips { get; } = [];
+    public List<Clip> Clips { get; } = [];
 
-    public List<SignalMarker> Markers { get; } = [];
+    public List<Signal> Signals { get; } = [];
 
-    /// <summary>The latest end of its clips and markers.</summary>
+    /// <summary>The latest end of its clips and signals.</summary>
     public double End
     {
         get
@@ -27,7 +27,7 @@ public class TrackAsset
             {
                 end = Math.Max(end, c.End);
             }
-            foreach (var m in Markers)
+            foreach (var m in Signals)
             {
                 end = Math.Max(end, m.Time);
             }

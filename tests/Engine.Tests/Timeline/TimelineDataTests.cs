@@ -2,13 +2,13 @@ using Kiln;
 
 namespace Engine.Tests.Timeline;
 
-public sealed class TimelineAssetTests : IDisposable
+public sealed class TimelineDataTests : IDisposable
 {
     private readonly TempFolder content = new();
     private readonly World world = new(1) { RethrowErrors = true };
     private readonly AssetArchives archives;
 
-    public TimelineAssetTests()
+    public TimelineDataTests()
     {
         TimelineTypes.Register<RecordingClip>();
         TimelineTypes.Register<RecordingTrack>();
@@ -17,9 +17,9 @@ public sealed class TimelineAssetTests : IDisposable
         content.Write("cinematics/manifest.json", """{ "assets": [ { "name": "Intro", "kind": "timeline", "file": "Intro.json" } ] }""");
         content.Write("cinematics/Intro.json", """
             { "tracks": [
-                { "kind": "audio", "name": "BGM", "clips": [ { "start": 0, "duration": 4, "mixIn": 1, "sound": "sounds:Theme", "volume": 0.5 } ] },
+                { "kind": "audio", "name": "BGM", "clips": [ { "start": 0, "duration": 4, "fadeIn": 1, "sound": "sounds:Theme", "volume": 0.5 } ] },
                 { "kind": "activation", "name": "Door", "muted": true, "clips": [ { "start": 1, "duration": 2 } ] },
-                { "kind": "signal", "name": "Cues", "markers": [ { "time": 6, "name": "End" } ] },
+                { "kind": "signal", "name": "Cues", "signals": [ { "time": 6, "name": "End" } ] },
                 { "kind": "custom", "type": "RecordingTrack", "name": "Talk",
                   "clips": [ { "start": 2, "duration": 1, "type": "RecordingClip", "template": { "label": "line" } } ] } ] }
             """);
@@ -37,22 +37,22 @@ public sealed class TimelineAssetTests : IDisposable
     public void A_timeline_loads_from_its_archive_with_its_tracks_and_plays_on_a_director()
     {
         archives.LoadNow("cinematics");
-        var timeline = archives.Load<TimelineAsset>("cinematics", "Intro")!;
+        var timeline = archives.Load<TimelineData>("cinematics", "Intro")!;
         Assert.Equal(6.0, timeline.Duration);
         var d = new Entity("Intro").Add<TimelineDirector>();
         d.Timeline = timeline;
         d.Play();
         Assert.Equal(
             [(TrackKind.Audio, "BGM", false), (TrackKind.Activation, "Door", true), (TrackKind.Signal, "Cues", false), (TrackKind.Custom, "Talk", false)],
-            d.OutputTracks.Select(t => (t.Kind, t.Name, t.Muted)));
+            d.Tracks.Select(t => (t.Kind, t.Name, t.Muted)));
         Assert.IsType<RecordingTrack>(timeline.Tracks[3]);
         var audio = timeline.Tracks[0].Clips[0];
         Assert.Same(archives.Load<SoundClip>("sounds", "Theme"), audio.Sound);
-        Assert.Equal((1.0, 0.5f), (audio.MixIn, audio.Volume));
-        var talk = Assert.IsType<RecordingClip>(timeline.Tracks[3].Clips[0].Asset);
+        Assert.Equal((1.0, 0.5f), (audio.FadeIn, audio.Volume));
+        var talk = Assert.IsType<RecordingClip>(timeline.Tracks[3].Clips[0].Custom);
         Assert.Equal("line", talk.template.label);
         Assert.True(d.IsPlaying);
-        Assert.Equal(["BGM", "Talk"], d.Playables.Select(p => p.Track.Name)); // the muted track has none
+        Assert.Equal(["BGM", "Talk"], d.ClipNodes.Select(p => p.Track.Name)); // the muted track has none
     }
 
     [Theory]
@@ -61,16 +61,16 @@ public sealed class TimelineAssetTests : IDisposable
     [InlineData("""{ "tracks": [ { "kind": "audio", "name": "BGM", "clips": [ { "start": 0, "duration": 1 } ] } ] }""", "track 'BGM' clip 0 needs a \"sound\"")]
     [InlineData("""{ "tracks": [ { "kind": "audio", "name": "BGM", "clips": [ { "start": 0, "duration": 1, "sound": "sounds:Nope" } ] } ] }""", "clip 0 sound asset \"sounds:Nope\" (SoundClip) not found")]
     [InlineData("""{ "tracks": [ { "kind": "custom", "name": "T", "clips": [ { "start": -1, "duration": 1 } ] } ] }""", "clip 0 has a \"start\" that is not a number")]
-    [InlineData("""{ "tracks": [ { "kind": "custom", "name": "T", "clips": [ { "start": 0, "duration": 1, "mixIn": 0.8, "mixOut": 0.5 } ] } ] }""", "mixes in and out over more than its duration")]
+    [InlineData("""{ "tracks": [ { "kind": "custom", "name": "T", "clips": [ { "start": 0, "duration": 1, "fadeIn": 0.8, "fadeOut": 0.5 } ] } ] }""", "fades in and out over more than its duration")]
     [InlineData("""{ "tracks": [ { "kind": "custom", "name": "T", "clips": [ { "start": 0, "duration": 1, "type": "Missing" } ] } ] }""", "unknown clip class \"Missing\"")]
     [InlineData("""{ "tracks": [ { "kind": "custom", "name": "T", "clips": [ { "start": 0, "duration": 1, "type": "RecordingClip", "tempo": 2 } ] } ] }""", "RecordingClip has no field \"tempo\"")]
     [InlineData("""{ "tracks": [ { "kind": "activation", "name": "T", "clips": [ { "start": 0, "duration": 1, "sound": "x" } ] } ] }""", "unknown key \"sound\"")]
-    [InlineData("""{ "tracks": [ { "kind": "signal", "name": "S", "clips": [] } ] }""", "holds \"markers\", not clips")]
+    [InlineData("""{ "tracks": [ { "kind": "signal", "name": "S", "clips": [] } ] }""", "holds \"signals\", not clips")]
     [InlineData("""{ "tracks": [ """, "is not valid JSON")]
     public void Bad_timeline_data_fails_with_the_timeline_and_the_place_named(string json, string expected)
     {
         archives.LoadNow("sounds");
-        var ex = Assert.ThrowsAny<Exception>(() => TimelineAsset.Parse(json, "Bad", world));
+        var ex = Assert.ThrowsAny<Exception>(() => TimelineData.Parse(json, "Bad", world));
         Assert.Contains("timeline 'Bad'", ex.Message);
         Assert.Contains(expected, ex.Message);
     }
@@ -79,7 +79,7 @@ public sealed class TimelineAssetTests : IDisposable
     public void Clips_of_one_timeline_on_two_directors_get_behaviours_of_their_own()
     {
         archives.LoadNow("cinematics");
-        var timeline = archives.Load<TimelineAsset>("cinematics", "Intro")!;
+        var timeline = archives.Load<TimelineData>("cinematics", "Intro")!;
         var a = new Entity("A").Add<TimelineDirector>();
         var b = new Entity("B").Add<TimelineDirector>();
         a.Timeline = timeline;
@@ -87,9 +87,9 @@ public sealed class TimelineAssetTests : IDisposable
         a.Play();
         b.Play();
         var clip = timeline.Tracks[3].Clips[0];
-        var template = ((RecordingClip)clip.Asset!).template;
-        Assert.NotSame(a.PlayableOf(clip)!.Behaviour, b.PlayableOf(clip)!.Behaviour);
-        Assert.NotSame(template, a.PlayableOf(clip)!.Behaviour);
+        var template = ((RecordingClip)clip.Custom!).template;
+        Assert.NotSame(a.NodeOf(clip)!.Behaviour, b.NodeOf(clip)!.Behaviour);
+        Assert.NotSame(template, a.NodeOf(clip)!.Behaviour);
         Assert.Equal(["line create", "line create"], template.log);
     }
 }

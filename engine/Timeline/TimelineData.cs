@@ -6,27 +6,27 @@ namespace Kiln;
 /// A timeline: tracks of clips over time, shared by every director that plays it. Loaded from an archive as the
 /// asset kind "timeline" (a JSON file):
 /// <code>
-/// { "duration": 12,                       // optional: the latest end of any clip or marker
+/// { "duration": 12,                       // optional: the latest end of any clip or signal
 ///   "tracks": [
 ///     { "kind": "audio", "name": "BGM", "muted": false,
-///       "clips": [ { "start": 0, "duration": 4, "mixIn": 0.5, "mixOut": 0.5, "sound": "bgms:Intro", "volume": 1, "loop": false } ] },
+///       "clips": [ { "start": 0, "duration": 4, "fadeIn": 0.5, "fadeOut": 0.5, "sound": "bgms:Intro", "volume": 1, "loop": false } ] },
 ///     { "kind": "activation", "name": "Door", "clips": [ { "start": 1, "duration": 2 } ] },
 ///     { "kind": "animation", "name": "Pimo", "clips": [ { "start": 0, "duration": 2, "animation": { "name": "Wave", "length": 2, "events": [] } } ] },
-///     { "kind": "signal", "name": "Cues", "markers": [ { "time": 3, "name": "Shake" } ] },
+///     { "kind": "signal", "name": "Cues", "signals": [ { "time": 3, "name": "Shake" } ] },
 ///     { "kind": "custom", "type": "DialogueTrack", "name": "Talk",
 ///       "clips": [ { "start": 2, "duration": 1, "type": "DialogueClip", "template": { "talkIndex": 3 } } ] } ] }
 /// </code>
-/// A custom clip's "type" names a registered <see cref="ClipAsset"/> class (see <see cref="TimelineTypes"/>); its
-/// other keys set that class's fields. A custom track's "type" is optional (a plain <see cref="TrackAsset"/>).
+/// A custom clip's "type" names a registered <see cref="CustomClip"/> class (see <see cref="TimelineTypes"/>); its
+/// other keys set that class's fields. A custom track's "type" is optional (a plain <see cref="Track"/>).
 /// </summary>
-public sealed class TimelineAsset : IAsset
+public sealed class TimelineData : IAsset
 {
-    private static readonly HashSet<string> CommonClipKeys = ["name", "start", "duration", "mixIn", "mixOut"];
+    private static readonly HashSet<string> CommonClipKeys = ["name", "start", "duration", "fadeIn", "fadeOut"];
 
-    private readonly List<TrackAsset> tracks = [];
+    private readonly List<Track> tracks = [];
     private double? duration;
 
-    public TimelineAsset(string name, IEnumerable<TrackAsset>? tracks = null, double? duration = null)
+    public TimelineData(string name, IEnumerable<Track>? tracks = null, double? duration = null)
     {
         Name = name;
         if (tracks is not null)
@@ -38,27 +38,25 @@ public sealed class TimelineAsset : IAsset
 
     public string Name { get; }
 
-    public IReadOnlyList<TrackAsset> Tracks => tracks;
+    /// <summary>The tracks a director drives, in their order (muted ones included: they carry the flag).</summary>
+    public IReadOnlyList<Track> Tracks => tracks;
 
-    /// <summary>Seconds: as written, or else the latest end of any clip or marker.</summary>
+    /// <summary>Seconds: as written, or else the latest end of any clip or signal.</summary>
     public double Duration => duration ?? (tracks.Count == 0 ? 0.0 : tracks.Max(static t => t.End));
 
-    /// <summary>The tracks a director drives, in their order (muted ones included: they carry the flag).</summary>
-    public IReadOnlyList<TrackAsset> GetOutputTracks() => tracks;
-
-    public TrackAsset Add(TrackAsset track)
+    public Track Add(Track track)
     {
         tracks.Add(track);
         return track;
     }
 
     /// <summary>Makes a track of a built-in kind.</summary>
-    public TrackAsset AddTrack(TrackKind kind, string name) => Add(new TrackAsset { Kind = kind, Name = name });
+    public Track AddTrack(TrackKind kind, string name) => Add(new Track { Kind = kind, Name = name });
 
     public override string ToString() => $"Timeline {Name} ({tracks.Count} tracks, {Duration:0.###} s)";
 
     /// <summary>Reads timeline data; a fault throws a <see cref="FormatException"/> naming the timeline and the place.</summary>
-    public static TimelineAsset Parse(string json, string name, World world)
+    public static TimelineData Parse(string json, string name, World world)
     {
         JsonDocument doc;
         try
@@ -80,14 +78,14 @@ public sealed class TimelineAsset : IAsset
     {
         private readonly SceneBuilder.Context ctx = new($"timeline {name}", world);
 
-        public TimelineAsset Timeline(JsonElement root)
+        public TimelineData Timeline(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw Fail("", "must be a JSON object");
             }
             double? length = root.TryGetProperty("duration", out _) ? Seconds(root, "duration", "", null) : null;
-            var result = new TimelineAsset(name, null, length);
+            var result = new TimelineData(name, null, length);
             if (!root.TryGetProperty("tracks", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 throw Fail("", "needs a list \"tracks\"");
@@ -100,7 +98,7 @@ public sealed class TimelineAsset : IAsset
             return result;
         }
 
-        private TrackAsset Track(JsonElement e, string where)
+        private Track Track(JsonElement e, string where)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
@@ -111,7 +109,7 @@ public sealed class TimelineAsset : IAsset
             {
                 throw Fail(where, $"has an unknown \"kind\" \"{kindText}\" (audio, animation, activation, signal or custom)");
             }
-            TrackAsset track;
+            Track track;
             var typeName = e.TryGetProperty("type", out _) ? Text(e, "type", where, null) : null;
             if (typeName is not null)
             {
@@ -119,12 +117,12 @@ public sealed class TimelineAsset : IAsset
                 {
                     throw Fail(where, "names a \"type\": only custom tracks have one");
                 }
-                var type = TimelineTypes.Find<TrackAsset>(typeName) ?? throw Fail(where, $"names an unknown track class \"{typeName}\"");
-                track = (TrackAsset)Activator.CreateInstance(type)!;
+                var type = TimelineTypes.Find<Track>(typeName) ?? throw Fail(where, $"names an unknown track class \"{typeName}\"");
+                track = (Track)Activator.CreateInstance(type)!;
             }
             else
             {
-                track = new TrackAsset();
+                track = new Track();
             }
             track.Kind = kind;
             track.Name = Text(e, "name", where, null);
@@ -136,7 +134,7 @@ public sealed class TimelineAsset : IAsset
             {
                 if (clips.ValueKind != JsonValueKind.Array || kind == TrackKind.Signal)
                 {
-                    throw Fail(where, kind == TrackKind.Signal ? "is a signal track: it holds \"markers\", not clips" : "has a \"clips\" that is not a list");
+                    throw Fail(where, kind == TrackKind.Signal ? "is a signal track: it holds \"signals\", not clips" : "has a \"clips\" that is not a list");
                 }
                 int i = 0;
                 foreach (var c in clips.EnumerateArray())
@@ -144,43 +142,43 @@ public sealed class TimelineAsset : IAsset
                     track.Clips.Add(Clip(c, kind, $"{where} clip {i++}"));
                 }
             }
-            if (e.TryGetProperty("markers", out var markers))
+            if (e.TryGetProperty("signals", out var signals))
             {
-                if (markers.ValueKind != JsonValueKind.Array || kind != TrackKind.Signal)
+                if (signals.ValueKind != JsonValueKind.Array || kind != TrackKind.Signal)
                 {
-                    throw Fail(where, kind != TrackKind.Signal ? "holds markers: only signal tracks do" : "has a \"markers\" that is not a list");
+                    throw Fail(where, kind != TrackKind.Signal ? "holds signals: only signal tracks do" : "has a \"signals\" that is not a list");
                 }
                 int i = 0;
-                foreach (var mk in markers.EnumerateArray())
+                foreach (var mk in signals.EnumerateArray())
                 {
-                    var at = $"{where} marker {i++}";
+                    var at = $"{where} signal {i++}";
                     if (mk.ValueKind != JsonValueKind.Object)
                     {
                         throw Fail(at, "must be a JSON object");
                     }
-                    track.Markers.Add(new SignalMarker(Seconds(mk, "time", at, null), Text(mk, "name", at, null)));
+                    track.Signals.Add(new Signal(Seconds(mk, "time", at, null), Text(mk, "name", at, null)));
                 }
             }
             return track;
         }
 
-        private TimelineClip Clip(JsonElement e, TrackKind kind, string where)
+        private Clip Clip(JsonElement e, TrackKind kind, string where)
         {
             if (e.ValueKind != JsonValueKind.Object)
             {
                 throw Fail(where, "must be a JSON object");
             }
-            var clip = new TimelineClip
+            var clip = new Clip
             {
                 Name = e.TryGetProperty("name", out _) ? Text(e, "name", where, null) : string.Empty,
                 Start = Seconds(e, "start", where, null),
                 Duration = Seconds(e, "duration", where, null),
-                MixIn = Seconds(e, "mixIn", where, 0.0),
-                MixOut = Seconds(e, "mixOut", where, 0.0),
+                FadeIn = Seconds(e, "fadeIn", where, 0.0),
+                FadeOut = Seconds(e, "fadeOut", where, 0.0),
             };
-            if (clip.MixIn + clip.MixOut > clip.Duration)
+            if (clip.FadeIn + clip.FadeOut > clip.Duration)
             {
-                throw Fail(where, "mixes in and out over more than its duration");
+                throw Fail(where, "fades in and out over more than its duration");
             }
             var own = kind switch
             {
@@ -216,13 +214,13 @@ public sealed class TimelineAsset : IAsset
                     }
                     break;
                 case TrackKind.Custom:
-                    clip.Asset = Asset(e, where);
+                    clip.Custom = Custom(e, where);
                     break;
             }
             return clip;
         }
 
-        private ClipAsset? Asset(JsonElement e, string where)
+        private CustomClip? Custom(JsonElement e, string where)
         {
             if (!e.TryGetProperty("type", out _))
             {
@@ -236,8 +234,8 @@ public sealed class TimelineAsset : IAsset
                 return null;
             }
             var typeName = Text(e, "type", where, null);
-            var type = TimelineTypes.Find<ClipAsset>(typeName) ?? throw Fail(where, $"names an unknown clip class \"{typeName}\"");
-            var asset = (ClipAsset)Activator.CreateInstance(type)!;
+            var type = TimelineTypes.Find<CustomClip>(typeName) ?? throw Fail(where, $"names an unknown clip class \"{typeName}\"");
+            var asset = (CustomClip)Activator.CreateInstance(type)!;
             foreach (var p in e.EnumerateObject())
             {
                 if (CommonClipKeys.Contains(p.Name) || p.Name == "type")

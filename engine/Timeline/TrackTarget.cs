@@ -1,11 +1,11 @@
 namespace Kiln;
 
 /// <summary>
-/// A binding written in scene data on a <see cref="TimelineDirector"/>: the track of that name drives the given
+/// A track target written in scene data on a <see cref="TimelineDirector"/>: the track of that name drives the given
 /// component, or else the given entity.
 /// </summary>
 [Serializable]
-public sealed class TrackBinding
+public sealed class TrackTarget
 {
     public string track = string.Empty;
     public Entity? entity;

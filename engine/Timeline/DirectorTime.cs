@@ -1,14 +1,14 @@
 namespace Kiln;
 
 /// <summary>The clock a director's time follows.</summary>
-public enum DirectorUpdateMode
+public enum DirectorTime
 {
     /// <summary>Scaled game time: it stands still at time scale 0.</summary>
-    GameTime,
+    Scaled,
 
     /// <summary>Real time, going on while the game is paused.</summary>
-    UnscaledGameTime,
+    Unscaled,
 
-    /// <summary>Never moved by the loop: the owner sets the time and calls <see cref="TimelineDirector.Evaluate"/>.</summary>
-    Manual,
+    /// <summary>No clock: the loop never moves it; the owner sets the time and calls <see cref="TimelineDirector.Refresh"/>.</summary>
+    None,
 }
