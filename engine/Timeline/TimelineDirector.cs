@@ -562,13 +562,13 @@ public sealed class TimelineDirector : Component, IAwaitable
     }
 
     // Events between the last local time (excluded; -1 on entering, so one at 0 fires) and this one (included).
-    private static void FireAnimationEvents(Entity target, AnimationClip anim, double from, double to)
+    private static void FireAnimationEvents(Entity target, MotionClip anim, double from, double to)
     {
         foreach (var e in anim.events)
         {
             if (e.time > from && e.time <= to)
             {
-                Animator.Deliver(target, e.Fired(default, anim));
+                Puppet.Deliver(target, e.Fired(default, anim));
             }
         }
     }
