@@ -12,11 +12,11 @@ namespace Kiln;
 ///   "layers": [ { "name": "Main", "default": "Idle",
 ///     "states": [ { "name": "Idle", "clip": "Idle", "loop": true, "speed": 1,
 ///                   "transitions": [ { "to": "Run", "leaveAt": 0.9, "duration": 0.1,
-///                                      "conditions": [ { "parameter": "Speed", "mode": "greater", "threshold": 0.1 } ] } ] } ],
-///     "fromAny": [ { "to": "Jump", "conditions": [ { "parameter": "Jump", "mode": "if" } ] } ] } ] }
+///                                      "conditions": [ { "parameter": "Speed", "mode": "above", "threshold": 0.1 } ] } ] } ],
+///     "fromAny": [ { "to": "Jump", "conditions": [ { "parameter": "Jump", "mode": "set" } ] } ] } ] }
 /// </code>
-/// Types: "float", "int", "bool", "trigger". Modes: "if", "ifNot" (bools, triggers), "greater", "less" (floats, ints),
-/// "equals", "notEqual" (ints). A state's "clip" names one of "clips" or is a clip written in place; a state without
+/// Types: "float", "int", "bool", "trigger". Modes: "set", "clear" (bools, triggers), "above", "below" (floats, ints),
+/// "is", "isNot" (ints). A state's "clip" names one of "clips" or is a clip written in place; a state without
 /// one lasts 1 second. The first layer is layer 0; the default state is the first unless named.
 /// </summary>
 public sealed class PuppetMachine : PuppetController

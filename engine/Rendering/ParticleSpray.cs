@@ -1,11 +1,11 @@
 namespace Kiln;
 
 /// <summary>
-/// A particle system, headless: no particles are made, only the times that tell what would be seen. Played, it
+/// A particle spray, headless: no particles are made, only the times that tell what would be seen. Played, it
 /// emits for <see cref="duration"/> seconds (for ever when <see cref="loop"/>), and its particles stay alive for
 /// <see cref="particleLife"/> seconds after the last emission. Its time follows the scaled clock and runs in its
 /// own frame hook; it plays from the start whenever it is enabled when <see cref="playOnEnable"/> is set, and
-/// clears when disabled. Operations reach the systems below it too unless told otherwise; the particles are
+/// clears when disabled. Operations reach the sprays below it too unless told otherwise; the particles are
 /// drawn by the <see cref="SprayRenderer"/> of its entity.
 /// </summary>
 public sealed class ParticleSpray : Component
@@ -38,14 +38,14 @@ public sealed class ParticleSpray : Component
 
     public bool IsPaused => paused;
 
-    /// <summary>Whether it is emitting or any particle it emitted is still alive, counting the systems below it.</summary>
+    /// <summary>Whether it is emitting or any particle it emitted is still alive, counting the sprays below it.</summary>
     public bool IsLive(bool withChildren = true)
     {
         if (!withChildren)
         {
             return AliveSelf;
         }
-        foreach (var s in Systems(true))
+        foreach (var s in Sprays(true))
         {
             if (s.AliveSelf)
             {
@@ -66,7 +66,7 @@ public sealed class ParticleSpray : Component
     /// <summary>Starts emitting from the start; a paused system goes on from where it stood instead.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var s in Systems(withChildren))
+        foreach (var s in Sprays(withChildren))
         {
             s.PlaySelf();
         }
@@ -75,7 +75,7 @@ public sealed class ParticleSpray : Component
     /// <summary>Stops emitting; the particles already out live on unless <paramref name="clear"/> is set.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        foreach (var s in Systems(withChildren))
+        foreach (var s in Sprays(withChildren))
         {
             s.StopSelf(clear);
         }
@@ -83,7 +83,7 @@ public sealed class ParticleSpray : Component
 
     public void Pause(bool withChildren = true)
     {
-        foreach (var s in Systems(withChildren))
+        foreach (var s in Sprays(withChildren))
         {
             s.paused = true;
         }
@@ -95,7 +95,7 @@ public sealed class ParticleSpray : Component
     /// </summary>
     public void FastForward(float seconds, bool withChildren = true, bool restart = true)
     {
-        foreach (var s in Systems(withChildren))
+        foreach (var s in Sprays(withChildren))
         {
             if (restart)
             {
@@ -187,7 +187,7 @@ public sealed class ParticleSpray : Component
         }
     }
 
-    private List<ParticleSpray> Systems(bool withChildren)
+    private List<ParticleSpray> Sprays(bool withChildren)
     {
         if (!withChildren || entity is null)
         {

@@ -1,6 +1,6 @@
 namespace Kiln;
 
-/// <summary>What a particle system does once it has stopped and its last particle has died.</summary>
+/// <summary>What a particle spray does once it has stopped and its last particle has died.</summary>
 public enum SprayEnd
 {
     None,
