@@ -28,7 +28,7 @@ public class TimelineBenchmarks
         const double Long = 1_000_000.0;
         var timeline = new TimelineData("Bench", duration: Long);
         timeline.AddTrack(TrackKind.Audio, "BGM").Clips.Add(new Clip { Duration = Long, FadeIn = 1, Sound = new SoundClip("Theme", 60, true) });
-        var walk = new AnimationClip("Walk", 1) { events = [new AnimationEvent { functionName = "Footstep", time = (float)(Long - 1) }] };
+        var walk = new MotionClip("Walk", 1) { events = [new ClipEvent { function = "Footstep", time = (float)(Long - 1) }] };
         timeline.AddTrack(TrackKind.Animation, "Walk").Clips.Add(new Clip { Duration = Long, Animation = walk });
         var door = timeline.AddTrack(TrackKind.Activation, "Door");
         door.Clips.Add(new Clip { Duration = Long });

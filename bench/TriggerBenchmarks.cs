@@ -32,11 +32,11 @@ public class TriggerBenchmarks
             Entity.LocalPosition = p;
         }
 
-        public void OnTriggerEnter(Collider other) => Notices++;
+        public void OnZoneEnter(Zone other) => Notices++;
 
-        public void OnTriggerStay(Collider other) => Notices++;
+        public void OnZoneStay(Zone other) => Notices++;
 
-        public void OnTriggerExit(Collider other) => Notices++;
+        public void OnZoneExit(Zone other) => Notices++;
     }
 
     [GlobalSetup]
@@ -45,13 +45,13 @@ public class TriggerBenchmarks
         world = new World(1);
         for (int i = 0; i < Boxes; i++)
         {
-            var box = new Entity("Area") { Position = new Vector3(i * 2f, 2f, 0f) }.Add<BoxCollider>();
+            var box = new Entity("Area") { Position = new Vector3(i * 2f, 2f, 0f) }.Add<BoxZone>();
             box.Size = new Vector3(1f, 6f, 1f);
         }
         for (int i = 0; i < Spheres; i++)
         {
             var e = new Entity("Pickup") { Position = new Vector3(i * 0.5f, (i % 4) * 1.5f, 0f) };
-            var sphere = e.Add<SphereCollider>();
+            var sphere = e.Add<SphereZone>();
             sphere.Radius = 0.4f;
             sphere.IsTrigger = true;
             e.Add<Shuttle>().Speed = 0.05f + ((i % 7) * 0.01f);

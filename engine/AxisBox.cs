@@ -20,7 +20,7 @@ public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
     public Vector3 Size => Max - Min;
 
     /// <summary>The point of the box (surface or inside) nearest to <paramref name="point"/>.</summary>
-    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+    public Vector3 NearestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
 
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
@@ -31,5 +31,5 @@ public readonly record struct AxisBox(Vector3 Min, Vector3 Max)
 
     /// <summary>Whether the sphere reaches the box (touching included).</summary>
     public bool Intersects(Vector3 center, float radius) =>
-        Vector3.DistanceSquared(ClosestPoint(center), center) <= radius * radius;
+        Vector3.DistanceSquared(NearestPoint(center), center) <= radius * radius;
 }

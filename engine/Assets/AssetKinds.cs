@@ -65,8 +65,8 @@ public sealed class AssetSource
 /// Built in: "text" (<see cref="TextFile"/>, a file), "template" (a detached <see cref="Entity"/> built from a
 /// template file), "sound" and "music" (<see cref="SoundClip"/>, with "length" in seconds and an optional file),
 /// "sprite" (<see cref="Sprite"/>, with "size" and "pivot") and "atlas" (<see cref="SpriteSheet"/>, with "sprites":
-/// a list of { "name", "size", "pivot" }), "timeline" (<see cref="TimelineData"/>, a JSON file) and "animator"
-/// (<see cref="AnimatorController"/>, a JSON file).
+/// a list of { "name", "size", "pivot" }), "timeline" (<see cref="TimelineData"/>, a JSON file) and "puppet"
+/// (<see cref="PuppetMachine"/>, a JSON file).
 /// </summary>
 public static class AssetKinds
 {
@@ -83,7 +83,7 @@ public static class AssetKinds
         Register("sprite", typeof(Sprite), s => SpriteOf(s, s.Entry, null), eager: true);
         Register("atlas", typeof(SpriteSheet), Sheet, eager: true);
         Register("timeline", typeof(TimelineData), s => TimelineData.Parse(s.ReadText(), s.Name, s.World), needsFile: true);
-        Register("animator", typeof(AnimatorController), s => AnimatorController.Parse(s.ReadText(), s.Name), needsFile: true);
+        Register("puppet", typeof(PuppetMachine), s => PuppetMachine.Parse(s.ReadText(), s.Name), needsFile: true);
     }
 
     public static void Register(string kind, Type type, Func<AssetSource, object> make, bool needsFile = false, bool eager = false) =>

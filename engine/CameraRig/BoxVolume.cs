@@ -30,7 +30,7 @@ public sealed class BoxVolume : Component
     public Vector3 Max => Bounds.Max;
 
     /// <summary>The point of the box (surface or inside) nearest to <paramref name="point"/>.</summary>
-    public Vector3 ClosestPoint(Vector3 point) => Bounds.ClosestPoint(point);
+    public Vector3 NearestPoint(Vector3 point) => Bounds.NearestPoint(point);
 
     /// <summary>Whether the point is inside or on the surface.</summary>
     public bool Contains(Vector3 point) => Bounds.Contains(point);

@@ -9,7 +9,7 @@ public enum BlockingObjects
     /// <summary><see cref="BoxCollider2D"/>s.</summary>
     TwoD = 1,
 
-    /// <summary>The 3D colliders (<see cref="Collider"/>), seen through the pointer system's view.</summary>
+    /// <summary>The 3D colliders (<see cref="Zone"/>), seen through the pointer system's view.</summary>
     ThreeD = 2,
 
     All = TwoD | ThreeD,

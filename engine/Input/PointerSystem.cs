@@ -283,7 +283,7 @@ public sealed class PointerSystem : WorldSystem
 
     private bool Blocked3D(Vector2 worldPoint)
     {
-        foreach (var col in World.FindAll<Collider>())
+        foreach (var col in World.FindAll<Zone>())
         {
             if (!col.IsActiveAndEnabled || !col.Entity.IsRunning)
             {

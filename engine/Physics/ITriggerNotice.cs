@@ -7,12 +7,12 @@ namespace Kiln;
 public interface ITriggerNotice
 {
     /// <summary>On the first fixed step the two colliders overlap.</summary>
-    void OnTriggerEnter(Collider other)
+    void OnZoneEnter(Zone other)
     {
     }
 
     /// <summary>On every later fixed step they still overlap (not on the step of the enter).</summary>
-    void OnTriggerStay(Collider other)
+    void OnZoneStay(Zone other)
     {
     }
 
@@ -20,7 +20,7 @@ public interface ITriggerNotice
     /// On the first fixed step they no longer overlap, or after <paramref name="other"/> was disabled, deactivated
     /// or destroyed while inside (then <paramref name="other"/> may be destroyed; its entity can still be read).
     /// </summary>
-    void OnTriggerExit(Collider other)
+    void OnZoneExit(Zone other)
     {
     }
 }

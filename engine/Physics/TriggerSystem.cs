@@ -20,8 +20,8 @@ namespace Kiln;
 /// </summary>
 public sealed class TriggerSystem : WorldSystem
 {
-    private readonly List<Collider> colliders = [];
-    private readonly List<Collider> taking = [];
+    private readonly List<Zone> colliders = [];
+    private readonly List<Zone> taking = [];
     private List<Contact> contacts = [];
     private List<Contact> next = [];
     private readonly List<ITriggerNotice> receivers = [];
@@ -34,16 +34,16 @@ public sealed class TriggerSystem : WorldSystem
         Exit,
     }
 
-    private readonly record struct Contact(Collider A, Collider B, int GenerationA, int GenerationB);
+    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB);
 
     /// <summary>The colliders made so far and not destroyed, in creation order.</summary>
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Zone> Zones => colliders;
 
     /// <summary>The number of pairs overlapping at the last evaluation.</summary>
     public int ContactCount => contacts.Count;
 
     /// <summary>Whether the two colliders were an overlapping pair at the last evaluation.</summary>
-    public bool AreTouching(Collider a, Collider b)
+    public bool AreTouching(Zone a, Zone b)
     {
         foreach (var c in contacts)
         {
@@ -55,18 +55,18 @@ public sealed class TriggerSystem : WorldSystem
         return false;
     }
 
-    internal void Add(Collider c)
+    internal void Add(Zone c)
     {
         if (c.listed)
         {
             return;
         }
         c.listed = true;
-        // Colliders are created one at a time, so appending keeps creation order.
+        // Zones are created one at a time, so appending keeps creation order.
         colliders.Add(c);
     }
 
-    internal void Remove(Collider c)
+    internal void Remove(Zone c)
     {
         if (c.listed)
         {
@@ -121,7 +121,7 @@ public sealed class TriggerSystem : WorldSystem
     }
 
     // Cached delegates: sorting through an IComparer would make a new delegate at every call.
-    private static readonly Comparison<Collider> BySweep = static (x, y) =>
+    private static readonly Comparison<Zone> BySweep = static (x, y) =>
     {
         int c = x.cachedBounds.Min.X.CompareTo(y.cachedBounds.Min.X);
         return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
@@ -179,7 +179,7 @@ public sealed class TriggerSystem : WorldSystem
     }
 
     // Only a side still in the life the pair began with hears about it.
-    private void Notify(Kind kind, Collider self, int generation, Collider other)
+    private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
         if (self.generation != generation || !self.IsActiveAndEnabled)
         {
@@ -209,9 +209,9 @@ public sealed class TriggerSystem : WorldSystem
                 {
                     switch (kind)
                     {
-                        case Kind.Enter: receivers[k].OnTriggerEnter(other); break;
-                        case Kind.Stay: receivers[k].OnTriggerStay(other); break;
-                        default: receivers[k].OnTriggerExit(other); break;
+                        case Kind.Enter: receivers[k].OnZoneEnter(other); break;
+                        case Kind.Stay: receivers[k].OnZoneStay(other); break;
+                        default: receivers[k].OnZoneExit(other); break;
                     }
                 }
                 catch (Exception ex) when (!World.RethrowErrors)

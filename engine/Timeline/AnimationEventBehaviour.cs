@@ -24,7 +24,7 @@ internal sealed class AnimationEventBehaviour : ClipBehaviour
         {
             if (e.time > from && e.time <= to)
             {
-                Animator.Deliver(entity, e.Fired(default, anim));
+                Puppet.Deliver(entity, e.Fired(default, anim));
             }
         }
     }

@@ -31,7 +31,7 @@ public sealed class Clip
     public bool Loop { get; set; }
 
     /// <summary>Animation tracks: the animation whose events fire while the clip runs.</summary>
-    public AnimationClip? Animation { get; set; }
+    public MotionClip? Animation { get; set; }
 
     /// <summary>Custom tracks: the asset that makes the clip's behaviour.</summary>
     public CustomClip? Custom { get; set; }

@@ -210,7 +210,7 @@ public sealed class TimelineData : IAsset
                 case TrackKind.Animation:
                     if (e.TryGetProperty("animation", out var a))
                     {
-                        clip.Animation = (AnimationClip?)Value(a, typeof(AnimationClip), $"{where} animation");
+                        clip.Animation = (MotionClip?)Value(a, typeof(MotionClip), $"{where} animation");
                     }
                     break;
                 case TrackKind.Custom:

@@ -18,8 +18,8 @@ public sealed class CameraController : Component
     public Camera? fxCamera;
     public Camera? uiCamera;
 
-    /// <summary>The player's virtual camera, with its follow offset, a <see cref="CameraConfiner"/> and a <see cref="Velko.CameraShake"/>.</summary>
-    public VirtualCamera? cmPlayerCam;
+    /// <summary>The player's virtual camera, with its follow offset, a <see cref="Confiner"/> and a <see cref="Velko.CameraShake"/>.</summary>
+    public CameraMount? cmPlayerCam;
 
     /// <summary>The follow point the virtual camera follows.</summary>
     public Entity? lookAtTarget;
@@ -57,13 +57,13 @@ public sealed class CameraController : Component
         }
         lookAtTargetTransform = pimo;
         point.Position = new Vector3(pimo.Position.X, LookAtY, LookAtZ);
-        camera.Follow = point;
-        confinerCollider = camera.Entity.Get<CameraConfiner>()?.BoundingVolume?.Live()?.Entity.Get<BoxVolume>();
+        camera.Target = point;
+        confinerCollider = camera.Entity.Get<Confiner>()?.Box?.Live()?.Entity.Get<BoxVolume>();
         if (confinerCollider is not null)
         {
-            float cx = confinerCollider.ClosestPoint(point.Position).X;
+            float cx = confinerCollider.NearestPoint(point.Position).X;
             float vx = camera.Entity.Position.X;
-            camera.OnTargetObjectWarped(point, new Vector3(cx - vx, 0f, 0f));
+            camera.TargetJumped(point, new Vector3(cx - vx, 0f, 0f));
         }
         if (Singleton<GlobalUI>.HasInstance)
         {
@@ -129,12 +129,12 @@ public sealed class CameraController : Component
     public void ShakeWave(EasingType easingType, Vector3 force, float waveInterval, int waveCount) =>
         cameraShake?.ShakeWave(easingType, force, waveInterval, waveCount);
 
-    private float FollowOffsetX => cmPlayerCam?.FollowOffset.X ?? 0f;
+    private float FollowOffsetX => cmPlayerCam?.Offset.X ?? 0f;
 
     // The box taken at Initialize; before that, the one the confiner holds.
     private BoxVolume? Box()
     {
-        var box = confinerCollider.Live() ?? cmPlayerCam.Live()?.Entity.Get<CameraConfiner>()?.BoundingVolume.Live();
+        var box = confinerCollider.Live() ?? cmPlayerCam.Live()?.Entity.Get<Confiner>()?.Box.Live();
         if (box is null)
         {
             Log.Error($"[CameraController] '{Name}' has no confiner box");

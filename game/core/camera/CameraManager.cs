@@ -27,7 +27,7 @@ public sealed class CameraManager : Singleton<CameraManager>
     public Camera? UiCamera => Current.uiCamera;
 
     /// <exception cref="InvalidOperationException">While no rig is current.</exception>
-    public VirtualCamera? VirtualCamera => Current.cmPlayerCam;
+    public CameraMount? VirtualCamera => Current.cmPlayerCam;
 
     private CameraController Current => Controller ?? throw new InvalidOperationException("[CameraManager] No camera rig is current");
 }

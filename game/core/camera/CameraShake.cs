@@ -8,7 +8,7 @@ namespace Velko;
 /// The wave shake of the player's virtual camera: <see cref="offset"/> is added to the camera's position after its
 /// body stage, so the follow damping never sees it. A shake runs on scaled time, stepped at the end of each frame.
 /// </summary>
-public sealed class CameraShake : VirtualCameraExtension
+public sealed class CameraShake : MountAddOn
 {
     public Vector3 offset;
     public bool shaking;
@@ -65,11 +65,11 @@ public sealed class CameraShake : VirtualCameraExtension
         offset = Vector3.Zero;
     }
 
-    protected override void PostPipelineStage(VirtualCamera camera, CameraStage stage, ref CameraState state, float deltaTime)
+    protected override void AfterStage(CameraMount camera, MountStage stage, ref MountPose state, float deltaTime)
     {
-        if (stage == CameraStage.Body)
+        if (stage == MountStage.Placed)
         {
-            state.PositionCorrection += offset;
+            state.Correction += offset;
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Velko;
 public sealed class ConfinerCalculator : Component
 {
     /// <summary>The virtual camera's confiner.</summary>
-    public CameraConfiner? confiner;
+    public Confiner? confiner;
 
     private BoxVolume? myCollider;
 
@@ -18,7 +18,7 @@ public sealed class ConfinerCalculator : Component
 
     protected override void OnBegin()
     {
-        var camera = confiner.Live()?.Entity.Get<VirtualCamera>();
+        var camera = confiner.Live()?.Entity.Get<CameraMount>();
         if (camera is null || myCollider.Live() is not { } box)
         {
             Log.Error($"[ConfinerCalculator] '{Name}' needs a confiner on a virtual camera and a box on its own object");
@@ -28,13 +28,13 @@ public sealed class ConfinerCalculator : Component
         var center = box.Center;
         var size = box.Size;
         float nearZ = center.Z - (size.Z / 2f);
-        float h = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * camera.Aspect * (nearZ - cameraZ);
+        float h = MathF.Tan(camera.ViewAngle * MathF.PI / 360f) * camera.Aspect * (nearZ - cameraZ);
         float rightX = camera.Right.X;
         float left = center.X - (size.X / 2f) + (h * rightX);
         float right = center.X + (size.X / 2f) - (h * rightX);
         box.Center = new Vector3((left + right) / 2f, center.Y, center.Z);
         // A stage narrower than the view leaves the camera at its middle rather than turning the box inside out.
         box.Size = new Vector3(MathF.Max(0f, right - left), size.Y, MathF.Abs(cameraZ) * 2.5f);
-        confiner!.BoundingVolume = box;
+        confiner!.Box = box;
     }
 }

@@ -7,7 +7,7 @@ namespace Velko;
 /// plays when enabled, how many copies the pool makes of its template, and the ways it returns to the pool by
 /// itself: a smooth despawn, an event of its own animation, or its particle system telling that it stopped.
 /// </summary>
-public class Effect : Component, IPoolNotice, IParticleStopNotice
+public class Effect : Component, IPoolNotice, ISprayEndNotice
 {
     /// <summary>How many copies the pool makes when it registers the template.</summary>
     public int preloadAmount;
@@ -23,15 +23,15 @@ public class Effect : Component, IPoolNotice, IParticleStopNotice
     [Transient] public Action? onDeactivated;
 
     /// <summary>The mesh renderers of the effect's tree, found at creation.</summary>
-    [Transient] public List<MeshRenderer> meshRenderers = [];
+    [Transient] public List<ModelRenderer> meshRenderers = [];
 
     /// <summary>The particle systems of the effect's tree, found at creation.</summary>
-    [Transient] public List<ParticleSystem> particles = [];
+    [Transient] public List<ParticleSpray> particles = [];
 
     protected override void OnCreate()
     {
-        meshRenderers = Entity.GetAllInChildren<MeshRenderer>();
-        particles = Entity.GetAllInChildren<ParticleSystem>();
+        meshRenderers = Entity.GetAllInChildren<ModelRenderer>();
+        particles = Entity.GetAllInChildren<ParticleSpray>();
     }
 
     protected override void OnEnabled()
@@ -85,21 +85,21 @@ public class Effect : Component, IPoolNotice, IParticleStopNotice
         {
             if (p.IsRendererOn)
             {
-                longest = MathF.Max(longest, p.startLifetime);
+                longest = MathF.Max(longest, p.particleLife);
             }
         }
         SmoothDespawn(longest);
     }
 
     /// <summary>The event of the effect's own animation that ends it: it returns after the event's number of seconds.</summary>
-    public void OnDespawn(AnimationEvent e)
+    public void OnDespawn(ClipEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        VelkoPoolManager.Effect?.Despawn(Entity, e.floatParameter);
+        VelkoPoolManager.Effect?.Despawn(Entity, e.floatValue);
     }
 
     /// <summary>The effect's own particle system has stopped and its last particle died: it returns at once.</summary>
-    public void OnParticleSystemStopped() => VelkoPoolManager.Effect?.Despawn(Entity);
+    public void OnSprayEnded() => VelkoPoolManager.Effect?.Despawn(Entity);
 
     private void StopParticles()
     {

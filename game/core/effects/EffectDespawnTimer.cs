@@ -31,16 +31,16 @@ public sealed class EffectDespawnTimer : Component
     protected override void OnCreate()
     {
         systemLifeTime = 0f;
-        foreach (var p in Entity.GetAllInChildren<ParticleSystem>())
+        foreach (var p in Entity.GetAllInChildren<ParticleSpray>())
         {
             if (p.IsRendererOn)
             {
-                systemLifeTime = MathF.Max(systemLifeTime, p.duration + p.startLifetime);
+                systemLifeTime = MathF.Max(systemLifeTime, p.duration + p.particleLife);
             }
         }
-        foreach (var animator in Entity.GetAllInChildren<Animator>())
+        foreach (var animator in Entity.GetAllInChildren<Puppet>())
         {
-            foreach (var clip in animator.GetCurrentClips())
+            foreach (var clip in animator.ClipsOf())
             {
                 systemLifeTime = MathF.Max(systemLifeTime, clip.length);
             }

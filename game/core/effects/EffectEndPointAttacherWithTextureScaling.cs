@@ -10,14 +10,14 @@ namespace Velko;
 public class EffectEndPointAttacherWithTextureScaling : EffectEndPointAttacher
 {
     [Transient] public Material? myMaterial;
-    [Transient] public SkinnedMeshRenderer? myRenderer;
+    [Transient] public RiggedModelRenderer? myRenderer;
     [Transient] public float originalLength;
 
     protected override void OnCreate()
     {
         myTransform = Entity;
-        myRenderer = Entity.GetInChildren<SkinnedMeshRenderer>();
-        if (myRenderer?.SharedMaterial is { } shared)
+        myRenderer = Entity.GetInChildren<RiggedModelRenderer>();
+        if (myRenderer?.CommonMaterial is { } shared)
         {
             myMaterial = new Material(shared);
         }
@@ -40,7 +40,7 @@ public class EffectEndPointAttacherWithTextureScaling : EffectEndPointAttacher
             return;
         }
         float length = Vector3.Distance(endTransform.Position, rootTransform.Position);
-        myMaterial.MainTextureScale = new Vector2(length / originalLength, 1f);
-        myRenderer.Material = myMaterial;
+        myMaterial.MainTiling = new Vector2(length / originalLength, 1f);
+        myRenderer.OwnMaterial = myMaterial;
     }
 }

@@ -47,7 +47,7 @@ public sealed class EffectMaterial2D : Component
         materials.Clear();
         foreach (var renderer in Entity.GetAllInChildren<Renderer>(includeInactive: true))
         {
-            var shared = renderer.SharedMaterials;
+            var shared = renderer.CommonMaterials;
             var copies = new Material?[shared.Length];
             for (int i = 0; i < shared.Length; i++)
             {
@@ -58,15 +58,15 @@ public sealed class EffectMaterial2D : Component
                 var copy = new Material(source);
                 if (is2D)
                 {
-                    copy.EnableKeyword(Keyword2D);
+                    copy.SwitchOn(Keyword2D);
                 }
                 else
                 {
-                    copy.DisableKeyword(Keyword2D);
+                    copy.SwitchOff(Keyword2D);
                 }
                 copies[i] = copy;
             }
-            renderer.Materials = copies;
+            renderer.OwnMaterials = copies;
             materials[renderer] = copies;
         }
     }
@@ -95,18 +95,18 @@ public sealed class EffectMaterial2D : Component
                 }
                 if (stage is not null)
                 {
-                    m.SetColor(ShaderProperty.FogColor, stage.fogColor);
-                    m.SetFloat(ShaderProperty.MinDistance, stage.minDistance);
-                    m.SetFloat(ShaderProperty.MaxDistance, stage.maxDistance);
-                    m.SetColor(ShaderProperty.BottomFogColor, stage.bottomFogColor);
-                    m.SetFloat(ShaderProperty.TopHeight, stage.topHeight);
-                    m.SetFloat(ShaderProperty.BottomHeight, stage.bottomHeight);
+                    m.Set(ShaderProperty.FogColor, stage.fogColor);
+                    m.Set(ShaderProperty.MinDistance, stage.minDistance);
+                    m.Set(ShaderProperty.MaxDistance, stage.maxDistance);
+                    m.Set(ShaderProperty.BottomFogColor, stage.bottomFogColor);
+                    m.Set(ShaderProperty.TopHeight, stage.topHeight);
+                    m.Set(ShaderProperty.BottomHeight, stage.bottomHeight);
                 }
                 if (actor is not null)
                 {
                     var p = actor.Entity.Position;
-                    m.SetVector(ShaderProperty.WorldPos, new Vector4(p, 0f));
-                    m.SetInt(ShaderProperty.LayerIndex, actor.LayerIndex);
+                    m.Set(ShaderProperty.WorldPos, new Vector4(p, 0f));
+                    m.Set(ShaderProperty.LayerIndex, actor.LayerIndex);
                 }
             }
         }

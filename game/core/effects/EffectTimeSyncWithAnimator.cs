@@ -11,9 +11,9 @@ namespace Velko;
 /// </summary>
 public sealed class EffectTimeSyncWithAnimator : Component
 {
-    [Transient] public Animator? targetAnimator;
-    [Transient] public List<Animator> animators = [];
-    [Transient] public List<ParticleSystem> particles = [];
+    [Transient] public Puppet? targetAnimator;
+    [Transient] public List<Puppet> animators = [];
+    [Transient] public List<ParticleSpray> particles = [];
     [Transient] public Effect? model;
     [Transient] public float targetStartNormTime;
     [Transient] public float targetclipLength;
@@ -23,12 +23,12 @@ public sealed class EffectTimeSyncWithAnimator : Component
 
     protected override void OnCreate()
     {
-        particles = Entity.GetAllInChildren<ParticleSystem>(includeInactive: true);
-        animators = Entity.GetAllInChildren<Animator>(includeInactive: true);
+        particles = Entity.GetAllInChildren<ParticleSpray>(includeInactive: true);
+        animators = Entity.GetAllInChildren<Puppet>(includeInactive: true);
     }
 
     /// <summary>Follows the state that fired <paramref name="animationEvent"/>, from the event's point in its clip.</summary>
-    public void Initialize(Animator targetAnimator, AnimationEvent animationEvent)
+    public void Initialize(Puppet targetAnimator, ClipEvent animationEvent)
     {
         ArgumentNullException.ThrowIfNull(targetAnimator);
         ArgumentNullException.ThrowIfNull(animationEvent);
@@ -44,7 +44,7 @@ public sealed class EffectTimeSyncWithAnimator : Component
 
     private IEnumerator Synchronize()
     {
-        if (targetAnimator.IsAlive() && !targetAnimator.IsInitialized)
+        if (targetAnimator.IsAlive() && !targetAnimator.IsReady)
         {
             yield return null;
         }
@@ -52,8 +52,8 @@ public sealed class EffectTimeSyncWithAnimator : Component
         {
             if (model is not null && targetAnimator.IsAlive())
             {
-                var current = targetAnimator.GetCurrentState();
-                var next = targetAnimator.GetNextState();
+                var current = targetAnimator.StateOf();
+                var next = targetAnimator.NextStateOf();
                 if (current.FullPathHash == targetStateFullPathHash)
                 {
                     model.timer = targetclipLength * (current.NormalizedTime - targetStartNormTime);
@@ -78,14 +78,14 @@ public sealed class EffectTimeSyncWithAnimator : Component
                 {
                     continue;
                 }
-                float end = MathF.Max(p.duration, p.startLifetime);
+                float end = MathF.Max(p.duration, p.particleLife);
                 if (timer >= end)
                 {
                     p.Entity.SetActive(false);
                     continue;
                 }
                 p.Entity.SetActive(true);
-                p.Simulate(timer, withChildren: true, restart: true);
+                p.FastForward(timer, withChildren: true, restart: true);
                 p.Pause();
             }
             foreach (var a in animators)
@@ -95,7 +95,7 @@ public sealed class EffectTimeSyncWithAnimator : Component
                     continue;
                 }
                 a.Entity.SetActive(true);
-                var state = a.GetCurrentState();
+                var state = a.StateOf();
                 float length = state.Length > 0f ? state.Length : 1f;
                 a.Play(state.FullPathHash, Math.Clamp(timer / length, 0f, 1f));
             }

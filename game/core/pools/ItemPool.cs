@@ -158,7 +158,7 @@ public sealed class ItemPool
     {
         if (template is not null)
         {
-            (template.Get<Body>() ?? template.Add<Body>()).UseGravity = false;
+            (template.Get<Body>() ?? template.Add<Body>()).Falls = false;
         }
         return template;
     }

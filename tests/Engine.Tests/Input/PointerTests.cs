@@ -219,7 +219,7 @@ public sealed class PointerTests : IDisposable
         raycaster.BlockingObjects = BlockingObjects.ThreeD;
         Assert.Equal(hud.Entity, pointer.HitTest(Centre));
         var wall = new Entity("Wall") { Position = new Vector3(0, 0, 5) };
-        wall.Add<BoxCollider>().Size = new Vector3(1, 1, 1);
+        wall.Add<BoxZone>().Size = new Vector3(1, 1, 1);
         Assert.Equal(thing.Entity, pointer.HitTest(Centre));
         thing.Get<BoxCollider2D>()!.Enabled = false;
         Assert.Null(pointer.HitTest(Centre));

@@ -14,11 +14,11 @@ public sealed class TriggerSystemTests : IDisposable
     {
         public List<string> Log = null!;
 
-        public void OnTriggerEnter(Collider other) => Log.Add($"{Name} enter {other.Entity.Name}");
+        public void OnZoneEnter(Zone other) => Log.Add($"{Name} enter {other.Entity.Name}");
 
-        public void OnTriggerStay(Collider other) => Log.Add($"{Name} stay {other.Entity.Name}");
+        public void OnZoneStay(Zone other) => Log.Add($"{Name} stay {other.Entity.Name}");
 
-        public void OnTriggerExit(Collider other) => Log.Add($"{Name} exit {other.Entity.Name}");
+        public void OnZoneExit(Zone other) => Log.Add($"{Name} exit {other.Entity.Name}");
     }
 
     /// <summary>Moves its entity along x in its own fixed step, as the game moves its actors.</summary>
@@ -32,7 +32,7 @@ public sealed class TriggerSystemTests : IDisposable
     private Entity Sphere(string name, Vector3 at, float radius = 0.5f, bool trigger = true)
     {
         var e = new Entity(name) { Position = at };
-        var s = e.Add<SphereCollider>();
+        var s = e.Add<SphereZone>();
         s.Radius = radius;
         s.IsTrigger = trigger;
         e.Add<Recorder>().Log = log;
@@ -42,7 +42,7 @@ public sealed class TriggerSystemTests : IDisposable
     private Entity Box(string name, Vector3 at, Vector3 size, bool trigger = true)
     {
         var e = new Entity(name) { Position = at };
-        var b = e.Add<BoxCollider>();
+        var b = e.Add<BoxZone>();
         b.Size = size;
         b.IsTrigger = trigger;
         e.Add<Recorder>().Log = log;
@@ -108,7 +108,7 @@ public sealed class TriggerSystemTests : IDisposable
             case "deactivate": hero.SetActive(false); break;
             case "destroy": hero.DestroyNow(); break;
             case "destroy at the end of the frame": hero.Destroy(); break;
-            default: hero.Get<SphereCollider>()!.Enabled = false; break;
+            default: hero.Get<SphereZone>()!.Enabled = false; break;
         }
         // A frame-end destruction is still inside at this step: one more stay, then the exit.
         var expected = how == "destroy at the end of the frame"
@@ -129,12 +129,12 @@ public sealed class TriggerSystemTests : IDisposable
         var hidden = Sphere("Hidden", Vector3.Zero);
         hidden.SetActive(false);
         var off = Sphere("Off", Vector3.Zero);
-        off.Get<SphereCollider>()!.Enabled = false;
+        off.Get<SphereZone>()!.Enabled = false;
 
         Assert.Empty(Tick());
         Assert.Empty(Tick());
 
-        off.Get<SphereCollider>()!.Enabled = true;
+        off.Get<SphereZone>()!.Enabled = true;
         Assert.Equal(["Area enter Off", "Off enter Area"], Tick());
 
         // Off and on between two steps is a new overlap, not a stay.
@@ -165,8 +165,8 @@ public sealed class TriggerSystemTests : IDisposable
 
         var hero = Sphere("Hero", Vector3.Zero);
         var body = hero.Add<Body>();
-        body.UseGravity = false;
-        body.IsKinematic = true;
+        body.Falls = false;
+        body.Driven = true;
         Assert.Equal(["Wall enter Hero", "Hero enter Wall", "Rock enter Hero", "Hero enter Rock"], Tick());
 
         body.DestroyNow();
@@ -197,7 +197,7 @@ public sealed class TriggerSystemTests : IDisposable
     {
         Box("Area", Vector3.Zero, new Vector3(4f, 4f, 4f));
         var template = Entity.CreateDetached("Spark");
-        template.Add<SphereCollider>().IsTrigger = true;
+        template.Add<SphereZone>().IsTrigger = true;
         template.Add<Recorder>();
         var pool = world.System<PoolSystem>().Create("Effects");
         pool.Register(template, 1);
@@ -222,7 +222,7 @@ public sealed class TriggerSystemTests : IDisposable
     {
         public Entity? Victim;
 
-        public void OnTriggerEnter(Collider other) => Victim?.SetActive(false);
+        public void OnZoneEnter(Zone other) => Victim?.SetActive(false);
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class TriggerSystemTests : IDisposable
 
     private sealed class Thrower : Component, ITriggerNotice
     {
-        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken pickup");
+        public void OnZoneEnter(Zone other) => throw new InvalidOperationException("broken pickup");
     }
 
     [Fact]

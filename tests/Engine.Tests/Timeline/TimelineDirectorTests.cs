@@ -250,7 +250,7 @@ public sealed class TimelineDirectorTests : IDisposable
         cues.Signals.Add(new Signal(0, "Start"));
         cues.Signals.Add(new Signal(0.6, "Shake"));
         var anim = timeline.AddTrack(TrackKind.Animation, "Walk");
-        var walk = new AnimationClip("Walk", 1) { events = [new AnimationEvent { functionName = "Footstep", time = 0.3f, intParameter = 2 }] };
+        var walk = new MotionClip("Walk", 1) { events = [new ClipEvent { function = "Footstep", time = 0.3f, intValue = 2 }] };
         anim.Clips.Add(new Clip { Start = 0.5, Duration = 1, Animation = walk });
         var d = Director(timeline, play: false);
         d.Bind(cues, listener);

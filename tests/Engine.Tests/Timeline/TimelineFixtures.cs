@@ -50,7 +50,7 @@ public sealed class CueListener : Component, ISignalNotice
 
     public void OnSignal(TimelineDirector director, Track track, Signal signal) => Heard.Add($"{signal.Name} {director.CurrentTime}");
 
-    public void Footstep(AnimationEvent e) => Heard.Add($"{e.functionName} {e.intParameter} hash {e.State.FullPathHash}");
+    public void Footstep(ClipEvent e) => Heard.Add($"{e.function} {e.intValue} hash {e.State.FullPathHash}");
 }
 
 public sealed class CinematicWaiter : Component

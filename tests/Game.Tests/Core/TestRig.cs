@@ -9,12 +9,12 @@ public sealed class TestRig
 {
     public readonly Entity Root;
     public readonly CameraController Controller;
-    public readonly VirtualCamera Camera;
+    public readonly CameraMount Camera;
     public readonly CameraShake Shake;
     public readonly BoxVolume Box;
     public readonly Entity LookAt;
 
-    public TestRig(string name = "GameScene", Vector3 position = default, Vector3 followOffset = default)
+    public TestRig(string name = "GameScene", Vector3 position = default, Vector3 offset = default)
     {
         Root = new Entity(name) { Position = position };
         Root.SetActive(false);
@@ -28,12 +28,12 @@ public sealed class TestRig
         var ui = Child("UICamera").Add<Camera>();
         var cam = Child("CMPlayerCam");
         cam.Position = new Vector3(0f, 1.5f, -10f);
-        Camera = cam.Add<VirtualCamera>();
-        Camera.followOffset = followOffset;
-        Camera.damping = new Vector3(1f, 0f, 0f);
+        Camera = cam.Add<CameraMount>();
+        Camera.offset = offset;
+        Camera.lag = new Vector3(1f, 0f, 0f);
         Box = Child("Confiner").Add<BoxVolume>();
         Box.size = new Vector3(100f, 20f, 25f);
-        cam.Add<CameraConfiner>().boundingVolume = Box;
+        cam.Add<Confiner>().box = Box;
         Shake = cam.Add<CameraShake>();
         LookAt = Child("LookAtTarget");
         Controller = Root.Add<CameraController>();

@@ -57,13 +57,13 @@ public sealed class CameraRigTests : IDisposable
         global.uiCameraCanvas = canvasObject.Add<Canvas>();
         globalRoot.SetActive(true);
 
-        var rig = new TestRig(followOffset: new Vector3(2f, 1.6f, -10f));
+        var rig = new TestRig(offset: new Vector3(2f, 1.6f, -10f));
         world.Step(Frame);
         var hero = new Entity("Pimo") { Position = new Vector3(70f, 3f, 1f) };
         rig.Controller.Initialize(hero);
 
         Assert.Equal(new Vector3(70f, -0.1f, 0f), rig.LookAt.Position);
-        Assert.Same(rig.LookAt, rig.Camera.Follow);
+        Assert.Same(rig.LookAt, rig.Camera.Target);
         Assert.Same(rig.Box, rig.Controller.ConfinerCollider);
         Assert.Equal(50f, rig.Camera.Entity.Position.X);
         Assert.Same(rig.Controller.uiCamera!.Entity, global.uiCameraCanvas.RenderCamera);
@@ -102,7 +102,7 @@ public sealed class CameraRigTests : IDisposable
     [Fact]
     public void The_confiner_length_spans_start_to_end_plus_the_follow_offset()
     {
-        var rig = new TestRig(followOffset: new Vector3(2f, 0f, -10f));
+        var rig = new TestRig(offset: new Vector3(2f, 0f, -10f));
         rig.Box.Center = new Vector3(-7f, 3f, 1f);
         rig.Controller.SetConfinerLength(0f, 100f);
         Assert.Equal(new Vector3(102f, 20f, 25f), rig.Box.Size);
@@ -112,7 +112,7 @@ public sealed class CameraRigTests : IDisposable
     [Fact]
     public void The_confiner_stretches_out_quad_on_scaled_time_to_end_exactly_at_the_new_edge()
     {
-        var rig = new TestRig(followOffset: new Vector3(2f, 0f, -10f));
+        var rig = new TestRig(offset: new Vector3(2f, 0f, -10f));
         rig.Controller.SetConfinerLength(0f, 40f);
         var stretch = rig.Controller.StartRoutine(rig.Controller.SmoothStretchConfiner(80f, 1f));
         float Left() => rig.Box.Min.X;
@@ -142,14 +142,14 @@ public sealed class CameraRigTests : IDisposable
         var box = stage.Add<BoxVolume>();
         box.center = new Vector3(20f, 1f, 0f);
         box.size = new Vector3(100f, 10f, 10f);
-        stage.Add<ConfinerCalculator>().confiner = rig.Camera.Entity.Get<CameraConfiner>();
+        stage.Add<ConfinerCalculator>().confiner = rig.Camera.Entity.Get<Confiner>();
 
         var narrow = new Entity("Narrow").Add<BoxVolume>();
         narrow.center = new Vector3(-3f, 0f, 0f);
         narrow.size = new Vector3(8f, 10f, 10f);
         var otherCamera = new Entity("OtherCam") { Position = new Vector3(0f, 0f, -10f) };
-        otherCamera.Add<VirtualCamera>();
-        var otherConfiner = otherCamera.Add<CameraConfiner>();
+        otherCamera.Add<CameraMount>();
+        var otherConfiner = otherCamera.Add<Confiner>();
         narrow.Entity.Add<ConfinerCalculator>().confiner = otherConfiner;
         world.Step(Frame);
 
@@ -159,11 +159,11 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(new Vector3(20f, 1f, 0f), box.Center);
         Assert.Equal(100f - (2f * h), box.Size.X, 4);
         Assert.Equal((10f, 25f), (box.Size.Y, box.Size.Z));
-        Assert.Same(box, rig.Camera.Entity.Get<CameraConfiner>()!.BoundingVolume);
+        Assert.Same(box, rig.Camera.Entity.Get<Confiner>()!.Box);
 
         Assert.Equal(0f, narrow.Size.X);
         Assert.Equal(-3f, narrow.Center.X);
-        Assert.Same(narrow, otherConfiner.BoundingVolume);
+        Assert.Same(narrow, otherConfiner.Box);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class CameraRigTests : IDisposable
         Assert.Equal(0.125f, rig.Shake.offset.Y, 5);
         Frames(1);
         Assert.Equal(1.5f + 0.125f, rig.Camera.Entity.Position.Y, 5);
-        Assert.Equal(1.5f, rig.Camera.State.RawPosition.Y);
+        Assert.Equal(1.5f, rig.Camera.Pose.Placed.Y);
 
         // Paused, no time passes: no step of eased time, so no offset, and the rest of the shake waits.
         world.Clock.Scale = 0f;

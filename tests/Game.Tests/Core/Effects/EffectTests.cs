@@ -17,7 +17,7 @@ public sealed class EffectActorProbe : Component, IEffectActor
 
 public sealed class EffectTests : IDisposable
 {
-    private const string Particle = """{ "type": "ParticleSystem", "duration": 1, "startLifetime": 0.5 }, { "type": "ParticleRenderer" }""";
+    private const string Particle = """{ "type": "ParticleSpray", "duration": 1, "particleLife": 0.5 }, { "type": "SprayRenderer" }""";
 
     private readonly World world = new(1) { RethrowErrors = true };
     private readonly TestArchives archives = new();
@@ -31,27 +31,27 @@ public sealed class EffectTests : IDisposable
             archives.Template("effects", "Burst", $$"""
                 { "name": "Burst", "components": [ { "type": "Effect", "audioName": "Hit" } ], "children": [
                     { "name": "Core", "components": [ {{Particle}} ] },
-                    { "name": "Glow", "components": [ { "type": "ParticleSystem", "duration": 0.5, "startLifetime": 2 }, { "type": "ParticleRenderer", "enabled": false } ] },
-                    { "name": "Mesh", "components": [ { "type": "MeshRenderer", "sharedMaterials": [ { "name": "Burst" } ] } ] } ] }
+                    { "name": "Glow", "components": [ { "type": "ParticleSpray", "duration": 0.5, "particleLife": 2 }, { "type": "SprayRenderer", "enabled": false } ] },
+                    { "name": "Mesh", "components": [ { "type": "ModelRenderer", "commonMaterials": [ { "name": "Burst" } ] } ] } ] }
                 """),
             archives.Template("effects", "Bare", """{ "name": "Bare", "components": [ { "type": "Effect" } ] }"""),
             archives.Template("effects", "Clip", """
-                { "name": "Clip", "components": [ { "type": "Effect" }, { "type": "Animator", "states": [ { "name": "Play", "clip": { "name": "Clip", "length": 0.8 } } ] } ] }
+                { "name": "Clip", "components": [ { "type": "Effect" }, { "type": "Puppet", "states": [ { "name": "Play", "clip": { "name": "Clip", "length": 0.8 } } ] } ] }
                 """),
             archives.Template("effects", "Flash", """
-                { "name": "Flash", "components": [ { "type": "Effect" }, { "type": "Animator", "states": [ { "name": "Play", "loop": false,
-                    "clip": { "name": "Flash", "length": 5, "events": [ { "functionName": "OnDespawn", "time": 0.3, "floatParameter": 0.2 } ] } } ] } ] }
+                { "name": "Flash", "components": [ { "type": "Effect" }, { "type": "Puppet", "states": [ { "name": "Play", "loop": false,
+                    "clip": { "name": "Flash", "length": 5, "events": [ { "function": "OnDespawn", "time": 0.3, "floatValue": 0.2 } ] } } ] } ] }
                 """),
             archives.Template("effects", "Ring", """
-                { "name": "Ring", "components": [ { "type": "Effect" }, { "type": "ParticleSystem", "duration": 0.5, "startLifetime": 0.25, "stopAction": "Notify" }, { "type": "ParticleRenderer" } ] }
+                { "name": "Ring", "components": [ { "type": "Effect" }, { "type": "ParticleSpray", "duration": 0.5, "particleLife": 0.25, "onEnd": "Notify" }, { "type": "SprayRenderer" } ] }
                 """),
             archives.Template("effects", "Pause", """
-                { "name": "Pause", "layer": "ForPause", "components": [ { "type": "Effect" }, { "type": "MeshRenderer", "sharedMaterials": [ { "name": "Pause" } ] } ] }
+                { "name": "Pause", "layer": "ForPause", "components": [ { "type": "Effect" }, { "type": "ModelRenderer", "commonMaterials": [ { "name": "Pause" } ] } ] }
                 """),
             archives.Template("effects", "Beam", """
                 { "name": "Beam", "components": [ { "type": "Effect" }, { "type": "EffectEndPointAttacherWithTextureScaling", "rootTransform": { "$ref": "Root" }, "endTransform": { "$ref": "End" } } ],
                   "children": [ { "name": "Root" }, { "name": "End", "position": [2, 0, 0] },
-                    { "name": "Mesh", "components": [ { "type": "SkinnedMeshRenderer", "sharedMaterials": [ { "name": "Beam" } ] } ] } ] }
+                    { "name": "Mesh", "components": [ { "type": "RiggedModelRenderer", "commonMaterials": [ { "name": "Beam" } ] } ] } ] }
                 """));
         archives.Manifest("sounds", """{ "name": "Hit", "kind": "sound", "length": 1 }""");
         archives.Load(world);
@@ -131,7 +131,7 @@ public sealed class EffectTests : IDisposable
         model.SmoothDespawn();
         Assert.False(mesh.Enabled);
         Assert.All(model.particles, p => Assert.False(p.IsPlaying));
-        Assert.True(model.particles[0].IsAlive());
+        Assert.True(model.particles[0].IsLive());
         world.StepSeconds(0.45f);
         Assert.True(IsOut(burst));
         world.StepSeconds(0.1f);
@@ -233,33 +233,33 @@ public sealed class EffectTests : IDisposable
         var actor = new Entity("actor") { Position = new Vector3(4f, 0f, 1f) }.Add<EffectActorProbe>();
 
         var burst = Spawn("Burst");
-        var shared = burst.Child("Mesh")!.Get<MeshRenderer>()!.SharedMaterial!;
+        var shared = burst.Child("Mesh")!.Get<ModelRenderer>()!.CommonMaterial!;
         var drawing = burst.Add<EffectMaterial2D>();
         drawing.Initialize(actor, isIgnoreFlip: false);
         Assert.Same(stage, drawing.backgroundProperty);
         Assert.Equal(3, drawing.materials.Count);
-        var copy = burst.Child("Mesh")!.Get<MeshRenderer>()!.Material!;
+        var copy = burst.Child("Mesh")!.Get<ModelRenderer>()!.OwnMaterial!;
         Assert.NotSame(shared, copy);
-        Assert.True(copy.IsKeywordEnabled("USE2D"));
-        Assert.False(shared.IsKeywordEnabled("USE2D"));
+        Assert.True(copy.IsOn("USE2D"));
+        Assert.False(shared.IsOn("USE2D"));
 
         world.Step();
-        Assert.Equal(Color.Red, copy.GetColor(ShaderProperty.FogColor));
-        Assert.Equal(40f, copy.GetFloat(ShaderProperty.MaxDistance));
-        Assert.Equal(-2f, copy.GetFloat(ShaderProperty.BottomHeight));
-        Assert.Equal(new Vector4(4f, 0f, 1f, 0f), copy.GetVector(ShaderProperty.WorldPos));
-        Assert.Equal(3, copy.GetInt(ShaderProperty.LayerIndex));
+        Assert.Equal(Color.Red, copy.ColorOf(ShaderProperty.FogColor));
+        Assert.Equal(40f, copy.FloatOf(ShaderProperty.MaxDistance));
+        Assert.Equal(-2f, copy.FloatOf(ShaderProperty.BottomHeight));
+        Assert.Equal(new Vector4(4f, 0f, 1f, 0f), copy.VectorOf(ShaderProperty.WorldPos));
+        Assert.Equal(3, copy.IntOf(ShaderProperty.LayerIndex));
 
         drawing.is2D = false;
         drawing.ResetMaterials();
-        Assert.False(burst.Child("Mesh")!.Get<MeshRenderer>()!.Material!.IsKeywordEnabled("USE2D"));
+        Assert.False(burst.Child("Mesh")!.Get<ModelRenderer>()!.OwnMaterial!.IsOn("USE2D"));
 
         var paused = Spawn("Pause");
         var pausedDrawing = paused.Add<EffectMaterial2D>();
         pausedDrawing.Initialize(null, isIgnoreFlip: false);
         world.Step();
         Assert.Null(pausedDrawing.backgroundProperty);
-        Assert.False(paused.Get<MeshRenderer>()!.Material!.HasValue(ShaderProperty.FogColor));
+        Assert.False(paused.Get<ModelRenderer>()!.OwnMaterial!.HasValue(ShaderProperty.FogColor));
     }
 
     [Theory]
@@ -286,14 +286,14 @@ public sealed class EffectTests : IDisposable
         var beam = Spawn("Beam");
         var attacher = beam.Get<EffectEndPointAttacherWithTextureScaling>()!;
         Assert.Equal(2f, attacher.originalLength);
-        var shared = attacher.myRenderer!.SharedMaterial!;
+        var shared = attacher.myRenderer!.CommonMaterial!;
 
         attacher.SetTarget(target);
         world.Step();
         Assert.Equal(target.Entity.Position, attacher.endTransform!.Position);
-        Assert.Same(attacher.myMaterial, attacher.myRenderer.Material);
-        Assert.Equal(new Vector2(2f, 1f), attacher.myMaterial!.MainTextureScale);
-        Assert.Equal(Vector2.One, shared.MainTextureScale);
+        Assert.Same(attacher.myMaterial, attacher.myRenderer.OwnMaterial);
+        Assert.Equal(new Vector2(2f, 1f), attacher.myMaterial!.MainTiling);
+        Assert.Equal(Vector2.One, shared.MainTiling);
 
         var node = new Entity("hand") { Rotation = Rot.Euler(0f, 0f, 90f) };
         attacher.Initialize(node, Vector3.Zero, Vector3.Zero, Vector3.One, false);
@@ -307,15 +307,15 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void The_animator_sync_sets_the_clock_from_the_actors_state_and_hides_what_has_not_started()
     {
-        var actor = new Entity("actor").Add<Animator>();
-        var clip = new AnimationClip("Attack", 2f) { events = [new AnimationEvent { functionName = "SpawnEffect", time = 1f }] };
-        actor.states = [new AnimatorState { name = "Attack", clip = clip }];
-        AnimationEvent? fired = null;
+        var actor = new Entity("actor").Add<Puppet>();
+        var clip = new MotionClip("Attack", 2f) { events = [new ClipEvent { function = "SpawnEffect", time = 1f }] };
+        actor.states = [new PuppetState { name = "Attack", clip = clip }];
+        ClipEvent? fired = null;
         actor.Entity.Add<EventCatcher>().onEvent = e => fired = e;
 
         var effect = Spawn("Burst");
         var sync = effect.Add<EffectTimeSyncWithAnimator>();
-        var core = effect.Child("Core")!.Get<ParticleSystem>()!;
+        var core = effect.Child("Core")!.Get<ParticleSpray>()!;
         Assert.Equal(2, sync.particles.Count);
         world.StepSeconds(1.02f);
         Assert.NotNull(fired);
@@ -349,7 +349,7 @@ public sealed class EffectTests : IDisposable
 /// <summary>Catches the clip event the actor's animator fires.</summary>
 public sealed class EventCatcher : Component
 {
-    [Transient] public Action<AnimationEvent>? onEvent;
+    [Transient] public Action<ClipEvent>? onEvent;
 
-    public void SpawnEffect(AnimationEvent e) => onEvent?.Invoke(e);
+    public void SpawnEffect(ClipEvent e) => onEvent?.Invoke(e);
 }

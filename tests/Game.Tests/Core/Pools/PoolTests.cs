@@ -246,7 +246,7 @@ public sealed class PoolTests : IDisposable
         Assert.Same(coin.Entity, coin.spriteTransform);
         Assert.Equal(1, coin.level);
         Assert.IsType<Coin>(coin);
-        Assert.False(coin.Entity.Get<Body>()!.UseGravity);
+        Assert.False(coin.Entity.Get<Body>()!.Falls);
         Items.Despawn(coin);
         Assert.False(coin.Entity.ActiveSelf);
         Assert.Throws<ArgumentNullException>(() => Items.Despawn(null!));

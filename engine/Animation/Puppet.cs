@@ -1,0 +1,601 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kiln;
+
+/// <summary>
+/// An animator, headless: it runs the state machines of its <see cref="controller"/> (or, without
+/// one, a single layer of the bare <see cref="states"/>, which has no parameters or transitions), each starting in
+/// its default state whenever the animator is enabled or given another controller. A state's normalized time (passes
+/// of its clip) grows by the frame's seconds times <see cref="speed"/> and the state's speed, past 1 as well; the
+/// clock is the scaled one unless <see cref="clock"/> says unscaled. Transitions are checked after each advance;
+/// while one fades, both states advance and fire their clip events. Events fire once per crossing, loop wraps
+/// included (see <see cref="ClipEvent"/>); jumps and the start of a fade fire none.
+/// </summary>
+public sealed class Puppet : Component
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Handlers = new();
+
+    public List<PuppetState> states = [];
+    public float speed = 1f;
+    public PuppetClock clock = PuppetClock.Scaled;
+
+    /// <summary>The controller it runs, shared with other animators; null plays <see cref="states"/>.</summary>
+    public PuppetController? controller;
+
+    private readonly Dictionary<int, Value> values = [];
+    private PuppetParameter[] declared = [];
+    private Layer[] layers = [];
+    private object? builtFrom;
+    private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
+
+    /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
+    public bool IsReady => IsActiveAndEnabled && Layers()[0].States.Count > 0;
+
+    public PuppetState? CurrentState => Layers()[0].Current;
+
+    /// <summary>The parameters its controller declares, in their order.</summary>
+    public IReadOnlyList<PuppetParameter> Parameters
+    {
+        get
+        {
+            Layers();
+            return declared;
+        }
+    }
+
+    public int ParameterCount => Parameters.Count;
+
+    public int LayerCount => Layers().Length;
+
+    /// <summary>Whether layer 0 is fading from one state to another.</summary>
+    public bool IsFading => IsFadingOn(0);
+
+    /// <summary>The number a state or parameter name is known by (stable across runs): compute it once and keep it.</summary>
+
+    /// <summary>The number a state name is known by (stable across runs).</summary>
+    public static int Hash(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name)
+            {
+                h = (h ^ c) * 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    public string NameOfLayer(int layer) => LayerAt(layer)?.Name ?? string.Empty;
+
+    /// <summary>The layer's index by name, or -1.</summary>
+    public int IndexOfLayer(string name) => Array.FindIndex(Layers(), l => l.Name == name);
+
+    // --- States
+
+    /// <summary>The state a layer plays, or the default value (hash 0) when it has none.</summary>
+    public StateSnapshot StateOf(int layer = 0) => LayerAt(layer) is { Current: { } s } l ? Info(s, l.Time) : default;
+
+    /// <summary>The state a layer fades into, or the default value (hash 0) when it is not in a transition.</summary>
+    public StateSnapshot NextStateOf(int layer = 0) => LayerAt(layer) is { Next: { } s } l ? Info(s, l.NextTime) : default;
+
+    public bool IsFadingOn(int layer) => LayerAt(layer)?.Next is not null;
+
+    /// <summary>True on a frame in which the layer was fading, or its looping state wrapped round or was replayed from an earlier time.</summary>
+    public bool IsFadingOrRestarted(int layer = 0) => LayerAt(layer) is { } l && (l.Next is not null || l.RestartedFrame == Time.Frame);
+
+    /// <summary>The clips of a layer's current state (overrides applied).</summary>
+    public MotionClip[] ClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Current) is { } c ? [c] : [];
+
+    /// <summary>The clips of the state a layer fades into; none out of a transition.</summary>
+    public MotionClip[] NextClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Next) is { } c ? [c] : [];
+
+    /// <summary>Whether a layer has a state of that short-name or full-path hash.</summary>
+    public bool HasState(int layer, int stateHash) => LayerAt(layer) is { } l && l.IndexOf(stateHash) >= 0;
+
+    /// <summary>Jumps to a state named by its short name or full path, at a normalized time; no event fires for the jump.</summary>
+    public void Play(string state, float normalizedTime = 0f) => Play(Hash(state), 0, normalizedTime);
+
+    /// <summary>Jumps to a state given by its full-path or short-name hash; 0 means the current state.</summary>
+    public void Play(int stateHash, float normalizedTime = 0f) => Play(stateHash, 0, normalizedTime);
+
+    public void Play(string state, int layer, float normalizedTime) => Play(Hash(state), layer, normalizedTime);
+
+    /// <summary>Jumps on a layer, ending any transition; <c>Play(0, layer, 0)</c> replays the current state from its start.</summary>
+    public void Play(int stateHash, int layer, float normalizedTime)
+    {
+        if (Find(stateHash, layer, out var l) is not int index)
+        {
+            return;
+        }
+        if (index == l.CurrentIndex && normalizedTime < l.Time)
+        {
+            l.RestartedFrame = Time.Frame;
+        }
+        l.CurrentIndex = index;
+        l.Time = normalizedTime;
+        l.EndFade();
+    }
+
+    /// <summary>
+    /// Fades from the current state into another over <paramref name="fadeSeconds"/> (0: switches at once), starting
+    /// it at a normalized time. Asked during a fade, the state being faded into becomes the one faded from.
+    /// </summary>
+    public void FadeTo(string state, float fadeSeconds, int layer = 0, float normalizedTime = 0f) =>
+        FadeTo(Hash(state), fadeSeconds, layer, normalizedTime);
+
+    public void FadeTo(int stateHash, float fadeSeconds, int layer = 0, float normalizedTime = 0f)
+    {
+        if (Find(stateHash, layer, out var l) is not int index)
+        {
+            return;
+        }
+        if (l.StartFade(index, float.IsFinite(fadeSeconds) ? fadeSeconds : 0f, normalizedTime))
+        {
+            l.RestartedFrame = Time.Frame;
+        }
+    }
+
+    // --- Parameters
+
+    public bool HasParameter(string name) => HasParameter(Hash(name));
+
+    public bool HasParameter(int id)
+    {
+        Layers();
+        return values.ContainsKey(id);
+    }
+
+    public void SetFloat(string name, float value) => SetFloat(Hash(name), value);
+
+    /// <summary>Sets a declared float; writes to a name it does not declare, or of another kind, do nothing.</summary>
+    public void SetFloat(int id, float value)
+    {
+        if (Slot(id, ParameterKind.Float) is { } v)
+        {
+            v.Float = value;
+        }
+    }
+
+    public float GetFloat(string name) => GetFloat(Hash(name));
+
+    /// <summary>A declared float's value; 0 for any other name.</summary>
+    public float GetFloat(int id) => Slot(id, ParameterKind.Float)?.Float ?? 0f;
+
+    public void SetInteger(string name, int value) => SetInteger(Hash(name), value);
+
+    public void SetInteger(int id, int value)
+    {
+        if (Slot(id, ParameterKind.Int) is { } v)
+        {
+            v.Int = value;
+        }
+    }
+
+    public int GetInteger(string name) => GetInteger(Hash(name));
+
+    public int GetInteger(int id) => Slot(id, ParameterKind.Int)?.Int ?? 0;
+
+    public void SetBool(string name, bool value) => SetBool(Hash(name), value);
+
+    public void SetBool(int id, bool value)
+    {
+        if (Slot(id, ParameterKind.Bool) is { } v)
+        {
+            v.Bool = value;
+        }
+    }
+
+    public bool GetBool(string name) => GetBool(Hash(name));
+
+    /// <summary>A declared bool's value, or whether a declared trigger is set; false for any other name.</summary>
+    public bool GetBool(int id) => (Slot(id, ParameterKind.Bool) ?? Slot(id, ParameterKind.Trigger))?.Bool ?? false;
+
+    public void SetTrigger(string name) => SetTrigger(Hash(name));
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
+    public void SetTrigger(int id)
+    {
+        if (Slot(id, ParameterKind.Trigger) is { } v)
+        {
+            v.Bool = true;
+        }
+    }
+
+    public void ResetTrigger(string name) => ResetTrigger(Hash(name));
+
+    public void ResetTrigger(int id)
+    {
+        if (Slot(id, ParameterKind.Trigger) is { } v)
+        {
+            v.Bool = false;
+        }
+    }
+
+    // --- Frames
+
+    protected internal override void OnEnabled() => Build((object?)controller ?? states);
+
+    protected internal override void OnFrame()
+    {
+        var ls = Layers();
+        if (!IsReady)
+        {
+            return;
+        }
+        float seconds = (clock == PuppetClock.Real ? Time.RealDelta : Time.Delta) * speed;
+        foreach (var l in ls)
+        {
+            if (!IsActiveAndEnabled || !ReferenceEquals(ls, layers))
+            {
+                return; // a handler disabled it or changed its controller
+            }
+            Step(l, seconds);
+        }
+    }
+
+    private void Step(Layer l, float seconds)
+    {
+        if (l.Current is not { } current)
+        {
+            return;
+        }
+        var next = l.Next;
+        float from = l.Time;
+        float nextFrom = l.NextTime;
+        l.Time = from + Advance(current, seconds);
+        if (next is not null)
+        {
+            l.NextTime = nextFrom + Advance(next, seconds);
+            l.FadeElapsed += Math.Abs(seconds);
+        }
+        else if (current.loop && MathF.Floor(l.Time) > MathF.Floor(from))
+        {
+            l.RestartedFrame = Time.Frame;
+        }
+
+        // Events of both states are worked out before any handler runs, so a handler that jumps cannot skew them.
+        var fire = firing ?? [];
+        firing = null; // a handler that steps another frame gets a list of its own
+        Collect(current, from, l.Time, l, fire);
+        if (next is not null)
+        {
+            Collect(next, nextFrom, l.NextTime, l, fire);
+        }
+
+        if (next is not null)
+        {
+            if (l.FadeElapsed >= l.FadeDuration)
+            {
+                l.Finish();
+            }
+        }
+        else
+        {
+            TryTransition(l, from);
+        }
+
+        try
+        {
+            foreach (var (e, clip, info) in fire)
+            {
+                if (!IsActiveAndEnabled || IsDestroyed)
+                {
+                    return;
+                }
+                Deliver(Entity, e.Fired(info, clip));
+            }
+        }
+        finally
+        {
+            fire.Clear();
+            firing = fire;
+        }
+    }
+
+    private float Advance(PuppetState state, float seconds) => seconds * state.speed / LengthOf(state);
+
+    private void Collect(PuppetState state, float fromNorm, float toNorm, Layer l, List<(ClipEvent, MotionClip, StateSnapshot)> into)
+    {
+        if (toNorm <= fromNorm || ClipOf(state) is not { events.Count: > 0 } clip)
+        {
+            return;
+        }
+        float length = LengthOf(state);
+        float from = fromNorm * length;
+        float to = toNorm * length;
+        var info = Info(state, toNorm);
+        int firstPass = state.loop ? (int)MathF.Floor(from / length) : 0;
+        int lastPass = state.loop ? (int)MathF.Floor(to / length) : 0;
+        for (int pass = firstPass; pass <= lastPass; pass++)
+        {
+            foreach (var e in clip.events)
+            {
+                float at = pass * length + e.time;
+                if (at > from && at <= to && e.time <= length)
+                {
+                    into.Add((e, clip, info));
+                }
+            }
+        }
+    }
+
+    private void TryTransition(Layer l, float from)
+    {
+        // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
+        for (int i = 0; i < l.AnyState.Count; i++)
+        {
+            if (TryTake(l, l.AnyState[i], from, fromAnyState: true))
+            {
+                return;
+            }
+        }
+        var own = l.Current!.transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (TryTake(l, own[i], from, fromAnyState: false))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool TryTake(Layer l, PuppetTransition t, float from, bool fromAnyState)
+    {
+        if (!ReachedExit(t, l.Current!, from, l.Time))
+        {
+            return false;
+        }
+        for (int i = 0; i < t.Conditions.Count; i++)
+        {
+            if (!Holds(t.Conditions[i]))
+            {
+                return false;
+            }
+        }
+        int index = l.IndexOf(t.DestinationHash);
+        if (fromAnyState && index == l.CurrentIndex)
+        {
+            return false; // not into the state already playing, or a held bool would replay it every frame
+        }
+        for (int i = 0; i < t.Conditions.Count; i++)
+        {
+            if (values.GetValueOrDefault(t.Conditions[i].ParameterHash) is { Parameter.Type: ParameterKind.Trigger } v)
+            {
+                v.Bool = false;
+            }
+        }
+        if (l.StartFade(index, t.Duration, 0f))
+        {
+            l.RestartedFrame = Time.Frame;
+        }
+        return true;
+    }
+
+    private static bool ReachedExit(PuppetTransition t, PuppetState state, float from, float to)
+    {
+        if (t.LeaveAt is not float exit)
+        {
+            return true;
+        }
+        if (to < exit)
+        {
+            return false;
+        }
+        if (!state.loop || exit >= 1f || from < exit)
+        {
+            return true;
+        }
+        // A looping state leaves at the exit time's point of each later pass.
+        float fraction = exit - MathF.Floor(exit);
+        return MathF.Floor(to - fraction) > MathF.Floor(from - fraction);
+    }
+
+    private bool Holds(PuppetCondition c)
+    {
+        if (values.GetValueOrDefault(c.ParameterHash) is not { } v)
+        {
+            return false;
+        }
+        float number = v.Parameter.Type == ParameterKind.Int ? v.Int : v.Float;
+        return c.Mode switch
+        {
+            ConditionTest.IsSet => v.Bool,
+            ConditionTest.IsClear => !v.Bool,
+            ConditionTest.Above => number > c.Threshold,
+            ConditionTest.Below => number < c.Threshold,
+            ConditionTest.Is => v.Int == (int)c.Threshold,
+            ConditionTest.IsNot => v.Int != (int)c.Threshold,
+            _ => false,
+        };
+    }
+
+    // --- Building
+
+    private Layer[] Layers()
+    {
+        object source = (object?)controller ?? states;
+        if (!ReferenceEquals(source, builtFrom))
+        {
+            Build(source);
+        }
+        return layers;
+    }
+
+    private void Build(object source)
+    {
+        builtFrom = source;
+        values.Clear();
+        if (source is PuppetController rc)
+        {
+            var machine = rc.Source;
+            declared = [.. machine.Parameters];
+            foreach (var p in declared)
+            {
+                values[p.NameHash] = new Value(p);
+            }
+            layers = [.. machine.Layers.Select(l => new Layer(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex))];
+        }
+        else
+        {
+            declared = [];
+            layers = [new Layer(PuppetState.LayerName, states, [], 0)];
+        }
+    }
+
+    private Layer? LayerAt(int layer)
+    {
+        var ls = Layers();
+        return layer >= 0 && layer < ls.Length ? ls[layer] : null;
+    }
+
+    private int? Find(int stateHash, int layer, out Layer l)
+    {
+        l = LayerAt(layer)!;
+        if (l is null)
+        {
+            Log.Warning($"Puppet '{Name}' has no layer {layer}");
+            return null;
+        }
+        int index = stateHash == 0 ? l.CurrentIndex : l.IndexOf(stateHash);
+        if (index < 0 || index >= l.States.Count)
+        {
+            Log.Warning($"Puppet '{Name}' has no state {stateHash} on layer '{l.Name}'");
+            return null;
+        }
+        return index;
+    }
+
+    private Value? Slot(int id, ParameterKind type)
+    {
+        Layers();
+        return values.GetValueOrDefault(id) is { } v && v.Parameter.Type == type ? v : null;
+    }
+
+    private MotionClip? ClipOf(PuppetState? state) =>
+        state is null ? null : controller is { } rc ? rc.Resolve(state.clip) : state.clip;
+
+    private float LengthOf(PuppetState state) => ClipOf(state) is { length: > 0f } c ? c.length : 1f;
+
+    private StateSnapshot Info(PuppetState s, float normalizedTime) =>
+        new(s.FullPathHash, s.NameHash, normalizedTime, LengthOf(s), s.loop);
+
+    // Also used by timeline animation tracks, whose events carry no state (hash 0).
+    internal static void Deliver(Entity entity, ClipEvent e)
+    {
+        foreach (var c in entity.GetAll<Component>())
+        {
+            var method = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
+            if (method is null || c.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                method.Invoke(c, method.GetParameters().Length == 1 ? [e] : []);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        }
+    }
+
+    private static MethodInfo? FindHandler(Type type, string name)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.ContainsGenericParameters)
+            {
+                continue;
+            }
+            var ps = m.GetParameters();
+            if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(ClipEvent)))
+            {
+                return m;
+            }
+        }
+        return null;
+    }
+
+    private sealed class Value(PuppetParameter parameter)
+    {
+        public PuppetParameter Parameter { get; } = parameter;
+
+        public float Float = parameter.DefaultFloat;
+        public int Int = parameter.DefaultInt;
+        public bool Bool = parameter.DefaultBool && parameter.Type == ParameterKind.Bool;
+    }
+
+    /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
+    private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex)
+    {
+        public string Name { get; } = name;
+
+        public IReadOnlyList<PuppetState> States { get; } = states;
+
+        public IReadOnlyList<PuppetTransition> AnyState { get; } = anyState;
+
+        public int CurrentIndex = defaultIndex;
+        public float Time;
+        public int NextIndex = -1;
+        public float NextTime;
+        public float FadeElapsed;
+        public float FadeDuration;
+        public int RestartedFrame = -1;
+
+        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < States.Count ? States[CurrentIndex] : null;
+
+        public PuppetState? Next => NextIndex >= 0 && NextIndex < States.Count ? States[NextIndex] : null;
+
+        public int IndexOf(int hash)
+        {
+            for (int i = 0; i < States.Count; i++)
+            {
+                if (States[i].FullPathHash == hash || States[i].NameHash == hash)
+                {
+                    return i;
+                }
+            }
+            return -1;
+        }
+
+        /// <summary>Starts a fade, or switches at once for no fade time; true when that replays the state from an earlier time.</summary>
+        public bool StartFade(int index, float seconds, float normalizedTime)
+        {
+            if (Next is not null)
+            {
+                Finish(); // the state being faded into becomes the one faded from
+            }
+            if (seconds <= 0f)
+            {
+                bool replayed = index == CurrentIndex && normalizedTime < Time;
+                CurrentIndex = index;
+                Time = normalizedTime;
+                return replayed;
+            }
+            NextIndex = index;
+            NextTime = normalizedTime;
+            FadeElapsed = 0f;
+            FadeDuration = seconds;
+            return false;
+        }
+
+        public void Finish()
+        {
+            CurrentIndex = NextIndex;
+            Time = NextTime;
+            EndFade();
+        }
+
+        public void EndFade()
+        {
+            NextIndex = -1;
+            NextTime = 0f;
+            FadeElapsed = 0f;
+            FadeDuration = 0f;
+        }
+    }
+}

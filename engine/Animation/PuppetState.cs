@@ -1,0 +1,27 @@
+namespace Kiln;
+
+/// <summary>A state of an <see cref="Puppet"/>: a name, the clip it plays, and the transitions that leave it.</summary>
+[Serializable]
+public sealed class PuppetState
+{
+    public const string LayerName = "Main";
+
+    public string name = string.Empty;
+    public MotionClip? clip;
+    public bool loop = true;
+
+    /// <summary>Multiplies the animator's speed while this state plays.</summary>
+    public float speed = 1f;
+
+    public List<PuppetTransition> transitions = [];
+
+    // Set by the layer that holds it; a bare state list is the base layer.
+    internal string layerName = LayerName;
+
+    /// <summary>Seconds of one pass; a state without a clip counts 1.</summary>
+    public float Length => clip is { length: > 0f } c ? c.length : 1f;
+
+    public int FullPathHash => Puppet.Hash(layerName + "." + name);
+
+    public int NameHash => Puppet.Hash(name);
+}

@@ -1,4 +1,0 @@
-namespace Kiln;
-
-/// <summary>Draws a mesh bent by bones (headless: only its on flag and materials).</summary>
-public sealed class SkinnedMeshRenderer : Renderer;

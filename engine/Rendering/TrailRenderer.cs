@@ -1,8 +1,0 @@
-namespace Kiln;
-
-/// <summary>Draws the trail an entity leaves as it moves (headless: its settings only).</summary>
-public sealed class TrailRenderer : Renderer
-{
-    /// <summary>How many seconds a point of the trail stays shown.</summary>
-    public float time = 5f;
-}

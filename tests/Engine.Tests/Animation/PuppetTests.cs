@@ -1,0 +1,77 @@
+using Kiln;
+
+namespace Engine.Tests.Animation;
+
+/// <summary>Takes the clip events the animator on its entity fires.</summary>
+public sealed class EventListener : Component
+{
+    public readonly List<(string, float, int)> heard = [];
+
+    public void Hit(ClipEvent e) => heard.Add(("Hit", e.floatValue, e.State.NameHash));
+
+    public void Step() => heard.Add(("Step", 0f, 0));
+}
+
+public sealed class PuppetTests : IDisposable
+{
+    private readonly World world = new(1) { RethrowErrors = true };
+
+    public void Dispose() => world.Dispose();
+
+    private static Puppet Make(Entity e, bool loop)
+    {
+        var clip = new MotionClip("Attack", 1f)
+        {
+            events = [new ClipEvent { function = "Hit", time = 0.5f, floatValue = 2f }, new ClipEvent { function = "Step", time = 0.9f }],
+        };
+        var a = e.Add<Puppet>();
+        a.states = [new PuppetState { name = "Attack", clip = clip, loop = loop }, new PuppetState { name = "Idle" }];
+        a.Play("Attack");
+        return a;
+    }
+
+    [Fact]
+    public void Events_fire_by_name_once_per_crossing_and_again_on_each_loop()
+    {
+        var e = new Entity("model");
+        var listener = e.Add<EventListener>();
+        var a = Make(e, loop: true);
+        world.StepSeconds(2.6f);
+        Assert.Equal(["Hit", "Step", "Hit", "Step", "Hit"], listener.heard.Select(h => h.Item1));
+        Assert.Equal((2f, Puppet.Hash("Attack")), (listener.heard[0].Item2, listener.heard[0].Item3));
+        Assert.True(a.StateOf().NormalizedTime > 2.5f);
+    }
+
+    [Fact]
+    public void A_clip_that_does_not_loop_fires_once_and_its_time_keeps_growing()
+    {
+        var e = new Entity("model");
+        var listener = e.Add<EventListener>();
+        var a = Make(e, loop: false);
+        world.StepSeconds(3f);
+        Assert.Equal(2, listener.heard.Count);
+        var info = a.StateOf();
+        Assert.True(info.NormalizedTime > 2.9f);
+        Assert.True(info.IsNamed("Main.Attack"));
+        Assert.Equal(default, a.NextStateOf());
+
+        a.Play("Idle", 0.25f);
+        Assert.Equal(0.25f, a.StateOf().NormalizedTime);
+        Assert.Empty(a.ClipsOf());
+        Assert.Equal(1f, a.StateOf().Length);
+    }
+
+    [Fact]
+    public void Enabled_again_it_starts_over_in_its_first_state()
+    {
+        var e = new Entity("model");
+        var a = Make(e, loop: true);
+        a.Play("Idle");
+        world.StepSeconds(0.5f);
+        e.SetActive(false);
+        Assert.False(a.IsReady);
+        e.SetActive(true);
+        Assert.Equal(Puppet.Hash("Main.Attack"), a.StateOf().FullPathHash);
+        Assert.Equal(0f, a.StateOf().NormalizedTime);
+    }
+}
