@@ -148,10 +148,10 @@ public sealed class Puppet : Component
         return values.ContainsKey(id);
     }
 
-    public void SetFloat(string name, float value) => SetFloat(Hash(name), value);
+    public void WriteFloat(string name, float value) => WriteFloat(Hash(name), value);
 
     /// <summary>Sets a declared float; writes to a name it does not declare, or of another kind, do nothing.</summary>
-    public void SetFloat(int id, float value)
+    public void WriteFloat(int id, float value)
     {
         if (Slot(id, ParameterKind.Float) is { } v)
         {
@@ -159,14 +159,14 @@ public sealed class Puppet : Component
         }
     }
 
-    public float GetFloat(string name) => GetFloat(Hash(name));
+    public float ReadFloat(string name) => ReadFloat(Hash(name));
 
     /// <summary>A declared float's value; 0 for any other name.</summary>
-    public float GetFloat(int id) => Slot(id, ParameterKind.Float)?.Float ?? 0f;
+    public float ReadFloat(int id) => Slot(id, ParameterKind.Float)?.Float ?? 0f;
 
-    public void SetInteger(string name, int value) => SetInteger(Hash(name), value);
+    public void WriteInt(string name, int value) => WriteInt(Hash(name), value);
 
-    public void SetInteger(int id, int value)
+    public void WriteInt(int id, int value)
     {
         if (Slot(id, ParameterKind.Int) is { } v)
         {
@@ -174,13 +174,13 @@ public sealed class Puppet : Component
         }
     }
 
-    public int GetInteger(string name) => GetInteger(Hash(name));
+    public int ReadInt(string name) => ReadInt(Hash(name));
 
-    public int GetInteger(int id) => Slot(id, ParameterKind.Int)?.Int ?? 0;
+    public int ReadInt(int id) => Slot(id, ParameterKind.Int)?.Int ?? 0;
 
-    public void SetBool(string name, bool value) => SetBool(Hash(name), value);
+    public void WriteBool(string name, bool value) => WriteBool(Hash(name), value);
 
-    public void SetBool(int id, bool value)
+    public void WriteBool(int id, bool value)
     {
         if (Slot(id, ParameterKind.Bool) is { } v)
         {
@@ -188,15 +188,15 @@ public sealed class Puppet : Component
         }
     }
 
-    public bool GetBool(string name) => GetBool(Hash(name));
+    public bool ReadBool(string name) => ReadBool(Hash(name));
 
     /// <summary>A declared bool's value, or whether a declared trigger is set; false for any other name.</summary>
-    public bool GetBool(int id) => (Slot(id, ParameterKind.Bool) ?? Slot(id, ParameterKind.Trigger))?.Bool ?? false;
+    public bool ReadBool(int id) => (Slot(id, ParameterKind.Bool) ?? Slot(id, ParameterKind.Trigger))?.Bool ?? false;
 
-    public void SetTrigger(string name) => SetTrigger(Hash(name));
+    public void Trigger(string name) => Trigger(Hash(name));
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
-    public void SetTrigger(int id)
+    public void Trigger(int id)
     {
         if (Slot(id, ParameterKind.Trigger) is { } v)
         {
@@ -204,9 +204,9 @@ public sealed class Puppet : Component
         }
     }
 
-    public void ResetTrigger(string name) => ResetTrigger(Hash(name));
+    public void ClearTrigger(string name) => ClearTrigger(Hash(name));
 
-    public void ResetTrigger(int id)
+    public void ClearTrigger(int id)
     {
         if (Slot(id, ParameterKind.Trigger) is { } v)
         {

@@ -54,28 +54,28 @@ public sealed class PuppetMachineTests : IDisposable
     {
         var a = Make(out _);
         Assert.Equal(["Speed", "Jump", "Push", "Variant"], a.Parameters.Select(p => p.Name));
-        Assert.Equal(2, a.GetInteger("Variant"));
+        Assert.Equal(2, a.ReadInt("Variant"));
 
-        a.SetFloat(SpeedId, 0.25f);
-        Assert.Equal(0.25f, a.GetFloat("Speed"));
-        a.SetBool("Push", true);
-        Assert.True(a.GetBool(Puppet.Hash("Push")));
-        a.SetTrigger("Jump");
-        Assert.True(a.GetBool("Jump"));
-        a.ResetTrigger("Jump");
-        Assert.False(a.GetBool("Jump"));
+        a.WriteFloat(SpeedId, 0.25f);
+        Assert.Equal(0.25f, a.ReadFloat("Speed"));
+        a.WriteBool("Push", true);
+        Assert.True(a.ReadBool(Puppet.Hash("Push")));
+        a.Trigger("Jump");
+        Assert.True(a.ReadBool("Jump"));
+        a.ClearTrigger("Jump");
+        Assert.False(a.ReadBool("Jump"));
 
-        a.SetFloat("Nope", 3f);
-        a.SetInteger("Speed", 7);
-        a.SetTrigger("Push");
+        a.WriteFloat("Nope", 3f);
+        a.WriteInt("Speed", 7);
+        a.Trigger("Push");
         Assert.False(a.HasParameter("Nope"));
-        Assert.Equal((0f, 0.25f, true), (a.GetFloat("Nope"), a.GetFloat("Speed"), a.GetBool("Push")));
+        Assert.Equal((0f, 0.25f, true), (a.ReadFloat("Nope"), a.ReadFloat("Speed"), a.ReadBool("Push")));
 
         // A new controller, or being enabled again, starts from the declared defaults.
-        a.SetInteger("Variant", 9);
+        a.WriteInt("Variant", 9);
         a.Entity.SetActive(false);
         a.Entity.SetActive(true);
-        Assert.Equal((2, 0f), (a.GetInteger("Variant"), a.GetFloat("Speed")));
+        Assert.Equal((2, 0f), (a.ReadInt("Variant"), a.ReadFloat("Speed")));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class PuppetMachineTests : IDisposable
     {
         var a = Make(out _);
         Assert.True(a.StateOf().IsNamed("Idle"));
-        a.SetFloat(SpeedId, 1f);
+        a.WriteFloat(SpeedId, 1f);
         Frames(1);
         Assert.True(a.IsFading);
         Assert.True(a.NextStateOf().IsNamed("Main.Run"));
@@ -98,7 +98,7 @@ public sealed class PuppetMachineTests : IDisposable
         Assert.Equal(0.4f, a.StateOf().NormalizedTime, 4);
         Assert.Equal(default, a.NextStateOf());
 
-        a.SetFloat(SpeedId, 0f);
+        a.WriteFloat(SpeedId, 0f);
         Frames(1);
         Assert.True(a.StateOf().IsNamed("Idle"));
         Assert.False(a.IsFading);
@@ -108,10 +108,10 @@ public sealed class PuppetMachineTests : IDisposable
     public void A_trigger_is_used_up_by_its_transition_and_an_exit_time_leads_back()
     {
         var a = Make(out _);
-        a.SetTrigger("Jump");
+        a.Trigger("Jump");
         Frames(1);
         Assert.True(a.StateOf().IsNamed("Jump"));
-        Assert.False(a.GetBool("Jump"));
+        Assert.False(a.ReadBool("Jump"));
         Frames(3);
         Assert.True(a.StateOf().IsNamed("Jump")); // 0.3 of 0.4 s
         Frames(1);
@@ -122,19 +122,19 @@ public sealed class PuppetMachineTests : IDisposable
     public void A_held_bool_enters_its_state_from_any_state_once_and_an_int_equal_test_leaves_one()
     {
         var a = Make(out _);
-        a.SetBool("Push", true);
+        a.WriteBool("Push", true);
         Frames(5);
         var push = a.StateOf();
         Assert.True(push.IsNamed("Push"));
         Assert.Equal(0.4f, push.NormalizedTime, 4); // not replayed by the held bool
-        a.SetBool("Push", false);
+        a.WriteBool("Push", false);
         Frames(1);
         Assert.True(a.StateOf().IsNamed("Idle"));
 
         a.Play("Variant");
         Frames(1);
         Assert.True(a.StateOf().IsNamed("Variant"));
-        a.SetInteger("Variant", 3);
+        a.WriteInt("Variant", 3);
         Frames(1);
         Assert.True(a.StateOf().IsNamed("Idle"));
     }
@@ -143,7 +143,7 @@ public sealed class PuppetMachineTests : IDisposable
     public void During_a_cross_fade_both_states_fire_their_events_with_their_own_hashes()
     {
         var a = Make(out var listener);
-        a.SetFloat(SpeedId, 1f); // Run stays once reached
+        a.WriteFloat(SpeedId, 1f); // Run stays once reached
         a.Play("Idle", 0.4f);
         a.FadeTo("Run", 0.3f);
         Frames(3);
@@ -160,7 +160,7 @@ public sealed class PuppetMachineTests : IDisposable
         a.FadeTo("Run", 0f, 0, 0.5f);
         Assert.True(a.StateOf().IsNamed("Run"));
         Assert.False(a.IsFading);
-        a.SetFloat(SpeedId, 1f);
+        a.WriteFloat(SpeedId, 1f);
         world.Step(0.1f);
         Assert.False(a.IsFadingOrRestarted()); // 0.5 -> 0.7
         Frames(2);
@@ -224,7 +224,7 @@ public sealed class PuppetMachineTests : IDisposable
         a.Play("Run");
         Assert.Same(sprint, a.ClipsOf().Single());
         Assert.Equal(0.25f, a.StateOf().Length);
-        a.SetFloat(SpeedId, 1f);
+        a.WriteFloat(SpeedId, 1f);
         Frames(1);
         Assert.Equal([("Hit", 5f, Puppet.Hash("Run"))], listener.heard);
         Assert.Contains(sprint, over.Clips);
@@ -232,7 +232,7 @@ public sealed class PuppetMachineTests : IDisposable
         a.controller = null; // removing the controller falls back to the bare state list: none here
         Assert.False(a.IsReady);
         Assert.Equal(default, a.StateOf());
-        a.SetFloat(SpeedId, 1f);
+        a.WriteFloat(SpeedId, 1f);
         Frames(1);
     }
 
@@ -245,7 +245,7 @@ public sealed class PuppetMachineTests : IDisposable
         var a = new Entity("model").Add<Puppet>();
         a.controller = new PuppetMachine("Code", [new PuppetParameter("Go", ParameterKind.Bool)], [layer]);
         Frames(7);
-        a.SetBool("Go", true); // at 0.7: past this pass's exit point
+        a.WriteBool("Go", true); // at 0.7: past this pass's exit point
         Frames(7);
         Assert.True(a.StateOf().IsNamed("A"));
         Frames(1); // crosses 1.5
