@@ -65,8 +65,8 @@ public sealed class AssetSource
 /// Built in: "text" (<see cref="TextFile"/>, a file), "template" (a detached <see cref="Entity"/> built from a
 /// template file), "sound" and "music" (<see cref="SoundClip"/>, with "length" in seconds and an optional file),
 /// "sprite" (<see cref="Sprite"/>, with "size" and "pivot") and "atlas" (<see cref="SpriteSheet"/>, with "sprites":
-/// a list of { "name", "size", "pivot" }), "timeline" (<see cref="TimelineData"/>, a JSON file) and "puppet"
-/// (<see cref="PuppetMachine"/>, a JSON file).
+/// a list of { "name", "size", "pivot" }). The other folders of the engine add their own kinds as the engine loads
+/// ("puppet", "timeline").
 /// </summary>
 public static class AssetKinds
 {
@@ -82,8 +82,6 @@ public static class AssetKinds
         Register("music", typeof(SoundClip), s => Clip(s, true), eager: true);
         Register("sprite", typeof(Sprite), s => SpriteOf(s, s.Entry, null), eager: true);
         Register("atlas", typeof(SpriteSheet), Sheet, eager: true);
-        Register("timeline", typeof(TimelineData), s => TimelineData.Parse(s.ReadText(), s.Name, s.World), needsFile: true);
-        Register("puppet", typeof(PuppetMachine), s => PuppetMachine.Parse(s.ReadText(), s.Name), needsFile: true);
     }
 
     public static void Register(string kind, Type type, Func<AssetSource, object> make, bool needsFile = false, bool eager = false) =>
