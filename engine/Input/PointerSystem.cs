@@ -126,9 +126,9 @@ public sealed class PointerSystem : WorldSystem
         }
         var hit = HitTest(screen);
         data.Position = screen;
-        data.PressPosition = screen;
+        data.PressPoint = screen;
         data.Delta = Vector2.Zero;
-        data.Dragging = false;
+        data.HasMoved = false;
         data.PressTarget = hit;
         data.WorldPosition = ScreenToWorld(screen);
         IsPressed = true;
@@ -149,7 +149,7 @@ public sealed class PointerSystem : WorldSystem
         Hover(HitTest(screen));
         if (IsPressed && data.Delta != Vector2.Zero)
         {
-            data.Dragging = true;
+            data.HasMoved = true;
             Send<IDragNotice>(dragHandler, h => h.OnDrag(data));
         }
     }
@@ -166,14 +166,14 @@ public sealed class PointerSystem : WorldSystem
         var under = HitTest(data.Position);
         data.Hovered = under;
         Send<IPointerUpNotice>(upHandler, h => h.OnPointerUp(data));
-        if (data.Dragging)
+        if (data.HasMoved)
         {
             Send<IDragEndNotice>(dragHandler, h => h.OnEndDrag(data));
         }
         pressHandler = upHandler = dragHandler = null;
         // A finger lifted leaves whatever it was over.
         Hover(null);
-        data.Dragging = false;
+        data.HasMoved = false;
         return true;
     }
 
@@ -219,7 +219,7 @@ public sealed class PointerSystem : WorldSystem
             return;
         }
         // A control that stopped taking touches while the pointer was over it still hears it leave.
-        var oldHandler = Handler<IPointerLeaveNotice>(hovered, anyInteractable: true);
+        var oldHandler = Handler<IPointerLeaveNotice>(hovered, anyTouchable: true);
         var newHandler = Handler<IPointerArriveNotice>(hit);
         hovered = hit;
         if (oldHandler is not null && oldHandler != newHandler)
@@ -313,13 +313,13 @@ public sealed class PointerSystem : WorldSystem
     private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Touchable);
 
     /// <summary>The hit entity, or the first parent, with a live handler of this kind.</summary>
-    private static Entity? Handler<T>(Entity? hit, bool anyInteractable = false) where T : class, IPointerTarget
+    private static Entity? Handler<T>(Entity? hit, bool anyTouchable = false) where T : class, IPointerTarget
     {
         for (var e = hit; e is not null; e = e.Parent)
         {
             foreach (var t in e.GetAll<T>())
             {
-                if (anyInteractable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
+                if (anyTouchable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
                 {
                     return e;
                 }

@@ -33,7 +33,7 @@ public static class EntityTweens
 
     /// <summary>
     /// Turns the local rotation about z to <paramref name="endDegrees"/>, keeping x and y. The angle is
-    /// tweened as a plain number (no shortest way round); with <c>Relative()</c> and incremental
+    /// tweened as a plain number (no shortest way round); with <c>Relative()</c> and onward
     /// endless loops it spins for ever: <c>e.TweenRotationZ(360, 1).Relative().Looped(-1, LoopStyle.Onward).Eased(Ease.Linear)</c>.
     /// </summary>
     public static FloatTween TweenRotationZ(this Entity e, float endDegrees, float duration) =>

@@ -65,10 +65,10 @@ public abstract partial class Tween : IAwaitable
     internal bool completed;
     internal bool killed;
     internal bool paused;
-    internal Action? onComplete;
-    internal Action? onKill;
-    internal Action? onStepComplete;
-    internal Action? onUpdate;
+    internal Action? whenComplete;
+    internal Action? whenKilled;
+    internal Action? whenLoopEnds;
+    internal Action? whenStepped;
 
     private protected Tween()
     {
@@ -238,7 +238,7 @@ public abstract partial class Tween : IAwaitable
         {
             LoopEnded(completedLoops);
             completedLoops++;
-            Fire(onStepComplete, "WhenLoopEnds");
+            Fire(whenLoopEnds, "WhenLoopEnds");
             LoopStarted(completedLoops);
         }
         if (killed)
@@ -246,13 +246,13 @@ public abstract partial class Tween : IAwaitable
             return;
         }
         Render(loop, position);
-        Fire(onUpdate, "WhenStepped");
+        Fire(whenStepped, "WhenStepped");
         if (finished && !completed && !killed)
         {
             completedLoops = loop + 1;
             completed = true;
-            Fire(onStepComplete, "WhenLoopEnds");
-            Fire(onComplete, "WhenComplete");
+            Fire(whenLoopEnds, "WhenLoopEnds");
+            Fire(whenComplete, "WhenComplete");
         }
     }
 
@@ -274,7 +274,7 @@ public abstract partial class Tween : IAwaitable
         }
         Render(completedLoops, 1f);
         completed = true;
-        Fire(onComplete, "WhenComplete");
+        Fire(whenComplete, "WhenComplete");
     }
 
     /// <summary>Back to the start values, ready to play again.</summary>
@@ -295,7 +295,7 @@ public abstract partial class Tween : IAwaitable
             return;
         }
         killed = true;
-        Fire(onKill, "WhenKilled");
+        Fire(whenKilled, "WhenKilled");
     }
 
     internal void Fire(Action? callback, string what)

@@ -5,7 +5,7 @@ namespace Kiln;
 /// last part, <see cref="With"/> at the start of the last part added, <see cref="At"/> at a
 /// time; intervals and callbacks take places the same way, and sequences nest. A part's own delay
 /// and loops count in its length (an endless part plays one loop). Its own ease defaults to linear,
-/// so parts keep their times. Parts take their start values when they are first reached; a restart
+/// so parts keep their times. Parts take their start values when they are first reached; a from-start
 /// loop sets them back to those. Callbacks run when the sequence plays past them forwards.
 /// Parts can still be added after it started (a sequence handed to another object and extended there).
 /// </summary>

@@ -66,28 +66,28 @@ public static class TweenSettings
     /// <summary>Runs when the tween plays to its end or is completed, never on an early kill.</summary>
     public static T WhenComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onComplete = callback;
+        tween.whenComplete = callback;
         return tween;
     }
 
     /// <summary>Runs when the tween dies: after completing, or when killed early.</summary>
     public static T WhenKilled<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onKill = callback;
+        tween.whenKilled = callback;
         return tween;
     }
 
     /// <summary>Runs at the end of every loop, the last one included.</summary>
     public static T WhenLoopEnds<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onStepComplete = callback;
+        tween.whenLoopEnds = callback;
         return tween;
     }
 
     /// <summary>Runs after every step that changed the tween's values.</summary>
     public static T WhenStepped<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onUpdate = callback;
+        tween.whenStepped = callback;
         return tween;
     }
 }

@@ -1,7 +1,7 @@
 namespace Kiln;
 
 /// <summary>
-/// A control that takes touches: pointer down and up notices and click listeners. A touch reaches it only while
+/// A control that takes touches: pointer down and up notices and click actions. A touch reaches it only while
 /// its entity is active in the hierarchy, the control is enabled and touchable, and every group over it is
 /// touchable (<see cref="Panel"/>). Headless, a touch is given by reference: <see cref="Tap"/>, or
 /// <see cref="Press"/> then <see cref="Release"/>; or by screen point through the <see cref="PointerSystem"/>, which
@@ -10,7 +10,7 @@ namespace Kiln;
 /// </summary>
 public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPointerArriveNotice, IPointerLeaveNotice
 {
-    private readonly List<Action> listeners = [];
+    private readonly List<Action> clickActions = [];
     [Tunable] private bool touchable = true;
 
     public bool Touchable { get => touchable; set => touchable = value; }
@@ -35,13 +35,13 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
     /// <summary>Whether a touch would reach it now.</summary>
     public bool CanTouch => IsActiveAndEnabled && touchable && Panel.AllowsTouch(Entity);
 
-    public void AddClickAction(Action onClick) => listeners.Add(onClick);
+    public void AddClickAction(Action onClick) => clickActions.Add(onClick);
 
-    public void RemoveClickAction(Action onClick) => listeners.Remove(onClick);
+    public void RemoveClickAction(Action onClick) => clickActions.Remove(onClick);
 
-    public void ClearClickActions() => listeners.Clear();
+    public void ClearClickActions() => clickActions.Clear();
 
-    public int ClickActionCount => listeners.Count;
+    public int ClickActionCount => clickActions.Count;
 
     /// <summary>A touch goes down on the control; false when it does not reach it.</summary>
     public bool Press()
@@ -81,7 +81,7 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         Guard("click", () =>
         {
             OnClick();
-            foreach (var l in listeners.ToArray())
+            foreach (var l in clickActions.ToArray())
             {
                 l();
             }

@@ -108,7 +108,7 @@ public sealed class TweenSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Restart_loops_set_parts_back_and_yoyo_plays_them_backwards()
+    public void From_start_loops_set_parts_back_and_back_and_forth_plays_them_backwards()
     {
         var a = new Box();
         int restarts = 0;

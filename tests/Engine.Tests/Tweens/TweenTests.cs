@@ -136,25 +136,25 @@ public sealed class TweenTests : IDisposable
     [InlineData(LoopStyle.FromStart, 0.5f, 1)]
     [InlineData(LoopStyle.BackAndForth, 0.5f, 1)]
     [InlineData(LoopStyle.Onward, 1.5f, 1)]
-    public void Loops_restart_yoyo_or_go_on(LoopStyle type, float atOneAndHalf, int stepsDone)
+    public void Loops_start_over_go_back_and_forth_or_go_on(LoopStyle style, float atOneAndHalf, int stepsDone)
     {
         var b = new Box();
         int steps = 0;
         bool complete = false;
-        Linear(b, 1f, 1f).Looped(2, type).WhenLoopEnds(() => steps++).WhenComplete(() => complete = true);
+        Linear(b, 1f, 1f).Looped(2, style).WhenLoopEnds(() => steps++).WhenComplete(() => complete = true);
         Frames(10);
-        Assert.Equal(type == LoopStyle.BackAndForth ? 0.75f : atOneAndHalf - 0.25f, b.V, 5);
+        Assert.Equal(style == LoopStyle.BackAndForth ? 0.75f : atOneAndHalf - 0.25f, b.V, 5);
         Frames(2);
         Assert.Equal(atOneAndHalf, b.V, 5);
         Assert.Equal(stepsDone, steps);
         Frames(4);
         Assert.True(complete);
-        Assert.Equal(type switch { LoopStyle.BackAndForth => 0f, LoopStyle.Onward => 2f, _ => 1f }, b.V, 5);
+        Assert.Equal(style switch { LoopStyle.BackAndForth => 0f, LoopStyle.Onward => 2f, _ => 1f }, b.V, 5);
         Assert.Equal(2, steps);
     }
 
     [Fact]
-    public void Endless_incremental_spin_about_z_keeps_turning()
+    public void Endless_onward_spin_about_z_keeps_turning()
     {
         var e = new Entity("wheel");
         var spin = e.TweenRotationZ(360f, 1f).Relative().Looped(-1, LoopStyle.Onward).Eased(Ease.Linear);
@@ -294,7 +294,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Pause_and_play_by_id_and_restart()
+    public void Pause_and_play_by_tag_and_replay()
     {
         var b = new Box();
         var t = Linear(b, 1f, 1f).Tagged(3);
