@@ -60,7 +60,7 @@ public abstract partial class Tween : IAwaitable
     internal bool linkSuspended;
     internal TweenTime timeMode;
     internal float elapsed;
-    internal int completedLoops;
+    internal int loopsDone;
     internal bool started;
     internal bool completed;
     internal bool killed;
@@ -108,7 +108,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Seconds played so far, the delay included.</summary>
     public float Elapsed => elapsed;
 
-    public int LoopsDone => completedLoops;
+    public int LoopsDone => loopsDone;
 
     public int? Id => hasId ? id : null;
 
@@ -234,12 +234,12 @@ public abstract partial class Tween : IAwaitable
             }
             position = Math.Clamp((t - (loop * duration)) / duration, 0f, 1f);
         }
-        while (completedLoops < loop && !killed)
+        while (loopsDone < loop && !killed)
         {
-            LoopEnded(completedLoops);
-            completedLoops++;
+            LoopEnded(loopsDone);
+            loopsDone++;
             Fire(whenLoopEnds, "WhenLoopEnds");
-            LoopStarted(completedLoops);
+            LoopStarted(loopsDone);
         }
         if (killed)
         {
@@ -249,7 +249,7 @@ public abstract partial class Tween : IAwaitable
         Fire(whenStepped, "WhenStepped");
         if (finished && !completed && !killed)
         {
-            completedLoops = loop + 1;
+            loopsDone = loop + 1;
             completed = true;
             Fire(whenLoopEnds, "WhenLoopEnds");
             Fire(whenComplete, "WhenComplete");
@@ -272,7 +272,7 @@ public abstract partial class Tween : IAwaitable
             started = true;
             Begin();
         }
-        Render(completedLoops, 1f);
+        Render(loopsDone, 1f);
         completed = true;
         Fire(whenComplete, "WhenComplete");
     }
@@ -284,7 +284,7 @@ public abstract partial class Tween : IAwaitable
         {
             Render(0, 0f);
         }
-        completedLoops = 0;
+        loopsDone = 0;
         completed = false;
     }
 

@@ -128,7 +128,7 @@ public sealed class TweenSequence : Tween
     internal override void Rewind()
     {
         RewindParts();
-        completedLoops = 0;
+        loopsDone = 0;
         completed = false;
     }
 
