@@ -22,20 +22,20 @@ public class TweenBenchmarks
             switch (i % 4)
             {
                 case 0:
-                    e.TweenLocalPosition(new Vector3(1, 2, 0), 0.5f).SetLoops(-1, LoopType.Yoyo);
+                    e.TweenLocalPosition(new Vector3(1, 2, 0), 0.5f).Looped(-1, LoopStyle.BackAndForth);
                     break;
                 case 1:
-                    e.TweenScale(1.2f, 0.2f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+                    e.TweenScale(1.2f, 0.2f).Looped(-1, LoopStyle.BackAndForth).Eased(Ease.InOutSine);
                     break;
                 case 2:
-                    e.TweenRotationZ(360f, 1f).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear);
+                    e.TweenRotationZ(360f, 1f).Relative().Looped(-1, LoopStyle.Onward).Eased(Ease.Linear);
                     break;
                 default:
                     Tween.Sequence()
-                        .Append(e.TweenLocalY(10f, 0.2f).SetRelative().SetEase(Ease.OutSine))
-                        .Append(e.TweenLocalY(-10f, 0.2f).SetRelative().SetEase(Ease.InSine))
-                        .SetLoops(-1)
-                        .SetUnscaled();
+                        .Then(e.TweenLocalY(10f, 0.2f).Relative().Eased(Ease.OutSine))
+                        .Then(e.TweenLocalY(-10f, 0.2f).Relative().Eased(Ease.InSine))
+                        .Looped(-1)
+                        .Unscaled();
                     break;
             }
         }

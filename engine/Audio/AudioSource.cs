@@ -15,7 +15,7 @@ public sealed class AudioSource : Component
     [Tunable] private bool mute;
     [Tunable] private bool loop;
     [Tunable] private float spatialBlend;
-    [Tunable] private RollOff rollOff = RollOff.Logarithmic;
+    [Tunable] private RollOff rollOff = RollOff.Inverse;
     [Tunable] private float minDistance = 1f;
     [Tunable] private float maxDistance = 500f;
     [Tunable] private bool playOnCreate = true;

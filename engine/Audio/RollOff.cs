@@ -7,5 +7,5 @@ public enum RollOff
     Linear,
 
     /// <summary>Full volume up to the minimum distance, then minimum / distance; silent from the maximum distance.</summary>
-    Logarithmic,
+    Inverse,
 }

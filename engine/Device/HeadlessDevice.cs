@@ -11,7 +11,7 @@ public sealed class HeadlessDevice : IDevice
     private readonly List<string> openedUrls = [];
     private bool releaseQueued;
 
-    public RunningPlatform Platform { get; set; } = RunningPlatform.Desktop;
+    public Platform Platform { get; set; } = Platform.Desktop;
 
     public bool IsDebugBuild { get; set; }
 

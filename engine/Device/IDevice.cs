@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Kiln;
 
-public enum RunningPlatform
+public enum Platform
 {
     Desktop,
     Android,
@@ -21,7 +21,7 @@ public readonly record struct ScreenInfo(int Width, int Height, Rect SafeArea)
 /// </summary>
 public interface IDevice
 {
-    RunningPlatform Platform { get; }
+    Platform Platform { get; }
 
     bool IsDebugBuild { get; }
 

@@ -12,10 +12,10 @@ public sealed class OverlayPass : WorldSystem
     /// <summary>What was drawn in the last drawing pass, front-most (lowest depth) first.</summary>
     public IReadOnlyList<OverlayDraw> Draws => draws;
 
-    public void DrawTexture(Rect rect, PixelTexture texture, int depth)
+    public void Draw(Rect rect, PixelTexture texture, int depth)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var draw = new OverlayDraw(rect, texture, texture.GetPixel(0, 0), depth, World.Clock.Frame);
+        var draw = new OverlayDraw(rect, texture, texture[0, 0], depth, World.Clock.Frame);
         int at = 0;
         while (at < draws.Count && draws[at].Depth <= depth)
         {

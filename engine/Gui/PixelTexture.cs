@@ -18,9 +18,12 @@ public sealed class PixelTexture
 
     public int Height { get; }
 
-    public Color GetPixel(int x, int y) => pixels[Index(x, y)];
-
-    public void SetPixel(int x, int y, Color color) => pixels[Index(x, y)] = color;
+    /// <summary>The colour at column <paramref name="x"/>, row <paramref name="y"/> from the top left.</summary>
+    public Color this[int x, int y]
+    {
+        get => pixels[Index(x, y)];
+        set => pixels[Index(x, y)] = value;
+    }
 
     private int Index(int x, int y)
     {

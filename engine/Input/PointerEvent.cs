@@ -14,7 +14,7 @@ public sealed class PointerEvent
     public Vector2 Delta { get; internal set; }
 
     /// <summary>Where the press went down.</summary>
-    public Vector2 PressPosition { get; internal set; }
+    public Vector2 PressPoint { get; internal set; }
 
     /// <summary>The entity hit when the press went down (the capture), or none.</summary>
     public Entity? PressTarget { get; internal set; }
@@ -23,7 +23,7 @@ public sealed class PointerEvent
     public Entity? Hovered { get; internal set; }
 
     /// <summary>The pointer has moved while held.</summary>
-    public bool Dragging { get; internal set; }
+    public bool HasMoved { get; internal set; }
 
     /// <summary>The pointer's position in the world plane, through the pointer system's view.</summary>
     public Vector2 WorldPosition { get; internal set; }

@@ -9,13 +9,13 @@ namespace Kiln;
 /// <para>
 /// Hit testing takes the top-most control first: canvases by sorting order (higher on top), then in hierarchy
 /// order (later siblings are drawn over earlier ones). A control counts while its entity is active, it is enabled
-/// (and interactable, for a <see cref="Pressable"/>) and every group over it is interactable; world-space canvases
+/// (and touchable, for a <see cref="Pressable"/>) and every group over it is touchable; world-space canvases
 /// take no pointer. World <see cref="BoxCollider2D"/>s come after the interface, nearest (smallest z) first, unless
 /// the canvas's <see cref="UiRaycaster"/> lets world colliders under the pointer block it.
 /// </para>
 /// <para>
-/// The press's origin captures it: its handler hears the moves (<see cref="IDragHandler"/>), the release
-/// (<see cref="IPointerUpHandler"/>) and the end of a drag (<see cref="IEndDragHandler"/>) wherever the pointer is.
+/// The press's origin captures it: its handler hears the moves (<see cref="IDragNotice"/>), the release
+/// (<see cref="IPointerUpNotice"/>) and the end of a drag (<see cref="IDragEndNotice"/>) wherever the pointer is.
 /// Enter and exit notices follow the pointer all the while; the finger leaves after the release. Only enabled
 /// components of active entities hear anything.
 /// </para>
@@ -126,17 +126,17 @@ public sealed class PointerSystem : WorldSystem
         }
         var hit = HitTest(screen);
         data.Position = screen;
-        data.PressPosition = screen;
+        data.PressPoint = screen;
         data.Delta = Vector2.Zero;
-        data.Dragging = false;
+        data.HasMoved = false;
         data.PressTarget = hit;
         data.WorldPosition = ScreenToWorld(screen);
         IsPressed = true;
         Hover(hit);
-        pressHandler = Handler<IPointerDownHandler>(hit);
-        upHandler = Handler<IPointerUpHandler>(hit);
-        dragHandler = Handler<IDragHandler>(hit) ?? Handler<IEndDragHandler>(hit);
-        Send<IPointerDownHandler>(pressHandler, h => h.OnPointerDown(data));
+        pressHandler = Handler<IPointerDownNotice>(hit);
+        upHandler = Handler<IPointerUpNotice>(hit);
+        dragHandler = Handler<IDragNotice>(hit) ?? Handler<IDragEndNotice>(hit);
+        Send<IPointerDownNotice>(pressHandler, h => h.OnPointerDown(data));
         return hit;
     }
 
@@ -149,8 +149,8 @@ public sealed class PointerSystem : WorldSystem
         Hover(HitTest(screen));
         if (IsPressed && data.Delta != Vector2.Zero)
         {
-            data.Dragging = true;
-            Send<IDragHandler>(dragHandler, h => h.OnDrag(data));
+            data.HasMoved = true;
+            Send<IDragNotice>(dragHandler, h => h.OnDrag(data));
         }
     }
 
@@ -165,15 +165,15 @@ public sealed class PointerSystem : WorldSystem
         data.Delta = Vector2.Zero;
         var under = HitTest(data.Position);
         data.Hovered = under;
-        Send<IPointerUpHandler>(upHandler, h => h.OnPointerUp(data));
-        if (data.Dragging)
+        Send<IPointerUpNotice>(upHandler, h => h.OnPointerUp(data));
+        if (data.HasMoved)
         {
-            Send<IEndDragHandler>(dragHandler, h => h.OnEndDrag(data));
+            Send<IDragEndNotice>(dragHandler, h => h.OnEndDrag(data));
         }
         pressHandler = upHandler = dragHandler = null;
         // A finger lifted leaves whatever it was over.
         Hover(null);
-        data.Dragging = false;
+        data.HasMoved = false;
         return true;
     }
 
@@ -219,16 +219,16 @@ public sealed class PointerSystem : WorldSystem
             return;
         }
         // A control that stopped taking touches while the pointer was over it still hears it leave.
-        var oldHandler = Handler<IPointerExitHandler>(hovered, anyInteractable: true);
-        var newHandler = Handler<IPointerEnterHandler>(hit);
+        var oldHandler = Handler<IPointerLeaveNotice>(hovered, anyTouchable: true);
+        var newHandler = Handler<IPointerArriveNotice>(hit);
         hovered = hit;
         if (oldHandler is not null && oldHandler != newHandler)
         {
-            Send<IPointerExitHandler>(oldHandler, h => h.OnPointerExit(data));
+            Send<IPointerLeaveNotice>(oldHandler, h => h.OnPointerLeave(data));
         }
         if (newHandler is not null && newHandler != oldHandler)
         {
-            Send<IPointerEnterHandler>(newHandler, h => h.OnPointerEnter(data));
+            Send<IPointerArriveNotice>(newHandler, h => h.OnPointerArrive(data));
         }
     }
 
@@ -310,16 +310,16 @@ public sealed class PointerSystem : WorldSystem
         return false;
     }
 
-    private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Interactable);
+    private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Touchable);
 
     /// <summary>The hit entity, or the first parent, with a live handler of this kind.</summary>
-    private static Entity? Handler<T>(Entity? hit, bool anyInteractable = false) where T : class, IPointerTarget
+    private static Entity? Handler<T>(Entity? hit, bool anyTouchable = false) where T : class, IPointerTarget
     {
         for (var e = hit; e is not null; e = e.Parent)
         {
             foreach (var t in e.GetAll<T>())
             {
-                if (anyInteractable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
+                if (anyTouchable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
                 {
                     return e;
                 }

@@ -4,40 +4,40 @@ namespace Kiln;
 
 /// <summary>
 /// Ready-made tweens of an entity's transform. Each is targeted at the entity, so it dies with it
-/// and <see cref="Tween.KillByTarget"/> reaches it. Other targets plug in the same way, with a
-/// getter and a setter: <c>Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, d).SetTarget(rect)</c>.
+/// and <see cref="Tween.KillOwnedBy"/> reaches it. Other targets plug in the same way, with a
+/// getter and a setter: <c>Tween.Value(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, end, d).OwnedBy(rect)</c>.
 /// </summary>
 public static class EntityTweens
 {
     public static Vector3Tween TweenLocalPosition(this Entity e, Vector3 end, float duration) =>
-        Tween.To(() => e.LocalPosition, v => e.LocalPosition = v, end, duration).SetTarget(e);
+        Tween.Value(() => e.LocalPosition, v => e.LocalPosition = v, end, duration).OwnedBy(e);
 
     /// <summary>Moves in world space.</summary>
     public static Vector3Tween TweenPosition(this Entity e, Vector3 end, float duration) =>
-        Tween.To(() => e.Position, v => e.Position = v, end, duration).SetTarget(e);
+        Tween.Value(() => e.Position, v => e.Position = v, end, duration).OwnedBy(e);
 
     public static FloatTween TweenLocalX(this Entity e, float end, float duration) =>
-        Tween.To(() => e.LocalPosition.X, v => e.LocalPosition = e.LocalPosition with { X = v }, end, duration).SetTarget(e);
+        Tween.Value(() => e.LocalPosition.X, v => e.LocalPosition = e.LocalPosition with { X = v }, end, duration).OwnedBy(e);
 
     public static FloatTween TweenLocalY(this Entity e, float end, float duration) =>
-        Tween.To(() => e.LocalPosition.Y, v => e.LocalPosition = e.LocalPosition with { Y = v }, end, duration).SetTarget(e);
+        Tween.Value(() => e.LocalPosition.Y, v => e.LocalPosition = e.LocalPosition with { Y = v }, end, duration).OwnedBy(e);
 
     /// <summary>Moves the world-space height.</summary>
     public static FloatTween TweenY(this Entity e, float end, float duration) =>
-        Tween.To(() => e.Position.Y, v => e.Position = e.Position with { Y = v }, end, duration).SetTarget(e);
+        Tween.Value(() => e.Position.Y, v => e.Position = e.Position with { Y = v }, end, duration).OwnedBy(e);
 
     public static Vector3Tween TweenScale(this Entity e, Vector3 end, float duration) =>
-        Tween.To(() => e.LocalScale, v => e.LocalScale = v, end, duration).SetTarget(e);
+        Tween.Value(() => e.LocalScale, v => e.LocalScale = v, end, duration).OwnedBy(e);
 
     public static Vector3Tween TweenScale(this Entity e, float end, float duration) => e.TweenScale(new Vector3(end), duration);
 
     /// <summary>
     /// Turns the local rotation about z to <paramref name="endDegrees"/>, keeping x and y. The angle is
-    /// tweened as a plain number (no shortest way round); with <c>SetRelative()</c> and incremental
-    /// endless loops it spins for ever: <c>e.TweenRotationZ(360, 1).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear)</c>.
+    /// tweened as a plain number (no shortest way round); with <c>Relative()</c> and onward
+    /// endless loops it spins for ever: <c>e.TweenRotationZ(360, 1).Relative().Looped(-1, LoopStyle.Onward).Eased(Ease.Linear)</c>.
     /// </summary>
     public static FloatTween TweenRotationZ(this Entity e, float endDegrees, float duration) =>
-        Tween.To(
+        Tween.Value(
             () => e.LocalEuler.Z,
             v =>
             {
@@ -45,9 +45,9 @@ public static class EntityTweens
                 e.LocalRotation = Rot.Euler(euler.X, euler.Y, v);
             },
             endDegrees,
-            duration).SetTarget(e);
+            duration).OwnedBy(e);
 
     /// <summary>Moves the local position to <paramref name="end"/> in <paramref name="jumps"/> hops of height <paramref name="power"/>.</summary>
     public static JumpTween TweenLocalJump(this Entity e, Vector3 end, float power, int jumps, float duration) =>
-        Tween.Jump(() => e.LocalPosition, v => e.LocalPosition = v, end, power, jumps, duration).SetTarget(e);
+        Tween.Jump(() => e.LocalPosition, v => e.LocalPosition = v, end, power, jumps, duration).OwnedBy(e);
 }

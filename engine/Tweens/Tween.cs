@@ -1,16 +1,16 @@
 namespace Kiln;
 
 /// <summary>How a tween with several loops goes on after each loop.</summary>
-public enum LoopType
+public enum LoopStyle
 {
     /// <summary>Starts over from the start value.</summary>
-    Restart,
+    FromStart,
 
     /// <summary>Plays back and forth.</summary>
-    Yoyo,
+    BackAndForth,
 
     /// <summary>Each loop goes on from where the last one ended (an endless spin, a staircase).</summary>
-    Incremental,
+    Onward,
 }
 
 /// <summary>Which clock drives a tween.</summary>
@@ -37,8 +37,8 @@ public enum LinkMode
 /// Something that plays over time: a value tween or a <see cref="TweenSequence"/>. Made through
 /// the static members of <see cref="Tween"/> (or the entity shortcuts) and set up with the fluent settings of
 /// <see cref="TweenSettings"/>; it starts playing at once and is stepped by the <see cref="TweenSystem"/>
-/// once a frame. A finished tween is killed: <c>OnComplete</c> runs only when it plays to its end
-/// (or is completed), <c>OnKill</c> whenever it dies, by completion or by an early kill.
+/// once a frame. A finished tween is killed: <c>WhenComplete</c> runs only when it plays to its end
+/// (or is completed), <c>WhenKilled</c> whenever it dies, by completion or by an early kill.
 /// A routine can yield a tween to wait until it is complete or killed.
 /// A tween inside a sequence is driven by that sequence and cannot be controlled on its own.
 /// </summary>
@@ -49,26 +49,26 @@ public abstract partial class Tween : IAwaitable
     internal float delay;
     internal float duration;
     internal int loops = 1;
-    internal LoopType loopType;
+    internal LoopStyle loopStyle;
     internal Ease ease = Eases.Default;
     internal int id;
     internal bool hasId;
-    internal object? target;
-    internal IMortal? mortalTarget;
+    internal object? owner;
+    internal IMortal? mortalOwner;
     internal Entity? link;
     internal LinkMode linkMode;
     internal bool linkSuspended;
     internal TweenTime timeMode;
     internal float elapsed;
-    internal int completedLoops;
+    internal int loopsDone;
     internal bool started;
     internal bool completed;
     internal bool killed;
     internal bool paused;
-    internal Action? onComplete;
-    internal Action? onKill;
-    internal Action? onStepComplete;
-    internal Action? onUpdate;
+    internal Action? whenComplete;
+    internal Action? whenKilled;
+    internal Action? whenLoopEnds;
+    internal Action? whenStepped;
 
     private protected Tween()
     {
@@ -99,7 +99,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>The number of loops; -1 for endless.</summary>
     public int Loops => loops;
 
-    public LoopType LoopType => loopType;
+    public LoopStyle LoopStyle => loopStyle;
 
     public Ease Ease => ease;
 
@@ -108,11 +108,11 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Seconds played so far, the delay included.</summary>
     public float Elapsed => elapsed;
 
-    public int CompletedLoops => completedLoops;
+    public int LoopsDone => loopsDone;
 
     public int? Id => hasId ? id : null;
 
-    public object? Target => target;
+    public object? Owner => owner;
 
     public Entity? LinkedEntity => link;
 
@@ -135,7 +135,7 @@ public abstract partial class Tween : IAwaitable
         }
     }
 
-    /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end (and <c>OnComplete</c> runs).</summary>
+    /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end (and <c>WhenComplete</c> runs).</summary>
     public void Kill(bool complete = false)
     {
         if (!Controllable("kill"))
@@ -149,13 +149,13 @@ public abstract partial class Tween : IAwaitable
         KillNow();
     }
 
-    /// <summary>Jumps to the end (the end of the current loop for an endless tween), runs <c>OnComplete</c> and kills.</summary>
+    /// <summary>Jumps to the end (the end of the current loop for an endless tween), runs <c>WhenComplete</c> and kills.</summary>
     public void Complete() => Kill(true);
 
     /// <summary>Plays again from the start (its delay included), keeping the start value it took the first time.</summary>
-    public void Restart()
+    public void Replay()
     {
-        if (!Controllable("restart"))
+        if (!Controllable("replay"))
         {
             return;
         }
@@ -234,25 +234,25 @@ public abstract partial class Tween : IAwaitable
             }
             position = Math.Clamp((t - (loop * duration)) / duration, 0f, 1f);
         }
-        while (completedLoops < loop && !killed)
+        while (loopsDone < loop && !killed)
         {
-            LoopEnded(completedLoops);
-            completedLoops++;
-            Fire(onStepComplete, "OnStepComplete");
-            LoopStarted(completedLoops);
+            LoopEnded(loopsDone);
+            loopsDone++;
+            Fire(whenLoopEnds, "WhenLoopEnds");
+            LoopStarted(loopsDone);
         }
         if (killed)
         {
             return;
         }
         Render(loop, position);
-        Fire(onUpdate, "OnUpdate");
+        Fire(whenStepped, "WhenStepped");
         if (finished && !completed && !killed)
         {
-            completedLoops = loop + 1;
+            loopsDone = loop + 1;
             completed = true;
-            Fire(onStepComplete, "OnStepComplete");
-            Fire(onComplete, "OnComplete");
+            Fire(whenLoopEnds, "WhenLoopEnds");
+            Fire(whenComplete, "WhenComplete");
         }
     }
 
@@ -272,9 +272,9 @@ public abstract partial class Tween : IAwaitable
             started = true;
             Begin();
         }
-        Render(completedLoops, 1f);
+        Render(loopsDone, 1f);
         completed = true;
-        Fire(onComplete, "OnComplete");
+        Fire(whenComplete, "WhenComplete");
     }
 
     /// <summary>Back to the start values, ready to play again.</summary>
@@ -284,7 +284,7 @@ public abstract partial class Tween : IAwaitable
         {
             Render(0, 0f);
         }
-        completedLoops = 0;
+        loopsDone = 0;
         completed = false;
     }
 
@@ -295,7 +295,7 @@ public abstract partial class Tween : IAwaitable
             return;
         }
         killed = true;
-        Fire(onKill, "OnKill");
+        Fire(whenKilled, "WhenKilled");
     }
 
     internal void Fire(Action? callback, string what)

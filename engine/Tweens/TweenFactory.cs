@@ -10,16 +10,16 @@ public abstract partial class Tween
     /// <see cref="Eases.Default"/> (out-quad), one loop, no delay, and the clock
     /// <see cref="TweenSystem.DefaultTimeMode"/> (scaled unless the game chooses otherwise).
     /// </summary>
-    public static FloatTween To(Func<float> getter, Action<float> setter, float end, float duration) =>
+    public static FloatTween Value(Func<float> getter, Action<float> setter, float end, float duration) =>
         TweenSystem.Current.Adopt(new FloatTween(getter, setter, end, duration));
 
-    public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+    public static Vector2Tween Value(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
         TweenSystem.Current.Adopt(new Vector2Tween(getter, setter, end, duration));
 
-    public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+    public static Vector3Tween Value(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         TweenSystem.Current.Adopt(new Vector3Tween(getter, setter, end, duration));
 
-    public static ColorTween To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+    public static ColorTween Value(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         TweenSystem.Current.Adopt(new ColorTween(getter, setter, end, duration));
 
     public static JumpTween Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float power, int jumps, float duration) =>
@@ -29,23 +29,23 @@ public abstract partial class Tween
     public static TweenSequence Sequence() => TweenSystem.Current.Adopt(new TweenSequence());
 
     /// <summary>Runs <paramref name="callback"/> after <paramref name="seconds"/> (a sequence with one callback).</summary>
-    public static TweenSequence Call(float seconds, Action callback) => Sequence().InsertCallback(seconds, callback);
+    public static TweenSequence Call(float seconds, Action callback) => Sequence().CallAt(seconds, callback);
 
-    public static int PauseAll() => TweenSystem.Current.PauseAll();
+    public static int PauseEvery() => TweenSystem.Current.PauseEvery();
 
-    public static int PlayAll() => TweenSystem.Current.PlayAll();
+    public static int PlayEvery() => TweenSystem.Current.PlayEvery();
 
-    public static int KillAll(bool complete = false) => TweenSystem.Current.KillAll(complete);
+    public static int KillEvery(bool complete = false) => TweenSystem.Current.KillEvery(complete);
 
-    public static int KillById(int id, bool complete = false) => TweenSystem.Current.KillById(id, complete);
+    public static int KillTagged(int id, bool complete = false) => TweenSystem.Current.KillTagged(id, complete);
 
-    public static int KillByTarget(object target, bool complete = false) => TweenSystem.Current.KillByTarget(target, complete);
+    public static int KillOwnedBy(object owner, bool complete = false) => TweenSystem.Current.KillOwnedBy(owner, complete);
 
-    public static int CompleteById(int id) => TweenSystem.Current.CompleteById(id);
+    public static int CompleteTagged(int id) => TweenSystem.Current.CompleteTagged(id);
 
-    public static int PauseById(int id) => TweenSystem.Current.PauseById(id);
+    public static int PauseTagged(int id) => TweenSystem.Current.PauseTagged(id);
 
-    public static int PlayById(int id) => TweenSystem.Current.PlayById(id);
+    public static int PlayTagged(int id) => TweenSystem.Current.PlayTagged(id);
 
-    public static bool IsPlayingById(int id) => TweenSystem.Current.IsPlaying(id);
+    public static bool IsPlayingTagged(int id) => TweenSystem.Current.IsPlayingTagged(id);
 }

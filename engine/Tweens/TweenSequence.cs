@@ -1,11 +1,11 @@
 namespace Kiln;
 
 /// <summary>
-/// A timeline of tweens and callbacks that plays as one tween. <see cref="Append"/> adds after the
-/// last part, <see cref="Join"/> at the start of the last part added, <see cref="Insert"/> at a
+/// A timeline of tweens and callbacks that plays as one tween. <see cref="Then"/> adds after the
+/// last part, <see cref="With"/> at the start of the last part added, <see cref="At"/> at a
 /// time; intervals and callbacks take places the same way, and sequences nest. A part's own delay
 /// and loops count in its length (an endless part plays one loop). Its own ease defaults to linear,
-/// so parts keep their times. Parts take their start values when they are first reached; a restart
+/// so parts keep their times. Parts take their start values when they are first reached; a from-start
 /// loop sets them back to those. Callbacks run when the sequence plays past them forwards.
 /// Parts can still be added after it started (a sequence handed to another object and extended there).
 /// </summary>
@@ -25,14 +25,14 @@ public sealed class TweenSequence : Tween
 
     public int PartCount => parts.Count;
 
-    public TweenSequence Append(Tween tween) => Insert(duration, tween);
+    public TweenSequence Then(Tween tween) => At(duration, tween);
 
     /// <summary>Adds a part that starts with the last part added.</summary>
-    public TweenSequence Join(Tween tween) => Place(lastStart, tween, null);
+    public TweenSequence With(Tween tween) => Place(lastStart, tween, null);
 
-    public TweenSequence Insert(float time, Tween tween) => Place(Math.Max(0f, time), tween, null);
+    public TweenSequence At(float time, Tween tween) => Place(Math.Max(0f, time), tween, null);
 
-    public TweenSequence AppendInterval(float seconds)
+    public TweenSequence ThenWait(float seconds)
     {
         lastStart = duration;
         duration += Math.Max(0f, seconds);
@@ -40,7 +40,7 @@ public sealed class TweenSequence : Tween
     }
 
     /// <summary>Pushes every part later by <paramref name="seconds"/>.</summary>
-    public TweenSequence PrependInterval(float seconds)
+    public TweenSequence WaitFirst(float seconds)
     {
         seconds = Math.Max(0f, seconds);
         for (int i = 0; i < parts.Count; i++)
@@ -53,11 +53,11 @@ public sealed class TweenSequence : Tween
         return this;
     }
 
-    public TweenSequence AppendCallback(Action callback) => Place(duration, null, callback ?? throw new ArgumentNullException(nameof(callback)));
+    public TweenSequence ThenCall(Action callback) => Place(duration, null, callback ?? throw new ArgumentNullException(nameof(callback)));
 
-    public TweenSequence JoinCallback(Action callback) => Place(lastStart, null, callback ?? throw new ArgumentNullException(nameof(callback)));
+    public TweenSequence WithCall(Action callback) => Place(lastStart, null, callback ?? throw new ArgumentNullException(nameof(callback)));
 
-    public TweenSequence InsertCallback(float time, Action callback) =>
+    public TweenSequence CallAt(float time, Action callback) =>
         Place(Math.Max(0f, time), null, callback ?? throw new ArgumentNullException(nameof(callback)));
 
     private TweenSequence Place(float start, Tween? tween, Action? callback)
@@ -108,18 +108,18 @@ public sealed class TweenSequence : Tween
     {
         float e = ease == Ease.Linear ? position : Math.Clamp(Eases.Evaluate(ease, position), 0f, 1f);
         float to = e * duration;
-        if (loopType == LoopType.Yoyo && (loop & 1) == 1)
+        if (loopStyle == LoopStyle.BackAndForth && (loop & 1) == 1)
         {
             to = duration - to;
         }
         MoveTo(to);
     }
 
-    private protected override void LoopEnded(int loop) => MoveTo(loopType == LoopType.Yoyo && (loop & 1) == 1 ? 0f : duration);
+    private protected override void LoopEnded(int loop) => MoveTo(loopStyle == LoopStyle.BackAndForth && (loop & 1) == 1 ? 0f : duration);
 
     private protected override void LoopStarted(int loop)
     {
-        if (loopType != LoopType.Yoyo)
+        if (loopStyle != LoopStyle.BackAndForth)
         {
             RewindParts();
         }
@@ -128,7 +128,7 @@ public sealed class TweenSequence : Tween
     internal override void Rewind()
     {
         RewindParts();
-        completedLoops = 0;
+        loopsDone = 0;
         completed = false;
     }
 

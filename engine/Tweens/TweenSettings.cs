@@ -3,17 +3,17 @@ namespace Kiln;
 /// <summary>The fluent settings of a tween; each returns the tween itself, keeping its type.</summary>
 public static class TweenSettings
 {
-    public static T SetDelay<T>(this T tween, float seconds) where T : Tween
+    public static T Delayed<T>(this T tween, float seconds) where T : Tween
     {
         tween.delay = Math.Max(0f, seconds);
         return tween;
     }
 
     /// <summary>Sets the number of loops (-1 for endless; 0 counts as 1) and how each loop goes on.</summary>
-    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
+    public static T Looped<T>(this T tween, int loops, LoopStyle style = LoopStyle.FromStart) where T : Tween
     {
         tween.loops = loops < 0 ? -1 : Math.Max(1, loops);
-        tween.loopType = type;
+        tween.loopStyle = style;
         if (loops < 0 && tween.parent is not null)
         {
             Log.Warning($"{tween} loops without end inside a sequence; it plays one loop");
@@ -22,37 +22,37 @@ public static class TweenSettings
         return tween;
     }
 
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    public static T Eased<T>(this T tween, Ease ease) where T : Tween
     {
         tween.ease = ease;
         return tween;
     }
 
     /// <summary>Tags the tween with an id (owners use their hash code) for the by-id controls.</summary>
-    public static T SetId<T>(this T tween, int id) where T : Tween
+    public static T Tagged<T>(this T tween, int id) where T : Tween
     {
         tween.id = id;
         tween.hasId = true;
         return tween;
     }
 
-    /// <summary>Tags the tween with its target or owner; a destroyed <see cref="IMortal"/> target kills it.</summary>
-    public static T SetTarget<T>(this T tween, object? target) where T : Tween
+    /// <summary>Tags the tween with its owner; a destroyed <see cref="IMortal"/> owner kills it.</summary>
+    public static T OwnedBy<T>(this T tween, object? owner) where T : Tween
     {
-        tween.target = target;
-        tween.mortalTarget = target as IMortal;
+        tween.owner = owner;
+        tween.mortalOwner = owner as IMortal;
         return tween;
     }
 
-    public static T SetTimeMode<T>(this T tween, TweenTime mode) where T : Tween
+    public static T RunsOn<T>(this T tween, TweenTime mode) where T : Tween
     {
         tween.timeMode = mode;
         return tween;
     }
 
     /// <summary>Plays on real time, through a pause (true) or on game time (false).</summary>
-    public static T SetUnscaled<T>(this T tween, bool unscaled = true) where T : Tween =>
-        tween.SetTimeMode(unscaled ? TweenTime.Unscaled : TweenTime.Scaled);
+    public static T Unscaled<T>(this T tween, bool unscaled = true) where T : Tween =>
+        tween.RunsOn(unscaled ? TweenTime.Unscaled : TweenTime.Scaled);
 
     /// <summary>Holds the tween while <paramref name="entity"/> is not running and kills it when the entity is destroyed.</summary>
     public static T LinkTo<T>(this T tween, Entity entity, LinkMode mode = LinkMode.PauseWhileInactive) where T : Tween
@@ -64,30 +64,30 @@ public static class TweenSettings
     }
 
     /// <summary>Runs when the tween plays to its end or is completed, never on an early kill.</summary>
-    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
+    public static T WhenComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onComplete = callback;
+        tween.whenComplete = callback;
         return tween;
     }
 
     /// <summary>Runs when the tween dies: after completing, or when killed early.</summary>
-    public static T OnKill<T>(this T tween, Action? callback) where T : Tween
+    public static T WhenKilled<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onKill = callback;
+        tween.whenKilled = callback;
         return tween;
     }
 
     /// <summary>Runs at the end of every loop, the last one included.</summary>
-    public static T OnStepComplete<T>(this T tween, Action? callback) where T : Tween
+    public static T WhenLoopEnds<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onStepComplete = callback;
+        tween.whenLoopEnds = callback;
         return tween;
     }
 
     /// <summary>Runs after every step that changed the tween's values.</summary>
-    public static T OnUpdate<T>(this T tween, Action? callback) where T : Tween
+    public static T WhenStepped<T>(this T tween, Action? callback) where T : Tween
     {
-        tween.onUpdate = callback;
+        tween.whenStepped = callback;
         return tween;
     }
 }

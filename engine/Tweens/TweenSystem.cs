@@ -59,7 +59,7 @@ public sealed class TweenSystem : WorldSystem
                 dirty = true;
                 continue;
             }
-            if (t.mortalTarget is { IsDestroyed: true })
+            if (t.mortalOwner is { IsDestroyed: true })
             {
                 t.KillNow();
                 dirty = true;
@@ -83,7 +83,7 @@ public sealed class TweenSystem : WorldSystem
                     t.linkSuspended = false;
                     if (t.linkMode == LinkMode.RestartWhenActive)
                     {
-                        t.Restart();
+                        t.Replay();
                     }
                 }
             }
@@ -132,7 +132,7 @@ public sealed class TweenSystem : WorldSystem
     // ----- control of many -----
 
     /// <summary>Pauses the tweens playing now; tweens made afterwards play.</summary>
-    public int PauseAll()
+    public int PauseEvery()
     {
         int n = 0;
         foreach (var t in tweens)
@@ -147,7 +147,7 @@ public sealed class TweenSystem : WorldSystem
     }
 
     /// <summary>Plays every paused tween.</summary>
-    public int PlayAll()
+    public int PlayEvery()
     {
         int n = 0;
         foreach (var t in tweens)
@@ -161,22 +161,22 @@ public sealed class TweenSystem : WorldSystem
         return n;
     }
 
-    /// <summary>Kills the tweens with this id; without <paramref name="complete"/> they do not complete (only <c>OnKill</c> runs).</summary>
-    public int KillById(int id, bool complete = false) => KillWhere(static (t, id, _) => t.hasId && t.id == id, id, null, complete);
+    /// <summary>Kills the tweens with this id; without <paramref name="complete"/> they do not complete (only <c>WhenKilled</c> runs).</summary>
+    public int KillTagged(int id, bool complete = false) => KillWhere(static (t, id, _) => t.hasId && t.id == id, id, null, complete);
 
-    /// <summary>Kills the tweens whose target (owner tag) is <paramref name="target"/>.</summary>
-    public int KillByTarget(object target, bool complete = false) => KillWhere(static (t, _, o) => ReferenceEquals(t.target, o), 0, target, complete);
+    /// <summary>Kills the tweens owned by <paramref name="owner"/>.</summary>
+    public int KillOwnedBy(object owner, bool complete = false) => KillWhere(static (t, _, o) => ReferenceEquals(t.owner, o), 0, owner, complete);
 
-    public int KillAll(bool complete = false) => KillWhere(static (_, _, _) => true, 0, null, complete);
+    public int KillEvery(bool complete = false) => KillWhere(static (_, _, _) => true, 0, null, complete);
 
-    public int CompleteById(int id) => KillById(id, true);
+    public int CompleteTagged(int id) => KillTagged(id, true);
 
-    public int PauseById(int id) => SetPaused(id, true);
+    public int PauseTagged(int id) => SetPaused(id, true);
 
-    public int PlayById(int id) => SetPaused(id, false);
+    public int PlayTagged(int id) => SetPaused(id, false);
 
     /// <summary>Whether a live tween with this id plays now (not paused, not held by an inactive linked entity).</summary>
-    public bool IsPlaying(int id)
+    public bool IsPlayingTagged(int id)
     {
         foreach (var t in tweens)
         {
@@ -188,11 +188,11 @@ public sealed class TweenSystem : WorldSystem
         return false;
     }
 
-    public bool IsPlayingTarget(object target)
+    public bool IsPlayingOwnedBy(object owner)
     {
         foreach (var t in tweens)
         {
-            if (IsTop(t) && ReferenceEquals(t.target, target) && t.IsPlaying)
+            if (IsTop(t) && ReferenceEquals(t.owner, owner) && t.IsPlaying)
             {
                 return true;
             }
@@ -201,7 +201,7 @@ public sealed class TweenSystem : WorldSystem
     }
 
     /// <summary>Whether a live tween with this id exists, playing or paused.</summary>
-    public bool IsAlive(int id)
+    public bool IsAliveTagged(int id)
     {
         foreach (var t in tweens)
         {

@@ -4,8 +4,8 @@ namespace Kiln;
 
 /// <summary>
 /// A tween of one value reached through a getter and a setter, so any property can be animated:
-/// <c>Tween.To(() => image.Alpha, a => image.Alpha = a, 0f, 0.3f)</c>. The start value is read
-/// from the getter when the delay is over, unless <see cref="From()"/> set it.
+/// <c>Tween.Value(() => image.Alpha, a => image.Alpha = a, 0f, 0.3f)</c>. The start value is read
+/// from the getter when the delay is over, unless <see cref="Reversed"/> or <see cref="StartAt"/> set it.
 /// </summary>
 public abstract class ValueTween<T> : Tween where T : struct
 {
@@ -35,7 +35,7 @@ public abstract class ValueTween<T> : Tween where T : struct
     public bool IsRelative => relative;
 
     /// <summary>Reads the end value as an offset from the start value. Set it before the tween starts.</summary>
-    public ValueTween<T> SetRelative(bool value = true)
+    public ValueTween<T> Relative(bool value = true)
     {
         relative = value;
         if (!value)
@@ -49,7 +49,7 @@ public abstract class ValueTween<T> : Tween where T : struct
     /// Plays from the given end value to the current one instead: the current value becomes the end,
     /// and the value jumps to the given one at once (an offset from the current value when relative).
     /// </summary>
-    public ValueTween<T> From()
+    public ValueTween<T> Reversed()
     {
         var current = getter();
         start = relative ? Add(current, endInput) : endInput;
@@ -61,7 +61,7 @@ public abstract class ValueTween<T> : Tween where T : struct
     }
 
     /// <summary>Plays from <paramref name="from"/> to the end value; the value jumps to it at once.</summary>
-    public ValueTween<T> From(T from)
+    public ValueTween<T> StartAt(T from)
     {
         start = from;
         fromSet = true;
@@ -88,9 +88,9 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     private protected override void Render(int loop, float position)
     {
-        float t = loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - position : position;
+        float t = loopStyle == LoopStyle.BackAndForth && (loop & 1) == 1 ? 1f - position : position;
         var value = Evaluate(start, end, Eases.Evaluate(ease, t));
-        if (loopType == LoopType.Incremental && loop > 0)
+        if (loopStyle == LoopStyle.Onward && loop > 0)
         {
             value = Add(value, Scale(Subtract(end, start), loop));
         }

@@ -4,20 +4,20 @@ namespace Kiln;
 
 /// <summary>
 /// The root of a piece of interface. On screen it scales its reference resolution to the device screen:
-/// the scale factor is 2 to the power of the blend (by <c>matchWidthOrHeight</c>: 0 width, 1 height) of the
+/// the scale factor is 2 to the power of the blend (by <c>fitHeight</c>: 0 width, 1 height) of the
 /// base-2 logarithms of the width and height ratios. In the world it keeps scale 1.
 /// </summary>
 public sealed class Canvas : Component
 {
-    [Tunable] private Vector2 referenceResolution = new(1920f, 1080f);
-    [Tunable] private float matchWidthOrHeight;
+    [Tunable] private Vector2 designSize = new(1920f, 1080f);
+    [Tunable] private float fitHeight;
     [Tunable] private int sortingOrder;
     [Tunable] private Entity? renderCamera;
     [Tunable] private bool worldSpace;
 
-    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+    public Vector2 DesignSize { get => designSize; set => designSize = value; }
 
-    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = Math.Clamp(value, 0f, 1f); }
+    public float FitHeight { get => fitHeight; set => fitHeight = Math.Clamp(value, 0f, 1f); }
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
 
@@ -36,13 +36,13 @@ public sealed class Canvas : Component
         get
         {
             var s = Screen;
-            if (worldSpace || referenceResolution.X <= 0f || referenceResolution.Y <= 0f || s.Width <= 0 || s.Height <= 0)
+            if (worldSpace || designSize.X <= 0f || designSize.Y <= 0f || s.Width <= 0 || s.Height <= 0)
             {
                 return 1f;
             }
-            float w = MathF.Log2(s.Width / referenceResolution.X);
-            float h = MathF.Log2(s.Height / referenceResolution.Y);
-            return MathF.Pow(2f, w + ((h - w) * matchWidthOrHeight));
+            float w = MathF.Log2(s.Width / designSize.X);
+            float h = MathF.Log2(s.Height / designSize.Y);
+            return MathF.Pow(2f, w + ((h - w) * fitHeight));
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Canvas : Component
         get
         {
             var s = Screen;
-            return worldSpace ? referenceResolution : new Vector2(s.Width, s.Height) / ScaleFactor;
+            return worldSpace ? designSize : new Vector2(s.Width, s.Height) / ScaleFactor;
         }
     }
 }

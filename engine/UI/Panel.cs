@@ -2,20 +2,20 @@ namespace Kiln;
 
 /// <summary>
 /// A group over an element and everything under it: its alpha multiplies theirs, and when it is not
-/// interactable no control under it takes a touch. A group that ignores its parent groups stops the chain.
+/// touchable no control under it takes a touch. A group that ignores its parent groups stops the chain.
 /// A disabled group has no effect.
 /// </summary>
 public sealed class Panel : Component
 {
     [Tunable] private float alpha = 1f;
-    [Tunable] private bool interactable = true;
-    [Tunable] private bool ignoreParentGroups;
+    [Tunable] private bool touchable = true;
+    [Tunable] private bool standsAlone;
 
     public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
 
-    public bool Interactable { get => interactable; set => interactable = value; }
+    public bool Touchable { get => touchable; set => touchable = value; }
 
-    public bool IgnoreParentGroups { get => ignoreParentGroups; set => ignoreParentGroups = value; }
+    public bool StandsAlone { get => standsAlone; set => standsAlone = value; }
 
     /// <summary>The product of the alphas of the groups over the entity (itself included).</summary>
     public static float AlphaOf(Entity entity)
@@ -26,7 +26,7 @@ public sealed class Panel : Component
             if (e.Get<Panel>() is { Enabled: true } p)
             {
                 a *= p.alpha;
-                if (p.ignoreParentGroups)
+                if (p.standsAlone)
                 {
                     break;
                 }
@@ -42,11 +42,11 @@ public sealed class Panel : Component
         {
             if (e.Get<Panel>() is { Enabled: true } p)
             {
-                if (!p.interactable)
+                if (!p.touchable)
                 {
                     return false;
                 }
-                if (p.ignoreParentGroups)
+                if (p.standsAlone)
                 {
                     break;
                 }

@@ -1,19 +1,19 @@
 namespace Kiln;
 
 /// <summary>
-/// A control that takes touches: pointer down and up notices and click listeners. A touch reaches it only while
-/// its entity is active in the hierarchy, the control is enabled and interactable, and every group over it is
-/// interactable (<see cref="Panel"/>). Headless, a touch is given by reference: <see cref="Tap"/>, or
+/// A control that takes touches: pointer down and up notices and click actions. A touch reaches it only while
+/// its entity is active in the hierarchy, the control is enabled and touchable, and every group over it is
+/// touchable (<see cref="Panel"/>). Headless, a touch is given by reference: <see cref="Tap"/>, or
 /// <see cref="Press"/> then <see cref="Release"/>; or by screen point through the <see cref="PointerSystem"/>, which
-/// also tells it when the pointer comes over it and leaves (<see cref="Enter"/>, <see cref="Exit"/>, also during a
+/// also tells it when the pointer comes over it and leaves (<see cref="Arrive"/>, <see cref="Leave"/>, also during a
 /// held press). A release goes to the control that took the press.
 /// </summary>
-public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPointerArriveNotice, IPointerLeaveNotice
 {
-    private readonly List<Action> listeners = [];
-    [Tunable] private bool interactable = true;
+    private readonly List<Action> clickActions = [];
+    [Tunable] private bool touchable = true;
 
-    public bool Interactable { get => interactable; set => interactable = value; }
+    public bool Touchable { get => touchable; set => touchable = value; }
 
     /// <summary>Held down by a touch now.</summary>
     public bool IsPressed { get; private set; }
@@ -22,26 +22,26 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     public bool IsPointerInside { get; private set; }
 
     /// <summary>The visual state: Pressed while a press is held over it, Normal otherwise; code may set it.</summary>
-    public SelectionState State { get; set; }
+    public ControlLook Look { get; set; }
 
     public event Action? PointerDown;
 
-    public event Action? PointerEnter;
+    public event Action? PointerArrive;
 
-    public event Action? PointerExit;
+    public event Action? PointerLeave;
 
     public event Action? PointerUp;
 
     /// <summary>Whether a touch would reach it now.</summary>
-    public bool CanTouch => IsActiveAndEnabled && interactable && Panel.AllowsTouch(Entity);
+    public bool CanTouch => IsActiveAndEnabled && touchable && Panel.AllowsTouch(Entity);
 
-    public void AddListener(Action onClick) => listeners.Add(onClick);
+    public void AddClickAction(Action onClick) => clickActions.Add(onClick);
 
-    public void RemoveListener(Action onClick) => listeners.Remove(onClick);
+    public void RemoveClickAction(Action onClick) => clickActions.Remove(onClick);
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void ClearClickActions() => clickActions.Clear();
 
-    public int ListenerCount => listeners.Count;
+    public int ClickActionCount => clickActions.Count;
 
     /// <summary>A touch goes down on the control; false when it does not reach it.</summary>
     public bool Press()
@@ -51,7 +51,7 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
             return false;
         }
         IsPressed = true;
-        State = SelectionState.Pressed;
+        Look = ControlLook.Pressed;
         Guard("pointer down", () =>
         {
             OnPointerDown();
@@ -68,7 +68,7 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
             return false;
         }
         IsPressed = false;
-        State = SelectionState.Normal;
+        Look = ControlLook.Normal;
         Guard("pointer up", () =>
         {
             OnPointerUp();
@@ -81,7 +81,7 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         Guard("click", () =>
         {
             OnClick();
-            foreach (var l in listeners.ToArray())
+            foreach (var l in clickActions.ToArray())
             {
                 l();
             }
@@ -96,7 +96,7 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     public static bool Tap(Entity target) => target.GetInChildren<Pressable>() is { } p && p.Tap();
 
     /// <summary>The pointer comes over the control; during a held press of its own it shows Pressed again.</summary>
-    public void Enter()
+    public void Arrive()
     {
         if (IsPointerInside || !IsActiveAndEnabled)
         {
@@ -105,17 +105,17 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         IsPointerInside = true;
         if (IsPressed)
         {
-            State = SelectionState.Pressed;
+            Look = ControlLook.Pressed;
         }
         Guard("pointer enter", () =>
         {
-            OnPointerEnter();
-            PointerEnter?.Invoke();
+            OnPointerArrive();
+            PointerArrive?.Invoke();
         });
     }
 
     /// <summary>The pointer leaves the control; a held press of its own stays held but shows Normal.</summary>
-    public void Exit()
+    public void Leave()
     {
         if (!IsPointerInside)
         {
@@ -124,22 +124,22 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
         IsPointerInside = false;
         if (IsPressed)
         {
-            State = SelectionState.Normal;
+            Look = ControlLook.Normal;
         }
         Guard("pointer exit", () =>
         {
-            OnPointerExit();
-            PointerExit?.Invoke();
+            OnPointerLeave();
+            PointerLeave?.Invoke();
         });
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEvent e) => Press();
+    void IPointerDownNotice.OnPointerDown(PointerEvent e) => Press();
 
-    void IPointerUpHandler.OnPointerUp(PointerEvent e) => Release(e.Hovered is { } h && IsUnder(h));
+    void IPointerUpNotice.OnPointerUp(PointerEvent e) => Release(e.Hovered is { } h && IsUnder(h));
 
-    void IPointerEnterHandler.OnPointerEnter(PointerEvent e) => Enter();
+    void IPointerArriveNotice.OnPointerArrive(PointerEvent e) => Arrive();
 
-    void IPointerExitHandler.OnPointerExit(PointerEvent e) => Exit();
+    void IPointerLeaveNotice.OnPointerLeave(PointerEvent e) => Leave();
 
     private bool IsUnder(Entity hovered)
     {
@@ -155,9 +155,9 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
 
     protected virtual void OnPointerDown() { }
 
-    protected virtual void OnPointerEnter() { }
+    protected virtual void OnPointerArrive() { }
 
-    protected virtual void OnPointerExit() { }
+    protected virtual void OnPointerLeave() { }
 
     protected virtual void OnPointerUp() { }
 
@@ -167,7 +167,7 @@ public class Pressable : Component, IPointerDownHandler, IPointerUpHandler, IPoi
     {
         IsPressed = false;
         IsPointerInside = false;
-        State = SelectionState.Normal;
+        Look = ControlLook.Normal;
     }
 
     private void Guard(string what, Action action)

@@ -9,10 +9,38 @@ public sealed class WheelPicker : Component
     /// <summary>Heard after any column's selection changed: the column and its selected item.</summary>
     public event Action<PickerColumn, Entity?>? SelectionChanged;
 
-    public List<PickerColumn> Columns => Entity.GetAllInChildren<PickerColumn>(true).Where(c => c.Entity != Entity).ToList();
+    // Refilled at each read instead of made anew, so reading allocates nothing once warm.
+    private readonly List<PickerColumn> columns = [];
+    private readonly List<Entity?> selectedItems = [];
 
-    /// <summary>The selected item of every column, left to right.</summary>
-    public List<Entity?> SelectedItems => Columns.Select(c => c.SelectedItem).ToList();
+    /// <summary>The columns below the picker (inactive ones included), in hierarchy order. The same list is refilled at every read.</summary>
+    public IReadOnlyList<PickerColumn> Columns
+    {
+        get
+        {
+            columns.Clear();
+            for (int i = 0; i < Entity.ChildCount; i++)
+            {
+                Collect(Entity.GetChild(i));
+            }
+            return columns;
+        }
+    }
+
+    /// <summary>The selected item of every column, left to right. The same list is refilled at every read.</summary>
+    public IReadOnlyList<Entity?> SelectedItems
+    {
+        get
+        {
+            var all = Columns;
+            selectedItems.Clear();
+            for (int i = 0; i < all.Count; i++)
+            {
+                selectedItems.Add(all[i].SelectedItem);
+            }
+            return selectedItems;
+        }
+    }
 
     public void Select(int column, int index)
     {
@@ -24,27 +52,43 @@ public sealed class WheelPicker : Component
         columns[column].Select(index);
     }
 
+    // By index: a selection notice may read Columns again, which refills the list.
     public void ScrollToFirst()
     {
-        foreach (var c in Columns)
+        var all = Columns;
+        for (int i = 0; i < all.Count; i++)
         {
-            c.ScrollToFirst();
+            all[i].ScrollToFirst();
         }
     }
 
     public void Relayout()
     {
-        foreach (var c in Columns)
+        var all = Columns;
+        for (int i = 0; i < all.Count; i++)
         {
-            c.Relayout();
+            all[i].Relayout();
         }
     }
 
     public void Tint(Color color)
     {
-        foreach (var c in Columns)
+        var all = Columns;
+        for (int i = 0; i < all.Count; i++)
         {
-            c.Tint(color);
+            all[i].Tint(color);
+        }
+    }
+
+    private void Collect(Entity e)
+    {
+        if (e.Get<PickerColumn>() is { } column)
+        {
+            columns.Add(column);
+        }
+        for (int i = 0; i < e.ChildCount; i++)
+        {
+            Collect(e.GetChild(i));
         }
     }
 

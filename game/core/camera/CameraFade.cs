@@ -26,14 +26,17 @@ public sealed class CameraFade : Component
     protected override void OnCreate()
     {
         fadeTexture = new PixelTexture(1, 1);
-        fadeTexture.SetPixel(0, 0, currentScreenOverlayColor);
+        fadeTexture[0, 0] = currentScreenOverlayColor;
         IsFading = false;
     }
 
     public void SetScreenOverlayColor(Color newScreenOverlayColor)
     {
         currentScreenOverlayColor = newScreenOverlayColor;
-        fadeTexture?.SetPixel(0, 0, newScreenOverlayColor);
+        if (fadeTexture is not null)
+        {
+            fadeTexture[0, 0] = newScreenOverlayColor;
+        }
     }
 
     public void StartFade(Color newScreenOverlayColor, float fadeDuration)
@@ -76,7 +79,7 @@ public sealed class CameraFade : Component
         if (currentScreenOverlayColor.A > 0f && fadeTexture is not null)
         {
             var screen = World.System<DeviceService>().Device.Screen;
-            World.System<OverlayPass>().DrawTexture(new Rect(-10f, -10f, screen.Width + 10f, screen.Height + 10f), fadeTexture, fadeGUIDepth);
+            World.System<OverlayPass>().Draw(new Rect(-10f, -10f, screen.Width + 10f, screen.Height + 10f), fadeTexture, fadeGUIDepth);
         }
     }
 

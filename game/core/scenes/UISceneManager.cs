@@ -74,7 +74,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     {
         // There is no way back to the title: on Android the back key leaves the game.
         var device = World.System<DeviceService>();
-        if (device.Device.Platform == RunningPlatform.Android && device.Device.BackReleased)
+        if (device.Device.Platform == Platform.Android && device.Device.BackReleased)
         {
             device.Quit();
         }

@@ -36,8 +36,8 @@ public abstract class OnOffButton : Pressable
         {
             var mark = offImage.Entity;
             // The newest press wins over a mark still moving.
-            Tween.KillByTarget(mark);
-            mark.TweenScale(isOn ? 0f : 1f, 0.15f).SetEase(isOn ? Ease.OutQuad : Ease.OutBack).SetUnscaled();
+            Tween.KillOwnedBy(mark);
+            mark.TweenScale(isOn ? 0f : 1f, 0.15f).Eased(isOn ? Ease.OutQuad : Ease.OutBack).Unscaled();
         }
         if (image is not null)
         {

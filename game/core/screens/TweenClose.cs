@@ -6,5 +6,5 @@ namespace Velko;
 /// <summary>Shrinks the element away when its popup closes.</summary>
 public class TweenClose : TweenPreset
 {
-    public override void PlayAnimation() => Own(ScaleTo(Vector3.Zero, 0.2f).SetEase(Ease.OutQuad));
+    public override void PlayAnimation() => Own(ScaleTo(Vector3.Zero, 0.2f).Eased(Ease.OutQuad));
 }

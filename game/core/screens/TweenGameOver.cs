@@ -6,5 +6,5 @@ namespace Velko;
 public class TweenGameOver : TweenPreset
 {
     public override void PlayAnimation() =>
-        Own(Tween.To(() => AnchoredY, v => AnchoredY = v, AnchoredY, 1f).From(100f).SetEase(Ease.OutBounce));
+        Own(Tween.Value(() => AnchoredY, v => AnchoredY = v, AnchoredY, 1f).StartAt(100f).Eased(Ease.OutBounce));
 }

@@ -38,8 +38,8 @@ public class TweenHoldBlink : TweenHold
             return;
         }
         var picture = image;
-        Own(Tween.To(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, LoopType.Yoyo));
+        Own(Tween.Value(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
+            .Eased(Ease.Linear)
+            .Looped(-1, LoopStyle.BackAndForth));
     }
 }

@@ -27,12 +27,12 @@ public class TweenHoldJumping : TweenHold
     {
         time = (jumpPower / 1000f) + 0.2f;
         var move = Timeline()
-            .Append(MoveYBy(jumpPower, time, Ease.OutSine))
-            .Append(MoveYBy(-jumpPower, time, Ease.InSine));
+            .Then(MoveYBy(jumpPower, time, Ease.OutSine))
+            .Then(MoveYBy(-jumpPower, time, Ease.InSine));
         var scale = Timeline()
-            .Append(ScaleTo(new Vector3(flexHorizontal ? 1.05f : 1f, 0.95f, 1f), time / 2f).SetEase(Ease.Linear))
-            .Append(ScaleTo(new Vector3(flexHorizontal ? 0.95f : 1f, 1.05f, 1f), time).SetEase(Ease.Linear))
-            .Append(ScaleTo(new Vector3(flexHorizontal ? 0.9f : 1f, 1.1f, 1f), time / 2f).SetEase(Ease.Linear));
-        Own(Timeline().Insert(0f, move).Insert(0f, scale));
+            .Then(ScaleTo(new Vector3(flexHorizontal ? 1.05f : 1f, 0.95f, 1f), time / 2f).Eased(Ease.Linear))
+            .Then(ScaleTo(new Vector3(flexHorizontal ? 0.95f : 1f, 1.05f, 1f), time).Eased(Ease.Linear))
+            .Then(ScaleTo(new Vector3(flexHorizontal ? 0.9f : 1f, 1.1f, 1f), time / 2f).Eased(Ease.Linear));
+        Own(Timeline().At(0f, move).At(0f, scale));
     }
 }

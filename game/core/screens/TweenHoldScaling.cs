@@ -9,5 +9,5 @@ public class TweenHoldScaling : TweenHold
     public float pingPongTime = 0.2f;
 
     public override void PlayAnimation() =>
-        Own(ScaleTo(new Vector3(1.2f, 1.2f, 1f), pingPongTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+        Own(ScaleTo(new Vector3(1.2f, 1.2f, 1f), pingPongTime).Eased(Ease.InOutSine).Looped(-1, LoopStyle.BackAndForth));
 }

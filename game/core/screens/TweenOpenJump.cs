@@ -20,13 +20,13 @@ public class TweenOpenJump : TweenOpen
     public override void PlayAnimation()
     {
         var move = Timeline()
-            .Append(MoveYBy(jumpPower, 0.2f, Ease.OutSine))
-            .Append(MoveYBy(-jumpPower, 0.2f, Ease.InSine))
-            .Append(MoveYBy(jumpPower / 4f, 0.05f, Ease.OutSine))
-            .Append(MoveYBy(-jumpPower / 4f, 0.05f, Ease.InSine));
+            .Then(MoveYBy(jumpPower, 0.2f, Ease.OutSine))
+            .Then(MoveYBy(-jumpPower, 0.2f, Ease.InSine))
+            .Then(MoveYBy(jumpPower / 4f, 0.05f, Ease.OutSine))
+            .Then(MoveYBy(-jumpPower / 4f, 0.05f, Ease.InSine));
         var scale = Timeline()
-            .Append(ScaleTo(new Vector3(flexHorizontal ? 1.2f : 1f, 0.8f, 1f), 0.1f).SetEase(Ease.Linear))
-            .Append(ScaleTo(new Vector3(flexHorizontal ? 0.8f : 1f, 1f, 1f), 0.2f).SetEase(Ease.Linear));
-        Own(Timeline().Insert(0f, move).Insert(0f, scale));
+            .Then(ScaleTo(new Vector3(flexHorizontal ? 1.2f : 1f, 0.8f, 1f), 0.1f).Eased(Ease.Linear))
+            .Then(ScaleTo(new Vector3(flexHorizontal ? 0.8f : 1f, 1f, 1f), 0.2f).Eased(Ease.Linear));
+        Own(Timeline().At(0f, move).At(0f, scale));
     }
 }

@@ -21,6 +21,6 @@ public class TweenOpenScaleUp : TweenOpen
     public override void PlayAnimation()
     {
         Entity.LocalScale = OriginalScale;
-        Own(ScaleTo(OriginalScale, 0.3f).From(initScale).SetEase(Ease.OutBack));
+        Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
     }
 }

@@ -108,7 +108,7 @@ public abstract class TweenPreset : Component
         delayedAnimation = null;
         if (World.Current is not null)
         {
-            Tween.KillById(TweenId);
+            Tween.KillTagged(TweenId);
         }
     }
 
@@ -120,16 +120,16 @@ public abstract class TweenPreset : Component
 
     /// <summary>Gives a tween this preset's id, scaled time and completion report; it dies with the preset.</summary>
     protected T Own<T>(T tween) where T : Tween =>
-        tween.SetId(TweenId).SetTarget(this).SetTimeMode(TweenTime.Scaled).OnComplete(OnCompleted);
+        tween.Tagged(TweenId).OwnedBy(this).RunsOn(TweenTime.Scaled).WhenComplete(OnCompleted);
 
     /// <summary>A tween of the element's local scale.</summary>
     protected Vector3Tween ScaleTo(Vector3 end, float duration) =>
-        Tween.To(() => Entity.LocalScale, v => Entity.LocalScale = v, end, duration);
+        Tween.Value(() => Entity.LocalScale, v => Entity.LocalScale = v, end, duration);
 
     /// <summary>A move of the element's anchored y by <paramref name="by"/>.</summary>
     protected ValueTween<float> MoveYBy(float by, float duration, Ease ease) =>
-        Tween.To(() => AnchoredY, v => AnchoredY = v, by, duration).SetRelative().SetEase(ease);
+        Tween.Value(() => AnchoredY, v => AnchoredY = v, by, duration).Relative().Eased(ease);
 
     /// <summary>A sequence played at the timeline's own pace.</summary>
-    protected static TweenSequence Timeline() => Tween.Sequence().SetEase(Ease.Linear);
+    protected static TweenSequence Timeline() => Tween.Sequence().Eased(Ease.Linear);
 }

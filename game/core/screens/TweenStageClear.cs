@@ -7,5 +7,5 @@ namespace Velko;
 public class TweenStageClear : TweenPreset
 {
     public override void PlayAnimation() =>
-        Own(ScaleTo(Entity.LocalScale, 0.2f).From(new Vector3(3f, 3f, 1f)).SetEase(Ease.OutQuad));
+        Own(ScaleTo(Entity.LocalScale, 0.2f).StartAt(new Vector3(3f, 3f, 1f)).Eased(Ease.OutQuad));
 }

@@ -103,12 +103,12 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         if (pause)
         {
             World.Clock.Scale = 0f;
-            Tween.PauseAll();
+            Tween.PauseEvery();
         }
         else
         {
             World.Clock.Scale = 1f;
-            Tween.PlayAll();
+            Tween.PlayEvery();
         }
     }
 

@@ -6,11 +6,11 @@ namespace Velko;
 public static class UITweens
 {
     public static FloatTween TweenAnchoredY(this RectBox box, float end, float duration) =>
-        Tween.To(() => box.AnchoredPosition.Y, y => box.AnchoredPosition = box.AnchoredPosition with { Y = y }, end, duration).SetTarget(box);
+        Tween.Value(() => box.AnchoredPosition.Y, y => box.AnchoredPosition = box.AnchoredPosition with { Y = y }, end, duration).OwnedBy(box);
 
     public static ColorTween TweenColor(this Picture picture, Color end, float duration) =>
-        Tween.To(() => picture.Color, c => picture.Color = c, end, duration).SetTarget(picture);
+        Tween.Value(() => picture.Color, c => picture.Color = c, end, duration).OwnedBy(picture);
 
     public static ColorTween TweenColor(this Label label, Color end, float duration) =>
-        Tween.To(() => label.Color, c => label.Color = c, end, duration).SetTarget(label);
+        Tween.Value(() => label.Color, c => label.Color = c, end, duration).OwnedBy(label);
 }

@@ -75,24 +75,24 @@ public sealed class LoadingScene : UIScene<LoadingScene>
     /// <summary>The logo sequence on scaled time, and the spinner turning clockwise without end.</summary>
     public void PlayTween()
     {
-        var sequence = Tween.Sequence().SetId(GetHashCode()).AppendInterval(2f);
+        var sequence = Tween.Sequence().Tagged(GetHashCode()).ThenWait(2f);
         if (logoImage is { } logo)
         {
-            sequence.Append(Tween.To(() => logo.Color, c => logo.Color = c, new Color(1f, 1f, 1f, 0f), 0.5f).SetTarget(logo));
+            sequence.Then(Tween.Value(() => logo.Color, c => logo.Color = c, new Color(1f, 1f, 1f, 0f), 0.5f).OwnedBy(logo));
         }
         else
         {
-            sequence.AppendInterval(0.5f);
+            sequence.ThenWait(0.5f);
         }
         if (logoBackgroundImage is { } plate)
         {
-            sequence.Append(Tween.To(() => plate.Color, c => plate.Color = c, new Color(0f, 0f, 0f, 0f), 0.5f).SetTarget(plate));
+            sequence.Then(Tween.Value(() => plate.Color, c => plate.Color = c, new Color(0f, 0f, 0f, 0f), 0.5f).OwnedBy(plate));
         }
         else
         {
-            sequence.AppendInterval(0.5f);
+            sequence.ThenWait(0.5f);
         }
-        sequence.OnComplete(() =>
+        sequence.WhenComplete(() =>
         {
             if (Entity.IsRunning)
             {
@@ -102,7 +102,7 @@ public sealed class LoadingScene : UIScene<LoadingScene>
 
         if (loadingImage is { } spinner)
         {
-            spinner.Entity.TweenRotationZ(-360f, 2f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+            spinner.Entity.TweenRotationZ(-360f, 2f).Relative().Eased(Ease.Linear).Looped(-1, LoopStyle.Onward);
         }
     }
 

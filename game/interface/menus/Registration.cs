@@ -49,8 +49,8 @@ public sealed class Registration : UIPopup<Registration>, IConsentForm
         {
             return null;
         }
-        Tween.KillById(GetHashCode());
-        return rectTransform.TweenAnchoredY(y, 0.3f).SetEase(ease).SetId(GetHashCode()).SetUnscaled().LinkTo(Entity);
+        Tween.KillTagged(GetHashCode());
+        return rectTransform.TweenAnchoredY(y, 0.3f).Eased(ease).Tagged(GetHashCode()).Unscaled().LinkTo(Entity);
     }
 
     /// <summary>An agreement button toggled: both ticked closes the popup.</summary>

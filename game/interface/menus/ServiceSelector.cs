@@ -82,32 +82,32 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     {
         base.OnOpened();
         // Opened from the pause menu: the slides keep to real time.
-        Tween.KillById(GetHashCode());
-        var slide = Tween.Sequence().SetId(GetHashCode()).SetTarget(this).SetUnscaled().LinkTo(Entity);
+        Tween.KillTagged(GetHashCode());
+        var slide = Tween.Sequence().Tagged(GetHashCode()).OwnedBy(this).Unscaled().LinkTo(Entity);
         if (BackRect is { } back)
         {
-            slide.Join(back.TweenAnchoredY(25f, 0.1f).SetEase(Ease.OutQuad));
+            slide.With(back.TweenAnchoredY(25f, 0.1f).Eased(Ease.OutQuad));
         }
         if (serviceList is not null)
         {
-            slide.Join(serviceList.TweenAnchoredY(-30f, 0.2f).SetEase(Ease.OutQuad));
+            slide.With(serviceList.TweenAnchoredY(-30f, 0.2f).Eased(Ease.OutQuad));
         }
     }
 
     protected override IEnumerator ClosingAnimation()
     {
         int id = GetHashCode();
-        Tween.KillById(id);
-        var slide = Tween.Sequence().SetId(id).SetTarget(this).SetUnscaled().LinkTo(Entity);
+        Tween.KillTagged(id);
+        var slide = Tween.Sequence().Tagged(id).OwnedBy(this).Unscaled().LinkTo(Entity);
         if (BackRect is { } back)
         {
-            slide.Join(back.TweenAnchoredY(-160f, 0.2f).SetEase(Ease.InQuad));
+            slide.With(back.TweenAnchoredY(-160f, 0.2f).Eased(Ease.InQuad));
         }
         if (serviceList is not null)
         {
-            slide.Join(serviceList.TweenAnchoredY(-900f, 0.2f).SetEase(Ease.InQuad));
+            slide.With(serviceList.TweenAnchoredY(-900f, 0.2f).Eased(Ease.InQuad));
         }
-        while (Tween.IsPlayingById(id))
+        while (Tween.IsPlayingTagged(id))
         {
             yield return null;
         }

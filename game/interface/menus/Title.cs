@@ -87,20 +87,20 @@ public sealed class Title : UIForm<Title>
     {
         base.OnOpened();
         // Interface tweens keep to real time, like every slide of the menus.
-        var show = Tween.Sequence().SetId(GetHashCode()).SetTarget(this).SetUnscaled().LinkTo(Entity);
+        var show = Tween.Sequence().Tagged(GetHashCode()).OwnedBy(this).Unscaled().LinkTo(Entity);
         if (logo is not null)
         {
-            show.Join(logo.TweenColor(Color.White, 0.5f));
+            show.With(logo.TweenColor(Color.White, 0.5f));
         }
         if (logoText is not null)
         {
-            show.Join(logoText.TweenColor(logoTextColor, 0.5f));
+            show.With(logoText.TweenColor(logoTextColor, 0.5f));
         }
         if (bottomInfo is not null)
         {
-            show.Append(bottomInfo.TweenAnchoredY(20f, 0.5f));
+            show.Then(bottomInfo.TweenAnchoredY(20f, 0.5f));
         }
-        show.AppendInterval(0.2f).AppendCallback(ShowWaitMark);
+        show.ThenWait(0.2f).ThenCall(ShowWaitMark);
     }
 
     private void ShowWaitMark()
@@ -110,8 +110,8 @@ public sealed class Title : UIForm<Title>
             return;
         }
         talkWait.Enabled = true;
-        talkWait.Entity.TweenLocalY(15f, 0.4f).SetRelative().SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo)
-            .SetId(GetHashCode()).SetUnscaled().LinkTo(talkWait.Entity);
+        talkWait.Entity.TweenLocalY(15f, 0.4f).Relative().Eased(Ease.OutQuad).Looped(-1, LoopStyle.BackAndForth)
+            .Tagged(GetHashCode()).Unscaled().LinkTo(talkWait.Entity);
     }
 
     /// <summary>The tap on the title: starts the game once.</summary>

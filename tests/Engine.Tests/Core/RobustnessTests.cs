@@ -37,7 +37,7 @@ public sealed class RobustnessTests : IDisposable
     public void A_system_first_used_inside_another_systems_work_does_not_break_the_frame()
     {
         float v = 0f;
-        Tween.To(() => v, x => v = x, 1f, 0.001f).OnComplete(() => world.System<LateSystem>());
+        Tween.Value(() => v, x => v = x, 1f, 0.001f).WhenComplete(() => world.System<LateSystem>());
         world.Step();
         world.Step();
         Assert.NotNull(world.FindSystem<LateSystem>());

@@ -47,7 +47,7 @@ public sealed class DeviceTests : IDisposable
         var service = world.System<DeviceService>();
         var device = new HeadlessDevice
         {
-            Platform = RunningPlatform.Android,
+            Platform = Platform.Android,
             IsDebugBuild = true,
             Language = "Korean",
             Acceleration = new Vector3(2f, 1.5f, 0f),
@@ -60,7 +60,7 @@ public sealed class DeviceTests : IDisposable
         d.Vibrate();
         d.Vibrate();
         d.OpenUrl("mailto:help@example.com");
-        Assert.Equal((RunningPlatform.Android, true, "Korean", 90f), (d.Platform, d.IsDebugBuild, d.Language, d.Screen.SafeArea.X));
+        Assert.Equal((Platform.Android, true, "Korean", 90f), (d.Platform, d.IsDebugBuild, d.Language, d.Screen.SafeArea.X));
         Assert.True(d.Acceleration.LengthSquared() > 5f);
         Assert.Equal(2, device.Vibrations);
         Assert.Equal(["mailto:help@example.com"], device.OpenedUrls);

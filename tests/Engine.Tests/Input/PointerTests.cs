@@ -40,7 +40,7 @@ public sealed class PointerTests : IDisposable
 
     private static readonly Vector2 Centre = new(960, 540);
 
-    private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler
+    private sealed class Recorder : Component, IPointerDownNotice, IPointerUpNotice, IDragNotice, IDragEndNotice
     {
         public List<string> Heard { get; } = [];
 
@@ -91,8 +91,8 @@ public sealed class PointerTests : IDisposable
         var under = Button(canvas, "Under", 0, 0);
         var over = Button(canvas, "Over", 20, 0);
         int underClicks = 0, overClicks = 0;
-        under.AddListener(() => underClicks++);
-        over.AddListener(() => overClicks++);
+        under.AddClickAction(() => underClicks++);
+        over.AddClickAction(() => overClicks++);
 
         Assert.Equal(over.Entity, pointer.Tap(Centre));
         Assert.Equal((0, 1), (underClicks, overClicks));
@@ -107,7 +107,7 @@ public sealed class PointerTests : IDisposable
         Assert.Null(pointer.Tap(new Vector2(10, 10)));
     }
 
-    public static TheoryData<string> SwitchOffs => new() { "inactive", "disabled", "not interactable", "group", "parent inactive" };
+    public static TheoryData<string> SwitchOffs => new() { "inactive", "disabled", "not touchable", "group", "parent inactive" };
 
     [Theory]
     [MemberData(nameof(SwitchOffs))]
@@ -119,13 +119,13 @@ public sealed class PointerTests : IDisposable
         holder.Add<RectBox>().SizeDelta = Vector2.Zero;
         var over = Button(holder, "Over", 0, 0);
         int overClicks = 0;
-        over.AddListener(() => overClicks++);
+        over.AddClickAction(() => overClicks++);
         switch (how)
         {
             case "inactive": over.Entity.SetActive(false); break;
             case "disabled": over.Enabled = false; break;
-            case "not interactable": over.Interactable = false; break;
-            case "group": holder.Add<Panel>().Interactable = false; break;
+            case "not touchable": over.Touchable = false; break;
+            case "group": holder.Add<Panel>().Touchable = false; break;
             case "parent inactive": holder.SetActive(false); break;
         }
         Assert.Equal(under.Entity, pointer.Tap(Centre));
@@ -143,22 +143,22 @@ public sealed class PointerTests : IDisposable
             string n = p.Entity.Name;
             p.PointerDown += () => log.Add(n + " down");
             p.PointerUp += () => log.Add(n + " up");
-            p.PointerEnter += () => log.Add(n + " enter");
-            p.PointerExit += () => log.Add(n + " exit");
-            p.AddListener(() => log.Add(n + " click"));
+            p.PointerArrive += () => log.Add(n + " enter");
+            p.PointerLeave += () => log.Add(n + " exit");
+            p.AddClickAction(() => log.Add(n + " click"));
         }
         var onA = Centre - new Vector2(200, 0);
         var onB = Centre + new Vector2(200, 0);
 
         pointer.Press(onA);
-        Assert.Equal(SelectionState.Pressed, a.State);
+        Assert.Equal(ControlLook.Pressed, a.Look);
         Assert.Equal(a.Entity, pointer.PressTarget);
         pointer.Move(onB);
-        Assert.Equal(SelectionState.Normal, a.State);
+        Assert.Equal(ControlLook.Normal, a.Look);
         Assert.True(a.IsPressed);
         Assert.True(b.IsPointerInside);
         pointer.Move(onA);
-        Assert.Equal(SelectionState.Pressed, a.State);
+        Assert.Equal(ControlLook.Pressed, a.Look);
         pointer.Move(onB);
         pointer.Release();
         Assert.Equal(
@@ -175,11 +175,11 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(["A enter", "A down", "A up", "A click", "A exit"], log);
 
         // Code may set the visual state; a press held by reference still works.
-        a.State = SelectionState.Pressed;
-        Assert.Equal(SelectionState.Pressed, a.State);
+        a.Look = ControlLook.Pressed;
+        Assert.Equal(ControlLook.Pressed, a.Look);
         Assert.True(a.Press());
         Assert.True(a.Release());
-        Assert.Equal(SelectionState.Normal, a.State);
+        Assert.Equal(ControlLook.Normal, a.Look);
     }
 
     [Fact]
@@ -188,9 +188,9 @@ public sealed class PointerTests : IDisposable
         var a = Button(canvas, "A", 0, 0);
         int ups = 0, clicks = 0;
         a.PointerUp += () => ups++;
-        a.AddListener(() => clicks++);
+        a.AddClickAction(() => clicks++);
         pointer.Press(Centre);
-        a.Interactable = false;
+        a.Touchable = false;
         pointer.Release();
         Assert.Equal((1, 0), (ups, clicks));
         Assert.False(a.IsPointerInside);
@@ -204,7 +204,7 @@ public sealed class PointerTests : IDisposable
         var thing = WorldObject("Thing", new Vector3(0, 0, 0), new Vector2(2, 2));
         var hud = Button(canvas, "Hud", 0, 0);
         int clicks = 0;
-        hud.AddListener(() => clicks++);
+        hud.AddClickAction(() => clicks++);
 
         Assert.Equal(thing.Entity, pointer.Tap(Centre + new Vector2(80, 0)));
         Assert.Equal(["down", "up"], thing.Heard);

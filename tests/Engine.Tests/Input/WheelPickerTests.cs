@@ -62,7 +62,7 @@ public sealed class WheelPickerTests : IDisposable
 
         var gold = new Color(1f, 0.8f, 0f, 1f);
         picker.Tint(gold);
-        Assert.All(columns.SelectMany(c => c.ItemImages), p => Assert.Equal(gold, p.Color));
+        Assert.All(columns.SelectMany(c => c.ItemPictures), p => Assert.Equal(gold, p.Color));
 
         // A new item shows up in its place after a relayout.
         var extra = new Entity("Digit_x");

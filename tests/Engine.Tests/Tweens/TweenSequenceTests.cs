@@ -16,10 +16,10 @@ public sealed class TweenSequenceTests : IDisposable
     }
 
     private static FloatTween V(Box b, float end, float duration) =>
-        Tween.To(() => b.V, v => b.V = v, end, duration).SetEase(Ease.Linear);
+        Tween.Value(() => b.V, v => b.V = v, end, duration).Eased(Ease.Linear);
 
     private static FloatTween W(Box b, float end, float duration) =>
-        Tween.To(() => b.W, v => b.W = v, end, duration).SetEase(Ease.Linear);
+        Tween.Value(() => b.W, v => b.W = v, end, duration).Eased(Ease.Linear);
 
     private void Frames(int n)
     {
@@ -30,15 +30,15 @@ public sealed class TweenSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Appended_parts_play_in_turn_and_take_their_start_when_reached()
+    public void Parts_added_after_each_other_play_in_turn_and_take_their_start_when_reached()
     {
         // A hop: up 40 and down 40 (relative), then up 10 and down 10.
         var b = new Box();
         var s = Tween.Sequence()
-            .Append(V(b, 40f, 0.25f).SetRelative())
-            .Append(V(b, -40f, 0.25f).SetRelative())
-            .Append(V(b, 10f, 0.125f).SetRelative())
-            .Append(V(b, -10f, 0.125f).SetRelative());
+            .Then(V(b, 40f, 0.25f).Relative())
+            .Then(V(b, -40f, 0.25f).Relative())
+            .Then(V(b, 10f, 0.125f).Relative())
+            .Then(V(b, -10f, 0.125f).Relative());
         Assert.Equal(0.75f, s.Span);
         var seen = new List<float>();
         for (int i = 0; i < 6; i++)
@@ -51,18 +51,18 @@ public sealed class TweenSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Join_insert_interval_and_callbacks_take_their_places()
+    public void With_at_waits_and_callbacks_take_their_places()
     {
         var b = new Box();
         var log = new List<string>();
         var s = Tween.Sequence()
-            .Append(V(b, 1f, 0.5f))
-            .Join(W(b, 2f, 0.25f))
-            .AppendInterval(0.25f)
-            .AppendCallback(() => log.Add($"end of interval at {world.Clock.Now}"))
-            .InsertCallback(0.25f, () => log.Add($"insert at {world.Clock.Now}"))
-            .Insert(0.75f, W(b, 0f, 0.25f))
-            .OnComplete(() => log.Add("complete"));
+            .Then(V(b, 1f, 0.5f))
+            .With(W(b, 2f, 0.25f))
+            .ThenWait(0.25f)
+            .ThenCall(() => log.Add($"end of interval at {world.Clock.Now}"))
+            .CallAt(0.25f, () => log.Add($"insert at {world.Clock.Now}"))
+            .At(0.75f, W(b, 0f, 0.25f))
+            .WhenComplete(() => log.Add("complete"));
         Assert.Equal(1f, s.Span);
         Frames(2);
         Assert.Equal(0.5f, b.V);
@@ -83,7 +83,7 @@ public sealed class TweenSequenceTests : IDisposable
     public void A_later_part_on_the_same_value_is_not_overwritten_by_a_finished_one()
     {
         var b = new Box();
-        Tween.Sequence().Append(V(b, 1f, 0.25f)).Append(V(b, 5f, 0.5f));
+        Tween.Sequence().Then(V(b, 1f, 0.25f)).Then(V(b, 5f, 0.5f));
         Frames(4);
         Assert.Equal(3f, b.V);
     }
@@ -92,8 +92,8 @@ public sealed class TweenSequenceTests : IDisposable
     public void Nested_sequences_play_inside_their_parent()
     {
         var b = new Box();
-        var inner = Tween.Sequence().Append(W(b, 1f, 0.25f)).Append(W(b, 0f, 0.25f));
-        var outer = Tween.Sequence().Append(V(b, 1f, 0.25f)).Append(inner).Append(V(b, 0f, 0.25f));
+        var inner = Tween.Sequence().Then(W(b, 1f, 0.25f)).Then(W(b, 0f, 0.25f));
+        var outer = Tween.Sequence().Then(V(b, 1f, 0.25f)).Then(inner).Then(V(b, 0f, 0.25f));
         Assert.Equal(1f, outer.Span);
         Frames(3);
         Assert.Equal(1f, b.V);
@@ -108,14 +108,14 @@ public sealed class TweenSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Restart_loops_set_parts_back_and_yoyo_plays_them_backwards()
+    public void From_start_loops_set_parts_back_and_back_and_forth_plays_them_backwards()
     {
         var a = new Box();
         int restarts = 0;
         Tween.Sequence()
-            .Append(V(a, 10f, 0.25f).SetRelative())
-            .AppendCallback(() => restarts++)
-            .SetLoops(3);
+            .Then(V(a, 10f, 0.25f).Relative())
+            .ThenCall(() => restarts++)
+            .Looped(3);
         Frames(3);
         Assert.Equal(5f, a.V); // the relative move started over from 0, not from 10
         Frames(3);
@@ -123,7 +123,7 @@ public sealed class TweenSequenceTests : IDisposable
         Assert.Equal(3, restarts);
 
         var b = new Box();
-        Tween.Sequence().Append(V(b, 1f, 0.25f)).AppendInterval(0.25f).SetLoops(-1, LoopType.Yoyo);
+        Tween.Sequence().Then(V(b, 1f, 0.25f)).ThenWait(0.25f).Looped(-1, LoopStyle.BackAndForth);
         Frames(5);
         Assert.Equal(1f, b.V);
         Frames(2);
@@ -137,12 +137,12 @@ public sealed class TweenSequenceTests : IDisposable
     {
         var b = new Box();
         var log = new List<string>();
-        var part = V(b, 1f, 1f).OnComplete(() => log.Add("part complete")).OnKill(() => log.Add("part kill"));
-        var s = Tween.Sequence().Append(part).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill")).SetId(4);
+        var part = V(b, 1f, 1f).WhenComplete(() => log.Add("part complete")).WhenKilled(() => log.Add("part kill"));
+        var s = Tween.Sequence().Then(part).WhenComplete(() => log.Add("complete")).WhenKilled(() => log.Add("kill")).Tagged(4);
         Frames(1);
         part.Kill(); // parts are driven by their sequence
         Assert.True(part.IsAlive);
-        Tween.KillById(4);
+        Tween.KillTagged(4);
         Assert.Equal(["kill", "part kill"], log);
         Assert.False(s.IsAlive);
     }
@@ -152,7 +152,7 @@ public sealed class TweenSequenceTests : IDisposable
     {
         var b = new Box();
         int calls = 0;
-        var s = Tween.Sequence().Append(V(b, 3f, 1f)).AppendCallback(() => calls++).Append(W(b, 2f, 1f));
+        var s = Tween.Sequence().Then(V(b, 3f, 1f)).ThenCall(() => calls++).Then(W(b, 2f, 1f));
         s.Complete();
         Assert.Equal(3f, b.V);
         Assert.Equal(2f, b.W);
@@ -163,8 +163,8 @@ public sealed class TweenSequenceTests : IDisposable
     public void A_sequence_extended_elsewhere_and_timed_call()
     {
         var b = new Box();
-        var s = Tween.Sequence().Append(V(b, 1f, 0.25f));
-        s.Append(W(b, 1f, 0.25f)); // handed on and extended before it plays
+        var s = Tween.Sequence().Then(V(b, 1f, 0.25f));
+        s.Then(W(b, 1f, 0.25f)); // handed on and extended before it plays
         bool called = false;
         Tween.Call(0.5f, () => called = true);
         Frames(3);
@@ -179,11 +179,11 @@ public sealed class TweenSequenceTests : IDisposable
     {
         var b = new Box();
         var t = V(b, 1f, 1f);
-        var s = Tween.Sequence().Append(t);
-        Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(t));
-        Assert.Throws<ArgumentException>(() => s.Append(s));
+        var s = Tween.Sequence().Then(t);
+        Assert.Throws<ArgumentException>(() => Tween.Sequence().Then(t));
+        Assert.Throws<ArgumentException>(() => s.Then(s));
         var running = V(b, 1f, 1f);
         Frames(1);
-        Assert.Throws<ArgumentException>(() => Tween.Sequence().Append(running));
+        Assert.Throws<ArgumentException>(() => Tween.Sequence().Then(running));
     }
 }

@@ -18,7 +18,7 @@ public sealed class TweenTests : IDisposable
     }
 
     private static FloatTween Linear(Box b, float end, float duration) =>
-        Tween.To(() => b.V, v => b.V = v, end, duration).SetEase(Ease.Linear);
+        Tween.Value(() => b.V, v => b.V = v, end, duration).Eased(Ease.Linear);
 
     private void Frames(int n)
     {
@@ -33,7 +33,7 @@ public sealed class TweenTests : IDisposable
     {
         var b = new Box();
         var log = new List<string>();
-        var t = Tween.To(() => b.V, v => b.V = v, 1f, 1f).OnComplete(() => log.Add("complete")).OnKill(() => log.Add("kill"));
+        var t = Tween.Value(() => b.V, v => b.V = v, 1f, 1f).WhenComplete(() => log.Add("complete")).WhenKilled(() => log.Add("kill"));
         Frames(4);
         Assert.Equal(0.75f, b.V, 5); // out-quad at one half
         Assert.True(t.IsPlaying);
@@ -51,8 +51,8 @@ public sealed class TweenTests : IDisposable
         var a = new Box();
         var b = new Box();
         var log = new List<string>();
-        var killed = Linear(a, 1f, 1f).OnComplete(() => log.Add("a complete")).OnKill(() => log.Add("a kill"));
-        var completed = Linear(b, 1f, 1f).OnComplete(() => log.Add("b complete")).OnKill(() => log.Add("b kill"));
+        var killed = Linear(a, 1f, 1f).WhenComplete(() => log.Add("a complete")).WhenKilled(() => log.Add("a kill"));
+        var completed = Linear(b, 1f, 1f).WhenComplete(() => log.Add("b complete")).WhenKilled(() => log.Add("b kill"));
         Frames(2);
         killed.Kill();
         completed.Complete();
@@ -68,13 +68,13 @@ public sealed class TweenTests : IDisposable
         var b = new Box();
         bool completed = false;
         bool killed = false;
-        Linear(a, 1f, 1f).SetId(7).OnComplete(() => completed = true).OnKill(() => killed = true);
-        Linear(b, 1f, 1f).SetId(8);
+        Linear(a, 1f, 1f).Tagged(7).WhenComplete(() => completed = true).WhenKilled(() => killed = true);
+        Linear(b, 1f, 1f).Tagged(8);
         Frames(2);
-        Assert.True(Tween.IsPlayingById(7));
-        Assert.Equal(1, Tween.KillById(7));
-        Assert.False(Tween.IsPlayingById(7));
-        Assert.True(Tween.IsPlayingById(8));
+        Assert.True(Tween.IsPlayingTagged(7));
+        Assert.Equal(1, Tween.KillTagged(7));
+        Assert.False(Tween.IsPlayingTagged(7));
+        Assert.True(Tween.IsPlayingTagged(8));
         Assert.False(completed);
         Assert.True(killed);
         Frames(2);
@@ -90,13 +90,13 @@ public sealed class TweenTests : IDisposable
         Linear(before, 1f, 1f);
         Frames(2);
         world.Clock.Scale = 0f;
-        Tween.PauseAll();
-        var slide = Linear(after, 1f, 1f).SetUnscaled();
+        Tween.PauseEvery();
+        var slide = Linear(after, 1f, 1f).Unscaled();
         Frames(2);
         Assert.Equal(0.25f, before.V);
         Assert.Equal(0.25f, after.V);
         world.Clock.Scale = 1f;
-        Tween.PlayAll();
+        Tween.PlayEvery();
         Frames(2);
         Assert.Equal(0.5f, before.V);
         Assert.Equal(0.5f, after.V);
@@ -109,7 +109,7 @@ public sealed class TweenTests : IDisposable
         var scaled = new Box();
         var real = new Box();
         Linear(scaled, 1f, 1f);
-        Linear(real, 1f, 1f).SetTimeMode(TweenTime.Unscaled);
+        Linear(real, 1f, 1f).RunsOn(TweenTime.Unscaled);
         world.Clock.Scale = 0f;
         Frames(4);
         Assert.Equal(0f, scaled.V);
@@ -123,7 +123,7 @@ public sealed class TweenTests : IDisposable
     public void Delay_postpones_the_start_and_the_start_value_is_taken_after_it()
     {
         var b = new Box { V = 5f };
-        Linear(b, 1f, 1f).SetDelay(0.5f);
+        Linear(b, 1f, 1f).Delayed(0.5f);
         Frames(2);
         b.V = 3f;
         Frames(2);
@@ -133,46 +133,46 @@ public sealed class TweenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LoopType.Restart, 0.5f, 1)]
-    [InlineData(LoopType.Yoyo, 0.5f, 1)]
-    [InlineData(LoopType.Incremental, 1.5f, 1)]
-    public void Loops_restart_yoyo_or_go_on(LoopType type, float atOneAndHalf, int stepsDone)
+    [InlineData(LoopStyle.FromStart, 0.5f, 1)]
+    [InlineData(LoopStyle.BackAndForth, 0.5f, 1)]
+    [InlineData(LoopStyle.Onward, 1.5f, 1)]
+    public void Loops_start_over_go_back_and_forth_or_go_on(LoopStyle style, float atOneAndHalf, int stepsDone)
     {
         var b = new Box();
         int steps = 0;
         bool complete = false;
-        Linear(b, 1f, 1f).SetLoops(2, type).OnStepComplete(() => steps++).OnComplete(() => complete = true);
+        Linear(b, 1f, 1f).Looped(2, style).WhenLoopEnds(() => steps++).WhenComplete(() => complete = true);
         Frames(10);
-        Assert.Equal(type == LoopType.Yoyo ? 0.75f : atOneAndHalf - 0.25f, b.V, 5);
+        Assert.Equal(style == LoopStyle.BackAndForth ? 0.75f : atOneAndHalf - 0.25f, b.V, 5);
         Frames(2);
         Assert.Equal(atOneAndHalf, b.V, 5);
         Assert.Equal(stepsDone, steps);
         Frames(4);
         Assert.True(complete);
-        Assert.Equal(type switch { LoopType.Yoyo => 0f, LoopType.Incremental => 2f, _ => 1f }, b.V, 5);
+        Assert.Equal(style switch { LoopStyle.BackAndForth => 0f, LoopStyle.Onward => 2f, _ => 1f }, b.V, 5);
         Assert.Equal(2, steps);
     }
 
     [Fact]
-    public void Endless_incremental_spin_about_z_keeps_turning()
+    public void Endless_onward_spin_about_z_keeps_turning()
     {
         var e = new Entity("wheel");
-        var spin = e.TweenRotationZ(360f, 1f).SetRelative().SetLoops(-1, LoopType.Incremental).SetEase(Ease.Linear);
+        var spin = e.TweenRotationZ(360f, 1f).Relative().Looped(-1, LoopStyle.Onward).Eased(Ease.Linear);
         Frames(10); // 1.25 s
         Assert.Equal(90f, e.LocalEuler.Z, 2);
         Frames(8 * 20);
         Assert.Equal(90f, e.LocalEuler.Z, 1);
         Assert.True(spin.IsPlaying);
-        Assert.Equal(21, spin.CompletedLoops);
+        Assert.Equal(21, spin.LoopsDone);
     }
 
     [Fact]
     public void Relative_and_from_tweens()
     {
         var e = new Entity("e") { LocalPosition = new Vector3(1, 2, 3) };
-        e.TweenLocalY(10f, 1f).SetRelative().SetEase(Ease.Linear);
+        e.TweenLocalY(10f, 1f).Relative().Eased(Ease.Linear);
         e.LocalScale = new Vector3(2f);
-        e.TweenScale(3f, 1f).From().SetEase(Ease.Linear);
+        e.TweenScale(3f, 1f).Reversed().Eased(Ease.Linear);
         Assert.Equal(new Vector3(3f), e.LocalScale); // a from-tween shows its start at once
         Frames(4);
         Assert.Equal(7f, e.LocalPosition.Y, 5);
@@ -188,9 +188,9 @@ public sealed class TweenTests : IDisposable
         var parent = new Entity("p") { LocalPosition = new Vector3(0, 100, 0) };
         var child = new Entity("c");
         child.SetParent(parent, false);
-        child.TweenY(-400f, 1f).SetEase(Ease.Linear);
+        child.TweenY(-400f, 1f).Eased(Ease.Linear);
         var hopper = new Entity("h");
-        hopper.TweenLocalJump(new Vector3(4, 0, 0), 2f, 2, 1f).SetEase(Ease.Linear);
+        hopper.TweenLocalJump(new Vector3(4, 0, 0), 2f, 2, 1f).Eased(Ease.Linear);
         Frames(2);
         Assert.Equal(new Vector3(1f, 2f, 0f), hopper.LocalPosition); // top of the first hop
         Frames(2);
@@ -219,7 +219,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0.375f, a.V);
         Assert.Equal(0.125f, b.V); // started over
         bool completed = false;
-        held.OnComplete(() => completed = true);
+        held.WhenComplete(() => completed = true);
         e.DestroyNow();
         Frames(1);
         Assert.False(held.IsAlive);
@@ -236,7 +236,7 @@ public sealed class TweenTests : IDisposable
         e.DestroyNow();
         Frames(1);
         Assert.False(t.IsAlive);
-        Assert.Equal(1, Tween.KillByTarget(other));
+        Assert.Equal(1, Tween.KillOwnedBy(other));
         Assert.False(u.IsAlive);
     }
 
@@ -258,7 +258,7 @@ public sealed class TweenTests : IDisposable
         var w = new Entity("w").Add<Waiter>();
         var b = new Box();
         w.StartRoutine(w.WaitFor(Linear(b, 1f, 0.5f)));
-        var endless = Linear(new Box(), 1f, 1f).SetLoops(-1);
+        var endless = Linear(new Box(), 1f, 1f).Looped(-1);
         w.StartRoutine(w.WaitFor(endless));
         Frames(3);
         Assert.Equal(["start", "start"], w.Log);
@@ -274,7 +274,7 @@ public sealed class TweenTests : IDisposable
     {
         var b = new Box();
         bool done = false;
-        Linear(b, 4f, 0f).OnComplete(() => done = true);
+        Linear(b, 4f, 0f).WhenComplete(() => done = true);
         Frames(1);
         Assert.Equal(4f, b.V);
         Assert.True(done);
@@ -285,7 +285,7 @@ public sealed class TweenTests : IDisposable
     {
         world.RethrowErrors = false;
         var b = new Box();
-        var bad = Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
+        var bad = Tween.Value(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         Linear(b, 1f, 1f);
         Frames(2);
         Assert.False(bad.IsAlive);
@@ -294,19 +294,19 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Pause_and_play_by_id_and_restart()
+    public void Pause_and_play_by_tag_and_replay()
     {
         var b = new Box();
-        var t = Linear(b, 1f, 1f).SetId(3);
+        var t = Linear(b, 1f, 1f).Tagged(3);
         Frames(2);
-        Tween.PauseById(3);
+        Tween.PauseTagged(3);
         Frames(2);
         Assert.Equal(0.25f, b.V);
-        Assert.False(Tween.IsPlayingById(3));
-        Tween.PlayById(3);
+        Assert.False(Tween.IsPlayingTagged(3));
+        Tween.PlayTagged(3);
         Frames(2);
         Assert.Equal(0.5f, b.V);
-        t.Restart();
+        t.Replay();
         Assert.Equal(0f, b.V);
         Frames(1);
         Assert.Equal(0.125f, b.V);
@@ -316,7 +316,7 @@ public sealed class TweenTests : IDisposable
     public void Colour_tweens_move_every_channel()
     {
         var c = Color.White;
-        Tween.To(() => c, v => c = v, Color.Black.WithAlpha(0f), 1f).SetEase(Ease.Linear);
+        Tween.Value(() => c, v => c = v, Color.Black.WithAlpha(0f), 1f).Eased(Ease.Linear);
         Frames(4);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), c);
     }

@@ -22,7 +22,7 @@ public sealed class UiTests : IDisposable
     {
         device.Screen = ScreenInfo.Full(w, h);
         var canvas = new Entity("Canvas").Add<Canvas>();
-        canvas.MatchWidthOrHeight = match;
+        canvas.FitHeight = match;
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         Assert.Equal(w / scale, canvas.Size.X, 2);
         canvas.WorldSpace = true;
@@ -34,7 +34,7 @@ public sealed class UiTests : IDisposable
     {
         var root = new Entity("Canvas");
         var canvas = root.Add<Canvas>();
-        canvas.MatchWidthOrHeight = 1f;
+        canvas.FitHeight = 1f;
         Assert.Equal(new Rect(90, 0, 2220, 1080), canvas.SafeArea);
         var rootBox = root.Add<RectBox>();
         Assert.Equal(new Vector2(2400, 1080), rootBox.Size);
@@ -111,32 +111,32 @@ public sealed class UiTests : IDisposable
         var seen = new List<string>();
         button.PointerDown += () => seen.Add("down");
         button.PointerUp += () => seen.Add("up");
-        button.AddListener(() => seen.Add("click"));
+        button.AddClickAction(() => seen.Add("click"));
 
         Assert.True(Pressable.Tap(panel));
         Assert.Equal(["down", "up", "click"], seen);
 
         seen.Clear();
-        group.Interactable = false;
+        group.Touchable = false;
         Assert.False(button.Tap());
-        group.Interactable = true;
+        group.Touchable = true;
         button.Enabled = false;
         Assert.False(button.Tap());
         button.Enabled = true;
         buttonEntity.SetActive(false);
         Assert.False(button.Tap());
         buttonEntity.SetActive(true);
-        button.Interactable = false;
+        button.Touchable = false;
         Assert.False(button.Tap());
         Assert.Empty(seen);
 
-        button.Interactable = true;
+        button.Touchable = true;
         Assert.True(button.Press());
         Assert.False(button.Release(inside: false));
         Assert.Equal(["down", "up"], seen);
 
         seen.Clear();
-        button.RemoveAllListeners();
+        button.ClearClickActions();
         Assert.True(button.Tap());
         Assert.Equal(["down", "up"], seen);
     }
@@ -146,7 +146,7 @@ public sealed class UiTests : IDisposable
     {
         var button = new Entity("B").Add<Pressable>();
         int ran = 0;
-        button.AddListener(() => throw new InvalidOperationException("boom"));
+        button.AddClickAction(() => throw new InvalidOperationException("boom"));
         button.PointerUp += () => ran++;
         Assert.True(button.Tap());
         Assert.Equal(1, ran);

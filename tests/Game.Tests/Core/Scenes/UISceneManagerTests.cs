@@ -290,11 +290,11 @@ public class UISceneManagerTests
     }
 
     [Theory]
-    [InlineData(RunningPlatform.Android, true, true)]
-    [InlineData(RunningPlatform.Android, false, false)]
-    [InlineData(RunningPlatform.IPhone, true, false)]
-    [InlineData(RunningPlatform.Desktop, true, false)]
-    public void The_back_key_quits_on_Android_when_released(RunningPlatform platform, bool release, bool quits)
+    [InlineData(Platform.Android, true, true)]
+    [InlineData(Platform.Android, false, false)]
+    [InlineData(Platform.IPhone, true, false)]
+    [InlineData(Platform.Desktop, true, false)]
+    public void The_back_key_quits_on_Android_when_released(Platform platform, bool release, bool quits)
     {
         using var w = new SceneWorld();
         var device = (HeadlessDevice)w.World.System<DeviceService>().Device;

@@ -269,7 +269,7 @@ public class TweenPresetTests
         scene.OnPause(true);
         float frozen = e.LocalScale.X;
         float blur = 0f;
-        Tween.To(() => blur, v => blur = v, 1f, 0.5f).SetUnscaled().SetEase(Ease.Linear);
+        Tween.Value(() => blur, v => blur = v, 1f, 0.5f).Unscaled().Eased(Ease.Linear);
         Run(world, 1f);
         Assert.Equal(frozen, e.LocalScale.X);
         Assert.Equal(1f, delayed.Entity.LocalScale.X);

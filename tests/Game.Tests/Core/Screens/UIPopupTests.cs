@@ -79,11 +79,11 @@ public class UIPopupTests
         popup.Close();
         var stopped = open.Entity.LocalScale;
         world.StepSeconds(0.05f, 0.01f);
-        Assert.False(Tween.IsPlayingById(open.TweenId));
-        Assert.True(Tween.IsPlayingById(close.TweenId));
+        Assert.False(Tween.IsPlayingTagged(open.TweenId));
+        Assert.True(Tween.IsPlayingTagged(close.TweenId));
 
         Assert.True(popup.Open());
-        Assert.False(Tween.IsPlayingById(close.TweenId));
+        Assert.False(Tween.IsPlayingTagged(close.TweenId));
         Assert.True(world.StepUntil(() => !popup.IsOpening, 40, 0.01f));
         Assert.True(popup.IsEnabled);
         Assert.True(popup.Entity.ActiveSelf);

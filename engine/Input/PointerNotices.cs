@@ -5,36 +5,36 @@ public interface IPointerTarget
 {
 }
 
-public interface IPointerDownHandler : IPointerTarget
+public interface IPointerDownNotice : IPointerTarget
 {
     void OnPointerDown(PointerEvent e);
 }
 
 /// <summary>Hears the release of a press that went down on it, wherever the pointer is then (capture).</summary>
-public interface IPointerUpHandler : IPointerTarget
+public interface IPointerUpNotice : IPointerTarget
 {
     void OnPointerUp(PointerEvent e);
 }
 
 /// <summary>Hears the pointer coming over it, held or not.</summary>
-public interface IPointerEnterHandler : IPointerTarget
+public interface IPointerArriveNotice : IPointerTarget
 {
-    void OnPointerEnter(PointerEvent e);
+    void OnPointerArrive(PointerEvent e);
 }
 
-public interface IPointerExitHandler : IPointerTarget
+public interface IPointerLeaveNotice : IPointerTarget
 {
-    void OnPointerExit(PointerEvent e);
+    void OnPointerLeave(PointerEvent e);
 }
 
 /// <summary>Hears every move of a press that went down on it, with the move's delta in screen pixels.</summary>
-public interface IDragHandler : IPointerTarget
+public interface IDragNotice : IPointerTarget
 {
     void OnDrag(PointerEvent e);
 }
 
 /// <summary>Hears the release of a press that went down on it and moved.</summary>
-public interface IEndDragHandler : IPointerTarget
+public interface IDragEndNotice : IPointerTarget
 {
     void OnEndDrag(PointerEvent e);
 }

@@ -1,10 +1,10 @@
 namespace Kiln;
 
 /// <summary>How a control shows itself. The pointer sets Normal and Pressed; code may set any state.</summary>
-public enum SelectionState
+public enum ControlLook
 {
     Normal,
-    Highlighted,
+    Hovered,
     Pressed,
     Disabled,
 }
