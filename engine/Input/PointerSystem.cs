@@ -10,8 +10,8 @@ namespace Kiln;
 /// Hit testing takes the top-most control first: canvases by sorting order (higher on top), then in hierarchy
 /// order (later siblings are drawn over earlier ones). A control counts while its entity is active, it is enabled
 /// (and touchable, for a <see cref="Pressable"/>) and every group over it is touchable; world-space canvases
-/// take no pointer. World <see cref="BoxCollider2D"/>s come after the interface, nearest (smallest z) first, unless
-/// the canvas's <see cref="UiRaycaster"/> lets world colliders under the pointer block it.
+/// take no pointer. World <see cref="FlatZone"/>s come after the interface, nearest (smallest z) first, unless
+/// the canvas's <see cref="CanvasBlocking"/> lets world colliders under the pointer block it.
 /// </para>
 /// <para>
 /// The press's origin captures it: its handler hears the moves (<see cref="IDragNotice"/>), the release
@@ -71,9 +71,9 @@ public sealed class PointerSystem : WorldSystem
         {
             return world;
         }
-        var blocking = canvas?.Get<UiRaycaster>() is { IsActiveAndEnabled: true } r ? r.BlockingObjects : BlockingObjects.None;
-        if ((blocking.HasFlag(BlockingObjects.TwoD) && world is not null) ||
-            (blocking.HasFlag(BlockingObjects.ThreeD) && Blocked3D(worldPoint)))
+        var blocking = canvas?.Get<CanvasBlocking>() is { IsActiveAndEnabled: true } r ? r.BlockedBy : Blockers.None;
+        if ((blocking.HasFlag(Blockers.Flat) && world is not null) ||
+            (blocking.HasFlag(Blockers.Solid) && Blocked3D(worldPoint)))
         {
             return world;
         }
@@ -109,7 +109,7 @@ public sealed class PointerSystem : WorldSystem
         {
             return rect.Center;
         }
-        if (target.GetInChildren<BoxCollider2D>() is { } col)
+        if (target.GetInChildren<FlatZone>() is { } col)
         {
             var c = col.Bounds.Center;
             return WorldToScreen(new Vector3(c, 0f));
@@ -264,7 +264,7 @@ public sealed class PointerSystem : WorldSystem
     {
         Entity? best = null;
         float bestZ = float.MaxValue;
-        foreach (var col in World.FindAll<BoxCollider2D>())
+        foreach (var col in World.FindAll<FlatZone>())
         {
             var e = col.Entity;
             if (!col.IsActiveAndEnabled || !e.IsRunning || !col.Contains(worldPoint))

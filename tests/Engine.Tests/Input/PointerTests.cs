@@ -62,7 +62,7 @@ public sealed class PointerTests : IDisposable
     private Recorder WorldObject(string name, Vector3 position, Vector2 size)
     {
         var e = new Entity(name) { Position = position };
-        e.Add<BoxCollider2D>().Size = size;
+        e.Add<FlatZone>().Size = size;
         return e.Add<Recorder>();
     }
 
@@ -211,20 +211,20 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(hud.Entity, pointer.Tap(Centre));
         Assert.Equal(1, clicks);
 
-        var raycaster = canvas.Add<UiRaycaster>();
-        raycaster.BlockingObjects = BlockingObjects.TwoD;
+        var raycaster = canvas.Add<CanvasBlocking>();
+        raycaster.BlockedBy = Blockers.Flat;
         Assert.Equal(thing.Entity, pointer.Tap(Centre));
 
         // 3D blocking: only 3D colliders block, and they take no pointer themselves.
-        raycaster.BlockingObjects = BlockingObjects.ThreeD;
+        raycaster.BlockedBy = Blockers.Solid;
         Assert.Equal(hud.Entity, pointer.HitTest(Centre));
         var wall = new Entity("Wall") { Position = new Vector3(0, 0, 5) };
         wall.Add<BoxZone>().Size = new Vector3(1, 1, 1);
         Assert.Equal(thing.Entity, pointer.HitTest(Centre));
-        thing.Get<BoxCollider2D>()!.Enabled = false;
+        thing.Get<FlatZone>()!.Enabled = false;
         Assert.Null(pointer.HitTest(Centre));
 
-        raycaster.BlockingObjects = BlockingObjects.None;
+        raycaster.BlockedBy = Blockers.None;
         Assert.Equal(hud.Entity, pointer.HitTest(Centre));
     }
 
@@ -236,8 +236,8 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(near.Entity, pointer.HitTest(Centre));
 
         near.Entity.LocalScale = new Vector3(2, 2, 1);
-        near.Get<BoxCollider2D>()!.Offset = new Vector2(1, 0);
-        Assert.Equal(new Rect(1, -1, 2, 2), near.Get<BoxCollider2D>()!.Bounds);
+        near.Get<FlatZone>()!.Offset = new Vector2(1, 0);
+        Assert.Equal(new Rect(1, -1, 2, 2), near.Get<FlatZone>()!.Bounds);
         Assert.Equal(far.Entity, pointer.HitTest(Centre));
         Assert.Equal(near.Entity, pointer.HitTest(Centre + new Vector2(250, 0)));
 
@@ -254,7 +254,7 @@ public sealed class PointerTests : IDisposable
         var bar = new Entity("Bar").Add<Recorder>();
         var grip = new Entity("Grip");
         grip.SetParent(bar.Entity, false);
-        grip.Add<BoxCollider2D>();
+        grip.Add<FlatZone>();
 
         Assert.Equal(grip, pointer.DragAt(bar.Entity, new Vector2(300, 600), 3));
         Assert.Equal(["down", "drag", "drag", "drag", "up", "end"], bar.Heard);

@@ -2,15 +2,15 @@ namespace Kiln;
 
 /// <summary>Which world colliders in front of a canvas keep the pointer from its controls.</summary>
 [Flags]
-public enum BlockingObjects
+public enum Blockers
 {
     None = 0,
 
-    /// <summary><see cref="BoxCollider2D"/>s.</summary>
-    TwoD = 1,
+    /// <summary><see cref="FlatZone"/>s.</summary>
+    Flat = 1,
 
     /// <summary>The 3D colliders (<see cref="Zone"/>), seen through the pointer system's view.</summary>
-    ThreeD = 2,
+    Solid = 2,
 
-    All = TwoD | ThreeD,
+    All = Flat | Solid,
 }

@@ -7,7 +7,7 @@ namespace Kiln;
 /// plus <see cref="Offset"/>, both scaled by the entity's scale (rotation is not followed). Pointer notices go
 /// to the components of its entity (or the first parent that has a handler).
 /// </summary>
-public sealed class BoxCollider2D : Component
+public sealed class FlatZone : Component
 {
     [Tunable] private Vector2 offset;
     [Tunable] private Vector2 size = Vector2.One;

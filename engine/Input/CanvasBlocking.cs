@@ -4,10 +4,10 @@ namespace Kiln;
 /// The pointer settings of a canvas (on the canvas's entity). A canvas without one still takes the pointer and
 /// is never blocked.
 /// </summary>
-public sealed class UiRaycaster : Component
+public sealed class CanvasBlocking : Component
 {
-    [Tunable] private BlockingObjects blockingObjects;
+    [Tunable] private Blockers blockedBy;
 
     /// <summary>World colliders of these kinds under the pointer take it away from this canvas's controls.</summary>
-    public BlockingObjects BlockingObjects { get => blockingObjects; set => blockingObjects = value; }
+    public Blockers BlockedBy { get => blockedBy; set => blockedBy = value; }
 }
