@@ -20,9 +20,9 @@ public sealed class StartupTests : IDisposable
         Directory.Delete(saveDir, true);
     }
 
-    private SceneOperation Boot()
+    private GameStart Boot(string? continueFrom = null)
     {
-        var op = GameBoot.Start(world, content, saveDir);
+        var op = GameBoot.Start(world, content, saveDir, continueFrom);
         Assert.True(world.StepUntil(() => Singleton<UISceneManager>.HasInstance, 10));
         Singleton<UISceneManager>.Instance!.ChangeRefused += refusals.Add;
         return op;
@@ -39,6 +39,7 @@ public sealed class StartupTests : IDisposable
             save.variables.currStageName.Value = stage;
             save.variables.lastStageIndex.Value = lastStageIndex;
             save.SaveLocal();
+            w.System<StoredSettings>().Flush();
         }
         world = new World(1);
     }
