@@ -74,7 +74,7 @@ public sealed class StoredSettings : WorldSystem
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new SettingsFolderException(folder, Cause(ex));
+            throw new SettingsFolderException(folder, FolderCause(folder, ex));
         }
         string file = Path.Combine(folder, fileName);
         var read = new SortedDictionary<string, string>(StringComparer.Ordinal);
@@ -346,6 +346,19 @@ public sealed class StoredSettings : WorldSystem
     }
 
     private static string Cause(Exception ex) => ex.Message.TrimEnd('.');
+
+    // "A part of the path is missing" hides the usual cause: the folder, or one above it, is a file.
+    private static string FolderCause(string folder, Exception ex)
+    {
+        for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return at == Path.GetFullPath(folder) ? "it is a file" : $"{at} is a file";
+            }
+        }
+        return Cause(ex);
+    }
 
     private static void TryDelete(string file)
     {

@@ -85,32 +85,4 @@ public sealed class ContentTests : IDisposable
 
     private static void AssertClean(List<ContentProblem> problems) =>
         Assert.True(problems.Count == 0, $"{problems.Count} problem(s) in the content:\n" + string.Join('\n', problems));
-
-    /// <summary>A throw-away copy of the content folder to break on purpose.</summary>
-    private sealed class ContentCopy : IDisposable
-    {
-        public ContentCopy()
-        {
-            Root = Path.Combine(Path.GetTempPath(), "pimo-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var file in Directory.GetFiles(ContentLint.DefaultRoot, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Root, Path.GetRelativePath(ContentLint.DefaultRoot, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-
-        public string Root { get; }
-
-        public void Edit(string file, Func<string, string> change)
-        {
-            var path = Path.Combine(Root, file);
-            var before = File.ReadAllText(path);
-            var after = change(before);
-            Assert.NotEqual(before, after);
-            File.WriteAllText(path, after);
-        }
-
-        public void Dispose() => Directory.Delete(Root, recursive: true);
-    }
 }
