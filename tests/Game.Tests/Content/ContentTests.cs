@@ -44,6 +44,22 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(Path.Combine(folder, "Loading.json"), Directory.GetFiles(folder));
     }
 
+    [Fact]
+    public void Every_effect_preloads_within_the_bound() => AssertClean(lint.CheckEffectPreloads());
+
+    [Fact]
+    public void The_check_reports_an_effect_that_preloads_too_many_copies()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": 2000000000", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problem = Assert.Single(broken.CheckEffectPreloads());
+
+        Assert.Equal(("archives/effects/BuffStun.json", 6), (problem.File, problem.Line));
+        Assert.Contains("'BuffStun'", problem.Message, StringComparison.Ordinal);
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
