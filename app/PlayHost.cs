@@ -95,10 +95,13 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     public int Finish()
     {
         var w = world!;
+        int beforeQuit = errorCount;
         if (!w.IsQuitting)
         {
             w.Quit();
         }
+        // Errors at the quit (a settings write that failed) count whatever part of the game ran.
+        errorsBeforeEnd += errorCount - beforeQuit;
         var s = start!;
         if (s.IsStopped)
         {
@@ -113,11 +116,6 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         if (pilot!.EndReason is { } reason)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
-        }
-        // Errors at the quit (a settings write that failed) count too.
-        if (pilot.EndReason is null)
-        {
-            errorsBeforeEnd = errorCount;
         }
         output.WriteLine($"pimo: summary: {pilot.Summary}");
         output.WriteLine($"pimo: ran {w.Clock.Frame} frames, {w.Clock.Ticks} fixed steps, {w.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");

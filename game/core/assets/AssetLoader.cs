@@ -180,7 +180,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
             }
             if (operations[i].Failed)
             {
-                GameStart.Halt($"asset bundle '{assetBundleList[i]}' did not load");
+                GameStart.Halt($"asset bundle '{assetBundleList[i]}' did not load: {operations[i].Error}");
                 yield break;
             }
             Log.Info("Checked load asset bundle : " + assetBundleList[i]);
@@ -191,7 +191,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         }
         if (locale.Failed)
         {
-            GameStart.Halt($"asset bundle '{LocaleArchivePrefix + variant}' did not load");
+            GameStart.Halt($"asset bundle '{LocaleArchivePrefix + variant}' did not load: {locale.Error}");
             yield break;
         }
         Log.Info("Asset bundles loading completed");
