@@ -207,6 +207,22 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_stops_the_open_and_changes_nothing()
+    {
+        File.WriteAllText(SettingsFile, "{ broken");
+        File.WriteAllText(SettingsFile + ".writing", "leftover");
+        Directory.CreateDirectory(SettingsFile + ".damaged"); // the free name is taken by a folder: the move fails
+
+        var s = world.System<StoredSettings>();
+        var e = Assert.Throws<IOException>(() => s.Open(folder.Path));
+
+        Assert.Contains(SettingsFile, e.Message);
+        Assert.False(s.IsOpen);
+        Assert.Equal("{ broken", File.ReadAllText(SettingsFile));
+        Assert.Equal("leftover", File.ReadAllText(SettingsFile + ".writing"));
+    }
+
+    [Fact]
     public void A_store_that_is_not_open_refuses_use()
     {
         var s = world.System<StoredSettings>();
