@@ -90,7 +90,7 @@ public static class Cli
                     return Bad(errors, $"unknown flag '{flag}'");
             }
         }
-        return new PlayHost(options, output).Run();
+        return new PlayHost(options, output, errors).Run();
     }
 
     private static int Bad(TextWriter errors, string message)

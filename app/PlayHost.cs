@@ -2,79 +2,148 @@ using Kiln;
 
 namespace Velko.Host;
 
-/// <summary>Runs the game headless from its first scene, plays the start-up like a player and prints what happens.</summary>
-public sealed class PlayHost(PlayOptions options, TextWriter output)
+/// <summary>
+/// Runs the game headless from its first scene, plays the start-up like a player and prints what happens. It
+/// passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
+/// log and its forms. Exit codes: 0 a clean run, 1 the game stopped or logged errors (bad content, a settings
+/// file that cannot be read or written), 2 a bad value given to the host (a flag, a folder, a stage).
+/// </summary>
+public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter errors)
 {
+    private World? world;
+    private GameStart? start;
+    private StartupPilot? pilot;
+    private float frameSeconds;
+    private int errorCount;
+    private int errorsBeforeEnd;
+
+    /// <summary>Errors logged so far, counted from the log's own notice as they are written.</summary>
+    public int ErrorCount => errorCount;
+
+    public World? World => world;
+
     public int Run()
+    {
+        if (Begin() is { } failed)
+        {
+            return failed;
+        }
+        try
+        {
+            int frames = (int)MathF.Ceiling(options.Seconds * options.FrameRate);
+            for (int i = 0; i < frames && Frame(); i++)
+            {
+            }
+            return Finish();
+        }
+        finally
+        {
+            world!.Dispose();
+        }
+    }
+
+    /// <summary>Makes the world and starts the game; an exit code when it cannot start, else null.</summary>
+    public int? Begin()
     {
         string content = options.ContentDir ?? PlayOptions.DefaultContentDir();
         string saveDir = options.SaveDir ?? PlayOptions.DefaultSaveDir();
         if (!Directory.Exists(content))
         {
-            output.WriteLine($"pimo: content folder not found: {content}");
-            return 1;
+            errors.WriteLine($"pimo: content folder not found: {content}");
+            return options.ContentDir is null ? 1 : 2;
         }
-        Directory.CreateDirectory(saveDir);
-
         if (HostSettings.Apply(Environment.GetEnvironmentVariable, output) is { } bad)
         {
-            output.WriteLine($"pimo: {bad}");
+            errors.WriteLine($"pimo: {bad}");
             return 2;
         }
 
-        using var world = new World(options.Seed);
+        world = new World(options.Seed);
         world.Logger.Written += Print;
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
-        if (options.Stage is { } stage)
+        try
         {
-            ContinueFrom(world, saveDir, stage);
+            start = GameBoot.Start(world, content, saveDir, options.Stage);
         }
+        catch (IOException ex)
+        {
+            world.Dispose();
+            world = null;
+            return Stop(ex.Message, ex is SettingsFolderException ? 2 : 1);
+        }
+        pilot = new StartupPilot(world, output);
+        frameSeconds = 1f / options.FrameRate;
+        return null;
+    }
 
-        var boot = GameBoot.Start(world, content, saveDir);
-        var pilot = new StartupPilot(world, output);
-        float frame = 1f / options.FrameRate;
-        int frames = (int)MathF.Ceiling(options.Seconds * options.FrameRate);
-        int errorsBeforeEnd = 0;
-        for (int i = 0; i < frames && !world.HasQuit && pilot.EndReason is null; i++)
+    /// <summary>One frame of the run: the world's step, then the pilot; false once the run should end.</summary>
+    public bool Frame()
+    {
+        var w = world!;
+        var p = pilot!;
+        w.Step(frameSeconds);
+        p.Act();
+        // Errors after the pilot's end belong to the part of the game that is not built yet.
+        if (p.EndReason is null)
         {
-            world.Step(frame);
-            pilot.Act();
-            errorsBeforeEnd = pilot.EndReason is null ? world.Logger.Of(LogLevel.Error).Count() : errorsBeforeEnd;
+            errorsBeforeEnd = errorCount;
         }
-        if (boot.Failed)
+        return !w.HasQuit && p.EndReason is null && !start!.IsStopped;
+    }
+
+    /// <summary>Quits the world (the stored settings write what is pending), prints the summary and answers the exit code.</summary>
+    public int Finish()
+    {
+        var w = world!;
+        int beforeQuit = errorCount;
+        if (!w.IsQuitting)
         {
-            output.WriteLine($"pimo: the first scene could not start: {boot.Error}");
-            return 1;
+            w.Quit();
         }
-        if (pilot.EndReason is { } reason)
+        // Errors at the quit (a settings write that failed) count whatever part of the game ran.
+        errorsBeforeEnd += errorCount - beforeQuit;
+        var s = start!;
+        if (s.IsStopped)
+        {
+            return s.StopKind == StartStop.UnknownStage
+                ? Stop($"--stage '{options.Stage}' names no stage of the stage table", 2)
+                : Stop($"start-up stopped: {s.StopReason}", 1);
+        }
+        if (s.FirstScene is { Failed: true } scene)
+        {
+            return Stop($"the first scene could not start: {scene.Error}", 1);
+        }
+        if (pilot!.EndReason is { } reason)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
         output.WriteLine($"pimo: summary: {pilot.Summary}");
-        output.WriteLine($"pimo: ran {world.Clock.Frame} frames, {world.Clock.Ticks} fixed steps, {world.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");
+        output.WriteLine($"pimo: ran {w.Clock.Frame} frames, {w.Clock.Ticks} fixed steps, {w.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");
         return errorsBeforeEnd == 0 ? 0 : 1;
     }
 
-    // Stands for a player who has reached the stage: the save's current stage is set before the game starts.
-    private void ContinueFrom(World world, string saveDir, string stage)
+    private int Stop(string line, int code)
     {
-        world.System<StoredSettings>().Open(saveDir);
-        var save = Singleton<SaveData>.Instance!;
-        save.LoadLocal();
-        save.variables.currStageName.Value = stage;
-        save.SaveLocal();
-        save.Entity.DestroyNow();
-        output.WriteLine($"pimo: the save continues from stage '{stage}'");
+        errors.WriteLine($"pimo: {line}");
+        return code;
     }
 
     private void Print(LogEntry e)
     {
-        string level = e.Level switch
+        string level;
+        switch (e.Level)
         {
-            LogLevel.Warning => "warning: ",
-            LogLevel.Error => "error: ",
-            _ => string.Empty,
-        };
+            case LogLevel.Warning:
+                level = "warning: ";
+                break;
+            case LogLevel.Error:
+                errorCount++;
+                level = "error: ";
+                break;
+            default:
+                level = string.Empty;
+                break;
+        }
         output.WriteLine($"[{e.Frame,6}] {level}{e.Message}");
     }
 }

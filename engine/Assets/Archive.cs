@@ -11,7 +11,8 @@ namespace Kiln;
 ///     { "name": "SystemClick", "kind": "sound", "length": 0.25 },
 ///     { "name": "Items", "kind": "atlas", "sprites": [ { "name": "Coin", "size": [64, 64], "pivot": [0.5, 0.5] } ] } ] }
 /// </code>
-/// Names are plain names; a "file" is a relative path of plain names inside the archive's folder.
+/// Names are plain names; a "file" is a relative path of plain names whose real path (links followed) lies inside
+/// the archive's folder, of at most <see cref="ArchiveFiles.MaxFileBytes"/>.
 /// </summary>
 public sealed class Archive
 {
@@ -70,10 +71,19 @@ public sealed class Archive
         {
             throw new ArchiveException($"it has no {ManifestFile} in {folder}");
         }
+        string manifestText;
+        try
+        {
+            manifestText = ArchiveFiles.ReadText(ArchiveFiles.Check(manifestPath, folder, ManifestFile));
+        }
+        catch (FormatException ex)
+        {
+            throw new ArchiveException(ex.Message);
+        }
         JsonElement root;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(manifestPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(manifestText, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             root = doc.RootElement.Clone();
         }
         catch (JsonException ex)
@@ -124,6 +134,8 @@ public sealed class Archive
             {
                 throw new FormatException($"asset '{asset}' names the file \"{file}\", which is missing");
             }
+            // The text check above cannot see links: the real path must stay in the archive's folder.
+            full = ArchiveFiles.Check(full, Folder, $"asset '{asset}': its file \"{file}\"");
         }
         else if (kind.NeedsFile)
         {

@@ -258,7 +258,7 @@ public sealed class AssetArchives : WorldSystem
             {
                 throw new ArchiveException($"{file} is missing");
             }
-            list = ParseList(File.ReadAllText(file), out listOrder);
+            list = ParseList(ArchiveFiles.ReadText(file), out listOrder);
             op.Succeed(null);
         }
         catch (Exception ex) when (ex is ArchiveException or IOException or UnauthorizedAccessException)

@@ -31,7 +31,8 @@ public sealed class AssetSource
     /// <summary>The whole manifest entry, for a kind's own keys.</summary>
     public JsonElement Entry { get; }
 
-    public string ReadText() => System.IO.File.ReadAllText(File ?? throw Fail("names no \"file\""));
+    /// <summary>The entry's file as text (at most <see cref="ArchiveFiles.MaxFileBytes"/>).</summary>
+    public string ReadText() => ArchiveFiles.ReadText(File ?? throw Fail("names no \"file\""));
 
     public float Number(string key, float? fallback = null)
     {

@@ -7,21 +7,28 @@ namespace Kiln;
 /// The key-value text store of the player's settings, kept in one file of a folder the host chooses
 /// (<see cref="Open"/>). The file is a JSON object of strings, written in key order:
 /// <code>{ "musicOn": "1", "VelkoPimoSaveData": "..." }</code>
-/// Every change rewrites the whole file atomically: the new content goes to a temporary file in the same
-/// folder, is flushed to the disk, and then replaces the old file by a rename. A kill at any moment
-/// therefore leaves the old content or the new one, never a torn file; there is nothing left to flush
-/// once a call returns. A file that cannot be read as such an object is moved aside (to
-/// "settings.json.damaged", then ".damaged-2", ...) with a warning, and the store starts empty.
+/// Changes are kept in memory and written together: at most once a frame, at the frame's end, and at quit
+/// (or at <see cref="Flush"/>), however many values change in between. Each write replaces the whole file
+/// atomically: the new content goes to a temporary file in the same folder, is flushed to the disk, and then
+/// replaces the old file by a rename, so a kill at any moment leaves the old content or the new one, never a
+/// torn file. A write that fails at a frame's end is logged as an error naming the file and tried again at the
+/// next change or flush. A file that cannot be read as such an object is moved aside (to
+/// "settings.json.damaged", then ".damaged-2", ...) with a warning, and the store starts empty; a key written
+/// twice keeps its last value and the first one is kept aside (<see cref="KeepAside"/>).
 /// </summary>
 public sealed class StoredSettings : WorldSystem
 {
     public const string DefaultFileName = "settings.json";
     private const string TempSuffix = ".writing";
 
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
     private readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly MemoryStream buffer = new();
+    private Utf8JsonWriter? writer;
     private string? path;
+    private bool dirty;
+    private bool reported;
 
     /// <summary>Called after the new content is written aside and before it replaces the file (tests simulate a kill here).</summary>
     internal Action? BeforeReplace { get; set; }
@@ -33,7 +40,23 @@ public sealed class StoredSettings : WorldSystem
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
-    /// <summary>Opens (or re-reads) the store kept in <paramref name="folder"/>, creating the folder when needed.</summary>
+    /// <summary>True while changes wait for the frame's end (or a flush) to be written.</summary>
+    public bool HasPendingChanges => dirty;
+
+    /// <summary>How many times the file has been written since the world began (benchmarks read it).</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>Last of the systems at a frame's end, so changes other systems make there go out in the same write.</summary>
+    public override int Order => int.MaxValue;
+
+    protected override void OnAttached() => World.QuitRequested += FlushOnQuit;
+
+    /// <summary>
+    /// Opens (or re-reads) the store kept in <paramref name="folder"/>, creating the folder when needed. Changes
+    /// still pending for a store opened before are written first. A folder that cannot be made or used raises a
+    /// <see cref="SettingsFolderException"/>; a file that cannot be read (or a damaged one that cannot be moved
+    /// aside) an <see cref="IOException"/> naming it, and every file is left as it was.
+    /// </summary>
     public void Open(string folder, string fileName = DefaultFileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
@@ -41,18 +64,61 @@ public sealed class StoredSettings : WorldSystem
         {
             throw new ArgumentException($"Settings file name \"{fileName}\" is not a plain file name", nameof(fileName));
         }
-        Directory.CreateDirectory(folder);
-        path = Path.Combine(folder, fileName);
-        values.Clear();
+        if (path is not null)
+        {
+            Flush();
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new SettingsFolderException(folder, FolderCause(folder, ex));
+        }
+        string file = Path.Combine(folder, fileName);
+        var read = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var repeats = new List<KeyValuePair<string, string>>();
+        string? problem = null;
+        if (File.Exists(file))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(file);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"Stored settings file {file} could not be read: {Cause(ex)}", ex);
+            }
+            problem = Parse(bytes, read, repeats);
+        }
+        if (problem is not null)
+        {
+            var aside = FreeName(file + ".damaged");
+            Change(file, () => File.Move(file, aside), "moved aside");
+            read.Clear();
+            repeats.Clear();
+            Log.Warning($"Stored settings file {file} is damaged ({problem}); it was moved to {aside} and the settings start empty");
+        }
         // A write that was cut short never replaced the file: its leftover holds nothing committed.
-        var temp = path + TempSuffix;
+        var temp = file + TempSuffix;
         if (File.Exists(temp))
         {
-            File.Delete(temp);
+            Change(temp, () => File.Delete(temp), "removed");
         }
-        if (File.Exists(path))
+        path = file;
+        values.Clear();
+        foreach (var (k, v) in read)
         {
-            Read(path);
+            values[k] = v;
+        }
+        dirty = false;
+        reported = false;
+        foreach (var (key, first) in repeats)
+        {
+            var aside = KeepAside(key, first);
+            Log.Warning($"Stored settings file {file} holds the key \"{key}\" more than once; the last value is kept and the first was moved to {aside}");
         }
     }
 
@@ -61,121 +127,185 @@ public sealed class StoredSettings : WorldSystem
     /// <summary>The stored text, or <paramref name="fallback"/> when the key is not set.</summary>
     public string? Get(string key, string? fallback = null) => Store().TryGetValue(key, out var v) ? v : fallback;
 
-    /// <summary>Stores the text and writes the file. When the write fails nothing changes, in memory or on disk.</summary>
+    /// <summary>Stores the text; the file is written at the frame's end.</summary>
     public void Set(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         var store = Store();
-        bool had = store.TryGetValue(key, out var old);
-        if (had && old == value)
+        if (store.TryGetValue(key, out var old) && old == value)
         {
             return;
         }
         store[key] = value;
-        try
-        {
-            Write();
-        }
-        catch
-        {
-            if (had)
-            {
-                store[key] = old!;
-            }
-            else
-            {
-                store.Remove(key);
-            }
-            throw;
-        }
+        Changed();
     }
 
-    /// <summary>Removes the key; false when it was not set.</summary>
+    /// <summary>Removes the key; false when it was not set. The file is written at the frame's end.</summary>
     public bool Delete(string key)
     {
-        var store = Store();
-        if (!store.Remove(key, out var old))
+        if (!Store().Remove(key))
         {
             return false;
         }
-        try
-        {
-            Write();
-        }
-        catch
-        {
-            store[key] = old;
-            throw;
-        }
+        Changed();
         return true;
     }
 
+    /// <summary>Removes every key; the file is written at the frame's end.</summary>
     public void DeleteAll()
     {
         var store = Store();
-        var old = new List<KeyValuePair<string, string>>(store);
-        store.Clear();
+        if (store.Count > 0)
+        {
+            store.Clear();
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Writes the pending changes now (nothing when there are none). A failed write throws an
+    /// <see cref="IOException"/> naming the file; the changes stay pending and the file keeps its old content.
+    /// </summary>
+    public void Flush()
+    {
+        if (!dirty || path is null)
+        {
+            return;
+        }
+        Write();
+        dirty = false;
+        reported = false;
+    }
+
+    /// <summary>
+    /// Keeps a value outside the live store, in a file of its own beside the settings file
+    /// ("settings.json.KEY.damaged", then "-2", ...), written atomically at once; returns its path. Used for
+    /// damaged values, so the live file holds only live keys.
+    /// </summary>
+    public string KeepAside(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Store();
+        var file = path!;
+        string label = PlainName.IsPlain(key) ? key : "value";
+        var aside = FreeName($"{file}.{label}.damaged");
+        WriteAtomically(aside, Encoding.UTF8.GetBytes(value));
+        return aside;
+    }
+
+    public override void EndOfFrame()
+    {
+        if (!dirty)
+        {
+            return;
+        }
         try
         {
-            Write();
+            Flush();
         }
-        catch
+        catch (IOException ex)
         {
-            foreach (var (k, v) in old)
+            // Reported once per run of failures: the changes stay pending and go out with the next change or flush.
+            if (!reported)
             {
-                store[k] = v;
+                reported = true;
+                Log.Error(ex.Message);
             }
-            throw;
         }
+    }
+
+    private void FlushOnQuit()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (IOException ex)
+        {
+            Log.Error(ex.Message);
+        }
+    }
+
+    private void Changed()
+    {
+        dirty = true;
+        reported = false;
     }
 
     private SortedDictionary<string, string> Store() =>
         path is null ? throw new InvalidOperationException("Stored settings are not open: the host opens them in its save folder first") : values;
 
-    private void Read(string file)
+    // Reads a JSON object of strings; a key met again keeps the later value and the earlier one goes to repeats.
+    private static string? Parse(byte[] bytes, SortedDictionary<string, string> into, List<KeyValuePair<string, string>> repeats)
     {
-        string text = File.ReadAllText(file, Encoding.UTF8);
-        Dictionary<string, string>? read = null;
-        string? problem = null;
         try
         {
-            read = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
-            if (read is null)
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!r.Read())
             {
-                problem = "it holds no object";
+                return "it is empty";
             }
-            else if (read.Values.Any(v => v is null))
+            if (r.TokenType != JsonTokenType.StartObject)
             {
-                problem = "a value is not a text";
+                return "it holds no object";
             }
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = r.GetString()!;
+                if (!r.Read() || r.TokenType != JsonTokenType.String)
+                {
+                    return $"the value of \"{key}\" is not a text";
+                }
+                string value = r.GetString()!;
+                if (into.TryGetValue(key, out var earlier))
+                {
+                    repeats.Add(new(key, earlier));
+                }
+                into[key] = value;
+            }
+            if (r.TokenType != JsonTokenType.EndObject || r.Read())
+            {
+                return "it is not one JSON object";
+            }
+            return null;
         }
         catch (JsonException ex)
         {
-            problem = ex.Message;
+            return ex.Message;
         }
-        if (problem is null)
+        catch (InvalidOperationException ex)
         {
-            foreach (var (k, v) in read!)
-            {
-                values[k] = v;
-            }
-            return;
+            return ex.Message;
         }
-        var aside = file + ".damaged";
-        for (int n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{file}.damaged-{n}";
-        }
-        File.Move(file, aside);
-        Log.Warning($"Stored settings file {file} is damaged ({problem}); it was moved to {aside} and the settings start empty");
     }
 
     private void Write()
     {
-        var file = path!;
+        buffer.SetLength(0);
+        if (writer is null)
+        {
+            writer = new Utf8JsonWriter(buffer, WriteOptions);
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+        writer.WriteStartObject();
+        foreach (var (k, v) in values)
+        {
+            writer.WriteString(k, v);
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        WriteAtomically(path!, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        WriteCount++;
+    }
+
+    private void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
+    {
         var temp = file + TempSuffix;
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(values, WriteOptions);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -189,8 +319,45 @@ public sealed class StoredSettings : WorldSystem
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             TryDelete(temp);
-            throw new IOException($"Stored settings could not be written to {file}: {ex.Message}", ex);
+            throw new IOException($"Stored settings could not be written to {file}: {Cause(ex)}", ex);
         }
+    }
+
+    private static void Change(string file, Action change, string what)
+    {
+        try
+        {
+            change();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Stored settings file {file} could not be {what}: {Cause(ex)}", ex);
+        }
+    }
+
+    private static string FreeName(string first)
+    {
+        var name = first;
+        for (int n = 2; File.Exists(name); n++)
+        {
+            name = $"{first}-{n}";
+        }
+        return name;
+    }
+
+    private static string Cause(Exception ex) => ex.Message.TrimEnd('.');
+
+    // "A part of the path is missing" hides the usual cause: the folder, or one above it, is a file.
+    private static string FolderCause(string folder, Exception ex)
+    {
+        for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return at == Path.GetFullPath(folder) ? "it is a file" : $"{at} is a file";
+            }
+        }
+        return Cause(ex);
     }
 
     private static void TryDelete(string file)
@@ -206,4 +373,11 @@ public sealed class StoredSettings : WorldSystem
         {
         }
     }
+}
+
+/// <summary>A settings folder that cannot be made or used: it is a file, lies under a file, or may not be created.</summary>
+public sealed class SettingsFolderException(string folder, string cause)
+    : IOException($"The save folder {folder} cannot be used: {cause}")
+{
+    public string Folder { get; } = folder;
 }

@@ -48,7 +48,8 @@ public sealed class AssetLoader : Singleton<AssetLoader>
 
     /// <summary>
     /// Loads the archives and the tables, then calls <paramref name="onComplete"/>; at once when that is done
-    /// already. An archive or table that fails is an error naming it, and start-up stops there.
+    /// already. An archive or table that fails, or a row the game cannot start without, is an error naming it,
+    /// and start-up stops there (<see cref="GameStart"/>).
     /// </summary>
     public static void Initialize(Action? onComplete = null)
     {
@@ -71,7 +72,11 @@ public sealed class AssetLoader : Singleton<AssetLoader>
             }
             catch (Exception ex) when (ex is TableFormatException or AssetLoadException or InvalidCastException)
             {
-                Log.Error("Start-up stopped: " + ex.Message);
+                GameStart.Halt(ex.Message);
+                return;
+            }
+            if (!GameStart.Of(loader.World).CheckTables())
+            {
                 return;
             }
             initializedIn = loader.World;
@@ -154,7 +159,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         yield return manifest;
         if (manifest.Failed)
         {
-            Log.Error("Start-up stopped: " + manifest.Error);
+            GameStart.Halt(manifest.Error!);
             yield break;
         }
         var operations = new ArchiveOperation[assetBundleList.Length];
@@ -175,7 +180,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
             }
             if (operations[i].Failed)
             {
-                Log.Error($"Start-up stopped: asset bundle '{assetBundleList[i]}' did not load");
+                GameStart.Halt($"asset bundle '{assetBundleList[i]}' did not load: {operations[i].Error}");
                 yield break;
             }
             Log.Info("Checked load asset bundle : " + assetBundleList[i]);
@@ -186,7 +191,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         }
         if (locale.Failed)
         {
-            Log.Error($"Start-up stopped: asset bundle '{LocaleArchivePrefix + variant}' did not load");
+            GameStart.Halt($"asset bundle '{LocaleArchivePrefix + variant}' did not load: {locale.Error}");
             yield break;
         }
         Log.Info("Asset bundles loading completed");

@@ -9,7 +9,10 @@ namespace Velko;
 /// </summary>
 public class Effect : Component, IPoolNotice, ISprayEndNotice
 {
-    /// <summary>How many copies the pool makes when it registers the template.</summary>
+    /// <summary>The most copies of one template the pool makes at start-up: a larger value is a content error.</summary>
+    public const int MaxPreloadAmount = 1000;
+
+    /// <summary>How many copies the pool makes when it registers the template (at most <see cref="MaxPreloadAmount"/>).</summary>
     public int preloadAmount;
 
     /// <summary>The sound played at the effect's position whenever it is enabled; empty for none.</summary>

@@ -91,11 +91,22 @@ public sealed class EffectPool
         {
             return;
         }
-        var effect = template.Get<Effect>();
-        pool.Register(template, effect?.preloadAmount ?? Pool.DefaultPreload);
+        pool.Register(template, PreloadAmountOf(effectName, template));
         var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         Singleton<AssetGPULoader>.Instance?.PreLoadObject(copy);
         pool.Despawn(copy);
+    }
+
+    // A huge amount would hold up the start-up for as long as it takes to make the copies: it is bounded.
+    private static int PreloadAmountOf(string effectName, Entity template)
+    {
+        int amount = template.Get<Effect>()?.preloadAmount ?? Pool.DefaultPreload;
+        if (amount > Effect.MaxPreloadAmount)
+        {
+            Log.Error($"Effect template '{effectName}' asks for {amount} preloaded copies; at most {Effect.MaxPreloadAmount} are made");
+            return Effect.MaxPreloadAmount;
+        }
+        return amount;
     }
 
     /// <summary>The template asked for by this name: cached, else from the "effects" archive (null while it is not loaded).</summary>

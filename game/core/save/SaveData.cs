@@ -10,16 +10,13 @@ using Velko.Utility;
 namespace Velko;
 
 /// <summary>
-/// Owner of the one save record: reads it once at start-up (<see cref="LoadLocal"/>), writes it whole on every
+/// Owner of the one save record: reads it once at start-up (<see cref="LoadLocal"/>), stores it whole on every
 /// change (<see cref="SaveLocal"/>), keeps the set-like progress in working sets while the game runs, and
 /// answers progress questions. Stored in the engine's settings under <see cref="SaveName"/>.
 /// </summary>
 public sealed class SaveData : Singleton<SaveData>
 {
     public const string SaveName = "VelkoPimoSaveData";
-
-    /// <summary>Where a stored value that does not decode is kept (then ".2", ".3", ...), so it is never lost.</summary>
-    public const string BackupName = SaveName + ".damaged";
 
     public SaveVariables variables = new();
 
@@ -75,8 +72,9 @@ public sealed class SaveData : Singleton<SaveData>
 
     /// <summary>
     /// Reads the stored record when there is one, rebuilds the working sets from it and subscribes the writes;
-    /// the subscriptions write the record back at once. A stored value that does not decode is copied under a
-    /// backup key, with a warning, and the default record goes on.
+    /// the subscriptions store the record at once (the settings file follows at the frame's end). A stored value
+    /// that does not decode is kept in a file beside the settings file, with a warning, and the default record
+    /// goes on; a member holding a value the game never produces is brought back to the nearest valid one.
     /// </summary>
     public void LoadLocal()
     {
@@ -88,12 +86,15 @@ public sealed class SaveData : Singleton<SaveData>
             {
                 variables = SaveRecordJson.Read(Cipher.Decrypt(stored));
                 FillMissingSlots();
+                foreach (var repair in SaveRecordJson.Repair(variables))
+                {
+                    Log.Warning($"Save record member '{repair.Member}' held {repair.Found}; it was brought back to {repair.Now}");
+                }
             }
             catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or DecoderFallbackException)
             {
-                string backup = FreeBackupKey(settings);
-                settings.Set(backup, stored);
-                Log.Warning($"Save record \"{SaveName}\" could not be read ({ex.Message}); the stored value was kept under \"{backup}\" and the default record is used");
+                string aside = KeepDamaged(settings, stored);
+                Log.Warning($"Save record \"{SaveName}\" could not be read ({ex.Message}); the stored value was kept in {aside} and the default record is used");
             }
         }
 
@@ -123,19 +124,11 @@ public sealed class SaveData : Singleton<SaveData>
         subscriptions.Add(v.currStageName.Subscribe(this, static (_, self) => self.SaveLocal()));
     }
 
-    /// <summary>Copies the working sets into the record and stores it whole. A failed write is logged, not thrown.</summary>
-    public void SaveLocal()
-    {
-        string text = BuildStoredText();
-        try
-        {
-            Settings.Set(SaveName, text);
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Save record could not be written: {ex.Message}");
-        }
-    }
+    /// <summary>
+    /// Copies the working sets into the record and stores it whole; the settings file is written at the frame's
+    /// end, once however many changes came before (a failed write is logged there as an error).
+    /// </summary>
+    public void SaveLocal() => Settings.Set(SaveName, BuildStoredText());
 
     /// <summary>The record's stored form: copies the working sets into it, then JSON, UTF-8, cipher, Base64.</summary>
     internal string BuildStoredText()
@@ -160,6 +153,13 @@ public sealed class SaveData : Singleton<SaveData>
         SaveRecordJson.Write(writer, v);
         writer.Flush();
         return Cipher.Encrypt(json.WrittenSpan);
+    }
+
+    /// <summary>Makes the record continue from this stage, as a player who reached it (stored at once).</summary>
+    public void ContinueFrom(string stageName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(stageName);
+        variables.currStageName.Value = stageName;
     }
 
     public void OnStageClear(string stageName)
@@ -268,14 +268,19 @@ public sealed class SaveData : Singleton<SaveData>
         Log.Warning($"Save record holds {equips.Length} worn equipment ids; the missing slots get the default ids");
     }
 
-    private static string FreeBackupKey(StoredSettings settings)
+    // The copy lives outside the live store, so later saves do not rewrite it; a copy that cannot be kept is
+    // no reason to stop, as the live value stays where it is until the game stores the new record.
+    private static string KeepDamaged(StoredSettings settings, string stored)
     {
-        string key = BackupName;
-        for (int n = 2; settings.Has(key); n++)
+        try
         {
-            key = BackupName + "." + n.ToString(CultureInfo.InvariantCulture);
+            return settings.KeepAside(SaveName, stored);
         }
-        return key;
+        catch (IOException ex)
+        {
+            Log.Error($"Save record: the damaged value could not be kept aside ({ex.Message})");
+            return "no file";
+        }
     }
 
     private static void Refill<T>(HashSet<T> set, T[] from)

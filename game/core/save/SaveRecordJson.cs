@@ -91,6 +91,46 @@ internal static class SaveRecordJson
         return v;
     }
 
+    /// <summary>One member brought back into range by <see cref="Repair"/>: what it held and what it holds now.</summary>
+    public readonly record struct Repaired(string Member, string Found, string Now);
+
+    /// <summary>
+    /// Brings back the values the game itself never produces (a level below 1, a negative count or stage index,
+    /// a missing stage name or box id in a list) to the nearest valid value; the rest of the record is untouched.
+    /// </summary>
+    public static List<Repaired> Repair(SaveVariables v)
+    {
+        var done = new List<Repaired>();
+        AtLeast(v.level, 1, "level", done);
+        AtLeast(v.exp, 0, "exp", done);
+        AtLeast(v.money, 0, "money", done);
+        AtLeast(v.potionCount, 0, "potionCount", done);
+        AtLeast(v.lastStageIndex, 0, "lastStageIndex", done);
+        v.clearedStages = WithoutNulls(v.clearedStages, "clearedStages", done);
+        v.openedBoxes = WithoutNulls(v.openedBoxes, "openedBoxes", done);
+        return done;
+    }
+
+    private static void AtLeast(R3.ReactiveProperty<int> value, int least, string member, List<Repaired> done)
+    {
+        if (value.Value < least)
+        {
+            done.Add(new(member, value.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), least.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            value.Value = least;
+        }
+    }
+
+    private static string[] WithoutNulls(string[] list, string member, List<Repaired> done)
+    {
+        int missing = list.Count(static s => s is null);
+        if (missing == 0)
+        {
+            return list;
+        }
+        done.Add(new(member, $"{missing} missing name(s) among {list.Length}", "the other " + (list.Length - missing)));
+        return [.. list.Where(static s => s is not null)];
+    }
+
     private delegate T Element<T>(ref Utf8JsonReader r);
 
     private static void Value(Utf8JsonWriter w, string name, bool value)

@@ -2,19 +2,37 @@ using Kiln;
 
 namespace Velko;
 
-/// <summary>Points a world at the build's content and the player's save folder, and requests the first scene.</summary>
+/// <summary>
+/// Starts a run: points a world at the build's content and the player's save folder, opens the stored settings
+/// there once, and requests the first scene. The save record itself is read by the loading scene; with a stage
+/// to continue from, it continues from that stage once the tables show the stage exists.
+/// </summary>
 public static class GameBoot
 {
     /// <summary>The first scene of the build.</summary>
     public const string FirstScene = "Loading";
 
-    public static SceneOperation Start(World world, string contentDir, string saveDir)
+    /// <summary>
+    /// Starts the run. A save folder that cannot be used raises a <see cref="SettingsFolderException"/>, a
+    /// settings file that cannot be read an <see cref="IOException"/> naming it; nothing is changed on disk then.
+    /// </summary>
+    public static GameStart Start(World world, string contentDir, string saveDir, string? continueFrom = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentException.ThrowIfNullOrEmpty(contentDir);
+        if (continueFrom is not null && !PlainName.IsPlain(continueFrom))
+        {
+            throw new ArgumentException($"Stage name \"{continueFrom}\" is not a plain name", nameof(continueFrom));
+        }
+        world.System<StoredSettings>().Open(saveDir);
         GameAssembly.Register();
         world.Scenes.Source = new FolderSceneSource(Path.Combine(contentDir, "scenes"));
         AssetArchives.DefaultRoot = Path.Combine(contentDir, "archives");
         world.System<AssetArchives>().SetSource(string.Empty);
-        world.System<StoredSettings>().Open(saveDir);
-        return world.Scenes.Load(FirstScene);
+        var start = GameStart.Of(world);
+        start.IsBooted = true;
+        start.ContinueFrom = continueFrom;
+        start.FirstScene = world.Scenes.Load(FirstScene);
+        return start;
     }
 }

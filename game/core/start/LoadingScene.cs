@@ -58,7 +58,8 @@ public sealed class LoadingScene : UIScene<LoadingScene>
     public void LoadTitleScene()
     {
         PlayTween();
-        stageName = Singleton<SaveData>.Instance?.variables.currStageName.Value ?? string.Empty;
+        // A stage to continue from goes into the save only once the tables show it exists (see GameStart).
+        stageName = GameStart.Of(World).ContinueFrom ?? Singleton<SaveData>.Instance?.variables.currStageName.Value ?? string.Empty;
         if (stageName.Length == 0)
         {
             stageName = FirstStageName;
@@ -106,7 +107,7 @@ public sealed class LoadingScene : UIScene<LoadingScene>
         }
     }
 
-    /// <summary>On a first start: once the global forms exist, follow the device's language and open the consent.</summary>
+    /// <summary>On a first start: once the global forms exist, follow the device's language and open the consent (not after start-up stopped).</summary>
     public IEnumerator WaitRegistration()
     {
         if (!isFirst)
@@ -116,6 +117,10 @@ public sealed class LoadingScene : UIScene<LoadingScene>
         while (!Singleton<GlobalUI>.HasInstance)
         {
             yield return null;
+        }
+        if (GameStart.HasStopped())
+        {
+            yield break;
         }
         World.System<Localization>().SetLanguage(string.Empty);
         var registration = Manager?.GetUI<Registration>() as Registration;
@@ -152,6 +157,10 @@ public sealed class LoadingScene : UIScene<LoadingScene>
 
     public override void OnFadeInFinished()
     {
+        if (GameStart.HasStopped())
+        {
+            return;
+        }
         if (loadingImage is { IsDestroyed: false } spinner)
         {
             spinner.Entity.SetActive(false);
@@ -184,6 +193,10 @@ public sealed class LoadingScene : UIScene<LoadingScene>
     /// <summary>Leaves the loading scene for <see cref="stageName"/>; the title's tap calls it.</summary>
     public void StartGame()
     {
+        if (GameStart.HasStopped())
+        {
+            return;
+        }
         Log.Info($"Start the game at stage '{stageName}'");
         Singleton<UISceneManager>.Instance?.LoadSceneByStage(stageName);
     }

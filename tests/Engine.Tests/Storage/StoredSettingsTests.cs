@@ -20,6 +20,8 @@ public sealed class StoredSettingsTests : IDisposable
         return s;
     }
 
+    private string SettingsFile => folder.File(StoredSettings.DefaultFileName);
+
     [Fact]
     public void Values_survive_a_reopen_and_deletes_are_written()
     {
@@ -29,6 +31,7 @@ public sealed class StoredSettingsTests : IDisposable
         s.Set("gone", "x");
         Assert.True(s.Delete("gone"));
         Assert.False(s.Delete("never"));
+        s.Flush();
 
         var again = Open();
         Assert.Equal("abc==", again.Get("VelkoPimoSaveData"));
@@ -38,6 +41,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal("dflt", again.Get("gone", "dflt"));
 
         again.DeleteAll();
+        again.Flush();
         Assert.Empty(Open().Keys);
     }
 
@@ -47,9 +51,34 @@ public sealed class StoredSettingsTests : IDisposable
         var s = Open();
         s.Set("b", "2");
         s.Set("a", "1");
+        s.Flush();
         var json = File.ReadAllText(s.FilePath!);
         var back = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json)!;
         Assert.Equal(new Dictionary<string, string> { ["a"] = "1", ["b"] = "2" }, back);
+    }
+
+    [Fact]
+    public void Changes_are_written_once_at_the_frame_end_and_at_quit()
+    {
+        var s = world.System<StoredSettings>();
+        s.Open(folder.Path);
+        for (int i = 0; i < 1000; i++)
+        {
+            s.Set("count", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.False(File.Exists(SettingsFile));
+        Assert.True(s.HasPendingChanges);
+
+        world.Step();
+        Assert.Equal(1, s.WriteCount);
+        Assert.Contains("\"999\"", File.ReadAllText(SettingsFile));
+        world.Step(); // nothing changed: nothing written
+        Assert.Equal(1, s.WriteCount);
+
+        s.Set("count", "last");
+        world.Quit();
+        Assert.Equal(2, s.WriteCount);
+        Assert.Equal("last", Open().Get("count"));
     }
 
     [Fact]
@@ -57,12 +86,11 @@ public sealed class StoredSettingsTests : IDisposable
     {
         var s = Open();
         s.Set("save", "old");
+        s.Flush();
         s.BeforeReplace = () => throw new SimulatedKill();
+        s.Set("save", "new");
 
-        Assert.Throws<SimulatedKill>(() => s.Set("save", "new"));
-        Assert.Throws<SimulatedKill>(() => s.DeleteAll());
-        // The failed calls changed nothing in memory either.
-        Assert.Equal("old", s.Get("save"));
+        Assert.Throws<SimulatedKill>(s.Flush);
 
         // The process "restarts": the half-done write is a leftover, the committed file is intact.
         Assert.True(File.Exists(s.FilePath + ".writing"));
@@ -70,7 +98,32 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal("old", after.Get("save"));
         Assert.False(File.Exists(s.FilePath + ".writing"));
         after.Set("save", "new");
+        after.Flush();
         Assert.Equal("new", Open().Get("save"));
+    }
+
+    [Fact]
+    public void A_failed_write_at_the_frame_end_is_reported_once_and_tried_again()
+    {
+        var s = world.System<StoredSettings>();
+        s.Open(folder.Path);
+        s.BeforeReplace = () => throw new IOException("disk full");
+        s.Set("a", "1");
+
+        world.Step();
+        world.Step();
+
+        var error = Assert.Single(world.Logger.Of(LogLevel.Error));
+        Assert.Contains(SettingsFile, error.Message);
+        Assert.Contains("disk full", error.Message);
+        Assert.False(File.Exists(SettingsFile));
+        Assert.True(s.HasPendingChanges);
+
+        s.BeforeReplace = null;
+        s.Set("b", "2");
+        world.Step();
+        Assert.False(s.HasPendingChanges);
+        Assert.Equal(["a", "b"], Open().Keys);
     }
 
     [Theory]
@@ -81,18 +134,92 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("")]
     public void A_damaged_file_is_moved_aside_with_a_warning(string content)
     {
-        var file = folder.File(StoredSettings.DefaultFileName);
-        File.WriteAllText(file, content);
-        File.WriteAllText(file + ".damaged", "an earlier one");
+        File.WriteAllText(SettingsFile, content);
+        File.WriteAllText(SettingsFile + ".damaged", "an earlier one");
 
         var s = Open();
 
         Assert.Empty(s.Keys);
-        Assert.Equal(content, File.ReadAllText(file + ".damaged-2"));
-        Assert.Equal("an earlier one", File.ReadAllText(file + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(SettingsFile + ".damaged-2"));
+        Assert.Equal("an earlier one", File.ReadAllText(SettingsFile + ".damaged"));
         Assert.True(World.Current!.Logger.Contains(LogLevel.Warning, "damaged"));
         s.Set("k", "v");
+        s.Flush();
         Assert.Equal("v", Open().Get("k"));
+    }
+
+    [Fact]
+    public void A_key_written_twice_keeps_the_last_value_and_the_first_goes_aside_with_a_warning()
+    {
+        File.WriteAllText(SettingsFile, """{ "save": "first", "other": "x", "save": "second" }""");
+
+        var s = Open();
+
+        Assert.Equal("second", s.Get("save"));
+        Assert.Equal("x", s.Get("other"));
+        Assert.Equal("first", File.ReadAllText(SettingsFile + ".save.damaged"));
+        Assert.True(World.Current!.Logger.Contains(LogLevel.Warning, "\"save\" more than once"));
+    }
+
+    [Fact]
+    public void A_value_kept_aside_is_a_file_of_its_own_beside_the_store()
+    {
+        var s = Open();
+        s.Set("live", "1");
+
+        var first = s.KeepAside("record", "broken one");
+        var second = s.KeepAside("record", "broken two");
+        s.Flush();
+
+        Assert.Equal((SettingsFile + ".record.damaged", "broken one"), (first, File.ReadAllText(first)));
+        Assert.Equal((SettingsFile + ".record.damaged-2", "broken two"), (second, File.ReadAllText(second)));
+        Assert.Equal(["live"], Open().Keys);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    public void A_folder_that_is_a_file_or_lies_under_one_is_refused_naming_it(string relative)
+    {
+        folder.Write("file", "not a folder");
+        string target = folder.File(relative);
+
+        var e = Assert.Throws<SettingsFolderException>(() => world.System<StoredSettings>().Open(target));
+
+        Assert.Contains(target, e.Message);
+        Assert.Equal("not a folder", File.ReadAllText(folder.File("file")));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_stops_the_open_and_changes_nothing()
+    {
+        File.WriteAllText(SettingsFile, "{ \"a\": \"1\" }");
+        File.WriteAllText(SettingsFile + ".writing", "leftover");
+        using (new FileStream(SettingsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var s = world.System<StoredSettings>();
+            var e = Assert.Throws<IOException>(() => s.Open(folder.Path));
+            Assert.Contains(SettingsFile, e.Message);
+            Assert.False(s.IsOpen);
+        }
+        Assert.Equal("leftover", File.ReadAllText(SettingsFile + ".writing"));
+        Assert.Equal("{ \"a\": \"1\" }", File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_stops_the_open_and_changes_nothing()
+    {
+        File.WriteAllText(SettingsFile, "{ broken");
+        File.WriteAllText(SettingsFile + ".writing", "leftover");
+        Directory.CreateDirectory(SettingsFile + ".damaged"); // the free name is taken by a folder: the move fails
+
+        var s = world.System<StoredSettings>();
+        var e = Assert.Throws<IOException>(() => s.Open(folder.Path));
+
+        Assert.Contains(SettingsFile, e.Message);
+        Assert.False(s.IsOpen);
+        Assert.Equal("{ broken", File.ReadAllText(SettingsFile));
+        Assert.Equal("leftover", File.ReadAllText(SettingsFile + ".writing"));
     }
 
     [Fact]

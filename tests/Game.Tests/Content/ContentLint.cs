@@ -218,6 +218,64 @@ public sealed partial class ContentLint : IDisposable
         return p;
     }
 
+    /// <summary>Every effect template's "preloadAmount" is within the bound the pool makes at start-up.</summary>
+    public List<ContentProblem> CheckEffectPreloads()
+    {
+        var p = new List<ContentProblem>();
+        var effects = archives.Get("effects");
+        if (effects is null)
+        {
+            return p;
+        }
+        foreach (var name in effects.Names.Where(n => effects.KindOf(n) == "template"))
+        {
+            string file = $"archives/effects/{name}.json";
+            string path = Path.Combine(Root, file);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            string text = File.ReadAllText(path);
+            using var doc = JsonDocument.Parse(text);
+            foreach (int amount in PreloadAmounts(doc.RootElement))
+            {
+                if (amount > Effect.MaxPreloadAmount)
+                {
+                    p.Add(new ContentProblem(file, LineOf(text, "\"preloadAmount\""), $"the effect template '{name}' asks for {amount} preloaded copies; at most {Effect.MaxPreloadAmount}"));
+                }
+            }
+        }
+        return p;
+    }
+
+    private static IEnumerable<int> PreloadAmounts(JsonElement node)
+    {
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            yield break;
+        }
+        if (node.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var c in components.EnumerateArray())
+            {
+                if (c.ValueKind == JsonValueKind.Object && c.TryGetProperty("preloadAmount", out var a) && a.TryGetInt32(out int amount))
+                {
+                    yield return amount;
+                }
+            }
+        }
+        if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var child in children.EnumerateArray())
+            {
+                foreach (int amount in PreloadAmounts(child))
+                {
+                    yield return amount;
+                }
+            }
+        }
+    }
+
     /// <summary>The object templates the tables name (models, pickups, effects); they come with the component classes.</summary>
     public List<ContentProblem> CheckTemplateReferences()
     {

@@ -44,6 +44,22 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(Path.Combine(folder, "Loading.json"), Directory.GetFiles(folder));
     }
 
+    [Fact]
+    public void Every_effect_preloads_within_the_bound() => AssertClean(lint.CheckEffectPreloads());
+
+    [Fact]
+    public void The_check_reports_an_effect_that_preloads_too_many_copies()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": 2000000000", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problem = Assert.Single(broken.CheckEffectPreloads());
+
+        Assert.Equal(("archives/effects/BuffStun.json", 6), (problem.File, problem.Line));
+        Assert.Contains("'BuffStun'", problem.Message, StringComparison.Ordinal);
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
@@ -85,32 +101,4 @@ public sealed class ContentTests : IDisposable
 
     private static void AssertClean(List<ContentProblem> problems) =>
         Assert.True(problems.Count == 0, $"{problems.Count} problem(s) in the content:\n" + string.Join('\n', problems));
-
-    /// <summary>A throw-away copy of the content folder to break on purpose.</summary>
-    private sealed class ContentCopy : IDisposable
-    {
-        public ContentCopy()
-        {
-            Root = Path.Combine(Path.GetTempPath(), "pimo-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var file in Directory.GetFiles(ContentLint.DefaultRoot, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(Root, Path.GetRelativePath(ContentLint.DefaultRoot, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-
-        public string Root { get; }
-
-        public void Edit(string file, Func<string, string> change)
-        {
-            var path = Path.Combine(Root, file);
-            var before = File.ReadAllText(path);
-            var after = change(before);
-            Assert.NotEqual(before, after);
-            File.WriteAllText(path, after);
-        }
-
-        public void Dispose() => Directory.Delete(Root, recursive: true);
-    }
 }

@@ -1,3 +1,4 @@
+using Game.Tests.Content;
 using Velko.Host;
 
 namespace Game.Tests.Host;
@@ -42,5 +43,75 @@ public sealed class CliTests : IDisposable
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content, "--stage", "Town_01"], output, errors));
         Assert.Contains("summary: saved start: tapped the title; stage 'Town_01'", output.ToString());
         Assert.Empty(errors.ToString());
+    }
+
+    private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private int Play(string content, params string[] more) =>
+        Cli.Run(["play", "--seconds", "10", "--save-dir", saveDir, "--content", content, .. more], output, errors);
+
+    private string OneErrorLine()
+    {
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return Assert.Single(lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("below")]
+    public void A_save_folder_that_is_a_file_or_lies_under_one_says_so_in_one_line_and_exits_with_2(string below)
+    {
+        File.WriteAllText(saveDir, "a file");
+        try
+        {
+            string folder = below.Length == 0 ? saveDir : Path.Combine(saveDir, below);
+            Assert.Equal(2, Cli.Run(["play", "--save-dir", folder, "--content", Content], output, errors));
+            Assert.Contains(folder, OneErrorLine());
+            Assert.Equal("a file", File.ReadAllText(saveDir));
+        }
+        finally
+        {
+            File.Delete(saveDir);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_read_stops_with_one_line_and_exit_1_and_stays_as_it_was()
+    {
+        Directory.CreateDirectory(saveDir);
+        string file = Path.Combine(saveDir, Kiln.StoredSettings.DefaultFileName);
+        File.WriteAllText(file, "{}");
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal(1, Play(Content));
+        }
+        Assert.Contains(file, OneErrorLine());
+        Assert.Equal("{}", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_content_folder_that_does_not_exist_is_a_bad_value()
+    {
+        Assert.Equal(2, Play(Path.Combine(saveDir, "no-content")));
+        Assert.Contains("content folder not found", OneErrorLine());
+    }
+
+    [Fact]
+    public void A_stage_that_the_stage_table_lacks_is_a_bad_value()
+    {
+        Assert.Equal(2, Play(Content, "--stage", "Nowhere_99"));
+        Assert.Contains("--stage 'Nowhere_99' names no stage", OneErrorLine());
+    }
+
+    [Fact]
+    public void Bad_content_stops_with_one_line_and_exit_1_and_nothing_opens_after()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("0,0,0,300", "0,0,0,lots", StringComparison.Ordinal));
+
+        Assert.Equal(1, Play(copy.Root));
+
+        Assert.StartsWith("pimo: start-up stopped: Table EquipData", OneErrorLine());
+        Assert.DoesNotContain("pilot:", output.ToString());
     }
 }

@@ -119,17 +119,45 @@ public sealed class SaveDataTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_value_that_does_not_decode_is_kept_under_a_backup_key_and_the_defaults_go_on(string stored)
+    public void A_value_that_does_not_decode_is_kept_in_a_file_outside_the_live_store_and_the_defaults_go_on(string stored)
     {
+        string aside = Settings.FilePath + "." + SaveData.SaveName + ".damaged";
+        File.WriteAllText(aside, "an older damaged value");
         Settings.Set(SaveData.SaveName, stored);
-        Settings.Set(SaveData.BackupName, "an older damaged value");
+
+        Singleton<SaveData>.Instance!.LoadLocal();
+        Settings.Flush();
+
+        Assert.Equal(stored, File.ReadAllText(aside + "-2"));
+        Assert.Equal("an older damaged value", File.ReadAllText(aside));
+        Assert.Equal([SaveData.SaveName], Settings.Keys);
+        Assert.Equal(DefaultJson, Reference.Decrypt(Settings.Get(SaveData.SaveName)!, TestKey));
+        Assert.True(world.Logger.Contains(LogLevel.Warning, SaveData.SaveName + ".damaged-2"));
+    }
+
+    [Theory]
+    [InlineData("\"level\":{\"value\":0}", "level", "\"level\":{\"value\":1}")]
+    [InlineData("\"exp\":{\"value\":-5}", "exp", "\"exp\":{\"value\":0}")]
+    [InlineData("\"money\":{\"value\":-1}", "money", "\"money\":{\"value\":0}")]
+    [InlineData("\"potionCount\":{\"value\":-2}", "potionCount", "\"potionCount\":{\"value\":0}")]
+    [InlineData("\"lastStageIndex\":{\"value\":-9}", "lastStageIndex", "\"lastStageIndex\":{\"value\":0}")]
+    [InlineData("\"clearedStages\":[\"A\",null,\"B\"]", "clearedStages", "\"clearedStages\":[\"A\",\"B\"]")]
+    [InlineData("\"openedBoxes\":[null]", "openedBoxes", "\"openedBoxes\":[]")]
+    public void A_value_the_game_never_makes_is_brought_back_with_a_warning_naming_the_member(string member, string name, string repaired)
+    {
+        string json = DefaultJson.Replace("\"money\":{\"value\":0}", "\"money\":{\"value\":7}", StringComparison.Ordinal);
+        json = json[..^1] + "," + member + "}"; // a later member wins over the default's
+        Settings.Set(SaveData.SaveName, Reference.Encrypt(json, TestKey));
 
         Singleton<SaveData>.Instance!.LoadLocal();
 
-        Assert.Equal(stored, Settings.Get(SaveData.BackupName + ".2"));
-        Assert.Equal("an older damaged value", Settings.Get(SaveData.BackupName));
-        Assert.Equal(DefaultJson, Reference.Decrypt(Settings.Get(SaveData.SaveName)!, TestKey));
-        Assert.True(world.Logger.Contains(LogLevel.Warning, "\"VelkoPimoSaveData.damaged.2\""));
+        Assert.True(world.Logger.Contains(LogLevel.Warning, $"Save record member '{name}'"));
+        var stored = Reference.Decrypt(Settings.Get(SaveData.SaveName)!, TestKey);
+        Assert.Contains(repaired, stored, StringComparison.Ordinal);
+        if (name != "money")
+        {
+            Assert.Contains("\"money\":{\"value\":7}", stored, StringComparison.Ordinal); // the rest is untouched
+        }
     }
 
     [Fact]
@@ -198,6 +226,7 @@ public sealed class SaveDataTests : IDisposable
 
     private SaveData Reload()
     {
+        Settings.Flush();
         world.Dispose();
         world = NewWorld();
         var save = Singleton<SaveData>.Instance!;

@@ -1,3 +1,4 @@
+using Game.Tests.Content;
 using Kiln;
 using Velko;
 
@@ -20,9 +21,9 @@ public sealed class StartupTests : IDisposable
         Directory.Delete(saveDir, true);
     }
 
-    private SceneOperation Boot()
+    private GameStart Boot(string? continueFrom = null)
     {
-        var op = GameBoot.Start(world, content, saveDir);
+        var op = GameBoot.Start(world, content, saveDir, continueFrom);
         Assert.True(world.StepUntil(() => Singleton<UISceneManager>.HasInstance, 10));
         Singleton<UISceneManager>.Instance!.ChangeRefused += refusals.Add;
         return op;
@@ -39,6 +40,7 @@ public sealed class StartupTests : IDisposable
             save.variables.currStageName.Value = stage;
             save.variables.lastStageIndex.Value = lastStageIndex;
             save.SaveLocal();
+            w.System<StoredSettings>().Flush();
         }
         world = new World(1);
     }
@@ -99,5 +101,53 @@ public sealed class StartupTests : IDisposable
         world.StepSeconds(1f);
         Assert.Single(world.Logger.Entries, e => e.Message.Contains("Start the game at stage 'Town_01'"));
         Assert.Null(UIForm<Registration>.Instance is { IsEnabled: true } ? "consent" : null);
+    }
+
+    [Theory]
+    [InlineData("StageLevelData.txt", "'Cinematic_47'", "the first stage 'Cinematic_47'")]
+    [InlineData("StageLevelData.txt", "'", "the first stage 'Cinematic_47'")] // an empty stage table
+    [InlineData("CharacterStatData.txt", "1,'Pimo_01'", "the hero 'Pimo_01'")]
+    [InlineData("EquipData.txt", "101,", "the default equipment 101")]
+    public void A_missing_row_the_game_cannot_start_without_stops_the_start_up_and_nothing_opens(string table, string rowStart, string named)
+    {
+        using var copy = new ContentCopy();
+        copy.DropLines("archives/tables/" + table, rowStart);
+
+        var start = GameBoot.Start(world, copy.Root, saveDir);
+        Assert.True(world.StepUntil(() => start.IsStopped, 600));
+        world.StepSeconds(8f);
+
+        Assert.Equal(StartStop.BadContent, start.StopKind);
+        Assert.Contains(named, start.StopReason);
+        Assert.Single(world.Logger.Entries, e => e.Message.StartsWith("Start-up stopped: ", StringComparison.Ordinal));
+        Assert.False(UIForm<Registration>.Instance is { IsEnabled: true });
+        Assert.False(UIForm<Title>.Instance is { IsEnabled: true });
+        Assert.False(world.Logger.Contains(LogLevel.Info, "Start the game"));
+    }
+
+    [Fact]
+    public void A_stage_to_continue_from_goes_into_the_save_once_the_tables_have_it()
+    {
+        Save("Town_01", 3);
+        Boot("Battle_01");
+        Assert.True(world.StepUntil(() => UIForm<Title>.Instance is { IsEnabled: true }, 600));
+
+        Assert.Equal("Battle_01", LoadingScene.Instance!.stageName);
+        Assert.Equal("Battle_01", Singleton<SaveData>.Instance!.variables.currStageName.Value);
+        Assert.True(world.Logger.Contains(LogLevel.Info, "The save continues from stage 'Battle_01'"));
+    }
+
+    [Fact]
+    public void A_stage_to_continue_from_that_the_table_lacks_stops_the_start_up_and_leaves_the_save()
+    {
+        Save("Town_01", 3);
+        var start = Boot("Nowhere_99");
+        Assert.True(world.StepUntil(() => start.IsStopped, 600));
+        world.StepSeconds(8f);
+
+        Assert.Equal(StartStop.UnknownStage, start.StopKind);
+        Assert.Contains("'Nowhere_99'", start.StopReason);
+        Assert.Equal("Town_01", Singleton<SaveData>.Instance!.variables.currStageName.Value);
+        Assert.False(UIForm<Title>.Instance is { IsEnabled: true });
     }
 }

@@ -1,0 +1,52 @@
+using BenchmarkDotNet.Attributes;
+using Kiln;
+using Velko.Host;
+
+namespace Bench;
+
+/// <summary>
+/// The host's frame in the steady state (the run played up to where the build ends: the loading scene after the
+/// consent): the world's step, the pilot and the running error count from the log's notice. Beside it, the walk
+/// of the whole log that counted errors every frame before.
+/// </summary>
+[MemoryDiagnoser]
+public class HostFrameBenchmarks
+{
+    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-host-" + Guid.NewGuid().ToString("N"));
+    private PlayHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = Path.Combine(AppContext.BaseDirectory, "content") };
+        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
+        if (host.Begin() is { } code)
+        {
+            throw new InvalidOperationException($"the host did not start (exit {code})");
+        }
+        for (int i = 0; i < 1200 && host.Frame(); i++)
+        {
+        }
+        for (int i = 0; i < 600; i++)
+        {
+            host.Frame();
+        }
+        Console.WriteLine($"// steady state after {host.World!.Clock.Frame} frames, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.World?.Dispose();
+        Directory.Delete(saveDir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public bool HostFrame() => host.Frame();
+
+    [Benchmark]
+    public int ErrorCountByWalkingTheLog() => host.World!.Logger.Of(LogLevel.Error).Count();
+
+    [Benchmark]
+    public int ErrorCountFromTheNotice() => host.ErrorCount;
+}
