@@ -55,7 +55,7 @@ public abstract class Component : IMortal
     public bool IsDestroyed => destroyed;
 
     /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
-    public bool IsActiveAndEnabled => !destroyed && enabled && entity is { hot: true };
+    public bool IsRunning => !destroyed && enabled && entity is { hot: true };
 
     public bool Enabled
     {

@@ -63,10 +63,10 @@ public sealed class Entity : IMortal
 
     public bool IsDestroyed => destroyed;
 
-    public bool ActiveSelf => activeSelf;
+    public bool ActiveOwn => activeSelf;
 
     /// <summary>Active itself and under active parents.</summary>
-    public bool ActiveInHierarchy => activeSelf && !destroyed && (parent is null || parent.ActiveInHierarchy);
+    public bool ActiveInTree => activeSelf && !destroyed && (parent is null || parent.ActiveInTree);
 
     /// <summary>Active in hierarchy and inside a loaded scene: its components run.</summary>
     public bool IsRunning => hot;
@@ -202,7 +202,7 @@ public sealed class Entity : IMortal
         }
         Vector3 worldPos = Position;
         Quaternion worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        Vector3 worldScale = WorldScale;
         var sceneBefore = Scene;
 
         Detach();
@@ -221,7 +221,7 @@ public sealed class Entity : IMortal
         {
             Position = worldPos;
             Rotation = worldRot;
-            var ps = parent?.LossyScale ?? Vector3.One;
+            var ps = parent?.WorldScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         RefreshHot();
@@ -422,7 +422,7 @@ public sealed class Entity : IMortal
     /// <summary>The first <typeparamref name="T"/> on this entity or under it, depth first.</summary>
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !ActiveInTree)
         {
             return null;
         }
@@ -455,7 +455,7 @@ public sealed class Entity : IMortal
     public List<T> GetAllInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        if (includeInactive || ActiveInHierarchy)
+        if (includeInactive || ActiveInTree)
         {
             CollectTree(this, includeInactive, list);
         }
@@ -600,7 +600,7 @@ public sealed class Entity : IMortal
     public Vector3 Position
     {
         get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => localPosition = parent is null ? value : parent.ToLocalPoint(value);
     }
 
     public Quaternion Rotation
@@ -618,7 +618,7 @@ public sealed class Entity : IMortal
     }
 
     /// <summary>The product of the scales up the tree (exact without rotated, non-uniform parents).</summary>
-    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+    public Vector3 WorldScale => parent is null ? localScale : localScale * parent.WorldScale;
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -626,19 +626,19 @@ public sealed class Entity : IMortal
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 ToWorldPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 ToLocalPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Rotates a direction from local to world space (no scale).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 ToWorldDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 ToLocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates and scales a vector from local to world space.</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
+    public Vector3 ToWorldVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
 
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetPose(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;

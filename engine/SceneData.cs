@@ -461,7 +461,7 @@ internal static class Cloner
     {
         var e = Entity.CreateDetached(s.Name, world);
         map[s] = e;
-        if (!s.ActiveSelf)
+        if (!s.ActiveOwn)
         {
             e.SetActive(false);
         }

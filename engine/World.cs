@@ -222,7 +222,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = list.items[i];
-            if (c.destroyed || !c.started || !c.IsActiveAndEnabled)
+            if (c.destroyed || !c.started || !c.IsRunning)
             {
                 continue;
             }
@@ -241,7 +241,7 @@ public sealed class World : IDisposable
             foreach (var c in batch)
             {
                 c.startQueued = false;
-                if (c.started || !c.IsActiveAndEnabled)
+                if (c.started || !c.IsRunning)
                 {
                     continue;
                 }

@@ -30,7 +30,7 @@ public sealed class Puppet : Component
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
-    public bool IsReady => IsActiveAndEnabled && Layers()[0].States.Count > 0;
+    public bool IsReady => IsRunning && Layers()[0].States.Count > 0;
 
     public PuppetState? CurrentState => Layers()[0].Current;
 
@@ -228,7 +228,7 @@ public sealed class Puppet : Component
         float seconds = (clock == PuppetClock.Real ? Time.RealDelta : Time.Delta) * speed;
         foreach (var l in ls)
         {
-            if (!IsActiveAndEnabled || !ReferenceEquals(ls, layers))
+            if (!IsRunning || !ReferenceEquals(ls, layers))
             {
                 return; // a handler disabled it or changed its controller
             }
@@ -281,7 +281,7 @@ public sealed class Puppet : Component
         {
             foreach (var (e, clip, info) in fire)
             {
-                if (!IsActiveAndEnabled || IsDestroyed)
+                if (!IsRunning || IsDestroyed)
                 {
                     return;
                 }

@@ -114,7 +114,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts the clip from its beginning, cutting off whatever played. Refused on a source that is not running.</summary>
     public void Play()
     {
-        if (!IsActiveAndEnabled)
+        if (!IsRunning)
         {
             Log.Warning($"Cannot play a source that is disabled or inactive ('{Name}')");
             return;

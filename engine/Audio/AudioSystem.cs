@@ -24,7 +24,7 @@ public sealed class AudioSystem : WorldSystem
         {
             foreach (var l in listeners)
             {
-                if (l.IsActiveAndEnabled)
+                if (l.IsRunning)
                 {
                     return l;
                 }

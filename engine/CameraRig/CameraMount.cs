@@ -91,7 +91,7 @@ public sealed class CameraMount : Component
             var desired = followed.Position + offset;
             rawPosition = settled ? rawPosition + Damp(desired - rawPosition, deltaTime) : desired;
         }
-        if (Entity.Get<Confiner>() is { IsActiveAndEnabled: true } confiner)
+        if (Entity.Get<Confiner>() is { IsRunning: true } confiner)
         {
             rawPosition = confiner.Confine(rawPosition);
         }
@@ -107,7 +107,7 @@ public sealed class CameraMount : Component
     {
         foreach (var c in Entity.Components)
         {
-            if (c is MountAddOn { IsActiveAndEnabled: true } addOn)
+            if (c is MountAddOn { IsRunning: true } addOn)
             {
                 addOn.Run(this, stage, ref pose, deltaTime);
             }

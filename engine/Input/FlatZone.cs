@@ -21,7 +21,7 @@ public sealed class FlatZone : Component
     {
         get
         {
-            var scale = Entity.LossyScale;
+            var scale = Entity.WorldScale;
             var s = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             var p = Entity.Position;
             var centre = new Vector2(p.X, p.Y) + (offset * new Vector2(scale.X, scale.Y));

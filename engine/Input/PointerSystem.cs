@@ -71,7 +71,7 @@ public sealed class PointerSystem : WorldSystem
         {
             return world;
         }
-        var blocking = canvas?.Get<CanvasBlocking>() is { IsActiveAndEnabled: true } r ? r.BlockedBy : Blockers.None;
+        var blocking = canvas?.Get<CanvasBlocking>() is { IsRunning: true } r ? r.BlockedBy : Blockers.None;
         if ((blocking.HasFlag(Blockers.Flat) && world is not null) ||
             (blocking.HasFlag(Blockers.Solid) && Blocked3D(worldPoint)))
         {
@@ -267,7 +267,7 @@ public sealed class PointerSystem : WorldSystem
         foreach (var col in World.FindAll<FlatZone>())
         {
             var e = col.Entity;
-            if (!col.IsActiveAndEnabled || !e.IsRunning || !col.Contains(worldPoint))
+            if (!col.IsRunning || !e.IsRunning || !col.Contains(worldPoint))
             {
                 continue;
             }
@@ -285,7 +285,7 @@ public sealed class PointerSystem : WorldSystem
     {
         foreach (var col in World.FindAll<Zone>())
         {
-            if (!col.IsActiveAndEnabled || !col.Entity.IsRunning)
+            if (!col.IsRunning || !col.Entity.IsRunning)
             {
                 continue;
             }
@@ -310,7 +310,7 @@ public sealed class PointerSystem : WorldSystem
         return false;
     }
 
-    private static bool IsLive(IPointerTarget t) => t is Component c && c.IsActiveAndEnabled && (t is not Pressable p || p.Touchable);
+    private static bool IsLive(IPointerTarget t) => t is Component c && c.IsRunning && (t is not Pressable p || p.Touchable);
 
     /// <summary>The hit entity, or the first parent, with a live handler of this kind.</summary>
     private static Entity? Handler<T>(Entity? hit, bool anyTouchable = false) where T : class, IPointerTarget
@@ -319,7 +319,7 @@ public sealed class PointerSystem : WorldSystem
         {
             foreach (var t in e.GetAll<T>())
             {
-                if (anyTouchable ? t is Component { IsActiveAndEnabled: true } : IsLive(t))
+                if (anyTouchable ? t is Component { IsRunning: true } : IsLive(t))
                 {
                     return e;
                 }
@@ -337,7 +337,7 @@ public sealed class PointerSystem : WorldSystem
         // Deactivated objects and disabled components hear nothing, not even the release of their own press.
         foreach (var t in target.GetAll<T>())
         {
-            if (t is Component { IsActiveAndEnabled: true } c)
+            if (t is Component { IsRunning: true } c)
             {
                 try
                 {

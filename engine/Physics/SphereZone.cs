@@ -21,13 +21,13 @@ public sealed class SphereZone : Zone
     /// <summary>Radius in the local frame; a negative radius counts as positive.</summary>
     public float Radius { get => radius; set => radius = value; }
 
-    public Vector3 WorldCenter => Entity.TransformPoint(center);
+    public Vector3 WorldCenter => Entity.ToWorldPoint(center);
 
     public float WorldRadius
     {
         get
         {
-            var s = Vector3.Abs(Entity.LossyScale);
+            var s = Vector3.Abs(Entity.WorldScale);
             return MathF.Abs(radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
         }
     }

@@ -89,7 +89,7 @@ public sealed class TriggerSystem : WorldSystem
         taking.Clear();
         foreach (var c in colliders)
         {
-            if (c.IsActiveAndEnabled)
+            if (c.IsRunning)
             {
                 c.Capture();
                 taking.Add(c);
@@ -181,7 +181,7 @@ public sealed class TriggerSystem : WorldSystem
     // Only a side still in the life the pair began with hears about it.
     private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
-        if (self.generation != generation || !self.IsActiveAndEnabled)
+        if (self.generation != generation || !self.IsRunning)
         {
             return;
         }
@@ -201,7 +201,7 @@ public sealed class TriggerSystem : WorldSystem
             for (int k = 0; k < count; k++)
             {
                 var component = receiverComponents[k];
-                if (!component.IsActiveAndEnabled || self.generation != generation || !self.IsActiveAndEnabled)
+                if (!component.IsRunning || self.generation != generation || !self.IsRunning)
                 {
                     continue;
                 }

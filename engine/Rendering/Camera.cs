@@ -19,5 +19,5 @@ public sealed class Camera : Component
     public int drawnLayers = -1;
 
     /// <summary>Whether the camera would draw this frame.</summary>
-    public bool IsDrawing => IsActiveAndEnabled;
+    public bool IsDrawing => IsRunning;
 }

@@ -15,7 +15,7 @@ public abstract class Renderer : Component
     private bool[] owned = [];
 
     /// <summary>Whether it would be drawn now.</summary>
-    public bool IsShown => IsActiveAndEnabled;
+    public bool IsShown => IsRunning;
 
     public Material?[] CommonMaterials
     {

@@ -22,8 +22,8 @@ internal sealed class ActivationBehaviour(List<ClipNode> clips, Dictionary<Entit
                 break;
             }
         }
-        original.TryAdd(e, e.ActiveSelf);
-        if (e.ActiveSelf != anyRunning)
+        original.TryAdd(e, e.ActiveOwn);
+        if (e.ActiveOwn != anyRunning)
         {
             e.SetActive(anyRunning);
         }

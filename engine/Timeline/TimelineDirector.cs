@@ -142,7 +142,7 @@ public sealed class TimelineDirector : Component, IAwaitable
     /// <summary>Plays: builds the graph when stopped and starts at <see cref="CurrentTime"/>; resumes when paused. Refused while not running.</summary>
     public void Play()
     {
-        if (!IsActiveAndEnabled)
+        if (!IsRunning)
         {
             Log.Warning($"Cannot play a director that is disabled or inactive ('{Name}')");
             return;
@@ -507,7 +507,7 @@ public sealed class TimelineDirector : Component, IAwaitable
         {
             foreach (var (e, wasActive) in g.activationOriginal)
             {
-                if (!e.IsDestroyed && e.ActiveSelf != wasActive)
+                if (!e.IsDestroyed && e.ActiveOwn != wasActive)
                 {
                     e.SetActive(wasActive);
                 }

@@ -32,7 +32,7 @@ public sealed class PickerColumn : Component, IDragNotice, IDragEndNotice
             for (int i = 0; i < Entity.ChildCount; i++)
             {
                 var c = Entity.GetChild(i);
-                if (c.ActiveSelf)
+                if (c.ActiveOwn)
                 {
                     items.Add(c);
                 }
@@ -64,7 +64,7 @@ public sealed class PickerColumn : Component, IDragNotice, IDragEndNotice
             for (int i = 0; i < Entity.ChildCount; i++)
             {
                 var c = Entity.GetChild(i);
-                if (c.ActiveSelf && index-- == 0)
+                if (c.ActiveOwn && index-- == 0)
                 {
                     return c;
                 }
@@ -165,7 +165,7 @@ public sealed class PickerColumn : Component, IDragNotice, IDragEndNotice
         int n = 0;
         for (int i = 0; i < Entity.ChildCount; i++)
         {
-            if (Entity.GetChild(i).ActiveSelf)
+            if (Entity.GetChild(i).ActiveOwn)
             {
                 n++;
             }

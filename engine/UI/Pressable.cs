@@ -33,7 +33,7 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
     public event Action? PointerUp;
 
     /// <summary>Whether a touch would reach it now.</summary>
-    public bool CanTouch => IsActiveAndEnabled && touchable && Panel.AllowsTouch(Entity);
+    public bool CanTouch => IsRunning && touchable && Panel.AllowsTouch(Entity);
 
     public void AddClickAction(Action onClick) => clickActions.Add(onClick);
 
@@ -98,7 +98,7 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
     /// <summary>The pointer comes over the control; during a held press of its own it shows Pressed again.</summary>
     public void Arrive()
     {
-        if (IsPointerInside || !IsActiveAndEnabled)
+        if (IsPointerInside || !IsRunning)
         {
             return;
         }

@@ -74,7 +74,7 @@ public class EffectAttacher : Component
     {
         if (attachTransform.IsAlive())
         {
-            var offset = Vector3.Transform(localPosition * attachTransform.LossyScale, attachTransform.Rotation);
+            var offset = Vector3.Transform(localPosition * attachTransform.WorldScale, attachTransform.Rotation);
             Self.Position = attachTransform.Position + offset;
         }
     }

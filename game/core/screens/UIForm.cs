@@ -134,7 +134,7 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
         StopOpenAnimation();
         StopCloseAnimation();
         OnOpenWasCalled();
-        if (Entity.ActiveInHierarchy)
+        if (Entity.ActiveInTree)
         {
             openAnimation = StartRoutine(OpenProcess());
         }
@@ -163,7 +163,7 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
         {
             return;
         }
-        if (!Entity.ActiveInHierarchy)
+        if (!Entity.ActiveInTree)
         {
             closeAnimation?.Stop();
             closeAnimation = null;

@@ -67,7 +67,7 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
     /// <summary>Moves the popup to the x and y of <paramref name="position"/> while it is active.</summary>
     public void UpdatePosition(Vector3 position)
     {
-        if (Entity.ActiveSelf && rectTransform is not null)
+        if (Entity.ActiveOwn && rectTransform is not null)
         {
             rectTransform.AnchoredPosition = new Vector2(position.X, position.Y);
         }

@@ -94,7 +94,7 @@ public sealed class LifecycleTests : IDisposable
         Assert.Empty(Probe.Journal);
         parent.SetActive(true);
         Assert.Equal(["t.create", "t.enabled"], Probe.Journal);
-        Assert.False(template.Child("inner")!.Get<Probe>()!.IsActiveAndEnabled);
+        Assert.False(template.Child("inner")!.Get<Probe>()!.IsRunning);
         Assert.NotSame(template, copy);
     }
 

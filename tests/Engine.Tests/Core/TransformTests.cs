@@ -18,7 +18,7 @@ public sealed class TransformTests : IDisposable
         child.SetParent(parent, keepWorldPose: false);
         child.LocalPosition = new Vector3(0, 0, 1);
         Assert.True(Vector3.Distance(new Vector3(12, 0, 0), child.Position) < 1e-4f);
-        Assert.Equal(new Vector3(2, 2, 2), child.LossyScale);
+        Assert.Equal(new Vector3(2, 2, 2), child.WorldScale);
 
         child.SetParent(null, keepWorldPose: true);
         Assert.True(Vector3.Distance(new Vector3(12, 0, 0), child.Position) < 1e-4f);
@@ -27,7 +27,7 @@ public sealed class TransformTests : IDisposable
         var other = new Entity("other") { LocalPosition = new Vector3(0, 5, 0) };
         child.SetParent(other, keepWorldPose: true);
         Assert.True(Vector3.Distance(new Vector3(12, -5, 0), child.LocalPosition) < 1e-4f);
-        Assert.True(Vector3.Distance(child.Position, child.TransformPoint(Vector3.Zero)) < 1e-4f);
+        Assert.True(Vector3.Distance(child.Position, child.ToWorldPoint(Vector3.Zero)) < 1e-4f);
     }
 
     [Fact]

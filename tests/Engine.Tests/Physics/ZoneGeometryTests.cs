@@ -96,7 +96,7 @@ public sealed class ZoneGeometryTests : IDisposable
         var bounds = box.Bounds;
         Assert.Equal(new Vector3(1f, 2f, 4f), box.Size);
         Assert.Equal(new Vector3(8f, 2f, 1f), Round(bounds.Size));
-        Assert.Equal(Round(box.Entity.TransformPoint(box.Center)), Round(bounds.Center));
+        Assert.Equal(Round(box.Entity.ToWorldPoint(box.Center)), Round(bounds.Center));
 
         var sphere = Sphere(Vector3.Zero, 0.5f, center: new Vector3(0f, 1f, 0f));
         sphere.Entity.SetParent(parent, false);

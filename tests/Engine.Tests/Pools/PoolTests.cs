@@ -68,7 +68,7 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(3, tp.IdleCount);
         var waiting = pool.Entity.Children;
         Assert.Equal(3, waiting.Count);
-        Assert.All(waiting, c => Assert.False(c.ActiveSelf));
+        Assert.All(waiting, c => Assert.False(c.ActiveOwn));
         Assert.All(waiting, c => Assert.Empty(c.Get<Probe>()!.Log));
         Assert.Same(tp, pool.Register(tp.Template, 10));
     }
@@ -82,7 +82,7 @@ public sealed class PoolTests : IDisposable
         var rot = Rot.Euler(0, 90, 0);
         var copy = pool.Spawn(template, new Vector3(1, 2, 3), rot, parent);
         Assert.Same(parent, copy.Parent);
-        Assert.True(copy.ActiveInHierarchy);
+        Assert.True(copy.ActiveInTree);
         Assert.Equal(new Vector3(1, 2, 3), copy.Position);
         Assert.Equal(new Vector3(2f), copy.LocalScale);
         Assert.Equal(["create", "enabled", "pool created", "spawned"], copy.Get<Probe>()!.Log);
@@ -109,7 +109,7 @@ public sealed class PoolTests : IDisposable
         var r = probe.StartRoutine(probe.Forever());
         pool.Despawn(copy);
         pool.Despawn(copy);
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.ActiveOwn);
         Assert.Same(pool.Entity, copy.Parent);
         Assert.False(r.IsRunning);
         Assert.Empty(pool.Spawned);
@@ -165,7 +165,7 @@ public sealed class PoolTests : IDisposable
         pool.DespawnAll();
         Assert.Empty(pool.Spawned);
         Assert.Equal(2, pool.TemplateOf(coin)!.IdleCount);
-        Assert.All([a, b, c], e => Assert.False(e.ActiveSelf));
+        Assert.All([a, b, c], e => Assert.False(e.ActiveOwn));
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class PoolTests : IDisposable
         var template = Entity.CreateDetached("Blink");
         template.Add<QuickEnd>();
         var copy = pool.Spawn(template);
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.ActiveOwn);
         Assert.Empty(pool.Spawned);
         Assert.Same(copy, pool.Spawn(template));
     }

@@ -231,13 +231,13 @@ public sealed class TimelineDirectorTests : IDisposable
         d.Bind(track, door);
         d.Play();
         world.Step(Frame);
-        Assert.False(door.ActiveSelf);
+        Assert.False(door.ActiveOwn);
         world.StepSeconds(1f, Frame); // 1.0
-        Assert.True(door.ActiveSelf);
+        Assert.True(door.ActiveOwn);
         world.StepSeconds(1f, Frame); // 2.0
-        Assert.False(door.ActiveSelf);
+        Assert.False(door.ActiveOwn);
         d.Stop();
-        Assert.True(door.ActiveSelf);
+        Assert.True(door.ActiveOwn);
     }
 
     [Fact]

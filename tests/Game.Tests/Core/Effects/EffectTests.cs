@@ -85,7 +85,7 @@ public sealed class EffectTests : IDisposable
         Assert.True(IsOut(effect));
         world.StepSeconds(0.15f);
         Assert.False(IsOut(effect));
-        Assert.False(effect.ActiveSelf);
+        Assert.False(effect.ActiveOwn);
     }
 
     [Fact]
@@ -325,24 +325,24 @@ public sealed class EffectTests : IDisposable
         actor.Play("Attack", 0.25f);
         world.Step();
         Assert.True(effect.Get<Effect>()!.timer < 0f);
-        Assert.False(core.Entity.ActiveSelf);
+        Assert.False(core.Entity.ActiveOwn);
 
         actor.Play("Attack", 0.75f);
         world.Step();
         float timer = effect.Get<Effect>()!.timer;
         Assert.InRange(timer, 0.45f, 0.6f);
-        Assert.True(core.Entity.ActiveSelf);
+        Assert.True(core.Entity.ActiveOwn);
         Assert.True(core.IsPaused);
         Assert.Equal(timer, core.PlaybackTime, 3);
 
         // Past a system's duration and particle life it is hidden again.
         actor.Play("Attack", 1.6f);
         world.Step();
-        Assert.False(core.Entity.ActiveSelf);
-        Assert.False(effect.Child("Glow")!.ActiveSelf);
+        Assert.False(core.Entity.ActiveOwn);
+        Assert.False(effect.Child("Glow")!.ActiveOwn);
 
         sync.DestroyNow();
-        Assert.True(effect.Child("Glow")!.ActiveSelf);
+        Assert.True(effect.Child("Glow")!.ActiveOwn);
     }
 }
 

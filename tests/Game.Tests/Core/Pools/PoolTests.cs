@@ -68,7 +68,7 @@ public sealed class PoolTests : IDisposable
         Assert.Equal("(singleton) VelkoPoolManager", manager.Name);
         Assert.True(manager.Entity.IsPersistent);
         Assert.Equal(["Item", "ItemPrefabs", "Effect", "Audio"], manager.Entity.Children.Select(c => c.Name));
-        Assert.False(manager.Entity.Child("ItemPrefabs")!.ActiveSelf);
+        Assert.False(manager.Entity.Child("ItemPrefabs")!.ActiveOwn);
 
         var effects = Effects;
         var sound = VelkoPoolManager.Sound;
@@ -121,14 +121,14 @@ public sealed class PoolTests : IDisposable
         Assert.Equal(2, Effects.Spawned.Count);
         world.StepSeconds(0.1f);
         Assert.Empty(Effects.Spawned);
-        Assert.False(timed.ActiveSelf);
+        Assert.False(timed.ActiveOwn);
     }
 
     [Fact]
     public void An_automatic_life_time_with_nothing_to_play_despawns_before_the_spawn_returns()
     {
         var copy = Effects.Spawn("Dust", Vector3.Zero, Quaternion.Identity, detachTimer: true)!;
-        Assert.False(copy.ActiveSelf);
+        Assert.False(copy.ActiveOwn);
         Assert.Empty(Effects.Spawned);
         Assert.Equal("Asset load error (effects:Nothing)", Assert.Throws<AssetLoadException>(() => Effects.Spawn("Nothing", Vector3.Zero, 1f)).Message);
     }
@@ -248,7 +248,7 @@ public sealed class PoolTests : IDisposable
         Assert.IsType<Coin>(coin);
         Assert.False(coin.Entity.Get<Body>()!.Falls);
         Items.Despawn(coin);
-        Assert.False(coin.Entity.ActiveSelf);
+        Assert.False(coin.Entity.ActiveOwn);
         Assert.Throws<ArgumentNullException>(() => Items.Despawn(null!));
         Items.SpawnItem(ItemType.Exp, 12);
         Singleton<VelkoPoolManager>.Instance!.DespawnAll();

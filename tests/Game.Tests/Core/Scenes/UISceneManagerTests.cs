@@ -46,11 +46,11 @@ public class UISceneManagerTests
         var game = w.Current!;
 
         w.Enter("R");
-        Assert.False(game.Entity.ActiveSelf);
+        Assert.False(game.Entity.ActiveOwn);
         w.Enter("B");
 
         Assert.Same(game, w.Current);
-        Assert.True(game.Entity.ActiveInHierarchy);
+        Assert.True(game.Entity.ActiveInTree);
         Assert.Equal(1, w.Loads("Game"));
         Assert.Equal(1, SceneJournal.Initialized["Game"]);
         Assert.Equal(1, SceneJournal.Initialized["Run"]);
@@ -116,7 +116,7 @@ public class UISceneManagerTests
 
         Assert.DoesNotContain("outro A", Journal);
         Assert.DoesNotContain("intro A", Journal);
-        Assert.False(w.Stage!.Intro!.ActiveSelf);
+        Assert.False(w.Stage!.Intro!.ActiveOwn);
         Assert.Equal(0f, darkest);
         Assert.True(Journal.IndexOf("curtain open") < Journal.IndexOf("close Game"));
         Assert.True(Journal.IndexOf("curtain close") < Journal.IndexOf("fadeinfinished Game"));
@@ -147,7 +147,7 @@ public class UISceneManagerTests
         Assert.Equal(introsOfA, SceneJournal.Count("intro A"));
         Assert.Equal(road.Split(',')[^1], w.Manager.lastPlayedCinematicStageName);
         // An intro that does not play is switched off.
-        Assert.Equal(playedLast, w.Stage!.Intro!.ActiveSelf);
+        Assert.Equal(playedLast, w.Stage!.Intro!.ActiveOwn);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class UISceneManagerTests
         Assert.Equal(0, w.Loads("Run"));
         Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
         Assert.Equal("B", w.Stage!.stageName);
-        Assert.True(w.Current!.Entity.ActiveInHierarchy);
+        Assert.True(w.Current!.Entity.ActiveInTree);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public class UISceneManagerTests
         Assert.Same(game, w.Current);
         Assert.Equal("B", w.Stage!.stageName);
         Assert.DoesNotContain("open Run", Journal);
-        Assert.False(w.World.FindAll<ProbeScene>(true).Single(s => s.label == "Run").Entity.ActiveSelf);
+        Assert.False(w.World.FindAll<ProbeScene>(true).Single(s => s.label == "Run").Entity.ActiveOwn);
     }
 
     [Fact]
@@ -235,7 +235,7 @@ public class UISceneManagerTests
         Assert.Empty(Journal);
         Assert.Equal("A", w.Services.SavedStageName);
         Assert.False(w.Manager.IsChanging);
-        Assert.True(w.Current!.Entity.ActiveInHierarchy);
+        Assert.True(w.Current!.Entity.ActiveInTree);
         Assert.Equal(Color.Clear, w.Manager.CameraFader.CurrentColor);
     }
 
@@ -251,7 +251,7 @@ public class UISceneManagerTests
 
         Assert.True(w.World.Logger.Contains(LogLevel.Error, "Scene 'Escape' failed to load"));
         Assert.Same(game, w.Current);
-        Assert.True(game.Entity.ActiveInHierarchy);
+        Assert.True(game.Entity.ActiveInTree);
         Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
         Assert.Equal("A", w.Services.SavedStageName);
         Assert.Equal("A", w.Stage!.stageName);

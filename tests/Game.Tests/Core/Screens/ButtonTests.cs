@@ -118,12 +118,12 @@ public sealed class ButtonTests : IDisposable
         button.Press();
         Assert.True(button.isOn);
         Assert.Same(button.on, e.Get<Picture>()!.Sprite);
-        Assert.True(camera.ActiveSelf);
+        Assert.True(camera.ActiveOwn);
         Assert.True(header);
 
         button.Press();
         Assert.Same(button.off, e.Get<Picture>()!.Sprite);
-        Assert.False(camera.ActiveSelf);
+        Assert.False(camera.ActiveOwn);
         Assert.False(header);
     }
 

@@ -90,7 +90,7 @@ public class UIFormTests
         opener.activateOnStart = true;
         world.Step();
 
-        Assert.False(form.Entity.ActiveSelf);
+        Assert.False(form.Entity.ActiveOwn);
         Assert.False(form.IsEnabled);
         Assert.True(opener.IsEnabled);
         Assert.Equal([form, opener], scene.Forms);
@@ -137,13 +137,13 @@ public class UIFormTests
         Assert.True(world.StepUntil(() => !form.IsOpening, 20));
 
         Assert.True(form.IsEnabled);
-        Assert.True(form.Entity.ActiveSelf);
+        Assert.True(form.Entity.ActiveOwn);
         Assert.Equal(1, form.OpenedCalls);
         Assert.Equal(0, form.ClosedCalls);
 
         form.Close();
         Assert.True(world.StepUntil(() => !form.IsEnabled, 20));
-        Assert.False(form.Entity.ActiveSelf);
+        Assert.False(form.Entity.ActiveOwn);
         Assert.Equal(1, form.ClosedCalls);
     }
 

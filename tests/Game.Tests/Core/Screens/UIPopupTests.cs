@@ -61,7 +61,7 @@ public class UIPopupTests
         world.StepSeconds(0.1f, 0.01f);
         Assert.Equal(held, hold.Entity.LocalScale); // the hold set stopped at the close request
         Assert.True(world.StepUntil(() => !popup.IsEnabled, 30, 0.01f));
-        Assert.False(popup.Entity.ActiveSelf);
+        Assert.False(popup.Entity.ActiveOwn);
         Assert.Equal(0f, close.Entity.LocalScale.X);
 
         // The next opening puts the hold presets back in their captured pose first.
@@ -86,7 +86,7 @@ public class UIPopupTests
         Assert.False(Tween.IsPlayingTagged(close.TweenId));
         Assert.True(world.StepUntil(() => !popup.IsOpening, 40, 0.01f));
         Assert.True(popup.IsEnabled);
-        Assert.True(popup.Entity.ActiveSelf);
+        Assert.True(popup.Entity.ActiveOwn);
         Assert.Equal(1f, open.Entity.LocalScale.X, 0.001f);
         Assert.NotEqual(stopped, open.Entity.LocalScale);
     }
@@ -103,6 +103,6 @@ public class UIPopupTests
         Assert.False(popup.IsOpening);
         popup.Close();
         Assert.False(popup.IsEnabled);
-        Assert.False(e.ActiveSelf);
+        Assert.False(e.ActiveOwn);
     }
 }

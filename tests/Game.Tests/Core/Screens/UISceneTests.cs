@@ -38,9 +38,9 @@ public class UISceneTests
         var (world, manager, scene) = Make();
         using var _ = world;
         scene.Close();
-        Assert.False(scene.Entity.ActiveSelf);
+        Assert.False(scene.Entity.ActiveOwn);
         scene.Open();
-        Assert.True(scene.Entity.ActiveSelf);
+        Assert.True(scene.Entity.ActiveOwn);
 
         var a = new Entity("A").Add<TestForm>();
         var b = new Entity("B").Add<TestForm>();

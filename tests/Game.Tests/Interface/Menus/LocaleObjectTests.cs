@@ -23,6 +23,6 @@ public sealed class LocaleObjectTests : IDisposable
 
         locale.UpdateTranslations();
 
-        Assert.Equal(shown, e.ActiveSelf);
+        Assert.Equal(shown, e.ActiveOwn);
     }
 }

@@ -59,7 +59,7 @@ public sealed class MenuRig : IDisposable
     {
         root.SetActive(true);
         World.Step();
-        Assert.False(root.ActiveSelf);
+        Assert.False(root.ActiveOwn);
     }
 
     public void Dispose()

@@ -55,7 +55,7 @@ public sealed class RegistrationTests : IDisposable
         popup.privacyAgreeButton.Tap();
         Assert.True(popup.IsClosing);
         Assert.True(rig.World.StepUntil(() => !popup.IsEnabled, 60));
-        Assert.False(popup.Entity.ActiveSelf);
+        Assert.False(popup.Entity.ActiveOwn);
         Assert.Equal(800f, popup.RectTransform!.AnchoredPosition.Y, 0.01f);
     }
 
