@@ -62,13 +62,15 @@ public sealed class PoolTests : IDisposable
     private static ItemPool Items => VelkoPoolManager.Item!;
 
     [Fact]
-    public void The_manager_holds_its_pools_below_its_object_and_renews_the_item_pool_only()
+    public void The_manager_holds_its_pools_below_its_object_and_renews_the_character_and_item_pools_only()
     {
         var manager = Singleton<VelkoPoolManager>.Instance!;
         Assert.Equal("(singleton) VelkoPoolManager", manager.Name);
         Assert.True(manager.Entity.IsPersistent);
-        Assert.Equal(["Item", "ItemPrefabs", "Effect", "Audio"], manager.Entity.Children.Select(c => c.Name));
+        Assert.Equal(["Character", "CharacterPrefabs", "Item", "ItemPrefabs", "Effect", "Audio"], manager.Entity.Children.Select(c => c.Name));
         Assert.False(manager.Entity.Child("ItemPrefabs")!.ActiveSelf);
+        Assert.False(manager.Entity.Child("CharacterPrefabs")!.ActiveSelf);
+        var oldCharacters = VelkoPoolManager.Character;
 
         var effects = Effects;
         var sound = VelkoPoolManager.Sound;
@@ -78,6 +80,7 @@ public sealed class PoolTests : IDisposable
 
         manager.Initialize();
         Assert.NotSame(oldItems, Items);
+        Assert.NotSame(oldCharacters, VelkoPoolManager.Character);
         Assert.Same(effects, Effects);
         Assert.Same(sound, VelkoPoolManager.Sound);
         Assert.True(template.IsDestroyed);

@@ -1,0 +1,508 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+// The actor's lane movement: plain, forced and target moves, jumps under gravity, flight, bounces, overlap
+// pushes and knockbacks, and the collision and range tests every state, skill and projectile uses.
+public partial class Character
+{
+    // Below this a pushed knockback's speed counts as spent.
+    private const float KnockbackRestSpeed = 1e-4f;
+
+    // Added to a pushed knockback's speed when it starts, and its decay per second.
+    private const float KnockbackKick = 1.5f;
+    private const float KnockbackDecay = 18f;
+
+    // Flight: rising and sinking speeds toward the flight height.
+    private const float FlightRiseSpeed = 1f;
+    private const float FlightSinkSpeed = 3f;
+
+    // The jump power of a bounce.
+    private const float BouncePower = 4f;
+
+    /// <summary>The overlap push running on this actor, or none.</summary>
+    protected CharacterRoutine? pushingRoutine;
+
+    /// <summary>The pushed knockback started last, or none once any of them has run out.</summary>
+    protected CharacterRoutine? pushedKnockbackRoutine;
+
+    private OverlapPush? overlapPush;
+    private readonly List<PushedKnockback> knockbacks = [];
+    private readonly List<PushedKnockback> spareKnockbacks = [];
+
+    public CharacterRoutine? PushingRoutine => pushingRoutine;
+
+    public CharacterRoutine? PushedKnockbackRoutine => pushedKnockbackRoutine;
+
+    // ----- moves -----
+
+    /// <summary>x moves by the velocity over one fixed step; the base does not clamp and answers true.</summary>
+    public virtual bool Move(float velocity)
+    {
+        currPosition.X += velocity * Clock.FixedStep;
+        return true;
+    }
+
+    /// <summary>
+    /// One step of a scripted move: the position moves by the velocity, and once the remaining offset along x and
+    /// z (the height ignored) is at most one step's move, x and z snap to the target and <c>Arrived</c> is posted.
+    /// </summary>
+    public virtual void MoveTo(Vector3 velocity, Vector3 targetPosition)
+    {
+        var step = velocity * Clock.FixedStep;
+        currPosition += step;
+        var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
+        if (offset.LengthSquared() <= step.LengthSquared())
+        {
+            currPosition.X = targetPosition.X;
+            currPosition.Z = targetPosition.Z;
+            fsm?.MoveNext(ActionTrigger.Arrived);
+        }
+    }
+
+    public virtual void OnCompletedMoveTo()
+    {
+    }
+
+    /// <summary>x moves by the velocity, then the stage clamps it; true when the clamp left x unchanged.</summary>
+    public bool ForceMove(float velocity)
+    {
+        currPosition.X += velocity * Clock.FixedStep;
+        float moved = currPosition.X;
+        if (Stage.Current is { } stage)
+        {
+            currPosition.X = stage.GetValidPosition(moved);
+        }
+        return currPosition.X == moved;
+    }
+
+    /// <summary>All three axes move by the velocity; the height never goes below the ground. No stage clamp.</summary>
+    public void ForceMove(Vector3 velocity)
+    {
+        currPosition += velocity * Clock.FixedStep;
+        currPosition.Y = MathF.Max(currPosition.Y, 0f);
+    }
+
+    public void MoveYAxis(float speed) => currPosition.Y += speed * Clock.FixedStep;
+
+    /// <summary>Puts the actor at x on the lane (z 0) and frees it from a bind.</summary>
+    public void SetValidPositionX(float x)
+    {
+        currPosition.X = x;
+        currPosition.Z = 0f;
+        buffComponent?.DetachBuff(BuffType.Bind);
+    }
+
+    public void SetValidPositionXZ(float x, float z)
+    {
+        SetValidPositionX(x);
+        currPosition.Z = z;
+    }
+
+    // ----- jumps and flight -----
+
+    /// <summary>Starts a jump with the given upward speed and frees the actor from a bind.</summary>
+    public virtual void Jumping(float power)
+    {
+        jumpPower = power;
+        IsFalling = false;
+        IsJumping = true;
+        buffComponent?.DetachBuff(BuffType.Bind);
+    }
+
+    /// <summary>
+    /// One fixed step of gravity: a jumping actor rises by its jump power and lands at its landing height;
+    /// otherwise the power drops by the gravity and a negative power means falling. An actor neither jumping
+    /// nor dead hovers toward its flight height instead.
+    /// </summary>
+    public virtual void UpdateJumping()
+    {
+        if (IsJumping)
+        {
+            currPosition.Y += jumpPower * Clock.FixedStep;
+            if (currPosition.Y <= landingHeight)
+            {
+                currPosition.Y = landingHeight;
+                OnLanding();
+                return;
+            }
+            jumpPower -= GameConst.Gravity * Clock.FixedStep;
+            if (jumpPower < 0f)
+            {
+                IsFalling = true;
+            }
+        }
+        else if (!IsDead)
+        {
+            UpdateFlight();
+        }
+    }
+
+    /// <summary>Rises at 1 unit a second to the flight height, sinks at 3 to it; held still by a stun or a bind.</summary>
+    public virtual void UpdateFlight()
+    {
+        if (buffComponent is { } buffs && (buffs.HasBuff(BuffType.Stun) || buffs.HasBuff(BuffType.Bind)))
+        {
+            return;
+        }
+        float height = FlightHeight;
+        if (currPosition.Y < height)
+        {
+            currPosition.Y = MathF.Min(currPosition.Y + (FlightRiseSpeed * Clock.FixedStep), height);
+        }
+        if (currPosition.Y > height)
+        {
+            currPosition.Y = MathF.Max(currPosition.Y - (FlightSinkSpeed * Clock.FixedStep), height);
+        }
+    }
+
+    /// <summary>The jump is over; the landing effect, when the actor has one, shows where it landed.</summary>
+    public virtual void OnLanding()
+    {
+        IsFalling = false;
+        IsJumping = false;
+        if (!string.IsNullOrEmpty(landingEffectName))
+        {
+            VelkoPoolManager.Effect?.Spawn(landingEffectName, currPosition, QuarterTurn, true);
+        }
+    }
+
+    /// <summary>A bounce: the horizontal speed is kept for the bouncing state and a jump of power 4 starts.</summary>
+    public virtual void Bouncing(float xSpeed)
+    {
+        BouncingXSpeed = xSpeed;
+        Jumping(BouncePower);
+    }
+
+    public virtual void StopBouncing() => BouncingXSpeed = 0f;
+
+    // ----- pushes -----
+
+    /// <summary>
+    /// Starts the overlap push of this actor away from <paramref name="overlapCharacter"/> unless one already runs.
+    /// Its first step runs at once; the push counts as running from before that step, so two immovable actors
+    /// handing the push back and forth stop after one exchange.
+    /// </summary>
+    public void StartPush(Character overlapCharacter, float overlapSpeed)
+    {
+        ArgumentNullException.ThrowIfNull(overlapCharacter);
+        if (pushingRoutine is null)
+        {
+            CoPush(overlapCharacter, overlapSpeed);
+        }
+    }
+
+    /// <summary>Stops the overlap push, if one runs, and clears its handle.</summary>
+    public void StopPush()
+    {
+        overlapPush?.Stop();
+        pushingRoutine = null;
+    }
+
+    /// <summary>
+    /// The overlap push: an actor that cannot move hands it back to the pusher at once; otherwise, once per fixed
+    /// step, it moves apart at the overlap speed + 1 until the two no longer overlap, and hands it back when the
+    /// stage would stop its leading edge.
+    /// </summary>
+    public virtual CharacterRoutine CoPush(Character overlapCharacter, float overlapSpeed)
+    {
+        overlapPush ??= new OverlapPush(this);
+        pushingRoutine = overlapPush;
+        overlapPush.Begin(overlapCharacter, overlapSpeed);
+        return overlapPush;
+    }
+
+    /// <summary>Runs whenever this actor's overlap push has ended, however it ended.</summary>
+    protected virtual void OnPushEnded()
+    {
+    }
+
+    /// <summary>Pushes the enemies this actor overlaps; empty in the base.</summary>
+    public virtual void PushOverlappedEnemies(float overlapSpeed)
+    {
+    }
+
+    // ----- knockback -----
+
+    /// <summary>
+    /// A knockback from a hit: nothing without a buff holder or under super armour; a bounceable actor bounces
+    /// through its machine; any other slides on a pushed knockback (one already running goes on too).
+    /// </summary>
+    public virtual void Knockback(Skill? skill, float velocity)
+    {
+        if (buffComponent is null || buffComponent.HasBuff(BuffType.SuperArmor))
+        {
+            return;
+        }
+        if (TableData?.IsBounceable == true)
+        {
+            BounceKnockback(velocity);
+            return;
+        }
+        var knockback = spareKnockbacks.Count > 0 ? spareKnockbacks[^1] : new PushedKnockback(this);
+        if (spareKnockbacks.Count > 0)
+        {
+            spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
+        }
+        knockbacks.Add(knockback);
+        pushedKnockbackRoutine = knockback;
+        knockback.Begin(velocity);
+    }
+
+    /// <summary>When the actor can be attacked, posts <c>Knockback</c> with the speed at once; the knockback state bounces it.</summary>
+    public virtual void BounceKnockback(float xSpeed)
+    {
+        if (CanBeAttacked)
+        {
+            fsm?.MoveNextImmediate(ActionTrigger.Knockback, xSpeed);
+        }
+    }
+
+    private void StepPush()
+    {
+        if (overlapPush is { IsRunning: true } push && push.startTick != Time.Ticks)
+        {
+            push.Step();
+        }
+    }
+
+    private void StepKnockbacks()
+    {
+        for (int i = knockbacks.Count - 1; i >= 0; i--)
+        {
+            if (!knockbacks[i].Step(Time.Delta))
+            {
+                var done = knockbacks[i];
+                knockbacks.RemoveAt(i);
+                spareKnockbacks.Add(done);
+            }
+        }
+    }
+
+    // Pushes and knockbacks stop with the actor's object, as routines would, and leave no handle behind.
+    private void StopMotions()
+    {
+        overlapPush?.Stop();
+        pushingRoutine = null;
+        foreach (var knockback in knockbacks)
+        {
+            knockback.Stop();
+            spareKnockbacks.Add(knockback);
+        }
+        knockbacks.Clear();
+        pushedKnockbackRoutine = null;
+    }
+
+    // ----- collision and range tests -----
+
+    public bool CheckCollision(Action<Character, float>? callback) => CheckCollision(0f, false, callback);
+
+    public bool CheckCollisionIgnoreOverlapped(float prevPositionX, Action<Character, float>? callback) =>
+        CheckCollision(prevPositionX, true, callback);
+
+    /// <summary>
+    /// Finds the enemy that blocks this actor: among the attackable enemies neither rolling nor jumping that
+    /// overlap it in x and height, the one with the smallest signed (own x - enemy x), which is the one farthest
+    /// to the right, not the nearest; the first in registry order on a tie. The callback gets it and the x at
+    /// which this actor touches it. With <paramref name="ignoreOverlapped"/>, an enemy other than the hero that
+    /// already overlapped at <paramref name="prevPositionX"/> does not block.
+    /// </summary>
+    public bool CheckCollision(float prevPositionX, bool ignoreOverlapped, Action<Character, float>? callback)
+    {
+        Character? best = null;
+        float bestDiff = float.MaxValue;
+        float validPosition = 0f;
+        foreach (var enemy in Enemies)
+        {
+            if (!enemy.CanBeAttacked || enemy.IsRolling || enemy.IsJumping)
+            {
+                continue;
+            }
+            float r = enemy.Radius + Radius;
+            if (ignoreOverlapped && enemy is not Pimo && MathF.Abs(prevPositionX - enemy.currPosition.X) < r)
+            {
+                continue;
+            }
+            float d = currPosition.X - enemy.currPosition.X;
+            if (MathF.Abs(d) <= r && MathF.Abs(currPosition.Y - enemy.currPosition.Y) < r && d < bestDiff)
+            {
+                best = enemy;
+                bestDiff = d;
+                validPosition = enemy.currPosition.X + (r * Sign(d));
+            }
+        }
+        if (best is null)
+        {
+            return false;
+        }
+        callback?.Invoke(best, validPosition);
+        return true;
+    }
+
+    /// <summary>In reach of the base attack, ahead in the facing, height tested.</summary>
+    public bool IsTargetInRange(Character? target) =>
+        IsTargetInRange(target, TableData?.AttackRange ?? 0f, CurrDirection, false);
+
+    public bool IsTargetInRange(Character? target, float range, int direction) => IsTargetInRange(target, range, direction, false);
+
+    /// <summary>
+    /// Whether an attackable target is within both radii + range along x, on the side of the direction (a target
+    /// exactly at this x is on neither side; 0 takes both), and, unless the height is ignored, less than twice its
+    /// radius above this actor (a target far below passes).
+    /// </summary>
+    public bool IsTargetInRange(Character? target, float range, int direction, bool ignoreHeight)
+    {
+        if (target is null || !target.CanBeAttacked)
+        {
+            return false;
+        }
+        float dx = target.currPosition.X - currPosition.X;
+        return (direction == 0 || dx * direction > 0f)
+            && (ignoreHeight || target.currPosition.Y - currPosition.Y < 2f * target.Radius)
+            && MathF.Abs(dx) < target.Radius + Radius + range;
+    }
+
+    /// <summary>Asked of the victim: attackable and its x within its radius + range of the hit's x.</summary>
+    public bool IsInHitRange(float hitPositionX, float range) =>
+        CanBeAttacked && MathF.Abs(currPosition.X - hitPositionX) < Radius + range;
+
+    /// <summary>
+    /// The attackable candidate on the side of the direction (0 never matches) within both radii + range whose
+    /// edge gap is smallest and not above <paramref name="minDistance"/>; the later one on equal gaps.
+    /// </summary>
+    public Character? GetNearestTargetInRange(int direction, IReadOnlyList<Character> candidates, float range, float minDistance, bool ignoreHeight)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        Character? result = null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var candidate = candidates[i];
+            if (!candidate.CanBeAttacked)
+            {
+                continue;
+            }
+            float dx = candidate.currPosition.X - currPosition.X;
+            float reach = candidate.Radius + Radius;
+            if (MathF.Abs(dx) > reach + range || Sign(dx) != direction)
+            {
+                continue;
+            }
+            float gap = MathF.Abs(dx) - reach;
+            if (gap > minDistance)
+            {
+                continue;
+            }
+            if (ignoreHeight || candidate.currPosition.Y - currPosition.Y < 2f * candidate.Radius)
+            {
+                result = candidate;
+                minDistance = gap;
+            }
+        }
+        return result;
+    }
+
+    // ----- the routines -----
+
+    // The overlap push, stepped by its actor once per fixed step after the step that started it.
+    private sealed class OverlapPush(Character owner) : CharacterRoutine
+    {
+        private Character? pusher;
+        private float speed;
+        internal long startTick;
+
+        public void Begin(Character overlapCharacter, float overlapSpeed)
+        {
+            pusher = overlapCharacter;
+            speed = overlapSpeed;
+            startTick = owner.Time.Ticks;
+            running = true;
+            if ((owner.TableData?.Speed ?? 0f) == 0f)
+            {
+                PassBack();
+                return;
+            }
+            owner.buffComponent?.DetachBuff(BuffType.Bind);
+        }
+
+        public void Step()
+        {
+            var other = pusher!;
+            float dx = owner.currPosition.X - other.currPosition.X;
+            int s = Sign(dx);
+            if (MathF.Abs(dx) > owner.Radius + other.Radius)
+            {
+                End();
+                return;
+            }
+            float x = owner.currPosition.X + (Clock.FixedStep * s * (speed + 1f));
+            float edge = x + (s * owner.Radius);
+            if (Stage.Current is { } stage && stage.GetValidPosition(edge) != edge)
+            {
+                PassBack();
+                return;
+            }
+            owner.currPosition.X = x;
+        }
+
+        public override void Stop()
+        {
+            running = false;
+            pusher = null;
+        }
+
+        // The pusher is asked to push back while this push still counts as running, then this one ends.
+        private void PassBack()
+        {
+            pusher!.StartPush(owner, speed);
+            End();
+        }
+
+        private void End()
+        {
+            if (!running)
+            {
+                return;
+            }
+            Stop();
+            if (ReferenceEquals(owner.pushingRoutine, this))
+            {
+                owner.pushingRoutine = null;
+            }
+            owner.OnPushEnded();
+        }
+    }
+
+    // The pushed knockback, stepped by its actor once a frame with the frame time; it ignores the stage clamps.
+    private sealed class PushedKnockback(Character owner) : CharacterRoutine
+    {
+        private float velocity;
+
+        public void Begin(float v)
+        {
+            running = true;
+            owner.buffComponent?.DetachBuff(BuffType.Bind);
+            velocity = v + (Sign(v) * KnockbackKick);
+        }
+
+        // False once the speed is spent (the first to run out clears the actor's handle).
+        public bool Step(float frameTime)
+        {
+            if (!running)
+            {
+                return false;
+            }
+            owner.currPosition.X += velocity * frameTime;
+            velocity = MathF.Max(0f, MathF.Abs(velocity) - (KnockbackDecay * frameTime)) * Sign(velocity);
+            if (MathF.Abs(velocity) > KnockbackRestSpeed)
+            {
+                return true;
+            }
+            running = false;
+            owner.pushedKnockbackRoutine = null;
+            return false;
+        }
+
+        public override void Stop() => running = false;
+    }
+}
