@@ -11,7 +11,7 @@ namespace Velko;
 /// nothing. It is set up from its table row by <see cref="Initialize(int, Vector3, int, int)"/> right after the
 /// pool spawns it, and offers the virtual hooks its subclasses override.
 /// </summary>
-public partial class Character : Component
+public partial class Character : Component, IPoolNotice
 {
     /// <summary>The model's node, the child of the actor template that the model is copied under.</summary>
     public const string ModelingNodeName = "Modeling";
