@@ -38,6 +38,14 @@ public class Pimo : Character
 
     public override int CriticalRate => Save?.EquipCriticalRate ?? 0;
 
+    /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
+    public override bool IsEnemy(Character character) => character switch
+    {
+        Monster => true,
+        SummonedEntity summoned => summoned.Owner is { } owner && IsEnemy(owner),
+        _ => false,
+    };
+
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
