@@ -262,4 +262,21 @@ public sealed class PoolTests : IDisposable
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    [Fact]
+    public void A_stolen_item_is_a_plain_copy_with_its_carrying_movement_and_a_body_without_gravity()
+    {
+        var thief = new Entity("thief").Add<Character>();
+
+        var stolen = Assert.IsType<StolenItem>(Items.SpawnStolenItem("Coin_01", thief));
+        Items.SpawnStolenItem("Coin_01", thief);
+
+        Assert.Same(thief, stolen.stealer);
+        Assert.Same(stolen.Entity, stolen.spriteTransform);
+        Assert.NotNull(stolen.Get<StolenItemMovement>());
+        Assert.False(stolen.Get<Body>()!.UseGravity);
+        Assert.Equal("StolenCoin_01", Assert.Single(Items.LoadedTemplates).Key);
+        Assert.Null(Items.SpawnStolenItem("Coin_99", thief));
+        Assert.True(world.Logger.Contains(LogLevel.Error, "Invalid item is created - assetName : Coin_99"));
+    }
 }

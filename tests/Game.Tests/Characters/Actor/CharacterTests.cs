@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Characters.Actor;
+
+public sealed class CharacterTests : IDisposable
+{
+    private readonly ActorWorld actors = new();
+
+    public void Dispose() => actors.Dispose();
+
+    [Fact]
+    public void An_actor_that_never_turns_hands_the_animator_its_facing_but_keeps_its_own()
+    {
+        var bat = actors.Spawn(104, 0f, 1);
+        bat.SetDirection(-1);
+        Assert.Equal(-1, bat.Get<CharacterAnimation>()!.Direction);
+        Assert.Equal(0, bat.CurrDirection);
+
+        var rat = actors.Spawn(101, 0f, 1);
+        rat.SetDirection(-1);
+        Assert.Equal(-1, rat.CurrDirection);
+        Assert.Equal(-1, rat.Get<CharacterRender>()!.FlipDirection);
+
+        var bare = new Entity("bare").Add<TestWalker>();
+        bare.SetDirection(-1);
+        Assert.Equal(0, bare.CurrDirection);
+    }
+
+    [Fact]
+    public void A_missing_node_stays_missing_from_the_cache_until_the_model_is_taken_again()
+    {
+        var rat = actors.Spawn(101, 0f);
+        Assert.NotNull(rat.GetChildTransform("Bip001 Spine"));
+        Assert.Same(rat.GetChildTransform("Bip001 Spine"), rat.GetEffectAttachingNode());
+        Assert.Null(rat.GetChildTransform("Tail"));
+
+        new Entity("Tail").SetParent(rat.ModelingObject!, false);
+        Assert.Null(rat.GetChildTransform("Tail"));
+        rat.InitializeModelingObject();
+        Assert.NotNull(rat.GetChildTransform("Tail"));
+    }
+
+    [Fact]
+    public void The_fixed_step_writes_the_lane_position_to_the_node_and_an_actor_without_a_row_does_nothing()
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Move(5f);
+        actors.Tick();
+        Assert.Equal(0.1f, rat.Entity.Position.X, 5);
+
+        var bare = new Entity("bare").Add<TestWalker>();
+        bare.currPosition = new Vector3(3f, 3f, 0f);
+        actors.Tick();
+        Assert.Equal(Vector3.Zero, bare.Entity.Position);
+    }
+
+    [Fact]
+    public void The_base_counts_itself_among_its_enemies_and_runs_away_to_plus_one_from_a_target_at_its_own_x()
+    {
+        var monster = (Monster)ActorWorld.Characters.SpawnCharacter(105, new Vector3(2f, 0f, 0f), 1)!;
+        var rat = actors.Spawn(101, 2f);
+        var enemies = new List<Character>();
+        foreach (var enemy in monster.Enemies)
+        {
+            enemies.Add(enemy);
+        }
+        Assert.Equal([monster, rat], enemies);
+
+        monster.SetTarget(rat);
+        Assert.Equal(1, monster.GetRunAwayDirection());
+        rat.currPosition.X = 3f;
+        Assert.Equal(-1, monster.GetRunAwayDirection());
+    }
+
+    [Fact]
+    public void Death_keeps_the_killing_hit_and_drops_every_buff_and_a_respawn_brings_the_actor_back()
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Buff!.AttachBuff(BuffType.Stun);
+        var hit = new DamageFactor { Target = rat };
+        rat.OnDead(null, hit);
+        Assert.True(rat.IsDead);
+        Assert.Same(hit, rat.LastDamagedFactor);
+        Assert.Empty(rat.Buff.Buffs);
+        Assert.False(rat.CanBeAttacked);
+
+        rat.Stolen();
+        rat.Stat!.CurrHp = 1;
+        rat.OnRespawned();
+        Assert.False(rat.IsDead || rat.IsEmptyPocket);
+        Assert.Equal(30, rat.Stat.CurrHp);
+    }
+}
