@@ -5,7 +5,7 @@ namespace Velko;
 /// <summary>
 /// The hero. It registers as the registry's hero at set-up, always on render layer 0; its attack power and
 /// maximum HP grow with the saved level and its worn equipment, and its defence is the worn items' sum (the
-/// shield's only while it carries a "Shield" node). It walks into enemies to attack them, and once it has been
+/// shield's only while it carries a "Shield" node). It walks into enemies to attack them, slides on ice when it carries a slide,, and once it has been
 /// pushed apart it pushes the enemies it still overlaps at its own speed.
 /// </summary>
 public class Pimo : Character
@@ -21,8 +21,13 @@ public class Pimo : Character
         landingEffectName = "PimoLanding";
     }
 
-    /// <summary>The side the hero last attacked toward.</summary>
-    public int AttackDirection { get; protected set; } = 1;
+    /// <summary>The side of the enemy the hero bumped into; 0 when not bump-attacking.</summary>
+    public int AttackDirection { get; protected set; }
+
+    /// <summary>The held move direction (-1, 0 or +1); the move input sets it.</summary>
+    public int InputDirection { get; protected set; }
+
+    private CharacterSlip? Slip => Get<CharacterSlip>();
 
     private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
 
@@ -59,7 +64,10 @@ public class Pimo : Character
     /// </summary>
     public override bool Move(float velocity)
     {
-        base.Move(velocity);
+        if (Slip?.Move() != true)
+        {
+            base.Move(velocity);
+        }
         bool blocked = CheckCollision(onBump);
         var stage = Stage.Current;
         SetValidPositionX(stage?.GetValidArea(currPosition.X) ?? currPosition.X);
@@ -77,6 +85,40 @@ public class Pimo : Character
         {
             currPosition.X = validPosition;
         }
+        Slip?.OnMoveCollision();
+    }
+
+    public override void EndAttack() => AttackDirection = 0;
+
+    /// <summary>The actor's step, then the ice slide's speed.</summary>
+    protected override void OnTick()
+    {
+        base.OnTick();
+        if (TableData is not null)
+        {
+            Slip?.UpdateSlipSpeed(InputDirection, AttackDirection);
+        }
+    }
+
+    /// <summary>An idle hero on ice keeps sliding.</summary>
+    public override void OnIdle() => Slip?.UpdateSlipPosition();
+
+    public override void StopRolling()
+    {
+        base.StopRolling();
+        Slip?.OnStopRolling();
+    }
+
+    public override void StopBouncing()
+    {
+        base.StopBouncing();
+        Slip?.OnStopBouncing();
+    }
+
+    public override void OnLanding()
+    {
+        base.OnLanding();
+        Slip?.OnLanding();
     }
 
     /// <summary>Every attackable enemy the hero overlaps (in x by both radii, less than twice its radius above it) is pushed away.</summary>
