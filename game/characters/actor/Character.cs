@@ -451,6 +451,69 @@ public partial class Character : Component, IPoolNotice
 
     public void Recovery() => fsm?.MoveNext(ActionTrigger.Awaken);
 
+    /// <summary>
+    /// Posts <c>ChargeStart</c> with the facing. Accepted, the skill owner locks every skill but the base attack;
+    /// refused, the charge buff is dropped.
+    /// </summary>
+    public void Charge()
+    {
+        if (fsm?.MoveNext(ActionTrigger.ChargeStart, CurrDirection) == true)
+        {
+            skillComponent?.Lock(SkillType.BaseAttack);
+        }
+        else
+        {
+            buffComponent?.DetachBuff(BuffType.Charge);
+        }
+    }
+
+    /// <summary>Asks the skill owner to finish the charge (with the charge-finish skill when one is set).</summary>
+    public void ChargeFinish() => skillComponent?.RequestChargeFinish();
+
+    /// <summary>A stun of <paramref name="time"/> seconds from a giver's skill; refused without a buff holder and under super armour.</summary>
+    public void RequestStun(Character? giver, Skill? skill, float time)
+    {
+        if (buffComponent is not null && !buffComponent.HasBuff(BuffType.SuperArmor))
+        {
+            buffComponent.CreateBuff(BuffType.Stun, giver, skill, time, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The actor trembles in place: skills but the base attack locked, the animator stopped, and the model
+    /// shaking endlessly 0.05 to the side, 0.03 s a leg, until <see cref="StuckEnd"/>.
+    /// </summary>
+    public void Stuck()
+    {
+        skillComponent?.Lock(SkillType.BaseAttack);
+        SetAnimatorSpeed(0f);
+        var model = GetChildTransform(ModelingNodeName);
+        model?.TweenLocalX(StuckOffset, StuckLegSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(GetHashCode());
+    }
+
+    /// <summary>Ends the trembling: skills unlocked, the animator running, the model back in place.</summary>
+    public void StuckEnd()
+    {
+        skillComponent?.Unlock();
+        SetAnimatorSpeed(1f);
+        Tween.KillById(GetHashCode());
+        if (GetChildTransform(ModelingNodeName) is { } model)
+        {
+            model.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private const float StuckOffset = 0.05f;
+    private const float StuckLegSeconds = 0.03f;
+
+    private void SetAnimatorSpeed(float speed)
+    {
+        if ((ModelingObject ?? Entity).GetInChildren<Animator>(true) is { } animator)
+        {
+            animator.speed = speed;
+        }
+    }
+
     /// <summary>A thief has robbed this actor; it is robbed only once until it respawns.</summary>
     public void Stolen() => IsEmptyPocket = true;
 

@@ -100,6 +100,28 @@ public partial class Character
         currPosition.Z = z;
     }
 
+    /// <summary>
+    /// One step of a charge: x moves by the velocity, and the first blocking enemy that is not bouncing is
+    /// handed to the skill owner's charge.
+    /// </summary>
+    public void Charge(float velocity)
+    {
+        currPosition.X += velocity * Clock.FixedStep;
+        chargeVelocity = velocity;
+        CheckCollision(onChargeContact ??= OnChargeContact);
+    }
+
+    private float chargeVelocity;
+    private Action<Character, float>? onChargeContact;
+
+    private void OnChargeContact(Character enemy, float validPosition)
+    {
+        if (enemy.BouncingXSpeed == 0f)
+        {
+            skillComponent?.RequestCharge(enemy, chargeVelocity);
+        }
+    }
+
     // ----- jumps and flight -----
 
     /// <summary>Starts a jump with the given upward speed and frees the actor from a bind.</summary>

@@ -27,6 +27,9 @@ public class CharacterBuff : CharacterComponent
         }
     }
 
+    /// <summary>Creates a buff of this type from a giver's skill for <paramref name="time"/> seconds (-1 without limit) with its power.</summary>
+    public virtual void CreateBuff(BuffType buffType, Character? giver, Skill? skill, float time, float power) => AttachBuff(buffType);
+
     /// <summary>Drops the buff of this type, when held, and tells the actor.</summary>
     public virtual void DetachBuff(BuffType buffType)
     {

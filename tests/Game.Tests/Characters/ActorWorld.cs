@@ -29,7 +29,7 @@ public sealed class ClampStage : Stage
 /// <summary>
 /// A world with the build's actor templates, a character table of the test's own, the pool manager and the
 /// registry. Type 1 is the hero, 101 a walker (speed 2), 102 an immovable walker, 103 a walker whose model is
-/// missing, 104 a bounceable walker and 105 a row whose class names nothing with the role AggressiveMonster.
+/// missing, 104 a bounceable walker and 105 a row whose class names nothing with the role AggressiveMonster, 106 a summoned wall.
 /// </summary>
 public sealed class ActorWorld : IDisposable
 {
@@ -40,6 +40,7 @@ public sealed class ActorWorld : IDisposable
         103,'Rat_03','N',Monster,'TestWalker',0,'Character_Missing_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,0.5,4,30,0,3
         104,'Rat_04','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,1,1,0,1.5,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,0,0,3
         105,'Rat_05','N',AggressiveMonster,'NoSuchClass',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
+        106,'IceWall_01','N',SummonedEntity,'',0,'',0.0,1,0,0,0.0,0.3,0.9,0.5,0.0,0.0,0.0,1.0,0,50,0,0
         """;
 
     public readonly World world = new(1) { RethrowErrors = true };

@@ -92,4 +92,58 @@ public sealed class CharacterTests : IDisposable
         Assert.False(rat.IsDead || rat.IsEmptyPocket);
         Assert.Equal(30, rat.Stat.CurrHp);
     }
+
+    [Fact]
+    public void A_stuck_actor_trembles_with_its_animator_stopped_until_it_is_freed()
+    {
+        var rat = actors.Spawn(101, 0f);
+        var skills = rat.Get<CharacterSkill>()!;
+        var animator = rat.ModelingObject!.Get<Animator>()!;
+
+        rat.Stuck();
+        actors.world.Step(0.015f);
+        Assert.Equal(SkillType.BaseAttack, skills.LockedExcept);
+        Assert.Equal(0f, animator.speed);
+        Assert.InRange(rat.ModelingObject.LocalPosition.X, 0.001f, 0.05f);
+
+        rat.StuckEnd();
+        actors.world.Step(0.015f);
+        Assert.Null(skills.LockedExcept);
+        Assert.Equal(1f, animator.speed);
+        Assert.Equal(Vector3.Zero, rat.ModelingObject.LocalPosition);
+    }
+
+    [Fact]
+    public void A_stun_request_is_refused_under_super_armour_and_a_refused_charge_drops_the_charge_buff()
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Buff!.AttachBuff(BuffType.SuperArmor);
+        rat.RequestStun(null, null, 1f);
+        Assert.False(rat.IsStunned);
+        rat.Buff.DetachBuff(BuffType.SuperArmor);
+        rat.RequestStun(null, null, 1f);
+        Assert.True(rat.IsStunned);
+
+        rat.Buff.AttachBuff(BuffType.Charge);
+        rat.Charge(); // no machine to accept it
+        Assert.False(rat.Buff.HasBuff(BuffType.Charge));
+    }
+
+    [Fact]
+    public void An_effect_becomes_the_model_of_a_summoned_actor_at_its_place()
+    {
+        var owner = actors.Spawn(101, 0f);
+        var wall = new Entity("IceWall") { Position = new Vector3(3f, 0f, 0f) };
+        var converter = wall.Add<CharacterConverter>();
+
+        var summoned = converter.ToSummonedEntity(106, owner)!;
+
+        Assert.Same(owner, summoned.Owner);
+        Assert.Equal(new Vector3(3f, 0f, 0f), summoned.Entity.Position);
+        Assert.Same(summoned.Entity.Child("Modeling"), wall.Parent);
+        Assert.Equal(Vector3.Zero, wall.LocalPosition);
+        Assert.Contains(summoned, actors.Manager.SummonedEntities);
+        Assert.Equal(50, summoned.Stat!.CurrHp);
+        Assert.Null(converter.ToSummonedEntity(4242, owner));
+    }
 }
