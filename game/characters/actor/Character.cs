@@ -519,6 +519,25 @@ public partial class Character : Component, IPoolNotice
 
     // ----- queries -----
 
+    /// <summary>
+    /// Whether <paramref name="skill"/> can be used on <paramref name="target"/> now: not the dying skill, cooled
+    /// down, the target not inside its minimum range ahead but inside its maximum range ahead (height tested),
+    /// and the buffs allowing skills.
+    /// </summary>
+    public virtual bool IsReadySkill(Skill skill, Character? target)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (skill.IsDeadSkill || skill.RemainCooldownRate != 0f)
+        {
+            return false;
+        }
+        if (skill.SkillMinRange > 0f && IsTargetInRange(target, skill.SkillMinRange, CurrDirection))
+        {
+            return false;
+        }
+        return IsTargetInRange(target, skill.SkillMaxRange, CurrDirection) && buffComponent?.CanUseSkill() != false;
+    }
+
     /// <summary>Whether one unit beyond the actor (either side for 0) is clamped by the stage.</summary>
     public bool IsStageEndPosition(int direction)
     {

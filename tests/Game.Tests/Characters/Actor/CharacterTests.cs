@@ -146,4 +146,30 @@ public sealed class CharacterTests : IDisposable
         Assert.Equal(50, summoned.Stat!.CurrHp);
         Assert.Null(converter.ToSummonedEntity(4242, owner));
     }
+
+    private sealed class ReachSkill(float min, float max) : Skill
+    {
+        public override float CooldownTime => 2f;
+
+        public override float SkillMinRange => min;
+
+        public override float SkillMaxRange => max;
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0f, 0f, true)]
+    [InlineData(0.7f, 0.5f, 0f, false)] // inside the minimum range, though inside the maximum one
+    [InlineData(1.5f, 0.5f, 0f, true)]
+    [InlineData(1.5f, 0f, 0.5f, false)] // still cooling down
+    [InlineData(-1.5f, 0f, 0f, false)]  // behind
+    public void A_skill_is_ready_on_a_target_inside_its_reach_ahead_once_cooled_down(float dx, float minRange, float cooldownLeft, bool expected)
+    {
+        var rat = actors.Spawn(101, 0f, 1);
+        var target = actors.Spawn(101, dx);
+        var skill = new ReachSkill(minRange, 1f) { remainCooldownTime = cooldownLeft };
+
+        Assert.Equal(expected, rat.IsReadySkill(skill, target));
+        rat.Buff!.AttachBuff(BuffType.Stun);
+        Assert.False(rat.IsReadySkill(skill, target));
+    }
 }
