@@ -260,4 +260,25 @@ public sealed class MovementTests : IDisposable
         Assert.True(rat.IsStageEndPosition(0));
         Assert.False(rat.IsStageEndPosition(-1));
     }
+
+    [Fact]
+    public void A_flying_shield_carries_a_copy_of_the_actors_shield_and_shows_the_real_one_again_when_it_ends()
+    {
+        var rat = actors.Spawn(101, 0f);
+        var shield = new Entity("Shield");
+        shield.SetParent(rat.GetChildTransform("Bip001 Prop1")!, false);
+        rat.SetChildTransform("Shield", shield);
+        var effect = new Entity("ShieldBounce");
+        new Entity(ShieldBounce.RootNodeName).SetParent(effect, false);
+        var bounce = effect.Add<ShieldBounce>();
+
+        bounce.Initialize(rat);
+
+        Assert.False(shield.ActiveSelf);
+        Assert.Null(rat.GetShield());
+        Assert.Same(effect.Child(ShieldBounce.RootNodeName), bounce.bounceShield!.Parent);
+        bounce.OnDespawned();
+        Assert.True(shield.ActiveSelf);
+        Assert.True(bounce.bounceShield is null);
+    }
 }
