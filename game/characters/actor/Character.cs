@@ -17,11 +17,13 @@ public partial class Character : Component, IPoolNotice
     public const string ModelingNodeName = "Modeling";
 
     public const string SpineNodeName = "Bip001 Spine";
+
     public const string ShieldNodeName = "Shield";
 
     private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     private readonly Dictionary<string, Entity?> getNodeHistory = new(StringComparer.Ordinal);
+
     private readonly List<CharacterComponent> characterComponents = [];
 
     /// <summary>The actor this one aims at; written by the state machines.</summary>
@@ -62,20 +64,30 @@ public partial class Character : Component, IPoolNotice
     public int LayerIndex { get; protected set; }
 
     protected Action? positionUpdater;
+
     protected CharacterAnimation? animationComponent;
+
     protected CharacterBattleUI? battleUIComponent;
+
     protected CharacterBuff? buffComponent;
+
     protected CharacterEquip? equipComponent;
+
     protected CharacterRender? renderComponent;
+
     protected CharacterSkill? skillComponent;
+
     protected CharacterStat? statComponent;
 
     /// <summary>The actor's machine, attached by the subclass's <see cref="InitializeFsm"/>; none until then.</summary>
     protected StateMachine<ActionTrigger>? fsm;
 
     public Vector3 currPosition;
+
     public Vector3 spawnPosition;
+
     public float jumpPower;
+
     public float landingHeight;
 
     /// <summary>The effect spawned on landing; empty for none.</summary>
@@ -92,30 +104,6 @@ public partial class Character : Component, IPoolNotice
     public CharacterBuff? Buff => buffComponent;
 
     public bool IsCinematic => isCinematic;
-
-    // ----- virtual values -----
-
-    /// <summary>Where hits land: the position raised by the row's collider offset.</summary>
-    public virtual Vector3 HitPosition => currPosition + new Vector3(0f, TableData?.ColliderOffsetY ?? 0f, 0f);
-
-    public virtual bool IsFixedDirection => TableData?.IsFixedDirection ?? false;
-
-    /// <summary>Seconds a corpse lies before the actor respawns.</summary>
-    public virtual float CorpseTime => TableData?.RespawnTime ?? 0f;
-
-    public virtual float FlightHeight => TableData?.FlightHeight ?? 0f;
-
-    public virtual int AttackPower => TableData?.AttackPower ?? 0;
-
-    public virtual int CompleteDefenseRate => 0;
-
-    public virtual int CriticalRate => 0;
-
-    public virtual int DefensivePower => 0;
-
-    public virtual int MaxHp => TableData?.MaxHp ?? 0;
-
-    // ----- plain values -----
 
     public float Radius => TableData?.Radius ?? 0f;
 
@@ -154,16 +142,27 @@ public partial class Character : Component, IPoolNotice
 
     public float UseSkillSpeed => buffComponent?.BuffedStatModifier.useSkillSpeedMultiflier ?? 1f;
 
-    // ----- creation -----
+    // ----- the virtual operations, in slot order -----
 
-    protected override void OnCreate() => OnCharacterCreated();
+    /// <summary>Where hits land: the position raised by the row's collider offset.</summary>
+    public virtual Vector3 HitPosition => currPosition + new Vector3(0f, TableData?.ColliderOffsetY ?? 0f, 0f);
 
-    /// <summary>Runs once, when the actor's object is first created: actor classes add their part components here.</summary>
-    protected virtual void OnCharacterCreated()
-    {
-    }
+    public virtual bool IsFixedDirection => TableData?.IsFixedDirection ?? false;
 
-    // ----- set-up -----
+    /// <summary>Seconds a corpse lies before the actor respawns.</summary>
+    public virtual float CorpseTime => TableData?.RespawnTime ?? 0f;
+
+    public virtual float FlightHeight => TableData?.FlightHeight ?? 0f;
+
+    public virtual int AttackPower => TableData?.AttackPower ?? 0;
+
+    public virtual int CompleteDefenseRate => 0;
+
+    public virtual int CriticalRate => 0;
+
+    public virtual int DefensivePower => 0;
+
+    public virtual int MaxHp => TableData?.MaxHp ?? 0;
 
     /// <summary>
     /// Sets the actor up from its table row; the pool calls it right after it spawns the object. The spawner then
@@ -174,65 +173,6 @@ public partial class Character : Component, IPoolNotice
         LayerIndex = layerIndex;
         InitializeSkillSlot();
         InitializeBaseData(typeId, spawnPosition, direction);
-    }
-
-    private void InitializeBaseData(int typeId, Vector3 spawnPosition, int direction)
-    {
-        animationComponent = Get<CharacterAnimation>();
-        battleUIComponent = Get<CharacterBattleUI>();
-        buffComponent = Get<CharacterBuff>();
-        equipComponent = Get<CharacterEquip>();
-        renderComponent = Get<CharacterRender>();
-        skillComponent = Get<CharacterSkill>();
-        statComponent = Get<CharacterStat>();
-
-        TableData = CharacterStatData.Find(typeId);
-        if (TableData is not null)
-        {
-            Entity.Name = TableData.StringType;
-        }
-        InitializeModelingObject();
-        InitializeComponentData();
-        GetChildTransform("WeaponBack")?.SetActive(false);
-        GetChildTransform("ShieldBack")?.SetActive(false);
-        for (int i = 0; i < characterComponents.Count; i++)
-        {
-            characterComponents[i].InitializeComponent();
-        }
-        IsDead = false;
-        IsFalling = false;
-        IsJumping = false;
-        jumpPower = 0f;
-        this.spawnPosition = spawnPosition;
-        positionUpdater ??= WritePosition;
-        SetDirection(direction);
-        ResetPosition();
-        SetPassive();
-    }
-
-    /// <summary>For actors placed by a cinematic dialog: only the row, and the node's position read back into <see cref="currPosition"/>.</summary>
-    public void Initialize(int typeId)
-    {
-        TableData = CharacterStatData.Find(typeId);
-        positionUpdater = ReadPosition;
-    }
-
-    /// <summary>
-    /// Switches the actor to cinematic mode for good: the cinematic moves the node, and every frame the position
-    /// updater runs instead of the fixed step writing the position. Without a 2D material driver on the model
-    /// the actor stays as it is.
-    /// </summary>
-    /// <remarks>The hero's saved equipment is dressed by the equipment part when it is present.</remarks>
-    public void InitializeForCinematic()
-    {
-        var model = FindModel();
-        if (model is null)
-        {
-            Log.Error("Character has not Material2D Component - " + World.ActiveScene.Name + "/" + Name);
-            return;
-        }
-        ModelingObject = model;
-        isCinematic = true;
     }
 
     /// <summary>Clears the node cache, takes the model and turns it a quarter about the vertical axis.</summary>
@@ -246,19 +186,30 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
-    // The model is the object that carries the model's 2D material driver; until that driver exists on the
-    // models, the copy under "Modeling" stands for it.
-    private Entity? FindModel()
-    {
-        var node = Entity.Child(ModelingNodeName);
-        return node is { ChildCount: > 0 } ? node.GetChild(0) : null;
-    }
-
     /// <summary>The stat part's data; the base attack comes with the skill owner.</summary>
     public virtual void InitializeComponentData() => statComponent?.SetData();
 
     public virtual void InitializeSkillSlot()
     {
+    }
+
+    /// <summary>
+    /// Whether <paramref name="skill"/> can be used on <paramref name="target"/> now: not the dying skill, cooled
+    /// down, the target not inside its minimum range ahead but inside its maximum range ahead (height tested),
+    /// and the buffs allowing skills.
+    /// </summary>
+    public virtual bool IsReadySkill(Skill skill, Character? target)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (skill.IsDeadSkill || skill.RemainCooldownRate != 0f)
+        {
+            return false;
+        }
+        if (skill.SkillMinRange > 0f && IsTargetInRange(target, skill.SkillMinRange, CurrDirection))
+        {
+            return false;
+        }
+        return IsTargetInRange(target, skill.SkillMaxRange, CurrDirection) && buffComponent?.CanUseSkill() != false;
     }
 
     /// <summary>Attaches and plays the actor's state machine; the spawner calls it after set-up.</summary>
@@ -289,26 +240,6 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
-    public void ResetPosition()
-    {
-        Entity.Position = spawnPosition;
-        currPosition = Entity.Position;
-    }
-
-    public void PauseAI() => fsm?.Pause();
-
-    public void ResumeAI() => fsm?.Resume();
-
-    public void AddCharacterComponent(CharacterComponent component) => characterComponents.Add(component);
-
-    public void RemoveCharacterComponent(CharacterComponent component) => characterComponents.Remove(component);
-
-    private void WritePosition() => Entity.Position = currPosition;
-
-    private void ReadPosition() => currPosition = Entity.Position;
-
-    // ----- the step -----
-
     protected override void OnTick()
     {
         StepPush();
@@ -324,18 +255,51 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
-    protected override void OnFrame()
+    /// <summary>
+    /// One fixed step of gravity: a jumping actor rises by its jump power and lands at its landing height;
+    /// otherwise the power drops by the gravity and a negative power means falling. An actor neither jumping
+    /// nor dead hovers toward its flight height instead.
+    /// </summary>
+    public virtual void UpdateJumping()
     {
-        if (isCinematic)
+        if (IsJumping)
         {
-            positionUpdater?.Invoke();
+            currPosition.Y += jumpPower * Clock.FixedStep;
+            if (currPosition.Y <= landingHeight)
+            {
+                currPosition.Y = landingHeight;
+                OnLanding();
+                return;
+            }
+            jumpPower -= GameConst.Gravity * Clock.FixedStep;
+            if (jumpPower < 0f)
+            {
+                IsFalling = true;
+            }
+        }
+        else if (!IsDead)
+        {
+            UpdateFlight();
         }
     }
 
-    // The pushed knockbacks step once a frame, after everything else of the frame.
-    protected override void OnLateFrame() => StepKnockbacks();
-
-    protected override void OnDisabled() => StopMotions();
+    /// <summary>Rises at 1 unit a second to the flight height, sinks at 3 to it; held still by a stun or a bind.</summary>
+    public virtual void UpdateFlight()
+    {
+        if (buffComponent is { } buffs && (buffs.HasBuff(BuffType.Stun) || buffs.HasBuff(BuffType.Bind)))
+        {
+            return;
+        }
+        float height = FlightHeight;
+        if (currPosition.Y < height)
+        {
+            currPosition.Y = MathF.Min(currPosition.Y + (FlightRiseSpeed * Clock.FixedStep), height);
+        }
+        if (currPosition.Y > height)
+        {
+            currPosition.Y = MathF.Max(currPosition.Y - (FlightSinkSpeed * Clock.FixedStep), height);
+        }
+    }
 
     /// <summary>Posts the actor's per-step triggers; runs on every fixed step after the jump.</summary>
     public virtual void UpdateFsm()
@@ -346,78 +310,33 @@ public partial class Character : Component, IPoolNotice
     {
     }
 
-    // ----- facing, target, nodes -----
+    /// <summary>x moves by the velocity over one fixed step; the base does not clamp and answers true.</summary>
+    public virtual bool Move(float velocity)
+    {
+        currPosition.X += velocity * Clock.FixedStep;
+        return true;
+    }
 
     /// <summary>
-    /// Hands the animator the facing and, unless the actor never turns, faces that way and flips the model.
-    /// Nothing happens without an animation component.
+    /// One step of a scripted move: the position moves by the velocity, and once the remaining offset along x and
+    /// z (the height ignored) is at most one step's move, x and z snap to the target and <c>Arrived</c> is posted.
     /// </summary>
-    public void SetDirection(int direction)
+    public virtual void MoveTo(Vector3 velocity, Vector3 targetPosition)
     {
-        if (animationComponent is null)
+        var step = velocity * Clock.FixedStep;
+        currPosition += step;
+        var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
+        if (offset.LengthSquared() <= step.LengthSquared())
         {
-            return;
-        }
-        animationComponent.SetDirection(direction);
-        if (!IsFixedDirection)
-        {
-            CurrDirection = direction;
-            renderComponent?.Flip(direction);
+            currPosition.X = targetPosition.X;
+            currPosition.Z = targetPosition.Z;
+            fsm?.MoveNext(ActionTrigger.Arrived);
         }
     }
 
-    public void SetTarget(Character? target) => Target = target;
-
-    /// <summary>
-    /// The node with exactly this name: "Modeling" is the model (the actor's own node without one); any other
-    /// name is searched depth first over the actor's node and all descendants, inactive ones too, and the answer,
-    /// a miss included, is cached until the next <see cref="InitializeModelingObject"/>.
-    /// </summary>
-    public Entity? GetChildTransform(string nodeName)
+    public virtual void OnCompletedMoveTo()
     {
-        if (nodeName == ModelingNodeName)
-        {
-            return ModelingObject ?? Entity;
-        }
-        if (getNodeHistory.TryGetValue(nodeName, out var cached))
-        {
-            return cached;
-        }
-        var found = Entity.FindDeep(nodeName);
-        getNodeHistory[nodeName] = found;
-        return found;
     }
-
-    /// <summary>Writes a node into the lookup cache (equipment swaps record the nodes they create).</summary>
-    public void SetChildTransform(string nodeName, Entity? node) => getNodeHistory[nodeName] = node;
-
-    /// <summary>The first active node named exactly "Shield", or none; not cached.</summary>
-    public Entity? GetShield() => FindActive(Entity, ShieldNodeName);
-
-    private static Entity? FindActive(Entity node, string name)
-    {
-        if (node.Name == name && node.ActiveSelf)
-        {
-            return node;
-        }
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            if (FindActive(node.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>The node effects attach to: "Bip001 Spine" when the model has one, else the model.</summary>
-    public virtual Entity? GetEffectAttachingNode() => GetChildTransform(SpineNodeName) ?? GetChildTransform(ModelingNodeName);
-
-    // ----- requests that become triggers -----
-
-    public virtual void UseSkill(Skill skill) => fsm?.MoveNext(ActionTrigger.UseSkill, skill);
-
-    public void Airborne(Skill skill) => fsm?.MoveNextImmediate(ActionTrigger.Airborne, skill);
 
     /// <summary>Posts <c>Roll</c>; the actor counts as rolling once the machine accepts it.</summary>
     public virtual void Roll(Skill skill)
@@ -430,131 +349,88 @@ public partial class Character : Component, IPoolNotice
 
     public virtual void StopRolling() => IsRolling = false;
 
-    public bool Jump(Skill skill) => fsm?.MoveNext(ActionTrigger.Jump, skill) == true;
-
-    /// <summary>Posts <c>Jump</c> with the power; false without a machine or when refused.</summary>
-    public bool Jump(float jumpPower) => fsm is not null && fsm.MoveNext(ActionTrigger.Jump, jumpPower);
-
-    public void WindRiding(Skill skill) => fsm?.MoveNext(ActionTrigger.WindRiding, skill);
-
-    public void Parried()
+    /// <summary>A bounce: the horizontal speed is kept for the bouncing state and a jump of power 4 starts.</summary>
+    public virtual void Bouncing(float xSpeed)
     {
-        IsParried = true;
-        fsm?.MoveNext(ActionTrigger.Fear);
+        BouncingXSpeed = xSpeed;
+        Jumping(BouncePower);
     }
 
-    public void ParriedCompleted() => IsParried = false;
+    public virtual void StopBouncing() => BouncingXSpeed = 0f;
 
-    public void Stun() => fsm?.MoveNext(ActionTrigger.Stun);
-
-    public void Weak() => fsm?.MoveNext(ActionTrigger.Weak);
-
-    public void Recovery() => fsm?.MoveNext(ActionTrigger.Awaken);
-
-    /// <summary>
-    /// Posts <c>ChargeStart</c> with the facing. Accepted, the skill owner locks every skill but the base attack;
-    /// refused, the charge buff is dropped.
-    /// </summary>
-    public void Charge()
+    /// <summary>Starts a jump with the given upward speed and frees the actor from a bind.</summary>
+    public virtual void Jumping(float power)
     {
-        if (fsm?.MoveNext(ActionTrigger.ChargeStart, CurrDirection) == true)
+        jumpPower = power;
+        IsFalling = false;
+        IsJumping = true;
+        buffComponent?.DetachBuff(BuffType.Bind);
+    }
+
+    /// <summary>The jump is over; the landing effect, when the actor has one, shows where it landed.</summary>
+    public virtual void OnLanding()
+    {
+        IsFalling = false;
+        IsJumping = false;
+        if (!string.IsNullOrEmpty(landingEffectName))
         {
-            skillComponent?.Lock(SkillType.BaseAttack);
-        }
-        else
-        {
-            buffComponent?.DetachBuff(BuffType.Charge);
+            VelkoPoolManager.Effect?.Spawn(landingEffectName, currPosition, QuarterTurn, true);
         }
     }
 
-    /// <summary>Asks the skill owner to finish the charge (with the charge-finish skill when one is set).</summary>
-    public void ChargeFinish() => skillComponent?.RequestChargeFinish();
-
-    /// <summary>A stun of <paramref name="time"/> seconds from a giver's skill; refused without a buff holder and under super armour.</summary>
-    public void RequestStun(Character? giver, Skill? skill, float time)
+    /// <summary>Pushes the enemies this actor overlaps; empty in the base.</summary>
+    public virtual void PushOverlappedEnemies(float overlapSpeed)
     {
-        if (buffComponent is not null && !buffComponent.HasBuff(BuffType.SuperArmor))
-        {
-            buffComponent.CreateBuff(BuffType.Stun, giver, skill, time, 1f);
-        }
     }
 
     /// <summary>
-    /// The actor trembles in place: skills but the base attack locked, the animator stopped, and the model
-    /// shaking endlessly 0.05 to the side, 0.03 s a leg, until <see cref="StuckEnd"/>.
+    /// The overlap push: an actor that cannot move hands it back to the pusher at once; otherwise, once per fixed
+    /// step, it moves apart at the overlap speed + 1 until the two no longer overlap, and hands it back when the
+    /// stage would stop its leading edge.
     /// </summary>
-    public void Stuck()
+    public virtual CharacterRoutine CoPush(Character overlapCharacter, float overlapSpeed)
     {
-        skillComponent?.Lock(SkillType.BaseAttack);
-        SetAnimatorSpeed(0f);
-        var model = GetChildTransform(ModelingNodeName);
-        model?.TweenLocalX(StuckOffset, StuckLegSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(GetHashCode());
+        overlapPush ??= new OverlapPush(this);
+        pushingRoutine = overlapPush;
+        overlapPush.Begin(overlapCharacter, overlapSpeed);
+        return overlapPush;
     }
 
-    /// <summary>Ends the trembling: skills unlocked, the animator running, the model back in place.</summary>
-    public void StuckEnd()
+    public virtual void UseSkill(Skill skill) => fsm?.MoveNext(ActionTrigger.UseSkill, skill);
+
+    /// <summary>When the actor can be attacked, posts <c>Knockback</c> with the speed at once; the knockback state bounces it.</summary>
+    public virtual void BounceKnockback(float xSpeed)
     {
-        skillComponent?.Unlock();
-        SetAnimatorSpeed(1f);
-        Tween.KillById(GetHashCode());
-        if (GetChildTransform(ModelingNodeName) is { } model)
+        if (CanBeAttacked)
         {
-            model.LocalPosition = Vector3.Zero;
+            fsm?.MoveNextImmediate(ActionTrigger.Knockback, xSpeed);
         }
     }
-
-    private const float StuckOffset = 0.05f;
-    private const float StuckLegSeconds = 0.03f;
-
-    private void SetAnimatorSpeed(float speed)
-    {
-        if ((ModelingObject ?? Entity).GetInChildren<Animator>(true) is { } animator)
-        {
-            animator.speed = speed;
-        }
-    }
-
-    /// <summary>A thief has robbed this actor; it is robbed only once until it respawns.</summary>
-    public void Stolen() => IsEmptyPocket = true;
-
-    // ----- queries -----
 
     /// <summary>
-    /// Whether <paramref name="skill"/> can be used on <paramref name="target"/> now: not the dying skill, cooled
-    /// down, the target not inside its minimum range ahead but inside its maximum range ahead (height tested),
-    /// and the buffs allowing skills.
+    /// A knockback from a hit: nothing without a buff holder or under super armour; a bounceable actor bounces
+    /// through its machine; any other slides on a pushed knockback (one already running goes on too).
     /// </summary>
-    public virtual bool IsReadySkill(Skill skill, Character? target)
+    public virtual void Knockback(Skill? skill, float velocity)
     {
-        ArgumentNullException.ThrowIfNull(skill);
-        if (skill.IsDeadSkill || skill.RemainCooldownRate != 0f)
+        if (buffComponent is null || buffComponent.HasBuff(BuffType.SuperArmor))
         {
-            return false;
+            return;
         }
-        if (skill.SkillMinRange > 0f && IsTargetInRange(target, skill.SkillMinRange, CurrDirection))
+        if (TableData?.IsBounceable == true)
         {
-            return false;
+            BounceKnockback(velocity);
+            return;
         }
-        return IsTargetInRange(target, skill.SkillMaxRange, CurrDirection) && buffComponent?.CanUseSkill() != false;
+        var knockback = spareKnockbacks.Count > 0 ? spareKnockbacks[^1] : new PushedKnockback(this);
+        if (spareKnockbacks.Count > 0)
+        {
+            spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
+        }
+        knockbacks.Add(knockback);
+        pushedKnockbackRoutine = knockback;
+        knockback.Begin(velocity);
     }
-
-    /// <summary>Whether one unit beyond the actor (either side for 0) is clamped by the stage.</summary>
-    public bool IsStageEndPosition(int direction)
-    {
-        var stage = Stage.Current;
-        if (stage is null)
-        {
-            return false;
-        }
-        float x = currPosition.X;
-        if (direction == 0)
-        {
-            return IsClamped(stage, x - 1f) || IsClamped(stage, x + 1f);
-        }
-        return IsClamped(stage, x + direction);
-    }
-
-    private static bool IsClamped(Stage stage, float x) => MathF.Abs(stage.GetValidPosition(x) - x) > 1e-5f;
 
     public virtual void EndAttack()
     {
@@ -630,9 +506,289 @@ public partial class Character : Component, IPoolNotice
     /// <summary>Away from the target: the sign of own x minus the target's x, 0 counting as +1 (+1 without a target).</summary>
     public virtual int GetRunAwayDirection() => Sign(currPosition.X - (Target?.currPosition.X ?? currPosition.X));
 
+    /// <summary>The node effects attach to: "Bip001 Spine" when the model has one, else the model.</summary>
+    public virtual Entity? GetEffectAttachingNode() => GetChildTransform(SpineNodeName) ?? GetChildTransform(ModelingNodeName);
+
     public virtual void OnStealItem()
     {
     }
+
+    // ----- creation, set-up, facing, nodes, requests and queries -----
+
+    protected override void OnCreate() => OnCharacterCreated();
+
+    /// <summary>Runs once, when the actor's object is first created: actor classes add their part components here.</summary>
+    protected virtual void OnCharacterCreated()
+    {
+    }
+
+    private void InitializeBaseData(int typeId, Vector3 spawnPosition, int direction)
+    {
+        animationComponent = Get<CharacterAnimation>();
+        battleUIComponent = Get<CharacterBattleUI>();
+        buffComponent = Get<CharacterBuff>();
+        equipComponent = Get<CharacterEquip>();
+        renderComponent = Get<CharacterRender>();
+        skillComponent = Get<CharacterSkill>();
+        statComponent = Get<CharacterStat>();
+
+        TableData = CharacterStatData.Find(typeId);
+        if (TableData is not null)
+        {
+            Entity.Name = TableData.StringType;
+        }
+        InitializeModelingObject();
+        InitializeComponentData();
+        GetChildTransform("WeaponBack")?.SetActive(false);
+        GetChildTransform("ShieldBack")?.SetActive(false);
+        for (int i = 0; i < characterComponents.Count; i++)
+        {
+            characterComponents[i].InitializeComponent();
+        }
+        IsDead = false;
+        IsFalling = false;
+        IsJumping = false;
+        jumpPower = 0f;
+        this.spawnPosition = spawnPosition;
+        positionUpdater ??= WritePosition;
+        SetDirection(direction);
+        ResetPosition();
+        SetPassive();
+    }
+
+    /// <summary>For actors placed by a cinematic dialog: only the row, and the node's position read back into <see cref="currPosition"/>.</summary>
+    public void Initialize(int typeId)
+    {
+        TableData = CharacterStatData.Find(typeId);
+        positionUpdater = ReadPosition;
+    }
+
+    /// <summary>
+    /// Switches the actor to cinematic mode for good: the cinematic moves the node, and every frame the position
+    /// updater runs instead of the fixed step writing the position. Without a 2D material driver on the model
+    /// the actor stays as it is.
+    /// </summary>
+    /// <remarks>The hero's saved equipment is dressed by the equipment part when it is present.</remarks>
+    public void InitializeForCinematic()
+    {
+        var model = FindModel();
+        if (model is null)
+        {
+            Log.Error("Character has not Material2D Component - " + World.ActiveScene.Name + "/" + Name);
+            return;
+        }
+        ModelingObject = model;
+        isCinematic = true;
+    }
+
+    // The model is the object that carries the model's 2D material driver; until that driver exists on the
+    // models, the copy under "Modeling" stands for it.
+    private Entity? FindModel()
+    {
+        var node = Entity.Child(ModelingNodeName);
+        return node is { ChildCount: > 0 } ? node.GetChild(0) : null;
+    }
+
+    public void ResetPosition()
+    {
+        Entity.Position = spawnPosition;
+        currPosition = Entity.Position;
+    }
+
+    public void PauseAI() => fsm?.Pause();
+
+    public void ResumeAI() => fsm?.Resume();
+
+    public void AddCharacterComponent(CharacterComponent component) => characterComponents.Add(component);
+
+    public void RemoveCharacterComponent(CharacterComponent component) => characterComponents.Remove(component);
+
+    private void WritePosition() => Entity.Position = currPosition;
+
+    private void ReadPosition() => currPosition = Entity.Position;
+
+    protected override void OnFrame()
+    {
+        if (isCinematic)
+        {
+            positionUpdater?.Invoke();
+        }
+    }
+
+    // The pushed knockbacks step once a frame, after everything else of the frame.
+    protected override void OnLateFrame() => StepKnockbacks();
+
+    protected override void OnDisabled() => StopMotions();
+
+    /// <summary>
+    /// Hands the animator the facing and, unless the actor never turns, faces that way and flips the model.
+    /// Nothing happens without an animation component.
+    /// </summary>
+    public void SetDirection(int direction)
+    {
+        if (animationComponent is null)
+        {
+            return;
+        }
+        animationComponent.SetDirection(direction);
+        if (!IsFixedDirection)
+        {
+            CurrDirection = direction;
+            renderComponent?.Flip(direction);
+        }
+    }
+
+    public void SetTarget(Character? target) => Target = target;
+
+    /// <summary>
+    /// The node with exactly this name: "Modeling" is the model (the actor's own node without one); any other
+    /// name is searched depth first over the actor's node and all descendants, inactive ones too, and the answer,
+    /// a miss included, is cached until the next <see cref="InitializeModelingObject"/>.
+    /// </summary>
+    public Entity? GetChildTransform(string nodeName)
+    {
+        if (nodeName == ModelingNodeName)
+        {
+            return ModelingObject ?? Entity;
+        }
+        if (getNodeHistory.TryGetValue(nodeName, out var cached))
+        {
+            return cached;
+        }
+        var found = Entity.FindDeep(nodeName);
+        getNodeHistory[nodeName] = found;
+        return found;
+    }
+
+    /// <summary>Writes a node into the lookup cache (equipment swaps record the nodes they create).</summary>
+    public void SetChildTransform(string nodeName, Entity? node) => getNodeHistory[nodeName] = node;
+
+    /// <summary>The first active node named exactly "Shield", or none; not cached.</summary>
+    public Entity? GetShield() => FindActive(Entity, ShieldNodeName);
+
+    private static Entity? FindActive(Entity node, string name)
+    {
+        if (node.Name == name && node.ActiveSelf)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (FindActive(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void Airborne(Skill skill) => fsm?.MoveNextImmediate(ActionTrigger.Airborne, skill);
+
+    public bool Jump(Skill skill) => fsm?.MoveNext(ActionTrigger.Jump, skill) == true;
+
+    /// <summary>Posts <c>Jump</c> with the power; false without a machine or when refused.</summary>
+    public bool Jump(float jumpPower) => fsm is not null && fsm.MoveNext(ActionTrigger.Jump, jumpPower);
+
+    public void WindRiding(Skill skill) => fsm?.MoveNext(ActionTrigger.WindRiding, skill);
+
+    public void Parried()
+    {
+        IsParried = true;
+        fsm?.MoveNext(ActionTrigger.Fear);
+    }
+
+    public void ParriedCompleted() => IsParried = false;
+
+    public void Stun() => fsm?.MoveNext(ActionTrigger.Stun);
+
+    public void Weak() => fsm?.MoveNext(ActionTrigger.Weak);
+
+    public void Recovery() => fsm?.MoveNext(ActionTrigger.Awaken);
+
+    /// <summary>
+    /// Posts <c>ChargeStart</c> with the facing. Accepted, the skill owner locks every skill but the base attack;
+    /// refused, the charge buff is dropped.
+    /// </summary>
+    public void Charge()
+    {
+        if (fsm?.MoveNext(ActionTrigger.ChargeStart, CurrDirection) == true)
+        {
+            skillComponent?.Lock(SkillType.BaseAttack);
+        }
+        else
+        {
+            buffComponent?.DetachBuff(BuffType.Charge);
+        }
+    }
+
+    /// <summary>Asks the skill owner to finish the charge (with the charge-finish skill when one is set).</summary>
+    public void ChargeFinish() => skillComponent?.RequestChargeFinish();
+
+    /// <summary>A stun of <paramref name="time"/> seconds from a giver's skill; refused without a buff holder and under super armour.</summary>
+    public void RequestStun(Character? giver, Skill? skill, float time)
+    {
+        if (buffComponent is not null && !buffComponent.HasBuff(BuffType.SuperArmor))
+        {
+            buffComponent.CreateBuff(BuffType.Stun, giver, skill, time, 1f);
+        }
+    }
+
+    /// <summary>
+    /// The actor trembles in place: skills but the base attack locked, the animator stopped, and the model
+    /// shaking endlessly 0.05 to the side, 0.03 s a leg, until <see cref="StuckEnd"/>.
+    /// </summary>
+    public void Stuck()
+    {
+        skillComponent?.Lock(SkillType.BaseAttack);
+        SetAnimatorSpeed(0f);
+        var model = GetChildTransform(ModelingNodeName);
+        model?.TweenLocalX(StuckOffset, StuckLegSeconds).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(GetHashCode());
+    }
+
+    /// <summary>Ends the trembling: skills unlocked, the animator running, the model back in place.</summary>
+    public void StuckEnd()
+    {
+        skillComponent?.Unlock();
+        SetAnimatorSpeed(1f);
+        Tween.KillById(GetHashCode());
+        if (GetChildTransform(ModelingNodeName) is { } model)
+        {
+            model.LocalPosition = Vector3.Zero;
+        }
+    }
+
+    private const float StuckOffset = 0.05f;
+
+    private const float StuckLegSeconds = 0.03f;
+
+    private void SetAnimatorSpeed(float speed)
+    {
+        if ((ModelingObject ?? Entity).GetInChildren<Animator>(true) is { } animator)
+        {
+            animator.speed = speed;
+        }
+    }
+
+    /// <summary>A thief has robbed this actor; it is robbed only once until it respawns.</summary>
+    public void Stolen() => IsEmptyPocket = true;
+
+    /// <summary>Whether one unit beyond the actor (either side for 0) is clamped by the stage.</summary>
+    public bool IsStageEndPosition(int direction)
+    {
+        var stage = Stage.Current;
+        if (stage is null)
+        {
+            return false;
+        }
+        float x = currPosition.X;
+        if (direction == 0)
+        {
+            return IsClamped(stage, x - 1f) || IsClamped(stage, x + 1f);
+        }
+        return IsClamped(stage, x + direction);
+    }
+
+    private static bool IsClamped(Stage stage, float x) => MathF.Abs(stage.GetValidPosition(x) - x) > 1e-5f;
 
     /// <summary>
     /// The hit effect and sound of a landed <c>Normal</c> or <c>True</c> hit: the hit's own effect, or

@@ -12,10 +12,12 @@ public partial class Character
 
     // Added to a pushed knockback's speed when it starts, and its decay per second.
     private const float KnockbackKick = 1.5f;
+
     private const float KnockbackDecay = 18f;
 
     // Flight: rising and sinking speeds toward the flight height.
     private const float FlightRiseSpeed = 1f;
+
     private const float FlightSinkSpeed = 3f;
 
     // The jump power of a bounce.
@@ -28,42 +30,14 @@ public partial class Character
     protected CharacterRoutine? pushedKnockbackRoutine;
 
     private OverlapPush? overlapPush;
+
     private readonly List<PushedKnockback> knockbacks = [];
+
     private readonly List<PushedKnockback> spareKnockbacks = [];
 
     public CharacterRoutine? PushingRoutine => pushingRoutine;
 
     public CharacterRoutine? PushedKnockbackRoutine => pushedKnockbackRoutine;
-
-    // ----- moves -----
-
-    /// <summary>x moves by the velocity over one fixed step; the base does not clamp and answers true.</summary>
-    public virtual bool Move(float velocity)
-    {
-        currPosition.X += velocity * Clock.FixedStep;
-        return true;
-    }
-
-    /// <summary>
-    /// One step of a scripted move: the position moves by the velocity, and once the remaining offset along x and
-    /// z (the height ignored) is at most one step's move, x and z snap to the target and <c>Arrived</c> is posted.
-    /// </summary>
-    public virtual void MoveTo(Vector3 velocity, Vector3 targetPosition)
-    {
-        var step = velocity * Clock.FixedStep;
-        currPosition += step;
-        var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
-        if (offset.LengthSquared() <= step.LengthSquared())
-        {
-            currPosition.X = targetPosition.X;
-            currPosition.Z = targetPosition.Z;
-            fsm?.MoveNext(ActionTrigger.Arrived);
-        }
-    }
-
-    public virtual void OnCompletedMoveTo()
-    {
-    }
 
     /// <summary>x moves by the velocity, then the stage clamps it; true when the clamp left x unchanged.</summary>
     public bool ForceMove(float velocity)
@@ -112,6 +86,7 @@ public partial class Character
     }
 
     private float chargeVelocity;
+
     private Action<Character, float>? onChargeContact;
 
     private void OnChargeContact(Character enemy, float validPosition)
@@ -121,85 +96,6 @@ public partial class Character
             skillComponent?.RequestCharge(enemy, chargeVelocity);
         }
     }
-
-    // ----- jumps and flight -----
-
-    /// <summary>Starts a jump with the given upward speed and frees the actor from a bind.</summary>
-    public virtual void Jumping(float power)
-    {
-        jumpPower = power;
-        IsFalling = false;
-        IsJumping = true;
-        buffComponent?.DetachBuff(BuffType.Bind);
-    }
-
-    /// <summary>
-    /// One fixed step of gravity: a jumping actor rises by its jump power and lands at its landing height;
-    /// otherwise the power drops by the gravity and a negative power means falling. An actor neither jumping
-    /// nor dead hovers toward its flight height instead.
-    /// </summary>
-    public virtual void UpdateJumping()
-    {
-        if (IsJumping)
-        {
-            currPosition.Y += jumpPower * Clock.FixedStep;
-            if (currPosition.Y <= landingHeight)
-            {
-                currPosition.Y = landingHeight;
-                OnLanding();
-                return;
-            }
-            jumpPower -= GameConst.Gravity * Clock.FixedStep;
-            if (jumpPower < 0f)
-            {
-                IsFalling = true;
-            }
-        }
-        else if (!IsDead)
-        {
-            UpdateFlight();
-        }
-    }
-
-    /// <summary>Rises at 1 unit a second to the flight height, sinks at 3 to it; held still by a stun or a bind.</summary>
-    public virtual void UpdateFlight()
-    {
-        if (buffComponent is { } buffs && (buffs.HasBuff(BuffType.Stun) || buffs.HasBuff(BuffType.Bind)))
-        {
-            return;
-        }
-        float height = FlightHeight;
-        if (currPosition.Y < height)
-        {
-            currPosition.Y = MathF.Min(currPosition.Y + (FlightRiseSpeed * Clock.FixedStep), height);
-        }
-        if (currPosition.Y > height)
-        {
-            currPosition.Y = MathF.Max(currPosition.Y - (FlightSinkSpeed * Clock.FixedStep), height);
-        }
-    }
-
-    /// <summary>The jump is over; the landing effect, when the actor has one, shows where it landed.</summary>
-    public virtual void OnLanding()
-    {
-        IsFalling = false;
-        IsJumping = false;
-        if (!string.IsNullOrEmpty(landingEffectName))
-        {
-            VelkoPoolManager.Effect?.Spawn(landingEffectName, currPosition, QuarterTurn, true);
-        }
-    }
-
-    /// <summary>A bounce: the horizontal speed is kept for the bouncing state and a jump of power 4 starts.</summary>
-    public virtual void Bouncing(float xSpeed)
-    {
-        BouncingXSpeed = xSpeed;
-        Jumping(BouncePower);
-    }
-
-    public virtual void StopBouncing() => BouncingXSpeed = 0f;
-
-    // ----- pushes -----
 
     /// <summary>
     /// Starts the overlap push of this actor away from <paramref name="overlapCharacter"/> unless one already runs.
@@ -222,63 +118,9 @@ public partial class Character
         pushingRoutine = null;
     }
 
-    /// <summary>
-    /// The overlap push: an actor that cannot move hands it back to the pusher at once; otherwise, once per fixed
-    /// step, it moves apart at the overlap speed + 1 until the two no longer overlap, and hands it back when the
-    /// stage would stop its leading edge.
-    /// </summary>
-    public virtual CharacterRoutine CoPush(Character overlapCharacter, float overlapSpeed)
-    {
-        overlapPush ??= new OverlapPush(this);
-        pushingRoutine = overlapPush;
-        overlapPush.Begin(overlapCharacter, overlapSpeed);
-        return overlapPush;
-    }
-
     /// <summary>Runs whenever this actor's overlap push has ended, however it ended.</summary>
     protected virtual void OnPushEnded()
     {
-    }
-
-    /// <summary>Pushes the enemies this actor overlaps; empty in the base.</summary>
-    public virtual void PushOverlappedEnemies(float overlapSpeed)
-    {
-    }
-
-    // ----- knockback -----
-
-    /// <summary>
-    /// A knockback from a hit: nothing without a buff holder or under super armour; a bounceable actor bounces
-    /// through its machine; any other slides on a pushed knockback (one already running goes on too).
-    /// </summary>
-    public virtual void Knockback(Skill? skill, float velocity)
-    {
-        if (buffComponent is null || buffComponent.HasBuff(BuffType.SuperArmor))
-        {
-            return;
-        }
-        if (TableData?.IsBounceable == true)
-        {
-            BounceKnockback(velocity);
-            return;
-        }
-        var knockback = spareKnockbacks.Count > 0 ? spareKnockbacks[^1] : new PushedKnockback(this);
-        if (spareKnockbacks.Count > 0)
-        {
-            spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
-        }
-        knockbacks.Add(knockback);
-        pushedKnockbackRoutine = knockback;
-        knockback.Begin(velocity);
-    }
-
-    /// <summary>When the actor can be attacked, posts <c>Knockback</c> with the speed at once; the knockback state bounces it.</summary>
-    public virtual void BounceKnockback(float xSpeed)
-    {
-        if (CanBeAttacked)
-        {
-            fsm?.MoveNextImmediate(ActionTrigger.Knockback, xSpeed);
-        }
     }
 
     private void StepPush()
@@ -315,8 +157,6 @@ public partial class Character
         knockbacks.Clear();
         pushedKnockbackRoutine = null;
     }
-
-    // ----- collision and range tests -----
 
     public bool CheckCollision(Action<Character, float>? callback) => CheckCollision(0f, false, callback);
 
@@ -423,8 +263,6 @@ public partial class Character
         }
         return result;
     }
-
-    // ----- the routines -----
 
     // The overlap push, stepped by its actor once per fixed step after the step that started it.
     private sealed class OverlapPush(Character owner) : CharacterRoutine
