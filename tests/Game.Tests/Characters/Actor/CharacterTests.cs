@@ -172,4 +172,29 @@ public sealed class CharacterTests : IDisposable
         rat.Buff!.AttachBuff(BuffType.Stun);
         Assert.False(rat.IsReadySkill(skill, target));
     }
+
+    [Fact]
+    public void A_cinematic_actor_follows_its_node_every_frame_and_one_without_a_model_stays_as_it_is()
+    {
+        var actor = new Entity("Dialog");
+        var modeling = new Entity("Modeling");
+        modeling.SetParent(actor, false);
+        new Entity("Character_Mom_01").SetParent(modeling, false);
+        var mom = actor.Add<TestWalker>();
+        mom.Initialize(101);
+        mom.InitializeForCinematic();
+        Assert.True(mom.IsCinematic);
+        Assert.Same(TestWalkerRow(), mom.TableData);
+
+        actor.Position = new Vector3(4f, 0f, 1f);
+        actors.world.Step(0.01f);
+        Assert.Equal(new Vector3(4f, 0f, 1f), mom.currPosition);
+
+        var bare = new Entity("Bare").Add<TestWalker>();
+        bare.InitializeForCinematic();
+        Assert.False(bare.IsCinematic);
+        Assert.Contains(actors.Errors, e => e.StartsWith("Character has not Material2D Component - ", StringComparison.Ordinal) && e.EndsWith("/Bare", StringComparison.Ordinal));
+    }
+
+    private static CharacterStatData TestWalkerRow() => CharacterStatData.Find(101)!;
 }
