@@ -12,12 +12,10 @@ public partial class Character
 
     // Added to a pushed knockback's speed when it starts, and its decay per second.
     private const float KnockbackKick = 1.5f;
-
     private const float KnockbackDecay = 18f;
 
     // Flight: rising and sinking speeds toward the flight height.
     private const float FlightRiseSpeed = 1f;
-
     private const float FlightSinkSpeed = 3f;
 
     // The jump power of a bounce.
@@ -30,9 +28,7 @@ public partial class Character
     protected CharacterRoutine? pushedKnockbackRoutine;
 
     private OverlapPush? overlapPush;
-
     private readonly List<PushedKnockback> knockbacks = [];
-
     private readonly List<PushedKnockback> spareKnockbacks = [];
 
     public CharacterRoutine? PushingRoutine => pushingRoutine;
