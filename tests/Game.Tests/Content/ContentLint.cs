@@ -266,10 +266,16 @@ public sealed partial class ContentLint : IDisposable
         var p = new List<ContentProblem>();
         const string manifest = "archives/characters/manifest.json";
         GameAssembly.Register();
-        if (LoadTemplate(p, manifest, CharacterPool.CharacterBaseName, "the character pool") is { } characterBase
-            && characterBase.FindDeep(Character.ModelingNodeName) is null)
+        if (LoadTemplate(p, manifest, CharacterPool.CharacterBaseName, "the character pool") is { } characterBase)
         {
-            p.Add(new ContentProblem(manifest, 1, $"the template '{CharacterPool.CharacterBaseName}' has no node \"{Character.ModelingNodeName}\""));
+            if (characterBase.FindDeep(Character.ModelingNodeName) is null)
+            {
+                p.Add(new ContentProblem(manifest, 1, $"the template '{CharacterPool.CharacterBaseName}' has no node \"{Character.ModelingNodeName}\""));
+            }
+            if (characterBase.Get<CharacterAnimation>() is not null && characterBase.Get<CharacterRender>() is null)
+            {
+                p.Add(new ContentProblem(manifest, 1, $"the template '{CharacterPool.CharacterBaseName}' has an animation part but no render part"));
+            }
         }
         LoadTemplate(p, manifest, CharacterPool.PlaceholderModelName, "the character pool's placeholder");
         foreach (var (c, line) in Characters.Rows)

@@ -197,4 +197,24 @@ public sealed class CharacterTests : IDisposable
     }
 
     private static CharacterStatData TestWalkerRow() => CharacterStatData.Find(101)!;
+
+    [Fact]
+    public void The_enemies_are_a_snapshot_taken_when_the_walk_starts()
+    {
+        var rat = actors.Spawn(101, 0f);
+        var other = actors.Spawn(101, 1f);
+        var seen = new List<Character>();
+        foreach (var enemy in rat.Enemies)
+        {
+            seen.Add(enemy);
+            if (seen.Count == 1)
+            {
+                actors.Spawn(101, 2f); // registers during the walk: not seen by it
+                actors.Manager.Remove(other); // leaves during the walk: still seen
+            }
+        }
+
+        Assert.Equal([other], seen);
+        Assert.Equal(2, actors.Manager.Characters.Count);
+    }
 }
