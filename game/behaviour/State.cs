@@ -3,24 +3,36 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// One state of a <see cref="StateMachine{T, TOwner}"/>, owned by the machine that created it. Its edges are
-/// keyed by trigger, at most one per trigger; a trigger without an edge is refused, which is how a state
-/// ignores what does not concern it. <typeparamref name="TOwner"/> is the actor the machine drives.
+/// One state of a <see cref="StateMachine{T}"/>, owned by the machine that created it. Its edges are keyed by
+/// trigger, at most one per trigger; a trigger without an edge is refused, which is how a state ignores what
+/// does not concern it. It keeps the actor it drives and that actor's part components, looked up once when the
+/// state is bound.
 /// </summary>
-public class State<T, TOwner>
+public class State<T>
     where T : struct, Enum
-    where TOwner : Component
 {
     private readonly Dictionary<T, Transition> edges = [];
 
     /// <summary>An outgoing edge.</summary>
-    public readonly record struct Transition(State<T, TOwner> nextState);
+    public readonly record struct Transition(State<T> nextState);
 
-    /// <summary>The actor; none when the machine's object carries no owner component.</summary>
-    public TOwner? character { get; protected set; }
+    /// <summary>The actor; none when the machine's object carries no actor.</summary>
+    public Character? character { get; protected set; }
+
+    // The actor's part components, each none when the actor has no such component.
+    public CharacterAnimation? animationComponent { get; protected set; }
+    public CharacterBattleUI? battleUIComponent { get; protected set; }
+    public CharacterBuff? buffComponent { get; protected set; }
+    public CharacterKeepDistance? keepDistanceComponent { get; protected set; }
+    public CharacterRender? renderComponent { get; protected set; }
+    public CharacterRun? runComponent { get; protected set; }
+    public CharacterSkill? skillComponent { get; protected set; }
+    public CharacterStat? statComponent { get; protected set; }
+    public CharacterSteal? stealComponent { get; protected set; }
+    public CharacterTalkUI? talkUIComponent { get; protected set; }
 
     /// <summary>The actor's machine: the first machine component on the actor's object when this state was bound.</summary>
-    public StateMachine<T, TOwner>? fsm { get; protected internal set; }
+    public StateMachine<T>? fsm { get; protected internal set; }
 
     public IReadOnlyDictionary<T, Transition> transactions => edges;
 
@@ -28,17 +40,27 @@ public class State<T, TOwner>
     /// Binds the state to its actor, once, when the machine creates it. Components or machines added to the
     /// actor later are not seen by this state. Actor kinds that give their states more references override it.
     /// </summary>
-    public virtual void SetCharacter(TOwner? character)
+    public virtual void SetCharacter(Character? character)
     {
         this.character = character;
-        fsm = character?.Get<StateMachine<T, TOwner>>();
+        animationComponent = character?.Get<CharacterAnimation>();
+        battleUIComponent = character?.Get<CharacterBattleUI>();
+        buffComponent = character?.Get<CharacterBuff>();
+        keepDistanceComponent = character?.Get<CharacterKeepDistance>();
+        renderComponent = character?.Get<CharacterRender>();
+        runComponent = character?.Get<CharacterRun>();
+        skillComponent = character?.Get<CharacterSkill>();
+        statComponent = character?.Get<CharacterStat>();
+        stealComponent = character?.Get<CharacterSteal>();
+        talkUIComponent = character?.Get<CharacterTalkUI>();
+        fsm = character?.Get<StateMachine<T>>();
     }
 
     /// <summary>
     /// Adds an edge. A second edge for the same trigger is a graph error: it is logged and the first edge is
     /// kept, so a faulty graph (such as a behaviour attached twice) does not throw inside the fixed step.
     /// </summary>
-    public void AddTransaction(T trigger, State<T, TOwner> nextState)
+    public void AddTransaction(T trigger, State<T> nextState)
     {
         ArgumentNullException.ThrowIfNull(nextState);
         if (!edges.TryAdd(trigger, new Transition(nextState)))
@@ -52,7 +74,7 @@ public class State<T, TOwner>
     public void RemoveTransaction(T trigger) => edges.Remove(trigger);
 
     /// <summary>The target of the edge for the trigger, or none.</summary>
-    public State<T, TOwner>? GetNext(T trigger) => edges.TryGetValue(trigger, out var edge) ? edge.nextState : null;
+    public State<T>? GetNext(T trigger) => edges.TryGetValue(trigger, out var edge) ? edge.nextState : null;
 
     /// <summary>Runs when the state is entered, with the argument of the post that led here.</summary>
     public virtual void Enter(object? argument) { }

@@ -6,18 +6,17 @@ namespace Velko;
 /// The trigger-driven machine of one actor, a component on the actor's object. Machine classes build their
 /// graph in <see cref="Initialize"/>. Posts are queued and applied at the machine's next fixed step (or at
 /// once through <see cref="MoveNextImmediate"/>); a post is looked up in the target of the last pending
-/// post, so several posts in one step chain. <typeparamref name="TOwner"/> is the actor the machine drives,
-/// found on the machine's own object.
+/// post, so several posts in one step chain. The actor it drives is the <see cref="Character"/> on the machine's
+/// own object.
 /// </summary>
-public class StateMachine<T, TOwner> : Component
+public class StateMachine<T> : Component
     where T : struct, Enum
-    where TOwner : Component
 {
     // Changes requested from Enter/Exit that in turn request an immediate change could ping-pong forever;
     // past this many passes in one call the rest waits for the next step.
     internal const int MaxPassesPerChange = 64;
 
-    private readonly List<State<T, TOwner>> stateList = [];
+    private readonly List<State<T>> stateList = [];
     private List<NextState> queue = [];
     // The queue being applied; swapped with the queue so posts made meanwhile land in an empty one.
     private List<NextState> applied = [];
@@ -26,13 +25,13 @@ public class StateMachine<T, TOwner> : Component
     private bool changeRequested;
 
     /// <summary>A pending transition: the target and the value handed to its <c>Enter</c>.</summary>
-    public readonly record struct NextState(State<T, TOwner> state, object? argument);
+    public readonly record struct NextState(State<T> state, object? argument);
 
     /// <summary>The state <see cref="Play"/> enters. <see cref="AddState{U}"/> sets it; a machine class may point it elsewhere before playing.</summary>
-    public State<T, TOwner>? startState { get; protected set; }
+    public State<T>? startState { get; protected set; }
 
     /// <summary>The current state; none until the first <see cref="Play"/>.</summary>
-    public State<T, TOwner>? currState { get; private set; }
+    public State<T>? currState { get; private set; }
 
     /// <summary>While set, the machine neither advances time, nor applies transitions, nor steps its state.</summary>
     public bool isPause { get; private set; }
@@ -41,7 +40,7 @@ public class StateMachine<T, TOwner> : Component
     public float stateTime { get; private set; }
 
     /// <summary>The machine's states, in the order added.</summary>
-    public IReadOnlyList<State<T, TOwner>> states => stateList;
+    public IReadOnlyList<State<T>> states => stateList;
 
     /// <summary>The pending transitions, in posting order.</summary>
     public IReadOnlyList<NextState> nextStates => queue;
@@ -69,13 +68,13 @@ public class StateMachine<T, TOwner> : Component
     }
 
     /// <summary>Creates a state bound to the actor on this object, adds it, and makes it the start state when asked.</summary>
-    public U AddState<U>(bool isStartState = false) where U : State<T, TOwner>, new()
+    public U AddState<U>(bool isStartState = false) where U : State<T>, new()
     {
         var state = new U();
-        var owner = Get<TOwner>();
+        var owner = Get<Character>();
         if (owner is null)
         {
-            Log.Error($"State machine has no owner - Machine : {GetType().Name} on '{Name}', Owner : {typeof(TOwner).Name}");
+            Log.Error($"State machine has no owner - Machine : {GetType().Name} on '{Name}', Owner : Character");
         }
         state.SetCharacter(owner);
         state.fsm ??= this;
@@ -88,7 +87,7 @@ public class StateMachine<T, TOwner> : Component
     }
 
     /// <summary>The first state, in the order added, that is a <typeparamref name="U"/> or derives from it; none when there is none.</summary>
-    public U? GetState<U>() where U : State<T, TOwner>
+    public U? GetState<U>() where U : State<T>
     {
         foreach (var state in stateList)
         {
@@ -100,13 +99,13 @@ public class StateMachine<T, TOwner> : Component
         return null;
     }
 
-    public void AttachBehaviour(StateMachineBehaviour<T, TOwner> behaviour)
+    public void AttachBehaviour(StateMachineBehaviour<T> behaviour)
     {
         ArgumentNullException.ThrowIfNull(behaviour);
         behaviour.OnAttached(this);
     }
 
-    public void DetachBehaviour(StateMachineBehaviour<T, TOwner> behaviour)
+    public void DetachBehaviour(StateMachineBehaviour<T> behaviour)
     {
         ArgumentNullException.ThrowIfNull(behaviour);
         behaviour.OnDeatched(this);

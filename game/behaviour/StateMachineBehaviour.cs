@@ -1,5 +1,3 @@
-using Kiln;
-
 namespace Velko;
 
 /// <summary>
@@ -7,11 +5,10 @@ namespace Velko;
 /// and removes them when detached. The machine keeps no reference to it, so a fresh object of the same class
 /// can remove what an earlier one added.
 /// </summary>
-public abstract class StateMachineBehaviour<T, TOwner>
+public abstract class StateMachineBehaviour<T>
     where T : struct, Enum
-    where TOwner : Component
 {
-    public virtual void OnAttached(StateMachine<T, TOwner> fsm) { }
+    public virtual void OnAttached(StateMachine<T> fsm) { }
 
-    public virtual void OnDeatched(StateMachine<T, TOwner> fsm) { }
+    public virtual void OnDeatched(StateMachine<T> fsm) { }
 }

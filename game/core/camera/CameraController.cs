@@ -47,16 +47,16 @@ public sealed class CameraController : Component
     /// Points the rig at the hero: the follow point jumps under it, the virtual camera follows the point and jumps
     /// to the confiner's nearest x at once, and the global canvas is drawn by this rig's UI camera.
     /// </summary>
-    /// <remarks>Takes the hero's object: any object to follow serves.</remarks>
-    public void Initialize(Entity pimo)
+    public void Initialize(Character pimo)
     {
+        ArgumentNullException.ThrowIfNull(pimo);
         if (lookAtTarget is not { IsDestroyed: false } point || cmPlayerCam is not { IsDestroyed: false } camera)
         {
             Log.Error($"[CameraController] '{Name}' has no follow point or virtual camera set");
             return;
         }
-        lookAtTargetTransform = pimo;
-        point.Position = new Vector3(pimo.Position.X, LookAtY, LookAtZ);
+        lookAtTargetTransform = pimo.Entity;
+        point.Position = new Vector3(pimo.Entity.Position.X, LookAtY, LookAtZ);
         camera.Target = point;
         confinerCollider = camera.Entity.Get<Confiner>()?.Box?.Live()?.Entity.Get<BoxVolume>();
         if (confinerCollider is not null)
@@ -72,11 +72,12 @@ public sealed class CameraController : Component
     }
 
     /// <summary>From the next fixed step the follow point tracks <paramref name="lookAtTarget"/>, with no x offset.</summary>
-    public void ChangeLookAtTarget(Entity lookAtTarget) => ChangeLookAtTargetWithOffsetX(lookAtTarget, 0f);
+    public void ChangeLookAtTarget(Character lookAtTarget) => ChangeLookAtTargetWithOffsetX(lookAtTarget, 0f);
 
-    public void ChangeLookAtTargetWithOffsetX(Entity lookAtTarget, float offsetX)
+    public void ChangeLookAtTargetWithOffsetX(Character lookAtTarget, float offsetX)
     {
-        lookAtTargetTransform = lookAtTarget;
+        ArgumentNullException.ThrowIfNull(lookAtTarget);
+        lookAtTargetTransform = lookAtTarget.Entity;
         lookAtOffsetX = offsetX;
     }
 

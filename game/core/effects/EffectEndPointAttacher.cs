@@ -12,9 +12,9 @@ public class EffectEndPointAttacher : EffectAttacher
     public Entity? rootTransform;
     public Entity? endTransform;
 
-    [Transient] public IEffectActor? target;
+    [Transient] public Character? target;
 
-    public void SetTarget(IEffectActor? target) => this.target = target;
+    public void SetTarget(Character? target) => this.target = target;
 
     protected override void OnEnabled() => target = null;
 

@@ -20,7 +20,7 @@ public sealed class EffectMaterial2D : Component
     [Transient] public BackgroundProperty? backgroundProperty;
 
     /// <summary>The actor the effect belongs to, or none.</summary>
-    [Transient] public IEffectActor? character;
+    [Transient] public Character? character;
 
     /// <summary>Each renderer of the effect with its material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
@@ -28,7 +28,7 @@ public sealed class EffectMaterial2D : Component
     /// <summary>True when no renderer got copies. Nothing reads it.</summary>
     public bool IsInvalid => materials.Count == 0;
 
-    public void Initialize(IEffectActor? character, bool isIgnoreFlip)
+    public void Initialize(Character? character, bool isIgnoreFlip)
     {
         this.character = character;
         this.isIgnoreFlip = isIgnoreFlip;

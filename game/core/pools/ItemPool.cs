@@ -123,6 +123,32 @@ public sealed class ItemPool
         return drop;
     }
 
+    /// <summary>
+    /// A stolen item carried off by <paramref name="stealer"/>: a plain copy of the item archive's asset, with
+    /// its carrying movement, the pickup and a body without gravity; template "Stolen" + the asset name.
+    /// </summary>
+    public DropItem? SpawnStolenItem(string assetName, Character stealer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetName);
+        ArgumentNullException.ThrowIfNull(stealer);
+        var name = "Stolen" + assetName;
+        if (!loadedTemplate.TryGetValue(name, out var template))
+        {
+            template = PlainCopy(assetName, name);
+            if (template is null)
+            {
+                return null;
+            }
+            template.Add<StolenItemMovement>();
+            template.Add<StolenItem>();
+            template.Add<Body>().Falls = false;
+            loadedTemplate[name] = template;
+        }
+        var stolen = pool.Spawn(template, Vector3.Zero, Quaternion.Identity).Get<StolenItem>()!;
+        stolen.Initialize(stealer);
+        return stolen;
+    }
+
     /// <summary>Takes the pickup back at once.</summary>
     public void Despawn(DropItem target)
     {

@@ -3,21 +3,23 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// Owns the game's pools, all below its own object: the effect and sound pools for the whole run, the item
-/// pool (and the character pool, which comes with the actor registry) renewed at every scene change so that
-/// no pickup or actor survives one.
+/// Owns the game's pools, all below its own object: the effect and sound pools for the whole run, the
+/// character and item pools renewed at every scene change so that no actor or pickup survives one.
 /// </summary>
 public sealed class VelkoPoolManager : Singleton<VelkoPoolManager>
 {
     private EffectPool? effect;
     private SoundPool? sound;
     private ItemPool? item;
+    private CharacterPool? character;
 
     public static EffectPool? Effect => Instance?.effect;
 
     public static SoundPool? Sound => Instance?.sound;
 
     public static ItemPool? Item => Instance?.item;
+
+    public static CharacterPool? Character => Instance?.character;
 
     protected override void OnCreate()
     {
@@ -28,18 +30,20 @@ public sealed class VelkoPoolManager : Singleton<VelkoPoolManager>
         World.InstantiationHook = KeepTemplateName;
     }
 
-    /// <summary>Throws away the item pool with its templates and copies and makes a new one; called at every scene change.</summary>
+    /// <summary>Throws away the character and item pools with their templates and copies and makes new ones; called at every scene change.</summary>
     public void Initialize()
     {
-        // The character pool is renewed here as well, before the item pool, once the actor registry exists.
+        character?.Destroy();
         item?.Destroy();
+        character = new CharacterPool(Entity);
         item = new ItemPool(Entity);
     }
 
-    /// <summary>Takes back every spawned effect, sound and pickup (the character pool's actors come between effects and sounds).</summary>
+    /// <summary>Takes back every spawned effect, actor, sound and pickup, in that order.</summary>
     public void DespawnAll()
     {
         effect?.DespawnAll();
+        character?.DespawnAll();
         sound?.DespawnAll();
         item?.DespawnAll();
     }

@@ -4,14 +4,14 @@ using Velko;
 
 namespace Game.Tests.Behaviour;
 
-/// <summary>Stands in for the actor: it only keeps the journal its states write.</summary>
-public sealed class TestActor : Component
+/// <summary>An actor that only keeps the journal its states write.</summary>
+public sealed class TestActor : Character
 {
     public readonly List<string> journal = [];
 }
 
 /// <summary>A state that writes its hooks to the actor's journal and runs optional extra code in them.</summary>
-public class Probe : State<ActionTrigger, TestActor>
+public class Probe : State<ActionTrigger>
 {
     public string label = "";
     public Action<object?>? onEnter;
@@ -20,29 +20,29 @@ public class Probe : State<ActionTrigger, TestActor>
 
     public override void Enter(object? argument)
     {
-        character!.journal.Add($"{label}.Enter({argument})");
+        ((TestActor)character!).journal.Add($"{label}.Enter({argument})");
         onEnter?.Invoke(argument);
     }
 
     public override void Step(float stateTime)
     {
-        character!.journal.Add(string.Create(CultureInfo.InvariantCulture, $"{label}.Step({stateTime:0.###})"));
+        ((TestActor)character!).journal.Add(string.Create(CultureInfo.InvariantCulture, $"{label}.Step({stateTime:0.###})"));
         onStep?.Invoke(stateTime);
     }
 
     public override void Exit()
     {
-        character!.journal.Add($"{label}.Exit");
+        ((TestActor)character!).journal.Add($"{label}.Exit");
         onExit?.Invoke();
     }
 }
 
 public sealed class DerivedProbe : Probe;
 
-public sealed class OtherProbe : State<ActionTrigger, TestActor>;
+public sealed class OtherProbe : State<ActionTrigger>;
 
 /// <summary>Idle (start), A, B, then C of a derived class; the tests add the edges they need.</summary>
-public sealed class TestFsm : StateMachine<ActionTrigger, TestActor>
+public sealed class TestFsm : StateMachine<ActionTrigger>
 {
     public Probe idle = null!;
     public Probe a = null!;

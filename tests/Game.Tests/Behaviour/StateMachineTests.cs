@@ -275,7 +275,7 @@ public class StateMachineTests
 
         Assert.True(rig.world.Logger.Contains(LogLevel.Error, "State changes do not settle"));
         Assert.Single(fsm.nextStates); // left for the next step
-        Assert.Equal(StateMachine<T, TestActor>.MaxPassesPerChange * 2, rig.journal.Count);
+        Assert.Equal(StateMachine<T>.MaxPassesPerChange * 2, rig.journal.Count);
     }
 
     [Theory]
@@ -378,9 +378,9 @@ public class StateMachineTests
     }
 
     /// <summary>Idle -Talk-> C, and C -Stop-> Idle; detaching removes both.</summary>
-    private sealed class TalkBehaviour : StateMachineBehaviour<T, TestActor>
+    private sealed class TalkBehaviour : StateMachineBehaviour<T>
     {
-        public override void OnAttached(StateMachine<T, TestActor> fsm)
+        public override void OnAttached(StateMachine<T> fsm)
         {
             var idle = fsm.GetState<Probe>()!;
             var c = fsm.GetState<DerivedProbe>()!;
@@ -388,7 +388,7 @@ public class StateMachineTests
             c.AddTransaction(T.Stop, idle);
         }
 
-        public override void OnDeatched(StateMachine<T, TestActor> fsm)
+        public override void OnDeatched(StateMachine<T> fsm)
         {
             fsm.GetState<Probe>()!.RemoveTransaction(T.Talk);
             fsm.GetState<DerivedProbe>()!.RemoveTransaction(T.Stop);

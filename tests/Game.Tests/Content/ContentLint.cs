@@ -314,6 +314,62 @@ public sealed partial class ContentLint : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// What the character pool builds from: the actor base with its "Modeling" node, the placeholder model, and for
+    /// every row its model and its actor class (the class its ScriptType names, else its role's, else Monster),
+    /// which must suit the row's role.
+    /// </summary>
+    public List<ContentProblem> CheckCharacterTemplates()
+    {
+        var p = new List<ContentProblem>();
+        const string manifest = "archives/characters/manifest.json";
+        GameAssembly.Register();
+        if (LoadTemplate(p, manifest, CharacterPool.CharacterBaseName, "the character pool") is { } characterBase)
+        {
+            if (characterBase.FindDeep(Character.ModelingNodeName) is null)
+            {
+                p.Add(new ContentProblem(manifest, 1, $"the template '{CharacterPool.CharacterBaseName}' has no node \"{Character.ModelingNodeName}\""));
+            }
+            if (characterBase.Get<CharacterAnimation>() is not null && characterBase.Get<CharacterRender>() is null)
+            {
+                p.Add(new ContentProblem(manifest, 1, $"the template '{CharacterPool.CharacterBaseName}' has an animation part but no render part"));
+            }
+        }
+        LoadTemplate(p, manifest, CharacterPool.PlaceholderModelName, "the character pool's placeholder");
+        foreach (var (c, line) in Characters.Rows)
+        {
+            LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            var entry = CharacterClasses.Resolve(c);
+            if (!CharacterClasses.FitsRole(entry.Type, c.Role))
+            {
+                p.Add(new ContentProblem(Characters.File, line, $"ScriptType '{c.ScriptType}' with role {c.Role} makes a {entry.Type.Name}, which is no actor class of that role"));
+            }
+        }
+        return p;
+    }
+
+    private Entity? LoadTemplate(List<ContentProblem> p, string file, string name, string column)
+        => LoadTemplate(p, file, 1, name, column);
+
+    private Entity? LoadTemplate(List<ContentProblem> p, string file, int line, string name, string column)
+    {
+        int before = p.Count;
+        Template(p, file, line, "characters", name, column);
+        if (p.Count > before)
+        {
+            return null;
+        }
+        try
+        {
+            return archives.Get("characters")!.Load<Entity>(name);
+        }
+        catch (Exception ex) when (ex is SceneFormatException or FormatException or AssetLoadException)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the template '{name}', which does not build: {ex.Message}"));
+            return null;
+        }
+    }
+
     /// <summary>Every stage the stage table lists has its scene.</summary>
     public List<ContentProblem> CheckStageScenes()
     {

@@ -60,6 +60,24 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("'BuffStun'", problem.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Every_actor_model_and_class_the_character_table_names_resolves() => AssertClean(lint.CheckCharacterTemplates());
+
+    [Fact]
+    public void The_check_reports_a_missing_model_and_an_actor_class_of_the_wrong_role()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text
+            .Replace("'Character_Rat_01',8.0", "'Character_Rat_99',8.0", StringComparison.Ordinal)
+            .Replace("Npc,'Npc',0,'Character_Como_01'", "Npc,'Monster',0,'Character_Como_01'", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckCharacterTemplates().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: ResourceName names the template 'Character_Rat_99'", StringComparison.Ordinal));
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:8: ScriptType 'Monster' with role Npc makes a Monster, which is no actor class of that role", problems);
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 

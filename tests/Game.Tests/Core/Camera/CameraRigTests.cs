@@ -60,7 +60,7 @@ public sealed class CameraRigTests : IDisposable
         var rig = new TestRig(offset: new Vector3(2f, 1.6f, -10f));
         world.Step(Frame);
         var hero = new Entity("Pimo") { Position = new Vector3(70f, 3f, 1f) };
-        rig.Controller.Initialize(hero);
+        rig.Controller.Initialize(hero.Add<Character>());
 
         Assert.Equal(new Vector3(70f, -0.1f, 0f), rig.LookAt.Position);
         Assert.Same(rig.LookAt, rig.Camera.Target);
@@ -85,14 +85,15 @@ public sealed class CameraRigTests : IDisposable
         var rig = new TestRig();
         var hero = new Entity("Pimo");
         var npc = new Entity("Npc") { Position = new Vector3(5f, 2f, 3f) };
-        rig.Controller.Initialize(hero);
+        var actor = hero.Add<Character>();
+        rig.Controller.Initialize(actor);
 
-        rig.Controller.ChangeLookAtTargetWithOffsetX(npc, 3f);
+        rig.Controller.ChangeLookAtTargetWithOffsetX(npc.Add<Character>(), 3f);
         Assert.Equal(0f, rig.LookAt.Position.X);
         Frames(1);
         Assert.Equal(new Vector3(8f, -0.1f, 0f), rig.LookAt.Position);
 
-        rig.Controller.ChangeLookAtTarget(hero);
+        rig.Controller.ChangeLookAtTarget(actor);
         hero.Position = new Vector3(-4f, 6f, 0f);
         Frames(1);
         Assert.Equal(new Vector3(-4f, -0.1f, 0f), rig.LookAt.Position);

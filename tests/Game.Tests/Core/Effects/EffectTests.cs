@@ -5,14 +5,13 @@ using Velko;
 namespace Game.Tests.Core;
 
 /// <summary>An actor as the effects see it.</summary>
-public sealed class EffectActorProbe : Component, IEffectActor
+public sealed class EffectActorProbe : Character
 {
     public Vector3 hitOffset = new(0f, 1f, 0f);
-    public int layerIndex = 3;
 
-    public Vector3 HitPosition => Entity.Position + hitOffset;
+    public EffectActorProbe() => LayerIndex = 3;
 
-    public int LayerIndex => layerIndex;
+    public override Vector3 HitPosition => Entity.Position + hitOffset;
 }
 
 public sealed class EffectTests : IDisposable

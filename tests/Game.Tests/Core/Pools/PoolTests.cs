@@ -62,13 +62,15 @@ public sealed class PoolTests : IDisposable
     private static ItemPool Items => VelkoPoolManager.Item!;
 
     [Fact]
-    public void The_manager_holds_its_pools_below_its_object_and_renews_the_item_pool_only()
+    public void The_manager_holds_its_pools_below_its_object_and_renews_the_character_and_item_pools_only()
     {
         var manager = Singleton<VelkoPoolManager>.Instance!;
         Assert.Equal("(singleton) VelkoPoolManager", manager.Name);
         Assert.True(manager.Entity.IsPersistent);
-        Assert.Equal(["Item", "ItemPrefabs", "Effect", "Audio"], manager.Entity.Children.Select(c => c.Name));
+        Assert.Equal(["Character", "CharacterPrefabs", "Item", "ItemPrefabs", "Effect", "Audio"], manager.Entity.Children.Select(c => c.Name));
         Assert.False(manager.Entity.Child("ItemPrefabs")!.ActiveOwn);
+        Assert.False(manager.Entity.Child("CharacterPrefabs")!.ActiveOwn);
+        var oldCharacters = VelkoPoolManager.Character;
 
         var effects = Effects;
         var sound = VelkoPoolManager.Sound;
@@ -78,6 +80,7 @@ public sealed class PoolTests : IDisposable
 
         manager.Initialize();
         Assert.NotSame(oldItems, Items);
+        Assert.NotSame(oldCharacters, VelkoPoolManager.Character);
         Assert.Same(effects, Effects);
         Assert.Same(sound, VelkoPoolManager.Sound);
         Assert.True(template.IsDestroyed);
@@ -260,5 +263,22 @@ public sealed class PoolTests : IDisposable
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
 
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    [Fact]
+    public void A_stolen_item_is_a_plain_copy_with_its_carrying_movement_and_a_body_without_gravity()
+    {
+        var thief = new Entity("thief").Add<Character>();
+
+        var stolen = Assert.IsType<StolenItem>(Items.SpawnStolenItem("Coin_01", thief));
+        Items.SpawnStolenItem("Coin_01", thief);
+
+        Assert.Same(thief, stolen.stealer);
+        Assert.Same(stolen.Entity, stolen.spriteTransform);
+        Assert.NotNull(stolen.Get<StolenItemMovement>());
+        Assert.False(stolen.Get<Body>()!.Falls);
+        Assert.Equal("StolenCoin_01", Assert.Single(Items.LoadedTemplates).Key);
+        Assert.Null(Items.SpawnStolenItem("Coin_99", thief));
+        Assert.True(world.Logger.Contains(LogLevel.Error, "Invalid item is created - assetName : Coin_99"));
     }
 }

@@ -1,0 +1,57 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The registry of actor classes by class name: the one place where a name from the character table becomes
+/// an actor class. Each entry adds its class to an object. The actor families register their classes here as
+/// they are built; a name that is not registered is simply not an actor class.
+/// </summary>
+public static class CharacterClasses
+{
+    private static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    static CharacterClasses()
+    {
+        Register<Pimo>();
+        Register<Monster>();
+        Register<Npc>();
+        Register<RunAwayNpc>();
+        Register<SummonedEntity>();
+    }
+
+    /// <summary>One registered class and how to add it.</summary>
+    public readonly record struct Entry(Type Type, Func<Entity, Character> Add);
+
+    /// <summary>Registers <typeparamref name="T"/> under its class name, replacing an earlier entry of that name.</summary>
+    public static void Register<T>() where T : Character, new() =>
+        entries[typeof(T).Name] = new Entry(typeof(T), static entity => entity.Add<T>());
+
+    /// <summary>The class registered under exactly this name, if any.</summary>
+    public static bool TryGet(string className, out Entry entry) => entries.TryGetValue(className ?? string.Empty, out entry);
+
+    /// <summary>
+    /// The class a table row names: its <c>ScriptType</c>; failing that, the class named like its role (only
+    /// Monster, Npc, RunAwayNpc and SummonedEntity are); failing both, <see cref="Monster"/>.
+    /// </summary>
+    public static Entry Resolve(CharacterStatData tableData)
+    {
+        ArgumentNullException.ThrowIfNull(tableData);
+        if (TryGet(tableData.ScriptType, out var entry) || TryGet(tableData.Role.ToString(), out entry))
+        {
+            return entry;
+        }
+        return entries[nameof(Monster)];
+    }
+
+    /// <summary>Whether a resolved class suits the row's role: the hero's role takes a hero class, monsters a monster class, and so on.</summary>
+    public static bool FitsRole(Type type, CharacterRole role) => role switch
+    {
+        CharacterRole.Pc => typeof(Pimo).IsAssignableFrom(type),
+        CharacterRole.Monster or CharacterRole.AggressiveMonster => typeof(Monster).IsAssignableFrom(type),
+        CharacterRole.Npc => typeof(Npc).IsAssignableFrom(type),
+        CharacterRole.RunAwayNpc => typeof(RunAwayNpc).IsAssignableFrom(type),
+        CharacterRole.SummonedEntity => typeof(SummonedEntity).IsAssignableFrom(type),
+        _ => false,
+    };
+}

@@ -1,0 +1,113 @@
+namespace Velko;
+
+/// <summary>
+/// The registry of live actors, a process-wide manager: every actor in registration order, the kind lists and
+/// the hero slot. Actor classes register themselves in their set-up; every enemy search walks it. A stage-play
+/// scene empties it when it opens and when it closes.
+/// </summary>
+public sealed class CharacterManager : Singleton<CharacterManager>
+{
+    /// <summary>The hero, or none.</summary>
+    public Pimo? Pimo { get; private set; }
+
+    /// <summary>Every registered actor, in registration order.</summary>
+    public List<Character> Characters { get; private set; } = [];
+
+    public List<Character> Monsters { get; private set; } = [];
+
+    public List<Character> Npcs { get; private set; } = [];
+
+    public List<Character> SummonedEntities { get; private set; } = [];
+
+    /// <summary>The live registry, or none; never creates one.</summary>
+    public static CharacterManager? Current => HasInstance ? Instance : null;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Initialize();
+    }
+
+    /// <summary>Forgets the hero and starts four empty lists.</summary>
+    public void Initialize()
+    {
+        Pimo = null;
+        Characters = [];
+        Monsters = [];
+        Npcs = [];
+        SummonedEntities = [];
+    }
+
+    public void SetPimo(Pimo hero)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        Pimo = hero;
+        Add(Characters, hero);
+    }
+
+    public void AddMonster(Character monster) => AddTo(Monsters, monster);
+
+    public void AddNpc(Character npc) => AddTo(Npcs, npc);
+
+    public void AddSummonedEntity(Character entity) => AddTo(SummonedEntities, entity);
+
+    /// <summary>
+    /// Removes an actor for good: the hero leaves its slot, an NPC, monster or summoned entity its kind list (the
+    /// first that fits, in that order), and every actor leaves <see cref="Characters"/>.
+    /// </summary>
+    public void Remove(Character character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        if (ReferenceEquals(Pimo, character))
+        {
+            Pimo = null;
+        }
+        if (character is Npc)
+        {
+            Npcs.Remove(character);
+        }
+        else if (character is Monster)
+        {
+            Monsters.Remove(character);
+        }
+        else if (character is SummonedEntity)
+        {
+            SummonedEntities.Remove(character);
+        }
+        Characters.Remove(character);
+    }
+
+    /// <summary>Every actor of a snapshot of the registry hears its despawn, in order; then the hero slot and all lists are emptied.</summary>
+    public void RemoveAll()
+    {
+        var snapshot = Characters.ToArray();
+        foreach (var character in snapshot)
+        {
+            if (!character.IsDestroyed)
+            {
+                character.OnDespawned();
+            }
+        }
+        Pimo = null;
+        Characters.Clear();
+        Monsters.Clear();
+        Npcs.Clear();
+        SummonedEntities.Clear();
+    }
+
+    private void AddTo(List<Character> kind, Character character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        Add(Characters, character);
+        Add(kind, character);
+    }
+
+    // A pooled actor set up again registers again; it is listed once.
+    private static void Add(List<Character> list, Character character)
+    {
+        if (!list.Contains(character))
+        {
+            list.Add(character);
+        }
+    }
+}

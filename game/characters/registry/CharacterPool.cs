@@ -1,0 +1,241 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The actor factory, owned by the pool manager and renewed at every scene change. On the first spawn of a
+/// character type it builds the type's template below an inactive root (so templates never run): the actor
+/// base "_CharacterBase", the row's model under its "Modeling" node (the placeholder "Character_Mom_01" when
+/// the model fails to load) and the row's actor class. Actors are copies of the template from the pool
+/// "Character". It also hands out render layer indices: the hero 0, others freed ones first, else 1 to 9,
+/// 11 to 19 and so on. A type that cannot be built is logged and spawns none; spawners check.
+/// </summary>
+public sealed class CharacterPool
+{
+    public const string PoolName = "Character";
+    public const string TemplatesRootName = "CharacterPrefabs";
+    public const string CharacterBaseName = "_CharacterBase";
+    public const string PlaceholderModelName = "Character_Mom_01";
+    public const string MissingRowError = "Character is not exist in DataTable - CharacterType : ";
+
+    private readonly Dictionary<int, LoadedTemplate> loadedTemplates = [];
+    private readonly List<int> reusableLayerIndex = [];
+    private readonly Pool pool;
+    private readonly Entity templatesRoot;
+    private int lastLayerIndex = 1;
+
+    /// <summary>A built template: the actor on it, and whether the placeholder model stands in for the row's model.</summary>
+    public sealed record LoadedTemplate(Character character, bool isDummy);
+
+    public CharacterPool(Entity parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        pool = parent.World.System<PoolSystem>().Create(PoolName, parent);
+        templatesRoot = Entity.CreateDetached(TemplatesRootName, parent.World);
+        templatesRoot.SetActive(false);
+        templatesRoot.SetParent(parent, false);
+    }
+
+    public Pool Pool => pool;
+
+    public Entity TemplatesRoot => templatesRoot;
+
+    public IReadOnlyDictionary<int, LoadedTemplate> LoadedTemplates => loadedTemplates;
+
+    /// <summary>The freed layer indices, oldest first.</summary>
+    public IReadOnlyList<int> ReusableLayerIndex => reusableLayerIndex;
+
+    /// <summary>Destroys the pool with every actor it made and the templates.</summary>
+    public void Destroy()
+    {
+        pool.World.System<PoolSystem>().Destroy(PoolName);
+        templatesRoot.DestroyNow();
+        loadedTemplates.Clear();
+    }
+
+    /// <summary>An actor object of the type, spawned at the origin and not yet set up; none when the type cannot be built.</summary>
+    public Character? SpawnCharacter(int typeId)
+    {
+        var loaded = LoadAsset(typeId);
+        if (loaded is null)
+        {
+            return null;
+        }
+        var copy = pool.Spawn(loaded.character.Entity, Vector3.Zero, Quaternion.Identity);
+        var character = copy.Get<Character>()!;
+        character.Enabled = true;
+        if (loaded.isDummy && copy.GetInChildren<Puppet>(true) is { } animator)
+        {
+            float cooldown = character.TableData?.AttackCooldownTime ?? CharacterStatData.Find(typeId)?.AttackCooldownTime ?? 1f;
+            animator.speed = cooldown > 0f ? 1f / cooldown : 1f;
+        }
+        return character;
+    }
+
+    /// <summary>The hero, set up at (x, y, 0) on layer 0.</summary>
+    public Character? SpawnPimo(int typeId, Vector2 spawnPosition, int direction)
+    {
+        var character = SpawnCharacter(typeId);
+        character?.Initialize(typeId, new Vector3(spawnPosition.X, spawnPosition.Y, 0f), direction, 0);
+        return character;
+    }
+
+    /// <summary>An actor set up at the position with the next free layer index.</summary>
+    public Character? SpawnCharacter(int typeId, Vector3 spawnPosition, int direction)
+    {
+        var character = SpawnCharacter(typeId);
+        character?.Initialize(typeId, spawnPosition, direction, GetNextLayerIndex());
+        return character;
+    }
+
+    /// <summary>The NPC of a stage entry: its index and entry are handed over before set-up.</summary>
+    public Character? SpawnCharacter(int index, NpcProperty npcProperty)
+    {
+        ArgumentNullException.ThrowIfNull(npcProperty);
+        int typeId = (int)npcProperty.npcType;
+        var character = SpawnCharacter(typeId);
+        if (character is null)
+        {
+            return null;
+        }
+        (character as Npc)?.SetData(index, npcProperty);
+        character.Initialize(typeId, new Vector3(npcProperty.spawnPositionX, 0f, npcProperty.spawnPositionZ), npcProperty.direction, GetNextLayerIndex());
+        return character;
+    }
+
+    /// <summary>A freed index (oldest first), else the next fresh one; multiples of 10 are skipped and 0 is the hero's.</summary>
+    public int GetNextLayerIndex()
+    {
+        if (reusableLayerIndex.Count > 0)
+        {
+            int reused = reusableLayerIndex[0];
+            reusableLayerIndex.RemoveAt(0);
+            return reused;
+        }
+        int index = lastLayerIndex;
+        lastLayerIndex += (lastLayerIndex + 1) % 10 == 0 ? 2 : 1;
+        return index;
+    }
+
+    /// <summary>The type's template, built on the first request; none (logged) when it cannot be built.</summary>
+    public LoadedTemplate? LoadAsset(int characterType)
+    {
+        if (loadedTemplates.TryGetValue(characterType, out var loaded))
+        {
+            return loaded;
+        }
+        loaded = CreateTemplate(characterType);
+        if (loaded is not null)
+        {
+            loadedTemplates[characterType] = loaded;
+        }
+        return loaded;
+    }
+
+    /// <summary>
+    /// Frees the actor's layer index (never the hero's 0, and never one already free) and takes the object
+    /// back; the pool's despawn notice runs the actor's <see cref="Character.OnDespawned"/>.
+    /// </summary>
+    public void Despawn(Entity actorObject)
+    {
+        ArgumentNullException.ThrowIfNull(actorObject);
+        if (!pool.IsSpawned(actorObject))
+        {
+            return;
+        }
+        if (actorObject.Get<Character>() is { LayerIndex: > 0 and var layer } && !reusableLayerIndex.Contains(layer))
+        {
+            reusableLayerIndex.Add(layer);
+        }
+        pool.Despawn(actorObject);
+    }
+
+    public void Despawn(Character actor)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        Despawn(actor.Entity);
+    }
+
+    /// <summary>Starts the layer numbering again and takes every actor back.</summary>
+    public void DespawnAll()
+    {
+        lastLayerIndex = 1;
+        reusableLayerIndex.Clear();
+        pool.DespawnAll();
+    }
+
+    /// <summary>
+    /// Adds the row's actor class to the object (the class its <c>ScriptType</c> names, else its role's, else
+    /// <see cref="Monster"/>) and returns it.
+    /// </summary>
+    public static Character? AddCharacterScript(CharacterStatData tableData, Entity entity)
+    {
+        ArgumentNullException.ThrowIfNull(tableData);
+        ArgumentNullException.ThrowIfNull(entity);
+        return CharacterClasses.Resolve(tableData).Add(entity);
+    }
+
+    private LoadedTemplate? CreateTemplate(int characterType)
+    {
+        var row = CharacterStatData.Find(characterType);
+        if (row is null)
+        {
+            Log.Error(MissingRowError + (CharacterType)characterType);
+            return null;
+        }
+        var characterBase = AssetLoader.GetCharacter(CharacterBaseName);
+        if (characterBase is null)
+        {
+            Log.Error($"Character template cannot be built - the characters archive is not loaded : {(CharacterType)characterType}");
+            return null;
+        }
+        var template = World.Current!.Instantiate(characterBase, templatesRoot);
+        template.Name = row.StringType;
+        var modeling = template.FindDeep(Character.ModelingNodeName);
+        if (modeling is null)
+        {
+            Log.Error($"Character template cannot be built - \"{CharacterBaseName}\" has no node \"{Character.ModelingNodeName}\" : {(CharacterType)characterType}");
+            template.DestroyNow();
+            return null;
+        }
+        bool isDummy = false;
+        var model = LoadModel(row.ResourceName);
+        if (model is null)
+        {
+            Log.Warning($"Character model is missing, the placeholder \"{PlaceholderModelName}\" stands in - ResourceName : {row.ResourceName}, CharacterType : {(CharacterType)characterType}");
+            model = AssetLoader.GetCharacter(PlaceholderModelName);
+            isDummy = true;
+        }
+        if (model is not null)
+        {
+            var copy = World.Current!.Instantiate(model, modeling);
+            copy.Name = row.ResourceName;
+        }
+        var character = AddCharacterScript(row, template);
+        if (character is null)
+        {
+            Log.Error(MissingRowError + (CharacterType)characterType);
+            template.DestroyNow();
+            return null;
+        }
+        return new LoadedTemplate(character, isDummy);
+    }
+
+    // The row's model, or null when it is missing or fails to load.
+    private static Entity? LoadModel(string resourceName)
+    {
+        if (string.IsNullOrEmpty(resourceName))
+        {
+            return null;
+        }
+        try
+        {
+            return AssetLoader.GetCharacter(resourceName);
+        }
+        catch (Exception ex) when (ex is AssetLoadException or FormatException or ArgumentException or SceneFormatException)
+        {
+            return null;
+        }
+    }
+}

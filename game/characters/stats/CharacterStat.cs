@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kiln;
+using R3;
+
+namespace Velko;
+
+/// <summary>
+/// The actor's changing values, a part component: current HP, the shield count (observable: the head bar and
+/// the look follow it) and the rest-heal timer. HP is filled and shields are reset at every set-up and respawn.
+/// </summary>
+public class CharacterStat : CharacterComponent
+{
+    /// <summary>The share of the maximum HP the rest heal gives every two seconds.</summary>
+    public const float RestHealRate = 0.05f;
+
+    /// <summary>Seconds between two rest heals.</summary>
+    public const float RestHealInterval = 2f;
+
+    private readonly ReactiveProperty<int> shieldCount = new(0);
+
+    /// <summary>Seconds until the next rest heal; NaN while the timer is off.</summary>
+    public float remainHealTime = float.NaN;
+
+    public int CurrHp { get; set; }
+
+    /// <summary>Shields left; a hit spends one before HP.</summary>
+    public ReadOnlyReactiveProperty<int> ShieldCount => shieldCount;
+
+    /// <summary><see cref="CurrHp"/> over the actor's maximum HP; 0 when that maximum is at most 0.</summary>
+    public float HpRate
+    {
+        get
+        {
+            int max = MaxHp;
+            return max <= 0 ? 0f : CurrHp / (float)max;
+        }
+    }
+
+    private int MaxHp => character?.MaxHp ?? 0;
+
+    public override void InitializeComponent() => OnRespawned();
+
+    /// <summary>Called by the actor's component data set-up: the row's shields again.</summary>
+    public void SetData() => ResetShield();
+
+    /// <summary>Takes the row's shield count when it is above 0; a row with 0 or less leaves the count as it is.</summary>
+    public void ResetShield()
+    {
+        int count = character?.TableData?.ShieldCount ?? 0;
+        if (count > 0)
+        {
+            shieldCount.Value = count;
+        }
+    }
+
+    /// <summary>Full HP, the row's shields, the rest-heal timer off.</summary>
+    public void OnRespawned()
+    {
+        CurrHp = MaxHp;
+        ResetShield();
+        remainHealTime = float.NaN;
+    }
+
+    public void ResetHp() => CurrHp = MaxHp;
+
+    public void Heal(int amount) => CurrHp = System.Math.Min(CurrHp + amount, MaxHp);
+
+    /// <summary>Whether a shield takes the next hit: one is left and the actor is not stunned.</summary>
+    /// <remarks>A count below 0 holds no shield.</remarks>
+    public bool HasShield() => shieldCount.Value > 0 && character is not { IsStunned: true };
+
+    public void SetShield(int count) => shieldCount.Value = count;
+
+    /// <summary>Starts the rest-heal timer (the hero's idle state, on entering).</summary>
+    public void Rest() => remainHealTime = RestHealInterval;
+
+    /// <summary>Stops the rest-heal timer (the hero's idle state, on leaving).</summary>
+    public void Move() => remainHealTime = float.NaN;
+
+    /// <summary>
+    /// Once per fixed step while the hero stands in the stage area: counts the timer down and, when it runs
+    /// out, heals 5% of the maximum HP (rounded up) and starts it again. A timer that is off never runs out.
+    /// </summary>
+    public void HealForNonbattle()
+    {
+        remainHealTime -= Clock.FixedStep;
+        if (remainHealTime <= 0f)
+        {
+            Heal((int)MathF.Ceiling(MaxHp * RestHealRate));
+            remainHealTime = RestHealInterval;
+        }
+    }
+
+    /// <summary>
+    /// Drinks a saved potion: the heal effect on the model, full HP, one potion fewer (even at full HP). Without
+    /// a potion nothing changes and false is returned, so the caller shows "Native/NotHavePotion".
+    /// </summary>
+    public bool UsePotion()
+    {
+        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        if (save is null || save.variables.potionCount.Value == 0)
+        {
+            return false;
+        }
+        if (character is { } actor && actor.GetChildTransform(Character.ModelingNodeName) is { } model)
+        {
+            VelkoPoolManager.Effect?.Spawn("HealerHeal", model, Vector3.Zero, 1f, false, true);
+        }
+        CurrHp = MaxHp;
+        save.variables.potionCount.Value--;
+        return true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        shieldCount.Dispose();
+    }
+}

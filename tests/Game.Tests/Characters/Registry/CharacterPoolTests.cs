@@ -1,0 +1,145 @@
+using System.Numerics;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Characters.Registry;
+
+public sealed class CharacterPoolTests : IDisposable
+{
+    private readonly ActorWorld actors = new();
+
+    public void Dispose() => actors.Dispose();
+
+    private static CharacterPool Pool => ActorWorld.Characters;
+
+    [Fact]
+    public void A_type_is_built_once_from_the_base_its_model_and_its_class_and_set_up_from_its_row()
+    {
+        var rat = actors.Spawn<TestWalker>(101, 2f, -1);
+        var again = actors.Spawn(101, 3f);
+
+        Assert.Equal("Rat_01", rat.Name);
+        Assert.Single(Pool.LoadedTemplates);
+        Assert.False(Pool.LoadedTemplates[101].isDummy);
+        var model = rat.Entity.Child("Modeling")!.Child("Character_Rat_01")!;
+        Assert.Same(model, rat.ModelingObject);
+        Assert.Same(model, rat.GetChildTransform("Modeling"));
+        Assert.Equal(new Vector3(2f, 0f, 0f), rat.Entity.Position);
+        Assert.Equal(-1, rat.CurrDirection);
+        Assert.Equal(30, rat.Stat!.CurrHp);
+        Assert.Equal(2, rat.Stat.ShieldCount.CurrentValue);
+        Assert.Contains(rat.Stat, rat.CharacterComponents);
+        Assert.Equal([rat, again], actors.Manager.Characters);
+        Assert.Equal([rat, again], actors.Manager.Monsters);
+    }
+
+    [Fact]
+    public void A_type_without_a_row_logs_its_name_keeps_no_template_and_spawns_none()
+    {
+        Assert.Null(Pool.SpawnCharacter((int)CharacterType.Goblin_01, Vector3.Zero, 1));
+        Assert.Null(Pool.SpawnPimo(4242, Vector2.Zero, 1));
+
+        Assert.Equal(
+            ["Character is not exist in DataTable - CharacterType : Goblin_01", "Character is not exist in DataTable - CharacterType : 4242"],
+            actors.Errors);
+        Assert.Empty(Pool.LoadedTemplates);
+        Assert.Empty(Pool.Pool.Spawned);
+        Assert.Empty(actors.Manager.Characters);
+    }
+
+    [Fact]
+    public void A_model_that_fails_to_load_is_replaced_by_the_placeholder_at_the_rows_attack_pace()
+    {
+        var rat = actors.Spawn(103, 0f);
+
+        Assert.True(Pool.LoadedTemplates[103].isDummy);
+        var model = rat.Entity.Child("Modeling")!.Child("Character_Missing_01")!;
+        Assert.NotNull(model.FindDeep("Bip001 Spine"));
+        Assert.Equal(2f, model.Get<Puppet>()!.speed);
+    }
+
+    [Theory]
+    [InlineData("NoSuchClass", CharacterRole.AggressiveMonster, typeof(Monster))]
+    [InlineData("NoSuchClass", CharacterRole.Npc, typeof(Npc))]
+    [InlineData("", CharacterRole.RunAwayNpc, typeof(RunAwayNpc))]
+    [InlineData("Pimo", CharacterRole.Monster, typeof(Pimo))]
+    [InlineData("Pc", CharacterRole.Pc, typeof(Monster))]
+    public void The_class_is_the_one_the_row_names_else_its_roles_else_Monster(string scriptType, CharacterRole role, Type expected)
+    {
+        CharacterStatData.LoadData($"7,'X','N',{role},'{scriptType}',0,'Character_Rat_01',0,0,0,0,0,0,0,0.3,1,1,1,1,1,1,0,0");
+
+        Assert.Equal(expected, CharacterClasses.Resolve(CharacterStatData.Find(7)!).Type);
+    }
+
+    [Fact]
+    public void Layer_indices_skip_multiples_of_ten_and_reuse_freed_ones_oldest_first()
+    {
+        var spawned = Enumerable.Range(0, 10).Select(i => actors.Spawn(101, i)).ToList();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 11], spawned.Select(c => c.LayerIndex));
+
+        Pool.Despawn(spawned[3]);
+        Pool.Despawn(spawned[6]);
+        Pool.Despawn(spawned[6]);
+        Assert.Equal([4, 7], Pool.ReusableLayerIndex);
+        Assert.Equal(4, actors.Spawn(101, 0f).LayerIndex);
+        Assert.Equal(7, actors.Spawn(101, 0f).LayerIndex);
+        Assert.Equal(12, actors.Spawn(101, 0f).LayerIndex);
+
+        var hero = Pool.SpawnPimo(1, new Vector2(0f, 0f), 1)!;
+        Assert.Equal(0, hero.LayerIndex);
+        Pool.Despawn(hero);
+        Assert.Empty(Pool.ReusableLayerIndex);
+
+        Pool.DespawnAll();
+        Assert.Equal(1, Pool.GetNextLayerIndex());
+        Assert.Empty(Pool.Pool.Spawned);
+    }
+
+    [Fact]
+    public void A_respawned_copy_is_set_up_again_and_registered_once()
+    {
+        var rat = actors.Spawn(101, 1f);
+        Pool.Despawn(rat);
+        Assert.Equal(["Rat_01@1"], TestWalker.Journal);
+
+        var reused = actors.Spawn(101, 5f);
+
+        Assert.Same(rat, reused);
+        Assert.Equal(new Vector3(5f, 0f, 0f), reused.Entity.Position);
+        Assert.Single(actors.Manager.Characters);
+    }
+
+    [Fact]
+    public void RemoveAll_despawns_a_snapshot_in_registration_order_then_empties_every_list()
+    {
+        var hero = (Pimo)Pool.SpawnPimo(1, new Vector2(0f, 0f), 1)!;
+        var a = actors.Spawn(101, 1f);
+        var b = actors.Spawn(101, 2f);
+        var npc = new Entity("Villager").Add<Npc>();
+        actors.Manager.AddNpc(npc);
+        Assert.Same(hero, actors.Manager.Pimo);
+
+        actors.Manager.RemoveAll();
+
+        Assert.Equal(["Rat_01@1", "Rat_01@2"], TestWalker.Journal);
+        Assert.Null(actors.Manager.Pimo);
+        Assert.Empty(actors.Manager.Characters);
+        Assert.Empty(actors.Manager.Monsters);
+        Assert.Empty(actors.Manager.Npcs);
+        Assert.True(a.Entity.ActiveOwn && b.Entity.ActiveOwn);
+    }
+
+    [Fact]
+    public void Remove_takes_an_actor_out_of_its_kind_list_and_the_hero_out_of_its_slot()
+    {
+        var hero = (Pimo)Pool.SpawnPimo(1, new Vector2(0f, 0f), 1)!;
+        var rat = actors.Spawn(101, 1f);
+
+        actors.Manager.Remove(hero);
+        actors.Manager.Remove(rat);
+
+        Assert.Null(actors.Manager.Pimo);
+        Assert.Empty(actors.Manager.Characters);
+        Assert.Empty(actors.Manager.Monsters);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Characters.Stats;
+
+public sealed class CharacterStatTests : IDisposable
+{
+    private readonly ActorWorld actors = new();
+
+    public void Dispose() => actors.Dispose();
+
+    [Fact]
+    public void Set_up_fills_HP_and_a_row_without_shields_leaves_the_count_as_it_was()
+    {
+        var rat = actors.Spawn(101, 0f);
+        Assert.Equal(2, rat.Stat!.ShieldCount.CurrentValue);
+        rat.Stat.CurrHp = 3;
+        rat.Stat.OnRespawned();
+        Assert.Equal(30, rat.Stat.CurrHp);
+
+        var wall = actors.Spawn(102, 1f);
+        wall.Stat!.SetShield(5);
+        wall.Stat.OnRespawned();
+        Assert.Equal(5, wall.Stat.ShieldCount.CurrentValue);
+
+        wall.Stat.Heal(100);
+        Assert.Equal(30, wall.Stat.CurrHp);
+        Assert.Equal(1f, wall.Stat.HpRate);
+        Assert.Equal(0f, actors.Spawn(104, 2f).Stat!.HpRate); // no maximum HP: 0, not a division
+    }
+
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)] // a stunned actor does not use its shields
+    [InlineData(0, false, false)]
+    [InlineData(-1, false, false)] // a negative count never takes a hit
+    public void HasShield_needs_a_shield_left_and_no_stun(int count, bool stunned, bool expected)
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Stat!.SetShield(count);
+        if (stunned)
+        {
+            rat.Buff!.AttachBuff(BuffType.Stun);
+        }
+        Assert.Equal(expected, rat.Stat.HasShield());
+    }
+
+    [Fact]
+    public void The_rest_heal_gives_5_percent_rounded_up_every_2_seconds_once_started()
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Stat!.CurrHp = 10;
+        for (int i = 0; i < 200; i++)
+        {
+            rat.Stat.HealForNonbattle();
+        }
+        Assert.Equal(10, rat.Stat.CurrHp);
+
+        rat.Stat.Rest();
+        for (int i = 0; i < 99; i++)
+        {
+            rat.Stat.HealForNonbattle();
+        }
+        Assert.Equal(10, rat.Stat.CurrHp);
+        rat.Stat.HealForNonbattle(); // 2 s of steps (and float dust): ceil(30 x 0.05)
+        rat.Stat.HealForNonbattle();
+        Assert.Equal(12, rat.Stat.CurrHp);
+        rat.Stat.Move();
+        Assert.True(float.IsNaN(rat.Stat.remainHealTime));
+    }
+
+    [Fact]
+    public void The_heros_stats_grow_with_the_level_and_the_worn_items_and_the_shield_counts_only_while_carried()
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.variables.level.Value = 3;
+        save.SetEquip(EquipType.Weapon, 2);
+        save.SetEquip(EquipType.Shield, 102);
+        EquipData.LoadData(string.Join('\n',
+            "2,Weapon,'W','Weapon_02','Equip_Weapon_02',3,5,1,0,0,300",
+            "102,Shield,'S','Shield_02','Equip_Shield_02',0,0,2,5,0,400",
+            "201,Cloth,'C','Cloth_01','Equip_Cloth_01',0,0,4,1,7,0"));
+        var hero = ActorWorld.Characters.SpawnPimo(1, Vector2.Zero, 1)!;
+
+        Assert.Equal(10 + 2 + 3, hero.AttackPower);
+        Assert.Equal(100 + 36 + 7, hero.MaxHp);
+        Assert.Equal(5, hero.CriticalRate);
+        Assert.Equal(5, hero.DefensivePower); // weapon 1 + cloth 4: no "Shield" node yet
+        Assert.Equal(1, hero.CompleteDefenseRate);
+
+        var shield = new Entity("Shield");
+        shield.SetParent(hero.GetChildTransform("Bip001 Prop1")!, false);
+        Assert.Equal(7, hero.DefensivePower);
+        Assert.Equal(6, hero.CompleteDefenseRate);
+        shield.SetActive(false);
+        Assert.Equal(5, hero.DefensivePower);
+    }
+
+    [Fact]
+    public void The_move_and_skill_speeds_follow_the_buffed_multipliers()
+    {
+        var rat = actors.Spawn(101, 0f);
+        rat.Buff!.BuffedStatModifier.moveSpeedMultiflier = 1.5f;
+        rat.Buff.BuffedStatModifier.useSkillSpeedMultiflier = 0.5f;
+
+        Assert.Equal(3f, rat.MoveSpeed);
+        Assert.Equal(0.5f, rat.UseSkillSpeed);
+        Assert.Equal(1f, rat.AttackSpeed);
+    }
+}
