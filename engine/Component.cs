@@ -57,6 +57,9 @@ public abstract class Component : IMortal
     /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
     public bool IsActiveAndEnabled => !destroyed && enabled && entity is { hot: true };
 
+    // What a per-frame pass asks before each call: begun, alive, enabled, and on a running entity.
+    internal bool CanRun => started && !destroyed && enabled && entity is { hot: true };
+
     public bool Enabled
     {
         get => enabled;

@@ -18,6 +18,8 @@ public sealed class Entity : IMortal
     private readonly List<Component> components = [];
     internal Scene? rootScene;
     internal bool persistOnPlace;
+    // The record of the pool that made this entity, while that pool keeps it.
+    internal PooledCopy? pooled;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -233,13 +235,26 @@ public sealed class Entity : IMortal
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            RemoveFrom(parent.children);
             parent = null;
         }
         else if (rootScene is not null)
         {
-            rootScene.roots.Remove(this);
+            RemoveFrom(rootScene.roots);
             rootScene = null;
+        }
+    }
+
+    // From the end, by reference: the entity that leaves is most often a recent one (a pooled copy going out again).
+    private void RemoveFrom(List<Entity> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 

@@ -18,8 +18,11 @@ public sealed class Pool : Component
     public const int DefaultPreload = 1;
 
     private readonly List<TemplatePool> templates = [];
+    private readonly Dictionary<Entity, TemplatePool> byTemplate = [];
+    // Every copy this pool made and still knows; a copy also points to its own record, so the spawn and despawn
+    // paths find it without a lookup.
     private readonly Dictionary<Entity, PooledCopy> copies = [];
-    private readonly List<Entity> spawned = [];
+    private readonly SpawnOrder spawned = new(perTemplate: false);
     private readonly List<Timer> timers = [];
     private readonly List<Timer> firing = [];
     private Entity? staging;
@@ -35,7 +38,7 @@ public sealed class Pool : Component
         get
         {
             Prune();
-            return spawned;
+            return spawned.View;
         }
     }
 
@@ -53,21 +56,12 @@ public sealed class Pool : Component
         }
         var tp = new TemplatePool(this, template, Math.Max(0, preloadAmount));
         templates.Add(tp);
+        byTemplate.Add(template, tp);
         Preload(tp, tp.PreloadAmount);
         return tp;
     }
 
-    public TemplatePool? TemplateOf(Entity template)
-    {
-        foreach (var tp in templates)
-        {
-            if (tp.Template == template)
-            {
-                return tp;
-            }
-        }
-        return null;
-    }
+    public TemplatePool? TemplateOf(Entity template) => byTemplate.GetValueOrDefault(template);
 
     /// <summary>The first registered template with this name.</summary>
     public TemplatePool? FindTemplate(string templateName)
@@ -83,9 +77,9 @@ public sealed class Pool : Component
     }
 
     /// <summary>Whether the copy came from this pool (spawned or waiting).</summary>
-    public bool Owns(Entity copy) => copies.ContainsKey(copy);
+    public bool Owns(Entity copy) => RecordOf(copy) is not null;
 
-    public bool IsSpawned(Entity copy) => copies.TryGetValue(copy, out var rec) && rec.Spawned && !copy.IsDestroyed;
+    public bool IsSpawned(Entity copy) => RecordOf(copy) is { Spawned: true } && !copy.IsDestroyed;
 
     /// <summary>Spawns a copy at the world origin with no rotation, under the pool's entity.</summary>
     public Entity Spawn(Entity template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
@@ -103,8 +97,8 @@ public sealed class Pool : Component
         var copy = rec.Entity;
         rec.Spawned = true;
         int generation = ++rec.Generation;
-        spawned.Add(copy);
-        tp.spawned.Add(copy);
+        spawned.Add(rec);
+        tp.spawned.Add(rec);
 
         copy.SetParent(parent is { IsDestroyed: false } ? parent : Entity, false);
         copy.LocalScale = tp.Template.LocalScale;
@@ -132,7 +126,7 @@ public sealed class Pool : Component
         {
             return;
         }
-        if (!copies.TryGetValue(copy, out var rec))
+        if (RecordOf(copy) is not { } rec)
         {
             Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
             return;
@@ -142,17 +136,17 @@ public sealed class Pool : Component
             return;
         }
         rec.Spawned = false;
-        spawned.Remove(copy);
-        rec.Owner.spawned.Remove(copy);
+        spawned.Remove(rec);
+        rec.Owner.spawned.Remove(rec);
         if (copy.IsDestroyed)
         {
-            copies.Remove(copy);
+            Forget(rec);
             return;
         }
         Broadcast(copy, Notice.Despawned);
         if (copy.IsDestroyed)
         {
-            copies.Remove(copy);
+            Forget(rec);
             return;
         }
         copy.SetActive(false);
@@ -175,7 +169,7 @@ public sealed class Pool : Component
             Despawn(copy);
             return;
         }
-        if (!copies.TryGetValue(copy, out var rec))
+        if (RecordOf(copy) is not { } rec)
         {
             Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
             return;
@@ -189,12 +183,21 @@ public sealed class Pool : Component
     /// <summary>Takes back every spawned copy, the newest first.</summary>
     public void DespawnAll()
     {
-        for (int i = spawned.Count - 1; i >= 0; i--)
+        // Slots keep their place during the walk; copies spawned by a notice meanwhile land after it.
+        spawned.Walking++;
+        try
         {
-            if (i < spawned.Count)
+            for (int i = spawned.End - 1; i >= 0; i--)
             {
-                Despawn(spawned[i]);
+                if (i < spawned.End && spawned.At(i) is { } rec)
+                {
+                    Despawn(rec.Entity);
+                }
             }
+        }
+        finally
+        {
+            spawned.Walking--;
         }
     }
 
@@ -241,16 +244,18 @@ public sealed class Pool : Component
     // Drops copies destroyed from outside (say, spawned under a stage that was unloaded).
     internal void Prune()
     {
-        for (int i = spawned.Count - 1; i >= 0; i--)
+        spawned.Walking++;
+        for (int i = spawned.End - 1; i >= 0; i--)
         {
-            var copy = spawned[i];
-            if (copy.IsDestroyed && copies.Remove(copy, out var rec))
+            if (i < spawned.End && spawned.At(i) is { } rec && rec.Entity.IsDestroyed)
             {
                 rec.Spawned = false;
-                spawned.RemoveAt(i);
-                rec.Owner.spawned.Remove(copy);
+                spawned.Remove(rec);
+                rec.Owner.spawned.Remove(rec);
+                Forget(rec);
             }
         }
+        spawned.Walking--;
     }
 
     /// <summary>Destroys every copy (spawned ones wherever they are) and the pool's entity.</summary>
@@ -259,11 +264,18 @@ public sealed class Pool : Component
         foreach (var copy in copies.Keys.ToArray())
         {
             copy.DestroyNow();
+            copy.pooled = null;
         }
         copies.Clear();
         spawned.Clear();
+        foreach (var tp in templates)
+        {
+            tp.spawned.Clear();
+            tp.idle.Clear();
+        }
         timers.Clear();
         templates.Clear();
+        byTemplate.Clear();
         staging?.DestroyNow();
         entity?.DestroyNow();
     }
@@ -278,7 +290,7 @@ public sealed class Pool : Component
             {
                 return rec;
             }
-            copies.Remove(rec.Entity);
+            Forget(rec);
         }
         return null;
     }
@@ -296,7 +308,19 @@ public sealed class Pool : Component
         copy.SetParent(Entity, false);
         var rec = new PooledCopy(copy, tp);
         copies[copy] = rec;
+        copy.pooled = rec;
         return rec;
+    }
+
+    private PooledCopy? RecordOf(Entity copy) => copy.pooled is { } rec && rec.Owner.Pool == this ? rec : null;
+
+    private void Forget(PooledCopy rec)
+    {
+        copies.Remove(rec.Entity);
+        if (rec.Entity.pooled == rec)
+        {
+            rec.Entity.pooled = null;
+        }
     }
 
     private static bool Current(PooledCopy rec, int generation) =>

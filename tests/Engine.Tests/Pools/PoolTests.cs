@@ -151,6 +151,36 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Spawn_order_holds_through_many_despawns_out_of_order()
+    {
+        // Enough despawns in the middle that the spawn order closes up its holes, and some at its end.
+        var pool = PoolSystem.Current.Create("Shot");
+        var shot = Template("Shot");
+        var spark = Template("Spark");
+        var out1 = Enumerable.Range(0, 60).Select(i => pool.Spawn(i % 3 == 0 ? spark : shot)).ToList();
+        var gone = out1.Where((_, i) => i % 2 == 1 || i >= 55).ToList();
+        foreach (var e in gone)
+        {
+            pool.Despawn(e);
+        }
+        var kept = out1.Except(gone).ToList();
+        var later = pool.Spawn(shot);
+        kept.Add(later);
+        Assert.Equal(kept, pool.Spawned);
+        Assert.Equal(kept.Where(e => e.Name.StartsWith("Shot", StringComparison.Ordinal)), pool.TemplateOf(shot)!.Spawned);
+        Assert.Equal(gone.Count - 1, pool.TemplateOf(shot)!.IdleCount + pool.TemplateOf(spark)!.IdleCount);
+        Assert.Equal(out1.Count, pool.TemplateOf(shot)!.TotalCount + pool.TemplateOf(spark)!.TotalCount);
+        Assert.All(gone.Where(e => e != later), e => Assert.False(pool.IsSpawned(e)));
+        Assert.True(pool.IsSpawned(later));
+
+        pool.DespawnAll();
+        Assert.Empty(pool.Spawned);
+        Assert.Empty(pool.TemplateOf(spark)!.Spawned);
+        Assert.False(PoolSystem.Current.Create("Other").Owns(later));
+        Assert.True(pool.Owns(later));
+    }
+
+    [Fact]
     public void Despawn_all_and_the_spawned_lists()
     {
         var pool = PoolSystem.Current.Create("Item");
