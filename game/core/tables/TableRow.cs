@@ -52,12 +52,18 @@ public readonly ref struct TableRow
         return value;
     }
 
+    /// <summary>A number with a point; NaN, an infinity and a value beyond a float's range are malformed cells.</summary>
     public float Float(int column, string name)
     {
         var cell = Raw(column, name);
         if (!TryParseFloat(cell, out float value))
         {
             throw Fail(column, name, $"'{cell}' is not a number");
+        }
+        if (!float.IsFinite(value))
+        {
+            // The base library reads "NaN", "Infinity" and an overflow as such values; no table means them.
+            throw Fail(column, name, $"'{cell}' is not a finite number");
         }
         return value;
     }

@@ -153,6 +153,27 @@ public class TableReaderTests
         Assert.Equal("Skill/Slice/Desc", slice.Description);
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    [InlineData("-3.5e38")]
+    [InlineData("340282357000000000000000000000000000000")]
+    public void A_float_cell_that_is_not_a_finite_float_is_malformed(string cell)
+    {
+        SkillData.LoadData("50,'Slice','SkillSlice','Skill/Slice','Icon_Slice',100,1.5,0.75,0,3,1,0,1,1,'Skill/Slice/Desc'");
+        string text = "50,'Slice','SkillSlice','Skill/Slice','Icon_Slice',100,1.5,0.75,0,3,1,0,1,1,'Skill/Slice/Desc'\n"
+            + $"10,'Throw','SkillThrow','Skill/Throw','Icon_Throw',100,1.5,{cell},0,3,1,0,1,1,'Skill/Throw/Desc'";
+
+        var e = Assert.Throws<TableFormatException>(() => SkillData.LoadData(text));
+
+        Assert.Equal(("SkillData", 2, 7, "Length"), (e.Table, e.Line, e.Column, e.ColumnName));
+        Assert.EndsWith($"'{cell}' is not a finite number", e.Message, StringComparison.Ordinal);
+        Assert.Equal(0.75f, SkillData.Find((int)SkillType.Slice)!.Length);
+        Assert.Null(SkillData.Find((int)SkillType.Throw));
+    }
+
     [Fact]
     public void Talk_lines_are_found_by_talk_times_100_plus_line()
     {
