@@ -13,8 +13,12 @@ public readonly ref struct TableRow
     // Cell i is line[starts[i] .. starts[i + 1] - 1]: each start is one past the separating comma.
     private readonly ReadOnlySpan<int> starts;
 
-    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts)
+    // Whether the line holds a line break (written as backslash-n), which only a text cell can carry.
+    private readonly bool breaks;
+
+    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts, bool breaks)
     {
+        this.breaks = breaks;
         Table = table;
         ColumnCount = columns;
         LineNumber = lineNumber;
@@ -87,7 +91,7 @@ public readonly ref struct TableRow
     public string Text(int column, string name)
     {
         var cell = Raw(column, name);
-        if (cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !cell[1..^1].Contains('\n'))
+        if (cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !(breaks && cell[1..^1].Contains('\n')))
         {
             cell = cell[1..^1];
         }
