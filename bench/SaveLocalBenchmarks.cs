@@ -63,4 +63,7 @@ public class SaveLocalBenchmarks
 
     [Benchmark(Baseline = true)]
     public string CipherAlone() => cipher.Encrypt(plain);
+
+    [Benchmark]
+    public int RecordJsonAlone() => save.WriteRecordJson().Length;
 }

@@ -57,8 +57,12 @@ public abstract class Component : IMortal
     /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
     public bool IsActiveAndEnabled => !destroyed && enabled && entity is { hot: true };
 
-    // What a per-frame pass asks before each call: begun, alive, enabled, and on a running entity.
-    internal bool CanRun => started && !destroyed && enabled && entity is { hot: true };
+    // What a per-frame pass asks before each call (begun, alive, enabled, on a running entity), kept as one flag
+    // so the pass reads one byte of the component instead of four and its entity's: every change of those four
+    // calls RefreshCanRun.
+    internal bool canRun;
+
+    internal void RefreshCanRun() => canRun = started && !destroyed && enabled && entity is { hot: true };
 
     public bool Enabled
     {
@@ -68,9 +72,11 @@ public abstract class Component : IMortal
             if (enabled == value || destroyed)
             {
                 enabled = value;
+                RefreshCanRun();
                 return;
             }
             enabled = value;
+            RefreshCanRun();
             if (value)
             {
                 if (entity is { hot: true } && created)
@@ -154,6 +160,7 @@ public abstract class Component : IMortal
         }
         StopAllRoutines();
         destroyed = true;
+        canRun = false;
         if (created && entity is not null)
         {
             entity.World.Invoke(this, Hooks.Destroyed);

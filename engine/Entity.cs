@@ -119,7 +119,7 @@ public sealed class Entity : IMortal
         {
             return;
         }
-        hot = should;
+        SetHot(should);
         // Hooks may remove components or children as they run: after each call, step back when the list
         // shifted under us, so none is skipped (a second visit does nothing).
         if (should)
@@ -159,6 +159,17 @@ public sealed class Entity : IMortal
             {
                 i--;
             }
+        }
+    }
+
+    // Every change of the running flag goes through here, before any hook runs, so the passes' per-component flag
+    // never disagrees with it.
+    private void SetHot(bool value)
+    {
+        hot = value;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RefreshCanRun();
         }
     }
 
@@ -361,6 +372,7 @@ public sealed class Entity : IMortal
         {
             Log.Error($"{component.GetType().Name} added to the destroyed entity '{name}'");
             component.destroyed = true;
+            component.canRun = false;
             return component;
         }
         component.entity = this;
@@ -551,7 +563,7 @@ public sealed class Entity : IMortal
         destroyed = true;
         if (hot)
         {
-            hot = false;
+            SetHot(false);
             for (int i = 0; i < components.Count; i++)
             {
                 components[i].Sleep();

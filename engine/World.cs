@@ -254,7 +254,7 @@ public sealed class World : IDisposable
         for (int i = from; i < count; i++)
         {
             var c = items[i];
-            if (c.CanRun)
+            if (c.canRun)
             {
                 list.cursor = i;
                 THook.Call(c);
@@ -277,6 +277,7 @@ public sealed class World : IDisposable
                     continue;
                 }
                 c.started = true;
+                c.RefreshCanRun();
                 if ((c.hooks & Hooks.Begin) != 0)
                 {
                     Invoke(c, Hooks.Begin);
