@@ -26,6 +26,7 @@ public sealed class Pool : Component
     private readonly List<Timer> timers = [];
     private readonly List<Timer> firing = [];
     private Entity? staging;
+    private TemplatePool? lastTemplate;
     private string poolName = string.Empty;
 
     public string PoolName => poolName;
@@ -61,7 +62,19 @@ public sealed class Pool : Component
         return tp;
     }
 
-    public TemplatePool? TemplateOf(Entity template) => byTemplate.GetValueOrDefault(template);
+    public TemplatePool? TemplateOf(Entity template)
+    {
+        // A pool mostly spawns the template it spawned last.
+        if (lastTemplate?.Template == template)
+        {
+            return lastTemplate;
+        }
+        if (byTemplate.TryGetValue(template, out var tp))
+        {
+            lastTemplate = tp;
+        }
+        return tp;
+    }
 
     /// <summary>The first registered template with this name.</summary>
     public TemplatePool? FindTemplate(string templateName)
@@ -276,6 +289,7 @@ public sealed class Pool : Component
         timers.Clear();
         templates.Clear();
         byTemplate.Clear();
+        lastTemplate = null;
         staging?.DestroyNow();
         entity?.DestroyNow();
     }
