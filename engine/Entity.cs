@@ -14,8 +14,8 @@ public sealed class Entity : IMortal
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
-    private readonly List<Entity> children = [];
-    private readonly List<Component> components = [];
+    internal readonly List<Entity> children = [];
+    internal readonly List<Component> components = [];
     internal Scene? rootScene;
     internal bool persistOnPlace;
     // The record of the pool that made this entity, while that pool keeps it.

@@ -350,15 +350,17 @@ public sealed class Pool : Component
 
     private void Broadcast(Entity e, Notice notice)
     {
-        var list = e.Components;
+        // The entity's own lists, not their read-only views: no interface call per component.
+        var list = e.components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is IPoolNotice n && !list[i].IsDestroyed)
+            var c = list[i];
+            if (c is IPoolNotice n && !c.destroyed)
             {
-                Send(list[i], n, notice);
+                Send(c, n, notice);
             }
         }
-        var children = e.Children;
+        var children = e.children;
         for (int i = 0; i < children.Count; i++)
         {
             Broadcast(children[i], notice);
