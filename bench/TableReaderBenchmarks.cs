@@ -11,7 +11,9 @@ namespace Bench;
 /// The table reader against Sep, Sylvan.Data.Csv and CsvHelper on the same generated 100,000-row table, each
 /// reading every cell by its kind into the same records and store, from the same text. Sep's quote character is
 /// fixed at the double quote, so it reads the table with its single quotes written as double quotes: the same
-/// characters otherwise, and the same work; the other two are told the quote is a single one.
+/// characters otherwise, and the same work; the other two are told the quote is a single one. The table reader
+/// shares the repeated texts of a column; Sep and CsvHelper are measured both as they come and with their own
+/// per-column string pools.
 /// MB/s = the table's size in MB (printed at set-up) / the mean.
 /// </summary>
 [MemoryDiagnoser]
@@ -28,7 +30,7 @@ public class TableReaderBenchmarks
         dbl = single.Replace('\'', '"');
         Console.WriteLine($"// table: {Rows} rows, {single.Length} chars, {single.Length * 2 / 1e6:0.00} MB as UTF-16, {System.Text.Encoding.UTF8.GetByteCount(single) / 1e6:0.00} MB as UTF-8");
         var ours = Read();
-        foreach (var other in new[] { ReadWithSep(), ReadWithSylvan(), ReadWithCsvHelper() })
+        foreach (var other in new[] { ReadWithSep(), ReadWithSepPooled(), ReadWithSylvan(), ReadWithCsvHelper(), ReadWithCsvHelperPooled() })
         {
             for (int i = 0; i < Rows; i += 997)
             {
@@ -47,10 +49,22 @@ public class TableReaderBenchmarks
     public TableStore<int, BenchRow> Read() => TableReader.Read<int, BenchRow>(single);
 
     [Benchmark]
-    public TableStore<int, BenchRow> ReadWithSep()
+    public TableStore<int, BenchRow> ReadWithSep() => ReadWithSep(pooled: false);
+
+    /// <summary>Sep with its strings shared per column, as the table reader shares repeated texts.</summary>
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithSepPooled() => ReadWithSep(pooled: true);
+
+    private TableStore<int, BenchRow> ReadWithSep(bool pooled)
     {
         var store = new TableStore<int, BenchRow>(BenchRow.TableName, Rows);
-        using var reader = Sep.Reader(o => o with { HasHeader = false, Unescape = true, DisableColCountCheck = true }).FromText(dbl);
+        using var reader = Sep.Reader(o => o with
+        {
+            HasHeader = false,
+            Unescape = true,
+            DisableColCountCheck = true,
+            CreateToString = pooled ? SepToString.PoolPerCol() : SepToString.Direct,
+        }).FromText(dbl);
         foreach (var row in reader)
         {
             var r = new BenchRow
@@ -91,10 +105,16 @@ public class TableReaderBenchmarks
     }
 
     [Benchmark]
-    public TableStore<int, BenchRow> ReadWithCsvHelper()
+    public TableStore<int, BenchRow> ReadWithCsvHelper() => ReadWithCsvHelper(CsvHelperOptions);
+
+    /// <summary>CsvHelper with its repeated strings de-duplicated per column.</summary>
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithCsvHelperPooled() => ReadWithCsvHelper(CsvHelperOptions with { PoolStrings = true });
+
+    private TableStore<int, BenchRow> ReadWithCsvHelper(CsvReaderOptions options)
     {
         var store = new TableStore<int, BenchRow>(BenchRow.TableName, Rows);
-        using var reader = CsvReader.FromText(single, CsvHelperOptions);
+        using var reader = CsvReader.FromText(single, options);
         while (reader.Read())
         {
             var r = new BenchRow

@@ -53,6 +53,7 @@ public static class TableReader
         private readonly TableStore<TKey, T> store;
         private readonly Span<int> starts;
         private readonly int columns;
+        private readonly TextPool texts = new();
         private int[] commas;
         private char[]? scratch;
         private int commaCount;
@@ -191,7 +192,7 @@ public static class TableReader
             {
                 cells = Separate(piece.Length);
             }
-            var row = new TableRow(T.TableName, columns, lineNumber, piece, starts[..(cells + 1)], breaks);
+            var row = new TableRow(T.TableName, columns, lineNumber, piece, starts[..(cells + 1)], breaks, texts);
             // A short row fails at its first missing cell, which names the column; this catches the rest.
             T record = T.Read(ref row);
             if (cells < columns)

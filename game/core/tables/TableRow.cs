@@ -16,9 +16,13 @@ public readonly ref struct TableRow
     // Whether the line holds a line break (written as backslash-n), which only a text cell can carry.
     private readonly bool breaks;
 
-    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts, bool breaks)
+    // Where the texts of this read are shared (null: every text is a new string).
+    private readonly TextPool? texts;
+
+    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts, bool breaks, TextPool? texts = null)
     {
         this.breaks = breaks;
+        this.texts = texts;
         Table = table;
         ColumnCount = columns;
         LineNumber = lineNumber;
@@ -86,7 +90,7 @@ public readonly ref struct TableRow
     /// <summary>
     /// A text cell. Its outer single quotes go only when the whole cell is a quote, at least one character
     /// with no line break, and a quote; every other cell ('' included, or a quoted text holding a line
-    /// break) keeps all its characters.
+    /// break) keeps all its characters. Equal texts of one column may come back as the same string.
     /// </summary>
     public string Text(int column, string name)
     {
@@ -95,7 +99,7 @@ public readonly ref struct TableRow
         {
             cell = cell[1..^1];
         }
-        return cell.Length == 0 ? string.Empty : new string(cell);
+        return cell.Length == 0 ? string.Empty : texts is null ? new string(cell) : texts.Get(column, cell);
     }
 
     /// <summary>An enumeration cell: a value name of <typeparamref name="T"/> in exact case.</summary>
