@@ -123,11 +123,11 @@ public sealed class Pool : Component
         if (Current(rec, generation) && !rec.CreatedNoticeSent)
         {
             rec.CreatedNoticeSent = true;
-            Broadcast(copy, Notice.Created);
+            Broadcast<CreatedNotice>(copy);
         }
         if (Current(rec, generation))
         {
-            Broadcast(copy, Notice.Spawned);
+            Broadcast<SpawnedNotice>(copy);
         }
         return copy;
     }
@@ -156,7 +156,7 @@ public sealed class Pool : Component
             Forget(rec);
             return;
         }
-        Broadcast(copy, Notice.Despawned);
+        Broadcast<DespawnedNotice>(copy);
         if (copy.IsDestroyed)
         {
             Forget(rec);
@@ -348,50 +348,71 @@ public sealed class Pool : Component
         }
     }
 
-    private void Broadcast(Entity e, Notice notice)
+    // One handler region per entity, not per component: a failing notice is logged with its component's name
+    // and the rest of the entity's components still hear theirs.
+    private void Broadcast<TNotice>(Entity e)
+        where TNotice : struct, INoticeCall
     {
         // The entity's own lists, not their read-only views: no interface call per component.
         var list = e.components;
-        for (int i = 0; i < list.Count; i++)
+        Component? current = null;
+        int i = 0;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (c is IPoolNotice n && !c.destroyed)
+            try
             {
-                Send(c, n, notice);
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c is IPoolNotice n && !c.destroyed)
+                    {
+                        current = c;
+                        TNotice.Send(n);
+                    }
+                }
+            }
+            catch (Exception ex) when (!World.RethrowErrors)
+            {
+                World.Report(current!, TNotice.Name, ex);
+                i++;
             }
         }
         var children = e.children;
-        for (int i = 0; i < children.Count; i++)
+        for (int k = 0; k < children.Count; k++)
         {
-            Broadcast(children[i], notice);
+            Broadcast<TNotice>(children[k]);
         }
     }
 
-    private void Send(Component c, IPoolNotice n, Notice notice)
+    private interface INoticeCall
     {
-        try
-        {
-            switch (notice)
-            {
-                case Notice.Created: n.OnPoolCreated(); break;
-                case Notice.Spawned: n.OnSpawned(); break;
-                default: n.OnDespawned(); break;
-            }
-        }
-        catch (Exception ex) when (!World.RethrowErrors)
-        {
-            World.Report(c, notice.ToString(), ex);
-        }
+        static abstract string Name { get; }
+
+        static abstract void Send(IPoolNotice n);
+    }
+
+    private struct CreatedNotice : INoticeCall
+    {
+        public static string Name => "Created";
+
+        public static void Send(IPoolNotice n) => n.OnPoolCreated();
+    }
+
+    private struct SpawnedNotice : INoticeCall
+    {
+        public static string Name => "Spawned";
+
+        public static void Send(IPoolNotice n) => n.OnSpawned();
+    }
+
+    private struct DespawnedNotice : INoticeCall
+    {
+        public static string Name => "Despawned";
+
+        public static void Send(IPoolNotice n) => n.OnDespawned();
     }
 
     public override string ToString() => $"Pool '{poolName}'";
-
-    private enum Notice
-    {
-        Created,
-        Spawned,
-        Despawned,
-    }
 
     private readonly record struct Timer(PooledCopy Copy, int Generation, double Due);
 }

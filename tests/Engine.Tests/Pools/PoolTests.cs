@@ -150,6 +150,31 @@ public sealed class PoolTests : IDisposable
         Assert.True(pool.IsSpawned(again));
     }
 
+    private sealed class Faulty : Component, IPoolNotice
+    {
+        public void OnSpawned() => throw new InvalidOperationException("no spark");
+    }
+
+    [Fact]
+    public void A_failing_notice_is_logged_with_its_component_and_the_others_still_hear()
+    {
+        world.RethrowErrors = false;
+        var pool = PoolSystem.Current.Create("Effect");
+        var template = Entity.CreateDetached("Spark");
+        template.Add<Faulty>();
+        template.Add<OnlySpawn>();
+        var child = Entity.CreateDetached("Glow");
+        child.Add<OnlySpawn>();
+        child.SetParent(template, false);
+
+        var copy = pool.Spawn(template);
+
+        Assert.True(pool.IsSpawned(copy));
+        Assert.Equal(1, copy.Get<OnlySpawn>()!.Spawns);
+        Assert.Equal(1, copy.Child("Glow")!.Get<OnlySpawn>()!.Spawns);
+        Assert.Single(world.Logger.Entries, x => x.Level == LogLevel.Error && x.Message.Contains("Faulty on 'Spark") && x.Message.Contains("failed in Spawned") && x.Message.Contains("no spark"));
+    }
+
     [Fact]
     public void Spawn_order_holds_through_many_despawns_out_of_order()
     {
