@@ -44,7 +44,11 @@ public abstract class Component : IMortal
     internal List<Routine>? routines;
     internal Hooks hooks;
 
-    public Entity Entity => entity ?? throw new InvalidOperationException($"{GetType().Name} is not on an entity");
+    public Entity Entity => entity ?? NotOnEntity();
+
+    // Out of line, so the getter above stays small enough to be inlined into every hook that reads it.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private Entity NotOnEntity() => throw new InvalidOperationException($"{GetType().Name} is not on an entity");
 
     public World World => entity?.World ?? World.Current ?? throw new InvalidOperationException("No world");
 
