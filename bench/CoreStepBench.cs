@@ -4,11 +4,16 @@ using Kiln;
 
 namespace Bench;
 
-/// <summary>One fixed step of 1,000 entities with two moving components each, against the same arithmetic on arrays.</summary>
+/// <summary>
+/// One fixed step of 1,000 (and 100,000) entities with two moving components each, against the same arithmetic on
+/// plain arrays: the floor of a pass that has to reach every component's entity.
+/// </summary>
 [MemoryDiagnoser]
 public class CoreStepBench
 {
-    private const int Count = 1000;
+    [Params(1000, 100_000)]
+    public int Count { get; set; }
+
     private World world = null!;
     private Vector3[] positions = null!;
     private Vector3[] velocities = null!;

@@ -6,7 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// One write of a full save record: a change of a saved value (which runs <c>SaveLocal</c> through its
-/// subscription, the file write of the stored settings included), and the record's encoding alone.
+/// subscription, the file write of the stored settings included), the record's encoding alone, and the floor of
+/// that encoding: the cipher (with its Base64) on the same bytes.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveLocalBenchmarks
@@ -14,6 +15,8 @@ public class SaveLocalBenchmarks
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-bench-" + Guid.NewGuid().ToString("N"));
     private World world = null!;
     private SaveData save = null!;
+    private SaveCipher cipher = null!;
+    private byte[] plain = [];
 
     [GlobalSetup]
     public void Setup()
@@ -39,13 +42,16 @@ public class SaveLocalBenchmarks
             save.OnInteractNewGoodsNpc(ShopType.Skill, [10 * (i + 1)]);
             save.LearnSkill((SkillType)(10 * (i + 1)));
         }
-        Console.WriteLine($"// record: {save.BuildStoredText().Length} stored characters");
+        cipher = new SaveCipher(SaveKey.Current);
+        plain = cipher.Decrypt(save.BuildStoredText());
+        Console.WriteLine($"// record: {plain.Length} bytes of JSON, {save.BuildStoredText().Length} stored characters");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         world.Dispose();
+        cipher.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -54,4 +60,10 @@ public class SaveLocalBenchmarks
 
     [Benchmark]
     public string StoredText() => save.BuildStoredText();
+
+    [Benchmark(Baseline = true)]
+    public string CipherAlone() => cipher.Encrypt(plain);
+
+    [Benchmark]
+    public int RecordJsonAlone() => save.WriteRecordJson().Length;
 }

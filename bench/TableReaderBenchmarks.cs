@@ -1,13 +1,19 @@
 using BenchmarkDotNet.Attributes;
 using nietras.SeparatedValues;
+using Sylvan.Data.Csv;
 using Velko;
+using CsvReader = CsvHelper.CsvReader;
+using CsvReaderOptions = CsvHelper.CsvReaderOptions;
 
 namespace Bench;
 
 /// <summary>
-/// The table reader against Sep on the same generated 100,000-row table, each reading every cell by its kind into
-/// the same store. Sep's quote character is fixed at the double quote, so it reads the table with its single
-/// quotes written as double quotes: the same bytes otherwise, and the same work.
+/// The table reader against Sep, Sylvan.Data.Csv and CsvHelper on the same generated 100,000-row table, each
+/// reading every cell by its kind into the same records and store, from the same text. Sep's quote character is
+/// fixed at the double quote, so it reads the table with its single quotes written as double quotes: the same
+/// characters otherwise, and the same work; the other two are told the quote is a single one. The table reader
+/// shares the repeated texts of a column; Sep and CsvHelper are measured both as they come and with their own
+/// per-column string pools.
 /// MB/s = the table's size in MB (printed at set-up) / the mean.
 /// </summary>
 [MemoryDiagnoser]
@@ -23,9 +29,19 @@ public class TableReaderBenchmarks
         single = BenchRow.Generate(Rows, '\'');
         dbl = single.Replace('\'', '"');
         Console.WriteLine($"// table: {Rows} rows, {single.Length} chars, {single.Length * 2 / 1e6:0.00} MB as UTF-16, {System.Text.Encoding.UTF8.GetByteCount(single) / 1e6:0.00} MB as UTF-8");
-        if (ReadWithSep().Count != Read().Count || ReadWithSep().At(5).Description != Read().At(5).Description)
+        var ours = Read();
+        foreach (var other in new[] { ReadWithSep(), ReadWithSepPooled(), ReadWithSylvan(), ReadWithCsvHelper(), ReadWithCsvHelperPooled() })
         {
-            throw new InvalidOperationException("the two readers disagree");
+            for (int i = 0; i < Rows; i += 997)
+            {
+                var a = ours.At(i);
+                var b = other.At(i);
+                if (a.TypeId != b.TypeId || a.Name != b.Name || a.Description != b.Description || a.Group != b.Group
+                    || a.Ratio != b.Ratio || a.Flag != b.Flag || a.Icon != b.Icon)
+                {
+                    throw new InvalidOperationException($"the readers disagree at row {i}");
+                }
+            }
         }
     }
 
@@ -33,10 +49,22 @@ public class TableReaderBenchmarks
     public TableStore<int, BenchRow> Read() => TableReader.Read<int, BenchRow>(single);
 
     [Benchmark]
-    public TableStore<int, BenchRow> ReadWithSep()
+    public TableStore<int, BenchRow> ReadWithSep() => ReadWithSep(pooled: false);
+
+    /// <summary>Sep with its strings shared per column, as the table reader shares repeated texts.</summary>
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithSepPooled() => ReadWithSep(pooled: true);
+
+    private TableStore<int, BenchRow> ReadWithSep(bool pooled)
     {
         var store = new TableStore<int, BenchRow>(BenchRow.TableName, Rows);
-        using var reader = Sep.Reader(o => o with { HasHeader = false, Unescape = true, DisableColCountCheck = true }).FromText(dbl);
+        using var reader = Sep.Reader(o => o with
+        {
+            HasHeader = false,
+            Unescape = true,
+            DisableColCountCheck = true,
+            CreateToString = pooled ? SepToString.PoolPerCol() : SepToString.Direct,
+        }).FromText(dbl);
         foreach (var row in reader)
         {
             var r = new BenchRow
@@ -53,4 +81,70 @@ public class TableReaderBenchmarks
         }
         return store;
     }
+
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithSylvan()
+    {
+        var store = new TableStore<int, BenchRow>(BenchRow.TableName, Rows);
+        using var reader = Sylvan.Data.Csv.CsvDataReader.Create(new StringReader(single), SylvanOptions);
+        while (reader.Read())
+        {
+            var r = new BenchRow
+            {
+                TypeId = reader.GetInt32(0),
+                Name = reader.GetString(1),
+                Description = reader.GetString(2),
+                Group = reader.GetInt32(3),
+                Ratio = reader.GetFloat(4),
+                Flag = reader.GetInt32(5) != 0,
+                Icon = reader.GetString(6),
+            };
+            store.TryAdd(r.TypeId, r);
+        }
+        return store;
+    }
+
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithCsvHelper() => ReadWithCsvHelper(CsvHelperOptions);
+
+    /// <summary>CsvHelper with its repeated strings de-duplicated per column.</summary>
+    [Benchmark]
+    public TableStore<int, BenchRow> ReadWithCsvHelperPooled() => ReadWithCsvHelper(CsvHelperOptions with { PoolStrings = true });
+
+    private TableStore<int, BenchRow> ReadWithCsvHelper(CsvReaderOptions options)
+    {
+        var store = new TableStore<int, BenchRow>(BenchRow.TableName, Rows);
+        using var reader = CsvReader.FromText(single, options);
+        while (reader.Read())
+        {
+            var r = new BenchRow
+            {
+                TypeId = reader.Parse<int>(0),
+                Name = reader.GetString(1),
+                Description = reader.GetString(2),
+                Group = reader.Parse<int>(3),
+                Ratio = reader.Parse<float>(4),
+                Flag = reader.Parse<int>(5) != 0,
+                Icon = reader.GetString(6),
+            };
+            store.TryAdd(r.TypeId, r);
+        }
+        return store;
+    }
+
+    private static readonly CsvDataReaderOptions SylvanOptions = new()
+    {
+        HasHeaders = false,
+        Quote = '\'',
+        Delimiter = ',',
+        Culture = System.Globalization.CultureInfo.InvariantCulture,
+    };
+
+    private static readonly CsvReaderOptions CsvHelperOptions = CsvReaderOptions.Default with
+    {
+        HasHeader = false,
+        Quote = '\'',
+        Separator = ',',
+        TrimWhitespace = false,
+    };
 }

@@ -44,7 +44,11 @@ public abstract class Component : IMortal
     internal List<Routine>? routines;
     internal Hooks hooks;
 
-    public Entity Entity => entity ?? throw new InvalidOperationException($"{GetType().Name} is not on an entity");
+    public Entity Entity => entity ?? NotOnEntity();
+
+    // Out of line, so the getter above stays small enough to be inlined into every hook that reads it.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private Entity NotOnEntity() => throw new InvalidOperationException($"{GetType().Name} is not on an entity");
 
     public World World => entity?.World ?? World.Current ?? throw new InvalidOperationException("No world");
 
@@ -57,6 +61,13 @@ public abstract class Component : IMortal
     /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
     public bool IsRunning => !destroyed && enabled && entity is { hot: true };
 
+    // What a per-frame pass asks before each call (begun, alive, enabled, on a running entity), kept as one flag
+    // so the pass reads one byte of the component instead of four and its entity's: every change of those four
+    // calls RefreshCanRun.
+    internal bool canRun;
+
+    internal void RefreshCanRun() => canRun = started && !destroyed && enabled && entity is { hot: true };
+
     public bool Enabled
     {
         get => enabled;
@@ -65,9 +76,11 @@ public abstract class Component : IMortal
             if (enabled == value || destroyed)
             {
                 enabled = value;
+                RefreshCanRun();
                 return;
             }
             enabled = value;
+            RefreshCanRun();
             if (value)
             {
                 if (entity is { hot: true } && created)
@@ -151,6 +164,7 @@ public abstract class Component : IMortal
         }
         StopAllRoutines();
         destroyed = true;
+        canRun = false;
         if (created && entity is not null)
         {
             entity.World.Invoke(this, Hooks.Destroyed);

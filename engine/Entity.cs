@@ -14,10 +14,12 @@ public sealed class Entity : IMortal
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
-    private readonly List<Entity> children = [];
-    private readonly List<Component> components = [];
+    internal readonly List<Entity> children = [];
+    internal readonly List<Component> components = [];
     internal Scene? rootScene;
     internal bool persistOnPlace;
+    // The record of the pool that made this entity, while that pool keeps it.
+    internal PooledCopy? pooled;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -117,7 +119,7 @@ public sealed class Entity : IMortal
         {
             return;
         }
-        hot = should;
+        SetHot(should);
         // Hooks may remove components or children as they run: after each call, step back when the list
         // shifted under us, so none is skipped (a second visit does nothing).
         if (should)
@@ -157,6 +159,17 @@ public sealed class Entity : IMortal
             {
                 i--;
             }
+        }
+    }
+
+    // Every change of the running flag goes through here, before any hook runs, so the passes' per-component flag
+    // never disagrees with it.
+    private void SetHot(bool value)
+    {
+        hot = value;
+        for (int i = 0; i < components.Count; i++)
+        {
+            components[i].RefreshCanRun();
         }
     }
 
@@ -233,13 +246,26 @@ public sealed class Entity : IMortal
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            RemoveFrom(parent.children);
             parent = null;
         }
         else if (rootScene is not null)
         {
-            rootScene.roots.Remove(this);
+            RemoveFrom(rootScene.roots);
             rootScene = null;
+        }
+    }
+
+    // From the end, by reference: the entity that leaves is most often a recent one (a pooled copy going out again).
+    private void RemoveFrom(List<Entity> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 
@@ -346,6 +372,7 @@ public sealed class Entity : IMortal
         {
             Log.Error($"{component.GetType().Name} added to the destroyed entity '{name}'");
             component.destroyed = true;
+            component.canRun = false;
             return component;
         }
         component.entity = this;
@@ -541,7 +568,7 @@ public sealed class Entity : IMortal
         destroyed = true;
         if (hot)
         {
-            hot = false;
+            SetHot(false);
             for (int i = 0; i < components.Count; i++)
             {
                 components[i].Sleep();

@@ -148,7 +148,7 @@ public sealed class World : IDisposable
             {
                 clock.accumulator -= Clock.FixedStep;
                 clock.Ticks++;
-                RunPass(tickers, Hooks.Tick);
+                RunPass<TickCall>(tickers);
                 foreach (var s in systemPass)
                 {
                     Guard(s, static x => x.AfterTick());
@@ -164,18 +164,18 @@ public sealed class World : IDisposable
 
             framePhase++;
             RunStarts();
-            RunPass(framers, Hooks.Frame);
+            RunPass<FrameCall>(framers);
             Routines.Resume(Phase.Frame);
             foreach (var s in systemPass)
             {
                 Guard(s, static x => x.AfterFrame());
             }
-            RunPass(laters, Hooks.LateFrame);
+            RunPass<LateFrameCall>(laters);
             foreach (var s in systemPass)
             {
                 Guard(s, static x => x.AfterLateFrame());
             }
-            RunPass(drawers, Hooks.Draw);
+            RunPass<DrawCall>(drawers);
             endPhase++;
             Routines.Resume(Phase.EndOfFrame);
             foreach (var s in systemPass)
@@ -215,21 +215,52 @@ public sealed class World : IDisposable
         }
     }
 
-    private void RunPass(HookList list, Hooks hook)
+    // One try per pass, not per call: a handler region around every call keeps the loop from being compiled
+    // tight (its locals live on the stack). A failing hook is logged with its component's name and the pass
+    // resumes after it.
+    private void RunPass<THook>(HookList list)
+        where THook : struct, IHookCall
     {
+        var items = list.items;
+        int count = list.count;
         list.iterating++;
-        int count = list.items.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            var c = list.items[i];
-            if (c.destroyed || !c.started || !c.IsRunning)
+            int next = 0;
+            while (next < count)
             {
-                continue;
+                try
+                {
+                    next = RunRange<THook>(list, items, next, count);
+                }
+                catch (Exception ex) when (!RethrowErrors)
+                {
+                    Report(items[list.cursor], THook.Hook.ToString(), ex);
+                    next = list.cursor + 1;
+                }
             }
-            Invoke(c, hook);
         }
-        list.iterating--;
+        finally
+        {
+            list.iterating--;
+        }
         list.Compact();
+    }
+
+    // The loop itself, free of exception handling; the cursor tells a handler which call failed.
+    private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
+        where THook : struct, IHookCall
+    {
+        for (int i = from; i < count; i++)
+        {
+            var c = items[i];
+            if (c.canRun)
+            {
+                list.cursor = i;
+                THook.Call(c);
+            }
+        }
+        return count;
     }
 
     private void RunStarts()
@@ -246,6 +277,7 @@ public sealed class World : IDisposable
                     continue;
                 }
                 c.started = true;
+                c.RefreshCanRun();
                 if ((c.hooks & Hooks.Begin) != 0)
                 {
                     Invoke(c, Hooks.Begin);
@@ -266,19 +298,19 @@ public sealed class World : IDisposable
         all.Add(c);
         if ((c.hooks & Hooks.Tick) != 0)
         {
-            tickers.items.Add(c);
+            tickers.Add(c);
         }
         if ((c.hooks & Hooks.Frame) != 0)
         {
-            framers.items.Add(c);
+            framers.Add(c);
         }
         if ((c.hooks & Hooks.LateFrame) != 0)
         {
-            laters.items.Add(c);
+            laters.Add(c);
         }
         if ((c.hooks & Hooks.Draw) != 0)
         {
-            drawers.items.Add(c);
+            drawers.Add(c);
         }
     }
 
@@ -511,20 +543,84 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// The components of one per-frame hook, in creation order, as a dense array that a pass walks without a
+    /// list's checks. Destroyed ones are dropped once no pass is walking it.
+    /// </summary>
     internal sealed class HookList
     {
-        public readonly List<Component> items = [];
+        public Component[] items = new Component[16];
+        public int count;
+        public int cursor;
         public int iterating;
         public bool dirty;
 
+        public void Add(Component c)
+        {
+            if (count == items.Length)
+            {
+                // A pass walking the old array keeps it; the new one starts with the same entries.
+                var grown = new Component[items.Length * 2];
+                Array.Copy(items, grown, count);
+                items = grown;
+            }
+            items[count++] = c;
+        }
+
         public void Compact()
         {
-            if (dirty && iterating == 0)
+            if (!dirty || iterating != 0)
             {
-                items.RemoveAll(static c => c.destroyed);
-                dirty = false;
+                return;
             }
+            int kept = 0;
+            for (int i = 0; i < count; i++)
+            {
+                var c = items[i];
+                if (!c.destroyed)
+                {
+                    items[kept++] = c;
+                }
+            }
+            Array.Clear(items, kept, count - kept);
+            count = kept;
+            dirty = false;
         }
+    }
+
+    internal interface IHookCall
+    {
+        static abstract Hooks Hook { get; }
+
+        static abstract void Call(Component c);
+    }
+
+    private struct TickCall : IHookCall
+    {
+        public static Hooks Hook => Hooks.Tick;
+
+        public static void Call(Component c) => c.OnTick();
+    }
+
+    private struct FrameCall : IHookCall
+    {
+        public static Hooks Hook => Hooks.Frame;
+
+        public static void Call(Component c) => c.OnFrame();
+    }
+
+    private struct LateFrameCall : IHookCall
+    {
+        public static Hooks Hook => Hooks.LateFrame;
+
+        public static void Call(Component c) => c.OnLateFrame();
+    }
+
+    private struct DrawCall : IHookCall
+    {
+        public static Hooks Hook => Hooks.Draw;
+
+        public static void Call(Component c) => c.OnDraw();
     }
 }
 

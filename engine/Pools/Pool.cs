@@ -18,11 +18,15 @@ public sealed class Pool : Component
     public const int DefaultPreload = 1;
 
     private readonly List<TemplatePool> templates = [];
+    private readonly Dictionary<Entity, TemplatePool> byTemplate = [];
+    // Every copy this pool made and still knows; a copy also points to its own record, so the spawn and despawn
+    // paths find it without a lookup.
     private readonly Dictionary<Entity, PooledCopy> copies = [];
-    private readonly List<Entity> spawned = [];
+    private readonly SpawnOrder spawned = new(perTemplate: false);
     private readonly List<Timer> timers = [];
     private readonly List<Timer> firing = [];
     private Entity? staging;
+    private TemplatePool? lastTemplate;
     private string poolName = string.Empty;
 
     public string PoolName => poolName;
@@ -35,7 +39,7 @@ public sealed class Pool : Component
         get
         {
             Prune();
-            return spawned;
+            return spawned.View;
         }
     }
 
@@ -53,20 +57,23 @@ public sealed class Pool : Component
         }
         var tp = new TemplatePool(this, template, Math.Max(0, preloadAmount));
         templates.Add(tp);
+        byTemplate.Add(template, tp);
         Preload(tp, tp.PreloadAmount);
         return tp;
     }
 
     public TemplatePool? TemplateOf(Entity template)
     {
-        foreach (var tp in templates)
+        // A pool mostly spawns the template it spawned last.
+        if (lastTemplate?.Template == template)
         {
-            if (tp.Template == template)
-            {
-                return tp;
-            }
+            return lastTemplate;
         }
-        return null;
+        if (byTemplate.TryGetValue(template, out var tp))
+        {
+            lastTemplate = tp;
+        }
+        return tp;
     }
 
     /// <summary>The first registered template with this name.</summary>
@@ -83,9 +90,9 @@ public sealed class Pool : Component
     }
 
     /// <summary>Whether the copy came from this pool (spawned or waiting).</summary>
-    public bool Owns(Entity copy) => copies.ContainsKey(copy);
+    public bool Owns(Entity copy) => RecordOf(copy) is not null;
 
-    public bool IsSpawned(Entity copy) => copies.TryGetValue(copy, out var rec) && rec.Spawned && !copy.IsDestroyed;
+    public bool IsSpawned(Entity copy) => RecordOf(copy) is { Spawned: true } && !copy.IsDestroyed;
 
     /// <summary>Spawns a copy at the world origin with no rotation, under the pool's entity.</summary>
     public Entity Spawn(Entity template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
@@ -103,8 +110,8 @@ public sealed class Pool : Component
         var copy = rec.Entity;
         rec.Spawned = true;
         int generation = ++rec.Generation;
-        spawned.Add(copy);
-        tp.spawned.Add(copy);
+        spawned.Add(rec);
+        tp.spawned.Add(rec);
 
         copy.SetParent(parent is { IsDestroyed: false } ? parent : Entity, false);
         copy.LocalScale = tp.Template.LocalScale;
@@ -116,11 +123,11 @@ public sealed class Pool : Component
         if (Current(rec, generation) && !rec.CreatedNoticeSent)
         {
             rec.CreatedNoticeSent = true;
-            Broadcast(copy, Notice.Created);
+            Broadcast<CreatedNotice>(copy);
         }
         if (Current(rec, generation))
         {
-            Broadcast(copy, Notice.Spawned);
+            Broadcast<SpawnedNotice>(copy);
         }
         return copy;
     }
@@ -132,7 +139,7 @@ public sealed class Pool : Component
         {
             return;
         }
-        if (!copies.TryGetValue(copy, out var rec))
+        if (RecordOf(copy) is not { } rec)
         {
             Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
             return;
@@ -142,17 +149,17 @@ public sealed class Pool : Component
             return;
         }
         rec.Spawned = false;
-        spawned.Remove(copy);
-        rec.Owner.spawned.Remove(copy);
+        spawned.Remove(rec);
+        rec.Owner.spawned.Remove(rec);
         if (copy.IsDestroyed)
         {
-            copies.Remove(copy);
+            Forget(rec);
             return;
         }
-        Broadcast(copy, Notice.Despawned);
+        Broadcast<DespawnedNotice>(copy);
         if (copy.IsDestroyed)
         {
-            copies.Remove(copy);
+            Forget(rec);
             return;
         }
         copy.SetActive(false);
@@ -175,7 +182,7 @@ public sealed class Pool : Component
             Despawn(copy);
             return;
         }
-        if (!copies.TryGetValue(copy, out var rec))
+        if (RecordOf(copy) is not { } rec)
         {
             Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
             return;
@@ -189,12 +196,21 @@ public sealed class Pool : Component
     /// <summary>Takes back every spawned copy, the newest first.</summary>
     public void DespawnAll()
     {
-        for (int i = spawned.Count - 1; i >= 0; i--)
+        // Slots keep their place during the walk; copies spawned by a notice meanwhile land after it.
+        spawned.Walking++;
+        try
         {
-            if (i < spawned.Count)
+            for (int i = spawned.End - 1; i >= 0; i--)
             {
-                Despawn(spawned[i]);
+                if (i < spawned.End && spawned.At(i) is { } rec)
+                {
+                    Despawn(rec.Entity);
+                }
             }
+        }
+        finally
+        {
+            spawned.Walking--;
         }
     }
 
@@ -241,16 +257,18 @@ public sealed class Pool : Component
     // Drops copies destroyed from outside (say, spawned under a stage that was unloaded).
     internal void Prune()
     {
-        for (int i = spawned.Count - 1; i >= 0; i--)
+        spawned.Walking++;
+        for (int i = spawned.End - 1; i >= 0; i--)
         {
-            var copy = spawned[i];
-            if (copy.IsDestroyed && copies.Remove(copy, out var rec))
+            if (i < spawned.End && spawned.At(i) is { } rec && rec.Entity.IsDestroyed)
             {
                 rec.Spawned = false;
-                spawned.RemoveAt(i);
-                rec.Owner.spawned.Remove(copy);
+                spawned.Remove(rec);
+                rec.Owner.spawned.Remove(rec);
+                Forget(rec);
             }
         }
+        spawned.Walking--;
     }
 
     /// <summary>Destroys every copy (spawned ones wherever they are) and the pool's entity.</summary>
@@ -259,11 +277,19 @@ public sealed class Pool : Component
         foreach (var copy in copies.Keys.ToArray())
         {
             copy.DestroyNow();
+            copy.pooled = null;
         }
         copies.Clear();
         spawned.Clear();
+        foreach (var tp in templates)
+        {
+            tp.spawned.Clear();
+            tp.idle.Clear();
+        }
         timers.Clear();
         templates.Clear();
+        byTemplate.Clear();
+        lastTemplate = null;
         staging?.DestroyNow();
         entity?.DestroyNow();
     }
@@ -278,7 +304,7 @@ public sealed class Pool : Component
             {
                 return rec;
             }
-            copies.Remove(rec.Entity);
+            Forget(rec);
         }
         return null;
     }
@@ -296,7 +322,19 @@ public sealed class Pool : Component
         copy.SetParent(Entity, false);
         var rec = new PooledCopy(copy, tp);
         copies[copy] = rec;
+        copy.pooled = rec;
         return rec;
+    }
+
+    private PooledCopy? RecordOf(Entity copy) => copy.pooled is { } rec && rec.Owner.Pool == this ? rec : null;
+
+    private void Forget(PooledCopy rec)
+    {
+        copies.Remove(rec.Entity);
+        if (rec.Entity.pooled == rec)
+        {
+            rec.Entity.pooled = null;
+        }
     }
 
     private static bool Current(PooledCopy rec, int generation) =>
@@ -310,48 +348,71 @@ public sealed class Pool : Component
         }
     }
 
-    private void Broadcast(Entity e, Notice notice)
+    // One handler region per entity, not per component: a failing notice is logged with its component's name
+    // and the rest of the entity's components still hear theirs.
+    private void Broadcast<TNotice>(Entity e)
+        where TNotice : struct, INoticeCall
     {
-        var list = e.Components;
-        for (int i = 0; i < list.Count; i++)
+        // The entity's own lists, not their read-only views: no interface call per component.
+        var list = e.components;
+        Component? current = null;
+        int i = 0;
+        while (i < list.Count)
         {
-            if (list[i] is IPoolNotice n && !list[i].IsDestroyed)
+            try
             {
-                Send(list[i], n, notice);
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (c is IPoolNotice n && !c.destroyed)
+                    {
+                        current = c;
+                        TNotice.Send(n);
+                    }
+                }
+            }
+            catch (Exception ex) when (!World.RethrowErrors)
+            {
+                World.Report(current!, TNotice.Name, ex);
+                i++;
             }
         }
-        var children = e.Children;
-        for (int i = 0; i < children.Count; i++)
+        var children = e.children;
+        for (int k = 0; k < children.Count; k++)
         {
-            Broadcast(children[i], notice);
+            Broadcast<TNotice>(children[k]);
         }
     }
 
-    private void Send(Component c, IPoolNotice n, Notice notice)
+    private interface INoticeCall
     {
-        try
-        {
-            switch (notice)
-            {
-                case Notice.Created: n.OnPoolCreated(); break;
-                case Notice.Spawned: n.OnSpawned(); break;
-                default: n.OnDespawned(); break;
-            }
-        }
-        catch (Exception ex) when (!World.RethrowErrors)
-        {
-            World.Report(c, notice.ToString(), ex);
-        }
+        static abstract string Name { get; }
+
+        static abstract void Send(IPoolNotice n);
+    }
+
+    private struct CreatedNotice : INoticeCall
+    {
+        public static string Name => "Created";
+
+        public static void Send(IPoolNotice n) => n.OnPoolCreated();
+    }
+
+    private struct SpawnedNotice : INoticeCall
+    {
+        public static string Name => "Spawned";
+
+        public static void Send(IPoolNotice n) => n.OnSpawned();
+    }
+
+    private struct DespawnedNotice : INoticeCall
+    {
+        public static string Name => "Despawned";
+
+        public static void Send(IPoolNotice n) => n.OnDespawned();
     }
 
     public override string ToString() => $"Pool '{poolName}'";
-
-    private enum Notice
-    {
-        Created,
-        Spawned,
-        Despawned,
-    }
 
     private readonly record struct Timer(PooledCopy Copy, int Generation, double Due);
 }

@@ -4,7 +4,7 @@ namespace Kiln;
 public sealed class TemplatePool
 {
     internal readonly List<PooledCopy> idle = [];
-    internal readonly List<Entity> spawned = [];
+    internal readonly SpawnOrder spawned = new(perTemplate: true);
 
     internal TemplatePool(Pool pool, Entity template, int preloadAmount)
     {
@@ -25,7 +25,7 @@ public sealed class TemplatePool
         get
         {
             Pool.Prune();
-            return spawned;
+            return spawned.View;
         }
     }
 
@@ -38,6 +38,7 @@ public sealed class TemplatePool
     public void Preload(int count) => Pool.Preload(this, count);
 }
 
+/// <summary>What a pool knows of one of its copies; the copy's entity points back to it.</summary>
 internal sealed class PooledCopy(Entity entity, TemplatePool owner)
 {
     public readonly Entity Entity = entity;
@@ -45,4 +46,8 @@ internal sealed class PooledCopy(Entity entity, TemplatePool owner)
     public int Generation;
     public bool Spawned;
     public bool CreatedNoticeSent;
+
+    // Where the copy sits in its pool's and its template's spawn order while spawned; -1 otherwise.
+    public int PoolSlot = -1;
+    public int TemplateSlot = -1;
 }

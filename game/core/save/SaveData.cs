@@ -131,7 +131,10 @@ public sealed class SaveData : Singleton<SaveData>
     public void SaveLocal() => Settings.Set(SaveName, BuildStoredText());
 
     /// <summary>The record's stored form: copies the working sets into it, then JSON, UTF-8, cipher, Base64.</summary>
-    internal string BuildStoredText()
+    internal string BuildStoredText() => Cipher.Encrypt(WriteRecordJson());
+
+    /// <summary>Copies the working sets into the record and writes its JSON into a buffer kept for the next save.</summary>
+    internal ReadOnlySpan<byte> WriteRecordJson()
     {
         var v = variables;
         v.alreadySeenEquips = ToArray(alreadySeenEquips);
@@ -144,7 +147,8 @@ public sealed class SaveData : Singleton<SaveData>
         json.ResetWrittenCount();
         if (writer is null)
         {
-            writer = new Utf8JsonWriter(json);
+            // The record's shape is fixed by the code that writes it, so the writer's own checks add nothing.
+            writer = new Utf8JsonWriter(json, new JsonWriterOptions { SkipValidation = true });
         }
         else
         {
@@ -152,7 +156,7 @@ public sealed class SaveData : Singleton<SaveData>
         }
         SaveRecordJson.Write(writer, v);
         writer.Flush();
-        return Cipher.Encrypt(json.WrittenSpan);
+        return json.WrittenSpan;
     }
 
     /// <summary>Makes the record continue from this stage, as a player who reached it (stored at once).</summary>

@@ -13,26 +13,26 @@ internal static class SaveRecordJson
     public static void Write(Utf8JsonWriter w, SaveVariables v)
     {
         w.WriteStartObject();
-        Value(w, "bgmOn", v.bgmOn.Value);
-        Value(w, "haveBeenGetBonusPotion", v.haveBeenGetBonusPotion.Value);
-        Value(w, "isDiedAfterGetPotion", v.isDiedAfterGetPotion.Value);
-        Value(w, "soundOn", v.soundOn.Value);
-        Value(w, "exp", v.exp.Value);
-        Value(w, "lastStageIndex", v.lastStageIndex.Value);
-        Value(w, "level", v.level.Value);
-        Value(w, "money", v.money.Value);
-        Value(w, "potionCount", v.potionCount.Value);
-        w.WriteStartObject("currStageName");
-        w.WriteString("value", v.currStageName.Value);
+        Value(w, Names.bgmOn, v.bgmOn.Value);
+        Value(w, Names.haveBeenGetBonusPotion, v.haveBeenGetBonusPotion.Value);
+        Value(w, Names.isDiedAfterGetPotion, v.isDiedAfterGetPotion.Value);
+        Value(w, Names.soundOn, v.soundOn.Value);
+        Value(w, Names.exp, v.exp.Value);
+        Value(w, Names.lastStageIndex, v.lastStageIndex.Value);
+        Value(w, Names.level, v.level.Value);
+        Value(w, Names.money, v.money.Value);
+        Value(w, Names.potionCount, v.potionCount.Value);
+        w.WriteStartObject(Names.currStageName);
+        w.WriteString(Names.value, v.currStageName.Value);
         w.WriteEndObject();
-        Skills(w, "learnedSkills", v.learnedSkills);
-        Skills(w, "slotSkills", v.slotSkills);
-        Ints(w, "alreadySeenEquips", v.alreadySeenEquips);
-        Ints(w, "alreadySeenSkills", v.alreadySeenSkills);
-        Ints(w, "equips", v.equips);
-        Ints(w, "openedTutorials", v.openedTutorials);
-        Texts(w, "clearedStages", v.clearedStages);
-        Texts(w, "openedBoxes", v.openedBoxes);
+        Skills(w, Names.learnedSkills, v.learnedSkills);
+        Skills(w, Names.slotSkills, v.slotSkills);
+        Ints(w, Names.alreadySeenEquips, v.alreadySeenEquips);
+        Ints(w, Names.alreadySeenSkills, v.alreadySeenSkills);
+        Ints(w, Names.equips, v.equips);
+        Ints(w, Names.openedTutorials, v.openedTutorials);
+        Texts(w, Names.clearedStages, v.clearedStages);
+        Texts(w, Names.openedBoxes, v.openedBoxes);
         w.WriteEndObject();
     }
 
@@ -133,21 +133,45 @@ internal static class SaveRecordJson
 
     private delegate T Element<T>(ref Utf8JsonReader r);
 
-    private static void Value(Utf8JsonWriter w, string name, bool value)
+    // The member names, encoded once: writing them is then a copy.
+    private static class Names
+    {
+        public static readonly JsonEncodedText value = JsonEncodedText.Encode("value");
+        public static readonly JsonEncodedText bgmOn = JsonEncodedText.Encode("bgmOn");
+        public static readonly JsonEncodedText haveBeenGetBonusPotion = JsonEncodedText.Encode("haveBeenGetBonusPotion");
+        public static readonly JsonEncodedText isDiedAfterGetPotion = JsonEncodedText.Encode("isDiedAfterGetPotion");
+        public static readonly JsonEncodedText soundOn = JsonEncodedText.Encode("soundOn");
+        public static readonly JsonEncodedText exp = JsonEncodedText.Encode("exp");
+        public static readonly JsonEncodedText lastStageIndex = JsonEncodedText.Encode("lastStageIndex");
+        public static readonly JsonEncodedText level = JsonEncodedText.Encode("level");
+        public static readonly JsonEncodedText money = JsonEncodedText.Encode("money");
+        public static readonly JsonEncodedText potionCount = JsonEncodedText.Encode("potionCount");
+        public static readonly JsonEncodedText learnedSkills = JsonEncodedText.Encode("learnedSkills");
+        public static readonly JsonEncodedText slotSkills = JsonEncodedText.Encode("slotSkills");
+        public static readonly JsonEncodedText alreadySeenEquips = JsonEncodedText.Encode("alreadySeenEquips");
+        public static readonly JsonEncodedText alreadySeenSkills = JsonEncodedText.Encode("alreadySeenSkills");
+        public static readonly JsonEncodedText equips = JsonEncodedText.Encode("equips");
+        public static readonly JsonEncodedText openedTutorials = JsonEncodedText.Encode("openedTutorials");
+        public static readonly JsonEncodedText clearedStages = JsonEncodedText.Encode("clearedStages");
+        public static readonly JsonEncodedText openedBoxes = JsonEncodedText.Encode("openedBoxes");
+        public static readonly JsonEncodedText currStageName = JsonEncodedText.Encode("currStageName");
+    }
+
+    private static void Value(Utf8JsonWriter w, JsonEncodedText name, bool value)
     {
         w.WriteStartObject(name);
-        w.WriteBoolean("value", value);
+        w.WriteBoolean(Names.value, value);
         w.WriteEndObject();
     }
 
-    private static void Value(Utf8JsonWriter w, string name, int value)
+    private static void Value(Utf8JsonWriter w, JsonEncodedText name, int value)
     {
         w.WriteStartObject(name);
-        w.WriteNumber("value", value);
+        w.WriteNumber(Names.value, value);
         w.WriteEndObject();
     }
 
-    private static void Skills(Utf8JsonWriter w, string name, SkillType[] values)
+    private static void Skills(Utf8JsonWriter w, JsonEncodedText name, SkillType[] values)
     {
         w.WriteStartArray(name);
         foreach (var s in values)
@@ -157,7 +181,7 @@ internal static class SaveRecordJson
         w.WriteEndArray();
     }
 
-    private static void Ints(Utf8JsonWriter w, string name, int[] values)
+    private static void Ints(Utf8JsonWriter w, JsonEncodedText name, int[] values)
     {
         w.WriteStartArray(name);
         foreach (int i in values)
@@ -167,7 +191,7 @@ internal static class SaveRecordJson
         w.WriteEndArray();
     }
 
-    private static void Texts(Utf8JsonWriter w, string name, string[] values)
+    private static void Texts(Utf8JsonWriter w, JsonEncodedText name, string[] values)
     {
         w.WriteStartArray(name);
         foreach (string s in values)

@@ -13,8 +13,16 @@ public readonly ref struct TableRow
     // Cell i is line[starts[i] .. starts[i + 1] - 1]: each start is one past the separating comma.
     private readonly ReadOnlySpan<int> starts;
 
-    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts)
+    // Whether the line holds a line break (written as backslash-n), which only a text cell can carry.
+    private readonly bool breaks;
+
+    // Where the texts of this read are shared (null: every text is a new string).
+    private readonly TextPool? texts;
+
+    internal TableRow(string table, int columns, int lineNumber, ReadOnlySpan<char> line, ReadOnlySpan<int> starts, bool breaks, TextPool? texts = null)
     {
+        this.breaks = breaks;
+        this.texts = texts;
         Table = table;
         ColumnCount = columns;
         LineNumber = lineNumber;
@@ -52,12 +60,18 @@ public readonly ref struct TableRow
         return value;
     }
 
+    /// <summary>A number with a point; NaN, an infinity and a value beyond a float's range are malformed cells.</summary>
     public float Float(int column, string name)
     {
         var cell = Raw(column, name);
         if (!TryParseFloat(cell, out float value))
         {
             throw Fail(column, name, $"'{cell}' is not a number");
+        }
+        if (!float.IsFinite(value))
+        {
+            // The base library reads "NaN", "Infinity" and an overflow as such values; no table means them.
+            throw Fail(column, name, $"'{cell}' is not a finite number");
         }
         return value;
     }
@@ -76,16 +90,16 @@ public readonly ref struct TableRow
     /// <summary>
     /// A text cell. Its outer single quotes go only when the whole cell is a quote, at least one character
     /// with no line break, and a quote; every other cell ('' included, or a quoted text holding a line
-    /// break) keeps all its characters.
+    /// break) keeps all its characters. Equal texts of one column may come back as the same string.
     /// </summary>
     public string Text(int column, string name)
     {
         var cell = Raw(column, name);
-        if (cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !cell[1..^1].Contains('\n'))
+        if (cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !(breaks && cell[1..^1].Contains('\n')))
         {
             cell = cell[1..^1];
         }
-        return cell.Length == 0 ? string.Empty : new string(cell);
+        return cell.Length == 0 ? string.Empty : texts is null ? new string(cell) : texts.Get(column, cell);
     }
 
     /// <summary>An enumeration cell: a value name of <typeparamref name="T"/> in exact case.</summary>

@@ -221,4 +221,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, good.ticks);
         Assert.Contains(world.Logger.Entries, x => x.Level == LogLevel.Error && x.Message.Contains("Probe on 'bad'") && x.Message.Contains("boom"));
     }
+
+    [Fact]
+    public void A_pass_resumes_after_a_failing_hook_and_a_rethrown_one_leaves_the_loop_sound()
+    {
+        world.RethrowErrors = false;
+        new Entity("a").Add<Probe>().label = "a";
+        var bad = new Entity("bad").Add<Probe>();
+        bad.label = "bad";
+        bad.onTick = _ => throw new InvalidOperationException("tick boom");
+        new Entity("c").Add<Probe>().label = "c";
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(["a.tick", "bad.tick", "c.tick", "a.tick", "bad.tick", "c.tick"], Probe.Journal.Where(x => x.EndsWith(".tick", StringComparison.Ordinal)));
+        Assert.Equal(2, world.Logger.Entries.Count(x => x.Level == LogLevel.Error && x.Message.Contains("Probe on 'bad' failed in Tick") && x.Message.Contains("tick boom")));
+
+        // Thrown on: the pass stops there, and the next frame's passes still run and drop what was destroyed.
+        world.RethrowErrors = true;
+        Assert.Throws<InvalidOperationException>(() => world.Step(0.02f));
+        bad.Entity.DestroyNow();
+        Probe.Journal.Clear();
+        world.Step(0.02f);
+        Assert.Equal(["a.tick", "c.tick"], Probe.Journal.Where(x => x.EndsWith(".tick", StringComparison.Ordinal)));
+    }
 }

@@ -150,6 +150,61 @@ public sealed class PoolTests : IDisposable
         Assert.True(pool.IsSpawned(again));
     }
 
+    private sealed class Faulty : Component, IPoolNotice
+    {
+        public void OnSpawned() => throw new InvalidOperationException("no spark");
+    }
+
+    [Fact]
+    public void A_failing_notice_is_logged_with_its_component_and_the_others_still_hear()
+    {
+        world.RethrowErrors = false;
+        var pool = PoolSystem.Current.Create("Effect");
+        var template = Entity.CreateDetached("Spark");
+        template.Add<Faulty>();
+        template.Add<OnlySpawn>();
+        var child = Entity.CreateDetached("Glow");
+        child.Add<OnlySpawn>();
+        child.SetParent(template, false);
+
+        var copy = pool.Spawn(template);
+
+        Assert.True(pool.IsSpawned(copy));
+        Assert.Equal(1, copy.Get<OnlySpawn>()!.Spawns);
+        Assert.Equal(1, copy.Child("Glow")!.Get<OnlySpawn>()!.Spawns);
+        Assert.Single(world.Logger.Entries, x => x.Level == LogLevel.Error && x.Message.Contains("Faulty on 'Spark") && x.Message.Contains("failed in Spawned") && x.Message.Contains("no spark"));
+    }
+
+    [Fact]
+    public void Spawn_order_holds_through_many_despawns_out_of_order()
+    {
+        // Enough despawns in the middle that the spawn order closes up its holes, and some at its end.
+        var pool = PoolSystem.Current.Create("Shot");
+        var shot = Template("Shot");
+        var spark = Template("Spark");
+        var out1 = Enumerable.Range(0, 60).Select(i => pool.Spawn(i % 3 == 0 ? spark : shot)).ToList();
+        var gone = out1.Where((_, i) => i % 2 == 1 || i >= 55).ToList();
+        foreach (var e in gone)
+        {
+            pool.Despawn(e);
+        }
+        var kept = out1.Except(gone).ToList();
+        var later = pool.Spawn(shot);
+        kept.Add(later);
+        Assert.Equal(kept, pool.Spawned);
+        Assert.Equal(kept.Where(e => e.Name.StartsWith("Shot", StringComparison.Ordinal)), pool.TemplateOf(shot)!.Spawned);
+        Assert.Equal(gone.Count - 1, pool.TemplateOf(shot)!.IdleCount + pool.TemplateOf(spark)!.IdleCount);
+        Assert.Equal(out1.Count, pool.TemplateOf(shot)!.TotalCount + pool.TemplateOf(spark)!.TotalCount);
+        Assert.All(gone.Where(e => e != later), e => Assert.False(pool.IsSpawned(e)));
+        Assert.True(pool.IsSpawned(later));
+
+        pool.DespawnAll();
+        Assert.Empty(pool.Spawned);
+        Assert.Empty(pool.TemplateOf(spark)!.Spawned);
+        Assert.False(PoolSystem.Current.Create("Other").Owns(later));
+        Assert.True(pool.Owns(later));
+    }
+
     [Fact]
     public void Despawn_all_and_the_spawned_lists()
     {

@@ -153,6 +153,50 @@ public class TableReaderTests
         Assert.Equal("Skill/Slice/Desc", slice.Description);
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    [InlineData("-3.5e38")]
+    [InlineData("340282357000000000000000000000000000000")]
+    public void A_float_cell_that_is_not_a_finite_float_is_malformed(string cell)
+    {
+        SkillData.LoadData("50,'Slice','SkillSlice','Skill/Slice','Icon_Slice',100,1.5,0.75,0,3,1,0,1,1,'Skill/Slice/Desc'");
+        string text = "50,'Slice','SkillSlice','Skill/Slice','Icon_Slice',100,1.5,0.75,0,3,1,0,1,1,'Skill/Slice/Desc'\n"
+            + $"10,'Throw','SkillThrow','Skill/Throw','Icon_Throw',100,1.5,{cell},0,3,1,0,1,1,'Skill/Throw/Desc'";
+
+        var e = Assert.Throws<TableFormatException>(() => SkillData.LoadData(text));
+
+        Assert.Equal(("SkillData", 2, 7, "Length"), (e.Table, e.Line, e.Column, e.ColumnName));
+        Assert.EndsWith($"'{cell}' is not a finite number", e.Message, StringComparison.Ordinal);
+        Assert.Equal(0.75f, SkillData.Find((int)SkillType.Slice)!.Length);
+        Assert.Null(SkillData.Find((int)SkillType.Throw));
+    }
+
+    [Fact]
+    public void A_long_table_reads_the_same_whether_its_lines_take_the_fast_or_the_careful_path()
+    {
+        // Lines with a carriage return are normalized and split on their own; the rest are split from the commas
+        // met on one pass over the text. Quoted commas and doubled quotes land across the blocks of that pass.
+        string[] texts = ["'a,b'", "'x'", "plain", "'it''s'", "''", "'q, ''r'', s'", "'" + new string('w', 37) + ", and, more'", "'é, ü'"];
+        var rows = Enumerable.Range(1, 300).Select(i =>
+            $"{i},{texts[i % 8]},{texts[(i / 8) % 8]},'N{i}',{texts[(i * 7) % 8]},{i * 3},{i % 10}.5,0.{i % 7},0,{i % 4},1,0,{i % 2},1,{texts[(i * 5) % 8]}").ToList();
+        var fast = TableReader.Read<int, SkillData>(string.Join("\n", rows));
+        var mixed = TableReader.Read<int, SkillData>(string.Join("\n", rows.Select((r, i) => i % 3 == 0 ? r + "\r" : r)));
+
+        Assert.Equal(300, fast.Count);
+        Assert.Equal(300, mixed.Count);
+        for (int i = 0; i < 300; i++)
+        {
+            var (a, b) = (fast.At(i), mixed.At(i));
+            Assert.Equal(
+                (a.TypeId, a.StringType, a.ScriptName, a.Name, a.IconName, a.Price, a.AttackPowerRatio, a.Length, a.CooldownTime, a.IsCounterAttackable, a.Description),
+                (b.TypeId, b.StringType, b.ScriptName, b.Name, b.IconName, b.Price, b.AttackPowerRatio, b.Length, b.CooldownTime, b.IsCounterAttackable, b.Description));
+        }
+        Assert.Equal(("q, ''r'', s", "a,b", "N6"), (fast.At(4).StringType, fast.At(0).ScriptName, fast.At(5).Name));
+    }
+
     [Fact]
     public void Talk_lines_are_found_by_talk_times_100_plus_line()
     {

@@ -1,0 +1,129 @@
+namespace Kiln;
+
+/// <summary>
+/// The spawned copies of a pool (or of one of its templates) in spawn order, with constant-time removal: a
+/// despawn leaves a hole in its slot, holes at the end are dropped at once, and the rest are closed up in one
+/// sweep once they outnumber the copies (or when the list is read), so a despawn never scans the list.
+/// </summary>
+internal sealed class SpawnOrder(bool perTemplate)
+{
+    private PooledCopy?[] slots = new PooledCopy?[8];
+    private readonly List<Entity> view = [];
+    private int end;
+    private int holes;
+    private bool viewStale;
+
+    /// <summary>While set (a walk over the slots is under way), holes are not closed up, so slots keep their place.</summary>
+    public int Walking;
+
+    public int Count => end - holes;
+
+    /// <summary>The number of slots in use, holes included (the bound of a walk by index).</summary>
+    public int End => end;
+
+    public PooledCopy? At(int slot) => slots[slot];
+
+    public void Add(PooledCopy rec)
+    {
+        if (end == slots.Length)
+        {
+            Compact();
+            if (end == slots.Length)
+            {
+                Array.Resize(ref slots, slots.Length * 2);
+            }
+        }
+        SetSlot(rec, end);
+        slots[end++] = rec;
+        viewStale = true;
+    }
+
+    public void Remove(PooledCopy rec)
+    {
+        int slot = perTemplate ? rec.TemplateSlot : rec.PoolSlot;
+        if ((uint)slot >= (uint)end || slots[slot] != rec)
+        {
+            return;
+        }
+        SetSlot(rec, -1);
+        slots[slot] = null;
+        holes++;
+        viewStale = true;
+        while (end > 0 && slots[end - 1] is null)
+        {
+            end--;
+            holes--;
+        }
+        if (holes > 16 && holes * 2 > end)
+        {
+            Compact();
+        }
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < end; i++)
+        {
+            if (slots[i] is { } rec)
+            {
+                SetSlot(rec, -1);
+            }
+        }
+        Array.Clear(slots, 0, end);
+        end = holes = 0;
+        viewStale = true;
+    }
+
+    /// <summary>The copies in spawn order, without holes: a list kept for reading, rebuilt only after a change.</summary>
+    public IReadOnlyList<Entity> View
+    {
+        get
+        {
+            if (viewStale)
+            {
+                view.Clear();
+                for (int i = 0; i < end; i++)
+                {
+                    if (slots[i] is { } rec)
+                    {
+                        view.Add(rec.Entity);
+                    }
+                }
+                viewStale = false;
+            }
+            return view;
+        }
+    }
+
+    private void Compact()
+    {
+        if (holes == 0 || Walking > 0)
+        {
+            return;
+        }
+        int kept = 0;
+        for (int i = 0; i < end; i++)
+        {
+            if (slots[i] is { } rec)
+            {
+                SetSlot(rec, kept);
+                slots[kept++] = rec;
+            }
+        }
+        Array.Clear(slots, kept, end - kept);
+        end = kept;
+        holes = 0;
+    }
+
+    private void SetSlot(PooledCopy rec, int slot)
+    {
+        if (perTemplate)
+        {
+            rec.TemplateSlot = slot;
+        }
+        else
+        {
+            rec.PoolSlot = slot;
+        }
+    }
+}
