@@ -459,6 +459,10 @@ public partial class Character : Component, IPoolNotice
         LastDamagedFactor = damageFactor;
         buffComponent?.OnDead();
         skillComponent?.OnDead();
+        if (attacker is Pimo && TableData is { Role: CharacterRole.Monster or CharacterRole.AggressiveMonster } row)
+        {
+            RunJournal.Note(RunNoteKind.Kill, row.Name, row.TypeId);
+        }
     }
 
     public virtual void OnRunAwaySucceeded()

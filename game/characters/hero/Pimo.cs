@@ -90,6 +90,11 @@ public class Pimo : Character
 
     public override void EndAttack() => AttackDirection = 0;
 
+    /// <summary>The stage has ended (the clear screen was tapped): the hero runs on to the next stage.</summary>
+    public virtual void OnStageEnd()
+    {
+    }
+
     /// <summary>The actor's step, then the ice slide's speed.</summary>
     protected override void OnTick()
     {

@@ -258,6 +258,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         fadingCondition = null;
         onFadeIn = null;
 
+        RunJournal.Note(RunNoteKind.SceneOpened, CurrentStageName, (int)openedSceneType.Value, openedSceneType.Value.ToString());
         scene.OnFadeInFinished();
     }
 

@@ -51,6 +51,10 @@ public sealed class LoadingScene : UIScene<LoadingScene>
         World.Clock.TargetFrameRate = 60;
         Title.StartGame = StartGame;
         Singleton<SaveData>.Instance?.LoadLocal();
+        if (Singleton<SaveData>.Instance is { } save)
+        {
+            World.System<RunJournal>().Follow(save.variables);
+        }
         LoadTitleScene();
         base.Initialize();
     }

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Kiln;
+using R3;
+
+namespace Velko;
+
+/// <summary>What a run note tells: one event of the campaign as a player would follow it.</summary>
+public enum RunNoteKind
+{
+    /// <summary>A scene has opened and faded in; the subject is the stage.</summary>
+    SceneOpened,
+
+    /// <summary>A stage's goal was shown; the subject is its text.</summary>
+    StageGoal,
+
+    /// <summary>The hero killed an enemy; the subject is its name.</summary>
+    Kill,
+
+    /// <summary>The hero's level rose; the value is the new level.</summary>
+    LevelUp,
+
+    /// <summary>The hero's money changed; the value is the new amount.</summary>
+    Money,
+
+    /// <summary>A stage was cleared; the subject is the stage.</summary>
+    StageCleared,
+
+    /// <summary>The hero failed a stage; the subject is the stage.</summary>
+    GameOver,
+}
+
+/// <summary>One event of the run: what happened, to what, with which number.</summary>
+public readonly record struct RunNote(RunNoteKind Kind, string Subject, int Value, string Detail);
+
+/// <summary>
+/// The run's journal: the game writes what a player would follow (scene changes, stage goals, kills, level-ups,
+/// money, clears and game overs) as it happens, and a host that wants to report the run listens to
+/// <see cref="Noted"/>. It keeps nothing but the notes' counts; nothing in the game reads it.
+/// </summary>
+public sealed class RunJournal : WorldSystem
+{
+    private IDisposable? moneyWatch;
+    private IDisposable? levelWatch;
+
+    /// <summary>Raised on the game thread as each note is written.</summary>
+    public event Action<RunNote>? Noted;
+
+    /// <summary>How many notes of each kind were written.</summary>
+    public int CountOf(RunNoteKind kind) => counts[(int)kind];
+
+    private readonly int[] counts = new int[Enum.GetValues<RunNoteKind>().Length];
+
+    /// <summary>The journal of the current world, made on first use.</summary>
+    public static RunJournal? Current => World.Current?.System<RunJournal>();
+
+    /// <summary>Writes a note to the current world's journal; nothing happens without a world.</summary>
+    public static void Note(RunNoteKind kind, string subject, int value = 0, string detail = "") => Current?.Write(new RunNote(kind, subject, value, detail));
+
+    public void Write(RunNote note)
+    {
+        counts[(int)note.Kind]++;
+        Noted?.Invoke(note);
+    }
+
+    /// <summary>Follows the save record's money and level from now on (the values they hold now are not noted).</summary>
+    public void Follow(SaveVariables variables)
+    {
+        ArgumentNullException.ThrowIfNull(variables);
+        moneyWatch?.Dispose();
+        levelWatch?.Dispose();
+        int money = variables.money.Value, level = variables.level.Value;
+        moneyWatch = variables.money.Subscribe(value =>
+        {
+            if (value != money)
+            {
+                Write(new RunNote(RunNoteKind.Money, "money", value, (value - money).ToString("+0;-0", CultureInfo.InvariantCulture)));
+                money = value;
+            }
+        });
+        levelWatch = variables.level.Subscribe(value =>
+        {
+            if (value > level)
+            {
+                Write(new RunNote(RunNoteKind.LevelUp, "level", value, string.Empty));
+            }
+            level = value;
+        });
+    }
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The global game-over screen, opened by a stage scene when the hero has failed. It silences the stage music, plays
+/// the game-over tune and drops its texts one by one in a random order; once all have landed a tap retries the stage:
+/// the current scene kind reloads behind the <see cref="CurtainGameOver"/>, which stands in for the scene manager's fade.
+/// </summary>
+public sealed class GameOver : UIForm<GameOver>
+{
+    public const string Bgm = "GameOver_01";
+
+    /// <summary>Seconds between two falling texts.</summary>
+    public float dropTextInterval = 0.3f;
+
+    public Puppet? animator;
+
+    /// <summary>The full-screen button; it listens only once the texts are shown.</summary>
+    public UIButton? backgroundButton;
+
+    public LocaleObject[] localeObjects = [];
+
+    public TweenGameOver[] tweeners = [];
+
+    private static readonly int OpenTrigger = Puppet.Hash("Open");
+    private readonly List<TweenGameOver> shuffled = [];
+    private int landed;
+
+    /// <summary>True once the tap is bound (the texts have landed).</summary>
+    public bool IsListening => backgroundButton is { ClickActionCount: > 0 };
+
+    protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
+
+    protected override void OnInitializeSelf()
+    {
+        animator ??= Get<Puppet>();
+        backgroundButton ??= Get<UIButton>();
+    }
+
+    protected override void OnOpenWasCalled()
+    {
+        backgroundButton?.ClearClickActions();
+        localeObjects = [.. Entity.GetAllInChildren<LocaleObject>(true)];
+        tweeners = ResultTexts.Prepare<TweenGameOver>(this, localeObjects);
+        RunJournal.Note(RunNoteKind.GameOver, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+        if (tweeners.Length == 0)
+        {
+            // Nothing can land, so nothing would ever bind the tap: take it at once.
+            Listen();
+        }
+    }
+
+    protected override IEnumerator OpeningAnimation()
+    {
+        VelkoPoolManager.Sound?.PlayBgm(string.Empty, false, 0f, 1f, 0f);
+        yield return Wait.Seconds(1f);
+        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
+
+        shuffled.Clear();
+        shuffled.AddRange(tweeners);
+        shuffled.Shuffle();
+        landed = 0;
+        foreach (var text in shuffled)
+        {
+            text.Entity.SetActive(true);
+            text.onCompleted = OnTextLanded;
+            text.Play(true);
+            yield return Wait.Seconds(dropTextInterval);
+        }
+        while (landed < shuffled.Count)
+        {
+            yield return null;
+        }
+        Listen();
+        animator?.Trigger(OpenTrigger);
+    }
+
+    private void OnTextLanded(TweenPreset _) => landed++;
+
+    private void Listen()
+    {
+        if (backgroundButton is null)
+        {
+            Log.Error("GameOver: no background button on " + Name + "; the stage cannot be retried");
+            return;
+        }
+        backgroundButton.ClearClickActions();
+        backgroundButton.AddClickAction(OnClickBackground);
+    }
+
+    /// <summary>The tap: closes the screen and reloads the current scene kind behind the curtain; a second tap does nothing.</summary>
+    public void OnClickBackground()
+    {
+        backgroundButton?.ClearClickActions();
+        Close();
+        if (!Singleton<UISceneManager>.HasInstance)
+        {
+            Log.Error("GameOver: no scene manager to retry the stage with");
+            return;
+        }
+        var manager = Singleton<UISceneManager>.Instance!;
+        manager.onFadeOut = FadeOut;
+        manager.onFadeIn = FadeIn;
+        manager.fadingCondition = IsFading;
+        manager.LoadScene(UISceneManager.CurrentSceneType);
+    }
+
+    /// <summary>The retry's fade-out: the curtain closes over the old scene.</summary>
+    public void FadeOut() => Curtain()?.Open();
+
+    /// <summary>The retry's fade-in: the curtain opens over the new scene (and shows its help pages first).</summary>
+    public void FadeIn() => Curtain()?.Close();
+
+    /// <summary>True while the curtain is closing or opening.</summary>
+    public bool IsFading() => Curtain() is { } curtain && (curtain.IsOpening || curtain.IsClosing);
+
+    private static CurtainGameOver? Curtain()
+    {
+        var curtain = UIForm<CurtainGameOver>.Instance;
+        if (curtain is null)
+        {
+            Log.Error("GameOver: the curtain form CurtainGameOver is not registered; the retry changes scene without it");
+        }
+        return curtain;
+    }
+
+    /// <summary>Hides the screen at once and resets its texts; the stage scenes call it when they close.</summary>
+    public void CloseAtOnce()
+    {
+        if (IsEnabled)
+        {
+            OnClosed();
+        }
+    }
+
+    protected override void OnClosed()
+    {
+        ResultTexts.Reset(tweeners);
+        base.OnClosed();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The global stage-clear screen, opened by a stage scene when a stage is cleared. It plays the clear tune and slams
+/// its texts down in order; its "Open" animation then spawns a particle burst that stays on the screen and starts
+/// listening for the tap, which tells the hero that the stage has ended, so he runs on to the next one.
+/// </summary>
+public sealed class StageClear : UIForm<StageClear>
+{
+    public const string Bgm = "StageClear_01";
+
+    /// <summary>The pooled effect of the burst.</summary>
+    public const string ParticleName = "StageClearParticle";
+
+    /// <summary>Seconds between two texts.</summary>
+    public float textInterval = 0.2f;
+
+    public Puppet? animator;
+
+    /// <summary>The full-screen button; it listens only once the screen's animation says so.</summary>
+    public UIButton? backgroundButton;
+
+    /// <summary>The burst spawned by the screen's animation, or none.</summary>
+    public Entity? effect;
+
+    public LocaleObject[] localeObjects = [];
+
+    public TweenStageClear[] tweeners = [];
+
+    private static readonly int OpenTrigger = Puppet.Hash("Open");
+    private static readonly Quaternion ParticleTurn = Rot.Euler(0f, 90f, 0f);
+    private int shown;
+
+    /// <summary>True once the tap is bound.</summary>
+    public bool IsListening => backgroundButton is { ClickActionCount: > 0 };
+
+    protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
+
+    protected override void OnInitializeSelf()
+    {
+        animator ??= Get<Puppet>();
+        backgroundButton ??= Get<UIButton>();
+    }
+
+    protected override void OnOpenWasCalled()
+    {
+        backgroundButton?.ClearClickActions();
+        localeObjects = [.. Entity.GetAllInChildren<LocaleObject>(true)];
+        tweeners = ResultTexts.Prepare<TweenStageClear>(this, localeObjects);
+        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
+        RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+        if (tweeners.Length == 0)
+        {
+            // Without texts the screen must not depend on its animation to take the tap.
+            StartListen();
+        }
+    }
+
+    protected override IEnumerator OpeningAnimation()
+    {
+        shown = 0;
+        foreach (var text in tweeners)
+        {
+            text.Entity.SetActive(true);
+            text.onCompleted = OnTextShown;
+            text.Play(true);
+            yield return Wait.Seconds(textInterval);
+        }
+        while (shown < tweeners.Length)
+        {
+            yield return null;
+        }
+        animator?.Trigger(OpenTrigger);
+    }
+
+    private void OnTextShown(TweenPreset _) => shown++;
+
+    /// <summary>Spawns the burst at the world origin and puts it on the screen at once; the screen's animation calls it.</summary>
+    public void SpawnParticles()
+    {
+        effect = VelkoPoolManager.Effect?.Spawn(ParticleName, Vector3.Zero, ParticleTurn);
+        UpdateParticles();
+    }
+
+    /// <summary>Binds the tap; the screen's animation calls it.</summary>
+    public void StartListen()
+    {
+        if (backgroundButton is null)
+        {
+            Log.Error("StageClear: no background button on " + Name + "; the stage cannot end");
+            return;
+        }
+        backgroundButton.ClearClickActions();
+        backgroundButton.AddClickAction(OnClickBackground);
+    }
+
+    /// <summary>The tap: closes the screen and the hero runs on; a second tap does nothing.</summary>
+    public void OnClickBackground()
+    {
+        backgroundButton?.ClearClickActions();
+        Close();
+        CharacterManager.Current?.Pimo?.OnStageEnd();
+    }
+
+    protected override void OnFrame() => UpdateParticles();
+
+    /// <summary>
+    /// Keeps the burst on the form as seen on screen: the form's screen point, as a point of the UI camera's view,
+    /// becomes the world point the effects camera sees there at the depth of the world's origin.
+    /// </summary>
+    public void UpdateParticles()
+    {
+        if (effect is null || rectTransform is null || Singleton<CameraManager>.Instance is not { } cameras || cameras.FxCamera is not { } fx)
+        {
+            return;
+        }
+        var screen = World.System<DeviceService>().Device.Screen;
+        if (screen.Width <= 0 || screen.Height <= 0 || PointerSystem.ScreenRectOf(rectTransform) is not { } rect)
+        {
+            return;
+        }
+        var view = new Vector2(rect.Center.X / screen.Width, rect.Center.Y / screen.Height);
+        effect.Position = ViewToWorld(fx, view, -fx.Entity.Position.Z, screen.Width / (float)screen.Height);
+    }
+
+    /// <summary>The world point a camera sees at a view point (0 to 1 across and up) at a distance in front of it.</summary>
+    public static Vector3 ViewToWorld(Camera camera, Vector2 view, float distance, float aspect)
+    {
+        float halfHeight = distance * MathF.Tan(camera.viewAngle * MathF.PI / 360f);
+        var local = new Vector3((view.X - 0.5f) * 2f * halfHeight * aspect, (view.Y - 0.5f) * 2f * halfHeight, distance);
+        return camera.Entity.Position + Vector3.Transform(local, camera.Entity.Rotation);
+    }
+
+    /// <summary>Hides the screen at once and resets its texts; the stage scenes call it when they close.</summary>
+    public void CloseAtOnce()
+    {
+        if (IsEnabled)
+        {
+            OnClosed();
+        }
+    }
+
+    protected override void OnClosed()
+    {
+        ResultTexts.Reset(tweeners);
+        effect = null;
+        base.OnClosed();
+    }
+}
