@@ -7,6 +7,7 @@ public static class Cli
 {
     public const string Usage = """
         usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR] [--stage NAME]
+                         [--until-cleared NAME] [--verbose]
           play          start the game from its first scene and run it headless
           --seconds S   game time to run (default 30)
           --seed N      seed of the random source (default 1)
@@ -14,6 +15,8 @@ public static class Cli
           --save-dir DIR  folder of the stored settings (default: the user's data folder)
           --content DIR   the content folder (default: the one next to the program)
           --stage NAME    continue the save from this stage (as a player who reached it)
+          --until-cleared NAME  end the run once this stage is cleared; not clearing it in time fails the run
+          --verbose       also print the game's info log
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -86,6 +89,16 @@ public static class Cli
                     }
                     options.Stage = stage;
                     break;
+                case "--until-cleared":
+                    if (Value() is not { Length: > 0 } goal || !Kiln.PlainName.IsPlain(goal))
+                    {
+                        return Bad(errors, "--until-cleared takes a stage name (letters, digits, '_', '-', '.')");
+                    }
+                    options.UntilCleared = goal;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
+                    break;
                 default:
                     return Bad(errors, $"unknown flag '{flag}'");
             }
@@ -114,6 +127,12 @@ public sealed class PlayOptions
     public string? ContentDir { get; set; }
 
     public string? Stage { get; set; }
+
+    /// <summary>The stage whose clear ends the run; the run fails when it is not cleared in time.</summary>
+    public string? UntilCleared { get; set; }
+
+    /// <summary>Print the game's info log too, not only its warnings and errors.</summary>
+    public bool Verbose { get; set; }
 
     public static string DefaultSaveDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "velko-pimo");

@@ -3,16 +3,18 @@ using Kiln;
 namespace Velko.Host;
 
 /// <summary>
-/// Runs the game headless from its first scene, plays the start-up like a player and prints what happens. It
-/// passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
-/// log and its forms. Exit codes: 0 a clean run, 1 the game stopped or logged errors (bad content, a settings
-/// file that cannot be read or written), 2 a bad value given to the host (a flag, a folder, a stage).
+/// Runs the game headless from its first scene, plays it like a player and prints the run as a player follows it.
+/// It passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
+/// log, its run journal and its forms. Exit codes: 0 a clean run, 1 the game stopped or logged errors (bad content,
+/// a settings file that cannot be read or written) or the stage to clear was not cleared in time, 2 a bad value
+/// given to the host (a flag, a folder, a stage).
 /// </summary>
 public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter errors)
 {
     private World? world;
     private GameStart? start;
     private StartupPilot? pilot;
+    private RunReport? report;
     private float frameSeconds;
     private int errorCount;
     private int errorsBeforeEnd;
@@ -21,6 +23,12 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     public int ErrorCount => errorCount;
 
     public World? World => world;
+
+    /// <summary>The run's report; null until the game has started.</summary>
+    public RunReport? Report => report;
+
+    /// <summary>True once the stage given to clear has been cleared.</summary>
+    public bool GoalReached => options.UntilCleared is { } goal && report is not null && report.Cleared.Contains(goal);
 
     public int Run()
     {
@@ -71,6 +79,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             world = null;
             return Stop(ex.Message, ex is SettingsFolderException ? 2 : 1);
         }
+        report = new RunReport(world, output);
         pilot = new StartupPilot(world, output);
         frameSeconds = 1f / options.FrameRate;
         return null;
@@ -88,7 +97,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             errorsBeforeEnd = errorCount;
         }
-        return !w.HasQuit && p.EndReason is null && !start!.IsStopped;
+        return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached;
     }
 
     /// <summary>Quits the world (the stored settings write what is pending), prints the summary and answers the exit code.</summary>
@@ -117,8 +126,13 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
-        output.WriteLine($"pimo: summary: {pilot.Summary}");
-        output.WriteLine($"pimo: ran {w.Clock.Frame} frames, {w.Clock.Ticks} fixed steps, {w.Clock.Now:0.00} s of game time; {errorsBeforeEnd} errors");
+        output.WriteLine($"pimo: pilot: {pilot.Summary}");
+        report!.Finish();
+        output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {errorsBeforeEnd} errors");
+        if (options.UntilCleared is { } goal && !GoalReached)
+        {
+            return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);
+        }
         return errorsBeforeEnd == 0 ? 0 : 1;
     }
 
@@ -141,6 +155,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 level = "error: ";
                 break;
             default:
+                if (!options.Verbose)
+                {
+                    return;
+                }
                 level = string.Empty;
                 break;
         }

@@ -45,6 +45,12 @@ public sealed class RunJournal : WorldSystem
     /// <summary>Raised on the game thread as each note is written.</summary>
     public event Action<RunNote>? Noted;
 
+    /// <summary>The hero's money as last followed (0 before <see cref="Follow"/>).</summary>
+    public int Money { get; private set; }
+
+    /// <summary>The hero's level as last followed (1 before <see cref="Follow"/>).</summary>
+    public int Level { get; private set; } = 1;
+
     /// <summary>How many notes of each kind were written.</summary>
     public int CountOf(RunNoteKind kind) => counts[(int)kind];
 
@@ -68,22 +74,25 @@ public sealed class RunJournal : WorldSystem
         ArgumentNullException.ThrowIfNull(variables);
         moneyWatch?.Dispose();
         levelWatch?.Dispose();
-        int money = variables.money.Value, level = variables.level.Value;
+        Money = variables.money.Value;
+        Level = variables.level.Value;
         moneyWatch = variables.money.Subscribe(value =>
         {
-            if (value != money)
+            if (value != Money)
             {
-                Write(new RunNote(RunNoteKind.Money, "money", value, (value - money).ToString("+0;-0", CultureInfo.InvariantCulture)));
-                money = value;
+                int change = value - Money;
+                Money = value;
+                Write(new RunNote(RunNoteKind.Money, "money", value, change.ToString("+0;-0", CultureInfo.InvariantCulture)));
             }
         });
         levelWatch = variables.level.Subscribe(value =>
         {
-            if (value > level)
+            bool up = value > Level;
+            Level = value;
+            if (up)
             {
                 Write(new RunNote(RunNoteKind.LevelUp, "level", value, string.Empty));
             }
-            level = value;
         });
     }
 }

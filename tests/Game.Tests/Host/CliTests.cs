@@ -38,14 +38,37 @@ public sealed class CliTests : IDisposable
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content], output, errors));
-        Assert.Contains("summary: first start: agreed to the consent; stage 'Cinematic_47'", output.ToString());
+        Assert.Contains("pilot: first start: agreed to the consent; stage 'Cinematic_47'", output.ToString());
 
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content, "--stage", "Town_01"], output, errors));
-        Assert.Contains("summary: saved start: tapped the title; stage 'Town_01'", output.ToString());
+        Assert.Contains("pilot: saved start: tapped the title; stage 'Town_01'", output.ToString());
         Assert.Empty(errors.ToString());
     }
 
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Fact]
+    public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
+    {
+        (string Report, byte[] Save) Run()
+        {
+            if (Directory.Exists(saveDir))
+            {
+                Directory.Delete(saveDir, true);
+            }
+            var printed = new StringWriter();
+            Assert.Equal(0, Cli.Run(["play", "--seconds", "60", "--seed", "11", "--save-dir", saveDir, "--content", Content], printed, errors));
+            var lines = printed.ToString().Split('\n').Where(l => !l.StartsWith("pimo: wall time", StringComparison.Ordinal));
+            return (string.Join('\n', lines), File.ReadAllBytes(Path.Combine(saveDir, Kiln.StoredSettings.DefaultFileName)));
+        }
+
+        var first = Run();
+        var second = Run();
+
+        Assert.Equal(first.Report, second.Report);
+        Assert.Equal(first.Save, second.Save);
+        Assert.Contains("pimo: summary: stages cleared", first.Report);
+    }
 
     private int Play(string content, params string[] more) =>
         Cli.Run(["play", "--seconds", "10", "--save-dir", saveDir, "--content", content, .. more], output, errors);

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// The run as a player would follow it: one line for each note of the game's run journal (scene changes, stage
+/// goals, kills, level-ups, money, clears and game overs), and the closing summary. Everything but the wall time and
+/// the speed depends on the seed alone, so two runs with one seed print the same report.
+/// </summary>
+public sealed class RunReport
+{
+    private readonly World world;
+    private readonly TextWriter output;
+    private readonly RunJournal journal;
+    private readonly Stopwatch wall = Stopwatch.StartNew();
+    private readonly List<string> cleared = [];
+
+    public RunReport(World world, TextWriter output)
+    {
+        this.world = world;
+        this.output = output;
+        journal = world.System<RunJournal>();
+        journal.Noted += OnNote;
+    }
+
+    /// <summary>The stages cleared so far, in order.</summary>
+    public IReadOnlyList<string> Cleared => cleared;
+
+    /// <summary>The stage of the last scene that opened.</summary>
+    public string CurrentStage { get; private set; } = string.Empty;
+
+    public int Kills => journal.CountOf(RunNoteKind.Kill);
+
+    public int Deaths => journal.CountOf(RunNoteKind.GameOver);
+
+    /// <summary>Raised after a note has been printed.</summary>
+    public event Action<RunNote>? Printed;
+
+    private void OnNote(RunNote note)
+    {
+        switch (note.Kind)
+        {
+            case RunNoteKind.SceneOpened:
+                CurrentStage = note.Subject;
+                Say(note.Subject.Length == 0 ? $"scene {note.Detail}" : $"scene {note.Detail}: stage '{note.Subject}'");
+                break;
+            case RunNoteKind.StageGoal:
+                Say($"goal: {note.Subject}");
+                break;
+            case RunNoteKind.Kill:
+                Say($"kill: {note.Subject} ({Kills} in all)");
+                break;
+            case RunNoteKind.LevelUp:
+                Say($"level up: level {note.Value}");
+                break;
+            case RunNoteKind.Money:
+                Say($"money: G{note.Value.ToString("n0", CultureInfo.InvariantCulture)} ({note.Detail})");
+                break;
+            case RunNoteKind.StageCleared:
+                cleared.Add(note.Subject);
+                Say($"stage cleared: '{note.Subject}'");
+                break;
+            case RunNoteKind.GameOver:
+                Say($"game over in '{note.Subject}' (death {Deaths})");
+                break;
+        }
+        Printed?.Invoke(note);
+    }
+
+    /// <summary>The summary lines: what the run achieved, then (apart, as it differs from run to run) the wall time and speed.</summary>
+    public void Finish()
+    {
+        wall.Stop();
+        var clock = world.Clock;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"pimo: summary: stages cleared {cleared.Count}{(cleared.Count > 0 ? " (" + string.Join(", ", cleared) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
+        double seconds = wall.Elapsed.TotalSeconds;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s"));
+    }
+
+    private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] {line}");
+}
