@@ -24,6 +24,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
 
     public World? World => world;
 
+    /// <summary>The player the host plays with; null until the game has started.</summary>
+    public StartupPilot? Pilot => pilot;
+
     /// <summary>The run's report; null until the game has started.</summary>
     public RunReport? Report => report;
 

@@ -1,0 +1,124 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Kiln;
+using Velko;
+using Velko.Host;
+
+namespace Bench;
+
+/// <summary>
+/// One fixed step of the stage "Battle_01" once it has opened and settled, with its actors (the hero and the first
+/// wave) and with every actor switched off (the engine's and the stage's floor). The host runs at 50 frames a
+/// second, so a frame is one fixed step. Goal: 0 bytes allocated per step in the steady state.
+/// </summary>
+[MemoryDiagnoser]
+public class Battle01StepBenchmarks
+{
+    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-battle-" + Guid.NewGuid().ToString("N"));
+    private PlayHost host = null!;
+    private World world = null!;
+
+    [Params(true, false)]
+    public bool Actors { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var options = new PlayOptions
+        {
+            SaveDir = saveDir,
+            Seconds = 1e6f,
+            FrameRate = 50f,
+            Stage = "Battle_01",
+            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+        };
+        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
+        if (host.Begin() is { } code)
+        {
+            throw new InvalidOperationException($"the host did not start (exit {code})");
+        }
+        world = host.World!;
+        // Through the title to the stage, then two seconds for the wave to come on.
+        for (int i = 0; i < 6000 && host.Report!.CurrentStage != "Battle_01"; i++)
+        {
+            world.Step(Clock.FixedStep);
+            host.Pilot!.Act();
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            world.Step(Clock.FixedStep);
+        }
+        int actors = world.FindAll<Character>().Count;
+        if (!Actors)
+        {
+            foreach (var actor in world.FindAll<Character>())
+            {
+                actor.Entity.SetActive(false);
+            }
+        }
+        // Warm: whatever the first steps make once is made before the measurement.
+        for (int i = 0; i < 200; i++)
+        {
+            world.Step(Clock.FixedStep);
+        }
+        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {actors} actors, {(Actors ? "on" : "switched off")}, {world.Clock.Frame} frames");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        world.Dispose();
+        Directory.Delete(saveDir, recursive: true);
+    }
+
+    [Benchmark]
+    public void FixedStep() => world.Step(Clock.FixedStep);
+}
+
+/// <summary>
+/// Headless play speed: a first start played by the host's pilot for a minute of game time at 60 frames a second,
+/// from a fresh save each time. The speed in game seconds per wall second is 60 s over the mean. Goal: at least 500.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+public class PlaySpeedBenchmarks
+{
+    public const float GameSeconds = 60f;
+
+    private string saveDir = string.Empty;
+    private PlayHost host = null!;
+
+    [IterationSetup]
+    public void Setup()
+    {
+        saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-speed-" + Guid.NewGuid().ToString("N"));
+        var options = new PlayOptions { SaveDir = saveDir, Seconds = GameSeconds, ContentDir = Path.Combine(AppContext.BaseDirectory, "content") };
+        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
+        if (host.Begin() is { } code)
+        {
+            throw new InvalidOperationException($"the host did not start (exit {code})");
+        }
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        Console.WriteLine($"// reached '{host.Report!.CurrentStage}', {host.World!.Clock.Now:0.0} s of game time");
+        host.World!.Dispose();
+        Directory.Delete(saveDir, recursive: true);
+    }
+
+    /// <summary>A minute of game time; the pilot plays on even where the run would end, so every run is as long.</summary>
+    [Benchmark]
+    public float PlayAMinute()
+    {
+        var world = host.World!;
+        int frames = (int)(GameSeconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            world.Step(1f / 60f);
+            host.Pilot!.Act();
+        }
+        return world.Clock.Now;
+    }
+}
