@@ -3,14 +3,22 @@ using Kiln;
 namespace Velko.Host;
 
 /// <summary>
-/// Plays the start-up as a player would: agrees to both items of the consent popup, taps the title, and ends the
-/// run when the game asks for a scene kind this build does not have yet.
+/// Plays the game as a player would, through the screen alone (the engine's pointer input): agrees to both items of
+/// the consent popup, taps the title, taps the stage-clear screen to run on and the game-over screen to retry once
+/// each takes a tap, and ends the run when the game asks for a scene kind this build does not have yet.
 /// </summary>
 public sealed class StartupPilot(World world, TextWriter output)
 {
+    /// <summary>Frames a player takes to react to a screen that has started listening.</summary>
+    public const int ReactionFrames = 20;
+
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
+    private int clearTaps;
+    private int retries;
+    private int waiting;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -18,7 +26,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>What the pilot did, for the closing summary.</summary>
     public string Summary =>
         (agreed ? "first start: agreed to the consent" : tapped ? "saved start: tapped the title" : "waited at the loading scene")
-        + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty);
+        + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty)
+        + (clearTaps > 0 ? $"; tapped on after {clearTaps} clear(s)" : string.Empty)
+        + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty);
 
     public void Act()
     {
@@ -40,11 +50,60 @@ public sealed class StartupPilot(World world, TextWriter output)
             Say("the title is open: tap it to start");
             Tap(title.Get<UIButton>(), "title");
         }
+        Results();
     }
 
+    // The result screens take a tap only once their texts are shown; a player reads them for a moment first.
+    private void Results()
+    {
+        if (UIForm<StageClear>.Instance is { IsEnabled: true, IsListening: true } clear)
+        {
+            if (++waiting >= ReactionFrames)
+            {
+                waiting = 0;
+                clearTaps++;
+                Say("the stage is cleared: tap to run on");
+                Tap(clear.backgroundButton, "clear screen");
+            }
+            return;
+        }
+        if (UIForm<GameOver>.Instance is { IsEnabled: true, IsListening: true } over)
+        {
+            if (++waiting >= ReactionFrames)
+            {
+                waiting = 0;
+                retries++;
+                Say("the game is over: tap to retry");
+                Tap(over.backgroundButton, "game-over screen");
+            }
+            return;
+        }
+        waiting = 0;
+    }
+
+    /// <summary>Taps a control where it shows on screen, as a finger would; whatever is on top there takes it.</summary>
     private void Tap(Pressable? control, string what)
     {
-        if (control is null || !control.Tap())
+        if (control is not { IsRunning: true })
+        {
+            Say($"could not tap the {what}: it is not on screen");
+            return;
+        }
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        Entity? hit;
+        try
+        {
+            hit = pointer.TapAt(control.Entity);
+        }
+        catch (ArgumentException)
+        {
+            // Not on a screen canvas: press it directly, as the screen would.
+            hit = control.Tap() ? control.Entity : null;
+        }
+        if (hit is null)
         {
             Say($"could not tap the {what}");
         }
