@@ -1,0 +1,54 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// Reads a trigger's argument as the kind a state expects. A missing required value is a caller error: it is
+/// logged with the state and the value found, and a neutral value is used so the step goes on.
+/// </summary>
+internal static class StateArgument
+{
+    public static float RequiredFloat(object? argument, object state)
+    {
+        if (argument is float value)
+        {
+            return value;
+        }
+        Log.Error($"State needs a float argument - State : {state.GetType().FullName}, Argument : {argument ?? "none"}");
+        return 0f;
+    }
+
+    public static int RequiredInt(object? argument, object state)
+    {
+        if (argument is int value)
+        {
+            return value;
+        }
+        Log.Error($"State needs an integer argument - State : {state.GetType().FullName}, Argument : {argument ?? "none"}");
+        return 1;
+    }
+
+    /// <summary>Stops the overlap push of every living enemy of <paramref name="character"/> (a leap or roll passes through them).</summary>
+    public static void StopEnemyPushes(Character character)
+    {
+        foreach (var enemy in character.Enemies)
+        {
+            if (!enemy.IsDead)
+            {
+                enemy.StopPush();
+            }
+        }
+    }
+
+    /// <summary>While the actor falls low enough to touch the ground actors, it pushes those it overlaps at its table speed.</summary>
+    public static void PushOnLanding(Character character)
+    {
+        if (character.IsFalling && character.currPosition.Y < 2f * character.Radius)
+        {
+            character.PushOverlappedEnemies(character.TableData?.Speed ?? 0f);
+        }
+    }
+
+    /// <summary>Whether the current stage (every x without one) holds <paramref name="x"/>.</summary>
+    public static bool IsInStage(float x) => Stage.Current?.IsInStage(x) ?? true;
+}
