@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kiln;
-using static Velko.StateArgument;
+using static Velko.StateSupport;
 
 // The hero's states, in the order the hero's machine adds them. Each keeps its fields between entries.
 namespace Velko.PimoState;

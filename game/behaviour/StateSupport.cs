@@ -3,10 +3,11 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// Reads a trigger's argument as the kind a state expects. A missing required value is a caller error: it is
-/// logged with the state and the value found, and a neutral value is used so the step goes on.
+/// What the actors' states share: reading a trigger's argument as the kind a state expects (a missing required
+/// value is a caller error: it is logged with the state and the value found, and a neutral value is used so the
+/// step goes on), and a few lane moves and queries.
 /// </summary>
-internal static class StateArgument
+internal static class StateSupport
 {
     public static float RequiredFloat(object? argument, object state)
     {
@@ -48,6 +49,20 @@ internal static class StateArgument
             character.PushOverlappedEnemies(character.TableData?.Speed ?? 0f);
         }
     }
+
+    /// <summary>Refills <paramref name="list"/> with the enemies of <paramref name="character"/>, in registry order.</summary>
+    public static List<Character> FillEnemies(Character character, List<Character> list)
+    {
+        list.Clear();
+        foreach (var enemy in character.Enemies)
+        {
+            list.Add(enemy);
+        }
+        return list;
+    }
+
+    /// <summary>The stage-play scene exists and has closed its game: the monsters' states stand still.</summary>
+    public static bool IsGameClosed => GameScene.Instance is { GameState: GameScene.State.Closed };
 
     /// <summary>Whether the current stage (every x without one) holds <paramref name="x"/>.</summary>
     public static bool IsInStage(float x) => Stage.Current?.IsInStage(x) ?? true;
