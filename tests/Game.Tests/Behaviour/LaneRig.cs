@@ -1,7 +1,7 @@
 using System.Numerics;
+using Game.Tests.Characters;
 using Kiln;
 using Velko;
-using Game.Tests.Characters;
 
 namespace Game.Tests.Behaviour;
 

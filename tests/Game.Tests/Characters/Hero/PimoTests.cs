@@ -1,8 +1,8 @@
 using System.Numerics;
+using Game.Tests.Behaviour;
 using Kiln;
 using Velko;
 using Velko.PimoState;
-using Game.Tests.Behaviour;
 
 namespace Game.Tests.Characters.Hero;
 
