@@ -29,6 +29,17 @@ internal static class StateSupport
         return 1;
     }
 
+    private static readonly object BoxedLeft = -1;
+    private static readonly object BoxedRight = 1;
+
+    /// <summary>A facing or move direction as a trigger argument; the two directions are boxed once, so posting them every step allocates nothing.</summary>
+    public static object Direction(int direction) => direction switch
+    {
+        -1 => BoxedLeft,
+        1 => BoxedRight,
+        _ => direction,
+    };
+
     /// <summary>Stops the overlap push of every living enemy of <paramref name="character"/> (a leap or roll passes through them).</summary>
     public static void StopEnemyPushes(Character character)
     {
@@ -63,6 +74,37 @@ internal static class StateSupport
 
     /// <summary>The stage-play scene exists and has closed its game: the monsters' states stand still.</summary>
     public static bool IsGameClosed => GameScene.Instance is { GameState: GameScene.State.Closed };
+
+    /// <summary>A knockback with an x speed faces away from the push and starts the bounce; one without waits where it is.</summary>
+    public static void BeginKnockback(Character character, float xSpeed)
+    {
+        if (xSpeed != 0f)
+        {
+            character.SetDirection(Character.Sign(-xSpeed));
+            character.Bouncing(xSpeed);
+        }
+    }
+
+    /// <summary>
+    /// One step of a knockback: carried back inside the stage until it lands (pushing those it falls on, when
+    /// asked); one without an x speed lasts while the actor is parried. True once it is over.
+    /// </summary>
+    public static bool StepKnockback(Character character, float xSpeed, bool pushWhileFalling)
+    {
+        if (xSpeed == 0f)
+        {
+            return !character.IsParried;
+        }
+        if (IsInStage(character.currPosition.X))
+        {
+            character.ForceMove(MathF.Abs(xSpeed) * -character.CurrDirection);
+        }
+        if (pushWhileFalling && character.IsFalling)
+        {
+            character.PushOverlappedEnemies(character.TableData?.Speed ?? 0f);
+        }
+        return !character.IsJumping;
+    }
 
     /// <summary>Whether the current stage (every x without one) holds <paramref name="x"/>.</summary>
     public static bool IsInStage(float x) => Stage.Current?.IsInStage(x) ?? true;

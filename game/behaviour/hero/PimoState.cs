@@ -356,12 +356,7 @@ public class Knockback : State<ActionTrigger>
     public override void Enter(object? argument)
     {
         xSpeed = RequiredFloat(argument, this);
-        var hero = character!;
-        if (xSpeed != 0f)
-        {
-            hero.SetDirection(Character.Sign(-xSpeed));
-            hero.Bouncing(xSpeed);
-        }
+        BeginKnockback(character!, xSpeed);
         skillComponent?.CancelBaseAttack();
         skillComponent?.Lock(SkillType.BaseAttack);
         animationComponent?.StopMove();
@@ -370,24 +365,7 @@ public class Knockback : State<ActionTrigger>
 
     public override void Step(float stateTime)
     {
-        var hero = character!;
-        if (xSpeed == 0f)
-        {
-            if (!hero.IsParried)
-            {
-                fsm?.MoveNext(ActionTrigger.Arrived);
-            }
-            return;
-        }
-        if (IsInStage(hero.currPosition.X))
-        {
-            hero.ForceMove(MathF.Abs(xSpeed) * -hero.CurrDirection);
-        }
-        if (hero.IsFalling)
-        {
-            hero.PushOverlappedEnemies(hero.TableData?.Speed ?? 0f);
-        }
-        if (!hero.IsJumping)
+        if (StepKnockback(character!, xSpeed, pushWhileFalling: true))
         {
             fsm?.MoveNext(ActionTrigger.Arrived);
         }

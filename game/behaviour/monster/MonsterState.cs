@@ -36,7 +36,7 @@ public class Idle : State<ActionTrigger>
         float x = monster.currPosition.X;
         if (Stage.Current is { } stage && stage.IsInTown(x))
         {
-            fsm?.MoveNext(ActionTrigger.Move, Character.Sign(stage.GetValidPositionInBattleArea(x) - x));
+            fsm?.MoveNext(ActionTrigger.Move, Direction(Character.Sign(stage.GetValidPositionInBattleArea(x) - x)));
             return;
         }
         if ((monster.TableData?.Speed ?? 0f) > 0f && waitRoutine is null)
@@ -59,7 +59,7 @@ public class Idle : State<ActionTrigger>
         float wait = isFirstMove ? dice.Range(0f, FirstWaitMax) : dice.Range(WaitMin, WaitMax);
         isFirstMove = false;
         yield return Wait.Seconds(wait);
-        fsm?.MoveNext(ActionTrigger.Move, dice.Sign());
+        fsm?.MoveNext(ActionTrigger.Move, Direction(dice.Sign()));
     }
 
     public override void Exit()
@@ -435,13 +435,8 @@ public class Bounce : State<ActionTrigger>
 
     public override void Enter(object? argument)
     {
-        var monster = character!;
         xSpeed = RequiredFloat(argument, this);
-        if (xSpeed != 0f)
-        {
-            monster.SetDirection(Character.Sign(-xSpeed));
-            monster.Bouncing(xSpeed);
-        }
+        BeginKnockback(character!, xSpeed);
         skillComponent?.CancelBaseAttack();
         animationComponent?.StopMove();
         animationComponent?.Knockback();
@@ -449,20 +444,7 @@ public class Bounce : State<ActionTrigger>
 
     public override void Step(float stateTime)
     {
-        var monster = character!;
-        if (xSpeed == 0f)
-        {
-            if (!monster.IsParried)
-            {
-                fsm?.MoveNext(ActionTrigger.Arrived);
-            }
-            return;
-        }
-        if (IsInStage(monster.currPosition.X))
-        {
-            monster.ForceMove(MathF.Abs(xSpeed) * -monster.CurrDirection);
-        }
-        if (!monster.IsJumping)
+        if (StepKnockback(character!, xSpeed, pushWhileFalling: false))
         {
             fsm?.MoveNext(ActionTrigger.Arrived);
         }
@@ -491,11 +473,7 @@ public class Attack : State<ActionTrigger>
         }
         if (skillComponent?.RequestReadySkill(target) == SkillType.BaseAttack)
         {
-            skillComponent.RequestBaseAttack(target);
-            animationComponent?.SetPlaybackSpeed(monster.AttackSpeed);
-            animationComponent?.ResetAttackType();
-            animationComponent?.Attack();
-            fsm?.MoveNext(ActionTrigger.Cooldown, target);
+            AttackSteps.Swing(this, monster, target, inAir: false);
         }
     }
 
@@ -516,11 +494,7 @@ public class AttackAir : State<ActionTrigger>
         {
             return;
         }
-        skillComponent?.RequestBaseAttack(target);
-        animationComponent?.SetPlaybackSpeed(monster.AttackSpeed);
-        animationComponent?.AirAttackType();
-        animationComponent?.Attack();
-        fsm?.MoveNext(ActionTrigger.Cooldown, target);
+        AttackSteps.Swing(this, monster, target, inAir: true);
     }
 
     public override void Exit() => animationComponent?.SetPlaybackSpeed(1f);
@@ -536,6 +510,23 @@ internal static class AttackSteps
         state.character!.SetTarget(target);
         state.animationComponent?.StopMove();
         return target;
+    }
+
+    /// <summary>A base-attack swing at the target (the air swing at one in the air), then the recovery.</summary>
+    public static void Swing(State<ActionTrigger> state, Character monster, Character? target, bool inAir)
+    {
+        state.skillComponent?.RequestBaseAttack(target);
+        state.animationComponent?.SetPlaybackSpeed(monster.AttackSpeed);
+        if (inAir)
+        {
+            state.animationComponent?.AirAttackType();
+        }
+        else
+        {
+            state.animationComponent?.ResetAttackType();
+        }
+        state.animationComponent?.Attack();
+        state.fsm?.MoveNext(ActionTrigger.Cooldown, target);
     }
 
     /// <summary>Faces the target; false when the step is decided (no enemy, or the base attack still busy).</summary>

@@ -216,7 +216,7 @@ public class Pimo : Character
             return;
         }
         CancelAutoMove();
-        fsm.MoveNext(ActionTrigger.Move, InputDirection);
+        fsm.MoveNext(ActionTrigger.Move, StateSupport.Direction(InputDirection));
         if (InputDirection != prevInputDirection)
         {
             buffComponent?.OnChangeCharacterDirection();
@@ -317,8 +317,10 @@ public class Pimo : Character
         {
             return;
         }
-        foreach (var npc in registry.Npcs.ToArray())
+        var npcs = registry.Npcs;
+        for (int i = 0; i < npcs.Count; i++)
         {
+            var npc = npcs[i];
             if (!npc.IsDead)
             {
                 npc.Get<CharacterTalkUI>()?.OnContactStartBattle(damageFactor.Attacker);
