@@ -184,6 +184,25 @@ public class Monster : Character
         };
     }
 
+    /// <summary>A hypnotised monster of a role that is not aggressive charges whatever it finds while the buff holds.</summary>
+    public override void OnBuffAttached(BuffType buffType)
+    {
+        base.OnBuffAttached(buffType);
+        if (buffType == BuffType.Hypnosis && TableData?.Role != CharacterRole.AggressiveMonster)
+        {
+            fsm?.AttachBehaviour(new AggressiveBehaviour());
+        }
+    }
+
+    public override void OnBuffDetached(BuffType buffType)
+    {
+        base.OnBuffDetached(buffType);
+        if (buffType == BuffType.Hypnosis && TableData?.Role != CharacterRole.AggressiveMonster)
+        {
+            fsm?.DetachBehaviour(new AggressiveBehaviour());
+        }
+    }
+
     /// <summary>The base reactions, then <c>Damaged</c> with a living attacker that is an enemy.</summary>
     public override void OnDamaged(DamageFactor damageFactor)
     {

@@ -161,4 +161,21 @@ public sealed class MonsterFsmTests : IDisposable
         MachineAssert.IsIn<Walk>(rat);
         Assert.Equal(-1, ((Walk)rat.Fsm!.currState!).direction);
     }
+
+    [Fact]
+    public void A_hypnotised_passive_monster_charges_the_other_monsters_until_the_buff_goes()
+    {
+        rig.Hero(0f);
+        var rat = rig.Monster(201, 5f);
+        var other = rig.Monster(201, 7f);
+        rat.Buff!.AttachBuff(BuffType.Hypnosis);
+        Assert.True(rat.IsEnemy(other));
+        rig.Tick(2);
+        MachineAssert.IsIn<Tracking>(rat);
+        Assert.Same(other, ((Tracking)rat.Fsm!.currState!).target);
+
+        rat.Buff.DetachBuff(BuffType.Hypnosis);
+        Assert.Null(rat.Fsm.GetState<Idle>()!.GetNext(ActionTrigger.FindEnemy));
+        Assert.False(rat.IsEnemy(other));
+    }
 }
