@@ -83,6 +83,32 @@ public sealed class PimoFsmTests : IDisposable
     }
 
     [Fact]
+    public void A_wind_ride_lands_within_its_own_step_and_that_step_still_carries_the_hero()
+    {
+        var hero = rig.Hero();
+        hero.Jump(new TestSkill(hero, 1f));
+        rig.Tick();
+        hero.WindRiding(new TestSkill(hero, 1f));
+        rig.Tick();
+        MachineAssert.IsIn<WindRiding>(hero);
+        Assert.True(hero.Buff!.HasBuff(BuffType.WindRideRising));
+        float x = 0f;
+        int landed = rig.TickUntil(() =>
+        {
+            bool idle = hero.Fsm!.currState is Idle;
+            if (!idle)
+            {
+                x = hero.currPosition.X;
+            }
+            return idle;
+        }, 100);
+        Assert.NotEqual(-1, landed);
+        Assert.False(hero.IsJumping);
+        Assert.True(hero.currPosition.X > x, "the landing step moved the hero once more");
+        Assert.False(hero.Buff.HasBuff(BuffType.WindRideRising));
+    }
+
+    [Fact]
     public void A_knockback_bounces_the_hero_back_and_he_lands_in_idle()
     {
         var hero = rig.Hero(0f, 1);
