@@ -44,4 +44,40 @@ public class Stage : Singleton<Stage>
 
     /// <summary>Whether x lies within the stage; every x does on the base stage.</summary>
     public virtual bool IsInStage(float x) => true;
+
+    /// <summary>Whether x lies in the stage's town part; the base stage has none.</summary>
+    public virtual bool IsInTown(float x) => false;
+
+    /// <summary>The x at which a monster may wander: out of the blocked areas (battle stages clamp to their battle area first).</summary>
+    public virtual float GetValidPositionInBattleArea(float x) => GetValidArea(x);
+
+    /// <summary>Switches the stage's exits off while the hero is walked by a script; nothing on the base stage.</summary>
+    public virtual void DeactivateBoundary()
+    {
+    }
+
+    /// <summary>Switches the stage's exits on again; nothing on the base stage.</summary>
+    public virtual void ActivateBoundary()
+    {
+    }
+
+    /// <summary>The monster wave has started (the wave spawners and the monsters' search read it).</summary>
+    public bool IsMonsterWaveStarted { get; private set; }
+
+    public void OnMonsterWaveStarted() => IsMonsterWaveStarted = true;
+
+    /// <summary>Whether the clear celebration is skipped: always in towns, never on objective stages, else once the stage was cleared before.</summary>
+    public bool IsSkipStageClearEffect()
+    {
+        switch (LevelData?.StageType)
+        {
+            case StageType.HiddenTown or StageType.Town:
+                return true;
+            case StageType.Collect or StageType.Boss or StageType.Escort or StageType.War:
+                return false;
+            default:
+                var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+                return LevelData is { } row && save?.IsClearedStage(row.SceneName) == true;
+        }
+    }
 }

@@ -1,19 +1,42 @@
 using System.Numerics;
+using Kiln;
 
 namespace Velko;
 
 /// <summary>
 /// The hero. It registers as the registry's hero at set-up, always on render layer 0; its attack power and
 /// maximum HP grow with the saved level and its worn equipment, and its defence is the worn items' sum (the
-/// shield's only while it carries a "Shield" node). It walks into enemies to attack them, slides on ice when it carries a slide,, and once it has been
-/// pushed apart it pushes the enemies it still overlaps at its own speed.
+/// shield's only while it carries a "Shield" node). On every fixed step it turns the held move input into
+/// <c>Move</c> or <c>Stop</c> for its <see cref="PimoFsm"/>, and heals in towns and after resting. It walks
+/// into enemies to attack them (the bump), slides on ice when it carries a slide, walks by itself when the
+/// game moves it, and reacts to the stage's exits, objectives and clear.
 /// </summary>
 public class Pimo : Character
 {
     /// <summary>The hero's extra maximum HP per level above 1.</summary>
     public const int MaxHpPerLevel = 18;
 
+    /// <summary>The share of the maximum HP the hero heals every fixed step in a town.</summary>
+    public const float TownHealRate = 0.05f;
+
+    /// <summary>How near the weak supporter must stand for the hero to pass the exit.</summary>
+    public const float SupporterExitDistance = 6f;
+
+    /// <summary>The hand node a picked-up shield goes under.</summary>
+    public const string ShieldPropNodeName = "Bip001 Prop1";
+
     private readonly Action<Character, float> onBump;
+
+    /// <summary>The ice-slide component, when the stage gave the hero one.</summary>
+    protected CharacterSlip? slipComponent;
+
+    /// <summary>The target of a cancelable auto-move; reaching it is assumed once it turns inactive.</summary>
+    protected Entity? autoMoveDestinationObject;
+
+    protected bool isCancelableAutoMove;
+
+    /// <summary>The input direction last reported to the buffs.</summary>
+    protected int prevInputDirection;
 
     public Pimo()
     {
@@ -21,13 +44,20 @@ public class Pimo : Character
         landingEffectName = "PimoLanding";
     }
 
+    /// <summary>A move-to ordered by the game is running.</summary>
+    public bool IsAutoMove { get; protected set; }
+
+    /// <summary>Move input is accepted; true after set-up.</summary>
+    public bool IsMovable { get; protected set; }
+
     /// <summary>The side of the enemy the hero bumped into; 0 when not bump-attacking.</summary>
     public int AttackDirection { get; protected set; }
 
     /// <summary>The held move direction (-1, 0 or +1); the move input sets it.</summary>
     public int InputDirection { get; protected set; }
 
-    private CharacterSlip? Slip => Get<CharacterSlip>();
+    // The slide the stage gave the hero; one added after he entered the stage (the ice boss's) is taken up too.
+    private CharacterSlip? Slip => slipComponent is { IsDestroyed: false } slip ? slip : (slipComponent = Get<CharacterSlip>());
 
     private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
 
@@ -43,6 +73,27 @@ public class Pimo : Character
 
     public override int CriticalRate => Save?.EquipCriticalRate ?? 0;
 
+    /// <summary>Adds the hero's part components the template does not carry yet, in the hero's order.</summary>
+    protected override void OnCharacterCreated()
+    {
+        AddPart<CharacterAnimation>();
+        AddPart<CharacterBattleUI>();
+        AddPart<CharacterBuff>();
+        AddPart<CharacterEquip>();
+        AddPart<CharacterRender>();
+        AddPart<CharacterSkill>();
+        AddPart<CharacterStat>();
+        AddPart<CharacterTalkUI>();
+    }
+
+    private void AddPart<T>() where T : Component, new()
+    {
+        if (Get<T>() is null)
+        {
+            Entity.Add<T>();
+        }
+    }
+
     /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
     public override bool IsEnemy(Character character) => character switch
     {
@@ -54,8 +105,127 @@ public class Pimo : Character
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
+        if (Get<SphereZone>() is { } zone && TableData is { } row)
+        {
+            zone.Center = new Vector3(0f, row.ColliderOffsetY, 0f);
+            zone.Radius = row.Radius;
+        }
         CharacterManager.Instance?.SetPimo(this);
+        IsMovable = true;
+        landingEffectName = "PimoLanding";
+        InitializeLight();
     }
+
+    /// <summary>Drops a slide left from the last stage, sets the town stance, and hands the skill owner the hero's base attack and charge pair.</summary>
+    public override void InitializeComponentData()
+    {
+        if (Slip is { } slip)
+        {
+            // Gone at once: the new stage must not see the last stage's slide.
+            slip.DestroyNow();
+            slipComponent = null;
+        }
+        if (Stage.Current?.LevelData is { } level)
+        {
+            animationComponent?.SetData(level.StageType is StageType.HiddenTown or StageType.Town);
+            if (skillComponent is not null)
+            {
+                var baseAttack = new SkillPimoBaseAttack(this);
+                baseAttack.Initialize(SkillType.BaseAttack);
+                var chargeAttack = new SkillChargeAttack(this);
+                chargeAttack.Initialize(SkillType.ChargeAttack);
+                var chargeFinish = new SkillChargeFinish(this);
+                chargeFinish.Initialize(SkillType.ChargeFinish);
+                skillComponent.SetData(baseAttack, chargeAttack, chargeFinish);
+            }
+        }
+        statComponent?.SetData();
+    }
+
+    /// <summary>The saved slot skills, copied.</summary>
+    public override void InitializeSkillSlot() => InitialSlotSkills = Save is { } save ? [.. save.variables.slotSkills] : [];
+
+    /// <summary>Builds the hero's machine again (or adds it) and plays it.</summary>
+    public override void InitializeFsm(object? startArgument)
+    {
+        if (fsm is { IsDestroyed: false })
+        {
+            fsm.Initialize();
+        }
+        else
+        {
+            fsm = Entity.Add<PimoFsm>();
+        }
+        fsm.Play(startArgument);
+    }
+
+    /// <summary>Walks the hero in to <paramref name="targetPosition"/> unless he stands there, then takes up the stage's slide.</summary>
+    public override void EnterStage(Vector3 targetPosition)
+    {
+        if (currPosition != targetPosition)
+        {
+            fsm?.MoveNext(ActionTrigger.MoveTo, new PimoState.MoveTo.Argument(new Vector3(targetPosition.X, targetPosition.Y, 0f), false, 1f));
+        }
+        slipComponent = Get<CharacterSlip>();
+    }
+
+    /// <summary>The actor's step, then the ice slide's speed, then the heal of towns and rest.</summary>
+    protected override void OnTick()
+    {
+        base.OnTick();
+        if (TableData is null)
+        {
+            return;
+        }
+        Slip?.UpdateSlipSpeed(InputDirection, AttackDirection);
+        UpdateHeal();
+    }
+
+    private void UpdateHeal()
+    {
+        if (GameScene.Instance is not { GameState: GameScene.State.Open } scene || Stage.Current is not { } stage || IsDead)
+        {
+            return;
+        }
+        float x = currPosition.X;
+        if (stage.IsInTown(x))
+        {
+            statComponent?.Heal((int)MathF.Ceiling(MaxHp * TownHealRate));
+            scene.OnEnterSafetyZone();
+        }
+        else if (stage.IsInStage(x))
+        {
+            statComponent?.HealForNonbattle();
+            scene.OnExitSafetyZone();
+        }
+    }
+
+    /// <summary>
+    /// The held input as this step's trigger: <c>Stop</c> while nothing is held or the hero holds toward the enemy
+    /// he bumped into (so he keeps attacking); otherwise <c>Move</c>, which also ends a cancelable auto-move.
+    /// </summary>
+    public override void UpdateFsm()
+    {
+        if (fsm is null)
+        {
+            return;
+        }
+        if (InputDirection == 0 || InputDirection == AttackDirection)
+        {
+            fsm.MoveNext(ActionTrigger.Stop);
+            return;
+        }
+        CancelAutoMove();
+        fsm.MoveNext(ActionTrigger.Move, StateSupport.Direction(InputDirection));
+        if (InputDirection != prevInputDirection)
+        {
+            buffComponent?.OnChangeCharacterDirection();
+            prevInputDirection = InputDirection;
+        }
+    }
+
+    /// <summary>An idle hero on ice keeps sliding.</summary>
+    public override void OnIdle() => Slip?.UpdateSlipPosition();
 
     /// <summary>
     /// The bump move: the base move, then the collision test. Running into an enemy ahead starts an attack on
@@ -88,25 +258,273 @@ public class Pimo : Character
         Slip?.OnMoveCollision();
     }
 
-    public override void EndAttack() => AttackDirection = 0;
-
-    /// <summary>The stage has ended (the clear screen was tapped): the hero runs on to the next stage.</summary>
-    public virtual void OnStageEnd()
+    /// <summary>The base move-to; a cancelable walk toward an object ends once the object turns inactive.</summary>
+    public override void MoveTo(Vector3 velocity, Vector3 targetPosition)
     {
-    }
-
-    /// <summary>The actor's step, then the ice slide's speed.</summary>
-    protected override void OnTick()
-    {
-        base.OnTick();
-        if (TableData is not null)
+        base.MoveTo(velocity, targetPosition);
+        if (autoMoveDestinationObject is { } destination && !destination.ActiveInTree)
         {
-            Slip?.UpdateSlipSpeed(InputDirection, AttackDirection);
+            fsm?.MoveNext(ActionTrigger.Arrived);
         }
     }
 
-    /// <summary>An idle hero on ice keeps sliding.</summary>
-    public override void OnIdle() => Slip?.UpdateSlipPosition();
+    public override void OnCompletedMoveTo()
+    {
+        IsAutoMove = false;
+        autoMoveDestinationObject = null;
+        isCancelableAutoMove = false;
+    }
+
+    /// <summary>Ends the bump attack; the skill owner cancels a running swing.</summary>
+    public override void EndAttack()
+    {
+        AttackDirection = 0;
+        skillComponent?.CancelBaseAttack();
+    }
+
+    /// <summary>
+    /// The nearest attackable enemy ahead (one at the hero's own x counts as ahead) within both radii and
+    /// <paramref name="attackRange"/>, ignoring one standing two of its radii or more above the hero; the first in
+    /// registry order on equal distances.
+    /// </summary>
+    public override Character? FindNearestEnemy(float attackRange)
+    {
+        Character? nearest = null;
+        float best = float.MaxValue;
+        foreach (var enemy in Enemies)
+        {
+            if (!enemy.CanBeAttacked
+                || enemy.currPosition.Y - currPosition.Y >= 2f * enemy.Radius
+                || (enemy.currPosition.X - currPosition.X) * CurrDirection < 0f)
+            {
+                continue;
+            }
+            float d = MathF.Abs(enemy.currPosition.X - currPosition.X);
+            if (d <= enemy.Radius + Radius + attackRange && d < best)
+            {
+                nearest = enemy;
+                best = d;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>The base reactions, then every living NPC hears that a battle started, with the hit's attacker.</summary>
+    public override void OnDamaged(DamageFactor damageFactor)
+    {
+        base.OnDamaged(damageFactor);
+        if (CharacterManager.Current is not { } registry)
+        {
+            return;
+        }
+        var npcs = registry.Npcs;
+        for (int i = 0; i < npcs.Count; i++)
+        {
+            var npc = npcs[i];
+            if (!npc.IsDead)
+            {
+                npc.Get<CharacterTalkUI>()?.OnContactStartBattle(damageFactor.Attacker);
+            }
+        }
+    }
+
+    public override void OnDead(Character? attacker, DamageFactor? damageFactor)
+    {
+        base.OnDead(attacker, damageFactor);
+        fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
+    }
+
+    /// <summary>
+    /// The forward exit: passed when the stage lets the hero on; otherwise he is held at the contact point (a
+    /// weak supporter too far behind, or a town without a next stage, which opens the stage choice instead).
+    /// </summary>
+    public override void OnStageNext(float contactPointX)
+    {
+        var stage = Stage.Current;
+        if (stage?.Get<WeakSupporter>() is { } rule)
+        {
+            if (rule.Supporter is { } supporter && MathF.Abs(supporter.currPosition.X - currPosition.X) <= SupporterExitDistance)
+            {
+                fsm?.MoveNext(ActionTrigger.StageNext);
+            }
+            else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
+            {
+                ShowSupporterTooFar(rule.Supporter);
+                currPosition.X = contactPointX;
+                return;
+            }
+        }
+        else if (stage?.LevelData?.StageType is not (StageType.Collect or StageType.Boss or StageType.Escort or StageType.War))
+        {
+            if (stage?.Get<BattleStageProperty>() is { nextStageName: "" })
+            {
+                // The stage selector opens over the pause menu with the stage-play forms.
+                currPosition.X = contactPointX;
+                return;
+            }
+            fsm?.MoveNext(ActionTrigger.StageNext);
+        }
+        else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
+        {
+            currPosition.X = contactPointX;
+            return;
+        }
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    private void ShowSupporterTooFar(Character? supporter)
+    {
+        var texts = World.System<Localization>();
+        texts.SetToken("NpcName", texts.Get(supporter?.TableData?.Name ?? string.Empty));
+        Log.Info(texts.Get("Native/NpcLongDistance"));
+    }
+
+    public override void ObjectiveComplete() => buffComponent?.OnStageClear();
+
+    /// <summary>The clear: at once on to the stage's end when it skips its celebration, else the victory; HP back to full.</summary>
+    public override void OnStageClear()
+    {
+        base.OnStageClear();
+        if (Stage.Current?.IsSkipStageClearEffect() == true)
+        {
+            OnStageEnd();
+        }
+        else
+        {
+            animationComponent?.StopMove();
+            animationComponent?.Victory();
+            GameScene.Instance?.OnStageClear();
+        }
+        if (statComponent is not null)
+        {
+            statComponent.CurrHp = MaxHp;
+        }
+    }
+
+    /// <summary>The stage ends: the hero runs on out of it (when it leads on), and the stage-play scene goes to the next stage.</summary>
+    public virtual void OnStageEnd()
+    {
+        var stage = Stage.Current;
+        if (stage?.Get<BattleStageProperty>() is { } property && !string.IsNullOrEmpty(property.nextStageName)
+            && stage.LevelData?.StageType is not (StageType.Collect or StageType.Boss or StageType.Escort or StageType.War))
+        {
+            var target = new Vector3(currPosition.X + property.PimoProgressOffsetX, currPosition.Y, currPosition.Z);
+            fsm?.MoveNext(ActionTrigger.MoveTo, new PimoState.MoveTo.Argument(target, false, 1f));
+        }
+        GameScene.Instance?.OnStageEnd();
+    }
+
+    /// <summary>The move buttons: the held direction, read as 0 while a talk or interaction holds the hero; ignored while not movable.</summary>
+    public void RequestMove(int direction)
+    {
+        if (!IsMovable)
+        {
+            return;
+        }
+        InputDirection = GameScene.Instance?.IsInteracting == true ? 0 : direction;
+    }
+
+    public void RequestStop() => InputDirection = 0;
+
+    public void CanMove(bool isMovable) => IsMovable = isMovable;
+
+    /// <summary>Walks (or runs) the hero to <paramref name="destination"/>; held input does not stop it.</summary>
+    public void AutoMove(Vector3 destination, bool isWalk, float speedMultiplier)
+    {
+        IsAutoMove = true;
+        fsm?.MoveNext(ActionTrigger.MoveTo, new PimoState.MoveTo.Argument(destination, isWalk, speedMultiplier));
+    }
+
+    /// <summary>Runs the hero to an object at <paramref name="destinationX"/>; any move input ends it.</summary>
+    public void CancelableAutoMove(Entity? destinationObject, float destinationX)
+    {
+        autoMoveDestinationObject = destinationObject;
+        isCancelableAutoMove = true;
+        AutoMove(new Vector3(destinationX, 0f, 0f), false, 1f);
+    }
+
+    /// <summary>Ends a cancelable auto-move; nothing for one that cannot be cancelled.</summary>
+    public void CancelAutoMove()
+    {
+        if (!isCancelableAutoMove)
+        {
+            return;
+        }
+        fsm?.MoveNext(ActionTrigger.Arrived);
+        IsAutoMove = false;
+        isCancelableAutoMove = false;
+    }
+
+    /// <summary>A moving footboard carries the hero at <paramref name="height"/>.</summary>
+    public void SetBaseHeight(float height) => currPosition.Y = height;
+
+    /// <summary>The hero stops and turns to the NPC he talks to.</summary>
+    public void OnTalk(Character partner)
+    {
+        ArgumentNullException.ThrowIfNull(partner);
+        animationComponent?.StopMove();
+        SetDirection(Sign(partner.currPosition.X - currPosition.X));
+    }
+
+    /// <summary>The back exit, applied at once.</summary>
+    public void OnStagePrev(float contactPointX)
+    {
+        fsm?.MoveNextImmediate(ActionTrigger.StagePrev, contactPointX);
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    public void OnObjectiveCompleted()
+    {
+        fsm?.MoveNext(ActionTrigger.ObjectiveCompleted);
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    public void OnObjectiveFailed()
+    {
+        fsm?.MoveNext(ActionTrigger.ObjectiveFailed, 0f);
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    /// <summary>The hero ran into something that does not move (a boss body, an ice wall).</summary>
+    public void OnCollisionWithFixed()
+    {
+        fsm?.MoveNext(ActionTrigger.CollisionWithFixed);
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    /// <summary>A special talk holds the hero at once.</summary>
+    public void OnListenSpecialTalk()
+    {
+        fsm?.MoveNextImmediate(ActionTrigger.Talk);
+        buffComponent?.DetachBuff(BuffType.Charge);
+    }
+
+    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose.</summary>
+    public void EquipShield(Entity shieldTransform)
+    {
+        ArgumentNullException.ThrowIfNull(shieldTransform);
+        if (GetChildTransform(ShieldPropNodeName) is { } hand)
+        {
+            shieldTransform.SetParent(hand, false);
+        }
+    }
+
+    /// <summary>The saved money grows by <paramref name="rewardValue"/>, with the coin sound at the hero.</summary>
+    public void GetReward(int rewardValue)
+    {
+        if (Save is { } save)
+        {
+            save.variables.money.Value += rewardValue;
+        }
+        VelkoPoolManager.Sound?.PlaySound("SystemGetCoin", currPosition);
+    }
+
+    /// <summary>The hero's own light in dark stages; the light itself comes with the stage look.</summary>
+    public virtual void InitializeLight()
+    {
+    }
+
+    protected override void OnPushEnded() => PushOverlappedEnemies(TableData?.Speed ?? 0f);
 
     public override void StopRolling()
     {
@@ -139,8 +557,6 @@ public class Pimo : Character
             }
         }
     }
-
-    protected override void OnPushEnded() => PushOverlappedEnemies(TableData?.Speed ?? 0f);
 
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.
     private int SumWorn(Func<EquipData, int> value)

@@ -11,4 +11,14 @@ public class CharacterRender : CharacterComponent
 
     /// <summary>Flips the model to face <paramref name="direction"/>; called when the actor turns.</summary>
     public virtual void Flip(int direction) => FlipDirection = direction;
+
+    /// <summary>A corpse fades out (after a wait of its own).</summary>
+    public virtual void Dissolve()
+    {
+    }
+
+    /// <summary>A spawn or respawn shows as a dark silhouette first and turns real afterwards.</summary>
+    public virtual void ShadowMode()
+    {
+    }
 }

@@ -56,5 +56,15 @@ public class CharacterBuff : CharacterComponent
         }
     }
 
+    /// <summary>The hero's held move input changed direction (the confusion and charge buffs listen).</summary>
+    public virtual void OnChangeCharacterDirection()
+    {
+    }
+
+    /// <summary>The stage's objective is met: the buffs that end with the stage go.</summary>
+    public virtual void OnStageClear()
+    {
+    }
+
     public override void OnCharacterDespawned() => buffs.Clear();
 }

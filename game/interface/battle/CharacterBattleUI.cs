@@ -13,4 +13,9 @@ public class CharacterBattleUI : CharacterComponent
     public virtual void OnBuffDetached(BuffType buffType)
     {
     }
+
+    /// <summary>Tells the casting bar, when the actor has one, that the skill ended.</summary>
+    public virtual void OnSkillEnd()
+    {
+    }
 }

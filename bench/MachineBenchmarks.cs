@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kiln;
+using Velko;
+
+namespace Bench;
+
+/// <summary>
+/// The actors' machines once warm (goal: nothing allocated): one fixed step of the hero running on held input
+/// (turning every 2 s, so he also bumps into and attacks the crowd) and 60 aggressive monsters searching,
+/// chasing and attacking him.
+/// </summary>
+[MemoryDiagnoser]
+public class MachineBenchmarks
+{
+    private const int Monsters = 60;
+
+    private const string Rows = """
+        1,'Pimo_01','N',Pc,'Pimo',0,'Model_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,100000,0,0
+        201,'Rat_01','N',AggressiveMonster,'Monster',0,'Model_01',8.0,0,1,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
+        """;
+
+    private const string CharacterBase = """
+        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
+          { "type": "CharacterSkill" }, { "type": "CharacterAnimation" }, { "type": "CharacterRender" } ],
+          "children": [ { "name": "Modeling" } ] }
+        """;
+
+    private const string Model = """{ "name": "Model_01", "children": [ { "name": "Bip001 Spine" } ] }""";
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-machine-bench-" + Guid.NewGuid().ToString("N"));
+    private World world = null!;
+    private Pimo hero = null!;
+    private int steps;
+
+    /// <summary>A stage 80 units long.</summary>
+    public sealed class MachineStage : Stage
+    {
+        public override float GetValidPosition(float x) => GetValidArea(System.Math.Clamp(x, -40f, 40f));
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "characters"));
+        File.WriteAllText(Path.Combine(folder, "archives.json"), """{ "archives": [ "characters" ] }""");
+        File.WriteAllText(Path.Combine(folder, "characters", "_CharacterBase.json"), CharacterBase);
+        File.WriteAllText(Path.Combine(folder, "characters", "Model_01.json"), Model);
+        File.WriteAllText(Path.Combine(folder, "characters", "manifest.json"), """
+            { "assets": [ { "name": "_CharacterBase", "kind": "template", "file": "_CharacterBase.json" },
+                          { "name": "Model_01", "kind": "template", "file": "Model_01.json" } ] }
+            """);
+        world = new World(1);
+        GameAssembly.Register();
+        ComponentTypes.Register<MachineStage>();
+        var archives = world.System<AssetArchives>();
+        archives.SetSource(folder);
+        archives.LoadNow("characters");
+        CharacterStatData.LoadData(Rows);
+        _ = VelkoPoolManager.Instance;
+        _ = CharacterManager.Instance;
+        new Entity("Stage").Add<MachineStage>();
+        var pool = VelkoPoolManager.Character!;
+        hero = (Pimo)pool.SpawnCharacter(1, Vector3.Zero, 1)!;
+        hero.InitializeFsm(null);
+        for (int i = 0; i < Monsters; i++)
+        {
+            var monster = pool.SpawnCharacter(201, new Vector3(-30f + i, 0f, 0f), i % 2 == 0 ? 1 : -1)!;
+            monster.InitializeFsm(null);
+        }
+        for (int i = 0; i < 3000; i++)
+        {
+            Step();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        World.InstantiationHook = null;
+        world.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void Step()
+    {
+        if (steps++ % 100 == 0)
+        {
+            hero.RequestMove(hero.InputDirection == 1 ? -1 : 1);
+        }
+        world.Step(Clock.FixedStep);
+    }
+
+    [Benchmark(Description = "fixed step: the hero on held input and 60 aggressive monsters in their machines")]
+    public void FixedStep() => Step();
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Game.Tests.Characters;
+using Velko;
+
+namespace Game.Tests.Content;
+
+/// <summary>The build's character rows reach their machines: the hero his, every monster the monster machine.</summary>
+public sealed class ActorMachineContentTests : IDisposable
+{
+    private readonly ActorWorld actors = new(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", "CharacterStatData.txt")));
+
+    public void Dispose() => actors.Dispose();
+
+    private Character Play(CharacterStatData row, float x)
+    {
+        var actor = ActorWorld.Characters.SpawnCharacter(row.TypeId, new Vector3(x, 0f, 0f), -1)!;
+        actor.InitializeFsm(null);
+        return actor;
+    }
+
+    [Fact]
+    public void The_hero_row_plays_the_hero_machine_and_every_monster_row_the_monster_machine()
+    {
+        var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At).ToList();
+        var hero = Play(rows.Single(r => r.Role == CharacterRole.Pc), 0f);
+        Assert.IsType<PimoFsm>(hero.Fsm);
+        Assert.IsType<Velko.PimoState.Idle>(hero.Fsm.currState);
+
+        float x = 40f;
+        var monsterRows = rows.Where(r => r.Role is CharacterRole.Monster or CharacterRole.AggressiveMonster).ToList();
+        Assert.NotEmpty(monsterRows);
+        foreach (var row in monsterRows)
+        {
+            var monster = Play(row, x += 5f);
+            Assert.IsType<MonsterFsm>(monster.Fsm);
+            var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
+            Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);
+        }
+        Assert.Empty(actors.Errors);
+    }
+
+    [Fact]
+    public void The_first_rat_idles_wanders_turns_on_the_hero_when_hit_attacks_dies_and_respawns()
+    {
+        var rat = Play(CharacterStatData.Find(101)!, 4f);
+        var hero = Play(CharacterStatData.Find(1)!, 0f);
+        Assert.True(Until(() => rat.Fsm!.currState is Velko.MonsterState.Walk, 400), "it wanders near the hero");
+        Assert.True(Until(() => rat.Fsm!.currState is Velko.MonsterState.Idle, 400));
+
+        rat.OnDamaged(new DamageFactor { Attacker = hero, Target = rat });
+        Assert.True(Until(() => rat.Fsm!.currState is Velko.MonsterState.AttackDelay, 400), "it chases and attacks");
+
+        rat.OnDead(hero, null);
+        Assert.True(Until(() => rat.Fsm!.currState is Velko.MonsterState.Dead, 5));
+        Assert.True(Until(() => rat.Fsm!.currState is Velko.MonsterState.Idle, 600), "it respawns after its corpse time");
+        Assert.False(rat.IsDead);
+        Assert.Empty(actors.Errors);
+    }
+
+    private bool Until(Func<bool> condition, int maxSteps)
+    {
+        for (int i = 0; i < maxSteps; i++)
+        {
+            actors.Tick();
+            if (condition())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
