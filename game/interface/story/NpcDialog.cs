@@ -64,6 +64,15 @@ public sealed class NpcDialog : Component
         }
     }
 
+    // A box hidden while a line types loses its typing routine: the line is then shown whole.
+    protected override void OnDisabled()
+    {
+        if (lineTyper is not null)
+        {
+            StopTyping();
+        }
+    }
+
     /// <summary>Binds the close button and takes the hero's bubble set; the HUD calls it once and then hides the box.</summary>
     public void Initialize(Character? hero)
     {
