@@ -45,7 +45,7 @@ public sealed class CharacterRenderTarget : Singleton<CharacterRenderTarget>
         }
         character = hero;
         SetLayers(hero.Entity, Layers.IndexOf(PreviewLayerName));
-        hero.Initialize((int)CharacterType.Pimo_01, Vector3.Zero, -1, 0);
+        hero.InitializeBaseData((int)CharacterType.Pimo_01, Vector3.Zero, -1);
         foreach (var puppet in hero.Entity.GetAllInChildren<Puppet>(true))
         {
             puppet.clock = PuppetClock.Real;
