@@ -55,12 +55,13 @@ public sealed class NpcDialog : Component
     /// <summary>A line is typing.</summary>
     public bool IsTyping => lineTyper is not null;
 
+    // UI tweens run on real time: the box also serves while game time stands still.
     protected override void OnCreate()
     {
         nextButton = Get<UIButton>();
         if (talkWait is not null)
         {
-            talkWait.Entity.TweenLocalY(35f, 0.4f).Eased(Ease.InQuad).Looped(-1, LoopStyle.BackAndForth).LinkTo(talkWait.Entity);
+            talkWait.Entity.TweenLocalY(35f, 0.4f).Eased(Ease.InQuad).Looped(-1, LoopStyle.BackAndForth).Unscaled().LinkTo(talkWait.Entity);
         }
     }
 
@@ -273,6 +274,7 @@ public sealed class NpcDialog : Component
                 .Then(label.Entity.TweenLocalY(220f, 0.15f).Eased(Ease.OutQuad))
                 .Then(label.Entity.TweenLocalY(205f, 0.25f).Eased(Ease.OutBounce))
                 .OwnedBy(label)
+                .Unscaled()
                 .LinkTo(label.Entity);
         }
     }
