@@ -3,14 +3,20 @@ using Kiln;
 namespace Velko.Host;
 
 /// <summary>
-/// Plays the start-up as a player would: agrees to both items of the consent popup, taps the title, and ends the
-/// run when the game asks for a scene kind this build does not have yet.
+/// Plays the start-up as a player would: agrees to both items of the consent popup, taps the title, reads a
+/// cinematic's lines and taps on when it waits for the reader, and ends the run when the game asks for a scene kind
+/// this build does not have yet.
 /// </summary>
 public sealed class StartupPilot(World world, TextWriter output)
 {
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
+    private int readFrames;
+    private string shownLine = string.Empty;
+
+    /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
+    public const int ReadingFrames = 30;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -39,6 +45,34 @@ public sealed class StartupPilot(World world, TextWriter output)
             tapped = true;
             Say("the title is open: tap it to start");
             Tap(title.Get<UIButton>(), "title");
+        }
+        ReadCinematic();
+    }
+
+    private void ReadCinematic()
+    {
+        if (world.FindFirst<TimelineDialog>() is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
+        {
+            readFrames = 0;
+            return;
+        }
+        var line = box.conversation?.PlainText ?? string.Empty;
+        if (line != shownLine)
+        {
+            shownLine = line;
+            var name = box.talkerName?.PlainText ?? string.Empty;
+            Say($"dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
+        }
+        if (!dialog.IsHeld)
+        {
+            readFrames = 0;
+            return;
+        }
+        if (++readFrames >= ReadingFrames)
+        {
+            readFrames = 0;
+            // The last tap of a talk hides the box under the finger, so only the press is asked for.
+            box.nextButton?.Tap();
         }
     }
 

@@ -27,6 +27,14 @@ public sealed class ContentTests : IDisposable
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
         using var world = new Kiln.World(1);
         Velko.GameAssembly.Register();
+        // Scenes name assets of the archives (a stage's timeline), as they are when the game loads its scenes.
+        var archives = world.System<Kiln.AssetArchives>();
+        archives.SetSource(Path.Combine(AppContext.BaseDirectory, "content", "archives"));
+        archives.LoadNow(Kiln.Localization.ArchiveName);
+        foreach (var archive in archives.ArchiveNames.ToArray())
+        {
+            archives.LoadNow(archive);
+        }
         var problems = new List<string>();
         foreach (var file in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
