@@ -4,13 +4,16 @@ namespace Velko.Host;
 
 /// <summary>
 /// Plays the game as a player would, through the screen alone (the engine's pointer input): agrees to both items of
-/// the consent popup, taps the title, taps the stage-clear screen to run on and the game-over screen to retry once
+/// the consent popup, taps the title, reads a cinematic's lines and taps on when it waits for the reader, taps the stage-clear screen to run on and the game-over screen to retry once
 /// each takes a tap, and ends the run when the game asks for a scene kind this build does not have yet.
 /// </summary>
 public sealed class StartupPilot(World world, TextWriter output)
 {
     /// <summary>Frames a player takes to react to a screen that has started listening.</summary>
     public const int ReactionFrames = 20;
+
+    /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
+    public const int ReadingFrames = 30;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private UISceneManager? watched;
@@ -19,6 +22,8 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int clearTaps;
     private int retries;
     private int waiting;
+    private int readFrames;
+    private string shownLine = string.Empty;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -50,7 +55,35 @@ public sealed class StartupPilot(World world, TextWriter output)
             Say("the title is open: tap it to start");
             Tap(title.Get<UIButton>(), "title");
         }
+        ReadCinematic();
         Results();
+    }
+
+    private void ReadCinematic()
+    {
+        if (world.FindFirst<TimelineDialog>() is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
+        {
+            readFrames = 0;
+            return;
+        }
+        var line = box.conversation?.PlainText ?? string.Empty;
+        if (line != shownLine)
+        {
+            shownLine = line;
+            var name = box.talkerName?.PlainText ?? string.Empty;
+            Say($"dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
+        }
+        if (!dialog.IsHeld)
+        {
+            readFrames = 0;
+            return;
+        }
+        if (++readFrames >= ReadingFrames)
+        {
+            readFrames = 0;
+            // The last tap of a talk hides the box under the finger, so only the press matters.
+            Tap(box.nextButton, "dialogue");
+        }
     }
 
     // The result screens take a tap only once their texts are shown; a player reads them for a moment first.
@@ -107,6 +140,22 @@ public sealed class StartupPilot(World world, TextWriter output)
         {
             Say($"could not tap the {what}");
         }
+        else if (!Within(hit, control.Entity))
+        {
+            Say($"could not tap the {what}: '{hit.Name}' covers it");
+        }
+    }
+
+    private static bool Within(Entity hit, Entity target)
+    {
+        for (var e = hit; e is not null; e = e.Parent)
+        {
+            if (e == target)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] pilot: {line}");

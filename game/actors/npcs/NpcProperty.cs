@@ -10,4 +10,18 @@ public sealed class NpcProperty
     public int direction = 1;
     public SupporterType supporterType;
     public MoveType moveType;
+
+    /// <summary>The fixed drop group of the NPC's box; 0 for none.</summary>
+    public int dropItemGroupId;
+
+    /// <summary>The conversation the NPC holds; 0 for none.</summary>
+    public int talkIndex;
+
+    public ShopType shopType;
+
+    /// <summary>The talk whose line 1 greets the hero in the NPC's shop.</summary>
+    public int shopTalkIndex;
+
+    /// <summary>The goods the NPC sells: equipment ids or skill ids.</summary>
+    public List<int> shopItems = [];
 }

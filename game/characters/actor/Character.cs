@@ -526,7 +526,8 @@ public partial class Character : Component, IPoolNotice
     {
     }
 
-    private void InitializeBaseData(int typeId, Vector3 spawnPosition, int direction)
+    /// <summary>The set-up from the table row alone: parts, model, components, facing and position; no slots, no registration (the hero preview uses it).</summary>
+    public void InitializeBaseData(int typeId, Vector3 spawnPosition, int direction)
     {
         animationComponent = Get<CharacterAnimation>();
         battleUIComponent = Get<CharacterBattleUI>();

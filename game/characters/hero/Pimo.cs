@@ -313,7 +313,7 @@ public class Pimo : Character
     public override void OnDamaged(DamageFactor damageFactor)
     {
         base.OnDamaged(damageFactor);
-        if (CharacterManager.Current is not { } registry)
+        if (CharacterManager.Current is not { } registry || damageFactor.Attacker is not { } attacker)
         {
             return;
         }
@@ -323,7 +323,7 @@ public class Pimo : Character
             var npc = npcs[i];
             if (!npc.IsDead)
             {
-                npc.Get<CharacterTalkUI>()?.OnContactStartBattle(damageFactor.Attacker);
+                npc.Get<CharacterTalkUI>()?.OnContactStartBattle(attacker);
             }
         }
     }

@@ -1,24 +1,316 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kiln;
+using R3;
+
 namespace Velko;
 
 /// <summary>
-/// The actor's look, a part component: the facing flip of the model (and, with the look, faces, attached
-/// effects and dissolves). Every actor that has an animation component has one.
+/// The actor's look, a part component: it links the model's 2D material driver and 2.5D head, flips the model and
+/// its attached effects when the actor turns, forwards facial expressions, records the effects attached to the
+/// actor, plays the corpse's dissolve and the rise from the shadow of a (re)spawn, makes a shield fly off when the
+/// last one is lost, and keeps the blob shadow under the actor. It is set up at every (re)initialization of the actor.
 /// </summary>
 public class CharacterRender : CharacterComponent
 {
+    public const string ShieldBounceEffectName = "ShieldBounce";
+
+    [Transient] public CharacterMaterial2D? MaterialComponent;
+    [Transient] public HeadShader2D? headComponent;
+    [Transient] public Renderer? shadowRenderer;
+    [Transient] public Routine? materialAnimation;
+    [Transient] public IDisposable? shieldCountDisposable;
+
+    /// <summary>The blob shadow's own shader values, made fresh at each set-up.</summary>
+    [Transient] public Material? shadowMaterial;
+
+    [Transient] public ShadowMovement? shadowMovement;
+    [Transient] public ShieldBounce? shieldBounce;
+
+    /// <summary>The last facing passed to <see cref="Flip"/>, -1 or +1.</summary>
+    [Transient] public float direction;
+
+    /// <summary>Every effect spawned and still recorded, with its key.</summary>
+    [Transient] public Dictionary<Entity, int> spawnedEffects = [];
+
+    /// <summary>Effects that live only while the animator state that spawned them plays, by state hash.</summary>
+    [Transient] public Dictionary<int, HashSet<Entity>> stateOnlyEffects = [];
+
+    private readonly List<Entity> scratch = [];
+
     /// <summary>The facing the model is flipped to (-1 or +1); 0 until the first flip.</summary>
     public int FlipDirection { get; private set; }
 
-    /// <summary>Flips the model to face <paramref name="direction"/>; called when the actor turns.</summary>
-    public virtual void Flip(int direction) => FlipDirection = direction;
-
-    /// <summary>A corpse fades out (after a wait of its own).</summary>
-    public virtual void Dissolve()
+    /// <summary>Links the blob shadow, the head and the material driver, and watches the shield count once.</summary>
+    public override void InitializeComponent()
     {
+        InitializeShadow();
+        var model = character?.ModelingObject;
+        headComponent = model?.GetInChildren<HeadShader2D>(true);
+        headComponent?.Initialize();
+        MaterialComponent = model?.GetInChildren<CharacterMaterial2D>(true);
+        MaterialComponent?.Initialize(character, shadowRenderer);
+        if (shieldCountDisposable is null && character is { TableData.ShieldCount: > 0, Stat: { } stat })
+        {
+            shieldCountDisposable = stat.ShieldCount.Subscribe(count =>
+            {
+                if (count == 0)
+                {
+                    OnLoseShield();
+                }
+            });
+        }
     }
 
-    /// <summary>A spawn or respawn shows as a dark silhouette first and turns real afterwards.</summary>
-    public virtual void ShadowMode()
+    protected void InitializeShadow()
     {
+        shadowMovement ??= Entity.GetInChildren<ShadowMovement>(true);
+        if (shadowMovement is null || character is null)
+        {
+            return;
+        }
+        shadowMovement.Entity.SetActive(true);
+        shadowMovement.SetLink(character);
+        shadowMaterial = new Material("shadow");
+        shadowRenderer = shadowMovement.Get<Renderer>();
+    }
+
+    /// <summary>Forgets every recorded effect; the effects themselves are left as they are.</summary>
+    public override void OnCharacterDespawned()
+    {
+        spawnedEffects.Clear();
+        stateOnlyEffects.Clear();
+    }
+
+    protected override void OnDestroyed()
+    {
+        shieldCountDisposable?.Dispose();
+        shieldCountDisposable = null;
+        base.OnDestroyed();
+    }
+
+    /// <summary>Turns the model (unless the actor is dead: a corpse keeps its facing) and every recorded effect.</summary>
+    public virtual void Flip(int direction)
+    {
+        FlipDirection = direction;
+        this.direction = direction;
+        if (character is not { IsDead: true })
+        {
+            MaterialComponent?.SetModelFlip(direction);
+        }
+        foreach (var effect in spawnedEffects.Keys)
+        {
+            effect.Get<EffectAttacher>()?.UpdateDirection(direction);
+        }
+    }
+
+    public void FacialAnimation(int eyebrow, int eye, int mouth) => headComponent?.SetFacial(eyebrow, eye, mouth);
+
+    public void ResetFacialAnimation() => headComponent?.ResetFacial();
+
+    /// <summary>Spawns a named effect under <paramref name="node"/>, records it under a key of its own and turns it with the actor.</summary>
+    public Entity? SpawnEffect(string name, Entity node, Vector3 localPosOffset, bool is2D, bool detachTimer, bool isIgnoreFlip)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var effect = VelkoPoolManager.Effect?.Spawn(name, node, localPosOffset, 1f, is2D, detachTimer);
+        if (effect is null)
+        {
+            return null;
+        }
+        spawnedEffects[effect] = RuntimeHelpers.GetHashCode(effect);
+        Bind(effect, isIgnoreFlip);
+        return effect;
+    }
+
+    /// <summary>Records an effect spawned for an animation event under its effect key (and its state when state-only).</summary>
+    public void RecordEffect(Entity effect, int key, int animationStateHash, bool isStateOnly)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        spawnedEffects[effect] = key;
+        if (isStateOnly)
+        {
+            if (!stateOnlyEffects.TryGetValue(animationStateHash, out var set))
+            {
+                set = [];
+                stateOnlyEffects[animationStateHash] = set;
+            }
+            set.Add(effect);
+        }
+        Bind(effect, false);
+        if (effect.Get<EffectDespawnTimer>() is { } timer)
+        {
+            timer.onLifeTimeEnd = () => DespawnEffect(effect, true);
+        }
+    }
+
+    /// <summary>Whether an effect is recorded under the key.</summary>
+    public bool HasEffect(int key) => spawnedEffects.ContainsValue(key);
+
+    private void Bind(Entity effect, bool isIgnoreFlip)
+    {
+        effect.Get<EffectMaterial2D>()?.Initialize(character, isIgnoreFlip);
+        effect.Get<EffectAttacher>()?.SetDirection(direction);
+    }
+
+    /// <summary>The first recorded effect under <paramref name="key"/>, in record order, or none.</summary>
+    public Effect? GetEffect(int key)
+    {
+        foreach (var pair in spawnedEffects)
+        {
+            if (pair.Value == key)
+            {
+                return pair.Key.Get<Effect>();
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Removes an effect after <paramref name="seconds"/> of game time (at once when 0 or less).</summary>
+    public void DespawnEffect(Entity? effect, float seconds, bool isSmooth)
+    {
+        if (seconds > 0f)
+        {
+            StartRoutine(DespawnLater(effect, seconds, isSmooth));
+            return;
+        }
+        DespawnEffect(effect, isSmooth);
+    }
+
+    private IEnumerator DespawnLater(Entity? effect, float seconds, bool isSmooth)
+    {
+        yield return Wait.Seconds(seconds);
+        DespawnEffect(effect, isSmooth);
+    }
+
+    /// <summary>
+    /// Removes one effect (faded out when <paramref name="isSmooth"/>, else back to the pool at once); with none
+    /// given, every recorded effect fades out smoothly and nothing stays recorded.
+    /// </summary>
+    public void DespawnEffect(Entity? effectObject, bool isSmooth)
+    {
+        if (effectObject is null)
+        {
+            scratch.Clear();
+            scratch.AddRange(spawnedEffects.Keys);
+            spawnedEffects.Clear();
+            stateOnlyEffects.Clear();
+            foreach (var e in scratch)
+            {
+                Smooth(e);
+            }
+            scratch.Clear();
+            return;
+        }
+        if (isSmooth)
+        {
+            Smooth(effectObject);
+        }
+        else
+        {
+            VelkoPoolManager.Effect?.Despawn(effectObject);
+        }
+        spawnedEffects.Remove(effectObject);
+        foreach (var set in stateOnlyEffects.Values)
+        {
+            set.Remove(effectObject);
+        }
+    }
+
+    private static void Smooth(Entity effect)
+    {
+        if (effect.Get<Effect>() is { } e)
+        {
+            e.SmoothDespawn();
+        }
+        else
+        {
+            VelkoPoolManager.Effect?.Despawn(effect);
+        }
+    }
+
+    /// <summary>The state-only effects of a state (of every state for hash 0) go back to the pool at once.</summary>
+    public void ResetStateOnlyEffects(int animationStateHash)
+    {
+        if (animationStateHash != 0)
+        {
+            if (stateOnlyEffects.TryGetValue(animationStateHash, out var set))
+            {
+                DropSet(set);
+            }
+            return;
+        }
+        foreach (var s in stateOnlyEffects.Values)
+        {
+            DropSet(s);
+        }
+    }
+
+    private void DropSet(HashSet<Entity> set)
+    {
+        foreach (var e in set)
+        {
+            VelkoPoolManager.Effect?.Despawn(e);
+            spawnedEffects.Remove(e);
+        }
+        set.Clear();
+    }
+
+    /// <summary>A corpse: after 3 seconds of game time the body and its blob shadow fade out over 1 second.</summary>
+    public void Dissolve() => RunMaterialAnimation(DissolveAfterWait());
+
+    private IEnumerator DissolveAfterWait()
+    {
+        yield return Wait.Seconds(3f);
+        if (MaterialComponent is not null)
+        {
+            yield return MaterialComponent.Dissolve(shadowMaterial);
+        }
+    }
+
+    /// <summary>A (re)spawn: a flying shield goes first, then the body rises from the shadow.</summary>
+    public void ShadowMode()
+    {
+        DestroyShieldBounce();
+        if (MaterialComponent is not null)
+        {
+            RunMaterialAnimation(MaterialComponent.ShadowToReal(shadowMaterial));
+        }
+        else
+        {
+            materialAnimation?.Stop();
+            materialAnimation = null;
+        }
+    }
+
+    private void RunMaterialAnimation(IEnumerator routine)
+    {
+        materialAnimation?.Stop();
+        materialAnimation = Entity.IsRunning ? StartRoutine(routine) : null;
+    }
+
+    /// <summary>A flying shield that still flies goes back to the effect pool.</summary>
+    public void DestroyShieldBounce()
+    {
+        shieldBounce?.Destroy();
+        shieldBounce = null;
+    }
+
+    // The hero and summoned entities keep no flying shield; others need a shown "Shield" node to lose.
+    private void OnLoseShield()
+    {
+        if (character is null or Pimo or SummonedEntity)
+        {
+            return;
+        }
+        if (character.GetChildTransform(Character.ShieldNodeName) is not { ActiveInTree: true })
+        {
+            return;
+        }
+        var p = character.currPosition;
+        var model = character.ModelingObject ?? character.Entity;
+        var effect = VelkoPoolManager.Effect?.Spawn(ShieldBounceEffectName, new Vector3(p.X, 0f, p.Z), model.Rotation, character.CurrDirection, false, false);
+        shieldBounce = effect?.Get<ShieldBounce>();
+        shieldBounce?.Initialize(character);
     }
 }

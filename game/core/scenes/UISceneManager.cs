@@ -226,6 +226,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         CurrentStageName = Services.SavedStageName;
 
         scene.Open();
+        RunJournal.Note(RunNoteKind.SceneOpened, CurrentStageName, (int)currentSceneType, currentSceneType.ToString());
         yield return scene.Opening();
 
         scene.OnOpened();
@@ -258,7 +259,6 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         fadingCondition = null;
         onFadeIn = null;
 
-        RunJournal.Note(RunNoteKind.SceneOpened, CurrentStageName, (int)openedSceneType.Value, openedSceneType.Value.ToString());
         scene.OnFadeInFinished();
     }
 

@@ -21,7 +21,7 @@ public sealed partial class ContentLint : IDisposable
     [
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
-        "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison",
+        "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
     ];
 
     /// <summary>The music the game plays by a fixed name.</summary>

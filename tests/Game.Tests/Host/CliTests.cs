@@ -39,6 +39,8 @@ public sealed class CliTests : IDisposable
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content], output, errors));
         Assert.Contains("pilot: first start: agreed to the consent; stage 'Cinematic_47'", output.ToString());
+        Assert.Contains("scene Cinematic: stage 'Cinematic_47'", output.ToString());
+        Assert.DoesNotContain("could not tap", output.ToString());
 
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content, "--stage", "Town_01"], output, errors));
         Assert.Contains("pilot: saved start: tapped the title; stage 'Town_01'", output.ToString());

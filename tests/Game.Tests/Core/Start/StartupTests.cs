@@ -65,9 +65,10 @@ public sealed class StartupTests : IDisposable
         var consent = UIForm<Registration>.Instance!;
         Assert.True(consent.privacyAgreeButton!.Tap());
         Assert.True(consent.termsAgreeButton!.Tap());
-        Assert.True(world.StepUntil(() => refusals.Count > 0, 300));
+        Assert.True(world.StepUntil(() => world.Scenes.IsLoaded("Cinematic_47"), 300));
         Assert.True(world.Logger.Contains(LogLevel.Info, "Start the game at stage 'Cinematic_47'"));
-        Assert.Contains("Cinematic", refusals[0]);
+        Assert.Equal(SceneType.Cinematic, UISceneManager.CurrentSceneType);
+        Assert.Empty(refusals);
         Assert.False(Titles(world, out _));
     }
 
