@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kiln;
 
 namespace Velko;
 
@@ -42,6 +43,30 @@ public class Pimo : Character
     public override int CompleteDefenseRate => SumWorn(static e => e.CompleteDefenseRate);
 
     public override int CriticalRate => Save?.EquipCriticalRate ?? 0;
+
+    /// <summary>Adds the hero's level part when the template does not carry it.</summary>
+    protected override void OnCharacterCreated() => AddPart<CharacterLevel>();
+
+    private void AddPart<T>() where T : Component, new()
+    {
+        if (Get<T>() is null)
+        {
+            Entity.Add<T>();
+        }
+    }
+
+    /// <summary>The hand node a picked-up shield goes into.</summary>
+    public const string ShieldPropNodeName = "Bip001 Prop1";
+
+    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose.</summary>
+    public void EquipShield(Entity shieldTransform)
+    {
+        ArgumentNullException.ThrowIfNull(shieldTransform);
+        if (GetChildTransform(ShieldPropNodeName) is { } hand)
+        {
+            shieldTransform.SetParent(hand, false);
+        }
+    }
 
     /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
     public override bool IsEnemy(Character character) => character switch
