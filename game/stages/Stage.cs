@@ -44,4 +44,9 @@ public class Stage : Singleton<Stage>
 
     /// <summary>Whether x lies within the stage; every x does on the base stage.</summary>
     public virtual bool IsInStage(float x) => true;
+
+    /// <summary>The monster wave has started (the wave spawners and the monsters' search read it).</summary>
+    public bool IsMonsterWaveStarted { get; private set; }
+
+    public void OnMonsterWaveStarted() => IsMonsterWaveStarted = true;
 }

@@ -13,4 +13,14 @@ public class CharacterBattleUI : CharacterComponent
     public virtual void OnBuffDetached(BuffType buffType)
     {
     }
+
+    /// <summary>A respawn: the head bar shows full again.</summary>
+    public virtual void OnRespawned()
+    {
+    }
+
+    /// <summary>Shows the casting bar, when the actor has one, for <paramref name="castingTime"/> seconds.</summary>
+    public virtual void OnCastSkill(float castingTime)
+    {
+    }
 }

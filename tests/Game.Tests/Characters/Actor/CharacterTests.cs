@@ -59,7 +59,8 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void The_base_counts_itself_among_its_enemies_and_runs_away_to_plus_one_from_a_target_at_its_own_x()
     {
-        var monster = (Monster)ActorWorld.Characters.SpawnCharacter(105, new Vector3(2f, 0f, 0f), 1)!;
+        // A summoned entity keeps the base's enemy rule (a monster has its own).
+        var monster = ActorWorld.Characters.SpawnCharacter(106, new Vector3(2f, 0f, 0f), 1)!;
         var rat = actors.Spawn(101, 2f);
         var enemies = new List<Character>();
         foreach (var enemy in monster.Enemies)
