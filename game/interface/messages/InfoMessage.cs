@@ -69,13 +69,4 @@ public sealed class InfoMessage : UIPopup<InfoMessage>
             Open(message);
         }
     }
-
-    /// <summary>Shows a localized "Native/" message, the usual way callers reach the popup; nothing without one.</summary>
-    public static void Show(string key)
-    {
-        if (Instance is { } popup)
-        {
-            popup.Open(popup.World.System<Localization>().Get(key));
-        }
-    }
 }
