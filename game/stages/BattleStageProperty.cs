@@ -13,6 +13,9 @@ public class BattleStageProperty : Component
 
     public bool pimoHasLight;
 
+    /// <summary>The stage's NPCs, in spawn order.</summary>
+    public List<NpcProperty> npcList = [];
+
     public float PimoSpawnPositionX;
 
     public float PimoStartPositionX;

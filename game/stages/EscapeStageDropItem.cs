@@ -14,4 +14,7 @@ public class EscapeStageDropItem : DropItem
         this.hintMessageId = hintMessageId;
         this.paperIndex = paperIndex;
     }
+
+    /// <summary>The escape inventory decides who takes an escape item; until it is built, nobody does.</summary>
+    public override bool PickedUp(Character? picker) => false;
 }

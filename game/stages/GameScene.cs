@@ -41,6 +41,11 @@ public class GameScene : UIScene<GameScene>
     {
     }
 
+    /// <summary>A quest item was taken (or a prisoner got away): the stage's collection counts one more.</summary>
+    public virtual void CollectQuestItem()
+    {
+    }
+
     /// <summary>Closes the game and loads the previous stage while the hero walks out.</summary>
     public virtual void GotoPrevStage()
     {

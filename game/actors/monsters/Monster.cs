@@ -6,16 +6,24 @@ namespace Velko;
 /// <summary>
 /// The enemy actor base, and the class an actor gets when the table names none that fits. It registers as a
 /// monster at set-up, plays its <see cref="MonsterFsm"/> (aggressive on sight for the AggressiveMonster role)
-/// and on every fixed step posts the nearest enemy it sees; a hit turns it on the attacker, its death starts its
-/// corpse, and it gets its HP, shields and skill memory back when it respawns. Rewards, drops and the side switch
-/// under hypnosis build on it.
+/// and on every fixed step posts the nearest enemy it sees; a hit turns it on the attacker. At death the attacker
+/// gains the table experience when it has a level (the hero), and items drop for any attacker; a monster killed
+/// by a met objective has no attacker and gives neither. It steps aside from the hero it lands on or respawns
+/// over, changes sides under Hypnosis, and gets its HP, shields, battle UI and skill memory back when it respawns.
 /// </summary>
 public class Monster : Character
 {
     /// <summary>How near the hero must be, along x, before an idle monster starts to wander.</summary>
     public const float DefaultReactRange = 15f;
 
+    public const string RespawnEffectName = "Rebirth_01";
+
+    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
     private Action<Character, float>? onBlocked;
+
+    // The plug-in attached by a Hypnosis buff (other roles only), kept so that it can be detached again.
+    private AggressiveBehaviour? hypnosisBehaviour;
 
     /// <summary>The skill-use memory, added when the object is created.</summary>
     protected CharacterBrain? brainComponent;
@@ -64,6 +72,7 @@ public class Monster : Character
         {
             fsm = Entity.Add<MonsterFsm>();
         }
+        hypnosisBehaviour = null;
         if (TableData?.Role == CharacterRole.AggressiveMonster)
         {
             fsm.AttachBehaviour(new AggressiveBehaviour());
@@ -92,7 +101,7 @@ public class Monster : Character
     /// <summary>
     /// The attackable enemy on the lane (depth 0) not two of its radii or more above the monster, within the
     /// sight and both radii along x, nearest first (the first in registry order on a tie); on a wave stage whose
-    /// wave has begun, the hero when nothing is in sight.
+    /// wave has begun, the hero when nothing is in sight. Under Hypnosis the sight has no end.
     /// </summary>
     public Character? FindEnemy()
     {
@@ -129,7 +138,7 @@ public class Monster : Character
         if (keepDistanceComponent is not null && Stage.Current is { } stage)
         {
             float valid = stage.GetValidPosition(currPosition.X);
-            if (valid != currPosition.X)
+            if (MathF.Abs(valid - currPosition.X) > 1e-5f)
             {
                 currPosition.X = valid;
                 fsm?.MoveNext(ActionTrigger.Arrived);
@@ -158,6 +167,30 @@ public class Monster : Character
     /// <summary>Whether a walk step may move the monster: not while a Bind buff holds it.</summary>
     public virtual bool TryMoveWhenBind() => buffComponent?.HasBuff(BuffType.Bind) != true;
 
+    /// <summary>The base hover; a monster coming down onto the hero (between its flight height and three radii above it) steps aside.</summary>
+    public override void UpdateFlight()
+    {
+        base.UpdateFlight();
+        float height = FlightHeight;
+        if (currPosition.Y > height && currPosition.Y < height + (3f * Radius))
+        {
+            StartPushFromHero();
+        }
+    }
+
+    // Steps aside from the hero it overlaps along x; a monster that cannot move pushes the hero instead (the push's own rule).
+    private void StartPushFromHero()
+    {
+        if (IsRolling || CharacterManager.Current?.Pimo is not { } hero)
+        {
+            return;
+        }
+        if (MathF.Abs(currPosition.X - hero.currPosition.X) <= Radius + hero.Radius)
+        {
+            StartPush(hero, TableData?.Speed ?? 0f);
+        }
+    }
+
     /// <summary>
     /// Never itself; under Hypnosis every other monster and every summoned entity; otherwise the hero, every NPC,
     /// any hypnotised actor, and a summoned entity whose owner is an enemy.
@@ -184,68 +217,93 @@ public class Monster : Character
         };
     }
 
-    /// <summary>A hypnotised monster of a role that is not aggressive charges whatever it finds while the buff holds.</summary>
-    public override void OnBuffAttached(BuffType buffType)
-    {
-        base.OnBuffAttached(buffType);
-        if (buffType == BuffType.Hypnosis && TableData?.Role != CharacterRole.AggressiveMonster)
-        {
-            fsm?.AttachBehaviour(new AggressiveBehaviour());
-        }
-    }
-
-    public override void OnBuffDetached(BuffType buffType)
-    {
-        base.OnBuffDetached(buffType);
-        if (buffType == BuffType.Hypnosis && TableData?.Role != CharacterRole.AggressiveMonster)
-        {
-            fsm?.DetachBehaviour(new AggressiveBehaviour());
-        }
-    }
-
-    /// <summary>The base reactions, then <c>Damaged</c> with a living attacker that is an enemy.</summary>
+    /// <summary>The base reactions, then <c>Damaged</c> with an attacker that is an enemy.</summary>
     public override void OnDamaged(DamageFactor damageFactor)
     {
         base.OnDamaged(damageFactor);
-        if (fsm is not null && damageFactor?.Attacker is { IsDead: false } attacker && IsEnemy(attacker))
+        if (fsm is not null && damageFactor?.Attacker is { } attacker && IsEnemy(attacker))
         {
             fsm.MoveNext(ActionTrigger.Damaged, attacker);
         }
     }
 
-    /// <summary>The base death, then the machine hears of it.</summary>
+    /// <summary>A skill with a casting time was requested: the casting bar shows for that time.</summary>
+    public override void OnCastSkill(float castingTime) => battleUIComponent?.OnCastSkill(castingTime);
+
+    /// <summary>
+    /// The base death; then, with an attacker, its experience (only an attacker with a level gains it) and the
+    /// drop; then the machine hears of it, and the stage's first rule component.
+    /// </summary>
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
         base.OnDead(attacker, damageFactor);
+        if (attacker is not null)
+        {
+            if (attacker.Get<CharacterLevel>() is { } level)
+            {
+                level.AddExp(TableData?.Exp ?? 0);
+            }
+            DropItem(attacker);
+        }
         UpdateDeadState(attacker);
+        Stage.Current?.Get<StageExtension>()?.OnMonsterDead(this);
     }
 
     /// <summary>What the machine is told at death: <c>Die</c> with the killing knockback's x speed.</summary>
     public virtual void UpdateDeadState(Character? attacker) => fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
 
-    /// <summary>A met objective: every remaining monster dies, without an attacker.</summary>
+    /// <summary>A met objective: every remaining monster dies, without an attacker (no experience, no drop).</summary>
     public override void ObjectiveComplete() => OnStageClear();
 
+    /// <summary>
+    /// The base stage clear, then death with no attacker; bosses override it to do nothing. A corpse is not
+    /// killed twice, so the stage's rules count each death once.
+    /// </summary>
     public override void OnStageClear()
     {
         base.OnStageClear();
-        OnDead(null, null);
+        if (!IsDead)
+        {
+            OnDead(null, null);
+        }
     }
 
+    /// <summary>The base; under a Hypnosis buff a monster of another role than aggressive charges what it sees.</summary>
+    public override void OnBuffAttached(BuffType buffType)
+    {
+        base.OnBuffAttached(buffType);
+        if (buffType == BuffType.Hypnosis && fsm is not null && TableData?.Role != CharacterRole.AggressiveMonster && hypnosisBehaviour is null)
+        {
+            hypnosisBehaviour = new AggressiveBehaviour();
+            fsm.AttachBehaviour(hypnosisBehaviour);
+        }
+    }
+
+    /// <summary>The base; the end of a Hypnosis buff takes the charge on sight away again (an aggressive monster keeps its own).</summary>
+    public override void OnBuffDetached(BuffType buffType)
+    {
+        base.OnBuffDetached(buffType);
+        if (buffType == BuffType.Hypnosis && fsm is not null && hypnosisBehaviour is not null)
+        {
+            fsm.DetachBehaviour(hypnosisBehaviour);
+            hypnosisBehaviour = null;
+        }
+    }
+
+    /// <summary>Back from death: alive, full HP and shields, the battle UI reset, the skill memory forgotten, stepped aside from the hero, the respawn effect.</summary>
     public override void OnRespawned()
     {
         base.OnRespawned();
         statComponent?.OnRespawned();
+        battleUIComponent?.OnRespawned();
         brainComponent?.ResetData();
-        if (CharacterManager.Current?.Pimo is { } hero && currPosition.Y - hero.currPosition.Y < 2f * hero.Radius && !IsRolling
-            && MathF.Abs(currPosition.X - hero.currPosition.X) <= Radius + hero.Radius)
+        if (CharacterManager.Current?.Pimo is { } hero && currPosition.Y - hero.currPosition.Y < 2f * hero.Radius)
         {
-            StartPush(hero, TableData?.Speed ?? 0f);
+            StartPushFromHero();
         }
         PlayRespawnEffect();
     }
 
-    /// <summary>The effect shown when the monster comes back.</summary>
-    public virtual void PlayRespawnEffect() =>
-        VelkoPoolManager.Effect?.Spawn("Rebirth_01", currPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), true);
+    /// <summary>The pooled effect "Rebirth_01" at the monster, turned a quarter about the vertical axis, despawning by itself.</summary>
+    public virtual void PlayRespawnEffect() => VelkoPoolManager.Effect?.Spawn(RespawnEffectName, currPosition, QuarterTurn, true);
 }

@@ -84,6 +84,7 @@ public class Pimo : Character
         AddPart<CharacterSkill>();
         AddPart<CharacterStat>();
         AddPart<CharacterTalkUI>();
+        AddPart<CharacterLevel>();
     }
 
     private void AddPart<T>() where T : Component, new()

@@ -221,6 +221,43 @@ public sealed class EffectPool
         return copy;
     }
 
+    public const string GetItemTextName = "GetItemTextCanvas";
+
+    private static readonly Kiln.Color CoinTextColor = new(1f, 1f, 0.784f);
+
+    /// <summary>The coin label: "G" and the value in light yellow, rising and vanishing by itself; null without its template.</summary>
+    public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value) =>
+        SpawnItemText(position, rotation, "G" + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinTextColor, false);
+
+    /// <summary>
+    /// A pickup label ("GetItemTextCanvas"): the first label below it shows the text in the colour, the experience
+    /// icon is shown only when asked, and its animation starts (it despawns itself at the end).
+    /// </summary>
+    public Entity? SpawnItemText(Vector3 position, Quaternion rotation, string text, Kiln.Color color, bool showExpIcon)
+    {
+        var copy = Spawn(GetItemTextName, position, rotation, false);
+        if (copy is null)
+        {
+            return null;
+        }
+        if (copy.GetInChildren<Label>(true) is { } label)
+        {
+            label.Text = text;
+            label.Color = color;
+        }
+        if (copy.GetInChildren<TextAnimationGetItem>(true) is { } animation)
+        {
+            animation.exp?.Entity.SetActive(showExpIcon);
+            animation.StartAnimation();
+        }
+        else
+        {
+            // Without its animation the label would never go back to the pool.
+            pool.Despawn(copy, 1f);
+        }
+        return copy;
+    }
+
     public void Despawn(Entity? target) => pool.Despawn(target);
 
     public void Despawn(Entity? target, float seconds) => pool.Despawn(target, seconds);

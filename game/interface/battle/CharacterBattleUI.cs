@@ -14,6 +14,16 @@ public class CharacterBattleUI : CharacterComponent
     {
     }
 
+    /// <summary>A respawn: the head bar shows full again.</summary>
+    public virtual void OnRespawned()
+    {
+    }
+
+    /// <summary>Shows the casting bar, when the actor has one, for <paramref name="castingTime"/> seconds.</summary>
+    public virtual void OnCastSkill(float castingTime)
+    {
+    }
+
     /// <summary>Tells the casting bar, when the actor has one, that the skill ended.</summary>
     public virtual void OnSkillEnd()
     {

@@ -28,6 +28,20 @@ public static class UI
         return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
     }
 
+    /// <summary>Pixels a headless label's text would take: its plain characters times the width of one.</summary>
+    public static float PreferredWidth(Label label, float characterWidth)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return label.PlainText.Length * characterWidth;
+    }
+
+    /// <summary>Sets a rectangle's width, keeping its height.</summary>
+    public static void SetWidth(RectBox box, float width)
+    {
+        ArgumentNullException.ThrowIfNull(box);
+        box.SizeDelta = new System.Numerics.Vector2(width, box.SizeDelta.Y);
+    }
+
     private static byte Pair(string s, int at, string original)
     {
         if (s.Length < at + 2 || !byte.TryParse(s.AsSpan(at, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out byte value))

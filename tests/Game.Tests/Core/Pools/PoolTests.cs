@@ -16,13 +16,6 @@ public sealed class NoticeProbe : Component, IPoolNotice
     public void OnDespawned() => Journal.Add($"{Entity.Name}:despawned");
 }
 
-// Stand-ins for the stage's pickup classes, which the item pool adds by class name.
-public sealed class Exp : DropItem;
-
-public sealed class Coin : DropItem;
-
-public sealed class DropShield : DropItem;
-
 public sealed class PoolTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
@@ -32,9 +25,6 @@ public sealed class PoolTests : IDisposable
     {
         GameAssembly.Register();
         ComponentTypes.Register<NoticeProbe>();
-        ComponentTypes.Register<Exp>();
-        ComponentTypes.Register<Coin>();
-        ComponentTypes.Register<DropShield>();
         NoticeProbe.Journal.Clear();
         archives.Manifest("effects",
             archives.Template("effects", "Spark", """{ "name": "Spark", "components": [ { "type": "Effect", "preloadAmount": 2 }, { "type": "NoticeProbe" } ] }"""),

@@ -39,6 +39,7 @@ public sealed class ResultRig : IDisposable
         archives.SetSource(Path.Combine(ContentLint.DefaultRoot, "archives"));
         archives.LoadNow("effects");
         archives.LoadNow("bgms");
+        TutorialData.LoadData(File.ReadAllText(Path.Combine(ContentLint.DefaultRoot, "archives", "tables", "TutorialData.txt")));
         var texts = World.System<Localization>();
         texts.AddTable("English", new Dictionary<string, string>());
         texts.AddTable("Korean", new Dictionary<string, string>());

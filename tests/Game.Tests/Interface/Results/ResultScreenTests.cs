@@ -62,7 +62,7 @@ public sealed class ResultScreenTests : IDisposable
         rig.StepUntil(() => rig.Tutorial.IsEnabled, "the potion page did not show");
 
         // The new scene has opened, but its fade-in waits for the page.
-        Assert.Equal(1, rig.Tutorial.TypeId);
+        Assert.Equal(CurtainGameOver.PotionTutorial, rig.Tutorial.tableData?.TypeId);
         Assert.True(rig.Save.variables.isDiedAfterGetPotion.Value);
         Assert.Contains("close Game", Core.SceneJournal.Lines);
         Assert.Contains("opened Game", Core.SceneJournal.Lines);

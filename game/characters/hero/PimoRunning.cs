@@ -1,0 +1,21 @@
+using R3;
+
+namespace Velko;
+
+/// <summary>The runner form of the hero in the race: it carries wings for wind riding, two at the start.</summary>
+public class PimoRunning : Pimo
+{
+    private readonly ReactiveProperty<int> wingCount = new(2);
+
+    /// <summary>Wings left; the race's wing button shows it.</summary>
+    public ReactiveProperty<int> WingCount => wingCount;
+
+    /// <summary>A wing pickup was taken: one wing more.</summary>
+    public void OnPickedUpWing() => wingCount.Value++;
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        wingCount.Dispose();
+    }
+}

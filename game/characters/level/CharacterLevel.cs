@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The hero's level and experience, a part component. <see cref="AddExp"/> fills the saved experience visibly,
+/// at three full bars a second, once a frame after the frame is drawn; a full bar raises the saved level,
+/// restores full HP and shows the level-up effect and text, and the overflow carries into the new level.
+/// Several fills may run at once. Every change of the saved values writes the save record.
+/// Experience still being filled when the actor goes away (despawn, scene change, a replay) is credited at once,
+/// with its level-ups, so that none is lost.
+/// </summary>
+public class CharacterLevel : CharacterComponent
+{
+    public const string LevelUpEffectName = "LevelUp";
+    public const string LevelUpTextName = "LevelUpTextCanvas";
+
+    /// <summary>Bars filled per second.</summary>
+    public const float FillBarsPerSecond = 3f;
+
+    /// <summary>Seconds the level-up text stays before it returns to the effect pool.</summary>
+    public const float LevelUpTextLife = 2f;
+
+    /// <summary>Seconds the level-up text holds between its opening and closing presets.</summary>
+    public const float LevelUpTextHold = 0.5f;
+
+    // One entry per running fill: what it still has to add. Kept here (not only in the routines) so that
+    // what is left can be credited when the routines are stopped.
+    private readonly List<Fill> fills = [];
+
+    public CharacterStat? statComponent;
+
+    /// <summary>The experience still waiting to be filled, over all running fills.</summary>
+    public int PendingExp
+    {
+        get
+        {
+            int sum = 0;
+            for (int i = 0; i < fills.Count; i++)
+            {
+                sum += fills[i].remaining;
+            }
+            return sum;
+        }
+    }
+
+    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+
+    public override void InitializeComponent() => statComponent = character?.Get<CharacterStat>();
+
+    /// <summary>Starts one fill of <paramref name="exp"/>; 0 or less does nothing.</summary>
+    public void AddExp(int exp)
+    {
+        if (exp <= 0)
+        {
+            return;
+        }
+        if (!Entity.ActiveInTree || !Enabled)
+        {
+            // Nothing can be shown on an actor that is away: the experience is credited at once.
+            Credit(exp);
+            return;
+        }
+        var fill = new Fill { remaining = exp };
+        fills.Add(fill);
+        fill.routine = StartRoutine(Filling(fill));
+    }
+
+    private IEnumerator Filling(Fill fill)
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (fill.remaining <= 0)
+            {
+                break;
+            }
+            var save = Save;
+            if (save is null)
+            {
+                break;
+            }
+            int maxExp = save.MaxExp;
+            int step = (int)MathF.Ceiling(World.Clock.Delta * FillBarsPerSecond * maxExp);
+            int c = System.Math.Min(step, fill.remaining);
+            fill.remaining -= c;
+            AddToSave(save, c, true);
+        }
+        fills.Remove(fill);
+    }
+
+    // Adds c to the saved experience, with at most one level-up, the way one fill step does.
+    private void AddToSave(SaveData save, int c, bool show)
+    {
+        int maxExp = save.MaxExp;
+        int newExp = save.variables.exp.Value + c;
+        if (newExp >= maxExp)
+        {
+            save.variables.level.Value += 1;
+            statComponent?.ResetHp();
+            if (show)
+            {
+                ShowLevelUp();
+            }
+            newExp -= maxExp;
+        }
+        save.variables.exp.Value = newExp;
+    }
+
+    /// <summary>Credits every running fill's remainder at once, with its level-ups (no effects), and stops the fills.</summary>
+    public void CreditPending()
+    {
+        if (fills.Count == 0)
+        {
+            return;
+        }
+        int pending = PendingExp;
+        for (int i = 0; i < fills.Count; i++)
+        {
+            fills[i].routine?.Stop();
+        }
+        fills.Clear();
+        Credit(pending);
+    }
+
+    private void Credit(int exp)
+    {
+        var save = Save;
+        if (save is null || exp <= 0)
+        {
+            return;
+        }
+        // A level at a time, so each level's own bar size is used.
+        while (exp > 0)
+        {
+            int toNext = System.Math.Max(1, save.MaxExp - save.variables.exp.Value);
+            int c = System.Math.Min(exp, toNext);
+            exp -= c;
+            AddToSave(save, c, false);
+        }
+    }
+
+    private void ShowLevelUp()
+    {
+        if (character is not { } actor || VelkoPoolManager.Effect is not { } effects)
+        {
+            return;
+        }
+        var model = actor.GetChildTransform(Character.ModelingNodeName) ?? Entity;
+        effects.Spawn(LevelUpEffectName, model, Vector3.Zero, 1f, false, true);
+        StartRoutine(LevelUpText(effects, model, actor.HeadEffectOffsetY));
+    }
+
+    private static IEnumerator LevelUpText(EffectPool effects, Entity model, float headOffsetY)
+    {
+        var text = effects.Spawn(LevelUpTextName, model, new Vector3(0f, headOffsetY, 0f), 1f, false, false);
+        if (text is null)
+        {
+            yield break;
+        }
+        effects.Despawn(text, LevelUpTextLife);
+        var open = new TweenSet();
+        open.Add(text.GetAllInChildren<TweenOpen>(false));
+        yield return open.SyncPlay(true);
+        yield return Wait.Seconds(LevelUpTextHold);
+        var close = new TweenSet();
+        close.Add(text.GetAllInChildren<TweenClose>(false));
+        close.Play();
+    }
+
+    public override void OnCharacterDespawned() => CreditPending();
+
+    protected override void OnDisabled() => CreditPending();
+
+    protected override void OnDestroyed()
+    {
+        CreditPending();
+        base.OnDestroyed();
+    }
+
+    private sealed class Fill
+    {
+        public int remaining;
+        public Routine? routine;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Velko;
+
+/// <summary>A jewel: a coin worth five times its level, with its own sound.</summary>
+public class Jewel : Coin
+{
+    public const int ValuePerLevel = 5;
+
+    public override void Initialize(int level)
+    {
+        base.Initialize(level);
+        value = ValuePerLevel * level;
+    }
+
+    protected override string ResultSound => "SystemGetGem";
+}
