@@ -93,6 +93,7 @@ public class ObjectiveNotice : NoticeWithIcon
         isAlreadyNotice = true;
         VelkoPoolManager.Sound?.PlaySound(SoundName);
         base.Open();
+        RunJournal.Note(RunNoteKind.StageGoal, message?.PlainText ?? string.Empty);
     }
 
     private static QuestItemDropData? FirstQuestDrop(int questItemId)
