@@ -16,6 +16,7 @@ public sealed class StartupPilot(World world, TextWriter output)
     public const int ReadingFrames = 30;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private StagePilot? stagePilot;
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
@@ -33,7 +34,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         (agreed ? "first start: agreed to the consent" : tapped ? "saved start: tapped the title" : "waited at the loading scene")
         + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty)
         + (clearTaps > 0 ? $"; tapped on after {clearTaps} clear(s)" : string.Empty)
-        + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty);
+        + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty)
+        + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty);
 
     public void Act()
     {
@@ -57,6 +59,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         ReadCinematic();
         Results();
+        stagePilot ??= new StagePilot(world, Say);
+        stagePilot.Act();
     }
 
     private void ReadCinematic()

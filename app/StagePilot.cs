@@ -1,0 +1,142 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Plays an open stage as a player would, looking at the screen and touching it: holds the on-screen arrow the
+/// hero runs in with (towards the far end and its exit), turns to the nearest enemy close by and runs into it (the
+/// hero strikes what he runs into), drinks a potion when his health runs low, and turns back when he has stood
+/// against a wall for a while. It touches the move pad through the engine's pointer, like a thumb.
+/// </summary>
+public sealed class StagePilot(World world, Action<string> say)
+{
+    /// <summary>How near an enemy must be for the player to turn to it and fight.</summary>
+    public const float EngageDistance = 7f;
+
+    /// <summary>Below this share of his health the hero drinks a potion.</summary>
+    public const float PotionHpRate = 0.3f;
+
+    /// <summary>Seconds standing still while holding an arrow, with no enemy near, before the player turns round.</summary>
+    public const float StuckSeconds = 3f;
+
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private string stage = string.Empty;
+    private int forward;
+    private int held;
+    private float stillSince = float.NaN;
+    private float lastX;
+    private int potions;
+
+    /// <summary>Potions drunk so far.</summary>
+    public int Potions => potions;
+
+    /// <summary>One look at the screen and what the player's thumb does about it.</summary>
+    public void Act()
+    {
+        if (GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false } scene
+            || CharacterManager.Current?.Pimo is not { IsDead: false } hero
+            || UIForm<StageClear>.Instance is { IsEnabled: true }
+            || UIForm<GameOver>.Instance is { IsEnabled: true }
+            || UIForm<Tutorial>.Instance is { IsEnabled: true })
+        {
+            Let();
+            return;
+        }
+        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (name != stage)
+        {
+            stage = name;
+            forward = hero.CurrDirection == 0 ? (int)Direction.Right : hero.CurrDirection;
+            stillSince = float.NaN;
+            say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
+        }
+        DrinkWhenLow(hero);
+        int want = forward;
+        if (NearestEnemy(hero) is { } enemy)
+        {
+            want = enemy.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+            stillSince = float.NaN;
+        }
+        else if (held != 0 && MathF.Abs(hero.currPosition.X - lastX) < 0.001f)
+        {
+            if (float.IsNaN(stillSince))
+            {
+                stillSince = world.Clock.Now;
+            }
+            else if (world.Clock.Now - stillSince > StuckSeconds)
+            {
+                forward = -forward;
+                stillSince = float.NaN;
+                say($"the way is blocked: turn {(forward < 0 ? "left" : "right")}");
+                want = forward;
+            }
+        }
+        else
+        {
+            stillSince = float.NaN;
+        }
+        lastX = hero.currPosition.X;
+        Hold(scene, want);
+    }
+
+    private static Character? NearestEnemy(Pimo hero)
+    {
+        Character? best = null;
+        float bestDistance = EngageDistance;
+        var monsters = CharacterManager.Current!.Monsters;
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            var m = monsters[i];
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            float d = MathF.Abs(m.currPosition.X - hero.currPosition.X);
+            if (d < bestDistance)
+            {
+                best = m;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private void DrinkWhenLow(Pimo hero)
+    {
+        if (hero.Stat is { } stat && stat.HpRate < PotionHpRate && Singleton<SaveData>.Instance?.variables.potionCount.Value > 0 && stat.UsePotion())
+        {
+            potions++;
+            say($"health is low: drink a potion ({Singleton<SaveData>.Instance!.variables.potionCount.Value} left)");
+        }
+    }
+
+    // The arrows are the two controls of the stage's move pad, found on the screen by their names.
+    private void Hold(GameScene scene, int direction)
+    {
+        if (direction == held && pointer.IsPressed)
+        {
+            return;
+        }
+        var arrow = scene.Entity.FindDeep(direction < 0 ? "BtnLeft" : "BtnRight");
+        if (arrow is not { IsRunning: true })
+        {
+            return;
+        }
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        pointer.PressAt(arrow);
+        held = direction;
+    }
+
+    /// <summary>Lifts the thumb off the pad, if it is on it.</summary>
+    public void Let()
+    {
+        if (held != 0 && pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        held = 0;
+    }
+}
