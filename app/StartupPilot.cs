@@ -93,6 +93,16 @@ public sealed class StartupPilot(World world, TextWriter output)
     // The result screens take a tap only once their texts are shown; a player reads them for a moment first.
     private void Results()
     {
+        if (UIForm<Tutorial>.Instance is { IsEnabled: true, closeButton: { IsRunning: true } close } page)
+        {
+            if (++waiting >= ReadingFrames)
+            {
+                waiting = 0;
+                Say($"a help page is open ({page.tableData?.TypeId}): read it and close it");
+                Tap(close, "help page's close button");
+            }
+            return;
+        }
         if (UIForm<StageClear>.Instance is { IsEnabled: true, IsListening: true } clear)
         {
             if (++waiting >= ReactionFrames)
