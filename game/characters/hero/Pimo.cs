@@ -137,6 +137,20 @@ public class Pimo : Character
 
     protected override void OnPushEnded() => PushOverlappedEnemies(TableData?.Speed ?? 0f);
 
+    /// <summary>Holds the move direction from the pad; 0 while the stage-play scene is in an interaction.</summary>
+    public void RequestMove(Direction direction) => InputDirection = GameScene.Instance is { IsInteracting: true } ? 0 : (int)direction;
+
+    public void RequestStop() => InputDirection = 0;
+
+    /// <summary>The entrance exit reached: the machine goes back to the previous stage at once.</summary>
+    public virtual void OnStagePrev(float contactPointX) => fsm?.MoveNextImmediate(ActionTrigger.StagePrev, contactPointX);
+
+    /// <summary>The stage objective is met: the machine hears it.</summary>
+    public void OnObjectiveCompleted() => fsm?.MoveNext(ActionTrigger.ObjectiveCompleted);
+
+    /// <summary>The stage has ended (after the clear screen, or in its place): the scene moves on.</summary>
+    public virtual void OnStageEnd() => GameScene.Instance?.OnStageEnd();
+
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.
     private int SumWorn(Func<EquipData, int> value)
     {
