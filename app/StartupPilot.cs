@@ -4,13 +4,16 @@ namespace Velko.Host;
 
 /// <summary>
 /// Plays the start-up as a player would: agrees to both items of the consent popup, taps the title, and ends the
-/// run when the game asks for a scene kind this build does not have yet.
+/// run when the game asks for a scene kind this build does not have yet. In a stage it holds the move pad's arrow
+/// towards the far end, and it taps the stage-clear and game-over screens.
 /// </summary>
 public sealed class StartupPilot(World world, TextWriter output)
 {
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
+    private string heldStage = string.Empty;
+    private int stagesOpened;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -18,7 +21,8 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>What the pilot did, for the closing summary.</summary>
     public string Summary =>
         (agreed ? "first start: agreed to the consent" : tapped ? "saved start: tapped the title" : "waited at the loading scene")
-        + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty);
+        + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty)
+        + (stagesOpened > 0 ? $"; played {stagesOpened} stage(s), the last '{heldStage}'" : string.Empty);
 
     public void Act()
     {
@@ -39,6 +43,43 @@ public sealed class StartupPilot(World world, TextWriter output)
             tapped = true;
             Say("the title is open: tap it to start");
             Tap(title.Get<UIButton>(), "title");
+        }
+        PlayStage();
+    }
+
+    // Once a stage is open, walk on towards its far end: hold that arrow (again after every stage change); tap the result screens.
+    private void PlayStage()
+    {
+        var pointer = world.System<PointerSystem>();
+        if (GameScene.Instance is { GameState: GameScene.State.Open } scene
+            && scene.mainCanvas?.gameController is { } pad
+            && Singleton<UISceneManager>.Instance?.CurrentStageName is { Length: > 0 } stage
+            && stage != heldStage)
+        {
+            bool leftward = Stage.Current?.Get<BattleStageProperty>()?.progressDirection == ProgressDirection.RightToLeft;
+            if ((leftward ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
+            {
+                return;
+            }
+            heldStage = stage;
+            stagesOpened++;
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            Say($"stage '{stage}' is open: hold the {(leftward ? "left" : "right")} arrow");
+            pointer.PressAt(arrow.Entity);
+        }
+        if (UIForm<StageClear>.Instance is { IsEnabled: true, IsOpening: false } clear)
+        {
+            Say("the stage is cleared: tap the clear screen");
+            Tap(clear.backgroundButton, "clear screen");
+        }
+        if (UIForm<GameOver>.Instance is { IsEnabled: true, IsOpening: false } over)
+        {
+            Say("the game is over: tap to retry");
+            heldStage = string.Empty;
+            Tap(over.backgroundButton, "game-over screen");
         }
     }
 

@@ -97,6 +97,10 @@ public sealed class GameScene : UIScene<GameScene>
     public override void OnFadeInFinished()
     {
         GameState = State.Open;
+        if (CurrentStage?.LevelData is { } row)
+        {
+            Log.Info($"[GameScene] Stage '{row.SceneName}' ({row.StageType}) is open");
+        }
         switch (CurrentStageType)
         {
             case StageType.Boss or StageType.War:
