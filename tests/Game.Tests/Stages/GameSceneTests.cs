@@ -1,7 +1,20 @@
+using Game.Tests.Content;
 using Kiln;
 using Velko;
 
 namespace Game.Tests.Stages;
+
+/// <summary>A rule component that writes down the hooks it hears.</summary>
+public sealed class TestExtension : StageExtension
+{
+    public static readonly List<string> Heard = [];
+
+    public string label = string.Empty;
+
+    public override void OnStageCleared() => Heard.Add(label + " cleared");
+
+    public override void OnGameOver() => Heard.Add(label + " game over");
+}
 
 /// <summary>Stages played in the stage-play scene on the build's content: opening, exits, clear, game over, going back, refusal.</summary>
 public sealed class GameSceneTests
@@ -92,6 +105,22 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void Every_rule_component_on_the_stage_hears_the_clear_and_the_game_over_in_component_order()
+    {
+        using var w = new StageWorld("Battle_01");
+        TestExtension.Heard.Clear();
+        Kiln.ComponentTypes.Register<TestExtension>();
+        w.Stage.Entity.Add<TestExtension>().label = "a";
+        w.Stage.Entity.Add<TestExtension>().label = "b";
+
+        w.Scene.OnGameOver();
+        w.Scene.OnStageClear();
+
+        Assert.Equal(["a game over", "b game over", "a cleared", "b cleared"], TestExtension.Heard);
+        Assert.Equal("a", ((TestExtension)StageExtension.FirstOnStage()!).label);
+    }
+
+    [Fact]
     public void A_game_over_reloads_the_same_stage_in_the_same_scene_kind()
     {
         using var w = new StageWorld("Town_01");
@@ -114,19 +143,54 @@ public sealed class GameSceneTests
         Assert.True(w.Canvas.Entity.ActiveOwn);
     }
 
-    [Fact]
-    public void A_stage_without_table_row_is_refused_naming_it_and_the_last_stage_opens_again()
+    [Theory]
+    [InlineData(true, "it has no row in the stage table")]
+    [InlineData(false, "its stage object has no BattleStageProperty")]
+    public void A_stage_the_scene_cannot_play_is_refused_naming_it_and_the_last_stage_opens_again(bool dropRow, string problem)
     {
-        using var w = new StageWorld("Town_01");
-        var rows = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", "StageLevelData.txt"));
-        StageLevelData.LoadData(string.Join("\n", rows.Where(r => !r.StartsWith("'Battle_01'", StringComparison.Ordinal))));
+        using var copy = new ContentCopy();
+        if (dropRow)
+        {
+            copy.DropLines("archives/tables/StageLevelData.txt", "'Battle_01'");
+        }
+        else
+        {
+            copy.Edit("scenes/Battle_01.json", text =>
+            {
+                var scene = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+                var components = scene["objects"]![0]!["components"]!.AsArray();
+                components.Remove(components.Single(c => (string?)c!["type"] == nameof(BattleStageProperty)));
+                return scene.ToJsonString();
+            });
+        }
+        using var w = new StageWorld("Town_01", copy.Root);
 
         w.Scene.JumpToStage("Battle_01");
-        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, "[UISceneManager] Stage 'Battle_01' cannot be opened: it has no row in the stage table"), 600));
+        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, $"[UISceneManager] Stage 'Battle_01' cannot be opened: {problem}"), 600));
 
         w.WaitOpen("Town_01");
         Assert.Equal("Town_01", Singleton<SaveData>.Instance!.variables.currStageName.Value);
         Assert.NotNull(CharacterManager.Current!.Pimo);
+        Assert.Single(w.World.FindAll<Stage>());
+    }
+
+    [Fact]
+    public void A_wall_blocks_the_lane_and_a_restricted_area_puts_the_hero_back_at_its_edge_in_any_state()
+    {
+        using var w = new StageWorld("Battle_02");
+        // The boulder: a wall 1.2 wide round x -6.
+        Assert.Equal(-6.6f, w.Stage.GetValidPosition(-6.2f), 4);
+        Assert.Equal(-5.4f, w.Stage.GetValidPosition(-6f), 4);
+
+        var area = new Entity("Restricted") { Position = new System.Numerics.Vector3(10f, 0f, 0f) };
+        area.SetParent(w.Stage.Entity, true);
+        area.Add<BoxZone>().Size = new System.Numerics.Vector3(2f, 4f, 1f);
+        area.Add<RestrictedArea>();
+        w.Scene.ObjectiveComplete();
+        w.Pimo.Place(9.5f);
+        w.World.StepSeconds(0.05f);
+
+        Assert.Equal(9f - w.Pimo.Radius, w.Pimo.currPosition.X, 4);
     }
 
     [Fact]

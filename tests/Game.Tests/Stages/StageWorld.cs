@@ -32,12 +32,12 @@ public sealed class StageWorld : IDisposable
 {
     private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-stage-" + Guid.NewGuid().ToString("N"));
 
-    public StageWorld(string stage)
+    public StageWorld(string stage, string? contentRoot = null)
     {
         Directory.CreateDirectory(saveDir);
         ComponentTypes.Register<TestPimo>();
         CharacterClasses.Register<TestPimo>();
-        GameBoot.Start(World, Path.Combine(AppContext.BaseDirectory, "content"), saveDir, stage);
+        GameBoot.Start(World, contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"), saveDir, stage);
         Assert.True(World.StepUntil(() => UIForm<Title>.Instance is { IsEnabled: true, IsOpening: false }, 900), "the title did not open");
         var rows = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", "CharacterStatData.txt"));
         CharacterStatData.LoadData(rows.Replace(",Pc,'Pimo',", ",Pc,'TestPimo',", StringComparison.Ordinal));
