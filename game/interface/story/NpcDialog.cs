@@ -20,6 +20,13 @@ public class NpcDialog : Component
         StartLineIndex = startLineIndex;
     }
 
+    /// <summary>Shows the escape hint <paramref name="hintMessageId"/> (a talk-table index) as said by <paramref name="character"/>.</summary>
+    public void SetHintData(Character? character, int hintMessageId)
+    {
+        Partner = character;
+        StartLineIndex = hintMessageId;
+    }
+
     /// <summary>Breaks off the conversation.</summary>
     public void CloseTalk() => Partner = null;
 }

@@ -141,3 +141,43 @@ public sealed class HudTests
         Assert.Equal(0f, w.Canvas.leftArea.LocalPosition.X);
     }
 }
+
+/// <summary>The race and escape canvases over the build's archives.</summary>
+public sealed class OtherCanvasTests
+{
+    [Fact]
+    public void The_wing_counter_shows_its_number_in_colour_and_grey_without_wings()
+    {
+        using var w = new StageWorld("Town_01");
+        var canvas = new Entity("RunMainCanvas").Add<RunMainCanvas>();
+        canvas.wingCount = new Entity("WingCount").Add<Picture>();
+        var runner = new Entity("Runner").Add<PimoRunning>();
+
+        canvas.Initialize(runner);
+        Assert.Equal("DialNumber_02", canvas.wingCount.Sprite!.Name);
+
+        runner.WingCount.Value = 0;
+        Assert.Equal(("DialNumber_00", RunMainCanvas.NoWingColor), (canvas.wingCount.Sprite!.Name, canvas.wingCount.Color));
+        runner.WingCount.Value = 3;
+        Assert.Equal(("DialNumber_03", RunMainCanvas.WingColor), (canvas.wingCount.Sprite!.Name, canvas.wingCount.Color));
+    }
+
+    [Fact]
+    public void An_escape_hint_opened_while_an_arrow_is_held_stops_the_hero_and_shows_the_hint_once_the_panel_is_up()
+    {
+        using var w = new StageWorld("Town_01");
+        var canvas = new Entity("EscapeMainCanvas").Add<EscapeMainCanvas>();
+        canvas.gameController = w.Canvas.gameController;
+        canvas.npcDialog = w.Canvas.npcDialog;
+        var pointer = w.World.System<PointerSystem>();
+        pointer.PressAt(w.Canvas.gameController!.btnRight!.Entity);
+        Assert.Equal(1, w.Pimo.InputDirection);
+
+        canvas.OpenDialog(7);
+        Assert.Equal(0, w.Pimo.InputDirection);
+        Assert.Null(w.Canvas.gameController.pressedObject);
+        w.World.StepSeconds(0.5f);
+
+        Assert.Equal((7, w.Pimo), (w.Canvas.npcDialog!.StartLineIndex, (Pimo?)w.Canvas.npcDialog.Partner));
+    }
+}
