@@ -31,6 +31,8 @@ public sealed class GameSceneTests
         Assert.Equal([target], w.Pimo.EnterTargets);
         Assert.Equal(facing, w.Pimo.CurrDirection);
         Assert.Equal(signs, w.Stage.signPosts.Count);
+        // A town goes straight on at its end; a battle stage not cleared before shows the clear screen.
+        Assert.Equal(stage == "Town_01", w.Stage.IsSkipStageClearEffect());
         Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
         Assert.True(w.Canvas.Entity.ActiveOwn);
         Assert.True(w.World.Logger.Contains(LogLevel.Info, $"[GameScene] Stage '{stage}' ({w.Stage.LevelData!.StageType}) is open"));
