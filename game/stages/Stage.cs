@@ -184,7 +184,6 @@ public class Stage : Singleton<Stage>
     /// <summary>Ends a playing timeline: by its own end, or by the header's skip button.</summary>
     public void StopCinematic(TimelineDirector director)
     {
-        // The cinematic's dialogue panel hides itself when it hears the stop (it lives with the cinematics).
         IsCinematicPlaying = false;
         IsCinematicSkipped = true;
     }
