@@ -32,7 +32,7 @@ public class PimoFsm : StateMachine<ActionTrigger>
         var victory = AddState<Victory>();
         var gotoPrevStage = AddState<GotoPrevStage>();
         var dead = AddState<Dead>();
-        var gameOver = AddState<GameOver>();
+        var gameOver = AddState<PimoState.GameOver>();
 
         Edges(idle, (ActionTrigger.MoveTo, moveTo), (ActionTrigger.Move, run), (ActionTrigger.ChargeStart, charge),
             (ActionTrigger.Roll, roll), (ActionTrigger.Jump, jump), (ActionTrigger.Airborne, airborne),

@@ -169,10 +169,10 @@ public sealed class PimoFsmTests : IDisposable
         rig.Tick();
         MachineAssert.IsIn<Dead>(hero);
         rig.Tick();
-        MachineAssert.IsIn<GameOver>(hero);
+        MachineAssert.IsIn<Velko.PimoState.GameOver>(hero);
         Assert.Equal(1, scene.gameOvers);
         rig.Tick(10);
-        MachineAssert.IsIn<GameOver>(hero);
+        MachineAssert.IsIn<Velko.PimoState.GameOver>(hero);
     }
 
     [Fact]
