@@ -46,7 +46,8 @@ public sealed class StagePilot(World world, Action<string> say)
         if (name != stage)
         {
             stage = name;
-            forward = hero.CurrDirection == 0 ? (int)Direction.Right : hero.CurrDirection;
+            // The stage's far end is where its way leads; the signposts and the hero's run-in show it.
+            forward = Stage.Current?.Get<BattleStageProperty>()?.progressDirection == ProgressDirection.RightToLeft ? (int)Direction.Left : (int)Direction.Right;
             stillSince = float.NaN;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
@@ -110,15 +111,14 @@ public sealed class StagePilot(World world, Action<string> say)
         }
     }
 
-    // The arrows are the two controls of the stage's move pad, found on the screen by their names.
+    // The arrows are the two controls of the stage HUD's move pad.
     private void Hold(GameScene scene, int direction)
     {
         if (direction == held && pointer.IsPressed)
         {
             return;
         }
-        var arrow = scene.Entity.FindDeep(direction < 0 ? "BtnLeft" : "BtnRight");
-        if (arrow is not { IsRunning: true })
+        if (scene.mainCanvas?.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
         {
             return;
         }
@@ -126,7 +126,7 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             pointer.Release();
         }
-        pointer.PressAt(arrow);
+        pointer.PressAt(arrow.Entity);
         held = direction;
     }
 

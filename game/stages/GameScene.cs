@@ -1,12 +1,21 @@
+using System.Collections;
+using Kiln;
+
 namespace Velko;
 
 /// <summary>
-/// The stage-play scene object of the Game kind: it opens and closes the stage, runs its clear, end and game
-/// over, and knows whether a talk or an interaction holds the hero. Its opening and HUD come with the stages.
+/// The stage-play scene, one object for the whole run, in which battle, town, collection, escort, war and boss
+/// stages are played. For each stage it loads the stage scene under itself, plays the intro, starts the music,
+/// has the stage spawn its actors and tells the rule components; it keeps the game state every stage object and
+/// actor reads, runs the hero's interactions and the safety zone, counts the objective, and clears, ends, fails
+/// and leaves the stage.
 /// </summary>
 public class GameScene : UIScene<GameScene>
 {
-    /// <summary>How far the scene is with its stage.</summary>
+    public const string SafetyZoneTutorialStage = "Battle_02";
+    public const string NoPotionWarningKey = "Native/NotHavePotionWarning";
+
+    /// <summary>Whether play is running.</summary>
     public enum State
     {
         Closed = 0,
@@ -14,40 +23,410 @@ public class GameScene : UIScene<GameScene>
         Open = 2,
     }
 
-    public State GameState { get; set; }
+    /// <summary>The scene's HUD canvas, set on the scene object.</summary>
+    public StageMainCanvas? mainCanvas;
 
-    /// <summary>A talk or an interaction is in progress (move input reads as 0 meanwhile).</summary>
-    public bool IsInteracting { get; set; }
+    /// <summary>The stage about to open is entered from its far end, coming back from the next stage.</summary>
+    public bool fromBackwards;
 
-    /// <summary>The hero stands in the town part; once per entry.</summary>
+    /// <summary>The hero is in the stage's town part and the safety-zone popup was opened for it.</summary>
+    public bool isInSafetyZone;
+
+    private bool stageReady;
+
+    public State GameState { get; internal set; }
+
+    /// <summary>True while the hero is in a talk, a shop or the skill-change window; the move pad is ignored meanwhile.</summary>
+    public bool IsInteracting { get; internal set; }
+
+    private static Stage? CurrentStage => Stage.Current;
+
+    private static BattleStageProperty? StageProperty => CurrentStage?.Get<BattleStageProperty>();
+
+    private static StageType? CurrentStageType => CurrentStage?.LevelData?.StageType;
+
+    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+
+    private CollectCount? Counter => mainCanvas.Live()?.collectCount.Live();
+
+    private ObjectiveNotice? Banner => mainCanvas.Live()?.objectiveNotice.Live();
+
+    // ----- opening -----
+
+    /// <summary>Empties the registry and loads the stage scene under the scene manager (with its intro); a stage that cannot be played here is refused.</summary>
+    public override IEnumerator Opening()
+    {
+        stageReady = false;
+        CharacterManager.Instance?.Initialize();
+        if (!Singleton<UISceneManager>.HasInstance)
+        {
+            yield break;
+        }
+        yield return Singleton<UISceneManager>.Instance!.LoadStageScene(mainCanvas.Live()?.Entity, RequireBattleStage);
+        stageReady = CurrentStage is { LevelData: not null } stage && stage.Get<BattleStageProperty>() is not null;
+    }
+
+    // The stage-play scene plays lanes: it needs the lane values to spawn, end and go back.
+    private static string? RequireBattleStage(Stage stage) =>
+        stage.Get<BattleStageProperty>() is null ? "its stage object has no BattleStageProperty" : null;
+
+    /// <summary>The header, the music, the HUD, the stage's actors, the camera on the hero and the rule components.</summary>
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        if (!stageReady || CurrentStage is not { } stage)
+        {
+            return;
+        }
+        UIForm<Header>.Instance?.Open();
+        VelkoPoolManager.Sound?.PlayBgm(stage.LevelData!.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
+        mainCanvas.Live()?.Entity.SetActive(true);
+        stage.OnSceneOpened(fromBackwards);
+        if (CharacterManager.Current?.Pimo is { } pimo)
+        {
+            CameraManager.CurrentController?.Initialize(pimo);
+            mainCanvas.Live()?.Initialize(pimo);
+        }
+        foreach (var extension in StageExtension.OnStage())
+        {
+            extension.OnStageOpened();
+        }
+    }
+
+    /// <summary>Play runs; a boss or war stage shows its counter and banner, a town its name.</summary>
+    public override void OnFadeInFinished()
+    {
+        GameState = State.Open;
+        if (CurrentStage?.LevelData is { } row)
+        {
+            Log.Info($"[GameScene] Stage '{row.SceneName}' ({row.StageType}) is open");
+        }
+        switch (CurrentStageType)
+        {
+            case StageType.Boss or StageType.War:
+                Counter?.Open();
+                Banner?.Open();
+                if (Entity.ActiveInTree)
+                {
+                    StartRoutine(ShowTutorial());
+                }
+                break;
+            case StageType.Town or StageType.HiddenTown:
+                mainCanvas.Live()?.placeName.Live()?.Open();
+                break;
+        }
+    }
+
+    private IEnumerator ShowTutorial()
+    {
+        while (Banner is { IsOpened: true })
+        {
+            yield return null;
+        }
+        if (CurrentStage?.Get<Troops>() is not null)
+        {
+            UIForm<Tutorial>.Instance?.Open(12);
+        }
+    }
+
+    public override void OnFadeOutFinished() => GameState = State.Preparing;
+
+    /// <summary>The interaction ends, the HUD's windows close, the result screens hide, every pooled object and actor goes back.</summary>
+    protected override void OnClosed()
+    {
+        OnEndInteraction();
+        mainCanvas.Live()?.OnSceneClosed();
+        UIForm<StageClear>.Instance?.CloseAtOnce();
+        UIForm<GameOver>.Instance?.CloseAtOnce();
+        if (Singleton<VelkoPoolManager>.HasInstance)
+        {
+            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
+        }
+        CharacterManager.Current?.RemoveAll();
+    }
+
+    public override void OnPause(bool pause)
+    {
+        base.OnPause(pause);
+        mainCanvas.Live()?.OnPause(pause);
+    }
+
+    // ----- interactions -----
+
+    public void OnStartInteraction()
+    {
+        ForEachTalk(static talk => talk.OnStartTalk());
+        IsInteracting = true;
+    }
+
+    public void OnEndInteraction()
+    {
+        ForEachTalk(static talk => talk.OnEndTalk());
+        IsInteracting = false;
+    }
+
+    private static void ForEachTalk(Action<CharacterTalkUI> action)
+    {
+        if (CharacterManager.Current is not { } registry)
+        {
+            return;
+        }
+        foreach (var npc in registry.Npcs.ToArray())
+        {
+            if (npc.Live()?.Get<CharacterTalkUI>() is { } talk)
+            {
+                action(talk);
+            }
+        }
+    }
+
+    public override void OpenDialog(Component character, int startLineIndex)
+    {
+        base.OpenDialog(character, startLineIndex);
+        OnStartInteraction();
+        mainCanvas.Live()?.OpenDialog(character as Character, startLineIndex);
+    }
+
+    public override void CloseDialog()
+    {
+        base.CloseDialog();
+        OnEndInteraction();
+        mainCanvas.Live()?.CloseDialog(null);
+    }
+
+    public override bool IsOpenedDialog() => mainCanvas.Live()?.IsOpenedDialog == true;
+
+    public void OpenItemShop(Character character)
+    {
+        OnStartInteraction();
+        mainCanvas.Live()?.OpenItemShop(character);
+    }
+
+    /// <summary>Ends the interaction, unless the skill-change window took the shop's place (a bought skill found no free slot).</summary>
+    public void CloseItemShop()
+    {
+        if (mainCanvas.Live()?.CloseItemShop() != false)
+        {
+            OnEndInteraction();
+        }
+    }
+
+    public void OpenSkillChange()
+    {
+        OnStartInteraction();
+        mainCanvas.Live()?.OpenSkillChange();
+    }
+
+    public void CloseSkillChange()
+    {
+        if (mainCanvas.Live()?.CloseSkillChange() == true)
+        {
+            OnEndInteraction();
+        }
+    }
+
+    /// <summary>An NPC being talked to turned hostile.</summary>
+    public void OnNpcStartBattle()
+    {
+        mainCanvas.Live()?.OnNpcStartBattle();
+        OnEndInteraction();
+    }
+
+    // ----- safety zone -----
+
+    /// <summary>The hero is in the town part: the safety-zone popup opens (tried again next step while it is still open from before).</summary>
     public virtual void OnEnterSafetyZone()
     {
+        if (isInSafetyZone)
+        {
+            return;
+        }
+        isInSafetyZone = mainCanvas.Live()?.safetyZone.Live()?.Open() == true;
+        if (isInSafetyZone)
+        {
+            Counter?.Close();
+        }
     }
 
-    /// <summary>The hero left the town part; once per exit.</summary>
-    public virtual void OnExitSafetyZone()
+    /// <summary>The hero left the town part: the actors take their stage roles and the objective shows.</summary>
+    public void OnExitSafetyZone()
     {
+        if (!isInSafetyZone)
+        {
+            return;
+        }
+        isInSafetyZone = false;
+        StartRoutine(UpdateSafetyZoneCanvas());
+        if (CurrentStage?.LevelData?.SceneName == SafetyZoneTutorialStage)
+        {
+            UIForm<Tutorial>.Instance?.Open(2);
+        }
     }
 
-    public virtual void OnGameOver()
+    public IEnumerator UpdateSafetyZoneCanvas()
     {
+        mainCanvas.Live()?.safetyZone.Live()?.Close();
+        if (CharacterManager.Current is { } registry)
+        {
+            foreach (var character in registry.Characters.ToArray())
+            {
+                character.Live()?.OnExitSafetyZone();
+            }
+        }
+        while (IsOpenedDialog())
+        {
+            yield return null;
+        }
+        Counter?.Open();
+        Banner?.Open();
+        while (Banner is { IsOpened: true })
+        {
+            yield return null;
+        }
+        if (CurrentStage?.Get<JailMonsterSpawner>() is not null)
+        {
+            UIForm<Tutorial>.Instance?.Open(13);
+        }
+        while (UIForm<Tutorial>.Instance is { IsEnabled: true })
+        {
+            yield return null;
+        }
+        if (Save is { } save && save.variables.haveBeenGetBonusPotion.Value && save.variables.potionCount.Value == 0)
+        {
+            UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(NoPotionWarningKey));
+        }
     }
 
-    public virtual void OnStageClear()
+    // ----- objectives -----
+
+    /// <summary>One quest item gained; the last one completes the objective, the hero reacting 2 s later.</summary>
+    public void CollectQuestItem()
     {
+        if (Counter?.AddItem() == true)
+        {
+            StartRoutine(ObjectiveComplete(2f));
+        }
     }
 
+    /// <summary>One quest item stolen; whether the count went down.</summary>
+    public bool LostQuestItem() => Counter?.LoseItem() == true;
+
+    public void KillBoss()
+    {
+        if (CurrentStageType == StageType.War)
+        {
+            StartRoutine(ObjectiveComplete(5f));
+        }
+        else if (Counter?.AddItem() == true)
+        {
+            StartRoutine(WaitPickupItems());
+        }
+    }
+
+    public void AllWaveClear() => StartRoutine(WaitPickupItems());
+
+    /// <summary>Tells every actor (of a copy of the registry) that the objective is complete; play closes.</summary>
+    public void ObjectiveComplete()
+    {
+        if (CharacterManager.Current is { } registry)
+        {
+            foreach (var character in registry.Characters.ToArray())
+            {
+                character.Live()?.ObjectiveComplete();
+            }
+        }
+        GameState = State.Closed;
+    }
+
+    public IEnumerator ObjectiveComplete(float delayTime)
+    {
+        ObjectiveComplete();
+        yield return Wait.Seconds(delayTime);
+        CharacterManager.Current?.Pimo?.OnObjectiveCompleted();
+    }
+
+    /// <summary>Completes the objective, then waits until every item a boss dropped is picked up.</summary>
+    public IEnumerator WaitPickupItems()
+    {
+        ObjectiveComplete();
+        while (Singleton<BossDroppedItemManager>.HasInstance && Singleton<BossDroppedItemManager>.Instance!.IsItemsLeft)
+        {
+            yield return null;
+        }
+        CharacterManager.Current?.Pimo?.OnObjectiveCompleted();
+    }
+
+    // ----- stage flow -----
+
+    /// <summary>The stage is cleared and the clear screen shows; its tap ends the stage.</summary>
+    public void OnStageClear()
+    {
+        if (CurrentStageType is not (StageType.Collect or StageType.Boss or StageType.War))
+        {
+            ObjectiveComplete();
+        }
+        foreach (var extension in StageExtension.OnStage())
+        {
+            extension.OnStageCleared();
+        }
+        mainCanvas.Live()?.Entity.SetActive(false);
+        CurrentStage?.OnClear();
+        UIForm<StageClear>.Instance?.Open();
+    }
+
+    /// <summary>The stage has ended: recorded as cleared, and on to the next stage.</summary>
     public virtual void OnStageEnd()
     {
+        CurrentStage?.OnClear();
+        if (StageProperty is not { } property)
+        {
+            Log.Error($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no BattleStageProperty; it has no next stage to go to");
+            return;
+        }
+        JumpToStage(property.nextStageName);
     }
 
-    /// <summary>A quest item was taken (or a prisoner got away): the stage's collection counts one more.</summary>
-    public virtual void CollectQuestItem()
+    public override void JumpToStage(string stageName)
     {
+        Counter?.Close();
+        GameState = State.Closed;
+        fromBackwards = false;
+        isInSafetyZone = false;
+        mainCanvas.Live()?.safetyZone.Live()?.Close();
+        base.JumpToStage(stageName);
     }
 
-    /// <summary>Closes the game and loads the previous stage while the hero walks out.</summary>
-    public virtual void GotoPrevStage()
+    /// <summary>Back to the previous stage, which opens with the hero at its far end; the safety zone and the counter stay as they are.</summary>
+    public void GotoPrevStage()
     {
+        if (StageProperty is not { } property)
+        {
+            Log.Error($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no BattleStageProperty; it has no previous stage to go to");
+            return;
+        }
+        GameState = State.Closed;
+        fromBackwards = true;
+        if (Singleton<UISceneManager>.HasInstance)
+        {
+            Singleton<UISceneManager>.Instance!.LoadSceneByStage(property.prevStageName);
+        }
+    }
+
+    /// <summary>The hero has failed: the rule components hear it, the windows close and the game-over screen opens.</summary>
+    public virtual void OnGameOver()
+    {
+        if (Save is { } save && save.variables.isDiedAfterGetPotion.Value)
+        {
+            save.variables.potionCount.Value = 0;
+        }
+        foreach (var extension in StageExtension.OnStage())
+        {
+            extension.OnGameOver();
+        }
+        fromBackwards = false;
+        CloseDialog();
+        CloseItemShop();
+        mainCanvas.Live()?.Entity.SetActive(false);
+        UIForm<GameOver>.Instance?.Open();
     }
 }

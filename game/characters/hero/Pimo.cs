@@ -425,6 +425,9 @@ public class Pimo : Character
         InputDirection = GameScene.Instance?.IsInteracting == true ? 0 : direction;
     }
 
+    /// <summary>The move pad's form of <see cref="RequestMove(int)"/>.</summary>
+    public void RequestMove(Direction direction) => RequestMove((int)direction);
+
     public void RequestStop() => InputDirection = 0;
 
     public void CanMove(bool isMovable) => IsMovable = isMovable;
@@ -468,7 +471,7 @@ public class Pimo : Character
     }
 
     /// <summary>The back exit, applied at once.</summary>
-    public void OnStagePrev(float contactPointX)
+    public virtual void OnStagePrev(float contactPointX)
     {
         fsm?.MoveNextImmediate(ActionTrigger.StagePrev, contactPointX);
         buffComponent?.DetachBuff(BuffType.Charge);

@@ -13,6 +13,16 @@ public class PimoRunning : Pimo
     /// <summary>A wing pickup was taken: one wing more.</summary>
     public void OnPickedUpWing() => wingCount.Value++;
 
+    /// <summary>The race HUD's jump button; the runner's own machine comes with the race.</summary>
+    public virtual void RequestJump()
+    {
+    }
+
+    /// <summary>The race HUD's wing button; the runner's own machine comes with the race.</summary>
+    public virtual void RequestWindRiding()
+    {
+    }
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();

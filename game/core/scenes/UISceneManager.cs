@@ -215,7 +215,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
                     yield return null;
                 }
             }
-            (stage as Component)?.Entity.DestroyNow();
+            stage.Entity.DestroyNow();
             listener.Enabled = true;
         }
 
@@ -323,8 +323,12 @@ public sealed class UISceneManager : Singleton<UISceneManager>
 
     // ----- the stage scene -----
 
-    /// <summary>Loads the current stage's scene additively, takes its stage under the manager and plays its intro.</summary>
-    public IEnumerator LoadStageScene(Canvas? mainCanvas)
+    /// <summary>
+    /// Loads the current stage's scene additively, takes its stage under the manager and plays its intro. A stage
+    /// with no table row, or failing the scene's own <paramref name="requirement"/> (a reason, or none when it
+    /// passes), is refused with an error naming it, and the last scene that opened opens again.
+    /// </summary>
+    public IEnumerator LoadStageScene(Entity? mainCanvas, Func<Stage, string?>? requirement = null)
     {
         var stageName = CurrentStageName;
         var load = World.Scenes.Load(stageName, true);
@@ -346,17 +350,22 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         if (stage is null)
         {
             Log.Error($"[UISceneManager] The scene of stage '{stageName}' holds no stage");
+            ReturnToOpenedScene();
             yield break;
         }
-        if (stage is Component stageComponent)
-        {
-            stageComponent.Entity.SetParent(Entity, true);
-        }
+        stage.Entity.SetParent(Entity, true);
         stage.Initialize(stageName);
+        // A stage the scene cannot play (no table row, no lane values) is refused here, before anything spawns.
+        if ((stage.CheckPlayable() ?? requirement?.Invoke(stage)) is { } problem)
+        {
+            Log.Error($"[UISceneManager] Stage '{stageName}' cannot be opened: {problem}");
+            ReturnToOpenedScene();
+            yield break;
+        }
 
-        stage.Outro?.SetActive(false);
+        stage.outro.Live()?.Entity.SetActive(false);
 
-        if (stage.Intro is { } intro)
+        if (stage.intro.Live()?.Entity is { } intro)
         {
             if (onFadeIn is null && onFadeOut is null && lastPlayedCinematicStageName != stageName)
             {
@@ -371,9 +380,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
     }
 
-    private ISceneStage? FindStage() => World.FindFirst<ISceneStage>();
+    private Stage? FindStage() => World.FindFirst<Stage>();
 
-    private static ISceneStage? FindStageIn(Scene? scene)
+    private static Stage? FindStageIn(Scene? scene)
     {
         if (scene is null)
         {
@@ -381,7 +390,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
         foreach (var root in scene.Roots)
         {
-            if (root.GetInChildren<ISceneStage>() is { } stage)
+            if (root.GetInChildren<Stage>() is { } stage)
             {
                 return stage;
             }

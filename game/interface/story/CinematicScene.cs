@@ -20,7 +20,7 @@ public sealed class CinematicScene : UIScene<CinematicScene>
 
     public override IEnumerator FadeIn()
     {
-        if (Stage.Current is CinematicStage { IsCinematicPlaying: true })
+        if (Stage.Current is { IsCinematicPlaying: true })
         {
             yield return base.FadeIn();
         }

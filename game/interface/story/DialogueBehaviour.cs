@@ -38,7 +38,7 @@ public sealed class DialogueBehaviour : ClipBehaviour
 
     public override void ProcessFrame(ClipNode node, ClipFrame info, object? target)
     {
-        if (Stage.Current is CinematicStage { IsCinematicSkipped: true } || clipPlayed || info.Weight <= 0f)
+        if (Stage.Current is { IsCinematicSkipped: true } || clipPlayed || info.Weight <= 0f)
         {
             return;
         }

@@ -71,8 +71,8 @@ public sealed class SceneWorld : IDisposable
 
     public static string StageScene(string name) =>
         $$"""
-        { "objects": [ { "name": "{{name}}", "components": [ { "type": "ProbeStage", "intro": { "$ref": "intro" }, "outro": { "$ref": "outro" } } ],
-            "children": [ { "name": "Intro", "id": "intro" }, { "name": "Outro", "id": "outro" } ] } ] }
+        { "objects": [ { "name": "{{name}}", "components": [ { "type": "ProbeStage", "intro": { "$ref": "intro", "$type": "TimelineDirector" }, "outro": { "$ref": "outro", "$type": "TimelineDirector" } } ],
+            "children": [ { "name": "Intro", "id": "intro", "components": [ { "type": "TimelineDirector" } ] }, { "name": "Outro", "id": "outro", "components": [ { "type": "TimelineDirector" } ] } ] } ] }
         """;
 
     private static string Row(string name, StageType type) =>

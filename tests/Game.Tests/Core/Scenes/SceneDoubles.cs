@@ -113,33 +113,26 @@ public class ProbeScene : Component, IUIScene
 }
 
 /// <summary>A stage: records its set-up, intro and outro; the outro plays only once cleared.</summary>
-public class ProbeStage : Component, ISceneStage
+public class ProbeStage : Stage
 {
-    public Entity? intro;
-
-    public Entity? outro;
-
     public bool cleared;
 
     public string stageName = string.Empty;
 
-    public Entity? Intro => intro;
-
-    public Entity? Outro => outro;
-
-    public void Initialize(string sceneName)
+    public override void Initialize(string sceneName)
     {
+        base.Initialize(sceneName);
         stageName = sceneName;
         SceneJournal.Note($"stage {sceneName}");
     }
 
-    public IEnumerator PlayIntro(IUIScene? scene, Canvas? mainCanvas)
+    public override IEnumerator PlayIntro(IUIScene? scene, Entity? mainCanvas)
     {
         SceneJournal.Note($"intro {stageName}");
         yield return null;
     }
 
-    public IEnumerator PlayOutro(IUIScene? scene)
+    public override IEnumerator PlayOutro(IUIScene? scene)
     {
         if (cleared && outro is not null)
         {
@@ -149,7 +142,11 @@ public class ProbeStage : Component, ISceneStage
         cleared = false;
     }
 
-    protected override void OnDestroyed() => SceneJournal.Note($"stage {stageName} destroyed");
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        SceneJournal.Note($"stage {stageName} destroyed");
+    }
 }
 
 /// <summary>The global UI root with its loading camera.</summary>

@@ -116,7 +116,7 @@ public class UISceneManagerTests
 
         Assert.DoesNotContain("outro A", Journal);
         Assert.DoesNotContain("intro A", Journal);
-        Assert.False(w.Stage!.Intro!.ActiveOwn);
+        Assert.False(w.Stage!.intro!.Entity.ActiveOwn);
         Assert.Equal(0f, darkest);
         Assert.True(Journal.IndexOf("curtain open") < Journal.IndexOf("close Game"));
         Assert.True(Journal.IndexOf("curtain close") < Journal.IndexOf("fadeinfinished Game"));
@@ -147,7 +147,7 @@ public class UISceneManagerTests
         Assert.Equal(introsOfA, SceneJournal.Count("intro A"));
         Assert.Equal(road.Split(',')[^1], w.Manager.lastPlayedCinematicStageName);
         // An intro that does not play is switched off.
-        Assert.Equal(playedLast, w.Stage!.Intro!.ActiveOwn);
+        Assert.Equal(playedLast, w.Stage!.intro!.Entity.ActiveOwn);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class CinematicTests : IDisposable
 
     private string Shown => Box.conversation!.PlainText;
 
-    private bool GoneOn => refusals.Any(r => r.Contains("'Game'", StringComparison.Ordinal));
+    private bool GoneOn => Singleton<UISceneManager>.Instance?.CurrentStageName == "Town_01";
 
     [Fact]
     public void The_cinematic_holds_for_the_reader_names_its_speakers_changes_the_music_and_goes_on_to_the_first_town()
@@ -111,11 +111,12 @@ public sealed class CinematicTests : IDisposable
     {
         Assert.True(world.StepUntil(() => Dialog!.IsHeld, 600));
         Assert.Equal(0f, world.Clock.Scale);
-        Assert.True(Stage.Skip());
+        var stage = Stage;
+        Assert.True(stage.Skip());
         Assert.False(Box.Entity.ActiveOwn);
-        Assert.True(Stage.IsCinematicSkipped);
+        Assert.True(stage.IsCinematicSkipped);
         Assert.Equal(1f, world.Clock.Scale);
+        Assert.False(stage.Skip());
         Assert.True(world.StepUntil(() => GoneOn, 600), "the skipped cinematic did not go on");
-        Assert.False(Stage.Skip());
     }
 }

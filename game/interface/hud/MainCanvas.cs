@@ -1,0 +1,151 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// Base of the HUD canvas of every scene in which the hero is played: the left (move pad) and right control
+/// areas, the dialogue panel and the objective banner. It slides the control areas off the screen while a
+/// conversation, a shop or the skill-change window is up, and back afterwards. Every slide is a sequence tagged
+/// with the canvas's identity, run on unscaled time so that it plays during a pause too.
+/// </summary>
+public class MainCanvas : Component
+{
+    public const float HiddenLeftX = -600f;
+    public const float HiddenRightX = 900f;
+
+    /// <summary>The anchored y at which a panel rests below the screen.</summary>
+    public const float PanelRestY = -400f;
+
+    public NpcDialog? npcDialog;
+
+    public ObjectiveNotice? objectiveNotice;
+
+    /// <summary>The left control area (the move pad); shown at local x 0.</summary>
+    public Entity? leftArea;
+
+    /// <summary>The right control area (attack, skills, potion); shown at local x 0.</summary>
+    public Entity? rightArea;
+
+    /// <summary>The tween id of this canvas's slides.</summary>
+    public int TweenId => GetHashCode();
+
+    /// <summary>Whether the dialogue panel is up (active).</summary>
+    public bool IsOpenedDialog => npcDialog.Live()?.Entity.ActiveOwn == true;
+
+    // ----- virtual operations, in slot order -----
+
+    /// <summary>Set-up at every scene open: the dialogue panel (hidden), the banner, and the UI camera as render camera.</summary>
+    public virtual void Initialize(Pimo pimo)
+    {
+        if (npcDialog.Live() is { } dialog)
+        {
+            dialog.Initialize(pimo);
+            dialog.Entity.SetActive(false);
+        }
+        objectiveNotice.Live()?.Initialize();
+        if (Get<Canvas>() is { } canvas && CameraManager.CurrentController?.uiCamera.Live() is { } uiCamera)
+        {
+            canvas.RenderCamera = uiCamera.Entity;
+        }
+    }
+
+    /// <summary>A tagged slide of the right area back to x 0 over <paramref name="duration"/>, after <paramref name="delay"/>.</summary>
+    public virtual TweenSequence ShowRightArea(float delay, float duration)
+    {
+        var sequence = Slide();
+        if (rightArea.Live() is { } right)
+        {
+            sequence.Then(right.TweenLocalX(0f, duration).Eased(Ease.OutQuad).Delayed(delay));
+        }
+        return sequence;
+    }
+
+    /// <summary>Tells the global header of the pause; the kinds hide or show their controls.</summary>
+    public virtual void OnPause(bool pause) => UIForm<Header>.Instance?.OnPause(pause);
+
+    // ----- slides -----
+
+    /// <summary>A new tagged, unscaled sequence of this canvas.</summary>
+    protected TweenSequence Slide() => Tween.Sequence().Tagged(TweenId).Unscaled();
+
+    /// <summary>Kills every running slide of this canvas (their kill callbacks run).</summary>
+    public void KillSlides() => Tween.KillTagged(TweenId);
+
+    /// <summary>Both control areas leave in 0.2 s: left to -600, right to 900.</summary>
+    public TweenSequence HideController()
+    {
+        var sequence = Slide();
+        if (leftArea.Live() is { } left)
+        {
+            sequence.With(left.TweenLocalX(HiddenLeftX, 0.2f).Eased(Ease.InQuad));
+        }
+        if (rightArea.Live() is { } right)
+        {
+            sequence.At(0f, right.TweenLocalX(HiddenRightX, 0.2f).Eased(Ease.InQuad));
+        }
+        return sequence;
+    }
+
+    /// <summary>The left area comes back in 0.3 s at once, the right one after <paramref name="delay"/>.</summary>
+    public TweenSequence ShowController(float delay)
+    {
+        var sequence = Slide();
+        if (leftArea.Live() is { } left)
+        {
+            sequence.With(left.TweenLocalX(0f, 0.3f).Eased(Ease.OutQuad));
+        }
+        sequence.At(0f, ShowRightArea(delay, 0.3f));
+        return sequence;
+    }
+
+    // ----- the dialogue panel -----
+
+    /// <summary>Slides the panel in and starts the talk of <paramref name="character"/> once the panel is up.</summary>
+    public void OpenDialog(Character? character, int startLineIndex) =>
+        OpenDialog(() =>
+        {
+            if (character is not null)
+            {
+                npcDialog.Live()?.SetTalkData(character, startLineIndex);
+            }
+        });
+
+    /// <summary>
+    /// Slides the controls out and the panel in; <paramref name="callback"/> runs when that slide is killed, at its
+    /// end (0.4 s) or earlier by a later kill of this canvas's slides (a close before the panel is up).
+    /// </summary>
+    public void OpenDialog(Action? callback)
+    {
+        KillSlides();
+        if (npcDialog.Live() is not { } dialog)
+        {
+            callback?.Invoke();
+            return;
+        }
+        dialog.Entity.SetActive(true);
+        var sequence = HideController();
+        if (dialog.Get<RectBox>() is { } box)
+        {
+            sequence.At(0.1f, box.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad));
+        }
+        sequence.WhenKilled(callback);
+    }
+
+    /// <summary>Slides the panel down and the controls back; nothing (and no <paramref name="onClose"/>) while the panel is not up.</summary>
+    public void CloseDialog(Action? onClose)
+    {
+        if (npcDialog.Live() is not { } dialog || !dialog.Entity.ActiveOwn)
+        {
+            return;
+        }
+        KillSlides();
+        var sequence = Slide();
+        if (dialog.Get<RectBox>() is { } box)
+        {
+            sequence.With(box.TweenAnchoredY(PanelRestY, 0.2f).Eased(Ease.InQuad));
+        }
+        sequence.At(0.1f, ShowController(0f));
+        sequence.WhenComplete(onClose);
+        sequence.WhenKilled(() => dialog.Live()?.Entity.SetActive(false));
+    }
+}

@@ -1,0 +1,183 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The HUD canvas of the stage-play scene: the move pad, the skill buttons, the objective counter, the item shop,
+/// the skill-change window, the banners and the safety-zone popup. The scene opens and closes the shop and the
+/// window through it; they slide in over the hidden controls.
+/// </summary>
+public class StageMainCanvas : MainCanvas
+{
+    /// <summary>Where the shop's exit button waits off to the right.</summary>
+    public const float ExitButtonRestX = 330f;
+
+    public CollectCount? collectCount;
+    public GameController? gameController;
+    public ItemShop? itemShop;
+    public PlaceName? placeName;
+    public SafetyZone? safetyZone;
+    public SkillButtons? skillButtons;
+    public SkillChange? skillChange;
+
+    public bool IsItemShopOpen => itemShop.Live()?.Entity.ActiveOwn == true;
+
+    public bool IsSkillChangeOpen => skillChange.Live()?.Entity.ActiveOwn == true;
+
+    public override void Initialize(Pimo pimo)
+    {
+        base.Initialize(pimo);
+        collectCount.Live()?.Initialize();
+        gameController.Live()?.Initialize(pimo);
+        itemShop.Live()?.Initialize();
+        placeName.Live()?.Initialize();
+        skillButtons.Live()?.Initialize();
+        skillChange.Live()?.Initialize(skillButtons);
+        safetyZone.Live()?.Entity.SetActive(false);
+    }
+
+    /// <summary>The base slide; the skill buttons of skills learned meanwhile grow in once the area is back.</summary>
+    public override TweenSequence ShowRightArea(float delay, float duration)
+    {
+        var sequence = base.ShowRightArea(delay, duration);
+        GameScene.Instance?.mainCanvas.Live()?.skillButtons.Live()?.NotifyJustLearnSkills(delay + duration);
+        return sequence;
+    }
+
+    public override void OnPause(bool pause)
+    {
+        base.OnPause(pause);
+        if (IsSkillChangeOpen)
+        {
+            skillChange!.OnPause(pause);
+        }
+        else if (pause)
+        {
+            HideController();
+        }
+        else if (!IsOpenedDialog && !IsItemShopOpen)
+        {
+            ShowController(0f);
+        }
+    }
+
+    /// <summary>The scene closes: the dialogue, the shop and the skill-change window go.</summary>
+    public void OnSceneClosed()
+    {
+        CloseDialog(null);
+        CloseItemShop();
+        CloseSkillChange();
+    }
+
+    /// <summary>The controls slide out and the shop slides in, its exit button stopping clear of the safe-area inset.</summary>
+    public void OpenItemShop(Character? npc)
+    {
+        if (itemShop.Live() is not { } shop)
+        {
+            return;
+        }
+        shop.Entity.SetActive(true);
+        shop.OnOpened(npc);
+        float inset = SafeAreaInset();
+        var sequence = Slide();
+        sequence.Then(HideController());
+        sequence.ThenWait(0.1f);
+        if (shop.Get<RectBox>() is { } box)
+        {
+            sequence.Then(box.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad));
+        }
+        if (shop.exitButton.Live() is { } exit)
+        {
+            sequence.Then(exit.TweenAnchoredX(MathF.Max(180f - inset, 0f), 0.1f).Eased(Ease.OutQuad));
+        }
+    }
+
+    /// <summary>
+    /// The shop slides away; true when the controls come back. False when a skill bought in it found no free slot:
+    /// the skill-change window then takes its place and the move pad stays hidden.
+    /// </summary>
+    public bool CloseItemShop()
+    {
+        if (itemShop.Live() is not { } shop || !shop.Entity.ActiveOwn)
+        {
+            return true;
+        }
+        bool overflow = shop.OnClosed();
+        KillSlides();
+        var sequence = Slide();
+        if (shop.exitButton.Live() is { } exit)
+        {
+            sequence.Then(exit.TweenAnchoredX(ExitButtonRestX, 0.1f).Eased(Ease.InQuad));
+        }
+        if (shop.Get<RectBox>() is { } box)
+        {
+            sequence.Then(box.TweenAnchoredY(PanelRestY, 0.2f).Eased(Ease.InQuad));
+        }
+        sequence.WhenKilled(() => shop.Live()?.Entity.SetActive(false));
+        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        if (overflow && skillChange.Live() is { } window)
+        {
+            window.Entity.SetActive(true);
+            window.Open(0.2f, sequence);
+            ShowRightArea(0.2f, 0.3f);
+            save?.JustLearnedSkills.Clear();
+            return false;
+        }
+        save?.JustLearnedSkills.Clear();
+        ShowController(0.2f);
+        return true;
+    }
+
+    /// <summary>Only the move pad slides out; the right area's skill buttons serve as the window's slots.</summary>
+    public void OpenSkillChange()
+    {
+        if (skillChange.Live() is not { } window)
+        {
+            return;
+        }
+        var sequence = Slide();
+        if (leftArea.Live() is { } left)
+        {
+            sequence.With(left.TweenLocalX(HiddenLeftX, 0.2f).Eased(Ease.InQuad));
+        }
+        window.Entity.SetActive(true);
+        window.Open(0.2f, sequence);
+    }
+
+    /// <summary>The window closes and the controls come back; false when it was not open.</summary>
+    public bool CloseSkillChange()
+    {
+        if (skillChange.Live() is not { } window || !window.Entity.ActiveOwn)
+        {
+            return false;
+        }
+        var sequence = Slide();
+        sequence.At(0.2f, ShowController(0f));
+        sequence.WhenKilled(() => window.Live()?.Entity.SetActive(false));
+        window.Close(sequence);
+        return true;
+    }
+
+    /// <summary>An NPC in conversation turned hostile: the talk breaks off and the skill-change window closes.</summary>
+    public void OnNpcStartBattle()
+    {
+        npcDialog.Live()?.CloseTalk();
+        CloseSkillChange();
+    }
+
+    /// <summary>
+    /// The safe area's left inset in the canvas's reference pixels. The device reports no orientation: a left
+    /// inset on a landscape screen is what landscape-right gives (the notch on the left); 0 otherwise.
+    /// </summary>
+    public float SafeAreaInset()
+    {
+        var screen = World.System<DeviceService>().Device.Screen;
+        if (screen.Width <= 0 || screen.Width < screen.Height)
+        {
+            return 0f;
+        }
+        var canvas = Entity.GetInParents<Canvas>() ?? Get<Canvas>();
+        float referenceWidth = canvas?.DesignSize.X ?? screen.Width;
+        return screen.SafeArea.X * referenceWidth / screen.Width;
+    }
+}

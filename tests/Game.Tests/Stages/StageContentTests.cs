@@ -1,0 +1,41 @@
+using System.Text.Json;
+using Velko;
+
+namespace Game.Tests.Stages;
+
+/// <summary>The stage scenes of the build agree with the stage table: every name they give resolves.</summary>
+public sealed class StageContentTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Theory]
+    [InlineData("Town_01")]
+    [InlineData("Battle_01")]
+    [InlineData("Battle_02")]
+    public void A_stage_scene_names_stages_of_the_table_and_characters_of_the_character_table(string stage)
+    {
+        var stages = Rows("StageLevelData.txt");
+        var characters = Rows("CharacterStatData.txt");
+        Assert.Contains($"'{stage}'", stages);
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "scenes", stage + ".json")));
+        var root = doc.RootElement.GetProperty("objects")[0];
+        var components = root.GetProperty("components").EnumerateArray().ToList();
+        Assert.Contains(components, c => c.GetProperty("type").GetString() == nameof(BattleStage));
+        var property = components.Single(c => c.GetProperty("type").GetString() == nameof(BattleStageProperty));
+
+        foreach (var link in new[] { "prevStageName", "nextStageName" })
+        {
+            string name = property.GetProperty(link).GetString()!;
+            Assert.True(name.Length == 0 || stages.Contains($"'{name}'"), $"{stage}: {link} '{name}' is no stage of the table");
+        }
+        foreach (var npc in property.GetProperty("npcList").EnumerateArray())
+        {
+            var type = Enum.Parse<NpcType>(npc.GetProperty("npcType").GetString()!);
+            Assert.Contains(((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture), characters);
+        }
+    }
+
+    private static HashSet<string> Rows(string table) =>
+        File.ReadAllLines(Path.Combine(Root, "archives", "tables", table)).Where(l => l.Length > 0).Select(l => l.Split(',')[0]).ToHashSet();
+}
