@@ -50,6 +50,19 @@ public sealed class CliTests : IDisposable
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     [Fact]
+    public void From_a_first_start_the_pilot_plays_through_the_cinematic_and_the_town_into_the_first_battle()
+    {
+        Assert.Equal(0, Cli.Run(["play", "--seconds", "60", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content], output, errors));
+
+        string run = output.ToString();
+        Assert.Contains("scene Cinematic: stage 'Cinematic_47'", run);
+        Assert.Contains("scene Game: stage 'Town_01'", run);
+        Assert.Contains("scene Game: stage 'Battle_01'", run);
+        Assert.DoesNotContain("could not tap", run);
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()
