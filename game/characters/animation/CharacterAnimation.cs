@@ -11,4 +11,15 @@ public class CharacterAnimation : CharacterComponent
 
     /// <summary>Hands the animator the facing; called before the actor decides whether it turns.</summary>
     public virtual void SetDirection(int direction) => Direction = direction;
+
+    /// <summary>The skill the animator was last told to play; 0 for none.</summary>
+    public SkillType SkillType { get; private set; }
+
+    /// <summary>The playback speed last asked for (1 = normal).</summary>
+    public float PlaybackSpeed { get; private set; } = 1f;
+
+    /// <summary>Tells the animator which skill's clip to play; 0 for none.</summary>
+    public virtual void SetSkillType(SkillType skillType) => SkillType = skillType;
+
+    public virtual void SetPlaybackSpeed(float speed) => PlaybackSpeed = speed;
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Kiln;
+
 namespace Velko;
 
 /// <summary>
@@ -11,4 +14,32 @@ public class CharacterRender : CharacterComponent
 
     /// <summary>Flips the model to face <paramref name="direction"/>; called when the actor turns.</summary>
     public virtual void Flip(int direction) => FlipDirection = direction;
+
+    /// <summary>
+    /// Spawns a pooled effect under <paramref name="node"/> at the local offset, scale 1, with its despawn timer
+    /// when <paramref name="detachTimer"/> is set; none when the pool gives nothing.
+    /// </summary>
+    public virtual Entity? SpawnEffect(string name, Entity? node, Vector3 localPosOffset, bool is2D, bool detachTimer, bool isIgnoreFlip)
+    {
+        if (node is null)
+        {
+            return null;
+        }
+        return VelkoPoolManager.Effect?.Spawn(name, node, localPosOffset, 1f, is2D, detachTimer);
+    }
+
+    /// <summary>Takes an effect back to the pool, fading it out first when smooth.</summary>
+    public virtual void DespawnEffect(Entity? effectObject, bool isSmooth)
+    {
+        if (effectObject is null)
+        {
+            return;
+        }
+        if (isSmooth && effectObject.Get<Effect>() is { } effect)
+        {
+            effect.SmoothDespawn();
+            return;
+        }
+        VelkoPoolManager.Effect?.Despawn(effectObject);
+    }
 }

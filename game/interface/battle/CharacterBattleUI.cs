@@ -13,4 +13,9 @@ public class CharacterBattleUI : CharacterComponent
     public virtual void OnBuffDetached(BuffType buffType)
     {
     }
+
+    /// <summary>The floating text of a hit after the damage sequence: a number, the guard or immune mark, or nothing.</summary>
+    public virtual void CreateActionText(DamageFactor damageFactor)
+    {
+    }
 }
