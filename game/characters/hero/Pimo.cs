@@ -88,7 +88,31 @@ public class Pimo : Character
         Slip?.OnMoveCollision();
     }
 
-    public override void EndAttack() => AttackDirection = 0;
+    /// <summary>The hero's slots are the saved slot list, a copy of it.</summary>
+    public override void InitializeSkillSlot() => InitialSlotSkills = Save is { } save ? [.. save.variables.slotSkills] : [];
+
+    /// <summary>The hero's own swing and his charge pair, on a stage with its row.</summary>
+    protected override void InitializeSkillData()
+    {
+        if (skillComponent is null || Stage.Current?.LevelData is null)
+        {
+            return;
+        }
+        var baseAttack = new SkillPimoBaseAttack(this);
+        baseAttack.Initialize(SkillType.BaseAttack);
+        var chargeAttack = new SkillChargeAttack(this);
+        chargeAttack.Initialize(SkillType.ChargeAttack);
+        var chargeFinish = new SkillChargeFinish(this);
+        chargeFinish.Initialize(SkillType.ChargeFinish);
+        skillComponent.SetData(baseAttack, chargeAttack, chargeFinish);
+    }
+
+    /// <summary>The bump attack is over: no attack side, and a swing in progress is cancelled.</summary>
+    public override void EndAttack()
+    {
+        AttackDirection = 0;
+        skillComponent?.CancelBaseAttack();
+    }
 
     /// <summary>The actor's step, then the ice slide's speed.</summary>
     protected override void OnTick()

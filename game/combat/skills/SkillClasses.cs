@@ -38,7 +38,7 @@ public static class SkillClasses
         }
         if (!entries.TryGetValue(row.ScriptName, out var create))
         {
-            Log.Error($"Skill class is not registered - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
+            Log.Warning($"Skill class is not registered - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
             return null;
         }
         var skill = create(actor, slot);
