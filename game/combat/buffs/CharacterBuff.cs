@@ -87,6 +87,11 @@ public class CharacterBuff : CharacterComponent
         orderedBuffs.Add(buff);
         buffs[buffType] = buff;
         buff.OnAttached();
+        // A kind refused at its attach (a charge nobody accepts) has already left through its detach.
+        if (!IsHeld(buff))
+        {
+            return buff;
+        }
         if (buff.TintColor != Buff.White)
         {
             ModelTint = buff.TintColor;
@@ -138,9 +143,17 @@ public class CharacterBuff : CharacterComponent
     /// <summary>Detaches every buff not marked permanent (their time-ended hooks do not run).</summary>
     public void ResetData()
     {
+        // Nothing held and nothing changed: the modifier stands (a set-up or despawn allocates nothing then).
+        if (orderedBuffs.Count == 0 && IsNeutral(BuffedStatModifier))
+        {
+            return;
+        }
         FanOut(FanOutKind.Reset, null);
         RecalculateStatModifier();
     }
+
+    private static bool IsNeutral(StatModifier m) =>
+        m.attackPowerMultiflier == 1f && m.attackSpeedMultiflier == 1f && m.moveSpeedMultiflier == 1f && m.useSkillSpeedMultiflier == 1f;
 
     public void OnDead() => ResetData();
 
