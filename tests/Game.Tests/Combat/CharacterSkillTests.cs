@@ -170,6 +170,20 @@ public sealed class CharacterSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_move_slides_along_the_facing_for_its_duration_and_frees_a_bind()
+    {
+        dummy.Buff!.CreateBuff(BuffType.Bind, dummy, null, 10f, 1f);
+        owner.OnForceMove(EasingType.Linear, 5f, 5f, 0.09f); // five steps, the last one short
+        Assert.False(dummy.Buff.HasBuff(BuffType.Bind));
+        combat.Tick(10);
+        Assert.Equal(0.5f, dummy.currPosition.X, 4);
+
+        owner.OnForceMove(EasingType.Linear, 5f, 5f, 0f); // no duration, no move
+        combat.Tick(3);
+        Assert.Equal(0.5f, dummy.currPosition.X, 4);
+    }
+
+    [Fact]
     public void The_charge_hit_is_instant_and_never_the_active_skill()
     {
         var hero = combat.Hero(0f);
