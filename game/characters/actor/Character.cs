@@ -186,8 +186,12 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
-    /// <summary>The stat part's data; the base attack comes with the skill owner.</summary>
-    public virtual void InitializeComponentData() => statComponent?.SetData();
+    /// <summary>The skill owner's base attack (on a stage with its row), then the stat part's data.</summary>
+    public virtual void InitializeComponentData()
+    {
+        InitializeSkillData();
+        statComponent?.SetData();
+    }
 
     public virtual void InitializeSkillSlot()
     {

@@ -110,9 +110,10 @@ public class CharacterRender : CharacterComponent
     public void ResetFacialAnimation() => headComponent?.ResetFacial();
 
     /// <summary>Spawns a named effect under <paramref name="node"/>, records it under a key of its own and turns it with the actor.</summary>
-    public Entity? SpawnEffect(string name, Entity node, Vector3 localPosOffset, bool is2D, bool detachTimer, bool isIgnoreFlip)
+    public Entity? SpawnEffect(string name, Entity? node, Vector3 localPosOffset, bool is2D, bool detachTimer, bool isIgnoreFlip)
     {
-        ArgumentNullException.ThrowIfNull(node);
+        // A model without the asked node (the placeholder model, say) carries the effect on the actor itself.
+        node ??= character?.Entity ?? Entity;
         var effect = VelkoPoolManager.Effect?.Spawn(name, node, localPosOffset, 1f, is2D, detachTimer);
         if (effect is null)
         {

@@ -71,6 +71,45 @@ public class CharacterStat : CharacterComponent
 
     public void SetShield(int count) => shieldCount.Value = count;
 
+    /// <summary>
+    /// Applies a calculated hit: the actor's damage reactions hear of it first; a Normal hit is taken by a shield
+    /// (one fewer, the hit becomes a complete defence); otherwise HP drops by the result. HP at 0 or below is set
+    /// to 0 and the actor dies, with the hit's attacker, unless it is dead already. The rest heal stops in every case.
+    /// </summary>
+    public void ApplyDamage(DamageFactor damageFactor)
+    {
+        ArgumentNullException.ThrowIfNull(damageFactor);
+        character?.OnDamaged(damageFactor);
+        if (damageFactor.damageType == DamageFactor.DamageType.Normal && HasShield())
+        {
+            shieldCount.Value--;
+            damageFactor.damageType = DamageFactor.DamageType.CompleteDefence;
+            damageFactor.resultDamage = 0;
+            if (shieldCount.Value == 0 && CurrHp <= 0)
+            {
+                Die(damageFactor);
+            }
+        }
+        else
+        {
+            CurrHp -= damageFactor.resultDamage;
+            if (CurrHp <= 0)
+            {
+                Die(damageFactor);
+            }
+        }
+        remainHealTime = float.NaN;
+    }
+
+    private void Die(DamageFactor damageFactor)
+    {
+        CurrHp = 0;
+        if (character is { IsDead: false } actor)
+        {
+            actor.OnDead(damageFactor.Actor, damageFactor);
+        }
+    }
+
     /// <summary>Starts the rest-heal timer (the hero's idle state, on entering).</summary>
     public void Rest() => remainHealTime = RestHealInterval;
 

@@ -1,70 +1,270 @@
+using System.Buffers;
+using System.Numerics;
+using Kiln;
+
 namespace Velko;
 
 /// <summary>
-/// The per-actor holder of its buffs, a part component: at most one buff per type, in attach order. Actors
-/// ask it what holds them (stun, bind, super armour, ghost) and read its combined <see cref="StatModifier"/>.
-/// The buffs' own timing, stacking and effects come with the buff framework.
+/// The per-actor holder of its buffs, a part component. It keeps at most one buff per type in attach order (a
+/// repeat request stacks and renews the held one), ticks them on the fixed step while buffs may run (see
+/// <see cref="BuffTicking"/>), folds their stat shares into one <see cref="StatModifier"/> and their tints into
+/// the model's tint (the newest wins), and fans the hit and facing notices out to them. Every buff not marked
+/// permanent is dropped at death, despawn, stage clear and re-initialization.
 /// </summary>
 public class CharacterBuff : CharacterComponent
 {
-    private readonly List<BuffType> buffs = [];
+    private readonly Dictionary<BuffType, Buff> buffs = [];
 
-    /// <summary>The product of the active buffs' stat shares; all 1 without buffs.</summary>
-    public StatModifier BuffedStatModifier { get; } = new();
+    private readonly List<Buff> orderedBuffs = [];
 
-    /// <summary>The buff types held, in attach order.</summary>
-    public IReadOnlyList<BuffType> Buffs => buffs;
+    private CharacterRender? renderComponent;
 
-    public bool HasBuff(BuffType buffType) => buffs.Contains(buffType);
+    /// <summary>The combined modifier of the held buffs; a new object after every recomputation.</summary>
+    public StatModifier BuffedStatModifier { get; private set; } = new();
 
-    /// <summary>Holds a buff of this type (once per type) and tells the actor.</summary>
-    public virtual void AttachBuff(BuffType buffType)
+    /// <summary>The tint the model is drawn with: the newest tinted buff's colour, white without one.</summary>
+    public Vector4 ModelTint { get; private set; } = Buff.White;
+
+    /// <summary>The held buffs, in attach order.</summary>
+    public IReadOnlyList<Buff> Buffs => orderedBuffs;
+
+    public bool HasBuff(BuffType buffType) => buffs.ContainsKey(buffType);
+
+    public Buff? GetBuff(BuffType buffType) => buffs.GetValueOrDefault(buffType);
+
+    /// <summary>The first held buff, in attach order, of class <typeparamref name="T"/> or one derived from it.</summary>
+    public T? GetBuff<T>() where T : Buff
     {
-        if (!buffs.Contains(buffType))
+        for (int i = 0; i < orderedBuffs.Count; i++)
         {
-            buffs.Add(buffType);
-            character?.OnBuffAttached(buffType);
+            if (orderedBuffs[i] is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether <paramref name="buff"/> is the one held for its type.</summary>
+    public bool IsHeld(Buff buff) => buff is not null && buffs.TryGetValue(buff.Type, out var held) && ReferenceEquals(held, buff);
+
+    /// <summary>False while any held buff forbids skills.</summary>
+    public bool CanUseSkill()
+    {
+        for (int i = 0; i < orderedBuffs.Count; i++)
+        {
+            if (!orderedBuffs[i].CanUseSkill)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Attaches a buff of <paramref name="buffType"/> from a giver's skill for <paramref name="time"/> seconds
+    /// (-1 without limit) at <paramref name="power"/>, of the class the table names (plain <see cref="Buff"/>
+    /// otherwise). A held type is stacked and renewed instead (its power unchanged) and returned. Null on a dead actor.
+    /// </summary>
+    public Buff? CreateBuff(BuffType buffType, Character? giver, Skill? sourceSkill, float time, float power)
+    {
+        if (character is not { } owner || owner.IsDead)
+        {
+            return null;
+        }
+        if (buffs.TryGetValue(buffType, out var held))
+        {
+            held.AddStack();
+            held.RenewTime(time);
+            return held;
+        }
+        var row = BuffData.Find((int)buffType);
+        if (row is null)
+        {
+            Log.Warning($"Buff is not exist in DataTable - BuffType : {buffType} ({(int)buffType}); a plain buff without effects is attached to {owner.Name}");
+        }
+        var buff = BuffClasses.Create(row?.ScriptName, buffType, giver, owner, sourceSkill, power, time);
+        orderedBuffs.Add(buff);
+        buffs[buffType] = buff;
+        buff.OnAttached();
+        // A kind refused at its attach (a charge nobody accepts) has already left through its detach.
+        if (!IsHeld(buff))
+        {
+            return buff;
+        }
+        if (buff.TintColor != Buff.White)
+        {
+            ModelTint = buff.TintColor;
+        }
+        RecalculateStatModifier();
+        return buff;
+    }
+
+    /// <summary>A buff of this type without time limit at power 1, given by the actor itself.</summary>
+    public Buff? AttachBuff(BuffType buffType) => CreateBuff(buffType, character, null, Buff.InfinityTime, 1f);
+
+    /// <summary>Detaches the buff of this type, when one is held.</summary>
+    public void DetachBuff(BuffType buffType)
+    {
+        if (buffs.TryGetValue(buffType, out var buff))
+        {
+            DetachBuff(buff);
         }
     }
 
-    /// <summary>Creates a buff of this type from a giver's skill for <paramref name="time"/> seconds (-1 without limit) with its power.</summary>
-    public virtual void CreateBuff(BuffType buffType, Character? giver, Skill? skill, float time, float power) => AttachBuff(buffType);
-
-    /// <summary>Drops the buff of this type, when held, and tells the actor.</summary>
-    public virtual void DetachBuff(BuffType buffType)
+    /// <summary>Detaches <paramref name="buff"/> when it is held: its detach hook, removal, the tint and the stats again.</summary>
+    public void DetachBuff(Buff buff)
     {
-        if (buffs.Remove(buffType))
+        // A detach hook that ends its own buff through the holder again must not start a second detach.
+        if (!IsHeld(buff) || buff.isDetaching)
         {
-            character?.OnBuffDetached(buffType);
+            return;
         }
+        buff.isDetaching = true;
+        buff.OnDetached();
+        orderedBuffs.Remove(buff);
+        buffs.Remove(buff.Type);
+        ResetTintColor();
+        RecalculateStatModifier();
     }
 
-    /// <summary>Whether the held buffs let the actor use skills now.</summary>
-    public virtual bool CanUseSkill() => !buffs.Contains(BuffType.Stun);
+    /// <summary>Called by the damage formula before anything else: the held buffs may change the hit.</summary>
+    public void CalculateDamage(DamageFactor damageFactor) => FanOut(FanOutKind.CalculateDamage, damageFactor);
+
+    /// <summary>Called after the actor's skill dealt a hit.</summary>
+    public void OnDealDamage(DamageFactor damageFactor) => FanOut(FanOutKind.DealDamage, damageFactor);
 
     /// <summary>Called by the actor for every hit it takes, before its skill owner hears of it.</summary>
-    public virtual void OnDamaged(DamageFactor damageFactor)
+    public void OnDamaged(DamageFactor damageFactor) => FanOut(FanOutKind.Damaged, damageFactor);
+
+    /// <summary>Called by the hero when the held move direction changes.</summary>
+    public void OnChangeCharacterDirection() => FanOut(FanOutKind.Direction, null);
+
+    /// <summary>Detaches every buff not marked permanent (their time-ended hooks do not run).</summary>
+    public void ResetData()
     {
+        // Nothing held and nothing changed: the modifier stands (a set-up or despawn allocates nothing then).
+        if (orderedBuffs.Count == 0 && IsNeutral(BuffedStatModifier))
+        {
+            return;
+        }
+        FanOut(FanOutKind.Reset, null);
+        RecalculateStatModifier();
     }
 
-    /// <summary>Called by the actor's death: every buff is dropped.</summary>
-    public virtual void OnDead()
+    private static bool IsNeutral(StatModifier m) =>
+        m.attackPowerMultiflier == 1f && m.attackSpeedMultiflier == 1f && m.moveSpeedMultiflier == 1f && m.useSkillSpeedMultiflier == 1f;
+
+    public void OnDead() => ResetData();
+
+    public void OnStageClear() => ResetData();
+
+    /// <summary>The newest tinted buff tints the model; white without one.</summary>
+    public void ResetTintColor()
     {
-        while (buffs.Count > 0)
+        for (int i = orderedBuffs.Count - 1; i >= 0; i--)
         {
-            DetachBuff(buffs[^1]);
+            if (orderedBuffs[i].TintColor != Buff.White)
+            {
+                ModelTint = orderedBuffs[i].TintColor;
+                return;
+            }
+        }
+        ModelTint = Buff.White;
+    }
+
+    /// <summary>A new modifier from all 1, to which every held buff adds its share in attach order.</summary>
+    public void RecalculateStatModifier()
+    {
+        var modifier = new StatModifier();
+        for (int i = 0; i < orderedBuffs.Count; i++)
+        {
+            orderedBuffs[i].CalculateStat(modifier);
+        }
+        BuffedStatModifier = modifier;
+    }
+
+    public override void InitializeComponent()
+    {
+        ResetData();
+        renderComponent = Get<CharacterRender>();
+    }
+
+    public override void OnCharacterDespawned() => ResetData();
+
+    /// <summary>The actor's render part, cached at set-up.</summary>
+    public CharacterRender? RenderComponent => renderComponent;
+
+    /// <summary>Each fixed step, while buffs may run, every held buff steps.</summary>
+    protected override void OnTick()
+    {
+        if (orderedBuffs.Count > 0 && BuffTicking.IsRunning)
+        {
+            FanOut(FanOutKind.Tick, null);
         }
     }
 
-    /// <summary>The hero's held move input changed direction (the confusion and charge buffs listen).</summary>
-    public virtual void OnChangeCharacterDirection()
+    private enum FanOutKind
     {
+        Tick,
+        CalculateDamage,
+        DealDamage,
+        Damaged,
+        Direction,
+        Reset,
     }
 
-    /// <summary>The stage's objective is met: the buffs that end with the stage go.</summary>
-    public virtual void OnStageClear()
+    // Every fan-out walks a copy in attach order, so a buff may detach itself or attach and detach others on the
+    // way; one that has left the holder meanwhile hears nothing more. The copy is a rented array (fan-outs nest:
+    // a poison tick's hit runs the damage fan-out of the same holder), so a walk allocates nothing.
+    private void FanOut(FanOutKind kind, DamageFactor? damageFactor)
     {
+        int count = orderedBuffs.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        var copy = ArrayPool<Buff>.Shared.Rent(count);
+        orderedBuffs.CopyTo(copy);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var buff = copy[i];
+                if (!IsHeld(buff))
+                {
+                    continue;
+                }
+                switch (kind)
+                {
+                    case FanOutKind.Tick:
+                        buff.OnFixedUpdate(Clock.FixedStep);
+                        break;
+                    case FanOutKind.CalculateDamage:
+                        buff.CalculateDamage(damageFactor!);
+                        break;
+                    case FanOutKind.DealDamage:
+                        buff.OnDealDamage(damageFactor!);
+                        break;
+                    case FanOutKind.Damaged:
+                        buff.OnDamaged(damageFactor!);
+                        break;
+                    case FanOutKind.Direction:
+                        buff.OnChangeCharacterDirection();
+                        break;
+                    case FanOutKind.Reset:
+                        if (!buff.IsPermanent)
+                        {
+                            DetachBuff(buff);
+                        }
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Buff>.Shared.Return(copy);
+        }
     }
-
-    public override void OnCharacterDespawned() => buffs.Clear();
 }

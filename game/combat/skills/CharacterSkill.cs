@@ -1,130 +1,192 @@
+using System.Collections;
 using Kiln;
 
 namespace Velko;
 
 /// <summary>
-/// The per-actor owner of its skills, a part component: the base attack, the hero's charge pair, the one
-/// active skill and the locks. The actor tells it of every hit it takes and of its death; on every fixed step
-/// it ticks the cooldowns and the active skill. Slots, reservation and learning come with the skill owner.
+/// The per-actor owner of all its skills, a part component, and the one way to ask an actor to act: the hero's
+/// buttons ask for a slot, the AI for any ready skill, the attack states for the base attack, the death state for
+/// the dying skill, the hero's charge for the charge pair and running skills for their follow-ups. It keeps at
+/// most one active skill and one reservation, ticks cooldowns and the active skill on the fixed step, can be
+/// locked by the hero's states, and keeps the hero's mounted slots in the save record.
 /// </summary>
 public class CharacterSkill : CharacterComponent
 {
-    private readonly List<Skill> skills = [];
+    /// <summary>Entries of the slot array: one per slot value, entry 0 never filled.</summary>
+    public const int SlotCount = 10;
+
+    /// <summary>A reservation older than this many seconds of game time is dropped instead of used.</summary>
+    public const float ReservationLifeTime = 0.5f;
+
+    /// <summary>A jump, dodge or wind ride takes a reservation only within its last this many seconds.</summary>
+    public const float ReservationWindow = 0.4f;
+
+    private readonly List<Skill> readySkills = [];
 
     private CharacterBrain? brainComponent;
 
-    /// <summary>While set, no skill but this one may be requested.</summary>
-    public SkillType? LockedExcept { get; private set; }
+    private Routine? forceMoveRoutine;
 
-    /// <summary>The enemy and speed of the last charge contact, for the charge skill.</summary>
-    public (Character Enemy, float Velocity)? LastChargeContact { get; private set; }
+    private List<Skill> skills = [];
 
-    /// <summary>Whether a charge-finish was asked for since the charge started.</summary>
-    public bool ChargeFinishRequested { get; private set; }
+    private Skill? chargeAttack;
 
-    /// <summary>The one running skill, or none.</summary>
-    public Skill? ActiveSkill { get; protected set; }
+    private Skill? chargeFinish;
 
-    /// <summary>The plain attack; set by the actor's component data set-up.</summary>
-    public SkillBaseAttack? BaseAttack { get; protected set; }
+    private Skill? reservedSkill;
 
-    /// <summary>The hit the actor last took; the skill owner's reactions build on it.</summary>
-    public DamageFactor? LastDamage { get; private set; }
+    private SkillType lockExceptionType;
 
-    /// <summary>Stores the base attack and the hero's charge pair (either may be none); before the component set-up.</summary>
-    public virtual void SetData(SkillBaseAttack? baseAttack, Skill? chargeAttack, Skill? chargeFinish)
+    private Skill?[]? slotSkills;
+
+    private bool isLock;
+
+    private float reservedTime;
+
+    /// <summary>The one running skill, or none. An instant skill never becomes active.</summary>
+    public Skill? ActiveSkill { get; private set; }
+
+    /// <summary>The plain attack, handed over by the actor's set-up.</summary>
+    public SkillBaseAttack? BaseAttack { get; private set; }
+
+    /// <summary>The reserved request, or none.</summary>
+    public Skill? ReservedSkill => reservedSkill;
+
+    /// <summary>While locked, the one type whose slot requests still pass; none while unlocked.</summary>
+    public SkillType? LockedExcept => isLock ? lockExceptionType : null;
+
+    public bool IsLock => isLock;
+
+    /// <summary>Every skill the actor owns, ticked in this order: base attack, charge pair, slot skills, later ones.</summary>
+    public IReadOnlyList<Skill> Skills => skills;
+
+    /// <summary>The non-empty slot skills in slot order.</summary>
+    public IEnumerable<Skill> SlotSkills
     {
-        BaseAttack = baseAttack;
-        skills.Clear();
-        foreach (var skill in (Skill?[])[baseAttack, chargeAttack, chargeFinish])
+        get
         {
-            if (skill is not null)
+            if (slotSkills is null)
             {
-                skills.Add(skill);
+                yield break;
+            }
+            foreach (var skill in slotSkills)
+            {
+                if (skill is not null)
+                {
+                    yield return skill;
+                }
             }
         }
     }
 
+    /// <summary>The skill in <paramref name="slot"/>, or none (also for a slot outside 0 to 9).</summary>
+    public Skill? GetSlotSkill(Skill.Slot slot) => slotSkills is not null && IsSlot(slot) ? slotSkills[(int)slot] : null;
+
+    /// <summary>Keeps the base attack and the charge pair; the actor's component data set-up calls it before <see cref="InitializeComponent"/>.</summary>
+    public void SetData(SkillBaseAttack? baseAttack, Skill? chargeAttack, Skill? chargeFinish)
+    {
+        BaseAttack = baseAttack;
+        this.chargeAttack = chargeAttack;
+        this.chargeFinish = chargeFinish;
+    }
+
+    /// <summary>At every set-up and respawn: a new skill list (base attack, charge pair, slot skills) and no active skill. The reservation and lock stay.</summary>
     public override void InitializeComponent()
     {
-        brainComponent = character?.Get<CharacterBrain>();
-        // Actors whose set-up hands over no base attack still swing one of their own.
-        if (BaseAttack is null && character is not null)
-        {
-            var baseAttack = new SkillBaseAttack(character);
-            baseAttack.Initialize(SkillType.BaseAttack);
-            SetData(baseAttack, null, null);
-        }
+        brainComponent = Get<CharacterBrain>();
+        skills = [];
+        AddOwned(BaseAttack);
+        AddOwned(chargeAttack);
+        AddOwned(chargeFinish);
+        MakeSlotSkills();
         ActiveSkill = null;
     }
 
-    /// <summary>Locks every skill but <paramref name="except"/> (a stuck or charging actor only swings its base attack).</summary>
-    public virtual void Lock(SkillType except)
+    /// <summary>
+    /// Builds the slot skills from the actor's initial list, element i into slot i + 1. A type that cannot be
+    /// made leaves its slot empty; a list longer than the nine slots keeps the first nine and logs the rest.
+    /// </summary>
+    public void MakeSlotSkills()
     {
-        LockedExcept = except;
-        ChargeFinishRequested = false;
-    }
-
-    public virtual void Unlock() => LockedExcept = null;
-
-    /// <summary>A charging actor ran into <paramref name="enemy"/> at <paramref name="velocity"/>.</summary>
-    public virtual void RequestCharge(Character enemy, float velocity) => LastChargeContact = (enemy, velocity);
-
-    /// <summary>Ends a charge with its finishing skill, when one is set.</summary>
-    public virtual void RequestChargeFinish() => ChargeFinishRequested = true;
-
-    /// <summary>Starts a swing of the base attack on <paramref name="target"/> unless another skill runs; the brain counts it.</summary>
-    public virtual void RequestBaseAttack(Character? target)
-    {
-        if (BaseAttack is null || (ActiveSkill is not null && ActiveSkill != BaseAttack))
+        if (character?.InitialSlotSkills is not { } types)
         {
             return;
         }
-        ActiveSkill = BaseAttack;
-        BaseAttack.SetTarget(target, null);
-        BaseAttack.OnStart(null);
-        brainComponent?.RequestBaseAttack();
-    }
-
-    /// <summary>Stops a swinging base attack; nothing when it is not swinging.</summary>
-    public virtual void CancelBaseAttack()
-    {
-        if (BaseAttack is { IsAttacking: true } baseAttack)
+        slotSkills = new Skill?[SlotCount];
+        if (types.Length > SlotCount - 1)
         {
-            baseAttack.Cancel();
-            if (ActiveSkill == baseAttack)
-            {
-                ActiveSkill = null;
-            }
+            Log.Error($"Actor {character.Name} lists {types.Length} slot skills; only the first {SlotCount - 1} are mounted, dropped: {string.Join(", ", types.Skip(SlotCount - 1))}");
+        }
+        int count = System.Math.Min(types.Length, SlotCount - 1);
+        for (int i = 0; i < count; i++)
+        {
+            var skill = SkillClasses.Create(types[i], character, (Skill.Slot)(i + 1));
+            slotSkills[i + 1] = skill;
+            AddOwned(skill);
         }
     }
 
-    /// <summary>Starts <paramref name="skill"/> as the active skill, ending the one it follows.</summary>
-    public virtual void RequestSkill(Skill skill)
+    // ----- requests -----
+
+    /// <summary>
+    /// The button path: the slot's skill, unless the owner is locked to another type, is asked whether it may run;
+    /// a refusal shows its message in the info popup. A slot outside 0 to 9 is logged and ignored.
+    /// </summary>
+    public void RequestSkill(Skill.Slot slot)
+    {
+        if (!IsSlot(slot))
+        {
+            Log.Warning($"Skill slot {(int)slot} requested on {character?.Name}; slots are 0 to 9, request ignored");
+            return;
+        }
+        if (slotSkills?[(int)slot] is not { } skill)
+        {
+            return;
+        }
+        if (isLock && skill.Type != lockExceptionType)
+        {
+            return;
+        }
+        if (skill.TryRequest(out string message))
+        {
+            RequestSkill(skill);
+        }
+        else
+        {
+            UIForm<InfoMessage>.Instance?.Open(message);
+        }
+    }
+
+    /// <summary>
+    /// The core request. An instant skill runs at once and never becomes active. While another skill than the base
+    /// attack runs, only its follow-up starts (ending it); any other request goes to the reservation. Otherwise the
+    /// skill becomes active and starts with the previous active skill (the base attack gets no end call).
+    /// </summary>
+    public void RequestSkill(Skill skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        var previous = ActiveSkill;
-        if (previous is not null && previous != BaseAttack)
+        if (skill.IsInstant)
         {
-            if (previous.NextSkill is null || previous.NextSkill.Type != skill.Type)
+            skill.OnStart(null);
+            skill.OnShot(null, default, null, default);
+            return;
+        }
+        var previous = ActiveSkill;
+        if (previous is not null && !ReferenceEquals(previous, BaseAttack))
+        {
+            if (previous.NextSkill is not { } next || next.Type != skill.Type)
             {
+                ReserveSkill(skill);
                 return;
             }
             previous.OnEnd(skill);
-        }
-        if (!skills.Contains(skill))
-        {
-            skills.Add(skill);
         }
         ActiveSkill = skill;
         skill.OnStart(previous);
     }
 
-    /// <summary>A ready skill for <paramref name="target"/>, or none; without slot skills there is none.</summary>
-    public virtual Skill? GetReadySkill(Character? target) => null;
-
-    /// <summary>Starts a ready skill on <paramref name="target"/> and answers its type, or answers the base attack's type when none is ready.</summary>
-    public virtual SkillType RequestReadySkill(Character? target)
+    /// <summary>The AI path: a ready skill aimed at the target and started with its casting bar; the base attack's type when none is ready.</summary>
+    public SkillType RequestReadySkill(Character? target)
     {
         if (GetReadySkill(target) is not { } skill)
         {
@@ -132,37 +194,122 @@ public class CharacterSkill : CharacterComponent
         }
         skill.SetTarget(target, null);
         RequestSkill(skill);
+        character?.OnCastSkill(skill.TableData?.CastingTime ?? 0f);
         return skill.Type;
     }
 
-    /// <summary>Starts the actor's dying skill and answers it; none when it has none.</summary>
-    public virtual Skill? RequestDeadSkill() => null;
-
-    /// <summary>Ends <paramref name="skill"/> when it is the active skill.</summary>
-    public virtual void OnSkillEnd(Skill? skill)
+    /// <summary>One of the slot skills ready against the target, chosen uniformly from the world's random source; none when none is.</summary>
+    public Skill? GetReadySkill(Character? target)
     {
-        if (skill is not null && skill == ActiveSkill)
+        if (slotSkills is null || character is null)
+        {
+            return null;
+        }
+        readySkills.Clear();
+        foreach (var skill in slotSkills)
+        {
+            if (skill is not null && character.IsReadySkill(skill, target))
+            {
+                readySkills.Add(skill);
+            }
+        }
+        if (readySkills.Count == 0)
+        {
+            return null;
+        }
+        var chosen = readySkills[World.Dice.Range(0, readySkills.Count)];
+        readySkills.Clear();
+        return chosen;
+    }
+
+    /// <summary>Starts (or restarts) the base attack on the target when nothing else runs, and tells the brain.</summary>
+    public void RequestBaseAttack(Character? target)
+    {
+        if (BaseAttack is not { } baseAttack || (ActiveSkill is not null && !ReferenceEquals(ActiveSkill, baseAttack)))
+        {
+            return;
+        }
+        ActiveSkill = baseAttack;
+        baseAttack.SetTarget(target, null);
+        baseAttack.OnStart(null);
+        brainComponent?.RequestBaseAttack();
+    }
+
+    /// <summary>Stops a swing in progress (stuns, knockbacks, death, the end of the hero's attack).</summary>
+    public void CancelBaseAttack()
+    {
+        if (BaseAttack is not { IsAttacking: true } baseAttack)
+        {
+            return;
+        }
+        baseAttack.Cancel();
+        // Only the swing is cleared: a skill started over the swing stays active for its own end or cancel.
+        if (ReferenceEquals(ActiveSkill, baseAttack))
+        {
+            ActiveSkill = null;
+        }
+    }
+
+    /// <summary>Requests and returns the first slot skill that acts on death; none when there is none.</summary>
+    public Skill? RequestDeadSkill()
+    {
+        foreach (var skill in SlotSkills)
+        {
+            if (skill.IsDeadSkill)
+            {
+                RequestSkill(skill);
+                return skill;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The charging hero ran into <paramref name="target"/> at <paramref name="velocity"/>: the charge hit, with the speed in its reference record.</summary>
+    public void RequestCharge(Character target, float velocity)
+    {
+        if (chargeAttack is not { } charge || character is not { } actor)
+        {
+            return;
+        }
+        var reference = new DamageFactor(actor, target, charge, actor.AttackPower, actor.AttackPower, actor.CriticalRate)
+        {
+            knockbackVelocity = velocity,
+        };
+        charge.SetTarget(target, reference);
+        RequestSkill(charge);
+    }
+
+    /// <summary>Ends a charge with its finishing rush, when the actor has one.</summary>
+    public void RequestChargeFinish()
+    {
+        if (chargeFinish is not null)
+        {
+            RequestSkill(chargeFinish);
+        }
+    }
+
+    /// <summary>Ends <paramref name="skill"/> when it is the active one (the states call it as they are left).</summary>
+    public void OnSkillEnd(Skill? skill)
+    {
+        if (skill is not null && ReferenceEquals(skill, ActiveSkill))
         {
             skill.OnEnd(null);
             ActiveSkill = null;
         }
     }
 
-    /// <summary>Cancels <paramref name="skill"/> when it is the active skill.</summary>
-    public virtual void OnSkillCanceled(Skill? skill)
+    /// <summary>Cancels <paramref name="skill"/> when it is the active one (a state left before the skill completed).</summary>
+    public void OnSkillCanceled(Skill? skill)
     {
-        if (skill is not null && skill == ActiveSkill)
+        if (skill is not null && ReferenceEquals(skill, ActiveSkill))
         {
             skill.OnCanceled();
             ActiveSkill = null;
         }
     }
 
-    /// <summary>Called by the actor for every hit, after its buffs heard of it.</summary>
-    public virtual void OnDamaged(DamageFactor damageFactor) => LastDamage = damageFactor;
-
-    /// <summary>Called by the actor's death: the active skill is cancelled.</summary>
-    public virtual void OnDead()
+    /// <summary>The actor died: the active skill is cancelled.</summary>
+    public void OnDead()
     {
         if (ActiveSkill is { } active)
         {
@@ -171,12 +318,262 @@ public class CharacterSkill : CharacterComponent
         }
     }
 
+    /// <summary>Locks slot requests to <paramref name="exceptType"/> (the base attack, which no slot holds, locks them all).</summary>
+    public void Lock(SkillType exceptType)
+    {
+        isLock = true;
+        lockExceptionType = exceptType;
+    }
+
+    public void Unlock() => isLock = false;
+
+    // ----- queries and notices -----
+
+    public bool IsUsingSkill(SkillType type)
+    {
+        foreach (var skill in SlotSkills)
+        {
+            if (skill.Type == type)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Restarts the cooldown of every slot skill.</summary>
+    public void CooldownAllSkill()
+    {
+        foreach (var skill in SlotSkills)
+        {
+            skill.StartCooldown();
+        }
+    }
+
+    /// <summary>Every slot skill hears of every hit the actor takes, in slot order.</summary>
+    public void OnDamaged(DamageFactor damageFactor)
+    {
+        if (slotSkills is null)
+        {
+            return;
+        }
+        foreach (var skill in slotSkills)
+        {
+            skill?.OnDamaged(damageFactor);
+        }
+    }
+
+    /// <summary>
+    /// A clip's forced move: the actor slides along its facing at a speed eased from start to end over the
+    /// duration, one move per fixed step; the bind lets go at once. A second one runs beside the first.
+    /// </summary>
+    public void OnForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
+    {
+        if (character is { Entity.ActiveInTree: true })
+        {
+            forceMoveRoutine = StartRoutine(ForceMove(easingType, startSpeed, endSpeed, duration));
+        }
+        character?.Buff?.DetachBuff(BuffType.Bind);
+    }
+
+    public void StopForceMove()
+    {
+        forceMoveRoutine?.Stop();
+        forceMoveRoutine = null;
+    }
+
+    private IEnumerator ForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
+    {
+        // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            yield return Wait.Tick;
+            elapsed = MathF.Min(duration, elapsed + Clock.FixedStep);
+            float speed = Easing.Evaluate(easingType, startSpeed, endSpeed, elapsed / duration);
+            character!.Move(speed * character.CurrDirection);
+        }
+    }
+
+    // ----- the hero's slots -----
+
+    /// <summary>
+    /// Records the type as learned (saved), then mounts it in the first empty slot of 1 to 4 and gives it a
+    /// button; false when the four are full (it stays learned).
+    /// </summary>
+    public bool LearnSkill(SkillType type)
+    {
+        Save?.LearnSkill(type);
+        for (int slot = 1; slot <= 4; slot++)
+        {
+            if (slotSkills?[slot] is null)
+            {
+                if (MountSkill((Skill.Slot)slot, type) is { } skill)
+                {
+                    SkillButtons.Current?.AddSkill(slot - 1, skill, true);
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Replaces the skill of a slot with a new one of <paramref name="type"/> (cooldown 0) and saves the slots.</summary>
+    public Skill? MountSkill(Skill.Slot slotIndex, SkillType type)
+    {
+        if (!IsSlot(slotIndex) || slotIndex == Skill.Slot.None || character is null)
+        {
+            Log.Warning($"Skill {type} cannot be mounted in slot {(int)slotIndex} of {character?.Name}; slots are 1 to 9");
+            return null;
+        }
+        slotSkills ??= new Skill?[SlotCount];
+        if (slotSkills[(int)slotIndex] is { } old)
+        {
+            skills.Remove(old);
+        }
+        var skill = SkillClasses.Create(type, character, slotIndex);
+        slotSkills[(int)slotIndex] = skill;
+        SaveSkillSlot();
+        AddOwned(skill);
+        return skill;
+    }
+
+    /// <summary>Exchanges two filled slots and saves the slots.</summary>
+    public void SwapSlotSkills(Skill.Slot lhs, Skill.Slot rhs)
+    {
+        if (slotSkills is null || !IsSlot(lhs) || !IsSlot(rhs) || slotSkills[(int)lhs] is not { } left || slotSkills[(int)rhs] is not { } right)
+        {
+            return;
+        }
+        left.Mount(rhs);
+        right.Mount(lhs);
+        slotSkills[(int)lhs] = right;
+        slotSkills[(int)rhs] = left;
+        SaveSkillSlot();
+    }
+
+    /// <summary>Writes the types of the filled slots 1 to 9, in slot order and gaps closed, as the saved slot list.</summary>
+    public void SaveSkillSlot()
+    {
+        if (Save is not { } save || slotSkills is null)
+        {
+            return;
+        }
+        var types = new List<SkillType>(SlotCount - 1);
+        for (int slot = 1; slot < SlotCount; slot++)
+        {
+            if (slotSkills[slot] is { } skill)
+            {
+                types.Add(skill.Type);
+            }
+        }
+        save.variables.slotSkills = [.. types];
+        save.SaveLocal();
+    }
+
+    /// <summary>
+    /// For a while, the slot of the owned skill of type <paramref name="fromSkillType"/> shows a skill of type
+    /// <paramref name="toSkillType"/> (made once and kept); not saved. None when no owned skill has the first type.
+    /// </summary>
+    public Skill? ChangeSkillSlot(SkillType fromSkillType, SkillType toSkillType)
+    {
+        Skill? from = null;
+        Skill? to = null;
+        foreach (var skill in skills)
+        {
+            var type = (SkillType)(skill.TableData?.TypeId ?? (int)skill.Type);
+            if (type == fromSkillType)
+            {
+                from = skill;
+            }
+            if (type == toSkillType)
+            {
+                to = skill;
+            }
+        }
+        if (from is null || character is null)
+        {
+            return null;
+        }
+        if (to is null)
+        {
+            to = SkillClasses.Create(toSkillType, character, from.MountedSlot);
+            if (to is null)
+            {
+                return null;
+            }
+            skills.Add(to);
+        }
+        if (slotSkills is not null && IsSlot(from.MountedSlot))
+        {
+            slotSkills[(int)from.MountedSlot] = to;
+        }
+        SkillButtons.Current?.ChangeSkill(to);
+        return to;
+    }
+
+    // ----- the steps -----
+
+    /// <summary>Each fixed step: the reservation, then every cooldown, then the active skill's time.</summary>
     protected override void OnTick()
     {
+        UpdateReservation();
         for (int i = 0; i < skills.Count; i++)
         {
             skills[i].OnFixedUpdate();
         }
         ActiveSkill?.OnActiveUpdate();
     }
+
+    protected override void OnLateFrame()
+    {
+        for (int i = 0; i < skills.Count; i++)
+        {
+            skills[i].OnLateUpdate();
+        }
+    }
+
+    private void ReserveSkill(Skill skill)
+    {
+        var active = ActiveSkill;
+        bool reservable = active is { Type: SkillType.Jump or SkillType.Dodge_01 or SkillType.Dodge_02 or SkillType.WindRiding }
+            && active.RemainSkillTime <= ReservationWindow
+            && skill.TableData?.CanReservedSkill == true;
+        if (!reservable)
+        {
+            return;
+        }
+        reservedSkill?.onUnreserved?.Invoke();
+        reservedSkill = skill;
+        skill.onReserved?.Invoke();
+        reservedTime = Time.Now;
+    }
+
+    // A reservation waits while the owner is locked or busy; then it is used if still fresh, and ends either way.
+    // A bouncing actor loses it without the request, and its button still hears that it ended.
+    private void UpdateReservation()
+    {
+        if (isLock || ActiveSkill is not null || reservedSkill is not { } reserved)
+        {
+            return;
+        }
+        reservedSkill = null;
+        if (character is not { BouncingXSpeed: not 0f } && Time.Now - reservedTime < ReservationLifeTime)
+        {
+            RequestSkill(reserved);
+        }
+        reserved.onUnreserved?.Invoke();
+    }
+
+    private void AddOwned(Skill? skill)
+    {
+        if (skill is not null)
+        {
+            skills.Add(skill);
+        }
+    }
+
+    private static bool IsSlot(Skill.Slot slot) => slot is >= Skill.Slot.None and <= Skill.Slot.Number9;
+
+    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
 }

@@ -1,70 +1,151 @@
+using System.Numerics;
+using Kiln;
+
 namespace Velko;
 
 /// <summary>
-/// Base of every action an actor takes (attacks, moves, heals, summons). Actors hand skills to their state
-/// machines as trigger arguments and ask whether one is ready against a target; the skill framework gives it
-/// its table row, timing and aim, and each concrete skill its reach.
+/// Base of every action an actor takes in a fight: the plain attack, the charge, jumps and dodges, and every
+/// learned or innate skill. A plain object owned by the actor's <see cref="CharacterSkill"/>, which ticks it on
+/// the fixed step and starts and ends its uses; the animation's clip events call its hit hooks while it is the
+/// active skill. Each concrete skill overrides the few hooks it needs; the defaults are neutral.
 /// </summary>
 public class Skill
 {
-    public Skill()
+    /// <summary>The places a skill can be mounted. The hero's buttons are 1 to 4; monsters count from 1 in list order.</summary>
+    public enum Slot
     {
+        None = 0,
+        Number1 = 1,
+        Number2 = 2,
+        Number3 = 3,
+        Number4 = 4,
+        Number5 = 5,
+        Number6 = 6,
+        Number7 = 7,
+        Number8 = 8,
+        Number9 = 9,
     }
 
-    /// <summary>A skill owned by <paramref name="actor"/> for good.</summary>
-    public Skill(Character? actor) => Actor = actor;
+    /// <summary>The localization key of the refusal while cooling down.</summary>
+    public const string CooldownMessageKey = "Native/SkillCooldown";
+
+    /// <summary>Notice to the skill's button that it can no longer be used; raised by skills that go unusable while running.</summary>
+    public Action? onDisabled;
+
+    /// <summary>Notice to the skill's button that a request was reserved.</summary>
+    public Action? onReserved;
+
+    /// <summary>Notice to the skill's button that its reservation ended (used or dropped).</summary>
+    public Action? onUnreserved;
+
+    protected Quaternion hitEffectRotation = Quaternion.Identity;
+
+    protected Skill? nextSkill;
+
+    /// <summary>Where the current use aims; set by <see cref="SetTarget"/> and <see cref="Aiming"/>.</summary>
+    public Vector3 aimPosition;
 
     /// <summary>Seconds of cooldown left; 0 means ready.</summary>
     public float remainCooldownTime;
 
-    /// <summary>The follow-up skill that runs after this one, or none.</summary>
-    protected Skill? nextSkill;
+    protected string? hitEffectName;
 
-    /// <summary>The owner; set at construction.</summary>
-    public Character? Actor { get; }
+    public Skill(Character actor, Slot slot)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        Actor = actor;
+        MountedSlot = slot;
+    }
 
-    /// <summary>What the current use aims at; set by <see cref="SetTarget"/>, cleared when the use ends.</summary>
+    /// <summary>For follow-up and built-in skills, which sit in no slot.</summary>
+    public Skill(Character actor)
+        : this(actor, Slot.None)
+    {
+    }
+
+    /// <summary>The owner; never changes.</summary>
+    public Character Actor { get; }
+
+    /// <summary>The character the current use aims at; cleared by <see cref="OnEnd"/>.</summary>
     public Character? AimTarget { get; protected set; }
 
-    /// <summary>The table row of <see cref="Type"/>; none before <see cref="Initialize"/> or without a row.</summary>
+    /// <summary>The table row of <see cref="Type"/>; none until <see cref="Initialize"/>, or when the table has no row.</summary>
     public SkillData? TableData { get; protected set; }
 
     public SkillType Type { get; protected set; }
 
-    /// <summary>The nominal length of one use, in seconds.</summary>
+    public Slot MountedSlot { get; private set; }
+
+    /// <summary>Nominal seconds of one use.</summary>
     public float Length { get; protected set; }
 
     /// <summary>Seconds left of the current use; the use is complete at exactly 0.</summary>
     public float RemainSkillTime { get; protected set; }
 
+    /// <summary>The effect the last hit event asked for on the victims; empty for the default.</summary>
+    public string HitEffectName => hitEffectName ?? string.Empty;
+
+    // ----- the virtual operations, in slot order -----
+
+    /// <summary>The follow-up that runs after this use, or none.</summary>
+    public virtual Skill? NextSkill => nextSkill;
+
     /// <summary>The skill an actor uses as it dies; never ready for an attack.</summary>
     public virtual bool IsDeadSkill => false;
 
-    public virtual Skill? NextSkill => nextSkill;
+    /// <summary>A request runs it at once, without making it the active skill.</summary>
+    public virtual bool IsInstant => false;
 
     /// <summary>The jump and roll states move the actor along its facing when true, backward when false.</summary>
     public virtual bool IsLookingForward => true;
 
-    /// <summary>How long the jump and roll states wait after arriving before they finish.</summary>
+    /// <summary>Seconds the jump and roll states wait after arriving before they finish.</summary>
     public virtual float DelayTimeAfterSkill => 0f;
 
-    /// <summary>The horizontal speed of the skill's jump.</summary>
-    public virtual float JumpMoveSpeed => Actor?.TableData?.Speed ?? 0f;
+    public virtual float JumpMoveSpeed => Actor.TableData?.Speed ?? 0f;
 
-    /// <summary>The upward speed the skill's jump starts with.</summary>
+    /// <summary>Upward speed given when the skill's jump starts (gravity is 24).</summary>
     public virtual float JumpPower => 8f;
 
-    /// <summary>The full cooldown in seconds.</summary>
-    public virtual float CooldownTime => 0f;
-
     /// <summary>The reach beyond both radii.</summary>
-    public virtual float SkillMaxRange => Actor?.TableData?.AttackRange ?? 0f;
+    public virtual float SkillMaxRange => Actor.TableData?.AttackRange ?? 0f;
 
     /// <summary>When above 0, a target this close makes the skill not ready.</summary>
     public virtual float SkillMinRange => 0f;
 
-    /// <summary>The cooldown left over the full cooldown; 0 without a cooldown.</summary>
-    public float RemainCooldownRate => CooldownTime > 0f ? remainCooldownTime / CooldownTime : 0f;
+    public virtual float StandardPower => Actor.AttackPower;
+
+    public virtual int CriticalRate => Actor.CriticalRate;
+
+    /// <summary>
+    /// (ratio + m - 1) x attack power, m being the buffed attack-power multiplier; an actor without a buff holder
+    /// leaves the m - 1 out. A buff that raises m by 0.5 adds 0.5 to the ratio, not half of it.
+    /// </summary>
+    public virtual float SkillPower
+    {
+        get
+        {
+            float ratio = TableData?.AttackPowerRatio ?? 1f;
+            if (Actor.Buff is { } buffs)
+            {
+                ratio += buffs.BuffedStatModifier.attackPowerMultiflier - 1f;
+            }
+            return ratio * Actor.AttackPower;
+        }
+    }
+
+    /// <summary>The table's cooldown when it is longer than the table's length, else the length + 0.1: a cooldown always outlasts a use.</summary>
+    public virtual float CooldownTime
+    {
+        get
+        {
+            if (TableData is not { } row)
+            {
+                return 0f;
+            }
+            return row.CooldownTime > row.Length ? row.CooldownTime : row.Length + 0.1f;
+        }
+    }
 
     /// <summary>Takes the type, its table row and the row's length.</summary>
     public virtual void Initialize(SkillType type)
@@ -74,32 +155,253 @@ public class Skill
         Length = TableData?.Length ?? 0f;
     }
 
-    /// <summary>Aims the current use at <paramref name="target"/>; the reference hit is for skills that carry one.</summary>
-    public virtual void SetTarget(Character? target, DamageFactor? referenceFactor) => AimTarget = target;
+    /// <summary>Whether a request may start the skill now; refused while cooling down with the localized "Native/SkillCooldown".</summary>
+    public virtual bool TryRequest(out string message)
+    {
+        message = string.Empty;
+        float cooldown = CooldownTime;
+        if (cooldown <= 0f)
+        {
+            return true;
+        }
+        if (remainCooldownTime / cooldown > 0f)
+        {
+            message = Localize(CooldownMessageKey);
+            return false;
+        }
+        return true;
+    }
 
-    /// <summary>A use starts: it runs for <see cref="Length"/>, its cooldown restarts and the actor's machine hears <c>UseSkill</c>.</summary>
+    /// <summary>Aims the use at <paramref name="target"/>; the base ignores the reference factor.</summary>
+    public virtual void SetTarget(Character? target, DamageFactor? referenceFactor)
+    {
+        AimTarget = target;
+        if (target is { IsDestroyed: false })
+        {
+            aimPosition = target.Entity.Position;
+        }
+    }
+
+    /// <summary>
+    /// Starts a use: the animator plays the skill, the remaining time is the length (over the use-skill speed
+    /// when the row is fastable), the cooldown restarts, the use effect shows and the actor's machine hears
+    /// <c>UseSkill</c>.
+    /// </summary>
     public virtual void OnStart(Skill? prevSkill)
     {
-        RemainSkillTime = Length;
+        Actor.Get<CharacterAnimation>()?.SetSkillType(Type);
+        float length = Length;
+        if (TableData?.IsFastable == true)
+        {
+            length = ScaledBySpeed(length, Actor.UseSkillSpeed, "use-skill");
+        }
+        RemainSkillTime = length;
         remainCooldownTime = CooldownTime;
-        Actor?.UseSkill(this);
+        SpawnUseEffect();
+        Actor.UseSkill(this);
     }
 
-    /// <summary>The approach step of a skill that needs its actor to close in first.</summary>
-    public virtual void OnMoveUpdate()
+    /// <summary>Never called by the framework.</summary>
+    public virtual void OnStartedOtherSkill(Skill skill)
     {
     }
 
-    /// <summary>Counts the running use down, once per fixed step while active.</summary>
-    public virtual void OnActiveUpdate() => RemainSkillTime = MathF.Max(0f, RemainSkillTime - Kiln.Clock.FixedStep);
+    /// <summary>The hit moment of the clip: keeps the hit effect for the records this hit makes.</summary>
+    public virtual void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        this.hitEffectName = hitEffectName;
+        this.hitEffectRotation = Rot.Euler(hitEffectRotation);
+    }
 
-    /// <summary>Counts the cooldown down, once per fixed step.</summary>
-    public virtual void OnFixedUpdate() => remainCooldownTime = MathF.Max(0f, remainCooldownTime - Kiln.Clock.FixedStep);
+    /// <summary>A keyed effect of the clip was spawned.</summary>
+    public virtual void OnSpawnedEffect(int key, Effect? effect)
+    {
+    }
 
-    public bool IsCompleted() => RemainSkillTime == 0f;
+    /// <summary>A keyed effect of the clip is about to go; the answer is the seconds to wait first.</summary>
+    public virtual float OnDespawnedEffect(int key, Effect? effect) => 0f;
 
-    /// <summary>The use ends; the aim is dropped.</summary>
-    public virtual void OnEnd(Skill? nextActiveSkill) => AimTarget = null;
+    /// <summary>Hits <paramref name="target"/>: builds the record, deals it, and tells the actor's buffs.</summary>
+    public virtual DamageFactor OnHit(Character target)
+    {
+        var damageFactor = CreateDamageFactor(target);
+        target.DealDamage(damageFactor);
+        Actor.Buff?.OnDealDamage(damageFactor);
+        return damageFactor;
+    }
+
+    /// <summary>A projectile of this skill reached <paramref name="target"/>; the projectile deals the record.</summary>
+    public virtual DamageFactor OnHit(Character target, Projectile projectile)
+    {
+        ArgumentNullException.ThrowIfNull(projectile);
+        var damageFactor = CreateDamageFactor(target);
+        damageFactor.sourceProjectile = projectile;
+        projectile.OnHitCharacter(target, damageFactor);
+        return damageFactor;
+    }
+
+    /// <summary>Every fixed step, active or not: the cooldown runs down.</summary>
+    public virtual void OnFixedUpdate() => remainCooldownTime = MathF.Max(0f, remainCooldownTime - Clock.FixedStep);
+
+    /// <summary>
+    /// One step of the walk toward <see cref="AimTarget"/> (the tracking states call it): face it and move; a
+    /// bind holds the cooldown full; in range, the skill is requested and the casting bar shown.
+    /// </summary>
+    public virtual void OnMoveUpdate()
+    {
+        float targetX = AimTarget?.currPosition.X ?? Actor.currPosition.X;
+        int direction = Character.Sign(targetX - Actor.currPosition.X);
+        Actor.SetDirection(direction);
+        Actor.Move(Actor.MoveSpeed * direction);
+        if (Actor.Buff?.HasBuff(BuffType.Bind) == true)
+        {
+            remainCooldownTime = CooldownTime;
+        }
+        if (Actor.IsTargetInRange(AimTarget, SkillMaxRange, Actor.CurrDirection))
+        {
+            Actor.Get<CharacterSkill>()?.RequestSkill(this);
+            Actor.OnCastSkill(TableData?.CastingTime ?? 0f);
+        }
+    }
+
+    /// <summary>Every fixed step while this is the active skill: the use runs down.</summary>
+    public virtual void OnActiveUpdate() => RemainSkillTime = MathF.Max(0f, RemainSkillTime - Clock.FixedStep);
+
+    public virtual void OnLateUpdate()
+    {
+    }
+
+    /// <summary>The model's animation went into another state, or its looping state restarted.</summary>
+    public virtual void OnChangedAnimation()
+    {
+    }
+
+    public virtual bool IsCompleted() => RemainSkillTime == 0f;
+
+    /// <summary>The actor took a hit (every slot skill hears of every hit).</summary>
+    public virtual void OnDamaged(DamageFactor damageFactor)
+    {
+    }
+
+    /// <summary>
+    /// Ends the use: the animator back to no skill at normal speed, unless this is the dying skill or the actor
+    /// is parried (its reaction keeps playing); the aim is always cleared.
+    /// </summary>
+    public virtual void OnEnd(Skill? nextActiveSkill)
+    {
+        if (!IsDeadSkill && !Actor.IsParried && Actor.Get<CharacterAnimation>() is { } animation)
+        {
+            animation.SetSkillType(0);
+            animation.SetPlaybackSpeed(1f);
+        }
+        AimTarget = null;
+    }
 
     public virtual void OnCanceled() => OnEnd(null);
+
+    /// <summary>A record of one hit on <paramref name="target"/> with this skill's power, critical chance and hit effect.</summary>
+    public virtual DamageFactor CreateDamageFactor(Character target)
+    {
+        var damageFactor = new DamageFactor(
+            Actor,
+            target,
+            this,
+            (int)MathF.Ceiling(SkillPower),
+            (int)MathF.Ceiling(StandardPower),
+            CriticalRate);
+        damageFactor.hitEffectName = HitEffectName;
+        damageFactor.hitEffectRotation = hitEffectRotation;
+        return damageFactor;
+    }
+
+    // ----- non-virtual -----
+
+    public void Mount(Slot slot) => MountedSlot = slot;
+
+    /// <summary>The cooldown left over the full cooldown; 0 without a cooldown. The AI treats only exactly 0 as ready.</summary>
+    public float RemainCooldownRate
+    {
+        get
+        {
+            float cooldown = CooldownTime;
+            return cooldown > 0f ? remainCooldownTime / cooldown : 0f;
+        }
+    }
+
+    public void StartCooldown() => remainCooldownTime = CooldownTime;
+
+    /// <summary>Shows "SkillUse" on the actor's effect node when the row asks for it (bigger on actors of radius 0.5 or more).</summary>
+    public void SpawnUseEffect()
+    {
+        if (TableData?.UseEffectVisible != true || Actor.GetEffectAttachingNode() is not { } node)
+        {
+            return;
+        }
+        float scale = Actor.Radius < 0.5f ? 1f : 1.5f;
+        VelkoPoolManager.Effect?.Spawn("SkillUse", node, Vector3.Zero, scale, false, true);
+    }
+
+    /// <summary>While the aim target is alive: the aim follows its lane position and the actor turns to it.</summary>
+    public void Aiming()
+    {
+        if (AimTarget is not { IsDestroyed: false, IsDead: false } target)
+        {
+            return;
+        }
+        aimPosition = target.currPosition;
+        Actor.SetDirection(target.currPosition.X >= Actor.currPosition.X ? 1 : -1);
+    }
+
+    /// <summary>
+    /// Shoots at the aim point: the flight is at most the reach (the skill's range and both radii), plus the aim
+    /// offset, ahead of the shot point. Null when the effect cannot be spawned.
+    /// </summary>
+    public Projectile? ShotProjectile(string shotEffectName, Vector3 shotOffsetPos, float aimOffsetX, float verticalSpeed)
+    {
+        float reach = SkillMaxRange + Actor.Radius;
+        if (AimTarget is { IsDestroyed: false, IsDead: false } target)
+        {
+            reach += target.Radius;
+        }
+        int facing = Actor.CurrDirection;
+        float shotX = Actor.currPosition.X + (shotOffsetPos.X * facing);
+        float distance = MathF.Min(reach, MathF.Abs(aimPosition.X - shotX));
+        var targetDistance = new Vector2((distance + aimOffsetX) * facing, aimPosition.Y - Actor.currPosition.Y);
+        return ShotProjectile(shotEffectName, shotOffsetPos, targetDistance, verticalSpeed);
+    }
+
+    /// <summary>Spawns the projectile's effect at the shot point facing sideways and sets it flying; null when nothing spawns.</summary>
+    public Projectile? ShotProjectile(string shotEffectName, Vector3 shotOffsetPos, Vector2 targetDistance, float verticalSpeed)
+    {
+        int facing = Actor.CurrDirection;
+        var position = new Vector3(
+            Actor.currPosition.X + (shotOffsetPos.X * facing),
+            Actor.currPosition.Y + shotOffsetPos.Y,
+            Actor.currPosition.Z + shotOffsetPos.Z);
+        var spawned = VelkoPoolManager.Effect?.Spawn(shotEffectName, position, SideTurn);
+        if (spawned?.Get<Projectile>() is not { } projectile)
+        {
+            return null;
+        }
+        projectile.Initialize(this, targetDistance, verticalSpeed);
+        return projectile;
+    }
+
+    private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
+
+    /// <summary>
+    /// A time over a speed. A speed of 0 or less (a frozen actor) would make it endless or negative, so the
+    /// unscaled time stands and the case is logged.
+    /// </summary>
+    protected float ScaledBySpeed(float time, float speed, string what)
+    {
+        if (speed > 0f)
+        {
+            return time / speed;
+        }
+        Log.Warning($"Skill {Type} of {Actor.Name}: {what} speed {speed} is not above 0; the unscaled time {time} is used");
+        return time;
+    }
+
+    private static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
 }

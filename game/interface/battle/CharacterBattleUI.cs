@@ -14,6 +14,11 @@ public class CharacterBattleUI : CharacterComponent
     {
     }
 
+    /// <summary>The floating text of a hit after the damage sequence: a number, the guard or immune mark, or nothing.</summary>
+    public virtual void CreateActionText(DamageFactor damageFactor)
+    {
+    }
+
     /// <summary>A respawn: the head bar shows full again.</summary>
     public virtual void OnRespawned()
     {

@@ -24,6 +24,12 @@ public sealed partial class ContentLint : IDisposable
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
     ];
 
+    /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
+    public static readonly string[] NamedEffects =
+    [
+        "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
+    ];
+
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
 
@@ -282,6 +288,10 @@ public sealed partial class ContentLint : IDisposable
         var p = new List<ContentProblem>();
         Template(p, "archives/characters/manifest.json", 1, "characters", "_CharacterBase", "the character pool");
         Template(p, "archives/characters/manifest.json", 1, "characters", "Character_Mom_01", "the character pool's placeholder");
+        foreach (var name in NamedEffects)
+        {
+            Template(p, "archives/effects/manifest.json", 1, "effects", name, "the game");
+        }
         foreach (var (c, line) in Characters.Rows)
         {
             Template(p, Characters.File, line, "characters", c.ResourceName, "ResourceName");

@@ -148,7 +148,7 @@ public sealed class CharacterTests : IDisposable
         Assert.Null(converter.ToSummonedEntity(4242, owner));
     }
 
-    private sealed class ReachSkill(float min, float max) : Skill
+    private sealed class ReachSkill(Character actor, float min, float max) : Skill(actor)
     {
         public override float CooldownTime => 2f;
 
@@ -167,10 +167,11 @@ public sealed class CharacterTests : IDisposable
     {
         var rat = actors.Spawn(101, 0f, 1);
         var target = actors.Spawn(101, dx);
-        var skill = new ReachSkill(minRange, 1f) { remainCooldownTime = cooldownLeft };
+        var skill = new ReachSkill(rat, minRange, 1f) { remainCooldownTime = cooldownLeft };
 
         Assert.Equal(expected, rat.IsReadySkill(skill, target));
-        rat.Buff!.AttachBuff(BuffType.Stun);
+        BuffData.LoadData("19,'Overload','BuffOverload',,0,0,0,"); // a buff that forbids skills
+        rat.Buff!.AttachBuff(BuffType.Overload);
         Assert.False(rat.IsReadySkill(skill, target));
     }
 

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Velko;
+
+/// <summary>The actor's side of a fight: its base attack at set-up, the one entry for a hit on it, and the skill notice to its machine.</summary>
+public partial class Character
+{
+    /// <summary>
+    /// Hands the skill owner its base attack at set-up, only on a stage with its table row: a melee actor (reach
+    /// at most 1) swings, any other shoots and keeps aiming. Actors with attacks of their own replace it.
+    /// </summary>
+    protected virtual void InitializeSkillData()
+    {
+        if (skillComponent is null || Stage.Current?.LevelData is null)
+        {
+            return;
+        }
+        SkillBaseAttack baseAttack = IsMeleeAttacker ? new SkillBaseAttack(this) : new SkillRangeAimingBaseAttack(this);
+        baseAttack.Initialize(SkillType.BaseAttack);
+        skillComponent.SetData(baseAttack, null, null);
+    }
+
+    /// <summary>
+    /// A hit on this actor, in order: a dead actor, or one held by Invincible, Charge or Rush, takes nothing at all;
+    /// the result is calculated (except for True hits); a result of 1 or more is applied to the stats (which
+    /// decide shields and death), shows the hit effect and attaches the hit's buff; a blocked hit shows "Guard";
+    /// the battle UI makes its floating text.
+    /// </summary>
+    public void DealDamage(DamageFactor damageFactor)
+    {
+        ArgumentNullException.ThrowIfNull(damageFactor);
+        // A corpse takes no further hits, so a second killing blow cannot credit the kill (and its drops) twice.
+        if (IsDead)
+        {
+            return;
+        }
+        if (buffComponent is { } buffs
+            && (buffs.HasBuff(BuffType.Invincible) || buffs.HasBuff(BuffType.Charge) || buffs.HasBuff(BuffType.Rush)))
+        {
+            return;
+        }
+        if (damageFactor.damageType != DamageFactor.DamageType.True)
+        {
+            damageFactor.CalculateResultDamage();
+        }
+        if (damageFactor.resultDamage >= 1)
+        {
+            statComponent?.ApplyDamage(damageFactor);
+            ShowHitEffect(damageFactor);
+            damageFactor.AttachBuff();
+        }
+        if (damageFactor.damageType == DamageFactor.DamageType.CompleteDefence && renderComponent is { } render)
+        {
+            var offset = new Vector3(0f, TableData?.ColliderOffsetY ?? 0f, 0f);
+            render.SpawnEffect(GuardEffectName, GetChildTransform(ModelingNodeName), offset, false, true, false);
+        }
+        battleUIComponent?.CreateActionText(damageFactor);
+    }
+
+    /// <summary>The effect of a fully blocked hit.</summary>
+    public const string GuardEffectName = "Guard";
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Velko;
+
+/// <summary>
+/// Base of the buffs that hurt their carrier on every tick (once a second unless the kind says otherwise): a hit
+/// from the giver, with no skill, of the power truncated, of the kind's damage type, through the carrier's own
+/// damage sequence (so protections, the spread and the Spicy floor apply).
+/// </summary>
+public abstract class BuffConstantDamage : Buff
+{
+    protected BuffConstantDamage(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
+        : base(type, giver, target, sourceSkill, power, time) => tickCycle = 1f;
+
+    public abstract DamageFactor.DamageType DamageType { get; }
+
+    public override void OnTick()
+    {
+        int power = (int)Power;
+        var damageFactor = new DamageFactor(Giver, target, null, power, power, 0) { damageType = DamageType };
+        target.DealDamage(damageFactor);
+    }
+}
+
+/// <summary>Poison: a green tint, a Poison hit of the power every half second, and the poison sound as it sets in.</summary>
+public class BuffPoison : BuffConstantDamage
+{
+    public BuffPoison(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
+        : base(type, giver, target, sourceSkill, power, time)
+    {
+        TintColor = new Vector4(0f, 1f, 0f, 1f);
+        tickCycle = 0.5f;
+    }
+
+    public override DamageFactor.DamageType DamageType => DamageFactor.DamageType.Poison;
+
+    public override void OnAttached()
+    {
+        base.OnAttached();
+        VelkoPoolManager.Sound?.PlaySound("SkillSetPoison", target.currPosition);
+    }
+}

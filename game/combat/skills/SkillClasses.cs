@@ -1,0 +1,48 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The registry of skill classes by class name: the one place where a skill table's script name becomes a
+/// skill. Each entry builds its class from the actor and the slot. The skill families register their classes
+/// here as they are built; a name that is not registered makes no skill. Follow-ups and base attacks are built
+/// directly by their owner and need no entry.
+/// </summary>
+public static class SkillClasses
+{
+    private static readonly Dictionary<string, Func<Character, Skill.Slot, Skill>> entries = new(StringComparer.Ordinal);
+
+    /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>
+    public static void Register(string className, Func<Character, Skill.Slot, Skill> create)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        ArgumentNullException.ThrowIfNull(create);
+        entries[className] = create;
+    }
+
+    public static bool IsRegistered(string className) => entries.ContainsKey(className ?? string.Empty);
+
+    /// <summary>
+    /// A new skill of <paramref name="type"/> for <paramref name="actor"/> in <paramref name="slot"/>, of the class
+    /// the type's row names, initialized with the type. A type without a row, or a row naming no registered
+    /// class, logs an error naming the type and gives null, so the caller leaves the slot empty and goes on.
+    /// </summary>
+    public static Skill? Create(SkillType type, Character actor, Skill.Slot slot)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        var row = SkillData.Find((int)type);
+        if (row is null)
+        {
+            Log.Error($"Skill is not exist in DataTable - SkillType : {type} ({(int)type}), actor {actor.Name}");
+            return null;
+        }
+        if (!entries.TryGetValue(row.ScriptName, out var create))
+        {
+            Log.Warning($"Skill class is not registered - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
+            return null;
+        }
+        var skill = create(actor, slot);
+        skill.Initialize(type);
+        return skill;
+    }
+}
