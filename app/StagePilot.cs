@@ -6,7 +6,9 @@ namespace Velko.Host;
 /// Plays an open stage as a player would, looking at the screen and touching it: holds the on-screen arrow the
 /// hero runs in with (towards the far end and its exit), turns to the nearest enemy close by and runs into it (the
 /// hero strikes what he runs into), drinks a potion when his health runs low, and turns back when he has stood
-/// against a wall for a while. It touches the move pad through the engine's pointer, like a thumb.
+/// against a wall for a while. It touches the move pad through the engine's pointer, like a thumb. The HUD has no
+/// skill or potion buttons yet, so for those it makes the requests the buttons make (a skill by its slot when it is
+/// ready, the potion when the hero holds one).
 /// </summary>
 public sealed class StagePilot(World world, Action<string> say)
 {
@@ -26,9 +28,13 @@ public sealed class StagePilot(World world, Action<string> say)
     private float stillSince = float.NaN;
     private float lastX;
     private int potions;
+    private int skills;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
+
+    /// <summary>Skills used so far.</summary>
+    public int Skills => skills;
 
     /// <summary>One look at the screen and what the player's thumb does about it.</summary>
     public void Act()
@@ -57,6 +63,7 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             want = enemy.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
             stillSince = float.NaN;
+            UseReadySkill(hero, want);
         }
         else if (held != 0 && MathF.Abs(hero.currPosition.X - lastX) < 0.001f)
         {
@@ -100,6 +107,28 @@ public sealed class StagePilot(World world, Action<string> say)
             }
         }
         return best;
+    }
+
+    // A skill button is pressed once its skill is ready, facing the enemy, while no other skill runs.
+    private void UseReadySkill(Pimo hero, int facing)
+    {
+        if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner)
+        {
+            return;
+        }
+        for (var slot = Skill.Slot.Number1; slot <= Skill.Slot.Number4; slot++)
+        {
+            if (owner.GetSlotSkill(slot) is { RemainCooldownRate: <= 0f } skill)
+            {
+                owner.RequestSkill(slot);
+                if (owner.ActiveSkill == skill)
+                {
+                    skills++;
+                    say($"use the skill {skill.Type}");
+                }
+                return;
+            }
+        }
     }
 
     private void DrinkWhenLow(Pimo hero)

@@ -35,6 +35,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         + (LoadingScene.Instance is { stageName.Length: > 0 } loading ? $"; stage '{loading.stageName}'" : string.Empty)
         + (clearTaps > 0 ? $"; tapped on after {clearTaps} clear(s)" : string.Empty)
         + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty)
+        + (stagePilot is { Skills: > 0 } s ? $"; used {s.Skills} skill(s)" : string.Empty)
         + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty);
 
     public void Act()
