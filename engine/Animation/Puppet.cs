@@ -23,6 +23,9 @@ public sealed class Puppet : Component
     /// <summary>The controller it runs, shared with other animators; null plays <see cref="states"/>.</summary>
     public PuppetController? controller;
 
+    /// <summary>The skeleton description its clips are bound to; a model swap may hand over another one.</summary>
+    public PuppetRig? rig;
+
     private readonly Dictionary<int, Value> values = [];
     private PuppetParameter[] declared = [];
     private Layer[] layers = [];
@@ -87,10 +90,16 @@ public sealed class Puppet : Component
     public bool IsFadingOrRestarted(int layer = 0) => LayerAt(layer) is { } l && (l.Next is not null || l.RestartedFrame == Time.Frame);
 
     /// <summary>The clips of a layer's current state (overrides applied).</summary>
-    public MotionClip[] ClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Current) is { } c ? [c] : [];
+    public MotionClip[] ClipsOf(int layer = 0) => CurrentClipOf(layer) is { } c ? [c] : [];
 
     /// <summary>The clips of the state a layer fades into; none out of a transition.</summary>
-    public MotionClip[] NextClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Next) is { } c ? [c] : [];
+    public MotionClip[] NextClipsOf(int layer = 0) => NextClipOf(layer) is { } c ? [c] : [];
+
+    /// <summary>The clip of a layer's current state (overrides applied), or null; allocates nothing, unlike <see cref="ClipsOf"/>.</summary>
+    public MotionClip? CurrentClipOf(int layer = 0) => ClipOf(LayerAt(layer)?.Current);
+
+    /// <summary>The clip of the state a layer fades into, or null out of a transition; allocates nothing.</summary>
+    public MotionClip? NextClipOf(int layer = 0) => ClipOf(LayerAt(layer)?.Next);
 
     /// <summary>Whether a layer has a state of that short-name or full-path hash.</summary>
     public bool HasState(int layer, int stateHash) => LayerAt(layer) is { } l && l.IndexOf(stateHash) >= 0;
@@ -216,7 +225,18 @@ public sealed class Puppet : Component
 
     // --- Frames
 
-    protected internal override void OnEnabled() => Build((object?)controller ?? states);
+    protected internal override void OnEnabled()
+    {
+        object source = (object?)controller ?? states;
+        if (ReferenceEquals(source, builtFrom))
+        {
+            Restart(); // a pooled model enabled again keeps its layers and parameter slots
+        }
+        else
+        {
+            Build(source);
+        }
+    }
 
     protected internal override void OnFrame()
     {
@@ -445,6 +465,19 @@ public sealed class Puppet : Component
         }
     }
 
+    // Back to the default states and parameter values, without building anything anew.
+    private void Restart()
+    {
+        foreach (var v in values.Values)
+        {
+            v.Reset();
+        }
+        foreach (var l in layers)
+        {
+            l.Restart();
+        }
+    }
+
     private Layer? LayerAt(int layer)
     {
         var ls = Layers();
@@ -527,11 +560,20 @@ public sealed class Puppet : Component
         public float Float = parameter.DefaultFloat;
         public int Int = parameter.DefaultInt;
         public bool Bool = parameter.DefaultBool && parameter.Type == ParameterKind.Bool;
+
+        public void Reset()
+        {
+            Float = Parameter.DefaultFloat;
+            Int = Parameter.DefaultInt;
+            Bool = Parameter.DefaultBool && Parameter.Type == ParameterKind.Bool;
+        }
     }
 
     /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
     private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex)
     {
+        private readonly int defaultIndex = defaultIndex;
+
         public string Name { get; } = name;
 
         public IReadOnlyList<PuppetState> States { get; } = states;
@@ -581,6 +623,14 @@ public sealed class Puppet : Component
             FadeElapsed = 0f;
             FadeDuration = seconds;
             return false;
+        }
+
+        public void Restart()
+        {
+            CurrentIndex = defaultIndex;
+            Time = 0f;
+            RestartedFrame = -1;
+            EndFade();
         }
 
         public void Finish()

@@ -74,4 +74,48 @@ public sealed class PuppetTests : IDisposable
         Assert.Equal(Puppet.Hash("Main.Attack"), a.StateOf().FullPathHash);
         Assert.Equal(0f, a.StateOf().NormalizedTime);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)] // frames that land exactly on the clip's end
+    public void An_event_at_the_clips_end_fires_once_per_loop(float frame)
+    {
+        var e = new Entity("model");
+        var listener = e.Add<EventListener>();
+        var clip = new MotionClip("Swing", 0.5f) { events = [new ClipEvent { function = "Step", time = 0.5f }] };
+        var a = e.Add<Puppet>();
+        a.states = [new PuppetState { name = "Swing", clip = clip, loop = true }];
+        for (float t = 0f; t < 2.01f; t += frame)
+        {
+            world.Step(frame);
+        }
+        int passes = (int)MathF.Floor(a.StateOf().NormalizedTime);
+        Assert.Equal(passes, listener.heard.Count);
+        Assert.InRange(passes, 4, 5);
+    }
+
+    [Fact]
+    public void Enabled_again_it_keeps_its_controller_but_restores_parameters_and_fades()
+    {
+        var clip = new MotionClip("Idle", 1f);
+        var machine = new PuppetMachine("M", [new PuppetParameter("IdleType", ParameterKind.Float, 1f)],
+            [new PuppetLayer("Main", [new PuppetState { name = "Idle", clip = clip }, new PuppetState { name = "Run", clip = clip }])]);
+        var e = new Entity("model");
+        var a = e.Add<Puppet>();
+        a.controller = machine;
+        a.rig = new PuppetRig("Biped");
+        a.WriteFloat("IdleType", 0f);
+        a.FadeTo("Run", 0.5f);
+        world.Step(0.1f);
+        e.SetActive(false);
+        e.SetActive(true);
+        Assert.Equal(1f, a.ReadFloat("IdleType"));
+        Assert.False(a.IsFading);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+        Assert.Equal(0f, a.StateOf().NormalizedTime);
+        Assert.Equal("Biped", a.rig.Name);
+        Assert.Same(clip, a.CurrentClipOf());
+        Assert.Null(a.NextClipOf());
+    }
 }
