@@ -10,7 +10,8 @@ namespace Kiln;
 /// of its clip) grows by the frame's seconds times <see cref="speed"/> and the state's speed, past 1 as well; the
 /// clock is the scaled one unless <see cref="clock"/> says unscaled. Transitions are checked after each advance;
 /// while one fades, both states advance and fire their clip events. Events fire once per crossing, loop wraps
-/// included (see <see cref="ClipEvent"/>); jumps and the start of a fade fire none.
+/// included (see <see cref="ClipEvent"/>); jumps and the start of a fade fire none. A handler that throws is logged
+/// with its component (thrown under <see cref="World.RethrowErrors"/>) and the other handlers and events still run.
 /// </summary>
 public sealed class Puppet : Component
 {
@@ -531,7 +532,12 @@ public sealed class Puppet : Component
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                // One faulty handler is logged with its component; the other handlers and events still run.
+                if (entity.World.RethrowErrors)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                }
+                entity.World.Report(c, $"clip event {e.function} at {e.time} of {e.Clip?.name}", ex.InnerException);
             }
         }
     }

@@ -36,6 +36,14 @@ public class CharacterSkill : CharacterComponent
     /// <summary>Called by the actor for every hit, after its buffs heard of it.</summary>
     public virtual void OnDamaged(DamageFactor damageFactor) => LastDamage = damageFactor;
 
+    /// <summary>The one running skill, or none; an instant skill never becomes active.</summary>
+    public Skill? ActiveSkill { get; protected set; }
+
+    /// <summary>A clip's forced move: the actor is driven along its facing from <paramref name="startSpeed"/> to <paramref name="endSpeed"/> over <paramref name="duration"/> seconds.</summary>
+    public virtual void OnForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
+    {
+    }
+
     /// <summary>Called by the actor's death: the active skill is cancelled.</summary>
     public virtual void OnDead()
     {

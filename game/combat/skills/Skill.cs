@@ -1,3 +1,6 @@
+using System.Numerics;
+using Kiln;
+
 namespace Velko;
 
 /// <summary>
@@ -24,4 +27,22 @@ public class Skill
 
     /// <summary>The cooldown left over the full cooldown; 0 without a cooldown.</summary>
     public float RemainCooldownRate => CooldownTime > 0f ? remainCooldownTime / CooldownTime : 0f;
+
+    /// <summary>The hit moment of the actor's clip (its hit event), with the event's shot and hit effects; the skill strikes here.</summary>
+    public virtual void OnShot(string shotEffectName, Vector3 shotOffsetPos, string hitEffectName, Vector3 hitEffectRotation)
+    {
+    }
+
+    /// <summary>A clip event of the actor spawned an effect under <paramref name="key"/> while this skill was active.</summary>
+    public virtual void OnSpawnedEffect(int key, Effect effect)
+    {
+    }
+
+    /// <summary>A clip event asks to remove the effects under <paramref name="key"/>; returns the seconds to wait first.</summary>
+    public virtual float OnDespawnedEffect(int key, Effect? effect) => 0f;
+
+    /// <summary>Called every frame the actor's animator fades between states, and when its state wraps round or restarts.</summary>
+    public virtual void OnChangedAnimation()
+    {
+    }
 }
