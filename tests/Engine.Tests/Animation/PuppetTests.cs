@@ -12,6 +12,12 @@ public sealed class EventListener : Component
     public void Step() => heard.Add(("Step", 0f, 0));
 }
 
+/// <summary>Fails on every hit.</summary>
+public sealed class FaultyListener : Component
+{
+    public void Hit(ClipEvent e) => throw new InvalidOperationException("bad hit at " + e.time);
+}
+
 public sealed class PuppetTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
@@ -117,5 +123,20 @@ public sealed class PuppetTests : IDisposable
         Assert.Equal("Biped", a.rig.Name);
         Assert.Same(clip, a.CurrentClipOf());
         Assert.Null(a.NextClipOf());
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_handlers_and_events_of_the_frame_still_run()
+    {
+        using var quiet = new World(2);
+        var e = new Entity("model");
+        e.Add<FaultyListener>();
+        var listener = e.Add<EventListener>();
+        Make(e, loop: false);
+        quiet.StepSeconds(1f);
+        Assert.Equal(["Hit", "Step"], listener.heard.Select(h => h.Item1));
+        var error = Assert.Single(quiet.Logger.Entries, x => x.Level == LogLevel.Error);
+        Assert.Contains("clip event Hit at 0.5 of Attack", error.Message, StringComparison.Ordinal);
+        Assert.Contains("bad hit at 0.5", error.Message, StringComparison.Ordinal);
     }
 }
