@@ -15,7 +15,7 @@ namespace Kiln;
 /// </summary>
 public sealed class Puppet : Component
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Handlers = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, ClipEvent>?> Handlers = new();
 
     public List<PuppetState> states = [];
     public float speed = 1f;
@@ -519,44 +519,75 @@ public sealed class Puppet : Component
     // Also used by timeline animation tracks, whose events carry no state (hash 0).
     internal static void Deliver(Entity entity, ClipEvent e)
     {
-        foreach (var c in entity.GetAll<Component>())
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var method = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
-            if (method is null || c.IsDestroyed)
+            var c = components[i];
+            var handler = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
+            if (handler is null || c.IsDestroyed)
             {
                 continue;
             }
             try
             {
-                method.Invoke(c, method.GetParameters().Length == 1 ? [e] : []);
+                handler(c, e);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex) when (!entity.World.RethrowErrors)
             {
                 // One faulty handler is logged with its component; the other handlers and events still run.
-                if (entity.World.RethrowErrors)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-                }
-                entity.World.Report(c, $"clip event {e.function} at {e.time} of {e.Clip?.name}", ex.InnerException);
+                entity.World.Report(c, $"clip event {e.function} at {e.time} of {e.Clip?.name}", ex);
+            }
+            if (!ReferenceEquals(components, entity.Components) || i >= components.Count || !ReferenceEquals(components[i], c))
+            {
+                // A handler added or removed components: go on over a fresh read, past the ones already heard.
+                i = IndexAfter(entity.Components, c, i);
+                components = entity.Components;
             }
         }
     }
 
-    private static MethodInfo? FindHandler(Type type, string name)
+    private static int IndexAfter(IReadOnlyList<Component> components, Component heard, int fallback)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], heard))
+            {
+                return i;
+            }
+        }
+        return fallback;
+    }
+
+    // A handler is the public method of that name taking the event or nothing, called through a typed delegate
+    // made once per class and name, so that a delivery allocates nothing.
+    private static Action<Component, ClipEvent>? FindHandler(Type type, string name)
     {
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != name || m.ContainsGenericParameters)
+            if (m.Name != name || m.ContainsGenericParameters || m.ReturnType != typeof(void))
             {
                 continue;
             }
             var ps = m.GetParameters();
             if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(ClipEvent)))
             {
-                return m;
+                var make = typeof(Puppet).GetMethod(ps.Length == 0 ? nameof(Bind0) : nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!;
+                return (Action<Component, ClipEvent>)make.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
             }
         }
         return null;
+    }
+
+    private static Action<Component, ClipEvent> Bind0<T>(MethodInfo m) where T : class
+    {
+        var call = (Action<T>)m.CreateDelegate(typeof(Action<T>));
+        return (c, _) => call((T)(object)c);
+    }
+
+    private static Action<Component, ClipEvent> Bind1<T>(MethodInfo m) where T : class
+    {
+        var call = (Action<T, ClipEvent>)m.CreateDelegate(typeof(Action<T, ClipEvent>));
+        return (c, e) => call((T)(object)c, e);
     }
 
     private sealed class Value(PuppetParameter parameter)
