@@ -268,7 +268,9 @@ public class AnimationEventListener : Component
                 ResetFacialAnimation(clip.events);
             }
         }
-        if (hash != prevAnimatorStateInfoHash)
+        // No state before (hash 0, the first frame) is no state left: 0 would drop the state-only effects of every
+        // state, the ones the first state has just spawned among them.
+        if (hash != prevAnimatorStateInfoHash && prevAnimatorStateInfoHash != 0)
         {
             renderComponent?.ResetStateOnlyEffects(prevAnimatorStateInfoHash);
         }

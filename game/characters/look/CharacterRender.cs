@@ -15,6 +15,11 @@ public class CharacterRender : CharacterComponent
     private readonly Dictionary<int, HashSet<Entity>> stateOnlyEffects = [];
     private readonly List<Entity> removing = [];
 
+    // One forgetting callback per effect copy, made once: a recorded effect that goes back to its pool by any road
+    // (its own timer, its particles, an owner) leaves the records at once, so a key never points at a copy that
+    // another actor may have been handed since.
+    private readonly Dictionary<Entity, Action> forgetters = [];
+
     /// <summary>The facing the model is flipped to (-1 or +1); 0 until the first flip.</summary>
     public int FlipDirection { get; private set; }
 
@@ -66,6 +71,10 @@ public class CharacterRender : CharacterComponent
             }
             set.Add(effect);
         }
+        if (effect.Get<Effect>() is { } model)
+        {
+            model.onDeactivated = ForgetterOf(effect);
+        }
         effect.Get<EffectMaterial2D>()?.Initialize(character, false);
         effect.Get<EffectAttacher>()?.SetDirection(character?.CurrDirection ?? 1);
         return effect;
@@ -103,12 +112,15 @@ public class CharacterRender : CharacterComponent
     {
         if (effectObject is null)
         {
-            foreach (var recorded in spawnedEffects.Keys)
+            removing.Clear();
+            removing.AddRange(spawnedEffects.Keys);
+            spawnedEffects.Clear();
+            stateOnlyEffects.Clear();
+            foreach (var recorded in removing)
             {
                 Remove(recorded, smooth: true);
             }
-            spawnedEffects.Clear();
-            stateOnlyEffects.Clear();
+            removing.Clear();
             return;
         }
         Remove(effectObject, isSmooth);
@@ -147,6 +159,28 @@ public class CharacterRender : CharacterComponent
             spawnedEffects.Remove(effect);
         }
         removing.Clear();
+    }
+
+    private Action ForgetterOf(Entity effect)
+    {
+        if (!forgetters.TryGetValue(effect, out var forget))
+        {
+            forgetters[effect] = forget = () => Forget(effect);
+        }
+        return forget;
+    }
+
+    private void Forget(Entity effect)
+    {
+        if (effect.Get<Effect>() is { } model && ReferenceEquals(model.onDeactivated, forgetters[effect]))
+        {
+            model.onDeactivated = null;
+        }
+        spawnedEffects.Remove(effect);
+        foreach (var set in stateOnlyEffects.Values)
+        {
+            set.Remove(effect);
+        }
     }
 
     private static void Remove(Entity effect, bool smooth)

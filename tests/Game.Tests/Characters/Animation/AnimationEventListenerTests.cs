@@ -192,6 +192,21 @@ public sealed class AnimationEventListenerTests
     }
 
     [Fact]
+    public void An_effect_that_runs_out_on_its_own_leaves_the_records_so_its_key_finds_nothing()
+    {
+        var cast = State("Cast", 1f, false, Event(AnimationEventType.SpawnEffect, 0.02f,
+            """{ "spawnNodeName": "Bip001 Prop1", "effectPrefabName": "Slash_01", "lifeTime": 0.1, "respawnIfDuplicate": false }""", key: 1));
+        using var rig = new AnimationRig(Machine(cast));
+        rig.Frames(1); // spawned in the first frame: the state entered is no state left
+        var effect = rig.Render.GetEffect(1)!.Entity;
+        rig.Frames(4);
+        Assert.DoesNotContain(effect, VelkoPoolManager.Effect!.Spawned);
+        Assert.Null(rig.Render.GetEffect(1));
+        Assert.Empty(rig.Render.SpawnedEffects);
+        Assert.NotNull(rig.Render.SpawnEffect(1, 0, new AnimationEventData.SpawnEffect { effectPrefabName = "Slash_01", spawnNodeName = "Bip001 Prop1", respawnIfDuplicate = false }));
+    }
+
+    [Fact]
     public void Despawning_key_zero_removes_every_effect_after_the_delay_the_skill_asks_for()
     {
         var cast = State("Cast", 1f, false, Event(AnimationEventType.SpawnEffect, 0.05f, Effect(stateOnly: false), key: 1),
