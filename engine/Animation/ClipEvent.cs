@@ -3,7 +3,8 @@ namespace Kiln;
 /// <summary>
 /// An event at a time of a clip. When the clip's time crosses it, the <see cref="Puppet"/> calls the public method
 /// named <see cref="function"/> on each component of its entity that has one, taking this event or nothing.
-/// The event handed over carries the state that fired it and the clip.
+/// The event handed over carries the state that fired it and the clip; it is the same object at every firing of
+/// this event (its state changes), so a handler copies what it keeps rather than the event itself.
 /// </summary>
 public sealed class ClipEvent
 {
@@ -21,14 +22,20 @@ public sealed class ClipEvent
 
     public MotionClip? Clip { get; private set; }
 
-    internal ClipEvent Fired(StateSnapshot state, MotionClip clip) => new()
+    // The one copy handed over at every firing of this event, by any animator: handlers read it at once and copy
+    // what they keep, so firing allocates nothing.
+    private ClipEvent? fired;
+
+    internal ClipEvent Fired(StateSnapshot state, MotionClip clip)
     {
-        function = function,
-        time = time,
-        textValue = textValue,
-        floatValue = floatValue,
-        intValue = intValue,
-        State = state,
-        Clip = clip,
-    };
+        var e = fired ??= new ClipEvent();
+        e.function = function;
+        e.time = time;
+        e.textValue = textValue;
+        e.floatValue = floatValue;
+        e.intValue = intValue;
+        e.State = state;
+        e.Clip = clip;
+        return e;
+    }
 }

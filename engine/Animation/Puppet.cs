@@ -10,11 +10,12 @@ namespace Kiln;
 /// of its clip) grows by the frame's seconds times <see cref="speed"/> and the state's speed, past 1 as well; the
 /// clock is the scaled one unless <see cref="clock"/> says unscaled. Transitions are checked after each advance;
 /// while one fades, both states advance and fire their clip events. Events fire once per crossing, loop wraps
-/// included (see <see cref="ClipEvent"/>); jumps and the start of a fade fire none.
+/// included (see <see cref="ClipEvent"/>); jumps and the start of a fade fire none. A handler that throws is logged
+/// with its component (thrown under <see cref="World.RethrowErrors"/>) and the other handlers and events still run.
 /// </summary>
 public sealed class Puppet : Component
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Handlers = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, ClipEvent>?> Handlers = new();
 
     public List<PuppetState> states = [];
     public float speed = 1f;
@@ -22,6 +23,9 @@ public sealed class Puppet : Component
 
     /// <summary>The controller it runs, shared with other animators; null plays <see cref="states"/>.</summary>
     public PuppetController? controller;
+
+    /// <summary>The skeleton description its clips are bound to; a model swap may hand over another one.</summary>
+    public PuppetRig? rig;
 
     private readonly Dictionary<int, Value> values = [];
     private PuppetParameter[] declared = [];
@@ -87,10 +91,16 @@ public sealed class Puppet : Component
     public bool IsFadingOrRestarted(int layer = 0) => LayerAt(layer) is { } l && (l.Next is not null || l.RestartedFrame == Time.Frame);
 
     /// <summary>The clips of a layer's current state (overrides applied).</summary>
-    public MotionClip[] ClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Current) is { } c ? [c] : [];
+    public MotionClip[] ClipsOf(int layer = 0) => CurrentClipOf(layer) is { } c ? [c] : [];
 
     /// <summary>The clips of the state a layer fades into; none out of a transition.</summary>
-    public MotionClip[] NextClipsOf(int layer = 0) => ClipOf(LayerAt(layer)?.Next) is { } c ? [c] : [];
+    public MotionClip[] NextClipsOf(int layer = 0) => NextClipOf(layer) is { } c ? [c] : [];
+
+    /// <summary>The clip of a layer's current state (overrides applied), or null; allocates nothing, unlike <see cref="ClipsOf"/>.</summary>
+    public MotionClip? CurrentClipOf(int layer = 0) => ClipOf(LayerAt(layer)?.Current);
+
+    /// <summary>The clip of the state a layer fades into, or null out of a transition; allocates nothing.</summary>
+    public MotionClip? NextClipOf(int layer = 0) => ClipOf(LayerAt(layer)?.Next);
 
     /// <summary>Whether a layer has a state of that short-name or full-path hash.</summary>
     public bool HasState(int layer, int stateHash) => LayerAt(layer) is { } l && l.IndexOf(stateHash) >= 0;
@@ -216,7 +226,18 @@ public sealed class Puppet : Component
 
     // --- Frames
 
-    protected internal override void OnEnabled() => Build((object?)controller ?? states);
+    protected internal override void OnEnabled()
+    {
+        object source = (object?)controller ?? states;
+        if (ReferenceEquals(source, builtFrom))
+        {
+            Restart(); // a pooled model enabled again keeps its layers and parameter slots
+        }
+        else
+        {
+            Build(source);
+        }
+    }
 
     protected internal override void OnFrame()
     {
@@ -445,6 +466,19 @@ public sealed class Puppet : Component
         }
     }
 
+    // Back to the default states and parameter values, without building anything anew.
+    private void Restart()
+    {
+        foreach (var v in values.Values)
+        {
+            v.Reset();
+        }
+        foreach (var l in layers)
+        {
+            l.Restart();
+        }
+    }
+
     private Layer? LayerAt(int layer)
     {
         var ls = Layers();
@@ -485,39 +519,75 @@ public sealed class Puppet : Component
     // Also used by timeline animation tracks, whose events carry no state (hash 0).
     internal static void Deliver(Entity entity, ClipEvent e)
     {
-        foreach (var c in entity.GetAll<Component>())
+        var components = entity.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var method = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
-            if (method is null || c.IsDestroyed)
+            var c = components[i];
+            var handler = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
+            if (handler is null || c.IsDestroyed)
             {
                 continue;
             }
             try
             {
-                method.Invoke(c, method.GetParameters().Length == 1 ? [e] : []);
+                handler(c, e);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex) when (!entity.World.RethrowErrors)
             {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                // One faulty handler is logged with its component; the other handlers and events still run.
+                entity.World.Report(c, $"clip event {e.function} at {e.time} of {e.Clip?.name}", ex);
+            }
+            if (!ReferenceEquals(components, entity.Components) || i >= components.Count || !ReferenceEquals(components[i], c))
+            {
+                // A handler added or removed components: go on over a fresh read, past the ones already heard.
+                i = IndexAfter(entity.Components, c, i);
+                components = entity.Components;
             }
         }
     }
 
-    private static MethodInfo? FindHandler(Type type, string name)
+    private static int IndexAfter(IReadOnlyList<Component> components, Component heard, int fallback)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], heard))
+            {
+                return i;
+            }
+        }
+        return fallback;
+    }
+
+    // A handler is the public method of that name taking the event or nothing, called through a typed delegate
+    // made once per class and name, so that a delivery allocates nothing.
+    private static Action<Component, ClipEvent>? FindHandler(Type type, string name)
     {
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != name || m.ContainsGenericParameters)
+            if (m.Name != name || m.ContainsGenericParameters || m.ReturnType != typeof(void))
             {
                 continue;
             }
             var ps = m.GetParameters();
             if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(ClipEvent)))
             {
-                return m;
+                var make = typeof(Puppet).GetMethod(ps.Length == 0 ? nameof(Bind0) : nameof(Bind1), BindingFlags.NonPublic | BindingFlags.Static)!;
+                return (Action<Component, ClipEvent>)make.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
             }
         }
         return null;
+    }
+
+    private static Action<Component, ClipEvent> Bind0<T>(MethodInfo m) where T : class
+    {
+        var call = (Action<T>)m.CreateDelegate(typeof(Action<T>));
+        return (c, _) => call((T)(object)c);
+    }
+
+    private static Action<Component, ClipEvent> Bind1<T>(MethodInfo m) where T : class
+    {
+        var call = (Action<T, ClipEvent>)m.CreateDelegate(typeof(Action<T, ClipEvent>));
+        return (c, e) => call((T)(object)c, e);
     }
 
     private sealed class Value(PuppetParameter parameter)
@@ -527,11 +597,20 @@ public sealed class Puppet : Component
         public float Float = parameter.DefaultFloat;
         public int Int = parameter.DefaultInt;
         public bool Bool = parameter.DefaultBool && parameter.Type == ParameterKind.Bool;
+
+        public void Reset()
+        {
+            Float = Parameter.DefaultFloat;
+            Int = Parameter.DefaultInt;
+            Bool = Parameter.DefaultBool && Parameter.Type == ParameterKind.Bool;
+        }
     }
 
     /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
     private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex)
     {
+        private readonly int defaultIndex = defaultIndex;
+
         public string Name { get; } = name;
 
         public IReadOnlyList<PuppetState> States { get; } = states;
@@ -581,6 +660,14 @@ public sealed class Puppet : Component
             FadeElapsed = 0f;
             FadeDuration = seconds;
             return false;
+        }
+
+        public void Restart()
+        {
+            CurrentIndex = defaultIndex;
+            Time = 0f;
+            RestartedFrame = -1;
+            EndFade();
         }
 
         public void Finish()

@@ -21,7 +21,39 @@ public sealed class PuppetState
     /// <summary>Seconds of one pass; a state without a clip counts 1.</summary>
     public float Length => clip is { length: > 0f } c ? c.length : 1f;
 
-    public int FullPathHash => Puppet.Hash(layerName + "." + name);
+    // The hashes are read every frame; they are worked out again only when the name or the layer changed.
+    [NonSerialized] private string? hashedName;
+    [NonSerialized] private string? hashedLayer;
+    [NonSerialized] private int fullPathHash;
+    [NonSerialized] private int nameHash;
 
-    public int NameHash => Puppet.Hash(name);
+    public int FullPathHash
+    {
+        get
+        {
+            Rehash();
+            return fullPathHash;
+        }
+    }
+
+    public int NameHash
+    {
+        get
+        {
+            Rehash();
+            return nameHash;
+        }
+    }
+
+    private void Rehash()
+    {
+        if (ReferenceEquals(hashedName, name) && ReferenceEquals(hashedLayer, layerName))
+        {
+            return;
+        }
+        nameHash = Puppet.Hash(name);
+        fullPathHash = Puppet.Hash(layerName + "." + name);
+        hashedName = name;
+        hashedLayer = layerName;
+    }
 }

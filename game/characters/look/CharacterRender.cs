@@ -34,6 +34,9 @@ public class CharacterRender : CharacterComponent
     /// <summary>Every effect spawned and still recorded, with its key.</summary>
     [Transient] public Dictionary<Entity, int> spawnedEffects = [];
 
+    /// <summary>Every recorded effect and its key.</summary>
+    public IReadOnlyDictionary<Entity, int> SpawnedEffects => spawnedEffects;
+
     /// <summary>Effects that live only while the animator state that spawned them plays, by state hash.</summary>
     [Transient] public Dictionary<int, HashSet<Entity>> stateOnlyEffects = [];
 
@@ -105,9 +108,9 @@ public class CharacterRender : CharacterComponent
         }
     }
 
-    public void FacialAnimation(int eyebrow, int eye, int mouth) => headComponent?.SetFacial(eyebrow, eye, mouth);
+    public virtual void FacialAnimation(int eyebrow, int eye, int mouth) => headComponent?.SetFacial(eyebrow, eye, mouth);
 
-    public void ResetFacialAnimation() => headComponent?.ResetFacial();
+    public virtual void ResetFacialAnimation() => headComponent?.ResetFacial();
 
     /// <summary>Spawns a named effect under <paramref name="node"/>, records it under a key of its own and turns it with the actor.</summary>
     public Entity? SpawnEffect(string name, Entity? node, Vector3 localPosOffset, bool is2D, bool detachTimer, bool isIgnoreFlip)
@@ -121,6 +124,27 @@ public class CharacterRender : CharacterComponent
         }
         spawnedEffects[effect] = RuntimeHelpers.GetHashCode(effect);
         Bind(effect, isIgnoreFlip);
+        return effect;
+    }
+
+    /// <summary>
+    /// The effect of a clip's spawn-effect event at the payload's node (the actor itself when the model lacks it),
+    /// recorded under <paramref name="key"/>; none when the payload names no effect, or one is recorded under the key
+    /// already and the payload does not ask for another.
+    /// </summary>
+    public virtual Entity? SpawnEffect(int key, int animationStateHash, AnimationEventData.SpawnEffect data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!data.respawnIfDuplicate && HasEffect(key))
+        {
+            return null;
+        }
+        var node = character?.GetChildTransform(data.spawnNodeName) ?? character?.Entity ?? Entity;
+        if (VelkoPoolManager.Effect?.Spawn(node, data) is not { } effect)
+        {
+            return null;
+        }
+        RecordEffect(effect, key, animationStateHash, data.isStateOnly);
         return effect;
     }
 

@@ -7,7 +7,7 @@ namespace Velko;
 /// The actor factory, owned by the pool manager and renewed at every scene change. On the first spawn of a
 /// character type it builds the type's template below an inactive root (so templates never run): the actor
 /// base "_CharacterBase", the row's model under its "Modeling" node (the placeholder "Character_Mom_01" when
-/// the model fails to load) and the row's actor class. Actors are copies of the template from the pool
+/// the model fails to load) with the clip-event listener on the model's root, and the row's actor class. Actors are copies of the template from the pool
 /// "Character". It also hands out render layer indices: the hero 0, others freed ones first, else 1 to 9,
 /// 11 to 19 and so on. A type that cannot be built is logged and spawns none; spawners check.
 /// </summary>
@@ -211,6 +211,10 @@ public sealed class CharacterPool
         {
             var copy = World.Current!.Instantiate(model, modeling);
             copy.Name = row.ResourceName;
+            if (copy.Get<AnimationEventListener>() is null)
+            {
+                copy.Add<AnimationEventListener>();
+            }
         }
         var character = AddCharacterScript(row, template);
         if (character is null)

@@ -44,7 +44,7 @@ public class CharacterSkill : CharacterComponent
     private float reservedTime;
 
     /// <summary>The one running skill, or none. An instant skill never becomes active.</summary>
-    public Skill? ActiveSkill { get; private set; }
+    public Skill? ActiveSkill { get; protected set; }
 
     /// <summary>The plain attack, handed over by the actor's set-up.</summary>
     public SkillBaseAttack? BaseAttack { get; private set; }
@@ -367,7 +367,7 @@ public class CharacterSkill : CharacterComponent
     /// A clip's forced move: the actor slides along its facing at a speed eased from start to end over the
     /// duration, one move per fixed step; the bind lets go at once. A second one runs beside the first.
     /// </summary>
-    public void OnForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
+    public virtual void OnForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
     {
         if (character is { Entity.ActiveInTree: true })
         {

@@ -258,6 +258,27 @@ public sealed class EffectPool
         return copy;
     }
 
+    /// <summary>
+    /// Spawns the payload's effect at a node of an actor, for a clip's spawn-effect event: placed at the payload's
+    /// offset turned by the node, turned by the node's rotation and then the payload's, at the payload's scale,
+    /// with its 2D and world-space flags and a despawn timer of its lifetime. None when the payload names no effect.
+    /// </summary>
+    public Entity? Spawn(Entity node, AnimationEventData.SpawnEffect data)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        ArgumentNullException.ThrowIfNull(data);
+        if (string.IsNullOrEmpty(data.effectPrefabName) || LoadAsset(data.effectPrefabName) is not { } template)
+        {
+            return null;
+        }
+        var position = node.Position + Vector3.Transform(data.localOffsetPos, node.Rotation);
+        var rotation = node.Rotation * Rot.Euler(data.localOffsetRot);
+        var copy = pool.Spawn(template, position, rotation);
+        copy.LocalScale = data.localOffsetScale;
+        SetUp(copy, node, data.localOffsetPos, data.localOffsetRot, data.localOffsetScale, data.is2D, data.isWorldSpace, true, data.lifeTime);
+        return copy;
+    }
+
     public void Despawn(Entity? target) => pool.Despawn(target);
 
     public void Despawn(Entity? target, float seconds) => pool.Despawn(target, seconds);

@@ -12,6 +12,12 @@ public sealed class EventListener : Component
     public void Step() => heard.Add(("Step", 0f, 0));
 }
 
+/// <summary>Fails on every hit.</summary>
+public sealed class FaultyListener : Component
+{
+    public void Hit(ClipEvent e) => throw new InvalidOperationException("bad hit at " + e.time);
+}
+
 public sealed class PuppetTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
@@ -73,5 +79,64 @@ public sealed class PuppetTests : IDisposable
         e.SetActive(true);
         Assert.Equal(Puppet.Hash("Main.Attack"), a.StateOf().FullPathHash);
         Assert.Equal(0f, a.StateOf().NormalizedTime);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)] // frames that land exactly on the clip's end
+    public void An_event_at_the_clips_end_fires_once_per_loop(float frame)
+    {
+        var e = new Entity("model");
+        var listener = e.Add<EventListener>();
+        var clip = new MotionClip("Swing", 0.5f) { events = [new ClipEvent { function = "Step", time = 0.5f }] };
+        var a = e.Add<Puppet>();
+        a.states = [new PuppetState { name = "Swing", clip = clip, loop = true }];
+        for (float t = 0f; t < 2.01f; t += frame)
+        {
+            world.Step(frame);
+        }
+        int passes = (int)MathF.Floor(a.StateOf().NormalizedTime);
+        Assert.Equal(passes, listener.heard.Count);
+        Assert.InRange(passes, 4, 5);
+    }
+
+    [Fact]
+    public void Enabled_again_it_keeps_its_controller_but_restores_parameters_and_fades()
+    {
+        var clip = new MotionClip("Idle", 1f);
+        var machine = new PuppetMachine("M", [new PuppetParameter("IdleType", ParameterKind.Float, 1f)],
+            [new PuppetLayer("Main", [new PuppetState { name = "Idle", clip = clip }, new PuppetState { name = "Run", clip = clip }])]);
+        var e = new Entity("model");
+        var a = e.Add<Puppet>();
+        a.controller = machine;
+        a.rig = new PuppetRig("Biped");
+        a.WriteFloat("IdleType", 0f);
+        a.FadeTo("Run", 0.5f);
+        world.Step(0.1f);
+        e.SetActive(false);
+        e.SetActive(true);
+        Assert.Equal(1f, a.ReadFloat("IdleType"));
+        Assert.False(a.IsFading);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+        Assert.Equal(0f, a.StateOf().NormalizedTime);
+        Assert.Equal("Biped", a.rig.Name);
+        Assert.Same(clip, a.CurrentClipOf());
+        Assert.Null(a.NextClipOf());
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_other_handlers_and_events_of_the_frame_still_run()
+    {
+        using var quiet = new World(2);
+        var e = new Entity("model");
+        e.Add<FaultyListener>();
+        var listener = e.Add<EventListener>();
+        Make(e, loop: false);
+        quiet.StepSeconds(1f);
+        Assert.Equal(["Hit", "Step"], listener.heard.Select(h => h.Item1));
+        var error = Assert.Single(quiet.Logger.Entries, x => x.Level == LogLevel.Error);
+        Assert.Contains("clip event Hit at 0.5 of Attack", error.Message, StringComparison.Ordinal);
+        Assert.Contains("bad hit at 0.5", error.Message, StringComparison.Ordinal);
     }
 }

@@ -358,6 +358,100 @@ public sealed partial class ContentLint : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// Every actor model's animator runs a controller of the characters archive, and every event of its clips
+    /// reads: its function names an event kind, its payload parses as that kind's, a spawned effect and the node
+    /// it sits on exist, a sound exists, and a model-variant filter names a variant some row gives that model.
+    /// </summary>
+    public List<ContentProblem> CheckAnimationEvents()
+    {
+        var p = new List<ContentProblem>();
+        GameAssembly.Register();
+        var variants = new Dictionary<string, HashSet<int>>(StringComparer.Ordinal) { [CharacterPool.PlaceholderModelName] = [] };
+        var lines = new Dictionary<string, int>(StringComparer.Ordinal) { [CharacterPool.PlaceholderModelName] = 1 };
+        foreach (var (c, line) in Characters.Rows)
+        {
+            if (c.ResourceName.Length == 0)
+            {
+                continue;
+            }
+            (variants.TryGetValue(c.ResourceName, out var set) ? set : variants[c.ResourceName] = []).Add(c.ResourceIndex);
+            lines.TryAdd(c.ResourceName, line);
+        }
+        foreach (var (model, indices) in variants)
+        {
+            string file = model == CharacterPool.PlaceholderModelName ? "archives/characters/manifest.json" : Characters.File;
+            if (LoadTemplate(p, file, lines[model], model, "ResourceName") is not { } template)
+            {
+                continue;
+            }
+            if (template.Get<Puppet>() is not { controller: { } controller } animator)
+            {
+                p.Add(new ContentProblem(file, lines[model], $"the model '{model}' has no animator with a controller on its root"));
+                continue;
+            }
+            string controllerFile = $"archives/characters/{controller.Name}.json";
+            string text = File.Exists(Path.Combine(Root, controllerFile)) ? File.ReadAllText(Path.Combine(Root, controllerFile)) : string.Empty;
+            foreach (var clip in Velko.Utility.Animator.GetAllAnimationClip(animator))
+            {
+                foreach (var e in clip.events)
+                {
+                    int line = LineOf(text, e.textValue.Length > 0 ? e.textValue.Replace("\"", "\\\"", StringComparison.Ordinal) : $"\"{e.function}\"");
+                    CheckEvent(p, controllerFile, line, template, indices, clip, e);
+                }
+            }
+        }
+        return p;
+    }
+
+    private void CheckEvent(List<ContentProblem> p, string file, int line, Entity model, HashSet<int> indices, MotionClip clip, ClipEvent e)
+    {
+        string where = $"the event {e.function} at {e.time.ToString(CultureInfo.InvariantCulture)} of clip '{clip.name}'";
+        AnimationEventType kind;
+        try
+        {
+            kind = Velko.Utility.Enum.StringToEnum<AnimationEventType>(e.function);
+        }
+        catch (ArgumentException)
+        {
+            p.Add(new ContentProblem(file, line, $"{where} names no event kind"));
+            return;
+        }
+        if (e.floatValue > 0f && !indices.Contains((int)e.floatValue))
+        {
+            p.Add(new ContentProblem(file, line, $"{where} is limited to model variant {e.floatValue.ToString(CultureInfo.InvariantCulture)}, which no row gives the model '{model.Name}'"));
+        }
+        try
+        {
+            switch (kind)
+            {
+                case AnimationEventType.None:
+                    p.Add(new ContentProblem(file, line, $"{where} names no event kind"));
+                    break;
+                case AnimationEventType.SpawnEffect:
+                    var spawn = AnimationEventData.Read<AnimationEventData.SpawnEffect>(e.textValue);
+                    Template(p, file, line, "effects", spawn.effectPrefabName, $"{where}: effectPrefabName");
+                    if (model.FindDeep(spawn.spawnNodeName) is null)
+                    {
+                        p.Add(new ContentProblem(file, line, $"{where}: spawnNodeName names the node '{spawn.spawnNodeName}', which the model '{model.Name}' lacks"));
+                    }
+                    break;
+                case AnimationEventType.PlayAudio:
+                    Clip(p, file, line, "sounds", "sound", AnimationEventData.Read<AnimationEventData.PlayAudio>(e.textValue).audioDataName, $"{where}: audioDataName");
+                    break;
+                case AnimationEventType.CreateHit: AnimationEventData.Read<AnimationEventData.CreateHit>(e.textValue); break;
+                case AnimationEventType.CameraShake: AnimationEventData.Read<AnimationEventData.CameraShake>(e.textValue); break;
+                case AnimationEventType.DespawnEffect: AnimationEventData.Read<AnimationEventData.DespawnEffect>(e.textValue); break;
+                case AnimationEventType.FacialAnim: AnimationEventData.Read<AnimationEventData.FacialAnim>(e.textValue); break;
+                case AnimationEventType.ForceMove: AnimationEventData.Read<AnimationEventData.ForceMove>(e.textValue); break;
+            }
+        }
+        catch (JsonException ex)
+        {
+            p.Add(new ContentProblem(file, line, $"{where} has a payload that does not read: {ex.Message}"));
+        }
+    }
+
     private Entity? LoadTemplate(List<ContentProblem> p, string file, string name, string column)
         => LoadTemplate(p, file, 1, name, column);
 

@@ -86,6 +86,32 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("content/archives/tables/CharacterStatData.txt:8: ScriptType 'Monster' with role Npc makes a Monster, which is no actor class of that role", problems);
     }
 
+    [Fact]
+    public void Every_clip_event_of_every_actor_model_reads_and_its_names_resolve() => AssertClean(lint.CheckAnimationEvents());
+
+    [Fact]
+    public void The_check_reports_a_bad_event_kind_a_bad_payload_a_missing_effect_node_and_sound_and_an_unused_variant()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/characters/Controller_Rat.json", text => text
+            .Replace("\"function\": \"CreateHit\"", "\"function\": \"CreateHits\"", StringComparison.Ordinal)
+            .Replace("""\"effectPrefabName\": \"Bite_01""", """\"effectPrefabName\": \"Bite_99""", StringComparison.Ordinal)
+            .Replace("""Bip001 Head\", \"effectPrefabName\": \"PoisonBite_01""", """Bip001 Jaw\", \"effectPrefabName\": \"PoisonBite_01""", StringComparison.Ordinal)
+            .Replace("""\"audioDataName\": \"Bite_01""", """\"audioDataName\": \"Bite_99""", StringComparison.Ordinal)
+            .Replace("\"floatValue\": 1", "\"floatValue\": 7", StringComparison.Ordinal));
+        copy.Edit("archives/characters/Controller_Bat.json", text => text.Replace("""{\"audioDataName\": \"Bite_01\"}""", """{\"audioDataName\": 5}""", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckAnimationEvents().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_Rat.json:", StringComparison.Ordinal) && p.EndsWith("of clip 'Skill' names no event kind", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("effectPrefabName names the template 'Bite_99', which the archive \"effects\" lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("spawnNodeName names the node 'Bip001 Jaw', which the model 'Character_Rat_01' lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("audioDataName names the sound 'Bite_99', which the archive \"sounds\" lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Contains("is limited to model variant 7, which no row gives the model 'Character_Rat_01'", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_Bat.json:", StringComparison.Ordinal) && p.Contains("has a payload that does not read", StringComparison.Ordinal));
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 

@@ -54,9 +54,10 @@ public sealed class PimoFsmTests : IDisposable
         Assert.Equal(1, hero.AttackDirection);
         Assert.Same(rat, ((AttackDelay)hero.Fsm!.currState!).target);
 
-        // The swing lasts 2/3 s; the enemy is still in reach, so the hero swings again.
+        // The swing lasts at most 2/3 s (its clip's hit event can end it sooner); the enemy is still in reach, so
+        // the hero swings again.
         int again = rig.TickUntil(() => hero.Fsm!.currState is Attack, 60);
-        Assert.InRange(again, 30, 40);
+        Assert.InRange(again, 20, 40);
         Assert.True(hero.Skill().BaseAttack!.IsAttacking);
 
         hero.RequestMove(-1);

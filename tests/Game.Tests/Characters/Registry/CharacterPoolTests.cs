@@ -34,6 +34,24 @@ public sealed class CharacterPoolTests : IDisposable
     }
 
     [Fact]
+    public void The_model_carries_the_clip_event_listener_and_the_build_s_rat_swings_with_a_hit()
+    {
+        var rat = actors.Spawn(101, 2f);
+        var model = rat.ModelingObject!;
+        var listener = model.Get<AnimationEventListener>()!;
+        Assert.Same(model.Get<Puppet>(), listener.animator);
+        Assert.Same(rat, listener.character);
+        Assert.True(listener.EventCount > 0);
+
+        var animation = rat.Get<CharacterAnimation>()!;
+        Assert.Contains(CharacterAnimation.ParamOverrideIndex, animation.Parameters);
+        animation.Attack();
+        actors.world.StepSeconds(0.1f);
+        Assert.True(listener.animator!.StateOf().IsNamed("Attack"));
+        Assert.DoesNotContain(actors.world.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_type_without_a_row_logs_its_name_keeps_no_template_and_spawns_none()
     {
         Assert.Null(Pool.SpawnCharacter((int)CharacterType.Goblin_01, Vector3.Zero, 1));

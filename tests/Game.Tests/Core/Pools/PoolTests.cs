@@ -52,6 +52,30 @@ public sealed class PoolTests : IDisposable
     private static ItemPool Items => VelkoPoolManager.Item!;
 
     [Fact]
+    public void A_spawn_effect_payload_places_its_effect_at_the_node_with_its_offsets_flags_and_lifetime()
+    {
+        var node = new Entity("Bip001 Prop1") { Position = new Vector3(2f, 1f, 0f), Rotation = Rot.Euler(new Vector3(0f, 90f, 0f)) };
+        var data = AnimationEventListener.DeserializeObject<AnimationEventData.SpawnEffect>("""
+            { "effectPrefabName": "Spark", "localOffsetPos": { "x": 1 }, "localOffsetRot": { "z": 30 },
+              "localOffsetScale": { "x": 2, "y": 2, "z": 2 }, "is2D": false, "isWorldSpace": false, "lifeTime": 0.5 }
+            """);
+
+        var effect = Effects.Spawn(node, data)!;
+
+        Assert.Equal(node.Position + Vector3.Transform(Vector3.UnitX, node.Rotation), effect.Position, new Vec3Tolerance());
+        Assert.True(Quaternion.Dot(node.Rotation * Rot.Euler(new Vector3(0f, 0f, 30f)), effect.Rotation) > 0.9999f);
+        Assert.Equal(new Vector3(2f), effect.LocalScale);
+        Assert.False(effect.Get<EffectMaterial2D>()!.is2D);
+        Assert.False(effect.Get<EffectAttacher>()!.isWorldSpace);
+        Assert.Equal(0.5f, effect.Get<EffectDespawnTimer>()!.CurrentLifeTime);
+        world.StepSeconds(0.6f);
+        Assert.DoesNotContain(effect, Effects.Spawned);
+
+        data.effectPrefabName = string.Empty;
+        Assert.Null(Effects.Spawn(node, data));
+    }
+
+    [Fact]
     public void The_manager_holds_its_pools_below_its_object_and_renews_the_character_and_item_pools_only()
     {
         var manager = Singleton<VelkoPoolManager>.Instance!;

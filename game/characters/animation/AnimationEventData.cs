@@ -1,0 +1,180 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Velko;
+
+/// <summary>
+/// The payload records of the clip events, one per <see cref="AnimationEventType"/> kind but None, read from the
+/// event's text parameter by <see cref="Read{T}"/> when an actor's event listener is created. The JSON text is one
+/// object whose member names are the field names; a member missing from it keeps its default, and an empty text
+/// or the literal null gives all defaults. The field names and defaults are what the models' clips are written
+/// against: never rename them.
+/// </summary>
+public static class AnimationEventData
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        Converters = { new VectorConverter(), new EaseConverter() },
+    };
+
+    /// <summary>The hit moment of a swing, for the active skill's shot.</summary>
+    public sealed class CreateHit
+    {
+        public string shotEffectName = string.Empty;
+        public Vector3 shotOffsetPos;
+        public string hitEffectName = string.Empty;
+
+        /// <summary>Euler degrees.</summary>
+        public Vector3 hitEffectRotation;
+    }
+
+    /// <summary>A wave shake of the camera rig.</summary>
+    public sealed class CameraShake
+    {
+        public EasingType easingType = EasingType.Linear;
+        public Vector3 force = new(0f, 0.5f, 0f);
+        public int waveCount = 3;
+
+        /// <summary>Seconds one wave lasts.</summary>
+        public float waveInterval = 0.08f;
+    }
+
+    /// <summary>An effect placed at a node of the actor, recorded under the event's int parameter.</summary>
+    public sealed class SpawnEffect
+    {
+        public string spawnNodeName = string.Empty;
+
+        /// <summary>Seconds; -1 works it out from the effect, -2 never ends.</summary>
+        public float lifeTime = -1f;
+
+        public string effectPrefabName = string.Empty;
+        public Vector3 localOffsetPos;
+
+        /// <summary>Euler degrees, added to the node's rotation.</summary>
+        public Vector3 localOffsetRot;
+
+        public Vector3 localOffsetScale = Vector3.One;
+        public bool is2D = true;
+        public bool isStateOnly = true;
+        public bool isWorldSpace = true;
+        public bool respawnIfDuplicate = true;
+
+        /// <summary>Accepted for the clips' sake; it changes nothing.</summary>
+        public bool timeSyncWithActor = true;
+    }
+
+    /// <summary>The removal of the effects recorded under the event's int parameter (0: every effect of the actor).</summary>
+    public sealed class DespawnEffect
+    {
+        public bool isSmooth = true;
+    }
+
+    /// <summary>A facial expression by part index.</summary>
+    public sealed class FacialAnim
+    {
+        public int eyebrow;
+        public int eye;
+        public int mouth;
+    }
+
+    /// <summary>A sound played where the model stands.</summary>
+    public sealed class PlayAudio
+    {
+        public string audioDataName = string.Empty;
+    }
+
+    /// <summary>A forced move of the actor along its facing.</summary>
+    public sealed class ForceMove
+    {
+        public EasingType easingType = EasingType.OutQuad;
+
+        /// <summary>Units per second.</summary>
+        public float startSpeed = 4f;
+
+        public float endSpeed;
+
+        /// <summary>Seconds.</summary>
+        public float duration = 0.5f;
+    }
+
+    /// <summary>
+    /// Reads a payload: all defaults for an empty text or null, the members given over the defaults otherwise.
+    /// A text member written as null counts as empty.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not one JSON object of this record (bad syntax, a wrong member type, an ease that names no curve).</exception>
+    public static T Read<T>(string? text) where T : class, new()
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return new T();
+        }
+        var value = JsonSerializer.Deserialize<T>(text, Options) ?? new T();
+        foreach (var field in typeof(T).GetFields())
+        {
+            if (field.FieldType == typeof(string) && field.GetValue(value) is null)
+            {
+                field.SetValue(value, string.Empty);
+            }
+        }
+        return value;
+    }
+
+    // { "x": 1, "y": 2, "z": 3 }; a component left out is 0.
+    private sealed class VectorConverter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                throw new JsonException("a vector is an object with the members x, y and z");
+            }
+            var v = Vector3.Zero;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                string name = reader.GetString() ?? string.Empty;
+                reader.Read();
+                float number = reader.TokenType == JsonTokenType.Number ? reader.GetSingle() : throw new JsonException($"vector member \"{name}\" is not a number");
+                switch (name)
+                {
+                    case "x": v.X = number; break;
+                    case "y": v.Y = number; break;
+                    case "z": v.Z = number; break;
+                }
+            }
+            return v;
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
+            writer.WriteNumber("z", value.Z);
+            writer.WriteEndObject();
+        }
+    }
+
+    // An ease by its number (the clips' form), or by its name in any letter case; anything else is no curve.
+    private sealed class EaseConverter : JsonConverter<EasingType>
+    {
+        public override EasingType Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && System.Enum.IsDefined((EasingType)number))
+            {
+                return (EasingType)number;
+            }
+            if (reader.TokenType == JsonTokenType.String && System.Enum.TryParse(reader.GetString(), ignoreCase: true, out EasingType named)
+                && System.Enum.IsDefined(named) && !char.IsAsciiDigit(reader.GetString()![0]))
+            {
+                return named;
+            }
+            throw new JsonException("an ease is a number from 0 to 31");
+        }
+
+        public override void Write(Utf8JsonWriter writer, EasingType value, JsonSerializerOptions options) => writer.WriteNumberValue((int)value);
+    }
+}
