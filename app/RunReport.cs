@@ -50,7 +50,7 @@ public sealed class RunReport
                 Say($"goal: {note.Subject}");
                 break;
             case RunNoteKind.Kill:
-                Say($"kill: {note.Subject} ({Kills} in all)");
+                Say($"kill: {world.System<Localization>().Get(note.Subject)} ({Kills} in all)");
                 break;
             case RunNoteKind.LevelUp:
                 Say($"level up: level {note.Value}");

@@ -21,6 +21,12 @@ public sealed class StagePilot(World world, Action<string> say)
     /// <summary>Seconds standing still while holding an arrow, with no enemy near, before the player turns round.</summary>
     public const float StuckSeconds = 3f;
 
+    /// <summary>Seconds fighting an enemy whose health does not drop before the player gives up on it and walks on.</summary>
+    public const float FutileSeconds = 4f;
+
+    /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
+    public const float ThumbSeconds = 0.25f;
+
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private string stage = string.Empty;
     private int forward;
@@ -29,6 +35,11 @@ public sealed class StagePilot(World world, Action<string> say)
     private float lastX;
     private int potions;
     private int skills;
+    private Character? engaged;
+    private int engagedHp;
+    private float hurtAt;
+    private readonly HashSet<Character> passedBy = [];
+    private float switchedAt = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
@@ -59,7 +70,24 @@ public sealed class StagePilot(World world, Action<string> say)
         }
         DrinkWhenLow(hero);
         int want = forward;
-        if (NearestEnemy(hero) is { } enemy)
+        // A player keeps to the enemy he turned to until it falls or is left behind.
+        if (engaged is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || MathF.Abs(engaged.currPosition.X - hero.currPosition.X) > EngageDistance + 2f)
+        {
+            Engage(NearestEnemy(hero));
+        }
+        else if (engaged.Stat is { } health && health.CurrHp < engagedHp)
+        {
+            engagedHp = health.CurrHp;
+            hurtAt = world.Clock.Now;
+        }
+        else if (world.Clock.Now - hurtAt > FutileSeconds)
+        {
+            // Out of reach (a flyer over his head): leave it and walk on.
+            say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
+            passedBy.Add(engaged);
+            Engage(null);
+        }
+        if (engaged is { } enemy)
         {
             want = enemy.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
             stillSince = float.NaN;
@@ -87,7 +115,14 @@ public sealed class StagePilot(World world, Action<string> say)
         Hold(scene, want);
     }
 
-    private static Character? NearestEnemy(Pimo hero)
+    private void Engage(Character? enemy)
+    {
+        engaged = enemy;
+        engagedHp = enemy?.Stat?.CurrHp ?? 0;
+        hurtAt = world.Clock.Now;
+    }
+
+    private Character? NearestEnemy(Pimo hero)
     {
         Character? best = null;
         float bestDistance = EngageDistance;
@@ -95,7 +130,7 @@ public sealed class StagePilot(World world, Action<string> say)
         for (int i = 0; i < monsters.Count; i++)
         {
             var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m) || passedBy.Contains(m))
             {
                 continue;
             }
@@ -147,6 +182,10 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             return;
         }
+        if (held != 0 && world.Clock.Now - switchedAt < ThumbSeconds)
+        {
+            return;
+        }
         if (scene.mainCanvas?.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
         {
             return;
@@ -157,6 +196,7 @@ public sealed class StagePilot(World world, Action<string> say)
         }
         pointer.PressAt(arrow.Entity);
         held = direction;
+        switchedAt = world.Clock.Now;
     }
 
     /// <summary>Lifts the thumb off the pad, if it is on it.</summary>

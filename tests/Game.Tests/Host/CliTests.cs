@@ -34,7 +34,7 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
-    public void A_first_and_a_saved_start_play_through_to_where_the_build_ends()
+    public void A_first_and_a_saved_start_play_from_the_consent_and_from_the_title()
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         Assert.Equal(0, Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", content], output, errors));
@@ -50,14 +50,16 @@ public sealed class CliTests : IDisposable
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     [Fact]
-    public void From_a_first_start_the_pilot_plays_through_the_cinematic_and_the_town_into_the_first_battle()
+    public void From_a_first_start_the_pilot_plays_through_the_cinematic_the_town_and_the_first_two_battles()
     {
-        Assert.Equal(0, Cli.Run(["play", "--seconds", "60", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content], output, errors));
+        Assert.Equal(0, Cli.Run(["play", "--seconds", "900", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content, "--until-cleared", "Battle_02"], output, errors));
 
         string run = output.ToString();
         Assert.Contains("scene Cinematic: stage 'Cinematic_47'", run);
         Assert.Contains("scene Game: stage 'Town_01'", run);
-        Assert.Contains("scene Game: stage 'Battle_01'", run);
+        Assert.Contains("stage cleared: 'Battle_01'", run);
+        Assert.Contains("stage cleared: 'Battle_02'", run);
+        Assert.Contains("pimo: summary: stages cleared 2 (Battle_01, Battle_02)", run);
         Assert.DoesNotContain("could not tap", run);
         Assert.Empty(errors.ToString());
     }
