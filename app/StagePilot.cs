@@ -21,8 +21,14 @@ public sealed class StagePilot(World world, Action<string> say)
     /// <summary>Seconds standing still while holding an arrow, with no enemy near, before the player turns round.</summary>
     public const float StuckSeconds = 3f;
 
-    /// <summary>Seconds fighting an enemy whose health does not drop before the player gives up on it and walks on.</summary>
+    /// <summary>Seconds fighting a flying enemy whose health does not drop before the player gives up on it and walks on.</summary>
     public const float FutileSeconds = 4f;
+
+    /// <summary>How far above the hero an enemy flies for the player to count it out of reach.</summary>
+    public const float FlyerHeight = 0.5f;
+
+    /// <summary>Seconds the player steps back from something in his way that he cannot hurt.</summary>
+    public const float BackOffSeconds = 1.5f;
 
     /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
     public const float ThumbSeconds = 0.25f;
@@ -40,6 +46,7 @@ public sealed class StagePilot(World world, Action<string> say)
     private float hurtAt;
     private readonly HashSet<Character> passedBy = [];
     private float switchedAt = float.NegativeInfinity;
+    private float backOffUntil = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
@@ -75,12 +82,12 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             Engage(NearestEnemy(hero));
         }
-        else if (engaged.Stat is { } health && health.CurrHp < engagedHp)
+        else if (engaged.Stat is { } health && Toughness(health) < engagedHp)
         {
-            engagedHp = health.CurrHp;
+            engagedHp = Toughness(health);
             hurtAt = world.Clock.Now;
         }
-        else if (world.Clock.Now - hurtAt > FutileSeconds)
+        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight)
         {
             // Out of reach (a flyer over his head): leave it and walk on.
             say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
@@ -99,6 +106,13 @@ public sealed class StagePilot(World world, Action<string> say)
             {
                 stillSince = world.Clock.Now;
             }
+            else if (world.Clock.Now - stillSince > StuckSeconds && passedBy.Count > 0)
+            {
+                // Something out of reach stands in the way: step back and let it drift, then try again.
+                stillSince = float.NaN;
+                backOffUntil = world.Clock.Now + BackOffSeconds;
+                say("the way is blocked: step back and try again");
+            }
             else if (world.Clock.Now - stillSince > StuckSeconds)
             {
                 forward = -forward;
@@ -112,15 +126,23 @@ public sealed class StagePilot(World world, Action<string> say)
             stillSince = float.NaN;
         }
         lastX = hero.currPosition.X;
+        if (world.Clock.Now < backOffUntil)
+        {
+            want = -forward;
+            stillSince = float.NaN;
+        }
         Hold(scene, want);
     }
 
     private void Engage(Character? enemy)
     {
         engaged = enemy;
-        engagedHp = enemy?.Stat?.CurrHp ?? 0;
+        engagedHp = enemy?.Stat is { } health ? Toughness(health) : 0;
         hurtAt = world.Clock.Now;
     }
+
+    // What the head bar shows: health, and a shield that a hit breaks first.
+    private static int Toughness(CharacterStat health) => health.CurrHp + (health.ShieldCount.CurrentValue * 1000);
 
     private Character? NearestEnemy(Pimo hero)
     {
