@@ -66,6 +66,12 @@ public sealed class StartupPilot(World world, TextWriter output)
 
     private void ReadCinematic()
     {
+        // Cinematics play in the cinematic scene and as stage intros; the box is looked for only while one plays.
+        if (UISceneManager.CurrentSceneType != SceneType.Cinematic && GameScene.Instance is not { GameState: not GameScene.State.Open })
+        {
+            readFrames = 0;
+            return;
+        }
         if (world.FindFirst<TimelineDialog>() is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
         {
             readFrames = 0;

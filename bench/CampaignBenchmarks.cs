@@ -39,7 +39,7 @@ public class Battle01StepBenchmarks
         }
         world = host.World!;
         // Through the title to the stage, then two seconds for the wave to come on.
-        for (int i = 0; i < 6000 && host.Report!.CurrentStage != "Battle_01"; i++)
+        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
         {
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
