@@ -7,7 +7,7 @@ namespace Bench;
 
 /// <summary>
 /// One fixed step of 100 hero-and-monster pairs swinging base attacks at each other with damage (goal: nothing
-/// allocated once warm but the one hit record each landed hit makes). Each actor swings when its attack is idle
+/// allocated once warm; each base attack refills its own hit record). Each actor swings when its attack is idle
 /// and lands its hit 0.2 s in, as the clip's hit event would; HP is large enough that nobody dies.
 /// </summary>
 [MemoryDiagnoser]

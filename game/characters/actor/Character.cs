@@ -32,8 +32,11 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The table row; none until set-up (an actor without a row does nothing on the fixed step).</summary>
     public CharacterStatData? TableData { get; private set; }
 
-    /// <summary>The hit that killed the actor.</summary>
+    /// <summary>The hit that killed the actor: a copy of its own, as it stood at the death (attackers reuse their records).</summary>
     public DamageFactor? LastDamagedFactor { get; private set; }
+
+    // The actor's own record behind LastDamagedFactor, made at its first death and refilled at each later one.
+    private DamageFactor? killingHit;
 
     /// <summary>The model: the object that carries the model's 2D material driver; none without one.</summary>
     public Entity? ModelingObject { get; protected set; }
@@ -460,7 +463,16 @@ public partial class Character : Component, IPoolNotice
     public virtual void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
         IsDead = true;
-        LastDamagedFactor = damageFactor;
+        if (damageFactor is null)
+        {
+            LastDamagedFactor = null;
+        }
+        else
+        {
+            killingHit ??= new DamageFactor();
+            killingHit.CopyFrom(damageFactor);
+            LastDamagedFactor = killingHit;
+        }
         buffComponent?.OnDead();
         skillComponent?.OnDead();
         if (attacker is Pimo && TableData is { Role: CharacterRole.Monster or CharacterRole.AggressiveMonster } row)

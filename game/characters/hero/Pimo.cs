@@ -377,7 +377,7 @@ public class Pimo : Character
     {
         var texts = World.System<Localization>();
         texts.SetToken("NpcName", texts.Get(supporter?.TableData?.Name ?? string.Empty));
-        Log.Info(texts.Get("Native/NpcLongDistance"));
+        UIForm<InfoMessage>.Instance?.Open(texts.Get("Native/NpcLongDistance"));
     }
 
     public override void ObjectiveComplete() => buffComponent?.OnStageClear();

@@ -6,7 +6,8 @@ namespace Velko;
 /// <summary>
 /// One hit: who hits whom with what, its power, critical chance and kind, an optional buff to attach and the hit
 /// effect. Built by the hitting skill, buff, projectile or hazard, handed to the victim's
-/// <see cref="Character.DealDamage"/>, which turns the power into the final damage; hooks may keep it afterwards.
+/// <see cref="Character.DealDamage"/>, which turns the power into the final damage. A base attack refills one
+/// record for all its swings, so a hook that keeps a hit beyond the call keeps a copy (<see cref="CopyFrom"/>).
 /// </summary>
 public class DamageFactor
 {
@@ -72,24 +73,67 @@ public class DamageFactor
     /// <summary>The attacker's normal power: damage above it shows as critical.</summary>
     public int standardPower;
 
-    public DamageFactor(Character? actor, Character? target, Skill? skill, int attackPower, int standardPower, int criticalRate)
+    public DamageFactor(Character? actor, Character? target, Skill? skill, int attackPower, int standardPower, int criticalRate) =>
+        Reset(actor, target, skill, attackPower, standardPower, criticalRate);
+
+    /// <summary>An empty Normal hit of power 0 with no attacker, for reactions that only need a notice.</summary>
+    public DamageFactor()
     {
+    }
+
+    /// <summary>
+    /// Makes this record exactly what the constructor with the same arguments makes, every other field back to its
+    /// start value: an attacker that reuses one record for its hits refills it here before each.
+    /// </summary>
+    public void Reset(Character? actor, Character? target, Skill? skill, int attackPower, int standardPower, int criticalRate)
+    {
+        BuffType = default;
         Actor = actor;
         Target = target;
         SourceSkill = skill;
+        IsCritical = false;
+        AttackPowerRatio = skill?.TableData?.AttackPowerRatio ?? 1f;
+        BuffDuration = 0f;
+        AttackDirection = 0;
+        damageType = DamageType.Normal;
+        sourceProjectile = null;
+        knockbackVelocity = 0f;
+        multiplyModifier = 1f;
+        resultDamage = attackPower;
+        hitEffectRotation = Quaternion.Identity;
+        hitEffectName = string.Empty;
         this.criticalRate = criticalRate;
         this.standardPower = standardPower;
-        AttackPowerRatio = skill?.TableData?.AttackPowerRatio ?? 1f;
-        resultDamage = attackPower;
         if (actor is { IsDestroyed: false, IsDead: false } && target is not null)
         {
             AttackDirection = Character.Sign(target.currPosition.X - actor.currPosition.X);
         }
     }
 
-    /// <summary>An empty Normal hit of power 0 with no attacker, for reactions that only need a notice.</summary>
-    public DamageFactor()
+    /// <summary>
+    /// Takes every field of <paramref name="other"/>. Whoever keeps a hit beyond the call copies it into a record of
+    /// its own this way, since the attacker refills its record on its next hit.
+    /// </summary>
+    public void CopyFrom(DamageFactor other)
     {
+        ArgumentNullException.ThrowIfNull(other);
+        BuffType = other.BuffType;
+        Actor = other.Actor;
+        Target = other.Target;
+        SourceSkill = other.SourceSkill;
+        IsCritical = other.IsCritical;
+        AttackPowerRatio = other.AttackPowerRatio;
+        BuffDuration = other.BuffDuration;
+        AttackDirection = other.AttackDirection;
+        damageType = other.damageType;
+        sourceProjectile = other.sourceProjectile;
+        knockbackVelocity = other.knockbackVelocity;
+        multiplyModifier = other.multiplyModifier;
+        resultDamage = other.resultDamage;
+        hitEffectRotation = other.hitEffectRotation;
+        hitEffectName = other.hitEffectName;
+        criticalRate = other.criticalRate;
+        standardPower = other.standardPower;
     }
 
     /// <summary>The attacker; the same as <see cref="Actor"/>.</summary>

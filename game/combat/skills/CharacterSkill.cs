@@ -31,6 +31,9 @@ public class CharacterSkill : CharacterComponent
 
     private Skill? chargeAttack;
 
+    // Refilled for every charge hit; the charge skill keeps a copy.
+    private readonly DamageFactor chargeReference = new();
+
     private Skill? chargeFinish;
 
     private Skill? reservedSkill;
@@ -271,11 +274,9 @@ public class CharacterSkill : CharacterComponent
         {
             return;
         }
-        var reference = new DamageFactor(actor, target, charge, actor.AttackPower, actor.AttackPower, actor.CriticalRate)
-        {
-            knockbackVelocity = velocity,
-        };
-        charge.SetTarget(target, reference);
+        chargeReference.Reset(actor, target, charge, actor.AttackPower, actor.AttackPower, actor.CriticalRate);
+        chargeReference.knockbackVelocity = velocity;
+        charge.SetTarget(target, chargeReference);
         RequestSkill(charge);
     }
 

@@ -300,9 +300,12 @@ public class Skill
     public virtual void OnCanceled() => OnEnd(null);
 
     /// <summary>A record of one hit on <paramref name="target"/> with this skill's power, critical chance and hit effect.</summary>
-    public virtual DamageFactor CreateDamageFactor(Character target)
+    public virtual DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(new DamageFactor(), target);
+
+    /// <summary>Refills <paramref name="damageFactor"/> as the record of one hit on <paramref name="target"/> (see <see cref="CreateDamageFactor"/>).</summary>
+    protected DamageFactor FillDamageFactor(DamageFactor damageFactor, Character target)
     {
-        var damageFactor = new DamageFactor(
+        damageFactor.Reset(
             Actor,
             target,
             this,

@@ -12,7 +12,10 @@ public class SkillChargeAttack : Skill
     /// <summary>The bounce-back over the charge's speed.</summary>
     public const float BounceFactor = 1.2f;
 
-    private DamageFactor? referenceFactor;
+    // A copy of the request's record: the requester refills its own on the next charge hit.
+    private readonly DamageFactor referenceFactor = new();
+
+    private bool hasReference;
 
     public SkillChargeAttack(Character actor)
         : base(actor)
@@ -24,7 +27,11 @@ public class SkillChargeAttack : Skill
     public override void SetTarget(Character? target, DamageFactor? referenceFactor)
     {
         base.SetTarget(target, referenceFactor);
-        this.referenceFactor = referenceFactor;
+        hasReference = referenceFactor is not null;
+        if (referenceFactor is not null)
+        {
+            this.referenceFactor.CopyFrom(referenceFactor);
+        }
     }
 
     /// <summary>Nothing: the charge run itself moves the hero.</summary>
@@ -44,7 +51,7 @@ public class SkillChargeAttack : Skill
     public override DamageFactor OnHit(Character target)
     {
         var damageFactor = base.OnHit(target);
-        target.BounceKnockback(BounceFactor * (referenceFactor?.knockbackVelocity ?? 0f));
+        target.BounceKnockback(BounceFactor * (hasReference ? referenceFactor.knockbackVelocity : 0f));
         return damageFactor;
     }
 }

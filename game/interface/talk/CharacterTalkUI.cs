@@ -60,7 +60,7 @@ public class CharacterTalkUI : CharacterComponent
         get
         {
             // The memory stone of the battle stages is the one skill changer, whatever else it carries.
-            if (character?.GetType().Name == "MemoryStone")
+            if (character is MemoryStone)
             {
                 return InteractionUIType.SkillChange;
             }
@@ -188,13 +188,17 @@ public class CharacterTalkUI : CharacterComponent
         Interaction?.interactionPopup?.RefreshPopup();
         if (character is not null)
         {
+            foreach (var extension in StageExtension.OnStage())
+            {
+                extension.OnCompletedTalk(character);
+            }
             OnCompletedTalk?.Invoke(character);
         }
     }
 
     /// <summary>
-    /// Raised with the actor when a counted talk ends; the stage's rule components listen to it in the order the
-    /// stage object lists them.
+    /// Raised with the actor when a counted talk ends, after the stage's rule components (in the order the stage
+    /// object lists them) have heard it.
     /// </summary>
     public static event Action<Character>? OnCompletedTalk;
 
@@ -237,7 +241,14 @@ public class CharacterTalkUI : CharacterComponent
         isBattle = true;
         if (Interaction is { IsTalker: true })
         {
-            UISceneManager.CurrentScene?.CloseDialog();
+            if (GameScene.Instance is { } scene)
+            {
+                scene.OnNpcStartBattle();
+            }
+            else
+            {
+                UISceneManager.CurrentScene?.CloseDialog();
+            }
         }
         Interaction?.CloseAll();
     }

@@ -35,6 +35,35 @@ public sealed class BaseAttackTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_killing_hit_stays_as_it_was_when_the_attacker_swings_again()
+    {
+        var attacker = combat.Dummy(0f);
+        var first = combat.Dummy(0.8f);
+        var second = combat.Dummy(0.6f);
+        second.defence = 6; // a smaller result than the first hit's 9 to 11
+        var owner = attacker.Get<CharacterSkill>()!;
+        var swing = owner.BaseAttack!;
+        first.Stat!.CurrHp = 1;
+        owner.RequestBaseAttack(first);
+        combat.Tick(10);
+        Shot(swing);
+        var kept = first.LastDamagedFactor!;
+        int keptDamage = kept.resultDamage;
+        Assert.InRange(keptDamage, 9, 11);
+
+        combat.Tick(50);
+        owner.RequestBaseAttack(second);
+        combat.Tick(10);
+        Shot(swing);
+        Assert.InRange(second.Stat!.CurrHp, 95, 97);
+        Assert.Same(kept, first.LastDamagedFactor);
+        Assert.Same(first, kept.Target);
+        Assert.Same(attacker, kept.Actor);
+        Assert.Equal(keptDamage, kept.resultDamage);
+        Assert.NotSame(kept, swing.CreateDamageFactor(second));
+    }
+
+    [Fact]
     public void A_swing_whose_target_left_its_reach_still_cools_down()
     {
         var attacker = combat.Dummy(0f);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Kiln;
 using Velko;
 using static Velko.DamageFactor;
@@ -143,6 +144,37 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(1, victim.deaths);
         Assert.Equal(0, victim.Stat.CurrHp);
         Assert.True(float.IsNaN(victim.Stat.remainHealTime));
+    }
+
+    [Fact]
+    public void A_copy_takes_every_field_and_a_reset_record_is_a_new_one()
+    {
+        var attacker = combat.Dummy(0f);
+        var victim = combat.Dummy(1f);
+        var skill = attacker.Get<CharacterSkill>()!.BaseAttack!;
+        var fresh = new DamageFactor(attacker, victim, skill, 10, 10, 7);
+        // Every field away from the fresh record's value, so a field left out of the copy or the reset shows.
+        var used = new DamageFactor(victim, attacker, null, 3, 4, 5)
+        {
+            IsCritical = true,
+            AttackPowerRatio = 2f,
+            damageType = DamageType.Poison,
+            sourceProjectile = new Entity("Projectile").Add<Projectile>(),
+            knockbackVelocity = 3f,
+            multiplyModifier = 1.5f,
+            hitEffectRotation = Rot.Euler(0f, 90f, 0f),
+            hitEffectName = "Spark",
+        };
+        used.SetBuff(BuffType.Stun, 2f);
+        var fields = typeof(DamageFactor).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        Assert.All(fields, f => Assert.NotEqual(f.GetValue(fresh), f.GetValue(used)));
+
+        var copy = new DamageFactor();
+        copy.CopyFrom(used);
+        Assert.All(fields, f => Assert.Equal(f.GetValue(used), f.GetValue(copy)));
+
+        used.Reset(attacker, victim, skill, 10, 10, 7);
+        Assert.All(fields, f => Assert.Equal(f.GetValue(fresh), f.GetValue(used)));
     }
 
     [Fact]

@@ -12,13 +12,17 @@ public abstract class BuffConstantDamage : Buff
     protected BuffConstantDamage(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
         : base(type, giver, target, sourceSkill, power, time) => tickCycle = 1f;
 
+    // Refilled on every tick so a tick allocates nothing; whoever keeps a hit copies it.
+    private readonly DamageFactor tickHit = new();
+
     public abstract DamageFactor.DamageType DamageType { get; }
 
     public override void OnTick()
     {
         int power = (int)Power;
-        var damageFactor = new DamageFactor(Giver, target, null, power, power, 0) { damageType = DamageType };
-        target.DealDamage(damageFactor);
+        tickHit.Reset(Giver, target, null, power, power, 0);
+        tickHit.damageType = DamageType;
+        target.DealDamage(tickHit);
     }
 }
 

@@ -83,7 +83,8 @@ public sealed class CharacterTests : IDisposable
         var hit = new DamageFactor { Target = rat };
         rat.OnDead(null, hit);
         Assert.True(rat.IsDead);
-        Assert.Same(hit, rat.LastDamagedFactor);
+        Assert.NotSame(hit, rat.LastDamagedFactor); // a copy: the attacker may refill its record
+        Assert.Same(rat, rat.LastDamagedFactor!.Target);
         Assert.Empty(rat.Buff.Buffs);
         Assert.False(rat.CanBeAttacked);
 
