@@ -105,9 +105,11 @@ public sealed class CameraMount : Component
 
     private void Extend(MountStage stage, float deltaTime)
     {
-        foreach (var c in Entity.Components)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var components = Entity.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is MountAddOn { IsRunning: true } addOn)
+            if (components[i] is MountAddOn { IsRunning: true } addOn)
             {
                 addOn.Run(this, stage, ref pose, deltaTime);
             }
