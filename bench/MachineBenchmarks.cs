@@ -42,20 +42,9 @@ public class MachineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Directory.CreateDirectory(Path.Combine(folder, "characters"));
-        File.WriteAllText(Path.Combine(folder, "archives.json"), """{ "archives": [ "characters" ] }""");
-        File.WriteAllText(Path.Combine(folder, "characters", "_CharacterBase.json"), CharacterBase);
-        File.WriteAllText(Path.Combine(folder, "characters", "Model_01.json"), Model);
-        File.WriteAllText(Path.Combine(folder, "characters", "manifest.json"), """
-            { "assets": [ { "name": "_CharacterBase", "kind": "template", "file": "_CharacterBase.json" },
-                          { "name": "Model_01", "kind": "template", "file": "Model_01.json" } ] }
-            """);
-        world = new World(1);
-        GameAssembly.Register();
+        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
+        world = BenchCharacters.OpenWorld(folder);
         ComponentTypes.Register<MachineStage>();
-        var archives = world.System<AssetArchives>();
-        archives.SetSource(folder);
-        archives.LoadNow("characters");
         CharacterStatData.LoadData(Rows);
         _ = VelkoPoolManager.Instance;
         _ = CharacterManager.Instance;
