@@ -10,7 +10,10 @@ namespace Velko;
 /// </summary>
 public static class SkillClasses
 {
-    private static readonly Dictionary<string, Func<Character, Skill.Slot, Skill>> entries = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Character, Skill.Slot, Skill>> entries = new(StringComparer.Ordinal)
+    {
+        [nameof(SkillSlice)] = static (actor, slot) => new SkillSlice(actor, slot),
+    };
 
     /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>
     public static void Register(string className, Func<Character, Skill.Slot, Skill> create)

@@ -50,25 +50,21 @@ public sealed class CliTests : IDisposable
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
     [Fact]
-    public void From_a_first_start_the_pilot_plays_through_the_cinematic_the_town_and_the_first_battle_into_the_second()
+    public void From_a_first_start_the_pilot_plays_through_the_cinematic_the_town_and_both_battles()
     {
-        // Battle_02's boulder takes a jump, which the HUD has no button for yet: the road there is what is asked.
-        int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content, "--until-cleared", "Battle_02"], output, errors);
+        int code = Cli.Run(["play", "--seconds", "180", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content, "--until-cleared", "Battle_02"], output, errors);
 
         string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Contains("scene Cinematic: stage 'Cinematic_47'", run);
         Assert.Contains("scene Game: stage 'Town_01'", run);
         Assert.Contains("stage cleared: 'Battle_01'", run);
         Assert.Contains("pilot: the stage is cleared: tap to run on", run);
         Assert.Contains("scene Game: stage 'Battle_02'", run);
         Assert.Contains("pilot: a help page is open (2): read it and close it", run);
+        Assert.Contains("stage cleared: 'Battle_02'", run);
         Assert.Contains("fixed steps; 0 errors", run);
         Assert.DoesNotContain("could not tap", run);
-        if (code != 0)
-        {
-            Assert.Equal(1, code);
-            Assert.Contains("did not clear 'Battle_02'", errors.ToString());
-        }
     }
 
     [Fact]

@@ -180,7 +180,15 @@ public sealed class GameSceneTests
     public void A_wall_blocks_the_lane_and_a_restricted_area_puts_the_hero_back_at_its_edge_in_any_state()
     {
         using var w = new StageWorld("Battle_02");
-        // The boulder: a wall 1.2 wide round x -6.
+        // A boulder: a wall 1.2 wide round x -6, taken into the stage when it starts.
+        var boulder = new Entity("Boulder") { Position = new System.Numerics.Vector3(-6f, 0f, 0f) };
+        boulder.SetParent(w.Stage.Entity, true);
+        var zone = boulder.Add<FlatZone>();
+        zone.Offset = new System.Numerics.Vector2(0f, 0.75f);
+        zone.Size = new System.Numerics.Vector2(1.2f, 1.5f);
+        boulder.Add<Wall>();
+        Assert.Equal(-6.2f, w.Stage.GetValidPosition(-6.2f), 4);
+        w.World.StepSeconds(0.02f);
         Assert.Equal(-6.6f, w.Stage.GetValidPosition(-6.2f), 4);
         Assert.Equal(-5.4f, w.Stage.GetValidPosition(-6f), 4);
 
