@@ -8,42 +8,19 @@ namespace Velko;
 /// the game-over tune and drops its texts one by one in a random order; once all have landed a tap retries the stage:
 /// the current scene kind reloads behind the <see cref="CurtainGameOver"/>, which stands in for the scene manager's fade.
 /// </summary>
-public sealed class GameOver : UIForm<GameOver>
+public sealed class GameOver : ResultScreen<GameOver, TweenGameOver>
 {
     public const string Bgm = "GameOver_01";
 
     /// <summary>Seconds between two falling texts.</summary>
     public float dropTextInterval = 0.3f;
 
-    public Puppet? animator;
-
-    /// <summary>The full-screen button; it listens only once the texts are shown.</summary>
-    public UIButton? backgroundButton;
-
-    public LocaleObject[] localeObjects = [];
-
-    public TweenGameOver[] tweeners = [];
-
-    private static readonly int OpenTrigger = Puppet.Hash("Open");
     private readonly List<TweenGameOver> shuffled = [];
     private int landed;
 
-    /// <summary>True once the tap is bound (the texts have landed).</summary>
-    public bool IsListening => backgroundButton is { ClickActionCount: > 0 };
-
-    protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
-
-    protected override void OnInitializeSelf()
-    {
-        animator ??= Get<Puppet>();
-        backgroundButton ??= Get<UIButton>();
-    }
-
     protected override void OnOpenWasCalled()
     {
-        backgroundButton?.ClearClickActions();
-        localeObjects = [.. Entity.GetAllInChildren<LocaleObject>(true)];
-        tweeners = ResultTexts.Prepare<TweenGameOver>(this, localeObjects);
+        PrepareTexts();
         RunJournal.Note(RunNoteKind.GameOver, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
         if (tweeners.Length == 0)
         {
@@ -79,16 +56,7 @@ public sealed class GameOver : UIForm<GameOver>
 
     private void OnTextLanded(TweenPreset _) => landed++;
 
-    private void Listen()
-    {
-        if (backgroundButton is null)
-        {
-            Log.Error("GameOver: no background button on " + Name + "; the stage cannot be retried");
-            return;
-        }
-        backgroundButton.ClearClickActions();
-        backgroundButton.AddClickAction(OnClickBackground);
-    }
+    private void Listen() => BindTap(OnClickBackground, "the stage cannot be retried");
 
     /// <summary>The tap: closes the screen and reloads the current scene kind behind the curtain; a second tap does nothing.</summary>
     public void OnClickBackground()
@@ -124,20 +92,5 @@ public sealed class GameOver : UIForm<GameOver>
             Log.Error("GameOver: the curtain form CurtainGameOver is not registered; the retry changes scene without it");
         }
         return curtain;
-    }
-
-    /// <summary>Hides the screen at once and resets its texts; the stage scenes call it when they close.</summary>
-    public void CloseAtOnce()
-    {
-        if (IsEnabled)
-        {
-            OnClosed();
-        }
-    }
-
-    protected override void OnClosed()
-    {
-        ResultTexts.Reset(tweeners);
-        base.OnClosed();
     }
 }

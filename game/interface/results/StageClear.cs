@@ -9,7 +9,7 @@ namespace Velko;
 /// its texts down in order; its "Open" animation then spawns a particle burst that stays on the screen and starts
 /// listening for the tap, which tells the hero that the stage has ended, so he runs on to the next one.
 /// </summary>
-public sealed class StageClear : UIForm<StageClear>
+public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
 {
     public const string Bgm = "StageClear_01";
 
@@ -19,38 +19,15 @@ public sealed class StageClear : UIForm<StageClear>
     /// <summary>Seconds between two texts.</summary>
     public float textInterval = 0.2f;
 
-    public Puppet? animator;
-
-    /// <summary>The full-screen button; it listens only once the screen's animation says so.</summary>
-    public UIButton? backgroundButton;
-
     /// <summary>The burst spawned by the screen's animation, or none.</summary>
     public Entity? effect;
 
-    public LocaleObject[] localeObjects = [];
-
-    public TweenStageClear[] tweeners = [];
-
-    private static readonly int OpenTrigger = Puppet.Hash("Open");
     private static readonly Quaternion ParticleTurn = Rot.Euler(0f, 90f, 0f);
     private int shown;
 
-    /// <summary>True once the tap is bound.</summary>
-    public bool IsListening => backgroundButton is { ClickActionCount: > 0 };
-
-    protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
-
-    protected override void OnInitializeSelf()
-    {
-        animator ??= Get<Puppet>();
-        backgroundButton ??= Get<UIButton>();
-    }
-
     protected override void OnOpenWasCalled()
     {
-        backgroundButton?.ClearClickActions();
-        localeObjects = [.. Entity.GetAllInChildren<LocaleObject>(true)];
-        tweeners = ResultTexts.Prepare<TweenStageClear>(this, localeObjects);
+        PrepareTexts();
         VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
         RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
         if (tweeners.Length == 0)
@@ -87,16 +64,7 @@ public sealed class StageClear : UIForm<StageClear>
     }
 
     /// <summary>Binds the tap; the screen's animation calls it.</summary>
-    public void StartListen()
-    {
-        if (backgroundButton is null)
-        {
-            Log.Error("StageClear: no background button on " + Name + "; the stage cannot end");
-            return;
-        }
-        backgroundButton.ClearClickActions();
-        backgroundButton.AddClickAction(OnClickBackground);
-    }
+    public void StartListen() => BindTap(OnClickBackground, "the stage cannot end");
 
     /// <summary>The tap: closes the screen and the hero runs on; a second tap does nothing.</summary>
     public void OnClickBackground()
@@ -135,18 +103,8 @@ public sealed class StageClear : UIForm<StageClear>
         return camera.Entity.Position + Vector3.Transform(local, camera.Entity.Rotation);
     }
 
-    /// <summary>Hides the screen at once and resets its texts; the stage scenes call it when they close.</summary>
-    public void CloseAtOnce()
-    {
-        if (IsEnabled)
-        {
-            OnClosed();
-        }
-    }
-
     protected override void OnClosed()
     {
-        ResultTexts.Reset(tweeners);
         effect = null;
         base.OnClosed();
     }
