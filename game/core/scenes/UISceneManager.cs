@@ -219,7 +219,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             listener.Enabled = true;
         }
 
-        GC.Collect();
+        // What the old scene left is collected in the background: the scene opens meanwhile instead of stalling
+        // the frame for a full blocking collection.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         Services.ReleaseUnusedAssets();
 
         currentScene = scene;
