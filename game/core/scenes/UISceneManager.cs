@@ -22,6 +22,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     private IGlobalUIRoot? globalUI;
     private AudioListener listener = null!;
 
+    // A world keeps its systems for its whole life: found once, not looked up every frame.
+    private DeviceService? deviceService;
+
     // The last scene that finished opening, which a failed change goes back to.
     private SceneType? openedSceneType;
     private string openedStageName = string.Empty;
@@ -73,7 +76,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     protected override void OnFrame()
     {
         // There is no way back to the title: on Android the back key leaves the game.
-        var device = World.System<DeviceService>();
+        var device = deviceService ??= World.System<DeviceService>();
         if (device.Device.Platform == Platform.Android && device.Device.BackReleased)
         {
             device.Quit();
