@@ -295,7 +295,7 @@ public sealed class Puppet : Component
         }
         else
         {
-            TryTransition(l, from);
+            TryTransition(l, current, from);
         }
 
         try
@@ -343,31 +343,32 @@ public sealed class Puppet : Component
         }
     }
 
-    private void TryTransition(Layer l, float from)
+    // The current state is handed down: nothing changes it until a transition is taken, which ends the check.
+    private void TryTransition(Layer l, PuppetState current, float from)
     {
         // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
         var any = l.AnyRoutes;
         for (int i = 0; i < any.Length; i++)
         {
-            if (TryTake(l, any[i], from, fromAnyState: true))
+            if (TryTake(l, current, any[i], from, fromAnyState: true))
             {
                 return;
             }
         }
-        var own = l.OwnRoutes(l.CurrentIndex, l.Current!.transitions, values);
+        var own = l.OwnRoutes(l.CurrentIndex, current.transitions, values);
         for (int i = 0; i < own.Length; i++)
         {
-            if (TryTake(l, own[i], from, fromAnyState: false))
+            if (TryTake(l, current, own[i], from, fromAnyState: false))
             {
                 return;
             }
         }
     }
 
-    private bool TryTake(Layer l, Route r, float from, bool fromAnyState)
+    private bool TryTake(Layer l, PuppetState current, Route r, float from, bool fromAnyState)
     {
         var t = r.Transition;
-        if (!ReachedExit(t, l.Current!, from, l.Time))
+        if (!ReachedExit(t, current, from, l.Time))
         {
             return false;
         }
