@@ -222,9 +222,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             listener.Enabled = true;
         }
 
-        // What the old scene left is collected in the background: the scene opens meanwhile instead of stalling
-        // the frame for a full blocking collection.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        GC.Collect();
         Services.ReleaseUnusedAssets();
 
         currentScene = scene;
