@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 using Kiln;
 using Velko;
 using Velko.Host;
@@ -78,9 +80,10 @@ public class Battle01StepBenchmarks
 /// <summary>
 /// Headless play speed: a first start played by the host's pilot for a minute of game time at 60 frames a second,
 /// from a fresh save each time. The speed in game seconds per wall second is 60 s over the mean. Goal: at least 500.
+/// It runs with the host's own code-generation settings (<see cref="HostRuntimeConfig"/>).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[Config(typeof(HostRuntimeConfig))]
 public class PlaySpeedBenchmarks
 {
     public const float GameSeconds = 60f;
@@ -121,4 +124,22 @@ public class PlaySpeedBenchmarks
         }
         return world.Clock.Now;
     }
+}
+
+/// <summary>
+/// The job of <see cref="PlaySpeedBenchmarks"/>: one launch, one warm-up and five measured minutes, in a process
+/// tiered like the host "pimo" (its project sets both knobs). With the runtime's defaults, code that runs a few times
+/// per scene load stays unoptimized for some twenty minutes of play, so five minutes would measure the tiering of the
+/// benchmark process more than the game.
+/// </summary>
+public sealed class HostRuntimeConfig : ManualConfig
+{
+    public HostRuntimeConfig() => AddJob(Job.Default
+        .WithStrategy(RunStrategy.Monitoring)
+        .WithLaunchCount(1)
+        .WithWarmupCount(1)
+        .WithIterationCount(5)
+        .WithEnvironmentVariables(
+            new EnvironmentVariable("DOTNET_TieredPGO", "0"),
+            new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
 }

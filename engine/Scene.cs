@@ -126,6 +126,9 @@ public sealed class SceneManager
     internal readonly List<Scene> loaded = [];
     private readonly List<SceneOperation> pending = [];
 
+    // The last parse of each scene with the text it came from; the data is read-only, so loads may share it.
+    private readonly Dictionary<string, (string Text, SceneData Data)> parsed = new(StringComparer.Ordinal);
+
     internal SceneManager(World world) => this.world = world;
 
     public ISceneSource? Source { get; set; }
@@ -241,7 +244,13 @@ public sealed class SceneManager
         }
         try
         {
-            op.data = SceneData.Parse(text, op.Name);
+            // The same file text parses to the same data: a scene loaded again (a retried stage) reuses its parse.
+            if (!parsed.TryGetValue(op.Name, out var known) || !string.Equals(known.Text, text, StringComparison.Ordinal))
+            {
+                known = (text, SceneData.Parse(text, op.Name));
+                parsed[op.Name] = known;
+            }
+            op.data = known.Data;
             op.Progress = 0.5f;
         }
         catch (SceneFormatException ex)

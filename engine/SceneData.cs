@@ -20,19 +20,22 @@ public sealed class SceneFormatException(string message) : Exception(message);
 /// Component keys other than "type", "id" and "enabled" are field values. A reference names an
 /// object's "id" (its name when it has none) in the same file; "$type" picks one of its components.
 /// Strings given to fields of asset types are resolved through <see cref="SceneBuilder.AssetResolver"/>.
+/// Parsed data is read-only, so one parse can serve every load of the same file.
 /// </summary>
 public sealed class SceneData
 {
     public required string Name { get; init; }
 
-    public required List<EntityData> Objects { get; init; }
+    public required IReadOnlyList<EntityData> Objects { get; init; }
 
     public static SceneData Parse(string json, string name)
     {
-        JsonDocument doc;
+        JsonElement root;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // One copy of the whole document outlives the parse: the field values kept below all point into it.
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            root = doc.RootElement.Clone();
         }
         catch (JsonException ex)
         {
@@ -40,22 +43,17 @@ public sealed class SceneData
         }
         try
         {
-            return FromDocument(doc, name);
+            return FromRoot(root, name);
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException or KeyNotFoundException)
         {
             // A value of the wrong JSON kind (a text where a flag goes, a list where an object goes...).
             throw new SceneFormatException($"Scene '{name}' has a value of the wrong kind: {ex.Message}");
         }
-        finally
-        {
-            doc.Dispose();
-        }
     }
 
-    private static SceneData FromDocument(JsonDocument doc, string name)
+    private static SceneData FromRoot(JsonElement root, string name)
     {
-        var root = doc.RootElement;
         var list = new List<EntityData>();
         if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out var objects))
         {
@@ -80,19 +78,34 @@ public sealed class SceneData
     }
 }
 
+/// <summary>One object of a scene file as read: its settings, components and children.</summary>
 public sealed class EntityData
 {
-    public string Name = "Entity";
-    public string? Id;
-    public bool Active = true;
-    public bool Persist;
-    public string? Layer;
-    public Vector3 Position;
-    public Vector3 Euler;
-    public Vector3 Scale = Vector3.One;
-    public List<ComponentData> Components = [];
-    public List<EntityData> Children = [];
-    public string Where = string.Empty;
+    private readonly List<ComponentData> components = [];
+    private readonly List<EntityData> children = [];
+
+    public string Name { get; private set; } = "Entity";
+
+    public string? Id { get; private set; }
+
+    public bool Active { get; private set; } = true;
+
+    public bool Persist { get; private set; }
+
+    public string? Layer { get; private set; }
+
+    public Vector3 Position { get; private set; }
+
+    public Vector3 Euler { get; private set; }
+
+    public Vector3 Scale { get; private set; } = Vector3.One;
+
+    public IReadOnlyList<ComponentData> Components => components;
+
+    public IReadOnlyList<EntityData> Children => children;
+
+    /// <summary>The object's place in the file, for messages.</summary>
+    public string Where { get; private set; } = string.Empty;
 
     internal static EntityData Parse(JsonElement e, string file, string path)
     {
@@ -121,13 +134,13 @@ public sealed class EntityData
                 case "components":
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        d.Components.Add(ComponentData.Parse(c, file, d.Where));
+                        d.components.Add(ComponentData.Parse(c, file, d.Where));
                     }
                     break;
                 case "children":
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        d.Children.Add(Parse(c, file, d.Where));
+                        d.children.Add(Parse(c, file, d.Where));
                     }
                     break;
                 default:
@@ -138,13 +151,21 @@ public sealed class EntityData
     }
 }
 
+/// <summary>One component of a scene object as read: its class name and its field values, still as JSON.</summary>
 public sealed class ComponentData
 {
-    public required string Type;
-    public string? Id;
-    public bool Enabled = true;
-    public List<KeyValuePair<string, JsonElement>> Fields = [];
-    public string Where = string.Empty;
+    private readonly List<KeyValuePair<string, JsonElement>> fields = [];
+
+    public required string Type { get; init; }
+
+    public string? Id { get; private set; }
+
+    public bool Enabled { get; private set; } = true;
+
+    public IReadOnlyList<KeyValuePair<string, JsonElement>> Fields => fields;
+
+    /// <summary>The component's place in the file, for messages.</summary>
+    public string Where { get; private set; } = string.Empty;
 
     internal static ComponentData Parse(JsonElement e, string file, string path)
     {
@@ -160,7 +181,7 @@ public sealed class ComponentData
                 case "type": break;
                 case "id": d.Id = p.Value.GetString(); break;
                 case "enabled": d.Enabled = p.Value.GetBoolean(); break;
-                default: d.Fields.Add(new(p.Name, p.Value.Clone())); break;
+                default: d.fields.Add(new(p.Name, p.Value)); break;
             }
         }
         return d;

@@ -295,7 +295,7 @@ public sealed class Puppet : Component
         }
         else
         {
-            TryTransition(l, from);
+            TryTransition(l, current, from);
         }
 
         try
@@ -343,35 +343,40 @@ public sealed class Puppet : Component
         }
     }
 
-    private void TryTransition(Layer l, float from)
+    // The current state is handed down: nothing changes it until a transition is taken, which ends the check.
+    private void TryTransition(Layer l, PuppetState current, float from)
     {
         // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
-        for (int i = 0; i < l.AnyState.Count; i++)
+        var any = l.AnyRoutes;
+        for (int i = 0; i < any.Length; i++)
         {
-            if (TryTake(l, l.AnyState[i], from, fromAnyState: true))
+            if (TryTake(l, current, any[i], from, fromAnyState: true))
             {
                 return;
             }
         }
-        var own = l.Current!.transitions;
-        for (int i = 0; i < own.Count; i++)
+        var own = l.OwnRoutes(l.CurrentIndex, current.transitions, values);
+        for (int i = 0; i < own.Length; i++)
         {
-            if (TryTake(l, own[i], from, fromAnyState: false))
+            if (TryTake(l, current, own[i], from, fromAnyState: false))
             {
                 return;
             }
         }
     }
 
-    private bool TryTake(Layer l, PuppetTransition t, float from, bool fromAnyState)
+    private bool TryTake(Layer l, PuppetState current, Route r, float from, bool fromAnyState)
     {
-        if (!ReachedExit(t, l.Current!, from, l.Time))
+        var t = r.Transition;
+        if (!ReachedExit(t, current, from, l.Time))
         {
             return false;
         }
-        for (int i = 0; i < t.Conditions.Count; i++)
+        var conditions = r.Conditions;
+        var slots = r.Slots;
+        for (int i = 0; i < conditions.Length; i++)
         {
-            if (!Holds(t.Conditions[i]))
+            if (!Holds(conditions[i], slots[i]))
             {
                 return false;
             }
@@ -381,9 +386,9 @@ public sealed class Puppet : Component
         {
             return false; // not into the state already playing, or a held bool would replay it every frame
         }
-        for (int i = 0; i < t.Conditions.Count; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            if (values.GetValueOrDefault(t.Conditions[i].ParameterHash) is { Parameter.Type: ParameterKind.Trigger } v)
+            if (slots[i] is { Parameter.Type: ParameterKind.Trigger } v)
             {
                 v.Bool = false;
             }
@@ -414,9 +419,9 @@ public sealed class Puppet : Component
         return MathF.Floor(to - fraction) > MathF.Floor(from - fraction);
     }
 
-    private bool Holds(PuppetCondition c)
+    private static bool Holds(PuppetCondition c, Value? v)
     {
-        if (values.GetValueOrDefault(c.ParameterHash) is not { } v)
+        if (v is null)
         {
             return false;
         }
@@ -457,12 +462,12 @@ public sealed class Puppet : Component
             {
                 values[p.NameHash] = new Value(p);
             }
-            layers = [.. machine.Layers.Select(l => new Layer(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex))];
+            layers = [.. machine.Layers.Select(l => new Layer(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex, values))];
         }
         else
         {
             declared = [];
-            layers = [new Layer(PuppetState.LayerName, states, [], 0)];
+            layers = [new Layer(PuppetState.LayerName, states, [], 0, values)];
         }
     }
 
@@ -606,16 +611,85 @@ public sealed class Puppet : Component
         }
     }
 
+    /// <summary>
+    /// A transition with the parameter slots its conditions test, looked up once when the layers are built (the
+    /// slots live as long as the layers), so the check each frame reads no table.
+    /// </summary>
+    private sealed class Route
+    {
+        public Route(PuppetTransition transition, Dictionary<int, Value> values)
+        {
+            Transition = transition;
+            Conditions = [.. transition.Conditions];
+            Slots = new Value?[Conditions.Length];
+            for (int i = 0; i < Conditions.Length; i++)
+            {
+                Slots[i] = values.GetValueOrDefault(Conditions[i].ParameterHash);
+            }
+        }
+
+        public PuppetTransition Transition { get; }
+
+        public PuppetCondition[] Conditions { get; }
+
+        public Value?[] Slots { get; }
+
+        public static Route[] Of(IReadOnlyList<PuppetTransition> transitions, Dictionary<int, Value> values)
+        {
+            var routes = new Route[transitions.Count];
+            for (int i = 0; i < routes.Length; i++)
+            {
+                routes[i] = new Route(transitions[i], values);
+            }
+            return routes;
+        }
+    }
+
     /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
-    private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex)
+    private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex, Dictionary<int, Value> values)
     {
         private readonly int defaultIndex = defaultIndex;
+
+        // A state's own transitions are a list that code may still change: its routes are checked against it at each use.
+        private (List<PuppetTransition> From, Route[] Routes)[] own = [];
 
         public string Name { get; } = name;
 
         public IReadOnlyList<PuppetState> States { get; } = states;
 
-        public IReadOnlyList<PuppetTransition> AnyState { get; } = anyState;
+        public Route[] AnyRoutes { get; } = Route.Of(anyState, values);
+
+        /// <summary>The routes of the transitions leaving the state at <paramref name="index"/>, made again whenever its list changed.</summary>
+        public Route[] OwnRoutes(int index, List<PuppetTransition> transitions, Dictionary<int, Value> values)
+        {
+            if (index >= own.Length)
+            {
+                Array.Resize(ref own, Math.Max(index + 1, States.Count));
+            }
+            var (from, routes) = own[index];
+            if (!ReferenceEquals(from, transitions) || !Matches(routes, transitions))
+            {
+                routes = Route.Of(transitions, values);
+                own[index] = (transitions, routes);
+            }
+            return routes;
+        }
+
+        private static bool Matches(Route[] routes, List<PuppetTransition> transitions)
+        {
+            if (routes.Length != transitions.Count)
+            {
+                return false;
+            }
+            for (int i = 0; i < routes.Length; i++)
+            {
+                if (!ReferenceEquals(routes[i].Transition, transitions[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
 
         public int CurrentIndex = defaultIndex;
         public float Time;

@@ -21,6 +21,10 @@ public sealed class Archive
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<string> names = [];
 
+    // The folder's real path, worked out once for the checks of all its files.
+    private string realFolder = string.Empty;
+    private int folderLinks;
+
     private Archive(string name, string folder)
     {
         Name = name;
@@ -95,6 +99,7 @@ public sealed class Archive
             throw new ArchiveException($"{ManifestFile} must be an object with a list \"assets\"");
         }
         var archive = new Archive(name, folder);
+        archive.realFolder = ArchiveFiles.RealPath(folder, out archive.folderLinks);
         int index = 0;
         foreach (var item in assets.EnumerateArray())
         {
@@ -135,7 +140,7 @@ public sealed class Archive
                 throw new FormatException($"asset '{asset}' names the file \"{file}\", which is missing");
             }
             // The text check above cannot see links: the real path must stay in the archive's folder.
-            full = ArchiveFiles.Check(full, Folder, $"asset '{asset}': its file \"{file}\"");
+            full = ArchiveFiles.CheckUnder(realFolder, folderLinks, file.Replace('/', Path.DirectorySeparatorChar), full, $"asset '{asset}': its file \"{file}\"");
         }
         else if (kind.NeedsFile)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Kiln;
@@ -15,14 +16,35 @@ public static class ArchiveFiles
     private const int MaxLinks = 40;
 
     /// <summary>The real path: absolute, with every symbolic link followed and "." and ".." applied to what they really are.</summary>
-    public static string RealPath(string path)
+    public static string RealPath(string path) => RealPath(path, out _);
+
+    /// <summary>
+    /// The real path of a file given relative to a folder already resolved (<paramref name="realFolder"/>, reached
+    /// through <paramref name="folderLinks"/> links): the same path, and the same errors, as <see cref="RealPath(string)"/>
+    /// of the two joined, without resolving the folder's own parts once more for every file in it.
+    /// </summary>
+    internal static string RealPathUnder(string realFolder, int folderLinks, string relative, string path)
+    {
+        var pending = new Stack<string>();
+        Push(pending, relative);
+        int links = folderLinks;
+        return Walk(realFolder, pending, ref links, path);
+    }
+
+    internal static string RealPath(string path, out int links)
     {
         var full = Path.IsPathRooted(path) ? path : Path.Combine(Environment.CurrentDirectory, path);
         string root = Path.GetPathRoot(full)!;
         var pending = new Stack<string>();
         Push(pending, full[root.Length..]);
-        string current = root;
-        int links = 0;
+        links = 0;
+        return Walk(root, pending, ref links, path);
+    }
+
+    // The parts are taken one by one from the top of the stack; a link's target goes back on top, so a folder's
+    // parts are all resolved before the parts below it are looked at.
+    private static string Walk(string current, Stack<string> pending, ref int links, string path)
+    {
         while (pending.Count > 0)
         {
             var part = pending.Pop();
@@ -67,10 +89,18 @@ public static class ArchiveFiles
     /// The real path of <paramref name="file"/>, checked to be a file inside <paramref name="folder"/> of at most
     /// <see cref="MaxFileBytes"/>; a <see cref="FormatException"/> saying which rule it breaks otherwise.
     /// </summary>
-    public static string Check(string file, string folder, string what)
+    public static string Check(string file, string folder, string what) => CheckReal(RealPath(file), RealPath(folder), what);
+
+    /// <summary>
+    /// <see cref="Check"/> for a file given by a plain relative path (no "." or ".." parts) under a folder already
+    /// resolved by <see cref="RealPath(string, out int)"/>; <paramref name="file"/> is the two joined, for messages.
+    /// </summary>
+    internal static string CheckUnder(string realFolder, int folderLinks, string relative, string file, string what) =>
+        CheckReal(RealPathUnder(realFolder, folderLinks, relative, file), realFolder, what);
+
+    private static string CheckReal(string real, string realFolder, string what)
     {
-        string real = RealPath(file);
-        if (!IsInside(real, RealPath(folder)))
+        if (!IsInside(real, realFolder))
         {
             throw new FormatException($"{what} leads outside the archive's folder");
         }
@@ -90,18 +120,34 @@ public static class ArchiveFiles
     public static string ReadText(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        // The length is only a hint for the first buffer: the limit is counted on what is really read.
+        long hint = stream.CanSeek ? stream.Length : 0;
+        using var buffer = new MemoryStream(hint is > 0 and < MaxFileBytes ? (int)hint + 1 : 0);
+        var chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
         {
-            if (buffer.Length + n > MaxFileBytes)
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
             {
-                throw new IOException($"{Path.GetFileName(file)} is larger than the limit of {MaxFileBytes / (1024 * 1024)} MB");
+                if (buffer.Length + n > MaxFileBytes)
+                {
+                    throw new IOException($"{Path.GetFileName(file)} is larger than the limit of {MaxFileBytes / (1024 * 1024)} MB");
+                }
+                buffer.Write(chunk, 0, n);
             }
-            buffer.Write(chunk, 0, n);
         }
-        return new StreamReader(new MemoryStream(buffer.GetBuffer(), 0, (int)buffer.Length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
+        }
+        var bytes = buffer.GetBuffer();
+        int length = (int)buffer.Length;
+        if (length == 0 || bytes[0] is not (0x00 or 0xEF or 0xFE or 0xFF))
+        {
+            // No byte order mark can start here, so the text is UTF-8 as the reader below would take it.
+            return Encoding.UTF8.GetString(bytes, 0, length);
+        }
+        return new StreamReader(new MemoryStream(bytes, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true).ReadToEnd();
     }
 
     private static void Push(Stack<string> pending, string relative)

@@ -22,6 +22,14 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     private IGlobalUIRoot? globalUI;
     private AudioListener listener = null!;
 
+    // Counts the registrations, so the entries kept for quick lookups know when to look again.
+    private int registrations;
+    private FormSlot[] formSlots = new FormSlot[16];
+    private static int formClasses;
+
+    // A world keeps its systems for its whole life: found once, not looked up every frame.
+    private DeviceService? deviceService;
+
     // The last scene that finished opening, which a failed change goes back to.
     private SceneType? openedSceneType;
     private string openedStageName = string.Empty;
@@ -73,7 +81,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     protected override void OnFrame()
     {
         // There is no way back to the title: on Android the back key leaves the game.
-        var device = World.System<DeviceService>();
+        var device = deviceService ??= World.System<DeviceService>();
         if (device.Device.Platform == Platform.Android && device.Device.BackReleased)
         {
             device.Quit();
@@ -458,18 +466,40 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             loadedUI[parentScene] = forms;
         }
         forms[typeof(T)] = ui;
+        registrations++;
     }
 
     /// <summary>The form of class T under the current kind, else under Global, else null.</summary>
-    public T? GetUI<T>() where T : class, IUIForm => Registered<T>(currentSceneType) ?? Registered<T>(SceneType.Global);
-
-    private T? Registered<T>(SceneType kind) where T : class, IUIForm
+    public T? GetUI<T>() where T : class, IUIForm
     {
-        if (loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(typeof(T), out var form) && form is not IMortal { IsDestroyed: true })
+        // Forms are asked for many times a frame and registered seldom: the two entries are looked up again only
+        // after a registration or a change of kind. Whether a form still lives is checked at every call.
+        int id = FormId<T>.Value;
+        if (id >= formSlots.Length)
         {
-            return form as T;
+            Array.Resize(ref formSlots, Math.Max(id + 1, formSlots.Length * 2));
         }
-        return null;
+        ref var slot = ref formSlots[id];
+        if (!slot.Filled || slot.Registrations != registrations || slot.Kind != currentSceneType)
+        {
+            slot = new FormSlot(true, registrations, currentSceneType, Entry<T>(currentSceneType), Entry<T>(SceneType.Global));
+        }
+        return Live<T>(slot.OfKind) ?? Live<T>(slot.OfGlobal);
+    }
+
+    private IUIForm? Entry<T>(SceneType kind) where T : class, IUIForm =>
+        loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(typeof(T), out var form) ? form : null;
+
+    private static T? Live<T>(IUIForm? form) where T : class, IUIForm =>
+        form is not null && form is not IMortal { IsDestroyed: true } ? form as T : null;
+
+    // The registry's entries for one form class as last looked up, kept by each manager (nothing static holds a form).
+    private readonly record struct FormSlot(bool Filled, int Registrations, SceneType Kind, IUIForm? OfKind, IUIForm? OfGlobal);
+
+    // A small number per form class, the index of its slot.
+    private static class FormId<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref formClasses) - 1;
     }
 
     private IStageVisitRecorder? FindStageVisitRecorder()

@@ -31,6 +31,12 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         get
         {
             var world = World.Current ?? throw new InvalidOperationException($"[Singleton] No world to find or create '{typeof(T).Name}' in");
+            // The live instance of this world is read many times a frame: that answer needs no lock.
+            var live = instance;
+            if (ReferenceEquals(owner, world) && live is { IsDestroyed: false } && !applicationIsQuitting && !world.IsQuitting)
+            {
+                return live;
+            }
             lock (@lock)
             {
                 Follow(world);
@@ -73,6 +79,10 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             if (world is null)
             {
                 return false;
+            }
+            if (ReferenceEquals(owner, world))
+            {
+                return instance is { IsDestroyed: false } && !applicationIsQuitting && !world.IsQuitting;
             }
             lock (@lock)
             {

@@ -37,6 +37,22 @@ public sealed class PuppetTests : IDisposable
     }
 
     [Fact]
+    public void A_transition_added_to_a_playing_state_is_taken()
+    {
+        var a = new Entity("a").Add<Puppet>();
+        var first = new PuppetState { name = "First", loop = false };
+        a.states = [first, new PuppetState { name = "Second" }];
+        world.Step(0.1f);
+        Assert.Equal("First", a.CurrentState!.name);
+
+        first.transitions.Add(new PuppetTransition("Second", leaveAt: 0.5f));
+        world.Step(0.2f);
+        Assert.Equal("First", a.CurrentState!.name);
+        world.Step(0.3f);
+        Assert.Equal("Second", a.CurrentState!.name);
+    }
+
+    [Fact]
     public void Events_fire_by_name_once_per_crossing_and_again_on_each_loop()
     {
         var e = new Entity("model");

@@ -80,6 +80,41 @@ public sealed class ArchiveFilesTests : IDisposable
     }
 
     [Fact]
+    public void An_archive_folder_that_is_a_link_is_read_through_it()
+    {
+        outside.Write("tables/manifest.json", """{ "assets": [ { "name": "Kept", "kind": "text", "file": "deep/Kept.txt" } ] }""");
+        outside.Write("tables/deep/Kept.txt", "kept");
+        Directory.Delete(content.File("tables"), recursive: true);
+        Directory.CreateSymbolicLink(content.File("tables"), outside.File("tables"));
+
+        var archive = world.System<AssetArchives>().LoadNow("tables");
+
+        Assert.Equal("kept", archive.Load<TextFile>("Kept").Text);
+    }
+
+    public static TheoryData<string, byte[]> Encodings => new()
+    {
+        { "plain", "Pimo é 한"u8.ToArray() },
+        { "empty", [] },
+        { "UTF-8 mark", [0xEF, 0xBB, 0xBF, .. "Pimo é"u8.ToArray()] },
+        { "UTF-16 LE mark", [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes("Pimo é")] },
+        { "UTF-16 BE mark", [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes("Pimo é")] },
+        { "UTF-32 LE mark", [.. System.Text.Encoding.UTF32.GetPreamble(), .. System.Text.Encoding.UTF32.GetBytes("Pimo")] },
+        { "broken UTF-8", [0x50, 0xC3, 0x28, 0xFF, 0x00, 0x41] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void Text_is_decoded_as_a_reader_that_detects_byte_order_marks_decodes_it(string kind, byte[] bytes)
+    {
+        var file = content.File($"tables/{kind}.txt");
+        File.WriteAllBytes(file, bytes);
+        using var reader = new StreamReader(file, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+
+        Assert.Equal(reader.ReadToEnd(), ArchiveFiles.ReadText(file));
+    }
+
+    [Fact]
     public void A_manifest_that_is_a_link_leaving_the_archive_is_refused()
     {
         outside.Write("manifest.json", """{ "assets": [] }""");
