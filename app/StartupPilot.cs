@@ -25,6 +25,7 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int waiting;
     private int readFrames;
     private string shownLine = string.Empty;
+    private TimelineDialog? shownDialog;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -72,7 +73,12 @@ public sealed class StartupPilot(World world, TextWriter output)
             readFrames = 0;
             return;
         }
-        if (world.FindFirst<TimelineDialog>() is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
+        // One dialogue panel plays at a time: the one found is kept until it goes, not searched for every frame.
+        if (shownDialog is not { IsDestroyed: false, IsRunning: true })
+        {
+            shownDialog = world.FindFirst<TimelineDialog>();
+        }
+        if (shownDialog is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
         {
             readFrames = 0;
             return;
