@@ -32,6 +32,10 @@ public sealed class World : IDisposable
     // What the loop walks: replaced, never changed, when a system is added, so a system first used inside
     // another one's work cannot upset the walk.
     private WorldSystem[] systemPass = [];
+
+    // Systems are never removed, so what a kind's lookup found stays its answer for the world's life.
+    private WorldSystem?[] systemSlots = new WorldSystem?[16];
+    private static int systemKinds;
     private int createdCount;
     private bool stepping;
     internal long framePhase;
@@ -86,21 +90,43 @@ public sealed class World : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>The services of the engine that take part in the loop (tweens, audio, triggers...).</summary>
+    /// <remarks>Called many times a frame: after the first call for a kind, it is one array read.</remarks>
     public T System<T>() where T : WorldSystem, new()
     {
+        int slot = SystemSlot<T>.Index;
+        if (slot < systemSlots.Length && systemSlots[slot] is T known)
+        {
+            return known;
+        }
+        T? found = null;
         foreach (var s in systems)
         {
             if (s is T t)
             {
-                return t;
+                found = t;
+                break;
             }
         }
-        var created = new T();
-        created.Attach(this);
-        systems.Add(created);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        systemPass = [.. systems];
-        return created;
+        if (found is null)
+        {
+            found = new T();
+            found.Attach(this);
+            systems.Add(found);
+            systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            systemPass = [.. systems];
+        }
+        if (slot >= systemSlots.Length)
+        {
+            Array.Resize(ref systemSlots, Math.Max(slot + 1, systemSlots.Length * 2));
+        }
+        systemSlots[slot] = found;
+        return found;
+    }
+
+    private static class SystemSlot<T>
+        where T : WorldSystem
+    {
+        public static readonly int Index = Interlocked.Increment(ref systemKinds) - 1;
     }
 
     public T? FindSystem<T>() where T : WorldSystem
