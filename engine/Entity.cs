@@ -9,22 +9,48 @@ namespace Kiln;
 /// </summary>
 public sealed class Entity : IMortal
 {
-    private string name;
+    // What the per-step hooks read sits in this object, small: the transform, the parent, the flags. The rest
+    // (name, lists, scene) is in a record the world hands out from batches made together, so a pass over the
+    // components streams entities and components without the lists in between.
+    private readonly EntityRecord rest;
     private bool activeSelf = true;
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
-    internal readonly List<Entity> children = [];
-    internal readonly List<Component> components = [];
-    internal Scene? rootScene;
-    internal bool persistOnPlace;
-    // The record of the pool that made this entity, while that pool keeps it.
-    internal PooledCopy? pooled;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
     public World World { get; }
+
+    private string name
+    {
+        get => rest.name;
+        set => rest.name = value;
+    }
+
+    internal List<Entity> children => rest.children;
+
+    internal List<Component> components => rest.components;
+
+    internal Scene? rootScene
+    {
+        get => rest.rootScene;
+        set => rest.rootScene = value;
+    }
+
+    internal bool persistOnPlace
+    {
+        get => rest.persistOnPlace;
+        set => rest.persistOnPlace = value;
+    }
+
+    /// <summary>The record of the pool that made this entity, while that pool keeps it.</summary>
+    internal PooledCopy? pooled
+    {
+        get => rest.pooled;
+        set => rest.pooled = value;
+    }
 
     /// <summary>A new, active entity at the root of the world's active scene.</summary>
     public Entity(string name = "Entity")
@@ -35,7 +61,8 @@ public sealed class Entity : IMortal
     private Entity(World world, string name, bool inScene)
     {
         World = world;
-        this.name = name;
+        rest = world.TakeEntityRecord();
+        rest.name = name;
         if (inScene)
         {
             var scene = world.ActiveScene;
@@ -55,7 +82,11 @@ public sealed class Entity : IMortal
         set => name = value ?? string.Empty;
     }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => rest.layer;
+        set => rest.layer = value;
+    }
 
     public string LayerName
     {
@@ -672,4 +703,21 @@ public sealed class Entity : IMortal
     }
 
     public override string ToString() => destroyed ? $"'{name}' (destroyed)" : $"'{name}'";
+}
+
+/// <summary>
+/// The parts of an entity that no per-step hook reads: its name, lists and scene. Made by the world in batches, so
+/// they sit together in memory, away from the entities and components a pass walks.
+/// </summary>
+internal sealed class EntityRecord
+{
+    public string name = string.Empty;
+    public readonly List<Entity> children = [];
+    // Room for a few components from the start: growing the list on the first add would put its array between
+    // the entity's components.
+    public readonly List<Component> components = new(4);
+    public Scene? rootScene;
+    public PooledCopy? pooled;
+    public int layer;
+    public bool persistOnPlace;
 }

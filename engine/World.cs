@@ -33,6 +33,10 @@ public sealed class World : IDisposable
     // another one's work cannot upset the walk.
     private WorldSystem[] systemPass = [];
     private int createdCount;
+    // Entity records made ahead, a batch at a time (see EntityRecord).
+    private readonly EntityRecord[] spareRecords = new EntityRecord[RecordBatch];
+    private int spareRecordCount;
+    private const int RecordBatch = 64;
     private bool stepping;
     internal long framePhase;
     internal long endPhase;
@@ -247,6 +251,8 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
+    private const int PrefetchDistance = 32;
+
     // The loop itself, free of exception handling; the cursor tells a handler which call failed.
     private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
         where THook : struct, IHookCall
@@ -254,6 +260,10 @@ public sealed class World : IDisposable
         for (int i = from; i < count; i++)
         {
             var c = items[i];
+            if (i + PrefetchDistance < count)
+            {
+                _ = Volatile.Read(ref items[i + PrefetchDistance].canRun);
+            }
             if (c.canRun)
             {
                 list.cursor = i;
@@ -284,6 +294,23 @@ public sealed class World : IDisposable
                 }
             }
         }
+    }
+
+    internal EntityRecord TakeEntityRecord()
+    {
+        if (spareRecordCount == 0)
+        {
+            for (int i = 0; i < RecordBatch; i++)
+            {
+                spareRecords[i] = new EntityRecord();
+            }
+            spareRecordCount = RecordBatch;
+        }
+        // In the order made, so entities made one after another get neighbouring records.
+        var record = spareRecords[RecordBatch - spareRecordCount];
+        spareRecords[RecordBatch - spareRecordCount] = null!;
+        spareRecordCount--;
+        return record;
     }
 
     internal void QueueStart(Component c)
