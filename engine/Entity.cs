@@ -17,6 +17,9 @@ public sealed class Entity : IMortal
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
+    // Kept here, not in the record: it fills the gap after the flags, which puts the position on an 8-byte
+    // boundary (a misaligned vector written by one hook and read by the next stalls the read).
+    private int layer;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -84,8 +87,8 @@ public sealed class Entity : IMortal
 
     public int Layer
     {
-        get => rest.layer;
-        set => rest.layer = value;
+        get => layer;
+        set => layer = value;
     }
 
     public string LayerName
@@ -718,6 +721,5 @@ internal sealed class EntityRecord
     public readonly List<Component> components = new(4);
     public Scene? rootScene;
     public PooledCopy? pooled;
-    public int layer;
     public bool persistOnPlace;
 }

@@ -251,19 +251,48 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
-    private const int PrefetchDistance = 32;
+    // A long pass reads each component a few places ahead, so the memory for the next calls is on its way while
+    // this one runs; a short one fits in the cache and gains nothing from it.
+    private const int ReadAhead = 16;
+    private const int ReadAheadFrom = 4096;
 
     // The loop itself, free of exception handling; the cursor tells a handler which call failed.
     private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
         where THook : struct, IHookCall
     {
+        if (count - from > ReadAheadFrom)
+        {
+            return RunRangeReadingAhead<THook>(list, items, from, count);
+        }
         for (int i = from; i < count; i++)
         {
             var c = items[i];
-            if (i + PrefetchDistance < count)
+            if (c.canRun)
             {
-                _ = Volatile.Read(ref items[i + PrefetchDistance].canRun);
+                list.cursor = i;
+                THook.Call(c);
             }
+        }
+        return count;
+    }
+
+    private static int RunRangeReadingAhead<THook>(HookList list, Component[] items, int from, int count)
+        where THook : struct, IHookCall
+    {
+        int i = from;
+        for (; i < count - ReadAhead; i++)
+        {
+            var c = items[i];
+            _ = Volatile.Read(ref items[i + ReadAhead].canRun);
+            if (c.canRun)
+            {
+                list.cursor = i;
+                THook.Call(c);
+            }
+        }
+        for (; i < count; i++)
+        {
+            var c = items[i];
             if (c.canRun)
             {
                 list.cursor = i;
