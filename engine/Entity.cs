@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Kiln;
 
@@ -17,10 +18,14 @@ public sealed class Entity : IMortal
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
+    // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
+    internal readonly List<Component> components;
     // Kept here, not in the record: it fills the gap after the flags, which puts the position on an 8-byte
     // boundary (a misaligned vector written by one hook and read by the next stalls the read).
     private int layer;
-    private Vector3 localPosition;
+    // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
+    // and the next that reads it then meet in one store and one load.
+    private Vector4 position4;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
@@ -33,8 +38,6 @@ public sealed class Entity : IMortal
     }
 
     internal List<Entity> children => rest.children;
-
-    internal List<Component> components => rest.components;
 
     internal Scene? rootScene
     {
@@ -65,6 +68,7 @@ public sealed class Entity : IMortal
     {
         World = world;
         rest = world.TakeEntityRecord();
+        components = rest.components;
         rest.name = name;
         if (inScene)
         {
@@ -624,6 +628,12 @@ public sealed class Entity : IMortal
     {
         get => localPosition;
         set => localPosition = value;
+    }
+
+    private Vector3 localPosition
+    {
+        get => position4.AsVector128().AsVector3();
+        set => position4 = value.AsVector128().AsVector4();
     }
 
     public Quaternion LocalRotation
