@@ -20,14 +20,12 @@ public sealed class Entity : IMortal
     private Entity? parent;
     // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
     internal readonly List<Component> components;
-    // Kept here, not in the record: it fills the gap after the flags, which puts the position on an 8-byte
-    // boundary (a misaligned vector written by one hook and read by the next stalls the read).
-    private int layer;
+    // The scale first: after the flags it puts the position on an 8-byte boundary.
+    private Vector3 localScale = Vector3.One;
     // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
     // and the next that reads it then meet in one store and one load.
     private Vector4 position4;
     private Quaternion localRotation = Quaternion.Identity;
-    private Vector3 localScale = Vector3.One;
 
     public World World { get; }
 
@@ -91,8 +89,8 @@ public sealed class Entity : IMortal
 
     public int Layer
     {
-        get => layer;
-        set => layer = value;
+        get => rest.layer;
+        set => rest.layer = value;
     }
 
     public string LayerName
@@ -731,5 +729,6 @@ internal sealed class EntityRecord
     public readonly List<Component> components = new(4);
     public Scene? rootScene;
     public PooledCopy? pooled;
+    public int layer;
     public bool persistOnPlace;
 }
