@@ -34,15 +34,56 @@ public static class MortalExtensions
 public abstract class Component : IMortal
 {
     internal Entity? entity;
-    internal bool created;
-    internal bool started;
-    internal bool startQueued;
-    internal bool enabledNotified;
-    internal bool destroyed;
-    internal int creationIndex;
-    private bool enabled = true;
     internal List<Routine>? routines;
+    internal int creationIndex;
     internal Hooks hooks;
+    // The life-cycle flags packed in one byte: every byte of a component is streamed by the passes, and a
+    // derived class's fields start right after these.
+    private byte state = EnabledBit;
+    private const byte CreatedBit = 1;
+    private const byte StartedBit = 2;
+    private const byte StartQueuedBit = 4;
+    private const byte EnabledNotifiedBit = 8;
+    private const byte DestroyedBit = 16;
+    private const byte EnabledBit = 32;
+
+    internal bool created
+    {
+        get => (state & CreatedBit) != 0;
+        set => SetState(CreatedBit, value);
+    }
+
+    internal bool started
+    {
+        get => (state & StartedBit) != 0;
+        set => SetState(StartedBit, value);
+    }
+
+    internal bool startQueued
+    {
+        get => (state & StartQueuedBit) != 0;
+        set => SetState(StartQueuedBit, value);
+    }
+
+    internal bool enabledNotified
+    {
+        get => (state & EnabledNotifiedBit) != 0;
+        set => SetState(EnabledNotifiedBit, value);
+    }
+
+    internal bool destroyed
+    {
+        get => (state & DestroyedBit) != 0;
+        set => SetState(DestroyedBit, value);
+    }
+
+    private bool enabled
+    {
+        get => (state & EnabledBit) != 0;
+        set => SetState(EnabledBit, value);
+    }
+
+    private void SetState(byte bit, bool on) => state = on ? (byte)(state | bit) : (byte)(state & ~bit);
 
     public Entity Entity => entity ?? NotOnEntity();
 
@@ -258,7 +299,7 @@ public abstract class Component : IMortal
 }
 
 [Flags]
-internal enum Hooks
+internal enum Hooks : ushort
 {
     None = 0,
     Tick = 1,

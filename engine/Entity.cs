@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Kiln;
 
@@ -9,22 +10,51 @@ namespace Kiln;
 /// </summary>
 public sealed class Entity : IMortal
 {
-    private string name;
+    // What the per-step hooks read sits in this object, small: the transform, the parent, the flags. The rest
+    // (name, lists, scene) is in a record the world hands out from batches made together, so a pass over the
+    // components streams entities and components without the lists in between.
+    private readonly EntityRecord rest;
     private bool activeSelf = true;
     internal bool hot;
     private bool destroyed;
     private Entity? parent;
-    internal readonly List<Entity> children = [];
-    internal readonly List<Component> components = [];
-    internal Scene? rootScene;
-    internal bool persistOnPlace;
-    // The record of the pool that made this entity, while that pool keeps it.
-    internal PooledCopy? pooled;
-    private Vector3 localPosition;
-    private Quaternion localRotation = Quaternion.Identity;
+    // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
+    internal readonly List<Component> components;
+    // The scale first: after the flags it puts the position on an 8-byte boundary.
     private Vector3 localScale = Vector3.One;
+    // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
+    // and the next that reads it then meet in one store and one load.
+    private Vector4 position4;
+    private Quaternion localRotation = Quaternion.Identity;
 
     public World World { get; }
+
+    private string name
+    {
+        get => rest.name;
+        set => rest.name = value;
+    }
+
+    internal List<Entity> children => rest.children;
+
+    internal Scene? rootScene
+    {
+        get => rest.rootScene;
+        set => rest.rootScene = value;
+    }
+
+    internal bool persistOnPlace
+    {
+        get => rest.persistOnPlace;
+        set => rest.persistOnPlace = value;
+    }
+
+    /// <summary>The record of the pool that made this entity, while that pool keeps it.</summary>
+    internal PooledCopy? pooled
+    {
+        get => rest.pooled;
+        set => rest.pooled = value;
+    }
 
     /// <summary>A new, active entity at the root of the world's active scene.</summary>
     public Entity(string name = "Entity")
@@ -35,7 +65,9 @@ public sealed class Entity : IMortal
     private Entity(World world, string name, bool inScene)
     {
         World = world;
-        this.name = name;
+        rest = world.TakeEntityRecord();
+        components = rest.components;
+        rest.name = name;
         if (inScene)
         {
             var scene = world.ActiveScene;
@@ -55,7 +87,11 @@ public sealed class Entity : IMortal
         set => name = value ?? string.Empty;
     }
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => rest.layer;
+        set => rest.layer = value;
+    }
 
     public string LayerName
     {
@@ -592,6 +628,12 @@ public sealed class Entity : IMortal
         set => localPosition = value;
     }
 
+    private Vector3 localPosition
+    {
+        get => position4.AsVector128().AsVector3();
+        set => position4 = value.AsVector128().AsVector4();
+    }
+
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -672,4 +714,21 @@ public sealed class Entity : IMortal
     }
 
     public override string ToString() => destroyed ? $"'{name}' (destroyed)" : $"'{name}'";
+}
+
+/// <summary>
+/// The parts of an entity that no per-step hook reads: its name, lists and scene. Made by the world in batches, so
+/// they sit together in memory, away from the entities and components a pass walks.
+/// </summary>
+internal sealed class EntityRecord
+{
+    public string name = string.Empty;
+    public readonly List<Entity> children = [];
+    // Room for a few components from the start: growing the list on the first add would put its array between
+    // the entity's components.
+    public readonly List<Component> components = new(4);
+    public Scene? rootScene;
+    public PooledCopy? pooled;
+    public int layer;
+    public bool persistOnPlace;
 }

@@ -37,6 +37,10 @@ public sealed class World : IDisposable
     private WorldSystem?[] systemSlots = new WorldSystem?[16];
     private static int systemKinds;
     private int createdCount;
+    // Entity records made ahead, a batch at a time (see EntityRecord).
+    private readonly EntityRecord[] spareRecords = new EntityRecord[RecordBatch];
+    private int spareRecordCount;
+    private const int RecordBatch = 64;
     private bool stepping;
     internal long framePhase;
     internal long endPhase;
@@ -273,11 +277,46 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
+    // A long pass reads each component a few places ahead, so the memory for the next calls is on its way while
+    // this one runs; a short one fits in the cache and gains nothing from it.
+    private const int ReadAhead = 16;
+    private const int ReadAheadFrom = 4096;
+
     // The loop itself, free of exception handling; the cursor tells a handler which call failed.
     private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
         where THook : struct, IHookCall
     {
+        if (count - from > ReadAheadFrom)
+        {
+            return RunRangeReadingAhead<THook>(list, items, from, count);
+        }
         for (int i = from; i < count; i++)
+        {
+            var c = items[i];
+            if (c.canRun)
+            {
+                list.cursor = i;
+                THook.Call(c);
+            }
+        }
+        return count;
+    }
+
+    private static int RunRangeReadingAhead<THook>(HookList list, Component[] items, int from, int count)
+        where THook : struct, IHookCall
+    {
+        int i = from;
+        for (; i < count - ReadAhead; i++)
+        {
+            var c = items[i];
+            _ = Volatile.Read(ref items[i + ReadAhead].canRun);
+            if (c.canRun)
+            {
+                list.cursor = i;
+                THook.Call(c);
+            }
+        }
+        for (; i < count; i++)
         {
             var c = items[i];
             if (c.canRun)
@@ -310,6 +349,23 @@ public sealed class World : IDisposable
                 }
             }
         }
+    }
+
+    internal EntityRecord TakeEntityRecord()
+    {
+        if (spareRecordCount == 0)
+        {
+            for (int i = 0; i < RecordBatch; i++)
+            {
+                spareRecords[i] = new EntityRecord();
+            }
+            spareRecordCount = RecordBatch;
+        }
+        // In the order made, so entities made one after another get neighbouring records.
+        var record = spareRecords[RecordBatch - spareRecordCount];
+        spareRecords[RecordBatch - spareRecordCount] = null!;
+        spareRecordCount--;
+        return record;
     }
 
     internal void QueueStart(Component c)

@@ -244,4 +244,58 @@ public sealed class LifecycleTests : IDisposable
         world.Step(0.02f);
         Assert.Equal(["a.tick", "c.tick"], Probe.Journal.Where(x => x.EndsWith(".tick", StringComparison.Ordinal)));
     }
+
+    // Long passes take another road through the loop than short ones; both must call every runnable hook once,
+    // skip the disabled one and log the failing one by name, wherever it sits.
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(5000, 0)]
+    [InlineData(5000, 2500)]
+    [InlineData(5000, 4995)]
+    public void A_pass_of_any_length_calls_each_runnable_hook_once_and_resumes_after_a_failing_one(int count, int failing)
+    {
+        world.RethrowErrors = false;
+        var tickers = new List<Ticker>();
+        for (int i = 0; i < count; i++)
+        {
+            var e = new Entity($"t{i}");
+            if (i == failing)
+            {
+                e.Add<Probe>().onTick = _ => throw new InvalidOperationException("tick boom");
+            }
+            else
+            {
+                tickers.Add(e.Add<Ticker>());
+            }
+        }
+        var disabled = tickers[^1];
+        disabled.Enabled = false;
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.All(tickers.Take(tickers.Count - 1), t => Assert.Equal(2, t.ticks));
+        Assert.Equal(0, disabled.ticks);
+        Assert.Equal(2, world.Logger.Entries.Count(x => x.Level == LogLevel.Error && x.Message.Contains($"Probe on 't{failing}' failed in Tick")));
+    }
+
+    [Fact]
+    public void Entities_made_in_numbers_keep_their_own_names_children_and_components()
+    {
+        var roots = new List<Entity>();
+        for (int i = 0; i < 300; i++)
+        {
+            var e = new Entity($"e{i}");
+            e.Add<Marker>().value = i;
+            new Entity($"c{i}").SetParent(e);
+            e.Layer = i % 7;
+            roots.Add(e);
+        }
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var e = roots[i];
+            Assert.Equal($"e{i}", e.Name);
+            Assert.Equal(i, e.Get<Marker>()!.value);
+            Assert.Equal($"c{i}", Assert.Single(e.Children).Name);
+            Assert.Equal(i % 7, e.Layer);
+        }
+    }
 }
