@@ -127,17 +127,18 @@ public class PlaySpeedBenchmarks
 }
 
 /// <summary>
-/// The job of <see cref="PlaySpeedBenchmarks"/>: one launch, one warm-up and five measured minutes, in a process
-/// tiered like the host "pimo" (its project sets both knobs). With the runtime's defaults, code that runs a few times
-/// per scene load stays unoptimized for some twenty minutes of play, so five minutes would measure the tiering of the
-/// benchmark process more than the game.
+/// The job of <see cref="PlaySpeedBenchmarks"/>: one launch, eight warm-up minutes and five measured ones, in a
+/// process tiered like the host "pimo" (its project sets both knobs). With the runtime's defaults, code that runs a few
+/// times per scene load stays unoptimized for some twenty minutes of play; even tiered like the host, the first five
+/// minutes are still being recompiled (about 950, 150, 136, 99 and 95 ms against a steady 82 ms), so the warm-up runs
+/// until the play's code is settled and the measured minutes are the game's.
 /// </summary>
 public sealed class HostRuntimeConfig : ManualConfig
 {
     public HostRuntimeConfig() => AddJob(Job.Default
         .WithStrategy(RunStrategy.Monitoring)
         .WithLaunchCount(1)
-        .WithWarmupCount(1)
+        .WithWarmupCount(8)
         .WithIterationCount(5)
         .WithEnvironmentVariables(
             new EnvironmentVariable("DOTNET_TieredPGO", "0"),
