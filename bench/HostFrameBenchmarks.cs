@@ -5,9 +5,10 @@ using Velko.Host;
 namespace Bench;
 
 /// <summary>
-/// The host's frame in the steady state (the run played up to where the build ends: the loading scene after the
-/// consent): the world's step, the pilot and the running error count from the log's notice. Beside it, the walk
-/// of the whole log that counted errors every frame before.
+/// The host's frame in the steady state (a first start played up to where the built game ends: "Battle_02" cleared,
+/// the hero at its exit with its actors about, since the next stage has no scene): the world's step, the pilot and
+/// the running error count from the log's notice. Beside it, the walk of the whole log that counted errors every
+/// frame before.
 /// </summary>
 [MemoryDiagnoser]
 public class HostFrameBenchmarks
@@ -24,14 +25,14 @@ public class HostFrameBenchmarks
         {
             throw new InvalidOperationException($"the host did not start (exit {code})");
         }
-        for (int i = 0; i < 1200 && host.Frame(); i++)
+        for (int i = 0; i < 60_000 && host.Frame(); i++)
         {
         }
         for (int i = 0; i < 600; i++)
         {
             host.Frame();
         }
-        Console.WriteLine($"// steady state after {host.World!.Clock.Frame} frames, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
+        Console.WriteLine($"// steady state in '{host.Report!.CurrentStage}' after {host.World!.Clock.Frame} frames, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
     }
 
     [GlobalCleanup]
