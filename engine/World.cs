@@ -505,8 +505,10 @@ public sealed class World : IDisposable
     /// <summary>The first <typeparamref name="T"/> in the loaded scenes (persistent ones included), in scene and tree order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.AllWithPersistent())
+        // By index, loaded scenes then the persistent one: a lookup made every frame allocates nothing.
+        for (int s = 0; s <= Scenes.loaded.Count; s++)
         {
+            var scene = s < Scenes.loaded.Count ? Scenes.loaded[s] : PersistentScene;
             foreach (var root in scene.roots)
             {
                 var found = root.GetInChildren<T>(includeInactive);
@@ -537,8 +539,9 @@ public sealed class World : IDisposable
     /// <summary>The first entity with this name at the root of a loaded scene, or anywhere under one when <paramref name="deep"/>.</summary>
     public Entity? FindEntity(string name, bool deep = false)
     {
-        foreach (var scene in Scenes.AllWithPersistent())
+        for (int s = 0; s <= Scenes.loaded.Count; s++)
         {
+            var scene = s < Scenes.loaded.Count ? Scenes.loaded[s] : PersistentScene;
             foreach (var root in scene.roots)
             {
                 var found = deep ? root.FindDeep(name) : (root.Name == name ? root : null);
