@@ -68,6 +68,24 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_who_falls_sees_the_game_over_and_the_pilot_retries_the_stage_behind_the_curtain()
+    {
+        // A hero of 3 HP falls to the first rats: the careless player of the first battle.
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text.Replace(",'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,100,", ",'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,3,", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "30", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_01"], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        int over = run.IndexOf("game over in 'Battle_01' (death 1)", StringComparison.Ordinal);
+        int retry = run.IndexOf("pilot: the game is over: tap to retry", StringComparison.Ordinal);
+        Assert.True(over > 0 && retry > over, run);
+        Assert.Contains("scene Game: stage 'Battle_01'", run[retry..]);
+        Assert.Contains("fixed steps; 0 errors", run);
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()
