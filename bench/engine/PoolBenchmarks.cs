@@ -80,8 +80,7 @@ public class PoolBenchmarks
         var e = copy.Entity;
         e.SetParent(peerRoot, false);
         e.LocalScale = template.LocalScale;
-        e.Position = where;
-        e.Rotation = turn;
+        e.SetPose(where, turn);
         e.SetActive(true);
         if (!copy.Created)
         {

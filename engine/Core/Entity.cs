@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace Kiln;
@@ -707,10 +708,20 @@ public sealed class Entity : IMortal
     /// <summary>Rotates and scales a vector from local to world space.</summary>
     public Vector3 ToWorldVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
 
+    /// <summary>Sets the world position and rotation, reading the parent's pose once for both.</summary>
+    // Compiled on its own: folded into a caller, the transform maths it calls would no longer fit the inliner.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void SetPose(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+            return;
+        }
+        Matrix4x4.Invert(parent.WorldMatrix, out var toLocal);
+        localPosition = Vector3.Transform(position, toLocal);
+        localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
     }
 
     public override string ToString() => destroyed ? $"'{name}' (destroyed)" : $"'{name}'";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -115,21 +116,26 @@ public sealed class Pool : Component
 
         copy.SetParent(parent is { IsDestroyed: false } ? parent : Entity, false);
         copy.LocalScale = tp.Template.LocalScale;
-        copy.Position = position;
-        copy.Rotation = rotation;
+        copy.SetPose(position, rotation);
         copy.SetActive(true);
 
         // A hook may already have despawned it again (a zero life time).
-        if (Current(rec, generation) && !rec.CreatedNoticeSent)
+        if (!rec.CreatedNoticeSent && Current(rec, generation))
         {
-            rec.CreatedNoticeSent = true;
-            Broadcast<CreatedNotice>(copy);
+            SendCreated(rec);
         }
         if (Current(rec, generation))
         {
             Broadcast<SpawnedNotice>(copy);
         }
         return copy;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SendCreated(PooledCopy rec)
+    {
+        rec.CreatedNoticeSent = true;
+        Broadcast<CreatedNotice>(rec.Entity);
     }
 
     /// <summary>Takes a copy back at once; a null, waiting or destroyed copy is ignored.</summary>
@@ -141,7 +147,7 @@ public sealed class Pool : Component
         }
         if (RecordOf(copy) is not { } rec)
         {
-            Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
+            WarnNotOurs(copy);
             return;
         }
         if (!rec.Spawned)
@@ -184,7 +190,7 @@ public sealed class Pool : Component
         }
         if (RecordOf(copy) is not { } rec)
         {
-            Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
+            WarnNotOurs(copy);
             return;
         }
         if (rec.Spawned)
@@ -325,6 +331,10 @@ public sealed class Pool : Component
         copy.pooled = rec;
         return rec;
     }
+
+    // Out of line: the message's builder would otherwise take stack space in every despawn.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void WarnNotOurs(Entity copy) => Log.Warning($"'{copy.Name}' was not spawned by the pool '{poolName}'");
 
     private PooledCopy? RecordOf(Entity copy) => copy.pooled is { } rec && rec.Owner.Pool == this ? rec : null;
 

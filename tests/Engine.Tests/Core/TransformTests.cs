@@ -30,6 +30,36 @@ public sealed class TransformTests : IDisposable
         Assert.True(Vector3.Distance(child.Position, child.ToWorldPoint(Vector3.Zero)) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetPose_lands_where_setting_the_position_then_the_rotation_does(bool underParent)
+    {
+        var grand = new Entity("grand") { LocalPosition = new Vector3(-3, 1, 4), LocalScale = new Vector3(1, 3, 2) };
+        grand.LocalEuler = new Vector3(10, 30, 0);
+        var parent = Entity.CreateDetached("parent", world);
+        parent.SetParent(grand, false);
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalEuler = new Vector3(0, 90, 20);
+        var byPose = new Entity("pose");
+        var bySetters = new Entity("setters");
+        if (underParent)
+        {
+            byPose.SetParent(parent, false);
+            bySetters.SetParent(parent, false);
+        }
+        var where = new Vector3(1, 2, 3);
+        var turn = Rot.Euler(5, 40, 70) * 1.5f;
+
+        byPose.SetPose(where, turn);
+        bySetters.Position = where;
+        bySetters.Rotation = turn;
+
+        Assert.Equal(bySetters.LocalPosition, byPose.LocalPosition);
+        Assert.Equal(bySetters.LocalRotation, byPose.LocalRotation);
+        Assert.True(Vector3.Distance(where, byPose.Position) < 1e-4f);
+    }
+
     [Fact]
     public void Sibling_order_and_cycles()
     {
