@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Kiln;
 
 /// <summary>
@@ -309,7 +312,7 @@ public sealed class World : IDisposable
         for (; i < count - ReadAhead; i++)
         {
             var c = items[i];
-            _ = Volatile.Read(ref items[i + ReadAhead].canRun);
+            ReadAheadOf(items[i + ReadAhead]);
             if (c.canRun)
             {
                 list.cursor = i;
@@ -326,6 +329,20 @@ public sealed class World : IDisposable
             }
         }
         return count;
+    }
+
+    // A prefetch where the processor has one (it asks for the line without waiting for it); elsewhere a plain read.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void ReadAheadOf(Component c)
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref c.canRun));
+        }
+        else
+        {
+            _ = Volatile.Read(ref c.canRun);
+        }
     }
 
     private void RunStarts()
