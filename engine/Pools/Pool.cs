@@ -23,7 +23,7 @@ public sealed class Pool : Component
     // Every copy this pool made and still knows; a copy also points to its own record, so the spawn and despawn
     // paths find it without a lookup.
     private readonly Dictionary<Entity, PooledCopy> copies = [];
-    private readonly SpawnOrder spawned = new(perTemplate: false);
+    private readonly SpawnOrder spawned = new();
     private readonly List<Timer> timers = [];
     private readonly List<Timer> firing = [];
     private Entity? staging;
@@ -112,7 +112,7 @@ public sealed class Pool : Component
         rec.Spawned = true;
         int generation = ++rec.Generation;
         spawned.Add(rec);
-        tp.spawned.Add(rec);
+        tp.spawnedCount++;
 
         copy.SetParent(parent is { IsDestroyed: false } ? parent : Entity, false);
         copy.LocalScale = tp.Template.LocalScale;
@@ -156,7 +156,7 @@ public sealed class Pool : Component
         }
         rec.Spawned = false;
         spawned.Remove(rec);
-        rec.Owner.spawned.Remove(rec);
+        rec.Owner.spawnedCount--;
         if (copy.IsDestroyed)
         {
             Forget(rec);
@@ -270,11 +270,25 @@ public sealed class Pool : Component
             {
                 rec.Spawned = false;
                 spawned.Remove(rec);
-                rec.Owner.spawned.Remove(rec);
+                rec.Owner.spawnedCount--;
                 Forget(rec);
             }
         }
         spawned.Walking--;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the template's spawned copies, in spawn order.</summary>
+    internal void CollectSpawned(TemplatePool tp, List<Entity> into)
+    {
+        Prune();
+        into.Clear();
+        for (int i = 0; i < spawned.End; i++)
+        {
+            if (spawned.At(i) is { } rec && rec.Owner == tp)
+            {
+                into.Add(rec.Entity);
+            }
+        }
     }
 
     /// <summary>Destroys every copy (spawned ones wherever they are) and the pool's entity.</summary>
@@ -289,7 +303,7 @@ public sealed class Pool : Component
         spawned.Clear();
         foreach (var tp in templates)
         {
-            tp.spawned.Clear();
+            tp.spawnedCount = 0;
             tp.idle.Clear();
         }
         timers.Clear();

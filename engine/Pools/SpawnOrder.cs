@@ -1,11 +1,11 @@
 namespace Kiln;
 
 /// <summary>
-/// The spawned copies of a pool (or of one of its templates) in spawn order, with constant-time removal: a
+/// The spawned copies of a pool in spawn order, with constant-time removal: a
 /// despawn leaves a hole in its slot, holes at the end are dropped at once, and the rest are closed up in one
 /// sweep once they outnumber the copies (or when the list is read), so a despawn never scans the list.
 /// </summary>
-internal sealed class SpawnOrder(bool perTemplate)
+internal sealed class SpawnOrder
 {
     private PooledCopy?[] slots = new PooledCopy?[8];
     private readonly List<Entity> view = [];
@@ -33,19 +33,19 @@ internal sealed class SpawnOrder(bool perTemplate)
                 Array.Resize(ref slots, slots.Length * 2);
             }
         }
-        SetSlot(rec, end);
+        rec.Slot = end;
         slots[end++] = rec;
         viewStale = true;
     }
 
     public void Remove(PooledCopy rec)
     {
-        int slot = perTemplate ? rec.TemplateSlot : rec.PoolSlot;
+        int slot = rec.Slot;
         if ((uint)slot >= (uint)end || slots[slot] != rec)
         {
             return;
         }
-        SetSlot(rec, -1);
+        rec.Slot = -1;
         slots[slot] = null;
         holes++;
         viewStale = true;
@@ -66,7 +66,7 @@ internal sealed class SpawnOrder(bool perTemplate)
         {
             if (slots[i] is { } rec)
             {
-                SetSlot(rec, -1);
+                rec.Slot = -1;
             }
         }
         Array.Clear(slots, 0, end);
@@ -106,24 +106,12 @@ internal sealed class SpawnOrder(bool perTemplate)
         {
             if (slots[i] is { } rec)
             {
-                SetSlot(rec, kept);
+                rec.Slot = kept;
                 slots[kept++] = rec;
             }
         }
         Array.Clear(slots, kept, end - kept);
         end = kept;
         holes = 0;
-    }
-
-    private void SetSlot(PooledCopy rec, int slot)
-    {
-        if (perTemplate)
-        {
-            rec.TemplateSlot = slot;
-        }
-        else
-        {
-            rec.PoolSlot = slot;
-        }
     }
 }

@@ -4,7 +4,10 @@ namespace Kiln;
 public sealed class TemplatePool
 {
     internal readonly List<PooledCopy> idle = [];
-    internal readonly SpawnOrder spawned = new(perTemplate: true);
+    // A count, not a second spawn order: the spawn and despawn paths then touch one list; the rare read of this
+    // template's spawned copies filters the pool's order.
+    internal int spawnedCount;
+    private readonly List<Entity> spawnedView = [];
 
     internal TemplatePool(Pool pool, Entity template, int preloadAmount)
     {
@@ -20,19 +23,20 @@ public sealed class TemplatePool
     /// <summary>How many copies were made when the template was registered.</summary>
     public int PreloadAmount { get; }
 
+    /// <summary>This template's spawned copies in spawn order: a list kept for reading, filled anew on each read.</summary>
     public IReadOnlyList<Entity> Spawned
     {
         get
         {
-            Pool.Prune();
-            return spawned.View;
+            Pool.CollectSpawned(this, spawnedView);
+            return spawnedView;
         }
     }
 
     /// <summary>Copies waiting inactive under the pool.</summary>
     public int IdleCount => idle.Count;
 
-    public int TotalCount => idle.Count + spawned.Count;
+    public int TotalCount => idle.Count + spawnedCount;
 
     /// <summary>Makes waiting copies until the template has <paramref name="count"/> copies in all.</summary>
     public void Preload(int count) => Pool.Preload(this, count);
@@ -47,7 +51,6 @@ internal sealed class PooledCopy(Entity entity, TemplatePool owner)
     public bool Spawned;
     public bool CreatedNoticeSent;
 
-    // Where the copy sits in its pool's and its template's spawn order while spawned; -1 otherwise.
-    public int PoolSlot = -1;
-    public int TemplateSlot = -1;
+    // Where the copy sits in its pool's spawn order while spawned; -1 otherwise.
+    public int Slot = -1;
 }
