@@ -708,8 +708,9 @@ public sealed class Entity : IMortal
     /// <summary>Rotates and scales a vector from local to world space.</summary>
     public Vector3 ToWorldVector(Vector3 local) => Vector3.TransformNormal(local, WorldMatrix);
 
-    /// <summary>Sets the world position and rotation, reading the parent's pose once for both.</summary>
-    // Compiled on its own: folded into a caller, the transform maths it calls would no longer fit the inliner.
+    /// <summary>Sets the world position and rotation: the same local pose as the two setters, one after the other.</summary>
+    // The setters' maths written out and compiled on its own: folded into a large caller, or left behind the
+    // setters, it no longer fits the inliner and runs as a chain of calls (about 30 ns more a spawn).
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void SetPose(Vector3 position, Quaternion rotation)
     {

@@ -289,34 +289,18 @@ public sealed class World : IDisposable
     private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
         where THook : struct, IHookCall
     {
+        int i = from;
         if (count - from > ReadAheadFrom)
         {
-            return RunRangeReadingAhead<THook>(list, items, from, count);
-        }
-        for (int i = from; i < count; i++)
-        {
-            var c = items[i];
-            if (c.canRun)
+            for (; i < count - ReadAhead; i++)
             {
-                list.cursor = i;
-                THook.Call(c);
-            }
-        }
-        return count;
-    }
-
-    private static int RunRangeReadingAhead<THook>(HookList list, Component[] items, int from, int count)
-        where THook : struct, IHookCall
-    {
-        int i = from;
-        for (; i < count - ReadAhead; i++)
-        {
-            var c = items[i];
-            ReadAheadOf(items[i + ReadAhead]);
-            if (c.canRun)
-            {
-                list.cursor = i;
-                THook.Call(c);
+                var c = items[i];
+                ReadAheadOf(items[i + ReadAhead]);
+                if (c.canRun)
+                {
+                    list.cursor = i;
+                    THook.Call(c);
+                }
             }
         }
         for (; i < count; i++)
