@@ -16,7 +16,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class Battle01StepBenchmarks
 {
-    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-battle-" + Guid.NewGuid().ToString("N"));
+    private readonly string saveDir = BenchHost.NewSaveDir("battle");
     private PlayHost host = null!;
     private World world = null!;
 
@@ -32,13 +32,9 @@ public class Battle01StepBenchmarks
             Seconds = 1e6f,
             FrameRate = 50f,
             Stage = "Battle_01",
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentDir = BenchHost.ContentDir,
         };
-        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
-        if (host.Begin() is { } code)
-        {
-            throw new InvalidOperationException($"the host did not start (exit {code})");
-        }
+        host = BenchHost.Start(options);
         world = host.World!;
         // Through the title to the stage, then two seconds for the wave to come on.
         for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
@@ -94,13 +90,9 @@ public class PlaySpeedBenchmarks
     [IterationSetup]
     public void Setup()
     {
-        saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-speed-" + Guid.NewGuid().ToString("N"));
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = GameSeconds, ContentDir = Path.Combine(AppContext.BaseDirectory, "content") };
-        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
-        if (host.Begin() is { } code)
-        {
-            throw new InvalidOperationException($"the host did not start (exit {code})");
-        }
+        saveDir = BenchHost.NewSaveDir("speed");
+        var options = new PlayOptions { SaveDir = saveDir, Seconds = GameSeconds, ContentDir = BenchHost.ContentDir };
+        host = BenchHost.Start(options);
     }
 
     [IterationCleanup]

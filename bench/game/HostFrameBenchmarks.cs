@@ -13,18 +13,14 @@ namespace Bench;
 [MemoryDiagnoser]
 public class HostFrameBenchmarks
 {
-    private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-bench-host-" + Guid.NewGuid().ToString("N"));
+    private readonly string saveDir = BenchHost.NewSaveDir("host");
     private PlayHost host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = Path.Combine(AppContext.BaseDirectory, "content") };
-        host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
-        if (host.Begin() is { } code)
-        {
-            throw new InvalidOperationException($"the host did not start (exit {code})");
-        }
+        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = BenchHost.ContentDir };
+        host = BenchHost.Start(options);
         for (int i = 0; i < 60_000 && host.Frame(); i++)
         {
         }

@@ -1,0 +1,24 @@
+using Velko.Host;
+
+namespace Bench;
+
+/// <summary>What the benchmarks that play through the host share: a fresh save folder and a started host on the build's content.</summary>
+internal static class BenchHost
+{
+    /// <summary>The content copied beside the benchmark build.</summary>
+    public static string ContentDir => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>A new, unused folder under the temporary folder; nothing is made until the host writes there.</summary>
+    public static string NewSaveDir(string tag) => Path.Combine(Path.GetTempPath(), $"pimo-bench-{tag}-{Guid.NewGuid():N}");
+
+    /// <summary>Starts a host that writes nothing out, failing the benchmark's set-up when the host does not start.</summary>
+    public static PlayHost Start(PlayOptions options)
+    {
+        var host = new PlayHost(options, TextWriter.Null, TextWriter.Null);
+        if (host.Begin() is { } code)
+        {
+            throw new InvalidOperationException($"the host did not start (exit {code})");
+        }
+        return host;
+    }
+}
