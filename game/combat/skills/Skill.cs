@@ -390,6 +390,17 @@ public class Skill
         return projectile;
     }
 
+    /// <summary>A knockback speed drawn from 3 to 5, both included.</summary>
+    protected float RandomKnockbackSpeed() => Actor.World.Dice.Range(3f, 5f);
+
+    /// <summary>A drawn knockback speed when the target's table speed is above 0 (it moves), else 0 and nothing drawn.</summary>
+    protected float RandomKnockbackSpeedIfMoves(Character target) =>
+        (target.TableData?.Speed ?? 0f) > 0f ? RandomKnockbackSpeed() : 0f;
+
+    /// <summary>Pushes <paramref name="target"/> away from the actor (the same x counts as +x) at <paramref name="speed"/>.</summary>
+    protected void KnockbackAway(Character target, float speed) =>
+        target.Knockback(this, Character.Sign(target.currPosition.X - Actor.currPosition.X) * speed);
+
     private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
     /// <summary>
