@@ -6,7 +6,7 @@ namespace Velko;
 /// The registry of skill classes by class name: the one place where a skill table's script name becomes a
 /// skill. Each entry builds its class from the actor and the slot. The skill families register their classes
 /// here as they are built; a name that is not registered makes no skill. Follow-ups and base attacks are built
-/// directly by their owner; the follow-ups are listed too, so that a row may name them.
+/// directly by their owner; they are listed too, so that every row names a registered class.
 /// </summary>
 public static class SkillClasses
 {
@@ -58,7 +58,10 @@ public static class SkillClasses
         [nameof(SkillSteal_02)] = static (actor, slot) => new SkillSteal_02(actor, slot),
         [nameof(SkillFireField)] = static (actor, slot) => new SkillFireField(actor, slot),
         [nameof(SkillParrying)] = static (actor, slot) => new SkillParrying(actor, slot),
-        // Follow-ups sit in no slot; listed so a table row may name them too.
+        // Base attacks, the charge pair and follow-ups sit in no slot; listed so a table row may name them too.
+        [nameof(SkillBaseAttack)] = static (actor, _) => new SkillBaseAttack(actor),
+        [nameof(SkillChargeAttack)] = static (actor, _) => new SkillChargeAttack(actor),
+        [nameof(SkillChargeFinish)] = static (actor, _) => new SkillChargeFinish(actor),
         [nameof(SkillJumpStepLanding)] = static (actor, _) => new SkillJumpStepLanding(actor),
         [nameof(SkillParryingAttack)] = static (actor, _) => new SkillParryingAttack(actor),
         [nameof(SkillDismantleAttack)] = static (actor, _) => new SkillDismantleAttack(actor),
