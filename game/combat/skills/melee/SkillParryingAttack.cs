@@ -54,7 +54,7 @@ public class SkillParryingAttack : SkillMelee
 
     public override DamageFactor OnHit(Character target)
     {
-        target.Knockback(this, Actor.CurrDirection * RandomKnockbackSpeedIfMoves(target));
+        KnockbackIfMoves(target, Actor.CurrDirection);
         return base.OnHit(target);
     }
 

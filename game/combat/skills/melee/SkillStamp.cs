@@ -26,7 +26,7 @@ public class SkillStamp : SkillMelee
 
     public override DamageFactor OnHit(Character target)
     {
-        KnockbackAway(target, RandomKnockbackSpeedIfMoves(target));
+        KnockbackAwayIfMoves(target);
         return base.OnHit(target);
     }
 }

@@ -83,7 +83,7 @@ public class SkillDownhill : Skill
     /// <summary>Knocked away (when it moves at all), then hit.</summary>
     public override DamageFactor OnHit(Character target)
     {
-        KnockbackAway(target, RandomKnockbackSpeedIfMoves(target));
+        KnockbackAwayIfMoves(target);
         return base.OnHit(target);
     }
 }

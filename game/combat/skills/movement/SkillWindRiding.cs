@@ -38,7 +38,7 @@ public class SkillWindRiding : Skill
     /// <summary>A monster touched by the ride: knocked away (when it moves at all), then hit.</summary>
     public override DamageFactor OnHit(Character target)
     {
-        KnockbackAway(target, RandomKnockbackSpeedIfMoves(target));
+        KnockbackAwayIfMoves(target);
         return base.OnHit(target);
     }
 
