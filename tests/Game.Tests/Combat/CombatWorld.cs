@@ -13,13 +13,16 @@ public sealed class CombatDummy : Monster
     public int critical;
     public int deaths;
 
+    /// <summary>Counts nobody as an enemy (a healer's side).</summary>
+    public bool friendly;
+
     public override int DefensivePower => defence;
 
     public override int CompleteDefenseRate => completeDefence;
 
     public override int CriticalRate => critical;
 
-    public override bool IsEnemy(Character character) => !ReferenceEquals(character, this);
+    public override bool IsEnemy(Character character) => !friendly && !ReferenceEquals(character, this);
 
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
@@ -73,7 +76,7 @@ public class ProbeSkill : Skill
 
 /// <summary>
 /// A world for combat: the actor world with rows of its own (the hero 1; melee dummies 201 (period 1 s, power
-/// 10, HP 100), 203 (2 shields), 204 (speed 0), 205 (a machine), a ranged dummy 202 and a boss 206), a battle stage with its level row (so actors get their
+/// 10, HP 100), 203 (2 shields), 204 (speed 0), 205 (a machine), 207 (HP 40), a ranged dummy 202 and a boss 206), a battle stage with its level row (so actors get their
 /// base attacks), the skill and buff tables of the tests, and the buff tick gate open unless a test closes it.
 /// </summary>
 public sealed class CombatWorld : IDisposable
@@ -86,6 +89,7 @@ public sealed class CombatWorld : IDisposable
         204,'Still_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.3,1.0,10,100,0,3
         205,'Machine_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,1,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,0,3
         206,'Boss_01','N',Monster,'BossMonster',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,0,3
+        207,'Small_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,40,0,3
         """;
 
     public const string Skills = """
