@@ -160,7 +160,7 @@ public sealed class MeleeSkillTests : IDisposable
     }
 
     [Fact]
-    public void The_parry_slows_the_game_for_0_05_s_and_puts_it_back_when_the_parrier_is_despawned_inside()
+    public void A_counter_is_as_strong_as_the_parried_hit_and_slows_the_game_for_0_05_s_of_game_time()
     {
         var user = combat.Dummy(0f, direction: 1);
         var attacker = combat.Dummy(0.5f);
@@ -172,9 +172,32 @@ public sealed class MeleeSkillTests : IDisposable
 
         counter.OnStart(null);
         Assert.True(attacker.IsParried);
+        combat.Tick(4);
+        Assert.Equal(1f, combat.World.Clock.Scale);
+        combat.Tick(1);
+        Assert.Equal(0.2f, combat.World.Clock.Scale);
+        // 0.05 s of game time at 0.2 speed last 0.25 s of real time.
+        combat.Tick(11);
+        Assert.Equal(0.2f, combat.World.Clock.Scale);
+        combat.Tick(3);
+        Assert.Equal(1f, combat.World.Clock.Scale);
+        Assert.False(attacker.IsParried);
+    }
+
+    [Fact]
+    public void The_slow_motion_is_undone_when_the_parrier_is_despawned_inside_the_window()
+    {
+        var user = combat.Dummy(0f, direction: 1);
+        var attacker = combat.Dummy(0.5f);
+        var counter = new SkillParryingAttack(user);
+        counter.Initialize(SkillType.ParryingAttack);
+        counter.SetTarget(attacker, new DamageFactor(attacker, user, null, 10, 10, 0));
+        counter.OnStart(null);
         combat.Tick(6);
         Assert.Equal(0.2f, combat.World.Clock.Scale);
+
         ActorWorld.Characters.Despawn(user);
+
         Assert.Equal(1f, combat.World.Clock.Scale);
         Assert.False(attacker.IsParried);
     }
