@@ -125,7 +125,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             return Stop($"the first scene could not start: {scene.Error}", 1);
         }
-        if (pilot!.EndReason is { } reason)
+        bool failed = pilot!.Failed;
+        if (pilot.EndReason is { } reason && !failed)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
@@ -135,6 +136,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         if (options.UntilCleared is { } goal && !GoalReached)
         {
             return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);
+        }
+        if (failed)
+        {
+            return Stop($"the run failed: {pilot.EndReason}", 1);
         }
         return errorsBeforeEnd == 0 ? 0 : 1;
     }
