@@ -75,6 +75,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         try
         {
             start = GameBoot.Start(world, content, saveDir, options.Stage);
+            start.StageToClear = options.UntilCleared;
         }
         catch (IOException ex)
         {
@@ -117,9 +118,12 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         var s = start!;
         if (s.IsStopped)
         {
-            return s.StopKind == StartStop.UnknownStage
-                ? Stop($"--stage '{options.Stage}' names no stage of the stage table", 2)
-                : Stop($"start-up stopped: {s.StopReason}", 1);
+            return s.StopKind switch
+            {
+                StartStop.UnknownStage => Stop($"--stage '{options.Stage}' names no stage of the stage table", 2),
+                StartStop.UnknownGoal => Stop($"--until-cleared '{options.UntilCleared}' names no stage of the stage table", 2),
+                _ => Stop($"start-up stopped: {s.StopReason}", 1),
+            };
         }
         if (s.FirstScene is { Failed: true } scene)
         {
