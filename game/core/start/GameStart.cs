@@ -97,6 +97,15 @@ public sealed class GameStart : WorldSystem
             save.ContinueFrom(from);
             Log.Info($"The save continues from stage '{from}'");
         }
+        else if (Singleton<SaveData>.HasInstance)
+        {
+            // The loading scene read the saved stage before the tables were there to show whether it exists.
+            string saved = Singleton<SaveData>.Instance!.BringBackUnknownStage();
+            if (LoadingScene.Instance is { isFirst: false } loading && loading.stageName != saved)
+            {
+                loading.stageName = saved;
+            }
+        }
         return true;
     }
 }
