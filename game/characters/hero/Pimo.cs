@@ -76,9 +76,9 @@ public class Pimo : Character
 
     private static int Level => Save?.Level ?? 1;
 
-    public override int AttackPower => (TableData?.AttackPower ?? 0) + Level - 1 + (Save?.EquipAttackPower ?? 0);
+    public override int AttackPower => Saturating.Add(TableData?.AttackPower ?? 0, Level - 1, Save?.EquipAttackPower ?? 0);
 
-    public override int MaxHp => (TableData?.MaxHp ?? 0) + (MaxHpPerLevel * (Level - 1)) + (Save?.EquipAdditionalHp ?? 0);
+    public override int MaxHp => Saturating.Add(TableData?.MaxHp ?? 0, Saturating.Multiply(MaxHpPerLevel, Level - 1), Save?.EquipAdditionalHp ?? 0);
 
     public override int DefensivePower => SumWorn(static e => e.DefensivePower);
 
@@ -531,7 +531,7 @@ public class Pimo : Character
     {
         if (Save is { } save)
         {
-            save.variables.money.Value += rewardValue;
+            save.variables.money.Value = Saturating.Add(save.variables.money.Value, rewardValue);
         }
         VelkoPoolManager.Sound?.PlaySound("SystemGetCoin", currPosition);
     }

@@ -487,7 +487,7 @@ public sealed partial class ContentLint : IDisposable
         }
     }
 
-    /// <summary>Every stage the stage table lists has its scene.</summary>
+    /// <summary>Every stage the stage table lists has its scene, and every stage a scene leads to is in the table.</summary>
     public List<ContentProblem> CheckStageScenes()
     {
         var p = new List<ContentProblem>();
@@ -498,8 +498,26 @@ public sealed partial class ContentLint : IDisposable
                 p.Add(new ContentProblem(Stages.File, line, $"SceneName '{s.SceneName}' has no scene scenes/{s.SceneName}.json"));
             }
         }
+        var folder = Path.Combine(Root, "scenes");
+        foreach (var path in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            string file = "scenes/" + Path.GetFileName(path);
+            string text = File.ReadAllText(path);
+            foreach (Match m in StageLink().Matches(text))
+            {
+                string stage = m.Groups[2].Value;
+                if (stage.Length > 0 && !Stages.Has(stage))
+                {
+                    int line = text.AsSpan(0, m.Index).Count('\n') + 1;
+                    p.Add(new ContentProblem(file, line, $"{m.Groups[1].Value} names the stage '{stage}', which the table {StageLevelData.TableName} lacks"));
+                }
+            }
+        }
         return p;
     }
+
+    [GeneratedRegex("\"(prevStageName|nextStageName)\"\\s*:\\s*\"([^\"]*)\"")]
+    private static partial Regex StageLink();
 
     public static string PickupName(ItemType type, int level) => string.Create(CultureInfo.InvariantCulture, $"{type}_{level:00}");
 
