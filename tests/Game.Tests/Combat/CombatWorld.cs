@@ -107,6 +107,7 @@ public sealed class CombatWorld : IDisposable
         1,'Stun','BuffStun',,1,1,0,
         3,'Invincible','Buff',,0,0,0,
         5,'Charge','BuffCharge',,0,0,0,
+        8,'Dark','Buff',,0,0,0,
         6,'Poison','BuffPoison',,1,1,1,
         4,'Parrying','BuffParrying',,0,0,0,
         7,'Ghost','Buff',,0,0,0,
