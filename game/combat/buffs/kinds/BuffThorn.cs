@@ -52,6 +52,6 @@ public class BuffThorn : Buff
         thorn.LocalScale = Vector3.One;
         // Drawn in 2.5D with its victim, as the victim's own parts are.
         (thorn.Get<CharacterMaterial2D>() ?? thorn.Add<CharacterMaterial2D>()).Initialize(victim, null);
-        VelkoPoolManager.Effect?.Despawn(thorn, ThornHoldSeconds + ThornShrinkSeconds);
+        thorn.TweenScale(0f, ThornShrinkSeconds).Delayed(ThornHoldSeconds).WhenComplete(() => VelkoPoolManager.Effect?.Despawn(thorn));
     }
 }
