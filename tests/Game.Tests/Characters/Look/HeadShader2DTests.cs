@@ -100,11 +100,12 @@ public sealed class HeadShader2DTests : IDisposable
     public void The_blink_closes_only_open_eyes_and_a_reset_leaves_eyes_it_holds_closed()
     {
         shader.Initialize();
-        shader.SetFacial(0, 1, 0); // an expression's own eyes are never closed by the blink
+        shader.SetFacial(0, 2, 0); // an expression's closed eyes: the blink neither reopens nor closes them
         world.StepSeconds(4.2f);
-        Assert.Equal(1, shader.Eye);
-
+        Assert.Equal((2, false), (shader.Eye, shader.isCloseEyeByBlink));
         shader.ResetFacial();
+        Assert.Equal(0, shader.Eye);
+
         for (int i = 0; i < 300 && shader.Eye != HeadShader2D.ClosedEyeIndex; i++)
         {
             world.Step();
