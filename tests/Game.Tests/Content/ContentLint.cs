@@ -30,6 +30,9 @@ public sealed partial class ContentLint : IDisposable
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
     ];
 
+    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
+    public static readonly CharacterType[] NamedCharacters = [CharacterType.Pimo_01, CharacterType.MemoryStone_01];
+
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
 
@@ -58,6 +61,7 @@ public sealed partial class ContentLint : IDisposable
         ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
         ["Monster"] = [],
         ["Npc"] = [],
+        ["MemoryStone"] = [],
         ["Bee"] = [SkillType.DodgeTurn],
         ["RatPoison"] = [SkillType.PoisonWhenDead],
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
@@ -346,6 +350,13 @@ public sealed partial class ContentLint : IDisposable
             }
         }
         LoadTemplate(p, manifest, CharacterPool.PlaceholderModelName, "the character pool's placeholder");
+        foreach (var type in NamedCharacters)
+        {
+            if (!Characters.Has((int)type))
+            {
+                p.Add(new ContentProblem(Characters.File, 1, $"the game spawns {type} ({(int)type}), which has no row"));
+            }
+        }
         foreach (var (c, line) in Characters.Rows)
         {
             LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");

@@ -84,6 +84,10 @@ public sealed class ContentTests : IDisposable
 
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: ResourceName names the template 'Character_Rat_99'", StringComparison.Ordinal));
         Assert.Contains("content/archives/tables/CharacterStatData.txt:8: ScriptType 'Monster' with role Npc makes a Monster, which is no actor class of that role", problems);
+
+        copy.DropLines("archives/tables/CharacterStatData.txt", "10004,");
+        using var without = new ContentLint(copy.Root);
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the game spawns MemoryStone_01 (10004), which has no row", without.CheckCharacterTemplates().Select(p => p.ToString()));
     }
 
     [Fact]
