@@ -514,6 +514,57 @@ public sealed partial class ContentLint : IDisposable
         return p;
     }
 
+    /// <summary>The scene object each scene kind's file must hold, or the change to it opens nothing and waits for ever.</summary>
+    public static readonly Dictionary<string, string> KindSceneObjects = new(StringComparer.Ordinal)
+    {
+        ["Loading"] = nameof(LoadingScene),
+        ["Game"] = nameof(GameScene),
+        ["Cinematic"] = nameof(CinematicScene),
+    };
+
+    /// <summary>
+    /// What would leave the game waiting in silence: a hero who cannot move, a scene kind without its scene object,
+    /// a cinematic that talks with lines the cinematic-talk table lacks.
+    /// </summary>
+    public List<ContentProblem> CheckStalls()
+    {
+        var p = new List<ContentProblem>();
+        foreach (var (c, line) in Characters.Rows)
+        {
+            if (c.Role == CharacterRole.Pc && !(c.Speed > 0f))
+            {
+                p.Add(new ContentProblem(Characters.File, line, $"the hero's Speed {c.Speed.ToString(CultureInfo.InvariantCulture)} is not above 0: he could never walk to an exit"));
+            }
+        }
+        foreach (var (kind, type) in KindSceneObjects)
+        {
+            string file = $"scenes/{kind}.json";
+            string path = Path.Combine(Root, file);
+            if (File.Exists(path) && !File.ReadAllText(path).Contains($"\"type\": \"{type}\"", StringComparison.Ordinal))
+            {
+                p.Add(new ContentProblem(file, 1, $"the scene of the {kind} kind holds no {type}: a change to it would open nothing"));
+            }
+        }
+        var talks = CinematicTalks.Rows.Select(r => (r.Row.TalkIndex, r.Row.LineIndex)).ToHashSet();
+        foreach (var path in Directory.GetFiles(Path.Combine(Root, "archives"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string text = File.ReadAllText(path);
+            foreach (Match m in TalkIndex().Matches(text))
+            {
+                int talk = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (!talks.Contains((talk, 1)))
+                {
+                    string file = Path.GetRelativePath(Root, path).Replace('\\', '/');
+                    p.Add(new ContentProblem(file, text.AsSpan(0, m.Index).Count('\n') + 1, $"the dialogue clip plays talk {talk}, which has no line 1 in the table {CinematicTalkData.TableName}: the cinematic would wait for ever"));
+                }
+            }
+        }
+        return p;
+    }
+
+    [GeneratedRegex("\"talkIndex\"\\s*:\\s*(-?[0-9]+)")]
+    private static partial Regex TalkIndex();
+
     [GeneratedRegex("\"(prevStageName|nextStageName)\"\\s*:\\s*\"([^\"]*)\"")]
     private static partial Regex StageLink();
 

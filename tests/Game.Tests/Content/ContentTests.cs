@@ -123,6 +123,26 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
+
+    [Fact]
+    public void The_check_reports_a_hero_who_cannot_move_a_kind_scene_without_its_scene_object_and_a_talk_without_lines()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text.Replace(",0.3,4.0,6.0,0.3,0.5,10,100,", ",0.3,0.0,6.0,0.3,0.5,10,100,", StringComparison.Ordinal));
+        copy.Edit("scenes/Game.json", text => text.Replace("\"type\": \"GameScene\"", "\"type\": \"Entity\"", StringComparison.Ordinal));
+        copy.DropLines("archives/tables/CinematicTalkData.txt", "47101,");
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStalls().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the hero's Speed 0 is not above 0: he could never walk to an exit", problems);
+        Assert.Contains("content/scenes/Game.json:1: the scene of the Game kind holds no GameScene: a change to it would open nothing", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/archives/backgrounds/Cinematic_47.json:55: the dialogue clip plays talk 471", StringComparison.Ordinal));
+        Assert.Equal(3, problems.Count);
+    }
+
+    [Fact]
     public void The_check_reports_a_stage_without_a_scene_and_a_next_stage_the_table_lacks()
     {
         using var copy = new ContentCopy();

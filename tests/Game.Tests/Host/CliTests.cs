@@ -89,6 +89,20 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_run_in_which_nothing_moves_on_for_two_minutes_is_reported_as_stalled_with_exit_1()
+    {
+        // A hero who cannot walk stands in the town for ever: no scene change, goal, kill or step.
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text.Replace(",0.3,4.0,6.0,0.3,0.5,10,100,", ",0.3,0.0,6.0,0.3,0.5,10,100,", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "300", "--frame-rate", "20", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Town_01"], output, errors);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("pimo: the run failed: stalled: nothing moved on for 120 s of game time (scene Game, stage 'Town_01')", OneErrorLine());
+        Assert.DoesNotContain("game time 300", output.ToString());
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()
