@@ -197,6 +197,7 @@ public sealed partial class ContentLint : IDisposable
         CheckEquips(p);
         CheckDrops(p);
         CheckTalks(p);
+        CheckFormulas(p);
         return p;
     }
 
@@ -249,7 +250,11 @@ public sealed partial class ContentLint : IDisposable
             using var doc = JsonDocument.Parse(text);
             foreach (int amount in PreloadAmounts(doc.RootElement))
             {
-                if (amount > Effect.MaxPreloadAmount)
+                if (amount < 0)
+                {
+                    p.Add(new ContentProblem(file, LineOf(text, "\"preloadAmount\""), $"the effect template '{name}' asks for {amount} preloaded copies; a count is not negative"));
+                }
+                else if (amount > Effect.MaxPreloadAmount)
                 {
                     p.Add(new ContentProblem(file, LineOf(text, "\"preloadAmount\""), $"the effect template '{name}' asks for {amount} preloaded copies; at most {Effect.MaxPreloadAmount}"));
                 }
@@ -792,6 +797,8 @@ public sealed partial class ContentLint : IDisposable
     {
         foreach (var (d, line) in DropItems.Rows)
         {
+            NotNegative(p, DropItems.File, line, d.Value, "Value");
+            NotNegative(p, DropItems.File, line, d.Price, "Price");
             Key(p, DropItems.File, line, d.Name, "Name");
             if (d.ItemType == ItemType.SkillScroll)
             {
@@ -808,13 +815,16 @@ public sealed partial class ContentLint : IDisposable
         foreach (var (d, line) in RandomDrops.Rows)
         {
             PickupRow(p, RandomDrops.File, line, d.ItemType, d.Level);
+            NotNegative(p, RandomDrops.File, line, d.Portion, "Portion (the drop's weight)");
         }
         foreach (var (d, line) in FixedDrops.Rows)
         {
             PickupRow(p, FixedDrops.File, line, d.ItemType, d.Level);
+            NotNegative(p, FixedDrops.File, line, d.Count, "Count");
         }
         foreach (var (q, line) in QuestDrops.Rows)
         {
+            NotNegative(p, QuestDrops.File, line, q.ItemRate, "ItemRate (the drop's chance)");
             if (!Enum.IsDefined((CharacterType)q.MonsterTypeId) || !Characters.Has(q.MonsterTypeId))
             {
                 p.Add(new ContentProblem(QuestDrops.File, line, $"MonsterTypeId {q.MonsterTypeId} has no CharacterStatData row"));
@@ -872,6 +882,52 @@ public sealed partial class ContentLint : IDisposable
             foreach (var r in talk.Where(r => r.Last != last))
             {
                 p.Add(new ContentProblem(file, r.Line, $"LastIndex {r.Last} of talk {talk.Key} differs from its last line {last}"));
+            }
+        }
+    }
+
+    private static void NotNegative(List<ContentProblem> p, string file, int line, int value, string column)
+    {
+        if (value < 0)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} {value} is negative"));
+        }
+    }
+
+    // The hit's damage grows to 1.1 times the attack power, doubled by a critical hit.
+    private const double MostDamagePerAttackPower = 2.2;
+
+    /// <summary>
+    /// Every stat a row feeds into a formula stays within what the game holds (an int): the hero's health and
+    /// attack with the strongest equipment of each slot, an NPC's stats at the highest stage index, and the
+    /// damage of any actor's critical hit.
+    /// </summary>
+    private void CheckFormulas(List<ContentProblem> p)
+    {
+        var file = Characters.File;
+        long Best(Func<EquipData, int> value) => Equips.Rows.GroupBy(r => r.Row.EquipType).Sum(g => (long)g.Max(r => System.Math.Max(0, value(r.Row))));
+        long equipHp = Best(static e => e.AdditionalHp), equipAttack = Best(static e => e.AttackPower);
+        long stageIndex = Stages.Rows.Select(r => (long)r.Row.StageIndex).DefaultIfEmpty(0).Max();
+        long heroHp = Characters.Find((int)CharacterType.Pimo_01)?.MaxHp ?? 0;
+        foreach (var (c, line) in Characters.Rows)
+        {
+            long hp = c.MaxHp, attack = c.AttackPower;
+            string what = "";
+            if (c.Role == CharacterRole.Pc)
+            {
+                (hp, attack, what) = (hp + equipHp, attack + equipAttack, " with the strongest equipment");
+            }
+            else if (c.Role == CharacterRole.Npc)
+            {
+                (hp, attack, what) = (heroHp + (stageIndex * hp), stageIndex * attack, $" at stage index {stageIndex}");
+            }
+            if (hp > int.MaxValue)
+            {
+                p.Add(new ContentProblem(file, line, $"MaxHp {c.MaxHp} gives {hp}{what}, more than the game holds ({int.MaxValue})"));
+            }
+            if (attack * MostDamagePerAttackPower > int.MaxValue)
+            {
+                p.Add(new ContentProblem(file, line, $"AttackPower {c.AttackPower} gives {attack}{what}, whose critical hit is more than the game holds ({int.MaxValue})"));
             }
         }
     }

@@ -123,6 +123,28 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void The_check_reports_negative_drop_weights_chances_values_and_preloads_and_stats_the_game_cannot_hold()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,60", "1,1,1,Coin,1,-60", StringComparison.Ordinal));
+        copy.Edit("archives/tables/QuestItemDropData.txt", text => text.Replace("101,1,40,", "101,1,-40,", StringComparison.Ordinal));
+        copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": -2", StringComparison.Ordinal));
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text
+            .Replace(",0.3,0.5,10,100,", ",0.3,0.5,10,2147483647,", StringComparison.Ordinal)
+            .Replace(",1.4,4,30,0,3", ",1.4,2000000000,30,0,3", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckTableReferences().Select(p => p.ToString()).ToList();
+        var preload = Assert.Single(broken.CheckEffectPreloads());
+
+        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -60 is negative", problems);
+        Assert.Contains("content/archives/tables/QuestItemDropData.txt:1: ItemRate (the drop's chance) -40 is negative", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:1: MaxHp 2147483647 gives", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: AttackPower 2000000000 gives 2000000000, whose critical hit", StringComparison.Ordinal));
+        Assert.Contains("a count is not negative", preload.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
 
     [Fact]
