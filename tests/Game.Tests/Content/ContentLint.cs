@@ -36,6 +36,12 @@ public sealed partial class ContentLint : IDisposable
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
 
+    /// <summary>The tutorial pages the built game opens by id (the stage kinds still to come bring theirs).</summary>
+    public static readonly int[] NamedTutorials =
+    [
+        CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
+    ];
+
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
     public static readonly string[] NamedKeys =
     [
@@ -225,6 +231,13 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedMusic)
         {
             Clip(p, "archives/bgms/manifest.json", 1, "bgms", "music", name, "the game");
+        }
+        foreach (int page in NamedTutorials)
+        {
+            if (!Tutorials.Has(page))
+            {
+                p.Add(new ContentProblem(Tutorials.File, 1, $"the game opens tutorial page {page}, which has no row"));
+            }
         }
         return p;
     }

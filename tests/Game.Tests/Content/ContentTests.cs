@@ -206,7 +206,8 @@ public sealed class ContentTests : IDisposable
         var table = Assert.Single(broken.CheckTablesRead());
         var archives = broken.CheckArchives();
 
-        Assert.Equal(("archives/tables/TutorialData.txt", 8), (table.File, table.Line));
+        int lastLine = File.ReadAllLines(Path.Combine(copy.Root, "archives", "tables", "TutorialData.txt")).Length;
+        Assert.Equal(("archives/tables/TutorialData.txt", lastLine), (table.File, table.Line));
         Assert.Contains("the row has 2 cells", table.Message, StringComparison.Ordinal);
         Assert.Contains(archives, p => p.File == "archives/bgms/manifest.json" && p.Line == 3 && p.Message.Contains("Title_01.ogg", StringComparison.Ordinal));
     }
