@@ -88,6 +88,24 @@ public sealed class CliTests : IDisposable
         Assert.Contains("fixed steps; 0 errors", run);
     }
 
+    [Theory]
+    [InlineData("Town_01", "Stage 'Town_01' did not load earlier in this run")]
+    [InlineData("Cinematic_47", "Stage 'Cinematic_47' did not load earlier in this run")]
+    public void A_scene_that_fails_to_load_is_one_error_and_the_run_ends_with_exit_1_instead_of_reloading_it(string scene, string reason)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit($"scenes/{scene}.json", text => text[..300]);
+
+        int code = Cli.Run(["play", "--seconds", "120", "--save-dir", saveDir, "--content", copy.Root], output, errors);
+
+        string run = output.ToString();
+        Assert.Equal(1, code);
+        var error = Assert.Single(run.Split('\n'), l => l.Contains("error:", StringComparison.Ordinal));
+        Assert.Contains($"Scene '{scene}' is not valid JSON (line", error, StringComparison.Ordinal);
+        Assert.Equal(1, run.Split('\n').Count(l => l.Contains($"scene Game: stage '{scene}'", StringComparison.Ordinal) || l.Contains($"scene Cinematic: stage '{scene}'", StringComparison.Ordinal)));
+        Assert.StartsWith($"pimo: the run failed: the game could not go on: {reason}", OneErrorLine());
+    }
+
     [Fact]
     public void A_run_in_which_nothing_moves_on_for_two_minutes_is_reported_as_stalled_with_exit_1()
     {
