@@ -21,8 +21,8 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     public ScrollView? scrollRect;
 
     /// <summary>
-    /// Shows the pause menu's own parts again once the list has slid away. The pause menu sets it; a hook, so
-    /// this global form needs nothing of the pause menu but that call.
+    /// Replaces the call that shows the pause menu's own parts again once the list has slid away; none calls the
+    /// pause menu itself.
     /// </summary>
     public static Action? ShowPauseComponents { get; set; }
 
@@ -111,7 +111,14 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
         {
             yield return null;
         }
-        ShowPauseComponents?.Invoke();
+        if (ShowPauseComponents is { } show)
+        {
+            show();
+        }
+        else
+        {
+            UIForm<Pause>.Instance?.ShowComponents();
+        }
     }
 
     protected override void OnClosed()
