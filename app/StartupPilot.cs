@@ -26,6 +26,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int readFrames;
     private string shownLine = string.Empty;
     private TimelineDialog? shownDialog;
+    private string pausedIn = string.Empty;
+    private int pauseFrames;
+    private bool statusRead;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
@@ -61,6 +64,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         ReadCinematic();
         Results();
+        LookAtStatus();
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
     }
@@ -140,6 +144,55 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         waiting = 0;
     }
+
+    // Once in every stage entered, the player pauses, reads the status window and closes the menu again.
+    private void LookAtStatus()
+    {
+        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        {
+            if (pause.IsOpening || pause.IsClosing || pause.closeButton is not { IsRunning: true } close)
+            {
+                pauseFrames = 0;
+                return;
+            }
+            if (++pauseFrames < ReadingFrames)
+            {
+                return;
+            }
+            pauseFrames = 0;
+            if (!statusRead)
+            {
+                statusRead = true;
+                Say("status: " + StatusText(pause.stat));
+            }
+            Tap(close, "pause menu's close button");
+            return;
+        }
+        statusRead = false;
+        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (stage == pausedIn
+            || GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false }
+            || CharacterManager.Current?.Pimo is not { IsDead: false }
+            || UIForm<Header>.Instance is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        {
+            pauseFrames = 0;
+            return;
+        }
+        if (++pauseFrames < ReactionFrames)
+        {
+            return;
+        }
+        pauseFrames = 0;
+        pausedIn = stage;
+        Say("pause the game to look at the status");
+        Tap(button, "header's pause button");
+    }
+
+    /// <summary>The status window's labels as they read: HP, maximum HP, attack, then defence and rates.</summary>
+    private static string StatusText(Stat? stat) =>
+        stat is null
+            ? "(no status window)"
+            : string.Join(", ", new[] { stat.currHp, stat.maxHp, stat.attackPower, stat.otherStat }.Select(l => l?.PlainText ?? "?"));
 
     /// <summary>Taps a control where it shows on screen, as a finger would; whatever is on top there takes it.</summary>
     private void Tap(Pressable? control, string what)
