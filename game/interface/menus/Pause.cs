@@ -80,7 +80,8 @@ public sealed class Pause : UIForm<Pause>
     /// </summary>
     public bool Open(BlurAnimation? backdrop, bool viewOpenAnimation)
     {
-        if (UIForm<CurtainGameOver>.Instance is { IsEnabled: true })
+        // An open menu keeps the backdrop and the layout it opened with.
+        if (UIForm<CurtainGameOver>.Instance is { IsEnabled: true } || (IsEnabled && !IsClosing))
         {
             return false;
         }

@@ -207,7 +207,11 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
         }
         string sceneName = item.SceneName;
         Close();
-        UIForm<Pause>.Instance?.Close();
+        if (UIForm<Pause>.Instance is { } pause)
+        {
+            pause.ShowComponents();
+            pause.Close();
+        }
         var scene = Manager?.CurrentScene;
         scene?.OnPause(false);
         scene?.JumpToStage(sceneName);
@@ -255,7 +259,11 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
         {
             yield return null;
         }
-        UIForm<Pause>.Instance?.ShowComponents();
+        // A menu closed meanwhile (the accept closes both) is left closed.
+        if (UIForm<Pause>.Instance is { IsEnabled: true, IsClosing: false } pause)
+        {
+            pause.ShowComponents();
+        }
     }
 
     protected override void OnClosed()
