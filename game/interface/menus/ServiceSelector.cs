@@ -82,31 +82,13 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     {
         base.OnOpened();
         // Opened from the pause menu: the slides keep to real time.
-        Tween.KillTagged(GetHashCode());
-        var slide = Tween.Sequence().Tagged(GetHashCode()).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(25f, 0.1f).Eased(Ease.OutQuad));
-        }
-        if (serviceList is not null)
-        {
-            slide.With(serviceList.TweenAnchoredY(-30f, 0.2f).Eased(Ease.OutQuad));
-        }
+        ListFormSlides.SlideIn(this, BackRect, serviceList);
     }
 
     protected override IEnumerator ClosingAnimation()
     {
         int id = GetHashCode();
-        Tween.KillTagged(id);
-        var slide = Tween.Sequence().Tagged(id).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(-160f, 0.2f).Eased(Ease.InQuad));
-        }
-        if (serviceList is not null)
-        {
-            slide.With(serviceList.TweenAnchoredY(-900f, 0.2f).Eased(Ease.InQuad));
-        }
+        ListFormSlides.SlideOut(this, BackRect, serviceList);
         while (Tween.IsPlayingTagged(id))
         {
             yield return null;
@@ -127,15 +109,5 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
         ClearRows();
     }
 
-    private void ClearRows()
-    {
-        if (scrollRect?.Content is { } content)
-        {
-            // At once, so an open right after this close starts from an empty list.
-            foreach (var row in content.Entity.Children.ToArray())
-            {
-                row.DestroyNow();
-            }
-        }
-    }
+    private void ClearRows() => ListFormSlides.ClearRows(scrollRect);
 }

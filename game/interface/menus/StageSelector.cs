@@ -220,32 +220,13 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
     protected override void OnOpened()
     {
         base.OnOpened();
-        int id = GetHashCode();
-        Tween.KillTagged(id);
-        var slide = Tween.Sequence().Tagged(id).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(25f, 0.1f).Eased(Ease.OutQuad));
-        }
-        if (stageList is not null)
-        {
-            slide.With(stageList.TweenAnchoredY(-30f, 0.2f).Eased(Ease.OutQuad));
-        }
+        ListFormSlides.SlideIn(this, BackRect, stageList);
     }
 
     protected override IEnumerator ClosingAnimation()
     {
         int id = GetHashCode();
-        Tween.KillTagged(id);
-        var slide = Tween.Sequence().Tagged(id).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(-160f, 0.2f).Eased(Ease.InQuad));
-        }
-        if (stageList is not null)
-        {
-            slide.With(stageList.TweenAnchoredY(-900f, 0.2f).Eased(Ease.InQuad));
-        }
+        var slide = ListFormSlides.SlideOut(this, BackRect, stageList);
         if (selectedItem is { } item)
         {
             if (AcceptRect is { } accept)
@@ -272,15 +253,5 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
         ClearRows();
     }
 
-    private void ClearRows()
-    {
-        if (scrollRect?.Content is { } content)
-        {
-            // At once, so an open right after this close starts from an empty list.
-            foreach (var row in content.Entity.Children.ToArray())
-            {
-                row.DestroyNow();
-            }
-        }
-    }
+    private void ClearRows() => ListFormSlides.ClearRows(scrollRect);
 }
