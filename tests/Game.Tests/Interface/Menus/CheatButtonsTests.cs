@@ -74,7 +74,9 @@ public sealed class CheatButtonsTests : IDisposable
 
         cheat.OnResetButtonClicked();
         Assert.Empty(Settings.Keys);
-        Assert.True(rig.World.IsQuitting || rig.World.HasQuit);
+        Assert.True(rig.World.HasQuit);
+        // What the quit wrote: nothing for the next start to continue from.
+        Assert.DoesNotContain(SaveData.SaveName, File.ReadAllText(Path.Combine(folder, "settings.json")));
     }
 
     [Fact]

@@ -84,8 +84,11 @@ public sealed class PauseTests : IDisposable
         var hero = CharacterManager.Current!.Pimo!;
         Assert.Equal($"{hero.Stat!.CurrHp}/{hero.MaxHp}", Pause.stat!.currHp!.Text);
 
-        // A second open while it shows is refused.
+        // A second open while it shows is refused and changes nothing.
         Assert.False(Header.OpenPause(true));
+        Assert.False(Pause.Open(null, false));
+        Assert.True(Pause.isViewOpenAnimation);
+        Assert.Same(Header.blurAnimation, Pause.blurAnimation);
 
         Pause.closeButton!.Tap();
         w.World.Step();
