@@ -63,17 +63,6 @@ public sealed class Stat : UIForm<Stat>
         }
     }
 
-    /// <summary>A close of the window while its object is away skips the closing steps; the preview still goes back.</summary>
-    public override void Close()
-    {
-        bool away = IsEnabled && !Entity.ActiveInTree;
-        base.Close();
-        if (away)
-        {
-            ClosePreview();
-        }
-    }
-
     protected override void OnClosed()
     {
         base.OnClosed();

@@ -97,6 +97,7 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(Pause.MusicVolume, MusicVolume);
         Assert.False(Header.IsPaused);
         Assert.Same(hero, CharacterManager.Current!.Pimo);
+        Assert.Null(Singleton<CharacterRenderTarget>.Instance!.character);
     }
 
     [Fact]
