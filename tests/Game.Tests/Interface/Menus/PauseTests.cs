@@ -78,6 +78,9 @@ public sealed class PauseTests : IDisposable
         Assert.True(Shown(Pause.stat));
         Assert.Equal(3, Pause.equips!.Length);
         Assert.All(Pause.equips, slot => Assert.Equal(1f, slot.Entity.LocalScale.X));
+        // Each slot slid in from the left to its place in the panel's one column.
+        Assert.All(Pause.equips, slot => Assert.Equal(Pause.equips[0].Entity.LocalPosition.X, slot.Entity.LocalPosition.X, 0.01f));
+        Assert.NotEqual(Pause.SlotStartX, Pause.equips[2].Entity.Position.X, 1f);
         // The starting sword adds nothing; the starting shield one point of defence.
         Assert.Equal(["", "B 1", ""], Pause.equips.Select(slot => slot.stat!.Text));
         Assert.All(Pause.equips, slot => Assert.NotNull(slot.image!.Sprite));
