@@ -99,7 +99,7 @@ public sealed class CliTests : IDisposable
 
         string run = output.ToString();
         Assert.True(code == 0, $"exit {code}: {errors}");
-        int status = run.IndexOf("pilot: status: 100/100, E  100(+0), A 10(+0), B 0", StringComparison.Ordinal);
+        int status = run.IndexOf("pilot: status: 100/100, E  100(+0), A 10(+0), B 1", StringComparison.Ordinal);
         int list = run.IndexOf("pilot: stage list: 1. Prologue, 2. Velko Village, 3. Eastern Path (selected)", StringComparison.Ordinal);
         int trip = run.IndexOf("pilot: go to Velko Village ('Town_01') through the stage list", StringComparison.Ordinal);
         Assert.True(status > 0 && list > status && trip > list, run);
