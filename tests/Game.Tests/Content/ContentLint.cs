@@ -22,7 +22,19 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
+        "SystemMenuClose",
     ];
+
+    /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
+    public static readonly (string Name, Type Component)[] NamedUITemplates =
+    [
+        ("ServiceListItem", typeof(ServiceListItem)), ("EquipSlot", typeof(EquipSlot)),
+        ("StageListItem", typeof(StageListItem)), ("StageTypeIcon", typeof(Picture)),
+    ];
+
+    /// <summary>The sprites of the "Textures" atlas the game shows by a fixed name (the stage list's icons).</summary>
+    public static readonly string[] NamedTextures =
+        [.. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
     public static readonly string[] NamedEffects =
@@ -231,6 +243,19 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedMusic)
         {
             Clip(p, "archives/bgms/manifest.json", 1, "bgms", "music", name, "the game");
+        }
+        foreach (var name in NamedTextures)
+        {
+            Sprite(p, "archives/ui/manifest.json", 1, "ui", "Textures", name, "the game");
+        }
+        foreach (var (name, component) in NamedUITemplates)
+        {
+            int before = p.Count;
+            Template(p, "archives/ui/manifest.json", 1, "ui", name, "the game");
+            if (p.Count == before && archives.Get("ui")!.Load<Entity>(name).Get(component) is null)
+            {
+                p.Add(new ContentProblem($"archives/ui/{name}.json", 1, $"the UI template '{name}' has no {component.Name}"));
+            }
         }
         foreach (int page in NamedTutorials)
         {

@@ -121,6 +121,27 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void The_pilot_reads_the_status_once_a_stage_and_leaves_a_stage_with_no_next_stage_through_the_stage_list()
+    {
+        // The first battle made the last stage of the run: its far exit opens the stage list alone.
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_01.json", text => text.Replace("\"nextStageName\": \"Battle_02\"", "\"nextStageName\": \"\"", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "60", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_01"], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        int status = run.IndexOf("pilot: status: 100/100, E  100(+0), A 10(+0), B 1", StringComparison.Ordinal);
+        int list = run.IndexOf("pilot: stage list: 1. Prologue, 2. Velko Village, 3. Eastern Path (selected)", StringComparison.Ordinal);
+        int trip = run.IndexOf("pilot: go to Velko Village ('Town_01') through the stage list", StringComparison.Ordinal);
+        Assert.True(status > 0 && list > status && trip > list, run);
+        Assert.Equal(1, run[..list].Split("pilot: status:").Length - 1);
+        Assert.Contains("scene Game: stage 'Town_01'", run[trip..]);
+        Assert.Contains("fixed steps; 0 errors", run);
+        Assert.DoesNotContain("could not tap", run);
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()
