@@ -8,6 +8,9 @@ namespace Velko;
 /// </summary>
 public class Header : UIForm<Header>
 {
+    /// <summary>The gold, level, potion and experience bar.</summary>
+    public StatusBar? statusBar;
+
     /// <summary>The timeline whose skip button the header shows; none outside a cinematic.</summary>
     public TimelineDirector? CinematicDirector { get; private set; }
 
@@ -15,11 +18,19 @@ public class Header : UIForm<Header>
 
     protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
 
-    /// <summary>Shows the cinematic view of the header for <paramref name="director"/>.</summary>
+    /// <summary>The normal view: the status bar shows what the scene kind shows.</summary>
+    public override bool Open()
+    {
+        statusBar.Live()?.Show();
+        return base.Open();
+    }
+
+    /// <summary>Shows the cinematic view of the header for <paramref name="director"/>: no status bar.</summary>
     public void OpenWithCinematic(TimelineDirector director)
     {
         CinematicDirector = director;
-        Open();
+        base.Open();
+        statusBar.Live()?.Hide();
     }
 
     /// <summary>The scene was paused or resumed.</summary>
