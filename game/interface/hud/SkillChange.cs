@@ -32,6 +32,11 @@ public class SkillChange : Component
 
     public readonly List<SkillChangeCandidate> skillChangeCandidates = [];
 
+    /// <summary>The list's grid: candidates per row and the distance between two, from the grid's top left.</summary>
+    public int candidatesPerRow = 4;
+
+    public float candidateSpacing = 180f;
+
     public bool IsPaused { get; private set; }
 
     /// <summary>The candidates listed by the last opening, in list order.</summary>
@@ -118,6 +123,13 @@ public class SkillChange : Component
             Log.Error("The skill-change candidate template has no SkillChangeCandidate: " + SkillChangeCandidate.Template);
             copy.DestroyNow();
             return null;
+        }
+        if (copy.Get<RectBox>() is { } box)
+        {
+            box.AnchorMin = box.AnchorMax = new Vector2(0f, 1f);
+            int column = index % candidatesPerRow;
+            int row = index / candidatesPerRow;
+            box.AnchoredPosition = new Vector2((column + 0.5f) * candidateSpacing, -(row + 0.5f) * candidateSpacing);
         }
         skillChangeCandidates.Add(candidate);
         return candidate;
