@@ -22,12 +22,20 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
+        "SystemMenuClose", "MeleeWield_01",
     ];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
     public static readonly string[] NamedEffects =
     [
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+    ];
+
+    /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
+    public static readonly string[] NamedUITemplates =
+    [
+        "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
     ];
 
     /// <summary>The music the game plays by a fixed name.</summary>
@@ -291,6 +299,10 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedEffects)
         {
             Template(p, "archives/effects/manifest.json", 1, "effects", name, "the game");
+        }
+        foreach (var name in NamedUITemplates)
+        {
+            Template(p, "archives/ui/manifest.json", 1, "ui", name, "the game");
         }
         foreach (var (c, line) in Characters.Rows)
         {
