@@ -13,7 +13,6 @@ public class PotionButton : Component, IPointerDownNotice
     public const float ShownX = 225f;
     public const float HiddenX = 470f;
     public const float SlideSeconds = 0.3f;
-    public const string NoPotionMessage = "Native/NotHavePotion";
 
     [Transient] public UIButton? button;
     [Transient] public CharacterStat? statComponent;
@@ -65,14 +64,8 @@ public class PotionButton : Component, IPointerDownNotice
 
     public void OnPointerDown(PointerEvent e) => UsePotion();
 
-    /// <summary>Drinks a potion; without one, the message says so.</summary>
-    public void UsePotion()
-    {
-        if (statComponent.Live() is { } stat && !stat.UsePotion())
-        {
-            UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(NoPotionMessage));
-        }
-    }
+    /// <summary>Drinks a potion; without one, the message says so (the stats show it).</summary>
+    public void UsePotion() => statComponent.Live()?.UsePotion();
 
     private void Open()
     {
