@@ -139,4 +139,14 @@ public sealed class HudGaugeAndButtonTests : IDisposable
         w.World.StepSeconds(0.4f);
         Assert.Equal(expected, w.Canvas.potionButton!.rectTransform!.AnchoredPosition.X);
     }
+
+    [Fact]
+    public void Outside_a_war_stage_the_see_far_button_is_hidden_and_without_a_boss_a_press_does_nothing()
+    {
+        var seeFar = w.Canvas.seeFarButton!;
+        Assert.False(seeFar.Entity.ActiveOwn);
+        seeFar.LookAtBoss();
+        Assert.Null(seeFar.boss);
+        Assert.True(w.Canvas.skillButtons!.Entity.ActiveOwn);
+    }
 }

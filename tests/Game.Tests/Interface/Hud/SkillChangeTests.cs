@@ -190,3 +190,48 @@ public sealed class SkillChangeTests : IDisposable
         Assert.Contains("health is low: drink a potion (1 left)", said);
     }
 }
+
+/// <summary>A skill learned into a free slot: its button waits at scale 0 for the right area to come back.</summary>
+public sealed class JustLearnedButtonTests : IDisposable
+{
+    private readonly StageWorld w = new("Battle_01");
+    private readonly string table = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", "SkillData.txt"));
+
+    public JustLearnedButtonTests() => SkillData.LoadData(table.Replace("'SkillStamp'", "'SkillSlice'", StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        SkillData.LoadData(table);
+        w.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void It_grows_in_once_the_right_area_is_back_and_twinkles_unless_a_shop_visit_ended_first(bool throughShop, bool twinkles)
+    {
+        var owner = w.Pimo.Get<CharacterSkill>()!;
+        if (throughShop)
+        {
+            w.Scene.OpenItemShop(w.Pimo);
+            w.World.StepSeconds(0.7f);
+        }
+        Assert.True(owner.LearnSkill(SkillType.Stamp));
+        var button = w.Canvas.skillButtons!.btnSkills.Single(b => b.MountedSkill?.Type == SkillType.Stamp);
+        Assert.Equal(System.Numerics.Vector3.Zero, button.Entity.LocalScale);
+
+        if (throughShop)
+        {
+            w.Scene.CloseItemShop();
+        }
+        else
+        {
+            w.Canvas.ShowRightArea(0f, 0.3f);
+        }
+        w.World.StepSeconds(0.25f);
+        Assert.Equal(System.Numerics.Vector3.Zero, button.Entity.LocalScale);
+        w.World.StepSeconds(0.95f);
+        Assert.Equal(System.Numerics.Vector3.One, button.Entity.LocalScale);
+        Assert.Equal(twinkles, button.skillIcon!.Color.A < 0.99f);
+    }
+}
