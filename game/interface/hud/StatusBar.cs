@@ -8,7 +8,7 @@ namespace Velko;
 /// <summary>
 /// The top bar inside the global header: gold, level, potions and the experience gauge, bound to the save
 /// record's observable values (the gauge is redrawn every frame). A bought potion flies into the count; while a
-/// fly-in plays the count waits for it. The scene kind decides what shows.
+/// fly-in plays the count waits for it. The scene kind decides what shows, each time the header shows the bar.
 /// </summary>
 public class StatusBar : Component
 {
@@ -76,6 +76,9 @@ public class StatusBar : Component
             rectTransform.AnchorMax = rectTransform.AnchorMax with { X = (screen.SafeArea.X + screen.SafeArea.Width) / screen.Width };
         }
     }
+
+    // The header shows the bar by activating it: what shows depends on the scene kind at that moment.
+    protected override void OnEnabled() => Show();
 
     protected override void OnDestroyed() => Unbind();
 

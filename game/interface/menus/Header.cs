@@ -8,9 +8,6 @@ namespace Velko;
 /// </summary>
 public class Header : UIForm<Header>
 {
-    /// <summary>The gold, level, potion and experience bar.</summary>
-    public StatusBar? statusBar;
-
     /// <summary>The timeline whose skip button the header shows; none outside a cinematic.</summary>
     public TimelineDirector? CinematicDirector { get; private set; }
 
@@ -18,19 +15,11 @@ public class Header : UIForm<Header>
 
     protected override void AttachToParentScene() => AttachToScene(SceneType.Global);
 
-    /// <summary>The normal view: the status bar shows what the scene kind shows.</summary>
-    public override bool Open()
-    {
-        statusBar.Live()?.Show();
-        return base.Open();
-    }
-
-    /// <summary>Shows the cinematic view of the header for <paramref name="director"/>: no status bar.</summary>
+    /// <summary>Shows the cinematic view of the header for <paramref name="director"/>.</summary>
     public void OpenWithCinematic(TimelineDirector director)
     {
         CinematicDirector = director;
-        base.Open();
-        statusBar.Live()?.Hide();
+        Open();
     }
 
     /// <summary>The scene was paused or resumed.</summary>

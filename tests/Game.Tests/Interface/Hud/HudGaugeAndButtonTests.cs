@@ -20,7 +20,7 @@ public sealed class HudGaugeAndButtonTests : IDisposable
 
     private SaveData Save => Singleton<SaveData>.Instance!;
 
-    private StatusBar Bar => UIForm<Header>.Instance!.statusBar!;
+    private StatusBar Bar => w.World.FindFirst<StatusBar>()!;
 
     [Fact]
     public void The_status_bar_shows_gold_level_and_the_experience_share()
