@@ -87,6 +87,25 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_equipment_model_builds_as_a_prop_or_a_cloth_the_hero_can_wear() => AssertClean(lint.CheckEquipModels());
+
+    [Fact]
+    public void The_check_reports_a_missing_equipment_model_a_prop_without_a_mesh_and_a_cloth_mesh_the_hero_lacks()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip_Weapon_03'", "'Equip_Weapon_99'", StringComparison.Ordinal));
+        copy.Edit("archives/characters/Equip_Shield_02.json", text => text.Replace("\"ModelRenderer\"", "\"SprayRenderer\"", StringComparison.Ordinal));
+        copy.Edit("archives/characters/Equip_Cloth_02.json", text => text.Replace("\"name\": \"Hair\"", "\"name\": \"Cape\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckEquipModels().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/EquipData.txt:3: ModelingName names the template 'Equip_Weapon_99'", StringComparison.Ordinal));
+        Assert.Contains("content/archives/tables/EquipData.txt:5: the Shield model 'Equip_Shield_02' has no mesh with a mesh renderer and a material", problems);
+        Assert.Contains("content/archives/tables/EquipData.txt:7: the cloth model 'Equip_Cloth_02' has the mesh 'Cape', which the hero's model 'Character_Pimo_01' lacks", problems);
+    }
+
+    [Fact]
     public void Every_clip_event_of_every_actor_model_reads_and_its_names_resolve() => AssertClean(lint.CheckAnimationEvents());
 
     [Fact]
