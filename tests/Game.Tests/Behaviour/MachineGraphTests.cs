@@ -9,11 +9,12 @@ public sealed class MachineGraphTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    // The hero machine's edges, one source state a line: "Source: Trigger -> Target; ...".
+    // The hero machine's edges, one source state a line: "Source: Trigger -> Target; ...". A walk the game orders
+    // (MoveTo) also ends in death, so a hero killed on a scripted walk reaches the game over.
     private static readonly string[] HeroEdges =
     [
         "Idle: MoveTo -> MoveTo; Move -> Run; ChargeStart -> Charge; Roll -> Roll; Jump -> Jump; Airborne -> Airborne; Knockback -> Knockback; Stun -> Stunned; UseSkill -> UsingSkill; ObjectiveCompleted -> Victory; ObjectiveFailed -> GameOver; Die -> Dead",
-        "MoveTo: Arrived -> Idle",
+        "MoveTo: Arrived -> Idle; Die -> Dead",
         "Run: MoveTo -> MoveTo; Move -> Run; ChargeStart -> Charge; Stop -> Idle; Roll -> Roll; Jump -> Jump; StartAttack -> Attack; StagePrev -> GotoPrevStage; StageNext -> Victory; UseSkill -> UsingSkill; Airborne -> Airborne; Knockback -> Knockback; Stun -> Stunned; Talk -> Idle; ObjectiveCompleted -> Victory; ObjectiveFailed -> GameOver; Die -> Dead",
         "Charge: Move -> Charge; UseSkill -> ChargeFinish; StageNext -> Bounce; StagePrev -> Bounce; CollisionWithFixed -> Bounce; Talk -> Idle; ObjectiveCompleted -> Victory; ObjectiveFailed -> GameOver",
         "ChargeFinish: ChargeStart -> Charge; SkillCompleted -> Idle; StageNext -> Bounce; StagePrev -> Bounce; CollisionWithFixed -> Bounce; ObjectiveCompleted -> Victory; ObjectiveFailed -> GameOver; Die -> Dead",
@@ -95,13 +96,13 @@ public sealed class MachineGraphTests : IDisposable
     }
 
     [Fact]
-    public void The_hero_machine_has_20_states_all_reached_from_idle_and_exactly_its_129_edges()
+    public void The_hero_machine_has_20_states_all_reached_from_idle_and_exactly_its_130_edges()
     {
         var hero = rig.Hero();
         var fsm = Assert.IsType<PimoFsm>(hero.Fsm);
         Assert.Equal(20, fsm.states.Count);
         Assert.IsType<Velko.PimoState.Idle>(fsm.startState);
-        Assert.Equal((20, 129), Walk(fsm));
+        Assert.Equal((20, 130), Walk(fsm));
         Assert.Equal(Expected(HeroEdges), EdgesOf(fsm));
         Assert.Empty(fsm.GetState<Velko.PimoState.GameOver>()!.transactions);
         Assert.Empty(rig.Errors);
