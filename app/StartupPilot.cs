@@ -30,6 +30,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
 
+    /// <summary>The scene change the game refused, which marks the end of the built game; null before it.</summary>
+    public string? RefusedChange { get; private set; }
+
     /// <summary>What the pilot did, for the closing summary.</summary>
     public string Summary =>
         (agreed ? "first start: agreed to the consent" : tapped ? "saved start: tapped the title" : "waited at the loading scene")
@@ -44,7 +47,11 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (watched is null && Singleton<UISceneManager>.HasInstance)
         {
             watched = Singleton<UISceneManager>.Instance!;
-            watched.ChangeRefused += reason => EndReason = $"{reason} (that part of the game is not built yet)";
+            watched.ChangeRefused += reason =>
+            {
+                RefusedChange ??= reason;
+                EndReason = $"{reason} (that part of the game is not built yet)";
+            };
         }
         if (!agreed && UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false } consent)
         {
