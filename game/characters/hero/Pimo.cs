@@ -23,7 +23,7 @@ public class Pimo : Character
     public const float SupporterExitDistance = 6f;
 
     /// <summary>The hand node a picked-up shield goes under.</summary>
-    public const string ShieldPropNodeName = "Bip001 Prop1";
+    public const string ShieldPropNodeName = CharacterEquip.ShieldPropNodeName;
 
     /// <summary>The name of the hero's light object.</summary>
     public const string LightNodeName = "Light";
@@ -76,9 +76,9 @@ public class Pimo : Character
 
     private static int Level => Save?.Level ?? 1;
 
-    public override int AttackPower => (TableData?.AttackPower ?? 0) + Level - 1 + (Save?.EquipAttackPower ?? 0);
+    public override int AttackPower => Saturating.Add(TableData?.AttackPower ?? 0, Level - 1, Save?.EquipAttackPower ?? 0);
 
-    public override int MaxHp => (TableData?.MaxHp ?? 0) + (MaxHpPerLevel * (Level - 1)) + (Save?.EquipAdditionalHp ?? 0);
+    public override int MaxHp => Saturating.Add(TableData?.MaxHp ?? 0, Saturating.Multiply(MaxHpPerLevel, Level - 1), Save?.EquipAdditionalHp ?? 0);
 
     public override int DefensivePower => SumWorn(static e => e.DefensivePower);
 
@@ -142,6 +142,7 @@ public class Pimo : Character
         if (Stage.Current?.LevelData is { } level)
         {
             animationComponent?.SetData(level.StageType is StageType.HiddenTown or StageType.Town);
+            DressSavedEquipment();
             if (skillComponent is not null)
             {
                 var baseAttack = new SkillPimoBaseAttack(this);
@@ -154,6 +155,21 @@ public class Pimo : Character
             }
         }
         statComponent?.SetData();
+    }
+
+    // The saved cloth (taking its skeleton), then the saved weapon and shield.
+    private void DressSavedEquipment()
+    {
+        if (Save is not { } save || EquipComponent is not { } equip)
+        {
+            return;
+        }
+        if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
+        {
+            ChangeCloth(cloth.ModelingName, true);
+        }
+        DressProp(equip, save, EquipType.Weapon);
+        DressProp(equip, save, EquipType.Shield);
     }
 
     /// <summary>The saved slot skills, copied.</summary>
@@ -516,13 +532,14 @@ public class Pimo : Character
         buffComponent?.DetachBuff(BuffType.Charge);
     }
 
-    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose.</summary>
+    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose, and is drawn with the hero's own material copies.</summary>
     public void EquipShield(Entity shieldTransform)
     {
         ArgumentNullException.ThrowIfNull(shieldTransform);
         if (GetChildTransform(ShieldPropNodeName) is { } hand)
         {
             shieldTransform.SetParent(hand, false);
+            RenderComponent?.MaterialComponent?.ResetMaterials();
         }
     }
 
@@ -531,7 +548,7 @@ public class Pimo : Character
     {
         if (Save is { } save)
         {
-            save.variables.money.Value += rewardValue;
+            save.variables.money.Value = Saturating.Add(save.variables.money.Value, rewardValue);
         }
         VelkoPoolManager.Sound?.PlaySound("SystemGetCoin", currPosition);
     }

@@ -84,7 +84,7 @@ public class CharacterStat : CharacterComponent
 
     public void ResetHp() => CurrHp = MaxHp;
 
-    public void Heal(int amount) => CurrHp = System.Math.Min(CurrHp + amount, MaxHp);
+    public void Heal(int amount) => CurrHp = System.Math.Min(Saturating.Add(CurrHp, amount), MaxHp);
 
     /// <summary>Whether a shield takes the next hit: one is left and the actor is not stunned.</summary>
     /// <remarks>A count below 0 holds no shield.</remarks>

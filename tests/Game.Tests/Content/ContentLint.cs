@@ -378,6 +378,64 @@ public sealed partial class ContentLint : IDisposable
     }
 
     /// <summary>
+    /// Every equipment row's model builds with the shape its kind needs: a weapon or shield is a mesh with a mesh
+    /// renderer and its material; a cloth holds skinned meshes that the hero's model has by name, each bone named like
+    /// one of the hero's nodes. The hero's model shows a mesh on each of its four prop nodes.
+    /// </summary>
+    public List<ContentProblem> CheckEquipModels()
+    {
+        var p = new List<ContentProblem>();
+        GameAssembly.Register();
+        Entity? hero = null;
+        if (Characters.Rows.FirstOrDefault(r => r.Row.TypeId == 1) is ({ } heroRow, int heroLine))
+        {
+            hero = LoadTemplate(p, Characters.File, heroLine, heroRow.ResourceName, "ResourceName");
+        }
+        foreach (var node in new[] { CharacterEquip.WeaponPropNodeName, CharacterEquip.WeaponBackPropNodeName, CharacterEquip.ShieldPropNodeName, CharacterEquip.ShieldBackPropNodeName })
+        {
+            if (hero is not null && (hero.FindDeep(node) is not { } prop || prop.GetInChildren<ModelShape>(true) is null || prop.GetInChildren<ModelRenderer>(true) is null))
+            {
+                p.Add(new ContentProblem(Characters.File, 1, $"the hero's model '{hero.Name}' shows no mesh with a mesh renderer on its node \"{node}\""));
+            }
+        }
+        foreach (var (e, line) in Equips.Rows)
+        {
+            if (LoadTemplate(p, Equips.File, line, e.ModelingName, "ModelingName") is not { } model)
+            {
+                continue;
+            }
+            if (e.EquipType != EquipType.Cloth)
+            {
+                if (model.GetInChildren<ModelShape>(true)?.mesh is null || model.GetInChildren<ModelRenderer>(true)?.CommonMaterial is null)
+                {
+                    p.Add(new ContentProblem(Equips.File, line, $"the {e.EquipType} model '{e.ModelingName}' has no mesh with a mesh renderer and a material"));
+                }
+                continue;
+            }
+            var meshes = model.GetAllInChildren<RiggedModelRenderer>(true);
+            if (meshes.Count == 0)
+            {
+                p.Add(new ContentProblem(Equips.File, line, $"the cloth model '{e.ModelingName}' has no skinned mesh"));
+            }
+            foreach (var mesh in meshes)
+            {
+                if (hero is not null && !hero.GetAllInChildren<RiggedModelRenderer>(true).Any(m => m.Entity.Name == mesh.Entity.Name))
+                {
+                    p.Add(new ContentProblem(Equips.File, line, $"the cloth model '{e.ModelingName}' has the mesh '{mesh.Entity.Name}', which the hero's model '{hero.Name}' lacks"));
+                }
+                foreach (var bone in mesh.bones)
+                {
+                    if (bone is null || (hero is not null && hero.FindDeep(bone.Name) is null))
+                    {
+                        p.Add(new ContentProblem(Equips.File, line, $"the cloth model '{e.ModelingName}' binds its mesh '{mesh.Entity.Name}' to the bone '{bone?.Name}', which the hero's model lacks"));
+                    }
+                }
+            }
+        }
+        return p;
+    }
+
+    /// <summary>
     /// Every actor model's animator runs a controller of the characters archive, and every event of its clips
     /// reads: its function names an event kind, its payload parses as that kind's, a spawned effect and the node
     /// it sits on exist, a sound exists, and a model-variant filter names a variant some row gives that model.
@@ -555,7 +613,7 @@ public sealed partial class ContentLint : IDisposable
         }
     }
 
-    /// <summary>Every stage the stage table lists has its scene.</summary>
+    /// <summary>Every stage the stage table lists has its scene, and every stage a scene leads to is in the table.</summary>
     public List<ContentProblem> CheckStageScenes()
     {
         var p = new List<ContentProblem>();
@@ -566,8 +624,26 @@ public sealed partial class ContentLint : IDisposable
                 p.Add(new ContentProblem(Stages.File, line, $"SceneName '{s.SceneName}' has no scene scenes/{s.SceneName}.json"));
             }
         }
+        var folder = Path.Combine(Root, "scenes");
+        foreach (var path in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            string file = "scenes/" + Path.GetFileName(path);
+            string text = File.ReadAllText(path);
+            foreach (Match m in StageLink().Matches(text))
+            {
+                string stage = m.Groups[2].Value;
+                if (stage.Length > 0 && !Stages.Has(stage))
+                {
+                    int line = text.AsSpan(0, m.Index).Count('\n') + 1;
+                    p.Add(new ContentProblem(file, line, $"{m.Groups[1].Value} names the stage '{stage}', which the table {StageLevelData.TableName} lacks"));
+                }
+            }
+        }
         return p;
     }
+
+    [GeneratedRegex("\"(prevStageName|nextStageName)\"\\s*:\\s*\"([^\"]*)\"")]
+    private static partial Regex StageLink();
 
     public static string PickupName(ItemType type, int level) => string.Create(CultureInfo.InvariantCulture, $"{type}_{level:00}");
 

@@ -87,6 +87,25 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_equipment_model_builds_as_a_prop_or_a_cloth_the_hero_can_wear() => AssertClean(lint.CheckEquipModels());
+
+    [Fact]
+    public void The_check_reports_a_missing_equipment_model_a_prop_without_a_mesh_and_a_cloth_mesh_the_hero_lacks()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip_Weapon_03'", "'Equip_Weapon_99'", StringComparison.Ordinal));
+        copy.Edit("archives/characters/Equip_Shield_02.json", text => text.Replace("\"ModelRenderer\"", "\"SprayRenderer\"", StringComparison.Ordinal));
+        copy.Edit("archives/characters/Equip_Cloth_02.json", text => text.Replace("\"name\": \"Hair\"", "\"name\": \"Cape\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckEquipModels().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/EquipData.txt:3: ModelingName names the template 'Equip_Weapon_99'", StringComparison.Ordinal));
+        Assert.Contains("content/archives/tables/EquipData.txt:5: the Shield model 'Equip_Shield_02' has no mesh with a mesh renderer and a material", problems);
+        Assert.Contains("content/archives/tables/EquipData.txt:7: the cloth model 'Equip_Cloth_02' has the mesh 'Cape', which the hero's model 'Character_Pimo_01' lacks", problems);
+    }
+
+    [Fact]
     public void Every_clip_event_of_every_actor_model_reads_and_its_names_resolve() => AssertClean(lint.CheckAnimationEvents());
 
     [Fact]
@@ -130,8 +149,22 @@ public sealed class ContentTests : IDisposable
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
-    [Fact(Skip = WithTheComponentClasses)]
-    public void Every_stage_has_its_scene() => AssertClean(lint.CheckStageScenes());
+    [Fact]
+    public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
+
+    [Fact]
+    public void The_check_reports_a_stage_without_a_scene_and_a_next_stage_the_table_lacks()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_01.json", text => text.Replace("\"nextStageName\": \"Battle_02\"", "\"nextStageName\": \"Battle_99\"", StringComparison.Ordinal));
+        File.Delete(Path.Combine(copy.Root, "scenes", "Collect_01.json"));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStageScenes().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/scenes/Battle_01.json:14: nextStageName names the stage 'Battle_99', which the table StageLevelData lacks", problems);
+        Assert.Contains("content/archives/tables/StageLevelData.txt:5: SceneName 'Collect_01' has no scene scenes/Collect_01.json", problems);
+    }
 
     [Fact]
     public void The_check_reports_a_dangling_name_with_its_file_and_line()

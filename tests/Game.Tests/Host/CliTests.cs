@@ -25,6 +25,9 @@ public sealed class CliTests : IDisposable
     [InlineData("play", "--seconds", "-3")]
     [InlineData("play", "--seed", "x")]
     [InlineData("play", "--frame-rate", "0")]
+    [InlineData("play", "--frame-rate", "1")]
+    [InlineData("play", "--frame-rate", "9.5")]
+    [InlineData("play", "--frame-rate", "1001")]
     [InlineData("play", "--stage", "../etc")]
     public void A_bad_command_or_flag_says_what_and_exits_with_2(params string[] args)
     {
@@ -88,12 +91,17 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void The_end_of_the_built_game_is_counted_as_its_error_and_still_ends_the_run_cleanly()
     {
-        int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", Content, "--stage", "Battle_02"], output, errors);
+        // Battle_02 leads on to a race, a scene kind this build does not have.
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_02.json", text => text.Replace("\"nextStageName\": \"Collect_01\"", "\"nextStageName\": \"Run_01\"", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.TrimEnd('\n') + "\n'Run_01','Stage/Run_01/Name',Run,5,0,0,0,0,,0,0,0,0,,'Battle_02',,0\n");
+
+        int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_02"], output, errors);
 
         string run = output.ToString();
         Assert.True(code == 0, $"exit {code}: {errors}");
-        Assert.Contains("error: [UISceneManager] Stage 'Collect_01' has no scene", run);
-        Assert.Contains("pimo: the run ends here: Stage 'Collect_01' has no scene", run);
+        Assert.Contains("error: [UISceneManager] Scene 'Run' does not exist", run);
+        Assert.Contains("pimo: the run ends here: Scene 'Run' does not exist", run);
         Assert.Contains("fixed steps; 1 error, the end of the built game", run);
     }
 
@@ -178,6 +186,23 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_second_host_on_a_save_folder_in_use_is_refused_in_one_line_with_exit_2()
+    {
+        var first = new PlayHost(new PlayOptions { SaveDir = saveDir, ContentDir = Content, Seconds = 5 }, TextWriter.Null, TextWriter.Null);
+        Assert.Null(first.Begin());
+        try
+        {
+            Assert.Equal(2, Play(Content));
+            Assert.Equal($"pimo: the save folder {saveDir} is in use by another run", OneErrorLine().TrimEnd());
+        }
+        finally
+        {
+            first.World!.Dispose();
+        }
+        Assert.Equal(0, Play(Content));
+    }
+
+    [Fact]
     public void A_content_folder_that_does_not_exist_is_a_bad_value()
     {
         Assert.Equal(2, Play(Path.Combine(saveDir, "no-content")));
@@ -189,6 +214,14 @@ public sealed class CliTests : IDisposable
     {
         Assert.Equal(2, Play(Content, "--stage", "Nowhere_99"));
         Assert.Contains("--stage 'Nowhere_99' names no stage", OneErrorLine());
+    }
+
+    [Fact]
+    public void A_stage_to_clear_that_the_stage_table_lacks_is_a_bad_value_before_anything_plays()
+    {
+        Assert.Equal(2, Play(Content, "--until-cleared", "Nowhere_99"));
+        Assert.Contains("--until-cleared 'Nowhere_99' names no stage", OneErrorLine());
+        Assert.DoesNotContain("pilot:", output.ToString());
     }
 
     [Fact]
