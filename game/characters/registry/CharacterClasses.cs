@@ -17,6 +17,13 @@ public static class CharacterClasses
         Register<Monster>();
         Register<Npc>();
         Register<RunAwayNpc>();
+        Register<Tesk>();
+        Register<PotionMachine>();
+        Register<Apora>();
+        Register<Gerrard>();
+        Register<KarotarChief>();
+        Register<Zett>();
+        Register<IceFlowerTrentSupporter>();
         Register<SummonedEntity>();
     }
 
