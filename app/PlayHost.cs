@@ -75,6 +75,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         try
         {
             start = GameBoot.Start(world, content, saveDir, options.Stage);
+            start.StageToClear = options.UntilCleared;
         }
         catch (IOException ex)
         {
@@ -117,15 +118,19 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         var s = start!;
         if (s.IsStopped)
         {
-            return s.StopKind == StartStop.UnknownStage
-                ? Stop($"--stage '{options.Stage}' names no stage of the stage table", 2)
-                : Stop($"start-up stopped: {s.StopReason}", 1);
+            return s.StopKind switch
+            {
+                StartStop.UnknownStage => Stop($"--stage '{options.Stage}' names no stage of the stage table", 2),
+                StartStop.UnknownGoal => Stop($"--until-cleared '{options.UntilCleared}' names no stage of the stage table", 2),
+                _ => Stop($"start-up stopped: {s.StopReason}", 1),
+            };
         }
         if (s.FirstScene is { Failed: true } scene)
         {
             return Stop($"the first scene could not start: {scene.Error}", 1);
         }
-        if (pilot!.EndReason is { } reason)
+        bool failed = pilot!.Failed;
+        if (pilot.EndReason is { } reason && !failed)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
@@ -135,6 +140,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         if (options.UntilCleared is { } goal && !GoalReached)
         {
             return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);
+        }
+        if (failed)
+        {
+            return Stop($"the run failed: {pilot.EndReason}", 1);
         }
         return errorsBeforeEnd == 0 ? 0 : 1;
     }

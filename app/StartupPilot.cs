@@ -15,6 +15,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
     public const int ReadingFrames = 30;
 
+    /// <summary>Game seconds in which nothing moves on (no scene change, goal, kill, line read or hero movement) before a run counts as stalled.</summary>
+    public const float StallSeconds = 120f;
+
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
     private UISceneManager? watched;
@@ -26,9 +29,15 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int readFrames;
     private string shownLine = string.Empty;
     private TimelineDialog? shownDialog;
+    private float movedOnAt;
+    private float heroX = float.NaN;
+    private bool journalFollowed;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
+
+    /// <summary>True when the run ended because the game failed (bad content, a stall), not where the built game ends.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>What the pilot did, for the closing summary.</summary>
     public string Summary =>
@@ -44,8 +53,21 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (watched is null && Singleton<UISceneManager>.HasInstance)
         {
             watched = Singleton<UISceneManager>.Instance!;
-            watched.ChangeRefused += reason => EndReason = $"{reason} (that part of the game is not built yet)";
+            watched.ChangeRefused += reason => EndReason ??= $"{reason} (that part of the game is not built yet)";
+            watched.ChangeFailed += reason => End($"the game could not go on: {reason}");
         }
+        if (!journalFollowed)
+        {
+            journalFollowed = true;
+            world.System<RunJournal>().Noted += note =>
+            {
+                if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageGoal or RunNoteKind.Kill or RunNoteKind.StageCleared or RunNoteKind.GameOver)
+                {
+                    movedOnAt = world.Clock.Now;
+                }
+            };
+        }
+        WatchForStall();
         if (!agreed && UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false } consent)
         {
             agreed = true;
@@ -63,6 +85,34 @@ public sealed class StartupPilot(World world, TextWriter output)
         Results();
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
+    }
+
+    private void End(string reason)
+    {
+        if (EndReason is null)
+        {
+            EndReason = reason;
+            Failed = true;
+        }
+    }
+
+    // A run in which nothing moves on for a long time has stalled: the game waits for something that never comes.
+    private void WatchForStall()
+    {
+        if (CharacterManager.Current?.Pimo is { IsDestroyed: false } hero)
+        {
+            float x = hero.currPosition.X;
+            if (MathF.Abs(x - heroX) > 0.01f)
+            {
+                heroX = x;
+                movedOnAt = world.Clock.Now;
+            }
+        }
+        if (world.Clock.Now - movedOnAt >= StallSeconds)
+        {
+            var stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+            End($"stalled: nothing moved on for {StallSeconds:0} s of game time (scene {UISceneManager.CurrentSceneType}{(stage.Length > 0 ? $", stage '{stage}'" : string.Empty)})");
+        }
     }
 
     private void ReadCinematic()
@@ -87,6 +137,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (line != shownLine)
         {
             shownLine = line;
+            movedOnAt = world.Clock.Now;
             var name = box.talkerName?.PlainText ?? string.Empty;
             Say($"dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
         }
@@ -124,6 +175,11 @@ public sealed class StartupPilot(World world, TextWriter output)
                 clearTaps++;
                 Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
+                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 })
+                {
+                    // The stage leads on to the stage choice, a menu of its own.
+                    EndReason ??= $"stage '{Singleton<UISceneManager>.Instance?.CurrentStageName}' leads on to the stage choice (that part of the game is not built yet)";
+                }
             }
             return;
         }

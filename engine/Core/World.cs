@@ -621,8 +621,13 @@ public sealed class World : IDisposable
 
     public event Action? QuitRequested;
 
+    /// <summary>Ends the world: systems that hold something outside it (a file, a lock) let it go.</summary>
     public void Dispose()
     {
+        foreach (var s in systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
         if (current == this)
         {
             current = null;

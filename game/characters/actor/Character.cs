@@ -829,7 +829,8 @@ public partial class Character : Component, IPoolNotice
         {
             name = damageFactor.IsCritical || damageFactor.Type == DamageFactor.DamageType.True ? "DamageStrong" : "Damage_01";
         }
-        VelkoPoolManager.Effect?.Spawn(name, HitPosition, rotation);
+        // The spark goes back to the pool once its particles have played out.
+        VelkoPoolManager.Effect?.Spawn(name, HitPosition, rotation, true);
         VelkoPoolManager.Sound?.PlaySound(MeleeHitSound(World.Dice.Range(1, 4)), HitPosition);
     }
 

@@ -190,4 +190,33 @@ public sealed class BuffTests : IDisposable
         combat.Tick(16);
         Assert.Null(dummy.Get<CharacterSkill>()!.LockedExcept);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rush_glows_only_in_the_dark_and_its_glow_fades_as_the_effect_goes(bool isDark)
+    {
+        combat.World.System<Kiln.AssetArchives>().LoadNow("effects");
+        var hero = combat.Hero(0f);
+        hero.InitializeFsm(null);
+        combat.Tick();
+        if (isDark)
+        {
+            hero.Buff!.CreateBuff(BuffType.Dark, hero, null, -1f, 1f);
+        }
+        hero.Buff!.CreateBuff(BuffType.Charge, hero, null, 2f, 1.2f);
+        Assert.True(hero.Buff.HasBuff(BuffType.Charge));
+        var rush = VelkoPoolManager.Effect!.Spawned.Select(e => e.Get<HyperRush>()).Single(r => r is not null)!;
+        var lamp = rush.MyLight!;
+        Assert.Equal(HyperRush.RushIntensity, lamp.Intensity);
+        Assert.Equal(isDark, Kiln.Lamp.Shines(lamp));
+
+        hero.Buff.DetachBuff(BuffType.Charge);
+        combat.Tick(25);
+        Assert.NotEqual(HyperRush.RushIntensity, lamp.Intensity); // fading, the in-back ease still above 0
+        Assert.True(lamp.Intensity > 0f);
+        combat.Tick(30);
+        Assert.Equal(0f, lamp.Intensity);
+        Assert.False(rush.Entity.ActiveInTree);
+    }
 }

@@ -33,6 +33,12 @@ public sealed partial class ContentLint : IDisposable
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
 
+    /// <summary>The tutorial pages the built game opens by id (the stage kinds still to come bring theirs).</summary>
+    public static readonly int[] NamedTutorials =
+    [
+        CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
+    ];
+
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
     public static readonly string[] NamedKeys =
     [
@@ -228,6 +234,13 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedMusic)
         {
             Clip(p, "archives/bgms/manifest.json", 1, "bgms", "music", name, "the game");
+        }
+        foreach (int page in NamedTutorials)
+        {
+            if (!Tutorials.Has(page))
+            {
+                p.Add(new ContentProblem(Tutorials.File, 1, $"the game opens tutorial page {page}, which has no row"));
+            }
         }
         return p;
     }
@@ -482,7 +495,7 @@ public sealed partial class ContentLint : IDisposable
         }
     }
 
-    /// <summary>Every stage the stage table lists has its scene.</summary>
+    /// <summary>Every stage the stage table lists has its scene, and every stage a scene leads to is in the table.</summary>
     public List<ContentProblem> CheckStageScenes()
     {
         var p = new List<ContentProblem>();
@@ -493,8 +506,26 @@ public sealed partial class ContentLint : IDisposable
                 p.Add(new ContentProblem(Stages.File, line, $"SceneName '{s.SceneName}' has no scene scenes/{s.SceneName}.json"));
             }
         }
+        var folder = Path.Combine(Root, "scenes");
+        foreach (var path in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            string file = "scenes/" + Path.GetFileName(path);
+            string text = File.ReadAllText(path);
+            foreach (Match m in StageLink().Matches(text))
+            {
+                string stage = m.Groups[2].Value;
+                if (stage.Length > 0 && !Stages.Has(stage))
+                {
+                    int line = text.AsSpan(0, m.Index).Count('\n') + 1;
+                    p.Add(new ContentProblem(file, line, $"{m.Groups[1].Value} names the stage '{stage}', which the table {StageLevelData.TableName} lacks"));
+                }
+            }
+        }
         return p;
     }
+
+    [GeneratedRegex("\"(prevStageName|nextStageName)\"\\s*:\\s*\"([^\"]*)\"")]
+    private static partial Regex StageLink();
 
     public static string PickupName(ItemType type, int level) => string.Create(CultureInfo.InvariantCulture, $"{type}_{level:00}");
 

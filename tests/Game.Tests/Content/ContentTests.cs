@@ -115,8 +115,22 @@ public sealed class ContentTests : IDisposable
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
-    [Fact(Skip = WithTheComponentClasses)]
-    public void Every_stage_has_its_scene() => AssertClean(lint.CheckStageScenes());
+    [Fact]
+    public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
+
+    [Fact]
+    public void The_check_reports_a_stage_without_a_scene_and_a_next_stage_the_table_lacks()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_01.json", text => text.Replace("\"nextStageName\": \"Battle_02\"", "\"nextStageName\": \"Battle_99\"", StringComparison.Ordinal));
+        File.Delete(Path.Combine(copy.Root, "scenes", "Collect_01.json"));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStageScenes().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/scenes/Battle_01.json:14: nextStageName names the stage 'Battle_99', which the table StageLevelData lacks", problems);
+        Assert.Contains("content/archives/tables/StageLevelData.txt:5: SceneName 'Collect_01' has no scene scenes/Collect_01.json", problems);
+    }
 
     [Fact]
     public void The_check_reports_a_dangling_name_with_its_file_and_line()
@@ -146,7 +160,8 @@ public sealed class ContentTests : IDisposable
         var table = Assert.Single(broken.CheckTablesRead());
         var archives = broken.CheckArchives();
 
-        Assert.Equal(("archives/tables/TutorialData.txt", 8), (table.File, table.Line));
+        int lastLine = File.ReadAllLines(Path.Combine(copy.Root, "archives", "tables", "TutorialData.txt")).Length;
+        Assert.Equal(("archives/tables/TutorialData.txt", lastLine), (table.File, table.Line));
         Assert.Contains("the row has 2 cells", table.Message, StringComparison.Ordinal);
         Assert.Contains(archives, p => p.File == "archives/bgms/manifest.json" && p.Line == 3 && p.Message.Contains("Title_01.ogg", StringComparison.Ordinal));
     }

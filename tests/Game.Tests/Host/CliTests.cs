@@ -25,6 +25,9 @@ public sealed class CliTests : IDisposable
     [InlineData("play", "--seconds", "-3")]
     [InlineData("play", "--seed", "x")]
     [InlineData("play", "--frame-rate", "0")]
+    [InlineData("play", "--frame-rate", "1")]
+    [InlineData("play", "--frame-rate", "9.5")]
+    [InlineData("play", "--frame-rate", "1001")]
     [InlineData("play", "--stage", "../etc")]
     public void A_bad_command_or_flag_says_what_and_exits_with_2(params string[] args)
     {
@@ -151,6 +154,23 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void A_second_host_on_a_save_folder_in_use_is_refused_in_one_line_with_exit_2()
+    {
+        var first = new PlayHost(new PlayOptions { SaveDir = saveDir, ContentDir = Content, Seconds = 5 }, TextWriter.Null, TextWriter.Null);
+        Assert.Null(first.Begin());
+        try
+        {
+            Assert.Equal(2, Play(Content));
+            Assert.Equal($"pimo: the save folder {saveDir} is in use by another run", OneErrorLine().TrimEnd());
+        }
+        finally
+        {
+            first.World!.Dispose();
+        }
+        Assert.Equal(0, Play(Content));
+    }
+
+    [Fact]
     public void A_content_folder_that_does_not_exist_is_a_bad_value()
     {
         Assert.Equal(2, Play(Path.Combine(saveDir, "no-content")));
@@ -162,6 +182,14 @@ public sealed class CliTests : IDisposable
     {
         Assert.Equal(2, Play(Content, "--stage", "Nowhere_99"));
         Assert.Contains("--stage 'Nowhere_99' names no stage", OneErrorLine());
+    }
+
+    [Fact]
+    public void A_stage_to_clear_that_the_stage_table_lacks_is_a_bad_value_before_anything_plays()
+    {
+        Assert.Equal(2, Play(Content, "--until-cleared", "Nowhere_99"));
+        Assert.Contains("--until-cleared 'Nowhere_99' names no stage", OneErrorLine());
+        Assert.DoesNotContain("pilot:", output.ToString());
     }
 
     [Fact]

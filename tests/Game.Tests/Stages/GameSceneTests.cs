@@ -146,8 +146,8 @@ public sealed class GameSceneTests
     }
 
     [Theory]
-    [InlineData(true, "it has no row in the stage table")]
-    [InlineData(false, "its stage object has no BattleStageProperty")]
+    [InlineData(true, "Stage 'Battle_01' is not in the table StageLevelData")]
+    [InlineData(false, "Stage 'Battle_01' cannot be opened: its stage object has no BattleStageProperty")]
     public void A_stage_the_scene_cannot_play_is_refused_naming_it_and_the_last_stage_opens_again(bool dropRow, string problem)
     {
         using var copy = new ContentCopy();
@@ -168,7 +168,7 @@ public sealed class GameSceneTests
         using var w = new StageWorld("Town_01", copy.Root);
 
         w.Scene.JumpToStage("Battle_01");
-        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, $"[UISceneManager] Stage 'Battle_01' cannot be opened: {problem}"), 600));
+        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, $"[UISceneManager] {problem}"), 600));
 
         w.WaitOpen("Town_01");
         Assert.Equal("Town_01", Singleton<SaveData>.Instance!.variables.currStageName.Value);
