@@ -24,6 +24,8 @@ public class Npc : Character
 
     private const float EnterSpeedMultiplier = 1.5f;
     private const float LightFadeSeconds = 2f;
+    private const float LightIntensity = 2f;
+    private const float LightDepthOffset = 0.1f;
     private const float JudgeCameraDelay = 2f;
 
     private static readonly Quaternion LightTurn = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
@@ -63,6 +65,9 @@ public class Npc : Character
 
     /// <summary>Its light object ("AmeriCaveLight" from the effect pool), or none.</summary>
     public Entity? MyLight { get; protected set; }
+
+    /// <summary>The light source of its light object, or none.</summary>
+    public Lamp? LightLamp { get; protected set; }
 
     /// <summary>Its place among the stage's NPC entries.</summary>
     public int Index => index;
@@ -251,7 +256,10 @@ public class Npc : Character
 
     // ----- the light -----
 
-    /// <summary>With an entry that asks for a light and no light yet, the pooled "AmeriCaveLight" at the NPC.</summary>
+    /// <summary>
+    /// With an entry that asks for a light and no light yet, the pooled "AmeriCaveLight" at the NPC, carried 1.5 ×
+    /// its radius ahead at its head height and 0.1 toward the camera, its lamp lit at intensity 2.
+    /// </summary>
     protected virtual void InitializeLight()
     {
         if (property is not { hasLight: true } || MyLight.Live() is not null)
@@ -259,24 +267,34 @@ public class Npc : Character
             return;
         }
         MyLight = VelkoPoolManager.Effect?.Spawn(LightEffectName, currPosition, LightTurn, false);
-        if (MyLight is { } light)
+        if (MyLight is not { } light)
         {
-            light.SetParent(Entity, true);
-            light.LocalPosition = new Vector3(1.5f * Radius, HeadEffectOffsetY, 0f);
+            return;
+        }
+        light.SetParent(Entity, true);
+        light.LocalPosition = new Vector3(1.5f * Radius, HeadEffectOffsetY, -LightDepthOffset);
+        LightLamp = light.GetInChildren<Lamp>(true);
+        if (LightLamp is { } lamp)
+        {
+            Tween.KillTagged(lamp.GetHashCode());
+            lamp.Intensity = LightIntensity;
         }
     }
 
-    private void ReleaseLight(float delay)
+    // At death the lamp fades with an in-back ease and the light goes back to the pool once dark; at a despawn at once.
+    private void ReleaseLight(float fadeSeconds)
     {
         if (MyLight.Live() is { } light)
         {
-            if (delay > 0f)
+            if (fadeSeconds > 0f)
             {
                 light.SetParent(null, true);
+                LightLamp.Live()?.TweenIntensity(0f, fadeSeconds).Eased(Ease.InBack).Tagged(LightLamp!.GetHashCode());
             }
-            VelkoPoolManager.Effect?.Despawn(light, delay);
+            VelkoPoolManager.Effect?.Despawn(light, fadeSeconds);
         }
         MyLight = null;
+        LightLamp = null;
     }
 
     // ----- the fixed step -----

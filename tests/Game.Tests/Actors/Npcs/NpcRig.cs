@@ -64,6 +64,7 @@ public sealed class NpcRig : IDisposable
         if (withUi)
         {
             world.System<AssetArchives>().LoadNow("ui");
+            world.System<AssetArchives>().LoadNow("effects");
         }
         StageLevelData.LoadData(StageRows);
         BuffData.LoadData(BuffRows);
@@ -87,7 +88,8 @@ public sealed class NpcRig : IDisposable
     }
 
     /// <summary>An NPC spawned from a stage entry and given its default machine.</summary>
-    public T Npc<T>(int typeId, float x, MoveType moveType = MoveType.Fixed, SupporterType supporter = SupporterType.None, float z = 0f, int talkIndex = 0)
+    public T Npc<T>(int typeId, float x, MoveType moveType = MoveType.Fixed, SupporterType supporter = SupporterType.None, float z = 0f,
+        int talkIndex = 0, bool hasLight = false)
         where T : Npc
     {
         var entry = new NpcProperty
@@ -98,6 +100,7 @@ public sealed class NpcRig : IDisposable
             moveType = moveType,
             supporterType = supporter,
             talkIndex = talkIndex,
+            hasLight = hasLight,
         };
         var npc = (T)VelkoPoolManager.Character!.SpawnCharacter(0, entry)!;
         npc.InitializeFsm(null);

@@ -40,6 +40,30 @@ public sealed class NpcTests
         Assert.Equal(!inBound, npc.IsInBound);
     }
 
+    [Fact]
+    public void A_light_carrier_shines_beside_its_head_and_its_light_fades_over_2_s_when_it_dies()
+    {
+        using var rig = new NpcRig(withUi: true);
+        rig.OpenScene();
+        var npc = rig.Npc<Npc>(301, 0f, hasLight: true);
+        var light = npc.MyLight!;
+        var lamp = npc.LightLamp!;
+        Assert.Equal(2f, lamp.Intensity);
+        Assert.Equal(new System.Numerics.Vector3(1.5f * 0.7f, npc.HeadEffectOffsetY, -0.1f), light.LocalPosition);
+        Assert.Null(rig.Npc<Npc>(301, 5f).MyLight);
+
+        npc.OnDead(null, null);
+        Assert.Null(npc.MyLight);
+        // The in-back fade first rises a little, and is nearly dark near its end.
+        rig.Tick(50);
+        Assert.InRange(lamp.Intensity, 2f, 2.3f);
+        rig.Tick(45);
+        Assert.InRange(lamp.Intensity, 0f, 0.6f);
+        Assert.True(light.ActiveInTree);
+        rig.Tick(15);
+        Assert.False(light.ActiveInTree);
+    }
+
     [Theory]
     // searcher, enemies as (type, x, height); expected ground and air picks by index, -1 for none
     [InlineData(301, "201:3:0,205:1:1.4", 0, 1)]
