@@ -75,6 +75,8 @@ public class AllianceWithEnemy : StageExtension
     /// <summary>One wave: two allies of different kinds, then three enemies of different types.</summary>
     public void PutTroops()
     {
+        // A rule listed before the stage values on the stage object finds them at its first wave.
+        battleStageProperty ??= Get<BattleStageProperty>();
         if (battleStageProperty is not { } p || VelkoPoolManager.Character is not { } pool)
         {
             return;

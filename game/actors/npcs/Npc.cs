@@ -207,6 +207,10 @@ public class Npc : Character
         {
             fsm.DestroyNow();
             fsm = null;
+            var back = Entity.Add<NpcFsm>();
+            fsm = back;
+            NoteMode(nameof(NpcFsm));
+            return back;
         }
         if (fsm is NpcFsm { IsDestroyed: false } existing)
         {
@@ -496,9 +500,11 @@ public class Npc : Character
         fsm = machine;
         machine.Initialize();
         machine.Play(null);
-        RunJournal.Note(RunNoteKind.NpcMode, TableData?.Name ?? Name, TableData?.TypeId ?? 0, typeof(T).Name);
+        NoteMode(typeof(T).Name);
         return machine;
     }
+
+    private void NoteMode(string machine) => RunJournal.Note(RunNoteKind.NpcMode, TableData?.Name ?? Name, TableData?.TypeId ?? 0, machine);
 
     /// <summary>
     /// For an NPC with a supporter type that is not a supporter yet: the supporter machine, the talk UI silent, the

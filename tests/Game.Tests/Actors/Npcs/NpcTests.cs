@@ -147,6 +147,7 @@ public sealed class NpcTests
         npc.InitializeFsm(null);
         AssertOneMachine<NpcFsm>(npc);
         Assert.False(npc.IsSupporter());
+        Assert.Equal(nameof(NpcFsm), notes[^1].Detail);
 
         var plain = rig.Npc(301, -2f);
         plain.ToSupporterMode();
