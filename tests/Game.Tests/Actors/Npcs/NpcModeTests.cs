@@ -70,6 +70,41 @@ public sealed class NpcModeTests
     }
 
     [Fact]
+    public void Leaving_the_safety_zone_turns_the_escorted_npc_into_a_vip_once_and_its_arrival_at_the_exit_wins_the_stage()
+    {
+        using var rig = new NpcRig();
+        rig.stage.Entity.Add<EscortStageProperty>().npcType = (NpcType)301;
+        var scene = rig.OpenScene();
+        var hero = rig.Hero(-10f);
+        var escorted = rig.Npc(301, 0f, supporter: SupporterType.Follower);
+        var other = rig.Npc(302, 3f, supporter: SupporterType.Follower);
+        var notes = new List<RunNote>();
+        rig.world.System<RunJournal>().Noted += notes.Add;
+
+        escorted.OnExitSafetyZone();
+        other.OnExitSafetyZone();
+        rig.Tick();
+        escorted.OnExitSafetyZone();
+        rig.Tick();
+        Assert.True(escorted.IsVip());
+        Assert.IsType<NpcFsm>(other.Fsm);
+        Assert.Equal([nameof(VipFsm)], notes.Select(n => n.Detail));
+
+        other.OnStageNext(19f);
+        rig.Tick();
+        Assert.Equal(GameScene.State.Open, scene.GameState);
+
+        // The clear writes the save record, which this lane has none of.
+        rig.world.RethrowErrors = false;
+        escorted.OnStageNext(19f);
+        Assert.Equal(19f, escorted.currPosition.X);
+        Assert.Equal(GameScene.State.Closed, scene.GameState);
+        rig.Tick();
+        MachineAssert.IsIn<Velko.VipState.Idle>(escorted);
+        Assert.NotEqual(-1, rig.TickUntil(() => hero.Fsm!.currState is Velko.PimoState.Victory, 150));
+    }
+
+    [Fact]
     public void A_timid_villager_flees_an_armed_enemy_ignores_an_unarmed_one_and_walks_home_once_the_way_is_clear()
     {
         using var rig = new NpcRig();
