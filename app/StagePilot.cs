@@ -61,7 +61,8 @@ public sealed class StagePilot(World world, Action<string> say)
             || CharacterManager.Current?.Pimo is not { IsDead: false } hero
             || UIForm<StageClear>.Instance is { IsEnabled: true }
             || UIForm<GameOver>.Instance is { IsEnabled: true }
-            || UIForm<Tutorial>.Instance is { IsEnabled: true })
+            || UIForm<Tutorial>.Instance is { IsEnabled: true }
+            || UIForm<Pause>.Instance is { IsEnabled: true })
         {
             Let();
             return;

@@ -17,5 +17,19 @@ public sealed class BackgroundProperty : Component
     public float topHeight;
     public float bottomHeight;
 
+    /// <summary>
+    /// The running stage's values for something drawn on <paramref name="drawn"/>'s layer: none without a stage, and
+    /// none for the pause preview's layer, which is drawn in its own light.
+    /// </summary>
+    public static BackgroundProperty? For(Entity drawn)
+    {
+        ArgumentNullException.ThrowIfNull(drawn);
+        if (Stage.Current is not { } stage || drawn.LayerName == GameAssembly.PauseLayer)
+        {
+            return null;
+        }
+        return stage.Get<BackgroundProperty>() ?? stage.World.FindFirst<BackgroundProperty>();
+    }
+
     protected override void OnDestroyed() => sunLightColor.Dispose();
 }

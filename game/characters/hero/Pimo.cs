@@ -23,7 +23,7 @@ public class Pimo : Character
     public const float SupporterExitDistance = 6f;
 
     /// <summary>The hand node a picked-up shield goes under.</summary>
-    public const string ShieldPropNodeName = "Bip001 Prop1";
+    public const string ShieldPropNodeName = CharacterEquip.ShieldPropNodeName;
 
     /// <summary>The name of the hero's light object.</summary>
     public const string LightNodeName = "Light";
@@ -142,6 +142,7 @@ public class Pimo : Character
         if (Stage.Current?.LevelData is { } level)
         {
             animationComponent?.SetData(level.StageType is StageType.HiddenTown or StageType.Town);
+            DressSavedEquipment();
             if (skillComponent is not null)
             {
                 var baseAttack = new SkillPimoBaseAttack(this);
@@ -154,6 +155,21 @@ public class Pimo : Character
             }
         }
         statComponent?.SetData();
+    }
+
+    // The saved cloth (taking its skeleton), then the saved weapon and shield.
+    private void DressSavedEquipment()
+    {
+        if (Save is not { } save || EquipComponent is not { } equip)
+        {
+            return;
+        }
+        if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
+        {
+            ChangeCloth(cloth.ModelingName, true);
+        }
+        DressProp(equip, save, EquipType.Weapon);
+        DressProp(equip, save, EquipType.Shield);
     }
 
     /// <summary>The saved slot skills, copied.</summary>
@@ -372,7 +388,11 @@ public class Pimo : Character
         {
             if (stage?.Get<BattleStageProperty>() is { nextStageName: "" })
             {
-                // The stage selector opens over the pause menu with the stage-play forms.
+                // The last stage of the run: the stage selector alone, over the pause menu's backdrop.
+                if (UIForm<Header>.Instance?.OpenPause(false) == true)
+                {
+                    UIForm<StageSelector>.Instance?.Open();
+                }
                 currPosition.X = contactPointX;
                 return;
             }
@@ -516,13 +536,14 @@ public class Pimo : Character
         buffComponent?.DetachBuff(BuffType.Charge);
     }
 
-    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose.</summary>
+    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose, and is drawn with the hero's own material copies.</summary>
     public void EquipShield(Entity shieldTransform)
     {
         ArgumentNullException.ThrowIfNull(shieldTransform);
         if (GetChildTransform(ShieldPropNodeName) is { } hand)
         {
             shieldTransform.SetParent(hand, false);
+            RenderComponent?.MaterialComponent?.ResetMaterials();
         }
     }
 

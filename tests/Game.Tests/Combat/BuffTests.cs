@@ -117,17 +117,19 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
-    public void The_newest_tint_shows_and_detaching_falls_back_to_the_older_then_white()
+    public void The_newest_tint_shows_on_the_model_and_detaching_falls_back_to_the_older_then_white()
     {
         var red = new Vector4(1f, 0f, 0f, 1f);
         var blue = new Vector4(0f, 0f, 1f, 1f);
+        var model = dummy.RenderComponent!.MaterialComponent!;
         var older = AttachProbe(BuffType.Overload, -1f, red);
         var newer = AttachProbe(BuffType.Wet, -1f, blue);
         Assert.Equal(blue, buffs.ModelTint);
+        Assert.Equal(blue, model.tintColor);
         buffs.DetachBuff(newer);
-        Assert.Equal(red, buffs.ModelTint);
+        Assert.Equal(red, model.tintColor);
         buffs.DetachBuff(older);
-        Assert.Equal(Buff.White, buffs.ModelTint);
+        Assert.Equal(Buff.White, model.tintColor);
     }
 
     [Fact]

@@ -86,13 +86,15 @@ public sealed class CharacterStatTests : IDisposable
         Assert.Equal(10 + 2 + 3, hero.AttackPower);
         Assert.Equal(100 + 36 + 7, hero.MaxHp);
         Assert.Equal(5, hero.CriticalRate);
-        Assert.Equal(5, hero.DefensivePower); // weapon 1 + cloth 4: no "Shield" node yet
-        Assert.Equal(1, hero.CompleteDefenseRate);
-
-        var shield = new Entity("Shield");
-        shield.SetParent(hero.GetChildTransform("Bip001 Prop1")!, false);
-        Assert.Equal(7, hero.DefensivePower);
+        Assert.Equal(7, hero.DefensivePower); // weapon 1 + cloth 4 + the worn shield 2
         Assert.Equal(6, hero.CompleteDefenseRate);
+
+        var shield = hero.GetShield()!;
+        shield.SetActive(false);
+        Assert.Equal(5, hero.DefensivePower);
+        Assert.Equal(1, hero.CompleteDefenseRate);
+        shield.SetActive(true);
+        Assert.Equal(7, hero.DefensivePower);
         shield.SetActive(false);
         Assert.Equal(5, hero.DefensivePower);
     }
