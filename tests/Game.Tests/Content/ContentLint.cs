@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose",
+        "SystemMenuClose", "MeleeWield_01",
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -40,6 +40,13 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedEffects =
     [
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+    ];
+
+    /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
+    public static readonly string[] NamedHudTemplates =
+    [
+        "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
@@ -346,6 +353,10 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedEffects)
         {
             Template(p, "archives/effects/manifest.json", 1, "effects", name, "the game");
+        }
+        foreach (var name in NamedHudTemplates)
+        {
+            Template(p, "archives/ui/manifest.json", 1, "ui", name, "the game");
         }
         foreach (var (c, line) in Characters.Rows)
         {
