@@ -178,8 +178,8 @@ public class Monster : Character
         }
     }
 
-    // Steps aside from the hero it overlaps along x; a monster that cannot move pushes the hero instead (the push's own rule).
-    private void StartPushFromHero()
+    /// <summary>Steps aside from the hero it overlaps along x; a monster that cannot move pushes the hero instead (the push's own rule).</summary>
+    protected void StartPushFromHero()
     {
         if (IsRolling || CharacterManager.Current?.Pimo is not { } hero)
         {

@@ -26,6 +26,28 @@ public static class CharacterClasses
         Register<Zett>();
         Register<IceFlowerTrentSupporter>();
         Register<SummonedEntity>();
+        Register<SummonedMonster>();
+        Register<RatSummoned>();
+        Register<JaguarIce>();
+        Register<PlantBomb>();
+        Register<SummonedFallingMonster>();
+        Register<ManTallBigSwordSwing>();
+        Register<Plant>();
+        Register<PlantPeace>();
+        Register<PlantHeal>();
+        Register<PlantHabanero>();
+        Register<PlantThornShot>();
+        Register<Cactus>();
+        Register<CactusRage>();
+        Register<Stalactite>();
+        Register<Turret>();
+        foreach (var roster in MonsterRoster.Entries)
+        {
+            if (!entries.ContainsKey(roster.ClassName))
+            {
+                Register<RosterMonster>(roster.ClassName);
+            }
+        }
     }
 
     /// <summary>One registered class and how to add it.</summary>
@@ -34,6 +56,13 @@ public static class CharacterClasses
     /// <summary>Registers <typeparamref name="T"/> under its class name, replacing an earlier entry of that name.</summary>
     public static void Register<T>() where T : Character, new() =>
         entries[typeof(T).Name] = new Entry(typeof(T), static entity => entity.Add<T>());
+
+    /// <summary>Registers <typeparamref name="T"/> under another name: one class serves the roster monsters of many names.</summary>
+    public static void Register<T>(string className) where T : Character, new()
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        entries[className] = new Entry(typeof(T), static entity => entity.Add<T>());
+    }
 
     /// <summary>The class registered under exactly this name, if any.</summary>
     public static bool TryGet(string className, out Entry entry) => entries.TryGetValue(className ?? string.Empty, out entry);

@@ -58,6 +58,12 @@ public static class SkillClasses
         [nameof(SkillSteal_02)] = static (actor, slot) => new SkillSteal_02(actor, slot),
         [nameof(SkillFireField)] = static (actor, slot) => new SkillFireField(actor, slot),
         [nameof(SkillParrying)] = static (actor, slot) => new SkillParrying(actor, slot),
+        [nameof(SkillEagleCharge)] = static (actor, slot) => new SkillEagleCharge(actor, slot),
+        [nameof(SkillOgreCharge)] = static (actor, slot) => new SkillOgreCharge(actor, slot),
+        [nameof(SkillRatSummon_01)] = static (actor, slot) => new SkillRatSummon_01(actor, slot),
+        [nameof(SkillRatSummon_02)] = static (actor, slot) => new SkillRatSummon_02(actor, slot),
+        [nameof(SkillOrcJumpStep)] = static (actor, slot) => new SkillOrcJumpStep(actor, slot),
+        [nameof(SkillAvantraMachineJumpStep)] = static (actor, slot) => new SkillAvantraMachineJumpStep(actor, slot),
         // Base attacks, the charge pair and follow-ups sit in no slot; listed so a table row may name them too.
         [nameof(SkillBaseAttack)] = static (actor, _) => new SkillBaseAttack(actor),
         [nameof(SkillChargeAttack)] = static (actor, _) => new SkillChargeAttack(actor),
@@ -71,6 +77,9 @@ public static class SkillClasses
         [nameof(SkillTelepotationEnd)] = static (actor, _) => new SkillTelepotationEnd(actor),
         [nameof(SkillPretendRespawn)] = static (actor, _) => new SkillPretendRespawn(actor),
         [nameof(SkillParryingFail)] = static (actor, _) => new SkillParryingFail(actor),
+        [nameof(SkillEagleChargeFinish)] = static (actor, _) => new SkillEagleChargeFinish(actor),
+        [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
+        [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
     };
 

@@ -69,7 +69,7 @@ public class BuffThorn : Buff
         {
             return;
         }
-        string name = target.TableData?.ScriptType == "Cactus" ? "CactusThorn_01_Hit" : "PlantThorn_Hit";
+        string name = target is Cactus ? "CactusThorn_01_Hit" : "PlantThorn_Hit";
         var dice = target.World.Dice;
         var rotation = Rot.Euler(new Vector3(dice.Range(0f, 360f), dice.Range(0f, 360f), 0f));
         if (VelkoPoolManager.Effect?.Spawn(name, node.Position, rotation, false) is not { } thorn)

@@ -1,0 +1,11 @@
+namespace Velko;
+
+/// <summary>A fixed hazard: it reacts to hits like any monster, then a charge hit takes its whole HP.</summary>
+public class Cactus : Monster
+{
+    public override void OnDamaged(DamageFactor damageFactor)
+    {
+        base.OnDamaged(damageFactor);
+        PlantRules.ApplyChargeRule(this, damageFactor);
+    }
+}

@@ -1,0 +1,13 @@
+namespace Velko;
+
+/// <summary>A jump step whose landing follow-up binds nothing beyond the plain landing hit.</summary>
+public class SkillOrcJumpStep : SkillJumpStep
+{
+    public SkillOrcJumpStep(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+        var landing = new SkillJumpStepLanding(actor);
+        landing.Initialize(SkillType.OrcJumpStepLanding);
+        nextSkill = landing;
+    }
+}
