@@ -41,6 +41,9 @@ public static class CharacterClasses
         Register<CactusRage>();
         Register<Stalactite>();
         Register<Turret>();
+        Register<GoblinThief>();
+        Register<Bird>();
+        Register<Eagle>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

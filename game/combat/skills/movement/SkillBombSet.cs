@@ -5,7 +5,7 @@ namespace Velko;
 
 /// <summary>
 /// A backward dodge that leaves a grenade ("AvantraBomberSetGrenade_01") where the actor stood at the hit
-/// event. The grenade's fuse and blast belong to its own component, which the grenade template carries.
+/// event; the grenade's own component counts its fuse and makes the blast.
 /// </summary>
 public class SkillBombSet : SkillDodgeBack
 {
@@ -22,7 +22,17 @@ public class SkillBombSet : SkillDodgeBack
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        // The grenade component comes with the bomber's kit; until then the grenade is only its look.
-        VelkoPoolManager.Effect?.Spawn(GrenadeEffectName, Actor.currPosition, SideTurn, false);
+        if (VelkoPoolManager.Effect?.Spawn(GrenadeEffectName, Actor.currPosition, SideTurn, false) is not { } grenade)
+        {
+            return;
+        }
+        if (grenade.Get<SetGrenade>() is { } fuse)
+        {
+            fuse.Initialize(this);
+        }
+        else
+        {
+            Log.Error($"Grenade template '{GrenadeEffectName}' has no SetGrenade component; it will not explode");
+        }
     }
 }
