@@ -77,6 +77,7 @@ public static class SkillClasses
         [nameof(SkillTelepotationEnd)] = static (actor, _) => new SkillTelepotationEnd(actor),
         [nameof(SkillPretendRespawn)] = static (actor, _) => new SkillPretendRespawn(actor),
         [nameof(SkillParryingFail)] = static (actor, _) => new SkillParryingFail(actor),
+        [nameof(SkillOgreChargeFinish)] = static (actor, _) => new SkillOgreChargeFinish(actor),
         [nameof(SkillEagleChargeFinish)] = static (actor, _) => new SkillEagleChargeFinish(actor),
         [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
         [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),

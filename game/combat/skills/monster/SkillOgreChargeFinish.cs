@@ -8,13 +8,19 @@ public class SkillOgreChargeFinish : Skill
 {
     public const float Slowdown = 0.9f;
 
-    private readonly SkillOgreCharge charge;
+    private readonly SkillOgreCharge? charge;
 
     private readonly Action<Character, float> onCollided;
 
     private float moveSpeed;
 
-    public SkillOgreChargeFinish(Character actor, SkillOgreCharge charge)
+    /// <summary>A finish on its own, without a charge before it: it runs out from the charge speed.</summary>
+    public SkillOgreChargeFinish(Character actor)
+        : this(actor, null)
+    {
+    }
+
+    public SkillOgreChargeFinish(Character actor, SkillOgreCharge? charge)
         : base(actor)
     {
         this.charge = charge;
@@ -26,7 +32,7 @@ public class SkillOgreChargeFinish : Skill
     public override void OnStart(Skill? prevSkill)
     {
         base.OnStart(prevSkill);
-        moveSpeed = charge.MoveSpeed;
+        moveSpeed = charge?.MoveSpeed ?? (Actor.MoveSpeed * SkillOgreCharge.SpeedFactor);
     }
 
     public override void OnActiveUpdate()
