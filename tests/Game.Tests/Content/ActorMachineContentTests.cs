@@ -32,6 +32,11 @@ public sealed class ActorMachineContentTests : IDisposable
         foreach (var row in monsterRows)
         {
             var monster = Play(row, x += 5f);
+            if (row.ScriptType == nameof(Bird))
+            {
+                Assert.IsType<BirdFsm>(monster.Fsm);
+                continue;
+            }
             Assert.IsType<MonsterFsm>(monster.Fsm);
             var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
             Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);

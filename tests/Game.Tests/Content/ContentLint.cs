@@ -114,7 +114,28 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["PlantHeal"] = [SkillType.Heal_01],
+        ["Plant"] = [],
+        ["PlantPeace"] = [],
+        ["Cactus"] = [],
+        ["Stalactite"] = [],
+        ["Turret"] = [],
+        ["RatSummoned"] = [],
+        ["JaguarIce"] = [],
+        ["PlantBomb"] = [SkillType.SelfDestruct],
+        ["GoblinThief"] = [SkillType.Steal_02],
+        ["Bird"] = [],
+        ["Eagle"] = [SkillType.Downhill],
     };
+
+    // Every roster class, with the skills its roster entry mounts.
+    static ContentLint()
+    {
+        foreach (var entry in MonsterRoster.Entries)
+        {
+            ActorSkills[entry.ClassName] = entry.Skills;
+        }
+    }
 
     /// <summary>Skills whose request deals the hit at once, so no clip carries it.</summary>
     public static readonly SkillType[] InstantSkills = [SkillType.ChargeAttack];
@@ -131,6 +152,10 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
         [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
         [SkillType.Cannon_01_Charging] = [SkillType.Cannon_01_Fire],
+        [SkillType.OgreCharge] = [SkillType.OgreChargeFinish],
+        [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
+        [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
+        [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
