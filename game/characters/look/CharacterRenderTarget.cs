@@ -30,6 +30,7 @@ public sealed class CharacterRenderTarget : Singleton<CharacterRenderTarget>
         if (characterCamera is not null)
         {
             characterCamera.drawnLayers = Layers.Mask(PreviewLayerName);
+            characterCamera.Target = PimoRenderTexture;
         }
     }
 
