@@ -167,7 +167,7 @@ public sealed class SkiaPainter : IPainter, IDisposable
         ArgumentNullException.ThrowIfNull(output);
         var source = bitmap ?? throw new InvalidOperationException("nothing drawn to write: call Begin first");
         using var pixmap = source.PeekPixels();
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3))
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
             ?? throw new IOException("the picture could not be encoded as PNG");
         data.SaveTo(output);
     }
