@@ -96,6 +96,11 @@ public class Pimo : Character
     }
 
     /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
+    // The enemies a push meets, gathered before any of them is pushed.
+    private readonly List<Character> overlapped = [];
+
+    public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
+
     public override bool IsEnemy(Character character) => character switch
     {
         Monster => true,
@@ -255,6 +260,7 @@ public class Pimo : Character
         if (!IsPushing && !enemy.IsPushing)
         {
             currPosition.X = validPosition;
+            NoteMoved();
         }
         Slip?.OnMoveCollision();
     }
@@ -292,16 +298,23 @@ public class Pimo : Character
     {
         Character? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in Enemies)
+        var walk = NearEnemies(CurrDirection is 1 or -1 ? CurrDirection : 0);
+        float farthest = walk.MaxRadius + Radius + attackRange;
+        while (walk.MoveNext())
         {
+            float d = walk.Distance;
+            if (d > best || d > farthest)
+            {
+                break;
+            }
+            var enemy = walk.Current;
             if (!enemy.CanBeAttacked
                 || enemy.currPosition.Y - currPosition.Y >= 2f * enemy.Radius
                 || (enemy.currPosition.X - currPosition.X) * CurrDirection < 0f)
             {
                 continue;
             }
-            float d = MathF.Abs(enemy.currPosition.X - currPosition.X);
-            if (d <= enemy.Radius + Radius + attackRange && d < best)
+            if (d <= enemy.Radius + Radius + attackRange && (d < best || (nearest is not null && enemy.RegistryOrder < nearest.RegistryOrder)))
             {
                 nearest = enemy;
                 best = d;
@@ -352,6 +365,7 @@ public class Pimo : Character
             {
                 ShowSupporterTooFar(rule.Supporter);
                 currPosition.X = contactPointX;
+                NoteMoved();
                 return;
             }
         }
@@ -361,6 +375,7 @@ public class Pimo : Character
             {
                 // The stage selector opens over the pause menu with the stage-play forms.
                 currPosition.X = contactPointX;
+                NoteMoved();
                 return;
             }
             fsm?.MoveNext(ActionTrigger.StageNext);
@@ -368,6 +383,7 @@ public class Pimo : Character
         else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
         {
             currPosition.X = contactPointX;
+            NoteMoved();
             return;
         }
         buffComponent?.DetachBuff(BuffType.Charge);
@@ -551,8 +567,10 @@ public class Pimo : Character
     /// <summary>Every attackable enemy the hero overlaps (in x by both radii, less than twice its radius above it) is pushed away.</summary>
     public override void PushOverlappedEnemies(float overlapSpeed)
     {
-        foreach (var enemy in Enemies)
+        var list = FillEnemiesWithin(0f, overlapped);
+        for (int i = 0; i < list.Count; i++)
         {
+            var enemy = list[i];
             if (enemy.CanBeAttacked
                 && MathF.Abs(enemy.currPosition.X - currPosition.X) <= enemy.Radius + Radius
                 && enemy.currPosition.Y - currPosition.Y < 2f * Radius)
@@ -560,6 +578,7 @@ public class Pimo : Character
                 enemy.StartPush(this, overlapSpeed);
             }
         }
+        list.Clear();
     }
 
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.

@@ -39,10 +39,12 @@ public partial class Character
     public bool ForceMove(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         float moved = currPosition.X;
         if (Stage.Current is { } stage)
         {
             currPosition.X = stage.GetValidPosition(moved);
+            NoteMoved();
         }
         return currPosition.X == moved;
     }
@@ -51,6 +53,7 @@ public partial class Character
     public void ForceMove(Vector3 velocity)
     {
         currPosition += velocity * Clock.FixedStep;
+        NoteMoved();
         currPosition.Y = MathF.Max(currPosition.Y, 0f);
     }
 
@@ -60,6 +63,7 @@ public partial class Character
     public void SetValidPositionX(float x)
     {
         currPosition.X = x;
+        NoteMoved();
         currPosition.Z = 0f;
         buffComponent?.DetachBuff(BuffType.Bind);
     }
@@ -77,6 +81,7 @@ public partial class Character
     public void Charge(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         chargeVelocity = velocity;
         CheckCollision(onChargeContact ??= OnChargeContact);
     }
@@ -171,8 +176,11 @@ public partial class Character
         Character? best = null;
         float bestDiff = float.MaxValue;
         float validPosition = 0f;
-        foreach (var enemy in Enemies)
+        var walk = NearEnemies();
+        float widest = walk.MaxRadius + Radius;
+        while (walk.MoveNext() && !(walk.Distance > widest))
         {
+            var enemy = walk.Current;
             if (!enemy.CanBeAttacked || enemy.IsRolling || enemy.IsJumping)
             {
                 continue;
@@ -183,7 +191,8 @@ public partial class Character
                 continue;
             }
             float d = currPosition.X - enemy.currPosition.X;
-            if (MathF.Abs(d) <= r && MathF.Abs(currPosition.Y - enemy.currPosition.Y) < r && d < bestDiff)
+            if (MathF.Abs(d) <= r && MathF.Abs(currPosition.Y - enemy.currPosition.Y) < r
+                && (d < bestDiff || (d == bestDiff && best is not null && enemy.RegistryOrder < best.RegistryOrder)))
             {
                 best = enemy;
                 bestDiff = d;
@@ -299,6 +308,7 @@ public partial class Character
                 return;
             }
             owner.currPosition.X = x;
+            owner.NoteMoved();
         }
 
         public override void Stop()
@@ -349,6 +359,7 @@ public partial class Character
                 return false;
             }
             owner.currPosition.X += velocity * frameTime;
+            owner.NoteMoved();
             velocity = MathF.Max(0f, MathF.Abs(velocity) - (KnockbackDecay * frameTime)) * Sign(velocity);
             if (MathF.Abs(velocity) > KnockbackRestSpeed)
             {
