@@ -21,6 +21,9 @@ public sealed class Entity : IMortal
     private Entity? parent;
     // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
     internal readonly List<Component> components;
+
+    // Counts every change of the component list, so that what is worked out from the list can be kept until it changes.
+    internal int componentsVersion;
     // The scale first: after the flags it puts the position on an 8-byte boundary.
     private Vector3 localScale = Vector3.One;
     // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
@@ -415,6 +418,7 @@ public sealed class Entity : IMortal
         component.entity = this;
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
+        componentsVersion++;
         if (hot)
         {
             component.Wake();
@@ -427,6 +431,7 @@ public sealed class Entity : IMortal
         component.entity = this;
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
+        componentsVersion++;
     }
 
     internal void RemoveComponent(Component component)
@@ -437,6 +442,7 @@ public sealed class Entity : IMortal
         }
         component.Kill();
         components.Remove(component);
+        componentsVersion++;
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, in the order they were added.</summary>

@@ -34,7 +34,7 @@ public sealed class EffectMaterial2D : Component
         this.isIgnoreFlip = isIgnoreFlip;
         modelScale = 1f;
         // Effects drawn over the paused game keep their own colours.
-        if (Entity.LayerName != GameAssembly.PauseLayer && World.FindFirst<BackgroundProperty>() is { } stage)
+        if (Entity.LayerName != GameAssembly.PauseLayer && BackgroundProperty.FindFirst(World) is { } stage)
         {
             backgroundProperty = stage;
         }
