@@ -489,6 +489,21 @@ public sealed class Entity : IMortal
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the components that are <typeparamref name="T"/>, in order; allocates nothing.</summary>
+    public List<T> GetAll<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        return into;
+    }
+
     /// <summary>The first <typeparamref name="T"/> on this entity or under it, depth first.</summary>
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -530,6 +545,18 @@ public sealed class Entity : IMortal
             CollectTree(this, includeInactive, list);
         }
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every <typeparamref name="T"/> on this entity and under it, depth first; allocates nothing.</summary>
+    public List<T> GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (includeInactive || ActiveInTree)
+        {
+            CollectTree(this, includeInactive, into);
+        }
+        return into;
     }
 
     private static void CollectTree<T>(Entity e, bool includeInactive, List<T> into) where T : class
