@@ -11,13 +11,22 @@ public static class Cli
           play          start the game from its first scene and run it headless
           --seconds S   game time to run (default 600; the run ends sooner where the built game ends)
           --seed N      seed of the random source (default 1)
-          --frame-rate F  frames per second of the headless clock (default 60)
+          --frame-rate F  frames per second of the headless clock, 10 to 1000 (default 60)
           --save-dir DIR  folder of the stored settings (default: the user's data folder)
           --content DIR   the content folder (default: the one next to the program)
           --stage NAME    continue the save from this stage (as a player who reached it)
           --until-cleared NAME  end the run once this stage is cleared; not clearing it in time fails the run
           --verbose       also print the game's info log
         """;
+
+    /// <summary>
+    /// The slowest headless clock that plays the game as at 60: below it the steps that take whole frames (scene
+    /// loads, fades, a player's reactions) leave the game far behind its clock, and below 3 a frame is longer than
+    /// the engine catches up in fixed steps (at 1 a first start never left the cinematic).
+    /// </summary>
+    public const float MinFrameRate = 10f;
+
+    public const float MaxFrameRate = 1000f;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -62,9 +71,9 @@ public static class Cli
                     options.Seed = seed;
                     break;
                 case "--frame-rate":
-                    if (Value() is not { } f || !float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) || !(fps >= 1 && fps <= 1000))
+                    if (Value() is not { } f || !float.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out var fps) || !(fps >= MinFrameRate && fps <= MaxFrameRate))
                     {
-                        return Bad(errors, "--frame-rate takes a number of frames per second between 1 and 1000");
+                        return Bad(errors, $"--frame-rate takes a number of frames per second between {MinFrameRate} and {MaxFrameRate}");
                     }
                     options.FrameRate = fps;
                     break;

@@ -6,8 +6,8 @@ namespace Velko.Host;
 /// Runs the game headless from its first scene, plays it like a player and prints the run as a player follows it.
 /// It passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
 /// log, its run journal and its forms. Exit codes: 0 a clean run, 1 the game stopped or logged errors (bad content,
-/// a settings file that cannot be read or written) or the stage to clear was not cleared in time, 2 a bad value
-/// given to the host (a flag, a folder, a stage).
+/// a settings file that cannot be read or written), the run stalled or could not go on, or the stage to clear was not
+/// cleared in time, 2 a bad value given to the host (a flag, a folder, a stage, a save folder another run holds).
 /// </summary>
 public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter errors)
 {
@@ -75,6 +75,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         try
         {
             start = GameBoot.Start(world, content, saveDir, options.Stage);
+            start.StageToClear = options.UntilCleared;
         }
         catch (IOException ex)
         {
@@ -117,15 +118,19 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         var s = start!;
         if (s.IsStopped)
         {
-            return s.StopKind == StartStop.UnknownStage
-                ? Stop($"--stage '{options.Stage}' names no stage of the stage table", 2)
-                : Stop($"start-up stopped: {s.StopReason}", 1);
+            return s.StopKind switch
+            {
+                StartStop.UnknownStage => Stop($"--stage '{options.Stage}' names no stage of the stage table", 2),
+                StartStop.UnknownGoal => Stop($"--until-cleared '{options.UntilCleared}' names no stage of the stage table", 2),
+                _ => Stop($"start-up stopped: {s.StopReason}", 1),
+            };
         }
         if (s.FirstScene is { Failed: true } scene)
         {
             return Stop($"the first scene could not start: {scene.Error}", 1);
         }
-        if (pilot!.EndReason is { } reason)
+        bool failed = pilot!.Failed;
+        if (pilot.EndReason is { } reason && !failed)
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
@@ -135,6 +140,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         if (options.UntilCleared is { } goal && !GoalReached)
         {
             return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);
+        }
+        if (failed)
+        {
+            return Stop($"the run failed: {pilot.EndReason}", 1);
         }
         return errorsBeforeEnd == 0 ? 0 : 1;
     }

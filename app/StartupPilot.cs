@@ -15,6 +15,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
     public const int ReadingFrames = 30;
 
+    /// <summary>Game seconds in which nothing moves on (no scene change, goal, kill, line read or hero movement) before a run counts as stalled.</summary>
+    public const float StallSeconds = 120f;
+
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
     private UISceneManager? watched;
@@ -26,9 +29,21 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int readFrames;
     private string shownLine = string.Empty;
     private TimelineDialog? shownDialog;
+    private string pausedIn = string.Empty;
+    private int pauseFrames;
+    private bool statusRead;
+    private string? travelTo;
+    private int travelFrames;
+    private bool listRead;
+    private float movedOnAt;
+    private float heroX = float.NaN;
+    private bool journalFollowed;
 
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
+
+    /// <summary>True when the run ended because the game failed (bad content, a stall), not where the built game ends.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>What the pilot did, for the closing summary.</summary>
     public string Summary =>
@@ -44,8 +59,21 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (watched is null && Singleton<UISceneManager>.HasInstance)
         {
             watched = Singleton<UISceneManager>.Instance!;
-            watched.ChangeRefused += reason => EndReason = $"{reason} (that part of the game is not built yet)";
+            watched.ChangeRefused += reason => EndReason ??= $"{reason} (that part of the game is not built yet)";
+            watched.ChangeFailed += reason => End($"the game could not go on: {reason}");
         }
+        if (!journalFollowed)
+        {
+            journalFollowed = true;
+            world.System<RunJournal>().Noted += note =>
+            {
+                if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageGoal or RunNoteKind.Kill or RunNoteKind.StageCleared or RunNoteKind.GameOver)
+                {
+                    movedOnAt = world.Clock.Now;
+                }
+            };
+        }
+        WatchForStall();
         if (!agreed && UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false } consent)
         {
             agreed = true;
@@ -61,8 +89,40 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         ReadCinematic();
         Results();
+        if (!Travel())
+        {
+            LookAtStatus();
+        }
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
+    }
+
+    private void End(string reason)
+    {
+        if (EndReason is null)
+        {
+            EndReason = reason;
+            Failed = true;
+        }
+    }
+
+    // A run in which nothing moves on for a long time has stalled: the game waits for something that never comes.
+    private void WatchForStall()
+    {
+        if (CharacterManager.Current?.Pimo is { IsDestroyed: false } hero)
+        {
+            float x = hero.currPosition.X;
+            if (MathF.Abs(x - heroX) > 0.01f)
+            {
+                heroX = x;
+                movedOnAt = world.Clock.Now;
+            }
+        }
+        if (world.Clock.Now - movedOnAt >= StallSeconds)
+        {
+            var stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+            End($"stalled: nothing moved on for {StallSeconds:0} s of game time (scene {UISceneManager.CurrentSceneType}{(stage.Length > 0 ? $", stage '{stage}'" : string.Empty)})");
+        }
     }
 
     private void ReadCinematic()
@@ -87,6 +147,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (line != shownLine)
         {
             shownLine = line;
+            movedOnAt = world.Clock.Now;
             var name = box.talkerName?.PlainText ?? string.Empty;
             Say($"dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
         }
@@ -124,6 +185,11 @@ public sealed class StartupPilot(World world, TextWriter output)
                 clearTaps++;
                 Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
+                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 })
+                {
+                    // The stage leads on to the stage choice: the player goes back to the town through the stage list.
+                    travelTo = string.Empty;
+                }
             }
             return;
         }
@@ -140,6 +206,126 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         waiting = 0;
     }
+
+    /// <summary>
+    /// Goes to a stage through the stage list, as a player does: the pause button, the stage button, the row, then
+    /// accept. The game opens the list itself when the hero walks out of a stage with no next stage; the player then
+    /// heads for the town (the row with the town icon), as he does when a stage leads on to the stage choice.
+    /// True while the trip is under way.
+    /// </summary>
+    private bool Travel()
+    {
+        var selector = UIForm<StageSelector>.Instance;
+        if (travelTo is null && selector is { IsEnabled: true, IsClosing: false })
+        {
+            travelTo = string.Empty;
+        }
+        if (travelTo is null)
+        {
+            return false;
+        }
+        if (++travelFrames < ReactionFrames)
+        {
+            return true;
+        }
+        travelFrames = 0;
+        if (selector is { IsEnabled: true, IsOpening: false, IsClosing: false })
+        {
+            PickStage(selector);
+            return true;
+        }
+        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        {
+            if (!pause.IsOpening && pause.stageButton is { IsRunning: true } stageButton && selector is { IsEnabled: false })
+            {
+                Tap(stageButton, "pause menu's stage button");
+            }
+            return true;
+        }
+        if (UIForm<Header>.Instance is { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        {
+            Say("open the stage list");
+            Tap(button, "header's pause button");
+        }
+        return true;
+    }
+
+    private void PickStage(StageSelector selector)
+    {
+        var rows = selector.scrollRect?.Content?.Entity.Children.Select(c => c.Get<StageListItem>()).OfType<StageListItem>().ToList() ?? [];
+        if (!listRead)
+        {
+            listRead = true;
+            Say("stage list: " + string.Join(", ", rows.Select(r => $"{r.index?.PlainText} {r.title?.PlainText}{(r == selector.selectedItem ? " (selected)" : string.Empty)}")));
+        }
+        var row = travelTo!.Length > 0
+            ? rows.Find(r => r.SceneName == travelTo)
+            : rows.Find(r => r.IconNames.Contains("StageIcon_01")) ?? selector.selectedItem;
+        if (row is null)
+        {
+            End($"the stage list does not offer '{travelTo}'");
+            travelTo = null;
+            return;
+        }
+        if (!ReferenceEquals(row, selector.selectedItem))
+        {
+            Tap(row.Get<UIButton>(), $"stage list's row '{row.title?.PlainText}'");
+            return;
+        }
+        Say($"go to {row.title?.PlainText} ('{row.SceneName}') through the stage list");
+        Tap(selector.acceptButton, "stage list's accept button");
+        travelTo = null;
+        listRead = false;
+    }
+
+    // Once in every stage entered, the player pauses, reads the status window and closes the menu again.
+    private void LookAtStatus()
+    {
+        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        {
+            if (pause.IsOpening || pause.IsClosing || pause.closeButton is not { IsRunning: true } close)
+            {
+                pauseFrames = 0;
+                return;
+            }
+            if (++pauseFrames < ReadingFrames)
+            {
+                return;
+            }
+            pauseFrames = 0;
+            if (!statusRead)
+            {
+                statusRead = true;
+                Say("status: " + StatusText(pause.stat));
+            }
+            Tap(close, "pause menu's close button");
+            return;
+        }
+        statusRead = false;
+        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (stage == pausedIn
+            || GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false }
+            || CharacterManager.Current?.Pimo is not { IsDead: false }
+            || UIForm<Header>.Instance is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        {
+            pauseFrames = 0;
+            return;
+        }
+        if (++pauseFrames < ReactionFrames)
+        {
+            return;
+        }
+        pauseFrames = 0;
+        pausedIn = stage;
+        Say("pause the game to look at the status");
+        Tap(button, "header's pause button");
+    }
+
+    /// <summary>The status window's labels as they read: HP, maximum HP, attack, then defence and rates.</summary>
+    private static string StatusText(Stat? stat) =>
+        stat is null
+            ? "(no status window)"
+            : string.Join(", ", new[] { stat.currHp, stat.maxHp, stat.attackPower, stat.otherStat }.Select(l => l?.PlainText ?? "?"));
 
     /// <summary>Taps a control where it shows on screen, as a finger would; whatever is on top there takes it.</summary>
     private void Tap(Pressable? control, string what)

@@ -83,13 +83,16 @@ public sealed class BenchFight
         return fight;
     }
 
-    /// <summary>Throws unless the stage is still open, every actor of the fight alive and registered, and HP lost during the run.</summary>
+    /// <summary>
+    /// Throws unless the stage is still open, every actor of the fight alive and registered, and the fight going:
+    /// HP lost during the run, or an actor still aiming at a living enemy (a benchmark may heal the hero itself).
+    /// </summary>
     public void CheckStillOn()
     {
         CheckAlive();
-        if (TotalHp() >= hpAtStart)
+        if (TotalHp() >= hpAtStart && !actors.Exists(a => a.Target is { IsDead: false } target && a.IsEnemy(target)))
         {
-            throw new InvalidOperationException("the fight stopped: no HP was lost during the run");
+            throw new InvalidOperationException("the fight stopped: no HP was lost during the run and nobody aims at an enemy");
         }
     }
 

@@ -110,6 +110,9 @@ public sealed class MemorySceneSource : ISceneSource
         return this;
     }
 
+    /// <summary>Takes a scene away, as a deleted file would be.</summary>
+    public bool Remove(string name) => scenes.Remove(name);
+
     public string? Read(string sceneName) => scenes.TryGetValue(sceneName, out var s) ? s : null;
 
     public IEnumerable<string> Names => scenes.Keys;
@@ -221,7 +224,7 @@ public sealed class SceneManager
         catch (Exception ex) when (!op.IsDone)
         {
             pending.Remove(op);
-            Fail(op, $"Scene '{op.Name}' could not be {(op.IsUnload ? "unloaded" : "loaded")}: {ex.GetType().Name}: {ex.Message}");
+            Fail(op, $"Scene '{op.Name}' could not be {(op.IsUnload ? "unloaded" : "loaded")}: {ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}");
         }
     }
 

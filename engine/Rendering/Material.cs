@@ -17,17 +17,15 @@ public sealed class Material : IAsset
     /// <summary>The switches enabled on it.</summary>
     public List<string> switches = [];
 
-    private readonly Dictionary<int, float> floats = [];
-    private readonly Dictionary<int, Color> colors = [];
-    private readonly Dictionary<int, Vector4> vectors = [];
-    private readonly Dictionary<int, Matrix4x4> matrices = [];
-    private readonly Dictionary<int, Vector2> textureScales = [];
+    private readonly ValueBlock values;
 
-    public Material()
+    public Material() => values = new ValueBlock();
+
+    public Material(string name)
     {
+        this.name = name ?? string.Empty;
+        values = new ValueBlock();
     }
-
-    public Material(string name) => this.name = name ?? string.Empty;
 
     /// <summary>A copy with the same name, switches and values; it changes apart from the original.</summary>
     public Material(Material source)
@@ -35,11 +33,7 @@ public sealed class Material : IAsset
         ArgumentNullException.ThrowIfNull(source);
         name = source.name;
         switches = [.. source.switches];
-        floats = new(source.floats);
-        colors = new(source.colors);
-        vectors = new(source.vectors);
-        matrices = new(source.matrices);
-        textureScales = new(source.textureScales);
+        values = new ValueBlock(source.values);
     }
 
     public string Name => name;
@@ -56,38 +50,37 @@ public sealed class Material : IAsset
 
     public bool IsOn(string key) => switches.Contains(key);
 
-    public void Set(int id, float value) => floats[id] = value;
+    public void Set(int id, float value) => values.Set(id, value);
 
     /// <summary>Integers are kept as floats, as shaders see them.</summary>
-    public void Set(int id, int value) => floats[id] = value;
+    public void Set(int id, int value) => values.Set(id, value);
 
-    public void Set(int id, Color value) => colors[id] = value;
+    public void Set(int id, Color value) => values.Set(id, value);
 
-    public void Set(int id, Vector4 value) => vectors[id] = value;
+    public void Set(int id, Vector4 value) => values.Set(id, value);
 
-    public void Set(int id, Matrix4x4 value) => matrices[id] = value;
+    public void Set(int id, Matrix4x4 value) => values.Set(id, value);
 
-    public void SetTiling(int id, Vector2 value) => textureScales[id] = value;
+    public void SetTiling(int id, Vector2 value) => values.SetTiling(id, value);
 
     /// <summary>0 when never set.</summary>
-    public float FloatOf(int id) => floats.GetValueOrDefault(id);
+    public float FloatOf(int id) => values.FloatOf(id);
 
-    public int IntOf(int id) => (int)floats.GetValueOrDefault(id);
+    public int IntOf(int id) => values.IntOf(id);
 
     /// <summary>Clear black when never set.</summary>
-    public Color ColorOf(int id) => colors.GetValueOrDefault(id);
+    public Color ColorOf(int id) => values.ColorOf(id);
 
-    public Vector4 VectorOf(int id) => vectors.GetValueOrDefault(id);
+    public Vector4 VectorOf(int id) => values.VectorOf(id);
 
     /// <summary>The identity when never set.</summary>
-    public Matrix4x4 MatrixOf(int id) => matrices.TryGetValue(id, out var m) ? m : Matrix4x4.Identity;
+    public Matrix4x4 MatrixOf(int id) => values.MatrixOf(id);
 
     /// <summary>(1, 1) when never set.</summary>
-    public Vector2 TilingOf(int id) => textureScales.TryGetValue(id, out var s) ? s : Vector2.One;
+    public Vector2 TilingOf(int id) => values.TilingOf(id);
 
     /// <summary>Whether a value of any kind was set for the id.</summary>
-    public bool HasValue(int id) =>
-        floats.ContainsKey(id) || colors.ContainsKey(id) || vectors.ContainsKey(id) || matrices.ContainsKey(id) || textureScales.ContainsKey(id);
+    public bool HasValue(int id) => values.HasValue(id);
 
     /// <summary>The scale of the main texture ("_MainTex").</summary>
     public Vector2 MainTiling

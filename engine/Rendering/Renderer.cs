@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     // Slots already holding copies of this renderer's own, so reading OwnMaterial twice copies once.
     private bool[] owned = [];
 
+    // Values that override the materials' for this renderer alone; none until a block is set.
+    private ValueBlock? block;
+
     /// <summary>Whether it would be drawn now.</summary>
     public bool IsShown => IsRunning;
 
@@ -99,5 +102,35 @@ public abstract class Renderer : Component
         {
             Array.Resize(ref owned, commonMaterials.Length);
         }
+    }
+
+    /// <summary>Whether a block of its own overrides its materials' values.</summary>
+    public bool HasBlock => block is { IsEmpty: false };
+
+    /// <summary>
+    /// Takes a copy of <paramref name="values"/> as the values that override its materials' for this renderer
+    /// alone; none (or an empty block) clears them, so it draws with its materials as they are.
+    /// </summary>
+    public void SetBlock(ValueBlock? values)
+    {
+        if (values is null || values.IsEmpty)
+        {
+            block?.Clear();
+            return;
+        }
+        block ??= new ValueBlock();
+        block.CopyFrom(values);
+    }
+
+    /// <summary>Copies its own block's values into <paramref name="into"/> (emptied when it has none).</summary>
+    public void GetBlock(ValueBlock into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (block is null)
+        {
+            into.Clear();
+            return;
+        }
+        into.CopyFrom(block);
     }
 }

@@ -14,12 +14,17 @@ namespace Kiln;
 /// torn file. A write that fails at a frame's end is logged as an error naming the file and tried again at the
 /// next change or flush. A file that cannot be read as such an object is moved aside (to
 /// "settings.json.damaged", then ".damaged-2", ...) with a warning, and the store starts empty; a key written
-/// twice keeps its last value and the first one is kept aside (<see cref="KeepAside"/>).
+/// twice keeps its last value and the first one is kept aside (<see cref="KeepAside"/>). While open, the store
+/// holds an exclusive lock on its folder (a lock file the system releases when the process ends, however it
+/// ends), so two runs never write over each other's settings.
 /// </summary>
-public sealed class StoredSettings : WorldSystem
+public sealed class StoredSettings : WorldSystem, IDisposable
 {
     public const string DefaultFileName = "settings.json";
     private const string TempSuffix = ".writing";
+
+    /// <summary>The suffix of the lock file kept beside the settings file while a store has it open.</summary>
+    public const string LockSuffix = ".lock";
 
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
@@ -29,6 +34,8 @@ public sealed class StoredSettings : WorldSystem
     private string? path;
     private bool dirty;
     private bool reported;
+    private FileStream? folderLock;
+    private string? lockedFile;
 
     /// <summary>Called after the new content is written aside and before it replaces the file (tests simulate a kill here).</summary>
     internal Action? BeforeReplace { get; set; }
@@ -77,6 +84,7 @@ public sealed class StoredSettings : WorldSystem
             throw new SettingsFolderException(folder, FolderCause(folder, ex));
         }
         string file = Path.Combine(folder, fileName);
+        Lock(folder, file);
         var read = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var repeats = new List<KeyValuePair<string, string>>();
         string? problem = null;
@@ -123,6 +131,47 @@ public sealed class StoredSettings : WorldSystem
     }
 
     public bool Has(string key) => Store().ContainsKey(key);
+
+    /// <summary>Lets the folder's lock go (pending changes are not written: quit or flush first).</summary>
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+        lockedFile = null;
+    }
+
+    // A sharing or lock violation (Windows), or the lock refused at once (EWOULDBLOCK: 11 on Linux, 35 on macOS).
+    private static bool HeldByAnother(IOException ex) => (ex.HResult & 0xFFFF) is 32 or 33 || ex.HResult is 11 or 35;
+
+    // The lock is the open lock file itself, shared with no one. The system drops it when the process ends, so a
+    // lock file left by a killed run is opened again at once; a run that ends well deletes it.
+    private void Lock(string folder, string file)
+    {
+        string lockFile = Path.GetFullPath(file + LockSuffix);
+        if (lockedFile == lockFile)
+        {
+            return;
+        }
+        FileStream stream;
+        try
+        {
+            stream = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (IOException ex) when (HeldByAnother(ex))
+        {
+            throw new SettingsFolderException(folder, "is in use by another run", inUse: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that takes no new file (read-only) cannot be written over by another run either: the store
+            // opens without the lock, and its writes report their own failure.
+            Log.Warning($"Stored settings: the save folder {folder} could not be locked ({Cause(ex)}); it is used without a lock");
+            return;
+        }
+        Dispose();
+        folderLock = stream;
+        lockedFile = lockFile;
+    }
 
     /// <summary>The stored text, or <paramref name="fallback"/> when the key is not set.</summary>
     public string? Get(string key, string? fallback = null) => Store().TryGetValue(key, out var v) ? v : fallback;
@@ -224,15 +273,16 @@ public sealed class StoredSettings : WorldSystem
         }
         catch (IOException ex)
         {
-            Log.Error(ex.Message);
+            if (!reported)
+            {
+                reported = true;
+                Log.Error(ex.Message);
+            }
         }
     }
 
-    private void Changed()
-    {
-        dirty = true;
-        reported = false;
-    }
+    // A failed write is reported once; it is reported again only after a write has gone through.
+    private void Changed() => dirty = true;
 
     private SortedDictionary<string, string> Store() =>
         path is null ? throw new InvalidOperationException("Stored settings are not open: the host opens them in its save folder first") : values;
@@ -301,6 +351,7 @@ public sealed class StoredSettings : WorldSystem
         writer.Flush();
         WriteAtomically(path!, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         WriteCount++;
+        reported = false;
     }
 
     private void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
@@ -375,9 +426,15 @@ public sealed class StoredSettings : WorldSystem
     }
 }
 
-/// <summary>A settings folder that cannot be made or used: it is a file, lies under a file, or may not be created.</summary>
-public sealed class SettingsFolderException(string folder, string cause)
-    : IOException($"The save folder {folder} cannot be used: {cause}")
+/// <summary>
+/// A settings folder that cannot be made or used: it is a file, lies under a file, may not be created, or another
+/// run has it open (<see cref="InUse"/>).
+/// </summary>
+public sealed class SettingsFolderException(string folder, string cause, bool inUse = false)
+    : IOException(inUse ? $"the save folder {folder} {cause}" : $"The save folder {folder} cannot be used: {cause}")
 {
     public string Folder { get; } = folder;
+
+    /// <summary>True when another run holds the folder.</summary>
+    public bool InUse { get; } = inUse;
 }

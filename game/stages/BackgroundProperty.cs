@@ -17,6 +17,20 @@ public sealed class BackgroundProperty : Component
     public float topHeight;
     public float bottomHeight;
 
+    /// <summary>
+    /// The running stage's values for something drawn on <paramref name="drawn"/>'s layer: none without a stage, and
+    /// none for the pause preview's layer, which is drawn in its own light.
+    /// </summary>
+    public static BackgroundProperty? For(Entity drawn)
+    {
+        ArgumentNullException.ThrowIfNull(drawn);
+        if (Stage.Current is not { } stage || drawn.LayerName == GameAssembly.PauseLayer)
+        {
+            return null;
+        }
+        return stage.Get<BackgroundProperty>() ?? stage.World.FindFirst<BackgroundProperty>();
+    }
+
     // The first active one in the world, as a search of the whole tree finds it; searched again only after one
     // is switched on or off (an effect asks at every spawn, and a full search walks every entity of a fight).
     private static BackgroundProperty? first;

@@ -383,6 +383,12 @@ public class GameScene : UIScene<GameScene>
             Log.Error($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no BattleStageProperty; it has no next stage to go to");
             return;
         }
+        if (property.nextStageName.Length == 0)
+        {
+            // A stage that leads nowhere ends at its exit, where the player chooses the next stage from the list.
+            Log.Info($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no next stage: the stage choice is next");
+            return;
+        }
         JumpToStage(property.nextStageName);
     }
 

@@ -208,11 +208,19 @@ public class Stage : Singleton<Stage>
         {
             return;
         }
-        var template = AssetLoader.GetCharacter(row.ModelingName);
-        if (template?.GetInChildren<Renderer>(true) is { CommonMaterial: { } shared })
+        if (Character.LoadEquipModel(row.ModelingName) is not { } template)
+        {
+            return;
+        }
+        if (renderer.Get<ModelShape>() is { } shape)
+        {
+            shape.mesh = template.GetInChildren<ModelShape>(true)?.mesh;
+        }
+        if (template.GetInChildren<Renderer>(true) is { CommonMaterial: { } shared })
         {
             renderer.OwnMaterial = new Material(shared);
         }
+        renderer.Entity.GetInParents<CharacterMaterial2D>()?.ResetMaterials();
     }
 
     // ----- blocked boxes -----

@@ -100,6 +100,12 @@ public partial class Character : Component, IPoolNotice
 
     public StateMachine<ActionTrigger>? Fsm => fsm;
 
+    public CharacterAnimation? AnimationComponent => animationComponent;
+
+    public CharacterRender? RenderComponent => renderComponent ?? Get<CharacterRender>();
+
+    public CharacterEquip? EquipComponent => equipComponent ?? Get<CharacterEquip>();
+
     public IReadOnlyList<CharacterComponent> CharacterComponents => characterComponents;
 
     public CharacterStat? Stat => statComponent;
@@ -536,6 +542,80 @@ public partial class Character : Component, IPoolNotice
     {
     }
 
+    /// <summary>
+    /// Shows the characters archive's model <paramref name="equipResourceName"/> on the prop node
+    /// <paramref name="propNodeName"/>; the object that shows it takes the name <paramref name="equipTypeName"/> and
+    /// answers node lookups of that name. A missing model is logged and what is worn stays.
+    /// </summary>
+    public virtual void ChangeEquip(string equipResourceName, string equipTypeName, string propNodeName)
+    {
+        if (EquipComponent is not { } equip || LoadEquipModel(equipResourceName) is not { } model)
+        {
+            return;
+        }
+        if (equip.ChangeEquip(model, propNodeName) is { } shown)
+        {
+            shown.Name = equipTypeName;
+            SetChildTransform(equipTypeName, shown);
+        }
+    }
+
+    /// <summary>
+    /// Puts on the cloth model <paramref name="equipResourceName"/> unless the model already bears that name; with
+    /// <paramref name="isChangeAvatar"/> the animator takes the cloth's skeleton and the animation is set up again.
+    /// A missing model is logged and what is worn stays.
+    /// </summary>
+    public virtual void ChangeCloth(string equipResourceName, bool isChangeAvatar)
+    {
+        if (ModelingObject is not { } model || model.Name == equipResourceName || EquipComponent is not { } equip)
+        {
+            return;
+        }
+        if (LoadEquipModel(equipResourceName) is not { } cloth)
+        {
+            return;
+        }
+        equip.ChangeCloth(cloth);
+        if (isChangeAvatar && model.GetInChildren<Puppet>(true) is { } animator)
+        {
+            animator.rig = cloth.GetInChildren<Puppet>(true)?.rig;
+            animationComponent?.InitializeComponent();
+        }
+    }
+
+    /// <summary>
+    /// The characters archive's equipment model, or none: a missing or broken model is logged as an error naming it
+    /// and its equipment row, so the caller leaves what is worn.
+    /// </summary>
+    public static Entity? LoadEquipModel(string equipResourceName)
+    {
+        if (string.IsNullOrEmpty(equipResourceName))
+        {
+            return null;
+        }
+        try
+        {
+            return AssetLoader.GetCharacter(equipResourceName);
+        }
+        catch (Exception ex) when (ex is AssetLoadException or FormatException or ArgumentException or SceneFormatException)
+        {
+            Log.Error($"Equipment model is missing - {equipResourceName}{RowNaming(equipResourceName)}; what is worn stays: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static string RowNaming(string modelingName)
+    {
+        for (int i = 0; i < EquipData.Size(); i++)
+        {
+            if (EquipData.At(i) is { } row && row.ModelingName == modelingName)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $" (EquipData {row.TypeId}, {row.EquipType})");
+            }
+        }
+        return string.Empty;
+    }
+
     // ----- creation, set-up, facing, nodes, requests and queries -----
 
     protected override void OnCreate() => OnCharacterCreated();
@@ -589,26 +669,50 @@ public partial class Character : Component, IPoolNotice
 
     /// <summary>
     /// Switches the actor to cinematic mode for good: the cinematic moves the node, and every frame the position
-    /// updater runs instead of the fixed step writing the position. Without a 2D material driver on the model
-    /// the actor stays as it is.
+    /// updater runs instead of the fixed step writing the position. The hero's copy dresses the saved cloth, weapon
+    /// and shield first. Without a 2D material driver on the model the actor stays as it is.
     /// </summary>
-    /// <remarks>The hero's saved equipment is dressed by the equipment part when it is present.</remarks>
     public void InitializeForCinematic()
     {
-        var model = FindModel();
-        if (model is null)
+        if (Entity.GetInChildren<CharacterMaterial2D>(true) is not { } driver)
         {
             Log.Error("Character has not Material2D Component - " + World.ActiveScene.Name + "/" + Name);
             return;
         }
-        ModelingObject = model;
+        ModelingObject = driver.Entity;
+        if (Entity.Name.Contains("Pimo", StringComparison.Ordinal) && Singleton<SaveData>.HasInstance && EquipData.Size() > 0)
+        {
+            var equip = EquipComponent ?? Entity.Add<CharacterEquip>();
+            var save = Singleton<SaveData>.Instance!;
+            if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
+            {
+                ChangeCloth(cloth.ModelingName, Entity.Name == "Pimo");
+            }
+            DressProp(equip, save, EquipType.Weapon);
+            DressProp(equip, save, EquipType.Shield);
+        }
         isCinematic = true;
     }
 
-    // The model is the object that carries the model's 2D material driver; until that driver exists on the
-    // models, the copy under "Modeling" stands for it.
+    /// <summary>Puts on the saved row of a weapon or shield slot, when the row exists.</summary>
+    protected static void DressProp(CharacterEquip equip, SaveData save, EquipType slot)
+    {
+        ArgumentNullException.ThrowIfNull(equip);
+        ArgumentNullException.ThrowIfNull(save);
+        if (EquipData.Find(save.GetEquipType(slot)) is { } row)
+        {
+            equip.ChangeEquip(row);
+        }
+    }
+
+    // The model is the object that carries the model's 2D material driver; a model without one (the placeholder
+    // of an older build, say) is the copy under "Modeling".
     private Entity? FindModel()
     {
+        if (Entity.GetInChildren<CharacterMaterial2D>(true) is { } driver)
+        {
+            return driver.Entity;
+        }
         var node = Entity.Child(ModelingNodeName);
         return node is { ChildCount: > 0 } ? node.GetChild(0) : null;
     }
@@ -837,7 +941,8 @@ public partial class Character : Component, IPoolNotice
         {
             name = damageFactor.IsCritical || damageFactor.Type == DamageFactor.DamageType.True ? "DamageStrong" : "Damage_01";
         }
-        VelkoPoolManager.Effect?.Spawn(name, HitPosition, rotation);
+        // The spark goes back to the pool once its particles have played out.
+        VelkoPoolManager.Effect?.Spawn(name, HitPosition, rotation, true);
         VelkoPoolManager.Sound?.PlaySound(MeleeHitSound(World.Dice.Range(1, 4)), HitPosition);
     }
 

@@ -1,4 +1,224 @@
+using System.Numerics;
+using Kiln;
+
 namespace Velko;
 
-/// <summary>The actor's worn equipment, a part component; the swaps of props and cloth meshes come with the equipment.</summary>
-public class CharacterEquip : CharacterComponent;
+/// <summary>
+/// The actor's worn equipment, a part component: it makes worn items visible on the model. A weapon or shield is a
+/// prop whose mesh and material are copied onto a prop node of the skeleton; a cloth replaces the model's skinned
+/// meshes, bound to the model's own bones; a held item of the escape rooms and the whole model of some hero
+/// variants are built as new objects instead. It acts only when asked: at the hero's set-up, in cinematics and at
+/// purchases.
+/// </summary>
+public class CharacterEquip : CharacterComponent
+{
+    /// <summary>The hand node a weapon is shown on.</summary>
+    public const string WeaponPropNodeName = "Bip001 Prop2";
+
+    /// <summary>The back node a weapon is shown on (hidden in play).</summary>
+    public const string WeaponBackPropNodeName = "Bip001 WeaponBack";
+
+    /// <summary>The hand node a shield is shown on.</summary>
+    public const string ShieldPropNodeName = "Bip001 Prop1";
+
+    /// <summary>The back node a shield is shown on (hidden in play).</summary>
+    public const string ShieldBackPropNodeName = "Bip001 ShieldBack";
+
+    public const string WeaponName = "Weapon";
+    public const string WeaponBackName = "WeaponBack";
+    public const string ShieldName = Character.ShieldNodeName;
+    public const string ShieldBackName = "ShieldBack";
+
+    private const string UILayer = "UI";
+
+    /// <summary>Puts a weapon or shield row on its back node, then its hand node; a cloth row does nothing here.</summary>
+    public void ChangeEquip(EquipData equipData)
+    {
+        ArgumentNullException.ThrowIfNull(equipData);
+        if (character is null)
+        {
+            return;
+        }
+        switch (equipData.EquipType)
+        {
+            case EquipType.Shield:
+                character.ChangeEquip(equipData.ModelingName, ShieldBackName, ShieldBackPropNodeName);
+                character.ChangeEquip(equipData.ModelingName, ShieldName, ShieldPropNodeName);
+                break;
+            case EquipType.Weapon:
+                character.ChangeEquip(equipData.ModelingName, WeaponBackName, WeaponBackPropNodeName);
+                character.ChangeEquip(equipData.ModelingName, WeaponName, WeaponPropNodeName);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The prop swap: the model's mesh and material go into the first mesh holder and mesh renderer under the prop
+    /// node, whose object is returned; none when the node or either component is missing. Without a model every
+    /// direct child of the node is hidden.
+    /// </summary>
+    public Entity? ChangeEquip(Entity? equipModeling, string propNodeName)
+    {
+        if (character?.GetChildTransform(propNodeName) is not { } prop)
+        {
+            return null;
+        }
+        if (equipModeling is null)
+        {
+            for (int i = 0; i < prop.ChildCount; i++)
+            {
+                prop.GetChild(i).SetActive(false);
+            }
+            return null;
+        }
+        var shape = prop.GetInChildren<ModelShape>(true);
+        var renderer = prop.GetInChildren<ModelRenderer>(true);
+        if (shape is null || renderer is null)
+        {
+            return null;
+        }
+        shape.mesh = equipModeling.GetInChildren<ModelShape>(true)?.mesh;
+        renderer.CommonMaterial = equipModeling.GetInChildren<ModelRenderer>(true)?.CommonMaterial;
+        ResetMaterials();
+        return renderer.Entity;
+    }
+
+    /// <summary>
+    /// Empties the prop node and puts a new copy of the model there, at local zero with no rotation and on the
+    /// actor's layer; none without the node or a model.
+    /// </summary>
+    public Entity? ChangeEquipWithNewObject(Entity? equipModeling, string propNodeName)
+    {
+        if (character?.GetChildTransform(propNodeName) is not { } prop)
+        {
+            return null;
+        }
+        prop.DestroyChildrenNow();
+        if (equipModeling is null)
+        {
+            return null;
+        }
+        var copy = World.Instantiate(equipModeling, prop);
+        copy.LocalPosition = Vector3.Zero;
+        copy.LocalRotation = Quaternion.Identity;
+        ResetMaterials();
+        copy.Layer = character.Entity.Layer;
+        return copy;
+    }
+
+    /// <summary>
+    /// The cloth swap: each skinned mesh of <paramref name="equip"/> replaces the model's mesh of the same name (one
+    /// the model lacks is ignored, old ones without a new counterpart stay), bound to the actor's own bones by name.
+    /// Then the materials are rebuilt, the head finds its faces again with the new cloth's head settings, and the
+    /// whole model takes the actor's layer.
+    /// </summary>
+    public void ChangeCloth(Entity equip)
+    {
+        ArgumentNullException.ThrowIfNull(equip);
+        if (character?.ModelingObject is not { } model)
+        {
+            return;
+        }
+        foreach (var mesh in equip.GetAllInChildren<RiggedModelRenderer>(true))
+        {
+            if (FindMesh(model, mesh.Entity.Name) is not { Entity.Parent: { } parent } old)
+            {
+                continue;
+            }
+            var node = new Entity(mesh.Entity.Name);
+            node.SetParent(parent, false);
+            node.LocalPosition = mesh.Entity.LocalPosition;
+            node.LocalRotation = mesh.Entity.LocalRotation;
+            var worn = node.Add<RiggedModelRenderer>();
+            worn.BindBones(mesh, character.GetChildTransform);
+            worn.mesh = mesh.mesh;
+            worn.CommonMaterials = mesh.commonMaterials;
+            worn.boundsCenter = mesh.boundsCenter;
+            worn.boundsSize = mesh.boundsSize;
+            old.Entity.DestroyNow();
+        }
+        ResetMaterials();
+        if (model.GetInChildren<HeadShader2D>(true) is { } head)
+        {
+            head.InitializeFaces();
+            if (equip.GetInChildren<HeadShader2D>(true) is { } worn)
+            {
+                head.headScale = worn.headScale;
+                head.offsetX = worn.offsetX;
+                head.offsetY = worn.offsetY;
+            }
+        }
+        TakeActorLayer(model);
+    }
+
+    /// <summary>
+    /// The whole-model swap: the model goes and a copy of <paramref name="equipResourceName"/> takes its place,
+    /// keeping the old animator's controller and gaining a clip-event listener; the animation and look are set up
+    /// again and the model faces the actor's way. A missing model is logged and the old one stays.
+    /// </summary>
+    public void ChangeClothWithNewObject(string equipResourceName)
+    {
+        if (character?.ModelingObject is not { Parent: { } parent } model)
+        {
+            return;
+        }
+        if (Character.LoadEquipModel(equipResourceName) is not { } template)
+        {
+            return;
+        }
+        var controller = model.GetInChildren<Puppet>(true)?.controller;
+        model.DestroyChildrenNow();
+        model.DestroyNow();
+        World.Instantiate(template, parent);
+        character.InitializeModelingObject();
+        if (character.ModelingObject is not { } worn)
+        {
+            return;
+        }
+        worn.Name = equipResourceName;
+        TakeActorLayer(worn);
+        if (worn.GetInChildren<Puppet>(true) is { } animator)
+        {
+            animator.controller = controller;
+            if (animator.Get<AnimationEventListener>() is null)
+            {
+                animator.Entity.Add<AnimationEventListener>();
+            }
+        }
+        character.AnimationComponent?.InitializeComponent();
+        if (character.RenderComponent is { } render)
+        {
+            render.InitializeComponent();
+            render.Flip(character.CurrDirection);
+        }
+    }
+
+    // After any change of the model's objects every renderer needs copies of its own again.
+    private void ResetMaterials() => character?.RenderComponent?.MaterialComponent?.ResetMaterials();
+
+    private static RiggedModelRenderer? FindMesh(Entity model, string name)
+    {
+        foreach (var mesh in model.GetAllInChildren<RiggedModelRenderer>(true))
+        {
+            if (mesh.Entity.Name == name)
+            {
+                return mesh;
+            }
+        }
+        return null;
+    }
+
+    // Every node but the interface's (head bars and bubbles) is drawn on the actor's layer.
+    private void TakeActorLayer(Entity model)
+    {
+        int layer = character!.Entity.Layer;
+        int ui = Layers.IndexOf(UILayer);
+        foreach (var node in model.Subtree())
+        {
+            if (node.Layer != ui)
+            {
+                node.Layer = layer;
+            }
+        }
+    }
+}

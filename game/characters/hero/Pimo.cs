@@ -23,7 +23,14 @@ public class Pimo : Character
     public const float SupporterExitDistance = 6f;
 
     /// <summary>The hand node a picked-up shield goes under.</summary>
-    public const string ShieldPropNodeName = "Bip001 Prop1";
+    public const string ShieldPropNodeName = CharacterEquip.ShieldPropNodeName;
+
+    /// <summary>The name of the hero's light object.</summary>
+    public const string LightNodeName = "Light";
+
+    private const float LightRange = 15f;
+    private const float LightIntensity = 2f;
+    private static readonly Vector3 LightOffset = new(0f, 1f, -0.8f);
 
     private readonly Action<Character, float> onBump;
 
@@ -37,6 +44,9 @@ public class Pimo : Character
 
     /// <summary>The input direction last reported to the buffs.</summary>
     protected int prevInputDirection;
+
+    /// <summary>The hero's own light, or none.</summary>
+    protected Lamp? myLight;
 
     public Pimo()
     {
@@ -53,6 +63,9 @@ public class Pimo : Character
     /// <summary>The side of the enemy the hero bumped into; 0 when not bump-attacking.</summary>
     public int AttackDirection { get; protected set; }
 
+    /// <summary>The light the hero carries now, or none.</summary>
+    public Lamp? MyLight => myLight;
+
     /// <summary>The held move direction (-1, 0 or +1); the move input sets it.</summary>
     public int InputDirection { get; protected set; }
 
@@ -63,9 +76,9 @@ public class Pimo : Character
 
     private static int Level => Save?.Level ?? 1;
 
-    public override int AttackPower => (TableData?.AttackPower ?? 0) + Level - 1 + (Save?.EquipAttackPower ?? 0);
+    public override int AttackPower => Saturating.Add(TableData?.AttackPower ?? 0, Level - 1, Save?.EquipAttackPower ?? 0);
 
-    public override int MaxHp => (TableData?.MaxHp ?? 0) + (MaxHpPerLevel * (Level - 1)) + (Save?.EquipAdditionalHp ?? 0);
+    public override int MaxHp => Saturating.Add(TableData?.MaxHp ?? 0, Saturating.Multiply(MaxHpPerLevel, Level - 1), Save?.EquipAdditionalHp ?? 0);
 
     public override int DefensivePower => SumWorn(static e => e.DefensivePower);
 
@@ -134,6 +147,7 @@ public class Pimo : Character
         if (Stage.Current?.LevelData is { } level)
         {
             animationComponent?.SetData(level.StageType is StageType.HiddenTown or StageType.Town);
+            DressSavedEquipment();
             if (skillComponent is not null)
             {
                 var baseAttack = new SkillPimoBaseAttack(this);
@@ -146,6 +160,21 @@ public class Pimo : Character
             }
         }
         statComponent?.SetData();
+    }
+
+    // The saved cloth (taking its skeleton), then the saved weapon and shield.
+    private void DressSavedEquipment()
+    {
+        if (Save is not { } save || EquipComponent is not { } equip)
+        {
+            return;
+        }
+        if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
+        {
+            ChangeCloth(cloth.ModelingName, true);
+        }
+        DressProp(equip, save, EquipType.Weapon);
+        DressProp(equip, save, EquipType.Shield);
     }
 
     /// <summary>The saved slot skills, copied.</summary>
@@ -373,7 +402,11 @@ public class Pimo : Character
         {
             if (stage?.Get<BattleStageProperty>() is { nextStageName: "" })
             {
-                // The stage selector opens over the pause menu with the stage-play forms.
+                // The last stage of the run: the stage selector alone, over the pause menu's backdrop.
+                if (UIForm<Header>.Instance?.OpenPause(false) == true)
+                {
+                    UIForm<StageSelector>.Instance?.Open();
+                }
                 currPosition.X = contactPointX;
                 NoteMoved();
                 return;
@@ -519,13 +552,14 @@ public class Pimo : Character
         buffComponent?.DetachBuff(BuffType.Charge);
     }
 
-    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose.</summary>
+    /// <summary>A picked-up shield goes into the hero's hand, keeping its local pose, and is drawn with the hero's own material copies.</summary>
     public void EquipShield(Entity shieldTransform)
     {
         ArgumentNullException.ThrowIfNull(shieldTransform);
         if (GetChildTransform(ShieldPropNodeName) is { } hand)
         {
             shieldTransform.SetParent(hand, false);
+            RenderComponent?.MaterialComponent?.ResetMaterials();
         }
     }
 
@@ -534,14 +568,58 @@ public class Pimo : Character
     {
         if (Save is { } save)
         {
-            save.variables.money.Value += rewardValue;
+            save.variables.money.Value = Saturating.Add(save.variables.money.Value, rewardValue);
         }
         VelkoPoolManager.Sound?.PlaySound("SystemGetCoin", currPosition);
     }
 
-    /// <summary>The hero's own light in dark stages; the light itself comes with the stage look.</summary>
+    /// <summary>
+    /// The hero's light for this stage: carried where the battle stage asks for it (range 15, intensity 2), and
+    /// taken away elsewhere and from the pause menu's copy on "ForPause". Without a stage or its battle property
+    /// the light is left as it is.
+    /// </summary>
     public virtual void InitializeLight()
     {
+        if (Stage.Current?.Get<BattleStageProperty>() is not { } property)
+        {
+            return;
+        }
+        if (property.pimoHasLight && Entity.LayerName != GameAssembly.PauseLayer)
+        {
+            if (myLight is null)
+            {
+                CreateLight(LightRange, LightIntensity);
+            }
+        }
+        else
+        {
+            DestroyLight();
+        }
+    }
+
+    /// <summary>A new light under the hero, above and in front of him, that leaves the pause menu's layer unlit.</summary>
+    public void CreateLight(float range, float intensity)
+    {
+        var node = new Entity(LightNodeName);
+        node.SetParent(Entity, false);
+        node.LocalPosition = LightOffset;
+        myLight = node.Add<Lamp>();
+        myLight.range = range;
+        myLight.intensity = intensity;
+        myLight.LeaveOut(GameAssembly.PauseLayer);
+    }
+
+    /// <summary>Destroys the light's object, when the hero has one.</summary>
+    public void DestroyLight()
+    {
+        if (myLight is not null)
+        {
+            if (!myLight.IsDestroyed)
+            {
+                myLight.Entity.Destroy();
+            }
+            myLight = null;
+        }
     }
 
     protected override void OnPushEnded() => PushOverlappedEnemies(TableData?.Speed ?? 0f);

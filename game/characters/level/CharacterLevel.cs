@@ -95,10 +95,11 @@ public class CharacterLevel : CharacterComponent
     private void AddToSave(SaveData save, int c, bool show)
     {
         int maxExp = save.MaxExp;
-        int newExp = save.variables.exp.Value + c;
+        long newExp = (long)save.variables.exp.Value + c;
         if (newExp >= maxExp)
         {
-            save.variables.level.Value += 1;
+            // The top level stays the top level; the bar goes round again.
+            save.variables.level.Value = Saturating.Add(save.variables.level.Value, 1);
             statComponent?.ResetHp();
             if (show)
             {
@@ -106,7 +107,7 @@ public class CharacterLevel : CharacterComponent
             }
             newExp -= maxExp;
         }
-        save.variables.exp.Value = newExp;
+        save.variables.exp.Value = Saturating.Clamp(newExp);
     }
 
     /// <summary>Credits every running fill's remainder at once, with its level-ups (no effects), and stops the fills.</summary>

@@ -1,53 +1,152 @@
 using System.Collections;
+using System.Numerics;
 using Kiln;
 
 namespace Velko;
 
 /// <summary>
-/// The model's 2D material driver, on the model object: its own copies of the model's materials, the facing flip
-/// and the two whole-body transitions the look runs (the dissolve of a corpse, the rise from the shadow). The
-/// per-frame shader values of the 2.5D look are written by the full driver; this one keeps the values the look sets.
+/// The model's 2D material driver, on the model object of an actor (or of a drawn object that is no actor): every
+/// renderer of the model gets copies of its materials of its own, so one actor's values never reach another with
+/// the same model. Every frame it scales and flips the model, and after all the frame's updates it hands the
+/// character shaders the stage's sun and fog, the tint, the crush factor, the outline widths, the world position and
+/// the render order. It also runs the two whole-body transitions the look asks for: the dissolve of a corpse and the
+/// rise from the shadow.
 /// </summary>
 public class CharacterMaterial2D : Component
 {
+    /// <summary>The shader switch of the 2D path.</summary>
+    public const string Keyword2D = "USE2D";
+
     /// <summary>Set per model; false makes <see cref="Dissolve"/> end at once.</summary>
     public bool canDissolve = true;
 
+    /// <summary>Set per model; false hides the blob shadow.</summary>
+    public bool hasShadow = true;
+
+    /// <summary>Set per model; the 2D shader path and the per-frame values.</summary>
+    public bool is2D = true;
+
+    /// <summary>Set per model; written to "_CrushFactor".</summary>
+    public float factor2D = 1f;
+
+    /// <summary>Set per model; the model's uniform scale, which scales the head offsets too.</summary>
+    public float modelScale = 1f;
+
+    /// <summary>Set per model; "_HeadOutlineSize" is this × 0.001.</summary>
+    public float headOutlineSize = 2f;
+
+    /// <summary>Set per model; "_BodyOutlineSize" is this × 0.01.</summary>
+    public float bodyOutlineSize = 2f;
+
+    /// <summary>The stage's sun and fog, when there is a stage and the model is not drawn for the pause preview.</summary>
+    [Transient] public BackgroundProperty? backgroundProperty;
+
+    /// <summary>The actor, for its render order and death; none for objects that are no actors.</summary>
     [Transient] public Character? character;
+
+    /// <summary>"_TintColor": the newest tinted buff's colour, white without one.</summary>
+    [Transient] public Vector4 tintColor = Buff.White;
+
+    /// <summary>The actor's blob shadow, or none.</summary>
     [Transient] public Renderer? groundShadowRenderer;
-    [Transient] public List<Material> materials = [];
+
+    /// <summary>The node whose world position is "_WorldPos": the actor's root.</summary>
+    [Transient] public Entity? attachedTransform;
+
+    /// <summary>Every renderer under the model with its own material copies.</summary>
+    [Transient] public Dictionary<Renderer, Material?[]> materials = [];
+
+    private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
+
+    // Whether the model is an effect's (effects keep their own colours: no tint).
+    private bool isEffect;
 
     /// <summary>0 solid, 1 fully dissolved.</summary>
     public float DissolveFactor { get; private set; }
 
+    /// <summary>The facing factor on the model's depth scale: -1, +1, or 0 for none.</summary>
+    public float ModelFlip { get; private set; }
+
     /// <summary>1 a dark silhouette, 0 real.</summary>
     public float ShadowModeFactor { get; private set; }
 
-    /// <summary>The facing factor on the model's depth scale: -1, +1, or 0 for none.</summary>
-    public float ModelFlip { get; set; }
+    /// <summary>No renderer got copies.</summary>
+    public bool IsInvalid() => materials.Count == 0;
 
-    public bool HasMaterials => materials.Count > 0;
-
-    /// <summary>Keeps the actor and its blob shadow and gives every renderer of the model its own material copies.</summary>
-    public void Initialize(Character? character, Renderer? shadowRenderer)
+    /// <summary>Links the actor and its root node, then the common set-up.</summary>
+    public void Initialize(Character? character, Renderer? groundShadowRenderer)
     {
         this.character = character;
-        groundShadowRenderer = shadowRenderer;
+        attachedTransform = character?.Entity;
+        Initialize(groundShadowRenderer);
+    }
+
+    /// <summary>Links only a node (for drawn objects that are no actors), then the common set-up.</summary>
+    public void Initialize(Entity? node, Renderer? groundShadowRenderer)
+    {
+        attachedTransform = node;
+        Initialize(groundShadowRenderer);
+    }
+
+    /// <summary>The common set-up: the stage's values, the material copies, and the blob shadow shown or hidden.</summary>
+    public void Initialize(Renderer? groundShadowRenderer)
+    {
+        backgroundProperty = BackgroundProperty.For(Entity);
+        ResetMaterials();
+        this.groundShadowRenderer = groundShadowRenderer;
+        if (groundShadowRenderer is null)
+        {
+            return;
+        }
+        if (hasShadow)
+        {
+            groundShadowRenderer.SetBlock(null);
+        }
+        else
+        {
+            var block = new ValueBlock();
+            block.Set(ShaderProperty.Color, Invisible);
+            groundShadowRenderer.SetBlock(block);
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the material copies: every renderer under the model, hidden ones too, gets new copies of its
+    /// materials with both factors at 0 and the 2D switch as <see cref="is2D"/> says. Called after every change of
+    /// the model's objects.
+    /// </summary>
+    public void ResetMaterials()
+    {
+        materials.Clear();
+        isEffect = Entity.GetInParents<Effect>() is not null;
         DissolveFactor = 0f;
         ShadowModeFactor = 0f;
-        materials.Clear();
         foreach (var renderer in Entity.GetAllInChildren<Renderer>(true))
         {
-            var own = renderer.OwnMaterials;
-            foreach (var m in own)
+            var shared = renderer.commonMaterials;
+            var copies = new Material?[shared.Length];
+            for (int i = 0; i < shared.Length; i++)
             {
-                if (m is not null)
+                if (shared[i] is not { } source)
                 {
-                    materials.Add(m);
+                    continue;
                 }
+                var copy = new Material(source);
+                copy.Set(ShaderProperty.DissolveFactor, 0f);
+                copy.Set(ShaderProperty.ShadowModeFactor, 0f);
+                if (is2D)
+                {
+                    copy.SwitchOn(Keyword2D);
+                }
+                else
+                {
+                    copy.SwitchOff(Keyword2D);
+                }
+                copies[i] = copy;
             }
+            renderer.OwnMaterials = copies;
+            materials[renderer] = copies;
         }
-        WriteFactors();
     }
 
     /// <summary>The facing, unless the actor is dead: a corpse keeps its last facing.</summary>
@@ -59,8 +158,84 @@ public class CharacterMaterial2D : Component
         }
     }
 
-    /// <summary>The body and its blob shadow fade out over 1 second (<paramref name="groundShadowMaterial"/> holds the shadow's values).</summary>
-    public IEnumerator Dissolve(Material? groundShadowMaterial)
+    /// <summary>The colour the whole model is tinted with, from the next frame on.</summary>
+    public void SetTintColor(Vector4 color) => tintColor = color;
+
+    protected override void OnFrame()
+    {
+        var scale = Entity.LocalScale;
+        if (character is not null && groundShadowRenderer is not null)
+        {
+            scale = new Vector3(modelScale);
+            if (ModelFlip != 0f)
+            {
+                scale.Z *= ModelFlip;
+            }
+        }
+        else
+        {
+            // A mirrored model stays mirrored; a depth scale of 0 counts as unmirrored.
+            scale = new Vector3(modelScale, modelScale, modelScale * (scale.Z < 0f ? -1f : 1f));
+        }
+        Entity.LocalScale = scale;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!is2D || attachedTransform is null)
+        {
+            return;
+        }
+        var stage = backgroundProperty.Live();
+        var sun = stage?.sunLightColor.Value ?? Color.White;
+        var p = attachedTransform.Position;
+        var worldPos = new Vector4(p, 0f);
+        int layerIndex = character?.LayerIndex ?? 0;
+        float headOutline = headOutlineSize * 0.001f;
+        float bodyOutline = bodyOutlineSize * 0.01f;
+        foreach (var (renderer, copies) in materials)
+        {
+            bool tinted = !isEffect && renderer is not SprayRenderer;
+            for (int i = 0; i < copies.Length; i++)
+            {
+                if (copies[i] is not { } m)
+                {
+                    continue;
+                }
+                m.Set(ShaderProperty.SunLightColor, sun);
+                if (stage is not null)
+                {
+                    WriteFog(m, stage);
+                }
+                if (tinted)
+                {
+                    m.Set(ShaderProperty.TintColor, tintColor);
+                }
+                m.Set(ShaderProperty.CrushFactor, factor2D);
+                m.Set(ShaderProperty.HeadOutlineSize, headOutline);
+                m.Set(ShaderProperty.BodyOutlineSize, bodyOutline);
+                m.Set(ShaderProperty.WorldPos, worldPos);
+                m.Set(ShaderProperty.LayerIndex, layerIndex);
+            }
+        }
+    }
+
+    /// <summary>The stage's fog values, in the order the character shaders list them.</summary>
+    internal static void WriteFog(Material m, BackgroundProperty stage)
+    {
+        m.Set(ShaderProperty.FogColor, stage.fogColor);
+        m.Set(ShaderProperty.MinDistance, stage.minDistance);
+        m.Set(ShaderProperty.MaxDistance, stage.maxDistance);
+        m.Set(ShaderProperty.BottomFogColor, stage.bottomFogColor);
+        m.Set(ShaderProperty.TopHeight, stage.topHeight);
+        m.Set(ShaderProperty.BottomHeight, stage.bottomHeight);
+    }
+
+    /// <summary>
+    /// A routine stepped at the end of every frame: the body and its blob shadow (through the shadow's
+    /// <paramref name="groundShadowBlock"/>) fade out over 1 second of frame time.
+    /// </summary>
+    public IEnumerator Dissolve(ValueBlock? groundShadowBlock)
     {
         if (!canDissolve)
         {
@@ -71,20 +246,20 @@ public class CharacterMaterial2D : Component
         {
             DissolveFactor = MathF.Min(1f, DissolveFactor + World.Clock.Delta);
             WriteFactors();
-            if (groundShadowMaterial is not null)
+            if (groundShadowBlock is not null && groundShadowRenderer is not null)
             {
-                groundShadowMaterial.Set(ShaderProperty.Color, new Color(1f, 1f, 1f, 1f - DissolveFactor));
-                if (groundShadowRenderer is not null)
-                {
-                    groundShadowRenderer.OwnMaterial = groundShadowMaterial;
-                }
+                groundShadowBlock.Set(ShaderProperty.Color, new Color(1f, 1f, 1f, 1f - DissolveFactor));
+                groundShadowRenderer.SetBlock(groundShadowBlock);
             }
             yield return Wait.EndOfFrame;
         }
     }
 
-    /// <summary>A dark silhouette pops up from scale 0 and turns real 2 seconds later.</summary>
-    public IEnumerator ShadowToReal(Material? groundShadowMaterial)
+    /// <summary>
+    /// A dark silhouette pops up from scale 0 over 0.5 s and turns real 2 seconds of game time later, when the
+    /// blob shadow draws normally again (the given block is not used).
+    /// </summary>
+    public IEnumerator ShadowToReal(ValueBlock? groundShadowBlock)
     {
         DissolveFactor = 0f;
         ShadowModeFactor = 1f;
@@ -92,20 +267,27 @@ public class CharacterMaterial2D : Component
         if (Entity.Parent is { } parent)
         {
             var scale = parent.LocalScale;
-            parent.LocalScale = System.Numerics.Vector3.Zero;
+            parent.LocalScale = Vector3.Zero;
             parent.TweenScale(scale, 0.5f).Eased(Ease.OutBack).LinkTo(parent);
         }
         yield return Wait.Seconds(2f);
         ShadowModeFactor = 0f;
         WriteFactors();
+        groundShadowRenderer?.SetBlock(null);
     }
 
     private void WriteFactors()
     {
-        foreach (var m in materials)
+        foreach (var copies in materials.Values)
         {
-            m.Set(ShaderProperty.DissolveFactor, DissolveFactor);
-            m.Set(ShaderProperty.ShadowModeFactor, ShadowModeFactor);
+            for (int i = 0; i < copies.Length; i++)
+            {
+                if (copies[i] is { } m)
+                {
+                    m.Set(ShaderProperty.DissolveFactor, DissolveFactor);
+                    m.Set(ShaderProperty.ShadowModeFactor, ShadowModeFactor);
+                }
+            }
         }
     }
 }

@@ -22,8 +22,8 @@ public class CharacterRender : CharacterComponent
     [Transient] public Routine? materialAnimation;
     [Transient] public IDisposable? shieldCountDisposable;
 
-    /// <summary>The blob shadow's own shader values, made fresh at each set-up.</summary>
-    [Transient] public Material? shadowMaterial;
+    /// <summary>The blob shadow's own values (its per-renderer block), made fresh at each set-up.</summary>
+    [Transient] public ValueBlock? shadowBlock;
 
     [Transient] public ShadowMovement? shadowMovement;
     [Transient] public ShieldBounce? shieldBounce;
@@ -75,7 +75,7 @@ public class CharacterRender : CharacterComponent
         }
         shadowMovement.Entity.SetActive(true);
         shadowMovement.SetLink(character);
-        shadowMaterial = new Material("shadow");
+        shadowBlock = new ValueBlock();
         shadowRenderer = shadowMovement.Get<Renderer>();
     }
 
@@ -297,7 +297,7 @@ public class CharacterRender : CharacterComponent
         yield return Wait.Seconds(3f);
         if (MaterialComponent is not null)
         {
-            yield return MaterialComponent.Dissolve(shadowMaterial);
+            yield return MaterialComponent.Dissolve(shadowBlock);
         }
     }
 
@@ -307,7 +307,7 @@ public class CharacterRender : CharacterComponent
         DestroyShieldBounce();
         if (MaterialComponent is not null)
         {
-            RunMaterialAnimation(MaterialComponent.ShadowToReal(shadowMaterial));
+            RunMaterialAnimation(MaterialComponent.ShadowToReal(shadowBlock));
         }
         else
         {

@@ -46,6 +46,8 @@ public sealed class CharacterRenderTarget : Singleton<CharacterRenderTarget>
         character = hero;
         SetLayers(hero.Entity, Layers.IndexOf(PreviewLayerName));
         hero.InitializeBaseData((int)CharacterType.Pimo_01, Vector3.Zero, -1);
+        // On the pause menu's layer the copy carries no light.
+        (hero as Pimo)?.InitializeLight();
         foreach (var puppet in hero.Entity.GetAllInChildren<Puppet>(true))
         {
             puppet.clock = PuppetClock.Real;

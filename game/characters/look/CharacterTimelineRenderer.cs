@@ -27,7 +27,7 @@ public sealed class CharacterTimelineRenderer : CharacterRender
             headComponent = root.GetInChildren<HeadShader2D>(true);
             headComponent?.Initialize();
         }
-        else if (!headComponent.HasFaces)
+        else if (headComponent.IsInvalid())
         {
             headComponent.Initialize();
         }
@@ -36,7 +36,7 @@ public sealed class CharacterTimelineRenderer : CharacterRender
             MaterialComponent = root.GetInChildren<CharacterMaterial2D>(true);
             MaterialComponent?.Initialize(character, shadowRenderer);
         }
-        else if (!MaterialComponent.HasMaterials)
+        else if (MaterialComponent.IsInvalid())
         {
             MaterialComponent.Initialize(character, shadowRenderer);
         }

@@ -1,44 +1,360 @@
+using System.Collections;
+using System.Numerics;
 using Kiln;
 
 namespace Velko;
 
 /// <summary>
-/// The 2.5D head, on a model's head node: its faces and its facial parts (eyebrow, eye, mouth frames). The look
-/// sets and resets the facial frames; the face meshes by camera angle, the head matrix and the blink belong to the
-/// full head.
+/// The 2.5D head, on a model's head node. The head is drawn as one of a few pre-shaped face meshes ("front",
+/// "back"), chosen after all the frame's updates by where the main camera sees the head from, and placed by a head
+/// matrix handed to the face's shader. Its eyebrows, eyes and mouth are facial parts shown one per kind, and the
+/// eyes blink every 3 to 4 seconds. It disables itself on a node that is no head or has no body driver above it.
 /// </summary>
 public class HeadShader2D : Component
 {
-    /// <summary>The face meshes found under the head at set-up.</summary>
-    [Transient] public List<Entity> faces = [];
+    public const int ClosedEyeIndex = 2;
+    public const int OpenedEyeIndex = 0;
 
-    public int Eyebrow { get; private set; }
+    /// <summary>The kinds of facial parts, in the order the expressions list them.</summary>
+    public enum FacialType
+    {
+        Eyebrow = 0,
+        Eye = 1,
+        Mouth = 2,
+    }
 
-    public int Eye { get; private set; }
+    private const int FacialTypeCount = 3;
 
-    public int Mouth { get; private set; }
+    private static readonly string[] FacialTypeNames = ["Eyebrow", "Eye", "Mouth"];
 
-    public bool HasFaces => faces.Count > 0;
+    // The view of a camera at the origin looking along +z, when the scene has no main camera.
+    private static readonly Matrix4x4 DefaultView = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>Finds the face meshes under the head and shows the default face.</summary>
+    /// <summary>Set per model; the head's scale in the head matrix and of its mesh bounds.</summary>
+    public float headScale = 1f;
+
+    /// <summary>Set per model; the head's offsets handed to the shader (times the body's model scale).</summary>
+    public float offsetX;
+
+    public float offsetY;
+
+    /// <summary>The face mesh names, in head-index order.</summary>
+    public List<string> heads = ["front", "back"];
+
+    /// <summary>The stage's sun and fog, when there is a stage and the head is not drawn for the pause preview.</summary>
+    [Transient] public BackgroundProperty? backgroundProperty;
+
+    /// <summary>The body's driver, found among the parents.</summary>
+    [Transient] public CharacterMaterial2D? material2D;
+
+    /// <summary>The eyes are closed by the blink, not by an expression.</summary>
+    [Transient] public bool isCloseEyeByBlink;
+
+    /// <summary>The angular width of one face mesh, in whole degrees.</summary>
+    [Transient] public float angleOfAxis;
+
+    /// <summary>The face mesh shown now.</summary>
+    [Transient] public int headIndex;
+
+    [Transient] public int numberOfAxis;
+
+    /// <summary>The facial part nodes, per head index and facial type, by part number.</summary>
+    [Transient] public Dictionary<int, Dictionary<int, Entity>[]> facials = [];
+
+    /// <summary>The face meshes, by head index.</summary>
+    [Transient] public Dictionary<int, Renderer> faces = [];
+
+    /// <summary>The chosen part per facial type.</summary>
+    [Transient] public int[] facialIndex = new int[FacialTypeCount];
+
+    private Routine? blink;
+
+    private bool boundsScaled;
+
+    /// <summary>The side from which the camera sees the head: +1 or -1 after the first frame, 0 before.</summary>
+    public float HeadFlip { get; private set; }
+
+    public int Eyebrow => facialIndex[(int)FacialType.Eyebrow];
+
+    public int Eye => facialIndex[(int)FacialType.Eye];
+
+    public int Mouth => facialIndex[(int)FacialType.Mouth];
+
+    /// <summary>No face mesh.</summary>
+    public bool IsInvalid() => faces.Count == 0;
+
+    /// <summary>
+    /// The face mesh to show for a camera angle: (truncate(|angle| / angleOfAxis) + 1) modulo the number of faces.
+    /// With two faces, below 90 degrees the second ("back"), from 90 to below 180 the first ("front"), 180 the second.
+    /// </summary>
+    public static int HeadIndexOf(float angle, float angleOfAxis, int numberOfAxis) =>
+        ((int)(MathF.Abs(angle) / angleOfAxis) + 1) % numberOfAxis;
+
+    /// <summary>The head's set-up: the stage's values, the face width, the body driver, then the faces and facial parts.</summary>
     public void Initialize()
+    {
+        backgroundProperty = BackgroundProperty.For(Entity);
+        numberOfAxis = heads.Count;
+        angleOfAxis = numberOfAxis > 0 ? 180 / numberOfAxis : 0;
+        material2D = Entity.GetInParents<CharacterMaterial2D>();
+        if (!Entity.Name.Contains("head", StringComparison.OrdinalIgnoreCase) || material2D is null)
+        {
+            Enabled = false;
+            return;
+        }
+        if (numberOfAxis == 0)
+        {
+            // No face widths to divide the view into: the faces stay as authored.
+            Log.Warning("HeadShader2D has no head names - " + Entity.Name);
+            Enabled = false;
+            return;
+        }
+        InitializeFaces();
+    }
+
+    /// <summary>Finds the face meshes (all hidden until a frame shows one) and the facial parts, and (re)starts the blink.</summary>
+    public void InitializeFaces()
     {
         faces.Clear();
         foreach (var mesh in Entity.GetAllInChildren<RiggedModelRenderer>(true))
         {
-            faces.Add(mesh.Entity);
+            mesh.Entity.SetActive(false);
+            int index = HeadOf(mesh.Entity.Name, -1);
+            if (index < 0)
+            {
+                continue;
+            }
+            if (!faces.TryAdd(index, mesh))
+            {
+                Log.Error($"HeadShader2D has two faces for \"{heads[index]}\" - {Entity.Name}: {faces[index].Entity.Name}, {mesh.Entity.Name}");
+            }
         }
-        ResetFacial();
+        facials.Clear();
+        foreach (var node in Entity.Subtree())
+        {
+            if (!node.ActiveInTree)
+            {
+                continue;
+            }
+            int index = HeadOf(node.Name, 0);
+            if (!facials.TryGetValue(index, out var kinds))
+            {
+                kinds = [[], [], []];
+                facials[index] = kinds;
+            }
+            if (FacialPartOf(node.Name) is ({ } type, { } number))
+            {
+                kinds[type][number] = node;
+            }
+        }
+        blink?.Stop();
+        blink = null;
+        if (facials.TryGetValue(0, out var first) && first[(int)FacialType.Eye].ContainsKey(ClosedEyeIndex) && Entity.IsRunning)
+        {
+            blink = StartRoutine(Blink());
+        }
     }
 
-    /// <summary>Shows the given frame of each facial part.</summary>
+    /// <summary>Stores the three parts to show.</summary>
     public void SetFacial(int eyebrow, int eye, int mouth)
     {
-        Eyebrow = eyebrow;
-        Eye = eye;
-        Mouth = mouth;
+        facialIndex[(int)FacialType.Eyebrow] = eyebrow;
+        facialIndex[(int)FacialType.Eye] = eye;
+        facialIndex[(int)FacialType.Mouth] = mouth;
     }
 
-    /// <summary>Back to the default frames.</summary>
-    public void ResetFacial() => SetFacial(0, 0, 0);
+    /// <summary>Back to the first parts; eyes the blink holds closed stay closed until the blink reopens them.</summary>
+    public void ResetFacial()
+    {
+        facialIndex[(int)FacialType.Eyebrow] = 0;
+        facialIndex[(int)FacialType.Mouth] = 0;
+        if (!(facialIndex[(int)FacialType.Eye] == ClosedEyeIndex && isCloseEyeByBlink))
+        {
+            facialIndex[(int)FacialType.Eye] = 0;
+        }
+    }
+
+    // The first head name the node's name holds, any case; the fallback without one.
+    private int HeadOf(string name, int fallback)
+    {
+        for (int i = 0; i < heads.Count; i++)
+        {
+            if (name.Contains(heads[i], StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return fallback;
+    }
+
+    // "any_Type_n": exactly three parts, a facial type's exact name in the middle and a whole number last.
+    private static (int? Type, int? Number) FacialPartOf(string name)
+    {
+        var parts = name.Split('_');
+        if (parts.Length != 3)
+        {
+            return (null, null);
+        }
+        int type = Array.IndexOf(FacialTypeNames, parts[1]);
+        if (type < 0 || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
+        {
+            return (null, null);
+        }
+        return (type, number);
+    }
+
+    // Counted by frame time rather than timed waits, so a blink allocates nothing.
+    private IEnumerator Blink()
+    {
+        facialIndex[(int)FacialType.Eye] = OpenedEyeIndex;
+        isCloseEyeByBlink = false;
+        while (true)
+        {
+            for (float wait = World.Dice.Range(3f, 4f); wait > 0f; wait -= World.Clock.Delta)
+            {
+                yield return null;
+            }
+            if (facialIndex[(int)FacialType.Eye] == OpenedEyeIndex)
+            {
+                facialIndex[(int)FacialType.Eye] = ClosedEyeIndex;
+                isCloseEyeByBlink = true;
+            }
+            for (float wait = World.Dice.Range(0.10f, 0.15f); wait > 0f; wait -= World.Clock.Delta)
+            {
+                yield return null;
+            }
+            if (facialIndex[(int)FacialType.Eye] == ClosedEyeIndex && isCloseEyeByBlink)
+            {
+                facialIndex[(int)FacialType.Eye] = OpenedEyeIndex;
+                isCloseEyeByBlink = false;
+            }
+        }
+    }
+
+    // A head moved by the shader must not be culled where its mesh would have been.
+    protected override void OnBegin()
+    {
+        if (boundsScaled)
+        {
+            return;
+        }
+        boundsScaled = true;
+        foreach (var mesh in Entity.GetAllInChildren<RiggedModelRenderer>(true))
+        {
+            mesh.boundsSize *= headScale;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        UpdateHead();
+        UpdateFacials();
+    }
+
+    private void UpdateHead()
+    {
+        if (faces.Count == 0 || material2D is not { } body)
+        {
+            return;
+        }
+        var camera = Camera.Main;
+        var cameraToWorld = camera?.CameraToWorld ?? DefaultView;
+        var worldToCamera = camera?.WorldToCamera ?? DefaultView;
+
+        // The camera's longitude matrix, written with the rows the shaders' convention names (its column i here).
+        var v = new Vector3(cameraToWorld.M13, 0f, cameraToWorld.M33);
+        v = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitZ;
+        var r0 = Vector3.Cross(v, Vector3.UnitY);
+        var r1 = Vector3.Cross(v, r0);
+        var longitude = new Matrix4x4(
+            r0.X, r1.X, v.X, 0f,
+            r0.Y, r1.Y, v.Y, 0f,
+            r0.Z, r1.Z, v.Z, 0f,
+            0f, 0f, 0f, 1f);
+        Matrix4x4.Invert(longitude, out var inverse);
+
+        var right = Entity.Right;
+        var up = Entity.Up;
+        var a = Vector3.Transform(-right, Rot.RotationOf(inverse));
+        var b = Vector3.Transform(up, Rot.FromTo(right, r1));
+        float angle = Rot.Atan2Deg(b.X, b.Z);
+        headIndex = HeadIndexOf(angle, angleOfAxis, numberOfAxis);
+        HeadFlip = angle >= 0f ? 1f : -1f;
+        float roll = Rot.Atan2Deg(a.X, a.Y);
+        var q = Rot.RotationOf(worldToCamera) * Rot.AngleAxis(90f - roll, Vector3.UnitZ);
+        var s = Entity.LocalScale;
+        var scale = new Vector3(s.X * headScale, -HeadFlip * s.Y * headScale, s.Z * body.ModelFlip * headScale);
+        var headMatrix = Rot.TRS(Entity.Position, q, scale);
+
+        var stage = backgroundProperty.Live();
+        var sun = stage?.sunLightColor.Value ?? Color.White;
+        for (int i = 0; i < numberOfAxis; i++)
+        {
+            if (!faces.TryGetValue(i, out var face))
+            {
+                continue;
+            }
+            bool shown = i == headIndex;
+            if (face.Entity.ActiveOwn != shown)
+            {
+                face.Entity.SetActive(shown);
+            }
+            if (!shown)
+            {
+                continue;
+            }
+            var materials = face.commonMaterials;
+            for (int k = 0; k < materials.Length; k++)
+            {
+                if (materials[k] is not { } m)
+                {
+                    continue;
+                }
+                m.Set(ShaderProperty.SunLightColor, sun);
+                if (stage is not null)
+                {
+                    CharacterMaterial2D.WriteFog(m, stage);
+                }
+                m.Set(ShaderProperty.DissolveFactor, body.DissolveFactor);
+                m.Set(ShaderProperty.ShadowModeFactor, body.ShadowModeFactor);
+                m.Set(ShaderProperty.Flip, -HeadFlip);
+                m.Set(ShaderProperty.OffsetX, offsetX * body.modelScale);
+                m.Set(ShaderProperty.OffsetY, offsetY * body.modelScale);
+                m.Set(ShaderProperty.HeadMatrix, headMatrix);
+            }
+        }
+    }
+
+    private void UpdateFacials()
+    {
+        foreach (var kinds in facials.Values)
+        {
+            for (int type = 0; type < FacialTypeCount; type++)
+            {
+                foreach (var (number, node) in kinds[type])
+                {
+                    node.LocalScale = number == 0 ? Vector3.One : Vector3.Zero;
+                }
+            }
+        }
+        if (!facials.TryGetValue(headIndex, out var shown))
+        {
+            return;
+        }
+        for (int type = 0; type < FacialTypeCount; type++)
+        {
+            var parts = shown[type];
+            int k = facialIndex[type] % (parts.Count + 1);
+            // An index naming no part of this head leaves the first part shown.
+            if (k <= 0 || !parts.TryGetValue(k, out var part))
+            {
+                continue;
+            }
+            if (parts.TryGetValue(0, out var first))
+            {
+                first.LocalScale = Vector3.Zero;
+            }
+            part.LocalScale = Vector3.One;
+        }
+    }
 }

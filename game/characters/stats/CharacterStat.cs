@@ -13,8 +13,17 @@ public class CharacterStat : CharacterComponent
     /// <summary>The share of the maximum HP the rest heal gives every two seconds.</summary>
     public const float RestHealRate = 0.05f;
 
+    /// <summary>The text shown when the hero reaches for a potion he does not have.</summary>
+    public const string NoPotionKey = "Native/NotHavePotion";
+
     /// <summary>Seconds between two rest heals.</summary>
     public const float RestHealInterval = 2f;
+
+    /// <summary>The help page on shields, opened when a shielded actor comes near the hero.</summary>
+    public const int ShieldTutorial = 6;
+
+    /// <summary>How near (along x, exclusive) a shielded actor must come to the hero to open the shield page.</summary>
+    public const float ShieldTutorialDistance = 3f;
 
     private readonly ReactiveProperty<int> shieldCount = new(0);
 
@@ -40,6 +49,18 @@ public class CharacterStat : CharacterComponent
 
     public override void InitializeComponent() => OnRespawned();
 
+    /// <summary>A shielded actor near the hero opens the shield page (shown once per save).</summary>
+    protected override void OnTick()
+    {
+        if (shieldCount.Value <= 0 || character is not { } actor
+            || CharacterManager.Current?.Pimo is not { } hero || ReferenceEquals(hero, actor)
+            || MathF.Abs(actor.currPosition.X - hero.currPosition.X) >= ShieldTutorialDistance)
+        {
+            return;
+        }
+        UIForm<Tutorial>.Instance?.Open(ShieldTutorial);
+    }
+
     /// <summary>Called by the actor's component data set-up: the row's shields again.</summary>
     public void SetData() => ResetShield();
 
@@ -63,7 +84,7 @@ public class CharacterStat : CharacterComponent
 
     public void ResetHp() => CurrHp = MaxHp;
 
-    public void Heal(int amount) => CurrHp = System.Math.Min(CurrHp + amount, MaxHp);
+    public void Heal(int amount) => CurrHp = System.Math.Min(Saturating.Add(CurrHp, amount), MaxHp);
 
     /// <summary>Whether a shield takes the next hit: one is left and the actor is not stunned.</summary>
     /// <remarks>A count below 0 holds no shield.</remarks>
@@ -132,13 +153,14 @@ public class CharacterStat : CharacterComponent
 
     /// <summary>
     /// Drinks a saved potion: the heal effect on the model, full HP, one potion fewer (even at full HP). Without
-    /// a potion nothing changes and false is returned, so the caller shows "Native/NotHavePotion".
+    /// a potion nothing changes, the info message says so ("Native/NotHavePotion") and false is returned.
     /// </summary>
     public bool UsePotion()
     {
         var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
         if (save is null || save.variables.potionCount.Value == 0)
         {
+            UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(NoPotionKey));
             return false;
         }
         if (character is { } actor && actor.GetChildTransform(Character.ModelingNodeName) is { } model)

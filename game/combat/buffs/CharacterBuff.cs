@@ -22,8 +22,18 @@ public class CharacterBuff : CharacterComponent
     /// <summary>The combined modifier of the held buffs; a new object after every recomputation.</summary>
     public StatModifier BuffedStatModifier { get; private set; } = new();
 
-    /// <summary>The tint the model is drawn with: the newest tinted buff's colour, white without one.</summary>
-    public Vector4 ModelTint { get; private set; } = Buff.White;
+    /// <summary>The tint the model is drawn with: the newest tinted buff's colour, white without one; handed to the model's material driver.</summary>
+    public Vector4 ModelTint
+    {
+        get => modelTint;
+        private set
+        {
+            modelTint = value;
+            (renderComponent ?? Get<CharacterRender>())?.MaterialComponent?.SetTintColor(value);
+        }
+    }
+
+    private Vector4 modelTint = Buff.White;
 
     /// <summary>The held buffs, in attach order.</summary>
     public IReadOnlyList<Buff> Buffs => orderedBuffs;

@@ -201,7 +201,7 @@ public class DamageFactor
         }
         int lo = (int)MathF.Floor((a * 0.9f) + 0.5f);
         int hi = (int)MathF.Floor((a * 1.1f) + 0.5f);
-        int d = dice.Range(lo, hi + 1);
+        int d = dice.Range(lo, Saturating.Add(hi, 1));
         if (damageType == DamageType.Normal)
         {
             d -= Target?.DefensivePower ?? 0;
@@ -210,7 +210,7 @@ public class DamageFactor
         {
             AttackPowerRatio = 2f;
             IsCritical = true;
-            d *= 2;
+            d = Saturating.Multiply(d, 2);
         }
         resultDamage = System.Math.Max(d, 1);
         if (damageType == DamageType.Spicy)

@@ -34,13 +34,16 @@ public sealed class SaveData : Singleton<SaveData>
 
     public List<SkillType> JustLearnedSkills { get; } = [];
 
+    /// <summary>The learned skills, in learning order.</summary>
+    public IReadOnlyList<SkillType> LearnedSkills => learnedSkills;
+
     public int Level => variables.level.Value;
 
     public int CurrExp => variables.exp.Value;
 
     public int LastStageIndex => variables.lastStageIndex.Value;
 
-    public int MaxExp => variables.level.Value * GameConst.NeedExpPerLevel - (GameConst.NeedExpPerLevel - GameConst.NeedExpBase);
+    public int MaxExp => Saturating.Clamp(((long)variables.level.Value * GameConst.NeedExpPerLevel) - (GameConst.NeedExpPerLevel - GameConst.NeedExpBase));
 
     public float ExpRate => variables.exp.Value / (float)MaxExp;
 
@@ -243,7 +246,7 @@ public sealed class SaveData : Singleton<SaveData>
             var row = EquipData.Find(id);
             if (row is not null)
             {
-                sum += value(row);
+                sum = Saturating.Add(sum, value(row));
             }
             else if (reportedMissingEquips.Add(id))
             {
@@ -253,13 +256,20 @@ public sealed class SaveData : Singleton<SaveData>
         return sum;
     }
 
-    // A record from outside may hold fewer slots than there are equipment types: the missing ones get the default ids.
+    // A record from outside may hold fewer slots than there are equipment types: the missing ones get the default
+    // ids. One with more keeps the first of them.
     private void FillMissingSlots()
     {
         int slots = System.Enum.GetValues<EquipType>().Length;
         var equips = variables.equips;
-        if (equips.Length >= slots)
+        if (equips.Length == slots)
         {
+            return;
+        }
+        if (equips.Length > slots)
+        {
+            variables.equips = equips[..slots];
+            Log.Warning($"Save record member 'equips' held {equips.Length} worn equipment ids; it was brought back to the first {slots}");
             return;
         }
         int[] defaults = new SaveVariables().equips;
@@ -270,6 +280,30 @@ public sealed class SaveData : Singleton<SaveData>
         }
         variables.equips = filled;
         Log.Warning($"Save record holds {equips.Length} worn equipment ids; the missing slots get the default ids");
+    }
+
+    /// <summary>
+    /// Once the tables are read: a saved stage the stage table lacks goes back, with a warning, to the last stage of
+    /// the table that the record cleared, else to the table's first. Answers the stage it holds now.
+    /// </summary>
+    public string BringBackUnknownStage()
+    {
+        string name = variables.currStageName.Value;
+        if (name.Length == 0 || StageLevelData.Find(name) is not null || StageLevelData.Size() == 0)
+        {
+            return name;
+        }
+        string back = StageLevelData.At(0).SceneName;
+        for (int i = 0; i < StageLevelData.Size(); i++)
+        {
+            if (clearedStages.Contains(StageLevelData.At(i).SceneName))
+            {
+                back = StageLevelData.At(i).SceneName;
+            }
+        }
+        Log.Warning($"Save record member 'currStageName' held '{name}', which the table {StageLevelData.TableName} lacks; it was brought back to '{back}'");
+        variables.currStageName.Value = back;
+        return back;
     }
 
     // The copy lives outside the live store, so later saves do not rewrite it; a copy that cannot be kept is

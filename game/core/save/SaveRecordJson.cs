@@ -95,8 +95,15 @@ internal static class SaveRecordJson
     public readonly record struct Repaired(string Member, string Found, string Now);
 
     /// <summary>
+    /// The longest list the game can make of any member (far more stages, boxes, tutorials and items than the game
+    /// has); a stored list beyond it is cut, so a hostile record cannot slow every start and every save.
+    /// </summary>
+    public const int MaxListLength = 4096;
+
+    /// <summary>
     /// Brings back the values the game itself never produces (a level below 1, a negative count or stage index,
-    /// a missing stage name or box id in a list) to the nearest valid value; the rest of the record is untouched.
+    /// more potions than a hero holds, a skill type the game lacks, a missing stage name or box id in a list, a
+    /// list far longer than the game makes) to the nearest valid value; the rest of the record is untouched.
     /// </summary>
     public static List<Repaired> Repair(SaveVariables v)
     {
@@ -105,10 +112,49 @@ internal static class SaveRecordJson
         AtLeast(v.exp, 0, "exp", done);
         AtLeast(v.money, 0, "money", done);
         AtLeast(v.potionCount, 0, "potionCount", done);
+        AtMost(v.potionCount, GameConst.MaxPotionCount, "potionCount", done);
         AtLeast(v.lastStageIndex, 0, "lastStageIndex", done);
-        v.clearedStages = WithoutNulls(v.clearedStages, "clearedStages", done);
-        v.openedBoxes = WithoutNulls(v.openedBoxes, "openedBoxes", done);
+        v.learnedSkills = KnownSkills(Cut(v.learnedSkills, "learnedSkills", done), "learnedSkills", done);
+        v.slotSkills = KnownSkills(Cut(v.slotSkills, "slotSkills", done), "slotSkills", done);
+        v.alreadySeenEquips = Cut(v.alreadySeenEquips, "alreadySeenEquips", done);
+        v.alreadySeenSkills = Cut(v.alreadySeenSkills, "alreadySeenSkills", done);
+        v.openedTutorials = Cut(v.openedTutorials, "openedTutorials", done);
+        v.clearedStages = WithoutNulls(Cut(v.clearedStages, "clearedStages", done), "clearedStages", done);
+        v.openedBoxes = WithoutNulls(Cut(v.openedBoxes, "openedBoxes", done), "openedBoxes", done);
         return done;
+    }
+
+    private static void AtMost(R3.ReactiveProperty<int> value, int most, string member, List<Repaired> done)
+    {
+        if (value.Value > most)
+        {
+            done.Add(new(member, value.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), most.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            value.Value = most;
+        }
+    }
+
+    private static SkillType[] KnownSkills(SkillType[] list, string member, List<Repaired> done)
+    {
+        int unknown = list.Count(static s => !Enum.IsDefined(s));
+        if (unknown == 0)
+        {
+            return list;
+        }
+        var kept = list.Where(static s => Enum.IsDefined(s)).ToArray();
+        done.Add(new(member, $"{unknown} undefined skill type(s) ({string.Join(", ", list.Where(static s => !Enum.IsDefined(s)).Take(5).Select(static s => (int)s))})", $"the other {kept.Length}"));
+        return kept;
+    }
+
+    // A list far longer than the game makes keeps its first distinct entries, up to the bound.
+    private static T[] Cut<T>(T[] list, string member, List<Repaired> done)
+    {
+        if (list.Length <= MaxListLength)
+        {
+            return list;
+        }
+        var kept = list.Distinct().Take(MaxListLength).ToArray();
+        done.Add(new(member, $"{list.Length} entries", $"its first {kept.Length} distinct ones"));
+        return kept;
     }
 
     private static void AtLeast(R3.ReactiveProperty<int> value, int least, string member, List<Repaired> done)

@@ -35,6 +35,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     private string openedStageName = string.Empty;
     private bool returning;
 
+    // Scenes (kinds and stages) that failed to load in this run; the game does not ask for them again.
+    private readonly HashSet<string> failedScenes = new(StringComparer.Ordinal);
+
     /// <summary>The stage whose scene is (or will be) loaded additively; the saved stage at every scene open.</summary>
     public string CurrentStageName = string.Empty;
 
@@ -93,14 +96,24 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     /// <summary>Changes to the scene kind of a stage; the stage becomes the saved current stage.</summary>
     public void LoadSceneByStage(string sceneName)
     {
+        if (HasStageFailed(sceneName))
+        {
+            AskedForFailed($"Stage '{sceneName}'");
+            return;
+        }
+        if (string.IsNullOrEmpty(sceneName) || StageLevelData.Find(sceneName) is null)
+        {
+            Unplayable(sceneName, $"Stage '{sceneName}' is not in the table {StageLevelData.TableName}");
+            return;
+        }
         var kind = KindOfStage(sceneName);
         if (!CanEnter(kind))
         {
             return;
         }
-        if (string.IsNullOrEmpty(sceneName) || !World.Scenes.Exists(sceneName))
+        if (!World.Scenes.Exists(sceneName))
         {
-            Refuse($"Stage '{sceneName}' has no scene; staying in the current scene");
+            Unplayable(sceneName, $"Stage '{sceneName}' has no scene file '{sceneName}'");
             return;
         }
         Services.SavedStageName = sceneName;
@@ -111,6 +124,11 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     /// <summary>Changes to a scene kind; with the current kind it replays the current stage.</summary>
     public void LoadScene(SceneType sceneType)
     {
+        if (HasFailed(sceneType.ToString()))
+        {
+            AskedForFailed($"Scene '{sceneType}'");
+            return;
+        }
         if (!CanEnter(sceneType))
         {
             return;
@@ -162,13 +180,38 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         return false;
     }
 
-    /// <summary>Raised with the reason when a scene change is refused and the current scene stays open.</summary>
+    /// <summary>Raised with the reason when a change asks for a scene kind the build lacks; the current scene stays open.</summary>
     public event Action<string>? ChangeRefused;
+
+    /// <summary>
+    /// Raised with the reason when a change cannot be made for bad content: a stage the stage table lacks, a stage
+    /// with no scene file, or a scene that failed to load earlier in this run. The current scene stays open.
+    /// </summary>
+    public event Action<string>? ChangeFailed;
+
+    /// <summary>Whether the scene of that name (a kind's or a stage's) failed to load in this run.</summary>
+    public bool HasFailed(string sceneName) => failedScenes.Contains(sceneName);
+
+    /// <summary>Whether a stage's scene, or the scene of its kind, failed to load in this run.</summary>
+    public bool HasStageFailed(string stageName) => HasFailed(stageName) || HasFailed(KindOfStage(stageName).ToString());
 
     private void Refuse(string reason)
     {
         Log.Error("[UISceneManager] " + reason);
         ChangeRefused?.Invoke(reason);
+    }
+
+    private void Fail(string reason, bool asError = true)
+    {
+        if (asError)
+        {
+            Log.Error("[UISceneManager] " + reason);
+        }
+        else
+        {
+            Log.Warning("[UISceneManager] " + reason);
+        }
+        ChangeFailed?.Invoke(reason);
     }
 
     private IEnumerator LoadProcess(SceneType kind)
@@ -205,8 +248,8 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
         if (load.Failed)
         {
-            Log.Error($"[UISceneManager] Scene '{sceneName}' failed to load: {load.Error}");
-            ReturnToOpenedScene();
+            // The load has logged what is wrong and where; it is one error, not one per retry.
+            Broken(sceneName, $"Scene '{sceneName}' failed to load");
         }
     }
 
@@ -315,18 +358,47 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
     }
 
-    // A scene that failed to load leaves the last opened scene in place: it opens again with its stage.
-    private void ReturnToOpenedScene()
+    // A scene that failed is not asked for again in this run; the last scene that opened opens again with its stage.
+    private void Broken(string sceneName, string what)
     {
-        if (returning || openedSceneType is not { } kind || !loadedScene.ContainsKey(kind))
+        failedScenes.Add(sceneName);
+        if (returning || openedSceneType is not { } kind || !loadedScene.ContainsKey(kind) || HasFailed(kind.ToString()))
         {
-            Log.Error("[UISceneManager] No scene to go back to after the failed change");
             returning = false;
+            Fail($"{what}, and there is no scene to go back to", asError: false);
             return;
         }
+        Log.Warning($"[UISceneManager] {what}; back to the scene {kind}");
         returning = true;
         Services.SavedStageName = openedStageName;
         LoadScene(kind);
+    }
+
+    // A stage that cannot be entered at all (bad content) counts as failed. The scene that asked for it may have
+    // closed its play already (a stage exit), so the last scene that opened opens again, with its stage.
+    private void Unplayable(string stageName, string what)
+    {
+        failedScenes.Add(stageName);
+        Fail(what);
+        if (currentScene is not null && currentSceneType != SceneType.Loading && !IsChanging
+            && openedSceneType is { } kind && loadedScene.ContainsKey(kind))
+        {
+            returning = true;
+            Services.SavedStageName = openedStageName;
+            LoadScene(kind);
+        }
+    }
+
+    // Asked again for a scene that failed (a cinematic's end, an exit): the change fails, and the game goes to the
+    // title when it can, rather than stay in a scene that waits for the broken one.
+    private void AskedForFailed(string what)
+    {
+        Fail($"{what} did not load earlier in this run; it is not asked for again", asError: false);
+        if (currentSceneType != SceneType.Loading && loadedScene.ContainsKey(SceneType.Loading) && !IsChanging)
+        {
+            Services.SavedStageName = openedStageName;
+            LoadScene(SceneType.Loading);
+        }
     }
 
     // ----- the stage scene -----
@@ -346,8 +418,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
         if (load.Failed)
         {
-            Log.Error($"[UISceneManager] The scene of stage '{stageName}' failed to load: {load.Error}");
-            ReturnToOpenedScene();
+            Broken(stageName, $"The scene of stage '{stageName}' failed to load");
             yield break;
         }
 
@@ -358,7 +429,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         if (stage is null)
         {
             Log.Error($"[UISceneManager] The scene of stage '{stageName}' holds no stage");
-            ReturnToOpenedScene();
+            Broken(stageName, $"The scene of stage '{stageName}' holds no stage");
             yield break;
         }
         stage.Entity.SetParent(Entity, true);
@@ -367,7 +438,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         if ((stage.CheckPlayable() ?? requirement?.Invoke(stage)) is { } problem)
         {
             Log.Error($"[UISceneManager] Stage '{stageName}' cannot be opened: {problem}");
-            ReturnToOpenedScene();
+            Broken(stageName, $"Stage '{stageName}' cannot be opened");
             yield break;
         }
 

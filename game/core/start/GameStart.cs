@@ -16,6 +16,9 @@ public sealed class GameStart : WorldSystem
     /// <summary>The stage the save continues from (as a player who reached it), or null for the saved one.</summary>
     public string? ContinueFrom { get; internal set; }
 
+    /// <summary>A stage the run is meant to clear (given by the host), checked against the stage table with the other rows; null for none.</summary>
+    public string? StageToClear { get; set; }
+
     /// <summary>True when the run was started by <see cref="GameBoot.Start"/>, so the start-up check applies.</summary>
     public bool IsBooted { get; internal set; }
 
@@ -66,6 +69,11 @@ public sealed class GameStart : WorldSystem
             Halt($"the stage '{stage}' to continue from is not in the table {StageLevelData.TableName}", StartStop.UnknownStage);
             return false;
         }
+        if (StageToClear is { } goal && StageLevelData.Find(goal) is null)
+        {
+            Halt($"the stage '{goal}' to clear is not in the table {StageLevelData.TableName}", StartStop.UnknownGoal);
+            return false;
+        }
         if (StageLevelData.Find(LoadingScene.FirstStageName) is null)
         {
             Halt($"the table {StageLevelData.TableName} has no row for the first stage '{LoadingScene.FirstStageName}'");
@@ -89,14 +97,24 @@ public sealed class GameStart : WorldSystem
             save.ContinueFrom(from);
             Log.Info($"The save continues from stage '{from}'");
         }
+        else if (Singleton<SaveData>.HasInstance)
+        {
+            // The loading scene read the saved stage before the tables were there to show whether it exists.
+            string saved = Singleton<SaveData>.Instance!.BringBackUnknownStage();
+            if (LoadingScene.Instance is { isFirst: false } loading && loading.stageName != saved)
+            {
+                loading.stageName = saved;
+            }
+        }
         return true;
     }
 }
 
-/// <summary>Why start-up stopped: not at all, on bad content, or on a stage to continue from that does not exist.</summary>
+/// <summary>Why start-up stopped: not at all, on bad content, or on a stage to continue from (or to clear) that does not exist.</summary>
 public enum StartStop
 {
     None,
     BadContent,
     UnknownStage,
+    UnknownGoal,
 }

@@ -169,7 +169,8 @@ public sealed class LoadingScene : UIScene<LoadingScene>
         {
             spinner.Entity.SetActive(false);
         }
-        if (isFirst)
+        // Back here after the first stage failed to load, the title shows instead of starting it again.
+        if (isFirst && !(Singleton<UISceneManager>.HasInstance && Singleton<UISceneManager>.Instance!.HasStageFailed(stageName)))
         {
             StartRoutine(WaitAndStartGame());
             return;

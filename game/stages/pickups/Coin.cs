@@ -21,7 +21,7 @@ public class Coin : DropItem
         }
         if (Singleton<SaveData>.HasInstance && Singleton<SaveData>.Instance is { } save)
         {
-            save.variables.money.Value += value;
+            save.variables.money.Value = Saturating.Add(save.variables.money.Value, value);
         }
         return true;
     }

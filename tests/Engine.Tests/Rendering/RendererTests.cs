@@ -7,7 +7,11 @@ public sealed class RendererTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
 
-    public RendererTests() => ComponentTypes.Register<RiggedModelRenderer>();
+    public RendererTests()
+    {
+        ComponentTypes.Register<RiggedModelRenderer>();
+        ComponentTypes.Register<ModelShape>();
+    }
 
     public void Dispose() => world.Dispose();
 
@@ -57,5 +61,80 @@ public sealed class RendererTests : IDisposable
         var given = new Material("Other");
         b.OwnMaterial = given;
         Assert.Same(given, b.OwnMaterial);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_share_its_meshes_and_keep_their_bones_in_their_own_skeleton()
+    {
+        var template = SceneBuilder.BuildTemplate("""
+            { "name": "Doll", "children": [
+                { "name": "Body", "components": [ { "type": "RiggedModelRenderer", "mesh": { "name": "Doll_Body", "size": [1, 2, 1] },
+                  "bones": [ { "$ref": "Hip" }, { "$ref": "Neck" } ], "boundsCenter": [0, 1, 0], "boundsSize": [1, 2, 1] } ] },
+                { "name": "Hip", "children": [ { "name": "Neck" } ] },
+                { "name": "Sword", "components": [ { "type": "ModelShape", "mesh": { "name": "Sword_01" } } ] } ] }
+            """, "Doll", world);
+        var copy = world.Instantiate(template);
+        var body = copy.Child("Body")!.Get<RiggedModelRenderer>()!;
+
+        Assert.Same(template.Child("Body")!.Get<RiggedModelRenderer>()!.mesh, body.mesh);
+        Assert.Same(template.Child("Sword")!.Get<ModelShape>()!.mesh, copy.Child("Sword")!.Get<ModelShape>()!.mesh);
+        Assert.Equal([copy.Child("Hip"), copy.FindDeep("Neck")], body.bones);
+        Assert.Equal(new AxisBox(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 2f, 0.5f)), body.LocalBounds);
+
+        var other = world.Instantiate(template);
+        var worn = other.Child("Body")!.Get<RiggedModelRenderer>()!;
+        worn.BindBones(body, name => name == "Neck" ? null : other.FindDeep(name));
+        Assert.Equal([other.Child("Hip"), null], worn.bones);
+    }
+
+    [Fact]
+    public void A_renderers_block_is_a_copy_of_its_own_and_clearing_it_draws_the_materials_as_they_are()
+    {
+        int color = ShaderIds.Of("_Color");
+        var renderer = new Entity("Shadow").Add<ModelRenderer>();
+        var block = new ValueBlock();
+        block.Set(color, new Color(1f, 1f, 1f, 0f));
+
+        renderer.SetBlock(block);
+        block.Set(color, Color.Red);
+        var read = new ValueBlock();
+        renderer.GetBlock(read);
+
+        Assert.True(renderer.HasBlock);
+        Assert.Equal(new Color(1f, 1f, 1f, 0f), read.ColorOf(color));
+        renderer.SetBlock(null);
+        Assert.False(renderer.HasBlock);
+        renderer.GetBlock(read);
+        Assert.True(read.IsEmpty);
+    }
+
+    [Fact]
+    public void The_main_camera_is_the_first_running_one_marked_main_and_its_view_looks_down_its_own_minus_z()
+    {
+        var side = new Entity("Side").Add<Camera>();
+        var eye = new Entity("Eye") { Position = new Vector3(0f, 2f, -10f) };
+        eye.LocalEuler = new Vector3(0f, 90f, 0f);
+        var main = eye.Add<Camera>();
+        Assert.Null(Camera.Main);
+        main.main = true;
+        side.main = false;
+        Assert.Same(main, Camera.Main);
+
+        var toWorld = main.CameraToWorld;
+        Assert.Equal(new Vector3(0f, 2f, -10f), Rot.Translation(toWorld));
+        var behind = Rot.Axis(toWorld, 2); // the camera's own +z is the world direction behind it
+        Assert.Equal(-1f, behind.X, 5);
+        var there = Vector3.Transform(new Vector3(5f, 2f, -10f), main.WorldToCamera);
+        Assert.Equal(new Vector3(0f, 0f, -5f), there, new Vector3Comparer(1e-5f));
+
+        eye.SetActive(false);
+        Assert.Null(Camera.Main);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

@@ -9,14 +9,21 @@ public sealed class StoredSettingsTests : IDisposable
 
     public void Dispose()
     {
+        last?.Dispose();
         world.Dispose();
         folder.Dispose();
     }
 
+    private StoredSettings? last;
+
+    // A store of a world of its own, as the next run would open it: the one opened before has ended.
     private StoredSettings Open()
     {
+        last?.Dispose();
+        world.FindSystem<StoredSettings>()?.Dispose();
         var s = new World().System<StoredSettings>();
         s.Open(folder.Path);
+        last = s;
         return s;
     }
 
@@ -124,6 +131,65 @@ public sealed class StoredSettingsTests : IDisposable
         world.Step();
         Assert.False(s.HasPendingChanges);
         Assert.Equal(["a", "b"], Open().Keys);
+    }
+
+    [Fact]
+    public void A_failed_write_is_reported_once_however_many_changes_follow_until_one_goes_through()
+    {
+        var s = world.System<StoredSettings>();
+        s.Open(folder.Path);
+        s.BeforeReplace = () => throw new IOException("read-only folder");
+        for (int i = 0; i < 25; i++)
+        {
+            s.Set("a", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            world.Step();
+        }
+        world.Quit();
+
+        Assert.Single(world.Logger.Of(LogLevel.Error));
+
+        s.BeforeReplace = null;
+        s.Set("a", "ok");
+        world.Step();
+        s.BeforeReplace = () => throw new IOException("read-only again");
+        s.Set("a", "lost");
+        world.Step();
+        Assert.Equal(2, world.Logger.Of(LogLevel.Error).Count());
+    }
+
+    [Fact]
+    public void A_second_store_on_the_folder_is_refused_while_the_first_is_open_and_a_stale_lock_never_blocks()
+    {
+        var first = world.System<StoredSettings>();
+        first.Open(folder.Path);
+        using (var other = new World())
+        {
+            var refused = Assert.Throws<SettingsFolderException>(() => other.System<StoredSettings>().Open(folder.Path));
+            Assert.True(refused.InUse);
+            Assert.Equal($"the save folder {folder.Path} is in use by another run", refused.Message);
+        }
+
+        world.Dispose();
+        Assert.False(File.Exists(SettingsFile + StoredSettings.LockSuffix));
+        // A killed run leaves its lock file behind, held by no one.
+        File.WriteAllText(SettingsFile + StoredSettings.LockSuffix, string.Empty);
+        Open().Set("a", "1");
+        Assert.Throws<SettingsFolderException>(() => new World().System<StoredSettings>().Open(folder.Path));
+    }
+
+    [Fact]
+    public void A_folder_that_takes_no_lock_file_is_used_without_a_lock_with_a_warning()
+    {
+        // In the lock file's place stands something no file can be made over (as in a read-only folder).
+        Directory.CreateDirectory(SettingsFile + StoredSettings.LockSuffix);
+        var s = world.System<StoredSettings>();
+
+        s.Open(folder.Path);
+        s.Set("a", "1");
+        s.Flush();
+
+        Assert.Contains(world.Logger.Of(LogLevel.Warning), e => e.Message.Contains("could not be locked", StringComparison.Ordinal));
+        Assert.Equal("1", Open().Get("a"));
     }
 
     [Theory]

@@ -117,17 +117,19 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
-    public void The_newest_tint_shows_and_detaching_falls_back_to_the_older_then_white()
+    public void The_newest_tint_shows_on_the_model_and_detaching_falls_back_to_the_older_then_white()
     {
         var red = new Vector4(1f, 0f, 0f, 1f);
         var blue = new Vector4(0f, 0f, 1f, 1f);
+        var model = dummy.RenderComponent!.MaterialComponent!;
         var older = AttachProbe(BuffType.Overload, -1f, red);
         var newer = AttachProbe(BuffType.Wet, -1f, blue);
         Assert.Equal(blue, buffs.ModelTint);
+        Assert.Equal(blue, model.tintColor);
         buffs.DetachBuff(newer);
-        Assert.Equal(red, buffs.ModelTint);
+        Assert.Equal(red, model.tintColor);
         buffs.DetachBuff(older);
-        Assert.Equal(Buff.White, buffs.ModelTint);
+        Assert.Equal(Buff.White, model.tintColor);
     }
 
     [Fact]
@@ -189,5 +191,34 @@ public sealed class BuffTests : IDisposable
         Assert.Equal(SkillType.BaseAttack, dummy.Get<CharacterSkill>()!.LockedExcept);
         combat.Tick(16);
         Assert.Null(dummy.Get<CharacterSkill>()!.LockedExcept);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rush_glows_only_in_the_dark_and_its_glow_fades_as_the_effect_goes(bool isDark)
+    {
+        combat.World.System<Kiln.AssetArchives>().LoadNow("effects");
+        var hero = combat.Hero(0f);
+        hero.InitializeFsm(null);
+        combat.Tick();
+        if (isDark)
+        {
+            hero.Buff!.CreateBuff(BuffType.Dark, hero, null, -1f, 1f);
+        }
+        hero.Buff!.CreateBuff(BuffType.Charge, hero, null, 2f, 1.2f);
+        Assert.True(hero.Buff.HasBuff(BuffType.Charge));
+        var rush = VelkoPoolManager.Effect!.Spawned.Select(e => e.Get<HyperRush>()).Single(r => r is not null)!;
+        var lamp = rush.MyLight!;
+        Assert.Equal(HyperRush.RushIntensity, lamp.Intensity);
+        Assert.Equal(isDark, Kiln.Lamp.Shines(lamp));
+
+        hero.Buff.DetachBuff(BuffType.Charge);
+        combat.Tick(25);
+        Assert.NotEqual(HyperRush.RushIntensity, lamp.Intensity); // fading, the in-back ease still above 0
+        Assert.True(lamp.Intensity > 0f);
+        combat.Tick(30);
+        Assert.Equal(0f, lamp.Intensity);
+        Assert.False(rush.Entity.ActiveInTree);
     }
 }

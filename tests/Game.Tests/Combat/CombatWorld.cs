@@ -100,6 +100,7 @@ public sealed class CombatWorld : IDisposable
         1,'Stun','BuffStun',,1,1,0,
         3,'Invincible','Buff',,0,0,0,
         5,'Charge','BuffCharge',,0,0,0,
+        8,'Dark','Buff',,0,0,0,
         6,'Poison','BuffPoison',,1,1,1,
         12,'Bind','BuffBind',,0,0,0,
         19,'Overload','BuffOverload',,0,0,0,

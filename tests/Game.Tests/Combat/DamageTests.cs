@@ -189,4 +189,23 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(93, victim.Stat!.CurrHp);
         Assert.False(hit.IsCritical);
     }
+
+    [Fact]
+    public void A_fight_leaves_no_hit_effect_alive_once_its_sparks_have_played()
+    {
+        World.System<AssetArchives>().LoadNow("effects");
+        var attacker = combat.Dummy(0f);
+        var victim = combat.Dummy(1f, typeId: 203);
+        for (int i = 0; i < 20; i++)
+        {
+            var hit = new DamageFactor(attacker, victim, null, 1, 1, i % 2 == 0 ? 0 : 100);
+            victim.DealDamage(hit);
+            victim.Stat!.CurrHp = 100;
+        }
+        // The sparks, not the floating numbers (those rise for a second each, spaced out by their queue).
+        static bool Spark(Kiln.Entity e) => e.Name is "Damage_01" or "DamageStrong";
+        Assert.Contains(VelkoPoolManager.Effect!.Spawned, Spark);
+        combat.Tick(50);
+        Assert.DoesNotContain(VelkoPoolManager.Effect.Spawned, Spark);
+    }
 }

@@ -146,8 +146,8 @@ public sealed class GameSceneTests
     }
 
     [Theory]
-    [InlineData(true, "it has no row in the stage table")]
-    [InlineData(false, "its stage object has no BattleStageProperty")]
+    [InlineData(true, "Stage 'Battle_01' is not in the table StageLevelData")]
+    [InlineData(false, "Stage 'Battle_01' cannot be opened: its stage object has no BattleStageProperty")]
     public void A_stage_the_scene_cannot_play_is_refused_naming_it_and_the_last_stage_opens_again(bool dropRow, string problem)
     {
         using var copy = new ContentCopy();
@@ -168,12 +168,26 @@ public sealed class GameSceneTests
         using var w = new StageWorld("Town_01", copy.Root);
 
         w.Scene.JumpToStage("Battle_01");
-        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, $"[UISceneManager] Stage 'Battle_01' cannot be opened: {problem}"), 600));
+        Assert.True(w.World.StepUntil(() => w.World.Logger.Contains(LogLevel.Error, $"[UISceneManager] {problem}"), 600));
 
         w.WaitOpen("Town_01");
         Assert.Equal("Town_01", Singleton<SaveData>.Instance!.variables.currStageName.Value);
         Assert.NotNull(CharacterManager.Current!.Pimo);
         Assert.Single(w.World.FindAll<Stage>());
+    }
+
+    [Fact]
+    public void A_hero_with_five_learned_skills_meets_the_memory_stone_in_a_battle()
+    {
+        using var w = new StageWorld("Battle_01");
+        Singleton<SaveData>.Instance!.variables.learnedSkills = [SkillType.Slice, SkillType.Stamp, SkillType.Lightning, SkillType.Fast_01, SkillType.Parrying];
+
+        w.Stage.SpawnMemoryStone();
+        w.World.StepSeconds(0.5f);
+
+        var stone = Assert.Single(CharacterManager.Current!.Npcs.OfType<MemoryStone>());
+        Assert.Equal("MemoryStone_01", stone.TableData!.StringType);
+        Assert.DoesNotContain(w.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public class BuffBind : Buff
 
 /// <summary>
 /// The hyper rush: the carrier cannot be hurt, runs faster by the power and starts its charge run as it gets the
-/// buff; when the time ends the finishing rush is asked for.
+/// buff; when the time ends the finishing rush is asked for. The rush's effect glows in dark stages only, and its
+/// glow fades over the second the effect takes to go.
 /// </summary>
 public class BuffCharge : Buff
 {
@@ -47,6 +48,9 @@ public class BuffCharge : Buff
     public const string RushEffectName = "HyperRush_01";
 
     private Entity? rushEffect;
+
+    /// <summary>The glow of the rush's effect, while it runs.</summary>
+    private HyperRush? hyperRush;
 
     public BuffCharge(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
         : base(type, giver, target, sourceSkill, power, time)
@@ -57,12 +61,17 @@ public class BuffCharge : Buff
     {
         base.OnAttached();
         rushEffect = renderComponent?.SpawnEffect(RushEffectName, target.GetChildTransform(Character.ModelingNodeName), Vector3.Zero, false, false, false);
+        hyperRush = rushEffect?.Get<HyperRush>();
+        // The glow shows only where the carrier is in the dark.
+        hyperRush?.Initialize(buffComponent?.HasBuff(BuffType.Dark) == true);
         target.Charge();
     }
 
     public override void OnDetached()
     {
         base.OnDetached();
+        hyperRush?.OnEnd(1f);
+        hyperRush = null;
         if (rushEffect is not null)
         {
             if (rushEffect.Get<Effect>() is { } effect)

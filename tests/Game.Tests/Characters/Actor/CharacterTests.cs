@@ -182,7 +182,9 @@ public sealed class CharacterTests : IDisposable
         var actor = new Entity("Dialog");
         var modeling = new Entity("Modeling");
         modeling.SetParent(actor, false);
-        new Entity("Character_Mom_01").SetParent(modeling, false);
+        var model = new Entity("Character_Mom_01");
+        model.SetParent(modeling, false);
+        model.Add<CharacterMaterial2D>();
         var mom = actor.Add<TestWalker>();
         mom.Initialize(101);
         mom.InitializeForCinematic();

@@ -10,7 +10,6 @@ public sealed class PimoTests : IDisposable
 {
     private LaneRig rig = new();
 
-
     public void Dispose() => rig.Dispose();
 
     [Fact]
@@ -170,5 +169,35 @@ public sealed class PimoTests : IDisposable
         Assert.False(hero.IsEnemy(entity));
         entity.SetOwner(rig.Monster(201, 3f));
         Assert.True(hero.IsEnemy(entity));
+    }
+
+    [Fact]
+    public void The_hero_carries_one_light_where_the_stage_asks_for_it_and_none_on_the_pause_layer()
+    {
+        var property = rig.stage.Entity.Add<BattleStageProperty>();
+        property.pimoHasLight = true;
+        var hero = rig.Hero();
+        hero.InitializeLight();
+        var lamps = hero.Entity.GetAllInChildren<Lamp>(true);
+        var lamp = Assert.Single(lamps);
+        Assert.Same(lamp, hero.MyLight);
+        Assert.Equal(Pimo.LightNodeName, lamp.Entity.Name);
+        Assert.Equal(new Vector3(0f, 1f, -0.8f), lamp.Entity.LocalPosition);
+        Assert.Equal((15f, 2f), (lamp.Range, lamp.Intensity));
+        Assert.False(lamp.Lights(GameAssembly.PauseLayer));
+        Assert.True(lamp.Lights("Default"));
+
+        hero.Entity.Layer = Layers.IndexOf(GameAssembly.PauseLayer);
+        hero.InitializeLight();
+        Assert.Null(hero.MyLight);
+        rig.Tick();
+        Assert.Empty(hero.Entity.GetAllInChildren<Lamp>(true));
+
+        hero.Entity.Layer = Layers.Default;
+        hero.InitializeLight();
+        Assert.NotNull(hero.MyLight);
+        property.pimoHasLight = false;
+        hero.InitializeLight();
+        Assert.Null(hero.MyLight);
     }
 }

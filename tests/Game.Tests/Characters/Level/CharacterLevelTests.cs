@@ -63,6 +63,31 @@ public sealed class CharacterLevelTests : IDisposable
     }
 
     [Fact]
+    public void At_the_top_level_experience_money_and_the_heros_stats_stay_at_the_largest_value_instead_of_wrapping()
+    {
+        var hero = rig.Hero();
+        SetSaved(int.MaxValue - 1, 0);
+        Saved.money.Value = int.MaxValue - 3;
+        var component = hero.Get<CharacterLevel>()!;
+
+        component.AddExp(int.MaxValue);
+        FillOut(component);
+        component.AddExp(int.MaxValue);
+        FillOut(component);
+        hero.GetReward(10);
+        hero.GetReward(10);
+
+        Assert.Equal(int.MaxValue, Saved.level.Value);
+        Assert.InRange(Saved.exp.Value, 0, int.MaxValue);
+        Assert.Equal(int.MaxValue, rig.Save.MaxExp);
+        Assert.Equal(int.MaxValue, Saved.money.Value);
+        Assert.Equal(int.MaxValue, hero.MaxHp);
+        Assert.Equal(int.MaxValue, hero.AttackPower);
+        hero.Stat!.Heal(int.MaxValue);
+        Assert.Equal(int.MaxValue, hero.Stat.CurrHp);
+    }
+
+    [Fact]
     public void A_level_up_shows_its_effect_and_its_text_on_the_hero()
     {
         var hero = rig.Hero();

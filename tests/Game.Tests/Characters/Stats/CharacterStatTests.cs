@@ -86,13 +86,15 @@ public sealed class CharacterStatTests : IDisposable
         Assert.Equal(10 + 2 + 3, hero.AttackPower);
         Assert.Equal(100 + 36 + 7, hero.MaxHp);
         Assert.Equal(5, hero.CriticalRate);
-        Assert.Equal(5, hero.DefensivePower); // weapon 1 + cloth 4: no "Shield" node yet
-        Assert.Equal(1, hero.CompleteDefenseRate);
-
-        var shield = new Entity("Shield");
-        shield.SetParent(hero.GetChildTransform("Bip001 Prop1")!, false);
-        Assert.Equal(7, hero.DefensivePower);
+        Assert.Equal(7, hero.DefensivePower); // weapon 1 + cloth 4 + the worn shield 2
         Assert.Equal(6, hero.CompleteDefenseRate);
+
+        var shield = hero.GetShield()!;
+        shield.SetActive(false);
+        Assert.Equal(5, hero.DefensivePower);
+        Assert.Equal(1, hero.CompleteDefenseRate);
+        shield.SetActive(true);
+        Assert.Equal(7, hero.DefensivePower);
         shield.SetActive(false);
         Assert.Equal(5, hero.DefensivePower);
     }
@@ -107,5 +109,40 @@ public sealed class CharacterStatTests : IDisposable
         Assert.Equal(3f, rat.MoveSpeed);
         Assert.Equal(0.5f, rat.UseSkillSpeed);
         Assert.Equal(1f, rat.AttackSpeed);
+    }
+}
+
+/// <summary>The stat component's notices on the build's content: the missing potion and the shield page.</summary>
+public sealed class CharacterStatNoticeTests
+{
+    [Fact]
+    public void Reaching_for_a_potion_without_one_says_so_in_the_info_message()
+    {
+        using var w = new Game.Tests.Stages.StageWorld("Battle_01");
+        Singleton<SaveData>.Instance!.variables.potionCount.Value = 0;
+        w.Pimo.Stat!.CurrHp = 10;
+
+        Assert.False(w.Pimo.Stat.UsePotion());
+        Assert.Equal(10, w.Pimo.Stat.CurrHp);
+        var message = UIForm<InfoMessage>.Instance!;
+        Assert.True(message.IsEnabled);
+        Assert.Equal(w.World.System<Localization>().Get(CharacterStat.NoPotionKey), message.text!.Text);
+    }
+
+    [Fact]
+    public void A_shielded_monster_coming_within_3_units_of_the_hero_opens_the_shield_page_once()
+    {
+        using var w = new Game.Tests.Stages.StageWorld("Battle_01");
+        var save = Singleton<SaveData>.Instance!;
+        var monster = CharacterManager.Current!.Monsters[0];
+        monster.Stat!.SetShield(2);
+        monster.currPosition.X = w.Pimo.currPosition.X + 3.5f;
+        w.World.StepSeconds(0.1f);
+        Assert.False(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
+
+        monster.currPosition.X = w.Pimo.currPosition.X + 2.9f;
+        Assert.True(w.World.StepUntil(() => UIForm<Tutorial>.Instance is { IsEnabled: true }, 30));
+        Assert.Equal(CharacterStat.ShieldTutorial, UIForm<Tutorial>.Instance!.tableData!.TypeId);
+        Assert.True(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
     }
 }

@@ -143,6 +143,10 @@ public sealed class SaveDataTests : IDisposable
     [InlineData("\"lastStageIndex\":{\"value\":-9}", "lastStageIndex", "\"lastStageIndex\":{\"value\":0}")]
     [InlineData("\"clearedStages\":[\"A\",null,\"B\"]", "clearedStages", "\"clearedStages\":[\"A\",\"B\"]")]
     [InlineData("\"openedBoxes\":[null]", "openedBoxes", "\"openedBoxes\":[]")]
+    [InlineData("\"potionCount\":{\"value\":2000000}", "potionCount", "\"potionCount\":{\"value\":3}")]
+    [InlineData("\"learnedSkills\":[50,999999,0]", "learnedSkills", "\"learnedSkills\":[50]")]
+    [InlineData("\"slotSkills\":[-4,50]", "slotSkills", "\"slotSkills\":[50]")]
+    [InlineData("\"equips\":[2,102,202,7,8]", "equips", "\"equips\":[2,102,202]")]
     public void A_value_the_game_never_makes_is_brought_back_with_a_warning_naming_the_member(string member, string name, string repaired)
     {
         string json = DefaultJson.Replace("\"money\":{\"value\":0}", "\"money\":{\"value\":7}", StringComparison.Ordinal);
@@ -158,6 +162,43 @@ public sealed class SaveDataTests : IDisposable
         {
             Assert.Contains("\"money\":{\"value\":7}", stored, StringComparison.Ordinal); // the rest is untouched
         }
+    }
+
+    [Fact]
+    public void A_list_far_longer_than_the_game_makes_is_cut_with_one_warning()
+    {
+        string boxes = string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"\"box{i}\""));
+        string json = DefaultJson.Replace("\"openedBoxes\":[]", $"\"openedBoxes\":[{boxes}]", StringComparison.Ordinal);
+        Settings.Set(SaveData.SaveName, Reference.Encrypt(json, TestKey));
+
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+
+        Assert.Single(world.Logger.Of(LogLevel.Warning), e => e.Message.Contains("'openedBoxes'", StringComparison.Ordinal));
+        Assert.Equal(SaveRecordJson.MaxListLength, save.variables.openedBoxes.Length);
+        Assert.Contains("box0", save.variables.openedBoxes);
+        Assert.DoesNotContain("box99999", save.variables.openedBoxes);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "A")]
+    [InlineData(new[] { "B", "Gone" }, "B")]
+    [InlineData(new[] { "C", "A" }, "C")]
+    public void A_saved_stage_the_table_lacks_goes_back_to_the_last_cleared_stage_of_the_table_else_the_first(string[] cleared, string expected)
+    {
+        StageLevelData.LoadData("'A','n',Town,1,0,0,0,0,'',0,0,0,0,'','','',0\n'B','n',Battle,2,0,0,0,0,'',0,0,0,0,'','','',0\n'C','n',Battle,3,0,0,0,0,'',0,0,0,0,'','','',0");
+        string json = DefaultJson
+            .Replace("\"currStageName\":{\"value\":\"\"}", "\"currStageName\":{\"value\":\"Gone_99\"}", StringComparison.Ordinal)
+            .Replace("\"clearedStages\":[]", $"\"clearedStages\":[{string.Join(",", cleared.Select(c => $"\"{c}\""))}]", StringComparison.Ordinal);
+        Settings.Set(SaveData.SaveName, Reference.Encrypt(json, TestKey));
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+
+        Assert.Equal(expected, save.BringBackUnknownStage());
+
+        Assert.Equal(expected, save.variables.currStageName.Value);
+        Assert.True(world.Logger.Contains(LogLevel.Warning, "Save record member 'currStageName' held 'Gone_99'"));
+        Assert.Equal(expected, save.BringBackUnknownStage());
     }
 
     [Fact]

@@ -82,15 +82,17 @@ public class UISceneManagerTests
     }
 
     [Fact]
-    public void A_stage_without_a_table_row_opens_the_Game_kind()
+    public void A_stage_without_a_table_row_is_of_the_Game_kind_but_is_not_entered()
     {
         using var w = new SceneWorld(("A", StageType.Run));
         w.Source.Add("Unlisted", SceneWorld.StageScene("Unlisted"));
+        w.Enter("A");
 
         w.Enter("Unlisted");
 
-        Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
-        Assert.Equal("Unlisted", w.Stage!.stageName);
+        Assert.Equal(SceneType.Game, UISceneManager.KindOfStage("Unlisted"));
+        Assert.Equal(SceneType.Run, UISceneManager.CurrentSceneType);
+        Assert.Equal("A", w.Stage!.stageName);
     }
 
     [Fact]
@@ -221,22 +223,55 @@ public class UISceneManagerTests
         Assert.False(w.World.FindAll<ProbeScene>(true).Single(s => s.label == "Run").Entity.ActiveOwn);
     }
 
-    [Fact]
-    public void A_stage_without_a_scene_file_is_refused_and_the_current_scene_stays_open()
+    [Theory]
+    [InlineData("Nowhere", "Stage 'Nowhere' is not in the table StageLevelData")]
+    [InlineData("E", "Stage 'E' has no scene file 'E'")]
+    public void A_stage_the_table_lacks_or_without_a_scene_file_fails_and_the_open_scene_opens_again(string stage, string error)
     {
         using var w = new SceneWorld(("A", StageType.Battle), ("E", StageType.Escape));
+        w.Source.Remove("E");
         w.Enter("A");
+        var failures = new List<string>();
+        var refusals = new List<string>();
+        w.Manager.ChangeFailed += failures.Add;
+        w.Manager.ChangeRefused += refusals.Add;
         Journal.Clear();
 
-        w.Manager.LoadSceneByStage("Nowhere");
-        w.World.StepSeconds(0.5f);
+        w.Enter(stage);
+        w.Manager.LoadSceneByStage(stage);
+        w.Settle();
 
-        Assert.True(w.World.Logger.Contains(LogLevel.Error, "Stage 'Nowhere' has no scene"));
-        Assert.Empty(Journal);
+        Assert.Single(w.World.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(error, StringComparison.Ordinal));
+        Assert.Equal(2, failures.Count);
+        Assert.Empty(refusals);
+        Assert.DoesNotContain("visited " + stage, Journal);
+        Assert.Equal(1, SceneJournal.Count("open Game"));
         Assert.Equal("A", w.Services.SavedStageName);
-        Assert.False(w.Manager.IsChanging);
+        Assert.Equal("A", w.Stage!.stageName);
         Assert.True(w.Current!.Entity.ActiveInTree);
         Assert.Equal(Color.Clear, w.Manager.CameraFader.CurrentColor);
+    }
+
+    [Fact]
+    public void A_scene_that_failed_is_not_asked_for_again_and_the_scene_gone_back_to_stays()
+    {
+        using var w = new SceneWorld(("A", StageType.Battle), ("B", StageType.Battle));
+        w.Enter("A");
+        w.Source.Add("B", "{ \"objects\": [ ");
+        var failures = new List<string>();
+        w.Manager.ChangeFailed += failures.Add;
+
+        w.Enter("B");
+        // The scene gone back to asks for the broken stage again (as a cinematic's end would): no second load.
+        w.Manager.LoadSceneByStage("B");
+        w.World.StepSeconds(1f);
+
+        Assert.Single(w.World.Logger.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(w.Manager.HasFailed("B"));
+        Assert.Contains("Stage 'B' did not load earlier in this run; it is not asked for again", failures);
+        Assert.Equal("A", w.Stage!.stageName);
+        Assert.Equal("A", w.Services.SavedStageName);
+        Assert.False(w.Manager.IsChanging);
     }
 
     [Fact]
@@ -249,7 +284,8 @@ public class UISceneManagerTests
 
         w.Enter("E");
 
-        Assert.True(w.World.Logger.Contains(LogLevel.Error, "Scene 'Escape' failed to load"));
+        Assert.True(w.World.Logger.Contains(LogLevel.Error, "Scene 'Escape' is not valid JSON"));
+        Assert.True(w.Manager.HasStageFailed("E"));
         Assert.Same(game, w.Current);
         Assert.True(game.Entity.ActiveInTree);
         Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
@@ -267,7 +303,7 @@ public class UISceneManagerTests
 
         w.Enter("R");
 
-        Assert.True(w.World.Logger.Contains(LogLevel.Error, "The scene of stage 'R' failed to load"));
+        Assert.True(w.World.Logger.Contains(LogLevel.Warning, "The scene of stage 'R' failed to load; back to the scene Game"));
         Assert.Equal(SceneType.Game, UISceneManager.CurrentSceneType);
         Assert.Equal("Game", w.Current!.label);
         Assert.Equal("A", w.Stage!.stageName);

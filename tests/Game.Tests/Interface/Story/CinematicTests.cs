@@ -100,6 +100,17 @@ public sealed class CinematicTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_of_the_cinematic_wears_the_saved_cloth_weapon_and_shield()
+    {
+        var hero = world.FindAll<CharacterTimelineRenderer>().Single(r => r.Entity.Name == "Pimo").character!;
+        string? Mesh(string node) => hero.GetChildTransform(node)?.GetInChildren<ModelShape>(true)?.mesh?.Name;
+
+        Assert.Equal("Equip_Weapon_01", Mesh(CharacterEquip.WeaponPropNodeName));
+        Assert.Equal("Equip_Shield_01", Mesh(CharacterEquip.ShieldPropNodeName));
+        Assert.Equal("Equip_Cloth_01_Body", hero.ModelingObject!.Child("Body")!.Get<RiggedModelRenderer>()!.mesh!.Name);
+    }
+
+    [Fact]
     public void The_face_track_sets_the_bound_actor_face_while_its_clip_runs()
     {
         var mom = world.FindAll<CharacterTimelineRenderer>().Single(r => r.Entity.Name == "Mom");
