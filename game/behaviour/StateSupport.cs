@@ -61,6 +61,20 @@ internal static class StateSupport
         }
     }
 
+    /// <summary>
+    /// Refills <paramref name="list"/> with the enemies of <paramref name="character"/>, in registry order. A
+    /// nearest search over them is <see cref="Character.GetNearestEnemyInRange"/>, which walks only those near.
+    /// </summary>
+    public static List<Character> FillEnemies(Character character, List<Character> list)
+    {
+        list.Clear();
+        foreach (var enemy in character.Enemies)
+        {
+            list.Add(enemy);
+        }
+        return list;
+    }
+
     /// <summary>The stage-play scene exists and has closed its game: the monsters' states stand still.</summary>
     public static bool IsGameClosed => GameScene.Instance is { GameState: GameScene.State.Closed };
 
