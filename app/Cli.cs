@@ -20,8 +20,9 @@ public static class Cli
         """;
 
     /// <summary>
-    /// The slowest headless clock that plays the game: below it a frame is longer than the engine catches up in
-    /// fixed steps, and a screen waits far longer than a player would, so a first start never leaves the cinematic.
+    /// The slowest headless clock that plays the game as at 60: below it the steps that take whole frames (scene
+    /// loads, fades, a player's reactions) leave the game far behind its clock, and below 3 a frame is longer than
+    /// the engine catches up in fixed steps (at 1 a first start never left the cinematic).
     /// </summary>
     public const float MinFrameRate = 10f;
 

@@ -6,9 +6,9 @@ namespace Velko.Host;
 /// Plays an open stage as a player would, looking at the screen and touching it: holds the on-screen arrow the
 /// hero runs in with (towards the far end and its exit), turns to the nearest enemy close by and runs into it (the
 /// hero strikes what he runs into), drinks a potion when his health runs low, and turns back when he has stood
-/// against a wall for a while. It touches the move pad through the engine's pointer, like a thumb. The HUD has no
-/// skill or potion buttons yet, so for those it makes the requests the buttons make (a skill by its slot when it is
-/// ready, the potion when the hero holds one).
+/// against a wall for a while. It touches the HUD through the engine's pointer, like a thumb: the move pad, a
+/// skill button whose cooldown cover is gone, and the potion button once it has slid in. With one thumb, it lifts
+/// it off the pad for the tap and puts it back on the arrow in the next look.
 /// </summary>
 public sealed class StagePilot(World world, Action<string> say)
 {
@@ -41,6 +41,9 @@ public sealed class StagePilot(World world, Action<string> say)
     private float lastX;
     private int potions;
     private int skills;
+    private float windowTapAt = float.NegativeInfinity;
+    private bool windowSwapped;
+    private bool windowClosed;
     private Character? engaged;
     private int engagedHp;
     private float hurtAt;
@@ -57,11 +60,16 @@ public sealed class StagePilot(World world, Action<string> say)
     /// <summary>One look at the screen and what the player's thumb does about it.</summary>
     public void Act()
     {
+        if (PlaySkillChange())
+        {
+            return;
+        }
         if (GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false } scene
             || CharacterManager.Current?.Pimo is not { IsDead: false } hero
             || UIForm<StageClear>.Instance is { IsEnabled: true }
             || UIForm<GameOver>.Instance is { IsEnabled: true }
-            || UIForm<Tutorial>.Instance is { IsEnabled: true })
+            || UIForm<Tutorial>.Instance is { IsEnabled: true }
+            || UIForm<Pause>.Instance is { IsEnabled: true })
         {
             Let();
             return;
@@ -75,7 +83,10 @@ public sealed class StagePilot(World world, Action<string> say)
             stillSince = float.NaN;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        DrinkWhenLow(hero);
+        if (DrinkWhenLow(hero, scene))
+        {
+            return;
+        }
         int want = forward;
         // A player keeps to the enemy he turned to until it falls or is left behind.
         if (engaged is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || MathF.Abs(engaged.currPosition.X - hero.currPosition.X) > EngageDistance + 2f)
@@ -98,7 +109,10 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             want = enemy.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
             stillSince = float.NaN;
-            UseReadySkill(hero, want);
+            if (UseReadySkill(hero, want, scene))
+            {
+                return;
+            }
         }
         else if (held != 0 && MathF.Abs(hero.currPosition.X - lastX) < 0.001f)
         {
@@ -134,6 +148,50 @@ public sealed class StagePilot(World world, Action<string> say)
         Hold(scene, want);
     }
 
+    /// <summary>Seconds between two taps in the skill-change window: time to see the icons cross.</summary>
+    public const float WindowTapSeconds = 0.5f;
+
+    // The skill-change window (after a shop visit whose skill found no free slot): the newest skill not mounted
+    // goes on the first skill button, then the window is closed.
+    private bool PlaySkillChange()
+    {
+        if (GameScene.Instance?.mainCanvas is not { IsSkillChangeOpen: true } canvas || canvas.skillChange is not { } window
+            || UIForm<Tutorial>.Instance is { IsEnabled: true })
+        {
+            windowClosed = false;
+            return false;
+        }
+        Let();
+        if (windowClosed)
+        {
+            return true;
+        }
+        if (world.Clock.RealNow - windowTapAt < WindowTapSeconds)
+        {
+            return true;
+        }
+        windowTapAt = world.Clock.RealNow;
+        if (!windowSwapped && window.selectedItem is null && window.CandidateAt(0) is { Entity.ActiveInTree: true } candidate)
+        {
+            say($"the skill-change window is open: pick the skill {candidate.SkillType}");
+            pointer.TapAt(candidate.Entity);
+        }
+        else if (!windowSwapped && window.selectedItem is { } chosen && canvas.skillButtons?.btnSkills is [{ Entity.ActiveInTree: true } first, ..])
+        {
+            say($"put the skill {chosen.SkillType} on the first skill button");
+            pointer.TapAt(first.Entity);
+            windowSwapped = true;
+        }
+        else if (window.closeButton is { IsRunning: true } close)
+        {
+            say("close the skill-change window");
+            pointer.TapAt(close.Entity);
+            windowSwapped = false;
+            windowClosed = true;
+        }
+        return true;
+    }
+
     private void Engage(Character? enemy)
     {
         engaged = enemy;
@@ -166,35 +224,58 @@ public sealed class StagePilot(World world, Action<string> say)
         return best;
     }
 
-    // A skill button is pressed once its skill is ready, facing the enemy, while no other skill runs.
-    private void UseReadySkill(Pimo hero, int facing)
+    // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs.
+    private bool UseReadySkill(Pimo hero, int facing, GameScene scene)
     {
-        if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner)
+        if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner
+            || scene.mainCanvas?.skillButtons is not { IsRunning: true } row)
         {
-            return;
+            return false;
         }
-        for (var slot = Skill.Slot.Number1; slot <= Skill.Slot.Number4; slot++)
+        foreach (var button in row.btnSkills)
         {
-            if (owner.GetSlotSkill(slot) is { RemainCooldownRate: <= 0f } skill)
+            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f })
             {
-                owner.RequestSkill(slot);
-                if (owner.ActiveSkill == skill)
-                {
-                    skills++;
-                    say($"use the skill {skill.Type}");
-                }
-                return;
+                continue;
             }
+            Tap(button.Entity);
+            if (owner.ActiveSkill == skill)
+            {
+                skills++;
+                say($"use the skill {skill.Type}");
+            }
+            return true;
         }
+        return false;
     }
 
-    private void DrinkWhenLow(Pimo hero)
+    // The potion button shows at half health with a potion; the player taps it once his health runs low.
+    private bool DrinkWhenLow(Pimo hero, GameScene scene)
     {
-        if (hero.Stat is { } stat && stat.HpRate < PotionHpRate && Singleton<SaveData>.Instance?.variables.potionCount.Value > 0 && stat.UsePotion())
+        if (hero.Stat is not { } stat || stat.HpRate >= PotionHpRate || scene.mainCanvas?.potionButton is not { IsReady: true } button)
+        {
+            return false;
+        }
+        int before = Singleton<SaveData>.Instance?.variables.potionCount.Value ?? 0;
+        Tap(button.Entity);
+        int left = Singleton<SaveData>.Instance?.variables.potionCount.Value ?? 0;
+        if (left < before)
         {
             potions++;
-            say($"health is low: drink a potion ({Singleton<SaveData>.Instance!.variables.potionCount.Value} left)");
+            say($"health is low: drink a potion ({left} left)");
         }
+        return true;
+    }
+
+    // One thumb: off the pad, a tap on the control, and back on the arrow at the next look.
+    private void Tap(Entity control)
+    {
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        held = 0;
+        pointer.TapAt(control);
     }
 
     // The arrows are the two controls of the stage HUD's move pad.

@@ -29,6 +29,12 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int readFrames;
     private string shownLine = string.Empty;
     private TimelineDialog? shownDialog;
+    private string pausedIn = string.Empty;
+    private int pauseFrames;
+    private bool statusRead;
+    private string? travelTo;
+    private int travelFrames;
+    private bool listRead;
     private float movedOnAt;
     private float heroX = float.NaN;
     private bool journalFollowed;
@@ -83,6 +89,10 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         ReadCinematic();
         Results();
+        if (!Travel())
+        {
+            LookAtStatus();
+        }
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
     }
@@ -177,8 +187,8 @@ public sealed class StartupPilot(World world, TextWriter output)
                 Tap(clear.backgroundButton, "clear screen");
                 if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 })
                 {
-                    // The stage leads on to the stage choice, a menu of its own.
-                    EndReason ??= $"stage '{Singleton<UISceneManager>.Instance?.CurrentStageName}' leads on to the stage choice (that part of the game is not built yet)";
+                    // The stage leads on to the stage choice: the player goes back to the town through the stage list.
+                    travelTo = string.Empty;
                 }
             }
             return;
@@ -196,6 +206,126 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         waiting = 0;
     }
+
+    /// <summary>
+    /// Goes to a stage through the stage list, as a player does: the pause button, the stage button, the row, then
+    /// accept. The game opens the list itself when the hero walks out of a stage with no next stage; the player then
+    /// heads for the town (the row with the town icon), as he does when a stage leads on to the stage choice.
+    /// True while the trip is under way.
+    /// </summary>
+    private bool Travel()
+    {
+        var selector = UIForm<StageSelector>.Instance;
+        if (travelTo is null && selector is { IsEnabled: true, IsClosing: false })
+        {
+            travelTo = string.Empty;
+        }
+        if (travelTo is null)
+        {
+            return false;
+        }
+        if (++travelFrames < ReactionFrames)
+        {
+            return true;
+        }
+        travelFrames = 0;
+        if (selector is { IsEnabled: true, IsOpening: false, IsClosing: false })
+        {
+            PickStage(selector);
+            return true;
+        }
+        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        {
+            if (!pause.IsOpening && pause.stageButton is { IsRunning: true } stageButton && selector is { IsEnabled: false })
+            {
+                Tap(stageButton, "pause menu's stage button");
+            }
+            return true;
+        }
+        if (UIForm<Header>.Instance is { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        {
+            Say("open the stage list");
+            Tap(button, "header's pause button");
+        }
+        return true;
+    }
+
+    private void PickStage(StageSelector selector)
+    {
+        var rows = selector.scrollRect?.Content?.Entity.Children.Select(c => c.Get<StageListItem>()).OfType<StageListItem>().ToList() ?? [];
+        if (!listRead)
+        {
+            listRead = true;
+            Say("stage list: " + string.Join(", ", rows.Select(r => $"{r.index?.PlainText} {r.title?.PlainText}{(r == selector.selectedItem ? " (selected)" : string.Empty)}")));
+        }
+        var row = travelTo!.Length > 0
+            ? rows.Find(r => r.SceneName == travelTo)
+            : rows.Find(r => r.IconNames.Contains("StageIcon_01")) ?? selector.selectedItem;
+        if (row is null)
+        {
+            End($"the stage list does not offer '{travelTo}'");
+            travelTo = null;
+            return;
+        }
+        if (!ReferenceEquals(row, selector.selectedItem))
+        {
+            Tap(row.Get<UIButton>(), $"stage list's row '{row.title?.PlainText}'");
+            return;
+        }
+        Say($"go to {row.title?.PlainText} ('{row.SceneName}') through the stage list");
+        Tap(selector.acceptButton, "stage list's accept button");
+        travelTo = null;
+        listRead = false;
+    }
+
+    // Once in every stage entered, the player pauses, reads the status window and closes the menu again.
+    private void LookAtStatus()
+    {
+        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        {
+            if (pause.IsOpening || pause.IsClosing || pause.closeButton is not { IsRunning: true } close)
+            {
+                pauseFrames = 0;
+                return;
+            }
+            if (++pauseFrames < ReadingFrames)
+            {
+                return;
+            }
+            pauseFrames = 0;
+            if (!statusRead)
+            {
+                statusRead = true;
+                Say("status: " + StatusText(pause.stat));
+            }
+            Tap(close, "pause menu's close button");
+            return;
+        }
+        statusRead = false;
+        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (stage == pausedIn
+            || GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false }
+            || CharacterManager.Current?.Pimo is not { IsDead: false }
+            || UIForm<Header>.Instance is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        {
+            pauseFrames = 0;
+            return;
+        }
+        if (++pauseFrames < ReactionFrames)
+        {
+            return;
+        }
+        pauseFrames = 0;
+        pausedIn = stage;
+        Say("pause the game to look at the status");
+        Tap(button, "header's pause button");
+    }
+
+    /// <summary>The status window's labels as they read: HP, maximum HP, attack, then defence and rates.</summary>
+    private static string StatusText(Stat? stat) =>
+        stat is null
+            ? "(no status window)"
+            : string.Join(", ", new[] { stat.currHp, stat.maxHp, stat.attackPower, stat.otherStat }.Select(l => l?.PlainText ?? "?"));
 
     /// <summary>Taps a control where it shows on screen, as a finger would; whatever is on top there takes it.</summary>
     private void Tap(Pressable? control, string what)

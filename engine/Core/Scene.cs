@@ -224,7 +224,7 @@ public sealed class SceneManager
         catch (Exception ex) when (!op.IsDone)
         {
             pending.Remove(op);
-            Fail(op, $"Scene '{op.Name}' could not be {(op.IsUnload ? "unloaded" : "loaded")}: {ex.GetType().Name}: {ex.Message}");
+            Fail(op, $"Scene '{op.Name}' could not be {(op.IsUnload ? "unloaded" : "loaded")}: {ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}");
         }
     }
 

@@ -304,8 +304,31 @@ public static class SceneBuilder
             {
                 throw new SceneFormatException($"Scene '{file}' at {where}: a vector is a list of 2 or 3 numbers");
             }
-            var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            var a = e.EnumerateArray().Select(x => Single(x, file, where)).ToArray();
             return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+        }
+
+        // A number the game reads as a float must be one: finite, and within a float's range (1e39 is no float).
+        private static float Single(JsonElement e, string file, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d))
+            {
+                throw new SceneFormatException($"Scene '{file}' at {where}: {e.GetRawText()} is not a number");
+            }
+            if (!double.IsFinite(d) || System.Math.Abs(d) > float.MaxValue)
+            {
+                throw new SceneFormatException($"Scene '{file}' at {where}: {e.GetRawText()} lies beyond the range of a number here");
+            }
+            return (float)d;
+        }
+
+        private static double Double(JsonElement e, string file, string where)
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !double.IsFinite(d))
+            {
+                throw new SceneFormatException($"Scene '{file}' at {where}: {e.GetRawText()} is not a finite number");
+            }
+            return d;
         }
 
         public static object? Convert(JsonElement e, Type t, Context ctx, string where)
@@ -333,11 +356,11 @@ public static class SceneBuilder
             }
             if (t == typeof(float))
             {
-                return e.GetSingle();
+                return Single(e, ctx.File, where);
             }
             if (t == typeof(double))
             {
-                return e.GetDouble();
+                return Double(e, ctx.File, where);
             }
             if (t == typeof(long))
             {
@@ -354,7 +377,7 @@ public static class SceneBuilder
             }
             if (t.IsPrimitive || t == typeof(decimal))
             {
-                return System.Convert.ChangeType(e.GetDouble(), t, CultureInfo.InvariantCulture);
+                return System.Convert.ChangeType(Double(e, ctx.File, where), t, CultureInfo.InvariantCulture);
             }
             if (t == typeof(Vector3))
             {
@@ -367,7 +390,7 @@ public static class SceneBuilder
             }
             if (t == typeof(Vector4))
             {
-                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                var a = e.EnumerateArray().Select(x => Single(x, ctx.File, where)).ToArray();
                 return a.Length == 4 ? new Vector4(a[0], a[1], a[2], a[3]) : throw new FormatException("a Vector4 is a list of 4 numbers");
             }
             if (t == typeof(Quaternion))
@@ -380,7 +403,7 @@ public static class SceneBuilder
                 {
                     return Color.TryParseHex(e.GetString()!, out var c) ? c : throw new FormatException($"\"{e.GetString()}\" is not a colour");
                 }
-                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                var a = e.EnumerateArray().Select(x => Single(x, ctx.File, where)).ToArray();
                 return a.Length switch
                 {
                     3 => new Color(a[0], a[1], a[2]),

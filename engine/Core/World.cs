@@ -457,8 +457,21 @@ public sealed class World : IDisposable
         {
             throw new InvalidOperationException($"{where} failed in {what}", ex);
         }
+        if (ex is SceneFormatException or AssetLoadException or ArchiveException)
+        {
+            // A content fault: its message names the file and the place, and a stack trace says nothing more. It is
+            // said once, however many copies of the broken thing run into it.
+            string line = $"{where} failed in {what}: {ex.Message.ReplaceLineEndings(" ")}";
+            if (reportedContentFaults.Add(line))
+            {
+                Logger.Write(LogLevel.Error, line);
+            }
+            return;
+        }
         Logger.Write(LogLevel.Error, $"{where} failed in {what}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
     }
+
+    private readonly HashSet<string> reportedContentFaults = new(StringComparer.Ordinal);
 
     private void Guard(WorldSystem s, Action<WorldSystem> action)
     {

@@ -140,6 +140,9 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         lockedFile = null;
     }
 
+    // A sharing or lock violation (Windows), or the lock refused at once (EWOULDBLOCK: 11 on Linux, 35 on macOS).
+    private static bool HeldByAnother(IOException ex) => (ex.HResult & 0xFFFF) is 32 or 33 || ex.HResult is 11 or 35;
+
     // The lock is the open lock file itself, shared with no one. The system drops it when the process ends, so a
     // lock file left by a killed run is opened again at once; a run that ends well deletes it.
     private void Lock(string folder, string file)
@@ -154,13 +157,16 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         {
             stream = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
         }
-        catch (IOException ex) when (ex is not (FileNotFoundException or DirectoryNotFoundException or PathTooLongException))
+        catch (IOException ex) when (HeldByAnother(ex))
         {
             throw new SettingsFolderException(folder, "is in use by another run", inUse: true);
         }
-        catch (UnauthorizedAccessException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SettingsFolderException(folder, Cause(ex));
+            // A folder that takes no new file (read-only) cannot be written over by another run either: the store
+            // opens without the lock, and its writes report their own failure.
+            Log.Warning($"Stored settings: the save folder {folder} could not be locked ({Cause(ex)}); it is used without a lock");
+            return;
         }
         Dispose();
         folderLock = stream;

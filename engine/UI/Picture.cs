@@ -9,6 +9,9 @@ public sealed class Picture : Component
 
     public Sprite? Sprite { get => sprite; set => sprite = value; }
 
+    /// <summary>Pixels drawn in place of the sprite (a camera's picture); none by default. Not copied with a template.</summary>
+    public PixelTexture? Texture { get; set; }
+
     public Color Color { get => color; set => color = value; }
 
     public float Alpha { get => color.A; set => color = color.WithAlpha(value); }

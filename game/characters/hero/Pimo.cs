@@ -388,7 +388,11 @@ public class Pimo : Character
         {
             if (stage?.Get<BattleStageProperty>() is { nextStageName: "" })
             {
-                // The stage selector opens over the pause menu with the stage-play forms.
+                // The last stage of the run: the stage selector alone, over the pause menu's backdrop.
+                if (UIForm<Header>.Instance?.OpenPause(false) == true)
+                {
+                    UIForm<StageSelector>.Instance?.Open();
+                }
                 currPosition.X = contactPointX;
                 return;
             }

@@ -16,6 +16,7 @@ public static class CharacterClasses
         Register<Pimo>();
         Register<Monster>();
         Register<Npc>();
+        Register<MemoryStone>();
         Register<RunAwayNpc>();
         Register<SummonedEntity>();
     }

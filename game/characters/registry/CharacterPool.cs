@@ -200,7 +200,7 @@ public sealed class CharacterPool
             return null;
         }
         bool isDummy = false;
-        var model = LoadModel(row.ResourceName);
+        var model = LoadModel(row.ResourceName, reportedModels);
         if (model is null)
         {
             Log.Warning($"Character model is missing, the placeholder \"{PlaceholderModelName}\" stands in - ResourceName : {row.ResourceName}, CharacterType : {(CharacterType)characterType}");
@@ -226,8 +226,11 @@ public sealed class CharacterPool
         return new LoadedTemplate(character, isDummy);
     }
 
-    // The row's model, or null when it is missing or fails to load.
-    private static Entity? LoadModel(string resourceName)
+    // Models whose load failed, reported once each: every spawn of the row would say the same again.
+    private readonly HashSet<string> reportedModels = new(StringComparer.Ordinal);
+
+    // The row's model, or null when it is missing or fails to load (said once per model, naming the file and place).
+    private static Entity? LoadModel(string resourceName, HashSet<string> reported)
     {
         if (string.IsNullOrEmpty(resourceName))
         {
@@ -239,6 +242,10 @@ public sealed class CharacterPool
         }
         catch (Exception ex) when (ex is AssetLoadException or FormatException or ArgumentException or SceneFormatException)
         {
+            if (reported.Add(resourceName))
+            {
+                Log.Error($"Character model '{resourceName}' could not be loaded: {ex.Message.ReplaceLineEndings(" ")}");
+            }
             return null;
         }
     }

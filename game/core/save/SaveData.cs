@@ -34,6 +34,9 @@ public sealed class SaveData : Singleton<SaveData>
 
     public List<SkillType> JustLearnedSkills { get; } = [];
 
+    /// <summary>The learned skills, in learning order.</summary>
+    public IReadOnlyList<SkillType> LearnedSkills => learnedSkills;
+
     public int Level => variables.level.Value;
 
     public int CurrExp => variables.exp.Value;

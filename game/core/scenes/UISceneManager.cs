@@ -201,9 +201,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         ChangeRefused?.Invoke(reason);
     }
 
-    private void Fail(string reason, bool logged = true)
+    private void Fail(string reason, bool asError = true)
     {
-        if (logged)
+        if (asError)
         {
             Log.Error("[UISceneManager] " + reason);
         }
@@ -365,7 +365,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         if (returning || openedSceneType is not { } kind || !loadedScene.ContainsKey(kind) || HasFailed(kind.ToString()))
         {
             returning = false;
-            Fail($"{what}, and there is no scene to go back to", logged: false);
+            Fail($"{what}, and there is no scene to go back to", asError: false);
             return;
         }
         Log.Warning($"[UISceneManager] {what}; back to the scene {kind}");
@@ -393,7 +393,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     // title when it can, rather than stay in a scene that waits for the broken one.
     private void AskedForFailed(string what)
     {
-        Fail($"{what} did not load earlier in this run; it is not asked for again", logged: false);
+        Fail($"{what} did not load earlier in this run; it is not asked for again", asError: false);
         if (currentSceneType != SceneType.Loading && loadedScene.ContainsKey(SceneType.Loading) && !IsChanging)
         {
             Services.SavedStageName = openedStageName;

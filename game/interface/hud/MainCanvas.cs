@@ -63,6 +63,25 @@ public class MainCanvas : Component
     /// <summary>Tells the global header of the pause; the kinds hide or show their controls.</summary>
     public virtual void OnPause(bool pause) => UIForm<Header>.Instance?.OnPause(pause);
 
+    /// <summary>
+    /// The screen's safe-area left inset in the reference pixels of the canvas above <paramref name="element"/>
+    /// (x × the reference width / the screen width). With <paramref name="requireLandscapeRight"/> it counts only in
+    /// landscape-right: the device reports no orientation, and a left inset on a landscape screen is what that
+    /// orientation gives (the notch on the left); 0 otherwise.
+    /// </summary>
+    public static float LeftInsetOf(Entity element, bool requireLandscapeRight)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var screen = element.World.System<DeviceService>().Device.Screen;
+        if (screen.Width <= 0 || (requireLandscapeRight && screen.Width < screen.Height))
+        {
+            return 0f;
+        }
+        var canvas = element.Get<Canvas>() ?? element.GetInParents<Canvas>();
+        float referenceWidth = canvas?.DesignSize.X ?? screen.Width;
+        return screen.SafeArea.X * referenceWidth / screen.Width;
+    }
+
     // ----- slides -----
 
     /// <summary>A new tagged, unscaled sequence of this canvas.</summary>

@@ -3,8 +3,8 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// The HUD canvas of the stage-play scene: the move pad, the skill buttons, the objective counter, the item shop,
-/// the skill-change window, the banners and the safety-zone popup. The scene opens and closes the shop and the
+/// The HUD canvas of the stage-play scene: the move pad, the potion, skill and see-far buttons, the objective
+/// counter, the item shop, the skill-change window, the banners and the safety-zone popup. The scene opens and closes the shop and the
 /// window through it; they slide in over the hidden controls.
 /// </summary>
 public class StageMainCanvas : MainCanvas
@@ -16,9 +16,12 @@ public class StageMainCanvas : MainCanvas
     public GameController? gameController;
     public ItemShop? itemShop;
     public PlaceName? placeName;
+    public PotionButton? potionButton;
     public SafetyZone? safetyZone;
+    public SeeFarButton? seeFarButton;
     public SkillButtons? skillButtons;
     public SkillChange? skillChange;
+    public SkillLearned? skillLearned;
 
     public bool IsItemShopOpen => itemShop.Live()?.Entity.ActiveOwn == true;
 
@@ -31,6 +34,8 @@ public class StageMainCanvas : MainCanvas
         gameController.Live()?.Initialize(pimo);
         itemShop.Live()?.Initialize();
         placeName.Live()?.Initialize();
+        potionButton.Live()?.Initialize(pimo);
+        seeFarButton.Live()?.Initialize();
         skillButtons.Live()?.Initialize();
         skillChange.Live()?.Initialize(skillButtons);
         safetyZone.Live()?.Entity.SetActive(false);
@@ -165,19 +170,6 @@ public class StageMainCanvas : MainCanvas
         CloseSkillChange();
     }
 
-    /// <summary>
-    /// The safe area's left inset in the canvas's reference pixels. The device reports no orientation: a left
-    /// inset on a landscape screen is what landscape-right gives (the notch on the left); 0 otherwise.
-    /// </summary>
-    public float SafeAreaInset()
-    {
-        var screen = World.System<DeviceService>().Device.Screen;
-        if (screen.Width <= 0 || screen.Width < screen.Height)
-        {
-            return 0f;
-        }
-        var canvas = Entity.GetInParents<Canvas>() ?? Get<Canvas>();
-        float referenceWidth = canvas?.DesignSize.X ?? screen.Width;
-        return screen.SafeArea.X * referenceWidth / screen.Width;
-    }
+    /// <summary>The safe area's left inset in the canvas's reference pixels, in landscape-right only (0 otherwise).</summary>
+    public float SafeAreaInset() => LeftInsetOf(Entity, requireLandscapeRight: true);
 }

@@ -21,8 +21,8 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     public ScrollView? scrollRect;
 
     /// <summary>
-    /// Shows the pause menu's own parts again once the list has slid away. The pause menu sets it; a hook, so
-    /// this global form needs nothing of the pause menu but that call.
+    /// Replaces the call that shows the pause menu's own parts again once the list has slid away; none calls the
+    /// pause menu itself.
     /// </summary>
     public static Action? ShowPauseComponents { get; set; }
 
@@ -82,36 +82,25 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     {
         base.OnOpened();
         // Opened from the pause menu: the slides keep to real time.
-        Tween.KillTagged(GetHashCode());
-        var slide = Tween.Sequence().Tagged(GetHashCode()).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(25f, 0.1f).Eased(Ease.OutQuad));
-        }
-        if (serviceList is not null)
-        {
-            slide.With(serviceList.TweenAnchoredY(-30f, 0.2f).Eased(Ease.OutQuad));
-        }
+        ListFormSlides.SlideIn(this, BackRect, serviceList);
     }
 
     protected override IEnumerator ClosingAnimation()
     {
         int id = GetHashCode();
-        Tween.KillTagged(id);
-        var slide = Tween.Sequence().Tagged(id).OwnedBy(this).Unscaled().LinkTo(Entity);
-        if (BackRect is { } back)
-        {
-            slide.With(back.TweenAnchoredY(-160f, 0.2f).Eased(Ease.InQuad));
-        }
-        if (serviceList is not null)
-        {
-            slide.With(serviceList.TweenAnchoredY(-900f, 0.2f).Eased(Ease.InQuad));
-        }
+        ListFormSlides.SlideOut(this, BackRect, serviceList);
         while (Tween.IsPlayingTagged(id))
         {
             yield return null;
         }
-        ShowPauseComponents?.Invoke();
+        if (ShowPauseComponents is { } show)
+        {
+            show();
+        }
+        else
+        {
+            UIForm<Pause>.Instance?.ShowComponents();
+        }
     }
 
     protected override void OnClosed()
@@ -120,15 +109,5 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
         ClearRows();
     }
 
-    private void ClearRows()
-    {
-        if (scrollRect?.Content is { } content)
-        {
-            // At once, so an open right after this close starts from an empty list.
-            foreach (var row in content.Entity.Children.ToArray())
-            {
-                row.DestroyNow();
-            }
-        }
-    }
+    private void ClearRows() => ListFormSlides.ClearRows(scrollRect);
 }

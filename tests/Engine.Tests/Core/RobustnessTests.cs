@@ -112,6 +112,33 @@ public sealed class RobustnessTests : IDisposable
         Assert.InRange(t.ticks, 1, (int)(world.Clock.MaxCatchUp / Clock.FixedStep) + 1);
     }
 
+    [Fact]
+    public void A_content_fault_in_a_hook_is_one_line_without_a_stack_trace_said_once_and_a_code_fault_keeps_its_trace()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            new Entity("copy").Add<LoadsBrokenContent>();
+        }
+        new Entity("bug").Add<HasABug>();
+
+        var errors = world.Logger.Of(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.DoesNotContain('\n', errors[0].Message);
+        Assert.EndsWith("Scene 'Broken' at objects/x: 1e39 lies beyond the range of a number here", errors[0].Message, StringComparison.Ordinal);
+        Assert.Contains("NullReferenceException", errors[1].Message, StringComparison.Ordinal);
+        Assert.Contains('\n', errors[1].Message);
+    }
+
+    private sealed class LoadsBrokenContent : Component
+    {
+        protected internal override void OnCreate() => throw new SceneFormatException("Scene 'Broken' at objects/x: 1e39 lies beyond the range of a number here");
+    }
+
+    private sealed class HasABug : Component
+    {
+        protected internal override void OnCreate() => throw new NullReferenceException("a bug");
+    }
+
     private sealed class CreateCounter : Component
     {
         public int creates;

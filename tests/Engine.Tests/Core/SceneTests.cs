@@ -11,6 +11,7 @@ public sealed class SceneTests : IDisposable
     {
         ComponentTypes.Register<Marker>();
         ComponentTypes.Register<Probe>();
+        ComponentTypes.Register<Camera>();
         world.Scenes.Source = source;
         source.Add("A", """
             { "objects": [
@@ -84,6 +85,24 @@ public sealed class SceneTests : IDisposable
         Assert.Contains("Broken", broken.Error);
         Assert.Null(world.FindEntity("x"));
         Assert.True(Run(world.Scenes.Unload("Nowhere")).Failed);
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 1e39, 0]", "objects/x")]
+    [InlineData("\"scale\": [1, 1, -1e400]", "objects/x")]
+    [InlineData("\"components\": [ { \"type\": \"Camera\", \"viewAngle\": 3.5e38 } ]", "objects/x:Camera.viewAngle")]
+    [InlineData("\"components\": [ { \"type\": \"Camera\", \"order\": -1e300 } ]", "objects/x:Camera.order")]
+    public void A_number_beyond_a_float_in_a_scene_or_template_is_an_error_naming_the_file_and_the_place(string member, string place)
+    {
+        source.Add("Huge", $$"""{ "objects": [ { "name": "x", {{member}} } ] }""");
+
+        var op = Run(world.Scenes.Load("Huge"));
+        var template = Assert.Throws<SceneFormatException>(() => SceneBuilder.BuildTemplate($$"""{ "name": "x", {{member}} }""", "Tpl", world));
+
+        Assert.True(op.Failed);
+        Assert.StartsWith($"Scene 'Huge' at {place}", op.Error, StringComparison.Ordinal);
+        Assert.StartsWith("Scene 'Tpl' at", template.Message, StringComparison.Ordinal);
+        Assert.Null(world.FindEntity("x"));
     }
 
     [Fact]

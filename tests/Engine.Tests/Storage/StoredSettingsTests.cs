@@ -177,6 +177,21 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Throws<SettingsFolderException>(() => new World().System<StoredSettings>().Open(folder.Path));
     }
 
+    [Fact]
+    public void A_folder_that_takes_no_lock_file_is_used_without_a_lock_with_a_warning()
+    {
+        // In the lock file's place stands something no file can be made over (as in a read-only folder).
+        Directory.CreateDirectory(SettingsFile + StoredSettings.LockSuffix);
+        var s = world.System<StoredSettings>();
+
+        s.Open(folder.Path);
+        s.Set("a", "1");
+        s.Flush();
+
+        Assert.Contains(world.Logger.Of(LogLevel.Warning), e => e.Message.Contains("could not be locked", StringComparison.Ordinal));
+        Assert.Equal("1", Open().Get("a"));
+    }
+
     [Theory]
     [InlineData("{ \"save\": \"abc\"")]
     [InlineData("[1, 2]")]

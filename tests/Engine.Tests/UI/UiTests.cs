@@ -152,4 +152,37 @@ public sealed class UiTests : IDisposable
         Assert.Equal(1, ran);
         Assert.True(world.Logger.Contains(LogLevel.Error, "boom"));
     }
+
+    [Fact]
+    public void A_cell_grid_places_its_active_children_row_by_row_and_fits_its_height()
+    {
+        var content = new Entity("Content");
+        var box = content.Add<RectBox>();
+        var grid = content.Add<CellGrid>();
+        grid.CellSize = new Vector2(200f, 80f);
+        grid.Spacing = new Vector2(10f, 5f);
+        grid.Columns = 2;
+        var cells = new List<RectBox>();
+        for (int i = 0; i < 4; i++)
+        {
+            var cell = new Entity("Cell" + i);
+            cell.SetParent(content, false);
+            cells.Add(cell.Add<RectBox>());
+        }
+        cells[1].Entity.SetActive(false);
+
+        grid.Rebuild();
+        Assert.Equal(Vector2.Zero, cells[0].AnchoredPosition);
+        Assert.Equal(new Vector2(210f, 0f), cells[2].AnchoredPosition);
+        Assert.Equal(new Vector2(0f, -85f), cells[3].AnchoredPosition);
+        Assert.Equal(new Vector2(200f, 80f), cells[3].SizeDelta);
+        Assert.Equal(165f, box.SizeDelta.Y);
+
+        var scroll = content.Add<ScrollView>();
+        Assert.Equal(1f, scroll.VerticalPosition);
+        scroll.VerticalPosition = -0.5f;
+        Assert.Equal(0f, scroll.VerticalPosition);
+        scroll.VerticalPosition = float.NaN;
+        Assert.Equal(1f, scroll.VerticalPosition);
+    }
 }

@@ -94,4 +94,23 @@ public sealed class BuffKindTests : IDisposable
             Assert.Equal(1, carrier.Stat.ShieldCount.CurrentValue);
         }
     }
+
+    [Fact]
+    public void Thorns_hit_a_rolling_enemy_within_the_carriers_own_radius_on_every_second_step()
+    {
+        BuffData.LoadData(CombatWorld.Buffs + "\n25,'Thorn','BuffThorn',,0,0,0,");
+        var cactus = combat.Dummy(0f);
+        var rolling = combat.Dummy(0.25f);
+        var walking = combat.Dummy(-0.25f);
+        var beyond = combat.Dummy(0.35f);
+        rolling.SetRolling(true);
+        beyond.SetRolling(true);
+        cactus.Buff!.CreateBuff(BuffType.Thorn, cactus, null, -1f, 5f);
+
+        combat.Tick(10);
+
+        // Five hits of power 5, each spread by a tenth.
+        Assert.InRange(100 - rolling.Stat!.CurrHp, 25, 30);
+        Assert.Equal((100, 100), (walking.Stat!.CurrHp, beyond.Stat!.CurrHp));
+    }
 }

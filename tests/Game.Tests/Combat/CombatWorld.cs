@@ -31,6 +31,8 @@ public sealed class CombatDummy : Monster
     }
 
     public void SetSlots(params SkillType[] types) => InitialSlotSkills = types;
+
+    public void SetRolling(bool rolling) => IsRolling = rolling;
 }
 
 /// <summary>A slot skill of the tests: it records its hooks, and may carry a follow-up.</summary>

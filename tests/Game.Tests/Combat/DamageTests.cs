@@ -202,8 +202,10 @@ public sealed class DamageTests : IDisposable
             victim.DealDamage(hit);
             victim.Stat!.CurrHp = 100;
         }
-        Assert.Contains(VelkoPoolManager.Effect!.Spawned, e => e.Name.StartsWith("Damage", StringComparison.Ordinal));
+        // The sparks, not the floating numbers (those rise for a second each, spaced out by their queue).
+        static bool Spark(Kiln.Entity e) => e.Name is "Damage_01" or "DamageStrong";
+        Assert.Contains(VelkoPoolManager.Effect!.Spawned, Spark);
         combat.Tick(50);
-        Assert.DoesNotContain(VelkoPoolManager.Effect.Spawned, e => e.Name.StartsWith("Damage", StringComparison.Ordinal));
+        Assert.DoesNotContain(VelkoPoolManager.Effect.Spawned, Spark);
     }
 }

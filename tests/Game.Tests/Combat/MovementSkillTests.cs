@@ -72,6 +72,28 @@ public sealed class MovementSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_launched_hero_has_only_the_wind_ride_and_breaks_free_with_it_on_his_third_turn()
+    {
+        BuffData.LoadData(CombatWorld.Buffs + "\n34,'Airborne','BuffAirborne',,0,0,0,");
+        save.variables.slotSkills = [SkillType.Jump];
+        var hero = combat.Hero(0f);
+        hero.InitializeFsm(null);
+        var owner = hero.Get<CharacterSkill>()!;
+        hero.Buff!.CreateBuff(BuffType.Airborne, null, null, -1f, 3f);
+        Assert.Equal(SkillType.WindRiding, owner.GetSlotSkill(Skill.Slot.Number1)!.Type);
+        Assert.Equal(SkillType.WindRiding, owner.LockedExcept);
+
+        hero.Buff.OnChangeCharacterDirection();
+        hero.Buff.OnChangeCharacterDirection();
+        Assert.True(hero.Buff.HasBuff(BuffType.Airborne));
+        hero.Buff.OnChangeCharacterDirection();
+
+        Assert.False(hero.Buff.HasBuff(BuffType.Airborne));
+        Assert.False(owner.IsLock);
+        Assert.Equal(SkillType.WindRiding, owner.ActiveSkill?.Type);
+    }
+
+    [Fact]
     public void A_wind_ride_on_the_ground_and_a_jump_or_dodge_while_bound_are_refused()
     {
         var hero = combat.Hero(0f);

@@ -22,14 +22,27 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
+        "SystemMenuClose", "MeleeWield_01",
     ];
+
+    /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
+    public static readonly (string Name, Type Component)[] NamedUITemplates =
+    [
+        ("ServiceListItem", typeof(ServiceListItem)), ("EquipSlot", typeof(EquipSlot)),
+        ("StageListItem", typeof(StageListItem)), ("StageTypeIcon", typeof(Picture)),
+    ];
+
+    /// <summary>The sprites of the "Textures" atlas the game shows by a fixed name (the stage list's icons).</summary>
+    public static readonly string[] NamedTextures =
+        [.. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
     public static readonly string[] NamedEffects =
     [
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
-        "PimoJump", "PimoLanding", "HealerHeal", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
+        "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
     ];
 
     /// <summary>
@@ -41,6 +54,15 @@ public sealed partial class ContentLint : IDisposable
         "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
         "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
     ];
+
+    /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
+    public static readonly string[] NamedHudTemplates =
+    [
+        "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
+    ];
+
+    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
+    public static readonly CharacterType[] NamedCharacters = [CharacterType.Pimo_01, CharacterType.MemoryStone_01];
 
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
@@ -76,6 +98,7 @@ public sealed partial class ContentLint : IDisposable
         ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
         ["Monster"] = [],
         ["Npc"] = [],
+        ["MemoryStone"] = [],
         ["Bee"] = [SkillType.DodgeTurn],
         ["RatPoison"] = [SkillType.PoisonWhenDead],
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
@@ -212,6 +235,7 @@ public sealed partial class ContentLint : IDisposable
         CheckEquips(p);
         CheckDrops(p);
         CheckTalks(p);
+        CheckFormulas(p);
         return p;
     }
 
@@ -239,6 +263,19 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedMusic)
         {
             Clip(p, "archives/bgms/manifest.json", 1, "bgms", "music", name, "the game");
+        }
+        foreach (var name in NamedTextures)
+        {
+            Sprite(p, "archives/ui/manifest.json", 1, "ui", "Textures", name, "the game");
+        }
+        foreach (var (name, component) in NamedUITemplates)
+        {
+            int before = p.Count;
+            Template(p, "archives/ui/manifest.json", 1, "ui", name, "the game");
+            if (p.Count == before && archives.Get("ui")!.Load<Entity>(name).Get(component) is null)
+            {
+                p.Add(new ContentProblem($"archives/ui/{name}.json", 1, $"the UI template '{name}' has no {component.Name}"));
+            }
         }
         foreach (int page in NamedTutorials)
         {
@@ -271,7 +308,11 @@ public sealed partial class ContentLint : IDisposable
             using var doc = JsonDocument.Parse(text);
             foreach (int amount in PreloadAmounts(doc.RootElement))
             {
-                if (amount > Effect.MaxPreloadAmount)
+                if (amount < 0)
+                {
+                    p.Add(new ContentProblem(file, LineOf(text, "\"preloadAmount\""), $"the effect template '{name}' asks for {amount} preloaded copies; a count is not negative"));
+                }
+                else if (amount > Effect.MaxPreloadAmount)
                 {
                     p.Add(new ContentProblem(file, LineOf(text, "\"preloadAmount\""), $"the effect template '{name}' asks for {amount} preloaded copies; at most {Effect.MaxPreloadAmount}"));
                 }
@@ -317,6 +358,10 @@ public sealed partial class ContentLint : IDisposable
         foreach (var name in NamedEffects)
         {
             Template(p, "archives/effects/manifest.json", 1, "effects", name, "the game");
+        }
+        foreach (var name in NamedHudTemplates)
+        {
+            Template(p, "archives/ui/manifest.json", 1, "ui", name, "the game");
         }
         foreach (var (c, line) in Characters.Rows)
         {
@@ -372,6 +417,13 @@ public sealed partial class ContentLint : IDisposable
             }
         }
         LoadTemplate(p, manifest, CharacterPool.PlaceholderModelName, "the character pool's placeholder");
+        foreach (var type in NamedCharacters)
+        {
+            if (!Characters.Has((int)type))
+            {
+                p.Add(new ContentProblem(Characters.File, 1, $"the game spawns {type} ({(int)type}), which has no row"));
+            }
+        }
         foreach (var (c, line) in Characters.Rows)
         {
             LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
@@ -586,6 +638,57 @@ public sealed partial class ContentLint : IDisposable
         }
         return p;
     }
+
+    /// <summary>The scene object each scene kind's file must hold, or the change to it opens nothing and waits for ever.</summary>
+    public static readonly Dictionary<string, string> KindSceneObjects = new(StringComparer.Ordinal)
+    {
+        ["Loading"] = nameof(LoadingScene),
+        ["Game"] = nameof(GameScene),
+        ["Cinematic"] = nameof(CinematicScene),
+    };
+
+    /// <summary>
+    /// What would leave the game waiting in silence: a hero who cannot move, a scene kind without its scene object,
+    /// a cinematic that talks with lines the cinematic-talk table lacks.
+    /// </summary>
+    public List<ContentProblem> CheckStalls()
+    {
+        var p = new List<ContentProblem>();
+        foreach (var (c, line) in Characters.Rows)
+        {
+            if (c.Role == CharacterRole.Pc && !(c.Speed > 0f))
+            {
+                p.Add(new ContentProblem(Characters.File, line, $"the hero's Speed {c.Speed.ToString(CultureInfo.InvariantCulture)} is not above 0: he could never walk to an exit"));
+            }
+        }
+        foreach (var (kind, type) in KindSceneObjects)
+        {
+            string file = $"scenes/{kind}.json";
+            string path = Path.Combine(Root, file);
+            if (File.Exists(path) && !File.ReadAllText(path).Contains($"\"type\": \"{type}\"", StringComparison.Ordinal))
+            {
+                p.Add(new ContentProblem(file, 1, $"the scene of the {kind} kind holds no {type}: a change to it would open nothing"));
+            }
+        }
+        var talks = CinematicTalks.Rows.Select(r => (r.Row.TalkIndex, r.Row.LineIndex)).ToHashSet();
+        foreach (var path in Directory.GetFiles(Path.Combine(Root, "archives"), "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string text = File.ReadAllText(path);
+            foreach (Match m in TalkIndex().Matches(text))
+            {
+                int talk = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (!talks.Contains((talk, 1)))
+                {
+                    string file = Path.GetRelativePath(Root, path).Replace('\\', '/');
+                    p.Add(new ContentProblem(file, text.AsSpan(0, m.Index).Count('\n') + 1, $"the dialogue clip plays talk {talk}, which has no line 1 in the table {CinematicTalkData.TableName}: the cinematic would wait for ever"));
+                }
+            }
+        }
+        return p;
+    }
+
+    [GeneratedRegex("\"talkIndex\"\\s*:\\s*(-?[0-9]+)")]
+    private static partial Regex TalkIndex();
 
     [GeneratedRegex("\"(prevStageName|nextStageName)\"\\s*:\\s*\"([^\"]*)\"")]
     private static partial Regex StageLink();
@@ -829,6 +932,8 @@ public sealed partial class ContentLint : IDisposable
     {
         foreach (var (d, line) in DropItems.Rows)
         {
+            NotNegative(p, DropItems.File, line, d.Value, "Value");
+            NotNegative(p, DropItems.File, line, d.Price, "Price");
             Key(p, DropItems.File, line, d.Name, "Name");
             if (d.ItemType == ItemType.SkillScroll)
             {
@@ -845,13 +950,16 @@ public sealed partial class ContentLint : IDisposable
         foreach (var (d, line) in RandomDrops.Rows)
         {
             PickupRow(p, RandomDrops.File, line, d.ItemType, d.Level);
+            NotNegative(p, RandomDrops.File, line, d.Portion, "Portion (the drop's weight)");
         }
         foreach (var (d, line) in FixedDrops.Rows)
         {
             PickupRow(p, FixedDrops.File, line, d.ItemType, d.Level);
+            NotNegative(p, FixedDrops.File, line, d.Count, "Count");
         }
         foreach (var (q, line) in QuestDrops.Rows)
         {
+            NotNegative(p, QuestDrops.File, line, q.ItemRate, "ItemRate (the drop's chance)");
             if (!Enum.IsDefined((CharacterType)q.MonsterTypeId) || !Characters.Has(q.MonsterTypeId))
             {
                 p.Add(new ContentProblem(QuestDrops.File, line, $"MonsterTypeId {q.MonsterTypeId} has no CharacterStatData row"));
@@ -909,6 +1017,52 @@ public sealed partial class ContentLint : IDisposable
             foreach (var r in talk.Where(r => r.Last != last))
             {
                 p.Add(new ContentProblem(file, r.Line, $"LastIndex {r.Last} of talk {talk.Key} differs from its last line {last}"));
+            }
+        }
+    }
+
+    private static void NotNegative(List<ContentProblem> p, string file, int line, int value, string column)
+    {
+        if (value < 0)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} {value} is negative"));
+        }
+    }
+
+    // The hit's damage grows to 1.1 times the attack power, doubled by a critical hit.
+    private const double MostDamagePerAttackPower = 2.2;
+
+    /// <summary>
+    /// Every stat a row feeds into a formula stays within what the game holds (an int): the hero's health and
+    /// attack with the strongest equipment of each slot, an NPC's stats at the highest stage index, and the
+    /// damage of any actor's critical hit.
+    /// </summary>
+    private void CheckFormulas(List<ContentProblem> p)
+    {
+        var file = Characters.File;
+        long Best(Func<EquipData, int> value) => Equips.Rows.GroupBy(r => r.Row.EquipType).Sum(g => (long)g.Max(r => System.Math.Max(0, value(r.Row))));
+        long equipHp = Best(static e => e.AdditionalHp), equipAttack = Best(static e => e.AttackPower);
+        long stageIndex = Stages.Rows.Select(r => (long)r.Row.StageIndex).DefaultIfEmpty(0).Max();
+        long heroHp = Characters.Find((int)CharacterType.Pimo_01)?.MaxHp ?? 0;
+        foreach (var (c, line) in Characters.Rows)
+        {
+            long hp = c.MaxHp, attack = c.AttackPower;
+            string what = "";
+            if (c.Role == CharacterRole.Pc)
+            {
+                (hp, attack, what) = (hp + equipHp, attack + equipAttack, " with the strongest equipment");
+            }
+            else if (c.Role == CharacterRole.Npc)
+            {
+                (hp, attack, what) = (heroHp + (stageIndex * hp), stageIndex * attack, $" at stage index {stageIndex}");
+            }
+            if (hp > int.MaxValue)
+            {
+                p.Add(new ContentProblem(file, line, $"MaxHp {c.MaxHp} gives {hp}{what}, more than the game holds ({int.MaxValue})"));
+            }
+            if (attack * MostDamagePerAttackPower > int.MaxValue)
+            {
+                p.Add(new ContentProblem(file, line, $"AttackPower {c.AttackPower} gives {attack}{what}, whose critical hit is more than the game holds ({int.MaxValue})"));
             }
         }
     }

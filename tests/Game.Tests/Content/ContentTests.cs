@@ -84,6 +84,10 @@ public sealed class ContentTests : IDisposable
 
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: ResourceName names the template 'Character_Rat_99'", StringComparison.Ordinal));
         Assert.Contains("content/archives/tables/CharacterStatData.txt:8: ScriptType 'Monster' with role Npc makes a Monster, which is no actor class of that role", problems);
+
+        copy.DropLines("archives/tables/CharacterStatData.txt", "10004,");
+        using var without = new ContentLint(copy.Root);
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the game spawns MemoryStone_01 (10004), which has no row", without.CheckCharacterTemplates().Select(p => p.ToString()));
     }
 
     [Fact]
@@ -136,6 +140,48 @@ public sealed class ContentTests : IDisposable
 
     [Fact]
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
+
+    [Fact]
+    public void The_check_reports_negative_drop_weights_chances_values_and_preloads_and_stats_the_game_cannot_hold()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,60", "1,1,1,Coin,1,-60", StringComparison.Ordinal));
+        copy.Edit("archives/tables/QuestItemDropData.txt", text => text.Replace("101,1,40,", "101,1,-40,", StringComparison.Ordinal));
+        copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": -2", StringComparison.Ordinal));
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text
+            .Replace(",0.3,0.5,10,100,", ",0.3,0.5,10,2147483647,", StringComparison.Ordinal)
+            .Replace(",1.4,4,30,0,3", ",1.4,2000000000,30,0,3", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckTableReferences().Select(p => p.ToString()).ToList();
+        var preload = Assert.Single(broken.CheckEffectPreloads());
+
+        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -60 is negative", problems);
+        Assert.Contains("content/archives/tables/QuestItemDropData.txt:1: ItemRate (the drop's chance) -40 is negative", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:1: MaxHp 2147483647 gives", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: AttackPower 2000000000 gives 2000000000, whose critical hit", StringComparison.Ordinal));
+        Assert.Contains("a count is not negative", preload.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
+
+    [Fact]
+    public void The_check_reports_a_hero_who_cannot_move_a_kind_scene_without_its_scene_object_and_a_talk_without_lines()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text.Replace(",0.3,4.0,6.0,0.3,0.5,10,100,", ",0.3,0.0,6.0,0.3,0.5,10,100,", StringComparison.Ordinal));
+        copy.Edit("scenes/Game.json", text => text.Replace("\"type\": \"GameScene\"", "\"type\": \"Entity\"", StringComparison.Ordinal));
+        copy.DropLines("archives/tables/CinematicTalkData.txt", "47101,");
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStalls().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the hero's Speed 0 is not above 0: he could never walk to an exit", problems);
+        Assert.Contains("content/scenes/Game.json:1: the scene of the Game kind holds no GameScene: a change to it would open nothing", problems);
+        Assert.Contains(problems, p => p.StartsWith("content/archives/backgrounds/Cinematic_47.json:55: the dialogue clip plays talk 471", StringComparison.Ordinal));
+        Assert.Equal(3, problems.Count);
+    }
 
     [Fact]
     public void The_check_reports_a_stage_without_a_scene_and_a_next_stage_the_table_lacks()

@@ -88,6 +88,59 @@ public sealed class CliTests : IDisposable
         Assert.Contains("fixed steps; 0 errors", run);
     }
 
+    [Theory]
+    [InlineData("Town_01", "Stage 'Town_01' did not load earlier in this run")]
+    [InlineData("Cinematic_47", "Stage 'Cinematic_47' did not load earlier in this run")]
+    public void A_scene_that_fails_to_load_is_one_error_and_the_run_ends_with_exit_1_instead_of_reloading_it(string scene, string reason)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit($"scenes/{scene}.json", text => text[..300]);
+
+        int code = Cli.Run(["play", "--seconds", "120", "--save-dir", saveDir, "--content", copy.Root], output, errors);
+
+        string run = output.ToString();
+        Assert.Equal(1, code);
+        var error = Assert.Single(run.Split('\n'), l => l.Contains("error:", StringComparison.Ordinal));
+        Assert.Contains($"Scene '{scene}' is not valid JSON (line", error, StringComparison.Ordinal);
+        Assert.Equal(1, run.Split('\n').Count(l => l.Contains($"scene Game: stage '{scene}'", StringComparison.Ordinal) || l.Contains($"scene Cinematic: stage '{scene}'", StringComparison.Ordinal)));
+        Assert.StartsWith($"pimo: the run failed: the game could not go on: {reason}", OneErrorLine());
+    }
+
+    [Fact]
+    public void A_run_in_which_nothing_moves_on_for_two_minutes_is_reported_as_stalled_with_exit_1()
+    {
+        // A hero who cannot walk stands in the town for ever: no scene change, goal, kill or step.
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => text.Replace(",0.3,4.0,6.0,0.3,0.5,10,100,", ",0.3,0.0,6.0,0.3,0.5,10,100,", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "300", "--frame-rate", "20", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Town_01"], output, errors);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("pimo: the run failed: stalled: nothing moved on for 120 s of game time (scene Game, stage 'Town_01')", OneErrorLine());
+        Assert.DoesNotContain("game time 300", output.ToString());
+    }
+
+    [Fact]
+    public void The_pilot_reads_the_status_once_a_stage_and_leaves_a_stage_with_no_next_stage_through_the_stage_list()
+    {
+        // The first battle made the last stage of the run: its far exit opens the stage list alone.
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_01.json", text => text.Replace("\"nextStageName\": \"Battle_02\"", "\"nextStageName\": \"\"", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "60", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_01"], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        int status = run.IndexOf("pilot: status: 100/100, E  100(+0), A 10(+0), B 1", StringComparison.Ordinal);
+        int list = run.IndexOf("pilot: stage list: 1. Prologue, 2. Velko Village, 3. Eastern Path (selected)", StringComparison.Ordinal);
+        int trip = run.IndexOf("pilot: go to Velko Village ('Town_01') through the stage list", StringComparison.Ordinal);
+        Assert.True(status > 0 && list > status && trip > list, run);
+        Assert.Equal(1, run[..list].Split("pilot: status:").Length - 1);
+        Assert.Contains("scene Game: stage 'Town_01'", run[trip..]);
+        Assert.Contains("fixed steps; 0 errors", run);
+        Assert.DoesNotContain("could not tap", run);
+    }
+
     [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {

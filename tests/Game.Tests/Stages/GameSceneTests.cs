@@ -177,6 +177,20 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void A_hero_with_five_learned_skills_meets_the_memory_stone_in_a_battle()
+    {
+        using var w = new StageWorld("Battle_01");
+        Singleton<SaveData>.Instance!.variables.learnedSkills = [SkillType.Slice, SkillType.Stamp, SkillType.Lightning, SkillType.Fast_01, SkillType.Parrying];
+
+        w.Stage.SpawnMemoryStone();
+        w.World.StepSeconds(0.5f);
+
+        var stone = Assert.Single(CharacterManager.Current!.Npcs.OfType<MemoryStone>());
+        Assert.Equal("MemoryStone_01", stone.TableData!.StringType);
+        Assert.DoesNotContain(w.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_wall_blocks_the_lane_and_a_restricted_area_puts_the_hero_back_at_its_edge_in_any_state()
     {
         using var w = new StageWorld("Battle_02");

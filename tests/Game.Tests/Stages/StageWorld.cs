@@ -15,6 +15,9 @@ public sealed class TestPimo : Pimo
 
     public override void OnStageNext(float contactPointX) => NextContacts.Add(contactPointX);
 
+    /// <summary>The hero's own reaction to the forward exit.</summary>
+    public void ReachStageNext(float contactPointX) => base.OnStageNext(contactPointX);
+
     public override void OnStagePrev(float contactPointX) => PrevContacts.Add(contactPointX);
 
     public void Place(float x)

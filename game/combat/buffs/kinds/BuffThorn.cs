@@ -16,6 +16,9 @@ public class BuffThorn : Buff
     /// <summary>Seconds a thorn takes to shrink away.</summary>
     public const float ThornShrinkSeconds = 1f;
 
+    /// <summary>The carrier's child whose material a bare thorn borrows.</summary>
+    public const string BodyNodeName = "Body";
+
     private readonly DamageFactor thornHit = new();
 
     public BuffThorn(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
@@ -35,6 +38,31 @@ public class BuffThorn : Buff
         }
     }
 
+    /// <summary>
+    /// A thorn without a material of its own takes a copy of the carrier's body material, untinted; it is shown
+    /// whole (no dissolve) in the stage's sunlight.
+    /// </summary>
+    private void DressThorn(Entity thorn)
+    {
+        if (thorn.GetInChildren<Renderer>(true) is not { } renderer)
+        {
+            return;
+        }
+        if (renderer.CommonMaterial is null
+            && target.Entity.FindDeep(BodyNodeName)?.GetInChildren<Renderer>(true)?.CommonMaterial is { } body)
+        {
+            var copy = new Material(body);
+            copy.Set(ShaderProperty.TintColor, White);
+            renderer.OwnMaterial = copy;
+        }
+        if (renderer.OwnMaterial is { } material)
+        {
+            material.Set(ShaderProperty.DissolveFactor, 0f);
+            var sun = BackgroundProperty.For(thorn).Live()?.sunLightColor.Value ?? Color.White;
+            material.Set(ShaderProperty.SunLightColor, sun);
+        }
+    }
+
     private void StickThorn(Character victim)
     {
         if (victim.GetEffectAttachingNode() is not { } node)
@@ -50,6 +78,7 @@ public class BuffThorn : Buff
         }
         thorn.SetParent(node, true);
         thorn.LocalScale = Vector3.One;
+        DressThorn(thorn);
         // Drawn in 2.5D with its victim, as the victim's own parts are.
         (thorn.Get<CharacterMaterial2D>() ?? thorn.Add<CharacterMaterial2D>()).Initialize(victim, null);
         thorn.TweenScale(0f, ThornShrinkSeconds).Delayed(ThornHoldSeconds).WhenComplete(() => VelkoPoolManager.Effect?.Despawn(thorn));

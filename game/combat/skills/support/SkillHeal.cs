@@ -51,13 +51,14 @@ public class SkillHeal : Skill
     /// <summary>Whether a candidate is on the user's side.</summary>
     protected virtual bool IsFriend(Character candidate) => true;
 
-    /// <summary>Raises <paramref name="target"/>'s HP by <paramref name="amount"/> (never above full) with the sparkle on its model.</summary>
+    /// <summary>Raises <paramref name="target"/>'s HP by <paramref name="amount"/> (never above full) with the sparkle on its model and the amount shown over it.</summary>
     protected static void Heal(Character target, int amount)
     {
         if (target.GetChildTransform(Character.ModelingNodeName) is { } model)
         {
             VelkoPoolManager.Effect?.Spawn(HealEffectName, model, Vector3.Zero, 1f, false, true);
         }
+        target.Get<CharacterBattleUI>()?.CreateHealText(amount);
         target.Stat?.Heal(amount);
     }
 }

@@ -32,4 +32,7 @@ public interface IUISceneManager
 
     /// <summary>Changes to the scene kind of the named stage.</summary>
     void LoadSceneByStage(string sceneName);
+
+    /// <summary>Changes to a scene kind; the current kind reloads the current stage.</summary>
+    void LoadScene(SceneType sceneType);
 }

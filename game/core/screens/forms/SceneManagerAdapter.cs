@@ -26,4 +26,6 @@ internal sealed class SceneManagerAdapter : IUISceneManager
     public void LoadGlobalUI() => Manager?.LoadGlobalUI();
 
     public void LoadSceneByStage(string sceneName) => Manager?.LoadSceneByStage(sceneName);
+
+    public void LoadScene(SceneType sceneType) => Manager?.LoadScene(sceneType);
 }

@@ -57,6 +57,10 @@ internal sealed class FakeSceneManager : IUISceneManager
     public void LoadGlobalUI() => GlobalUILoads++;
 
     public void LoadSceneByStage(string sceneName) => StageJumps.Add(sceneName);
+
+    public List<SceneType> SceneLoads { get; } = [];
+
+    public void LoadScene(SceneType sceneType) => SceneLoads.Add(sceneType);
 }
 
 /// <summary>A form whose animations take a set number of frames, counting its hooks.</summary>

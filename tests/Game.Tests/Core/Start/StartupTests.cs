@@ -104,6 +104,22 @@ public sealed class StartupTests : IDisposable
         Assert.Null(UIForm<Registration>.Instance is { IsEnabled: true } ? "consent" : null);
     }
 
+    [Fact]
+    public void A_saved_stage_the_table_lacks_is_brought_back_before_the_title_starts_it()
+    {
+        Save("Battle_77", 3);
+        Boot();
+        Assert.True(world.StepUntil(() => UIForm<Title>.Instance is { IsEnabled: true }, 600));
+
+        Assert.True(UIForm<Title>.Instance!.Get<UIButton>()!.Tap());
+        world.StepSeconds(1f);
+
+        Assert.True(world.Logger.Contains(LogLevel.Warning, "Save record member 'currStageName' held 'Battle_77'"));
+        Assert.Equal(LoadingScene.FirstStageName, LoadingScene.Instance!.stageName);
+        Assert.True(world.Logger.Contains(LogLevel.Info, $"Start the game at stage '{LoadingScene.FirstStageName}'"));
+        Assert.DoesNotContain(world.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData("StageLevelData.txt", "'Cinematic_47'", "the first stage 'Cinematic_47'")]
     [InlineData("StageLevelData.txt", "'", "the first stage 'Cinematic_47'")] // an empty stage table

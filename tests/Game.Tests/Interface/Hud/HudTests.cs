@@ -73,7 +73,6 @@ public sealed class HudTests
         Assert.Equal(1f, w.World.Clock.Scale);
         w.World.StepSeconds(0.4f);
         Assert.Equal((0f, 0f), (left.LocalPosition.X, right.LocalPosition.X));
-        Assert.Equal(0.3f, w.Canvas.skillButtons!.LastNotifyDelay);
     }
 
     [Fact]

@@ -32,7 +32,9 @@ internal sealed class PauseNotingScene : IUIScene
 
     public void OnPause(bool pause) => pauses.Add(pause);
 
-    public void JumpToStage(string stageName) { }
+    public readonly List<string> jumps = [];
+
+    public void JumpToStage(string stageName) => jumps.Add(stageName);
 
     public void OpenDialog(Component character, int startLineIndex) { }
 

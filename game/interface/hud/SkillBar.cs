@@ -1,0 +1,78 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The casting bar of monsters and NPCs ("SkillBarCanvas"): it fills over a skill's casting time and shows only
+/// while the fill is under way (strictly between empty and full) and the actor lives.
+/// </summary>
+public class SkillBar : GaugeBase
+{
+    [Transient] public float castingTime;
+    [Transient] public float elapsedTime;
+
+    protected readonly List<Picture> gaugeImages = [];
+
+    public IReadOnlyList<Picture> GaugeImages => gaugeImages;
+
+    public override void Initialize(Character character)
+    {
+        base.Initialize(character);
+        Rate = 0f;
+        gaugeImages.Clear();
+        if (gauge is not null)
+        {
+            gaugeImages.AddRange(gauge.GetAllInChildren<Picture>(true));
+        }
+    }
+
+    protected override void UpdateGauge()
+    {
+        base.UpdateGauge();
+        UpdateRate();
+        UpdateVisible();
+    }
+
+    /// <summary>A cast of <paramref name="castingTime"/> seconds starts filling the bar.</summary>
+    public void OnCastSkill(float castingTime)
+    {
+        this.castingTime = castingTime;
+        elapsedTime = 0f;
+    }
+
+    public void OnSkillEnd()
+    {
+        castingTime = 0f;
+        Rate = 0f;
+    }
+
+    /// <summary>Grows the fill by the frame's time while a cast runs; a full bar ends the cast.</summary>
+    public virtual void UpdateRate()
+    {
+        if (castingTime <= 0f)
+        {
+            return;
+        }
+        elapsedTime += Time.Delta;
+        float rate = MathF.Min(1f, elapsedTime / castingTime);
+        Rate = rate;
+        if (rate >= 1f)
+        {
+            castingTime = 0f;
+        }
+    }
+
+    public virtual void UpdateVisible()
+    {
+        float rate = Rate;
+        ShowImages(rate > 0f && rate < 1f && character is { IsDead: false });
+    }
+
+    protected void ShowImages(bool shown)
+    {
+        foreach (var image in gaugeImages)
+        {
+            image.Enabled = shown;
+        }
+    }
+}
