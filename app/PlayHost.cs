@@ -5,9 +5,11 @@ namespace Velko.Host;
 /// <summary>
 /// Runs the game headless from its first scene, plays it like a player and prints the run as a player follows it.
 /// It passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
-/// log, its run journal and its forms. Exit codes: 0 a clean run, 1 the game stopped or logged errors (bad content,
-/// a settings file that cannot be read or written), the run stalled or could not go on, or the stage to clear was not
-/// cleared in time, 2 a bad value given to the host (a flag, a folder, a stage, a save folder another run holds).
+/// log, its run journal and its forms. Every error the game logs is printed and counted. Exit codes: 0 a clean run,
+/// 1 the game stopped or logged errors (bad content, a settings file that cannot be read or written), the run stalled
+/// or could not go on, or the stage to clear was not cleared in time, 2 a bad value given to the host (a flag, a
+/// folder, a stage, a save folder another run holds). The one error that marks the end of the built game (the
+/// refused change to a scene kind not built yet) is counted but spares the exit code.
 /// </summary>
 public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter errors)
 {
@@ -17,10 +19,18 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private RunReport? report;
     private float frameSeconds;
     private int errorCount;
-    private int errorsBeforeEnd;
+
+    // The errors of the frame being run, so the end's refusal can be told apart from others logged with it.
+    private readonly List<string> frameErrors = [];
+
+    // 1 once the error of the refused change that ends the built game has been seen.
+    private int endErrors;
 
     /// <summary>Errors logged so far, counted from the log's own notice as they are written.</summary>
     public int ErrorCount => errorCount;
+
+    /// <summary>The errors that fail the run: all but the one that marks the end of the built game.</summary>
+    public int FailingErrors => errorCount - endErrors;
 
     public World? World => world;
 
@@ -94,12 +104,12 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     {
         var w = world!;
         var p = pilot!;
+        frameErrors.Clear();
         w.Step(frameSeconds);
         p.Act();
-        // Errors after the pilot's end belong to the part of the game that is not built yet.
-        if (p.EndReason is null)
+        if (endErrors == 0 && p.RefusedChange is { } refused && frameErrors.Exists(m => m.EndsWith(refused, StringComparison.Ordinal)))
         {
-            errorsBeforeEnd = errorCount;
+            endErrors = 1;
         }
         return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached;
     }
@@ -108,13 +118,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     public int Finish()
     {
         var w = world!;
-        int beforeQuit = errorCount;
         if (!w.IsQuitting)
         {
             w.Quit();
         }
-        // Errors at the quit (a settings write that failed) count whatever part of the game ran.
-        errorsBeforeEnd += errorCount - beforeQuit;
         var s = start!;
         if (s.IsStopped)
         {
@@ -136,7 +143,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         }
         output.WriteLine($"pimo: pilot: {pilot.Summary}");
         report!.Finish();
-        output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {errorsBeforeEnd} errors");
+        string counted = errorCount == 1 ? "1 error" : $"{errorCount} errors";
+        string atEnd = endErrors == 0 ? string.Empty : errorCount == endErrors ? ", the end of the built game" : $" ({endErrors} the end of the built game)";
+        output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}{atEnd}");
         if (options.UntilCleared is { } goal && !GoalReached)
         {
             return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);
@@ -145,7 +154,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             return Stop($"the run failed: {pilot.EndReason}", 1);
         }
-        return errorsBeforeEnd == 0 ? 0 : 1;
+        return FailingErrors == 0 ? 0 : 1;
     }
 
     private int Stop(string line, int code)
@@ -164,6 +173,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 break;
             case LogLevel.Error:
                 errorCount++;
+                frameErrors.Add(e.Message);
                 level = "error: ";
                 break;
             default:

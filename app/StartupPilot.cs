@@ -42,6 +42,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
 
+    /// <summary>The scene change the game refused, which marks the end of the built game; null before it.</summary>
+    public string? RefusedChange { get; private set; }
+
     /// <summary>True when the run ended because the game failed (bad content, a stall), not where the built game ends.</summary>
     public bool Failed { get; private set; }
 
@@ -59,7 +62,11 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (watched is null && Singleton<UISceneManager>.HasInstance)
         {
             watched = Singleton<UISceneManager>.Instance!;
-            watched.ChangeRefused += reason => EndReason ??= $"{reason} (that part of the game is not built yet)";
+            watched.ChangeRefused += reason =>
+            {
+                RefusedChange ??= reason;
+                EndReason ??= $"{reason} (that part of the game is not built yet)";
+            };
             watched.ChangeFailed += reason => End($"the game could not go on: {reason}");
         }
         if (!journalFollowed)

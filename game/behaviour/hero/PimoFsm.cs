@@ -38,7 +38,8 @@ public class PimoFsm : StateMachine<ActionTrigger>
             (ActionTrigger.Roll, roll), (ActionTrigger.Jump, jump), (ActionTrigger.Airborne, airborne),
             (ActionTrigger.Knockback, knockback), (ActionTrigger.Stun, stunned), (ActionTrigger.UseSkill, usingSkill),
             (ActionTrigger.ObjectiveCompleted, victory), (ActionTrigger.ObjectiveFailed, gameOver), (ActionTrigger.Die, dead));
-        Edges(moveTo, (ActionTrigger.Arrived, idle));
+        // A walk the game orders (the walk-in and walk-out ignore input) still ends when the hero dies on it.
+        Edges(moveTo, (ActionTrigger.Arrived, idle), (ActionTrigger.Die, dead));
         Edges(run, (ActionTrigger.MoveTo, moveTo), (ActionTrigger.Move, run), (ActionTrigger.ChargeStart, charge),
             (ActionTrigger.Stop, idle), (ActionTrigger.Roll, roll), (ActionTrigger.Jump, jump),
             (ActionTrigger.StartAttack, attack), (ActionTrigger.StagePrev, gotoPrevStage), (ActionTrigger.StageNext, victory),

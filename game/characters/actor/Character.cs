@@ -435,14 +435,7 @@ public partial class Character : Component, IPoolNotice
             BounceKnockback(velocity);
             return;
         }
-        var knockback = spareKnockbacks.Count > 0 ? spareKnockbacks[^1] : new PushedKnockback(this);
-        if (spareKnockbacks.Count > 0)
-        {
-            spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
-        }
-        knockbacks.Add(knockback);
-        pushedKnockbackRoutine = knockback;
-        knockback.Begin(velocity);
+        StartPushedKnockback(velocity);
     }
 
     public virtual void EndAttack()

@@ -73,8 +73,11 @@ public class AnimationEventListener : Component
         }
     }
 
-    private void Read(MotionClip clip, ClipEvent e)
+    /// <summary>Reads one clip event into the table of its kind (logged and left out when it cannot be read).</summary>
+    protected void Read(MotionClip clip, ClipEvent e)
     {
+        ArgumentNullException.ThrowIfNull(clip);
+        ArgumentNullException.ThrowIfNull(e);
         AnimationEventType kind;
         try
         {

@@ -3,8 +3,8 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// The clip-event receiver of an actor played by a cinematic timeline. Besides the base's work it follows the
-/// animation clips of the timeline track bound to its animator: when one clip ends, or the next begins, the face
+/// The clip-event receiver of an actor played by a cinematic timeline. Besides the base's work it reads the events
+/// of the timeline track bound to its animator and follows that track's clips: when one clip ends, or the next begins, the face
 /// goes back to neutral and every state-only effect is dropped. Cinematic actors neither hit nor get pushed by
 /// their clips, so hit and forced-move events do nothing.
 /// </summary>
@@ -33,7 +33,23 @@ public class AnimationEventListenerTimeline : AnimationEventListener
             if (target is not null && (ReferenceEquals(target, animator) || ReferenceEquals(target, animator?.Entity) || ReferenceEquals(target, Entity)))
             {
                 trackAsset = track;
+                ReadTrackEvents(track);
                 return;
+            }
+        }
+    }
+
+    // The track's own clips may be none of the animator's, so their events are read too.
+    private void ReadTrackEvents(Track track)
+    {
+        foreach (var clip in track.Clips)
+        {
+            if (clip.Animation is { } animation)
+            {
+                foreach (var e in animation.events)
+                {
+                    Read(animation, e);
+                }
             }
         }
     }

@@ -4,8 +4,8 @@ namespace Velko;
 
 /// <summary>
 /// The look of an actor placed in a cinematic timeline: it puts its actor in cinematic mode when created, links the
-/// blob shadow, head and materials on its first frame (again only where they are missing), and every frame faces
-/// the model the way the cinematic's own data says.
+/// blob shadow, head and materials on its first frame (again only where they are missing) and gives the model its
+/// timeline clip-event listener, and every frame faces the model the way the cinematic's own data says.
 /// </summary>
 public sealed class CharacterTimelineRenderer : CharacterRender
 {
@@ -39,6 +39,11 @@ public sealed class CharacterTimelineRenderer : CharacterRender
         else if (MaterialComponent.IsInvalid())
         {
             MaterialComponent.Initialize(character, shadowRenderer);
+        }
+        // The model hears its timeline clips' events, and its face and state-only effects reset between clips.
+        if (MaterialComponent is { } driver && driver.Get<AnimationEventListenerTimeline>() is null)
+        {
+            driver.Entity.Add<AnimationEventListenerTimeline>();
         }
     }
 

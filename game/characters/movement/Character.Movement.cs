@@ -35,6 +35,26 @@ public partial class Character
 
     public CharacterRoutine? PushedKnockbackRoutine => pushedKnockbackRoutine;
 
+    /// <summary>
+    /// Starts the common pushed knockback at <paramref name="velocity"/>: a bind lets go, the speed gains 1.5 and
+    /// decays by 18 a second, stepped once a frame with the frame time and without the stage clamps; a knockback
+    /// already running goes on beside it. With <paramref name="postArrived"/> the actor's machine hears
+    /// <c>Arrived</c> once the speed is spent (not when the knockback is stopped). The handle is kept as the
+    /// actor's <see cref="PushedKnockbackRoutine"/>.
+    /// </summary>
+    public CharacterRoutine StartPushedKnockback(float velocity, bool postArrived = false)
+    {
+        var knockback = spareKnockbacks.Count > 0 ? spareKnockbacks[^1] : new PushedKnockback(this);
+        if (spareKnockbacks.Count > 0)
+        {
+            spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
+        }
+        knockbacks.Add(knockback);
+        pushedKnockbackRoutine = knockback;
+        knockback.Begin(velocity, postArrived);
+        return knockback;
+    }
+
     /// <summary>x moves by the velocity, then the stage clamps it; true when the clamp left x unchanged.</summary>
     public bool ForceMove(float velocity)
     {
@@ -333,10 +353,12 @@ public partial class Character
     private sealed class PushedKnockback(Character owner) : CharacterRoutine
     {
         private float velocity;
+        private bool postArrived;
 
-        public void Begin(float v)
+        public void Begin(float v, bool arrivedAtEnd)
         {
             running = true;
+            postArrived = arrivedAtEnd;
             owner.buffComponent?.DetachBuff(BuffType.Bind);
             velocity = v + (Sign(v) * KnockbackKick);
         }
@@ -356,9 +378,20 @@ public partial class Character
             }
             running = false;
             owner.pushedKnockbackRoutine = null;
+            if (postArrived)
+            {
+                owner.fsm?.MoveNext(ActionTrigger.Arrived);
+            }
             return false;
         }
 
-        public override void Stop() => running = false;
+        public override void Stop()
+        {
+            running = false;
+            if (ReferenceEquals(owner.pushedKnockbackRoutine, this))
+            {
+                owner.pushedKnockbackRoutine = null;
+            }
+        }
     }
 }

@@ -400,7 +400,8 @@ public class CharacterSkill : CharacterComponent
 
     /// <summary>
     /// Records the type as learned (saved), then mounts it in the first empty slot of 1 to 4 and gives it a
-    /// button; false when the four are full (it stays learned).
+    /// button; false when the four are full, or when no skill of the type can be made (logged; the slot stays
+    /// empty). Either way it stays learned.
     /// </summary>
     public bool LearnSkill(SkillType type)
     {
@@ -409,10 +410,12 @@ public class CharacterSkill : CharacterComponent
         {
             if (slotSkills?[slot] is null)
             {
-                if (MountSkill((Skill.Slot)slot, type) is { } skill)
+                if (MountSkill((Skill.Slot)slot, type) is not { } skill)
                 {
-                    SkillButtons.Current?.AddSkill(slot - 1, skill, true);
+                    Log.Warning($"Skill {type} ({(int)type}) is learned but cannot be mounted: it has no skill class; slot {slot} stays empty");
+                    return false;
                 }
+                SkillButtons.Current?.AddSkill(slot - 1, skill, true);
                 return true;
             }
         }

@@ -112,14 +112,23 @@ public class CharacterTalkUI : CharacterComponent
 
     public override void OnCharacterDespawned() => Interaction?.CloseAll();
 
-    /// <summary>Copies the actor's stage setup; a box opened on an earlier visit stays empty.</summary>
+    /// <summary>Copies the actor's stage setup; a box opened on an earlier visit stays empty and plays its open pose.</summary>
     public void SetData(int npcIndex, NpcProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
         this.npcIndex = npcIndex;
         var save = Singleton<SaveData>.Instance;
         var stageName = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
-        DropItemGroupId = save is not null && save.IsOpenedBox(stageName, npcIndex) ? 0 : property.dropItemGroupId;
+        if (save is not null && save.IsOpenedBox(stageName, npcIndex))
+        {
+            // Opened on an earlier visit: nothing left to give, and the box stands open.
+            DropItemGroupId = 0;
+            character?.Get<CharacterAnimation>()?.Open();
+        }
+        else
+        {
+            DropItemGroupId = property.dropItemGroupId;
+        }
         TalkIndex = property.talkIndex;
         MyShopType = property.shopType;
         ShopTalkIndex = property.shopTalkIndex;

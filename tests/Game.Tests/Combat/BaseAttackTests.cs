@@ -158,4 +158,22 @@ public sealed class BaseAttackTests : IDisposable
         Assert.True(far.Stat!.CurrHp < 100);
         Assert.Equal(100, behind.Stat!.CurrHp);
     }
+
+    [Fact]
+    public void In_play_the_charge_finish_lands_its_hit_through_the_hero_clip()
+    {
+        var hero = combat.Hero(0f);
+        hero.InitializeFsm(null);
+        combat.Tick();
+        var target = combat.Dummy(2.2f);
+        hero.Buff!.CreateBuff(BuffType.Charge, hero, null, 0.1f, 1.2f);
+
+        int steps = 0;
+        while (target.Stat!.CurrHp == 100 && steps++ < 100)
+        {
+            combat.Tick();
+        }
+        Assert.True(target.Stat.CurrHp < 100, "the charge finish hit nobody");
+        Assert.Equal(SkillType.ChargeFinish, hero.Get<CharacterSkill>()!.ActiveSkill?.Type);
+    }
 }

@@ -58,6 +58,21 @@ public sealed class HeroSlotTests : IDisposable
     }
 
     [Fact]
+    public void Learning_a_skill_without_a_class_answers_false_names_it_and_leaves_the_slot_empty()
+    {
+        combat.World.RethrowErrors = false;
+        save.variables.slotSkills = [SkillType.Slice];
+        var owner = combat.Hero(0f).Get<CharacterSkill>()!;
+
+        Assert.False(owner.LearnSkill(SkillType.Lightning));
+        Assert.Equal([SkillType.Slice, null, null, null], Slots(owner));
+        Assert.Contains(combat.Warnings, w => w.Contains("Lightning (90)", StringComparison.Ordinal) && w.Contains("cannot be mounted", StringComparison.Ordinal));
+        Assert.Contains(SkillType.Lightning, save.variables.learnedSkills);
+        Assert.True(owner.LearnSkill(SkillType.Jump));
+        Assert.Equal([SkillType.Slice, SkillType.Jump, null, null], Slots(owner));
+    }
+
+    [Fact]
     public void A_temporary_change_shows_another_skill_in_the_slot_without_saving()
     {
         save.variables.slotSkills = [SkillType.Jump];

@@ -65,14 +65,32 @@ public sealed class SkillTests : IDisposable
         Assert.Contains(combat.Warnings, w => w.Contains("use-skill speed 0", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Skill_power_adds_the_buffed_multiplier_to_the_ratio()
+    /// <summary>A buff of the tests that raises the attack-power multiplier by its power.</summary>
+    private sealed class PowerUp(BuffType type, Character? giver, Character target, Skill? skill, float power, float time)
+        : Buff(type, giver, target, skill, power, time)
+    {
+        public override void CalculateStat(StatModifier statModifier) => statModifier.attackPowerMultiflier += Power;
+    }
+
+    [Theory]
+    [InlineData(0f, 20)]  // ratio 2 x attack power 10
+    [InlineData(0.5f, 25)] // (2 + 1.5 - 1) x 10: the share adds to the ratio, not 50 % of it
+    [InlineData(-0.5f, 15)]
+    public void Skill_power_adds_the_buffed_multiplier_to_the_ratio(float share, int power)
     {
         var dummy = combat.Dummy(0f);
-        var skill = Probe(dummy, SkillType.Slice); // ratio 2, attack power 10
-        Assert.Equal(20f, skill.SkillPower);
+        var skill = Probe(dummy, SkillType.Slice);
+        if (share != 0f)
+        {
+            BuffClasses.Register(nameof(PowerUp), static (t, g, c, s, p, l) => new PowerUp(t, g, c, s, p, l));
+            BuffData.LoadData($"{(int)BuffType.Rage},'Rage','{nameof(PowerUp)}',,0,0,0,");
+            dummy.Buff!.CreateBuff(BuffType.Rage, dummy, null, -1f, share);
+            BuffData.LoadData(CombatWorld.Buffs);
+            Assert.Equal(1f + share, dummy.Buff.BuffedStatModifier.attackPowerMultiflier);
+        }
+        Assert.Equal(power, skill.SkillPower, 4);
         var hit = skill.CreateDamageFactor(combat.Dummy(1f));
-        Assert.Equal(20, hit.resultDamage);
+        Assert.Equal(power, hit.resultDamage);
         Assert.Equal(10, hit.standardPower);
         Assert.Equal(2f, hit.AttackPowerRatio);
         Assert.Equal(1, hit.AttackDirection);

@@ -106,6 +106,12 @@ public sealed partial class ContentLint : IDisposable
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
     };
 
+    /// <summary>Skills whose request deals the hit at once, so no clip carries it.</summary>
+    public static readonly SkillType[] InstantSkills = [SkillType.ChargeAttack];
+
+    /// <summary>Skills used as their actor dies: the hit is an event of the death clip.</summary>
+    public static readonly SkillType[] DeadSkills = [SkillType.PoisonWhenDead];
+
     /// <summary>The skills that a skill chains to or makes (a follow-up needs its own row).</summary>
     public static readonly Dictionary<SkillType, SkillType[]> FollowUps = new()
     {
@@ -538,6 +544,68 @@ public sealed partial class ContentLint : IDisposable
             }
         }
         return p;
+    }
+
+    /// <summary>
+    /// Every hitting skill (attack power ratio above 0) that a character row gives its actor, the hero's first
+    /// slot skills included, has a clip its model's controller enters for it (on the skill id, or on "Die" for a
+    /// skill used at death) and that clip has a CreateHit event; a skill that hits at once needs none.
+    /// </summary>
+    public List<ContentProblem> CheckSkillClips()
+    {
+        var p = new List<ContentProblem>();
+        GameAssembly.Register();
+        var firstSkills = new SaveVariables().slotSkills;
+        foreach (var (c, line) in Characters.Rows)
+        {
+            if (c.ResourceName.Length == 0 || !ActorSkills.TryGetValue(c.ScriptType, out var skills)
+                || !Template(c.ResourceName) || archives.Get("characters")!.Load<Entity>(c.ResourceName).Get<Puppet>() is not { controller: { } controller })
+            {
+                continue;
+            }
+            var given = c.TypeId == (int)CharacterType.Pimo_01 ? skills.Concat(firstSkills) : skills;
+            foreach (var skill in given.Distinct())
+            {
+                if (Skills.Find((int)skill) is not { AttackPowerRatio: > 0f } || InstantSkills.Contains(skill))
+                {
+                    continue;
+                }
+                var clip = DeadSkills.Contains(skill) ? ClipEnteredOn(controller, "Die", 1) : ClipEnteredOn(controller, CharacterAnimation.ParamSkillType, (int)skill);
+                if (clip?.events.Any(e => string.Equals(e.function, nameof(AnimationEventType.CreateHit), StringComparison.OrdinalIgnoreCase)) != true)
+                {
+                    string where = clip is null ? "no clip is entered for it" : $"its clip '{clip.name}' has no CreateHit event";
+                    p.Add(new ContentProblem(Characters.File, line, $"the {c.ScriptType} skill {skill} ({(int)skill}) does not hit: in the controller '{controller.Name}' {where}"));
+                }
+            }
+        }
+        return p;
+
+        bool Template(string name) => archives.Get("characters")?.KindOf(name) == "template";
+    }
+
+    // The clip of the state that a transition from any state enters when only this parameter has this value
+    // (a trigger or bool counts as set at 1).
+    private static MotionClip? ClipEnteredOn(PuppetController controller, string parameter, int value)
+    {
+        var layer = controller.Source.Layers[0];
+        foreach (var t in layer.FromAnyTransitions)
+        {
+            if (t.Conditions.Count > 0 && t.Conditions.All(k => k.Parameter == parameter && Holds(k, value)))
+            {
+                return layer.States.FirstOrDefault(s => s.name == t.Destination) is { } state ? controller.Resolve(state.clip) : null;
+            }
+        }
+        return null;
+
+        static bool Holds(PuppetCondition k, int v) => k.Mode switch
+        {
+            ConditionTest.IsSet => v != 0,
+            ConditionTest.IsClear => v == 0,
+            ConditionTest.Above => v > k.Threshold,
+            ConditionTest.Below => v < k.Threshold,
+            ConditionTest.Is => v == (int)k.Threshold,
+            _ => v != (int)k.Threshold,
+        };
     }
 
     private void CheckEvent(List<ContentProblem> p, string file, int line, Entity model, HashSet<int> indices, MotionClip clip, ClipEvent e)

@@ -113,6 +113,21 @@ public sealed class ContentTests : IDisposable
     public void Every_clip_event_of_every_actor_model_reads_and_its_names_resolve() => AssertClean(lint.CheckAnimationEvents());
 
     [Fact]
+    public void Every_hitting_skill_a_row_gives_an_actor_has_a_clip_with_its_hit() => AssertClean(lint.CheckSkillClips());
+
+    [Fact]
+    public void The_check_reports_a_skill_whose_clip_lost_its_hit()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/characters/Controller_Pimo.json", text => text.Replace("\"threshold\": 11", "\"threshold\": 12", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problem = Assert.Single(broken.CheckSkillClips());
+        Assert.Equal(broken.Characters.File, problem.File);
+        Assert.Contains("Pimo skill ChargeFinish (11) does not hit", problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_check_reports_a_bad_event_kind_a_bad_payload_a_missing_effect_node_and_sound_and_an_unused_variant()
     {
         using var copy = new ContentCopy();

@@ -142,6 +142,38 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void The_end_of_the_built_game_is_counted_as_its_error_and_still_ends_the_run_cleanly()
+    {
+        // Battle_02 leads on to a race, a scene kind this build does not have.
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Battle_02.json", text => text.Replace("\"nextStageName\": \"Collect_01\"", "\"nextStageName\": \"Run_01\"", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.TrimEnd('\n') + "\n'Run_01','Stage/Run_01/Name',Run,5,0,0,0,0,,0,0,0,0,,'Battle_02',,0\n");
+
+        int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_02"], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("error: [UISceneManager] Scene 'Run' does not exist", run);
+        Assert.Contains("pimo: the run ends here: Scene 'Run' does not exist", run);
+        Assert.Contains("fixed steps; 1 error, the end of the built game", run);
+    }
+
+    [Fact]
+    public void Any_other_error_the_game_logs_is_counted_and_fails_the_run()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/characters/Controller_Rat.json", text => text.Replace("\"function\": \"CreateHit\"", "\"function\": \"NoSuchEvent\"", StringComparison.Ordinal));
+
+        int code = Cli.Run(["play", "--seconds", "10", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_01"], output, errors);
+
+        string run = output.ToString();
+        int printed = run.Split('\n').Count(l => l.Contains("] error: ", StringComparison.Ordinal));
+        Assert.Equal(1, code);
+        Assert.True(printed > 0, run);
+        Assert.Contains($"fixed steps; {(printed == 1 ? "1 error" : $"{printed} errors")}\n", run.Replace("\r", string.Empty, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()

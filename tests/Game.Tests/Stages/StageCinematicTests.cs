@@ -76,4 +76,27 @@ public sealed class StageCinematicTests : IDisposable
         Assert.False(stage.isCleared);
         Assert.False(outro.Entity.ActiveOwn);
     }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("BossIntro_01", "BossIntro_01")]
+    public void The_intro_changes_the_music_to_its_track_and_an_empty_name_fades_it_out(string introMusic, string playing)
+    {
+        var archives = world.System<AssetArchives>();
+        archives.SetSource(Path.Combine(AppContext.BaseDirectory, "content", "archives"));
+        archives.LoadNow("bgms");
+        var music = VelkoPoolManager.Sound!.BgmPlayer;
+        VelkoPoolManager.Sound!.PlayBgm("Battle_01", true, 0.5f, 0f, 0f);
+        world.StepSeconds(0.1f);
+        Assert.True(music.Source.IsPlaying);
+
+        string cell = introMusic.Length > 0 ? $"'{introMusic}'" : string.Empty;
+        StageLevelData.LoadData($"'Lane','Stage/Lane',Battle,2,0,0,0,0,'',0,0,0,0,{cell},'',,0");
+        stage.Initialize("Lane");
+        stage.StartRoutine(stage.PlayIntro(null, canvas));
+        world.StepSeconds(1.5f);
+
+        Assert.Equal(playing, music.BgmName);
+        Assert.Equal(playing.Length > 0, music.Source.IsPlaying);
+    }
 }

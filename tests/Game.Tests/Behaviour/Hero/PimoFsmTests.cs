@@ -196,10 +196,31 @@ public sealed class PimoFsmTests : IDisposable
         var moveTo = Assert.IsType<MoveTo>(hero.Fsm!.currState);
         Assert.Equal(new Vector3(5f, 0f, 0f), moveTo.argument.targetPosition);
         Assert.Equal(1, scene.stageEnds);
-        // Nothing but arriving ends a scripted walk.
-        Assert.False(hero.Fsm.MoveNext(ActionTrigger.Die, 0f));
+        // Held input does not end a scripted walk.
+        hero.RequestMove(-1);
+        rig.Tick(3);
+        MachineAssert.IsIn<MoveTo>(hero);
+        hero.RequestStop();
         Assert.NotEqual(-1, rig.TickUntil(() => hero.Fsm.currState is Idle, 100));
         Assert.Equal(5f, hero.currPosition.X);
+    }
+
+    [Fact]
+    public void A_hero_killed_on_his_walk_in_stops_walking_and_reaches_the_game_over()
+    {
+        var scene = rig.OpenScene();
+        var hero = rig.Hero(10f);
+        hero.EnterStage(new Vector3(2f, 0f, 0f));
+        rig.Tick(5);
+        MachineAssert.IsIn<MoveTo>(hero);
+
+        hero.OnDead(null, null);
+        rig.Tick(2);
+        MachineAssert.IsIn<Velko.PimoState.GameOver>(hero);
+        Assert.Equal(1, scene.gameOvers);
+        float x = hero.currPosition.X;
+        rig.Tick(20);
+        Assert.Equal(x, hero.currPosition.X);
     }
 
     [Fact]

@@ -4,6 +4,27 @@ using Velko;
 
 namespace Game.Tests.Characters.Movement;
 
+/// <summary>An actor whose machine the test hands it.</summary>
+public sealed class KnockbackProbe : Character
+{
+    public void Drive(StateMachine<ActionTrigger> machine) => fsm = machine;
+}
+
+/// <summary>Waiting, then arrived once <c>Arrived</c> is posted.</summary>
+public sealed class ArrivalFsm : StateMachine<ActionTrigger>
+{
+    public State<ActionTrigger> waiting = null!;
+    public State<ActionTrigger> arrived = null!;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        waiting = AddState<State<ActionTrigger>>(isStartState: true);
+        arrived = AddState<State<ActionTrigger>>();
+        waiting.AddTransaction(ActionTrigger.Arrived, arrived);
+    }
+}
+
 public sealed class MovementTests : IDisposable
 {
     private readonly ActorWorld actors = new();
@@ -73,6 +94,36 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(distance, rat.currPosition.X, 4);
         Assert.Null(rat.PushedKnockbackRoutine);
         Assert.False(rat.IsPushing);
+    }
+
+    [Fact]
+    public void Other_code_can_run_the_pushed_knockback_to_its_end_and_hear_arrived_there()
+    {
+        var entity = new Entity("Boss");
+        var boss = entity.Add<KnockbackProbe>();
+        var machine = entity.Add<ArrivalFsm>();
+        boss.Drive(machine);
+        machine.Play(null);
+
+        // Stopped before its end, it posts nothing.
+        boss.StartPushedKnockback(3f, postArrived: true).Stop();
+        actors.Tick(30);
+        Assert.Same(machine.waiting, machine.currState);
+        Assert.False(boss.IsPushing);
+
+        var knockback = boss.StartPushedKnockback(3f, postArrived: true);
+        Assert.Same(knockback, boss.PushedKnockbackRoutine);
+        float start = boss.currPosition.X;
+        for (int i = 0; i < 14; i++)
+        {
+            actors.world.Step(1f / 60f);
+        }
+        Assert.Same(machine.waiting, machine.currState);
+        actors.world.Step(1f / 60f);
+        actors.Tick();
+        Assert.False(knockback.IsRunning);
+        Assert.Equal(0.6f, boss.currPosition.X - start, 4);
+        Assert.Same(machine.arrived, machine.currState);
     }
 
     [Fact]

@@ -118,6 +118,29 @@ public sealed class CinematicTests : IDisposable
     }
 
     [Fact]
+    public void Each_actor_model_hears_its_timeline_clips_and_the_face_resets_when_the_clip_ends()
+    {
+        Assert.True(world.StepUntil(() => world.FindAll<AnimationEventListenerTimeline>().Count == 3, 60));
+        var mom = world.FindAll<CharacterTimelineRenderer>().Single(r => r.Entity.Name == "Mom");
+        var listener = mom.MaterialComponent!.Get<AnimationEventListenerTimeline>()!;
+        Assert.Equal("MomMotion", listener.trackAsset!.Name);
+
+        // Taps let the held dialogue go on until the nod's face event has fired, then until its clip is over.
+        bool Tapping(Func<bool> until) => world.StepUntil(() =>
+        {
+            if (Dialog is { IsHeld: true } && !Box.IsTyping)
+            {
+                Box.nextButton!.Tap();
+            }
+            return until();
+        }, 3000);
+        Assert.True(Tapping(() => mom.headComponent is { Eyebrow: 2, Eye: 2, Mouth: 3 }), "the clip's face event did not reach the actor");
+        Assert.True(Tapping(() => Director.CurrentTime > 7.8 || GoneOn));
+        Assert.Null(listener.currentClip);
+        Assert.Equal((0, 0, 0), (mom.headComponent!.Eyebrow, mom.headComponent.Eye, mom.headComponent.Mouth));
+    }
+
+    [Fact]
     public void Skipping_a_dialogue_that_holds_game_time_ends_the_cinematic_and_time_runs_again()
     {
         Assert.True(world.StepUntil(() => Dialog!.IsHeld, 600));

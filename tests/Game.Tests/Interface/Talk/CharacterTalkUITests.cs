@@ -57,3 +57,50 @@ public sealed class CharacterTalkUITests : IDisposable
         Assert.Equal([talk.character!], completed);
     }
 }
+
+/// <summary>A box on the build's hero model (whose controller has the open pose), in a world with a save record.</summary>
+public sealed class OpenedBoxTests : IDisposable
+{
+    private const string Rows = """
+        1,'Pimo_01','N',Pc,'Pimo',0,'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,100,0,0
+        10001,'Como_01','N',Npc,'Npc',0,'Character_Pimo_01',6.0,0,0,0,0.0,0.5,1.5,0.3,2.5,5.0,0.3,1.2,2,20,0,0
+        """;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-box-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Game.Tests.Characters.ActorWorld actors = new(Rows);
+
+    public OpenedBoxTests()
+    {
+        actors.world.System<StoredSettings>().Open(folder);
+        Singleton<SaveData>.Instance!.LoadLocal();
+    }
+
+    public void Dispose()
+    {
+        actors.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(false, 7)]
+    [InlineData(true, 0)]
+    public void A_box_opened_on_an_earlier_visit_is_empty_and_stands_open(bool openedBefore, int group)
+    {
+        string stage = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
+        if (openedBefore)
+        {
+            Singleton<SaveData>.Instance!.OnBoxOpened(stage, 2);
+        }
+        var box = actors.Spawn(10001, 3f);
+        // The NPC actor's own parts come with the NPCs; the box needs these two.
+        Assert.NotNull(box.Get<CharacterAnimation>());
+        var talk = box.Get<CharacterTalkUI>() ?? box.Entity.Add<CharacterTalkUI>();
+        talk.SetData(2, new NpcProperty { dropItemGroupId = 7 });
+
+        Assert.Equal(group, talk.DropItemGroupId);
+        var puppet = box.GetChildTransform(Character.ModelingNodeName)!.GetInChildren<Puppet>()!;
+        actors.Tick(3);
+        int open = Puppet.Hash("Open");
+        Assert.Equal(openedBefore, puppet.StateOf(0).NameHash == open || puppet.NextStateOf(0).NameHash == open);
+    }
+}
