@@ -250,4 +250,82 @@ public sealed class ProjectileTests : IDisposable
         combat.Tick(50);
         Assert.Equal(5, skill.hits.Count);
     }
+
+    // A template of the effect pool, registered warm, so despawns go back to it.
+    private static Entity Pooled<T>(string name, float radius = 0.2f) where T : Projectile, new()
+    {
+        var template = Entity.CreateDetached(name);
+        template.Add<Effect>();
+        var zone = template.Add<SphereZone>();
+        zone.IsTrigger = true;
+        zone.Radius = radius;
+        template.Add<T>();
+        VelkoPoolManager.Effect!.Pool.Register(template, 2);
+        return template;
+    }
+
+    [Theory]
+    [InlineData("a level shot that meets nothing")]
+    [InlineData("a rock whose contacts a hit spent")]
+    public void No_projectile_flies_for_ever(string flight)
+    {
+        var skill = new CountingSkill(combat.Dummy(-20f));
+        bool level = flight.StartsWith("a level", StringComparison.Ordinal);
+        var template = level ? Pooled<ProjectileBullet>("Level") : Pooled<ProjectileRock>("Rock");
+        var copy = VelkoPoolManager.Effect!.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!;
+        var shot = copy.Get<Projectile>()!;
+        shot.Initialize(skill, new Vector2(level ? 30f : 3f, 0f), level ? 0f : 9f, false);
+        if (!level)
+        {
+            shot.isHittable = false;
+        }
+
+        int steps = 0;
+        while (VelkoPoolManager.Effect.Pool.IsSpawned(copy) && steps < 1000)
+        {
+            combat.Tick();
+            steps++;
+        }
+        Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(copy));
+        Assert.InRange(steps * Clock.FixedStep, 0f, Projectile.MaxFlightSeconds + Clock.FixedStep);
+    }
+
+    [Fact]
+    public void The_ranged_counter_returns_a_copy_of_the_parried_template_with_its_look_and_twice_its_ratio()
+    {
+        SkillData.LoadData(CombatWorld.Skills + "\n41,'ParryingAttack','SkillParryingAttack',,,0,1.5,0.5,0.0,0.0,0,0,0,0,");
+        var attacker = combat.Dummy(3f, -1);
+        var parrier = combat.Dummy(0f);
+        var template = Pooled<ProjectileStone>("Pebble");
+        var parried = VelkoPoolManager.Effect!.Spawn(template, new Vector3(0.5f, 1f, 0f), Quaternion.Identity)!.Get<Projectile>()!;
+        parried.templateName = "Pebble";
+        var look = new Material("Pebble");
+        var renderer = parried.Entity.Add<ModelRenderer>();
+        parried.myRenderer = renderer;
+        renderer.CommonMaterial = look;
+        var hit = new DamageFactor(attacker, parrier, null, 10, 10, 0) { sourceProjectile = parried, AttackPowerRatio = 1.5f };
+
+        var counter = new SkillRangeParryingAttack(parrier);
+        counter.Initialize(SkillType.ParryingAttack);
+        float plain = new Skill(parrier).SkillPower;
+        counter.SetTarget(attacker, hit);
+
+        Assert.Equal(2.25f * 1.5f * plain, counter.SkillPower, 3);
+        var copy = counter.CounterProjectile;
+        Assert.NotNull(copy);
+        Assert.NotSame(parried, copy);
+        Assert.Equal("Pebble", copy!.templateName);
+        Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(parried.Entity));
+        counter.OnEnd(null);
+        Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(copy.Entity));
+
+        parried.templateName = "NoSuchTemplate";
+        var skipped = new SkillRangeParryingAttack(parrier);
+        skipped.Initialize(SkillType.ParryingAttack);
+        skipped.SetTarget(attacker, hit);
+        Assert.Null(skipped.CounterProjectile);
+        Assert.Contains(combat.Warnings, w => w.Contains("'NoSuchTemplate'", StringComparison.Ordinal) && w.Contains("skipped", StringComparison.Ordinal));
+        skipped.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.Null(skipped.AimTarget);
+    }
 }

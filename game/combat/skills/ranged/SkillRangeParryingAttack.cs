@@ -40,7 +40,7 @@ public class SkillRangeParryingAttack : SkillParryingAttack
             return;
         }
         string name = string.IsNullOrEmpty(parried.templateName) ? parried.Entity.Name : parried.templateName;
-        var copy = VelkoPoolManager.Effect?.Spawn(name, Vector3.Zero, SideTurn)?.Get<Projectile>();
+        var copy = SpawnCopy(name);
         if (copy is null)
         {
             Log.Warning($"The ranged counter of {Actor.Name}: no copy of the projectile '{name}' could be made; the counter shot is skipped");
@@ -96,6 +96,19 @@ public class SkillRangeParryingAttack : SkillParryingAttack
     {
         DespawnCounter();
         base.OnEnd(nextActiveSkill);
+    }
+
+    // A name the effects lack is no copy: the parry still holds, only its return shot is lost.
+    private static Projectile? SpawnCopy(string name)
+    {
+        try
+        {
+            return VelkoPoolManager.Effect?.Spawn(name, Vector3.Zero, SideTurn)?.Get<Projectile>();
+        }
+        catch (AssetLoadException)
+        {
+            return null;
+        }
     }
 
     private void DespawnCounter()
