@@ -328,4 +328,56 @@ public sealed class ProjectileTests : IDisposable
         skipped.OnShot(null, Vector3.Zero, null, Vector3.Zero);
         Assert.Null(skipped.AimTarget);
     }
+
+    [Fact]
+    public void A_thrown_shield_flies_straight_ahead_and_goes_back_to_the_hand_when_no_pickup_can_be_made()
+    {
+        EquipData.LoadData("101,Shield,'S','Shield_01','m',0,0,2,15,0,10");
+        var hero = combat.Hero(0f);
+        var shield = hero.GetShield();
+        Assert.NotNull(shield);
+        var scale = shield!.LocalScale;
+        var raised = combat.Dummy(-2f);
+        raised.currPosition = new Vector3(-2f, 3f, 0f);
+        var skill = new SkillThrow(hero, Skill.Slot.Number1);
+        skill.Initialize(SkillType.Throw);
+
+        skill.OnStart(null);
+        skill.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        combat.Tick();
+        var flying = shield.Get<ProjectileShield>();
+        Assert.NotNull(flying);
+        Assert.Null(hero.GetShield());
+        Assert.Equal(new Vector3(SkillThrow.ShieldSpeed, 0f, 0f), flying!.velocity);
+        Assert.Equal(scale.X * ProjectileShield.ScaleRate, shield.LocalScale.X, 4);
+
+        combat.Tick((int)(Projectile.MaxFlightSeconds / Clock.FixedStep) + 2);
+        Assert.Null(shield.Get<ProjectileShield>());
+        Assert.Same(shield, hero.GetShield());
+        Assert.Equal(scale.X, shield.LocalScale.X, 4);
+        Assert.Contains(combat.actors.Errors, e => e.Contains("could not become a pickup", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bolts_own_hit_effect_shows_where_it_struck_and_an_arrows_on_the_victim(bool isBolt)
+    {
+        var spark = Entity.CreateDetached("Spark");
+        spark.Add<Effect>();
+        // A spark that plays for a while, so it is still out when looked at.
+        var spray = spark.Add<ParticleSpray>();
+        spray.duration = 1f;
+        spray.particleLife = 1f;
+        spark.Add<SprayRenderer>();
+        VelkoPoolManager.Effect!.Pool.Register(spark, 2);
+        var victim = combat.Dummy(0f);
+        var projectile = isBolt ? Shot<ProjectileMagic>(new Vector3(-0.4f, 1.3f, 0f)) : (Projectile)Shot<ProjectileArrow>(new Vector3(-0.4f, 1.3f, 0f));
+        var hit = new DamageFactor(combat.Dummy(-5f), victim, null, 5, 5, 0) { sourceProjectile = projectile, hitEffectName = "Spark" };
+
+        victim.ShowHitEffect(hit);
+
+        var shown = Assert.Single(VelkoPoolManager.Effect.Pool.FindTemplate("Spark")!.Spawned);
+        Assert.Equal(isBolt ? projectile.Entity.Position : victim.HitPosition, shown.Position);
+    }
 }
