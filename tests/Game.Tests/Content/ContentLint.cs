@@ -47,12 +47,14 @@ public sealed partial class ContentLint : IDisposable
 
     /// <summary>
     /// Skill classes that the skill table may name before they exist, because they come with their own actors (the
-    /// tree boss and the cannon). Any other unregistered name is reported.
+    /// tree and ice-flower bosses, the cannon) or with the projectiles (the feather spear). Any other unregistered
+    /// name is reported.
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
     [
         "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
         "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
+        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
@@ -98,6 +100,14 @@ public sealed partial class ContentLint : IDisposable
         ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
         ["Monster"] = [],
         ["Npc"] = [],
+        ["RunAwayNpc"] = [],
+        ["PotionMachine"] = [],
+        ["Apora"] = [],
+        ["Gerrard"] = [],
+        ["KarotarChief"] = [],
+        ["Tesk"] = [SkillType.PretendDead, SkillType.Jump],
+        ["Zett"] = [SkillType.FeatherSpear],
+        ["IceFlowerTrentSupporter"] = [SkillType.IceFlowerBlizzard, SkillType.IceFlowerTelepotation],
         ["MemoryStone"] = [],
         ["Bee"] = [SkillType.DodgeTurn],
         ["RatPoison"] = [SkillType.PoisonWhenDead],

@@ -20,7 +20,7 @@ public class SkillPretendDead : Skill
     public override void OnDamaged(DamageFactor damageFactor)
     {
         base.OnDamaged(damageFactor);
-        if (Actor is Npc { Property.supporterType: not SupporterType.None } && Actor.World.Dice.Range(0, 100) < Chance
+        if (Actor is Npc npc && npc.IsSupporter() && Actor.World.Dice.Range(0, 100) < Chance
             && Actor.Get<CharacterSkill>() is { } skills)
         {
             skills.CancelBaseAttack();

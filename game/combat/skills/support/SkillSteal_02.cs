@@ -10,6 +10,9 @@ namespace Velko;
 /// </summary>
 public class SkillSteal_02 : Skill
 {
+    /// <summary>The loot taken from a potion seller.</summary>
+    public const string PotionLoot = "Potion";
+
     /// <summary>The most coins one steal takes.</summary>
     public const int MaxCoins = 3;
 
@@ -54,8 +57,7 @@ public class SkillSteal_02 : Skill
         }
         foreach (var npc in registry.Npcs)
         {
-            var talk = npc.Get<CharacterTalkUI>();
-            if (war ? talk?.MyShopType == ShopType.Potion : talk?.DropItemGroupId > 0)
+            if (war ? npc.Get<CharacterTalkUI>()?.MyShopType == ShopType.Potion : npc is Npc { } keeper && keeper.HasKeepItems())
             {
                 candidates.Add(npc);
             }
@@ -78,8 +80,17 @@ public class SkillSteal_02 : Skill
         var stage = Stage.Current?.LevelData;
         if (target is not Pimo)
         {
-            // A townsperson's potion (war) and quest item come with the town's own parts.
-            return stage?.StageType != StageType.War && GameScene.Instance?.LostQuestItem() == true ? QuestItemName(stage) : string.Empty;
+            if (stage?.StageType == StageType.War)
+            {
+                // The seller hands one potion over, through its own interaction.
+                if (target.Get<CharacterTalkUI>() is not { } talk || !talk.HasPotion())
+                {
+                    return string.Empty;
+                }
+                talk.OnInteract();
+                return PotionLoot;
+            }
+            return GameScene.Instance?.LostQuestItem() == true ? QuestItemName(stage) : string.Empty;
         }
         if (stage?.StageType == StageType.Collect && Actor.World.Dice.Range(0, 2) == 0 && GameScene.Instance?.LostQuestItem() == true)
         {
