@@ -229,12 +229,25 @@ public abstract class Projectile : Component, ITriggerNotice
     /// <summary>The fade-out: 0.5 s, then the dissolve by the frame time, and back to the pool the frame after it is full.</summary>
     public Routine? Disappear() => Entity.ActiveInTree ? StartRoutine(DisappearRoutine()) : null;
 
-    /// <summary>Back to the effect pool at once.</summary>
-    public void Despawn() => VelkoPoolManager.Effect?.Despawn(Entity);
+    /// <summary>Back to the effect pool at once; nothing for one already back (a parried shot).</summary>
+    public void Despawn()
+    {
+        if (Entity.ActiveInTree)
+        {
+            VelkoPoolManager.Effect?.Despawn(Entity);
+        }
+    }
 
-    /// <summary>Back to the pool through the effect's smooth despawn (meshes hidden, particles played out), or at once without one.</summary>
+    /// <summary>
+    /// Back to the pool through the effect's smooth despawn (meshes hidden, particles played out), or at once
+    /// without one. One already back is left alone: a late return would take its next flight.
+    /// </summary>
     public void SmoothDespawn()
     {
+        if (!Entity.ActiveInTree)
+        {
+            return;
+        }
         if (Get<Effect>() is { } effect)
         {
             effect.SmoothDespawn();

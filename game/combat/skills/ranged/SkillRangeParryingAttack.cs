@@ -11,7 +11,7 @@ namespace Velko;
 public class SkillRangeParryingAttack : SkillParryingAttack
 {
     /// <summary>The vertical speed of the returned shot.</summary>
-    public const float CounterYSpeed = 6f;
+    public const float CounterYSpeed = GameConst.ProjectileSpeedY;
 
     /// <summary>The copy waiting to be sent back; none once launched.</summary>
     protected Projectile? counterProjectile;
