@@ -380,4 +380,49 @@ public sealed class ProjectileTests : IDisposable
         var shown = Assert.Single(VelkoPoolManager.Effect.Pool.FindTemplate("Spark")!.Spawned);
         Assert.Equal(isBolt ? projectile.Entity.Position : victim.HitPosition, shown.Position);
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_grenade_burst_reaches_enemies_closer_than_0_6_the_air_form_measuring_from_their_edge(bool air, int hurt)
+    {
+        var skill = new CountingSkill(combat.Dummy(-20f));
+        var near = combat.Dummy(0.5f);
+        var far = combat.Dummy(0.7f);
+        var grenade = VelkoPoolManager.Effect!.Spawn(Pooled<ProjectileGrenade>("Grenade"), new Vector3(0f, 0.2f, 0f), Quaternion.Identity)!.Get<ProjectileGrenade>()!;
+        grenade.isAirAttack = air;
+        grenade.Initialize(skill, null);
+
+        grenade.Burst();
+        grenade.Burst();
+
+        int full = near.MaxHp;
+        Assert.Equal(hurt, new[] { near, far }.Count(c => c.Stat!.CurrHp < full));
+        Assert.True(near.Stat!.CurrHp > full - (2 * skill.SkillPower) - 1);
+    }
+
+    [Fact]
+    public void A_large_bomb_thrown_4_units_stops_near_them_at_its_apex_and_hovers_before_it_bursts()
+    {
+        var skill = new CountingSkill(combat.Dummy(-20f));
+        var bomb = VelkoPoolManager.Effect!.Spawn(Pooled<ProjectileExplosiveLarge>("Bomb"), new Vector3(0f, 1f, 0f), Quaternion.Identity)!.Get<ProjectileExplosiveLarge>()!;
+        bomb.Initialize(skill, new Vector2(4f, 0f), 6f, false);
+
+        int steps = 0;
+        while (!bomb.isReadyExplosion && steps < 200)
+        {
+            combat.Tick();
+            steps++;
+        }
+        // Within one step's travel at the launch speed (2 x 4 / T, T about 0.5 s).
+        float firstStep = 2f * 4f / 0.5f * Clock.FixedStep;
+        Assert.InRange(bomb.Entity.Position.X, 4f - firstStep, 4f + firstStep);
+        Assert.InRange(steps * Clock.FixedStep, 0.49f, 0.53f);
+        var at = bomb.Entity.Position;
+        combat.Tick(10);
+        Assert.Equal(at, bomb.Entity.Position);
+        Assert.True(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
+        combat.Tick(15);
+        Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
+    }
 }
