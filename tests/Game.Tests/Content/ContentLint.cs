@@ -678,7 +678,9 @@ public sealed partial class ContentLint : IDisposable
                 case AnimationEventType.PlayAudio:
                     Clip(p, file, line, "sounds", "sound", AnimationEventData.Read<AnimationEventData.PlayAudio>(e.textValue).audioDataName, $"{where}: audioDataName");
                     break;
-                case AnimationEventType.CreateHit: AnimationEventData.Read<AnimationEventData.CreateHit>(e.textValue); break;
+                case AnimationEventType.CreateHit:
+                    ShotTemplate(p, file, line, AnimationEventData.Read<AnimationEventData.CreateHit>(e.textValue).shotEffectName, $"{where}: shotEffectName");
+                    break;
                 case AnimationEventType.CameraShake: AnimationEventData.Read<AnimationEventData.CameraShake>(e.textValue); break;
                 case AnimationEventType.DespawnEffect: AnimationEventData.Read<AnimationEventData.DespawnEffect>(e.textValue); break;
                 case AnimationEventType.FacialAnim: AnimationEventData.Read<AnimationEventData.FacialAnim>(e.textValue); break;
@@ -688,6 +690,22 @@ public sealed partial class ContentLint : IDisposable
         catch (JsonException ex)
         {
             p.Add(new ContentProblem(file, line, $"{where} has a payload that does not read: {ex.Message}"));
+        }
+    }
+
+    // A hit event's shot is a template of the effects that flies (a projectile kind) or burns (ground fire).
+    private void ShotTemplate(List<ContentProblem> p, string file, int line, string name, string column)
+    {
+        int before = p.Count;
+        Template(p, file, line, "effects", name, column, optional: true);
+        if (name.Length == 0 || p.Count > before)
+        {
+            return;
+        }
+        var template = archives.Get("effects")!.Load<Entity>(name);
+        if (template.Get<Projectile>() is null && template.Get<FireArea>() is null)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the template '{name}', which carries no projectile kind and no FireArea"));
         }
     }
 

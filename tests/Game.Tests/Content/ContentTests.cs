@@ -150,6 +150,21 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_Bat.json:", StringComparison.Ordinal) && p.Contains("has a payload that does not read", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("GoblinStone_99", "names the template 'GoblinStone_99', which the archive \"effects\" lacks")]
+    [InlineData("PimoJump", "names the template 'PimoJump', which carries no projectile kind and no FireArea")]
+    public void The_check_reports_a_shot_that_names_no_flying_or_burning_template(string shot, string problem)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/characters/Controller_GoblinSling.json", text => text.Replace("GoblinStone_01", shot, StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckAnimationEvents().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_GoblinSling.json:", StringComparison.Ordinal)
+            && p.Contains("shotEffectName " + problem, StringComparison.Ordinal));
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
@@ -216,7 +231,7 @@ public sealed class ContentTests : IDisposable
     public void The_check_reports_a_dangling_name_with_its_file_and_line()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, GoblinSling_01, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
         copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip/Shield_02/Name'", "'Equip/Shield_09/Name'", StringComparison.Ordinal));
         copy.Edit("archives/sounds/manifest.json", text => text.Replace("\"SystemClick\"", "\"SystemKlick\"", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);
