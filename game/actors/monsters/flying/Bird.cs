@@ -75,6 +75,7 @@ public class Bird : Monster
         var box = VelkoPoolManager.Effect?.Spawn(DropItemName, currPosition, SideTurn, CurrDirection, true, false);
         if (box is null)
         {
+            Log.Error($"Bird box template '{DropItemName}' is missing; {Name} drops nothing");
             return;
         }
         if (box.Get<BirdBox>() is { } falling)

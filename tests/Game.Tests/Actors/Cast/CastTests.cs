@@ -29,6 +29,24 @@ public sealed class CastTests : IDisposable
     }
 
     [Fact]
+    public void A_summon_of_a_type_without_a_row_and_a_bird_without_its_box_log_and_spawn_nothing()
+    {
+        var summoner = rig.Spawn<RosterMonster>(302, 5f);
+        var summon = new SkillRatSummon_02(summoner, Skill.Slot.Number1);
+        summon.Initialize(SkillType.RatSummon_02);
+        int registered = rig.actors.Manager.Characters.Count;
+
+        summon.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        rig.Tick();
+        var hero = rig.Hero(0f);
+        rig.Spawn<Bird>(308, 0f).DropItem(hero);
+
+        Assert.Equal(registered + 2, rig.actors.Manager.Characters.Count);
+        Assert.Contains(rig.actors.Errors, e => e.Contains(nameof(CharacterType.RatSummoned_03), StringComparison.Ordinal));
+        Assert.Contains(rig.actors.Errors, e => e.Contains("BirdBox", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_summoned_rat_leaves_the_registry_at_its_death()
     {
         var rat = rig.Spawn<RatSummoned>(100302, 0f);
