@@ -19,7 +19,7 @@ public class JaguarIce : SummonedMonster
     /// <summary>One random item of the stage's group, held by the boss fight until it is collected.</summary>
     public override void DropItem(Character attacker)
     {
-        var item = ItemDropManager.Instance?.DropRandomItem(attacker, new Vector3(currPosition.X, currPosition.Y, ItemDropManager.DropDepth));
+        var item = ItemDropManager.Current?.DropRandomItem(attacker, new Vector3(currPosition.X, currPosition.Y, ItemDropManager.DropDepth));
         if (item is not null)
         {
             BossDroppedItemManager.Instance?.Add(item);

@@ -86,7 +86,7 @@ public class BirdBox : Component
         animator?.Trigger("Falled");
         var p = Entity.Position;
         var from = new Vector3(p.X, p.Y, ItemDropManager.DropDepth);
-        if (ItemDropManager.Instance is { } drops)
+        if (ItemDropManager.Current is { } drops)
         {
             for (int i = 0; i < ItemCount; i++)
             {
