@@ -519,7 +519,7 @@ public class Npc : Character
         ChangeMode<SupporterFsm>();
         talkUIComponent?.ToSilentMode();
         animationComponent?.SetData(false);
-        StageExtension.FirstOnStage()?.OnSetSupporter(this);
+        StageExtension.TellSupporter(this);
     }
 
     /// <summary>After a talk chosen in its popup, on an escort stage (not a keep-item one) that names it: VIP mode once the dialogue has closed.</summary>
