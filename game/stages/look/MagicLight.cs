@@ -8,7 +8,7 @@ namespace Velko;
 /// head and a little toward the camera, it bobs without end and glides after the NPC's x to the side it faces;
 /// when the NPC dies the light fades and its glow shrinks away.
 /// </summary>
-public class MagicLight : Component
+public class MagicLight : Component, BuffDark.ILight
 {
     public const float Intensity = 2f;
     public const float DepthOffset = 0.1f;
@@ -28,6 +28,11 @@ public class MagicLight : Component
 
     /// <summary>Whether it shines now: a lamp that is on and bright.</summary>
     public bool IsLit => Lamp.Shines(MyLight) && MyLight!.Intensity > 0f;
+
+    /// <summary>The lamp's reach; a holder within half of it is spared by the dark.</summary>
+    public float Range => MyLight?.Range ?? 0f;
+
+    public Vector3 WorldPosition => MyLight?.Position ?? Entity.Position;
 
     protected override void OnCreate()
     {
