@@ -64,6 +64,22 @@ public sealed class StageRuleTests
         Assert.Equal(w.Pimo.AttackPower, dark.Power);
     }
 
+    [Fact]
+    public void Collect_01_draws_its_background_in_the_stage_light_lined_up_with_the_camera_and_sways_its_bushes()
+    {
+        using var w = new StageWorld("Collect_01");
+        var background = w.World.FindFirst<BackgroundMaterial>()!;
+        var block = new ValueBlock();
+        background.renderers[0].GetBlock(block);
+
+        Assert.NotNull(background.linkedCamera);
+        Assert.Equal(w.Stage.Get<BackgroundProperty>()!.fogColor, block.ColorOf(ShaderProperty.FogColor));
+        Assert.True(block.HasValue(ShaderProperty.TextureOffsetX));
+        var wind = w.World.FindFirst<WindZone>()!;
+        Assert.Equal(5, wind.receivers.Count);
+        Assert.True(w.World.StepUntil(() => wind.receivers.Any(r => r.InWind), 600), "no gust reached the bushes");
+    }
+
     // Steps the game, tapping on each line of a stage talk as it shows, until the condition holds; the lines read.
     private static List<string> ReadTalks(StageWorld w, Func<bool> until)
     {
