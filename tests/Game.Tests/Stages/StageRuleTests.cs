@@ -80,6 +80,23 @@ public sealed class StageRuleTests
         Assert.True(w.World.StepUntil(() => wind.receivers.Any(r => r.InWind), 600), "no gust reached the bushes");
     }
 
+    [Fact]
+    public void A_wave_maker_with_a_speed_or_count_of_0_makes_none_of_those_waves_and_says_so()
+    {
+        using var w = new StageWorld("Battle_01");
+        var sea = new Entity("Sea");
+        sea.SetParent(w.Stage.Entity, false);
+        var maker = sea.Add<WaveMaker>();
+        maker.nearWaveCount = 2;
+        maker.nearWaveSpeed = 0f;
+
+        w.World.StepSeconds(0.1f);
+
+        Assert.True(maker.isCreated);
+        Assert.Empty(sea.Children);
+        Assert.True(w.World.Logger.Contains(LogLevel.Warning, "[WaveMaker] Near waves need a count and a speed above 0 (count 2, speed 0) - Object : Sea"));
+    }
+
     // Steps the game, tapping on each line of a stage talk as it shows, until the condition holds; the lines read.
     private static List<string> ReadTalks(StageWorld w, Func<bool> until)
     {

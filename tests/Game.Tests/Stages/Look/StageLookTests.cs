@@ -4,6 +4,12 @@ using Velko;
 
 namespace Game.Tests.Stages.Look;
 
+/// <summary>An actor that only stands and faces where the test says.</summary>
+public sealed class Carrier : Character
+{
+    public void Face(int direction) => CurrDirection = direction;
+}
+
 /// <summary>The stage's look components on a bare world: the background offset, the dissolve, the wind and the waves.</summary>
 public sealed class StageLookTests : IDisposable
 {
@@ -105,6 +111,25 @@ public sealed class StageLookTests : IDisposable
         Assert.Equal([false, true, true], zone.receivers.Select(r => r.InWind));
         zone.MoveWinds(1.2f);
         Assert.Empty(zone.winds);
+    }
+
+    [Fact]
+    public void A_light_glides_to_the_other_side_of_its_carrier_within_about_a_second_after_it_turns()
+    {
+        var carrier = new Entity("Carrier").Add<Carrier>();
+        carrier.currPosition = new Vector3(2f, 0f, 0f);
+        carrier.Face(1);
+        var light = new Entity("Light") { Position = carrier.currPosition }.Add<MagicLight>();
+        light.Initialize(carrier, new Vector2(1f, 1.5f));
+        world.StepSeconds(1.1f);
+        Assert.Equal(2f + (1f * carrier.CurrDirection), light.Entity.Position.X, 3);
+
+        carrier.Face(-1);
+        world.StepSeconds(1.1f);
+
+        Assert.Equal(2f + (1f * carrier.CurrDirection), light.Entity.Position.X, 3);
+        Assert.InRange(light.Entity.Position.Y, 1.5f, 1.6f);
+        Assert.Equal(-0.1f, light.Entity.Position.Z, 4);
     }
 
     [Fact]
