@@ -117,6 +117,7 @@ public class ItemShop : Component
             item.Initialize(this, id);
             items.Add(item);
         }
+        itemsRoot.Get<CellGrid>()?.Rebuild();
     }
 
     /// <summary>The visit ends; true when a skill bought in it found no free slot (the skill-change window then opens).</summary>

@@ -243,16 +243,15 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
         RunJournal.Note(RunNoteKind.PotionGained, isBonus ? "bonus" : "bought", save.variables.potionCount.Value);
     }
 
-    // The fly-in starts at the icon, in the status bar's own space.
+    // The fly-in starts where the icon shows on screen, in the status bar's own space.
     private void StartPotionFlight()
     {
         if (UIForm<Header>.Instance?.statusBar?.Get<StatusBar>() is not { } bar || interactionTypeImage is null)
         {
             return;
         }
-        var pointer = World.System<PointerSystem>();
-        var from = pointer.ScreenPointOf(interactionTypeImage.Entity);
-        var origin = pointer.ScreenPointOf(bar.Entity);
+        var from = World.System<PointerSystem>().WorldToScreen(interactionTypeImage.Entity.Position);
+        var origin = bar.Get<RectBox>() is { } box && PointerSystem.ScreenRectOf(box) is { } rect ? rect.Center : Vector2.Zero;
         float scale = bar.Entity.GetInParents<Canvas>() is { ScaleFactor: > 0f } canvas ? canvas.ScaleFactor : 1f;
         bar.StartPotionAnimation(new Vector3((from - origin) / scale, 0f));
     }
