@@ -176,14 +176,14 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_good_priced_0_is_kept_after_a_restart()
     {
-        var shop = OpenShop(ShopType.Skill);
-        Assert.Equal(0, Good<ShopSkill>(shop, (int)SkillType.Dodge_01).Price);
+        Save.SetEquip(EquipType.Weapon, 2);
+        Save.SaveLocal();
+        Keeper(ShopType.Equip).Get<CharacterTalkUI>()!.ShopItems = [1];
+        var shop = OpenShop(ShopType.Equip);
 
-        Good<ShopSkill>(shop, (int)SkillType.Dodge_01).Purchase();
-        Save.SetEquip(EquipType.Weapon, 3);
+        Assert.Equal(ShopItem.PurchaseResult.Success, Good<ShopEquip>(shop, 1).Purchase());
         Save.LoadLocal();
 
-        Assert.Contains(SkillType.Dodge_01, Save.LearnedSkills);
         Assert.Equal(1, Save.GetEquipType(EquipType.Weapon));
     }
 
