@@ -163,7 +163,8 @@ public sealed class StagePilot(World world, Action<string> say)
     private string readLine = string.Empty;
     private float readSince;
 
-    // A talk in the stage's dialogue box (a requester's or an escorted NPC's): each line is read, then tapped on.
+    // A talk in the stage's dialogue box that the shop pilot leaves (it reads talks only while play is open): the
+    // escort's judge talks once the objective has closed play. Each line is read, then tapped on.
     private bool ReadTalk()
     {
         if (GameScene.Instance?.mainCanvas?.npcDialog is not { IsRunning: true } box || !box.Entity.ActiveInTree)
