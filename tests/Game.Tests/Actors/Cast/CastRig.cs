@@ -43,7 +43,7 @@ public sealed class TestCannonSoldier : Monster
 
 /// <summary>
 /// The actor world with the cast's rows (the hero 1; roster classes 301 to 304, the ogre charge 309, plants 305
-/// and 306, the thief 307, a bird 308, the rat the summon calls 100302, a bounce recorder 310 and a cannon soldier 311), the
+/// and 306, the thief 307, a bird 308, the rat the summon calls 100302, a bounce recorder 310, a cannon soldier 311 and an ice wall 106), the
 /// combat tests' buffs, the cast's skill rows (probe skills, so a use only records itself), and a battle stage.
 /// </summary>
 public sealed class CastRig : IDisposable
@@ -61,6 +61,7 @@ public sealed class CastRig : IDisposable
         308,'Bird_01','N',Monster,'Bird',0,'Character_Bat_01',0.0,0,0,0,0.8,0.3,0.8,0.3,2.0,0.0,0.0,1.0,0,10,0,2
         310,'Bouncer_01','N',Monster,'BounceRecorder',0,'Character_Rat_01',8.0,0,1,0,0.0,0.3,0.9,0.3,2.0,5.0,0.5,1.0,10,100,0,3
         311,'Soldier_01','N',Monster,'TestCannonSoldier',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,1.0,1.0,10,100,0,3
+        106,'IceWall_01','N',SummonedEntity,'',0,'',0.0,1,0,0,0.0,0.3,0.9,0.5,0.0,0.0,0.0,1.0,0,50,0,0
         100302,'RatSummoned_01','N',AggressiveMonster,'RatSummoned',0,'Character_Rat_01',0.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.0,3,12,0,1
         """;
 

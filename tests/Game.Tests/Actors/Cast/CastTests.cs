@@ -47,6 +47,29 @@ public sealed class CastTests : IDisposable
     }
 
     [Fact]
+    public void A_summoned_entity_that_dies_during_a_walk_of_the_registry_leaves_it_at_the_end_of_the_step()
+    {
+        var owner = rig.Spawn<RosterMonster>(302, 0f);
+        var wall = new Kiln.Entity("IceWall") { Position = new Vector3(3f, 0f, 0f) }.Add<CharacterConverter>().ToSummonedEntity(106, owner)!;
+        var after = rig.Spawn<RosterMonster>(303, 6f);
+        var walked = new List<Character>();
+
+        foreach (var character in rig.actors.Manager.Characters)
+        {
+            walked.Add(character);
+            if (ReferenceEquals(character, wall))
+            {
+                wall.OnDead(null, null);
+            }
+        }
+        Assert.Equal([owner, wall, after], walked);
+
+        rig.Tick();
+        Assert.DoesNotContain(wall, rig.actors.Manager.Characters);
+        Assert.True(wall.IsDestroyed);
+    }
+
+    [Fact]
     public void A_summoned_rat_leaves_the_registry_at_its_death()
     {
         var rat = rig.Spawn<RatSummoned>(100302, 0f);
