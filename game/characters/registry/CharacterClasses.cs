@@ -19,6 +19,11 @@ public static class CharacterClasses
         Register<MemoryStone>();
         Register<RunAwayNpc>();
         Register<SummonedEntity>();
+        Register<PimoRunning>();
+        Register<PimoCamel>();
+        Register<DogRunning>();
+        Register<GoblinJumping>();
+        Register<BirdRunStage>();
     }
 
     /// <summary>One registered class and how to add it.</summary>

@@ -92,6 +92,11 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["PimoRunning"] = [],
+        ["PimoCamel"] = [],
+        ["DogRunning"] = [],
+        ["GoblinJumping"] = [],
+        ["BirdRunStage"] = [],
     };
 
     /// <summary>Skills whose request deals the hit at once, so no clip carries it.</summary>
@@ -700,6 +705,7 @@ public sealed partial class ContentLint : IDisposable
         ["Loading"] = nameof(LoadingScene),
         ["Game"] = nameof(GameScene),
         ["Cinematic"] = nameof(CinematicScene),
+        ["Run"] = nameof(RunScene),
     };
 
     /// <summary>
