@@ -20,6 +20,7 @@ public sealed class StartupPilot(World world, TextWriter output)
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
+    private RunPilot? runPilot;
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
@@ -55,7 +56,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         + (clearTaps > 0 ? $"; tapped on after {clearTaps} clear(s)" : string.Empty)
         + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty)
         + (stagePilot is { Skills: > 0 } s ? $"; used {s.Skills} skill(s)" : string.Empty)
-        + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty);
+        + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty)
+        + (runPilot is { Jumps: > 0 } r ? $"; jumped {r.Jumps} time(s), rode the wind {r.Rides} time(s)" : string.Empty);
 
     public void Act()
     {
@@ -102,6 +104,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
+        runPilot ??= new RunPilot(world, Say);
+        runPilot.Act();
     }
 
     private void End(string reason)

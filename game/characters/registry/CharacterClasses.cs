@@ -24,6 +24,8 @@ public static class CharacterClasses
         Register<DogRunning>();
         Register<GoblinJumping>();
         Register<BirdRunStage>();
+        Register<ComoChaser>();
+        Register<EagleRunStage>();
     }
 
     /// <summary>One registered class and how to add it.</summary>

@@ -98,7 +98,7 @@ public class CharacterRun : CharacterComponent
 
     protected override void OnTick()
     {
-        if (character is not { } runner || !Stage.HasInstance || RunScene.Instance is null)
+        if (character is not { } runner || !Stage.HasInstance || (RunScene.Instance is null && RunCamelScene.Instance is null))
         {
             return;
         }

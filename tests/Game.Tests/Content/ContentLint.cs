@@ -97,6 +97,8 @@ public sealed partial class ContentLint : IDisposable
         ["DogRunning"] = [],
         ["GoblinJumping"] = [],
         ["BirdRunStage"] = [],
+        ["ComoChaser"] = [SkillType.ThrowSpear, SkillType.ChasingBash],
+        ["EagleRunStage"] = [SkillType.EagleCharge],
     };
 
     /// <summary>Skills whose request deals the hit at once, so no clip carries it.</summary>
@@ -706,6 +708,7 @@ public sealed partial class ContentLint : IDisposable
         ["Game"] = nameof(GameScene),
         ["Cinematic"] = nameof(CinematicScene),
         ["Run"] = nameof(RunScene),
+        ["RunCamel"] = nameof(RunCamelScene),
     };
 
     /// <summary>
