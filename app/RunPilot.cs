@@ -3,8 +3,10 @@ using Kiln;
 namespace Velko.Host;
 
 /// <summary>
-/// Plays the race as a player would, through the race HUD's buttons: jumps just before a log or a goblin, rides
-/// the wind over a run of obstacles while it holds wings, and spends the wings left on the last stretch.
+/// Plays the two runner mini-games as a player would, through their HUD's buttons. In the race it jumps just
+/// before a log or a goblin, rides the wind over a run of obstacles while it holds wings, and spends the wings
+/// left on the last stretch. On the camel it jumps a rock once its sign has shown, and holds the brake to let the
+/// chaser come close, then jumps to land on it.
 /// </summary>
 public sealed class RunPilot(World world, Action<string> say)
 {
@@ -18,21 +20,111 @@ public sealed class RunPilot(World world, Action<string> say)
     /// <summary>Within this distance of the goal the player spends his wings.</summary>
     public const float LastStretch = 14f;
 
+    /// <summary>How far ahead of a rock the rider presses jump.</summary>
+    public const float RockNear = 2.2f;
+    public const float RockFar = 3.0f;
+
+    /// <summary>How far behind the chaser may come before the rider jumps to land on it.</summary>
+    public const float StompBehind = 3.2f;
+
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private bool announced;
+    private bool announcedRide;
+    private bool braking;
 
     public int Jumps { get; private set; }
 
     public int Rides { get; private set; }
 
+    public int Brakes { get; private set; }
+
+    private static bool FormOpen =>
+        UIForm<StageClear>.Instance is { IsEnabled: true }
+        || UIForm<GameOver>.Instance is { IsEnabled: true }
+        || UIForm<Tutorial>.Instance is { IsEnabled: true }
+        || UIForm<Pause>.Instance is { IsEnabled: true };
+
     /// <summary>One look at the screen and the thumb's answer.</summary>
     public void Act()
     {
+        Ride();
+        Race();
+    }
+
+    private void Ride()
+    {
+        if (RunCamelScene.Instance is not { GameState: RunCamelScene.State.Open } scene || scene.mainCanvas is not { } hud
+            || CharacterManager.Current?.Pimo is not PimoCamel { IsDead: false } rider || FormOpen)
+        {
+            announcedRide = false;
+            Release(ref braking);
+            return;
+        }
+        if (!announcedRide)
+        {
+            announcedRide = true;
+            say("on the camel: jump the rocks after their sign, brake to let the chaser close in, and land on it");
+        }
+        float x = rider.currPosition.X;
+        float rock = float.MaxValue;
+        if (RunCamelStage.Current?.lastStone is { } stone && stone.ActiveInTree)
+        {
+            rock = stone.Position.X - x;
+        }
+        ComoChaser? chaser = null;
+        foreach (var monster in CharacterManager.Current!.Monsters)
+        {
+            if (monster is ComoChaser { IsDead: false } c)
+            {
+                chaser = c;
+                break;
+            }
+        }
+        float behind = chaser is null ? float.MaxValue : x - chaser.currPosition.X;
+        if (rider.IsJumping)
+        {
+            return;
+        }
+        if ((rock >= RockNear && rock <= RockFar) || (chaser is not null && behind > 0f && behind <= StompBehind))
+        {
+            Release(ref braking);
+            if (Press(hud.jumpButton))
+            {
+                Jumps++;
+            }
+            return;
+        }
+        // With no rock close ahead, brake while the chaser is farther behind, so it comes within reach.
+        bool wantBrake = chaser is not null && behind > StompBehind && rock > RockFar + 6f;
+        if (wantBrake && !braking && hud.breakButton is { IsRunning: true } brake && brake.remainCooldownTime <= 0f)
+        {
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            pointer.PressAt(brake.Entity);
+            braking = true;
+            Brakes++;
+        }
+        else if (!wantBrake)
+        {
+            Release(ref braking);
+        }
+    }
+
+    private void Release(ref bool held)
+    {
+        if (held && pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        held = false;
+    }
+
+    private void Race()
+    {
         if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || CharacterManager.Current?.Pimo is not PimoRunning { IsDead: false } runner
-            || UIForm<StageClear>.Instance is { IsEnabled: true }
-            || UIForm<GameOver>.Instance is { IsEnabled: true }
-            || UIForm<Tutorial>.Instance is { IsEnabled: true }
-            || UIForm<Pause>.Instance is { IsEnabled: true })
+            || FormOpen)
         {
             announced = false;
             return;

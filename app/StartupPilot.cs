@@ -57,7 +57,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty)
         + (stagePilot is { Skills: > 0 } s ? $"; used {s.Skills} skill(s)" : string.Empty)
         + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty)
-        + (runPilot is { Jumps: > 0 } r ? $"; jumped {r.Jumps} time(s), rode the wind {r.Rides} time(s)" : string.Empty);
+        + (runPilot is { Jumps: > 0 } r ? $"; jumped {r.Jumps} time(s), rode the wind {r.Rides} time(s), braked {r.Brakes} time(s)" : string.Empty);
 
     public void Act()
     {
