@@ -31,6 +31,11 @@ public sealed class RunPilot(World world, Action<string> say)
     private bool announced;
     private bool announcedRide;
     private bool braking;
+    private int readFrames;
+    private string shownLine = string.Empty;
+
+    /// <summary>Frames the player reads a line before tapping on.</summary>
+    public const int ReadingFrames = 30;
 
     public int Jumps { get; private set; }
 
@@ -121,8 +126,38 @@ public sealed class RunPilot(World world, Action<string> say)
         held = false;
     }
 
+    // The referee's line: read it, then tap on.
+    private bool ReadTalk(MainCanvas hud)
+    {
+        if (!hud.IsOpenedDialog || hud.npcDialog is not { } box)
+        {
+            readFrames = 0;
+            return false;
+        }
+        var line = box.conversation?.PlainText ?? string.Empty;
+        if (line.Length > 0 && line != shownLine)
+        {
+            shownLine = line;
+            say($"dialogue: {box.talkerName?.PlainText}: {line}");
+        }
+        if (!box.IsTyping && box.nextButton is { IsRunning: true } next && ++readFrames >= ReadingFrames)
+        {
+            readFrames = 0;
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            pointer.TapAt(next.Entity);
+        }
+        return true;
+    }
+
     private void Race()
     {
+        if (RunScene.Instance?.mainCanvas is { } canvas && ReadTalk(canvas))
+        {
+            return;
+        }
         if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || CharacterManager.Current?.Pimo is not PimoRunning { IsDead: false } runner
             || FormOpen)
         {

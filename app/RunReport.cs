@@ -6,7 +6,7 @@ namespace Velko.Host;
 
 /// <summary>
 /// The run as a player would follow it: one line for each note of the game's run journal (scene changes, stage
-/// goals, kills, level-ups, money, clears and game overs), and the closing summary. Everything but the wall time and
+/// goals, kills, level-ups, money, clears, game overs and NPCs joining, escorted or freed), and the closing summary. Everything but the wall time and
 /// the speed depends on the seed alone, so two runs with one seed print the same report.
 /// </summary>
 public sealed class RunReport
@@ -65,6 +65,9 @@ public sealed class RunReport
             case RunNoteKind.GameOver:
                 Say($"game over in '{note.Subject}' (death {Deaths})");
                 break;
+            case RunNoteKind.NpcMode when NpcModeText(note.Detail) is { } mode:
+                Say($"npc: {world.System<Localization>().Get(note.Subject)} {mode}");
+                break;
         }
         Printed?.Invoke(note);
     }
@@ -80,6 +83,15 @@ public sealed class RunReport
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s"));
     }
+
+    // The modes a player sees an NPC take; a return to the default mode is not told.
+    private static string? NpcModeText(string machine) => machine switch
+    {
+        nameof(SupporterFsm) => "joins as a supporter",
+        nameof(VipFsm) => "is escorted",
+        nameof(EscapedAdultFsm) or nameof(EscapedKidFsm) or nameof(EscapedOldManFsm) => "is freed",
+        _ => null,
+    };
 
     private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] {line}");
 }

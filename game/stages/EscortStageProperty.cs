@@ -1,3 +1,4 @@
+using System.Collections;
 using Kiln;
 
 namespace Velko;
@@ -8,4 +9,16 @@ public class EscortStageProperty : Component
     public NpcType npcType;
     public int startTalkIndex;
     public int successTalkIndex;
+
+    /// <summary>Run by the escorted NPC once it has arrived: the success talk to its end, the camera back on the hero, the objective met.</summary>
+    public virtual IEnumerator JudgeEscort(CharacterTalkUI talkUIComponent)
+    {
+        ArgumentNullException.ThrowIfNull(talkUIComponent);
+        yield return talkUIComponent.OnStartSpecialTalk(successTalkIndex);
+        if (CharacterManager.Current?.Pimo is { } hero)
+        {
+            CameraManager.CurrentController?.ChangeLookAtTarget(hero);
+            hero.OnObjectiveCompleted();
+        }
+    }
 }

@@ -18,6 +18,13 @@ public static class CharacterClasses
         Register<Npc>();
         Register<MemoryStone>();
         Register<RunAwayNpc>();
+        Register<Tesk>();
+        Register<PotionMachine>();
+        Register<Apora>();
+        Register<Gerrard>();
+        Register<KarotarChief>();
+        Register<Zett>();
+        Register<IceFlowerTrentSupporter>();
         Register<SummonedEntity>();
         Register<PimoRunning>();
         Register<PimoCamel>();

@@ -27,6 +27,9 @@ public enum RunNoteKind
 
     /// <summary>The hero failed a stage; the subject is the stage.</summary>
     GameOver,
+
+    /// <summary>An NPC changed its mode; the subject is its name, the value its type and the detail the class of its new machine.</summary>
+    NpcMode,
 }
 
 /// <summary>One event of the run: what happened, to what, with which number.</summary>
@@ -34,7 +37,7 @@ public readonly record struct RunNote(RunNoteKind Kind, string Subject, int Valu
 
 /// <summary>
 /// The run's journal: the game writes what a player would follow (scene changes, stage goals, kills, level-ups,
-/// money, clears and game overs) as it happens, and a host that wants to report the run listens to
+/// money, clears, game overs and the NPCs' mode changes) as it happens, and a host that wants to report the run listens to
 /// <see cref="Noted"/>. It keeps nothing but the notes' counts; nothing in the game reads it.
 /// </summary>
 public sealed class RunJournal : WorldSystem

@@ -68,7 +68,7 @@ public sealed class TestSkill : Skill
 /// <summary>
 /// A battle stage "Battle_01" with the hero (type 1, speed 4, radius 0.3, reach 0.3) and plain monsters: 201 a
 /// rat (speed 2, radius 0.3, sight 5, reach 0.2, corpse 8 s), 202 the same rat aggressive, 203 a thief, 204 a
-/// rat without a corpse time, 205 a bat flying at 1.4. Every actor is spawned, set up and given its machine.
+/// rat without a corpse time, 205 a bat flying at 1.4, 301 a villager (speed 2, sight 5, reach 0.3, attack 2, HP 20). Every actor is spawned, set up and given its machine.
 /// </summary>
 public sealed class LaneRig : IDisposable
 {
@@ -79,6 +79,7 @@ public sealed class LaneRig : IDisposable
         203,'Rat_03','N',Monster,'TestThief',0,'Character_Rat_01',8.0,0,1,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         204,'Rat_04','N',Monster,'Monster',0,'Character_Rat_01',0.0,0,1,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         205,'Bat_01','N',AggressiveMonster,'Monster',0,'Character_Bat_01',8.0,0,1,0,1.4,0.3,0.8,0.3,2.2,6.0,0.3,1.6,4,28,0,4
+        301,'Mom_01','Character/Mom_01/Name',Npc,'Npc',0,'Character_Mom_01',6.0,0,0,0,0.0,0.5,1.7,0.3,2.0,5.0,0.3,1.2,2,20,0,0
         """;
 
     public const string StageRows = """

@@ -3,7 +3,7 @@ using Velko;
 
 namespace Game.Tests.Stages;
 
-/// <summary>The stage scenes of the build agree with the stage table: every name they give resolves.</summary>
+/// <summary>The stage scenes of the build agree with the stage table: every name they give resolves, and every NPC they place has a row, an NPC class and a talk that exists.</summary>
 public sealed class StageContentTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "content");
@@ -16,6 +16,8 @@ public sealed class StageContentTests
     {
         var stages = Rows("StageLevelData.txt");
         var characters = Rows("CharacterStatData.txt");
+        var talks = Rows("TalkData.txt");
+        CharacterStatData.LoadData(File.ReadAllText(Path.Combine(Root, "archives", "tables", "CharacterStatData.txt")));
         Assert.Contains($"'{stage}'", stages);
 
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "scenes", stage + ".json")));
@@ -33,6 +35,13 @@ public sealed class StageContentTests
         {
             var type = Enum.Parse<NpcType>(npc.GetProperty("npcType").GetString()!);
             Assert.Contains(((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture), characters);
+            var actorClass = CharacterClasses.Resolve(CharacterStatData.Find((int)type)!).Type;
+            Assert.True(typeof(Npc).IsAssignableFrom(actorClass), $"{stage}: {type} makes a {actorClass.Name}, which is no NPC class");
+            if (npc.TryGetProperty("talkIndex", out var talk) && talk.GetInt32() is not 0 and var talkIndex)
+            {
+                Assert.True(talks.Contains((talkIndex * 100 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                    $"{stage}: {type}'s talk {talkIndex} has no first line in the talk table");
+            }
         }
     }
 

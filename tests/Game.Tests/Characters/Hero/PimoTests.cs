@@ -95,7 +95,7 @@ public sealed class PimoTests : IDisposable
         rig.world.RethrowErrors = false;
         var rule = rig.stage.Entity.Add<WeakSupporter>();
         var hero = rig.Hero(0f);
-        rule.Supporter = rig.Monster(201, -distance);
+        rule.Supporter = rig.Spawn<Npc>(301, -distance);
         hero.RequestMove(1);
         rig.Tick(2);
         hero.currPosition.X = 0f;

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// An NPC who keeps drawing goblin thieves: every 30 s of play outside the town (not while the stage-play scene
+/// is closed) a thief drops in beside her and comes for her.
+/// </summary>
+public class Apora : Npc
+{
+    public const float SummonInterval = 30f;
+    public const float ThiefDropHeight = 3.5f;
+    public const float ThiefOffset = 2f;
+
+    /// <summary>Seconds since the last thief.</summary>
+    public float summonElapsedTime;
+
+    protected override void OnTick()
+    {
+        base.OnTick();
+        if (TableData is null || GameScene.Instance is not { GameState: not GameScene.State.Closed } || Stage.Current?.IsInTown(currPosition.X) != false)
+        {
+            return;
+        }
+        summonElapsedTime += Clock.FixedStep;
+        if (summonElapsedTime >= SummonInterval)
+        {
+            SummonThief();
+            summonElapsedTime -= SummonInterval;
+        }
+    }
+
+    /// <summary>A goblin thief 3.5 above the ground behind her, falling in with its machine paused, aimed at her.</summary>
+    public void SummonThief()
+    {
+        var position = new Vector3(currPosition.X - (ThiefOffset * CurrDirection), ThiefDropHeight, 0f);
+        if (VelkoPoolManager.Character?.SpawnCharacter((int)CharacterType.GoblinThief_01, position, CurrDirection) is not { } thief)
+        {
+            return;
+        }
+        thief.InitializeFsm(null);
+        thief.Jumping(0f);
+        thief.SetTarget(this);
+        thief.PauseAI();
+    }
+}
