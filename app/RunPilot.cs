@@ -135,7 +135,7 @@ public sealed class RunPilot(World world, Action<string> say)
             return false;
         }
         var line = box.conversation?.PlainText ?? string.Empty;
-        if (line.Length > 0 && line != shownLine)
+        if (!box.IsTyping && line.Length > 0 && line != shownLine)
         {
             shownLine = line;
             say($"dialogue: {box.talkerName?.PlainText}: {line}");
