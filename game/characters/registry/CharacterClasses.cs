@@ -31,6 +31,7 @@ public static class CharacterClasses
         Register<DogRunning>();
         Register<GoblinJumping>();
         Register<BirdRunStage>();
+        Register<RatRunStage>();
         Register<ComoChaser>();
         Register<EagleRunStage>();
     }

@@ -46,6 +46,9 @@ public class RunStage : Stage
     private readonly List<Character> birds = [];
     private bool judging;
 
+    /// <summary>The hero has stopped behind the goal and the judgement has started.</summary>
+    public bool IsJudging => judging;
+
     /// <summary>The referee, spawned when the race opens; its x is the goal.</summary>
     public Character? Referee { get; private set; }
 
