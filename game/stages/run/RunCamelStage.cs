@@ -81,10 +81,13 @@ public class RunCamelStage : Stage
             }
             return;
         }
-        // An eagle already back in the pool (taken with the scene's pools, say) is forgotten, never despawned twice.
+        // An eagle already back in the pool (taken with the scene's pools, say) is forgotten, never despawned twice;
+        // the next one is scheduled as if it had been taken away here.
         if (lastBird is { } bird && (bird.IsDestroyed || !bird.Entity.ActiveInTree))
         {
             lastBird = null;
+            nextBirdAppearTime = Draw(birdAppearFrequency, birdAppearFrequencyOffset);
+            return;
         }
         if (lastBird is { } last && (last.currPosition.X < hero.currPosition.X - EagleBehindLimit || last.currPosition.Y > height + EagleAboveFlight))
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.Characters;
 using Kiln;
 using Velko;
 
@@ -137,5 +138,28 @@ public sealed class CamelRideTests : IDisposable
         Assert.InRange(stoppedAt, 2.1f, 2.25f);
         Assert.InRange(actor.currPosition.X, 7.0f, 7.3f);
         Assert.InRange(steps, 200, 202);
+    }
+
+    [Fact]
+    public void A_dead_eagle_falls_from_any_live_state_and_the_ride_forgets_an_eagle_back_in_the_pool()
+    {
+        var hero = rig.Camel();
+        var eagle = rig.Spawn<EagleRunStage>(CharacterType.EagleRunStage_01, 5f);
+        eagle.InitializeFsm(null);
+        var fsm = eagle.Fsm!;
+        Assert.Equal(6, fsm.states.Count);
+        foreach (var live in fsm.states.Where(s => s is not (Velko.EagleRunStageState.Falling or Velko.EagleRunStageState.Dead)))
+        {
+            Assert.IsType<Velko.EagleRunStageState.Falling>(live.GetNext(ActionTrigger.Die));
+        }
+
+        var stage = rig.CamelStage!;
+        stage.lastBird = eagle;
+        stage.nextBirdAppearTime = 0f;
+        ActorWorld.Characters.Despawn(eagle);
+        stage.UpdateBird(hero);
+        Assert.Null(stage.lastBird);
+        Assert.InRange(stage.nextBirdAppearTime, 10f, 14f);
+        Assert.Empty(rig.Errors);
     }
 }

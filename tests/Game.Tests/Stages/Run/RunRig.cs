@@ -14,6 +14,7 @@ public sealed class RunRig : IDisposable
         3,'PimoCamel_01','N',Pc,'PimoCamel',0,'Character_Pimo_01',0.0,0,0,0,0.0,0.7,2.2,0.5,9.0,6.0,0.3,0.5,10,100,0,0
         101,'Rat_01','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         100002,'Bird_02','N',Monster,'BirdRunStage',0,'Character_Bat_01',0.0,0,0,0,1.0,0.3,0.8,0.3,2.0,6.0,0.3,1.6,1,1,0,0
+        100003,'EagleRunStage_01','N',Monster,'EagleRunStage',0,'Character_Bat_01',0.0,0,0,0,2.0,0.3,0.8,0.4,9.0,12.0,0.4,1.6,5,1,0,0
         100101,'GoblinJumping_01','N',Monster,'GoblinJumping',0,'Character_Goblin_01',0.0,0,0,0,0.0,0.6,1.8,0.35,2.0,6.0,0.4,1.3,1,1,0,0
         100102,'RatRunStage_01','N',Monster,'RatRunStage',0,'Character_Rat_01',0.0,0,0,0,0.0,0.3,0.9,0.3,2.0,6.0,0.3,1.3,1,1,0,0
         100103,'ComoChaser_01','N',Monster,'ComoChaser',0,'Character_Como_01',0.0,0,0,0,0.0,0.7,2.2,0.5,9.0,12.0,1.0,1.5,5,30,0,0
