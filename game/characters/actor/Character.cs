@@ -327,6 +327,7 @@ public partial class Character : Component, IPoolNotice
     public virtual bool Move(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         return true;
     }
 
@@ -338,10 +339,12 @@ public partial class Character : Component, IPoolNotice
     {
         var step = velocity * Clock.FixedStep;
         currPosition += step;
+        NoteMoved();
         var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
         if (offset.LengthSquared() <= step.LengthSquared())
         {
             currPosition.X = targetPosition.X;
+            NoteMoved();
             currPosition.Z = targetPosition.Z;
             fsm?.MoveNext(ActionTrigger.Arrived);
         }
@@ -711,6 +714,7 @@ public partial class Character : Component, IPoolNotice
     {
         Entity.Position = spawnPosition;
         currPosition = Entity.Position;
+        NoteMoved();
     }
 
     public void PauseAI() => fsm?.Pause();
@@ -723,7 +727,11 @@ public partial class Character : Component, IPoolNotice
 
     private void WritePosition() => Entity.Position = currPosition;
 
-    private void ReadPosition() => currPosition = Entity.Position;
+    private void ReadPosition()
+    {
+        currPosition = Entity.Position;
+        NoteMoved();
+    }
 
     protected override void OnFrame()
     {
