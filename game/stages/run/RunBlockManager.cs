@@ -47,7 +47,17 @@ public class RunBlockManager : Component
 
     protected override void OnTick()
     {
-        if (CharacterManager.Current?.Pimo is not { } hero || nextBlock is null || blockTemplates.Count == 0)
+        if (CharacterManager.Current?.Pimo is { } hero)
+        {
+            Step(hero);
+        }
+    }
+
+    /// <summary>One fixed step: the blocks move on once <paramref name="hero"/> is near the next one.</summary>
+    public void Step(Character hero)
+    {
+        ArgumentNullException.ThrowIfNull(hero);
+        if (nextBlock is null || blockTemplates.Count == 0)
         {
             return;
         }

@@ -75,7 +75,9 @@ public sealed class CamelRideTests : IDisposable
         Hold(rider);
         chaser.RunComponent!.Enabled = false;
         rig.Tick(4);
-        Assert.IsType<Velko.ComoChaserState.SpeedUp>(chaser.Fsm!.currState);
+        var speedUp = Assert.IsType<Velko.ComoChaserState.SpeedUp>(chaser.Fsm!.currState);
+        rider.currPosition.X = chaser.currPosition.X + behind;
+        speedUp.Step(0f);
         Assert.Equal(maxSpeed, chaser.RunComponent!.MaxSpeed);
     }
 

@@ -202,10 +202,12 @@ public sealed class RaceTests : IDisposable
         for (int passed = 0; passed < 4; passed++)
         {
             hero.currPosition.X = blocks.nextBlock!.Position.X - 1f;
-            rig.Tick();
+            blocks.Step(hero);
         }
         Assert.Equal(6, blocks.lastBlockIndex);
         Assert.Equal(60f, blocks.prevBlock!.Position.X, 1);
+        hero.currPosition.X = -100f;
+        rig.Tick();
         Assert.True(ground.ChildCount <= 4, "the template and at most three blocks");
     }
 }
