@@ -77,6 +77,7 @@ public sealed class CamelRideTests : IDisposable
         rig.Tick(4);
         var speedUp = Assert.IsType<Velko.ComoChaserState.SpeedUp>(chaser.Fsm!.currState);
         rider.currPosition.X = chaser.currPosition.X + behind;
+        CharacterManager.Current!.SetPimo(rider);
         speedUp.Step(0f);
         Assert.Equal(maxSpeed, chaser.RunComponent!.MaxSpeed);
     }

@@ -64,6 +64,7 @@ public sealed class RunRig : IDisposable
         var runner = (PimoRunning)ActorWorld.Characters.SpawnPimo((int)CharacterType.PimoRunning_01, new Vector2(x, 0f), 1)!;
         runner.InitializeFsm(null);
         runner.EnterStage(new Vector3(goalX, 0f, 0f));
+        CharacterManager.Current!.SetPimo(runner);
         return runner;
     }
 
@@ -72,6 +73,7 @@ public sealed class RunRig : IDisposable
         var rider = (PimoCamel)ActorWorld.Characters.SpawnPimo((int)CharacterType.PimoCamel_01, new Vector2(x, 0f), 1)!;
         rider.InitializeFsm(null);
         rider.EnterStage(new Vector3(float.MaxValue, 0f, 0f));
+        CharacterManager.Current!.SetPimo(rider);
         return rider;
     }
 
