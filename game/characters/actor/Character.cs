@@ -918,7 +918,8 @@ public partial class Character : Component, IPoolNotice
 
     /// <summary>
     /// The hit effect and sound of a landed <c>Normal</c> or <c>True</c> hit: the hit's own effect, or
-    /// "DamageStrong" for a critical or true hit and "Damage_01" otherwise, at <see cref="HitPosition"/>, and
+    /// "DamageStrong" for a critical or true hit and "Damage_01" otherwise, at <see cref="HitPosition"/> (a magic
+    /// or bullet projectile's own effect shows at the projectile, and the victim gets the plain one), and
     /// "MeleeHit_01" to "MeleeHit_03" at random.
     /// </summary>
     public void ShowHitEffect(DamageFactor damageFactor)
@@ -930,6 +931,13 @@ public partial class Character : Component, IPoolNotice
         }
         var rotation = QuarterTurn * damageFactor.HitEffectRotation;
         var name = damageFactor.HitEffectName;
+        // A bolt or a bullet shows the hit's own effect where it struck; the victim still gets its plain spark.
+        if (damageFactor.sourceProjectile is ProjectileMagic or ProjectileBullet && !string.IsNullOrEmpty(name))
+        {
+            VelkoPoolManager.Effect?.Spawn(name, damageFactor.sourceProjectile.Entity.Position, rotation, true);
+            name = string.Empty;
+            rotation = QuarterTurn;
+        }
         if (string.IsNullOrEmpty(name))
         {
             name = damageFactor.IsCritical || damageFactor.Type == DamageFactor.DamageType.True ? "DamageStrong" : "Damage_01";
