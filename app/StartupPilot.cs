@@ -24,6 +24,7 @@ public sealed class StartupPilot(World world, TextWriter output)
     private string? comeBackTo;
     private string? resumeTo;
     private int shoppingFrames;
+    private RunPilot? runPilot;
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
@@ -62,7 +63,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         + (clearTaps > 0 ? $"; tapped on after {clearTaps} clear(s)" : string.Empty)
         + (retries > 0 ? $"; retried {retries} time(s)" : string.Empty)
         + (stagePilot is { Skills: > 0 } s ? $"; used {s.Skills} skill(s)" : string.Empty)
-        + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty);
+        + (stagePilot is { Potions: > 0 } p ? $"; drank {p.Potions} potion(s)" : string.Empty)
+        + (runPilot is { Jumps: > 0 } r ? $"; jumped {r.Jumps} time(s), rode the wind {r.Rides} time(s), braked {r.Brakes} time(s)" : string.Empty);
 
     public void Act()
     {
@@ -116,6 +118,8 @@ public sealed class StartupPilot(World world, TextWriter output)
             return;
         }
         stagePilot.Act();
+        runPilot ??= new RunPilot(world, Say);
+        runPilot.Act();
     }
 
     // After a clear that leaves enough gold for a good of the town's, the player goes back to the town through the

@@ -100,13 +100,8 @@ public class Pimo : Character
         AddPart<CharacterLevel>();
     }
 
-    private void AddPart<T>() where T : Component, new()
-    {
-        if (Get<T>() is null)
-        {
-            Entity.Add<T>();
-        }
-    }
+    /// <summary>The part on the hero's object, added when the template does not carry it.</summary>
+    protected T AddPart<T>() where T : Component, new() => Get<T>() ?? Entity.Add<T>();
 
     /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
     // The enemies a push meets, gathered before any of them is pushed.

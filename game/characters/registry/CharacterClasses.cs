@@ -26,6 +26,14 @@ public static class CharacterClasses
         Register<Zett>();
         Register<IceFlowerTrentSupporter>();
         Register<SummonedEntity>();
+        Register<PimoRunning>();
+        Register<PimoCamel>();
+        Register<DogRunning>();
+        Register<GoblinJumping>();
+        Register<BirdRunStage>();
+        Register<RatRunStage>();
+        Register<ComoChaser>();
+        Register<EagleRunStage>();
         Register<SummonedMonster>();
         Register<RatSummoned>();
         Register<JaguarIce>();

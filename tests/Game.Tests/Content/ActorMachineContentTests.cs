@@ -18,16 +18,19 @@ public sealed class ActorMachineContentTests : IDisposable
         return actor;
     }
 
+    private static readonly string[] MiniGameClasses = ["GoblinJumping", "BirdRunStage", "EagleRunStage", "ComoChaser"];
+
     [Fact]
     public void The_hero_row_plays_the_hero_machine_and_every_monster_row_the_monster_machine()
     {
         var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At).ToList();
-        var hero = Play(rows.Single(r => r.Role == CharacterRole.Pc), 0f);
+        var hero = Play(rows.Single(r => r.TypeId == (int)CharacterType.Pimo_01), 0f);
         Assert.IsType<PimoFsm>(hero.Fsm);
         Assert.IsType<Velko.PimoState.Idle>(hero.Fsm.currState);
 
         float x = 40f;
-        var monsterRows = rows.Where(r => r.Role is CharacterRole.Monster or CharacterRole.AggressiveMonster).ToList();
+        // The mini-games' actors play machines of their own.
+        var monsterRows = rows.Where(r => r.Role is CharacterRole.Monster or CharacterRole.AggressiveMonster && !MiniGameClasses.Contains(r.ScriptType)).ToList();
         Assert.NotEmpty(monsterRows);
         foreach (var row in monsterRows)
         {
@@ -85,7 +88,7 @@ public sealed class ActorMachineContentTests : IDisposable
         SkillData.LoadData(File.ReadAllText(Path.Combine(tables, "SkillData.txt")));
         BuffData.LoadData(File.ReadAllText(Path.Combine(tables, "BuffData.txt")));
         var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At).ToList();
-        var hero = Play(rows.Single(r => r.Role == CharacterRole.Pc), 0f);
+        var hero = Play(rows.Single(r => r.TypeId == (int)CharacterType.Pimo_01), 0f);
         hero.SetDirection(1);
         var rat = Play(CharacterStatData.Find(101)!, 0.9f);
         var owner = hero.Get<CharacterSkill>()!;

@@ -51,14 +51,14 @@ public sealed partial class ContentLint : IDisposable
 
     /// <summary>
     /// Skill classes that the skill table may name before they exist, because they come with their own actors (the
-    /// tree and ice-flower bosses, the cannon) or with the projectiles (the feather spear, the shield throw). Any other unregistered
-    /// name is reported.
+    /// tree and ice-flower bosses, the cannon, the camel ride's eagle) or with the projectiles (the feather spear, the
+    /// shield throw, the chaser's thrown spear). Any other unregistered name is reported.
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
     [
         "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
         "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
-        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation",
+        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation", "SkillThrowSpear", "SkillEagleCharge",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
@@ -120,6 +120,13 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["PimoRunning"] = [],
+        ["PimoCamel"] = [],
+        ["DogRunning"] = [],
+        ["GoblinJumping"] = [],
+        ["BirdRunStage"] = [],
+        ["ComoChaser"] = [SkillType.ThrowSpear, SkillType.ChasingBash],
+        ["EagleRunStage"] = [SkillType.EagleCharge],
         ["PlantHeal"] = [SkillType.Heal_01],
         ["Plant"] = [],
         ["PlantPeace"] = [],
@@ -772,6 +779,8 @@ public sealed partial class ContentLint : IDisposable
         ["Loading"] = nameof(LoadingScene),
         ["Game"] = nameof(GameScene),
         ["Cinematic"] = nameof(CinematicScene),
+        ["Run"] = nameof(RunScene),
+        ["RunCamel"] = nameof(RunCamelScene),
     };
 
     /// <summary>

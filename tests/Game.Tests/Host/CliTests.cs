@@ -144,17 +144,17 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void The_end_of_the_built_game_is_counted_as_its_error_and_still_ends_the_run_cleanly()
     {
-        // Battle_02 leads on to a race, a scene kind this build does not have.
+        // Battle_02 leads on to an escape room, a scene kind this build does not have.
         using var copy = new ContentCopy();
-        copy.Edit("scenes/Battle_02.json", text => text.Replace("\"nextStageName\": \"Collect_01\"", "\"nextStageName\": \"Run_01\"", StringComparison.Ordinal));
-        copy.Edit("archives/tables/StageLevelData.txt", text => text.TrimEnd('\n') + "\n'Run_01','Stage/Run_01/Name',Run,5,0,0,0,0,,0,0,0,0,,'Battle_02',,0\n");
+        copy.Edit("scenes/Battle_02.json", text => text.Replace("\"nextStageName\": \"Collect_01\"", "\"nextStageName\": \"Escape_01\"", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.TrimEnd('\n') + "\n'Escape_01','Stage/Run_01/Name',Escape,7,0,0,0,0,,0,0,0,0,,'Battle_02',,0\n");
 
         int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_02"], output, errors);
 
         string run = output.ToString();
         Assert.True(code == 0, $"exit {code}: {errors}");
-        Assert.Contains("error: [UISceneManager] Scene 'Run' does not exist", run);
-        Assert.Contains("pimo: the run ends here: Scene 'Run' does not exist", run);
+        Assert.Contains("error: [UISceneManager] Scene 'Escape' does not exist", run);
+        Assert.Contains("pimo: the run ends here: Scene 'Escape' does not exist", run);
         Assert.Contains("fixed steps; 1 error, the end of the built game", run);
     }
 

@@ -1,25 +1,23 @@
-using static Velko.StateSupport;
-
-// The race goblin's states.
+// The race goblin's states, in the order its machine adds them.
 namespace Velko.GoblinJumpingState;
 
-/// <summary>Stands still until a runner comes close.</summary>
 public class Idle : State<ActionTrigger>
 {
     public override void Enter(object? argument) => animationComponent?.StopMove();
 }
 
-/// <summary>A leap of power 8; 0.66 s after it lands, <c>Arrived</c>.</summary>
+/// <summary>A leap of 8; it stands again 0.66 s after landing.</summary>
 public class Jump : State<ActionTrigger>
 {
-    public const float PauseAfterLanding = 0.66f;
+    public const float Power = 8f;
+    public const float RestSeconds = 0.66f;
 
-    public float delayAfterArrived;
+    public float delayAfterArrived = float.PositiveInfinity;
 
     public override void Enter(object? argument)
     {
         animationComponent?.Jumping();
-        character!.Jumping(8f);
+        character?.Jumping(Power);
         delayAfterArrived = float.PositiveInfinity;
     }
 
@@ -27,21 +25,21 @@ public class Jump : State<ActionTrigger>
     {
         if (float.IsPositiveInfinity(delayAfterArrived))
         {
-            if (!character!.IsJumping)
+            if (character is { IsJumping: false })
             {
                 delayAfterArrived = stateTime;
                 animationComponent?.StopJumping();
             }
             return;
         }
-        if (stateTime >= delayAfterArrived + PauseAfterLanding)
+        if (stateTime >= delayAfterArrived + RestSeconds)
         {
             fsm?.MoveNext(ActionTrigger.Arrived);
         }
     }
 }
 
-/// <summary>Dying on the way down: the dying animation and dissolve, drifting back at half speed, then <c>Arrived</c>.</summary>
+/// <summary>Knocked back at half its speed while it dissolves.</summary>
 public class Falling : State<ActionTrigger>
 {
     public override void Enter(object? argument)
@@ -52,7 +50,10 @@ public class Falling : State<ActionTrigger>
 
     public override void Step(float stateTime)
     {
-        var goblin = character!;
+        if (character is not { } goblin)
+        {
+            return;
+        }
         goblin.Move((goblin.TableData?.Speed ?? 0f) * -goblin.CurrDirection * 0.5f);
         if (!goblin.IsJumping)
         {
@@ -61,7 +62,4 @@ public class Falling : State<ActionTrigger>
     }
 }
 
-/// <summary>Gone; nothing more happens.</summary>
-public class Dead : State<ActionTrigger>
-{
-}
+public class Dead : State<ActionTrigger>;

@@ -3,7 +3,7 @@ using static Velko.MachineGraph;
 
 namespace Velko;
 
-/// <summary>The race goblin's machine: it leaps when a runner comes close, falls and dies.</summary>
+/// <summary>The race goblin's machine: it stands, leaps when a runner comes close, and falls back dead.</summary>
 public class GoblinJumpingFsm : StateMachine<ActionTrigger>
 {
     public override void Initialize()
@@ -13,6 +13,7 @@ public class GoblinJumpingFsm : StateMachine<ActionTrigger>
         var jump = AddState<Jump>();
         var falling = AddState<Falling>();
         var dead = AddState<Dead>();
+
         Edges(idle, (ActionTrigger.InRange, jump), (ActionTrigger.Die, falling));
         Edges(jump, (ActionTrigger.Arrived, idle), (ActionTrigger.Die, falling));
         Edges(falling, (ActionTrigger.Arrived, dead));

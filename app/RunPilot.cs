@@ -1,0 +1,237 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Plays the two runner mini-games as a player would, through their HUD's buttons. In the race it jumps just
+/// before a log or a goblin, rides the wind over a run of obstacles while it holds wings, and spends the wings
+/// left on the last stretch. On the camel it jumps a rock once its sign has shown, and holds the brake to let the
+/// chaser come close, then jumps to land on it.
+/// </summary>
+public sealed class RunPilot(World world, Action<string> say)
+{
+    /// <summary>How far ahead of a log or a goblin the player presses jump.</summary>
+    public const float JumpNear = 0.9f;
+    public const float JumpFar = 1.6f;
+
+    /// <summary>Two obstacles within this stretch ahead make the player ride the wind over them.</summary>
+    public const float RunOfObstacles = 5f;
+
+    /// <summary>Within this distance of the goal the player spends his wings.</summary>
+    public const float LastStretch = 14f;
+
+    /// <summary>How far ahead of a rock the rider presses jump.</summary>
+    public const float RockNear = 2.2f;
+    public const float RockFar = 3.0f;
+
+    /// <summary>How far behind the chaser may come before the rider jumps to land on it.</summary>
+    public const float StompBehind = 3.2f;
+
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private bool announced;
+    private bool announcedRide;
+    private bool braking;
+    private int readFrames;
+    private string shownLine = string.Empty;
+
+    /// <summary>Frames the player reads a line before tapping on.</summary>
+    public const int ReadingFrames = 30;
+
+    public int Jumps { get; private set; }
+
+    public int Rides { get; private set; }
+
+    public int Brakes { get; private set; }
+
+    private static bool FormOpen =>
+        UIForm<StageClear>.Instance is { IsEnabled: true }
+        || UIForm<GameOver>.Instance is { IsEnabled: true }
+        || UIForm<Tutorial>.Instance is { IsEnabled: true }
+        || UIForm<Pause>.Instance is { IsEnabled: true };
+
+    /// <summary>One look at the screen and the thumb's answer.</summary>
+    public void Act()
+    {
+        Ride();
+        Race();
+    }
+
+    private void Ride()
+    {
+        if (RunCamelScene.Instance is not { GameState: RunCamelScene.State.Open } scene || scene.mainCanvas is not { } hud
+            || CharacterManager.Current?.Pimo is not PimoCamel { IsDead: false } rider || FormOpen)
+        {
+            announcedRide = false;
+            Release(ref braking);
+            return;
+        }
+        if (!announcedRide)
+        {
+            announcedRide = true;
+            say("on the camel: jump the rocks after their sign, brake to let the chaser close in, and land on it");
+        }
+        float x = rider.currPosition.X;
+        float rock = float.MaxValue;
+        if (RunCamelStage.Current?.lastStone is { } stone && stone.ActiveInTree)
+        {
+            rock = stone.Position.X - x;
+        }
+        ComoChaser? chaser = null;
+        foreach (var monster in CharacterManager.Current!.Monsters)
+        {
+            if (monster is ComoChaser { IsDead: false } c)
+            {
+                chaser = c;
+                break;
+            }
+        }
+        float behind = chaser is null ? float.MaxValue : x - chaser.currPosition.X;
+        if (rider.IsJumping)
+        {
+            return;
+        }
+        if ((rock >= RockNear && rock <= RockFar) || (chaser is not null && behind > 0f && behind <= StompBehind))
+        {
+            Release(ref braking);
+            if (Press(hud.jumpButton))
+            {
+                Jumps++;
+            }
+            return;
+        }
+        // With no rock close ahead, brake while the chaser is farther behind, so it comes within reach.
+        bool wantBrake = chaser is not null && behind > StompBehind && rock > RockFar + 6f;
+        if (wantBrake && !braking && hud.breakButton is { IsRunning: true } brake && brake.remainCooldownTime <= 0f)
+        {
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            pointer.PressAt(brake.Entity);
+            braking = true;
+            Brakes++;
+        }
+        else if (!wantBrake)
+        {
+            Release(ref braking);
+        }
+    }
+
+    private void Release(ref bool held)
+    {
+        if (held && pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        held = false;
+    }
+
+    // The referee's line: read it, then tap on.
+    private bool ReadTalk(MainCanvas hud)
+    {
+        if (!hud.IsOpenedDialog || hud.npcDialog is not { } box)
+        {
+            readFrames = 0;
+            return false;
+        }
+        var line = box.conversation?.PlainText ?? string.Empty;
+        if (!box.IsTyping && line.Length > 0 && line != shownLine)
+        {
+            shownLine = line;
+            say($"dialogue: {box.talkerName?.PlainText}: {line}");
+        }
+        if (!box.IsTyping && box.nextButton is { IsRunning: true } next && ++readFrames >= ReadingFrames)
+        {
+            readFrames = 0;
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            pointer.TapAt(next.Entity);
+        }
+        return true;
+    }
+
+    private void Race()
+    {
+        if (RunScene.Instance?.mainCanvas is { } canvas && ReadTalk(canvas))
+        {
+            return;
+        }
+        if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || CharacterManager.Current?.Pimo is not PimoRunning { IsDead: false } runner
+            || FormOpen)
+        {
+            announced = false;
+            return;
+        }
+        if (runner.RunComponent is not { } run || runner.currPosition.X >= run.TargetPositionX)
+        {
+            return;
+        }
+        if (!announced)
+        {
+            announced = true;
+            say("in the race: jump the logs and goblins, ride the wind over a run of them");
+        }
+        float x = runner.currPosition.X;
+        int ahead = 0;
+        float nearest = float.MaxValue;
+        foreach (var log in RunStageObjectManager.Obstacles)
+        {
+            if (log.Entity.ActiveInTree && !log.isCollided)
+            {
+                Count(log.Entity.Position.X - x, ref ahead, ref nearest);
+            }
+        }
+        foreach (var monster in CharacterManager.Current!.Monsters)
+        {
+            if (monster is GoblinJumping { IsDead: false })
+            {
+                Count(monster.currPosition.X - x, ref ahead, ref nearest);
+            }
+        }
+        bool riding = runner.Buff?.HasBuff(BuffType.WindRiding) == true;
+        if (runner.WingCount.Value > 0 && !riding && !runner.IsJumping
+            && ((ahead >= 2 && nearest <= JumpFar) || run.TargetPositionX - x < LastStretch))
+        {
+            int before = runner.WingCount.Value;
+            if (Press(hud.wingButton) && runner.WingCount.Value < before)
+            {
+                Rides++;
+                say($"ride the wind ({runner.WingCount.Value} wing(s) left)");
+            }
+            return;
+        }
+        if (!riding && !runner.IsJumping && nearest >= JumpNear && nearest <= JumpFar)
+        {
+            if (Press(hud.jumpButton))
+            {
+                Jumps++;
+            }
+        }
+    }
+
+    private static void Count(float distance, ref int ahead, ref float nearest)
+    {
+        if (distance <= 0f || distance > RunOfObstacles)
+        {
+            return;
+        }
+        ahead++;
+        nearest = MathF.Min(nearest, distance);
+    }
+
+    private bool Press(UIButton? button)
+    {
+        if (button is not { IsRunning: true })
+        {
+            return false;
+        }
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        pointer.TapAt(button.Entity);
+        return true;
+    }
+}
