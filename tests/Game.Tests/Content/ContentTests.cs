@@ -172,10 +172,23 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void Every_good_a_shop_keeper_sells_has_its_row_icon_and_name() => AssertClean(lint.CheckShopGoods());
+
+    [Fact]
+    public void The_shop_check_reports_a_good_without_a_row()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Town_01.json", text => text.Replace("[111, 112, 113]", "[111, 199]", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        Assert.Equal(["content/scenes/Town_01.json:84: the Exp keeper sells 199, which the table DropItemData lacks"], broken.CheckShopGoods().Select(p => p.ToString()));
+    }
+
+    [Fact]
     public void The_check_reports_negative_drop_weights_chances_values_and_preloads_and_stats_the_game_cannot_hold()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,60", "1,1,1,Coin,1,-60", StringComparison.Ordinal));
+        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,80", "1,1,1,Coin,1,-80", StringComparison.Ordinal));
         copy.Edit("archives/tables/QuestItemDropData.txt", text => text.Replace("101,1,40,", "101,1,-40,", StringComparison.Ordinal));
         copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": -2", StringComparison.Ordinal));
         copy.Edit("archives/tables/CharacterStatData.txt", text => text
@@ -186,11 +199,35 @@ public sealed class ContentTests : IDisposable
         var problems = broken.CheckTableReferences().Select(p => p.ToString()).ToList();
         var preload = Assert.Single(broken.CheckEffectPreloads());
 
-        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -60 is negative", problems);
+        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -80 is negative", problems);
         Assert.Contains("content/archives/tables/QuestItemDropData.txt:1: ItemRate (the drop's chance) -40 is negative", problems);
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:1: MaxHp 2147483647 gives", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: AttackPower 2000000000 gives 2000000000, whose critical hit", StringComparison.Ordinal));
         Assert.Contains("a count is not negative", preload.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_stage_objective_names_an_npc_of_its_stage_talks_that_exist_and_a_count_to_reach() => AssertClean(lint.CheckStageRules());
+
+    [Fact]
+    public void The_check_reports_objectives_without_their_npc_talk_or_count()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/StageLevelData.txt", text => text
+            .Replace("Collect,4,2,0,1,5,", "Collect,4,2,0,1,0,", StringComparison.Ordinal)
+            .Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,0,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,5,0,", StringComparison.Ordinal));
+        copy.Edit("scenes/Collect_01.json", text => text.Replace("\"npcType\": \"WomanStandard_01\"\n        }", "\"npcType\": \"ManFat_01\"\n        }", StringComparison.Ordinal));
+        copy.Edit("scenes/Escort_01.json", text => text
+            .Replace("\"type\": \"EscortStageProperty\",", "\"type\": \"KeepItemStageProperty\",\n          \"failedTalkIndex\": 77,", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStageRules().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.EndsWith("the Collect stage 'Collect_01' has a QuestItemCount of 0: its counter could never be met", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/scenes/Collect_01.json:", StringComparison.Ordinal) && p.EndsWith("CollectStageProperty names the NPC 'ManFat_01', which the stage's NPC list lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.EndsWith("KeepItemStageProperty's failedTalkIndex 77 has no line 1 in the table TalkData", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.EndsWith("the keep-item escort 'Escort_01' has a QuestItemCount of 0: it could never be failed", StringComparison.Ordinal));
+        Assert.Equal(4, problems.Count);
     }
 
     [Fact]
