@@ -22,7 +22,7 @@ public sealed class ActorMachineContentTests : IDisposable
     public void The_hero_row_plays_the_hero_machine_and_every_monster_row_the_monster_machine()
     {
         var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At).ToList();
-        var hero = Play(rows.Single(r => r.Role == CharacterRole.Pc), 0f);
+        var hero = Play(rows.First(r => r.Role == CharacterRole.Pc), 0f);
         Assert.IsType<PimoFsm>(hero.Fsm);
         Assert.IsType<Velko.PimoState.Idle>(hero.Fsm.currState);
 

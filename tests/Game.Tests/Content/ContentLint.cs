@@ -84,6 +84,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly Dictionary<string, SkillType[]> ActorSkills = new(StringComparer.Ordinal)
     {
         ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
+        ["PimoEscape"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
         ["Monster"] = [],
         ["Npc"] = [],
         ["RunAwayNpc"] = [],

@@ -122,9 +122,15 @@ public sealed class ContentTests : IDisposable
         copy.Edit("archives/characters/Controller_Pimo.json", text => text.Replace("\"threshold\": 11", "\"threshold\": 12", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);
 
-        var problem = Assert.Single(broken.CheckSkillClips());
-        Assert.Equal(broken.Characters.File, problem.File);
-        Assert.Contains("Pimo skill ChargeFinish (11) does not hit", problem.Message, StringComparison.Ordinal);
+        // Every hero row plays the one hero controller, so each reports the lost hit.
+        var problems = broken.CheckSkillClips();
+        Assert.NotEmpty(problems);
+        Assert.All(problems, problem =>
+        {
+            Assert.Equal(broken.Characters.File, problem.File);
+            Assert.Contains("skill ChargeFinish (11) does not hit", problem.Message, StringComparison.Ordinal);
+        });
+        Assert.Contains(problems, p => p.Line == 1 && p.Message.StartsWith("the Pimo skill", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -195,7 +201,8 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the hero's Speed 0 is not above 0: he could never walk to an exit", problems);
         Assert.Contains("content/scenes/Game.json:1: the scene of the Game kind holds no GameScene: a change to it would open nothing", problems);
         Assert.Contains(problems, p => p.StartsWith("content/archives/backgrounds/Cinematic_47.json:55: the dialogue clip plays talk 471", StringComparison.Ordinal));
-        Assert.Equal(3, problems.Count);
+        // The escape hero's row shares the hero's numbers, so the edit reaches it too.
+        Assert.Equal(4, problems.Count);
     }
 
     [Fact]
