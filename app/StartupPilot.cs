@@ -20,6 +20,7 @@ public sealed class StartupPilot(World world, TextWriter output)
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
+    private EscapePilot? escapePilot;
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
@@ -100,6 +101,13 @@ public sealed class StartupPilot(World world, TextWriter output)
         {
             LookAtStatus();
         }
+        if (UISceneManager.CurrentSceneType == SceneType.Escape)
+        {
+            escapePilot ??= new EscapePilot(world, Say);
+            escapePilot.Act();
+            return;
+        }
+        escapePilot?.Let();
         stagePilot ??= new StagePilot(world, Say);
         stagePilot.Act();
     }
@@ -192,7 +200,7 @@ public sealed class StartupPilot(World world, TextWriter output)
                 clearTaps++;
                 Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
-                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 })
+                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 } || Stage.Current is EscapeStage { nextStageName.Length: 0 })
                 {
                     // The stage leads on to the stage choice: the player goes back to the town through the stage list.
                     travelTo = string.Empty;

@@ -54,19 +54,21 @@ public class DialPicker : UIForm<DialPicker>
             Log.Error($"[DialPicker] Lock '{@lock.Name}' asks for wheel set {@lock.id}; the form has {quizDials.Length}");
             return;
         }
-        if (!Open())
+        if (IsEnabled && !IsClosing)
         {
             return;
         }
-        VelkoPoolManager.Sound?.PlaySound(OpenSound);
         quiz = @lock;
         activatedIndex = @lock.id - 1;
+        // Hidden before the opening starts: without a blur the opening ends within the open call.
         noButton?.Entity.SetActive(false);
         yesButton?.Entity.SetActive(false);
         foreach (var set in quizDials)
         {
             set.Live()?.Entity.SetActive(false);
         }
+        Open();
+        VelkoPoolManager.Sound?.PlaySound(OpenSound);
         ExecuteActionWhenConditionIsTrue(() => !IsOpening, static () => UIForm<Header>.Instance?.Close());
     }
 

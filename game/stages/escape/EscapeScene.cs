@@ -40,6 +40,8 @@ public class EscapeScene : UIScene<EscapeScene>
     protected override void Initialize()
     {
         base.Initialize();
+        // Room objects are tapped where the moving view shows them.
+        World.System<PointerSystem>().FollowsMainCamera = true;
         if (mainCanvas.Live() is { } canvas)
         {
             raycaster = canvas.Get<CanvasBlocking>() ?? canvas.Entity.Add<CanvasBlocking>();
