@@ -2,7 +2,7 @@ namespace Velko;
 
 /// <summary>
 /// The registry of buff classes by class name: where the buff table's script name becomes a buff. A name that
-/// is not registered gives the plain <see cref="Buff"/>. The buff kinds register here as they are built.
+/// is not registered gives the plain <see cref="Buff"/>. Every kind registers here; the marker types (Invincible, Ghost, SuperArmor, WindRiding) name the plain class.
 /// </summary>
 public static class BuffClasses
 {
@@ -19,6 +19,32 @@ public static class BuffClasses
         [nameof(BuffCharge)] = static (type, giver, target, skill, power, time) => new BuffCharge(type, giver, target, skill, power, time),
         [nameof(BuffStuck)] = static (type, giver, target, skill, power, time) => new BuffStuck(type, giver, target, skill, power, time),
         [nameof(BuffOverload)] = static (type, giver, target, skill, power, time) => new BuffOverload(type, giver, target, skill, power, time),
+        [nameof(BuffAirborne)] = static (type, giver, target, skill, power, time) => new BuffAirborne(type, giver, target, skill, power, time),
+        [nameof(BuffCannonCharging)] = static (type, giver, target, skill, power, time) => new BuffCannonCharging(type, giver, target, skill, power, time),
+        [nameof(BuffConfusion)] = static (type, giver, target, skill, power, time) => new BuffConfusion(type, giver, target, skill, power, time),
+        [nameof(BuffDark)] = static (type, giver, target, skill, power, time) => new BuffDark(type, giver, target, skill, power, time),
+        [nameof(BuffDrink)] = static (type, giver, target, skill, power, time) => new BuffDrink(type, giver, target, skill, power, time),
+        [nameof(BuffFast_01)] = static (type, giver, target, skill, power, time) => new BuffFast_01(type, giver, target, skill, power, time),
+        [nameof(BuffFast_02)] = static (type, giver, target, skill, power, time) => new BuffFast_02(type, giver, target, skill, power, time),
+        [nameof(BuffFast_03)] = static (type, giver, target, skill, power, time) => new BuffFast_03(type, giver, target, skill, power, time),
+        [nameof(BuffGarmanProvoke)] = static (type, giver, target, skill, power, time) => new BuffGarmanProvoke(type, giver, target, skill, power, time),
+        [nameof(BuffHoneycomb)] = static (type, giver, target, skill, power, time) => new BuffHoneycomb(type, giver, target, skill, power, time),
+        [nameof(BuffHypnosis)] = static (type, giver, target, skill, power, time) => new BuffHypnosis(type, giver, target, skill, power, time),
+        [nameof(BuffMelt)] = static (type, giver, target, skill, power, time) => new BuffMelt(type, giver, target, skill, power, time),
+        [nameof(BuffNightmare)] = static (type, giver, target, skill, power, time) => new BuffNightmare(type, giver, target, skill, power, time),
+        [nameof(BuffParrying)] = static (type, giver, target, skill, power, time) => new BuffParrying(type, giver, target, skill, power, time),
+        [nameof(BuffRage)] = static (type, giver, target, skill, power, time) => new BuffRage(type, giver, target, skill, power, time),
+        [nameof(BuffRush)] = static (type, giver, target, skill, power, time) => new BuffRush(type, giver, target, skill, power, time),
+        [nameof(BuffShock)] = static (type, giver, target, skill, power, time) => new BuffShock(type, giver, target, skill, power, time),
+        [nameof(BuffSlowMove)] = static (type, giver, target, skill, power, time) => new BuffSlowMove(type, giver, target, skill, power, time),
+        [nameof(BuffSoulEaten)] = static (type, giver, target, skill, power, time) => new BuffSoulEaten(type, giver, target, skill, power, time),
+        [nameof(BuffSoulEatenFast)] = static (type, giver, target, skill, power, time) => new BuffSoulEatenFast(type, giver, target, skill, power, time),
+        [nameof(BuffSpicy)] = static (type, giver, target, skill, power, time) => new BuffSpicy(type, giver, target, skill, power, time),
+        [nameof(BuffThorn)] = static (type, giver, target, skill, power, time) => new BuffThorn(type, giver, target, skill, power, time),
+        [nameof(BuffToresProvoke)] = static (type, giver, target, skill, power, time) => new BuffToresProvoke(type, giver, target, skill, power, time),
+        [nameof(BuffUpgrade)] = static (type, giver, target, skill, power, time) => new BuffUpgrade(type, giver, target, skill, power, time),
+        [nameof(BuffWet)] = static (type, giver, target, skill, power, time) => new BuffWet(type, giver, target, skill, power, time),
+        [nameof(BuffWindRideRising)] = static (type, giver, target, skill, power, time) => new BuffWindRideRising(type, giver, target, skill, power, time),
     };
 
     /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>

@@ -169,6 +169,9 @@ public class CharacterBuff : CharacterComponent
 
     public void OnStageClear() => ResetData();
 
+    /// <summary>Draws the model with <paramref name="tint"/> until the next tint change (a kind that fades its own colour).</summary>
+    public void OverrideModelTint(Vector4 tint) => ModelTint = tint;
+
     /// <summary>The newest tinted buff tints the model; white without one.</summary>
     public void ResetTintColor()
     {

@@ -390,6 +390,33 @@ public class Skill
         return projectile;
     }
 
+    /// <summary>A knockback speed drawn from 3 to 5, both included.</summary>
+    protected float RandomKnockbackSpeed() => Actor.World.Dice.Range(3f, 5f);
+
+    /// <summary>Whether a knockback may push <paramref name="target"/>: its table speed is above 0.</summary>
+    protected static bool CanBeMoved(Character target) => (target.TableData?.Speed ?? 0f) > 0f;
+
+    /// <summary>
+    /// Knocks <paramref name="target"/> along <paramref name="direction"/> at a drawn speed when it moves at all.
+    /// One that cannot move (table speed 0) is not knocked: a knockback of speed 0 would still start its kick and
+    /// slide a turret or a tree aside.
+    /// </summary>
+    protected void KnockbackIfMoves(Character target, int direction)
+    {
+        if (CanBeMoved(target))
+        {
+            target.Knockback(this, direction * RandomKnockbackSpeed());
+        }
+    }
+
+    /// <summary>As <see cref="KnockbackIfMoves"/>, away from the actor (the same x counts as +x).</summary>
+    protected void KnockbackAwayIfMoves(Character target) =>
+        KnockbackIfMoves(target, Character.Sign(target.currPosition.X - Actor.currPosition.X));
+
+    /// <summary>Pushes <paramref name="target"/> away from the actor (the same x counts as +x) at <paramref name="speed"/>.</summary>
+    protected void KnockbackAway(Character target, float speed) =>
+        target.Knockback(this, Character.Sign(target.currPosition.X - Actor.currPosition.X) * speed);
+
     private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
     /// <summary>

@@ -6,13 +6,73 @@ namespace Velko;
 /// The registry of skill classes by class name: the one place where a skill table's script name becomes a
 /// skill. Each slot entry builds its class from the actor and the slot; the escape actions, which sit in no slot,
 /// are built from the actor alone. The skill families register their classes here as they are built; a name that
-/// is not registered makes no skill. Follow-ups and base attacks are built directly by their owner and need no entry.
+/// is not registered makes no skill. Follow-ups and base attacks are built directly by their owner; they are
+/// listed too, so that every row names a registered class.
 /// </summary>
 public static class SkillClasses
 {
     private static readonly Dictionary<string, Func<Character, Skill.Slot, Skill>> entries = new(StringComparer.Ordinal)
     {
         [nameof(SkillSlice)] = static (actor, slot) => new SkillSlice(actor, slot),
+        [nameof(SkillSlash)] = static (actor, slot) => new SkillSlash(actor, slot),
+        [nameof(SkillBash)] = static (actor, slot) => new SkillBash(actor, slot),
+        [nameof(SkillDoubleAttack)] = static (actor, slot) => new SkillDoubleAttack(actor, slot),
+        [nameof(SkillDrillAttack)] = static (actor, slot) => new SkillDrillAttack(actor, slot),
+        [nameof(SkillSmash)] = static (actor, slot) => new SkillSmash(actor, slot),
+        [nameof(SkillSwing)] = static (actor, slot) => new SkillSwing(actor, slot),
+        [nameof(SkillPoison)] = static (actor, slot) => new SkillPoison(actor, slot),
+        [nameof(SkillPoisonAttack)] = static (actor, slot) => new SkillPoisonAttack(actor, slot),
+        [nameof(SkillStamp)] = static (actor, slot) => new SkillStamp(actor, slot),
+        [nameof(SkillDismantle)] = static (actor, slot) => new SkillDismantle(actor, slot),
+        [nameof(SkillSelfDestruct)] = static (actor, slot) => new SkillSelfDestruct(actor, slot),
+        [nameof(SkillPoisonWhenDead)] = static (actor, slot) => new SkillPoisonWhenDead(actor, slot),
+        [nameof(SkillLightning)] = static (actor, slot) => new SkillLightning(actor, slot),
+        [nameof(SkillChasingBash)] = static (actor, slot) => new SkillChasingBash(actor, slot),
+        [nameof(SkillQuake)] = static (actor, slot) => new SkillQuake(actor, slot),
+        [nameof(SkillJump)] = static (actor, slot) => new SkillJump(actor, slot),
+        [nameof(SkillWindRiding)] = static (actor, slot) => new SkillWindRiding(actor, slot),
+        [nameof(SkillJumpStep)] = static (actor, slot) => new SkillJumpStep(actor, slot),
+        [nameof(SkillJumpAttack)] = static (actor, slot) => new SkillJumpAttack(actor, slot),
+        [nameof(SkillRollingAttack)] = static (actor, slot) => new SkillRollingAttack(actor, slot),
+        [nameof(SkillDownhill)] = static (actor, slot) => new SkillDownhill(actor, slot),
+        [nameof(SkillTelepotation)] = static (actor, slot) => new SkillTelepotation(actor, slot),
+        [nameof(SkillBackJump)] = static (actor, slot) => new SkillBackJump(actor, slot),
+        [nameof(SkillDodge)] = static (actor, slot) => new SkillDodge(actor, slot),
+        [nameof(SkillDodgeBack)] = static (actor, slot) => new SkillDodgeBack(actor, slot),
+        [nameof(SkillDodgeTurn)] = static (actor, slot) => new SkillDodgeTurn(actor, slot),
+        [nameof(SkillBombSet)] = static (actor, slot) => new SkillBombSet(actor, slot),
+        [nameof(SkillFast_01)] = static (actor, slot) => new SkillFast_01(actor, slot),
+        [nameof(SkillFast_02)] = static (actor, slot) => new SkillFast_02(actor, slot),
+        [nameof(SkillRage)] = static (actor, slot) => new SkillRage(actor, slot),
+        [nameof(SkillSpicy)] = static (actor, slot) => new SkillSpicy(actor, slot),
+        [nameof(SkillUpgrade)] = static (actor, slot) => new SkillUpgrade(actor, slot),
+        [nameof(SkillHeal)] = static (actor, slot) => new SkillHeal(actor, slot),
+        [nameof(SkillHeal_01)] = static (actor, slot) => new SkillHeal_01(actor, slot),
+        [nameof(SkillHeal_02)] = static (actor, slot) => new SkillHeal_02(actor, slot),
+        [nameof(SkillHeal_03)] = static (actor, slot) => new SkillHeal_03(actor, slot),
+        [nameof(SkillHypnosis)] = static (actor, slot) => new SkillHypnosis(actor, slot),
+        [nameof(SkillBind)] = static (actor, slot) => new SkillBind(actor, slot),
+        [nameof(SkillPretendDead)] = static (actor, slot) => new SkillPretendDead(actor, slot),
+        [nameof(SkillSummon)] = static (actor, slot) => new SkillSummon(actor, slot),
+        [nameof(SkillCall)] = static (actor, slot) => new SkillCall(actor, slot),
+        [nameof(SkillSteal_01)] = static (actor, slot) => new SkillSteal_01(actor, slot),
+        [nameof(SkillSteal_02)] = static (actor, slot) => new SkillSteal_02(actor, slot),
+        [nameof(SkillFireField)] = static (actor, slot) => new SkillFireField(actor, slot),
+        [nameof(SkillParrying)] = static (actor, slot) => new SkillParrying(actor, slot),
+        // Base attacks, the charge pair and follow-ups sit in no slot; listed so a table row may name them too.
+        [nameof(SkillBaseAttack)] = static (actor, _) => new SkillBaseAttack(actor),
+        [nameof(SkillChargeAttack)] = static (actor, _) => new SkillChargeAttack(actor),
+        [nameof(SkillChargeFinish)] = static (actor, _) => new SkillChargeFinish(actor),
+        [nameof(SkillJumpStepLanding)] = static (actor, _) => new SkillJumpStepLanding(actor),
+        [nameof(SkillParryingAttack)] = static (actor, _) => new SkillParryingAttack(actor),
+        [nameof(SkillDismantleAttack)] = static (actor, _) => new SkillDismantleAttack(actor),
+        [nameof(SkillJumpAttackCollision)] = static (actor, _) => new SkillJumpAttackCollision(actor),
+        [nameof(SkillRollingAttackCollision)] = static (actor, _) => new SkillRollingAttackCollision(actor),
+        [nameof(SkillDownhillCollision)] = static (actor, _) => new SkillDownhillCollision(actor),
+        [nameof(SkillTelepotationEnd)] = static (actor, _) => new SkillTelepotationEnd(actor),
+        [nameof(SkillPretendRespawn)] = static (actor, _) => new SkillPretendRespawn(actor),
+        [nameof(SkillParryingFail)] = static (actor, _) => new SkillParryingFail(actor),
+        [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
     };
 
     private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)

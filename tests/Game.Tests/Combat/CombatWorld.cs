@@ -13,13 +13,16 @@ public sealed class CombatDummy : Monster
     public int critical;
     public int deaths;
 
+    /// <summary>Counts nobody as an enemy (a healer's side).</summary>
+    public bool friendly;
+
     public override int DefensivePower => defence;
 
     public override int CompleteDefenseRate => completeDefence;
 
     public override int CriticalRate => critical;
 
-    public override bool IsEnemy(Character character) => !ReferenceEquals(character, this);
+    public override bool IsEnemy(Character character) => !friendly && !ReferenceEquals(character, this);
 
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
@@ -28,6 +31,8 @@ public sealed class CombatDummy : Monster
     }
 
     public void SetSlots(params SkillType[] types) => InitialSlotSkills = types;
+
+    public void SetRolling(bool rolling) => IsRolling = rolling;
 }
 
 /// <summary>A slot skill of the tests: it records its hooks, and may carry a follow-up.</summary>
@@ -73,7 +78,7 @@ public class ProbeSkill : Skill
 
 /// <summary>
 /// A world for combat: the actor world with rows of its own (the hero 1; melee dummies 201 (period 1 s, power
-/// 10, HP 100) and 203 (2 shields), a ranged dummy 202), a battle stage with its level row (so actors get their
+/// 10, HP 100), 203 (2 shields), 204 (speed 0), 205 (a machine), 207 (HP 40), a ranged dummy 202 and a boss 206), a battle stage with its level row (so actors get their
 /// base attacks), the skill and buff tables of the tests, and the buff tick gate open unless a test closes it.
 /// </summary>
 public sealed class CombatWorld : IDisposable
@@ -83,6 +88,10 @@ public sealed class CombatWorld : IDisposable
         201,'Dummy_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,0,3
         202,'Dummy_02','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,3.0,1.0,10,100,0,3
         203,'Dummy_03','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,2,3
+        204,'Still_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.3,1.0,10,100,0,3
+        205,'Machine_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,1,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,0,3
+        206,'Boss_01','N',Monster,'BossMonster',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,100,0,3
+        207,'Small_01','N',Monster,'CombatDummy',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.3,1.0,10,40,0,3
         """;
 
     public const string Skills = """
@@ -102,8 +111,13 @@ public sealed class CombatWorld : IDisposable
         5,'Charge','BuffCharge',,0,0,0,
         8,'Dark','Buff',,0,0,0,
         6,'Poison','BuffPoison',,1,1,1,
+        4,'Parrying','BuffParrying',,0,0,0,
+        7,'Ghost','Buff',,0,0,0,
+        11,'SoulEaten','BuffSoulEaten',,0,0,0,
         12,'Bind','BuffBind',,0,0,0,
         19,'Overload','BuffOverload',,0,0,0,
+        20,'Fast_01','BuffFast_01',,0,0,0,
+        21,'Fast_02','BuffFast_02',,0,0,0,
         30,'Stuck','BuffStuck',,0,0,0,
         """;
 
@@ -115,6 +129,8 @@ public sealed class CombatWorld : IDisposable
     {
         ComponentTypes.Register<CombatDummy>();
         CharacterClasses.Register<CombatDummy>();
+        ComponentTypes.Register<BossMonster>();
+        CharacterClasses.Register<BossMonster>();
         SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
         actors = new ActorWorld(Characters);
         SkillData.LoadData(Skills);
@@ -129,6 +145,14 @@ public sealed class CombatWorld : IDisposable
 
     public CombatDummy Dummy(float x, int direction = 1, int typeId = 201) =>
         (CombatDummy)ActorWorld.Characters.SpawnCharacter(typeId, new Vector3(x, 0f, 0f), direction)!;
+
+    /// <summary>The dummy that does not move (table speed 0).</summary>
+    public CombatDummy Still(float x) => Dummy(x, typeId: 204);
+
+    /// <summary>A machine dummy.</summary>
+    public CombatDummy Machine(float x) => Dummy(x, typeId: 205);
+
+    public BossMonster Boss(float x) => (BossMonster)ActorWorld.Characters.SpawnCharacter(206, new Vector3(x, 0f, 0f), 1)!;
 
     public Pimo Hero(float x, int direction = 1) => actors.Spawn<Pimo>(1, x, direction);
 

@@ -69,4 +69,36 @@ public sealed class ActorMachineContentTests : IDisposable
         }
         return false;
     }
+
+    [Theory]
+    [InlineData(SkillType.Stamp)]
+    [InlineData(SkillType.Lightning)]
+    [InlineData(SkillType.Fast_01)]
+    public void The_heros_shop_skills_play_their_own_clip_and_hit_at_its_hit_event(SkillType type)
+    {
+        string tables = Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables");
+        SkillData.LoadData(File.ReadAllText(Path.Combine(tables, "SkillData.txt")));
+        BuffData.LoadData(File.ReadAllText(Path.Combine(tables, "BuffData.txt")));
+        var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At).ToList();
+        var hero = Play(rows.First(r => r.Role == CharacterRole.Pc), 0f);
+        hero.SetDirection(1);
+        var rat = Play(CharacterStatData.Find(101)!, 0.9f);
+        var owner = hero.Get<CharacterSkill>()!;
+        owner.MountSkill(Skill.Slot.Number1, type);
+
+        owner.RequestSkill(Skill.Slot.Number1);
+        actors.Tick(10);
+        Assert.Equal(type.ToString(), hero.Get<CharacterAnimation>()!.GetAnimator()!.CurrentState!.name);
+        actors.Tick(50);
+
+        if (type == SkillType.Fast_01)
+        {
+            Assert.Equal(1.5f, hero.Buff!.GetBuff(BuffType.Fast_01)!.Power);
+        }
+        else
+        {
+            Assert.True(rat.Stat!.CurrHp < rat.MaxHp);
+        }
+        Assert.Empty(actors.Errors);
+    }
 }

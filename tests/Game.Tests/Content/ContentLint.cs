@@ -40,7 +40,21 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedEffects =
     [
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
+        "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
+        "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
         "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+    ];
+
+    /// <summary>
+    /// Skill classes that the skill table may name before they exist, because they come with their own actors (the
+    /// tree and ice-flower bosses, the cannon) or with the projectiles (the feather spear). Any other unregistered
+    /// name is reported.
+    /// </summary>
+    public static readonly string[] ClassesOfLaterActors =
+    [
+        "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
+        "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
+        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
@@ -113,6 +127,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly Dictionary<SkillType, SkillType[]> FollowUps = new()
     {
         [SkillType.ChargeAttack] = [SkillType.ChargeFinish],
+        [SkillType.Jump] = [SkillType.WindRiding],
         [SkillType.Parrying] = [SkillType.ParryingFail, SkillType.ParryingAttack],
         [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
         [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
@@ -918,6 +933,10 @@ public sealed partial class ContentLint : IDisposable
             {
                 p.Add(new ContentProblem(file, line, "ScriptName is empty"));
             }
+            else if (!SkillClasses.IsRegistered(s.ScriptName) && !ClassesOfLaterActors.Contains(s.ScriptName))
+            {
+                p.Add(new ContentProblem(file, line, $"ScriptName '{s.ScriptName}' names no registered skill class"));
+            }
             Key(p, file, line, s.Name, "Name", optional: true);
             Key(p, file, line, s.Description, "Description", optional: true);
             if (s.Price > 0 && (s.Name.Length == 0 || s.IconName.Length == 0))
@@ -950,6 +969,17 @@ public sealed partial class ContentLint : IDisposable
             if (b.ScriptName.Length == 0)
             {
                 p.Add(new ContentProblem(Buffs.File, line, "ScriptName is empty"));
+            }
+            else if (!BuffClasses.IsRegistered(b.ScriptName))
+            {
+                p.Add(new ContentProblem(Buffs.File, line, $"ScriptName '{b.ScriptName}' names no registered buff class"));
+            }
+        }
+        foreach (var type in Enum.GetValues<BuffType>())
+        {
+            if (!Buffs.Has((int)type))
+            {
+                p.Add(new ContentProblem(Buffs.File, 1, $"the buff {type} ({(int)type}) has no row"));
             }
         }
     }

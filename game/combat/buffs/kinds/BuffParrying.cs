@@ -1,0 +1,52 @@
+namespace Velko;
+
+/// <summary>
+/// The parry stance (its power the carrier's facing when it began): a counterable hit from the front, while the
+/// stance has been asked for once, is turned harmless; the parry skill ends, the counter starts against the
+/// attacker, the stance ends and the carrier cannot be hurt while the counter runs.
+/// </summary>
+public class BuffParrying : Buff
+{
+    public BuffParrying(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
+        : base(type, giver, target, sourceSkill, power, time)
+    {
+    }
+
+    public override void CalculateDamage(DamageFactor damageFactor)
+    {
+        ArgumentNullException.ThrowIfNull(damageFactor);
+        if (damageFactor.SourceSkill?.TableData?.IsCounterAttackable != true
+            || Power * damageFactor.AttackDirection >= 0f
+            || CurrentStack != 1
+            || target.Get<CharacterSkill>() is not { } skills)
+        {
+            return;
+        }
+        skills.CancelBaseAttack();
+        skills.OnSkillEnd(sourceSkill);
+        var counter = CreateCounter(damageFactor);
+        damageFactor.resultDamage = 0;
+        damageFactor.damageType = DamageFactor.DamageType.Parried;
+        buffComponent?.DetachBuff(this);
+        if (counter is not null)
+        {
+            skills.RequestSkill(counter);
+            buffComponent?.CreateBuff(BuffType.Invincible, Giver, counter, counter.Length, 1f);
+        }
+    }
+
+    /// <summary>The counter aimed at the hit's attacker; a projectile's hit gets the ranged counter once it exists.</summary>
+    private Skill? CreateCounter(DamageFactor damageFactor)
+    {
+        Skill? counter = damageFactor.sourceProjectile is not null
+            ? SkillClasses.Create(SkillType.RangeParryingAttack, target, Skill.Slot.None)
+            : null;
+        if (counter is null)
+        {
+            counter = new SkillParryingAttack(target);
+            counter.Initialize(SkillType.ParryingAttack);
+        }
+        counter.SetTarget(damageFactor.Attacker, damageFactor);
+        return counter;
+    }
+}

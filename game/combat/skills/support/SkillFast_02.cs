@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Velko;
+
+/// <summary>A frenzy: at its hit event the user gets Fast_02 for 5 s (faster attacks, no skills), its power the row's ratio.</summary>
+public class SkillFast_02 : Skill
+{
+    public SkillFast_02(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+    }
+
+    public override float SkillMaxRange => 2f;
+
+    /// <summary>The row's ratio itself, whatever the user's attack power: the buff's multiplier.</summary>
+    public override float SkillPower => TableData?.AttackPowerRatio ?? 1f;
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        Actor.Buff?.CreateBuff(BuffType.Fast_02, Actor, this, 5f, SkillPower);
+    }
+}
