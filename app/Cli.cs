@@ -7,7 +7,7 @@ public static class Cli
 {
     public const string Usage = """
         usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR] [--stage NAME]
-                         [--until-cleared NAME] [--verbose]
+                         [--until-cleared NAME] [--snapshots DIR [--snapshot-every S]] [--verbose]
           play          start the game from its first scene and run it headless
           --seconds S   game time to run (default 600; the run ends sooner where the built game ends)
           --seed N      seed of the random source (default 1)
@@ -16,6 +16,8 @@ public static class Cli
           --content DIR   the content folder (default: the one next to the program)
           --stage NAME    continue the save from this stage (as a player who reached it)
           --until-cleared NAME  end the run once this stage is cleared; not clearing it in time fails the run
+          --snapshots DIR  write a PNG of the screen at each scene change, stage clear, game over and dialogue line,
+                          and every --snapshot-every S seconds of game time (default 10), with an index.html
           --verbose       also print the game's info log
         """;
 
@@ -105,6 +107,20 @@ public static class Cli
                     }
                     options.UntilCleared = goal;
                     break;
+                case "--snapshots":
+                    if (Value() is not { Length: > 0 } shots)
+                    {
+                        return Bad(errors, "--snapshots takes a folder");
+                    }
+                    options.SnapshotDir = shots;
+                    break;
+                case "--snapshot-every":
+                    if (Value() is not { } e || !float.TryParse(e, NumberStyles.Float, CultureInfo.InvariantCulture, out var every) || !(every > 0) || float.IsInfinity(every))
+                    {
+                        return Bad(errors, "--snapshot-every takes a positive number of seconds");
+                    }
+                    options.SnapshotEvery = every;
+                    break;
                 case "--verbose":
                     options.Verbose = true;
                     break;
@@ -139,6 +155,12 @@ public sealed class PlayOptions
 
     /// <summary>The stage whose clear ends the run; the run fails when it is not cleared in time.</summary>
     public string? UntilCleared { get; set; }
+
+    /// <summary>The folder of the run's pictures; none draws nothing.</summary>
+    public string? SnapshotDir { get; set; }
+
+    /// <summary>Game seconds between pictures taken on time alone.</summary>
+    public float SnapshotEvery { get; set; } = 10f;
 
     /// <summary>Print the game's info log too, not only its warnings and errors.</summary>
     public bool Verbose { get; set; }

@@ -17,6 +17,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private GameStart? start;
     private StartupPilot? pilot;
     private RunReport? report;
+    private Snapshots? snapshots;
     private float frameSeconds;
     private int errorCount;
 
@@ -59,6 +60,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         }
         finally
         {
+            snapshots?.Dispose();
             world!.Dispose();
         }
     }
@@ -79,6 +81,12 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             return 2;
         }
 
+        if (options.SnapshotDir is { } snapshotDir && Snapshots.Prepare(snapshotDir) is { } refused)
+        {
+            errors.WriteLine($"pimo: {refused}");
+            return 2;
+        }
+
         world = new World(options.Seed);
         world.Logger.Written += Print;
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
@@ -96,6 +104,29 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         report = new RunReport(world, output);
         pilot = new StartupPilot(world, output);
         frameSeconds = 1f / options.FrameRate;
+        if (options.SnapshotDir is { } folder)
+        {
+            try
+            {
+                snapshots = new Snapshots(world, folder, options.SnapshotEvery, Kiln.Raster.SkiaPainter.FontIn(content), errors);
+            }
+            catch (IOException ex)
+            {
+                world.Dispose();
+                world = null;
+                return Stop(ex.Message, 1);
+            }
+            var shots = snapshots;
+            var said = report;
+            report.Printed += note =>
+            {
+                if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageCleared or RunNoteKind.GameOver)
+                {
+                    shots.Ask(said.LastLine);
+                }
+            };
+            pilot.LineRead += shots.Ask;
+        }
         return null;
     }
 
@@ -107,6 +138,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         frameErrors.Clear();
         w.Step(frameSeconds);
         p.Act();
+        snapshots?.AfterFrame();
         if (endErrors == 0 && p.RefusedChange is { } refused && frameErrors.Exists(m => m.EndsWith(refused, StringComparison.Ordinal)))
         {
             endErrors = 1;
@@ -146,6 +178,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         string counted = errorCount == 1 ? "1 error" : $"{errorCount} errors";
         string atEnd = endErrors == 0 ? string.Empty : errorCount == endErrors ? ", the end of the built game" : $" ({endErrors} the end of the built game)";
         output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}{atEnd}");
+        if (snapshots is { } shots)
+        {
+            output.WriteLine($"pimo: snapshots: {shots.Written} written to {options.SnapshotDir}{(shots.Failed > 0 ? $", {shots.Failed} not written" : string.Empty)}");
+        }
         if (options.UntilCleared is { } goal && !GoalReached)
         {
             return Stop($"the run did not clear '{goal}' within {options.Seconds:0.##} s of game time (the last stage '{report.CurrentStage}')", 1);

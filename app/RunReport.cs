@@ -35,6 +35,9 @@ public sealed class RunReport
 
     public int Deaths => journal.CountOf(RunNoteKind.GameOver);
 
+    /// <summary>The text of the last line printed for a note (without its frame number).</summary>
+    public string LastLine { get; private set; } = string.Empty;
+
     /// <summary>Raised after a note has been printed.</summary>
     public event Action<RunNote>? Printed;
 
@@ -93,5 +96,9 @@ public sealed class RunReport
         _ => null,
     };
 
-    private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] {line}");
+    private void Say(string line)
+    {
+        LastLine = line;
+        output.WriteLine($"[{world.Clock.Frame,6}] {line}");
+    }
 }

@@ -40,6 +40,9 @@ public sealed class StartupPilot(World world, TextWriter output)
     private float heroX = float.NaN;
     private bool journalFollowed;
 
+    /// <summary>Raised with the report line of each dialogue line the pilot reads.</summary>
+    public event Action<string>? LineRead;
+
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
 
@@ -164,7 +167,9 @@ public sealed class StartupPilot(World world, TextWriter output)
             shownLine = line;
             movedOnAt = world.Clock.Now;
             var name = box.talkerName?.PlainText ?? string.Empty;
-            Say($"dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
+            string said = $"pilot: dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}";
+            Say(said[7..]);
+            LineRead?.Invoke(said);
         }
         if (!dialog.IsHeld)
         {

@@ -27,6 +27,12 @@ public sealed class Camera : Component
     /// <summary>The view the world is seen through.</summary>
     public bool main;
 
+    /// <summary>The colour the camera clears its picture to before drawing.</summary>
+    public Color background = new(0.18f, 0.22f, 0.3f, 1f);
+
+    /// <summary>The texture the camera draws into in place of the screen (a render texture); none by default. Not copied with a template.</summary>
+    public PixelTexture? Target { get; set; }
+
     /// <summary>Whether the camera would draw this frame.</summary>
     public bool IsDrawing => IsRunning;
 

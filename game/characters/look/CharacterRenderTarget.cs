@@ -15,6 +15,11 @@ public sealed class CharacterRenderTarget : Singleton<CharacterRenderTarget>
     public const string DefaultLayerName = "Default";
     public const int TextureSize = 512;
 
+    /// <summary>Where the preview stands when no scene places it, and its camera's place before the hero.</summary>
+    public static readonly Vector3 PreviewPlace = new(0f, -100f, 0f);
+
+    public static readonly Vector3 PreviewEye = new(0f, 0.85f, -4.5f);
+
     public Entity? characterRoot;
     public Camera? characterCamera;
 
@@ -27,10 +32,23 @@ public sealed class CharacterRenderTarget : Singleton<CharacterRenderTarget>
     {
         base.OnCreate();
         PimoRenderTexture = new PixelTexture(TextureSize, TextureSize);
-        if (characterCamera is not null)
+        // Made on first use with no preview scene around it: a stage of its own, far under the lane.
+        if (characterRoot is null)
         {
-            characterCamera.drawnLayers = Layers.Mask(PreviewLayerName);
+            characterRoot = new Entity("PreviewRoot");
+            characterRoot.SetParent(Entity, false);
+            characterRoot.LocalPosition = PreviewPlace;
         }
+        if (characterCamera is null)
+        {
+            var eye = new Entity("PreviewCamera");
+            eye.SetParent(characterRoot, false);
+            eye.LocalPosition = PreviewEye;
+            characterCamera = eye.Add<Camera>();
+            characterCamera.viewAngle = 30f;
+        }
+        characterCamera.drawnLayers = Layers.Mask(PreviewLayerName);
+        characterCamera.Target = PimoRenderTexture;
     }
 
     /// <summary>Shows a hero, facing left at the root, that moves while the game is paused.</summary>

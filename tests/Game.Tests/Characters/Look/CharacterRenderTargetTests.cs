@@ -27,4 +27,19 @@ public sealed class CharacterRenderTargetTests : IDisposable
         Assert.False(hero.Entity.ActiveOwn);
         Assert.False(preview.Entity.ActiveOwn);
     }
+
+    [Fact]
+    public void Open_the_preview_camera_draws_the_hero_into_the_texture_and_not_onto_the_screen()
+    {
+        var preview = Singleton<CharacterRenderTarget>.Instance!;
+        preview.Open();
+        using var painter = new Kiln.Raster.SkiaPainter(Kiln.Raster.SkiaPainter.FontIn(Path.Combine(AppContext.BaseDirectory, "content")));
+        new FrameDrawer(painter).DrawScreen(actors.world, 320, 180);
+
+        var texture = preview.PimoRenderTexture;
+        Assert.Equal(0f, texture[0, 0].A);
+        Assert.Equal(1f, texture[256, 300].A);
+        // Nothing of the hero reaches the screen: its layer is the preview camera's own.
+        Assert.Equal(Color.Black, painter.PixelAt(160, 90));
+    }
 }

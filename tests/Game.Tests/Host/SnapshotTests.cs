@@ -1,0 +1,68 @@
+using Velko.Host;
+
+namespace Game.Tests.Host;
+
+public sealed class SnapshotTests : IDisposable
+{
+    private readonly string work = Path.Combine(Path.GetTempPath(), "pimo-shots-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public SnapshotTests() => Directory.CreateDirectory(work);
+
+    public void Dispose()
+    {
+        Kiln.World.InstantiationHook = null;
+        Directory.Delete(work, true);
+    }
+
+    private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private int Play(string shots, string save, params string[] more) =>
+        Cli.Run(["play", "--seconds", "15", "--seed", "3", "--save-dir", save, "--content", Content, "--snapshots", shots, .. more], output, errors);
+
+    [Fact]
+    public void One_seed_leaves_the_same_pictures_listed_in_order_with_their_report_lines()
+    {
+        Assert.Equal(0, Play(Path.Combine(work, "a"), Path.Combine(work, "save-a"), "--snapshot-every", "5"));
+        Assert.Equal(0, Play(Path.Combine(work, "b"), Path.Combine(work, "save-b"), "--snapshot-every", "5"));
+
+        var pictures = Directory.GetFiles(Path.Combine(work, "a"), "frame-*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.True(pictures.Count >= 4, string.Join(", ", pictures));
+        Assert.Equal(pictures, Directory.GetFiles(Path.Combine(work, "b"), "frame-*.png").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        foreach (var name in pictures)
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(work, "a", name!)), File.ReadAllBytes(Path.Combine(work, "b", name!)));
+        }
+        string index = File.ReadAllText(Path.Combine(work, "a", Snapshots.IndexFile));
+        Assert.True(index.IndexOf(pictures[0]!, StringComparison.Ordinal) < index.IndexOf(pictures[^1]!, StringComparison.Ordinal));
+        Assert.Contains("scene Loading", index);
+        Assert.Contains("game time 5.00 s", index);
+        Assert.Contains($"snapshots: {pictures.Count} written", output.ToString());
+    }
+
+    [Fact]
+    public void A_folder_that_is_a_file_is_refused_at_start_in_one_line()
+    {
+        string file = Path.Combine(work, "shots");
+        File.WriteAllText(file, "not a folder");
+
+        Assert.Equal(2, Play(file, Path.Combine(work, "save")));
+        Assert.Equal($"pimo: --snapshots folder is a file: {file}", errors.ToString().Trim());
+        Assert.Equal(2, Play(Path.Combine(file, "under"), Path.Combine(work, "save")));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_written_is_one_error_line_and_play_goes_on()
+    {
+        string shots = Path.Combine(work, "shots");
+        // The first picture (the loading scene's) finds a folder in its place.
+        Directory.CreateDirectory(Path.Combine(shots, "frame-000005.png"));
+
+        Assert.Equal(0, Play(shots, Path.Combine(work, "save")));
+        string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"pimo: error: snapshot not written: {Path.Combine(shots, "frame-000005.png")}", line);
+        Assert.Contains("scene Cinematic", output.ToString());
+        Assert.Contains("1 not written", output.ToString());
+    }
+}
