@@ -21,9 +21,9 @@ public sealed class OutlineAnimation : Component
 
     public bool IsPulsing => pulses > 0;
 
-    public void StartPulse() => pulses++;
+    public void StartAnimation() => pulses++;
 
-    public void StopPulse() => pulses = Math.Max(0, pulses - 1);
+    public void EndAnimation() => pulses = Math.Max(0, pulses - 1);
 
     protected override void OnFrame()
     {

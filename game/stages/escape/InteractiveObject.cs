@@ -69,7 +69,7 @@ public abstract class InteractiveObject : Component, IPointerDownNotice
     /// <summary>The approach: outline on, one fixed step, the walk, the arrival test, then outline off.</summary>
     public virtual IEnumerator AutoMove()
     {
-        outlineAnimation.Live()?.StartPulse();
+        outlineAnimation.Live()?.StartAnimation();
         SetOutlines(true);
         yield return Wait.Tick;
         if (fixedPosition is { IsRunning: true } fixedPlace)
@@ -89,7 +89,7 @@ public abstract class InteractiveObject : Component, IPointerDownNotice
             float gap = MathF.Abs(hero.currPosition.X - centre);
             AutoMoved(gap < stop || MathF.Abs(gap - stop) < ArrivalTolerance, direction);
         }
-        outlineAnimation.Live()?.StopPulse();
+        outlineAnimation.Live()?.EndAnimation();
         SetOutlines(false);
     }
 

@@ -724,6 +724,7 @@ public sealed partial class ContentLint : IDisposable
         ["Loading"] = nameof(LoadingScene),
         ["Game"] = nameof(GameScene),
         ["Cinematic"] = nameof(CinematicScene),
+        ["Escape"] = nameof(EscapeScene),
     };
 
     /// <summary>

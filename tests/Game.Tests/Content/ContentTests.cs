@@ -163,6 +163,27 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void Every_escape_hint_item_and_lock_solution_resolves() => AssertClean(lint.CheckEscapeRooms());
+
+    [Fact]
+    public void The_check_reports_a_hint_without_lines_an_unknown_item_and_a_solution_the_wheels_cannot_dial()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Escape_01.json", text => text
+            .Replace("\"openMessageId\": 10041", "\"openMessageId\": 10999", StringComparison.Ordinal)
+            .Replace("items:Items/EscapeItem_05", "items:Items/EscapeItem_77", StringComparison.Ordinal)
+            .Replace("\"solution\": 407", "\"solution\": 4070", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckEscapeRooms().Select(p => p.Message).ToList();
+
+        Assert.Contains(problems, m => m.Contains("shows the hint 10999, which has no line 1", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("'items:Items/EscapeItem_77', which the items atlas lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("solution 4070 has more digits than the 3 wheels", StringComparison.Ordinal));
+        Assert.Equal(3, problems.Count);
+    }
+
+    [Fact]
     public void The_check_reports_negative_drop_weights_chances_values_and_preloads_and_stats_the_game_cannot_hold()
     {
         using var copy = new ContentCopy();
