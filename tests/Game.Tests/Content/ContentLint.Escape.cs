@@ -204,10 +204,4 @@ public sealed partial class ContentLint
         JsonValueKind.Array => value.EnumerateArray().Where(v => v.ValueKind == JsonValueKind.Number).Select(v => v.GetInt32()).ToArray(),
         _ => [],
     };
-
-    private static int LineOf(string text, string fragment)
-    {
-        int at = text.IndexOf(fragment, StringComparison.Ordinal);
-        return at < 0 ? 1 : text.AsSpan(0, at).Count('\n') + 1;
-    }
 }
