@@ -6,7 +6,7 @@ namespace Velko.Host;
 
 /// <summary>
 /// The run as a player would follow it: one line for each note of the game's run journal (scene changes, stage
-/// goals, kills, level-ups, money, clears, game overs and NPCs joining, escorted or freed), and the closing summary. Everything but the wall time and
+/// goals, kills, level-ups, money, clears, game overs, NPCs joining, escorted or freed, purchases and potions gained), and the closing summary. Everything but the wall time and
 /// the speed depends on the seed alone, so two runs with one seed print the same report.
 /// </summary>
 public sealed class RunReport
@@ -67,6 +67,12 @@ public sealed class RunReport
                 break;
             case RunNoteKind.GameOver:
                 Say($"game over in '{note.Subject}' (death {Deaths})");
+                break;
+            case RunNoteKind.Purchase:
+                Say($"bought: {note.Subject} for G{note.Value.ToString("n0", CultureInfo.InvariantCulture)}");
+                break;
+            case RunNoteKind.PotionGained:
+                Say($"potions: {note.Value.ToString(CultureInfo.InvariantCulture)}");
                 break;
             case RunNoteKind.NpcMode when NpcModeText(note.Detail) is { } mode:
                 Say($"npc: {world.System<Localization>().Get(note.Subject)} {mode}");

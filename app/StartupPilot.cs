@@ -21,6 +21,10 @@ public sealed class StartupPilot(World world, TextWriter output)
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
     private EscapePilot? escapePilot;
+    private ShopPilot? shopPilot;
+    private string? comeBackTo;
+    private string? resumeTo;
+    private int shoppingFrames;
     private UISceneManager? watched;
     private bool agreed;
     private bool tapped;
@@ -112,7 +116,39 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         escapePilot?.Let();
         stagePilot ??= new StagePilot(world, Say);
+        shopPilot ??= new ShopPilot(world, Say);
+        GoShopping();
+        if (travelTo is null && shopPilot.Act())
+        {
+            stagePilot.Let();
+            return;
+        }
         stagePilot.Act();
+    }
+
+    // After a clear that leaves enough gold for a good of the town's, the player goes back to the town through the
+    // stage list once the next stage has opened, and when every shop there was seen, on to that stage again.
+    private void GoShopping()
+    {
+        if (travelTo is not null || GameScene.Instance is not { GameState: GameScene.State.Open } || shopPilot is null)
+        {
+            return;
+        }
+        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (comeBackTo is not null && stage == comeBackTo && UIForm<Tutorial>.Instance is not { IsEnabled: true } && ++shoppingFrames > ReadingFrames * 4)
+        {
+            shoppingFrames = 0;
+            Say($"gold enough for a good in {shopPilot.Town}: go back there to buy it");
+            travelTo = shopPilot.Town;
+            resumeTo = comeBackTo;
+            comeBackTo = null;
+        }
+        else if (resumeTo is not null && stage == shopPilot.Town && shopPilot.TownDone)
+        {
+            Say($"done shopping: on to '{resumeTo}' again");
+            travelTo = resumeTo;
+            resumeTo = null;
+        }
     }
 
     private void End(string reason)
@@ -210,6 +246,11 @@ public sealed class StartupPilot(World world, TextWriter output)
                     // The stage leads on to the stage choice: the player goes back to the town through the stage list.
                     travelTo = string.Empty;
                 }
+                else if (Stage.Current?.Get<BattleStageProperty>() is { } lane && shopPilot?.WantsTown() == true
+                    && Singleton<UISceneManager>.Instance?.CurrentStageName != shopPilot.Town)
+                {
+                    comeBackTo = lane.nextStageName;
+                }
             }
             return;
         }
@@ -289,6 +330,20 @@ public sealed class StartupPilot(World world, TextWriter output)
         }
         if (!ReferenceEquals(row, selector.selectedItem))
         {
+            if (!InView(row, selector.scrollRect) && selector.scrollRect is { } scroll && rows.Count > 1)
+            {
+                // The row is scrolled out of the panel: the list is pushed until it shows.
+                Say($"scroll the stage list to '{row.title?.PlainText}'");
+                scroll.VerticalPosition = 1f - (rows.IndexOf(row) / (float)(rows.Count - 1));
+                return;
+            }
+            if (Covered(row.Entity) is { } cover && row.Get<UIButton>() is { IsRunning: true } press)
+            {
+                // The list stopped short of its place under the back button: the finger finds the row's edge.
+                Say($"the stage list stands under the '{cover}': press the row '{row.title?.PlainText}' at its edge");
+                press.Tap();
+                return;
+            }
             Tap(row.Get<UIButton>(), $"stage list's row '{row.title?.PlainText}'");
             return;
         }
@@ -297,6 +352,17 @@ public sealed class StartupPilot(World world, TextWriter output)
         travelTo = null;
         listRead = false;
     }
+
+    private string? Covered(Entity target)
+    {
+        var hit = pointer.HitTest(pointer.ScreenPointOf(target));
+        return hit is null || Within(hit, target) ? null : hit.Name;
+    }
+
+    private static bool InView(Component row, ScrollView? scroll) =>
+        scroll?.Get<RectBox>() is not { } panel || row.Get<RectBox>() is not { } box
+        || PointerSystem.ScreenRectOf(panel) is not { } view || PointerSystem.ScreenRectOf(box) is not { } rect
+        || (rect.Y >= view.Y - 0.5f && rect.Y + rect.Height <= view.Y + view.Height + 0.5f);
 
     // Once in every stage entered, the player pauses, reads the status window and closes the menu again.
     private void LookAtStatus()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -9,6 +10,7 @@ namespace Bench;
 /// nothing allocated).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class CameraMountBenchmarks
 {
     private World world = null!;
@@ -29,6 +31,7 @@ public class CameraMountBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         target = new Entity("Target");
         var e = new Entity("Camera");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -15,6 +16,7 @@ namespace Bench;
 /// 16): what the memory alone costs once they no longer fit in the cache.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class CoreStepBench
 {
     [Params(1000, 100_000)]
@@ -29,6 +31,7 @@ public class CoreStepBench
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         for (int i = 0; i < Count; i++)
         {

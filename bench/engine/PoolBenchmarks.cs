@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Microsoft.Extensions.ObjectPool;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// activating it, sending the spawn notices, then the despawn notice and deactivating it.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class PoolBenchmarks
 {
     private World world = null!;
@@ -35,6 +37,7 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World();
         pool = world.System<PoolSystem>().Create("Effect");
         template = Entity.CreateDetached("Spark", world);

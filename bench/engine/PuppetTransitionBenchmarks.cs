@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -9,6 +10,7 @@ namespace Bench;
 /// flag that do not hold), so every frame tests every transition and takes none.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class PuppetTransitionBenchmarks
 {
     private const int Animators = 100;
@@ -39,6 +41,7 @@ public class PuppetTransitionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         var machine = PuppetMachine.Parse(Controller, "Actor");
         for (int i = 0; i < Animators; i++)

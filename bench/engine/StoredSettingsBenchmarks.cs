@@ -1,5 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -9,6 +10,7 @@ namespace Bench;
 /// write; the baseline writes (and flushes to disk) after every change, as each change did before.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class StoredSettingsBenchmarks
 {
     private const int Changes = 1000;
@@ -22,6 +24,7 @@ public class StoredSettingsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         settings = world.System<StoredSettings>();
         settings.Open(folder);

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -8,6 +9,7 @@ namespace Bench;
 /// activation, custom) and a signal track ahead, one frame at a time (goal: nothing allocated once built).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class TimelineBenchmarks
 {
     private World world = null!;
@@ -24,6 +26,7 @@ public class TimelineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         const double Long = 1_000_000.0;
         var timeline = new TimelineData("Bench", duration: Long);

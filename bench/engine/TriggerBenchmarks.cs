@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
@@ -9,6 +10,7 @@ namespace Bench;
 /// warm). Every step some spheres enter, stay in and leave boxes and one another.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class TriggerBenchmarks
 {
     private const int Spheres = 200;
@@ -42,6 +44,7 @@ public class TriggerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         for (int i = 0; i < Boxes; i++)
         {

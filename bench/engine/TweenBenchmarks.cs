@@ -1,11 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
 
 /// <summary>1,000 tweens running at once, stepped for one frame (goal: nothing allocated per frame).</summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class TweenBenchmarks
 {
     private World world = null!;
@@ -14,6 +16,7 @@ public class TweenBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World();
         tweens = world.System<TweenSystem>();
         for (int i = 0; i < 1000; i++)

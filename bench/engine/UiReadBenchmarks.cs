@@ -1,10 +1,12 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 
 namespace Bench;
 
 /// <summary>What interface code reads every frame from a label and a wheel picker (goal: nothing allocated per read).</summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class UiReadBenchmarks
 {
     private World world = null!;
@@ -14,6 +16,7 @@ public class UiReadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World();
         var root = new Entity("Canvas");
         root.Add<Canvas>();

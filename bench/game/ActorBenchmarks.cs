@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// back by the immovable ones and at the stage's ends) and the trigger volumes of their actor base.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class ActorBenchmarks
 {
     private const int Actors = 200;
@@ -74,6 +76,7 @@ public class ActorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         BenchCharacters.WriteArchive(folder, CharacterBase, Model);
         world = BenchCharacters.OpenWorld(folder);
         ComponentTypes.Register<LaneWalker>();

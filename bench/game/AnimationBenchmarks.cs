@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -9,6 +10,7 @@ namespace Bench;
 /// and a face event each pass (0.5 s), each heard by its clip-event listener, which also does its per-frame work.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class AnimationBenchmarks
 {
     private const int Models = 100;
@@ -26,6 +28,7 @@ public class AnimationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         GameAssembly.Register();
         var machine = PuppetMachine.Parse(Controller, "Swing");

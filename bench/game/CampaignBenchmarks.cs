@@ -9,30 +9,37 @@ using Velko.Host;
 namespace Bench;
 
 /// <summary>
-/// One fixed step of the stage "Battle_01" once it has opened and settled, with its actors (the hero and the first
-/// wave) and with every actor switched off (the engine's and the stage's floor). The host runs at 50 frames a
-/// second, so a frame is one fixed step. Goal: 0 bytes allocated per step in the steady state.
+/// One fixed step of the stage "Battle_01" in a fight: the hero and the stage's wave, and 0 to 1,000 more rats
+/// spread over the battle area, every other one hypnotised, so the two sides fight along the lane. Every actor's HP
+/// is raised (<see cref="BenchFight"/>) so that nobody dies, and after the run the benchmark fails unless the fight
+/// was still on. The host runs at 50 frames a second, so a frame is one fixed step. Goals: a step that grows
+/// linearly with the cast (1,000 rats at most 12 times 100) and 0 bytes allocated per step once warm.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class Battle01StepBenchmarks
 {
     private readonly string saveDir = BenchHost.NewSaveDir("battle");
+    private string contentDir = string.Empty;
     private PlayHost host = null!;
     private World world = null!;
+    private BenchFight fight = null!;
 
-    [Params(true, false)]
-    public bool Actors { get; set; }
+    [Params(0, 10, 100, 1000)]
+    public int Monsters { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
+        contentDir = BenchFight.WriteContent();
         var options = new PlayOptions
         {
             SaveDir = saveDir,
             Seconds = 1e6f,
             FrameRate = 50f,
             Stage = "Battle_01",
-            ContentDir = BenchHost.ContentDir,
+            ContentDir = contentDir,
         };
         host = BenchHost.Start(options);
         world = host.World!;
@@ -46,27 +53,23 @@ public class Battle01StepBenchmarks
         {
             world.Step(Clock.FixedStep);
         }
-        int actors = world.FindAll<Character>().Count;
-        if (!Actors)
-        {
-            foreach (var actor in world.FindAll<Character>())
-            {
-                actor.Entity.SetActive(false);
-            }
-        }
-        // Warm: whatever the first steps make once is made before the measurement.
-        for (int i = 0; i < 200; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
-        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {actors} actors, {(Actors ? "on" : "switched off")}, {world.Clock.Frame} frames");
+        fight = BenchFight.Begin(Monsters, () => world.Step(Clock.FixedStep));
+        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        world.Dispose();
-        Directory.Delete(saveDir, recursive: true);
+        try
+        {
+            fight.CheckStillOn();
+        }
+        finally
+        {
+            world.Dispose();
+            Directory.Delete(saveDir, recursive: true);
+            Directory.Delete(contentDir, recursive: true);
+        }
     }
 
     [Benchmark]
@@ -90,6 +93,7 @@ public class PlaySpeedBenchmarks
     [IterationSetup]
     public void Setup()
     {
+        HostSettings.Require();
         saveDir = BenchHost.NewSaveDir("speed");
         var options = new PlayOptions { SaveDir = saveDir, Seconds = GameSeconds, ContentDir = BenchHost.ContentDir };
         host = BenchHost.Start(options);
@@ -120,19 +124,16 @@ public class PlaySpeedBenchmarks
 
 /// <summary>
 /// The job of <see cref="PlaySpeedBenchmarks"/>: one launch, eight warm-up minutes and five measured ones, in a
-/// process tiered like the host "pimo" (its project sets both knobs). With the runtime's defaults, code that runs a few
+/// process tiered like the host "pimo" (<see cref="HostSettings"/>). With the runtime's defaults, code that runs a few
 /// times per scene load stays unoptimized for some twenty minutes of play; even tiered like the host, the first five
 /// minutes are still being recompiled (about 950, 150, 136, 99 and 95 ms against a steady 82 ms), so the warm-up runs
 /// until the play's code is settled and the measured minutes are the game's.
 /// </summary>
 public sealed class HostRuntimeConfig : ManualConfig
 {
-    public HostRuntimeConfig() => AddJob(Job.Default
+    public HostRuntimeConfig() => AddJob(HostSettings.Apply(Job.Default
         .WithStrategy(RunStrategy.Monitoring)
         .WithLaunchCount(1)
         .WithWarmupCount(8)
-        .WithIterationCount(5)
-        .WithEnvironmentVariables(
-            new EnvironmentVariable("DOTNET_TieredPGO", "0"),
-            new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0")));
+        .WithIterationCount(5)));
 }

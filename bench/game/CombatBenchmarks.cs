@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// and lands its hit 0.2 s in, as the clip's hit event would; HP is large enough that nobody dies.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class CombatBenchmarks
 {
     private const int Pairs = 100;
@@ -84,6 +86,7 @@ public class CombatBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         BenchCharacters.WriteArchive(folder, CharacterBase, Model);
         world = BenchCharacters.OpenWorld(folder);
         ComponentTypes.Register<SwingingHero>();

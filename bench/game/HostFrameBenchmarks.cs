@@ -1,41 +1,57 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
+using Velko;
 using Velko.Host;
 
 namespace Bench;
 
 /// <summary>
-/// The host's frame in the steady state (a first start played up to where the built game ends: "Battle_02" cleared,
-/// the hero at its exit with its actors about, since the next stage has no scene): the world's step, the pilot and
-/// the running error count from the log's notice. Beside it, the walk of the whole log that counted errors every
-/// frame before.
+/// The host's frame in the steady state of a fight: a first start played up to "Battle_01" and on into its wave,
+/// whose actors cannot die (<see cref="BenchFight"/>; the run fails unless the fight was still on after it): the
+/// world's step, the pilot and the running error count from the log's notice. Beside it, the walk of the whole log
+/// that counted errors every frame before.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class HostFrameBenchmarks
 {
     private readonly string saveDir = BenchHost.NewSaveDir("host");
+    private string contentDir = string.Empty;
     private PlayHost host = null!;
+    private BenchFight fight = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = BenchHost.ContentDir };
+        HostSettings.Require();
+        contentDir = BenchFight.WriteContent();
+        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = contentDir };
         host = BenchHost.Start(options);
-        for (int i = 0; i < 60_000 && host.Frame(); i++)
+        for (int i = 0; i < 60_000 && host.Frame() && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
         {
         }
         for (int i = 0; i < 600; i++)
         {
             host.Frame();
         }
-        Console.WriteLine($"// steady state in '{host.Report!.CurrentStage}' after {host.World!.Clock.Frame} frames, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
+        fight = BenchFight.Begin(0, () => host.Frame());
+        Console.WriteLine($"// steady state in '{host.Report!.CurrentStage}' after {host.World!.Clock.Frame} frames, {fight.Actors} actors, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.World?.Dispose();
-        Directory.Delete(saveDir, recursive: true);
+        try
+        {
+            fight.CheckStillOn();
+        }
+        finally
+        {
+            host.World?.Dispose();
+            Directory.Delete(saveDir, recursive: true);
+            Directory.Delete(contentDir, recursive: true);
+        }
     }
 
     [Benchmark(Baseline = true)]

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -8,14 +9,18 @@ namespace Bench;
 /// One frame (1/60 s) of "Battle_01" with its battle HUD at work: the actors' HP bars (the hero's blinking at half
 /// health), a floating number every tenth frame on a monster, the first skill button's cooldown run again every five
 /// seconds (cover, ready sound, blink), the potion button out and the status bar's gauge. The hero is kept at half
-/// health so the wave never ends the stage. Goal: 0 bytes allocated per frame once warm.
+/// health and every actor's HP is raised (<see cref="BenchFight"/>), so the wave never ends the stage; the run fails
+/// unless the fight was still on after it. Goal: 0 bytes allocated per frame once warm.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class HudFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
 
     private readonly string saveDir = BenchHost.NewSaveDir("hud");
+    private string contentDir = string.Empty;
+    private BenchFight fight = null!;
     private World world = null!;
     private Pimo hero = null!;
     private CharacterBattleUI target = null!;
@@ -26,7 +31,9 @@ public class HudFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var host = BenchHost.Start(new Velko.Host.PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = "Battle_01", ContentDir = BenchHost.ContentDir });
+        HostSettings.Require();
+        contentDir = BenchFight.WriteContent();
+        var host = BenchHost.Start(new Velko.Host.PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = "Battle_01", ContentDir = contentDir });
         world = host.World!;
         for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
         {
@@ -42,18 +49,27 @@ public class HudFrameBenchmarks
         target = CharacterManager.Current.Monsters.First(m => m.Entity.ActiveInTree).Get<CharacterBattleUI>()!;
         button = GameScene.Instance!.mainCanvas!.skillButtons!.btnSkills[0];
         // Warm: the pool's numbers, the texts, the sounds and the blink have all been made once.
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < 700; i++)
         {
             HudFrame();
         }
+        fight = BenchFight.Begin(0, HudFrame);
         Console.WriteLine($"// stage '{UISceneManager.Instance?.CurrentStageName}', {world.FindAll<Character>().Count} actors, {world.Clock.Frame} frames, potion button open: {GameScene.Instance.mainCanvas.potionButton!.isOpen}");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        world.Dispose();
-        Directory.Delete(saveDir, recursive: true);
+        try
+        {
+            fight.CheckStillOn();
+        }
+        finally
+        {
+            world.Dispose();
+            Directory.Delete(saveDir, recursive: true);
+            Directory.Delete(contentDir, recursive: true);
+        }
     }
 
     [Benchmark]

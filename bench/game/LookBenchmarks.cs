@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// by the main camera's angle, the head matrix, the facial parts and the blink) and its hair spring.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class LookBenchmarks
 {
     private const int Actors = 50;
@@ -30,6 +32,7 @@ public class LookBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         GameAssembly.Register();
         ComponentTypes.Register<Mannequin>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -11,6 +12,7 @@ namespace Bench;
 /// chasing and attacking him.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class MachineBenchmarks
 {
     private const int Monsters = 60;
@@ -42,6 +44,7 @@ public class MachineBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         BenchCharacters.WriteArchive(folder, CharacterBase, Model);
         world = BenchCharacters.OpenWorld(folder);
         ComponentTypes.Register<MachineStage>();

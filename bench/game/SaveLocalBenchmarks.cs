@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Kiln;
 using Velko;
 
@@ -10,6 +11,7 @@ namespace Bench;
 /// that encoding: the cipher (with its Base64) on the same bytes.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class SaveLocalBenchmarks
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-bench-" + Guid.NewGuid().ToString("N"));
@@ -21,6 +23,7 @@ public class SaveLocalBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         world = new World(1);
         world.System<StoredSettings>().Open(folder);
         save = Singleton<SaveData>.Instance!;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using nietras.SeparatedValues;
 using Sylvan.Data.Csv;
 using Velko;
@@ -17,6 +18,7 @@ namespace Bench;
 /// MB/s = the table's size in MB (printed at set-up) / the mean.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(HostJob))]
 public class TableReaderBenchmarks
 {
     private const int Rows = 100_000;
@@ -26,6 +28,7 @@ public class TableReaderBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        HostSettings.Require();
         single = BenchRow.Generate(Rows, '\'');
         dbl = single.Replace('\'', '"');
         Console.WriteLine($"// table: {Rows} rows, {single.Length} chars, {single.Length * 2 / 1e6:0.00} MB as UTF-16, {System.Text.Encoding.UTF8.GetByteCount(single) / 1e6:0.00} MB as UTF-8");

@@ -21,6 +21,9 @@ public sealed class Entity : IMortal
     private Entity? parent;
     // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
     internal readonly List<Component> components;
+
+    // Counts every change of the component list, so that what is worked out from the list can be kept until it changes.
+    internal int componentsVersion;
     // The scale first: after the flags it puts the position on an 8-byte boundary.
     private Vector3 localScale = Vector3.One;
     // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
@@ -415,6 +418,7 @@ public sealed class Entity : IMortal
         component.entity = this;
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
+        componentsVersion++;
         if (hot)
         {
             component.Wake();
@@ -427,6 +431,7 @@ public sealed class Entity : IMortal
         component.entity = this;
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
+        componentsVersion++;
     }
 
     internal void RemoveComponent(Component component)
@@ -437,6 +442,7 @@ public sealed class Entity : IMortal
         }
         component.Kill();
         components.Remove(component);
+        componentsVersion++;
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, in the order they were added.</summary>
@@ -483,6 +489,21 @@ public sealed class Entity : IMortal
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the components that are <typeparamref name="T"/>, in order; allocates nothing.</summary>
+    public List<T> GetAll<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T t)
+            {
+                into.Add(t);
+            }
+        }
+        return into;
+    }
+
     /// <summary>The first <typeparamref name="T"/> on this entity or under it, depth first.</summary>
     public T? GetInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -524,6 +545,18 @@ public sealed class Entity : IMortal
             CollectTree(this, includeInactive, list);
         }
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every <typeparamref name="T"/> on this entity and under it, depth first; allocates nothing.</summary>
+    public List<T> GetAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (includeInactive || ActiveInTree)
+        {
+            CollectTree(this, includeInactive, into);
+        }
+        return into;
     }
 
     private static void CollectTree<T>(Entity e, bool includeInactive, List<T> into) where T : class

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kiln;
 
 /// <summary>
@@ -25,6 +27,8 @@ public sealed class TriggerSystem : WorldSystem
     private List<Contact> contacts = [];
     private List<Contact> next = [];
     private readonly List<ITriggerNotice> receivers = [];
+    private int[] starts = new int[64];
+    private Contact[] sorted = new Contact[64];
     private readonly List<Component> receiverComponents = [];
 
     private enum Kind
@@ -92,6 +96,7 @@ public sealed class TriggerSystem : WorldSystem
             if (c.IsRunning)
             {
                 c.Capture();
+                c.sweepRank = taking.Count;
                 taking.Add(c);
             }
         }
@@ -117,7 +122,62 @@ public sealed class TriggerSystem : WorldSystem
                 }
             }
         }
-        next.Sort(ByPair);
+        SortByPair(next);
+    }
+
+    // Pairs come out of the sweep in x order; they are put in pair order by a counting sort on the earlier side's
+    // place in the creation order, then by the later side within each (a crowd makes thousands of pairs a step,
+    // a few per collider, so this stays linear where a comparison sort did not).
+    private void SortByPair(List<Contact> pairs)
+    {
+        int count = pairs.Count;
+        if (count < 2)
+        {
+            return;
+        }
+        int zones = taking.Count;
+        if (starts.Length < zones + 1)
+        {
+            starts = new int[Math.Max(zones + 1, starts.Length * 2)];
+        }
+        if (sorted.Length < count)
+        {
+            sorted = new Contact[Math.Max(count, sorted.Length * 2)];
+        }
+        Array.Clear(starts, 0, zones + 1);
+        var items = CollectionsMarshal.AsSpan(pairs);
+        foreach (ref readonly var pair in items)
+        {
+            starts[pair.A.sweepRank + 1]++;
+        }
+        for (int i = 1; i <= zones; i++)
+        {
+            starts[i] += starts[i - 1];
+        }
+        foreach (ref readonly var pair in items)
+        {
+            sorted[starts[pair.A.sweepRank]++] = pair;
+        }
+        // Each start now marks the end of its run; runs are short, so insertion sort on the later side.
+        int begin = 0;
+        for (int z = 0; z < zones; z++)
+        {
+            int end = starts[z];
+            for (int i = begin + 1; i < end; i++)
+            {
+                var pair = sorted[i];
+                int key = pair.B.creationIndex;
+                int j = i - 1;
+                while (j >= begin && sorted[j].B.creationIndex > key)
+                {
+                    sorted[j + 1] = sorted[j];
+                    j--;
+                }
+                sorted[j + 1] = pair;
+            }
+            begin = end;
+        }
+        sorted.AsSpan(0, count).CopyTo(items);
     }
 
     // Cached delegates: sorting through an IComparer would make a new delegate at every call.
@@ -126,8 +186,6 @@ public sealed class TriggerSystem : WorldSystem
         int c = x.cachedBounds.Min.X.CompareTo(y.cachedBounds.Min.X);
         return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
     };
-
-    private static readonly Comparison<Contact> ByPair = static (x, y) => Compare(x, y);
 
     // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
     private void Deliver()
@@ -166,6 +224,26 @@ public sealed class TriggerSystem : WorldSystem
         }
     }
 
+    // Most colliders' entities hear nothing: that is looked up again only when their component list changes.
+    private static bool HasReceivers(Zone zone)
+    {
+        var entity = zone.Entity;
+        if (zone.receiversSeen != entity.componentsVersion)
+        {
+            zone.hasReceivers = false;
+            foreach (var component in entity.components)
+            {
+                if (component is ITriggerNotice)
+                {
+                    zone.hasReceivers = true;
+                    break;
+                }
+            }
+            zone.receiversSeen = entity.componentsVersion;
+        }
+        return zone.hasReceivers;
+    }
+
     private static int Compare(in Contact x, in Contact y)
     {
         int c = x.A.creationIndex.CompareTo(y.A.creationIndex);
@@ -181,7 +259,7 @@ public sealed class TriggerSystem : WorldSystem
     // Only a side still in the life the pair began with hears about it.
     private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
-        if (self.generation != generation || !self.IsRunning)
+        if (self.generation != generation || !self.IsRunning || !HasReceivers(self))
         {
             return;
         }

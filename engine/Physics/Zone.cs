@@ -17,6 +17,13 @@ public abstract class Zone : Component
     internal bool listed;
     internal AxisBox cachedBounds;
 
+    // Whether the entity has a trigger notice to hear, as of the component list's version seen.
+    internal bool hasReceivers;
+    internal int receiversSeen = -1;
+
+    // The place among the colliders taking part in this evaluation, in creation order.
+    internal int sweepRank;
+
     public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
 
     /// <summary>The world box around the shape, read now.</summary>

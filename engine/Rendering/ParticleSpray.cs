@@ -30,6 +30,9 @@ public sealed class ParticleSpray : Component
     // The system's time at which emission ended; particles die particleLife later.
     private float emissionEnd = float.NegativeInfinity;
 
+    private readonly List<ParticleSpray> sprays = [];
+    private readonly List<ISprayEndNotice> notices = [];
+
     /// <summary>Seconds since it was last played from the start.</summary>
     public float PlaybackTime => time;
 
@@ -139,10 +142,11 @@ public sealed class ParticleSpray : Component
             live = false;
             if (onEnd == SprayEnd.Notify)
             {
-                foreach (var n in Entity.GetAll<ISprayEndNotice>())
+                foreach (var n in Entity.GetAll(notices))
                 {
                     n.OnSprayEnded();
                 }
+                notices.Clear();
             }
         }
     }
@@ -187,12 +191,15 @@ public sealed class ParticleSpray : Component
         }
     }
 
+    // Refilled at each call (none of the callers' loops asks again), so playing and stopping allocate nothing.
     private List<ParticleSpray> Sprays(bool withChildren)
     {
         if (!withChildren || entity is null)
         {
-            return [this];
+            sprays.Clear();
+            sprays.Add(this);
+            return sprays;
         }
-        return entity.GetAllInChildren<ParticleSpray>(includeInactive: true);
+        return entity.GetAllInChildren(sprays, includeInactive: true);
     }
 }

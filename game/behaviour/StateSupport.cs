@@ -61,7 +61,10 @@ internal static class StateSupport
         }
     }
 
-    /// <summary>Refills <paramref name="list"/> with the enemies of <paramref name="character"/>, in registry order.</summary>
+    /// <summary>
+    /// Refills <paramref name="list"/> with the enemies of <paramref name="character"/>, in registry order. A
+    /// nearest search over them is <see cref="Character.GetNearestEnemyInRange"/>, which walks only those near.
+    /// </summary>
     public static List<Character> FillEnemies(Character character, List<Character> list)
     {
         list.Clear();

@@ -31,5 +31,32 @@ public sealed class BackgroundProperty : Component
         return stage.Get<BackgroundProperty>() ?? stage.World.FindFirst<BackgroundProperty>();
     }
 
-    protected override void OnDestroyed() => sunLightColor.Dispose();
+    // The first active one in the world, as a search of the whole tree finds it; searched again only after one
+    // is switched on or off (an effect asks at every spawn, and a full search walks every entity of a fight).
+    private static BackgroundProperty? first;
+    private static World? firstIn;
+    private static bool firstKnown;
+
+    /// <summary>The first active background property of <paramref name="world"/>, or none.</summary>
+    public static BackgroundProperty? FindFirst(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!firstKnown || !ReferenceEquals(firstIn, world) || first is { IsRunning: false })
+        {
+            first = world.FindFirst<BackgroundProperty>();
+            firstIn = world;
+            firstKnown = true;
+        }
+        return first;
+    }
+
+    protected override void OnEnabled() => firstKnown = false;
+
+    protected override void OnDisabled() => firstKnown = false;
+
+    protected override void OnDestroyed()
+    {
+        firstKnown = false;
+        sunLightColor.Dispose();
+    }
 }

@@ -108,14 +108,22 @@ public class Monster : Character
         float sight = buffComponent?.HasBuff(BuffType.Hypnosis) == true ? float.MaxValue : TableData?.SightRange ?? 0f;
         Character? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in Enemies)
+        var walk = NearEnemies();
+        // No enemy farther than the widest radius allows can be in sight.
+        float farthest = sight + walk.MaxRadius + Radius;
+        while (walk.MoveNext())
         {
+            float d = walk.Distance;
+            if (d > best || d > farthest)
+            {
+                break;
+            }
+            var enemy = walk.Current;
             if (!enemy.CanBeAttacked || enemy.currPosition.Z != 0f || enemy.currPosition.Y - currPosition.Y >= 2f * enemy.Radius)
             {
                 continue;
             }
-            float d = MathF.Abs(enemy.currPosition.X - currPosition.X);
-            if (d <= sight + enemy.Radius + Radius && d < best)
+            if (d <= sight + enemy.Radius + Radius && (d < best || (nearest is not null && enemy.RegistryOrder < nearest.RegistryOrder)))
             {
                 nearest = enemy;
                 best = d;
@@ -141,6 +149,7 @@ public class Monster : Character
             if (MathF.Abs(valid - currPosition.X) > 1e-5f)
             {
                 currPosition.X = valid;
+                NoteMoved();
                 fsm?.MoveNext(ActionTrigger.Arrived);
                 return false;
             }
@@ -151,6 +160,7 @@ public class Monster : Character
         }
         float previousX = currPosition.X;
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         if (!CanBeAttacked)
         {
             return true;
@@ -161,6 +171,7 @@ public class Monster : Character
     private void OnBlocked(Character enemy, float validPosition)
     {
         currPosition.X = validPosition;
+        NoteMoved();
         fsm?.MoveNext(ActionTrigger.Stop);
     }
 
@@ -216,6 +227,11 @@ public class Monster : Character
             _ => false,
         };
     }
+
+    /// <summary>Under Hypnosis the monsters and the summoned; otherwise the hero, the NPCs, the hypnotised and the summoned.</summary>
+    public override LaneSides EnemySides => buffComponent?.HasBuff(BuffType.Hypnosis) == true
+        ? LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned
+        : LaneSides.Hero | LaneSides.Npc | LaneSides.Hypnotised | LaneSides.Summoned;
 
     /// <summary>The base reactions, then <c>Damaged</c> with an attacker that is an enemy.</summary>
     public override void OnDamaged(DamageFactor damageFactor)

@@ -408,12 +408,14 @@ public class Npc : Character
     {
         float previousX = currPosition.X;
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         if (!IsVip() && !IsEscapeVillager() && Stage.Current is { } stage)
         {
             float clamped = stage.GetValidPosition(currPosition.X);
             if (MathF.Abs(clamped - currPosition.X) > 1e-5f)
             {
                 currPosition.X = clamped;
+                NoteMoved();
                 fsm?.MoveNext(ActionTrigger.Stop, NpcState.NpcStates.Side(-Sign(clamped)));
             }
         }
@@ -423,8 +425,11 @@ public class Npc : Character
     private void OnBlocked(Character enemy, float validPosition)
     {
         currPosition.X = validPosition;
+        NoteMoved();
         fsm?.MoveNext(ActionTrigger.Stop, enemy);
     }
+
+    public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
 
     /// <summary>Every monster, and a summoned entity whose owner is an enemy; never the hero nor another NPC.</summary>
     public override bool IsEnemy(Character character) => character switch
@@ -694,6 +699,7 @@ public class Npc : Character
     public override void OnStageNext(float contactPointX)
     {
         currPosition.X = contactPointX;
+        NoteMoved();
         StartRoutine(JudgeEscort());
     }
 

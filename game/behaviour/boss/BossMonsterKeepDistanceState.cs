@@ -7,8 +7,6 @@ namespace Velko.BossMonsterKeepDistanceState;
 /// <summary>The base of the distance-keeping states: a ready skill or the base attack, from where the actor stands.</summary>
 public class CanUseSkillState : State<ActionTrigger>
 {
-    private readonly List<Character> enemies = [];
-
     public Character? target;
 
     /// <summary>
@@ -55,8 +53,7 @@ public class CanUseSkillState : State<ActionTrigger>
     {
         var actor = character!;
         float reach = actor.TableData?.AttackRange ?? 0f;
-        var found = actor.GetNearestTargetInRange(direction, FillEnemies(actor, enemies), reach, reach, false);
-        enemies.Clear();
+        var found = actor.GetNearestEnemyInRange(direction, reach, reach, false);
         if (found is null)
         {
             return false;

@@ -140,8 +140,6 @@ public class Tracking : State<ActionTrigger>
     // A flier farther than this from its flight height is still climbing or sinking and does not move along x.
     private const float FlightTolerance = 0.5f;
 
-    private readonly List<Character> enemies = [];
-
     public Character? target;
 
     public override void Enter(object? argument)
@@ -197,8 +195,7 @@ public class Tracking : State<ActionTrigger>
     // The nearest enemy ahead: an air target, a ready skill, or the base attack's reach. True when the step is decided.
     private bool Decide(Character monster, int direction, float gap, bool melee)
     {
-        var candidate = monster.GetNearestTargetInRange(direction, FillEnemies(monster, enemies), float.MaxValue, gap, !melee);
-        enemies.Clear();
+        var candidate = monster.GetNearestEnemyInRange(direction, float.MaxValue, gap, !melee);
         if (candidate is null)
         {
             return false;
@@ -239,8 +236,6 @@ public class Tracking : State<ActionTrigger>
 /// <summary>Closes in on a ready skill's aim until the skill can be used, attacking whatever steps into reach.</summary>
 public class SkillTracking : State<ActionTrigger>
 {
-    private readonly List<Character> enemies = [];
-
     public Skill? skill;
 
     public override void Enter(object? argument)
@@ -257,9 +252,7 @@ public class SkillTracking : State<ActionTrigger>
             fsm?.MoveNext(ActionTrigger.NoEnemy);
             return;
         }
-        var candidate = monster.GetNearestTargetInRange(monster.CurrDirection, FillEnemies(monster, enemies),
-            monster.TableData?.AttackRange ?? 0f, float.MaxValue, true);
-        enemies.Clear();
+        var candidate = monster.GetNearestEnemyInRange(monster.CurrDirection, monster.TableData?.AttackRange ?? 0f, float.MaxValue, true);
         if (candidate is not null)
         {
             fsm?.MoveNext(ActionTrigger.InRange, candidate);
@@ -279,8 +272,6 @@ public class RunAway : State<ActionTrigger>
     /// <summary>How far from the hero a runaway has escaped.</summary>
     public const float EscapeDistance = 15f;
 
-    private readonly List<Character> enemies = [];
-
     public override void Enter(object? argument)
     {
         animationComponent?.Run();
@@ -295,9 +286,7 @@ public class RunAway : State<ActionTrigger>
             monster.OnRunAwaySucceeded();
             return;
         }
-        var candidate = monster.GetNearestTargetInRange(monster.CurrDirection, FillEnemies(monster, enemies),
-            monster.TableData?.AttackRange ?? 0f, float.MaxValue, true);
-        enemies.Clear();
+        var candidate = monster.GetNearestEnemyInRange(monster.CurrDirection, monster.TableData?.AttackRange ?? 0f, float.MaxValue, true);
         if (candidate is not null)
         {
             fsm?.MoveNext(ActionTrigger.InRange, candidate);

@@ -235,8 +235,6 @@ public class Tracking : State<ActionTrigger>
 {
     private const float AirMargin = 0.5f;
 
-    private readonly List<Character> enemies = [];
-
     public Character? target;
 
     public override void Enter(object? argument)
@@ -263,8 +261,7 @@ public class Tracking : State<ActionTrigger>
         int d = Character.Sign(dx);
         npc.SetDirection(d);
         float attackRange = npc.TableData?.AttackRange ?? 0f;
-        var found = npc.GetNearestTargetInRange(d, FillEnemies(npc, enemies), attackRange, MathF.Abs(dx), !melee);
-        enemies.Clear();
+        var found = npc.GetNearestEnemyInRange(d, attackRange, MathF.Abs(dx), !melee);
         if (found is not null)
         {
             if (found.currPosition.Y - npc.currPosition.Y < 2f * found.Radius)

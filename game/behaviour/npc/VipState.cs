@@ -14,8 +14,6 @@ public class Walk : State<ActionTrigger>
 {
     private const float SpeedFactor = 0.3f;
 
-    private readonly List<Character> enemies = [];
-
     public override void Enter(object? argument)
     {
         animationComponent?.Walk();
@@ -28,9 +26,7 @@ public class Walk : State<ActionTrigger>
     public override void Step(float stateTime)
     {
         var npc = character!;
-        var found = npc.GetNearestTargetInRange(npc.CurrDirection, StateSupport.FillEnemies(npc, enemies),
-            npc.TableData?.AttackRange ?? 0f, float.MaxValue, true);
-        enemies.Clear();
+        var found = npc.GetNearestEnemyInRange(npc.CurrDirection, npc.TableData?.AttackRange ?? 0f, float.MaxValue, true);
         if (found is not null)
         {
             fsm?.MoveNext(ActionTrigger.InRange, found);

@@ -327,6 +327,7 @@ public partial class Character : Component, IPoolNotice
     public virtual bool Move(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         return true;
     }
 
@@ -338,10 +339,12 @@ public partial class Character : Component, IPoolNotice
     {
         var step = velocity * Clock.FixedStep;
         currPosition += step;
+        NoteMoved();
         var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
         if (offset.LengthSquared() <= step.LengthSquared())
         {
             currPosition.X = targetPosition.X;
+            NoteMoved();
             currPosition.Z = targetPosition.Z;
             fsm?.MoveNext(ActionTrigger.Arrived);
         }
@@ -711,6 +714,7 @@ public partial class Character : Component, IPoolNotice
     {
         Entity.Position = spawnPosition;
         currPosition = Entity.Position;
+        NoteMoved();
     }
 
     public void PauseAI() => fsm?.Pause();
@@ -723,7 +727,11 @@ public partial class Character : Component, IPoolNotice
 
     private void WritePosition() => Entity.Position = currPosition;
 
-    private void ReadPosition() => currPosition = Entity.Position;
+    private void ReadPosition()
+    {
+        currPosition = Entity.Position;
+        NoteMoved();
+    }
 
     protected override void OnFrame()
     {
@@ -910,7 +918,8 @@ public partial class Character : Component, IPoolNotice
 
     /// <summary>
     /// The hit effect and sound of a landed <c>Normal</c> or <c>True</c> hit: the hit's own effect, or
-    /// "DamageStrong" for a critical or true hit and "Damage_01" otherwise, at <see cref="HitPosition"/>, and
+    /// "DamageStrong" for a critical or true hit and "Damage_01" otherwise, at <see cref="HitPosition"/> (a magic
+    /// or bullet projectile's own effect shows at the projectile, and the victim gets the plain one), and
     /// "MeleeHit_01" to "MeleeHit_03" at random.
     /// </summary>
     public void ShowHitEffect(DamageFactor damageFactor)
@@ -922,6 +931,13 @@ public partial class Character : Component, IPoolNotice
         }
         var rotation = QuarterTurn * damageFactor.HitEffectRotation;
         var name = damageFactor.HitEffectName;
+        // A bolt or a bullet shows the hit's own effect where it struck; the victim still gets its plain spark.
+        if (damageFactor.sourceProjectile is ProjectileMagic or ProjectileBullet && !string.IsNullOrEmpty(name))
+        {
+            VelkoPoolManager.Effect?.Spawn(name, damageFactor.sourceProjectile.Entity.Position, rotation, true);
+            name = string.Empty;
+            rotation = QuarterTurn;
+        }
         if (string.IsNullOrEmpty(name))
         {
             name = damageFactor.IsCritical || damageFactor.Type == DamageFactor.DamageType.True ? "DamageStrong" : "Damage_01";

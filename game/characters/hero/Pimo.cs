@@ -109,6 +109,11 @@ public class Pimo : Character
     }
 
     /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
+    // The enemies a push meets, gathered before any of them is pushed.
+    private readonly List<Character> overlapped = [];
+
+    public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
+
     public override bool IsEnemy(Character character) => character switch
     {
         Monster => true,
@@ -284,6 +289,7 @@ public class Pimo : Character
         if (!IsPushing && !enemy.IsPushing)
         {
             currPosition.X = validPosition;
+            NoteMoved();
         }
         Slip?.OnMoveCollision();
     }
@@ -321,16 +327,23 @@ public class Pimo : Character
     {
         Character? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in Enemies)
+        var walk = NearEnemies(CurrDirection is 1 or -1 ? CurrDirection : 0);
+        float farthest = walk.MaxRadius + Radius + attackRange;
+        while (walk.MoveNext())
         {
+            float d = walk.Distance;
+            if (d > best || d > farthest)
+            {
+                break;
+            }
+            var enemy = walk.Current;
             if (!enemy.CanBeAttacked
                 || enemy.currPosition.Y - currPosition.Y >= 2f * enemy.Radius
                 || (enemy.currPosition.X - currPosition.X) * CurrDirection < 0f)
             {
                 continue;
             }
-            float d = MathF.Abs(enemy.currPosition.X - currPosition.X);
-            if (d <= enemy.Radius + Radius + attackRange && d < best)
+            if (d <= enemy.Radius + Radius + attackRange && (d < best || (nearest is not null && enemy.RegistryOrder < nearest.RegistryOrder)))
             {
                 nearest = enemy;
                 best = d;
@@ -381,6 +394,7 @@ public class Pimo : Character
             {
                 ShowSupporterTooFar(rule.Supporter);
                 currPosition.X = contactPointX;
+                NoteMoved();
                 return;
             }
         }
@@ -394,6 +408,7 @@ public class Pimo : Character
                     UIForm<StageSelector>.Instance?.Open();
                 }
                 currPosition.X = contactPointX;
+                NoteMoved();
                 return;
             }
             fsm?.MoveNext(ActionTrigger.StageNext);
@@ -401,6 +416,7 @@ public class Pimo : Character
         else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
         {
             currPosition.X = contactPointX;
+            NoteMoved();
             return;
         }
         buffComponent?.DetachBuff(BuffType.Charge);
@@ -629,8 +645,10 @@ public class Pimo : Character
     /// <summary>Every attackable enemy the hero overlaps (in x by both radii, less than twice its radius above it) is pushed away.</summary>
     public override void PushOverlappedEnemies(float overlapSpeed)
     {
-        foreach (var enemy in Enemies)
+        var list = FillEnemiesWithin(0f, overlapped);
+        for (int i = 0; i < list.Count; i++)
         {
+            var enemy = list[i];
             if (enemy.CanBeAttacked
                 && MathF.Abs(enemy.currPosition.X - currPosition.X) <= enemy.Radius + Radius
                 && enemy.currPosition.Y - currPosition.Y < 2f * Radius)
@@ -638,6 +656,7 @@ public class Pimo : Character
                 enemy.StartPush(this, overlapSpeed);
             }
         }
+        list.Clear();
     }
 
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.

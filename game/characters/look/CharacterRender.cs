@@ -148,6 +148,9 @@ public class CharacterRender : CharacterComponent
         return effect;
     }
 
+    // One despawn call per pooled effect this actor has recorded, made once: an effect comes back at every swing.
+    private readonly Dictionary<Entity, Action> despawners = [];
+
     /// <summary>Records an effect spawned for an animation event under its effect key (and its state when state-only).</summary>
     public void RecordEffect(Entity effect, int key, int animationStateHash, bool isStateOnly)
     {
@@ -165,7 +168,12 @@ public class CharacterRender : CharacterComponent
         Bind(effect, false);
         if (effect.Get<EffectDespawnTimer>() is { } timer)
         {
-            timer.onLifeTimeEnd = () => DespawnEffect(effect, true);
+            if (!despawners.TryGetValue(effect, out var despawn))
+            {
+                despawn = () => DespawnEffect(effect, true);
+                despawners[effect] = despawn;
+            }
+            timer.onLifeTimeEnd = despawn;
         }
     }
 

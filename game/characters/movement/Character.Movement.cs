@@ -59,10 +59,12 @@ public partial class Character
     public bool ForceMove(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         float moved = currPosition.X;
         if (Stage.Current is { } stage)
         {
             currPosition.X = stage.GetValidPosition(moved);
+            NoteMoved();
         }
         return currPosition.X == moved;
     }
@@ -71,6 +73,7 @@ public partial class Character
     public void ForceMove(Vector3 velocity)
     {
         currPosition += velocity * Clock.FixedStep;
+        NoteMoved();
         currPosition.Y = MathF.Max(currPosition.Y, 0f);
     }
 
@@ -80,6 +83,7 @@ public partial class Character
     public void SetValidPositionX(float x)
     {
         currPosition.X = x;
+        NoteMoved();
         currPosition.Z = 0f;
         buffComponent?.DetachBuff(BuffType.Bind);
     }
@@ -97,6 +101,7 @@ public partial class Character
     public void Charge(float velocity)
     {
         currPosition.X += velocity * Clock.FixedStep;
+        NoteMoved();
         chargeVelocity = velocity;
         CheckCollision(onChargeContact ??= OnChargeContact);
     }
@@ -191,8 +196,11 @@ public partial class Character
         Character? best = null;
         float bestDiff = float.MaxValue;
         float validPosition = 0f;
-        foreach (var enemy in Enemies)
+        var walk = NearEnemies();
+        float widest = walk.MaxRadius + Radius;
+        while (walk.MoveNext() && !(walk.Distance > widest))
         {
+            var enemy = walk.Current;
             if (!enemy.CanBeAttacked || enemy.IsRolling || enemy.IsJumping)
             {
                 continue;
@@ -203,7 +211,8 @@ public partial class Character
                 continue;
             }
             float d = currPosition.X - enemy.currPosition.X;
-            if (MathF.Abs(d) <= r && MathF.Abs(currPosition.Y - enemy.currPosition.Y) < r && d < bestDiff)
+            if (MathF.Abs(d) <= r && MathF.Abs(currPosition.Y - enemy.currPosition.Y) < r
+                && (d < bestDiff || (d == bestDiff && best is not null && enemy.RegistryOrder < best.RegistryOrder)))
             {
                 best = enemy;
                 bestDiff = d;
@@ -319,6 +328,7 @@ public partial class Character
                 return;
             }
             owner.currPosition.X = x;
+            owner.NoteMoved();
         }
 
         public override void Stop()
@@ -371,6 +381,7 @@ public partial class Character
                 return false;
             }
             owner.currPosition.X += velocity * frameTime;
+            owner.NoteMoved();
             velocity = MathF.Max(0f, MathF.Abs(velocity) - (KnockbackDecay * frameTime)) * Sign(velocity);
             if (MathF.Abs(velocity) > KnockbackRestSpeed)
             {

@@ -2,8 +2,9 @@ namespace Velko;
 
 /// <summary>
 /// The registry of live actors, a process-wide manager: every actor in registration order, the kind lists and
-/// the hero slot. Actor classes register themselves in their set-up; every enemy search walks it. A stage-play
-/// scene empties it when it opens and when it closes.
+/// the hero slot, and the same actors filed by side in order along the lane (<see cref="Lanes"/>), which the enemy
+/// searches walk. Actor classes register themselves in their set-up. A stage-play scene empties it when it opens
+/// and when it closes.
 /// </summary>
 public sealed class CharacterManager : Singleton<CharacterManager>
 {
@@ -19,6 +20,11 @@ public sealed class CharacterManager : Singleton<CharacterManager>
 
     public List<Character> SummonedEntities { get; private set; } = [];
 
+    /// <summary>The registered actors by side, each side in order along the lane.</summary>
+    public ActorLanes Lanes { get; } = new();
+
+    private long nextOrder;
+
     /// <summary>The live registry, or none; never creates one.</summary>
     public static CharacterManager? Current => HasInstance ? Instance : null;
 
@@ -32,6 +38,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     public void Initialize()
     {
         Pimo = null;
+        Lanes.Clear();
         Characters = [];
         Monsters = [];
         Npcs = [];
@@ -42,7 +49,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     {
         ArgumentNullException.ThrowIfNull(hero);
         Pimo = hero;
-        Add(Characters, hero);
+        AddToCharacters(hero);
     }
 
     public void AddMonster(Character monster) => AddTo(Monsters, monster);
@@ -75,6 +82,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
             SummonedEntities.Remove(character);
         }
         Characters.Remove(character);
+        Lanes.Remove(character);
     }
 
     /// <summary>Every actor of a snapshot of the registry hears its despawn, in order; then the hero slot and all lists are emptied.</summary>
@@ -89,6 +97,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
             }
         }
         Pimo = null;
+        Lanes.Clear();
         Characters.Clear();
         Monsters.Clear();
         Npcs.Clear();
@@ -98,8 +107,37 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     private void AddTo(List<Character> kind, Character character)
     {
         ArgumentNullException.ThrowIfNull(character);
-        Add(Characters, character);
+        AddToCharacters(character);
         Add(kind, character);
+    }
+
+    /// <summary>
+    /// The lanes, checked for a search: filed anew from <see cref="Characters"/> when the two differ (the list
+    /// changed by hand), and mended once each fixed step.
+    /// </summary>
+    internal ActorLanes SearchLanes()
+    {
+        if (Lanes.Count != Characters.Count)
+        {
+            Lanes.Clear();
+            foreach (var character in Characters)
+            {
+                character.RegistryOrder = ++nextOrder;
+                Lanes.Add(character);
+            }
+        }
+        Lanes.Prepare(Kiln.World.Current?.Clock);
+        return Lanes;
+    }
+
+    private void AddToCharacters(Character character)
+    {
+        if (!Characters.Contains(character))
+        {
+            Characters.Add(character);
+            character.RegistryOrder = ++nextOrder;
+            Lanes.Add(character);
+        }
     }
 
     // A pooled actor set up again registers again; it is listed once.

@@ -96,6 +96,7 @@ public class CharacterBuff : CharacterComponent
         var buff = BuffClasses.Create(row?.ScriptName, buffType, giver, owner, sourceSkill, power, time);
         orderedBuffs.Add(buff);
         buffs[buffType] = buff;
+        NoteSide(buffType);
         buff.OnAttached();
         // A kind refused at its attach (a charge nobody accepts) has already left through its detach.
         if (!IsHeld(buff))
@@ -134,8 +135,18 @@ public class CharacterBuff : CharacterComponent
         buff.OnDetached();
         orderedBuffs.Remove(buff);
         buffs.Remove(buff.Type);
+        NoteSide(buff.Type);
         ResetTintColor();
         RecalculateStatModifier();
+    }
+
+    // A Hypnosis buff changes sides: the registry's lanes follow at once.
+    private void NoteSide(BuffType buffType)
+    {
+        if (buffType == BuffType.Hypnosis && character is { laneSide: >= 0 } owner)
+        {
+            CharacterManager.Current?.Lanes.Resort(owner);
+        }
     }
 
     /// <summary>Called by the damage formula before anything else: the held buffs may change the hit.</summary>

@@ -386,7 +386,8 @@ public class Skill
         {
             return null;
         }
-        projectile.Initialize(this, targetDistance, verticalSpeed);
+        projectile.templateName = shotEffectName;
+        projectile.Initialize(this, targetDistance, verticalSpeed, true);
         return projectile;
     }
 

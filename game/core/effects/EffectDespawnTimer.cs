@@ -1,4 +1,3 @@
-using System.Collections;
 using Kiln;
 
 namespace Velko;
@@ -15,8 +14,13 @@ public sealed class EffectDespawnTimer : Component
 
     [Transient] public Action? onLifeTimeEnd;
 
-    private Routine? lifeTimeUpdater;
     private Effect? model;
+
+    // The countdown, stepped once a frame from the first frame phase after it began (as a routine waiting a
+    // frame would be): a new one at every spawn allocated a routine each time.
+    private bool counting;
+    private float elapsed;
+    private int countFromFrame;
     private float currentLifeTime;
     private float systemLifeTime;
     private bool started;
@@ -56,22 +60,40 @@ public sealed class EffectDespawnTimer : Component
         {
             return;
         }
-        StopRoutine(lifeTimeUpdater);
         currentLifeTime = eventLifeTime == AUTO_TIME_VALUE ? systemLifeTime : eventLifeTime;
         started = true;
-        lifeTimeUpdater = StartRoutine(CountDown(currentLifeTime));
+        elapsed = 0f;
+        // On a switched-off effect no countdown starts, as no routine would.
+        counting = IsRunning;
+        var clock = World.Clock;
+        countFromFrame = clock.InTick ? clock.Frame : clock.Frame + 1;
+        if (counting)
+        {
+            CheckLife();
+        }
     }
 
-    private IEnumerator CountDown(float lifeTime)
+    protected override void OnFrame()
     {
-        // The effect's own clock; a template without an Effect counts on its own.
-        float elapsed = 0f;
-        while ((model?.timer ?? elapsed) < lifeTime)
+        if (!counting || World.Clock.Frame < countFromFrame)
         {
-            yield return null;
-            elapsed += Time.Delta;
+            return;
         }
-        lifeTimeUpdater = null;
+        elapsed += Time.Delta;
+        CheckLife();
+    }
+
+    // Switched off (the pool took the effect back), the countdown ends.
+    protected override void OnDisabled() => counting = false;
+
+    // The effect's own clock; a template without an Effect counts on its own.
+    private void CheckLife()
+    {
+        if ((model?.timer ?? elapsed) < currentLifeTime)
+        {
+            return;
+        }
+        counting = false;
         onLifeTimeEnd?.Invoke();
     }
 }

@@ -25,6 +25,10 @@ public sealed class EffectMaterial2D : Component
     /// <summary>Each renderer of the effect with its material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
+    // The copies made for each renderer, kept for the effect's later spawns.
+    private readonly Dictionary<Renderer, Material?[]> ownCopies = [];
+    private readonly List<Renderer> renderers = [];
+
     /// <summary>True when no renderer got copies. Nothing reads it.</summary>
     public bool IsInvalid => materials.Count == 0;
 
@@ -34,7 +38,7 @@ public sealed class EffectMaterial2D : Component
         this.isIgnoreFlip = isIgnoreFlip;
         modelScale = 1f;
         // Effects drawn over the paused game keep their own colours.
-        if (Entity.LayerName != GameAssembly.PauseLayer && World.FindFirst<BackgroundProperty>() is { } stage)
+        if (Entity.LayerName != GameAssembly.PauseLayer && BackgroundProperty.FindFirst(World) is { } stage)
         {
             backgroundProperty = stage;
         }
@@ -45,17 +49,30 @@ public sealed class EffectMaterial2D : Component
     public void ResetMaterials()
     {
         materials.Clear();
-        foreach (var renderer in Entity.GetAllInChildren<Renderer>(includeInactive: true))
+        foreach (var renderer in Entity.GetAllInChildren(renderers, includeInactive: true))
         {
-            var shared = renderer.CommonMaterials;
-            var copies = new Material?[shared.Length];
-            for (int i = 0; i < shared.Length; i++)
+            var current = renderer.commonMaterials;
+            // A pooled effect is set up at every spawn. A renderer that still holds the copies of the effect's last
+            // life keeps them: copies of those would hold the same values, so only the 2D switch is set again.
+            if (!ownCopies.TryGetValue(renderer, out var copies) || !Holds(current, copies))
             {
-                if (shared[i] is not { } source)
+                copies = new Material?[current.Length];
+                for (int i = 0; i < current.Length; i++)
+                {
+                    if (current[i] is { } source)
+                    {
+                        copies[i] = new Material(source);
+                    }
+                }
+                renderer.OwnMaterials = copies;
+                ownCopies[renderer] = copies;
+            }
+            foreach (var copy in copies)
+            {
+                if (copy is null)
                 {
                     continue;
                 }
-                var copy = new Material(source);
                 if (is2D)
                 {
                     copy.SwitchOn(Keyword2D);
@@ -64,11 +81,26 @@ public sealed class EffectMaterial2D : Component
                 {
                     copy.SwitchOff(Keyword2D);
                 }
-                copies[i] = copy;
             }
-            renderer.OwnMaterials = copies;
             materials[renderer] = copies;
         }
+        renderers.Clear();
+    }
+
+    private static bool Holds(Material?[] current, Material?[] copies)
+    {
+        if (current.Length != copies.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < current.Length; i++)
+        {
+            if (!ReferenceEquals(current[i], copies[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     protected override void OnFrame()

@@ -109,14 +109,17 @@ public sealed class EffectPool
         return amount;
     }
 
-    /// <summary>The template asked for by this name: cached, else from the "effects" archive (null while it is not loaded).</summary>
+    /// <summary>
+    /// The template asked for by this name: cached, else one registered with the pool under it, else from the
+    /// "effects" archive (null while it is not loaded).
+    /// </summary>
     public Entity? LoadAsset(string name)
     {
         if (loadedTemplate.TryGetValue(name, out var cached))
         {
             return cached;
         }
-        var template = AssetLoader.GetEffect(name);
+        var template = pool.FindTemplate(name)?.Template ?? AssetLoader.GetEffect(name);
         if (template is not null)
         {
             loadedTemplate[name] = template;

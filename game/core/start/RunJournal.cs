@@ -30,6 +30,12 @@ public enum RunNoteKind
 
     /// <summary>An NPC changed its mode; the subject is its name, the value its type and the detail the class of its new machine.</summary>
     NpcMode,
+
+    /// <summary>The hero bought a good in a shop; the subject is its name, the value its price.</summary>
+    Purchase,
+
+    /// <summary>The hero gained a potion (bought or given); the value is the potions he holds now.</summary>
+    PotionGained,
 }
 
 /// <summary>One event of the run: what happened, to what, with which number.</summary>

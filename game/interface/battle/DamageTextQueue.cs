@@ -5,14 +5,19 @@ namespace Velko;
 /// <summary>
 /// The one spacer of floating numbers: a number starts at once unless another started this frame or some are
 /// waiting; waiting ones start in arrival order, one a frame at most and 0.05 s of game time apart, so hits of
-/// one moment do not print over each other. It stands still while the game is paused.
+/// one moment do not print over each other. At most <see cref="MaxWaiting"/> wait: a crowd's hits come faster than
+/// that spacing lets numbers start, so the oldest waiting ones go back to the pool unseen rather than piling up
+/// (and showing long after their hit). It stands still while the game is paused.
 /// </summary>
 public sealed class DamageTextQueue : Singleton<DamageTextQueue>
 {
     /// <summary>Seconds of game time between two queued starts.</summary>
     public const float Spacing = 0.05f;
 
-    private readonly Queue<TextAnimationDamage> damageTexts = new(16);
+    /// <summary>The most numbers that wait: a second's worth of starts.</summary>
+    public const int MaxWaiting = 20;
+
+    private readonly Queue<TextAnimationDamage> damageTexts = new(MaxWaiting + 1);
     private float elapsedTime;
     private float lastTime = float.NaN;
 
@@ -24,6 +29,10 @@ public sealed class DamageTextQueue : Singleton<DamageTextQueue>
         ArgumentNullException.ThrowIfNull(text);
         if (damageTexts.Count > 0 || StartedThisFrame)
         {
+            if (damageTexts.Count == MaxWaiting && damageTexts.Dequeue().Live() is { } oldest)
+            {
+                VelkoPoolManager.Effect?.Despawn(oldest.Entity);
+            }
             damageTexts.Enqueue(text);
             return;
         }

@@ -105,9 +105,23 @@ public class CharacterTalkUI : CharacterComponent
         InitializePotionRecharge();
     }
 
-    /// <summary>The potion stock gauge of war-stage sellers; it comes with the war stages, so no gauge is made yet.</summary>
+    /// <summary>The potion stock of a war stage's seller; none elsewhere (an endless stock).</summary>
+    [Transient] public PotionRecharge? potionRecharge;
+
+    /// <summary>A potion seller on a war stage gets its stock gauge (made once, then refilled at every set-up).</summary>
     public void InitializePotionRecharge()
     {
+        if (Stage.Current is not { LevelData: not null } stage || stage.Get<Troops>() is null || InteractionType != InteractionUIType.PotionShop || character is null)
+        {
+            return;
+        }
+        if (potionRecharge is null && AssetLoader.GetUI(PotionRecharge.TemplateName) is { } template)
+        {
+            var copy = World.Instantiate(template, Entity);
+            copy.Name = PotionRecharge.TemplateName;
+            potionRecharge = copy.GetInChildren<PotionRecharge>(true);
+        }
+        potionRecharge?.Initialize(character);
     }
 
     public override void OnCharacterDespawned() => Interaction?.CloseAll();
@@ -299,14 +313,18 @@ public class CharacterTalkUI : CharacterComponent
         {
             Singleton<SaveData>.Instance?.OnInteractNewGoodsNpc(MyShopType, ShopItems);
         }
-        if (kind == InteractionUIType.PotionShop && !HasPotion())
+        if (kind == InteractionUIType.PotionShop)
         {
-            Interaction?.interactionPopup?.Close();
+            potionRecharge?.LosePotion();
+            if (!HasPotion())
+            {
+                Interaction?.interactionPopup?.Close();
+            }
         }
     }
 
-    /// <summary>True without a stock gauge (only war-stage sellers have one).</summary>
-    public bool HasPotion() => true;
+    /// <summary>True without a stock gauge (only war-stage sellers have one), or while the gauge holds a potion.</summary>
+    public bool HasPotion() => potionRecharge is null || potionRecharge.PotionCount > 0;
 
     /// <summary>The box was opened: recorded in the save under this stage and index; the actor has nothing more to offer.</summary>
     public void OnBoxOpened()

@@ -91,6 +91,26 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.NotNull(a);
     }
 
+    [Fact]
+    public void AColliderAndAListenerAddedToARunningObjectTakePartFromTheNextStep()
+    {
+        var target = Sphere("Target", Vector3.Zero);
+        Tick();
+        var shield = new Entity("Shield") { Position = new Vector3(0.5f, 0f, 0f) };
+        Assert.Empty(Tick());
+
+        var zone = shield.Add<SphereZone>();
+        zone.IsTrigger = true;
+        zone.Radius = 0.2f;
+        shield.Add<Recorder>().Log = log;
+        Assert.Equal(["Target enter Shield", "Shield enter Target"], Tick());
+
+        shield.Get<Recorder>()!.DestroyNow();
+        zone.DestroyNow();
+        Assert.Equal(["Target exit Shield"], Tick());
+        Assert.NotNull(target);
+    }
+
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]

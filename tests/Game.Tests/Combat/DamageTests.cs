@@ -159,7 +159,7 @@ public sealed class DamageTests : IDisposable
             IsCritical = true,
             AttackPowerRatio = 2f,
             damageType = DamageType.Poison,
-            sourceProjectile = new Entity("Projectile").Add<Projectile>(),
+            sourceProjectile = new Entity("Projectile").Add<ProjectileArrow>(),
             knockbackVelocity = 3f,
             multiplyModifier = 1.5f,
             hitEffectRotation = Rot.Euler(0f, 90f, 0f),

@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01",
+        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin",
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -34,7 +34,11 @@ public sealed partial class ContentLint : IDisposable
 
     /// <summary>The sprites of the "Textures" atlas the game shows by a fixed name (the stage list's icons).</summary>
     public static readonly string[] NamedTextures =
-        [.. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
+        [
+            .. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)),
+            "Potion", "PotionGiveArrow", "InteractionWeapon", "InteractionExp", "InteractionOpenBox", "InteractionLink",
+            "InteractionSkillChange", "InteractionSkill", "InteractionTalk",
+        ];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
     public static readonly string[] NamedEffects =
@@ -47,7 +51,7 @@ public sealed partial class ContentLint : IDisposable
 
     /// <summary>
     /// Skill classes that the skill table may name before they exist, because they come with their own actors (the
-    /// tree and ice-flower bosses, the cannon) or with the projectiles (the feather spear). Any other unregistered
+    /// tree and ice-flower bosses, the cannon) or with the projectiles (the feather spear, the shield throw). Any other unregistered
     /// name is reported.
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
@@ -61,6 +65,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
@@ -73,6 +78,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -654,7 +660,9 @@ public sealed partial class ContentLint : IDisposable
                 case AnimationEventType.PlayAudio:
                     Clip(p, file, line, "sounds", "sound", AnimationEventData.Read<AnimationEventData.PlayAudio>(e.textValue).audioDataName, $"{where}: audioDataName");
                     break;
-                case AnimationEventType.CreateHit: AnimationEventData.Read<AnimationEventData.CreateHit>(e.textValue); break;
+                case AnimationEventType.CreateHit:
+                    ShotTemplate(p, file, line, AnimationEventData.Read<AnimationEventData.CreateHit>(e.textValue).shotEffectName, $"{where}: shotEffectName");
+                    break;
                 case AnimationEventType.CameraShake: AnimationEventData.Read<AnimationEventData.CameraShake>(e.textValue); break;
                 case AnimationEventType.DespawnEffect: AnimationEventData.Read<AnimationEventData.DespawnEffect>(e.textValue); break;
                 case AnimationEventType.FacialAnim: AnimationEventData.Read<AnimationEventData.FacialAnim>(e.textValue); break;
@@ -664,6 +672,22 @@ public sealed partial class ContentLint : IDisposable
         catch (JsonException ex)
         {
             p.Add(new ContentProblem(file, line, $"{where} has a payload that does not read: {ex.Message}"));
+        }
+    }
+
+    // A hit event's shot is a template of the effects that flies (a projectile kind) or burns (ground fire).
+    private void ShotTemplate(List<ContentProblem> p, string file, int line, string name, string column)
+    {
+        int before = p.Count;
+        Template(p, file, line, "effects", name, column, optional: true);
+        if (name.Length == 0 || p.Count > before)
+        {
+            return;
+        }
+        var template = archives.Get("effects")!.Load<Entity>(name);
+        if (template.Get<Projectile>() is null && template.Get<FireArea>() is null)
+        {
+            p.Add(new ContentProblem(file, line, $"{column} names the template '{name}', which carries no projectile kind and no FireArea"));
         }
     }
 
@@ -766,6 +790,49 @@ public sealed partial class ContentLint : IDisposable
         }
         return p;
     }
+
+    /// <summary>Every good a stage scene's shop keeper sells has its table row, its "ShopIcons" icon and its name key, and the keeper's greeting its line 1.</summary>
+    public List<ContentProblem> CheckShopGoods()
+    {
+        var p = new List<ContentProblem>();
+        var folder = Path.Combine(Root, "scenes");
+        foreach (var path in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [])
+        {
+            string file = "scenes/" + Path.GetFileName(path);
+            string text = File.ReadAllText(path);
+            foreach (Match m in ShopKeeper().Matches(text))
+            {
+                int line = text.AsSpan(0, m.Index).Count('\n') + 1;
+                var shop = System.Enum.Parse<ShopType>(m.Groups[1].Value);
+                int greeting = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (!Talks.Rows.Any(r => r.Row.TalkIndex == greeting && r.Row.LineIndex == 1))
+                {
+                    p.Add(new ContentProblem(file, line, $"the {shop} keeper greets with talk {greeting}, which has no line 1 in the table {TalkData.TableName}"));
+                }
+                foreach (var item in m.Groups[3].Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                {
+                    int id = int.Parse(item, CultureInfo.InvariantCulture);
+                    var (name, icon, table) = shop switch
+                    {
+                        ShopType.Equip => (Equips.Find(id)?.Name, Equips.Find(id)?.IconName, EquipData.TableName),
+                        ShopType.Skill => (Skills.Find(id)?.Name, Skills.Find(id)?.IconName, SkillData.TableName),
+                        _ => (DropItems.Find(id)?.Name, DropItems.Find(id) is { } book ? string.Format(CultureInfo.InvariantCulture, ShopExp.IconFormat, book.Level) : null, DropItemData.TableName),
+                    };
+                    if (name is null || icon is null)
+                    {
+                        p.Add(new ContentProblem(file, line, $"the {shop} keeper sells {id}, which the table {table} lacks"));
+                        continue;
+                    }
+                    Key(p, file, line, name, $"the {shop} good {id}'s Name");
+                    Sprite(p, file, line, "ui", ShopItem.IconAtlas, icon, $"the {shop} good {id}'s icon");
+                }
+            }
+        }
+        return p;
+    }
+
+    [GeneratedRegex("\"shopType\"\\s*:\\s*\"(Equip|Skill|Exp)\"\\s*,\\s*\"shopTalkIndex\"\\s*:\\s*([0-9]+)\\s*,\\s*\"shopItems\"\\s*:\\s*\\[([^\\]]*)\\]")]
+    private static partial Regex ShopKeeper();
 
     [GeneratedRegex("\"talkIndex\"\\s*:\\s*(-?[0-9]+)")]
     private static partial Regex TalkIndex();

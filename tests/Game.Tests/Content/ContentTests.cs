@@ -156,6 +156,21 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_Bat.json:", StringComparison.Ordinal) && p.Contains("has a payload that does not read", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("GoblinStone_99", "names the template 'GoblinStone_99', which the archive \"effects\" lacks")]
+    [InlineData("PimoJump", "names the template 'PimoJump', which carries no projectile kind and no FireArea")]
+    public void The_check_reports_a_shot_that_names_no_flying_or_burning_template(string shot, string problem)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/characters/Controller_GoblinSling.json", text => text.Replace("GoblinStone_01", shot, StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckAnimationEvents().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.StartsWith("content/archives/characters/Controller_GoblinSling.json:", StringComparison.Ordinal)
+            && p.Contains("shotEffectName " + problem, StringComparison.Ordinal));
+    }
+
     [Fact(Skip = WithTheComponentClasses)]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
@@ -184,10 +199,23 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_good_a_shop_keeper_sells_has_its_row_icon_and_name() => AssertClean(lint.CheckShopGoods());
+
+    [Fact]
+    public void The_shop_check_reports_a_good_without_a_row()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Town_01.json", text => text.Replace("[111, 112, 113]", "[111, 199]", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        Assert.Equal(["content/scenes/Town_01.json:84: the Exp keeper sells 199, which the table DropItemData lacks"], broken.CheckShopGoods().Select(p => p.ToString()));
+    }
+
+    [Fact]
     public void The_check_reports_negative_drop_weights_chances_values_and_preloads_and_stats_the_game_cannot_hold()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,60", "1,1,1,Coin,1,-60", StringComparison.Ordinal));
+        copy.Edit("archives/tables/RandomItemDropData.txt", text => text.Replace("1,1,1,Coin,1,80", "1,1,1,Coin,1,-80", StringComparison.Ordinal));
         copy.Edit("archives/tables/QuestItemDropData.txt", text => text.Replace("101,1,40,", "101,1,-40,", StringComparison.Ordinal));
         copy.Edit("archives/effects/BuffStun.json", text => text.Replace("\"preloadAmount\": 2", "\"preloadAmount\": -2", StringComparison.Ordinal));
         copy.Edit("archives/tables/CharacterStatData.txt", text => text
@@ -198,7 +226,7 @@ public sealed class ContentTests : IDisposable
         var problems = broken.CheckTableReferences().Select(p => p.ToString()).ToList();
         var preload = Assert.Single(broken.CheckEffectPreloads());
 
-        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -60 is negative", problems);
+        Assert.Contains("content/archives/tables/RandomItemDropData.txt:1: Portion (the drop's weight) -80 is negative", problems);
         Assert.Contains("content/archives/tables/QuestItemDropData.txt:1: ItemRate (the drop's chance) -40 is negative", problems);
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:1: MaxHp 2147483647 gives", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("content/archives/tables/CharacterStatData.txt:2: AttackPower 2000000000 gives 2000000000, whose critical hit", StringComparison.Ordinal));
@@ -244,7 +272,7 @@ public sealed class ContentTests : IDisposable
     public void The_check_reports_a_dangling_name_with_its_file_and_line()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, GoblinSling_01, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
         copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip/Shield_02/Name'", "'Equip/Shield_09/Name'", StringComparison.Ordinal));
         copy.Edit("archives/sounds/manifest.json", text => text.Replace("\"SystemClick\"", "\"SystemKlick\"", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);

@@ -281,7 +281,7 @@ public sealed class CliTests : IDisposable
     public void Bad_content_stops_with_one_line_and_exit_1_and_nothing_opens_after()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("0,0,0,300", "0,0,0,lots", StringComparison.Ordinal));
+        copy.Edit("archives/tables/EquipData.txt", text => text.Replace("0,0,0,2\n", "0,0,0,lots\n", StringComparison.Ordinal));
 
         Assert.Equal(1, Play(copy.Root));
 

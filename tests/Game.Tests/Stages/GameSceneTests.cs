@@ -44,7 +44,7 @@ public sealed class GameSceneTests
     {
         using var w = new StageWorld("Battle_01");
         var monsters = CharacterManager.Current!.Monsters.Select(m => m.spawnPosition.X).ToList();
-        Assert.Equal([-5.5f, 3f, 11.5f], monsters);
+        Assert.Equal([-7.2f, -0.4f, 6.4f, 13.2f], monsters, (a, b) => MathF.Abs(a - b) < 1e-4f);
         Assert.All(CharacterManager.Current.Monsters, m => Assert.Equal(-1, m.CurrDirection));
 
         w.Scene.GotoPrevStage();

@@ -35,17 +35,16 @@ public class BuffParrying : Buff
         }
     }
 
-    /// <summary>The counter aimed at the hit's attacker; a projectile's hit gets the ranged counter once it exists.</summary>
-    private Skill? CreateCounter(DamageFactor damageFactor)
+    /// <summary>
+    /// The counter aimed at the hit's attacker: the ranged counter for a projectile's hit, else the melee one. Both
+    /// use the ParryingAttack row.
+    /// </summary>
+    private Skill CreateCounter(DamageFactor damageFactor)
     {
-        Skill? counter = damageFactor.sourceProjectile is not null
-            ? SkillClasses.Create(SkillType.RangeParryingAttack, target, Skill.Slot.None)
-            : null;
-        if (counter is null)
-        {
-            counter = new SkillParryingAttack(target);
-            counter.Initialize(SkillType.ParryingAttack);
-        }
+        Skill counter = damageFactor.sourceProjectile is not null
+            ? new SkillRangeParryingAttack(target)
+            : new SkillParryingAttack(target);
+        counter.Initialize(SkillType.ParryingAttack);
         counter.SetTarget(damageFactor.Attacker, damageFactor);
         return counter;
     }

@@ -6,7 +6,7 @@ namespace Velko;
 /// <summary>
 /// The slow motion of a parry counter, a component on the parrying actor: the parried attacker reels, after
 /// 0.1 s of game time the game runs at 0.2 speed, and after a further 0.05 s of game time it runs at normal
-/// speed again and the attacker recovers. Should the actor be despawned or deactivated inside the window (which
+/// speed again and the attacker recovers; the ranged counter's window is 0.02 s and makes no attacker reel. Should the actor be despawned or deactivated inside the window (which
 /// stops its routines), the speed and the attacker are put back all the same, so the game never stays slow.
 /// </summary>
 public sealed class ParrySlowMotion : Component
@@ -24,6 +24,11 @@ public sealed class ParrySlowMotion : Component
 
     private static readonly Wait SlowWait = Wait.Seconds(SlowSeconds);
 
+    /// <summary>Seconds of game time the ranged counter's slow motion lasts.</summary>
+    public const float RangedSlowSeconds = 0.02f;
+
+    private static readonly Wait RangedSlowWait = Wait.Seconds(RangedSlowSeconds);
+
     private Routine? routine;
 
     private Character? parried;
@@ -35,16 +40,23 @@ public sealed class ParrySlowMotion : Component
     {
         Finish();
         parried = target;
-        routine = StartRoutine(Run(target));
+        routine = StartRoutine(Run(target, SlowWait));
     }
 
-    private IEnumerator Run(Character target)
+    /// <summary>The ranged counter's shorter slow motion; nobody reels.</summary>
+    public void PlayRanged()
     {
-        target.Parried();
+        Finish();
+        routine = StartRoutine(Run(null, RangedSlowWait));
+    }
+
+    private IEnumerator Run(Character? target, Wait slowWait)
+    {
+        target?.Parried();
         yield return DelayWait;
         isSlow = true;
         World.Clock.Scale = SlowScale;
-        yield return SlowWait;
+        yield return slowWait;
         Finish();
     }
 

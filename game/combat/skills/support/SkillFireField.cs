@@ -17,7 +17,7 @@ public class SkillFireField : Skill
     {
     }
 
-    /// <summary>The ground fire set down by the last hit event; its burning comes with the ground-fire component.</summary>
+    /// <summary>The ground fire set down by the last hit event; it burns through this skill.</summary>
     public Entity? LastFire { get; private set; }
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
@@ -29,6 +29,7 @@ public class SkillFireField : Skill
         }
         int facing = Actor.CurrDirection;
         LastFire = VelkoPoolManager.Effect?.Spawn(shotEffectName, Actor.currPosition + (shotOffsetPos * facing), SideTurn, facing, true, true);
+        LastFire?.Get<ISkillArea>()?.Initialize(this);
     }
 
     public override DamageFactor CreateDamageFactor(Character target)

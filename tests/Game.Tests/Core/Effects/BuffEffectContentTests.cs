@@ -63,4 +63,16 @@ public sealed class BuffEffectContentTests : IDisposable
         world.StepSeconds(lifeTime + 0.05f);
         Assert.DoesNotContain(flash, Effects.Spawned);
     }
+
+    [Theory]
+    [InlineData("Damage_01")]
+    [InlineData("DamageStrong")]
+    public void A_hit_effect_spawned_without_a_timer_returns_once_its_particles_end(string name)
+    {
+        // A landed hit spawns these without a despawn timer; one that stayed out piled up for the whole fight.
+        var spark = Effects.Spawn(name, Vector3.Zero, Quaternion.Identity)!;
+        Assert.Contains(spark, Effects.Spawned);
+        world.StepSeconds(1f);
+        Assert.DoesNotContain(spark, Effects.Spawned);
+    }
 }

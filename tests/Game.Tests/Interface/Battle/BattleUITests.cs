@@ -21,6 +21,22 @@ public sealed class BattleUITests : IDisposable
         [.. VelkoPoolManager.Effect!.Spawned.Select(e => e.Get<TextAnimationDamage>()).OfType<TextAnimationDamage>()];
 
     [Fact]
+    public void Hits_faster_than_the_spacing_keep_at_most_a_second_of_numbers_waiting_the_oldest_going_back_unseen()
+    {
+        var ui = Monster.Get<CharacterBattleUI>()!;
+        for (int i = 0; i < DamageTextQueue.MaxWaiting + 6; i++)
+        {
+            ui.CreateActionText(Hit(Monster, DamageFactor.DamageType.Normal, 100 + i));
+        }
+
+        // One started at once, a second's worth wait, and the five oldest waiting went back to the pool.
+        var numbers = Numbers();
+        Assert.Equal(DamageTextQueue.MaxWaiting + 1, numbers.Count);
+        Assert.Equal(DamageTextQueue.MaxWaiting, Singleton<DamageTextQueue>.Instance!.Waiting);
+        Assert.Equal(["100", "106"], numbers.Take(2).Select(n => n.Entity.Child("Text")!.Get<Label>()!.Text));
+    }
+
+    [Fact]
     public void Three_hits_in_one_frame_start_0_05_s_apart_one_a_frame_and_nothing_starts_while_paused()
     {
         var ui = Monster.Get<CharacterBattleUI>()!;

@@ -1,0 +1,240 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Plays a town as a player would: taps the button over each villager the hero comes to (a talk is read to its
+/// end, so the potion seller's talk and her free potions come first), opens each shop and buys there the best good
+/// it can afford and lacks, then leaves the shop. It remembers the goods it saw and their prices, so that after a
+/// stage clear it can tell whether a trip back to the town would buy something.
+/// </summary>
+public sealed class ShopPilot(World world, Action<string> say)
+{
+    /// <summary>Frames a player takes to react to a screen that has changed.</summary>
+    public const int ReactionFrames = 20;
+
+    /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
+    public const int ReadingFrames = 30;
+
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private readonly RunJournal journal = world.System<RunJournal>();
+    private readonly Dictionary<(ShopType Shop, int Id), Good> seen = [];
+    private readonly HashSet<(ShopType Shop, int Id)> bought = [];
+    private readonly HashSet<(Character Npc, CharacterTalkUI.InteractionUIType Kind)> visited = [];
+    private readonly HashSet<ShopItem> tried = [];
+    private string stage = string.Empty;
+    private int frames;
+
+    private sealed record Good(string Name, int Price, EquipType? Slot);
+
+    /// <summary>The town whose shops it has seen, or empty.</summary>
+    public string Town { get; private set; } = string.Empty;
+
+    /// <summary>True once every shop keeper of the town was visited in this stay.</summary>
+    public bool TownDone { get; private set; }
+
+    /// <summary>Whether a good seen in the town's shops is lacking and affordable with the money the hero has.</summary>
+    public bool WantsTown() => Town.Length > 0 && seen.Any(g => g.Value.Price <= journal.Money && Lacks(g.Key, g.Value));
+
+    /// <summary>One look at the screen; true while the town's talk or shop keeps the thumb busy.</summary>
+    public bool Act()
+    {
+        if (GameScene.Instance is not { GameState: GameScene.State.Open, mainCanvas: { IsSkillChangeOpen: false } canvas } scene
+            || UIForm<Tutorial>.Instance is { IsEnabled: true }
+            || UIForm<Pause>.Instance is { IsEnabled: true })
+        {
+            frames = 0;
+            return false;
+        }
+        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (name != stage)
+        {
+            stage = name;
+            visited.Clear();
+            TownDone = false;
+        }
+        if (canvas.IsItemShopOpen && canvas.itemShop is { } shop)
+        {
+            return Wait() || Shop(shop);
+        }
+        if (canvas.IsOpenedDialog && canvas.npcDialog is { } dialog)
+        {
+            return Read(dialog);
+        }
+        frames = 0;
+        return !scene.IsInteracting && Stage.Current?.LevelData?.StageType == StageType.Town && TapKeeper();
+    }
+
+    // A player takes a moment to see what changed.
+    private bool Wait() => ++frames < ReactionFrames;
+
+    private bool Read(NpcDialog dialog)
+    {
+        if (dialog.IsTyping || ++frames < ReadingFrames)
+        {
+            return true;
+        }
+        frames = 0;
+        if (dialog.nextButton is { IsRunning: true } next)
+        {
+            Press(next);
+        }
+        return true;
+    }
+
+    // The button over a villager in reach: tapped once per kind of offer and stay.
+    private bool TapKeeper()
+    {
+        var npcs = CharacterManager.Current?.Npcs;
+        if (npcs is null)
+        {
+            return false;
+        }
+        bool keepers = false;
+        bool pending = false;
+        foreach (var npc in npcs)
+        {
+            if (npc is not { IsDestroyed: false, IsDead: false } || npc.Get<CharacterTalkUI>() is not { } talk)
+            {
+                continue;
+            }
+            var kind = talk.InteractionType;
+            if (talk.MyShopType is ShopType.Equip or ShopType.Skill or ShopType.Exp or ShopType.Potion)
+            {
+                keepers = true;
+                pending |= !visited.Contains((npc, kind)) || kind == CharacterTalkUI.InteractionUIType.Talk;
+                if (talk.MyShopType != ShopType.Potion)
+                {
+                    Town = stage;
+                }
+            }
+            if (talk.Interaction?.interactionPopup is not { IsEnabled: true, IsOpening: false, IsClosing: false, button: { } button }
+                || !visited.Add((npc, kind)))
+            {
+                continue;
+            }
+            // The seller's potions come with her talk; the pilot buys none besides.
+            if (kind == CharacterTalkUI.InteractionUIType.PotionShop)
+            {
+                continue;
+            }
+            if (kind is not (CharacterTalkUI.InteractionUIType.Talk or CharacterTalkUI.InteractionUIType.EquipShop
+                or CharacterTalkUI.InteractionUIType.SkillShop or CharacterTalkUI.InteractionUIType.ExpShop))
+            {
+                continue;
+            }
+            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
+            say(kind == CharacterTalkUI.InteractionUIType.Talk ? $"talk to the {who}" : $"visit the {who}'s shop");
+            Press(button);
+            frames = 0;
+            return true;
+        }
+        TownDone = keepers && !pending;
+        return false;
+    }
+
+    private bool Shop(ItemShop shop)
+    {
+        frames = 0;
+        if (shop.Npc is null)
+        {
+            // Left: the panel is sliding away.
+            return true;
+        }
+        var kind = ShopOf(shop.Kind);
+        foreach (var item in shop.items)
+        {
+            seen[(kind, IdOf(item))] = new Good(item.Name, item.Price, (item as ShopEquip)?.tableData?.EquipType);
+        }
+        var choice = shop.items
+            .Where(i => !tried.Contains(i) && i.Price <= journal.Money && Lacks((kind, IdOf(i)), seen[(kind, IdOf(i))]))
+            .OrderByDescending(i => i.Price)
+            .FirstOrDefault();
+        if (choice is null)
+        {
+            tried.Clear();
+            if (shop.exitButton?.Get<UIButton>() is { IsRunning: true } exit)
+            {
+                say("nothing more to buy here: leave the shop");
+                Tap(exit.Entity);
+            }
+            return true;
+        }
+        if (!ReferenceEquals(shop.selectedItem, choice))
+        {
+            say($"look at the {choice.Name} (G{choice.Price})");
+            Tap(choice.Entity);
+            return true;
+        }
+        if (shop.buyButton?.Get<UIButton>() is { IsRunning: true } buy)
+        {
+            say($"buy the {choice.Name}");
+            tried.Add(choice);
+            Tap(buy.Entity);
+            bought.Add((kind, IdOf(choice)));
+        }
+        return true;
+    }
+
+    // What the hero has: the worn item of a slot (and anything cheaper for it), a learned skill, a book once read.
+    private bool Lacks((ShopType Shop, int Id) key, Good good)
+    {
+        if (bought.Contains(key))
+        {
+            return false;
+        }
+        var save = Singleton<SaveData>.Instance;
+        switch (key.Shop)
+        {
+            case ShopType.Equip when good.Slot is { } slot:
+                int worn = save?.GetEquipType(slot) ?? 0;
+                return worn != key.Id && good.Price > (EquipData.Find(worn)?.Price ?? 0);
+            case ShopType.Skill:
+                return save?.LearnedSkills.Contains((SkillType)key.Id) != true;
+            default:
+                return true;
+        }
+    }
+
+    private static int IdOf(ShopItem item) => item switch
+    {
+        ShopEquip e => e.tableData?.TypeId ?? 0,
+        ShopSkill s => s.tableData?.TypeId ?? 0,
+        ShopExp x => x.tableData?.TypeId ?? 0,
+        _ => 0,
+    };
+
+    private static ShopType ShopOf(CharacterTalkUI.InteractionUIType kind) => kind switch
+    {
+        CharacterTalkUI.InteractionUIType.EquipShop => ShopType.Equip,
+        CharacterTalkUI.InteractionUIType.SkillShop => ShopType.Skill,
+        CharacterTalkUI.InteractionUIType.ExpShop => ShopType.Exp,
+        _ => ShopType.None,
+    };
+
+    // The bubbles float in the world: a finger presses them where they show, as the screen would.
+    private void Press(Pressable control)
+    {
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        try
+        {
+            pointer.TapAt(control.Entity);
+        }
+        catch (ArgumentException)
+        {
+            control.Tap();
+        }
+    }
+
+    private void Tap(Entity target)
+    {
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        pointer.TapAt(target);
+    }
+}

@@ -1,0 +1,40 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+
+namespace Bench;
+
+/// <summary>
+/// The job of every benchmark (the play-speed one adds its own strategy to the same settings): a process compiled like the host "pimo" (its project turns the runtime's
+/// dynamic profile-guided optimisation off and counts calls at once). The generated benchmark project does not
+/// carry the host's settings over, so the job passes them to the runtime of each launch.
+/// </summary>
+public sealed class HostJob : ManualConfig
+{
+    public HostJob() => AddJob(HostSettings.Apply(Job.Default).WithId("Host"));
+}
+
+/// <summary>The host's code-generation settings, given to a benchmark's launch and checked inside it.</summary>
+public static class HostSettings
+{
+    public static Job Apply(Job job) => job.WithEnvironmentVariables(
+        new EnvironmentVariable("DOTNET_TieredPGO", "0"),
+        new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
+
+    /// <summary>
+    /// Called first by every game benchmark's set-up: throws unless this process runs with dynamic PGO off and
+    /// call counting at once, read from the runtime's own settings (its configuration or its environment), so
+    /// that no figure is taken with the runtime's defaults by mistake.
+    /// </summary>
+    public static void Require()
+    {
+        bool pgoOff = AppContext.GetData("System.Runtime.TieredPGO") is false or "false" or "0"
+            || Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0";
+        bool countAtOnce = AppContext.GetData("System.Runtime.TieredCompilation.CallCountingDelayMs") is 0 or "0"
+            || Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") == "0";
+        if (!pgoOff || !countAtOnce)
+        {
+            throw new InvalidOperationException(
+                $"this benchmark runs only with the host's compiler settings (dynamic PGO off: {pgoOff}, call counting at once: {countAtOnce}); run it through its job");
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using Kiln;
+using Velko;
+
+namespace Bench;
+
+/// <summary>
+/// A fight that stays on for a stage benchmark: a copy of the build's content whose actors all have HP enough to
+/// last any run, extra rats spread over the stage with every other one hypnotised, and the check, after the run,
+/// that the fight was still on (the stage open, nobody dead, hits still landing).
+/// </summary>
+public sealed class BenchFight
+{
+    private const long RaisedHp = 1_000_000_000;
+
+    private readonly List<Character> actors;
+    private readonly long hpAtStart;
+
+    private BenchFight(List<Character> actors)
+    {
+        this.actors = actors;
+        hpAtStart = TotalHp();
+    }
+
+    public int Actors => actors.Count;
+
+    /// <summary>A copy of the content next to the benchmark build, every actor's table HP raised; the caller deletes it.</summary>
+    public static string WriteContent()
+    {
+        string folder = BenchHost.NewSaveDir("content");
+        foreach (string file in Directory.EnumerateFiles(BenchHost.ContentDir, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, Path.GetRelativePath(BenchHost.ContentDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string table = Path.Combine(folder, "archives", "tables", "CharacterStatData.txt");
+        var rows = File.ReadAllLines(table).Select(RaiseHp);
+        File.WriteAllLines(table, rows);
+        return folder;
+    }
+
+    // The HP is the 21st column; no column before it holds a comma.
+    private static string RaiseHp(string row)
+    {
+        var cells = row.Split(',');
+        if (cells.Length > 20 && int.TryParse(cells[20], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
+            cells[20] = RaisedHp.ToString(CultureInfo.InvariantCulture);
+        }
+        return string.Join(',', cells);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="monsters"/> rats over the stage (every other one hypnotised) and plays on for 500
+    /// calls of <paramref name="step"/>, so that the fight is under way and warm when the measurement starts.
+    /// </summary>
+    public static BenchFight Begin(int monsters, Action step)
+    {
+        var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
+        for (int i = 0; i < monsters; i++)
+        {
+            float x = -8f + (16f * (i + 0.5f) / monsters);
+            var rat = pool.SpawnCharacter((int)CharacterType.Rat_01, new Vector3(x, 0f, 0f), i % 2 == 0 ? 1 : -1)
+                ?? throw new InvalidOperationException("the rat did not spawn");
+            rat.InitializeFsm(null);
+            if (i % 2 == 1)
+            {
+                rat.Buff?.AttachBuff(BuffType.Hypnosis);
+            }
+        }
+        for (int i = 0; i < 500; i++)
+        {
+            step();
+        }
+        var fight = new BenchFight([.. CharacterManager.Instance!.Characters]);
+        fight.CheckAlive();
+        if (fight.hpAtStart >= fight.actors.Count * RaisedHp)
+        {
+            throw new InvalidOperationException("the fight never started: nobody has lost any HP");
+        }
+        return fight;
+    }
+
+    /// <summary>
+    /// Throws unless the stage is still open, every actor of the fight alive and registered, and the fight going:
+    /// HP lost during the run, or an actor still aiming at a living enemy (a benchmark may heal the hero itself).
+    /// </summary>
+    public void CheckStillOn()
+    {
+        CheckAlive();
+        if (TotalHp() >= hpAtStart && !actors.Exists(a => a.Target is { IsDead: false } target && a.IsEnemy(target)))
+        {
+            throw new InvalidOperationException("the fight stopped: no HP was lost during the run and nobody aims at an enemy");
+        }
+    }
+
+    private void CheckAlive()
+    {
+        if (GameScene.Instance is not { GameState: GameScene.State.Open })
+        {
+            throw new InvalidOperationException($"the fight is over: the game is {GameScene.Instance?.GameState.ToString() ?? "gone"}");
+        }
+        var registry = CharacterManager.Instance!;
+        if (registry.Pimo is null)
+        {
+            throw new InvalidOperationException("the fight is over: no hero");
+        }
+        if (actors.Find(a => a.IsDead || !registry.Characters.Contains(a)) is { } gone)
+        {
+            throw new InvalidOperationException($"the fight is over: {gone.Name} is dead or gone");
+        }
+    }
+
+    private long TotalHp() => actors.Sum(a => (long)(a.Stat?.CurrHp ?? 0));
+}

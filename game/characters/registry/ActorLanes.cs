@@ -1,0 +1,290 @@
+using System.Runtime.CompilerServices;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The registry's index of its actors along the lane: one array per side (<see cref="LaneSides"/>), each sorted by
+/// x. The movement methods tell it when an actor's x changes (<see cref="Character.NoteMoved"/>) and the actor
+/// slides to its place; a Hypnosis buff that comes or goes moves the actor to its new side at once. Once each fixed
+/// step (and before every search in a debug build) it checks the whole order and mends it, so an x written
+/// without the notice is in place again from the next step. Searches walk outwards from a point
+/// (<see cref="LaneWalk"/>) and look only at the sides the searcher's enemies can be on.
+/// </summary>
+public sealed class ActorLanes
+{
+    internal const int SideCount = 6;
+
+    private readonly Side[] sides = [new(), new(), new(), new(), new(), new()];
+    private long checkedAtTick = -1;
+
+#if DEBUG
+    // A debug build (the tests) checks before every search, so code that writes an x without the notice still
+    // finds what a walk over the whole registry finds; the count of mends tells whether any notice was missing.
+    private const bool CheckEverySearch = true;
+#else
+    private const bool CheckEverySearch = false;
+#endif
+
+    internal sealed class Side
+    {
+        public Character[] items = new Character[16];
+        public int count;
+    }
+
+    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check).</summary>
+    public float MaxRadius { get; private set; }
+
+    /// <summary>How many checks found the order broken (an x written without the notice) and mended it.</summary>
+    public int Mends { get; private set; }
+
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var side in sides)
+            {
+                n += side.count;
+            }
+            return n;
+        }
+    }
+
+    internal Side this[int side] => sides[side];
+
+    /// <summary>The side an actor is filed under now.</summary>
+    public static int SideOf(Character character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        if (character is Pimo)
+        {
+            return 0;
+        }
+        if (character.Buff?.HasBuff(BuffType.Hypnosis) == true)
+        {
+            return 3;
+        }
+        return character switch
+        {
+            Npc => 1,
+            Monster => 2,
+            SummonedEntity => 4,
+            _ => 5,
+        };
+    }
+
+    internal void Add(Character character)
+    {
+        if (character.laneSide >= 0)
+        {
+            return;
+        }
+        Insert(character, SideOf(character));
+        MaxRadius = MathF.Max(MaxRadius, character.Radius);
+    }
+
+    internal void Remove(Character character)
+    {
+        if (character.laneSide < 0)
+        {
+            return;
+        }
+        var side = sides[character.laneSide];
+        int slot = character.laneSlot;
+        Array.Copy(side.items, slot + 1, side.items, slot, side.count - slot - 1);
+        side.count--;
+        side.items[side.count] = null!;
+        for (int i = slot; i < side.count; i++)
+        {
+            side.items[i].laneSlot = i;
+        }
+        character.laneSide = -1;
+    }
+
+    internal void Clear()
+    {
+        foreach (var side in sides)
+        {
+            for (int i = 0; i < side.count; i++)
+            {
+                side.items[i].laneSide = -1;
+            }
+            Array.Clear(side.items, 0, side.count);
+            side.count = 0;
+        }
+        MaxRadius = 0f;
+    }
+
+    /// <summary>Files the actor under its side again when its side changed (a Hypnosis buff came or went).</summary>
+    internal void Resort(Character character)
+    {
+        if (character.laneSide >= 0 && SideOf(character) != character.laneSide)
+        {
+            Remove(character);
+            Insert(character, SideOf(character));
+        }
+    }
+
+    /// <summary>Slides a moved actor to its place along the lane.</summary>
+    internal void Moved(Character character)
+    {
+        if (character.laneSide < 0)
+        {
+            return;
+        }
+        var items = sides[character.laneSide].items;
+        int count = sides[character.laneSide].count;
+        int slot = character.laneSlot;
+        float x = character.currPosition.X;
+        while (slot > 0 && items[slot - 1].currPosition.X > x)
+        {
+            items[slot] = items[slot - 1];
+            items[slot].laneSlot = slot;
+            slot--;
+        }
+        while (slot < count - 1 && items[slot + 1].currPosition.X < x)
+        {
+            items[slot] = items[slot + 1];
+            items[slot].laneSlot = slot;
+            slot++;
+        }
+        items[slot] = character;
+        character.laneSlot = slot;
+        float radius = character.Radius;
+        if (radius > MaxRadius)
+        {
+            MaxRadius = radius;
+        }
+    }
+
+    /// <summary>
+    /// Before a search: once each fixed step of <paramref name="clock"/> (always in a debug build), every actor's
+    /// side and place are checked and mended.
+    /// </summary>
+    internal void Prepare(Clock? clock)
+    {
+        long tick = clock?.Ticks ?? -1;
+        if (tick != checkedAtTick || tick < 0 || CheckEverySearch)
+        {
+            checkedAtTick = tick;
+            Check();
+        }
+    }
+
+    private void Check()
+    {
+        float widest = 0f;
+        bool mended = false;
+        for (int s = 0; s < SideCount; s++)
+        {
+            var side = sides[s];
+            for (int i = 0; i < side.count; i++)
+            {
+                var character = side.items[i];
+                widest = MathF.Max(widest, character.Radius);
+                if (SideOf(character) != s)
+                {
+                    Remove(character);
+                    Insert(character, SideOf(character));
+                    mended = true;
+                    i--;
+                }
+            }
+            mended |= SortSide(side);
+        }
+        MaxRadius = widest;
+        if (mended)
+        {
+            Mends++;
+        }
+    }
+
+    // Insertion sort: the order is nearly right, so this is one pass when nothing moved unnoticed.
+    private static bool SortSide(Side side)
+    {
+        bool moved = false;
+        var items = side.items;
+        for (int i = 1; i < side.count; i++)
+        {
+            var character = items[i];
+            float x = character.currPosition.X;
+            int j = i - 1;
+            if (!(items[j].currPosition.X > x))
+            {
+                continue;
+            }
+            moved = true;
+            while (j >= 0 && items[j].currPosition.X > x)
+            {
+                items[j + 1] = items[j];
+                items[j + 1].laneSlot = j + 1;
+                j--;
+            }
+            items[j + 1] = character;
+            character.laneSlot = j + 1;
+        }
+        return moved;
+    }
+
+    private void Insert(Character character, int s)
+    {
+        var side = sides[s];
+        if (side.count == side.items.Length)
+        {
+            Array.Resize(ref side.items, side.count * 2);
+        }
+        int slot = UpperBound(side, character.currPosition.X);
+        Array.Copy(side.items, slot, side.items, slot + 1, side.count - slot);
+        side.items[slot] = character;
+        side.count++;
+        for (int i = slot; i < side.count; i++)
+        {
+            side.items[i].laneSlot = i;
+        }
+        character.laneSide = s;
+    }
+
+    /// <summary>The first slot whose x is not below <paramref name="x"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int LowerBound(Side side, float x)
+    {
+        int lo = 0;
+        int hi = side.count;
+        var items = side.items;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (items[mid].currPosition.X < x)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    /// <summary>The first slot whose x is above <paramref name="x"/>.</summary>
+    internal static int UpperBound(Side side, float x)
+    {
+        int lo = 0;
+        int hi = side.count;
+        var items = side.items;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (items[mid].currPosition.X <= x)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// A sling stone: the ballistic flight while it may still hit. Off a character it rebounds away at half speed;
+/// off the ground it skips low; either way it falls back, rolls on slowing by 3 units a second, and fades.
+/// </summary>
+public class ProjectileStone : Projectile
+{
+    /// <summary>How fast a rolling stone slows, units per second squared.</summary>
+    public const float RollDeceleration = GameConst.ProjectileStoneLinearDrag;
+
+    private Routine? afterHit;
+
+    public override void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
+    {
+        afterHit?.Stop();
+        afterHit = null;
+        base.Initialize(skill, targetDistance, ySpeed, isSharedMaterial);
+    }
+
+    protected override void OnTick()
+    {
+        if (isInitialized && isHittable)
+        {
+            base.OnTick();
+        }
+        else if (isInitialized && afterHit is null)
+        {
+            CheckFlightLimits();
+        }
+    }
+
+    public override void OnHitCharacter(Character character, DamageFactor damageFactor)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        character.DealDamage(damageFactor);
+        if (!Entity.ActiveInTree)
+        {
+            return;
+        }
+        var from = character.GetEffectAttachingNode()?.Position ?? character.HitPosition;
+        var n = Entity.Position - from;
+        if (n.LengthSquared() > 0f)
+        {
+            n = Vector3.Normalize(n);
+            velocity = (velocity - (2f * Vector3.Dot(velocity, n) * n)) * 0.5f;
+        }
+        else
+        {
+            velocity *= -0.5f;
+        }
+        StartAfterHit();
+    }
+
+    public override void OnHitGround()
+    {
+        velocity = new Vector3(velocity.X * 0.75f, velocity.Y * -0.15f, 0f);
+        StartAfterHit();
+    }
+
+    private void StartAfterHit()
+    {
+        afterHit?.Stop();
+        afterHit = Entity.ActiveInTree ? StartRoutine(AfterHit()) : null;
+    }
+
+    private IEnumerator AfterHit()
+    {
+        float dt = Clock.FixedStep;
+        float radius = Radius;
+        var spin = Rot.AngleAxis(MathF.Abs(velocity.X) * 2f * MathF.Sign(velocity.X), Vector3.UnitZ * -1f);
+        yield return Wait.Tick;
+        while (true)
+        {
+            Roll(spin, dt);
+            velocity.Y -= Gravity * dt;
+            var p = Entity.Position;
+            if (p.Y <= radius)
+            {
+                Entity.Position = new Vector3(p.X, radius, p.Z);
+                break;
+            }
+            yield return Wait.Tick;
+        }
+        velocity = new Vector3(velocity.X * 0.5f, 0f, 0f);
+        while (velocity.X != 0f)
+        {
+            yield return Wait.Tick;
+            Roll(spin, dt);
+            float before = velocity.X;
+            float after = before - (MathF.Sign(before) * RollDeceleration * dt);
+            if (after == 0f || MathF.Sign(after) != MathF.Sign(before))
+            {
+                velocity.X = 0f;
+                break;
+            }
+            velocity.X = after;
+        }
+        afterHit = null;
+        Disappear();
+    }
+
+    private void Roll(Quaternion spin, float dt)
+    {
+        Entity.Position += velocity * dt;
+        Entity.Rotation = spin * Entity.Rotation;
+    }
+}

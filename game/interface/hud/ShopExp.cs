@@ -1,0 +1,52 @@
+using System.Globalization;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>An experience book of the experience shop: bought any number of times, each time giving its experience.</summary>
+public class ShopExp : ShopItem
+{
+    public const string Template = "GameMain/Components/ShopExp";
+
+    /// <summary>The book's icon in "ShopIcons", by the row's level.</summary>
+    public const string IconFormat = "Book_{0:00}";
+
+    [Transient] public DropItemData? tableData;
+
+    public override int Price => tableData?.Price ?? 0;
+
+    public override string Description => tableData is null ? string.Empty : "+" + tableData.Value.ToString(CultureInfo.InvariantCulture);
+
+    public override string Name => tableData is null ? string.Empty : Localized(tableData.Name);
+
+    public override void Initialize(ItemShop shop, int typeId)
+    {
+        base.Initialize(shop, typeId);
+        tableData = DropItemData.Find(typeId);
+        if (tableData is null)
+        {
+            Log.Error("ShopExp: no drop-item row " + typeId.ToString(CultureInfo.InvariantCulture));
+        }
+        if (itemIcon is not null)
+        {
+            itemIcon.Sprite = tableData is null ? null : AssetLoader.GetUISprite(IconAtlas, string.Format(CultureInfo.InvariantCulture, IconFormat, tableData.Level));
+        }
+    }
+
+    public override PurchaseResult Purchase()
+    {
+        if (tableData is not { } row || Save is not { } save)
+        {
+            return PurchaseResult.Failed;
+        }
+        if (save.variables.money.Value < Price)
+        {
+            Refuse("Native/NotEnoughMoney");
+            return PurchaseResult.Failed;
+        }
+        Hero?.Get<CharacterLevel>()?.AddExp(row.Value);
+        Pay(save);
+        ShowPayment();
+        return PurchaseResult.Success;
+    }
+}

@@ -1,0 +1,80 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// Base of one good in the shop panel (equipment, skill or experience book). A press selects it in the shop, which
+/// shows its name, price and description; the shop's buy button then calls <see cref="Purchase"/>. Entries live for
+/// one visit.
+/// </summary>
+public abstract class ShopItem : SelectableItem, IPointerDownNotice
+{
+    /// <summary>What a purchase came to.</summary>
+    public enum PurchaseResult
+    {
+        Success = 0,
+        Failed = 1,
+        SkillSlotOverflow = 2,
+    }
+
+    public const string IconAtlas = "ShopIcons";
+
+    [Transient] public ItemShop? itemShop;
+
+    /// <summary>Gold.</summary>
+    public abstract int Price { get; }
+
+    public abstract string Description { get; }
+
+    /// <summary>The good's localized name (the component's own object name stays on <see cref="Component.Name"/>).</summary>
+    public abstract new string Name { get; }
+
+    /// <summary>Takes the icon's rest look and the shop, and starts deselected; the kinds then read their row <paramref name="typeId"/>.</summary>
+    public virtual void Initialize(ItemShop shop, int typeId)
+    {
+        Initialize();
+        itemShop = shop;
+        Deselect();
+    }
+
+    /// <summary>Selects the entry in the shop, then enlarges and bobs its icon.</summary>
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        itemShop?.OnSelectedItem(this);
+        OnSelected();
+    }
+
+    public virtual void Deselect() => OnDeselected();
+
+    /// <summary>Buys the good: pays, gives it, writes the save record; a refusal shows its message and changes nothing.</summary>
+    public abstract PurchaseResult Purchase();
+
+    /// <summary>The save record, or none before start-up.</summary>
+    protected static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+
+    protected static Pimo? Hero => CharacterManager.Current?.Pimo;
+
+    protected string Localized(string key) => World.System<Localization>().Get(key);
+
+    /// <summary>Shows a refusal in the message popup.</summary>
+    protected void Refuse(string key) => UIForm<InfoMessage>.Instance?.Open(Localized(key));
+
+    /// <summary>
+    /// Takes the price from the money and writes the record at once: a good priced 0 leaves the money as it was,
+    /// and the money's own write would not happen, losing what the purchase gave.
+    /// </summary>
+    protected void Pay(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        save.variables.money.Value -= Price;
+        save.SaveLocal();
+        VelkoPoolManager.Sound?.PlaySound("SystemSpendCoin");
+    }
+
+    /// <summary>The floating payment over the hero, and the journal's note of the purchase.</summary>
+    protected void ShowPayment()
+    {
+        Hero?.Get<CharacterBattleUI>()?.CreatePaymentText(Price);
+        RunJournal.Note(RunNoteKind.Purchase, Name, Price);
+    }
+}
