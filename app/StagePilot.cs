@@ -60,7 +60,7 @@ public sealed class StagePilot(World world, Action<string> say)
     /// <summary>One look at the screen and what the player's thumb does about it.</summary>
     public void Act()
     {
-        if (PlaySkillChange())
+        if (PlaySkillChange() || ReadTalk())
         {
             return;
         }
@@ -81,6 +81,7 @@ public sealed class StagePilot(World world, Action<string> say)
             // The stage's far end is where its way leads; the signposts and the hero's run-in show it.
             forward = Stage.Current?.Get<BattleStageProperty>()?.progressDirection == ProgressDirection.RightToLeft ? (int)Direction.Left : (int)Direction.Right;
             stillSince = float.NaN;
+            passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
         if (DrinkWhenLow(hero, scene))
@@ -88,6 +89,11 @@ public sealed class StagePilot(World world, Action<string> say)
             return;
         }
         int want = forward;
+        if (KeepToObjective(hero, ref want))
+        {
+            Let();
+            return;
+        }
         // A player keeps to the enemy he turned to until it falls or is left behind.
         if (engaged is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || MathF.Abs(engaged.currPosition.X - hero.currPosition.X) > EngageDistance + 2f)
         {
@@ -146,6 +152,124 @@ public sealed class StagePilot(World world, Action<string> say)
             stillSince = float.NaN;
         }
         Hold(scene, want);
+    }
+
+    /// <summary>Seconds a player reads a line of a talk before he taps on.</summary>
+    public const float ReadingSeconds = 0.5f;
+
+    /// <summary>How far ahead of the escorted NPC the player lets the hero go before he waits or walks back.</summary>
+    public const float EscortLead = 4f;
+
+    private string readLine = string.Empty;
+    private float readSince;
+
+    // A talk in the stage's dialogue box that the shop pilot leaves (it reads talks only while play is open): the
+    // escort's judge talks once the objective has closed play. Each line is read, then tapped on.
+    private bool ReadTalk()
+    {
+        if (GameScene.Instance?.mainCanvas?.npcDialog is not { IsRunning: true } box || !box.Entity.ActiveInTree)
+        {
+            readLine = string.Empty;
+            return false;
+        }
+        Let();
+        if (box.IsTyping || box.nextButton is not { IsRunning: true } next)
+        {
+            return true;
+        }
+        string line = box.conversation?.PlainText ?? string.Empty;
+        if (line.Length > 0 && line != readLine)
+        {
+            readLine = line;
+            readSince = world.Clock.RealNow;
+            string name = box.talkerName?.PlainText ?? string.Empty;
+            say($"talk: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
+            return true;
+        }
+        if (world.Clock.RealNow - readSince >= ReadingSeconds)
+        {
+            readSince = float.PositiveInfinity;
+            pointer.TapAt(next.Entity);
+        }
+        return true;
+    }
+
+    // The stage's objective shapes the way: a collection is fought for in the battle area, never by walking back out
+    // of it through the town; an escort keeps near the escorted NPC, at most a few steps ahead of it. True when the
+    // player waits where he is.
+    private bool KeepToObjective(Pimo hero, ref int want)
+    {
+        if (Stage.Current is not { } stage)
+        {
+            return false;
+        }
+        bool inTown = stage.IsInTown(hero.currPosition.X);
+        passedTown |= !inTown;
+        switch (stage.LevelData?.StageType)
+        {
+            case StageType.Collect:
+                if (NearestQuestItem(hero) is { } item)
+                {
+                    // What a monster dropped is picked up before it fades.
+                    want = item.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+                    stillSince = float.NaN;
+                    return false;
+                }
+                float end = stage.Get<BattleStageProperty>()?.validAreaLength ?? float.MaxValue;
+                bool townAhead = stage.IsInTown(hero.currPosition.X + (forward * 1.5f));
+                if ((townAhead && passedTown && forward == Math.Sign(hero.currPosition.X)) || hero.currPosition.X * forward >= end - hero.Radius - 0.5f)
+                {
+                    forward = -forward;
+                    want = forward;
+                    say($"the counter is not full yet: turn {(forward < 0 ? "left" : "right")} and fight on");
+                }
+                return false;
+            case StageType.Escort when Vip() is { } vip:
+                float ahead = (hero.currPosition.X - vip.currPosition.X) * forward;
+                if (ahead > EscortLead * 2f)
+                {
+                    want = -forward;
+                    return false;
+                }
+                return ahead > EscortLead && NearestEnemy(hero) is null;
+            default:
+                return false;
+        }
+    }
+
+    private bool passedTown;
+
+    private QuestItem? NearestQuestItem(Pimo hero)
+    {
+        QuestItem? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var item in world.FindAll<QuestItem>())
+        {
+            float d = MathF.Abs(item.Entity.Position.X - hero.currPosition.X);
+            if (item.IsRunning && item.Entity.ActiveInTree && d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private static Npc? Vip()
+    {
+        var npcs = CharacterManager.Current?.Npcs;
+        if (npcs is null)
+        {
+            return null;
+        }
+        foreach (var character in npcs)
+        {
+            if (character is Npc { IsDestroyed: false, IsDead: false } npc && npc.IsVip())
+            {
+                return npc;
+            }
+        }
+        return null;
     }
 
     /// <summary>Seconds between two taps in the skill-change window: time to see the icons cross.</summary>

@@ -87,10 +87,7 @@ public class GameScene : UIScene<GameScene>
             CameraManager.CurrentController?.Initialize(pimo);
             mainCanvas.Live()?.Initialize(pimo);
         }
-        foreach (var extension in StageExtension.OnStage())
-        {
-            extension.OnStageOpened();
-        }
+        StageExtension.TellStageOpened();
     }
 
     /// <summary>Play runs; a boss or war stage shows its counter and banner, a town its name.</summary>
@@ -365,10 +362,7 @@ public class GameScene : UIScene<GameScene>
         {
             ObjectiveComplete();
         }
-        foreach (var extension in StageExtension.OnStage())
-        {
-            extension.OnStageCleared();
-        }
+        StageExtension.TellStageCleared();
         mainCanvas.Live()?.Entity.SetActive(false);
         CurrentStage?.OnClear();
         UIForm<StageClear>.Instance?.Open();
@@ -425,10 +419,7 @@ public class GameScene : UIScene<GameScene>
         {
             save.variables.potionCount.Value = 0;
         }
-        foreach (var extension in StageExtension.OnStage())
-        {
-            extension.OnGameOver();
-        }
+        StageExtension.TellGameOver();
         fromBackwards = false;
         CloseDialog();
         CloseItemShop();

@@ -262,7 +262,7 @@ public class Monster : Character
             DropItem(attacker);
         }
         UpdateDeadState(attacker);
-        Stage.Current?.Get<StageExtension>()?.OnMonsterDead(this);
+        StageExtension.TellMonsterDead(this);
     }
 
     /// <summary>What the machine is told at death: <c>Die</c> with the killing knockback's x speed.</summary>

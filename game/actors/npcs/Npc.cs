@@ -25,7 +25,6 @@ public class Npc : Character
     private const float EnterSpeedMultiplier = 1.5f;
     private const float LightFadeSeconds = 2f;
     private const float LightIntensity = 2f;
-    private const float LightDepthOffset = 0.1f;
     private const float JudgeCameraDelay = 2f;
 
     private static readonly Quaternion LightTurn = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
@@ -262,7 +261,7 @@ public class Npc : Character
 
     /// <summary>
     /// With an entry that asks for a light and no light yet, the pooled "AmeriCaveLight" at the NPC, carried 1.5 ×
-    /// its radius ahead at its head height and 0.1 toward the camera, its lamp lit at intensity 2.
+    /// its radius ahead at its head height by its <see cref="MagicLight"/>.
     /// </summary>
     protected virtual void InitializeLight()
     {
@@ -275,30 +274,36 @@ public class Npc : Character
         {
             return;
         }
-        light.SetParent(Entity, true);
-        light.LocalPosition = new Vector3(1.5f * Radius, HeadEffectOffsetY, -LightDepthOffset);
         LightLamp = light.GetInChildren<Lamp>(true);
-        if (LightLamp is { } lamp)
+        MagicLight = light.Get<MagicLight>();
+        if (MagicLight is { } magic)
         {
-            Tween.KillTagged(lamp.GetHashCode());
+            magic.Initialize(this, new Vector2(1.5f * Radius, HeadEffectOffsetY));
+        }
+        else if (LightLamp is { } lamp)
+        {
+            Log.Warning($"[Npc] The light '{LightEffectName}' has no MagicLight; it stays where it was spawned - Name : {Name}");
             lamp.Intensity = LightIntensity;
         }
     }
 
-    // At death the lamp fades with an in-back ease and the light goes back to the pool once dark; at a despawn at once.
+    /// <summary>The light's follower, or none.</summary>
+    public MagicLight? MagicLight { get; protected set; }
+
+    // At death the light fades and goes back to the pool once dark; at a despawn at once.
     private void ReleaseLight(float fadeSeconds)
     {
         if (MyLight.Live() is { } light)
         {
             if (fadeSeconds > 0f)
             {
-                light.SetParent(null, true);
-                LightLamp.Live()?.TweenIntensity(0f, fadeSeconds).Eased(Ease.InBack).Tagged(LightLamp!.GetHashCode());
+                MagicLight.Live()?.OnDead(fadeSeconds);
             }
             VelkoPoolManager.Effect?.Despawn(light, fadeSeconds);
         }
         MyLight = null;
         LightLamp = null;
+        MagicLight = null;
     }
 
     // ----- the fixed step -----
@@ -524,7 +529,7 @@ public class Npc : Character
         ChangeMode<SupporterFsm>();
         talkUIComponent?.ToSilentMode();
         animationComponent?.SetData(false);
-        StageExtension.FirstOnStage()?.OnSetSupporter(this);
+        StageExtension.TellSupporter(this);
     }
 
     /// <summary>After a talk chosen in its popup, on an escort stage (not a keep-item one) that names it: VIP mode once the dialogue has closed.</summary>

@@ -211,10 +211,7 @@ public class CharacterTalkUI : CharacterComponent
         Interaction?.interactionPopup?.RefreshPopup();
         if (character is not null)
         {
-            foreach (var extension in StageExtension.OnStage())
-            {
-                extension.OnCompletedTalk(character);
-            }
+            StageExtension.TellCompletedTalk(character);
             OnCompletedTalk?.Invoke(character);
         }
     }

@@ -1,4 +1,4 @@
 namespace Velko;
 
 /// <summary>The jail stage's rule component that sends the monster waves; its presence marks a jail stage.</summary>
-public class JailMonsterSpawner : StageExtension;
+public class JailMonsterSpawner : MonsterWaveSpawner;

@@ -36,6 +36,48 @@ public abstract class StageExtension : Component
     {
     }
 
+    /// <summary>Tells every extension on the stage, in component order, that the scene has opened.</summary>
+    public static void TellStageOpened()
+    {
+        foreach (var extension in OnStage())
+        {
+            extension.OnStageOpened();
+        }
+    }
+
+    /// <summary>Tells every extension on the stage, in component order, that the stage is cleared.</summary>
+    public static void TellStageCleared()
+    {
+        foreach (var extension in OnStage())
+        {
+            extension.OnStageCleared();
+        }
+    }
+
+    /// <summary>Tells every extension on the stage, in component order, that the hero has failed.</summary>
+    public static void TellGameOver()
+    {
+        foreach (var extension in OnStage())
+        {
+            extension.OnGameOver();
+        }
+    }
+
+    /// <summary>Tells every extension on the stage, in component order, of a completed talk.</summary>
+    public static void TellCompletedTalk(Character character)
+    {
+        foreach (var extension in OnStage())
+        {
+            extension.OnCompletedTalk(character);
+        }
+    }
+
+    /// <summary>Tells the first extension on the stage, only, of a new supporter.</summary>
+    public static void TellSupporter(Npc supporter) => FirstOnStage()?.OnSetSupporter(supporter);
+
+    /// <summary>Tells the first extension on the stage, only, of a monster's death.</summary>
+    public static void TellMonsterDead(Monster monster) => FirstOnStage()?.OnMonsterDead(monster);
+
     /// <summary>Every extension on the current stage object, in component order (none without a stage).</summary>
     public static IReadOnlyList<StageExtension> OnStage() => Stage.Current?.Entity.GetAll<StageExtension>() ?? [];
 

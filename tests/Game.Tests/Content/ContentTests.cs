@@ -234,6 +234,30 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_stage_objective_names_an_npc_of_its_stage_talks_that_exist_and_a_count_to_reach() => AssertClean(lint.CheckStageRules());
+
+    [Fact]
+    public void The_check_reports_objectives_without_their_npc_talk_or_count()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/StageLevelData.txt", text => text
+            .Replace("Collect,4,2,0,1,5,", "Collect,4,2,0,1,0,", StringComparison.Ordinal)
+            .Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,0,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,5,0,", StringComparison.Ordinal));
+        copy.Edit("scenes/Collect_01.json", text => text.Replace("\"npcType\": \"WomanStandard_01\"\n        }", "\"npcType\": \"ManFat_01\"\n        }", StringComparison.Ordinal));
+        copy.Edit("scenes/Escort_01.json", text => text
+            .Replace("\"type\": \"EscortStageProperty\",", "\"type\": \"KeepItemStageProperty\",\n          \"failedTalkIndex\": 77,", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckStageRules().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.EndsWith("the Collect stage 'Collect_01' has a QuestItemCount of 0: its counter could never be met", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/scenes/Collect_01.json:", StringComparison.Ordinal) && p.EndsWith("CollectStageProperty names the NPC 'ManFat_01', which the stage's NPC list lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.EndsWith("KeepItemStageProperty's failedTalkIndex 77 has no line 1 in the table TalkData", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.EndsWith("the keep-item escort 'Escort_01' has a QuestItemCount of 0: it could never be failed", StringComparison.Ordinal));
+        Assert.Equal(4, problems.Count);
+    }
+
+    [Fact]
     public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
 
     [Fact]

@@ -14,6 +14,10 @@ public sealed class TestExtension : StageExtension
     public override void OnStageCleared() => Heard.Add(label + " cleared");
 
     public override void OnGameOver() => Heard.Add(label + " game over");
+
+    public override void OnSetSupporter(Npc supporter) => Heard.Add(label + " supporter");
+
+    public override void OnMonsterDead(Monster monster) => Heard.Add(label + " monster");
 }
 
 /// <summary>Stages played in the stage-play scene on the build's content: opening, exits, clear, game over, going back, refusal.</summary>
@@ -106,20 +110,27 @@ public sealed class GameSceneTests
         Assert.Equal("Battle_02", Singleton<SaveData>.Instance!.variables.currStageName.Value);
     }
 
-    [Fact]
-    public void Every_rule_component_on_the_stage_hears_the_clear_and_the_game_over_in_component_order()
+    [Theory]
+    [InlineData("a", "b")]
+    [InlineData("b", "a")]
+    public void Every_rule_component_hears_the_stage_hooks_in_order_and_only_the_first_a_supporter_or_a_death(string first, string second)
     {
         using var w = new StageWorld("Battle_01");
         TestExtension.Heard.Clear();
         Kiln.ComponentTypes.Register<TestExtension>();
-        w.Stage.Entity.Add<TestExtension>().label = "a";
-        w.Stage.Entity.Add<TestExtension>().label = "b";
+        w.Stage.Entity.Add<TestExtension>().label = first;
+        w.Stage.Entity.Add<TestExtension>().label = second;
 
+        CharacterManager.Current!.Monsters[0].OnDead(w.Pimo, null);
+        StageExtension.TellSupporter(null!);
         w.Scene.OnGameOver();
-        w.Scene.OnStageClear();
+        Assert.Equal([first + " monster", first + " supporter", first + " game over", second + " game over"], TestExtension.Heard);
 
-        Assert.Equal(["a game over", "b game over", "a cleared", "b cleared"], TestExtension.Heard);
-        Assert.Equal("a", ((TestExtension)StageExtension.FirstOnStage()!).label);
+        // The clear meets the objective, which kills the monsters left: the first extension alone hears them.
+        TestExtension.Heard.Clear();
+        w.Scene.OnStageClear();
+        Assert.Equal([first + " cleared", second + " cleared"], TestExtension.Heard.Where(h => h.EndsWith(" cleared", StringComparison.Ordinal)));
+        Assert.DoesNotContain(second + " monster", TestExtension.Heard);
     }
 
     [Fact]
@@ -234,6 +245,6 @@ public sealed class GameSceneTests
         Assert.False(w.Scene.isInSafetyZone);
         Assert.True(w.World.StepUntil(() => UIForm<InfoMessage>.Instance is { IsEnabled: true }, 120));
         Assert.Equal(w.World.System<Localization>().Get(GameScene.NoPotionWarningKey), UIForm<InfoMessage>.Instance!.text!.Text);
-        Assert.True(UIForm<CollectCount>.Instance!.IsEnabled);
+        Assert.Null(w.Scene.mainCanvas!.collectCount!.Counter);
     }
 }

@@ -12,6 +12,8 @@ public sealed class StageContentTests
     [InlineData("Town_01")]
     [InlineData("Battle_01")]
     [InlineData("Battle_02")]
+    [InlineData("Collect_01")]
+    [InlineData("Escort_01")]
     public void A_stage_scene_names_stages_of_the_table_and_characters_of_the_character_table(string stage)
     {
         var stages = Rows("StageLevelData.txt");

@@ -39,7 +39,8 @@ public class BuffDark : Buff
         }
         foreach (var npc in npcs)
         {
-            if (npc.Entity.GetInChildren<ILight>(true) is { } light)
+            // A carried light floats beside its NPC on its own, not under it.
+            if (((npc as Npc)?.MagicLight.Live() as ILight ?? npc.Entity.GetInChildren<ILight>(true)) is { } light)
             {
                 lights.Add(light);
             }

@@ -49,7 +49,10 @@ public sealed class NpcTests
         var light = npc.MyLight!;
         var lamp = npc.LightLamp!;
         Assert.Equal(2f, lamp.Intensity);
-        Assert.Equal(new System.Numerics.Vector3(1.5f * 0.7f, npc.HeadEffectOffsetY, -0.1f), light.LocalPosition);
+        var start = npc.currPosition + new System.Numerics.Vector3(1.5f * 0.7f, npc.HeadEffectOffsetY, -0.1f);
+        Assert.Equal(start.X, light.Position.X, 4);
+        Assert.Equal(start.Z, light.Position.Z, 4);
+        Assert.Same(npc, light.Get<MagicLight>()!.character);
         Assert.Null(rig.Npc<Npc>(301, 5f).MyLight);
 
         npc.OnDead(null, null);

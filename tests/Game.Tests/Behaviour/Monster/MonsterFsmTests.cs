@@ -144,7 +144,7 @@ public sealed class MonsterFsmTests : IDisposable
     [Fact]
     public void On_a_wave_stage_a_dead_monster_never_respawns()
     {
-        rig.stage.Entity.Add<MonsterWaveSpawner>();
+        rig.stage.Entity.Add<NightmareMonsterSpawner>();
         rig.Hero(-30f);
         var rat = rig.Monster(201, 3f);
         rat.OnDead(null, null);

@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Velko;
+
+/// <summary>The count of a collection or a boss hunt: up from 0; met, and successful, on reaching the quest item count.</summary>
+public sealed class CollectItemCounter(int questItemCount) : ItemCounter(questItemCount)
+{
+    public const string CountFormat = "{0} <color=#FFE789><size=48>/{1}</size></color>";
+
+    public override void Initialize() => currentCount = 0;
+
+    public override string GetCountText() => string.Format(CultureInfo.InvariantCulture, CountFormat, currentCount, questItemCount);
+
+    public override bool IsSuccess() => IsCompleted();
+
+    public override bool IsCompleted() => currentCount == questItemCount;
+}
