@@ -20,6 +20,7 @@ public sealed class StartupPilot(World world, TextWriter output)
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
     private StagePilot? stagePilot;
+    private EscapePilot? escapePilot;
     private ShopPilot? shopPilot;
     private string? comeBackTo;
     private string? resumeTo;
@@ -109,6 +110,13 @@ public sealed class StartupPilot(World world, TextWriter output)
         {
             LookAtStatus();
         }
+        if (UISceneManager.CurrentSceneType == SceneType.Escape)
+        {
+            escapePilot ??= new EscapePilot(world, Say);
+            escapePilot.Act();
+            return;
+        }
+        escapePilot?.Let();
         stagePilot ??= new StagePilot(world, Say);
         shopPilot ??= new ShopPilot(world, Say);
         GoShopping();
@@ -237,7 +245,7 @@ public sealed class StartupPilot(World world, TextWriter output)
                 clearTaps++;
                 Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
-                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 })
+                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 } || Stage.Current is EscapeStage { nextStageName.Length: 0 })
                 {
                     // The stage leads on to the stage choice: the player goes back to the town through the stage list.
                     travelTo = string.Empty;

@@ -17,7 +17,8 @@ public sealed class SceneFormatException(string message) : Exception(message);
 ///                       "brain": { "$ref": "hero", "$type": "Brain" } } ],
 ///     "children": [ ... ] } ] }
 /// </code>
-/// Component keys other than "type", "id" and "enabled" are field values. A reference names an
+/// Component keys other than "type", "id" (a string) and "enabled" are field values; a number under "id" is
+/// the value of a field named so. A reference names an
 /// object's "id" (its name when it has none) in the same file; "$type" picks one of its components.
 /// Strings given to fields of asset types are resolved through <see cref="SceneBuilder.AssetResolver"/>.
 /// Parsed data is read-only, so one parse can serve every load of the same file.
@@ -179,7 +180,8 @@ public sealed class ComponentData
             switch (p.Name)
             {
                 case "type": break;
-                case "id": d.Id = p.Value.GetString(); break;
+                // A component's id is a string; a number under "id" is the value of a field of that name.
+                case "id" when p.Value.ValueKind == JsonValueKind.String: d.Id = p.Value.GetString(); break;
                 case "enabled": d.Enabled = p.Value.GetBoolean(); break;
                 default: d.fields.Add(new(p.Name, p.Value)); break;
             }

@@ -28,8 +28,21 @@ public sealed class PointerSystem : WorldSystem
     private Entity? upHandler;
     private Entity? hovered;
 
-    /// <summary>Where the world's x/y plane sits on screen: the world point at the screen's centre.</summary>
-    public Vector2 ViewCenter { get; set; }
+    private Vector2 viewCenter;
+
+    /// <summary>
+    /// Where the world's x/y plane sits on screen: the world point at the screen's centre. While
+    /// <see cref="FollowsMainCamera"/> is on and a main camera runs, it is that camera's world x/y at every read,
+    /// so taps land on the world objects the moving view shows.
+    /// </summary>
+    public Vector2 ViewCenter
+    {
+        get => FollowsMainCamera && Camera.Main is { } camera ? new Vector2(camera.Entity.Position.X, camera.Entity.Position.Y) : viewCenter;
+        set => viewCenter = value;
+    }
+
+    /// <summary>Whether the view centre is read from the main camera; off by default (the set value is used).</summary>
+    public bool FollowsMainCamera { get; set; }
 
     /// <summary>Screen pixels per world unit (100 by default).</summary>
     public float PixelsPerUnit { get; set; } = 100f;

@@ -177,7 +177,9 @@ public class CharacterEquip : CharacterComponent
         }
         worn.Name = equipResourceName;
         TakeActorLayer(worn);
-        if (worn.GetInChildren<Puppet>(true) is { } animator)
+        // A cloth model made without an animator still plays the actor's controller: one is added to it.
+        var animator = worn.GetInChildren<Puppet>(true) ?? (controller is null ? null : worn.Add<Puppet>());
+        if (animator is not null)
         {
             animator.controller = controller;
             if (animator.Get<AnimationEventListener>() is null)

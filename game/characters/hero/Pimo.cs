@@ -459,14 +459,14 @@ public class Pimo : Character
         GameScene.Instance?.OnStageEnd();
     }
 
-    /// <summary>The move buttons: the held direction, read as 0 while a talk or interaction holds the hero; ignored while not movable.</summary>
+    /// <summary>The move buttons: the held direction, read as 0 while a talk, an interaction or an escape-room hint holds the hero; ignored while not movable.</summary>
     public void RequestMove(int direction)
     {
         if (!IsMovable)
         {
             return;
         }
-        InputDirection = GameScene.Instance?.IsInteracting == true ? 0 : direction;
+        InputDirection = GameScene.Instance?.IsInteracting == true || EscapeScene.Instance?.IsOpenedDialog() == true ? 0 : direction;
     }
 
     /// <summary>The move pad's form of <see cref="RequestMove(int)"/>.</summary>

@@ -148,8 +148,9 @@ public class CharacterRender : CharacterComponent
         return effect;
     }
 
-    // One despawn call per pooled effect this actor has recorded, made once: an effect comes back at every swing.
-    private readonly Dictionary<Entity, Action> despawners = [];
+    // The despawn call this actor hands the timers of the effects it records, made once: an effect comes back at
+    // every swing, and a call per actor and effect grew with both.
+    private Action<Entity>? despawnSmooth;
 
     /// <summary>Records an effect spawned for an animation event under its effect key (and its state when state-only).</summary>
     public void RecordEffect(Entity effect, int key, int animationStateHash, bool isStateOnly)
@@ -168,12 +169,7 @@ public class CharacterRender : CharacterComponent
         Bind(effect, false);
         if (effect.Get<EffectDespawnTimer>() is { } timer)
         {
-            if (!despawners.TryGetValue(effect, out var despawn))
-            {
-                despawn = () => DespawnEffect(effect, true);
-                despawners[effect] = despawn;
-            }
-            timer.onLifeTimeEnd = despawn;
+            timer.EndWith(despawnSmooth ??= e => DespawnEffect(e, true));
         }
     }
 

@@ -14,6 +14,7 @@ public static class CharacterClasses
     static CharacterClasses()
     {
         Register<Pimo>();
+        Register<PimoEscape>();
         Register<Monster>();
         Register<Npc>();
         Register<MemoryStone>();

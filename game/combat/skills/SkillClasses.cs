@@ -4,9 +4,10 @@ namespace Velko;
 
 /// <summary>
 /// The registry of skill classes by class name: the one place where a skill table's script name becomes a
-/// skill. Each entry builds its class from the actor and the slot. The skill families register their classes
-/// here as they are built; a name that is not registered makes no skill. Follow-ups and base attacks are built
-/// directly by their owner; they are listed too, so that every row names a registered class.
+/// skill. Each slot entry builds its class from the actor and the slot; the escape actions, which sit in no slot,
+/// are built from the actor alone. The skill families register their classes here as they are built; a name that
+/// is not registered makes no skill. Follow-ups and base attacks are built directly by their owner; they are
+/// listed too, so that every row names a registered class.
 /// </summary>
 public static class SkillClasses
 {
@@ -96,6 +97,12 @@ public static class SkillClasses
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
     };
 
+    private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)
+    {
+        [nameof(SkillEscapeAction)] = static actor => new SkillEscapeAction(actor),
+        [nameof(SkillThrowPorket)] = static actor => new SkillThrowPorket(actor),
+    };
+
     /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>
     public static void Register(string className, Func<Character, Skill.Slot, Skill> create)
     {
@@ -104,7 +111,16 @@ public static class SkillClasses
         entries[className] = create;
     }
 
-    public static bool IsRegistered(string className) => entries.ContainsKey(className ?? string.Empty);
+    /// <summary>Registers a class built from the actor alone (outside any slot), replacing an earlier entry of that name.</summary>
+    public static void Register(string className, Func<Character, Skill> create)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(className);
+        ArgumentNullException.ThrowIfNull(create);
+        actorOnly[className] = create;
+    }
+
+    public static bool IsRegistered(string className) =>
+        entries.ContainsKey(className ?? string.Empty) || actorOnly.ContainsKey(className ?? string.Empty);
 
     /// <summary>
     /// A new skill of <paramref name="type"/> for <paramref name="actor"/> in <paramref name="slot"/>, of the class
@@ -126,6 +142,30 @@ public static class SkillClasses
             return null;
         }
         var skill = create(actor, slot);
+        skill.Initialize(type);
+        return skill;
+    }
+
+    /// <summary>
+    /// A new skill of <paramref name="type"/> built from <paramref name="actor"/> alone, of the class the type's row
+    /// names, initialized with the type. A type without a row, or a row naming no class built so, logs an error
+    /// naming the type and gives null.
+    /// </summary>
+    public static Skill? Create(SkillType type, Character actor)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        var row = SkillData.Find((int)type);
+        if (row is null)
+        {
+            Log.Error($"Skill is not exist in DataTable - SkillType : {type} ({(int)type}), actor {actor.Name}");
+            return null;
+        }
+        if (!actorOnly.TryGetValue(row.ScriptName, out var create))
+        {
+            Log.Error($"Skill class is not registered for an actor alone - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
+            return null;
+        }
+        var skill = create(actor);
         skill.Initialize(type);
         return skill;
     }

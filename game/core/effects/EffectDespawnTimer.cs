@@ -15,6 +15,8 @@ public sealed class EffectDespawnTimer : Component
     [Transient] public Action? onLifeTimeEnd;
 
     private Effect? model;
+    private Action<Entity>? endOwner;
+    private Action? endCall;
 
     // The countdown, stepped once a frame from the first frame phase after it began (as a routine waiting a
     // frame would be): a new one at every spawn allocated a routine each time.
@@ -50,6 +52,18 @@ public sealed class EffectDespawnTimer : Component
             }
         }
         onLifeTimeEnd = () => VelkoPoolManager.Effect?.Despawn(Entity);
+    }
+
+    /// <summary>
+    /// The life ends with <paramref name="end"/> called on this effect, in place of what <see cref="onLifeTimeEnd"/>
+    /// held. The call that passes the effect on is made once per timer, so handing a pooled effect to another
+    /// owner at each spawn allocates nothing.
+    /// </summary>
+    public void EndWith(Action<Entity> end)
+    {
+        ArgumentNullException.ThrowIfNull(end);
+        endOwner = end;
+        onLifeTimeEnd = endCall ??= () => endOwner?.Invoke(Entity);
     }
 
     /// <summary>-1: the automatic life time; -2: no countdown (one already running keeps running); else seconds.</summary>

@@ -1,12 +1,299 @@
+using System.Collections;
+using System.Numerics;
 using Kiln;
 
 namespace Velko;
 
-/// <summary>The escape room's item bar on the escape HUD.</summary>
+/// <summary>
+/// The escape room's item bar on the escape HUD. Items are known by their sprite's name. Picked-up items fly into
+/// the first free button (or a new one at the end); a tap on a button selects its item. The held item's button
+/// is hidden and stays reserved for it until the item is returned or used, so no pickup takes it meanwhile.
+/// </summary>
 public class EscapeInventory : Component
 {
-    public Pimo? Pimo { get; private set; }
+    public const float FlySeconds = 0.3f;
 
-    /// <summary>Readies the bar for the hero; called at every HUD set-up (the name is spelled so).</summary>
-    public void Initialze(Pimo pimo) => Pimo = pimo;
+    /// <summary>Template of a bar button.</summary>
+    public EscapeItemButton? escapeItemBase;
+
+    /// <summary>The image that flies into the bar.</summary>
+    public Picture? itemForAnimation;
+
+    [Transient] public Canvas? canvas;
+
+    [Transient] public NpcInteraction? interaction;
+
+    [Transient] public bool isUsingItem;
+
+    private readonly List<EscapeItemHoldProperty> itemHoldProperties = [];
+    private readonly List<EscapeItemButton> btnItems = [];
+
+    // The held item's hidden button, kept for it until it comes back or is used up.
+    private EscapeItemButton? reserved;
+
+    /// <summary>The held item, or none.</summary>
+    public EscapeUseItem? SelectedItem { get; private set; }
+
+    /// <summary>True from the start of an add until its fly-in has ended; room objects refuse taps meanwhile.</summary>
+    public bool IsPickingUp { get; private set; }
+
+    /// <summary>The hero the bar serves; set at every HUD set-up.</summary>
+    public Pimo? Hero { get; private set; }
+
+    /// <summary>The bar's buttons in creation order; a hidden one is a free slot.</summary>
+    public IReadOnlyList<EscapeItemButton> Buttons => btnItems;
+
+    public IReadOnlyList<EscapeItemHoldProperty> HoldProperties => itemHoldProperties;
+
+    /// <summary>Every torch of the stage is out; the torches come with the room puzzles, so a stage holds none yet.</summary>
+    public bool IsAllTorchOff => true;
+
+    /// <summary>Readies the bar for the hero (the name is spelled so): hold properties found, the bar emptied.</summary>
+    public void Initialze(Pimo hero)
+    {
+        Hero = hero;
+        canvas = GetInParents<Canvas>() ?? Get<Canvas>();
+        interaction = hero?.Get<CharacterTalkUI>()?.Interaction;
+        itemHoldProperties.Clear();
+        itemHoldProperties.AddRange(Entity.GetAllInChildren<EscapeItemHoldProperty>(true));
+        if (escapeItemBase.Live() is { } template)
+        {
+            template.Entity.SetActive(false);
+        }
+        btnItems.Clear();
+        foreach (var button in Entity.GetAllInChildren<EscapeItemButton>(true))
+        {
+            if (!ReferenceEquals(button, escapeItemBase))
+            {
+                btnItems.Add(button);
+            }
+        }
+        isUsingItem = false;
+        IsPickingUp = false;
+        itemForAnimation.Live()?.Entity.SetActive(false);
+        ResetInventory();
+    }
+
+    /// <summary>Every button hidden, the bubble closed and nothing held; the hold pose and the item use are left as they are.</summary>
+    public void ResetInventory()
+    {
+        foreach (var button in btnItems)
+        {
+            button.Entity.SetActive(false);
+        }
+        reserved = null;
+        interaction.Live()?.ResetUsingItem();
+        SelectedItem = null;
+        Relayout();
+    }
+
+    /// <summary>
+    /// Adds <paramref name="item"/> with its fly-in from the screen point <paramref name="prevPosition"/>: a hint
+    /// other than 0 is read first; <paramref name="onStartAnimation"/> runs as the fly-in starts.
+    /// </summary>
+    public void AddItem(Vector2 prevPosition, EscapeUseItem item, int hintMessageId, Action? onStartAnimation)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        IsPickingUp = true;
+        var button = FreeButton();
+        if (button is null)
+        {
+            IsPickingUp = false;
+            Log.Error("[EscapeInventory] The bar has no button template; the item '" + item.Name + "' is not added");
+            return;
+        }
+        button.Entity.SetActive(true);
+        button.Entity.MakeLastChild();
+        button.Initialize(item);
+        if (button.image is { } image)
+        {
+            image.Enabled = false;
+        }
+        Relayout();
+        if (hintMessageId != 0 && EscapeScene.Instance is { } scene)
+        {
+            Hero.Live()?.CancelAutoMove();
+            scene.OpenDialog(hintMessageId, () => StartFlyIn(prevPosition, button, onStartAnimation));
+            return;
+        }
+        StartFlyIn(prevPosition, button, onStartAnimation);
+    }
+
+    // The first hidden button that is not the held item's, else a new one from the template at the end.
+    private EscapeItemButton? FreeButton()
+    {
+        foreach (var button in btnItems)
+        {
+            if (!button.Entity.ActiveOwn && !ReferenceEquals(button, reserved))
+            {
+                return button;
+            }
+        }
+        if (escapeItemBase.Live() is not { } template)
+        {
+            return null;
+        }
+        var copy = World.Instantiate(template.Entity, template.Entity.Parent ?? Entity);
+        copy.Name = "EscapeItem" + btnItems.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var made = copy.Get<EscapeItemButton>()!;
+        btnItems.Add(made);
+        return made;
+    }
+
+    private void StartFlyIn(Vector2 prevPosition, EscapeItemButton button, Action? onStartAnimation)
+    {
+        if (Entity.IsRunning)
+        {
+            StartRoutine(FlyIn(prevPosition, button, onStartAnimation));
+        }
+        else
+        {
+            onStartAnimation?.Invoke();
+            EndFlyIn(button);
+        }
+    }
+
+    private IEnumerator FlyIn(Vector2 prevPosition, EscapeItemButton button, Action? onStartAnimation)
+    {
+        onStartAnimation?.Invoke();
+        var flying = itemForAnimation.Live();
+        var box = flying?.Get<RectBox>();
+        float scale = canvas is { ScaleFactor: > 0f } c ? c.ScaleFactor : 1f;
+        if (flying is not null && box is not null)
+        {
+            box.AnchorMin = Vector2.Zero;
+            box.AnchorMax = Vector2.Zero;
+            box.AnchoredPosition = prevPosition / scale;
+            box.Pivot = new Vector2(0.5f, 0.5f);
+            flying.Sprite = button.image?.Sprite;
+            flying.Entity.SetActive(true);
+        }
+        yield return Wait.EndOfFrame;
+        if (flying is not null && box is not null && button.Get<RectBox>() is { } target && PointerSystem.ScreenRectOf(target) is { } rect)
+        {
+            var end = rect.Center / scale;
+            var move = Tween.Value(() => box.AnchoredPosition, p => box.AnchoredPosition = p, end, FlySeconds).Eased(Ease.OutQuad);
+            var pivot = Tween.Value(() => box.Pivot, p => box.Pivot = p, new Vector2(1f, 0f), FlySeconds).Eased(Ease.OutQuad);
+            yield return Tween.Sequence().Then(move).With(pivot).OwnedBy(this).LinkTo(Entity);
+        }
+        EndFlyIn(button);
+    }
+
+    private void EndFlyIn(EscapeItemButton button)
+    {
+        itemForAnimation.Live()?.Entity.SetActive(false);
+        if (button.image is { } image)
+        {
+            image.Enabled = true;
+        }
+        IsPickingUp = false;
+    }
+
+    /// <summary>The first hold property whose sprite is the item's own sprite object, or none.</summary>
+    public EscapeItemHoldProperty? GetHoldItemData(EscapeUseItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        foreach (var hold in itemHoldProperties)
+        {
+            if (hold is { IsDestroyed: false } && hold.sprite is not null && ReferenceEquals(hold.sprite, item.ItemImage))
+            {
+                return hold;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a shown button carries that sprite name; the held item's button is hidden, so it does not count.</summary>
+    public bool HasItem(string itemName)
+    {
+        foreach (var button in btnItems)
+        {
+            if (button.Entity.ActiveOwn && button.IsThisItem(itemName))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Hides the first shown button of that sprite name; nothing when there is none. Answers the button hidden.</summary>
+    public EscapeItemButton? RemoveItem(string itemName)
+    {
+        foreach (var button in btnItems)
+        {
+            if (button.Entity.ActiveOwn && button.IsThisItem(itemName))
+            {
+                button.Entity.SetActive(false);
+                Relayout();
+                return button;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The item is held: its button hides (kept for it), the bubble shows it over the hero.</summary>
+    public void OnSelectedItem(EscapeUseItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        reserved = RemoveItem(item.Name) ?? reserved;
+        interaction.Live()?.SetUsingItem(item.ItemImage);
+        SelectedItem = item;
+    }
+
+    /// <summary>The bubble closes and nothing is held.</summary>
+    public void OnUnselectedItem()
+    {
+        interaction.Live()?.ResetUsingItem();
+        SelectedItem = null;
+        reserved = null;
+    }
+
+    /// <summary>The held item goes back to its button; nothing while nothing is held or a room object uses the item.</summary>
+    public void UnselectItem()
+    {
+        if (SelectedItem is not { } held || isUsingItem)
+        {
+            return;
+        }
+        var button = reserved is { IsDestroyed: false } kept && kept.IsThisItem(held.Name) ? kept : FirstButtonOf(held.Name);
+        if (button is not null)
+        {
+            button.Entity.SetActive(true);
+            Relayout();
+        }
+        held.OnUnselected();
+    }
+
+    private EscapeItemButton? FirstButtonOf(string itemName)
+    {
+        foreach (var button in btnItems)
+        {
+            if (button.IsThisItem(itemName))
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A room object's item skill runs: the held item cannot be returned meanwhile.</summary>
+    public void UsingItem() => isUsingItem = true;
+
+    /// <summary>Ends an item use: consumed (its button stays hidden) with <paramref name="remove"/>, else returned to the bar.</summary>
+    public void UseItem(bool remove)
+    {
+        isUsingItem = false;
+        if (!remove)
+        {
+            UnselectItem();
+            return;
+        }
+        if (SelectedItem is { } held)
+        {
+            RemoveItem(held.Name);
+            held.OnUnselected();
+        }
+    }
+
+    private void Relayout() => (escapeItemBase.Live()?.Entity.Parent ?? Entity).Get<CellGrid>()?.Rebuild();
 }

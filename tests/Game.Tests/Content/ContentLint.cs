@@ -104,6 +104,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly Dictionary<string, SkillType[]> ActorSkills = new(StringComparer.Ordinal)
     {
         ["Pimo"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
+        ["PimoEscape"] = [SkillType.ChargeAttack, SkillType.ChargeFinish],
         ["Monster"] = [],
         ["Npc"] = [],
         ["RunAwayNpc"] = [],
@@ -781,6 +782,7 @@ public sealed partial class ContentLint : IDisposable
         ["Cinematic"] = nameof(CinematicScene),
         ["Run"] = nameof(RunScene),
         ["RunCamel"] = nameof(RunCamelScene),
+        ["Escape"] = nameof(EscapeScene),
     };
 
     /// <summary>

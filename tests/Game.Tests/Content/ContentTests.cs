@@ -122,9 +122,15 @@ public sealed class ContentTests : IDisposable
         copy.Edit("archives/characters/Controller_Pimo.json", text => text.Replace("\"threshold\": 11", "\"threshold\": 12", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);
 
-        var problem = Assert.Single(broken.CheckSkillClips());
-        Assert.Equal(broken.Characters.File, problem.File);
-        Assert.Contains("Pimo skill ChargeFinish (11) does not hit", problem.Message, StringComparison.Ordinal);
+        // Every hero row plays the one hero controller, so each reports the lost hit.
+        var problems = broken.CheckSkillClips();
+        Assert.NotEmpty(problems);
+        Assert.All(problems, problem =>
+        {
+            Assert.Equal(broken.Characters.File, problem.File);
+            Assert.Contains("skill ChargeFinish (11) does not hit", problem.Message, StringComparison.Ordinal);
+        });
+        Assert.Contains(problems, p => p.Line == 1 && p.Message.StartsWith("the Pimo skill", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -170,6 +176,27 @@ public sealed class ContentTests : IDisposable
 
     [Fact]
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
+
+    [Fact]
+    public void Every_escape_hint_item_and_lock_solution_resolves() => AssertClean(lint.CheckEscapeRooms());
+
+    [Fact]
+    public void The_check_reports_a_hint_without_lines_an_unknown_item_and_a_solution_the_wheels_cannot_dial()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Escape_01.json", text => text
+            .Replace("\"openMessageId\": 10041", "\"openMessageId\": 10999", StringComparison.Ordinal)
+            .Replace("items:Items/EscapeItem_05", "items:Items/EscapeItem_77", StringComparison.Ordinal)
+            .Replace("\"solution\": 407", "\"solution\": 4070", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckEscapeRooms().Select(p => p.Message).ToList();
+
+        Assert.Contains(problems, m => m.Contains("shows the hint 10999, which has no line 1", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("'items:Items/EscapeItem_77', which the items atlas lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("solution 4070 has more digits than the 3 wheels", StringComparison.Ordinal));
+        Assert.Equal(3, problems.Count);
+    }
 
     [Fact]
     public void Every_good_a_shop_keeper_sells_has_its_row_icon_and_name() => AssertClean(lint.CheckShopGoods());
@@ -247,7 +274,8 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("content/archives/tables/CharacterStatData.txt:1: the hero's Speed 0 is not above 0: he could never walk to an exit", problems);
         Assert.Contains("content/scenes/Game.json:1: the scene of the Game kind holds no GameScene: a change to it would open nothing", problems);
         Assert.Contains(problems, p => p.StartsWith("content/archives/backgrounds/Cinematic_47.json:55: the dialogue clip plays talk 471", StringComparison.Ordinal));
-        Assert.Equal(3, problems.Count);
+        // The escape hero's row shares the hero's numbers, so the edit reaches it too.
+        Assert.Equal(4, problems.Count);
     }
 
     [Fact]

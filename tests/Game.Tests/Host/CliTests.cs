@@ -144,10 +144,10 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void The_end_of_the_built_game_is_counted_as_its_error_and_still_ends_the_run_cleanly()
     {
-        // Battle_02 leads on to an escape room, a scene kind this build does not have.
+        // Battle_02 leads on to an escape room in a build whose escape scene kind is missing.
         using var copy = new ContentCopy();
         copy.Edit("scenes/Battle_02.json", text => text.Replace("\"nextStageName\": \"Collect_01\"", "\"nextStageName\": \"Escape_01\"", StringComparison.Ordinal));
-        copy.Edit("archives/tables/StageLevelData.txt", text => text.TrimEnd('\n') + "\n'Escape_01','Stage/Run_01/Name',Escape,7,0,0,0,0,,0,0,0,0,,'Battle_02',,0\n");
+        File.Delete(Path.Combine(copy.Root, "scenes", "Escape.json"));
 
         int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_02"], output, errors);
 

@@ -1,0 +1,342 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Plays an escape room as a person who knows its solution (<see cref="EscapeWalkthrough"/>), through the screen:
+/// it reads each hint and taps it away, walks objects into view before tapping them, picks items from the bar,
+/// reads paper pages, turns the dial's wheels by dragging them and confirms, and walks through open doors.
+/// </summary>
+public sealed class EscapePilot(World world, Action<string> say)
+{
+    /// <summary>Frames a reader looks at a whole hint line before tapping on.</summary>
+    public const int ReadingFrames = 30;
+
+    /// <summary>Frames between two moves of the thumb.</summary>
+    public const int ReactionFrames = 15;
+
+    /// <summary>Screen pixels from the edge within which an object counts as out of view.</summary>
+    public const float ViewMargin = 200f;
+
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private string stage = string.Empty;
+    private IReadOnlyList<EscapeWalkthrough.Step> steps = [];
+    private int next;
+    private int wait;
+    private int held;
+    private string readLine = string.Empty;
+    private InteractiveObject? tapped;
+    private bool dialled;
+    private bool passing;
+
+    /// <summary>Steps done in the current room.</summary>
+    public int StepsDone => next;
+
+    /// <summary>One look at the screen and what the player's thumb does about it.</summary>
+    public void Act()
+    {
+        if (EscapeScene.Instance is not { } scene || scene.mainCanvas is not { } canvas
+            || CharacterManager.Current?.Pimo is not { IsDestroyed: false } hero
+            || Stage.Current is not EscapeStage room
+            || UIForm<StageClear>.Instance is { IsEnabled: true }
+            || UIForm<Tutorial>.Instance is { IsEnabled: true }
+            || UIForm<Pause>.Instance is { IsEnabled: true })
+        {
+            Let();
+            return;
+        }
+        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (name != stage)
+        {
+            stage = name;
+            steps = EscapeWalkthrough.For(name) ?? [];
+            next = 0;
+            say(steps.Count == 0 ? $"in the escape room '{name}': no walkthrough for it" : $"in the escape room '{name}': {steps.Count} steps to the way out");
+        }
+        if (++wait < ReactionFrames)
+        {
+            return;
+        }
+        if (scene.IsOpenedDialog())
+        {
+            Let();
+            ReadHint(canvas);
+            return;
+        }
+        if (next >= steps.Count)
+        {
+            Let();
+            return;
+        }
+        var step = steps[next];
+        switch (step.Move)
+        {
+            case EscapeWalkthrough.Move.PushToLight:
+                if (scene.IsLightOn)
+                {
+                    Done("the lights are on");
+                    break;
+                }
+                Hold(canvas, 1);
+                break;
+            case EscapeWalkthrough.Move.Tap:
+                TapObject(room, hero, canvas, step.Target);
+                break;
+            case EscapeWalkthrough.Move.Select:
+                SelectItem(scene, step.Target);
+                break;
+            case EscapeWalkthrough.Move.ClosePaper:
+                ClosePaper();
+                break;
+            case EscapeWalkthrough.Move.Dial:
+                Dial(step.Target);
+                break;
+            case EscapeWalkthrough.Move.WalkTo:
+                WalkTo(room, hero, canvas, step.Target);
+                break;
+        }
+    }
+
+    private void Done(string what)
+    {
+        say($"step {next + 1}/{steps.Count}: {what}");
+        next++;
+        wait = 0;
+        tapped = null;
+        dialled = false;
+        passing = false;
+    }
+
+    // A hint line is read once it stands whole in the box, then tapped on.
+    private void ReadHint(EscapeMainCanvas canvas)
+    {
+        if (canvas.npcDialog is not { IsRunning: true, IsTyping: false } box || box.nextButton is not { IsRunning: true } button)
+        {
+            return;
+        }
+        string line = box.conversation?.PlainText ?? string.Empty;
+        if (line.Length == 0)
+        {
+            return;
+        }
+        if (line != readLine)
+        {
+            readLine = line;
+            say($"hint: {line}");
+            wait = ReactionFrames - ReadingFrames;
+            return;
+        }
+        wait = 0;
+        pointer.TapAt(button.Entity);
+    }
+
+    private void TapObject(EscapeStage room, Pimo hero, EscapeMainCanvas canvas, string objectName)
+    {
+        if (tapped is not null)
+        {
+            // The approach runs: the hero walks over and the object acts when he is there.
+            if (tapped is { IsDestroyed: false, IsApproaching: true } || hero.IsAutoMove)
+            {
+                return;
+            }
+            Done($"tapped the {objectName}");
+            return;
+        }
+        if (room.Entity.FindDeep(objectName) is not { } target || target.Get<InteractiveObject>() is not { } thing)
+        {
+            say($"the room has no '{objectName}' to tap; the walkthrough does not fit it");
+            next = steps.Count;
+            return;
+        }
+        if (!InView(target, hero, canvas))
+        {
+            return;
+        }
+        Let();
+        if (EscapeScene.Instance?.Inventory is { IsPickingUp: true } || UIForm<DialPicker>.Instance is { IsEnabled: true } || UIForm<EscapePaper>.Instance is { IsEnabled: true })
+        {
+            return;
+        }
+        wait = 0;
+        var hit = pointer.TapAt(target);
+        var live = ActiveObjectOf(target) ?? thing;
+        if (hit is not null && (live.IsApproaching || live.IsDestroyed))
+        {
+            say($"tap the {objectName}");
+            tapped = live;
+        }
+    }
+
+    private static InteractiveObject? ActiveObjectOf(Entity target)
+    {
+        foreach (var thing in target.GetAll<InteractiveObject>())
+        {
+            if (thing is { Enabled: true, IsDestroyed: false })
+            {
+                return thing;
+            }
+        }
+        return null;
+    }
+
+    // An object off the screen is walked into view first: a player cannot tap what he does not see.
+    private bool InView(Entity target, Pimo hero, EscapeMainCanvas canvas)
+    {
+        var screen = pointer.ScreenPointOf(target);
+        float width = world.System<DeviceService>().Device.Screen.Width;
+        if (screen.X >= ViewMargin && screen.X <= width - ViewMargin)
+        {
+            return true;
+        }
+        Hold(canvas, target.Position.X < hero.currPosition.X ? -1 : 1);
+        return false;
+    }
+
+    private void SelectItem(EscapeScene scene, string itemName)
+    {
+        if (scene.Inventory is not { IsPickingUp: false } bar)
+        {
+            return;
+        }
+        if (scene.SelectedItemName == itemName || (UIForm<EscapePaper>.Instance is { IsEnabled: true }))
+        {
+            Done($"picked {itemName} from the bar");
+            return;
+        }
+        foreach (var button in bar.Buttons)
+        {
+            if (button is { IsRunning: true } && button.IsThisItem(itemName))
+            {
+                Let();
+                wait = 0;
+                say($"pick {itemName} from the bar");
+                pointer.TapAt(button.Entity);
+                return;
+            }
+        }
+    }
+
+    private void ClosePaper()
+    {
+        if (UIForm<EscapePaper>.Instance is not { IsEnabled: true } paper)
+        {
+            Done("read the paper page");
+            return;
+        }
+        if (paper.IsOpening || paper.IsClosing || paper.Entity.GetInChildren<UIButton>(true) is not { IsRunning: true } close)
+        {
+            return;
+        }
+        wait = ReactionFrames - ReadingFrames;
+        say($"the paper reads: {string.Join(" ", paper.openedPaper?.Entity.GetAllInChildren<Label>(true).Select(l => l.PlainText) ?? [])}; tap it away");
+        pointer.TapAt(close.Entity);
+    }
+
+    // Each wheel is dragged up by as many items as its digit lies past the one shown, then the yes button is tapped.
+    private void Dial(string digits)
+    {
+        if (UIForm<DialPicker>.Instance is not { IsEnabled: true } form)
+        {
+            if (dialled)
+            {
+                Done($"dialled {digits}");
+            }
+            return;
+        }
+        if (form.IsOpening || form.IsClosing || form.ActiveDial is not { } dial || form.yesButton is not { IsRunning: true } yes)
+        {
+            return;
+        }
+        var columns = dial.Columns.ToArray();
+        for (int i = 0; i < columns.Length && i < digits.Length; i++)
+        {
+            var column = columns[i];
+            int want = IndexOfDigit(column, digits[i]);
+            if (want < 0 || want == column.SelectedIndex)
+            {
+                continue;
+            }
+            float scale = column.GetInParents<Canvas>()?.ScaleFactor ?? 1f;
+            float pixels = (want - column.SelectedIndex) * column.ItemHeight * scale;
+            say($"turn wheel {i + 1} to {digits[i]}");
+            pointer.DragAt(column.Entity, new Vector2(0f, pixels), 4);
+            wait = 0;
+            return;
+        }
+        say("confirm the number");
+        dialled = true;
+        wait = 0;
+        pointer.TapAt(yes.Entity);
+    }
+
+    private static int IndexOfDigit(PickerColumn column, char digit)
+    {
+        var items = column.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items[i].Name.EndsWith("_" + digit, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    // Open doors wait for the hero: he walks there, and the game takes him through into the next room.
+    private void WalkTo(EscapeStage room, Pimo hero, EscapeMainCanvas canvas, string objectName)
+    {
+        if (room.Entity.FindDeep(objectName) is not { } target)
+        {
+            say($"the room has no '{objectName}' to walk to; the walkthrough does not fit it");
+            next = steps.Count;
+            return;
+        }
+        var door = target.Get<GateToNextRoom>();
+        if (door is { IsPassing: true })
+        {
+            passing = true;
+            Let();
+            return;
+        }
+        if (passing && !hero.IsAutoMove)
+        {
+            Done($"went through the {objectName}");
+            return;
+        }
+        if (hero.IsAutoMove)
+        {
+            Let();
+            return;
+        }
+        Hold(canvas, target.Position.X < hero.currPosition.X ? -1 : 1);
+    }
+
+    private void Hold(EscapeMainCanvas canvas, int direction)
+    {
+        if (direction == held && pointer.IsPressed)
+        {
+            return;
+        }
+        if (canvas.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
+        {
+            return;
+        }
+        if (pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        pointer.PressAt(arrow.Entity);
+        held = direction;
+    }
+
+    /// <summary>Lifts the thumb off the pad, if it is on it.</summary>
+    public void Let()
+    {
+        if (held != 0 && pointer.IsPressed)
+        {
+            pointer.Release();
+        }
+        held = 0;
+    }
+}
