@@ -645,37 +645,8 @@ public class Stunned : State<ActionTrigger>
 }
 
 /// <summary>A killed flier drops to the ground first; any other monster goes on to its corpse at once.</summary>
-public class Falling : State<ActionTrigger>
+public class Falling : FallToCorpse
 {
-    private const float DropPower = 4f;
-    private const float DriftFactor = 0.5f;
-
-    public float xSpeed;
-
-    public override void Enter(object? argument)
-    {
-        var monster = character!;
-        xSpeed = RequiredFloat(argument, this);
-        if ((monster.TableData?.FlightHeight ?? 0f) != 0f)
-        {
-            monster.Jumping(DropPower);
-            animationComponent?.Falling();
-        }
-        else
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived, xSpeed);
-        }
-    }
-
-    public override void Step(float stateTime)
-    {
-        var monster = character!;
-        monster.Move((monster.TableData?.Speed ?? 0f) * -monster.CurrDirection * DriftFactor);
-        if (!monster.IsJumping)
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived, 0f);
-        }
-    }
 }
 
 /// <summary>The corpse: its dying skill, the dissolve, then back to the pool (wave stages, no corpse time) or a respawn.</summary>

@@ -532,37 +532,8 @@ public class Stunned : State<ActionTrigger>
 }
 
 /// <summary>A killed flier drops to the ground first; any other NPC goes on to its corpse at once.</summary>
-public class Falling : State<ActionTrigger>
+public class Falling : FallToCorpse
 {
-    private const float DropPower = 4f;
-    private const float DriftFactor = 0.5f;
-
-    public float xSpeed;
-
-    public override void Enter(object? argument)
-    {
-        var npc = character!;
-        xSpeed = RequiredFloat(argument, this);
-        if ((npc.TableData?.FlightHeight ?? 0f) != 0f)
-        {
-            npc.Jumping(DropPower);
-            animationComponent?.Falling();
-        }
-        else
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived, xSpeed);
-        }
-    }
-
-    public override void Step(float stateTime)
-    {
-        var npc = character!;
-        npc.Move((npc.TableData?.Speed ?? 0f) * -npc.CurrDirection * DriftFactor);
-        if (!npc.IsJumping)
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived, 0f);
-        }
-    }
 }
 
 /// <summary>The corpse: it respawns after the corpse time, or with none it returns to the pool 5 s after death.</summary>
