@@ -53,6 +53,11 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<Octopus>();
+        Register<BatWithOctopus>();
+        Register<IceFlower>();
+        Register<IceFlowerWallBig>();
+        Register<IceFlowerWallSmall>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

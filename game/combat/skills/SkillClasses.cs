@@ -76,6 +76,16 @@ public static class SkillClasses
         [nameof(SkillRatSummon_02)] = static (actor, slot) => new SkillRatSummon_02(actor, slot),
         [nameof(SkillOrcJumpStep)] = static (actor, slot) => new SkillOrcJumpStep(actor, slot),
         [nameof(SkillAvantraMachineJumpStep)] = static (actor, slot) => new SkillAvantraMachineJumpStep(actor, slot),
+        [nameof(SkillOctopusHeadButt)] = static (actor, slot) => new SkillOctopusHeadButt(actor, slot),
+        [nameof(SkillOctopusWaterCannon)] = static (actor, slot) => new SkillOctopusWaterCannon(actor, slot),
+        [nameof(SkillOctopusSwing)] = static (actor, slot) => new SkillOctopusSwing(actor, slot),
+        [nameof(SkillOctopusSunken)] = static (actor, slot) => new SkillOctopusSunken(actor, slot),
+        [nameof(SkillIceFlowerBlizzard)] = static (actor, slot) => new SkillIceFlowerBlizzard(actor, slot),
+        [nameof(SkillIceFlowerSummon)] = static (actor, slot) => new SkillIceFlowerSummon(actor, slot),
+        [nameof(SkillIceFlowerIceWall)] = static (actor, slot) => new SkillIceFlowerIceWall(actor, slot),
+        [nameof(SkillIceFlowerColdWave)] = static (actor, slot) => new SkillIceFlowerColdWave(actor, slot),
+        [nameof(SkillIceFlowerTelepotation)] = static (actor, slot) => new SkillIceFlowerTelepotation(actor, slot),
+        [nameof(SkillIceFlowerIceSpear)] = static (actor, slot) => new SkillIceFlowerIceSpear(actor, slot),
         // Base attacks, the charge pair and follow-ups sit in no slot; listed so a table row may name them too.
         [nameof(SkillBaseAttack)] = static (actor, _) => new SkillBaseAttack(actor),
         [nameof(SkillChargeAttack)] = static (actor, _) => new SkillChargeAttack(actor),
@@ -95,6 +105,11 @@ public static class SkillClasses
         [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
         [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
+        [nameof(SkillOctopusWaterCannonShot)] = static (actor, _) => new SkillOctopusWaterCannonShot(actor),
+        [nameof(SkillOctopusWaterCannonReturn)] = static (actor, _) => new SkillOctopusWaterCannonReturn(actor),
+        [nameof(SkillOctopusSunkenShot)] = static (actor, _) => new SkillOctopusSunkenShot(actor),
+        [nameof(SkillOctopusSunkenEnd)] = static (actor, _) => new SkillOctopusSunkenEnd(actor),
+        [nameof(SkillIceFlowerTelepotationEnd)] = static (actor, _) => new SkillIceFlowerTelepotationEnd(actor),
     };
 
     private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)

@@ -1,46 +1,101 @@
+using System.Numerics;
 using Kiln;
 
 namespace Velko;
 
 /// <summary>
-/// A piece of the ice boss's floor: while enabled it is known to the hero's slide, and on every fixed step it
-/// tells the slide when the hero enters or leaves it (within 0.6 of it along x). A stamp breaks it.
+/// A patch of the ice boss's icy floor, a pooled effect with a lifetime. While it is out it is known to the hero's
+/// slide and, on every fixed step, tells the slide when the hero steps onto it or off it (within 0.6 of its x). It
+/// grows in whenever it is enabled; the end of its lifetime or the hero's stamp ends it: it breaks, shrinks away
+/// and goes back to the effect pool.
 /// </summary>
 public class IceFlowerBottom : Component
 {
-    // How far from the piece's x the hero stands on it.
+    /// <summary>How far from the patch's x the hero stands on it.</summary>
     public const float Reach = 0.6f;
 
-    private CharacterSlip? slip;
-    private bool heroInside;
+    public const string CrashEffectName = "IceFlowerBottomCrash";
+
+    /// <summary>Seconds the patch takes to grow in and to shrink away.</summary>
+    public const float ScaleSeconds = 0.5f;
+
+    private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
+
+    [Transient] public CharacterSlip? slipComponent;
+
+    [Transient] public bool isDespawning;
+
+    /// <summary>The hero stands on this patch.</summary>
+    [Transient] public bool isIn;
+
+    private Action? despawnCall;
+
+    private Action? returnCall;
+
+    private Tween? scaling;
+
+    protected override void OnBegin() => BindLifetime();
 
     protected override void OnEnabled()
     {
-        heroInside = false;
-        slip = CharacterManager.Current?.Pimo?.Get<CharacterSlip>();
-        slip?.AddSlipArea(this);
+        BindLifetime();
+        scaling?.Kill();
+        Entity.LocalScale = Vector3.Zero;
+        scaling = Entity.TweenScale(1f, ScaleSeconds);
+        isIn = false;
+        slipComponent = CharacterManager.Current?.Pimo?.Get<CharacterSlip>();
+        slipComponent?.AddSlipArea(this);
+        isDespawning = false;
+    }
+
+    // The end of the lifetime ends the patch the same way a stamp does.
+    private void BindLifetime()
+    {
+        if (Get<EffectDespawnTimer>() is { } timer)
+        {
+            timer.onLifeTimeEnd = despawnCall ??= Despawn;
+        }
     }
 
     protected override void OnTick()
     {
-        if (slip is null || slip.IsDestroyed || slip.character is not { } hero)
+        if (isDespawning || slipComponent is not { IsDestroyed: false, character: { } hero } slip)
         {
             return;
         }
         bool inside = MathF.Abs(Entity.Position.X - hero.currPosition.X) <= Reach;
-        if (inside != heroInside)
+        if (inside && !isIn)
         {
-            heroInside = inside;
-            slip.InSlipArea(this, inside);
+            slip.InSlipArea(this, true);
+            isIn = true;
+        }
+        else if (!inside && isIn)
+        {
+            slip.InSlipArea(this, false);
+            isIn = false;
         }
     }
 
+    // Taken back by the pool some other way (a stage change), it still leaves the slide's view.
     protected override void OnDisabled() => Leave();
 
-    /// <summary>Leaves the slide's view and returns the piece to the effect pool.</summary>
+    /// <summary>Ends the patch: off the slide's list, the break shown, then it shrinks and returns to the pool. A second call does nothing.</summary>
     public virtual void Despawn()
     {
+        if (isDespawning)
+        {
+            return;
+        }
         Leave();
+        isDespawning = true;
+        var at = new Vector3(Entity.Position.X, 0f, 0f);
+        VelkoPoolManager.Effect?.Spawn(CrashEffectName, at, SideTurn, true);
+        scaling?.Kill();
+        scaling = Entity.TweenScale(0f, ScaleSeconds).WhenComplete(returnCall ??= ReturnToPool);
+    }
+
+    private void ReturnToPool()
+    {
         if (VelkoPoolManager.Effect is { } effects && effects.Pool.IsSpawned(Entity))
         {
             effects.Despawn(Entity);
@@ -53,15 +108,12 @@ public class IceFlowerBottom : Component
 
     private void Leave()
     {
-        if (slip is { IsDestroyed: false } known)
+        if (slipComponent is { IsDestroyed: false } known)
         {
-            if (heroInside)
-            {
-                known.InSlipArea(this, false);
-            }
+            known.InSlipArea(this, false);
             known.RemoveSlipArea(this);
         }
-        heroInside = false;
-        slip = null;
+        isIn = false;
+        slipComponent = null;
     }
 }
