@@ -58,6 +58,7 @@ public static class CharacterClasses
         Register<IceFlower>();
         Register<IceFlowerWallBig>();
         Register<IceFlowerWallSmall>();
+        Register<BossMonster>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))
