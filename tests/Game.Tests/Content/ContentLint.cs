@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin",
+        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin", "SituationSeaWave",
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -47,6 +47,11 @@ public sealed partial class ContentLint : IDisposable
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
         "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "OctopusCautionFall", "OctopusFallSmall", "OctopusFallLarge_01", "OctopusFallLarge_02", "OctopusSplash_01",
+        "OctopusSplash_02", "OctopusPierce", "IceFlowerWallSmall_01", "IceFlowerWallSmall_02", "IceFlowerBlizzardShot",
+        "IceFlowerPostBreak", "IceFlowerSummonPlace", "IceFlowerWallBig_01", "IceFlowerWallBig_02", "IceFlowerWallBig_03",
+        "IceFlowerWallBig_04", "IceFlowerSpearBirth", "IceFlowerSpear", "IceFlowerBottomBirth", "IceFlowerBottom",
+        "IceFlowerBottomCrash", "PimoWaterSlide",
     ];
 
     /// <summary>
@@ -58,7 +63,7 @@ public sealed partial class ContentLint : IDisposable
     [
         "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
         "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
-        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation", "SkillThrowSpear", "SkillEagleCharge",
+        "SkillFeatherSpear", "SkillThrowSpear", "SkillEagleCharge",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
@@ -140,6 +145,15 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["Octopus"] = [SkillType.OctopusHeadButt, SkillType.OctopusWaterCannon, SkillType.OctopusSwing, SkillType.OctopusSunken],
+        ["BatWithOctopus"] = [],
+        ["IceFlower"] =
+        [
+            SkillType.IceFlowerBlizzard, SkillType.IceFlowerSummon, SkillType.IceFlowerIceWall, SkillType.IceFlowerColdWave,
+            SkillType.IceFlowerTelepotation, SkillType.IceFlowerIceSpear,
+        ],
+        ["IceFlowerWallSmall"] = [],
+        ["IceFlowerWallBig"] = [],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -170,6 +184,11 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.OctopusWaterCannon] = [SkillType.OctopusWaterCannonShot],
+        [SkillType.OctopusWaterCannonShot] = [SkillType.OctopusWaterCannonReturn],
+        [SkillType.OctopusSunken] = [SkillType.OctopusSunkenShot],
+        [SkillType.OctopusSunkenShot] = [SkillType.OctopusSunkenShot, SkillType.OctopusSunkenEnd],
+        [SkillType.IceFlowerTelepotation] = [SkillType.IceFlowerTelepotationEnd],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -182,6 +201,10 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.OctopusHeadButt] = [BuffType.Stun],
+        [SkillType.OctopusWaterCannon] = [BuffType.Ghost],
+        [SkillType.OctopusWaterCannonShot] = [BuffType.Wet],
+        [SkillType.IceFlowerColdWave] = [BuffType.Wet],
     };
 
     private readonly World world = new();
