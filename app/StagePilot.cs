@@ -334,7 +334,12 @@ public sealed class StagePilot(World world, Action<string> say)
         for (int i = 0; i < monsters.Count; i++)
         {
             var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m) || passedBy.Contains(m))
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            // One left behind while it flew out of reach is fought again once it has come down (a boss that rose for a while).
+            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;
             }
