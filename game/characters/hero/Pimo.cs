@@ -654,6 +654,9 @@ public class Pimo : Character
         list.Clear();
     }
 
+    // Read at every hit the hero takes: the enum's values copied once, not once a hit.
+    private static readonly EquipType[] EquipSlots = Enum.GetValues<EquipType>();
+
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.
     private int SumWorn(Func<EquipData, int> value)
     {
@@ -662,7 +665,7 @@ public class Pimo : Character
             return 0;
         }
         int sum = 0;
-        foreach (EquipType slot in Enum.GetValues<EquipType>())
+        foreach (EquipType slot in EquipSlots)
         {
             if (slot == EquipType.Shield && GetShield() is null)
             {
