@@ -53,6 +53,11 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<GarmanSword>();
+        Register<AlTarimue_01>();
+        Register<AlTarimue_02>();
+        Register<ShieldOgre>();
+        Register<ShieldOgreShield>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))
