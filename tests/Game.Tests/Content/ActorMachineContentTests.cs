@@ -40,6 +40,11 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType<BirdFsm>(monster.Fsm);
                 continue;
             }
+            if (monster is BossMonster)
+            {
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
+                continue;
+            }
             Assert.IsType<MonsterFsm>(monster.Fsm);
             var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
             Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);

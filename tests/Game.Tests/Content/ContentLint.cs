@@ -46,7 +46,8 @@ public sealed partial class ContentLint : IDisposable
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
-        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal", "OgreThrowRockThud", "ShieldOgreShieldBreak",
+        "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
     ];
 
     /// <summary>
@@ -140,6 +141,23 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["SummonedFallingMonster"] = [],
+        ["GarmanSword"] =
+        [
+            SkillType.GarmanProvoke, SkillType.GarmanJumpStep, SkillType.GarmanQuakeWave, SkillType.GarmanHookAttack, SkillType.GarmanWhirlWind,
+        ],
+        ["AlTarimue_01"] = [SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush],
+        ["AlTarimue_02"] =
+        [
+            SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush,
+            SkillType.AlTarimueStamp, SkillType.AlTarimueSlash, SkillType.AlTarimueSummon,
+        ],
+        ["ShieldOgre"] =
+        [
+            SkillType.ShieldOgreSetShield, SkillType.ShieldOgreEquipShield, SkillType.ShieldOgreThrowShield, SkillType.ShieldOgreStamp,
+            SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
+        ],
+        ["ShieldOgreShield"] = [],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -170,6 +188,17 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.GarmanProvoke] = [SkillType.GarmanCounterAttack],
+        [SkillType.GarmanJumpStep] = [SkillType.GarmanJumpStepLanding],
+        [SkillType.GarmanHookAttack] = [SkillType.GarmanHookPull],
+        [SkillType.GarmanWhirlWind] = [SkillType.GarmanWhirlWindAttack],
+        [SkillType.GarmanWhirlWindAttack] = [SkillType.GarmanWhirlWindEnd],
+        [SkillType.AlTarimueRush] = [SkillType.AlTarimueRushFinish],
+        [SkillType.AlTarimueStamp] = [SkillType.AlTarimueJumpStep],
+        [SkillType.AlTarimueJumpStep] = [SkillType.AlTarimueJumpStepLanding],
+        [SkillType.ShieldOgreJumpMove] = [SkillType.ShieldOgreJumpMoveLanding],
+        [SkillType.ShieldOgreJumpAttack] = [SkillType.ShieldOgreJumpAttackCollision],
+        [SkillType.ShieldOgreJumpAttackCollision] = [SkillType.ShieldOgreJumpAttackSuccess, SkillType.ShieldOgreJumpAttackFail],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -182,6 +211,13 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.GarmanProvoke] = [BuffType.GarmanProvoke],
+        [SkillType.GarmanHookAttack] = [BuffType.Stun],
+        [SkillType.GarmanWhirlWindEnd] = [BuffType.Stun],
+        [SkillType.AlTarimueThrow] = [BuffType.Poison],
+        [SkillType.AlTarimueFast] = [BuffType.Fast_03],
+        [SkillType.AlTarimueRush] = [BuffType.Rush],
+        [SkillType.AlTarimueShout] = [BuffType.Rage],
     };
 
     private readonly World world = new();
@@ -481,7 +517,11 @@ public sealed partial class ContentLint : IDisposable
         }
         foreach (var (c, line) in Characters.Rows)
         {
-            LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            // A summoned entity converted from an object in the stage (a planted shield) takes that object as its model.
+            if (c.Role != CharacterRole.SummonedEntity || c.ResourceName.Length > 0)
+            {
+                LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            }
             var entry = CharacterClasses.Resolve(c);
             if (!CharacterClasses.FitsRole(entry.Type, c.Role))
             {
