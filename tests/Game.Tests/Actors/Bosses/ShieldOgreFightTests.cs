@@ -90,6 +90,9 @@ public sealed class ShieldOgreFightTests
             Assert.True(ogre.IsShieldEquipped);
             Assert.Equal(1, ogre.Stat!.ShieldCount.CurrentValue);
             Assert.Equal([left], ogre.shieldsIntoGround);
+            // A swing that was already on its way to the shield taken up lands on nothing.
+            Assert.True(right.IsDestroyed);
+            right.DealDamage(hero.Get<CharacterSkill>()!.BaseAttack!.CreateDamageFactor(right));
         }
     }
 
