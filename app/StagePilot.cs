@@ -104,9 +104,10 @@ public sealed class StagePilot(World world, Action<string> say)
             engagedHp = Toughness(health);
             hurtAt = world.Clock.Now;
         }
-        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight)
+        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight
+            && (engaged.TableData?.FlightHeight ?? 0f) > 0f)
         {
-            // Out of reach (a flyer over his head): leave it and walk on.
+            // Out of reach (a flyer over his head, not a walker in mid-leap): leave it and walk on.
             say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
             passedBy.Add(engaged);
             Engage(null);

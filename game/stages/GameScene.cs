@@ -368,9 +368,16 @@ public class GameScene : UIScene<GameScene>
         UIForm<StageClear>.Instance?.Open();
     }
 
-    /// <summary>The stage has ended: recorded as cleared, and on to the next stage.</summary>
+    /// <summary>
+    /// The stage has ended: recorded as cleared, and on to the next stage. A stage that ends without its clear
+    /// screen (a boss who gives up) is noted as cleared in the run journal here.
+    /// </summary>
     public virtual void OnStageEnd()
     {
+        if (CurrentStage is { isCleared: false })
+        {
+            RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+        }
         CurrentStage?.OnClear();
         if (StageProperty is not { } property)
         {

@@ -59,6 +59,11 @@ public static class CharacterClasses
         Register<IceFlowerWallBig>();
         Register<IceFlowerWallSmall>();
         Register<BossMonster>();
+        Register<GarmanSword>();
+        Register<AlTarimue_01>();
+        Register<AlTarimue_02>();
+        Register<ShieldOgre>();
+        Register<ShieldOgreShield>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

@@ -42,7 +42,7 @@ public sealed class ActorMachineContentTests : IDisposable
             }
             if (monster is BossMonster)
             {
-                Assert.IsType<BossMonsterFsm>(monster.Fsm);
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
                 continue;
             }
             Assert.IsType<MonsterFsm>(monster.Fsm);

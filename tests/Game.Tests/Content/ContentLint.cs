@@ -52,6 +52,8 @@ public sealed partial class ContentLint : IDisposable
         "IceFlowerPostBreak", "IceFlowerSummonPlace", "IceFlowerWallBig_01", "IceFlowerWallBig_02", "IceFlowerWallBig_03",
         "IceFlowerWallBig_04", "IceFlowerSpearBirth", "IceFlowerSpear", "IceFlowerBottomBirth", "IceFlowerBottom",
         "IceFlowerBottomCrash", "PimoWaterSlide",
+        "OgreThrowRockThud", "ShieldOgreShieldBreak",
+        "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
     ];
 
     /// <summary>
@@ -154,6 +156,23 @@ public sealed partial class ContentLint : IDisposable
         ],
         ["IceFlowerWallSmall"] = [],
         ["IceFlowerWallBig"] = [],
+        ["SummonedFallingMonster"] = [],
+        ["GarmanSword"] =
+        [
+            SkillType.GarmanProvoke, SkillType.GarmanJumpStep, SkillType.GarmanQuakeWave, SkillType.GarmanHookAttack, SkillType.GarmanWhirlWind,
+        ],
+        ["AlTarimue_01"] = [SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush],
+        ["AlTarimue_02"] =
+        [
+            SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush,
+            SkillType.AlTarimueStamp, SkillType.AlTarimueSlash, SkillType.AlTarimueSummon,
+        ],
+        ["ShieldOgre"] =
+        [
+            SkillType.ShieldOgreSetShield, SkillType.ShieldOgreEquipShield, SkillType.ShieldOgreThrowShield, SkillType.ShieldOgreStamp,
+            SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
+        ],
+        ["ShieldOgreShield"] = [],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -189,6 +208,17 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.OctopusSunken] = [SkillType.OctopusSunkenShot],
         [SkillType.OctopusSunkenShot] = [SkillType.OctopusSunkenShot, SkillType.OctopusSunkenEnd],
         [SkillType.IceFlowerTelepotation] = [SkillType.IceFlowerTelepotationEnd],
+        [SkillType.GarmanProvoke] = [SkillType.GarmanCounterAttack],
+        [SkillType.GarmanJumpStep] = [SkillType.GarmanJumpStepLanding],
+        [SkillType.GarmanHookAttack] = [SkillType.GarmanHookPull],
+        [SkillType.GarmanWhirlWind] = [SkillType.GarmanWhirlWindAttack],
+        [SkillType.GarmanWhirlWindAttack] = [SkillType.GarmanWhirlWindEnd],
+        [SkillType.AlTarimueRush] = [SkillType.AlTarimueRushFinish],
+        [SkillType.AlTarimueStamp] = [SkillType.AlTarimueJumpStep],
+        [SkillType.AlTarimueJumpStep] = [SkillType.AlTarimueJumpStepLanding],
+        [SkillType.ShieldOgreJumpMove] = [SkillType.ShieldOgreJumpMoveLanding],
+        [SkillType.ShieldOgreJumpAttack] = [SkillType.ShieldOgreJumpAttackCollision],
+        [SkillType.ShieldOgreJumpAttackCollision] = [SkillType.ShieldOgreJumpAttackSuccess, SkillType.ShieldOgreJumpAttackFail],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -205,6 +235,13 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.OctopusWaterCannon] = [BuffType.Ghost],
         [SkillType.OctopusWaterCannonShot] = [BuffType.Wet],
         [SkillType.IceFlowerColdWave] = [BuffType.Wet],
+        [SkillType.GarmanProvoke] = [BuffType.GarmanProvoke],
+        [SkillType.GarmanHookAttack] = [BuffType.Stun],
+        [SkillType.GarmanWhirlWindEnd] = [BuffType.Stun],
+        [SkillType.AlTarimueThrow] = [BuffType.Poison],
+        [SkillType.AlTarimueFast] = [BuffType.Fast_03],
+        [SkillType.AlTarimueRush] = [BuffType.Rush],
+        [SkillType.AlTarimueShout] = [BuffType.Rage],
     };
 
     private readonly World world = new();
@@ -504,7 +541,11 @@ public sealed partial class ContentLint : IDisposable
         }
         foreach (var (c, line) in Characters.Rows)
         {
-            LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            // A summoned entity converted from an object in the stage (a planted shield) takes that object as its model.
+            if (c.Role != CharacterRole.SummonedEntity || c.ResourceName.Length > 0)
+            {
+                LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            }
             var entry = CharacterClasses.Resolve(c);
             if (!CharacterClasses.FitsRole(entry.Type, c.Role))
             {

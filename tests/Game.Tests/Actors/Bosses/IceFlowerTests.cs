@@ -6,7 +6,7 @@ namespace Game.Tests.Actors.Bosses;
 
 public sealed class IceFlowerTests : IDisposable
 {
-    private readonly MidBossRig rig = new();
+    private readonly LakeIceBossRig rig = new();
 
     public void Dispose() => rig.Dispose();
 

@@ -7,7 +7,7 @@ namespace Game.Tests.Actors.Bosses;
 
 public sealed class OctopusTests : IDisposable
 {
-    private readonly MidBossRig rig = new();
+    private readonly LakeIceBossRig rig = new();
 
     public void Dispose() => rig.Dispose();
 

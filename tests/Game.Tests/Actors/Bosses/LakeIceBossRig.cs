@@ -26,7 +26,7 @@ public sealed class SpawnCounter : Component, IPoolNotice
 /// 9004, the ice jaguar 1305, the walls 100305 and 100306, a villager 10001), their skill and buff rows, the effects
 /// archive, a battle stage with its level row, and the stage-play gate open unless a test closes it.
 /// </summary>
-public sealed class MidBossRig : IDisposable
+public sealed class LakeIceBossRig : IDisposable
 {
     public const string Rows = """
         1,'Pimo_01','N',Pc,'Pimo',0,'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,100,0,0
@@ -70,7 +70,7 @@ public sealed class MidBossRig : IDisposable
 
     public bool open = true;
 
-    public MidBossRig()
+    public LakeIceBossRig()
     {
         actors = new ActorWorld(Rows);
         actors.world.System<AssetArchives>().LoadNow("effects");
