@@ -54,6 +54,12 @@ public static class CharacterClasses
         Register<Bird>();
         Register<Eagle>();
         Register<BossMonster>();
+        Register<PimoNightmare_01>();
+        Register<PimoNightmare_02>();
+        Register<PimoNightmare_03>();
+        Register<PimoNightmare_04>();
+        Register<PimoNightmare_05>();
+        Register<PimoNightmare_06>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

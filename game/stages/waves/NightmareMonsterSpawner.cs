@@ -60,6 +60,7 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
             chromatic = grade.fringe;
             chromatic.Intensity = 0f;
         }
+        BossDroppedItemManager.Instance?.Initialize();
     }
 
     /// <summary>The wave clock; it stands still outside open play and before the stage's waves have begun.</summary>

@@ -40,6 +40,12 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType<BirdFsm>(monster.Fsm);
                 continue;
             }
+            if (monster is PimoNightmare)
+            {
+                // The hero's doubles run the boss machines: the distance-keeping one when they keep their distance.
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
+                continue;
+            }
             Assert.IsType<MonsterFsm>(monster.Fsm);
             var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
             Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);
