@@ -27,7 +27,7 @@ public class PimoNightmare : Monster
 
     /// <summary>
     /// Rebuilds the machine it has; otherwise adds the boss machine, or for a distance-keeping double the
-    /// distance-keeping one with a gap drawn from 1 to 3 to the hero. Then plays it.
+    /// distance-keeping one. A distance-keeping double then holds a gap drawn from 1 to 3 to the hero. Then it plays.
     /// </summary>
     public override void InitializeFsm(object? startArgument)
     {
@@ -42,6 +42,11 @@ public class PimoNightmare : Monster
         else
         {
             fsm = Entity.Add<BossMonsterKeepDistanceFsm>();
+        }
+        if (keepDistanceComponent is not null)
+        {
+            // Drawn at every set-up: a double the pool hands back keeps its machine, and its part's set-up put the
+            // gap back to the sight range.
             keepDistanceComponent.SetKeepDistance(World.Dice.Range(MinKeepDistance, MaxKeepDistance));
             keepDistanceComponent.SetKeepDistanceTarget(CharacterManager.Current?.Pimo);
         }

@@ -153,6 +153,15 @@ public sealed class NightmareWaveTests
         }
         Assert.True(gaps.Distinct().Count() > 1, "the gap is drawn per double");
 
+        // A double the pool hands back keeps its machine and draws its gap again.
+        var first = CharacterManager.Current!.Monsters.OfType<PimoNightmare_03>().First();
+        CharacterManager.Current.Remove(first);
+        pool.Despawn(first);
+        var again = (PimoNightmare)pool.SpawnCharacter((int)CharacterType.PimoNightmare_03, new Vector3(10f, 0f, 0f), 1)!;
+        again.InitializeFsm(null);
+        Assert.IsType<BossMonsterKeepDistanceFsm>(again.Fsm);
+        Assert.InRange(again.Get<CharacterKeepDistance>()!.KeepDistance, PimoNightmare.MinKeepDistance, PimoNightmare.MaxKeepDistance);
+
         var plain = (PimoNightmare)pool.SpawnCharacter((int)CharacterType.PimoNightmare_01, new Vector3(12f, 0f, 0f), 1)!;
         plain.InitializeFsm(null);
         Assert.IsType<BossMonsterFsm>(plain.Fsm);
