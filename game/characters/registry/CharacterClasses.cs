@@ -64,6 +64,12 @@ public static class CharacterClasses
         Register<AlTarimue_02>();
         Register<ShieldOgre>();
         Register<ShieldOgreShield>();
+        Register<PimoNightmare_01>();
+        Register<PimoNightmare_02>();
+        Register<PimoNightmare_03>();
+        Register<PimoNightmare_04>();
+        Register<PimoNightmare_05>();
+        Register<PimoNightmare_06>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

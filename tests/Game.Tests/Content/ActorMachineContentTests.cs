@@ -40,8 +40,9 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType<BirdFsm>(monster.Fsm);
                 continue;
             }
-            if (monster is BossMonster)
+            if (monster is BossMonster or PimoNightmare)
             {
+                // Bosses and the hero's doubles run the boss machines: the distance-keeping one when they keep their distance.
                 Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
                 continue;
             }

@@ -23,6 +23,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
         "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin", "SituationSeaWave",
+        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin", JailDoorInteractionPopup.HitSound,
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -37,7 +38,7 @@ public sealed partial class ContentLint : IDisposable
         [
             .. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)),
             "Potion", "PotionGiveArrow", "InteractionWeapon", "InteractionExp", "InteractionOpenBox", "InteractionLink",
-            "InteractionSkillChange", "InteractionSkill", "InteractionTalk",
+            "InteractionSkillChange", "InteractionSkill", "InteractionTalk", "InteractionJailDoor",
         ];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
@@ -54,6 +55,7 @@ public sealed partial class ContentLint : IDisposable
         "IceFlowerBottomCrash", "PimoWaterSlide",
         "OgreThrowRockThud", "ShieldOgreShieldBreak",
         "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
+        NightmareMonsterSpawner.VolumeName,
     ];
 
     /// <summary>
@@ -72,7 +74,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", JailDoor.CanvasName,
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
@@ -85,7 +87,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, GameScene.JailTutorial,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -173,6 +175,12 @@ public sealed partial class ContentLint : IDisposable
             SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
         ],
         ["ShieldOgreShield"] = [],
+        ["PimoNightmare_01"] = [SkillType.Dodge_01],
+        ["PimoNightmare_02"] = [SkillType.Jump],
+        ["PimoNightmare_03"] = [SkillType.Slice, SkillType.Slash],
+        ["PimoNightmare_04"] = [SkillType.Lightning],
+        ["PimoNightmare_05"] = [SkillType.Poison, SkillType.Fast_01],
+        ["PimoNightmare_06"] = [SkillType.Stamp, SkillType.Quake_01],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -228,6 +236,7 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Parrying] = [BuffType.Parrying],
         [SkillType.Lightning] = [BuffType.Stun, BuffType.Overload],
         [SkillType.Fast_01] = [BuffType.Fast_01],
+        [SkillType.Poison] = [BuffType.Poison],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
