@@ -53,6 +53,17 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<AvantraWar>();
+        Register<AvantraBombWar>();
+        Register<AvantraEngineerWar>();
+        Register<AvantraMachineWar>();
+        Register<AvantraWarriorWar>();
+        Register<KarotarWar>();
+        Register<KarotarChargeWar>();
+        Register<KarotarSpearWar>();
+        Register<KarotarMagicWar>();
+        Register<ZettWar>();
+        Register<IceFlowerWar>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))
