@@ -53,6 +53,7 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<BossMonster>();
         Register<AvantraWar>();
         Register<AvantraBombWar>();
         Register<AvantraEngineerWar>();
