@@ -334,7 +334,12 @@ public sealed class StagePilot(World world, Action<string> say)
         for (int i = 0; i < monsters.Count; i++)
         {
             var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m) || passedBy.Contains(m))
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            // One given up on over his head is fought again once it is back on the ground (a leaper lands).
+            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;
             }
@@ -405,7 +410,9 @@ public sealed class StagePilot(World world, Action<string> say)
     // The arrows are the two controls of the stage HUD's move pad.
     private void Hold(GameScene scene, int direction)
     {
-        if (direction == held && pointer.IsPressed)
+        // Confused, the hero runs the other way of the arrow held: the player holds the other arrow.
+        bool confused = CharacterManager.Current?.Pimo?.Buff?.HasBuff(BuffType.Confusion) == true;
+        if (direction == held && confused == heldConfused && pointer.IsPressed)
         {
             return;
         }
@@ -413,7 +420,8 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             return;
         }
-        if (scene.mainCanvas?.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
+        int press = confused ? -direction : direction;
+        if (scene.mainCanvas?.gameController is not { } pad || (press < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
         {
             return;
         }
@@ -423,8 +431,11 @@ public sealed class StagePilot(World world, Action<string> say)
         }
         pointer.PressAt(arrow.Entity);
         held = direction;
+        heldConfused = confused;
         switchedAt = world.Clock.Now;
     }
+
+    private bool heldConfused;
 
     /// <summary>Lifts the thumb off the pad, if it is on it.</summary>
     public void Let()
