@@ -65,6 +65,12 @@ public static class CharacterClasses
         Register<KarotarMagicWar>();
         Register<ZettWar>();
         Register<IceFlowerWar>();
+        Register<Bandits>();
+        Register<BanditTanker>();
+        Register<BanditHealer>();
+        Register<BanditDealer>();
+        Register<BanditArcher>();
+        Register<BanditThief>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

@@ -76,6 +76,11 @@ public static class SkillClasses
         [nameof(SkillRatSummon_02)] = static (actor, slot) => new SkillRatSummon_02(actor, slot),
         [nameof(SkillOrcJumpStep)] = static (actor, slot) => new SkillOrcJumpStep(actor, slot),
         [nameof(SkillAvantraMachineJumpStep)] = static (actor, slot) => new SkillAvantraMachineJumpStep(actor, slot),
+        [nameof(SkillBanditTankerShout)] = static (actor, slot) => new SkillBanditTankerShout(actor, slot),
+        [nameof(SkillBanditTankerJumpStep)] = static (actor, slot) => new SkillBanditTankerJumpStep(actor, slot),
+        [nameof(SkillBanditHealerHeal)] = static (actor, slot) => new SkillBanditHealerHeal(actor, slot),
+        [nameof(SkillBanditHealerThrow)] = static (actor, slot) => new SkillBanditHealerThrow(actor, slot),
+        [nameof(SkillBanditDealerSummon)] = static (actor, slot) => new SkillBanditDealerSummon(actor, slot),
         // Base attacks, the charge pair and follow-ups sit in no slot; listed so a table row may name them too.
         [nameof(SkillBaseAttack)] = static (actor, _) => new SkillBaseAttack(actor),
         [nameof(SkillChargeAttack)] = static (actor, _) => new SkillChargeAttack(actor),
@@ -95,6 +100,8 @@ public static class SkillClasses
         [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
         [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
+        [nameof(SkillBanditTankerJumpLanding)] = static (actor, _) => new SkillBanditTankerJumpLanding(actor),
+        [nameof(SkillAvantraBombWarBaseAttack)] = static (actor, _) => new SkillAvantraBombWarBaseAttack(actor),
     };
 
     private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)

@@ -40,6 +40,17 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType<BirdFsm>(monster.Fsm);
                 continue;
             }
+            // The bandits keep the boss rules; the war troops run their armies' machines.
+            if (monster is Bandits)
+            {
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, row.StringType);
+                continue;
+            }
+            if (monster is AvantraWar)
+            {
+                Assert.True(monster.Fsm is (AvantraEngineerWarFsm or AvantraWarFsm), row.StringType);
+                continue;
+            }
             Assert.IsType<MonsterFsm>(monster.Fsm);
             var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
             Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);

@@ -140,6 +140,25 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["BanditTanker"] = [SkillType.BanditTankerShout, SkillType.BanditTankerJumpStep],
+        ["BanditHealer"] = [SkillType.BanditHealerHeal, SkillType.BanditHealerDodgeBack, SkillType.BanditHealerThrow],
+        ["BanditDealer"] =
+        [
+            SkillType.BanditDealerTripleShot, SkillType.BanditDealerPoisonAttack, SkillType.BanditDealerSummon, SkillType.BanditDealerDodge,
+        ],
+        ["BanditArcher"] = [SkillType.PoisonArrow],
+        ["BanditThief"] = [SkillType.Dodge_02, SkillType.Bash_03, SkillType.Dodge_01, SkillType.Steal_02],
+        ["AvantraWar"] = [],
+        ["AvantraEngineerWar"] = [SkillType.Steal_02],
+        ["AvantraBombWar"] = [SkillType.BombSet],
+        ["AvantraMachineWar"] = [SkillType.AvantraMachineJumpStep, SkillType.DrillAttack],
+        ["AvantraWarriorWar"] = [],
+        ["KarotarWar"] = [],
+        ["KarotarChargeWar"] = [],
+        ["KarotarSpearWar"] = [],
+        ["KarotarMagicWar"] = [SkillType.Heal_02],
+        ["ZettWar"] = [SkillType.FeatherSpear],
+        ["IceFlowerWar"] = [SkillType.IceFlowerBlizzard],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -170,6 +189,7 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.BanditTankerJumpStep] = [SkillType.BanditTankerJumpStepLanding],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -967,9 +987,15 @@ public sealed partial class ContentLint : IDisposable
                     p.Add(new ContentProblem(file, line, $"MonsterList names '{monster}', which has no CharacterStatData row"));
                 }
             }
-            if (s.StageType is StageType.Boss or StageType.War && s.MonsterList.Contains(',', StringComparison.Ordinal))
+            // A boss stage counts its boss kills up to QuestItemCount (the bandit trio is three); a war stage ends at its one boss.
+            int enemies = s.MonsterList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+            if (s.StageType == StageType.War && enemies > 1)
             {
-                p.Add(new ContentProblem(file, line, "a boss or war stage names the one enemy of its objective in MonsterList"));
+                p.Add(new ContentProblem(file, line, "a war stage names the one enemy of its objective in MonsterList"));
+            }
+            else if (s.StageType == StageType.Boss && enemies > 1 && enemies != s.QuestItemCount)
+            {
+                p.Add(new ContentProblem(file, line, $"a boss stage names {enemies} enemies in MonsterList but counts {s.QuestItemCount} kills (QuestItemCount)"));
             }
             if (s.RandomDropGroupId != 0 && !randomGroups.Contains(s.RandomDropGroupId))
             {
