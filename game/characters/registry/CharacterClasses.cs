@@ -54,6 +54,10 @@ public static class CharacterClasses
         Register<Bird>();
         Register<Eagle>();
         Register<BossMonster>();
+        Register<Tores_01>();
+        Register<Tores_02>();
+        Register<ToresMinion>();
+        Register<ToresMinionWarrior>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

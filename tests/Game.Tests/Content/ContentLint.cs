@@ -140,6 +140,14 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["Tores_01"] = [SkillType.ToresShot_01],
+        ["Tores_02"] =
+        [
+            SkillType.ToresShot_02, SkillType.ToresProvoke, SkillType.ToresDodgeAndHit, SkillType.ToresThrowFireBottle,
+            SkillType.ToresUpperShot, SkillType.ToresBackJumpShot, SkillType.ToresRebirth,
+        ],
+        ["ToresMinion"] = [],
+        ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -170,6 +178,15 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.ToresShot_01] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Ground] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Air] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_02] = [SkillType.ToresShot_02_Ground],
+        [SkillType.ToresShot_02_Ground] = [SkillType.ToresShot_01_End],
+        [SkillType.ToresProvoke] = [SkillType.ToresCounterAttack],
+        [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
+        [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
+        [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -182,6 +199,8 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
+        [SkillType.ToresUpperShot] = [BuffType.Airborne],
     };
 
     private readonly World world = new();
