@@ -71,6 +71,10 @@ public static class CharacterClasses
         Register<BanditDealer>();
         Register<BanditArcher>();
         Register<BanditThief>();
+        Register<Tores_01>();
+        Register<Tores_02>();
+        Register<ToresMinion>();
+        Register<ToresMinionWarrior>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

@@ -159,6 +159,14 @@ public sealed partial class ContentLint : IDisposable
         ["KarotarMagicWar"] = [SkillType.Heal_02],
         ["ZettWar"] = [SkillType.FeatherSpear],
         ["IceFlowerWar"] = [SkillType.IceFlowerBlizzard],
+        ["Tores_01"] = [SkillType.ToresShot_01],
+        ["Tores_02"] =
+        [
+            SkillType.ToresShot_02, SkillType.ToresProvoke, SkillType.ToresDodgeAndHit, SkillType.ToresThrowFireBottle,
+            SkillType.ToresUpperShot, SkillType.ToresBackJumpShot, SkillType.ToresRebirth,
+        ],
+        ["ToresMinion"] = [],
+        ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -190,6 +198,15 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
         [SkillType.BanditTankerJumpStep] = [SkillType.BanditTankerJumpStepLanding],
+        [SkillType.ToresShot_01] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Ground] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Air] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_02] = [SkillType.ToresShot_02_Ground],
+        [SkillType.ToresShot_02_Ground] = [SkillType.ToresShot_01_End],
+        [SkillType.ToresProvoke] = [SkillType.ToresCounterAttack],
+        [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
+        [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
+        [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -202,6 +219,8 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
+        [SkillType.ToresUpperShot] = [BuffType.Airborne],
     };
 
     private readonly World world = new();
