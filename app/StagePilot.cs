@@ -84,7 +84,7 @@ public sealed class StagePilot(World world, Action<string> say)
             passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        if (DrinkWhenLow(hero, scene))
+        if (DrinkWhenLow(hero, scene) || SupplyWar())
         {
             return;
         }
@@ -372,6 +372,58 @@ public sealed class StagePilot(World world, Action<string> say)
             {
                 skills++;
                 say($"use the skill {skill.Type}");
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Seconds between two taps on the war stage's potion buttons: time to see the potion fly.</summary>
+    public const float SupplySeconds = 0.4f;
+
+    private float suppliedAt = float.NegativeInfinity;
+
+    // On a war stage the seller gives potions for nothing, and a fallen ally shows how many it asks for: the player
+    // takes potions at the seller's button while he holds fewer than three, and taps each fallen ally's button he
+    // passes while he holds one. True when the thumb tapped.
+    private bool SupplyWar()
+    {
+        if (Stage.Current?.LevelData?.StageType != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds
+            || Singleton<SaveData>.Instance?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
+        {
+            return false;
+        }
+        foreach (var npc in registry.Npcs)
+        {
+            if (npc is not { IsDestroyed: false } || npc.Get<CharacterTalkUI>() is not { } talk
+                || talk.Interaction?.interactionPopup is not { IsEnabled: true, IsOpening: false, IsClosing: false, button: { IsRunning: true } button })
+            {
+                continue;
+            }
+            var kind = talk.InteractionType;
+            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
+            if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held.Value > 0)
+            {
+                say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
+            }
+            else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held.Value < GameConst.MaxPotionCount && talk.HasPotion())
+            {
+                say($"take a potion from the {who}");
+            }
+            else
+            {
+                continue;
+            }
+            suppliedAt = world.Clock.Now;
+            Let();
+            try
+            {
+                pointer.TapAt(button.Entity);
+            }
+            catch (ArgumentException)
+            {
+                // A button over an actor's head sits on a world canvas the pointer cannot aim at: touched directly.
+                button.Tap();
             }
             return true;
         }
