@@ -147,4 +147,23 @@ public sealed class BanditTests : IDisposable
         var thief = Spawn<BanditThief>(100308, 0f);
         Assert.Equal([first, second], thief.InitialSlotSkills);
     }
+
+    [Fact]
+    public void The_tankers_leap_is_launched_once_though_its_looping_clip_hits_again_in_the_air()
+    {
+        var tanker = Spawn<BanditTanker>(9005, 0f);
+        var hero = Spawn<Pimo>(1, 6f, -1);
+        var leap = (SkillBanditTankerJumpStep)tanker.Get<CharacterSkill>()!.GetSlotSkill(Skill.Slot.Number2)!;
+        leap.SetTarget(hero, null);
+        leap.OnStart(null);
+
+        leap.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.Equal(12f, tanker.jumpPower);
+        actors.Tick(20);
+        float power = tanker.jumpPower;
+        leap.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+
+        Assert.Equal(power, tanker.jumpPower);
+        Assert.True(power < 12f);
+    }
 }
