@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin",
+        "SystemMenuClose", "MeleeWield_01", "MeleeWield_02", "SystemSpendCoin",
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -68,8 +68,9 @@ public sealed partial class ContentLint : IDisposable
         "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
     ];
 
-    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
-    public static readonly CharacterType[] NamedCharacters = [CharacterType.Pimo_01, CharacterType.MemoryStone_01];
+    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned; the war's engineer; the bandit dealer's rats).</summary>
+    public static readonly CharacterType[] NamedCharacters =
+        [CharacterType.Pimo_01, CharacterType.MemoryStone_01, CharacterType.AvantraEngineerWar_01, CharacterType.RatSummoned_02];
 
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
@@ -78,7 +79,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, 12,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
