@@ -4,19 +4,8 @@ using Velko.AvantraWarState;
 // The allied troops' own states; the NPC states serve for their fights and their fall.
 namespace Velko.KarotarWarState;
 
-/// <summary>Lies down dead at its spawn point: at once for the battle's first troops, after 2 s in shadow for later ones.</summary>
-public class FallenSpawn : State<ActionTrigger>
-{
-    public override void Enter(object? argument) => WarStates.EnterFallenSpawn(this, argument);
-
-    public override void Step(float stateTime)
-    {
-        if (stateTime > WarStates.ShadowSeconds)
-        {
-            fsm?.MoveNext(ActionTrigger.Spawned);
-        }
-    }
-}
+/// <summary>Lies down dead at its spawn point, as an enemy troop does.</summary>
+public class FallenSpawn : AvantraWarState.FallenSpawn;
 
 /// <summary>Lies fallen and asks the hero for its supply of potions through its talk part.</summary>
 public class Fallen : State<ActionTrigger>
@@ -24,21 +13,8 @@ public class Fallen : State<ActionTrigger>
     public override void Enter(object? argument) => talkUIComponent?.OnRequirePotionReady((character as KarotarWar)?.SupplyCount ?? 0);
 }
 
-/// <summary>Gets up over 0.3 s; on leaving, the troop is back from death (and the stage's troops hear of it).</summary>
-public class Respawn : State<ActionTrigger>
-{
-    public override void Enter(object? argument) => WarStates.EnterRespawn(this);
-
-    public override void Step(float stateTime)
-    {
-        if (stateTime > WarStates.RiseSeconds)
-        {
-            fsm?.MoveNext(ActionTrigger.RespawnCompleted);
-        }
-    }
-
-    public override void Exit() => character?.OnRespawned();
-}
+/// <summary>Gets up over 0.3 s, as an enemy troop does; on leaving, the troop is back from death.</summary>
+public class Respawn : AvantraWarState.Respawn;
 
 /// <summary>Runs away from the entrance, attacking the nearest enemy ahead within its attack range.</summary>
 public class Run : State<ActionTrigger>
