@@ -70,6 +70,27 @@ public static class CharacterClasses
         Register<PimoNightmare_04>();
         Register<PimoNightmare_05>();
         Register<PimoNightmare_06>();
+        Register<AvantraWar>();
+        Register<AvantraBombWar>();
+        Register<AvantraEngineerWar>();
+        Register<AvantraMachineWar>();
+        Register<AvantraWarriorWar>();
+        Register<KarotarWar>();
+        Register<KarotarChargeWar>();
+        Register<KarotarSpearWar>();
+        Register<KarotarMagicWar>();
+        Register<ZettWar>();
+        Register<IceFlowerWar>();
+        Register<Bandits>();
+        Register<BanditTanker>();
+        Register<BanditHealer>();
+        Register<BanditDealer>();
+        Register<BanditArcher>();
+        Register<BanditThief>();
+        Register<Tores_01>();
+        Register<Tores_02>();
+        Register<ToresMinion>();
+        Register<ToresMinionWarrior>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))
