@@ -35,7 +35,7 @@ public class StatuePull : InteractiveObject
     {
         base.OnCreate();
         animator = Get<Puppet>() ?? Entity.GetInChildren<Puppet>(true);
-        pickableObject = Get<PickableObject>();
+        pickableObject = Get<PickableObject>() ?? Entity.GetInChildren<PickableObject>(true);
         if (pickableObject is not null)
         {
             pickableObject.Enabled = false;
