@@ -31,6 +31,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     private bool passing;
     private bool used;
     private int dragFrame = -1;
+    private float watchUntil = float.NaN;
 
     /// <summary>Steps done in the current room.</summary>
     public int StepsDone => next;
@@ -109,6 +110,9 @@ public sealed class EscapePilot(World world, Action<string> say)
             case EscapeWalkthrough.Move.Drag:
                 DragBar(room, step.Target);
                 break;
+            case EscapeWalkthrough.Move.Watch:
+                Watch(step.Target);
+                break;
         }
     }
 
@@ -122,6 +126,7 @@ public sealed class EscapePilot(World world, Action<string> say)
         passing = false;
         used = false;
         dragFrame = -1;
+        watchUntil = float.NaN;
     }
 
     // A hint line is read once it stands whole in the box, then tapped on.
@@ -409,6 +414,20 @@ public sealed class EscapePilot(World world, Action<string> say)
             // The stroke did not take: the finger lifts and tries again.
             pointer.Release();
             dragFrame = -1;
+        }
+    }
+
+    private void Watch(string seconds)
+    {
+        Let();
+        if (float.IsNaN(watchUntil))
+        {
+            watchUntil = world.Clock.Now + float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        if (world.Clock.Now >= watchUntil)
+        {
+            Done($"watched for {seconds} s");
         }
     }
 

@@ -39,6 +39,9 @@ public static class EscapeWalkthrough
 
         /// <summary>Drag a bar with a finger, up and then to the right, until it is fixed.</summary>
         Drag,
+
+        /// <summary>Watch for a moment (game seconds), as a player waits for something to come down.</summary>
+        Watch,
     }
 
     /// <summary>One step: the move and what it is done to (an object's name, an item's name, or digits).</summary>
@@ -90,6 +93,7 @@ public static class EscapeWalkthrough
             new(Move.Select, "EscapeItem_20"),
             new(Move.ClosePaper),
             new(Move.Tap, "SeesawArea"),
+            new(Move.Watch, "2"),
             new(Move.Select, "EscapeItem_02"),
             new(Move.Tap, "SeesawArea"),
             new(Move.Tap, "SeesawArea"),
