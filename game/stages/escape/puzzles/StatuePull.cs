@@ -28,7 +28,7 @@ public class StatuePull : InteractiveObject
     [Transient] public bool isHolding;
     [Transient] public bool isStucked;
 
-    /// <summary>The statue's leftmost x while dragged: the push goal.</summary>
+    /// <summary>The statue's leftmost x while dragged: the push goal, or where it stood at the start when nothing pushes it.</summary>
     [Transient] public float originalPositionX;
 
     protected override void OnCreate()
