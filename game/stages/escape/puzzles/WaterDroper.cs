@@ -44,7 +44,14 @@ public class WaterDroper : Component
             }
             nextDropTime = NextDropTime();
         }
-        effects.RemoveAll(e => e.IsDestroyed || !ReferenceEquals(e.Parent, Entity));
+        for (int i = effects.Count - 1; i >= 0; i--)
+        {
+            // The pool takes a finished drop back under itself.
+            if (effects[i].IsDestroyed || !ReferenceEquals(effects[i].Parent, Entity))
+            {
+                effects.RemoveAt(i);
+            }
+        }
     }
 
     protected override void OnDestroyed()
