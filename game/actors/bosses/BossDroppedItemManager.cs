@@ -1,14 +1,54 @@
 namespace Velko;
 
-/// <summary>Holds the items a boss dropped until they are picked up; the stage-play scene waits on it before a boss stage ends.</summary>
+/// <summary>
+/// Remembers the pickups a boss fight dropped, in drop order, so that the stage-play scene ends a boss stage only
+/// after they are collected. Lives for the whole run; each boss (and the bandit trio, and the nightmare wave
+/// spawner) starts a new list when it initializes, so pickups of an earlier fight are forgotten.
+/// </summary>
 public sealed class BossDroppedItemManager : Singleton<BossDroppedItemManager>
 {
-    private readonly List<object> items = [];
+    private List<DropItem> droppedItems = [];
 
-    /// <summary>Whether dropped items still lie in the stage.</summary>
-    public bool IsItemsLeft => items.Count > 0;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Initialize();
+    }
 
-    public void Add(object item) => items.Add(item);
+    /// <summary>Starts a new, empty list.</summary>
+    public void Initialize() => droppedItems = [];
 
-    public void Remove(object item) => items.Remove(item);
+    public void AddItem(DropItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        droppedItems.Add(item);
+    }
+
+    /// <summary>Same as <see cref="AddItem"/>.</summary>
+    public void Add(DropItem item) => AddItem(item);
+
+    public void AddItems(IEnumerable<DropItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        foreach (var item in items)
+        {
+            AddItem(item);
+        }
+    }
+
+    /// <summary>Whether some listed pickup is still active (not yet collected or despawned); false for an empty list.</summary>
+    public bool IsItemsLeft
+    {
+        get
+        {
+            foreach (var item in droppedItems)
+            {
+                if (item is { IsDestroyed: false } && item.Entity.ActiveInTree)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 }

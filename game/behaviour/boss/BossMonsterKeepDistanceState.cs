@@ -170,3 +170,38 @@ public class RunAway : CanUseSkillState
         }
     }
 }
+
+/// <summary>Goes after a ready skill's aim until the skill moves it into reach, attacking an enemy that steps into reach first.</summary>
+public class Tracking : State<ActionTrigger>
+{
+    public Skill? skill;
+
+    public override void Enter(object? argument)
+    {
+        skill = argument as Skill;
+        animationComponent?.Run();
+    }
+
+    public override void Step(float stateTime)
+    {
+        var actor = character!;
+        if (skill?.AimTarget is not { IsDead: false } aim)
+        {
+            fsm?.MoveNext(ActionTrigger.NoEnemy);
+            return;
+        }
+        int direction = Character.Sign(aim.currPosition.X - actor.currPosition.X);
+        actor.SetDirection(direction);
+        float reach = actor.TableData?.AttackRange ?? 0f;
+        var found = actor.GetNearestEnemyInRange(direction, reach, reach, false);
+        if (found is null)
+        {
+            skill.OnMoveUpdate();
+            return;
+        }
+        actor.SetTarget(found);
+        fsm?.MoveNext(ActionTrigger.InRange, found);
+    }
+
+    public override void Exit() => animationComponent?.StopMove();
+}

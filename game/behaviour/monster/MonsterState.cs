@@ -456,6 +456,12 @@ public class Attack : State<ActionTrigger>
     public override void Step(float stateTime)
     {
         var monster = character!;
+        // A bound boss strikes at once: its swing is what breaks the bind.
+        if (monster is BossMonster && buffComponent?.HasBuff(BuffType.Bind) == true)
+        {
+            AttackSteps.Swing(this, monster, target, inAir: false);
+            return;
+        }
         if (!AttackSteps.CanGoOn(this, monster, target))
         {
             return;

@@ -53,6 +53,7 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<BossMonster>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

@@ -91,13 +91,13 @@ public sealed class LaneRig : IDisposable
     public readonly ActorWorld actors;
     public readonly LaneStage stage;
 
-    public LaneRig(string stageName = "Battle_01")
+    public LaneRig(string stageName = "Battle_01", string extraRows = "")
     {
         ComponentTypes.Register<TestThief>();
         CharacterClasses.Register<TestThief>();
         ComponentTypes.Register<LaneStage>();
         ComponentTypes.Register<TestGameScene>();
-        actors = new ActorWorld(Rows);
+        actors = new ActorWorld(extraRows.Length == 0 ? Rows : Rows + "\n" + extraRows);
         StageLevelData.LoadData(StageRows);
         stage = new Entity("Stage").Add<LaneStage>();
         stage.Initialize(stageName);

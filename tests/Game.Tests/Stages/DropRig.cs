@@ -33,10 +33,11 @@ public sealed class DropRig : IDisposable
         401,Jewel,1,50,'N',0
         """;
 
-    public readonly ActorWorld actors = new();
+    public readonly ActorWorld actors;
 
-    public DropRig(string randomDrops = "1,1,1,Coin,1,10\n", string fixedDrops = "1,1,1,Coin,1,3\n", string questDrops = "101,1,40,'N'\n")
+    public DropRig(string randomDrops = "1,1,1,Coin,1,10\n", string fixedDrops = "1,1,1,Coin,1,3\n", string questDrops = "101,1,40,'N'\n", string actorRows = ActorWorld.Rows)
     {
+        actors = new ActorWorld(actorRows);
         var archives = World.System<AssetArchives>();
         archives.LoadNow("items");
         archives.LoadNow("effects");
