@@ -43,6 +43,26 @@ public sealed class EscapeDarkRoomTests : IDisposable
     }
 
     [Fact]
+    public void The_lamp_light_hints_at_every_pick_while_a_torch_burns_and_is_held_once_all_are_out()
+    {
+        // The hold poses know the atlas's own sprite.
+        var lamp = new EscapeUseItem(w.Bar, AssetLoader.GetItemSprite("EscapeItem_11"));
+        w.Bar.AddItem(Vector2.Zero, lamp, 0, null);
+        w.Steps(30);
+        lamp.OnSelected();
+        Assert.Null(w.Bar.SelectedItem);
+        Assert.Equal([10152], w.Hints());
+        lamp.OnSelected();
+        Assert.Equal([10152], w.Hints());
+
+        Torch(1).TurnOff();
+        Torch(2).TurnOff();
+        lamp.OnSelected();
+        Assert.Same(lamp, w.Bar.SelectedItem);
+        Assert.Empty(w.Hints());
+    }
+
+    [Fact]
     public void A_torch_tried_with_another_item_while_the_lamp_lies_in_the_bar_hints_10087_then_10088()
     {
         w.Give(11);
@@ -76,7 +96,9 @@ public sealed class EscapeDarkRoomTests : IDisposable
         Assert.Equal([10143], w.Hints());
 
         w.Steps(30);
-        w.Bar.OnSelectedItem(w.Bar.Buttons.First(b => b.IsThisItem("EscapeItem_11")).item!);
+        Torch(1).TurnOff();
+        Torch(2).TurnOff();
+        w.Bar.Buttons.First(b => b.IsThisItem("EscapeItem_11")).item!.OnSelected();
         var asked = new List<int>();
         for (int i = 0; i < 6; i++)
         {
