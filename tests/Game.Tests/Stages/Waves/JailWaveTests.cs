@@ -204,6 +204,43 @@ public sealed class JailWaveTests : IDisposable
         Assert.False(door.interaction.interactionPopup.IsEnabled);
     }
 
+    private static Character Dog(float x)
+    {
+        var dog = VelkoPoolManager.Character!.SpawnCharacter((int)CharacterType.Dog_03, new Vector3(x, 0f, 0f), -1)!;
+        dog.InitializeFsm(null);
+        return dog;
+    }
+
+    [Fact]
+    public void A_freed_child_that_flees_an_enemy_calms_down_once_none_is_in_sight_and_heads_out_in_the_town()
+    {
+        var door = Doors[0];
+        var child = door.linkedNpc!;
+        w.Pimo.Place(door.LockX - 0.5f);
+        Steps(2);
+        Assert.True(door.interaction!.interactionPopup!.button!.Tap());
+        Assert.True(w.World.StepUntil(() =>
+        {
+            if (w.Canvas.npcDialog is { Entity.ActiveInTree: true, IsTyping: false } box)
+            {
+                box.OnNext();
+            }
+            return child.IsEscapeVillager() && !w.Scene.IsOpenedDialog();
+        }, 3000), "the child is freed");
+
+        var dog = Dog(child.currPosition.X + 1f);
+        Assert.True(w.World.StepUntil(() => child.Fsm!.currState is Velko.EscapedState.RunAway, 120), "the child flees the dog");
+        CharacterManager.Current!.Remove(dog);
+        VelkoPoolManager.Character!.Despawn(dog);
+        Assert.True(w.World.StepUntil(() => child.Fsm!.currState is not Velko.EscapedState.RunAway, 120), "with no enemy in sight it calms down");
+        Assert.True(w.Stage.IsInStage(child.currPosition.X));
+
+        // Fleeing into the town part, it heads out at once.
+        child.SetValidPositionX(-15f);
+        Dog(-13f);
+        Assert.True(w.World.StepUntil(() => child.Fsm!.currState is Velko.EscapedState.MoveOut or Velko.EscapedState.Escape || child.IsDestroyed || !child.Entity.ActiveInTree, 300), "the child heads out of the town");
+    }
+
     [Fact]
     public void A_door_without_a_prisoner_swings_open_clears_its_type_and_warns_and_no_walk_waits_for_a_prisoner_gone()
     {
