@@ -175,4 +175,23 @@ public sealed class OctopusTests : IDisposable
         shot.OnEnd(null);
         Assert.False(brain.EveryBaseAttackCount(headButt, 2));
     }
+
+    [Fact]
+    public void The_head_butt_drops_three_rocks_in_their_bands_the_large_one_never_farthest_calls_three_bats_and_stuns_the_boss()
+    {
+        rig.Hero(-6f);
+        var boss = Boss();
+        var headButt = boss.Get<CharacterSkill>()!.GetSlotSkill(Skill.Slot.Number1)!;
+        for (int round = 0; round < 6; round++)
+        {
+            boss.SetFallObject(null);
+            headButt.OnShot(null, default, null, default);
+            rig.Tick(100);
+            var rock = boss.FallObject;
+            Assert.NotNull(rock);
+            Assert.InRange(rock!.Position.X, Octopus.HomeX - 5.9f, Octopus.HomeX - 1.9f);
+        }
+        Assert.Equal(18, CharacterManager.Current!.Monsters.Count(m => m is BatWithOctopus));
+        Assert.True(boss.IsStunned);
+    }
 }
