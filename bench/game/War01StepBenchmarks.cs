@@ -25,7 +25,8 @@ public class War01StepBenchmarks
     private string contentDir = string.Empty;
     private PlayHost host = null!;
     private World world = null!;
-    private List<Character> troops = [];
+    private readonly List<Character> troops = [];
+    private List<Character> fighters = [];
     private long hpAtStart;
 
     [GlobalSetup]
@@ -41,6 +42,16 @@ public class War01StepBenchmarks
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
         }
+        // The war's help page pauses the stage until it is read: the pilot reads it, and looks at the status once.
+        for (int i = 0; i < 600; i++)
+        {
+            world.Step(Clock.FixedStep);
+            host.Pilot!.Act();
+        }
+        if (UIForm<Tutorial>.Instance is { IsEnabled: true } || UIForm<Pause>.Instance is { IsEnabled: true } || world.Clock.Scale == 0f)
+        {
+            throw new InvalidOperationException("the war stage is still paused");
+        }
         var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
         for (int i = 0; i < TroopsPerArmy; i++)
         {
@@ -52,6 +63,7 @@ public class War01StepBenchmarks
         {
             world.Step(Clock.FixedStep);
         }
+        fighters = [.. CharacterManager.Instance!.Characters];
         hpAtStart = TotalHp();
         Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {CharacterManager.Instance!.Characters.Count} actors, {world.Clock.Frame} frames");
     }
@@ -74,7 +86,7 @@ public class War01StepBenchmarks
             }
             if (TotalHp() >= hpAtStart)
             {
-                throw new InvalidOperationException("the war stopped: the sent troops lost no HP during the run");
+                throw new InvalidOperationException("the war stopped: nobody lost HP during the run");
             }
         }
         finally
@@ -85,7 +97,7 @@ public class War01StepBenchmarks
         }
     }
 
-    private long TotalHp() => troops.Sum(t => (long)(t.Stat?.CurrHp ?? 0));
+    private long TotalHp() => fighters.Sum(t => (long)(t.Stat?.CurrHp ?? 0));
 
     [Benchmark]
     public void FixedStep() => world.Step(Clock.FixedStep);
