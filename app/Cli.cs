@@ -9,7 +9,7 @@ public static class Cli
         usage: pimo play [--seconds S] [--seed N] [--frame-rate F] [--save-dir DIR] [--content DIR] [--stage NAME]
                          [--until-cleared NAME] [--snapshots DIR [--snapshot-every S]] [--verbose]
           play          start the game from its first scene and run it headless
-          --seconds S   game time to run (default 600; the run ends sooner where the built game ends)
+          --seconds S   game time to run (default 3600; the run ends sooner once the campaign is complete)
           --seed N      seed of the random source (default 1)
           --frame-rate F  frames per second of the headless clock, 10 to 1000 (default 60)
           --save-dir DIR  folder of the stored settings (default: the user's data folder)
@@ -141,7 +141,7 @@ public static class Cli
 
 public sealed class PlayOptions
 {
-    public float Seconds { get; set; } = 600f;
+    public float Seconds { get; set; } = 3600f;
 
     public int Seed { get; set; } = 1;
 

@@ -8,8 +8,8 @@ namespace Velko.Host;
 /// log, its run journal and its forms. Every error the game logs is printed and counted. Exit codes: 0 a clean run,
 /// 1 the game stopped or logged errors (bad content, a settings file that cannot be read or written), the run stalled
 /// or could not go on, or the stage to clear was not cleared in time, 2 a bad value given to the host (a flag, a
-/// folder, a stage, a save folder another run holds). The one error that marks the end of the built game (the
-/// refused change to a scene kind not built yet) is counted but spares the exit code.
+/// folder, a stage, a save folder another run holds). The run ends, with 0, once the game notes that the campaign is
+/// complete.
 /// </summary>
 public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter errors)
 {
@@ -21,17 +21,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private float frameSeconds;
     private int errorCount;
 
-    // The errors of the frame being run, so the end's refusal can be told apart from others logged with it.
-    private readonly List<string> frameErrors = [];
-
-    // 1 once the error of the refused change that ends the built game has been seen.
-    private int endErrors;
-
     /// <summary>Errors logged so far, counted from the log's own notice as they are written.</summary>
     public int ErrorCount => errorCount;
-
-    /// <summary>The errors that fail the run: all but the one that marks the end of the built game.</summary>
-    public int FailingErrors => errorCount - endErrors;
 
     public World? World => world;
 
@@ -135,15 +126,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     {
         var w = world!;
         var p = pilot!;
-        frameErrors.Clear();
         w.Step(frameSeconds);
         p.Act();
         snapshots?.AfterFrame();
-        if (endErrors == 0 && p.RefusedChange is { } refused && frameErrors.Exists(m => m.EndsWith(refused, StringComparison.Ordinal)))
-        {
-            endErrors = 1;
-        }
-        return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached;
+        return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached && !report!.CampaignComplete;
     }
 
     /// <summary>Quits the world (the stored settings write what is pending), prints the summary and answers the exit code.</summary>
@@ -173,11 +159,14 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             output.WriteLine($"pimo: the run ends here: {reason}");
         }
+        if (report!.CampaignComplete)
+        {
+            output.WriteLine("pimo: the campaign is complete");
+        }
         output.WriteLine($"pimo: pilot: {pilot.Summary}");
-        report!.Finish();
+        report.Finish();
         string counted = errorCount == 1 ? "1 error" : $"{errorCount} errors";
-        string atEnd = endErrors == 0 ? string.Empty : errorCount == endErrors ? ", the end of the built game" : $" ({endErrors} the end of the built game)";
-        output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}{atEnd}");
+        output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}");
         if (snapshots is { } shots)
         {
             output.WriteLine($"pimo: snapshots: {shots.Written} written to {options.SnapshotDir}{(shots.Failed > 0 ? $", {shots.Failed} not written" : string.Empty)}");
@@ -190,7 +179,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             return Stop($"the run failed: {pilot.EndReason}", 1);
         }
-        return FailingErrors == 0 ? 0 : 1;
+        return errorCount == 0 ? 0 : 1;
     }
 
     private int Stop(string line, int code)
@@ -209,7 +198,6 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 break;
             case LogLevel.Error:
                 errorCount++;
-                frameErrors.Add(e.Message);
                 level = "error: ";
                 break;
             default:

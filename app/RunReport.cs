@@ -17,6 +17,12 @@ public sealed class RunReport
     private readonly Stopwatch wall = Stopwatch.StartNew();
     private readonly List<string> cleared = [];
 
+    // The campaign's stages done: the stages cleared and the towns been to (nothing in a town is cleared).
+    private readonly HashSet<string> done = [];
+
+    // Deaths per stage, in the order the stages first saw one.
+    private readonly List<(string Stage, int Deaths)> deaths = [];
+
     public RunReport(World world, TextWriter output)
     {
         this.world = world;
@@ -35,6 +41,12 @@ public sealed class RunReport
 
     public int Deaths => journal.CountOf(RunNoteKind.GameOver);
 
+    /// <summary>True once the game has noted that the campaign's last stage was cleared.</summary>
+    public bool CampaignComplete { get; private set; }
+
+    /// <summary>The campaign's stages done so far: those cleared and the towns been to.</summary>
+    public int CampaignDone => done.Count;
+
     /// <summary>The text of the last line printed for a note (without its frame number).</summary>
     public string LastLine { get; private set; } = string.Empty;
 
@@ -47,6 +59,10 @@ public sealed class RunReport
         {
             case RunNoteKind.SceneOpened:
                 CurrentStage = note.Subject;
+                if (Campaign.IsTown(note.Subject))
+                {
+                    done.Add(note.Subject);
+                }
                 Say(note.Subject.Length == 0 ? $"scene {note.Detail}" : $"scene {note.Detail}: stage '{note.Subject}'");
                 break;
             case RunNoteKind.StageGoal:
@@ -63,13 +79,19 @@ public sealed class RunReport
                 break;
             case RunNoteKind.StageCleared:
                 cleared.Add(note.Subject);
+                done.Add(note.Subject);
                 Say($"stage cleared: '{note.Subject}'");
                 break;
             case RunNoteKind.GameOver:
+                CountDeath(note.Subject);
                 Say($"game over in '{note.Subject}' (death {Deaths})");
                 break;
             case RunNoteKind.Purchase:
                 Say($"bought: {note.Subject} for G{note.Value.ToString("n0", CultureInfo.InvariantCulture)}");
+                break;
+            case RunNoteKind.CampaignComplete:
+                CampaignComplete = true;
+                Say($"campaign complete: '{note.Subject}' was its last stage");
                 break;
             case RunNoteKind.PotionGained:
                 Say($"potions: {note.Value.ToString(CultureInfo.InvariantCulture)}");
@@ -87,7 +109,7 @@ public sealed class RunReport
         wall.Stop();
         var clock = world.Clock;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"pimo: summary: stages cleared {cleared.Count}{(cleared.Count > 0 ? " (" + string.Join(", ", cleared) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
+            $"pimo: summary: stages cleared {done.Count} of {Campaign.Length}{(cleared.Count > 0 ? " (" + string.Join(", ", cleared) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}{(deaths.Count > 0 ? " (" + string.Join(", ", deaths.Select(d => $"{d.Stage} {d.Deaths}")) + ")" : string.Empty)}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s"));
@@ -101,6 +123,19 @@ public sealed class RunReport
         nameof(EscapedAdultFsm) or nameof(EscapedKidFsm) or nameof(EscapedOldManFsm) => "is freed",
         _ => null,
     };
+
+    private void CountDeath(string stage)
+    {
+        int at = deaths.FindIndex(d => d.Stage == stage);
+        if (at < 0)
+        {
+            deaths.Add((stage, 1));
+        }
+        else
+        {
+            deaths[at] = (stage, deaths[at].Deaths + 1);
+        }
+    }
 
     private void Say(string line)
     {

@@ -62,7 +62,7 @@ public sealed class ShopPilot(World world, Action<string> say)
             return Read(dialog);
         }
         frames = 0;
-        return !scene.IsInteracting && Stage.Current?.LevelData?.StageType == StageType.Town && TapKeeper();
+        return !scene.IsInteracting && Stage.Current?.LevelData?.StageType is StageType.Town or StageType.HiddenTown && TapKeeper();
     }
 
     // A player takes a moment to see what changed.
@@ -103,7 +103,8 @@ public sealed class ShopPilot(World world, Action<string> say)
             {
                 keepers = true;
                 pending |= !visited.Contains((npc, kind)) || kind == CharacterTalkUI.InteractionUIType.Talk;
-                if (talk.MyShopType != ShopType.Potion)
+                // The stage list offers the town, never the hidden one: only the town is a place to go back to.
+                if (talk.MyShopType != ShopType.Potion && Stage.Current?.LevelData?.StageType == StageType.Town)
                 {
                     Town = stage;
                 }

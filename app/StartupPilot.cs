@@ -5,7 +5,7 @@ namespace Velko.Host;
 /// <summary>
 /// Plays the game as a player would, through the screen alone (the engine's pointer input): agrees to both items of
 /// the consent popup, taps the title, reads a cinematic's lines and taps on when it waits for the reader, taps the stage-clear screen to run on and the game-over screen to retry once
-/// each takes a tap, and ends the run when the game asks for a scene kind this build does not have yet.
+/// each takes a tap, and ends the run as failed when the game cannot change to the scene it asks for.
 /// </summary>
 public sealed class StartupPilot(World world, TextWriter output)
 {
@@ -51,10 +51,7 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Why the run should end, once it should.</summary>
     public string? EndReason { get; private set; }
 
-    /// <summary>The scene change the game refused, which marks the end of the built game; null before it.</summary>
-    public string? RefusedChange { get; private set; }
-
-    /// <summary>True when the run ended because the game failed (bad content, a stall), not where the built game ends.</summary>
+    /// <summary>True when the run ended because the game failed (bad content, a refused scene change, a stall).</summary>
     public bool Failed { get; private set; }
 
     /// <summary>What the pilot did, for the closing summary.</summary>
@@ -72,11 +69,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (watched is null && Singleton<UISceneManager>.HasInstance)
         {
             watched = Singleton<UISceneManager>.Instance!;
-            watched.ChangeRefused += reason =>
-            {
-                RefusedChange ??= reason;
-                EndReason ??= $"{reason} (that part of the game is not built yet)";
-            };
+            watched.ChangeRefused += reason => End($"the game could not go on: {reason}");
             watched.ChangeFailed += reason => End($"the game could not go on: {reason}");
         }
         if (!journalFollowed)

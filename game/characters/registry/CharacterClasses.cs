@@ -54,6 +54,12 @@ public static class CharacterClasses
         Register<Bird>();
         Register<Eagle>();
         Register<BossMonster>();
+        Register<Trent_01>();
+        Register<Trent_02>();
+        Register<Bee>();
+        Register<BeeWithTrent>();
+        Register<MugelCannon>();
+        Register<ManStandardCannon>();
         Register<Tores_01>();
         Register<Tores_02>();
         Register<ToresMinion>();

@@ -75,6 +75,16 @@ public static class SkillClasses
         [nameof(SkillSteal_01)] = static (actor, slot) => new SkillSteal_01(actor, slot),
         [nameof(SkillSteal_02)] = static (actor, slot) => new SkillSteal_02(actor, slot),
         [nameof(SkillFireField)] = static (actor, slot) => new SkillFireField(actor, slot),
+        [nameof(SkillTrentMachineGun)] = static (actor, slot) => new SkillTrentMachineGun(actor, slot),
+        [nameof(SkillTrentSoulEater)] = static (actor, slot) => new SkillTrentSoulEater(actor, slot),
+        [nameof(SkillTrentSoulEaterFast)] = static (actor, slot) => new SkillTrentSoulEaterFast(actor, slot),
+        [nameof(SkillTrentSmash)] = static (actor, slot) => new SkillTrentSmash(actor, slot),
+        [nameof(SkillTrentStamp)] = static (actor, slot) => new SkillTrentStamp(actor, slot),
+        [nameof(SkillTrentRush)] = static (actor, slot) => new SkillTrentRush(actor, slot),
+        [nameof(SkillTrentCreeper)] = static (actor, slot) => new SkillTrentCreeper(actor, slot),
+        [nameof(SkillTrentSummonThorn)] = static (actor, slot) => new SkillTrentSummonThorn(actor, slot),
+        [nameof(SkillCannon_01_Charging)] = static (actor, slot) => new SkillCannon_01_Charging(actor, slot),
+        [nameof(SkillCannon_02_Charging)] = static (actor, slot) => new SkillCannon_02_Charging(actor, slot),
         [nameof(SkillParrying)] = static (actor, slot) => new SkillParrying(actor, slot),
         [nameof(SkillDualShot)] = static (actor, slot) => new SkillDualShot(actor, slot),
         [nameof(SkillDoubleShot)] = static (actor, slot) => new SkillDoubleShot(actor, slot),
@@ -112,6 +122,11 @@ public static class SkillClasses
         [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
         [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
+        [nameof(SkillTrentSoulEaterShot)] = static (actor, _) => new SkillTrentSoulEaterShot(actor),
+        [nameof(SkillTrentSoulEaterFastShot)] = static (actor, _) => new SkillTrentSoulEaterFastShot(actor),
+        [nameof(SkillTrentSoulEaterEnd)] = static (actor, _) => new SkillTrentSoulEaterEnd(actor),
+        [nameof(SkillCannon_01_Fire)] = static (actor, _) => new SkillCannon_01_Fire(actor),
+        [nameof(SkillCannon_02_Fire)] = static (actor, _) => new SkillCannon_02_Fire(actor),
     };
 
     private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)

@@ -36,6 +36,9 @@ public enum RunNoteKind
 
     /// <summary>The hero gained a potion (bought or given); the value is the potions he holds now.</summary>
     PotionGained,
+
+    /// <summary>The campaign's last stage was cleared: the campaign is complete. The subject is that stage, the value the campaign's length.</summary>
+    CampaignComplete,
 }
 
 /// <summary>One event of the run: what happened, to what, with which number.</summary>

@@ -29,7 +29,12 @@ public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
     {
         PrepareTexts();
         VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
-        RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        RunJournal.Note(RunNoteKind.StageCleared, stage);
+        if (Campaign.IsEnd(stage))
+        {
+            RunJournal.Note(RunNoteKind.CampaignComplete, stage, Campaign.Length);
+        }
         if (tweeners.Length == 0)
         {
             // Without texts the screen must not depend on its animation to take the tap.

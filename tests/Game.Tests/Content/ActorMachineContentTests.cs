@@ -54,6 +54,12 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType<BossMonsterFsm>(monster.Fsm);
                 continue;
             }
+            // The bosses play their own machines.
+            if (monster is BossMonster)
+            {
+                Assert.IsType(monster is Trent_01 ? typeof(TrentFsm) : typeof(BossMonsterFsm), monster.Fsm);
+                continue;
+            }
             Assert.IsType<MonsterFsm>(monster.Fsm);
             var idle = monster.Fsm.GetState<Velko.MonsterState.Idle>()!;
             Assert.Equal(row.Role == CharacterRole.AggressiveMonster, idle.GetNext(ActionTrigger.FindEnemy) is not null);

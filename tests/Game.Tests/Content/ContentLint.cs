@@ -56,8 +56,6 @@ public sealed partial class ContentLint : IDisposable
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
     [
-        "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
-        "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
         "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation", "SkillThrowSpear", "SkillEagleCharge",
     ];
 

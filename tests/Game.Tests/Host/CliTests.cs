@@ -142,7 +142,7 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
-    public void The_end_of_the_built_game_is_counted_as_its_error_and_still_ends_the_run_cleanly()
+    public void A_scene_kind_the_build_lacks_fails_the_run_naming_it()
     {
         // Battle_02 leads on to an escape room in a build whose escape scene kind is missing.
         using var copy = new ContentCopy();
@@ -152,10 +152,40 @@ public sealed class CliTests : IDisposable
         int code = Cli.Run(["play", "--seconds", "120", "--frame-rate", "50", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Battle_02"], output, errors);
 
         string run = output.ToString();
-        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Equal(1, code);
         Assert.Contains("error: [UISceneManager] Scene 'Escape' does not exist", run);
-        Assert.Contains("pimo: the run ends here: Scene 'Escape' does not exist", run);
-        Assert.Contains("fixed steps; 1 error, the end of the built game", run);
+        Assert.Contains("the run failed: the game could not go on: Scene 'Escape' does not exist", errors.ToString());
+        Assert.Contains("fixed steps; 1 error", run);
+    }
+
+    [Fact]
+    public void The_clear_of_the_tables_last_stage_completes_the_campaign_and_ends_the_run_cleanly()
+    {
+        // The stage table's last row is the campaign's end, wherever the build's campaign stops.
+        string last = File.ReadAllLines(Path.Combine(Content, "archives", "tables", "StageLevelData.txt")).Last(l => l.Length > 0).Split(',')[0].Trim('\'');
+
+        int code = Cli.Run(["play", "--seconds", "900", "--save-dir", saveDir, "--content", Content, "--stage", last], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        int clear = run.IndexOf($"stage cleared: '{last}'", StringComparison.Ordinal);
+        Assert.True(clear > 0 && run.IndexOf($"campaign complete: '{last}' was its last stage", StringComparison.Ordinal) > clear, run);
+        Assert.Contains("pimo: the campaign is complete", run);
+        Assert.Contains($"pimo: summary: stages cleared 1 of {File.ReadAllLines(Path.Combine(Content, "archives", "tables", "StageLevelData.txt")).Count(l => l.Length > 0 && !l.Contains(",Cinematic,", StringComparison.Ordinal))} ({last})", run);
+    }
+
+    [Fact]
+    public void The_hidden_town_is_a_town_with_a_shop_and_no_clear()
+    {
+        int code = Cli.Run(["play", "--seconds", "60", "--save-dir", saveDir, "--content", Content, "--stage", "HiddenTown_01"], output, errors);
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("scene Game: stage 'HiddenTown_01'", run);
+        Assert.Contains("pilot: visit the ", run);
+        Assert.DoesNotContain("stage cleared: 'HiddenTown_01'", run);
+        Assert.Matches(@"pimo: summary: stages cleared \d+ of \d+", run);
+        Assert.Contains("fixed steps; 0 errors", run);
     }
 
     [Fact]
