@@ -49,11 +49,6 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType(machine, monster.Fsm);
                 continue;
             }
-            if (monster is BossMonster)
-            {
-                Assert.IsType<BossMonsterFsm>(monster.Fsm);
-                continue;
-            }
             // The bosses play their own machines.
             if (monster is BossMonster)
             {
