@@ -64,6 +64,8 @@ public static class CharacterClasses
         Register<Tores_02>();
         Register<ToresMinion>();
         Register<ToresMinionWarrior>();
+        Register<Chimax>();
+        Register<ChimaxGauntlet>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

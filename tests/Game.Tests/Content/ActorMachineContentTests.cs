@@ -27,6 +27,7 @@ public sealed class ActorMachineContentTests : IDisposable
         [nameof(Tores_01)] = typeof(ToresFsm),
         [nameof(ToresMinion)] = typeof(ToresMinionFsm),
         [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),
+        [nameof(ManStandardCannon)] = typeof(ManStandardCannonFsm),
     };
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed partial class ContentLint : IDisposable
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
         "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "Rebirth_01", "TargetMark_01", "ChimaxShipMissile_01", "ChimaxShipMissileExplosion_01",
     ];
 
     /// <summary>
@@ -146,6 +147,18 @@ public sealed partial class ContentLint : IDisposable
         ],
         ["ToresMinion"] = [],
         ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
+        ["Chimax"] =
+        [
+            SkillType.ChimaxFirePillar, SkillType.ChimaxSummonCannon, SkillType.ChimaxJumpStep, SkillType.ChimaxQuake_01,
+            SkillType.ChimaxDoubleAttack, SkillType.ChimaxRage,
+        ],
+        ["ChimaxGauntlet"] =
+        [
+            SkillType.ChimaxSummonCannon, SkillType.ChimaxJumpStep, SkillType.ChimaxQuake_02, SkillType.ChimaxFirePillar,
+            SkillType.ChimaxFist, SkillType.ChimaxBombardment, SkillType.ChimaxExplosive, SkillType.ChimaxTripleAttack,
+            SkillType.ChimaxMoveBack,
+        ],
+        ["ManStandardCannon"] = [SkillType.Cannon_02_Charging],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -185,6 +198,10 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
         [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
         [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
+        [SkillType.ChimaxJumpStep] = [SkillType.ChimaxJumpStepLanding],
+        [SkillType.ChimaxMoveBack] = [SkillType.ChimaxDrink, SkillType.ChimaxStamp, SkillType.ChimaxUpperCut],
+        [SkillType.ChimaxUpperCut] = [SkillType.ChimaxUpperCutPunch],
+        [SkillType.Cannon_02_Charging] = [SkillType.Cannon_02_Fire],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -199,6 +216,8 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.TrentCreeper] = [BuffType.Bind],
         [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
         [SkillType.ToresUpperShot] = [BuffType.Airborne],
+        [SkillType.ChimaxDrink] = [BuffType.Drink],
+        [SkillType.ChimaxUpperCut] = [BuffType.Airborne],
     };
 
     private readonly World world = new();
