@@ -46,7 +46,7 @@ public sealed partial class ContentLint : IDisposable
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
-        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal", Trent_01.PushEffectName, TrentCreeper.BreakEffectName,
     ];
 
     /// <summary>
@@ -63,7 +63,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", Trent_01.AttentionCanvasName, MugelCannon.ShoutCanvasName,
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
@@ -76,7 +76,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, Trent_01.TutorialPage,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -119,6 +119,13 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["Trent_02"] =
+        [
+            SkillType.TrentMachineGun, SkillType.TrentCreeper, SkillType.TrentSoulEaterFast, SkillType.TrentRushFast, SkillType.TrentStamp,
+            SkillType.TrentSummonThorn,
+        ],
+        ["BeeWithTrent"] = [SkillType.DodgeTurn],
+        ["ManStandardCannon"] = [SkillType.Cannon_02_Charging],
         ["PimoRunning"] = [],
         ["PimoCamel"] = [],
         ["DogRunning"] = [],
@@ -164,6 +171,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
         [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
         [SkillType.Cannon_01_Charging] = [SkillType.Cannon_01_Fire],
+        [SkillType.TrentSoulEaterFast] = [SkillType.TrentSoulEaterShot, SkillType.TrentSoulEaterFastShot],
+        [SkillType.TrentSoulEaterFastShot] = [SkillType.TrentSoulEaterEnd],
+        [SkillType.Cannon_02_Charging] = [SkillType.Cannon_02_Fire],
         [SkillType.OgreCharge] = [SkillType.OgreChargeFinish],
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
@@ -179,6 +189,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Fast_01] = [BuffType.Fast_01],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
+        [SkillType.TrentSoulEaterFastShot] = [BuffType.SoulEatenFast],
+        [SkillType.Cannon_01_Charging] = [BuffType.CannonCharging],
+        [SkillType.Cannon_02_Charging] = [BuffType.CannonCharging],
         [SkillType.TrentCreeper] = [BuffType.Bind],
     };
 
