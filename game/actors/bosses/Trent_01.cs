@@ -32,6 +32,7 @@ public class Trent_01 : BossMonster
     public static readonly Wait RageWait = Wait.Seconds(GameConst.TrentCalmDownDelayTime);
 
     private Action<Character, float>? onShove;
+    private int fillSerial;
     private bool shovedThisStep;
 
     public Routine? fillAttention;
@@ -219,18 +220,22 @@ public class Trent_01 : BossMonster
         float ratio = damageFactor.AttackPowerRatio;
         float amount = ratio * ratio * (IsRageMode ? 3f : 1f);
         fillAttention = StartRoutine(FillAttention(amount));
+        if (!fillAttention.IsRunning)
+        {
+            fillAttention = null;
+        }
     }
 
     /// <summary>Adds <paramref name="addAttention"/> to the gauge at up to a full gauge a second, once a frame; a gauge filled outside rage starts the rage.</summary>
-    public IEnumerator FillAttention(float addAttention)
+    public IEnumerator FillAttention(float addAttention) => Fill(addAttention, ++fillSerial);
+
+    private IEnumerator Fill(float remaining, int serial)
     {
-        Routine? self = fillAttention;
-        float remaining = addAttention;
         while (true)
         {
             if (remaining <= 0f)
             {
-                ClearFill(self);
+                ClearFill(serial);
                 yield break;
             }
             float step = MathF.Min(Time.Delta * maxAttention, remaining);
@@ -239,16 +244,17 @@ public class Trent_01 : BossMonster
             if (!IsRageMode && currAttention >= maxAttention)
             {
                 StartRage();
-                ClearFill(self);
+                ClearFill(serial);
                 yield break;
             }
             yield return Wait.EndOfFrame;
         }
     }
 
-    private void ClearFill(Routine? self)
+    // Only the latest fill's end clears the handle: earlier ones run on beside it.
+    private void ClearFill(int serial)
     {
-        if (self is null || ReferenceEquals(fillAttention, self))
+        if (serial == fillSerial)
         {
             fillAttention = null;
         }

@@ -50,6 +50,12 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType(machine, monster.Fsm);
                 continue;
             }
+            // The tree hive's bees and the cannon soldier play machines of their own.
+            if (monster is BeeWithTrent or ManStandardCannon)
+            {
+                Assert.IsType(monster is BeeWithTrent ? typeof(BeeWithTrentFsm) : typeof(ManStandardCannonFsm), monster.Fsm);
+                continue;
+            }
             // The bosses play their own machines.
             if (monster is BossMonster)
             {

@@ -46,7 +46,7 @@ public sealed partial class ContentLint : IDisposable
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
-        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal", Trent_01.PushEffectName, TrentCreeper.BreakEffectName,
         "Rebirth_01", "TargetMark_01", "ChimaxShipMissile_01", "ChimaxShipMissileExplosion_01",
     ];
 
@@ -64,7 +64,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", Trent_01.AttentionCanvasName, MugelCannon.ShoutCanvasName,
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
@@ -77,7 +77,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, Trent_01.TutorialPage,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -120,6 +120,13 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["Trent_02"] =
+        [
+            SkillType.TrentMachineGun, SkillType.TrentCreeper, SkillType.TrentSoulEaterFast, SkillType.TrentRushFast, SkillType.TrentStamp,
+            SkillType.TrentSummonThorn,
+        ],
+        ["BeeWithTrent"] = [SkillType.DodgeTurn],
+        ["ManStandardCannon"] = [SkillType.Cannon_02_Charging],
         ["PimoRunning"] = [],
         ["PimoCamel"] = [],
         ["DogRunning"] = [],
@@ -158,7 +165,6 @@ public sealed partial class ContentLint : IDisposable
             SkillType.ChimaxFist, SkillType.ChimaxBombardment, SkillType.ChimaxExplosive, SkillType.ChimaxTripleAttack,
             SkillType.ChimaxMoveBack,
         ],
-        ["ManStandardCannon"] = [SkillType.Cannon_02_Charging],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -185,6 +191,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
         [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
         [SkillType.Cannon_01_Charging] = [SkillType.Cannon_01_Fire],
+        [SkillType.TrentSoulEaterFast] = [SkillType.TrentSoulEaterShot, SkillType.TrentSoulEaterFastShot],
+        [SkillType.TrentSoulEaterFastShot] = [SkillType.TrentSoulEaterEnd],
+        [SkillType.Cannon_02_Charging] = [SkillType.Cannon_02_Fire],
         [SkillType.OgreCharge] = [SkillType.OgreChargeFinish],
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
@@ -201,7 +210,6 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.ChimaxJumpStep] = [SkillType.ChimaxJumpStepLanding],
         [SkillType.ChimaxMoveBack] = [SkillType.ChimaxDrink, SkillType.ChimaxStamp, SkillType.ChimaxUpperCut],
         [SkillType.ChimaxUpperCut] = [SkillType.ChimaxUpperCutPunch],
-        [SkillType.Cannon_02_Charging] = [SkillType.Cannon_02_Fire],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -213,6 +221,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Fast_01] = [BuffType.Fast_01],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
+        [SkillType.TrentSoulEaterFastShot] = [BuffType.SoulEatenFast],
+        [SkillType.Cannon_01_Charging] = [BuffType.CannonCharging],
+        [SkillType.Cannon_02_Charging] = [BuffType.CannonCharging],
         [SkillType.TrentCreeper] = [BuffType.Bind],
         [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
         [SkillType.ToresUpperShot] = [BuffType.Airborne],

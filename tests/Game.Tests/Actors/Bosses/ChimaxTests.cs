@@ -12,7 +12,7 @@ public sealed class ChimaxTests : IDisposable
 
         9013,'Chimax_01','N',Monster,'Chimax',0,'Character_Chimax_01',0.0,0,1,0,0.0,0.7,2.3,0.55,2.2,10.0,0.6,1.8,5,300,0,300
         9014,'ChimaxGauntlet_01','N',Monster,'ChimaxGauntlet',0,'Character_ChimaxGauntlet_01',0.0,0,1,0,0.0,0.7,2.3,0.55,2.4,10.0,0.6,2.0,5,200,0,400
-        100320,'ManStandardCannon_02','N',Monster,'ManStandardCannon',0,'Character_ManStandardCannon_02',0.0,0,1,0,0.0,0.6,1.9,0.4,2.5,30.0,30.0,1.0,1,12,0,10
+        100320,'ManStandardCannon_02','N',Monster,'ManStandardCannon',0,'Character_ManStandardCannon_01',0.0,0,1,0,0.0,0.6,1.9,0.4,2.5,30.0,30.0,1.0,1,12,0,10
         """;
 
     private readonly DropRig rig;
