@@ -14,6 +14,8 @@ public class SkillChimaxUpperCut : Skill
 
     private bool isHit;
 
+    private Action? stopForceMove;
+
     public SkillChimaxUpperCut(Character actor)
         : base(actor)
     {
@@ -32,19 +34,10 @@ public class SkillChimaxUpperCut : Skill
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        foreach (var enemy in Actor.Enemies)
+        if (Uppercut.LaunchFirst(this, Reach, stopForceMove ??= () => Actor.Get<CharacterSkill>()?.StopForceMove()) is { } launched)
         {
-            if (!Actor.IsTargetInRange(enemy, Reach, Actor.CurrDirection))
-            {
-                continue;
-            }
-            Actor.Get<CharacterSkill>()?.StopForceMove();
-            OnHit(enemy);
-            enemy.SetDirection(-Actor.CurrDirection);
-            enemy.Airborne(this);
             isHit = true;
-            AimTarget = enemy;
-            return;
+            AimTarget = launched;
         }
     }
 }
