@@ -114,6 +114,8 @@ public class SkillTrentSoulEaterShot : Skill
         AimTarget?.Buff?.DetachBuff(buffType);
         if (nextActiveSkill is null)
         {
+            // Left without its close, the tree leaves the beam pose too: the pose would spawn a new beam.
+            Actor.Get<CharacterAnimation>()?.SetSkillType(0);
             fadeAnimation?.Stop();
             fadeAnimation = null;
             if (effectObject is not null)

@@ -281,4 +281,32 @@ public sealed class TreeBossTests : IDisposable
         var last = Velko.BeeWithTrentState.Spawn.FlightVelocity(bee, start, 0.52f);
         Assert.True(last.X > 0f);
     }
+
+    [Fact]
+    public void The_second_trees_hive_sends_a_bee_every_3_s_owned_by_the_tree_up_to_20()
+    {
+        rig.OpenScene();
+        rig.Hero(-20f);
+        var tree = rig.Spawn<Trent_02>(9011, 0f);
+        tree.PauseAI();
+        Assert.True(tree.Buff!.HasBuff(BuffType.Honeycomb));
+        rig.Tick((int)(3.1f / Clock.FixedStep));
+        var bees = CharacterManager.Current!.Monsters.OfType<BeeWithTrent>().ToList();
+        var bee = Assert.Single(bees);
+        Assert.Same(tree, bee.owner);
+        rig.Tick((int)(70f / Clock.FixedStep));
+        Assert.Equal(BuffHoneycomb.MaxBees, BuffHoneycomb.CountBees());
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
+    public void A_hypnotised_hive_bee_gets_no_second_charge_on_sight()
+    {
+        var hero = rig.Hero(-20f);
+        var bee = rig.Spawn<BeeWithTrent>(100311, 0f);
+        int edges = bee.Fsm!.states.Sum(s => s.transactions.Count);
+        Assert.Equal(58 + 2, edges);
+        bee.Buff!.CreateBuff(BuffType.Hypnosis, hero, null, 5f, 1f);
+        Assert.Equal(edges, bee.Fsm.states.Sum(s => s.transactions.Count));
+    }
 }
