@@ -10,7 +10,7 @@ namespace Velko.Host;
 /// skill button whose cooldown cover is gone, and the potion button once it has slid in. With one thumb, it lifts
 /// it off the pad for the tap and puts it back on the arrow in the next look.
 /// </summary>
-public sealed class StagePilot(World world, Action<string> say)
+public sealed partial class StagePilot(World world, Action<string> say)
 {
     /// <summary>How near an enemy must be for the player to turn to it and fight.</summary>
     public const float EngageDistance = 7f;
@@ -98,6 +98,20 @@ public sealed class StagePilot(World world, Action<string> say)
         if (KeepToObjective(hero, ref want))
         {
             Let();
+            return;
+        }
+        if (FightBoss(hero, ref want))
+        {
+            lastX = hero.currPosition.X;
+            stillSince = float.NaN;
+            if (want == 0)
+            {
+                Let();
+            }
+            else
+            {
+                Hold(scene, want);
+            }
             return;
         }
         // A player keeps to the enemy he turned to until it falls or is left behind.

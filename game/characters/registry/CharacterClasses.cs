@@ -87,10 +87,18 @@ public static class CharacterClasses
         Register<BanditDealer>();
         Register<BanditArcher>();
         Register<BanditThief>();
+        Register<Trent_01>();
+        Register<Trent_02>();
+        Register<Bee>();
+        Register<BeeWithTrent>();
+        Register<MugelCannon>();
+        Register<ManStandardCannon>();
         Register<Tores_01>();
         Register<Tores_02>();
         Register<ToresMinion>();
         Register<ToresMinionWarrior>();
+        Register<Chimax>();
+        Register<ChimaxGauntlet>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

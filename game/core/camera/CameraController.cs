@@ -74,6 +74,14 @@ public sealed class CameraController : Component
     /// <summary>From the next fixed step the follow point tracks <paramref name="lookAtTarget"/>, with no x offset.</summary>
     public void ChangeLookAtTarget(Character lookAtTarget) => ChangeLookAtTargetWithOffsetX(lookAtTarget, 0f);
 
+    /// <summary>From the next fixed step the follow point tracks an object that is no actor (a cannon shell in flight).</summary>
+    public void ChangeLookAtTarget(Entity lookAtObject)
+    {
+        ArgumentNullException.ThrowIfNull(lookAtObject);
+        lookAtTargetTransform = lookAtObject;
+        lookAtOffsetX = 0f;
+    }
+
     public void ChangeLookAtTargetWithOffsetX(Character lookAtTarget, float offsetX)
     {
         ArgumentNullException.ThrowIfNull(lookAtTarget);

@@ -11,6 +11,36 @@ public class CannonGaugeBar : SkillBar
     [Transient] public CharacterBuff? buffComponent;
     [Transient] public bool isCharging;
 
+    /// <summary>
+    /// Puts a charge bar in place of the actor's casting bar: added on the casting bar's object, it takes over the
+    /// bar's gauge, fill and mask, is bound to the actor, and the casting bar goes. None when the actor has no
+    /// casting bar; a bar already swapped is bound again.
+    /// </summary>
+    public static CannonGaugeBar? SwapIn(Character actor)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        if (actor.Entity.GetInChildren<CannonGaugeBar>(true) is { } swapped)
+        {
+            swapped.Initialize(actor);
+            return swapped;
+        }
+        if (actor.Entity.GetInChildren<SkillBar>(true) is not { } castingBar)
+        {
+            return null;
+        }
+        var bar = castingBar.Entity.Add<CannonGaugeBar>();
+        bar.gauge = castingBar.gauge;
+        bar.fillTransform = castingBar.fillTransform;
+        bar.maskTransform = castingBar.maskTransform;
+        bar.Initialize(actor);
+        castingBar.DestroyNow();
+        if (actor.Get<CharacterBattleUI>() is { } ui)
+        {
+            ui.skillBar = bar;
+        }
+        return bar;
+    }
+
     public override void Initialize(Character character)
     {
         base.Initialize(character);

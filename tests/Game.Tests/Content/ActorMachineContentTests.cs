@@ -27,6 +27,7 @@ public sealed class ActorMachineContentTests : IDisposable
         [nameof(Tores_01)] = typeof(ToresFsm),
         [nameof(ToresMinion)] = typeof(ToresMinionFsm),
         [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),
+        [nameof(ManStandardCannon)] = typeof(ManStandardCannonFsm),
     };
 
     [Fact]
@@ -49,6 +50,12 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType(machine, monster.Fsm);
                 continue;
             }
+            // The tree hive's bees and the cannon soldier play machines of their own.
+            if (monster is BeeWithTrent or ManStandardCannon)
+            {
+                Assert.IsType(monster is BeeWithTrent ? typeof(BeeWithTrentFsm) : typeof(ManStandardCannonFsm), monster.Fsm);
+                continue;
+            }
             // The bandits keep the boss rules; the war troops run their armies' machines.
             if (monster is Bandits)
             {
@@ -58,6 +65,11 @@ public sealed class ActorMachineContentTests : IDisposable
             if (monster is AvantraWar)
             {
                 Assert.True(monster.Fsm is (AvantraEngineerWarFsm or AvantraWarFsm), row.StringType);
+                continue;
+            }
+            if (monster is Trent_01)
+            {
+                Assert.IsType<TrentFsm>(monster.Fsm);
                 continue;
             }
             if (monster is BossMonster or PimoNightmare)

@@ -55,6 +55,8 @@ public sealed partial class ContentLint : IDisposable
         "OgreThrowRockThud", "ShieldOgreShieldBreak",
         "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
         NightmareMonsterSpawner.VolumeName,
+        Trent_01.PushEffectName, TrentCreeper.BreakEffectName,
+        "Rebirth_01", "TargetMark_01", "ChimaxShipMissile_01", "ChimaxShipMissileExplosion_01",
     ];
 
     /// <summary>
@@ -64,8 +66,6 @@ public sealed partial class ContentLint : IDisposable
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
     [
-        "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
-        "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
         "SkillFeatherSpear", "SkillThrowSpear", "SkillEagleCharge",
     ];
 
@@ -73,7 +73,8 @@ public sealed partial class ContentLint : IDisposable
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", JailDoor.CanvasName,
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", JailDoor.CanvasName, Trent_01.AttentionCanvasName,
+        MugelCannon.ShoutCanvasName,
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned; the war's engineer; the bandit dealer's rats).</summary>
@@ -87,7 +88,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, GameScene.JailTutorial, 12,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, GameScene.JailTutorial, 12, Trent_01.TutorialPage,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -130,6 +131,13 @@ public sealed partial class ContentLint : IDisposable
         ["ZallaboodGoblin"] = [SkillType.Dodge_02],
         ["Trent_01"] = [SkillType.TrentMachineGun, SkillType.TrentSoulEater, SkillType.TrentSmash, SkillType.TrentRush, SkillType.TrentCreeper],
         ["MugelCannon"] = [SkillType.Cannon_01_Charging],
+        ["Trent_02"] =
+        [
+            SkillType.TrentMachineGun, SkillType.TrentCreeper, SkillType.TrentSoulEaterFast, SkillType.TrentRushFast, SkillType.TrentStamp,
+            SkillType.TrentSummonThorn,
+        ],
+        ["BeeWithTrent"] = [SkillType.DodgeTurn],
+        ["ManStandardCannon"] = [SkillType.Cannon_02_Charging],
         ["PimoRunning"] = [],
         ["PimoCamel"] = [],
         ["DogRunning"] = [],
@@ -208,6 +216,17 @@ public sealed partial class ContentLint : IDisposable
         ],
         ["ToresMinion"] = [],
         ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
+        ["Chimax"] =
+        [
+            SkillType.ChimaxFirePillar, SkillType.ChimaxSummonCannon, SkillType.ChimaxJumpStep, SkillType.ChimaxQuake_01,
+            SkillType.ChimaxDoubleAttack, SkillType.ChimaxRage,
+        ],
+        ["ChimaxGauntlet"] =
+        [
+            SkillType.ChimaxSummonCannon, SkillType.ChimaxJumpStep, SkillType.ChimaxQuake_02, SkillType.ChimaxFirePillar,
+            SkillType.ChimaxFist, SkillType.ChimaxBombardment, SkillType.ChimaxExplosive, SkillType.ChimaxTripleAttack,
+            SkillType.ChimaxMoveBack,
+        ],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -234,6 +253,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.TrentSoulEater] = [SkillType.TrentSoulEaterShot],
         [SkillType.TrentSoulEaterShot] = [SkillType.TrentSoulEaterEnd],
         [SkillType.Cannon_01_Charging] = [SkillType.Cannon_01_Fire],
+        [SkillType.TrentSoulEaterFast] = [SkillType.TrentSoulEaterShot, SkillType.TrentSoulEaterFastShot],
+        [SkillType.TrentSoulEaterFastShot] = [SkillType.TrentSoulEaterEnd],
+        [SkillType.Cannon_02_Charging] = [SkillType.Cannon_02_Fire],
         [SkillType.OgreCharge] = [SkillType.OgreChargeFinish],
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
@@ -264,6 +286,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
         [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
         [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
+        [SkillType.ChimaxJumpStep] = [SkillType.ChimaxJumpStepLanding],
+        [SkillType.ChimaxMoveBack] = [SkillType.ChimaxDrink, SkillType.ChimaxStamp, SkillType.ChimaxUpperCut],
+        [SkillType.ChimaxUpperCut] = [SkillType.ChimaxUpperCutPunch],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -276,6 +301,9 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Poison] = [BuffType.Poison],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
+        [SkillType.TrentSoulEaterFastShot] = [BuffType.SoulEatenFast],
+        [SkillType.Cannon_01_Charging] = [BuffType.CannonCharging],
+        [SkillType.Cannon_02_Charging] = [BuffType.CannonCharging],
         [SkillType.TrentCreeper] = [BuffType.Bind],
         [SkillType.OctopusHeadButt] = [BuffType.Stun],
         [SkillType.OctopusWaterCannon] = [BuffType.Ghost],
@@ -290,6 +318,8 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.AlTarimueShout] = [BuffType.Rage],
         [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
         [SkillType.ToresUpperShot] = [BuffType.Airborne],
+        [SkillType.ChimaxDrink] = [BuffType.Drink],
+        [SkillType.ChimaxUpperCut] = [BuffType.Airborne],
     };
 
     private readonly World world = new();

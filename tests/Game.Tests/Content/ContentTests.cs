@@ -178,6 +178,9 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void Every_airship_effect_event_reads_and_names_an_effect_and_a_node_of_the_ship() => AssertClean(lint.CheckAirships());
+
+    [Fact]
     public void Every_escape_hint_item_and_lock_solution_resolves() => AssertClean(lint.CheckEscapeRooms());
 
     [Fact]

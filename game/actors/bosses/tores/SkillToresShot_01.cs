@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Velko;
 
 /// <summary>
@@ -51,9 +53,21 @@ public class SkillToresShot_01 : Skill
         }
     }
 
+    /// <summary>Whether this link shoots a bullet at its hit moment (the ground and air shots do; the first link does not).</summary>
+    protected virtual bool ShootsAtHit => false;
+
     public override void OnActiveUpdate()
     {
         base.OnActiveUpdate();
         Aiming();
+    }
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        if (ShootsAtHit && !string.IsNullOrEmpty(shotEffectName))
+        {
+            ShotProjectile(shotEffectName, shotOffsetPos, 0f, 0f);
+        }
     }
 }

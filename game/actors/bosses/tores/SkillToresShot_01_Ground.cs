@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Velko;
 
 /// <summary>A gunfire shot at a target on the ground: one bullet of the clip's shot effect at the hit moment.</summary>
@@ -10,12 +8,5 @@ public class SkillToresShot_01_Ground : SkillToresShot_01
     {
     }
 
-    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
-    {
-        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        if (!string.IsNullOrEmpty(shotEffectName))
-        {
-            ShotProjectile(shotEffectName, shotOffsetPos, 0f, 0f);
-        }
-    }
+    protected override bool ShootsAtHit => true;
 }

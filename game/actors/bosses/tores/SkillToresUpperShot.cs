@@ -35,18 +35,10 @@ public class SkillToresUpperShot : Skill
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        foreach (var enemy in Actor.Enemies)
+        if (Uppercut.LaunchFirst(this, Reach) is { } launched)
         {
-            if (!Actor.IsTargetInRange(enemy, Reach, Actor.CurrDirection))
-            {
-                continue;
-            }
-            OnHit(enemy);
-            enemy.SetDirection(-Actor.CurrDirection);
-            enemy.Airborne(this);
             isHit = true;
-            AimTarget = enemy;
-            return;
+            AimTarget = launched;
         }
     }
 }

@@ -20,9 +20,12 @@ public class RosterMonster : Monster
     /// <summary>The entry is found first, since the slots are filled before the table row is taken.</summary>
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
-        entry = MonsterRoster.Find(CharacterStatData.Find(typeId)?.ScriptType) ?? NoEntry;
+        entry = MonsterRoster.Find(RosterName(typeId)) ?? NoEntry;
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
     }
+
+    /// <summary>The roster entry's name: the class its table row gives; a class of its own built on a roster entry names that entry.</summary>
+    protected virtual string? RosterName(int typeId) => CharacterStatData.Find(typeId)?.ScriptType;
 
     public override void InitializeSkillSlot() => InitialSlotSkills = entry.Skills;
 

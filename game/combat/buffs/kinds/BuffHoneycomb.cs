@@ -64,7 +64,7 @@ public class BuffHoneycomb : Buff
         {
             model.LocalScale = new Vector3(0.8f);
         }
-        // The bee's bond to its tree comes with the bee's own class; its machine starts as any spawned monster's.
+        (bee as BeeWithTrent)?.SetOwner(target);
         bee?.InitializeFsm(null);
     }
 }

@@ -30,9 +30,12 @@ public class SkillBind : Skill
                 continue;
             }
             enemy.Buff?.CreateBuff(BuffType.Bind, Actor, this, 8f, 10f);
-            // The creeper's own hold on the target comes with its component; the effect shows it meanwhile.
             float scale = Actor.Radius > 0f ? enemy.Radius / Actor.Radius : 1f;
-            VelkoPoolManager.Effect?.Spawn(CreeperEffectName, enemy.currPosition, scale, false);
+            if (VelkoPoolManager.Effect?.Spawn(CreeperEffectName, enemy.currPosition, scale, false)?.Get<TrentCreeper>() is { } creeper)
+            {
+                creeper.Initialize(enemy, scale);
+                creeper.Hold();
+            }
             OnHit(enemy);
         }
     }

@@ -179,6 +179,25 @@ public sealed class ToresTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-3.5f, true)]
+    [InlineData(-1.5f, false)]
+    public void The_uppercut_launches_the_first_enemy_within_reach_and_only_a_hit_brings_the_shot(float heroX, bool hit)
+    {
+        var boss = rig.Spawn<Tores_02>(9015, 0f, 1);
+        var hero = rig.Hero(heroX);
+        var upper = boss.Get<CharacterSkill>()!.SlotSkills.OfType<SkillToresUpperShot>().Single();
+        upper.OnStart(null);
+        upper.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.Equal(hit, upper.IsHit);
+        Assert.Equal(hit, upper.NextSkill is SkillToresUpperShotAttack);
+        Assert.Equal(hit ? hero : null, upper.AimTarget);
+        if (hit)
+        {
+            Assert.Equal(-boss.CurrDirection, hero.CurrDirection);
+        }
+    }
+
+    [Theory]
     [InlineData(1, 20f, 40f)]
     [InlineData(-1, -20f, -40f)]
     public void The_back_jump_fans_its_bullets_from_straight_down_toward_the_front(int facing, float first, float second)

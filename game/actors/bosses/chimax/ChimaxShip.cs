@@ -1,0 +1,111 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The airship of the final stage, an object of the stage scene: <see cref="Fire"/> starts its attack run (the
+/// animator trigger "Attack"), and its clip's effect events spawn pooled effects at its named child nodes,
+/// each despawning smoothly when its life time ends. An event whose payload is missing, malformed or names no
+/// effect is logged with its clip and skipped; a node name that matches no child puts the effect at the ship.
+/// </summary>
+public class ChimaxShip : Component
+{
+    public const string AttackTrigger = "Attack";
+
+    private static readonly JsonSerializerOptions Exact = new() { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
+    private Action<Entity>? smoothEnd;
+
+    /// <summary>The ship's animator, taken when the object is created.</summary>
+    [Transient] public Puppet? animator;
+
+    protected override void OnCreate() => animator = Get<Puppet>() ?? Entity.GetInChildren<Puppet>(true);
+
+    /// <summary>Starts the attack run.</summary>
+    public void Fire()
+    {
+        if (animator is null)
+        {
+            Log.Warning($"Airship '{Entity.Name}' has no animator: the attack run does not play");
+            return;
+        }
+        animator.Trigger(AttackTrigger);
+    }
+
+    /// <summary>The clip's effect event: the payload's effect at the payload's node for the payload's life time.</summary>
+    public void SpawnEffect(ClipEvent e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        string clip = e.Clip?.name ?? "?";
+        if (ReadParameter(e.textValue, out string problem) is not { } parameter)
+        {
+            Log.Error($"Airship effect event is skipped - {problem} : clip {clip}, event at {e.time}");
+            return;
+        }
+        var node = GetChildTransform(parameter.spawnNodeName);
+        if (node is null)
+        {
+            Log.Warning($"Airship effect '{parameter.effectPrefabName}' has no node '{parameter.spawnNodeName}': it is spawned at the ship : clip {clip}");
+            node = Entity;
+        }
+        var effect = VelkoPoolManager.Effect?.Spawn(parameter.effectPrefabName, node, parameter.lifeTime);
+        if (effect is null)
+        {
+            Log.Error($"Airship effect event is skipped - the effect '{parameter.effectPrefabName}' cannot be spawned : clip {clip}");
+            return;
+        }
+        if (effect.Get<EffectDespawnTimer>() is { } timer)
+        {
+            timer.EndWith(smoothEnd ??= static spawned => spawned.Get<Effect>()?.SmoothDespawn());
+        }
+    }
+
+    /// <summary>The payload, or none with the reason: an empty text, text that is not the payload's JSON, or no effect name.</summary>
+    public static SpawnEffectParameter? ReadParameter(string? text, out string problem)
+    {
+        problem = string.Empty;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            problem = "its payload is empty";
+            return null;
+        }
+        SpawnEffectParameter? parameter;
+        try
+        {
+            parameter = JsonSerializer.Deserialize<SpawnEffectParameter>(text, Exact);
+        }
+        catch (JsonException ex)
+        {
+            problem = $"its payload cannot be read ({ex.Message})";
+            return null;
+        }
+        if (parameter is null || string.IsNullOrEmpty(parameter.effectPrefabName))
+        {
+            problem = "its payload names no effect";
+            return null;
+        }
+        parameter.spawnNodeName ??= string.Empty;
+        return parameter;
+    }
+
+    /// <summary>The first of the ship and its children, inactive ones included, whose name is <paramref name="nodeName"/>; none when none is.</summary>
+    public Entity? GetChildTransform(string? nodeName) => string.IsNullOrEmpty(nodeName) ? null : Find(Entity, nodeName);
+
+    private static Entity? Find(Entity node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            if (Find(node.GetChild(i), name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}

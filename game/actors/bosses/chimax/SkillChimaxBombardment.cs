@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The airship's bombardment: at the hit moment the ship starts its attack run, and eight timed drops start on
+/// the boss, 6 + 0.2 x i s later (i from 0 to 7), each aimed at the skill's aim target. A drop marks the ground
+/// ("TargetMark_01", on the stage) within 5 of where the target then stands and, 1 s later, lets a missile fall
+/// there from height 5. The drops outlive the skill; each missile keeps the skill to deal its hit.
+/// </summary>
+public class SkillChimaxBombardment : Skill
+{
+    public const int DropCount = 8;
+
+    public const float FirstDelay = 6f;
+
+    public const float DelayStep = 0.2f;
+
+    public const float MarkerTime = 1f;
+
+    public const float Spread = 5f;
+
+    public const float MissileHeight = 5f;
+
+    public const string MarkerEffectName = "TargetMark_01";
+
+    public const string MissileEffectName = "ChimaxShipMissile_01";
+
+    private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
+
+    private static readonly Wait MarkerWait = Wait.Seconds(MarkerTime);
+
+    private static readonly Wait[] DropWaits = [.. Enumerable.Range(0, DropCount).Select(static i => Wait.Seconds(FirstDelay + (DelayStep * i)))];
+
+    /// <summary>The airship of the stage, found when the skill is built; none on a stage without one.</summary>
+    public readonly ChimaxShip? chimaxShip;
+
+    public SkillChimaxBombardment(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+        chimaxShip = Stage.Current?.Entity.GetInChildren<ChimaxShip>(true);
+    }
+
+    public override float SkillMaxRange => float.MaxValue;
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        chimaxShip?.Fire();
+        if (AimTarget is not { } target || !Actor.Entity.ActiveInTree)
+        {
+            return;
+        }
+        for (int i = 0; i < DropCount; i++)
+        {
+            Actor.StartRoutine(Drop(DropWaits[i], target));
+        }
+    }
+
+    /// <summary>Seconds after the hit moment at which drop <paramref name="index"/> marks the ground.</summary>
+    public static float DropDelay(int index) => FirstDelay + (DelayStep * index);
+
+    private IEnumerator Drop(Wait delay, Character target)
+    {
+        yield return delay;
+        if (target.IsDestroyed)
+        {
+            yield break;
+        }
+        float x = target.currPosition.X + Actor.World.Dice.Range(-Spread, Spread);
+        var marker = VelkoPoolManager.Effect?.Spawn(MarkerEffectName, new Vector3(x, 0f, 0f), SideTurn, true);
+        if (marker is not null && Stage.Current is { } stage)
+        {
+            marker.SetParent(stage.Entity);
+        }
+        yield return MarkerWait;
+        var missile = VelkoPoolManager.Effect?.Spawn(MissileEffectName, new Vector3(x, MissileHeight, 0f), SideTurn);
+        missile?.Get<ChimaxShipMissile>()?.Initialize(this);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Velko;
+
+/// <summary>The landing of the final boss's leap: the general landing hit on either side, within both radii.</summary>
+public class SkillChimaxJumpStepLanding : SkillJumpStepLanding
+{
+    public SkillChimaxJumpStepLanding(Character actor)
+        : base(actor)
+    {
+    }
+}

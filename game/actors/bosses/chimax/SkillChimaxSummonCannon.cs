@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Velko;
+
+/// <summary>Summons a cannon soldier (100320) at the hit moment, 5 units behind the boss and facing as he does.</summary>
+public class SkillChimaxSummonCannon : Skill
+{
+    /// <summary>How far behind the boss the soldier stands.</summary>
+    public const float BehindDistance = 5f;
+
+    public SkillChimaxSummonCannon(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+    }
+
+    public override float SkillMaxRange => 10f;
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        var position = new Vector3(Actor.currPosition.X - (BehindDistance * Actor.CurrDirection), 0f, 0f);
+        VelkoPoolManager.Character?.SpawnCharacter((int)CharacterType.ManStandardCannon_02, position, Actor.CurrDirection)?.InitializeFsm(null);
+    }
+}

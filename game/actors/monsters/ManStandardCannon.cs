@@ -1,0 +1,70 @@
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The enemy cannon soldier the last desert bosses summon: it runs 3.5 forward (or into the first enemy),
+/// charges for 10 s with a warning near the end, and fires a shell that takes all the hero's remaining HP, over
+/// and over until it dies; a dead soldier leaves the registry at once. Its charge shows on its charge bar.
+/// </summary>
+public class ManStandardCannon : Monster
+{
+    public const float RunDistance = 3.5f;
+
+    private Action<Character, float>? onRunInto;
+
+    /// <summary>The charge bar that replaced the casting bar.</summary>
+    public CannonGaugeBar? CannonGaugeBar { get; private set; }
+
+    public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
+    {
+        base.Initialize(typeId, spawnPosition, direction, layerIndex);
+        CannonGaugeBar = CannonGaugeBar.SwapIn(this);
+    }
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Cannon_02_Charging];
+
+    /// <summary>Always ready: no cooldown, range or buff test.</summary>
+    public override bool IsReadySkill(Skill skill, Character? target) => true;
+
+    /// <summary>Its machine, rebuilt or added and played, then the run 3.5 forward.</summary>
+    public override void InitializeFsm(object? startArgument)
+    {
+        if (fsm is ManStandardCannonFsm { IsDestroyed: false } existing)
+        {
+            existing.Initialize();
+        }
+        else
+        {
+            fsm?.DestroyNow();
+            fsm = Entity.Add<ManStandardCannonFsm>();
+        }
+        fsm.Play(startArgument);
+        fsm.MoveNext(ActionTrigger.MoveTo, new Vector2(currPosition.X + (CurrDirection * RunDistance), 0f));
+    }
+
+    /// <summary>
+    /// A step toward the point, unclamped on all three axes: <c>Arrived</c> on running into an enemy, or once the
+    /// point is within one step's travel. It does not snap onto the point.
+    /// </summary>
+    public override void MoveTo(Vector3 velocity, Vector3 targetPosition)
+    {
+        currPosition += velocity * Clock.FixedStep;
+        NoteMoved();
+        CheckCollision(onRunInto ??= RunInto);
+        float step = (velocity * Clock.FixedStep).LengthSquared();
+        if (Vector3.DistanceSquared(currPosition, targetPosition) <= step)
+        {
+            fsm?.MoveNext(ActionTrigger.Arrived);
+        }
+    }
+
+    private void RunInto(Character enemy, float validPosition) => fsm?.MoveNext(ActionTrigger.Arrived);
+
+    public override void OnDead(Character? attacker, DamageFactor? damageFactor)
+    {
+        base.OnDead(attacker, damageFactor);
+        CharacterManager.Current?.Remove(this);
+    }
+}

@@ -1,0 +1,45 @@
+using Kiln;
+
+namespace Velko;
+
+/// <summary>The enemy cannon soldier's charge of 10 s: it keeps aiming at the hero, and at 80 % of the charge it warns once ("Native/CannonWarning").</summary>
+public class SkillCannon_02_Charging : SkillCannonCharging
+{
+    public const string WarningKey = "Native/CannonWarning";
+    public const float WarningRate = 0.8f;
+
+    public bool isWarned;
+
+    public SkillCannon_02_Charging(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+        chargingTime = 10;
+        nextSkill = new SkillCannon_02_Fire(actor);
+        nextSkill.Initialize(SkillType.Cannon_02_Fire);
+    }
+
+    public override void OnStart(Skill? prevSkill)
+    {
+        base.OnStart(prevSkill);
+        isWarned = false;
+    }
+
+    /// <summary>Every step, active or not: the cooldown, then the aim follows the target.</summary>
+    public override void OnFixedUpdate()
+    {
+        base.OnFixedUpdate();
+        Aiming();
+    }
+
+    public override void OnActiveUpdate()
+    {
+        base.OnActiveUpdate();
+        if (!isWarned && chargingBuff is { LifeTime: > 0f } buff && (buff.LifeTime - buff.RemainTime) / buff.LifeTime >= WarningRate)
+        {
+            isWarned = true;
+            UIForm<InfoMessage>.Instance?.Open(World.Current?.System<Localization>().Get(WarningKey) ?? WarningKey);
+        }
+    }
+
+    public override void OnChangeChargingState(bool isCharging) => (Actor as ManStandardCannon)?.CannonGaugeBar?.SetCharging(isCharging);
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The second tree's thorn summon: at the hit event three thorn-shooting plants rise, one behind the tree within
+/// half the reach and two ahead of it (one in each half of the reach), facing like the tree.
+/// </summary>
+public class SkillTrentSummonThorn : Skill
+{
+    /// <summary>The plant's character type.</summary>
+    public const int ThornTypeId = (int)CharacterType.Plant_07;
+
+    public const int ThornCount = 3;
+
+    public SkillTrentSummonThorn(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+    }
+
+    public override float SkillMaxRange => (Actor.TableData?.AttackRange ?? 0f) * 4.8f;
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        for (int index = 0; index < ThornCount; index++)
+        {
+            Actor.StartRoutine(Summon(index));
+        }
+    }
+
+    /// <summary>The x offset of the plant of <paramref name="index"/>: drawn from R/2 × (index − 1) to R/2 × index.</summary>
+    public float DrawOffset(int index)
+    {
+        float half = SkillMaxRange * 0.5f;
+        return Actor.World.Dice.Range(half * (index - 1), half * index);
+    }
+
+    private IEnumerator Summon(int index)
+    {
+        yield return Wait.EndOfFrame;
+        int facing = Actor.CurrDirection;
+        var at = new Vector3(Actor.currPosition.X + (DrawOffset(index) * facing), 0f, -0.1f);
+        VelkoPoolManager.Character?.SpawnCharacter(ThornTypeId, at, facing)?.InitializeFsm(null);
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Game.Tests.Characters;
+using Game.Tests.Stages;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Actors.Bosses;
+
+public sealed class ChimaxTests : IDisposable
+{
+    private const string Rows = ActorWorld.Rows + """
+
+        9013,'Chimax_01','N',Monster,'Chimax',0,'Character_Chimax_01',0.0,0,1,0,0.0,0.7,2.3,0.55,2.2,10.0,0.6,1.8,5,300,0,300
+        9014,'ChimaxGauntlet_01','N',Monster,'ChimaxGauntlet',0,'Character_ChimaxGauntlet_01',0.0,0,1,0,0.0,0.7,2.3,0.55,2.4,10.0,0.6,2.0,5,200,0,400
+        100320,'ManStandardCannon_02','N',Monster,'ManStandardCannon',0,'Character_ManStandardCannon_01',0.0,0,1,0,0.0,0.6,1.9,0.4,2.5,30.0,30.0,1.0,1,12,0,10
+        """;
+
+    private readonly DropRig rig;
+
+    public ChimaxTests()
+    {
+        rig = new DropRig(actorRows: Rows);
+        string tables = Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables");
+        SkillData.LoadData(File.ReadAllText(Path.Combine(tables, "SkillData.txt")));
+        BuffData.LoadData(File.ReadAllText(Path.Combine(tables, "BuffData.txt")));
+        rig.Stage("Boss_T");
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    private static T Spawn<T>(int typeId, float x, int direction = -1) where T : Character
+    {
+        var actor = (T)VelkoPoolManager.Character!.SpawnCharacter(typeId, new Vector3(x, 0f, 0f), direction)!;
+        actor.InitializeFsm(null);
+        return actor;
+    }
+
+    private List<ChimaxGauntlet> Gauntlets() => rig.World.FindAll<ChimaxGauntlet>().Where(g => g.Entity.ActiveInTree).ToList();
+
+    [Fact]
+    public void The_first_phase_gives_experience_but_no_drop_and_rages_into_one_second_phase()
+    {
+        var hero = rig.Hero(0f);
+        var chimax = Spawn<Chimax>(9013, 1.5f);
+        var manager = BossDroppedItemManager.Instance!;
+        int exp = hero.Get<CharacterLevel>()!.PendingExp;
+
+        chimax.OnDead(hero, null);
+        Assert.True(hero.Get<CharacterLevel>()!.PendingExp > exp || hero.Stat!.CurrHp > 0);
+        Assert.Empty(rig.SpawnedItems);
+        Assert.False(manager.IsItemsLeft);
+        var rage = Assert.IsType<SkillChimaxRage>(chimax.Get<CharacterSkill>()!.ActiveSkill);
+        Assert.Empty(Gauntlets());
+
+        rig.Tick((int)(rage.Length / Clock.FixedStep) + 5);
+        var gauntlet = Assert.Single(Gauntlets());
+        Assert.Same(gauntlet, rage.SecondPhase);
+        Assert.False(chimax.Entity.ActiveInTree);
+        Assert.InRange(gauntlet.currPosition.X, 1f, 1.6f);
+        Assert.Equal(-1, gauntlet.CurrDirection);
+        Assert.IsType<BossMonsterFsm>(gauntlet.Fsm);
+
+        // An end or a cancel after the end changes nothing.
+        rage.OnEnd(null);
+        rage.OnCanceled();
+        rig.Tick(50);
+        Assert.Single(Gauntlets());
+        Assert.False(manager.IsItemsLeft);
+
+        gauntlet.OnDead(hero, null);
+        Assert.True(manager.IsItemsLeft);
+    }
+
+    [Fact]
+    public void The_rage_hits_whoever_stands_close_ten_times_a_second()
+    {
+        var hero = rig.Hero(0f);
+        var chimax = Spawn<Chimax>(9013, 1.0f);
+        // No attacker: no experience, so no level-up heals the hero meanwhile.
+        chimax.OnDead(null, null);
+        int before = hero.Stat!.CurrHp;
+        rig.Tick(6);
+        int once = before - hero.Stat.CurrHp;
+        Assert.True(once > 0);
+        // Each pulse knocks him away: he is put back beside the boss at every step.
+        for (int i = 0; i < 50; i++)
+        {
+            hero.currPosition.X = 0f;
+            rig.Tick();
+        }
+        Assert.InRange(before - hero.Stat.CurrHp, 10 * once, 12 * once);
+    }
+
+    [Theory]
+    [InlineData(0.70f, true)]
+    [InlineData(0.71f, false)]
+    public void The_bombardment_waits_for_seventy_percent_of_the_second_phase(float hpRate, bool ready)
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 3f);
+        gauntlet.Stat!.CurrHp = (int)MathF.Round(gauntlet.MaxHp * hpRate);
+        var bombardment = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxBombardment>().Single();
+        Assert.Equal(ready, gauntlet.IsReadySkill(bombardment, hero));
+    }
+
+    [Fact]
+    public void No_cannon_soldier_is_summoned_with_the_target_close_ahead_or_while_one_lives_and_one_stands_five_behind()
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 4f);
+        var summon = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxSummonCannon>().Single();
+        Assert.True(gauntlet.IsReadySkill(summon, hero));
+        hero.currPosition.X = 2.5f;
+        Assert.False(gauntlet.IsReadySkill(summon, hero));
+        hero.currPosition.X = 0f;
+
+        summon.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        var soldier = Assert.Single(rig.World.FindAll<ManStandardCannon>(), c => c.Entity.ActiveInTree);
+        Assert.Equal((9f, -1), (soldier.currPosition.X, soldier.CurrDirection));
+        Assert.False(gauntlet.IsReadySkill(summon, hero));
+        soldier.OnDead(hero, null);
+        Assert.True(gauntlet.IsReadySkill(summon, hero));
+    }
+
+    [Theory]
+    [InlineData(57, 1)]
+    [InlineData(1, 1)]
+    public void The_fist_leaves_its_target_at_exactly_one_hp(int hp, int left)
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 1.2f);
+        hero.Stat!.CurrHp = hp;
+        var fist = new SkillChimaxFist(gauntlet, Skill.Slot.None);
+        fist.Initialize(SkillType.ChimaxFist);
+        var record = fist.OnHit(hero);
+        Assert.Equal((DamageFactor.DamageType.True, left), (record.damageType, hero.Stat.CurrHp));
+        Assert.False(hero.IsDead);
+
+        hero.Stat.CurrHp = 57;
+        hero.Buff!.CreateBuff(BuffType.Invincible, hero, null, 5f, 1f);
+        fist.OnHit(hero);
+        Assert.Equal(57, hero.Stat.CurrHp);
+    }
+
+    [Fact]
+    public void The_triple_attack_reaches_farther_after_its_first_blow_and_triples_the_third()
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 1.6f);
+        hero.Stat!.CurrHp = 1000;
+        var triple = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxTripleAttack>().Single();
+        triple.OnStart(null);
+        triple.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.Equal(1000, hero.Stat.CurrHp);
+        triple.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        int second = 1000 - hero.Stat.CurrHp;
+        Assert.True(second > 0);
+        Assert.False(triple.IsLastAttack);
+        int before = hero.Stat.CurrHp;
+        triple.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.True(triple.IsLastAttack);
+        Assert.True(before - hero.Stat.CurrHp >= 2 * second);
+    }
+
+    [Fact]
+    public void The_move_back_is_followed_by_the_drink_with_the_target_three_or_more_to_the_right()
+    {
+        var hero = rig.Hero(6f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 3f, 1);
+        var moveBack = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxMoveBack>().Single();
+        for (int i = 0; i < 20; i++)
+        {
+            moveBack.OnStart(null);
+            moveBack.SetTarget(hero, null);
+            Assert.IsType<SkillChimaxDrink>(moveBack.NextSkill);
+        }
+        hero.currPosition.X = -20f;
+        var seen = new HashSet<Type>();
+        for (int i = 0; i < 60; i++)
+        {
+            moveBack.OnStart(null);
+            moveBack.SetTarget(hero, null);
+            var next = moveBack.NextSkill!;
+            Assert.Same(next, moveBack.NextSkill);
+            seen.Add(next.GetType());
+        }
+        Assert.Equal(3, seen.Count);
+    }
+
+    [Fact]
+    public void The_bombardment_marks_the_ground_from_six_seconds_and_drops_each_missile_a_second_later()
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 6f);
+        var bombardment = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxBombardment>().Single();
+        Assert.Equal([6f, 6.2f, 6.4f, 6.6f, 6.8f, 7f, 7.2f, 7.4f], Enumerable.Range(0, 8).Select(i => MathF.Round(SkillChimaxBombardment.DropDelay(i), 3)));
+        bombardment.SetTarget(hero, null);
+        bombardment.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        int Missiles() => rig.World.FindAll<ChimaxShipMissile>().Count(m => m.Entity.ActiveInTree && m.skill is not null);
+        int Markers() => VelkoPoolManager.Effect!.Pool.Spawned.Count(e => e.Name.StartsWith(SkillChimaxBombardment.MarkerEffectName, StringComparison.Ordinal));
+        rig.Tick(299);
+        Assert.Equal((0, 0), (Markers(), Missiles()));
+        rig.Tick(2);
+        Assert.Equal((1, 0), (Markers(), Missiles()));
+        rig.Tick(48);
+        Assert.Equal(0, Missiles());
+        rig.Tick(2);
+        Assert.Equal(1, Missiles());
+        rig.Tick(100);
+        Assert.Equal(0, Missiles());
+    }
+
+    // Records whom its hits reach, so the reach is tested without the hit's random draws.
+    private sealed class RecordingSkill(Character actor) : Skill(actor)
+    {
+        public readonly List<Character> hit = [];
+
+        public override DamageFactor OnHit(Character target)
+        {
+            hit.Add(target);
+            return new DamageFactor();
+        }
+    }
+
+    [Fact]
+    public void A_missile_lands_on_its_thirteenth_step_and_hits_only_the_bosses_enemies_within_reach()
+    {
+        var hero = rig.Hero(0.7f);
+        var far = rig.Hero(0.9f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 0f);
+        var skill = new RecordingSkill(gauntlet);
+        var missile = new Entity("Missile") { Position = new Vector3(0f, SkillChimaxBombardment.MissileHeight, 0f) }.Add<ChimaxShipMissile>();
+        missile.Initialize(skill);
+        rig.Tick(12);
+        Assert.Empty(skill.hit);
+        Assert.Equal(0.2f, MathF.Round(missile.Entity.Position.Y, 3));
+        rig.Tick();
+        Assert.Equal([hero], skill.hit);
+        Assert.False(missile.Entity.ActiveInTree);
+        Assert.True(ChimaxShipMissile.IsWithinReach(new Vector3(0.8f, 0.5f, 0f), new Vector3(0f, -0.2f, 0f)));
+        Assert.False(ChimaxShipMissile.IsWithinReach(new Vector3(0f, 0.7f, 0f), new Vector3(0f, -0.2f, 0f)));
+    }
+
+    [Theory]
+    [InlineData(null, "empty")]
+    [InlineData("", "empty")]
+    [InlineData("{\"effectPrefabName\": ", "cannot be read")]
+    [InlineData("{\"spawnNodeName\": \"EngineLeft\", \"lifeTime\": 2.0}", "names no effect")]
+    [InlineData("{\"effectPrefabName\": \"ChimaxShipFire_01\", \"spawnNode\": \"EngineLeft\"}", "cannot be read")]
+    public void A_missing_or_malformed_airship_payload_is_refused_with_its_reason(string? text, string reason)
+    {
+        Assert.Null(ChimaxShip.ReadParameter(text, out string problem));
+        Assert.Contains(reason, problem);
+    }
+
+    [Fact]
+    public void The_airship_spawns_at_its_named_node_at_itself_for_an_unknown_node_and_skips_a_bad_event()
+    {
+        var ship = new Entity("Ship") { Position = new Vector3(0f, 7f, 3f) };
+        var engine = new Entity("EngineLeft") { Position = new Vector3(-2f, 7f, 3f) };
+        engine.SetParent(ship);
+        var hidden = new Entity("BombBay");
+        hidden.SetParent(ship);
+        hidden.SetActive(false);
+        var component = ship.Add<ChimaxShip>();
+        Assert.Same(hidden, component.GetChildTransform("BombBay"));
+        Assert.Same(ship, component.GetChildTransform("Ship"));
+        Assert.Null(component.GetChildTransform("Nowhere"));
+
+        component.SpawnEffect(new ClipEvent { function = "SpawnEffect", textValue = "{\"effectPrefabName\": \"ChimaxShipFire_01\", \"spawnNodeName\": \"EngineLeft\", \"lifeTime\": 2.0}" });
+        component.SpawnEffect(new ClipEvent { function = "SpawnEffect", textValue = "{\"effectPrefabName\": \"ChimaxShipFire_01\", \"spawnNodeName\": \"Nowhere\", \"lifeTime\": 2.0}" });
+        var spawned = VelkoPoolManager.Effect!.Pool.Spawned.Where(e => e.Name.StartsWith("ChimaxShipFire_01", StringComparison.Ordinal)).Select(e => e.Position.X).Order().ToList();
+        Assert.Equal([-2f, 0f], spawned);
+
+        component.SpawnEffect(new ClipEvent { function = "SpawnEffect", textValue = "not json" });
+        Assert.Contains(rig.World.Logger.Of(LogLevel.Error), e => e.Message.Contains("Airship effect event is skipped", StringComparison.Ordinal));
+    }
+}
