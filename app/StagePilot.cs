@@ -84,7 +84,7 @@ public sealed class StagePilot(World world, Action<string> say)
             passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        if (DrinkWhenLow(hero, scene))
+        if (DrinkWhenLow(hero, scene) || SupplyWar())
         {
             return;
         }
@@ -335,7 +335,12 @@ public sealed class StagePilot(World world, Action<string> say)
         for (int i = 0; i < monsters.Count; i++)
         {
             var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m) || passedBy.Contains(m))
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            // One given up on over his head is fought again once it is back on the ground (a leaper lands).
+            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;
             }
@@ -374,6 +379,58 @@ public sealed class StagePilot(World world, Action<string> say)
         return false;
     }
 
+    /// <summary>Seconds between two taps on the war stage's potion buttons: time to see the potion fly.</summary>
+    public const float SupplySeconds = 0.4f;
+
+    private float suppliedAt = float.NegativeInfinity;
+
+    // On a war stage the seller gives potions for nothing, and a fallen ally shows how many it asks for: the player
+    // takes potions at the seller's button while he holds fewer than three, and taps each fallen ally's button he
+    // passes while he holds one. True when the thumb tapped.
+    private bool SupplyWar()
+    {
+        if (Stage.Current?.LevelData?.StageType != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds
+            || Singleton<SaveData>.Instance?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
+        {
+            return false;
+        }
+        foreach (var npc in registry.Npcs)
+        {
+            if (npc is not { IsDestroyed: false } || npc.Get<CharacterTalkUI>() is not { } talk
+                || talk.Interaction?.interactionPopup is not { IsEnabled: true, IsOpening: false, IsClosing: false, button: { IsRunning: true } button })
+            {
+                continue;
+            }
+            var kind = talk.InteractionType;
+            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
+            if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held.Value > 0)
+            {
+                say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
+            }
+            else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held.Value < GameConst.MaxPotionCount && talk.HasPotion())
+            {
+                say($"take a potion from the {who}");
+            }
+            else
+            {
+                continue;
+            }
+            suppliedAt = world.Clock.Now;
+            Let();
+            try
+            {
+                pointer.TapAt(button.Entity);
+            }
+            catch (ArgumentException)
+            {
+                // A button over an actor's head sits on a world canvas the pointer cannot aim at: touched directly.
+                button.Tap();
+            }
+            return true;
+        }
+        return false;
+    }
+
     // The potion button shows at half health with a potion; the player taps it once his health runs low.
     private bool DrinkWhenLow(Pimo hero, GameScene scene)
     {
@@ -406,7 +463,9 @@ public sealed class StagePilot(World world, Action<string> say)
     // The arrows are the two controls of the stage HUD's move pad.
     private void Hold(GameScene scene, int direction)
     {
-        if (direction == held && pointer.IsPressed)
+        // Confused, the hero runs the other way of the arrow held: the player holds the other arrow.
+        bool confused = CharacterManager.Current?.Pimo?.Buff?.HasBuff(BuffType.Confusion) == true;
+        if (direction == held && confused == heldConfused && pointer.IsPressed)
         {
             return;
         }
@@ -414,7 +473,8 @@ public sealed class StagePilot(World world, Action<string> say)
         {
             return;
         }
-        if (scene.mainCanvas?.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
+        int press = confused ? -direction : direction;
+        if (scene.mainCanvas?.gameController is not { } pad || (press < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
         {
             return;
         }
@@ -424,8 +484,11 @@ public sealed class StagePilot(World world, Action<string> say)
         }
         pointer.PressAt(arrow.Entity);
         held = direction;
+        heldConfused = confused;
         switchedAt = world.Clock.Now;
     }
+
+    private bool heldConfused;
 
     /// <summary>Lifts the thumb off the pad, if it is on it.</summary>
     public void Let()

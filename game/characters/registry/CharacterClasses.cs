@@ -59,6 +59,27 @@ public static class CharacterClasses
         Register<AlTarimue_02>();
         Register<ShieldOgre>();
         Register<ShieldOgreShield>();
+        Register<AvantraWar>();
+        Register<AvantraBombWar>();
+        Register<AvantraEngineerWar>();
+        Register<AvantraMachineWar>();
+        Register<AvantraWarriorWar>();
+        Register<KarotarWar>();
+        Register<KarotarChargeWar>();
+        Register<KarotarSpearWar>();
+        Register<KarotarMagicWar>();
+        Register<ZettWar>();
+        Register<IceFlowerWar>();
+        Register<Bandits>();
+        Register<BanditTanker>();
+        Register<BanditHealer>();
+        Register<BanditDealer>();
+        Register<BanditArcher>();
+        Register<BanditThief>();
+        Register<Tores_01>();
+        Register<Tores_02>();
+        Register<ToresMinion>();
+        Register<ToresMinionWarrior>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

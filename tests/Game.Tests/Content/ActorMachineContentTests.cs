@@ -20,6 +20,15 @@ public sealed class ActorMachineContentTests : IDisposable
 
     private static readonly string[] MiniGameClasses = ["GoblinJumping", "BirdRunStage", "EagleRunStage", "ComoChaser"];
 
+    // The monster classes that play a machine of their own (the other bosses play the boss machine).
+    private static readonly Dictionary<string, Type> OwnMachines = new(StringComparer.Ordinal)
+    {
+        [nameof(Bird)] = typeof(BirdFsm),
+        [nameof(Tores_01)] = typeof(ToresFsm),
+        [nameof(ToresMinion)] = typeof(ToresMinionFsm),
+        [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),
+    };
+
     [Fact]
     public void The_hero_row_plays_the_hero_machine_and_every_monster_row_the_monster_machine()
     {
@@ -35,14 +44,26 @@ public sealed class ActorMachineContentTests : IDisposable
         foreach (var row in monsterRows)
         {
             var monster = Play(row, x += 5f);
-            if (row.ScriptType == nameof(Bird))
+            if (OwnMachines.TryGetValue(row.ScriptType, out var machine))
             {
-                Assert.IsType<BirdFsm>(monster.Fsm);
+                Assert.IsType(machine, monster.Fsm);
                 continue;
             }
+            // A boss that keeps its distance (the shield ogre) plays the distance-keeping boss machine.
             if (monster is BossMonster)
             {
                 Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
+                continue;
+            }
+            // The bandits keep the boss rules; the war troops run their armies' machines.
+            if (monster is Bandits)
+            {
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, row.StringType);
+                continue;
+            }
+            if (monster is AvantraWar)
+            {
+                Assert.True(monster.Fsm is (AvantraEngineerWarFsm or AvantraWarFsm), row.StringType);
                 continue;
             }
             Assert.IsType<MonsterFsm>(monster.Fsm);

@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin",
+        "SystemMenuClose", "MeleeWield_01", "MeleeWield_02", "SystemSpendCoin",
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -69,8 +69,9 @@ public sealed partial class ContentLint : IDisposable
         "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
     ];
 
-    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
-    public static readonly CharacterType[] NamedCharacters = [CharacterType.Pimo_01, CharacterType.MemoryStone_01];
+    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned; the war's engineer; the bandit dealer's rats).</summary>
+    public static readonly CharacterType[] NamedCharacters =
+        [CharacterType.Pimo_01, CharacterType.MemoryStone_01, CharacterType.AvantraEngineerWar_01, CharacterType.RatSummoned_02];
 
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
@@ -79,7 +80,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, 12,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -158,6 +159,33 @@ public sealed partial class ContentLint : IDisposable
             SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
         ],
         ["ShieldOgreShield"] = [],
+        ["BanditTanker"] = [SkillType.BanditTankerShout, SkillType.BanditTankerJumpStep],
+        ["BanditHealer"] = [SkillType.BanditHealerHeal, SkillType.BanditHealerDodgeBack, SkillType.BanditHealerThrow],
+        ["BanditDealer"] =
+        [
+            SkillType.BanditDealerTripleShot, SkillType.BanditDealerPoisonAttack, SkillType.BanditDealerSummon, SkillType.BanditDealerDodge,
+        ],
+        ["BanditArcher"] = [SkillType.PoisonArrow],
+        ["BanditThief"] = [SkillType.Dodge_02, SkillType.Bash_03, SkillType.Dodge_01, SkillType.Steal_02],
+        ["AvantraWar"] = [],
+        ["AvantraEngineerWar"] = [SkillType.Steal_02],
+        ["AvantraBombWar"] = [SkillType.BombSet],
+        ["AvantraMachineWar"] = [SkillType.AvantraMachineJumpStep, SkillType.DrillAttack],
+        ["AvantraWarriorWar"] = [],
+        ["KarotarWar"] = [],
+        ["KarotarChargeWar"] = [],
+        ["KarotarSpearWar"] = [],
+        ["KarotarMagicWar"] = [SkillType.Heal_02],
+        ["ZettWar"] = [SkillType.FeatherSpear],
+        ["IceFlowerWar"] = [SkillType.IceFlowerBlizzard],
+        ["Tores_01"] = [SkillType.ToresShot_01],
+        ["Tores_02"] =
+        [
+            SkillType.ToresShot_02, SkillType.ToresProvoke, SkillType.ToresDodgeAndHit, SkillType.ToresThrowFireBottle,
+            SkillType.ToresUpperShot, SkillType.ToresBackJumpShot, SkillType.ToresRebirth,
+        ],
+        ["ToresMinion"] = [],
+        ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -199,6 +227,16 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.ShieldOgreJumpMove] = [SkillType.ShieldOgreJumpMoveLanding],
         [SkillType.ShieldOgreJumpAttack] = [SkillType.ShieldOgreJumpAttackCollision],
         [SkillType.ShieldOgreJumpAttackCollision] = [SkillType.ShieldOgreJumpAttackSuccess, SkillType.ShieldOgreJumpAttackFail],
+        [SkillType.BanditTankerJumpStep] = [SkillType.BanditTankerJumpStepLanding],
+        [SkillType.ToresShot_01] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Ground] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Air] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_02] = [SkillType.ToresShot_02_Ground],
+        [SkillType.ToresShot_02_Ground] = [SkillType.ToresShot_01_End],
+        [SkillType.ToresProvoke] = [SkillType.ToresCounterAttack],
+        [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
+        [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
+        [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -218,6 +256,8 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.AlTarimueFast] = [BuffType.Fast_03],
         [SkillType.AlTarimueRush] = [BuffType.Rush],
         [SkillType.AlTarimueShout] = [BuffType.Rage],
+        [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
+        [SkillType.ToresUpperShot] = [BuffType.Airborne],
     };
 
     private readonly World world = new();
@@ -1007,9 +1047,15 @@ public sealed partial class ContentLint : IDisposable
                     p.Add(new ContentProblem(file, line, $"MonsterList names '{monster}', which has no CharacterStatData row"));
                 }
             }
-            if (s.StageType is StageType.Boss or StageType.War && s.MonsterList.Contains(',', StringComparison.Ordinal))
+            // A boss stage counts its boss kills up to QuestItemCount (the bandit trio is three); a war stage ends at its one boss.
+            int enemies = s.MonsterList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+            if (s.StageType == StageType.War && enemies > 1)
             {
-                p.Add(new ContentProblem(file, line, "a boss or war stage names the one enemy of its objective in MonsterList"));
+                p.Add(new ContentProblem(file, line, "a war stage names the one enemy of its objective in MonsterList"));
+            }
+            else if (s.StageType == StageType.Boss && enemies > 1 && enemies != s.QuestItemCount)
+            {
+                p.Add(new ContentProblem(file, line, $"a boss stage names {enemies} enemies in MonsterList but counts {s.QuestItemCount} kills (QuestItemCount)"));
             }
             if (s.RandomDropGroupId != 0 && !randomGroups.Contains(s.RandomDropGroupId))
             {
