@@ -76,6 +76,12 @@ public sealed class StagePilot(World world, Action<string> say)
             || UIForm<Tutorial>.Instance is { IsEnabled: true }
             || UIForm<Pause>.Instance is { IsEnabled: true })
         {
+            if (UIForm<GameOver>.Instance is { IsEnabled: true })
+            {
+                // A retry opens the stage afresh, with actors that may come back from the pool.
+                passedBy.Clear();
+                Engage(null);
+            }
             Let();
             return;
         }
@@ -213,6 +219,8 @@ public sealed class StagePilot(World world, Action<string> say)
         passedTown |= !inTown;
         switch (stage.LevelData?.StageType)
         {
+            case StageType.Collect when stage.Get<JailMonsterSpawner>() is { } jail:
+                return KeepToJail(hero, stage, jail, ref want);
             case StageType.Collect:
                 if (NearestQuestItem(hero) is { } item)
                 {
@@ -244,6 +252,77 @@ public sealed class StagePilot(World world, Action<string> say)
     }
 
     private bool passedTown;
+
+    // A jail: the player walks to the next locked door and taps its lock's button when it shows, waits while the
+    // prisoner walks out and talks, and leads whoever follows him back to the entrance, where they get away.
+    // True when the player waits where he is.
+    private bool KeepToJail(Pimo hero, Stage stage, JailMonsterSpawner jail, ref int want)
+    {
+        stillSince = float.NaN;
+        int entrance = stage.Get<BattleStageProperty>()?.GetEntranceDirection() ?? -forward;
+        bool escaping = false;
+        bool following = false;
+        JailDoor? next = null;
+        foreach (var door in jail.Entity.GetAllInChildren<JailDoor>(false))
+        {
+            if (door.linkedNpc is not { IsDestroyed: false, IsDead: false } prisoner || !prisoner.Entity.ActiveInTree)
+            {
+                continue;
+            }
+            if ((int)door.npcType != 0)
+            {
+                if (next is null || MathF.Abs(door.LockX - hero.currPosition.X) < MathF.Abs(next.LockX - hero.currPosition.X))
+                {
+                    next = door;
+                }
+            }
+            else if (prisoner.IsEscapeVillager())
+            {
+                following = true;
+            }
+            else
+            {
+                escaping = true;
+            }
+        }
+        if (escaping)
+        {
+            // The prisoner walks out and talks: the player stays by the door unless something attacks.
+            return NearestEnemy(hero) is null;
+        }
+        if (following)
+        {
+            // Back to the entrance: the freed prisoners get away once they reach the town part.
+            // Deep enough in that a follower two steps behind stands in it too.
+            if (stage.IsInTown(hero.currPosition.X - (entrance * 3.5f)))
+            {
+                return NearestEnemy(hero) is null;
+            }
+            want = entrance;
+            return false;
+        }
+        if (next is null)
+        {
+            return false;
+        }
+        if (next.interaction?.interactionPopup is { IsEnabled: true, IsOpening: false, IsClosing: false, button: { } button })
+        {
+            say($"open the jail door of the {world.System<Localization>().Get(next.linkedNpc?.TableData?.Name ?? string.Empty)}");
+            Let();
+            try
+            {
+                pointer.TapAt(button.Entity);
+            }
+            catch (ArgumentException)
+            {
+                // The lock's button floats on a world-space canvas, which the pointer does not reach: a finger taps it.
+                button.Tap();
+            }
+            return true;
+        }
+        want = next.LockX < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return false;
+    }
 
     private QuestItem? NearestQuestItem(Pimo hero)
     {
@@ -344,7 +423,7 @@ public sealed class StagePilot(World world, Action<string> say)
             {
                 continue;
             }
-            // One given up on over his head is fought again once it is back on the ground (a leaper lands).
+            // One left behind while it flew out of reach or leapt over his head is fought again once it is back down.
             if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;

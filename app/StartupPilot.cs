@@ -163,7 +163,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (CharacterManager.Current?.Pimo is { IsDestroyed: false } hero)
         {
             float x = hero.currPosition.X;
-            if (MathF.Abs(x - heroX) > 0.01f)
+            if (float.IsNaN(heroX) || MathF.Abs(x - heroX) > 0.01f)
             {
                 heroX = x;
                 movedOnAt = world.Clock.Now;

@@ -15,6 +15,9 @@ public class GameScene : UIScene<GameScene>
     public const string SafetyZoneTutorialStage = "Battle_02";
     public const string NoPotionWarningKey = "Native/NotHavePotionWarning";
 
+    /// <summary>The help page a jail stage opens once its opening notices are gone.</summary>
+    public const int JailTutorial = 13;
+
     /// <summary>Whether play is running.</summary>
     public enum State
     {
@@ -282,7 +285,7 @@ public class GameScene : UIScene<GameScene>
         }
         if (CurrentStage?.Get<JailMonsterSpawner>() is not null)
         {
-            UIForm<Tutorial>.Instance?.Open(13);
+            UIForm<Tutorial>.Instance?.Open(JailTutorial);
         }
         while (UIForm<Tutorial>.Instance is { IsEnabled: true })
         {

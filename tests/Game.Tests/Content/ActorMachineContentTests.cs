@@ -49,12 +49,6 @@ public sealed class ActorMachineContentTests : IDisposable
                 Assert.IsType(machine, monster.Fsm);
                 continue;
             }
-            // A boss that keeps its distance (the shield ogre) plays the distance-keeping boss machine.
-            if (monster is BossMonster)
-            {
-                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
-                continue;
-            }
             // The bandits keep the boss rules; the war troops run their armies' machines.
             if (monster is Bandits)
             {
@@ -64,6 +58,12 @@ public sealed class ActorMachineContentTests : IDisposable
             if (monster is AvantraWar)
             {
                 Assert.True(monster.Fsm is (AvantraEngineerWarFsm or AvantraWarFsm), row.StringType);
+                continue;
+            }
+            if (monster is BossMonster or PimoNightmare)
+            {
+                // Bosses and the hero's doubles run the boss machines: the distance-keeping one when they keep their distance.
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
                 continue;
             }
             Assert.IsType<MonsterFsm>(monster.Fsm);

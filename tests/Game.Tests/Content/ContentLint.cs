@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01", "MeleeWield_02", "SystemSpendCoin",
+        "SystemMenuClose", "MeleeWield_01", "MeleeWield_02", "SystemSpendCoin", "SituationSeaWave", JailDoorInteractionPopup.HitSound,
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -37,7 +37,7 @@ public sealed partial class ContentLint : IDisposable
         [
             .. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)),
             "Potion", "PotionGiveArrow", "InteractionWeapon", "InteractionExp", "InteractionOpenBox", "InteractionLink",
-            "InteractionSkillChange", "InteractionSkill", "InteractionTalk",
+            "InteractionSkillChange", "InteractionSkill", "InteractionTalk", "InteractionJailDoor",
         ];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
@@ -46,8 +46,15 @@ public sealed partial class ContentLint : IDisposable
         "Damage_01", "DamageStrong", "Guard", "SkillUse", "Stun", "StunBig", "HyperRush_01", "TrentCreeperPiece",
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
-        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal", "OgreThrowRockThud", "ShieldOgreShieldBreak",
+        "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal",
+        "OctopusCautionFall", "OctopusFallSmall", "OctopusFallLarge_01", "OctopusFallLarge_02", "OctopusSplash_01",
+        "OctopusSplash_02", "OctopusPierce", "IceFlowerWallSmall_01", "IceFlowerWallSmall_02", "IceFlowerBlizzardShot",
+        "IceFlowerPostBreak", "IceFlowerSummonPlace", "IceFlowerWallBig_01", "IceFlowerWallBig_02", "IceFlowerWallBig_03",
+        "IceFlowerWallBig_04", "IceFlowerSpearBirth", "IceFlowerSpear", "IceFlowerBottomBirth", "IceFlowerBottom",
+        "IceFlowerBottomCrash", "PimoWaterSlide",
+        "OgreThrowRockThud", "ShieldOgreShieldBreak",
         "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
+        NightmareMonsterSpawner.VolumeName,
     ];
 
     /// <summary>
@@ -59,14 +66,14 @@ public sealed partial class ContentLint : IDisposable
     [
         "SkillTrentMachineGun", "SkillTrentSoulEater", "SkillTrentSoulEaterShot", "SkillTrentSoulEaterEnd",
         "SkillTrentSmash", "SkillTrentRush", "SkillTrentCreeper", "SkillCannon_01_Charging", "SkillCannon_01_Fire",
-        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation", "SkillThrowSpear", "SkillEagleCharge",
+        "SkillFeatherSpear", "SkillThrowSpear", "SkillEagleCharge",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas",
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", JailDoor.CanvasName,
     ];
 
     /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned; the war's engineer; the bandit dealer's rats).</summary>
@@ -80,7 +87,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, 12,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, GameScene.JailTutorial, 12,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -142,6 +149,15 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["Octopus"] = [SkillType.OctopusHeadButt, SkillType.OctopusWaterCannon, SkillType.OctopusSwing, SkillType.OctopusSunken],
+        ["BatWithOctopus"] = [],
+        ["IceFlower"] =
+        [
+            SkillType.IceFlowerBlizzard, SkillType.IceFlowerSummon, SkillType.IceFlowerIceWall, SkillType.IceFlowerColdWave,
+            SkillType.IceFlowerTelepotation, SkillType.IceFlowerIceSpear,
+        ],
+        ["IceFlowerWallSmall"] = [],
+        ["IceFlowerWallBig"] = [],
         ["SummonedFallingMonster"] = [],
         ["GarmanSword"] =
         [
@@ -159,6 +175,12 @@ public sealed partial class ContentLint : IDisposable
             SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
         ],
         ["ShieldOgreShield"] = [],
+        ["PimoNightmare_01"] = [SkillType.Dodge_01],
+        ["PimoNightmare_02"] = [SkillType.Jump],
+        ["PimoNightmare_03"] = [SkillType.Slice, SkillType.Slash],
+        ["PimoNightmare_04"] = [SkillType.Lightning],
+        ["PimoNightmare_05"] = [SkillType.Poison, SkillType.Fast_01],
+        ["PimoNightmare_06"] = [SkillType.Stamp, SkillType.Quake_01],
         ["BanditTanker"] = [SkillType.BanditTankerShout, SkillType.BanditTankerJumpStep],
         ["BanditHealer"] = [SkillType.BanditHealerHeal, SkillType.BanditHealerDodgeBack, SkillType.BanditHealerThrow],
         ["BanditDealer"] =
@@ -216,6 +238,11 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.OctopusWaterCannon] = [SkillType.OctopusWaterCannonShot],
+        [SkillType.OctopusWaterCannonShot] = [SkillType.OctopusWaterCannonReturn],
+        [SkillType.OctopusSunken] = [SkillType.OctopusSunkenShot],
+        [SkillType.OctopusSunkenShot] = [SkillType.OctopusSunkenShot, SkillType.OctopusSunkenEnd],
+        [SkillType.IceFlowerTelepotation] = [SkillType.IceFlowerTelepotationEnd],
         [SkillType.GarmanProvoke] = [SkillType.GarmanCounterAttack],
         [SkillType.GarmanJumpStep] = [SkillType.GarmanJumpStepLanding],
         [SkillType.GarmanHookAttack] = [SkillType.GarmanHookPull],
@@ -246,9 +273,14 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Parrying] = [BuffType.Parrying],
         [SkillType.Lightning] = [BuffType.Stun, BuffType.Overload],
         [SkillType.Fast_01] = [BuffType.Fast_01],
+        [SkillType.Poison] = [BuffType.Poison],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.OctopusHeadButt] = [BuffType.Stun],
+        [SkillType.OctopusWaterCannon] = [BuffType.Ghost],
+        [SkillType.OctopusWaterCannonShot] = [BuffType.Wet],
+        [SkillType.IceFlowerColdWave] = [BuffType.Wet],
         [SkillType.GarmanProvoke] = [BuffType.GarmanProvoke],
         [SkillType.GarmanHookAttack] = [BuffType.Stun],
         [SkillType.GarmanWhirlWindEnd] = [BuffType.Stun],

@@ -15,7 +15,7 @@ public sealed class AlTarimueFightTests
     [InlineData(499, true)]
     public void The_chief_gives_up_only_below_half_his_hp(int hp, bool retreats)
     {
-        using var rig = new MidBossRig(ThousandHp);
+        using var rig = new SwordPoisonOgreRig(ThousandHp);
         var boss = rig.Boss<AlTarimue_01>(CharacterType.AlTarimue_01, 0f);
         Assert.Equal(1000, boss.MaxHp);
         boss.InitializeFsm(null);
@@ -29,12 +29,12 @@ public sealed class AlTarimueFightTests
     [Fact]
     public void The_pool_poisons_only_the_hero_renewing_his_2_s_every_step_and_stops_once_its_life_ends()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<AlTarimue_01>(CharacterType.AlTarimue_01, -4f);
         var hero = rig.Hero(3f);
         var rat = rig.actors.Spawn((int)CharacterType.Rat_01, 3.2f);
         var pool = VelkoPoolManager.Effect!.Spawn("AlTarimuePoisonArea_01", new Vector3(3f, 0f, 0f), ProjectileBottlePoison.PoolSeconds)!;
-        pool.Get<AlTarimuePoisonArea>()!.Initialize(MidBossRig.Slot<SkillAlTarimueThrow>(boss));
+        pool.Get<AlTarimuePoisonArea>()!.Initialize(SwordPoisonOgreRig.Slot<SkillAlTarimueThrow>(boss));
 
         rig.Tick(2);
         var poison = hero.Buff!.GetBuff(BuffType.Poison);
@@ -51,14 +51,14 @@ public sealed class AlTarimueFightTests
     [Fact]
     public void The_rush_stops_at_a_bind_and_its_finish_slows_by_5_percent_a_step_carrying_an_actor_in_front()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<AlTarimue_01>(CharacterType.AlTarimue_01, 0f);
         var hero = rig.Hero(5f);
-        var rush = MidBossRig.Slot<SkillAlTarimueRush>(boss);
+        var rush = SwordPoisonOgreRig.Slot<SkillAlTarimueRush>(boss);
         Assert.True(boss.IsReadySkill(rush, hero));
-        MidBossRig.Place(hero, 2.5f);
+        SwordPoisonOgreRig.Place(hero, 2.5f);
         Assert.False(boss.IsReadySkill(rush, hero));
-        MidBossRig.Place(hero, 5f);
+        SwordPoisonOgreRig.Place(hero, 5f);
         rush.SetTarget(hero, null);
         var skills = boss.Get<CharacterSkill>()!;
         skills.RequestSkill(rush);
@@ -74,7 +74,7 @@ public sealed class AlTarimueFightTests
 
         var finish = Assert.IsType<SkillAlTarimueRushFinish>(rush.NextSkill);
         boss.Buff.DetachBuff(BuffType.Bind);
-        MidBossRig.Place(hero, boss.currPosition.X + 0.5f);
+        SwordPoisonOgreRig.Place(hero, boss.currPosition.X + 0.5f);
         skills.RequestSkill(finish);
         float start = finish.CurrentSpeed;
         finish.OnActiveUpdate();
@@ -89,10 +89,10 @@ public sealed class AlTarimueFightTests
     [Fact]
     public void The_slash_knocks_back_only_on_its_third_hit()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<AlTarimue_02>(CharacterType.AlTarimue_02, 0f);
         var hero = rig.Hero(1f);
-        var slash = MidBossRig.Slot<SkillAlTarimueSlash>(boss);
+        var slash = SwordPoisonOgreRig.Slot<SkillAlTarimueSlash>(boss);
         boss.Get<CharacterSkill>()!.RequestSkill(slash);
         slash.OnShot(null, default, null, default);
         slash.OnShot(null, default, null, default);
@@ -108,10 +108,10 @@ public sealed class AlTarimueFightTests
     [Fact]
     public void The_summon_drops_the_three_bandits_in_a_shuffled_order_0_1_s_apart_1_to_2_from_the_hero()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<AlTarimue_02>(CharacterType.AlTarimue_02, -3f);
         var hero = rig.Hero(2f);
-        boss.StartRoutine(MidBossRig.Slot<SkillAlTarimueSummon>(boss).Summon(hero));
+        boss.StartRoutine(SwordPoisonOgreRig.Slot<SkillAlTarimueSummon>(boss).Summon(hero));
         var bandits = new[] { CharacterType.BanditThief_01, CharacterType.BanditArcher_01, CharacterType.BanditBigSword_01 };
         int Count() => rig.actors.Manager.Monsters.Count(m => bandits.Contains((CharacterType)m.TableData!.TypeId));
 

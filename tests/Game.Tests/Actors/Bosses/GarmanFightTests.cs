@@ -8,11 +8,11 @@ public sealed class GarmanFightTests
     [Fact]
     public void A_counterable_hit_in_the_provoke_is_parried_and_countered_while_a_plain_hit_passes_and_keeps_it()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f, -1);
         var hero = rig.Hero(-1f);
         var skills = boss.Get<CharacterSkill>()!;
-        var provoke = MidBossRig.Slot<SkillGarmanProvoke>(boss);
+        var provoke = SwordPoisonOgreRig.Slot<SkillGarmanProvoke>(boss);
         skills.RequestSkill(provoke);
         provoke.OnShot(null, default, null, default);
         Assert.True(boss.Buff!.HasBuff(BuffType.GarmanProvoke));
@@ -42,7 +42,7 @@ public sealed class GarmanFightTests
     [Fact]
     public void A_counter_cut_short_before_its_hit_lets_the_parried_hero_go()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f, -1);
         var hero = rig.Hero(-1f);
         hero.InitializeFsm(null);
@@ -71,10 +71,10 @@ public sealed class GarmanFightTests
     [InlineData(1.6f, true)]
     public void The_chain_catches_the_hero_only_farther_than_1_5_and_a_catch_ends_the_hook_with_the_pull_next(float heroX, bool caught)
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f);
         var hero = rig.Hero(heroX);
-        var hook = MidBossRig.Slot<SkillGarmanHookAttack>(boss);
+        var hook = SwordPoisonOgreRig.Slot<SkillGarmanHookAttack>(boss);
         hook.SetTarget(hero, null);
         boss.Get<CharacterSkill>()!.RequestSkill(hook);
         var chain = VelkoPoolManager.Effect!.Spawn("GarmanSpiritChain_01", boss.currPosition, Quaternion.Identity)!;
@@ -94,10 +94,10 @@ public sealed class GarmanFightTests
     [Fact]
     public void A_hook_cancelled_after_its_catch_frees_the_hero_it_stunned()
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f);
         var hero = rig.Hero(2f);
-        var hook = MidBossRig.Slot<SkillGarmanHookAttack>(boss);
+        var hook = SwordPoisonOgreRig.Slot<SkillGarmanHookAttack>(boss);
         hook.SetTarget(hero, null);
         boss.Get<CharacterSkill>()!.RequestSkill(hook);
         hook.OnHit(hero);
@@ -113,7 +113,7 @@ public sealed class GarmanFightTests
     [InlineData(0.85f)]
     public void The_pull_waits_0_3_s_then_eases_the_hero_in_and_frees_him_once_nearer_than_both_radii_and_0_1(float heroX)
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f);
         var hero = rig.Hero(heroX);
         hero.Buff!.CreateBuff(BuffType.Stun, boss, null, Buff.InfinityTime, 1f);
@@ -142,7 +142,7 @@ public sealed class GarmanFightTests
     [InlineData(true, false)]
     public void The_whirlwind_ends_with_the_boss_dizzy_for_3_s_unless_it_has_super_armour(bool superArmor, bool stunned)
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f);
         if (superArmor)
         {
@@ -163,9 +163,9 @@ public sealed class GarmanFightTests
     [InlineData(11.2f, false)]
     public void The_leap_waits_for_the_hero_beyond_1_2_in_front_and_within_10(float heroX, bool ready)
     {
-        using var rig = new MidBossRig();
+        using var rig = new SwordPoisonOgreRig();
         var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f);
         var hero = rig.Hero(heroX);
-        Assert.Equal(ready, boss.IsReadySkill(MidBossRig.Slot<SkillGarmanJumpStep>(boss), hero));
+        Assert.Equal(ready, boss.IsReadySkill(SwordPoisonOgreRig.Slot<SkillGarmanJumpStep>(boss), hero));
     }
 }

@@ -4,9 +4,9 @@ namespace Game.Tests.Actors.Bosses;
 
 public sealed class ShieldOgreFightTests
 {
-    private static (MidBossRig Rig, ShieldOgre Ogre, Pimo Hero) Fight(float heroX)
+    private static (SwordPoisonOgreRig Rig, ShieldOgre Ogre, Pimo Hero) Fight(float heroX)
     {
-        var rig = new MidBossRig();
+        var rig = new SwordPoisonOgreRig();
         var ogre = rig.Boss<ShieldOgre>(CharacterType.ShieldOgre_01, 0f);
         var hero = rig.Hero(heroX);
         return (rig, ogre, hero);
@@ -15,7 +15,7 @@ public sealed class ShieldOgreFightTests
     /// <summary>Plants the carried shield where the ogre stands now, as its skill does.</summary>
     private static ShieldOgreShield Plant(ShieldOgre ogre)
     {
-        var plant = MidBossRig.Slot<SkillShieldOgreSetShield>(ogre);
+        var plant = SwordPoisonOgreRig.Slot<SkillShieldOgreSetShield>(ogre);
         var skills = ogre.Get<CharacterSkill>()!;
         skills.RequestSkill(plant);
         plant.OnShot(null, default, null, default);
@@ -63,10 +63,10 @@ public sealed class ShieldOgreFightTests
         var (rig, ogre, hero) = Fight(8f);
         using (rig)
         {
-            MidBossRig.Place(ogre, -2f);
+            SwordPoisonOgreRig.Place(ogre, -2f);
             rig.Tick(1);
             var left = Plant(ogre);
-            MidBossRig.Place(ogre, 2f);
+            SwordPoisonOgreRig.Place(ogre, 2f);
             rig.Tick(1);
             var right = Plant(ogre);
             Assert.Equal(4f, right.currPosition.X - left.currPosition.X, 3);
@@ -74,13 +74,13 @@ public sealed class ShieldOgreFightTests
             Assert.Same(ogre, left.owner);
             Assert.False(ogre.IsShieldEquipped);
 
-            MidBossRig.Place(ogre, (left.currPosition.X + right.currPosition.X) / 2f);
+            SwordPoisonOgreRig.Place(ogre, (left.currPosition.X + right.currPosition.X) / 2f);
             Assert.Same(left, ogre.GetNearestShield());
-            MidBossRig.Place(ogre, right.currPosition.X - 0.5f);
+            SwordPoisonOgreRig.Place(ogre, right.currPosition.X - 0.5f);
             Assert.Same(right, ogre.GetNearestShield());
 
             right.Stat!.SetShield(1);
-            var pickUp = MidBossRig.Slot<SkillShieldOgreEquipShield>(ogre);
+            var pickUp = SwordPoisonOgreRig.Slot<SkillShieldOgreEquipShield>(ogre);
             pickUp.SetTarget(hero, null);
             Assert.Same(right, pickUp.AimTarget);
             ogre.Get<CharacterSkill>()!.RequestSkill(pickUp);
@@ -102,7 +102,7 @@ public sealed class ShieldOgreFightTests
         var (rig, ogre, hero) = Fight(-2f);
         using (rig)
         {
-            var stamp = MidBossRig.Slot<SkillShieldOgreStamp>(ogre);
+            var stamp = SwordPoisonOgreRig.Slot<SkillShieldOgreStamp>(ogre);
             ogre.Get<CharacterSkill>()!.RequestSkill(stamp);
             float single = stamp.SkillPower;
             int hp = hero.Stat!.CurrHp;
@@ -124,23 +124,23 @@ public sealed class ShieldOgreFightTests
         var (rig, ogre, hero) = Fight(3f);
         using (rig)
         {
-            var ogreThrow = MidBossRig.Slot<SkillShieldOgreThrow>(ogre);
+            var ogreThrow = SwordPoisonOgreRig.Slot<SkillShieldOgreThrow>(ogre);
             ogreThrow.SetTarget(hero, null);
             ogre.Get<CharacterSkill>()!.RequestSkill(ogreThrow);
             ogreThrow.OnShot(null, default, null, default);
             ogreThrow.OnShot(null, default, null, default);
-            int items = MidBossRig.SpawnedItems.Count;
+            int items = SwordPoisonOgreRig.SpawnedItems.Count;
             var before = Props(rig);
 
             ogreThrow.OnShot(null, default, null, default);
 
-            Assert.Equal(items + 1, MidBossRig.SpawnedItems.Count);
+            Assert.Equal(items + 1, SwordPoisonOgreRig.SpawnedItems.Count);
             var burst = Props(rig).Except(before).Select(e => e.Name).Order().ToArray();
             Assert.Equal(["ShieldOgreThrowProp_03", "ShieldOgreThrowProp_04", "ShieldOgreThrowProp_05", "ShieldOgreThrowProp_06"], burst);
         }
     }
 
-    private static List<Kiln.Entity> Props(MidBossRig rig) =>
+    private static List<Kiln.Entity> Props(SwordPoisonOgreRig rig) =>
         [.. VelkoPoolManager.Effect!.Pool.Spawned.Where(e => e.Name.StartsWith("ShieldOgreThrowProp_", StringComparison.Ordinal))];
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class ShieldOgreFightTests
         using (rig)
         {
             Assert.Equal(2f, ogre.MoveSpeed);
-            var collision = Assert.IsType<SkillShieldOgreJumpAttackCollision>(MidBossRig.Slot<SkillShieldOgreJumpAttack>(ogre).NextSkill);
+            var collision = Assert.IsType<SkillShieldOgreJumpAttackCollision>(SwordPoisonOgreRig.Slot<SkillShieldOgreJumpAttack>(ogre).NextSkill);
             var slide = Assert.IsType<SkillShieldOgreJumpAttackFail>(collision.NextSkill);
             slide.OnStart(collision);
             Assert.Equal(2.4f, slide.CurrentSpeed, 4);

@@ -10,11 +10,11 @@ namespace Game.Tests.Actors.Bosses;
 /// half length 12 ("Boss_04"), and buffs ticking as in an open stage: the sword, poison and shield-ogre bosses as
 /// the content ships them.
 /// </summary>
-public sealed class MidBossRig : IDisposable
+public sealed class SwordPoisonOgreRig : IDisposable
 {
     public readonly ActorWorld actors;
 
-    public MidBossRig(Func<string, string>? characterRows = null)
+    public SwordPoisonOgreRig(Func<string, string>? characterRows = null)
     {
         string rows = Table(CharacterStatData.TableName);
         actors = new ActorWorld(characterRows is null ? rows : characterRows(rows));
