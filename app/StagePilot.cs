@@ -30,6 +30,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     /// <summary>Seconds the player steps back from something in his way that he cannot hurt.</summary>
     public const float BackOffSeconds = 1.5f;
 
+    /// <summary>Seconds the player leaves a skill button be after the game refused its tap.</summary>
+    public const float RefusedSeconds = 8f;
+
     /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
     public const float ThumbSeconds = 0.25f;
 
@@ -50,6 +53,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private readonly HashSet<Character> passedBy = [];
     private float switchedAt = float.NegativeInfinity;
     private float backOffUntil = float.NegativeInfinity;
+    private Skill? refusedSkill;
+    private float refusedUntil = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
@@ -457,7 +462,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
         }
         foreach (var button in row.btnSkills)
         {
-            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f })
+            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil))
             {
                 continue;
             }
@@ -466,6 +472,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
             {
                 skills++;
                 say($"use the skill {skill.Type}");
+            }
+            else
+            {
+                // The game said no (a shield throw without a shield): a player leaves that button be for a while.
+                refusedSkill = skill;
+                refusedUntil = world.Clock.Now + RefusedSeconds;
             }
             return true;
         }
