@@ -29,6 +29,9 @@ public sealed class EscapePilot(World world, Action<string> say)
     private InteractiveObject? tapped;
     private bool dialled;
     private bool passing;
+    private bool used;
+    private int dragFrame = -1;
+    private float watchUntil = float.NaN;
 
     /// <summary>Steps done in the current room.</summary>
     public int StepsDone => next;
@@ -95,6 +98,21 @@ public sealed class EscapePilot(World world, Action<string> say)
             case EscapeWalkthrough.Move.WalkTo:
                 WalkTo(room, hero, canvas, step.Target);
                 break;
+            case EscapeWalkthrough.Move.PickUp:
+                PickUp(scene, hero, canvas, step.Target);
+                break;
+            case EscapeWalkthrough.Move.Use:
+                Use(scene, step.Target);
+                break;
+            case EscapeWalkthrough.Move.Pull:
+                Pull(room, canvas, step.Target);
+                break;
+            case EscapeWalkthrough.Move.Drag:
+                DragBar(room, step.Target);
+                break;
+            case EscapeWalkthrough.Move.Watch:
+                Watch(step.Target);
+                break;
         }
     }
 
@@ -106,6 +124,9 @@ public sealed class EscapePilot(World world, Action<string> say)
         tapped = null;
         dialled = false;
         passing = false;
+        used = false;
+        dragFrame = -1;
+        watchUntil = float.NaN;
     }
 
     // A hint line is read once it stands whole in the box, then tapped on.
@@ -161,7 +182,8 @@ public sealed class EscapePilot(World world, Action<string> say)
         wait = 0;
         var hit = pointer.TapAt(target);
         var live = ActiveObjectOf(target) ?? thing;
-        if (hit is not null && (live.IsApproaching || live.IsDestroyed))
+        // A sliding block tapped again without the hero moving acts at once, with no walk.
+        if (hit is not null && (live.IsApproaching || live.IsDestroyed || live is SlidingPuzzleBlock))
         {
             say($"tap the {objectName}");
             tapped = live;
@@ -270,6 +292,145 @@ public sealed class EscapePilot(World world, Action<string> say)
         pointer.TapAt(yes.Entity);
     }
 
+    // An item that lies on the floor is walked to; the hero takes it as it falls on him or when he reaches it.
+    private void PickUp(EscapeScene scene, Pimo hero, EscapeMainCanvas canvas, string itemName)
+    {
+        if (scene.Inventory is not { IsPickingUp: false } bar)
+        {
+            Let();
+            return;
+        }
+        if (bar.HasItem(itemName))
+        {
+            Let();
+            Done($"picked up {itemName}");
+            return;
+        }
+        EscapeStageDropItem? lying = null;
+        foreach (var drop in world.FindAll<EscapeStageDropItem>())
+        {
+            if (drop is { IsRunning: true } && drop.Entity.Name == itemName)
+            {
+                lying = drop;
+                break;
+            }
+        }
+        if (lying is null)
+        {
+            Let();
+            return;
+        }
+        float dx = lying.Entity.Position.X - hero.currPosition.X;
+        if (MathF.Abs(dx) < 0.1f)
+        {
+            Let();
+            return;
+        }
+        Hold(canvas, dx < 0f ? -1 : 1);
+    }
+
+    // An item that acts when picked from the bar (a throw) is tapped once; the step ends when its button has gone.
+    private void Use(EscapeScene scene, string itemName)
+    {
+        if (scene.Inventory is not { IsPickingUp: false } bar || !hasStopped())
+        {
+            return;
+        }
+        if (used)
+        {
+            if (!bar.HasItem(itemName))
+            {
+                Done($"used {itemName}");
+            }
+            return;
+        }
+        foreach (var button in bar.Buttons)
+        {
+            if (button is { IsRunning: true } && button.IsThisItem(itemName))
+            {
+                Let();
+                wait = 0;
+                say($"use {itemName} from the bar");
+                pointer.TapAt(button.Entity);
+                used = true;
+                return;
+            }
+        }
+
+        static bool hasStopped() => CharacterManager.Current?.Pimo is { IsAutoMove: false };
+    }
+
+    // The held statue follows the hero: hold the right arrow until it sticks on the plate.
+    private void Pull(EscapeStage room, EscapeMainCanvas canvas, string statueName)
+    {
+        if (room.Entity.FindDeep(statueName)?.Get<StatuePull>() is not { } statue)
+        {
+            say($"the room has no statue '{statueName}' to pull; the walkthrough does not fit it");
+            next = steps.Count;
+            return;
+        }
+        if (statue.isStucked)
+        {
+            Let();
+            Done($"dragged the {statueName} onto the plate");
+            return;
+        }
+        Hold(canvas, 1);
+    }
+
+    // One stroke of the finger: pressed on the bar, up by small moves to its top, then to the right, and lifted.
+    private void DragBar(EscapeStage room, string barName)
+    {
+        if (room.Entity.FindDeep(barName) is not { } target || target.Get<DragableBar>() is not { } bar)
+        {
+            say($"the room has no bar '{barName}' to drag; the walkthrough does not fit it");
+            next = steps.Count;
+            return;
+        }
+        if (bar.isFixed)
+        {
+            if (pointer.IsPressed)
+            {
+                pointer.Release();
+            }
+            Done($"dragged the {barName} into place");
+            return;
+        }
+        wait = ReactionFrames;
+        if (dragFrame < 0)
+        {
+            Let();
+            say($"drag the {barName} up and along");
+            pointer.PressAt(target);
+            dragFrame = 0;
+            return;
+        }
+        dragFrame++;
+        var at = pointer.ScreenPointOf(target);
+        var step = target.Position.Y < DragableBar.LiftHeight ? new Vector2(0f, 60f) : new Vector2(60f, 0f);
+        pointer.Move(at + step);
+        if (dragFrame > 120)
+        {
+            // The stroke did not take: the finger lifts and tries again.
+            pointer.Release();
+            dragFrame = -1;
+        }
+    }
+
+    private void Watch(string seconds)
+    {
+        Let();
+        if (float.IsNaN(watchUntil))
+        {
+            watchUntil = world.Clock.Now + float.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture);
+            return;
+        }
+        if (world.Clock.Now >= watchUntil)
+        {
+            Done($"watched for {seconds} s");
+        }
+    }
+
     private static int IndexOfDigit(PickerColumn column, char digit)
     {
         var items = column.Items;
@@ -293,6 +454,12 @@ public sealed class EscapePilot(World world, Action<string> say)
             return;
         }
         var door = target.Get<GateToNextRoom>();
+        if (!passing && door is { isOpened: false, IsPassing: false })
+        {
+            // The hero stood at the door as it opened and is through already.
+            Done($"went through the {objectName}");
+            return;
+        }
         if (door is { IsPassing: true })
         {
             passing = true;

@@ -71,6 +71,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
             || UIForm<Tutorial>.Instance is { IsEnabled: true }
             || UIForm<Pause>.Instance is { IsEnabled: true })
         {
+            if (UIForm<GameOver>.Instance is { IsEnabled: true })
+            {
+                // A retry opens the stage afresh, with actors that may come back from the pool.
+                passedBy.Clear();
+                Engage(null);
+            }
             Let();
             return;
         }
@@ -84,7 +90,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
             passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        if (DrinkWhenLow(hero, scene))
+        if (DrinkWhenLow(hero, scene) || SupplyWar())
         {
             return;
         }
@@ -118,9 +124,10 @@ public sealed partial class StagePilot(World world, Action<string> say)
             engagedHp = Toughness(health);
             hurtAt = world.Clock.Now;
         }
-        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight)
+        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight
+            && (engaged.TableData?.FlightHeight ?? 0f) > 0f)
         {
-            // Out of reach (a flyer over his head): leave it and walk on.
+            // Out of reach (a flyer over his head, not a walker in mid-leap): leave it and walk on.
             say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
             passedBy.Add(engaged);
             Engage(null);
@@ -221,6 +228,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
         passedTown |= !inTown;
         switch (stage.LevelData?.StageType)
         {
+            case StageType.Collect when stage.Get<JailMonsterSpawner>() is { } jail:
+                return KeepToJail(hero, stage, jail, ref want);
             case StageType.Collect:
                 if (NearestQuestItem(hero) is { } item)
                 {
@@ -252,6 +261,77 @@ public sealed partial class StagePilot(World world, Action<string> say)
     }
 
     private bool passedTown;
+
+    // A jail: the player walks to the next locked door and taps its lock's button when it shows, waits while the
+    // prisoner walks out and talks, and leads whoever follows him back to the entrance, where they get away.
+    // True when the player waits where he is.
+    private bool KeepToJail(Pimo hero, Stage stage, JailMonsterSpawner jail, ref int want)
+    {
+        stillSince = float.NaN;
+        int entrance = stage.Get<BattleStageProperty>()?.GetEntranceDirection() ?? -forward;
+        bool escaping = false;
+        bool following = false;
+        JailDoor? next = null;
+        foreach (var door in jail.Entity.GetAllInChildren<JailDoor>(false))
+        {
+            if (door.linkedNpc is not { IsDestroyed: false, IsDead: false } prisoner || !prisoner.Entity.ActiveInTree)
+            {
+                continue;
+            }
+            if ((int)door.npcType != 0)
+            {
+                if (next is null || MathF.Abs(door.LockX - hero.currPosition.X) < MathF.Abs(next.LockX - hero.currPosition.X))
+                {
+                    next = door;
+                }
+            }
+            else if (prisoner.IsEscapeVillager())
+            {
+                following = true;
+            }
+            else
+            {
+                escaping = true;
+            }
+        }
+        if (escaping)
+        {
+            // The prisoner walks out and talks: the player stays by the door unless something attacks.
+            return NearestEnemy(hero) is null;
+        }
+        if (following)
+        {
+            // Back to the entrance: the freed prisoners get away once they reach the town part.
+            // Deep enough in that a follower two steps behind stands in it too.
+            if (stage.IsInTown(hero.currPosition.X - (entrance * 3.5f)))
+            {
+                return NearestEnemy(hero) is null;
+            }
+            want = entrance;
+            return false;
+        }
+        if (next is null)
+        {
+            return false;
+        }
+        if (next.interaction?.interactionPopup is { IsEnabled: true, IsOpening: false, IsClosing: false, button: { } button })
+        {
+            say($"open the jail door of the {world.System<Localization>().Get(next.linkedNpc?.TableData?.Name ?? string.Empty)}");
+            Let();
+            try
+            {
+                pointer.TapAt(button.Entity);
+            }
+            catch (ArgumentException)
+            {
+                // The lock's button floats on a world-space canvas, which the pointer does not reach: a finger taps it.
+                button.Tap();
+            }
+            return true;
+        }
+        want = next.LockX < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return false;
+    }
 
     private QuestItem? NearestQuestItem(Pimo hero)
     {
@@ -348,7 +428,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
         for (int i = 0; i < monsters.Count; i++)
         {
             var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m) || passedBy.Contains(m))
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            // One left behind while it flew out of reach or leapt over his head is fought again once it is back down.
+            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;
             }
@@ -387,6 +472,58 @@ public sealed partial class StagePilot(World world, Action<string> say)
         return false;
     }
 
+    /// <summary>Seconds between two taps on the war stage's potion buttons: time to see the potion fly.</summary>
+    public const float SupplySeconds = 0.4f;
+
+    private float suppliedAt = float.NegativeInfinity;
+
+    // On a war stage the seller gives potions for nothing, and a fallen ally shows how many it asks for: the player
+    // takes potions at the seller's button while he holds fewer than three, and taps each fallen ally's button he
+    // passes while he holds one. True when the thumb tapped.
+    private bool SupplyWar()
+    {
+        if (Stage.Current?.LevelData?.StageType != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds
+            || Singleton<SaveData>.Instance?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
+        {
+            return false;
+        }
+        foreach (var npc in registry.Npcs)
+        {
+            if (npc is not { IsDestroyed: false } || npc.Get<CharacterTalkUI>() is not { } talk
+                || talk.Interaction?.interactionPopup is not { IsEnabled: true, IsOpening: false, IsClosing: false, button: { IsRunning: true } button })
+            {
+                continue;
+            }
+            var kind = talk.InteractionType;
+            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
+            if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held.Value > 0)
+            {
+                say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
+            }
+            else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held.Value < GameConst.MaxPotionCount && talk.HasPotion())
+            {
+                say($"take a potion from the {who}");
+            }
+            else
+            {
+                continue;
+            }
+            suppliedAt = world.Clock.Now;
+            Let();
+            try
+            {
+                pointer.TapAt(button.Entity);
+            }
+            catch (ArgumentException)
+            {
+                // A button over an actor's head sits on a world canvas the pointer cannot aim at: touched directly.
+                button.Tap();
+            }
+            return true;
+        }
+        return false;
+    }
+
     // The potion button shows at half health with a potion; the player taps it once his health runs low.
     private bool DrinkWhenLow(Pimo hero, GameScene scene)
     {
@@ -419,7 +556,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     // The arrows are the two controls of the stage HUD's move pad.
     private void Hold(GameScene scene, int direction)
     {
-        if (direction == held && pointer.IsPressed)
+        // Confused, the hero runs the other way of the arrow held: the player holds the other arrow.
+        bool confused = CharacterManager.Current?.Pimo?.Buff?.HasBuff(BuffType.Confusion) == true;
+        if (direction == held && confused == heldConfused && pointer.IsPressed)
         {
             return;
         }
@@ -427,7 +566,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
         {
             return;
         }
-        if (scene.mainCanvas?.gameController is not { } pad || (direction < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
+        int press = confused ? -direction : direction;
+        if (scene.mainCanvas?.gameController is not { } pad || (press < 0 ? pad.btnLeft : pad.btnRight) is not { IsRunning: true } arrow)
         {
             return;
         }
@@ -437,8 +577,11 @@ public sealed partial class StagePilot(World world, Action<string> say)
         }
         pointer.PressAt(arrow.Entity);
         held = direction;
+        heldConfused = confused;
         switchedAt = world.Clock.Now;
     }
+
+    private bool heldConfused;
 
     /// <summary>Lifts the thumb off the pad, if it is on it.</summary>
     public void Let()

@@ -25,8 +25,8 @@ public sealed class BenchFight
 
     public int Actors => actors.Count;
 
-    /// <summary>A copy of the content next to the benchmark build, every actor's table HP raised; the caller deletes it.</summary>
-    public static string WriteContent()
+    /// <summary>A copy of the content next to the benchmark build, every actor's table HP raised (to <paramref name="hp"/>); the caller deletes it.</summary>
+    public static string WriteContent(long hp = RaisedHp)
     {
         string folder = BenchHost.NewSaveDir("content");
         foreach (string file in Directory.EnumerateFiles(BenchHost.ContentDir, "*", SearchOption.AllDirectories))
@@ -36,18 +36,18 @@ public sealed class BenchFight
             File.Copy(file, target);
         }
         string table = Path.Combine(folder, "archives", "tables", "CharacterStatData.txt");
-        var rows = File.ReadAllLines(table).Select(RaiseHp);
+        var rows = File.ReadAllLines(table).Select(row => RaiseHp(row, hp));
         File.WriteAllLines(table, rows);
         return folder;
     }
 
     // The HP is the 21st column; no column before it holds a comma.
-    private static string RaiseHp(string row)
+    private static string RaiseHp(string row, long hp)
     {
         var cells = row.Split(',');
         if (cells.Length > 20 && int.TryParse(cells[20], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
         {
-            cells[20] = RaisedHp.ToString(CultureInfo.InvariantCulture);
+            cells[20] = hp.ToString(CultureInfo.InvariantCulture);
         }
         return string.Join(',', cells);
     }

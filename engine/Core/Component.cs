@@ -251,6 +251,39 @@ public abstract class Component : IMortal
         return routine;
     }
 
+    /// <summary>
+    /// Starts <paramref name="body"/> again on this component, after stopping its run under way (a body runs once at a
+    /// time): its first step runs at once. The handle is the body's own, made on its first start and reused, so a
+    /// start allocates nothing. On an inactive entity it is refused with a warning and the handle does not run.
+    /// </summary>
+    public Routine StartRoutine(RoutineBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = body.handle;
+        routine?.Stop();
+        body.Rewind();
+        // A handle stopped this frame may still sit in the scheduler's list until its next pass drops it, and one of
+        // another component is that one's: either is left to go and the run gets a new one.
+        if (routine is null || routine.queued || routine.owner != this)
+        {
+            routine = new Routine(this, body);
+            body.handle = routine;
+        }
+        else
+        {
+            routine.Rearm();
+        }
+        if (destroyed || entity is not { hot: true })
+        {
+            Log.Warning($"Routine not started: {GetType().Name} on '{Name}' is inactive");
+            routine.running = false;
+            return routine;
+        }
+        (routines ??= []).Add(routine);
+        World.Routines.Start(routine);
+        return routine;
+    }
+
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines()
@@ -259,15 +292,23 @@ public abstract class Component : IMortal
         {
             return;
         }
-        var copy = routines.ToArray();
+        // Stopping runs no game code, so one list lent for the walk serves every component.
+        var copy = stopping;
+        stopping = null;
+        copy ??= [];
+        copy.AddRange(routines);
         routines.Clear();
         foreach (var r in copy)
         {
             r.Stop();
         }
+        copy.Clear();
+        stopping = copy;
     }
 
     internal void Forget(Routine routine) => routines?.Remove(routine);
+
+    [ThreadStatic] private static List<Routine>? stopping;
 
     public override string ToString() => $"{GetType().Name} on '{Name}'";
 

@@ -30,6 +30,20 @@ public sealed class Routine : IAwaitable
         this.body = body;
     }
 
+    // A reused body's handle, made ready for a new run; it is in no list of the scheduler.
+    internal void Rearm()
+    {
+        running = true;
+        kind = WaitKind.Frame;
+        until = 0;
+        stamp = 0;
+        condition = null;
+        awaited = null;
+        child = null;
+        parentRoutine = null;
+        startingChild = false;
+    }
+
     public bool IsRunning => running;
 
     bool IAwaitable.IsDone => !running;
@@ -102,7 +116,8 @@ public abstract class Wait
     internal sealed class TimeWait(WaitKind kind, float seconds) : Wait
     {
         public readonly WaitKind Kind = kind;
-        public readonly float Duration = seconds;
+        // Set again by a reused body's wait (see RoutineBody); read once, when the routine yields it.
+        public float Duration = seconds;
     }
 
     internal sealed class ConditionWait(WaitKind kind, Func<bool> condition) : Wait

@@ -30,6 +30,10 @@ public sealed class TriggerSystem : WorldSystem
     private int[] starts = new int[64];
     private Contact[] sorted = new Contact[64];
     private readonly List<Component> receiverComponents = [];
+    private float[] sweepStarts = new float[64];
+    private int[] sweepOrder = new int[64];
+    private readonly List<Open> openTriggers = [];
+    private readonly List<Open> openSolids = [];
 
     private enum Kind
     {
@@ -91,6 +95,8 @@ public sealed class TriggerSystem : WorldSystem
     private void Collect()
     {
         taking.Clear();
+        int count = 0;
+        float lastTriggerStart = float.NegativeInfinity;
         foreach (var c in colliders)
         {
             if (c.IsRunning)
@@ -98,31 +104,73 @@ public sealed class TriggerSystem : WorldSystem
                 c.Capture();
                 c.sweepRank = taking.Count;
                 taking.Add(c);
+                if (sweepStarts.Length == count)
+                {
+                    Array.Resize(ref sweepStarts, count * 2);
+                    Array.Resize(ref sweepOrder, count * 2);
+                }
+                sweepStarts[count] = c.cachedBounds.Min.X;
+                sweepOrder[count] = count;
+                count++;
+                if (c.isTrigger && c.cachedBounds.Min.X > lastTriggerStart)
+                {
+                    lastTriggerStart = c.cachedBounds.Min.X;
+                }
             }
         }
-        // Sweep along x: once a later box starts past this one's end, none after it can meet it.
-        taking.Sort(BySweep);
-        int count = taking.Count;
+        // Sweep along x, keeping open only what a later box can still meet. A pair needs a trigger, and a crowd is
+        // mostly solid colliders, so each box is tested against the open triggers only; a trigger is tested against
+        // the open solids too. The sort is of plain keys, so the colliders themselves are read only for the pairs
+        // that meet along x.
+        Array.Sort(sweepStarts, sweepOrder, 0, count);
+        openTriggers.Clear();
+        openSolids.Clear();
         for (int i = 0; i < count; i++)
         {
-            var a = taking[i];
+            var a = taking[sweepOrder[i]];
             var boundsA = a.cachedBounds;
-            for (int j = i + 1; j < count; j++)
+            float from = sweepStarts[i];
+            MeetOpen(a, boundsA, from, openTriggers);
+            if (a.isTrigger)
             {
-                var b = taking[j];
-                if (b.cachedBounds.Min.X > boundsA.Max.X)
-                {
-                    break;
-                }
-                if ((a.isTrigger || b.isTrigger) && boundsA.Intersects(b.cachedBounds) && a.OverlapsCaptured(b))
-                {
-                    next.Add(a.creationIndex < b.creationIndex
-                        ? new Contact(a, b, a.generation, b.generation)
-                        : new Contact(b, a, b.generation, a.generation));
-                }
+                MeetOpen(a, boundsA, from, openSolids);
+                openTriggers.Add(new Open(boundsA.Max.X, a));
+            }
+            else if (from <= lastTriggerStart)
+            {
+                // A trigger may still start at or after this one.
+                openSolids.Add(new Open(boundsA.Max.X, a));
             }
         }
         SortByPair(next);
+    }
+
+    // A box open along x: its end and its collider.
+    private readonly record struct Open(float End, Zone Zone);
+
+    // Tests the box starting at `from` against those still open, dropping those that ended before it (the starts
+    // only grow, so no later box can meet them).
+    private void MeetOpen(Zone a, in AxisBox boundsA, float from, List<Open> open)
+    {
+        int kept = 0;
+        var items = CollectionsMarshal.AsSpan(open);
+        for (int k = 0; k < items.Length; k++)
+        {
+            var o = items[k];
+            if (!(o.End >= from))
+            {
+                continue;
+            }
+            items[kept++] = o;
+            var b = o.Zone;
+            if (boundsA.Intersects(b.cachedBounds) && a.OverlapsCaptured(b))
+            {
+                next.Add(a.creationIndex < b.creationIndex
+                    ? new Contact(a, b, a.generation, b.generation)
+                    : new Contact(b, a, b.generation, a.generation));
+            }
+        }
+        open.RemoveRange(kept, open.Count - kept);
     }
 
     // Pairs come out of the sweep in x order; they are put in pair order by a counting sort on the earlier side's
@@ -179,13 +227,6 @@ public sealed class TriggerSystem : WorldSystem
         }
         sorted.AsSpan(0, count).CopyTo(items);
     }
-
-    // Cached delegates: sorting through an IComparer would make a new delegate at every call.
-    private static readonly Comparison<Zone> BySweep = static (x, y) =>
-    {
-        int c = x.cachedBounds.Min.X.CompareTo(y.cachedBounds.Min.X);
-        return c != 0 ? c : x.creationIndex.CompareTo(y.creationIndex);
-    };
 
     // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
     private void Deliver()

@@ -11,6 +11,7 @@ namespace Velko;
 public class EscapeStageDropItem : DropItem
 {
     public const string PickupSound = "SystemGetGem";
+    public const string HitEffect = "DamageNormal";
 
     public int actionSkillId;
     public int hintMessageId;
@@ -30,6 +31,20 @@ public class EscapeStageDropItem : DropItem
         {
             Log.Error($"[EscapeStageDropItem] The items atlas has no sprite '{Entity.Name}'; the pickup cannot join the bar");
         }
+    }
+
+    /// <summary>A thrown item that touches a gourd which bursts goes back to the pool with a hit spark; otherwise the pickup rule.</summary>
+    public override void OnZoneEnter(Zone other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var gourd = other.Entity.Get<Gourd>() ?? other.Entity.GetInChildren<Gourd>(true);
+        if (gourd is { IsDestroyed: false } && gourd.OnHit())
+        {
+            VelkoPoolManager.Effect?.Spawn(HitEffect, Entity.Position, EscapeThrow.Sideways, true);
+            VelkoPoolManager.Item?.Despawn(this);
+            return;
+        }
+        base.OnZoneEnter(other);
     }
 
     /// <summary>Only the hero takes it: the item flies into the bar from the pickup's place on screen (with its hint first).</summary>

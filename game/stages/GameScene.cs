@@ -15,6 +15,9 @@ public class GameScene : UIScene<GameScene>
     public const string SafetyZoneTutorialStage = "Battle_02";
     public const string NoPotionWarningKey = "Native/NotHavePotionWarning";
 
+    /// <summary>The help page a jail stage opens once its opening notices are gone.</summary>
+    public const int JailTutorial = 13;
+
     /// <summary>Whether play is running.</summary>
     public enum State
     {
@@ -282,7 +285,7 @@ public class GameScene : UIScene<GameScene>
         }
         if (CurrentStage?.Get<JailMonsterSpawner>() is not null)
         {
-            UIForm<Tutorial>.Instance?.Open(13);
+            UIForm<Tutorial>.Instance?.Open(JailTutorial);
         }
         while (UIForm<Tutorial>.Instance is { IsEnabled: true })
         {
@@ -368,9 +371,16 @@ public class GameScene : UIScene<GameScene>
         UIForm<StageClear>.Instance?.Open();
     }
 
-    /// <summary>The stage has ended: recorded as cleared, and on to the next stage.</summary>
+    /// <summary>
+    /// The stage has ended: recorded as cleared, and on to the next stage. A stage that ends without its clear
+    /// screen (a boss who gives up) is noted as cleared in the run journal here.
+    /// </summary>
     public virtual void OnStageEnd()
     {
+        if (CurrentStage is { isCleared: false })
+        {
+            RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+        }
         CurrentStage?.OnClear();
         if (StageProperty is not { } property)
         {

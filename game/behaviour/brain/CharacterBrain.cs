@@ -53,7 +53,17 @@ public class CharacterBrain : CharacterComponent
     }
 
     /// <summary>Whether the HP share, as a percentage, is at most <paramref name="hpRate"/>.</summary>
-    public bool BelowHpRate(float hpRate) => (statComponent?.HpRate ?? 0f) * 100f <= hpRate;
+    public bool BelowHpRate(float hpRate)
+    {
+        // Worked in whole HP against the maximum: 240 of 400 is exactly 60 %, where a float share of 0.6 times 100
+        // comes out a hair above 60.
+        int max = character?.MaxHp ?? 0;
+        if (statComponent is not { } stat || max <= 0)
+        {
+            return 0f <= hpRate;
+        }
+        return stat.CurrHp * 100.0 <= hpRate * (double)max;
+    }
 
     /// <summary>True the first time the HP share is at most <paramref name="hpRate"/>; the skill's one chance is then spent.</summary>
     public bool BelowHpRateOnce(Skill skill, float hpRate)

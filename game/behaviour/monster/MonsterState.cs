@@ -17,6 +17,8 @@ public class Idle : State<ActionTrigger>
     /// <summary>The running wait, or none; forgotten only when the state is left.</summary>
     public Routine? waitRoutine;
 
+    private WaitAndWander? wander;
+
     public bool isFirstMove;
 
     public override void Enter(object? argument) => animationComponent?.StopMove();
@@ -44,7 +46,7 @@ public class Idle : State<ActionTrigger>
             var hero = CharacterManager.Current?.Pimo;
             if (hero is not null && MathF.Abs(hero.currPosition.X - x) <= ((monster as Monster)?.ReactRange ?? Monster.DefaultReactRange))
             {
-                waitRoutine = monster.StartRoutine(WaitAndWander());
+                waitRoutine = monster.StartRoutine(wander ??= new WaitAndWander(this));
             }
             else
             {
@@ -53,13 +55,21 @@ public class Idle : State<ActionTrigger>
         }
     }
 
-    private IEnumerator WaitAndWander()
+    // The pause, then a wander to a random side; kept by the state, so a monster that idles often allocates nothing.
+    private sealed class WaitAndWander(Idle idle) : RoutineBody
     {
-        var dice = character!.World.Dice;
-        float wait = isFirstMove ? dice.Range(0f, FirstWaitMax) : dice.Range(WaitMin, WaitMax);
-        isFirstMove = false;
-        yield return Wait.Seconds(wait);
-        fsm?.MoveNext(ActionTrigger.Move, Direction(dice.Sign()));
+        protected override object? Next()
+        {
+            var dice = idle.character!.World.Dice;
+            if (StepIndex == 0)
+            {
+                float wait = idle.isFirstMove ? dice.Range(0f, FirstWaitMax) : dice.Range(WaitMin, WaitMax);
+                idle.isFirstMove = false;
+                return Seconds(wait);
+            }
+            idle.fsm?.MoveNext(ActionTrigger.Move, Direction(dice.Sign()));
+            return Done;
+        }
     }
 
     public override void Exit()

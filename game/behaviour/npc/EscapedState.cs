@@ -139,3 +139,29 @@ public class Escape : State<ActionTrigger>
         UIForm<InfoMessage>.Instance?.Open(message);
     }
 }
+
+/// <summary>
+/// A freed child's flight from an enemy: it runs away as any NPC does, heads out once it reaches a town, and
+/// calms down (back to following the hero) once no enemy is in its sight, so it never runs off the lane for good.
+/// </summary>
+public class RunAway : NpcState.RunAway
+{
+    public override void Step(float stateTime)
+    {
+        base.Step(stateTime);
+        var npc = character!;
+        if (Escapes.InTown(npc))
+        {
+            fsm?.MoveNext(ActionTrigger.GoalIn);
+            return;
+        }
+        if (npc is Npc person)
+        {
+            person.FindEnemy(out var enemy, out var airEnemy);
+            if (enemy is null && airEnemy is null)
+            {
+                fsm?.MoveNext(ActionTrigger.FarEnemy);
+            }
+        }
+    }
+}

@@ -29,8 +29,9 @@ public partial class Character
     public void DealDamage(DamageFactor damageFactor)
     {
         ArgumentNullException.ThrowIfNull(damageFactor);
-        // A corpse takes no further hits, so a second killing blow cannot credit the kill (and its drops) twice.
-        if (IsDead)
+        // A corpse takes no further hits, so a second killing blow cannot credit the kill (and its drops) twice;
+        // nor does an actor already removed (a planted shield taken up while a swing at it was under way).
+        if (IsDead || IsDestroyed)
         {
             return;
         }

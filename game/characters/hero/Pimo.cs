@@ -48,6 +48,9 @@ public class Pimo : Character
     /// <summary>The hero's own light, or none.</summary>
     protected Lamp? myLight;
 
+    // The height a footboard holds the hero at; 0 off every footboard.
+    private float baseHeight;
+
     public Pimo()
     {
         onBump = OnBump;
@@ -503,8 +506,15 @@ public class Pimo : Character
         isCancelableAutoMove = false;
     }
 
-    /// <summary>A moving footboard carries the hero at <paramref name="height"/>.</summary>
-    public void SetBaseHeight(float height) => currPosition.Y = height;
+    /// <summary>A moving footboard carries the hero at <paramref name="height"/>: he stands there, rather than sinking back to 0 each step.</summary>
+    public void SetBaseHeight(float height)
+    {
+        baseHeight = height;
+        currPosition.Y = height;
+    }
+
+    /// <summary>The height the hero stands at: a footboard's while he is on one, else the table's.</summary>
+    public override float FlightHeight => baseHeight != 0f ? baseHeight : base.FlightHeight;
 
     /// <summary>The hero stops and turns to the NPC he talks to.</summary>
     public void OnTalk(Character partner)
@@ -654,6 +664,9 @@ public class Pimo : Character
         list.Clear();
     }
 
+    // Read at every hit the hero takes: the enum's values copied once, not once a hit.
+    private static readonly EquipType[] EquipSlots = Enum.GetValues<EquipType>();
+
     // Slot by slot over the worn items; the shield counts only while the hero still carries it.
     private int SumWorn(Func<EquipData, int> value)
     {
@@ -662,7 +675,7 @@ public class Pimo : Character
             return 0;
         }
         int sum = 0;
-        foreach (EquipType slot in Enum.GetValues<EquipType>())
+        foreach (EquipType slot in EquipSlots)
         {
             if (slot == EquipType.Shield && GetShield() is null)
             {

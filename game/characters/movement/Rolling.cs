@@ -26,7 +26,7 @@ public sealed class Rolling : Component
     {
         Pimo => pimoSpeedCurve,
         { } c when c.GetType().Name == "Tores_02" => pimoSpeedCurve,
-        { } c when c.GetType().Name == "BanditHealer" => banditHealerSpeedCurve,
+        BanditHealer => banditHealerSpeedCurve,
         _ => monsterSpeedCurve,
     };
 

@@ -53,6 +53,11 @@ public static class CharacterClasses
         Register<GoblinThief>();
         Register<Bird>();
         Register<Eagle>();
+        Register<Octopus>();
+        Register<BatWithOctopus>();
+        Register<IceFlower>();
+        Register<IceFlowerWallBig>();
+        Register<IceFlowerWallSmall>();
         Register<BossMonster>();
         Register<Trent_01>();
         Register<Trent_02>();
@@ -60,6 +65,38 @@ public static class CharacterClasses
         Register<BeeWithTrent>();
         Register<MugelCannon>();
         Register<ManStandardCannon>();
+        Register<GarmanSword>();
+        Register<AlTarimue_01>();
+        Register<AlTarimue_02>();
+        Register<ShieldOgre>();
+        Register<ShieldOgreShield>();
+        Register<PimoNightmare_01>();
+        Register<PimoNightmare_02>();
+        Register<PimoNightmare_03>();
+        Register<PimoNightmare_04>();
+        Register<PimoNightmare_05>();
+        Register<PimoNightmare_06>();
+        Register<AvantraWar>();
+        Register<AvantraBombWar>();
+        Register<AvantraEngineerWar>();
+        Register<AvantraMachineWar>();
+        Register<AvantraWarriorWar>();
+        Register<KarotarWar>();
+        Register<KarotarChargeWar>();
+        Register<KarotarSpearWar>();
+        Register<KarotarMagicWar>();
+        Register<ZettWar>();
+        Register<IceFlowerWar>();
+        Register<Bandits>();
+        Register<BanditTanker>();
+        Register<BanditHealer>();
+        Register<BanditDealer>();
+        Register<BanditArcher>();
+        Register<BanditThief>();
+        Register<Tores_01>();
+        Register<Tores_02>();
+        Register<ToresMinion>();
+        Register<ToresMinionWarrior>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))

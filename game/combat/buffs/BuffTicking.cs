@@ -14,7 +14,9 @@ public static class BuffTicking
     /// <summary>Whether a race scene object has been made.</summary>
     public static Func<bool>? HasRaceScene { get; set; }
 
-    public static bool IsRunning =>
-        (IsStagePlayOpen is { } open ? open() : GameScene.Instance is { GameState: GameScene.State.Open })
-        || HasRaceScene?.Invoke() == true;
+    public static bool IsRunning => IsStagePlayRunning || HasRaceScene?.Invoke() == true;
+
+    /// <summary>The stage-play scene exists and is open (the test hook's answer when one is set).</summary>
+    public static bool IsStagePlayRunning =>
+        IsStagePlayOpen is { } open ? open() : GameScene.Instance is { GameState: GameScene.State.Open };
 }

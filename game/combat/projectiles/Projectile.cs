@@ -45,6 +45,8 @@ public abstract class Projectile : Component, ITriggerNotice
 
     private static readonly Wait DisappearDelay = Wait.Seconds(0.5f);
 
+    private Fade? fade;
+
     // ----- the virtual operations, in slot order -----
 
     /// <summary>The radius of the sphere collider in the world; 0 without one.</summary>
@@ -227,7 +229,19 @@ public abstract class Projectile : Component, ITriggerNotice
     }
 
     /// <summary>The fade-out: 0.5 s, then the dissolve by the frame time, and back to the pool the frame after it is full.</summary>
-    public Routine? Disappear() => Entity.ActiveInTree ? StartRoutine(DisappearRoutine()) : null;
+    public Routine? Disappear()
+    {
+        if (!Entity.ActiveInTree)
+        {
+            return null;
+        }
+        // The fade's body is kept for the next flight; a second fade over a running one runs beside it, as its own.
+        if (fade is { IsRunning: true })
+        {
+            return StartRoutine(new Fade(this));
+        }
+        return StartRoutine(fade ??= new Fade(this));
+    }
 
     /// <summary>Back to the effect pool at once; nothing for one already back (a parried shot).</summary>
     public void Despawn()
@@ -313,17 +327,33 @@ public abstract class Projectile : Component, ITriggerNotice
         }
     }
 
-    private IEnumerator DisappearRoutine()
+    // Half a second, then the dissolve over a second of frames, then back to the pool.
+    private sealed class Fade(Projectile projectile) : RoutineBody
     {
-        yield return DisappearDelay;
-        float factor = 0f;
-        var material = myRenderer?.OwnMaterial;
-        while (factor < 1f)
+        private float factor;
+        private Material? material;
+
+        protected override object? Next()
         {
-            factor = MathF.Min(1f, factor + Time.Delta);
-            material?.Set(ShaderProperty.DissolveFactor, factor);
-            yield return null;
+            if (StepIndex == 0)
+            {
+                factor = 0f;
+                material = null;
+                return DisappearDelay;
+            }
+            if (StepIndex == 1)
+            {
+                material = projectile.myRenderer?.OwnMaterial;
+            }
+            if (factor < 1f)
+            {
+                factor = MathF.Min(1f, factor + projectile.Time.Delta);
+                material?.Set(ShaderProperty.DissolveFactor, factor);
+                return null;
+            }
+            material = null;
+            projectile.Despawn();
+            return Done;
         }
-        Despawn();
     }
 }

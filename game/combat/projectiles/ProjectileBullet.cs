@@ -51,6 +51,13 @@ public class ProjectileBullet : Projectile
         velocity = LeadVelocity(aimed, from, distance);
     }
 
+    /// <summary>Sends the bullet along <paramref name="direction"/> (made unit length) at its own speed.</summary>
+    public void SetVelocity(Vector2 direction)
+    {
+        var unit = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : new Vector2(Actor?.CurrDirection ?? 1, 0f);
+        velocity = new Vector3(unit.X * speed, unit.Y * speed, 0f);
+    }
+
     /// <summary>
     /// The velocity that meets a target flying on at its move speed: its position after the meeting time t, with
     /// t solved from the speeds and the distance. A target as fast as the bullet or faster has no such time: the

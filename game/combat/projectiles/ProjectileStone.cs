@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -14,6 +13,8 @@ public class ProjectileStone : Projectile
     public const float RollDeceleration = GameConst.ProjectileStoneLinearDrag;
 
     private Routine? afterHit;
+
+    private AfterHitRoll? afterHitRoll;
 
     public override void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
     {
@@ -65,43 +66,67 @@ public class ProjectileStone : Projectile
     private void StartAfterHit()
     {
         afterHit?.Stop();
-        afterHit = Entity.ActiveInTree ? StartRoutine(AfterHit()) : null;
+        afterHit = Entity.ActiveInTree ? StartRoutine(afterHitRoll ??= new AfterHitRoll(this)) : null;
     }
 
-    private IEnumerator AfterHit()
+    // The fall back to the ground, the slowing roll and the fade, one fixed step at a time; kept by the stone, so a
+    // stone that hits again and again allocates nothing.
+    private sealed class AfterHitRoll(ProjectileStone stone) : RoutineBody
     {
-        float dt = Clock.FixedStep;
-        float radius = Radius;
-        var spin = Rot.AngleAxis(MathF.Abs(velocity.X) * 2f * MathF.Sign(velocity.X), Vector3.UnitZ * -1f);
-        yield return Wait.Tick;
-        while (true)
+        private float radius;
+        private Quaternion spin;
+        private bool rolling;
+
+        protected override object? Next()
         {
-            Roll(spin, dt);
-            velocity.Y -= Gravity * dt;
-            var p = Entity.Position;
-            if (p.Y <= radius)
+            float dt = Clock.FixedStep;
+            var velocity = stone.velocity;
+            if (StepIndex == 0)
             {
-                Entity.Position = new Vector3(p.X, radius, p.Z);
-                break;
+                radius = stone.Radius;
+                spin = Rot.AngleAxis(MathF.Abs(velocity.X) * 2f * MathF.Sign(velocity.X), Vector3.UnitZ * -1f);
+                rolling = false;
+                return Wait.Tick;
             }
-            yield return Wait.Tick;
-        }
-        velocity = new Vector3(velocity.X * 0.5f, 0f, 0f);
-        while (velocity.X != 0f)
-        {
-            yield return Wait.Tick;
-            Roll(spin, dt);
-            float before = velocity.X;
-            float after = before - (MathF.Sign(before) * RollDeceleration * dt);
-            if (after == 0f || MathF.Sign(after) != MathF.Sign(before))
+            if (!rolling)
             {
-                velocity.X = 0f;
-                break;
+                stone.Roll(spin, dt);
+                stone.velocity.Y -= Gravity * dt;
+                var p = stone.Entity.Position;
+                if (p.Y > radius)
+                {
+                    return Wait.Tick;
+                }
+                stone.Entity.Position = new Vector3(p.X, radius, p.Z);
+                stone.velocity = new Vector3(stone.velocity.X * 0.5f, 0f, 0f);
+                rolling = true;
+                if (stone.velocity.X != 0f)
+                {
+                    return Wait.Tick;
+                }
             }
-            velocity.X = after;
+            else
+            {
+                stone.Roll(spin, dt);
+                float before = stone.velocity.X;
+                float after = before - (MathF.Sign(before) * RollDeceleration * dt);
+                if (!(after == 0f || MathF.Sign(after) != MathF.Sign(before)))
+                {
+                    stone.velocity.X = after;
+                    if (after != 0f)
+                    {
+                        return Wait.Tick;
+                    }
+                }
+                else
+                {
+                    stone.velocity.X = 0f;
+                }
+            }
+            stone.afterHit = null;
+            stone.Disappear();
+            return Done;
         }
-        afterHit = null;
-        Disappear();
     }
 
     private void Roll(Quaternion spin, float dt)

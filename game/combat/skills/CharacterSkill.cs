@@ -27,6 +27,9 @@ public class CharacterSkill : CharacterComponent
 
     private Routine? forceMoveRoutine;
 
+    // The forced moves' bodies, reused once their move is over; more than one runs when moves overlap.
+    private readonly List<ForceMove> forceMoves = [];
+
     private List<Skill> skills = [];
 
     private Skill? chargeAttack;
@@ -372,7 +375,7 @@ public class CharacterSkill : CharacterComponent
     {
         if (character is { Entity.ActiveInTree: true })
         {
-            forceMoveRoutine = StartRoutine(ForceMove(easingType, startSpeed, endSpeed, duration));
+            forceMoveRoutine = StartRoutine(IdleForceMove().Set(easingType, startSpeed, endSpeed, duration));
         }
         character?.Buff?.DetachBuff(BuffType.Bind);
     }
@@ -383,16 +386,49 @@ public class CharacterSkill : CharacterComponent
         forceMoveRoutine = null;
     }
 
-    private IEnumerator ForceMove(EasingType easingType, float startSpeed, float endSpeed, float duration)
+    private ForceMove IdleForceMove()
     {
-        // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
-        float elapsed = 0f;
-        while (elapsed < duration)
+        foreach (var move in forceMoves)
         {
-            yield return Wait.Tick;
-            elapsed = MathF.Min(duration, elapsed + Clock.FixedStep);
-            float speed = Easing.Evaluate(easingType, startSpeed, endSpeed, elapsed / duration);
-            character!.Move(speed * character.CurrDirection);
+            if (!move.IsRunning)
+            {
+                return move;
+            }
+        }
+        var made = new ForceMove(this);
+        forceMoves.Add(made);
+        return made;
+    }
+
+    // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
+    private sealed class ForceMove(CharacterSkill owner) : RoutineBody
+    {
+        private EasingType easingType;
+        private float startSpeed;
+        private float endSpeed;
+        private float duration;
+        private float elapsed;
+
+        public ForceMove Set(EasingType easingType, float startSpeed, float endSpeed, float duration)
+        {
+            this.easingType = easingType;
+            this.startSpeed = startSpeed;
+            this.endSpeed = endSpeed;
+            this.duration = duration;
+            elapsed = 0f;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex > 0)
+            {
+                elapsed = MathF.Min(duration, elapsed + Clock.FixedStep);
+                float speed = Easing.Evaluate(easingType, startSpeed, endSpeed, elapsed / duration);
+                var character = owner.character!;
+                character.Move(speed * character.CurrDirection);
+            }
+            return elapsed < duration ? Wait.Tick : Done;
         }
     }
 

@@ -110,6 +110,10 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         return archives.Load<T>(assetBundleName, assetName);
     }
 
+    /// <summary>Whether a loaded archive holds the asset, for optional assets whose absence is not an error.</summary>
+    public static bool HasAsset(string assetBundleName, string assetName) =>
+        PlainName.IsPlain(assetName) && Archives.Get(assetBundleName) is { } archive && archive.Contains(assetName);
+
     public static TextFile? GetTable(string assetName) => GetAsset<TextFile>("tables", RemovePath(assetName));
 
     public static Entity? GetCharacter(string assetName) => GetAsset<Entity>("characters", RemovePath(assetName));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -15,6 +14,8 @@ public sealed class CameraShake : MountAddOn
 
     private Routine? shake;
 
+    private Wave? wave;
+
     /// <summary>
     /// <paramref name="waveCount"/> sine waves of eased time, each <paramref name="waveInterval"/> seconds long,
     /// whose amplitude follows the curve's speed. Ignored, not queued, while a shake runs.
@@ -30,30 +31,51 @@ public sealed class CameraShake : MountAddOn
             Log.Error($"[CameraShake] Easing type {(int)easingType} names no curve; shake on '{Name}' dropped");
             return;
         }
-        shake = StartRoutine(Shake(easingType, force, waveInterval, waveCount));
+        shake = StartRoutine((wave ??= new Wave(this)).Set(easingType, force, waveInterval, waveCount));
     }
 
-    private IEnumerator Shake(EasingType easingType, Vector3 force, float waveInterval, int waveCount)
+    // One shake, kept and started again for the next, so shaking allocates nothing.
+    private sealed class Wave(CameraShake owner) : RoutineBody
     {
-        shaking = true;
-        float elapsed = 0f;
-        float duration = waveInterval * waveCount;
-        float waveFactor = 2f * MathF.PI / waveInterval;
-        float previous = 0f;
-        while (true)
+        private EasingType easingType;
+        private Vector3 force;
+        private float waveInterval;
+        private float elapsed;
+        private float duration;
+        private float waveFactor;
+        private float previous;
+
+        public Wave Set(EasingType easingType, Vector3 force, float waveInterval, int waveCount)
         {
-            yield return Wait.EndOfFrame;
+            this.easingType = easingType;
+            this.force = force;
+            this.waveInterval = waveInterval;
+            elapsed = 0f;
+            duration = waveInterval * waveCount;
+            waveFactor = 2f * MathF.PI / waveInterval;
+            previous = 0f;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                owner.shaking = true;
+                return Wait.EndOfFrame;
+            }
             if (elapsed >= duration)
             {
-                break;
+                owner.shaking = false;
+                return Done;
             }
-            elapsed = MathF.Min(elapsed + Time.Delta, duration);
+            elapsed = MathF.Min(elapsed + owner.Time.Delta, duration);
             float a = Easing.Evaluate(easingType, 0f, duration, elapsed / duration);
             float step = MathF.Max(0f, a - previous);
             previous = a;
-            offset = force * (step / waveInterval) * MathF.Sin(a * waveFactor);
+            owner.offset = force * (step / waveInterval) * MathF.Sin(a * waveFactor);
+            return Wait.EndOfFrame;
         }
-        shaking = false;
     }
 
     // A shake cut short (the camera switched off mid-shake) must not leave the camera displaced or refuse every later shake.

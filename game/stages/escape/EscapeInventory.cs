@@ -27,6 +27,7 @@ public class EscapeInventory : Component
 
     private readonly List<EscapeItemHoldProperty> itemHoldProperties = [];
     private readonly List<EscapeItemButton> btnItems = [];
+    private readonly List<TurnOffTorch> torches = [];
 
     // The held item's hidden button, kept for it until it comes back or is used up.
     private EscapeItemButton? reserved;
@@ -45,8 +46,11 @@ public class EscapeInventory : Component
 
     public IReadOnlyList<EscapeItemHoldProperty> HoldProperties => itemHoldProperties;
 
-    /// <summary>Every torch of the stage is out; the torches come with the room puzzles, so a stage holds none yet.</summary>
-    public bool IsAllTorchOff => true;
+    /// <summary>Every torch of the stage is out; true from the start in a stage without torches.</summary>
+    public bool IsAllTorchOff => torches.Count == 0;
+
+    /// <summary>The stage's torches still lit.</summary>
+    public IReadOnlyList<TurnOffTorch> Torches => torches;
 
     /// <summary>Readies the bar for the hero (the name is spelled so): hold properties found, the bar emptied.</summary>
     public void Initialze(Pimo hero)
@@ -72,7 +76,15 @@ public class EscapeInventory : Component
         IsPickingUp = false;
         itemForAnimation.Live()?.Entity.SetActive(false);
         ResetInventory();
+        torches.Clear();
+        if (Stage.Current is { } stage)
+        {
+            torches.AddRange(stage.Entity.GetAllInChildren<TurnOffTorch>(true));
+        }
     }
+
+    /// <summary>A torch went out: it leaves the list of lit torches.</summary>
+    public void OnTurnedOffTorch(TurnOffTorch torch) => torches.Remove(torch);
 
     /// <summary>Every button hidden, the bubble closed and nothing held; the hold pose and the item use are left as they are.</summary>
     public void ResetInventory()

@@ -14,8 +14,17 @@ public class Quiz_04 : Quiz_01
     [Kiln.Transient] public bool isInteracted;
     [Kiln.Transient] public bool isInteractedWithLamp;
 
-    /// <summary>Whether the lock's dark text can be read now; the dark texts and torches come with the room puzzles, so none is yet.</summary>
-    public virtual bool IsTextVisible => false;
+    /// <summary>The dark writing above the lock, found when the lock is created.</summary>
+    [Kiln.Transient] public TextHintDark? textHintDark;
+
+    /// <summary>Whether the lock's dark text can be read now: its writing is visible.</summary>
+    public virtual bool IsTextVisible => textHintDark is { IsDestroyed: false } writing && writing.IsVisible();
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        textHintDark = GetInParents<TextHintDark>();
+    }
 
     public override void OnInteraction()
     {

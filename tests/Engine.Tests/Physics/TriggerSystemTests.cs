@@ -275,4 +275,56 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Contains(world.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken pickup"));
         Assert.Equal(["Area stay Hero", "Hero stay Area"], Tick());
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_crowd_finds_the_same_pairs_as_testing_every_pair(int seed)
+    {
+        // Mostly solid colliders packed along one lane, a few triggers among them, a wide solid floor, boxes that
+        // share a start along x, and crowds that move and switch off between evaluations.
+        var dice = new Random(seed);
+        var zones = new List<Zone>();
+        for (int i = 0; i < 300; i++)
+        {
+            bool trigger = i % 37 == 0;
+            var at = new Vector3((float)(dice.NextDouble() * 20 - 10), (float)(dice.NextDouble() * 2), 0f);
+            if (i % 5 == 0)
+            {
+                at.X = MathF.Round(at.X);
+            }
+            var e = i % 3 == 0
+                ? Box($"b{i}", at, new Vector3(0.2f + (float)dice.NextDouble(), 1f, 1f), trigger)
+                : Sphere($"s{i}", at, 0.1f + (float)(dice.NextDouble() * 0.5), trigger);
+            e.Add<Mover>().Speed = (float)(dice.NextDouble() - 0.5) * 0.2f;
+            zones.Add(e.Get<Zone>()!);
+        }
+        zones.Add(Box("floor", new Vector3(0f, -0.4f, 0f), new Vector3(40f, 1f, 1f), trigger: false).Get<Zone>()!);
+        zones.Add(Box("area", new Vector3(3f, 0f, 0f), new Vector3(6f, 3f, 1f)).Get<Zone>()!);
+        var triggers = world.System<TriggerSystem>();
+        for (int step = 0; step < 6; step++)
+        {
+            Tick();
+            int expected = 0;
+            for (int a = 0; a < zones.Count; a++)
+            {
+                for (int b = a + 1; b < zones.Count; b++)
+                {
+                    var za = zones[a];
+                    var zb = zones[b];
+                    bool pair = za.IsRunning && zb.IsRunning && (za.IsTrigger || zb.IsTrigger) && za.Overlaps(zb);
+                    // Every pair that should be there is, and as many as there should be: the same set.
+                    if (pair)
+                    {
+                        expected++;
+                        Assert.True(triggers.AreTouching(za, zb), $"step {step}: {za.Entity.Name} and {zb.Entity.Name} overlap, the pass missed them");
+                    }
+                }
+            }
+            Assert.Equal(expected, triggers.ContactCount);
+            Assert.True(expected > 10, $"step {step}: only {expected} pairs, too few to test the sweep");
+            zones[dice.Next(zones.Count)].Entity.SetActive(false);
+        }
+    }
 }

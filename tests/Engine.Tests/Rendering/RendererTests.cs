@@ -11,6 +11,7 @@ public sealed class RendererTests : IDisposable
     {
         ComponentTypes.Register<RiggedModelRenderer>();
         ComponentTypes.Register<ModelShape>();
+        ComponentTypes.Register<LineStrip>();
     }
 
     public void Dispose() => world.Dispose();
@@ -129,6 +130,17 @@ public sealed class RendererTests : IDisposable
 
         eye.SetActive(false);
         Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void A_line_strip_keeps_its_local_points_from_scene_data_and_refuses_an_index_past_its_end()
+    {
+        var scene = SceneBuilder.BuildTemplate("""{ "name": "Rope", "components": [ { "type": "LineStrip", "points": [[0, 0, 0], [1, 1, 0]] } ] }""", "Rope", world);
+        var strip = world.Instantiate(scene, null).Get<LineStrip>()!;
+        Assert.Equal(2, strip.PointCount);
+        strip.SetPoint(1, new Vector3(2f, 0f, 0f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), strip.GetPoint(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => strip.SetPoint(2, Vector3.Zero));
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -20,6 +20,18 @@ public sealed class ActorMachineContentTests : IDisposable
 
     private static readonly string[] MiniGameClasses = ["GoblinJumping", "BirdRunStage", "EagleRunStage", "ComoChaser"];
 
+    // The monster classes that play a machine of their own (the other bosses play the boss machine).
+    private static readonly Dictionary<string, Type> OwnMachines = new(StringComparer.Ordinal)
+    {
+        [nameof(Bird)] = typeof(BirdFsm),
+        [nameof(Tores_01)] = typeof(ToresFsm),
+        [nameof(ToresMinion)] = typeof(ToresMinionFsm),
+        [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),
+        [nameof(Trent_01)] = typeof(TrentFsm),
+        [nameof(BeeWithTrent)] = typeof(BeeWithTrentFsm),
+        [nameof(ManStandardCannon)] = typeof(ManStandardCannonFsm),
+    };
+
     [Fact]
     public void The_hero_row_plays_the_hero_machine_and_every_monster_row_the_monster_machine()
     {
@@ -35,21 +47,26 @@ public sealed class ActorMachineContentTests : IDisposable
         foreach (var row in monsterRows)
         {
             var monster = Play(row, x += 5f);
-            if (row.ScriptType == nameof(Bird))
+            if (OwnMachines.TryGetValue(row.ScriptType, out var machine))
             {
-                Assert.IsType<BirdFsm>(monster.Fsm);
+                Assert.IsType(machine, monster.Fsm);
                 continue;
             }
-            // The tree hive's bees and the cannon soldier play machines of their own.
-            if (monster is BeeWithTrent or ManStandardCannon)
+            // The bandits keep the boss rules; the war troops run their armies' machines.
+            if (monster is Bandits)
             {
-                Assert.IsType(monster is BeeWithTrent ? typeof(BeeWithTrentFsm) : typeof(ManStandardCannonFsm), monster.Fsm);
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, row.StringType);
                 continue;
             }
-            // The bosses play their own machines.
-            if (monster is BossMonster)
+            if (monster is AvantraWar)
             {
-                Assert.IsType(monster is Trent_01 ? typeof(TrentFsm) : typeof(BossMonsterFsm), monster.Fsm);
+                Assert.True(monster.Fsm is (AvantraEngineerWarFsm or AvantraWarFsm), row.StringType);
+                continue;
+            }
+            if (monster is BossMonster or PimoNightmare)
+            {
+                // Bosses and the hero's doubles run the boss machines: the distance-keeping one when they keep their distance.
+                Assert.True(monster.Fsm is BossMonsterFsm or BossMonsterKeepDistanceFsm, $"{row.StringType} plays {monster.Fsm?.GetType().Name}");
                 continue;
             }
             Assert.IsType<MonsterFsm>(monster.Fsm);

@@ -11,6 +11,8 @@ public sealed partial class ContentLint
     [
         "hintMessageId", "hintMessage", "cannotPickHintMessage", "messageIdAfterConvert", "nextRoomMessageId",
         "openMessageId", "wrongMessageId1", "wrongMessageId2", "hintMessageIdWithItem", "hintMessageIds",
+        "offHintMessageId", "successMessageId", "messageIdAfterSeenAltar", "messageIdAfterUse", "questionMessageId1",
+        "questionMessageId2", "questionMessageId3",
     ];
 
     /// <summary>The hints the escape rooms show from their code.</summary>
@@ -18,6 +20,33 @@ public sealed partial class ContentLint
     [
         RequireItemObject.WrongItemHint, GateToNextRoom.SpecialItemHint, LastGate.OpenedHint, StatuePush.FirstPushHint,
         StatuePush.LightOnHint, Quiz_04.FirstReadHint, Quiz_04.FirstDarkHint, Quiz_04.LaterDarkHint,
+        SlidingPuzzle.FirstMoveHint, SlidingPuzzle.SolvedHint, SlidingPuzzleBlock.CompletedHint, StarLightArea.StuckHint,
+        StarLightArea.StuckHintAfterMend, StarLightArea.MendedHint, StarLightArea.ClearHint, StatuePull.WrongSideHint,
+        StatuePull.StuckHint, StatuePull.EmptyHint, DragableBar.FixedHint, TurnOffTorch.MissingItemHint,
+        TextHintDark.FirstTorchHint, TextHintDark.LaterTorchHint, WaterPump.DoneHint, Gourd.ItemHint, Gourd.AfterHint,
+        KeyInTheBottle.KeyHint, KeyInTheBottle.BottleHint, LockedCloset.CupboardHint,
+    ];
+
+    /// <summary>The room objects that throw out an escape item by a fixed number, with that number.</summary>
+    public static readonly (string Type, int Item)[] ThrownItems =
+    [
+        (nameof(SlidingPuzzle), SlidingPuzzle.RewardItemId), (nameof(SeesawArea), SeesawArea.KeyItemId),
+        (nameof(Gourd), Gourd.ItemId), (nameof(KeyBox), KeyBox.ItemId),
+    ];
+
+    /// <summary>The sounds and effects the room objects play by a fixed name, each with the kind of object that does.</summary>
+    public static readonly (string Type, string Name, string Archive)[] EscapeNames =
+    [
+        (nameof(SlidingPuzzle), SlidingPuzzle.TapSound, "sounds"), (nameof(StarSwitch), StarLightArea.BrightSound, "sounds"),
+        (nameof(StarSwitch), StarSwitch.StarEffect, "effects"), (nameof(StatuePull), StatuePull.StuckSound, "sounds"),
+        (nameof(StatuePull), StatuePull.DustEffect, "effects"), (nameof(Footboard), Footboard.OpenSound, "sounds"),
+        (nameof(SeesawArea), SeesawArea.MendSound, "sounds"), (nameof(SeesawArea), SeesawArea.FallEffect, "effects"),
+        (nameof(SeesawArea), SeesawArea.LandingSound, "sounds"), (nameof(SeesawArea), SeesawArea.StoneAsset, "backgrounds"),
+        (nameof(Seesaw), Seesaw.CrashSound, "sounds"), (nameof(DragableBar), DragableBar.FixSound, "sounds"),
+        (nameof(TurnOffTorch), TurnOffTorch.PutOutEffect, "effects"), (nameof(WaterPump), WaterPump.HandleSound, "sounds"),
+        (nameof(Water), Water.FillSound, "sounds"), (nameof(Gourd), Gourd.BurstSound, "sounds"),
+        (nameof(Gourd), Gourd.BurstEffect, "effects"), (nameof(Gourd), EscapeStageDropItem.HitEffect, "effects"),
+        (nameof(KeyBox), KeyBox.OpenSound, "sounds"), (nameof(LockedCloset), LockedCloset.OpenSound, "sounds"),
     ];
 
     private static readonly string[] LockTypes = [nameof(Quiz_01), nameof(Quiz_02), nameof(Quiz_03), nameof(Quiz_04)];
@@ -69,9 +98,59 @@ public sealed partial class ContentLint
                 {
                     Lock(p, file, LineOf(text, "\"" + type + "\""), type, component, wheels);
                 }
+                ThrownAndPlayed(p, file, LineOf(text, "\"" + type + "\""), type, component, sprites);
             }
         }
         return p;
+    }
+
+    // What a room object throws out (a sprite and a template in the items archive) and plays (sounds, effects, the stone).
+    private void ThrownAndPlayed(List<ContentProblem> p, string file, int line, string type, JsonElement component, HashSet<string> sprites)
+    {
+        var thrown = ThrownItems.Where(t => t.Type == type).Select(t => t.Item).ToList();
+        if (type is nameof(Quiz_01) or nameof(Quiz_04) && component.TryGetProperty("dropItemTypeId", out var drop) && drop.GetInt32() is > 0 and var id)
+        {
+            thrown.Add(id);
+        }
+        foreach (int item in thrown)
+        {
+            string name = RequireItemObject.ItemName(item);
+            if (!sprites.Contains(name))
+            {
+                p.Add(new ContentProblem(file, line, $"{type} throws out the escape item {item}, whose sprite '{name}' the items atlas lacks"));
+            }
+            Template(p, file, line, "items", name, $"{type} (its thrown item)");
+        }
+        foreach (var (_, name, archive) in EscapeNames.Where(n => n.Type == type))
+        {
+            string asset = name[(name.LastIndexOf('/') + 1)..];
+            if (archive == "sounds")
+            {
+                Clip(p, file, line, archive, "sound", asset, type);
+            }
+            else
+            {
+                Template(p, file, line, archive, asset, type);
+            }
+        }
+        // Settings that would spoil a room: a puzzle solved by any slide, a gourd opened by an item rather than a throw,
+        // a torch that uses up the one item meant for every torch.
+        if (type == nameof(SlidingPuzzle) && component.TryGetProperty("isDebug", out var debug) && debug.ValueKind == JsonValueKind.True)
+        {
+            p.Add(new ContentProblem(file, line, "SlidingPuzzle has isDebug on: any slide would solve it"));
+        }
+        if (type == nameof(Gourd) && component.TryGetProperty("requireItemId", out var gourdItem) && gourdItem.GetInt32() != 0)
+        {
+            p.Add(new ContentProblem(file, line, "Gourd requires an item: it opens with a thrown item, and an item used on it drops escape item 10 again each time"));
+        }
+        if (type == nameof(TurnOffTorch) && component.TryGetProperty("removeItem", out var spend) && spend.ValueKind == JsonValueKind.True)
+        {
+            p.Add(new ContentProblem(file, line, "TurnOffTorch has removeItem on: the first torch would use up the item every torch needs"));
+        }
+        if (type == nameof(WaterDroper) && component.TryGetProperty("effectName", out var drip) && drip.GetString() is { Length: > 0 } dripName)
+        {
+            Template(p, file, line, "effects", dripName, "WaterDroper.effectName");
+        }
     }
 
     private void Hint(List<ContentProblem> p, string file, int line, int id, string who)

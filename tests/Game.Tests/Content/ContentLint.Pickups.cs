@@ -26,6 +26,8 @@ public sealed partial class ContentLint
     {
         var p = new List<ContentProblem>();
         Template(p, "archives/items/manifest.json", 1, "items", ItemPool.ItemBaseName, "the item pool");
+        // The potion a war stage's engineer carries and the hero hands to a fallen ally flies as this pickup.
+        Template(p, "archives/items/manifest.json", 1, "items", KarotarWar.PotionItemName, "the war's potion hand-over");
         foreach (var (d, line) in RandomDrops.Rows)
         {
             Template(p, RandomDrops.File, line, "items", PickupName(d.ItemType, d.Level), "the pickup");

@@ -22,7 +22,7 @@ public sealed partial class ContentLint : IDisposable
         "SystemClick", "SystemMessage", "SystemMenuOpen", "SystemClearCondition", "SystemSkillReady",
         "SystemGetCoin", "SystemGetBook", "SystemGetFood", "SystemGetGem", "SystemGetHyperRush",
         "MeleeHit_01", "MeleeHit_02", "MeleeHit_03", "MeleeCounter", "SkillSetPoison", "SystemDialog",
-        "SystemMenuClose", "MeleeWield_01", "SystemSpendCoin",
+        "SystemMenuClose", "MeleeWield_01", "MeleeWield_02", "SystemSpendCoin", "SituationSeaWave", JailDoorInteractionPopup.HitSound,
     ];
 
     /// <summary>The UI templates the game makes copies of by a fixed name, each with the component it must carry.</summary>
@@ -37,7 +37,7 @@ public sealed partial class ContentLint : IDisposable
         [
             .. Enumerable.Range(1, 10).Select(i => "StageIcon_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)),
             "Potion", "PotionGiveArrow", "InteractionWeapon", "InteractionExp", "InteractionOpenBox", "InteractionLink",
-            "InteractionSkillChange", "InteractionSkill", "InteractionTalk",
+            "InteractionSkillChange", "InteractionSkill", "InteractionTalk", "InteractionJailDoor",
         ];
 
     /// <summary>The effects the game spawns by a fixed name (hits, the guard, skill use, stun, the hyper rush, creeper pieces).</summary>
@@ -47,6 +47,14 @@ public sealed partial class ContentLint : IDisposable
         "PimoJump", "PimoLanding", "RatPoison", "TrentCreeper_01", "PimoTrail", "ElectricShock",
         "PlantThorn_Hit", "CactusThorn_01_Hit", "AvantraBomberSetGrenade_01",
         "DamageTextCanvas", "GetItemTextCanvas", "HealerHeal", Trent_01.PushEffectName, TrentCreeper.BreakEffectName,
+        "OctopusCautionFall", "OctopusFallSmall", "OctopusFallLarge_01", "OctopusFallLarge_02", "OctopusSplash_01",
+        "OctopusSplash_02", "OctopusPierce", "IceFlowerWallSmall_01", "IceFlowerWallSmall_02", "IceFlowerBlizzardShot",
+        "IceFlowerPostBreak", "IceFlowerSummonPlace", "IceFlowerWallBig_01", "IceFlowerWallBig_02", "IceFlowerWallBig_03",
+        "IceFlowerWallBig_04", "IceFlowerSpearBirth", "IceFlowerSpear", "IceFlowerBottomBirth", "IceFlowerBottom",
+        "IceFlowerBottomCrash", "PimoWaterSlide",
+        "OgreThrowRockThud", "ShieldOgreShieldBreak",
+        "AlTarimuePoisonBottleBreak_01", "AlTarimuePoisonArea_01",
+        NightmareMonsterSpawner.VolumeName,
     ];
 
     /// <summary>
@@ -56,18 +64,20 @@ public sealed partial class ContentLint : IDisposable
     /// </summary>
     public static readonly string[] ClassesOfLaterActors =
     [
-        "SkillFeatherSpear", "SkillIceFlowerBlizzard", "SkillIceFlowerTelepotation", "SkillThrowSpear", "SkillEagleCharge",
+        "SkillFeatherSpear", "SkillThrowSpear", "SkillEagleCharge",
     ];
 
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
     public static readonly string[] NamedHudTemplates =
     [
         "NpcInteractionCanvas", "HpBarCanvas", "SkillBarCanvas", "BindControllerCanvas", "SkillButton", "SkillChangeCandidate",
-        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", Trent_01.AttentionCanvasName, MugelCannon.ShoutCanvasName,
+        "ShopEquip", "ShopSkill", "ShopExp", "potionRechargeCanvas", JailDoor.CanvasName, Trent_01.AttentionCanvasName,
+        MugelCannon.ShoutCanvasName,
     ];
 
-    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned).</summary>
-    public static readonly CharacterType[] NamedCharacters = [CharacterType.Pimo_01, CharacterType.MemoryStone_01];
+    /// <summary>The actors the game spawns by a fixed type (the hero; the memory stone of battle stages once five skills are learned; the war's engineer; the bandit dealer's rats).</summary>
+    public static readonly CharacterType[] NamedCharacters =
+        [CharacterType.Pimo_01, CharacterType.MemoryStone_01, CharacterType.AvantraEngineerWar_01, CharacterType.RatSummoned_02];
 
     /// <summary>The music the game plays by a fixed name.</summary>
     public static readonly string[] NamedMusic = ["Title_01", "StageClear_01", "GameOver_01"];
@@ -76,7 +86,7 @@ public sealed partial class ContentLint : IDisposable
     public static readonly int[] NamedTutorials =
     [
         CurtainGameOver.PotionTutorial, 2, CharacterStat.ShieldTutorial, CurtainGameOver.KeepItemTutorial, CurtainGameOver.LaterTutorial,
-        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, Trent_01.TutorialPage,
+        ShopEquip.CriticalTutorial, ShopEquip.CompleteDefenseTutorial, GameScene.JailTutorial, 12, Trent_01.TutorialPage,
     ];
 
     /// <summary>The localization keys the game looks up by a fixed name.</summary>
@@ -145,6 +155,65 @@ public sealed partial class ContentLint : IDisposable
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
         ["Eagle"] = [SkillType.Downhill],
+        ["Octopus"] = [SkillType.OctopusHeadButt, SkillType.OctopusWaterCannon, SkillType.OctopusSwing, SkillType.OctopusSunken],
+        ["BatWithOctopus"] = [],
+        ["IceFlower"] =
+        [
+            SkillType.IceFlowerBlizzard, SkillType.IceFlowerSummon, SkillType.IceFlowerIceWall, SkillType.IceFlowerColdWave,
+            SkillType.IceFlowerTelepotation, SkillType.IceFlowerIceSpear,
+        ],
+        ["IceFlowerWallSmall"] = [],
+        ["IceFlowerWallBig"] = [],
+        ["SummonedFallingMonster"] = [],
+        ["GarmanSword"] =
+        [
+            SkillType.GarmanProvoke, SkillType.GarmanJumpStep, SkillType.GarmanQuakeWave, SkillType.GarmanHookAttack, SkillType.GarmanWhirlWind,
+        ],
+        ["AlTarimue_01"] = [SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush],
+        ["AlTarimue_02"] =
+        [
+            SkillType.AlTarimueThrow, SkillType.AlTarimueFast, SkillType.AlTarimueShout, SkillType.AlTarimueBash, SkillType.AlTarimueRush,
+            SkillType.AlTarimueStamp, SkillType.AlTarimueSlash, SkillType.AlTarimueSummon,
+        ],
+        ["ShieldOgre"] =
+        [
+            SkillType.ShieldOgreSetShield, SkillType.ShieldOgreEquipShield, SkillType.ShieldOgreThrowShield, SkillType.ShieldOgreStamp,
+            SkillType.ShieldOgreJumpMove, SkillType.ShieldOgreJumpAttack, SkillType.ShieldOgreThrow,
+        ],
+        ["ShieldOgreShield"] = [],
+        ["PimoNightmare_01"] = [SkillType.Dodge_01],
+        ["PimoNightmare_02"] = [SkillType.Jump],
+        ["PimoNightmare_03"] = [SkillType.Slice, SkillType.Slash],
+        ["PimoNightmare_04"] = [SkillType.Lightning],
+        ["PimoNightmare_05"] = [SkillType.Poison, SkillType.Fast_01],
+        ["PimoNightmare_06"] = [SkillType.Stamp, SkillType.Quake_01],
+        ["BanditTanker"] = [SkillType.BanditTankerShout, SkillType.BanditTankerJumpStep],
+        ["BanditHealer"] = [SkillType.BanditHealerHeal, SkillType.BanditHealerDodgeBack, SkillType.BanditHealerThrow],
+        ["BanditDealer"] =
+        [
+            SkillType.BanditDealerTripleShot, SkillType.BanditDealerPoisonAttack, SkillType.BanditDealerSummon, SkillType.BanditDealerDodge,
+        ],
+        ["BanditArcher"] = [SkillType.PoisonArrow],
+        ["BanditThief"] = [SkillType.Dodge_02, SkillType.Bash_03, SkillType.Dodge_01, SkillType.Steal_02],
+        ["AvantraWar"] = [],
+        ["AvantraEngineerWar"] = [SkillType.Steal_02],
+        ["AvantraBombWar"] = [SkillType.BombSet],
+        ["AvantraMachineWar"] = [SkillType.AvantraMachineJumpStep, SkillType.DrillAttack],
+        ["AvantraWarriorWar"] = [],
+        ["KarotarWar"] = [],
+        ["KarotarChargeWar"] = [],
+        ["KarotarSpearWar"] = [],
+        ["KarotarMagicWar"] = [SkillType.Heal_02],
+        ["ZettWar"] = [SkillType.FeatherSpear],
+        ["IceFlowerWar"] = [SkillType.IceFlowerBlizzard],
+        ["Tores_01"] = [SkillType.ToresShot_01],
+        ["Tores_02"] =
+        [
+            SkillType.ToresShot_02, SkillType.ToresProvoke, SkillType.ToresDodgeAndHit, SkillType.ToresThrowFireBottle,
+            SkillType.ToresUpperShot, SkillType.ToresBackJumpShot, SkillType.ToresRebirth,
+        ],
+        ["ToresMinion"] = [],
+        ["ToresMinionWarrior"] = [SkillType.DoubleAttack],
     };
 
     // Every roster class, with the skills its roster entry mounts.
@@ -178,6 +247,32 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.EagleCharge] = [SkillType.EagleChargeFinish],
         [SkillType.OrcJumpStep] = [SkillType.OrcJumpStepLanding],
         [SkillType.AvantraMachineJumpStep] = [SkillType.AvantraMachineJumpStepLanding],
+        [SkillType.OctopusWaterCannon] = [SkillType.OctopusWaterCannonShot],
+        [SkillType.OctopusWaterCannonShot] = [SkillType.OctopusWaterCannonReturn],
+        [SkillType.OctopusSunken] = [SkillType.OctopusSunkenShot],
+        [SkillType.OctopusSunkenShot] = [SkillType.OctopusSunkenShot, SkillType.OctopusSunkenEnd],
+        [SkillType.IceFlowerTelepotation] = [SkillType.IceFlowerTelepotationEnd],
+        [SkillType.GarmanProvoke] = [SkillType.GarmanCounterAttack],
+        [SkillType.GarmanJumpStep] = [SkillType.GarmanJumpStepLanding],
+        [SkillType.GarmanHookAttack] = [SkillType.GarmanHookPull],
+        [SkillType.GarmanWhirlWind] = [SkillType.GarmanWhirlWindAttack],
+        [SkillType.GarmanWhirlWindAttack] = [SkillType.GarmanWhirlWindEnd],
+        [SkillType.AlTarimueRush] = [SkillType.AlTarimueRushFinish],
+        [SkillType.AlTarimueStamp] = [SkillType.AlTarimueJumpStep],
+        [SkillType.AlTarimueJumpStep] = [SkillType.AlTarimueJumpStepLanding],
+        [SkillType.ShieldOgreJumpMove] = [SkillType.ShieldOgreJumpMoveLanding],
+        [SkillType.ShieldOgreJumpAttack] = [SkillType.ShieldOgreJumpAttackCollision],
+        [SkillType.ShieldOgreJumpAttackCollision] = [SkillType.ShieldOgreJumpAttackSuccess, SkillType.ShieldOgreJumpAttackFail],
+        [SkillType.BanditTankerJumpStep] = [SkillType.BanditTankerJumpStepLanding],
+        [SkillType.ToresShot_01] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Ground] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_01_Air] = [SkillType.ToresShot_01_Ground, SkillType.ToresShot_01_Air, SkillType.ToresShot_01_End],
+        [SkillType.ToresShot_02] = [SkillType.ToresShot_02_Ground],
+        [SkillType.ToresShot_02_Ground] = [SkillType.ToresShot_01_End],
+        [SkillType.ToresProvoke] = [SkillType.ToresCounterAttack],
+        [SkillType.ToresDodgeAndHit] = [SkillType.ToresDodgeAndHitAttack],
+        [SkillType.ToresUpperShot] = [SkillType.ToresUpperShotAttack],
+        [SkillType.ToresBackJumpShot] = [SkillType.ToresBackJumpShotEnd],
     };
 
     /// <summary>The buffs that a skill attaches (each needs a buff row).</summary>
@@ -187,12 +282,26 @@ public sealed partial class ContentLint : IDisposable
         [SkillType.Parrying] = [BuffType.Parrying],
         [SkillType.Lightning] = [BuffType.Stun, BuffType.Overload],
         [SkillType.Fast_01] = [BuffType.Fast_01],
+        [SkillType.Poison] = [BuffType.Poison],
         [SkillType.PoisonWhenDead] = [BuffType.Poison],
         [SkillType.TrentSoulEaterShot] = [BuffType.SoulEaten],
         [SkillType.TrentSoulEaterFastShot] = [BuffType.SoulEatenFast],
         [SkillType.Cannon_01_Charging] = [BuffType.CannonCharging],
         [SkillType.Cannon_02_Charging] = [BuffType.CannonCharging],
         [SkillType.TrentCreeper] = [BuffType.Bind],
+        [SkillType.OctopusHeadButt] = [BuffType.Stun],
+        [SkillType.OctopusWaterCannon] = [BuffType.Ghost],
+        [SkillType.OctopusWaterCannonShot] = [BuffType.Wet],
+        [SkillType.IceFlowerColdWave] = [BuffType.Wet],
+        [SkillType.GarmanProvoke] = [BuffType.GarmanProvoke],
+        [SkillType.GarmanHookAttack] = [BuffType.Stun],
+        [SkillType.GarmanWhirlWindEnd] = [BuffType.Stun],
+        [SkillType.AlTarimueThrow] = [BuffType.Poison],
+        [SkillType.AlTarimueFast] = [BuffType.Fast_03],
+        [SkillType.AlTarimueRush] = [BuffType.Rush],
+        [SkillType.AlTarimueShout] = [BuffType.Rage],
+        [SkillType.ToresProvoke] = [BuffType.ToresProvoke],
+        [SkillType.ToresUpperShot] = [BuffType.Airborne],
     };
 
     private readonly World world = new();
@@ -492,7 +601,11 @@ public sealed partial class ContentLint : IDisposable
         }
         foreach (var (c, line) in Characters.Rows)
         {
-            LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            // A summoned entity converted from an object in the stage (a planted shield) takes that object as its model.
+            if (c.Role != CharacterRole.SummonedEntity || c.ResourceName.Length > 0)
+            {
+                LoadTemplate(p, Characters.File, line, c.ResourceName, "ResourceName");
+            }
             var entry = CharacterClasses.Resolve(c);
             if (!CharacterClasses.FitsRole(entry.Type, c.Role))
             {
@@ -978,9 +1091,15 @@ public sealed partial class ContentLint : IDisposable
                     p.Add(new ContentProblem(file, line, $"MonsterList names '{monster}', which has no CharacterStatData row"));
                 }
             }
-            if (s.StageType is StageType.Boss or StageType.War && s.MonsterList.Contains(',', StringComparison.Ordinal))
+            // A boss stage counts its boss kills up to QuestItemCount (the bandit trio is three); a war stage ends at its one boss.
+            int enemies = s.MonsterList.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length;
+            if (s.StageType == StageType.War && enemies > 1)
             {
-                p.Add(new ContentProblem(file, line, "a boss or war stage names the one enemy of its objective in MonsterList"));
+                p.Add(new ContentProblem(file, line, "a war stage names the one enemy of its objective in MonsterList"));
+            }
+            else if (s.StageType == StageType.Boss && enemies > 1 && enemies != s.QuestItemCount)
+            {
+                p.Add(new ContentProblem(file, line, $"a boss stage names {enemies} enemies in MonsterList but counts {s.QuestItemCount} kills (QuestItemCount)"));
             }
             if (s.RandomDropGroupId != 0 && !randomGroups.Contains(s.RandomDropGroupId))
             {

@@ -199,6 +199,28 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void The_check_reports_a_puzzle_hint_a_thrown_item_and_a_stone_the_archives_lack()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("scenes/Escape_02.json", text => text
+            .Replace("\"successMessageId\": 10116", "\"successMessageId\": 10998", StringComparison.Ordinal)
+            .Replace("\"isDebug\": false", "\"isDebug\": true", StringComparison.Ordinal)
+            .Replace("\"removeItem\": false", "\"removeItem\": true", StringComparison.Ordinal));
+        copy.Edit("archives/items/manifest.json", text => text.Replace("    {\"name\": \"EscapeItem_12\", \"kind\": \"template\", \"file\": \"EscapeItem_12.json\"},\n", string.Empty, StringComparison.Ordinal));
+        copy.Edit("archives/backgrounds/manifest.json", text => text.Replace("\"EscapeProp_05_Stone\"", "\"EscapeProp_05_Rock\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckEscapeRooms().Select(p => p.Message).ToList();
+
+        Assert.Contains(problems, m => m.Contains("SeesawArea.successMessageId shows the hint 10998", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("names the template 'EscapeItem_12', which the archive \"items\" lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("names the template 'EscapeProp_05_Stone', which the archive \"backgrounds\" lacks", StringComparison.Ordinal));
+        Assert.Contains(problems, m => m.Contains("isDebug on", StringComparison.Ordinal));
+        Assert.Equal(2, problems.Count(m => m.Contains("TurnOffTorch has removeItem on", StringComparison.Ordinal)));
+        Assert.Equal(6, problems.Count);
+    }
+
+    [Fact]
     public void Every_good_a_shop_keeper_sells_has_its_row_icon_and_name() => AssertClean(lint.CheckShopGoods());
 
     [Fact]

@@ -35,8 +35,13 @@ public class SkillJumpStep : Skill
         Actor.SetDirection(Character.Sign(TargetX - Actor.currPosition.X));
     }
 
+    /// <summary>The clip's hit launches the leap; a looping clip's later hits, while the leap is in the air, launch nothing more.</summary>
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
+        if (isJump)
+        {
+            return;
+        }
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         Actor.Jumping(JumpPower);
         isJump = true;

@@ -20,7 +20,10 @@ public class SkillHeal : Skill
     {
     }
 
-    public override float SkillMaxRange => HealRange;
+    /// <summary>How far around the user this heal reaches, beyond both radii; <see cref="HealRange"/> unless a kind reaches farther.</summary>
+    public virtual float HealReach => HealRange;
+
+    public override float SkillMaxRange => HealReach;
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
@@ -38,7 +41,7 @@ public class SkillHeal : Skill
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
-            if (!c.IsDead && IsFriend(c) && Actor.IsTargetInRange(c, HealRange, 0) && c.Stat is { } stat && stat.CurrHp < c.MaxHp)
+            if (!c.IsDead && IsFriend(c) && Actor.IsTargetInRange(c, HealReach, 0) && c.Stat is { } stat && stat.CurrHp < c.MaxHp)
             {
                 Heal(c, c.MaxHp - stat.CurrHp);
             }

@@ -1,7 +1,7 @@
 namespace Velko;
 
 /// <summary>
-/// A healer's single heal: the hurt living non-enemy other than the hero within 2 (height ignored) with the
+/// A healer's single heal: the hurt living non-enemy other than the hero within the reach (2; height ignored) with the
 /// lowest current HP, not the lowest share, gets the skill's power (rounded up) back; the first found wins a tie.
 /// </summary>
 public class SkillHeal_02 : SkillHeal_01
@@ -23,7 +23,7 @@ public class SkillHeal_02 : SkillHeal_01
         {
             var c = candidates[i];
             if (c is Pimo || c.IsDead || !IsFriend(c) || c.Stat is not { } stat || stat.HpRate >= 1f
-                || !Actor.IsTargetInRange(c, HealRange, 0, true))
+                || !Actor.IsTargetInRange(c, HealReach, 0, true))
             {
                 continue;
             }

@@ -5,17 +5,22 @@ using Velko;
 namespace Game.Tests.Stages.Escape;
 
 /// <summary>
-/// The game on the build's own content, continued from the escape room "Escape_01": booted headless, the title
-/// tapped, and stepped until the escape scene is open with its hero.
+/// The game on the build's own content, continued from an escape room ("Escape_01" unless named): booted headless,
+/// the title tapped, and stepped until the escape scene is open with its hero.
 /// </summary>
 public sealed class EscapeWorld : IDisposable
 {
     private readonly string saveDir = Path.Combine(Path.GetTempPath(), "pimo-escape-" + Guid.NewGuid().ToString("N"));
 
     public EscapeWorld()
+        : this("Escape_01")
+    {
+    }
+
+    public EscapeWorld(string stage)
     {
         Directory.CreateDirectory(saveDir);
-        GameBoot.Start(World, Path.Combine(AppContext.BaseDirectory, "content"), saveDir, "Escape_01");
+        GameBoot.Start(World, Path.Combine(AppContext.BaseDirectory, "content"), saveDir, stage);
         Assert.True(World.StepUntil(() => UIForm<Title>.Instance is { IsEnabled: true, IsOpening: false }, 900), "the title did not open");
         Assert.True(UIForm<Title>.Instance!.Get<UIButton>()!.Tap());
         Assert.True(World.StepUntil(() => EscapeScene.Instance is { } s && s.Inventory is not null && CharacterManager.Current?.Pimo is PimoEscape

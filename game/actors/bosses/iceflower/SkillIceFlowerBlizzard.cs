@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The ice flower's blizzard. From the clip's hit event: an ice shell encases the caster and bursts on enemies
+/// beside it (0 s); the caster rises at 0.47 s, holds, and sinks slowly until 5 s after the rise; from 1.80 s
+/// twenty ice shots rain down, 0.16 s apart; 0.16 s after the last the shell breaks. Broken earlier by an attacker,
+/// the shell knocks the caster back, which ends the blizzard. An allied flower (the aim target a monster) first
+/// shoots once at every enemy it can attack, and its blizzard cools down twice as long.
+/// </summary>
+public class SkillIceFlowerBlizzard : Skill
+{
+    public const string ShellName = "IceFlowerWallSmall_01";
+    public const string ShotName = "IceFlowerBlizzardShot";
+    public const string PostBreakName = "IceFlowerPostBreak";
+
+    public const int ShotCount = 20;
+    public const float ShotInterval = 0.16f;
+    public const float RiseDelay = 0.47f;
+    public const float RainDelay = 1.33f;
+
+    // The rise and sink: up at 1.95 a second until 0.67 s, still until 1.67 s, down at 0.28 until 5 s.
+    public const float RiseSpeed = 1.95f;
+    public const float RiseUntil = 0.67f;
+    public const float HoldUntil = 1.67f;
+    public const float SinkSpeed = 0.28f;
+    public const float MoveSeconds = 5f;
+
+    /// <summary>The height the shots leave from, above the ground.</summary>
+    public const float ShotHeight = 3.5f;
+
+    private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
+
+    public Routine? blizzardMove;
+    public Routine? summonBlizzard;
+    public Entity? summonedIceWall;
+    public IceFlowerWallSmall? iceWallEntity;
+
+    public SkillIceFlowerBlizzard(Character actor, Slot slot)
+        : base(actor, slot)
+    {
+    }
+
+    /// <summary>The rise-and-sink is running.</summary>
+    public bool IsMoving => blizzardMove is { IsRunning: true };
+
+    private bool IsMainRunning => summonBlizzard is { IsRunning: true };
+
+    private bool IsShellStanding => iceWallEntity is { IsStanding: true };
+
+    /// <summary>The general cooldown for a boss; twice that for any other caster.</summary>
+    public override float CooldownTime => Actor is BossMonster ? base.CooldownTime : 2f * base.CooldownTime;
+
+    public override void OnStart(Skill? prevSkill)
+    {
+        base.OnStart(prevSkill);
+        summonBlizzard = null;
+    }
+
+    public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
+    {
+        base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
+        summonBlizzard = Actor.StartRoutine(SummonBlizzard());
+    }
+
+    private IEnumerator SummonBlizzard()
+    {
+        iceWallEntity = null;
+        summonedIceWall = VelkoPoolManager.Effect?.Spawn(ShellName, Actor.currPosition, SideTurn, false);
+        var converter = summonedIceWall?.GetInChildren<CharacterConverter>(true);
+        if (converter?.ToSummonedEntity((int)CharacterType.IceFlowerWallSmall_01, Actor) is not IceFlowerWallSmall shell)
+        {
+            // Nothing to stand on: the effect goes back rather than linger.
+            VelkoPoolManager.Effect?.Despawn(summonedIceWall);
+            summonedIceWall = null;
+            yield break;
+        }
+        iceWallEntity = shell;
+        shell.SetSkill(this);
+        foreach (var enemy in Actor.Enemies)
+        {
+            if (enemy.CanBeAttacked && MathF.Abs(enemy.currPosition.X - shell.currPosition.X) <= enemy.Radius + shell.Radius)
+            {
+                OnHit(enemy);
+            }
+        }
+        yield return Wait.Seconds(RiseDelay);
+        blizzardMove = Actor.StartRoutine(BlizzardMove());
+        yield return Wait.Seconds(RainDelay);
+        yield return Shots();
+        summonBlizzard = null;
+        if (IsShellStanding)
+        {
+            iceWallEntity!.OnDead(null, null);
+        }
+    }
+
+    private IEnumerator BlizzardMove()
+    {
+        float elapsed = 0f;
+        while (elapsed < MoveSeconds)
+        {
+            if (elapsed < RiseUntil)
+            {
+                Actor.MoveYAxis(RiseSpeed);
+            }
+            else if (elapsed >= HoldUntil)
+            {
+                Actor.MoveYAxis(-SinkSpeed);
+            }
+            yield return Wait.Tick;
+            elapsed += Clock.FixedStep;
+        }
+        blizzardMove = null;
+    }
+
+    private IEnumerator Shots()
+    {
+        int fired = 0;
+        bool aimed = false;
+        var rainAim = aimPosition;
+        if (AimTarget is Monster)
+        {
+            foreach (var enemy in Actor.Enemies)
+            {
+                if (fired >= ShotCount)
+                {
+                    break;
+                }
+                if (!enemy.CanBeAttacked)
+                {
+                    continue;
+                }
+                aimPosition = new Vector3(enemy.currPosition.X, Actor.currPosition.Y, 0f);
+                var offset = new Vector3(MathF.Abs(enemy.currPosition.X - Actor.currPosition.X) - 3f, ShotHeight - Actor.currPosition.Y, 0f);
+                ShotProjectile(ShotName, offset, 0f, 0f);
+                fired++;
+                aimed = true;
+                yield return Wait.Seconds(ShotInterval);
+            }
+            aimPosition = rainAim;
+        }
+        while (fired < ShotCount)
+        {
+            float offsetX = aimed ? Actor.World.Dice.Range(-4f, 4f) : Actor.World.Dice.Range(-4f, 2f);
+            ShotProjectile(ShotName, new Vector3(offsetX, ShotHeight - Actor.currPosition.Y, 0f), offsetX + 3f, 0f);
+            fired++;
+            yield return Wait.Seconds(ShotInterval);
+        }
+    }
+
+    /// <summary>The shell's burst: the base hit, then, while the shell stands, a push away from it.</summary>
+    public override DamageFactor OnHit(Character target)
+    {
+        var damageFactor = base.OnHit(target);
+        if (IsShellStanding)
+        {
+            target.Knockback(this, Character.Sign(target.currPosition.X - iceWallEntity!.currPosition.X) * RandomKnockbackSpeed());
+        }
+        return damageFactor;
+    }
+
+    /// <summary>Stops the rise and the main routine (shots included), breaks a standing shell and shows the break.</summary>
+    public override void OnCanceled()
+    {
+        base.OnCanceled();
+        blizzardMove?.Stop();
+        blizzardMove = null;
+        summonBlizzard?.Stop();
+        summonBlizzard = null;
+        if (IsShellStanding)
+        {
+            iceWallEntity!.OnDead(null, null);
+        }
+        VelkoPoolManager.Effect?.Spawn(PostBreakName, new Vector3(Actor.currPosition.X, 0f, 0f), SideTurn, true);
+    }
+
+    /// <summary>
+    /// The shell broke. While the main routine still runs the caster is knocked away from the attacker (for the
+    /// boss a bounce, which cancels the blizzard); the shell is forgotten in every case.
+    /// </summary>
+    public void OnDestroyIceWall(Character? attacker)
+    {
+        if (IsMainRunning && attacker is not null)
+        {
+            Actor.Knockback(this, Character.Sign(Actor.currPosition.X - attacker.currPosition.X) * RandomKnockbackSpeed());
+        }
+        iceWallEntity = null;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// The nightmare stage's rule component: once a boss there has begun to hunt the hero, it sends 20 waves of the
+/// hero's doubles from both ends of the lane at shorter and shorter intervals, raising the screen's colour fringe
+/// with each, and reports the all-clear on the first step after the 20th wave with no monster left.
+/// </summary>
+public class NightmareMonsterSpawner : MonsterWaveSpawner
+{
+    /// <summary>The effect template whose grading volume carries the colour fringe; optional.</summary>
+    public const string VolumeName = "PostprocessVolume";
+
+    /// <summary>Added to the colour fringe's intensity by every wave.</summary>
+    public const float FringeStep = 0.1f;
+
+    /// <summary>The shortest interval between two waves.</summary>
+    public const float MinimumInterval = 1f;
+
+    /// <summary>Scaled seconds between the doubles of one wave.</summary>
+    public const float SpawnGap = 0.5f;
+
+    /// <summary>The special doubles, one per wave, taken in turn.</summary>
+    public static readonly CharacterType[] SpecialTypes =
+    [
+        CharacterType.PimoNightmare_03, CharacterType.PimoNightmare_04, CharacterType.PimoNightmare_05, CharacterType.PimoNightmare_06,
+    ];
+
+    /// <summary>The colour fringe of the spawner's volume; none without the volume.</summary>
+    [Transient] public ColourFringe? chromatic;
+
+    [Transient] public bool isObjectiveComplete;
+    [Transient] public float elapsedTime;
+
+    /// <summary>The current interval between two waves.</summary>
+    [Transient] public float nextSpawnTime = GameConst.NightmareStartSpawnCycle;
+
+    [Transient] public int nextSpecialTypeIndex;
+
+    /// <summary>Waves started so far.</summary>
+    [Transient] public int waveCount;
+
+    // The one wave list, refilled by each wave (its routine is over before the next one starts).
+    private readonly CharacterType[] waveList = new CharacterType[3];
+
+    /// <summary>The volume under the spawner, its fringe off; a stage without the volume runs its waves without the fringe.</summary>
+    protected override void OnCreate()
+    {
+        nextSpawnTime = GameConst.NightmareStartSpawnCycle;
+        if (!AssetLoader.HasAsset("effects", VolumeName) || AssetLoader.GetEffect(VolumeName) is not { } template)
+        {
+            return;
+        }
+        var volume = World.Instantiate(template, Entity);
+        if (volume.GetInChildren<ScreenGrade>(true) is { } grade)
+        {
+            chromatic = grade.fringe;
+            chromatic.Intensity = 0f;
+        }
+        BossDroppedItemManager.Instance?.Initialize();
+    }
+
+    /// <summary>The wave clock; it stands still outside open play and before the stage's waves have begun.</summary>
+    protected override void OnTick()
+    {
+        if (GameScene.Instance is not { GameState: GameScene.State.Open } || Stage.Current is not { IsMonsterWaveStarted: true })
+        {
+            return;
+        }
+        if (waveCount < GameConst.NightmareMaxWaveCount)
+        {
+            if (elapsedTime >= nextSpawnTime)
+            {
+                StartRoutine(SpawnMonsters());
+                elapsedTime -= nextSpawnTime;
+                nextSpawnTime = MathF.Max(nextSpawnTime - GameConst.NightmareSpawnCycleDecrese, MinimumInterval);
+                if (chromatic is not null)
+                {
+                    chromatic.Intensity += FringeStep;
+                }
+                waveCount++;
+            }
+            elapsedTime += Clock.FixedStep;
+        }
+        else if (!isObjectiveComplete && CharacterManager.Current is { Monsters.Count: 0 })
+        {
+            isObjectiveComplete = true;
+            GameScene.Instance?.AllWaveClear();
+        }
+    }
+
+    /// <summary>
+    /// One wave: the first and the second double and the next special one, the first and third from one end
+    /// (drawn at random), the second from the other, 0.5 s apart; each turns on the hero at once.
+    /// </summary>
+    public IEnumerator SpawnMonsters()
+    {
+        waveList[0] = CharacterType.PimoNightmare_01;
+        waveList[1] = CharacterType.PimoNightmare_02;
+        waveList[2] = SpecialTypes[nextSpecialTypeIndex];
+        nextSpecialTypeIndex = (nextSpecialTypeIndex + 1) % SpecialTypes.Length;
+        int side = World.Dice.Range(0, 2) == 0 ? -1 : 1;
+        float s = Stage.Current?.Get<BattleStageProperty>()?.PimoSpawnPositionX ?? 0f;
+        for (int i = 0; i < waveList.Length; i++)
+        {
+            float x = i == 1 ? -(s * side) : s * side;
+            if (VelkoPoolManager.Character?.SpawnCharacter((int)waveList[i], new Vector3(x, 0f, 0f), 1) is { } monster)
+            {
+                TurnOnHero(monster);
+            }
+            yield return Wait.Seconds(SpawnGap);
+        }
+    }
+}
