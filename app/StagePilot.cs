@@ -100,6 +100,13 @@ public sealed partial class StagePilot(World world, Action<string> say)
             Let();
             return;
         }
+        if (FetchShield(hero, ref want))
+        {
+            lastX = hero.currPosition.X;
+            stillSince = float.NaN;
+            Hold(scene, want);
+            return;
+        }
         if (FightBoss(hero, ref want))
         {
             lastX = hero.currPosition.X;
@@ -447,7 +454,51 @@ public sealed partial class StagePilot(World world, Action<string> say)
         return best;
     }
 
-    // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs.
+    /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
+    public const float ShieldFetchDistance = 2f * EngageDistance;
+
+    /// <summary>Seconds the player leaves a skill button alone after a tap on it started nothing.</summary>
+    public const float RefusedSeconds = 2f;
+
+    private const int MaxSkillButtons = 8;
+    private readonly float[] refusedAt = [.. Enumerable.Repeat(float.NegativeInfinity, MaxSkillButtons)];
+    private bool fetching;
+
+    // The shield throw leaves the shield lying where it fell, and the skill refuses until the hero takes it back:
+    // the player walks over it, as he would a drop, before he fights on. True while he walks to it.
+    private bool FetchShield(Pimo hero, ref int want)
+    {
+        DropShield? best = null;
+        if (hero.GetShield() is null)
+        {
+            float bestDistance = ShieldFetchDistance;
+            foreach (var lying in world.FindAll<DropShield>())
+            {
+                float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
+                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance)
+                {
+                    best = lying;
+                    bestDistance = d;
+                }
+            }
+        }
+        if (best is null)
+        {
+            fetching = false;
+            return false;
+        }
+        if (!fetching)
+        {
+            fetching = true;
+            say("the shield lies on the ground: pick it up");
+        }
+        want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return true;
+    }
+
+    // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs. One whose tap
+    // started nothing (the game refused it, as a shield throw without a shield) is left alone for a while, so the
+    // other buttons get their turn.
     private bool UseReadySkill(Pimo hero, int facing, GameScene scene)
     {
         if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner
@@ -455,9 +506,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
         {
             return false;
         }
-        foreach (var button in row.btnSkills)
+        float now = world.Clock.Now;
+        for (int i = 0; i < row.btnSkills.Count; i++)
         {
-            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f })
+            var button = row.btnSkills[i];
+            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
+                || (i < MaxSkillButtons && now - refusedAt[i] < RefusedSeconds))
             {
                 continue;
             }
@@ -466,6 +520,10 @@ public sealed partial class StagePilot(World world, Action<string> say)
             {
                 skills++;
                 say($"use the skill {skill.Type}");
+            }
+            else if (i < MaxSkillButtons)
+            {
+                refusedAt[i] = now;
             }
             return true;
         }

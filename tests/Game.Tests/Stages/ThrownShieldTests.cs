@@ -1,5 +1,6 @@
 using Kiln;
 using Velko;
+using Velko.Host;
 
 namespace Game.Tests.Stages;
 
@@ -52,5 +53,26 @@ public sealed class ThrownShieldTests : IDisposable
         Assert.Same(shield, w.Pimo.GetShield());
         Assert.Same(Hand, shield.Parent);
         Assert.True(shield.ActiveOwn);
+    }
+
+    [Fact]
+    public void The_pilot_walks_over_the_thrown_shield_to_take_it_back()
+    {
+        var owner = w.Pimo.Get<CharacterSkill>()!;
+        var row = w.Canvas.skillButtons!;
+        Assert.True(owner.LearnSkill(SkillType.Throw));
+        owner.MountSkill(Skill.Slot.Number1, SkillType.Throw);
+        row.Initialize();
+        var pickup = Throw();
+        pickup.Get<DropItemMovement>()?.Initialize(w.Pimo.currPosition + new System.Numerics.Vector3(-3f, 0f, 0f), System.Numerics.Vector3.Zero);
+        var said = new List<string>();
+        var pilot = new StagePilot(w.World, said.Add);
+        for (int i = 0; i < 600 && w.Pimo.GetShield() is null; i++)
+        {
+            pilot.Act();
+            w.World.Step();
+        }
+        Assert.Contains("the shield lies on the ground: pick it up", said);
+        Assert.NotNull(w.Pimo.GetShield());
     }
 }
