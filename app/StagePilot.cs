@@ -30,6 +30,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     /// <summary>Seconds the player steps back from something in his way that he cannot hurt.</summary>
     public const float BackOffSeconds = 1.5f;
 
+    /// <summary>Seconds the player leaves a skill button be after the game refused its tap.</summary>
+    public const float RefusedSeconds = 8f;
+
     /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
     public const float ThumbSeconds = 0.25f;
 
@@ -50,6 +53,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private readonly HashSet<Character> passedBy = [];
     private float switchedAt = float.NegativeInfinity;
     private float backOffUntil = float.NegativeInfinity;
+    private Skill? refusedSkill;
+    private float refusedUntil = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
@@ -457,11 +462,6 @@ public sealed partial class StagePilot(World world, Action<string> say)
     /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
     public const float ShieldFetchDistance = 2f * EngageDistance;
 
-    /// <summary>Seconds the player leaves a skill button alone after a tap on it started nothing.</summary>
-    public const float RefusedSeconds = 2f;
-
-    private const int MaxSkillButtons = 8;
-    private readonly float[] refusedAt = [.. Enumerable.Repeat(float.NegativeInfinity, MaxSkillButtons)];
     private bool fetching;
 
     // The shield throw leaves the shield lying where it fell, and the skill refuses until the hero takes it back:
@@ -496,9 +496,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
         return true;
     }
 
-    // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs. One whose tap
-    // started nothing (the game refused it, as a shield throw without a shield) is left alone for a while, so the
-    // other buttons get their turn.
+    // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs.
     private bool UseReadySkill(Pimo hero, int facing, GameScene scene)
     {
         if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner
@@ -506,12 +504,10 @@ public sealed partial class StagePilot(World world, Action<string> say)
         {
             return false;
         }
-        float now = world.Clock.Now;
-        for (int i = 0; i < row.btnSkills.Count; i++)
+        foreach (var button in row.btnSkills)
         {
-            var button = row.btnSkills[i];
             if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
-                || (i < MaxSkillButtons && now - refusedAt[i] < RefusedSeconds))
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil))
             {
                 continue;
             }
@@ -521,9 +517,11 @@ public sealed partial class StagePilot(World world, Action<string> say)
                 skills++;
                 say($"use the skill {skill.Type}");
             }
-            else if (i < MaxSkillButtons)
+            else
             {
-                refusedAt[i] = now;
+                // The game said no (a shield throw without a shield): a player leaves that button be for a while.
+                refusedSkill = skill;
+                refusedUntil = world.Clock.Now + RefusedSeconds;
             }
             return true;
         }
