@@ -105,6 +105,13 @@ public sealed partial class StagePilot(World world, Action<string> say)
             Let();
             return;
         }
+        if (FetchShield(hero, ref want))
+        {
+            lastX = hero.currPosition.X;
+            stillSince = float.NaN;
+            Hold(scene, want);
+            return;
+        }
         if (FightBoss(hero, ref want))
         {
             lastX = hero.currPosition.X;
@@ -450,6 +457,43 @@ public sealed partial class StagePilot(World world, Action<string> say)
             }
         }
         return best;
+    }
+
+    /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
+    public const float ShieldFetchDistance = 2f * EngageDistance;
+
+    private bool fetching;
+
+    // The shield throw leaves the shield lying where it fell, and the skill refuses until the hero takes it back:
+    // the player walks over it, as he would a drop, before he fights on. True while he walks to it.
+    private bool FetchShield(Pimo hero, ref int want)
+    {
+        DropShield? best = null;
+        if (hero.GetShield() is null)
+        {
+            float bestDistance = ShieldFetchDistance;
+            foreach (var lying in world.FindAll<DropShield>())
+            {
+                float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
+                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance)
+                {
+                    best = lying;
+                    bestDistance = d;
+                }
+            }
+        }
+        if (best is null)
+        {
+            fetching = false;
+            return false;
+        }
+        if (!fetching)
+        {
+            fetching = true;
+            say("the shield lies on the ground: pick it up");
+        }
+        want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return true;
     }
 
     // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs.
