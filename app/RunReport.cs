@@ -17,8 +17,10 @@ public sealed class RunReport
     private readonly Stopwatch wall = Stopwatch.StartNew();
     private readonly List<string> cleared = [];
 
-    // The campaign's stages done: the stages cleared and the towns been to (nothing in a town is cleared).
+    // The campaign's stages done, in the order first done: the stages cleared and the towns been to (nothing in a
+    // town is cleared).
     private readonly HashSet<string> done = [];
+    private readonly List<string> doneInOrder = [];
 
     // Deaths per stage, in the order the stages first saw one.
     private readonly List<(string Stage, int Deaths)> deaths = [];
@@ -61,7 +63,7 @@ public sealed class RunReport
                 CurrentStage = note.Subject;
                 if (Campaign.IsTown(note.Subject))
                 {
-                    done.Add(note.Subject);
+                    Done(note.Subject);
                 }
                 Say(note.Subject.Length == 0 ? $"scene {note.Detail}" : $"scene {note.Detail}: stage '{note.Subject}'");
                 break;
@@ -79,7 +81,7 @@ public sealed class RunReport
                 break;
             case RunNoteKind.StageCleared:
                 cleared.Add(note.Subject);
-                done.Add(note.Subject);
+                Done(note.Subject);
                 Say($"stage cleared: '{note.Subject}'");
                 break;
             case RunNoteKind.GameOver:
@@ -109,7 +111,7 @@ public sealed class RunReport
         wall.Stop();
         var clock = world.Clock;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"pimo: summary: stages cleared {done.Count} of {Campaign.Length}{(cleared.Count > 0 ? " (" + string.Join(", ", cleared) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}{(deaths.Count > 0 ? " (" + string.Join(", ", deaths.Select(d => $"{d.Stage} {d.Deaths}")) + ")" : string.Empty)}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
+            $"pimo: summary: stages cleared {done.Count} of {Campaign.Length}{(doneInOrder.Count > 0 ? " (" + string.Join(", ", doneInOrder) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}{(deaths.Count > 0 ? " (" + string.Join(", ", deaths.Select(d => $"{d.Stage} {d.Deaths}")) + ")" : string.Empty)}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s"));
@@ -123,6 +125,14 @@ public sealed class RunReport
         nameof(EscapedAdultFsm) or nameof(EscapedKidFsm) or nameof(EscapedOldManFsm) => "is freed",
         _ => null,
     };
+
+    private void Done(string stage)
+    {
+        if (done.Add(stage))
+        {
+            doneInOrder.Add(stage);
+        }
+    }
 
     private void CountDeath(string stage)
     {
