@@ -245,29 +245,44 @@ public sealed class PointerSystem : WorldSystem
         }
     }
 
+    // The candidates come from the world's rosters, not a walk of the tree; the pick is the one the walk in
+    // hierarchy order would make (ties go to the later one), and only entities of a loaded or the persistent
+    // scene count, as for the world's lookups.
     private Entity? TopControl(Vector2 screen, out Canvas? canvas)
     {
         canvas = null;
         Entity? best = null;
         int bestOrder = int.MinValue;
-        foreach (var box in World.FindAll<RectBox>())
+        int bestScene = -1;
+        // A control is a rectangle with a live pointer target beside it: the few targets are the candidates.
+        foreach (var target in World.pointerTargets.Members)
         {
-            var e = box.Entity;
-            if (!e.IsRunning || !IsLiveTarget(e) || !Panel.AllowsTouch(e))
+            var e = target.Entity;
+            if (!IsLive((IPointerTarget)target) || !e.IsRunning || !Panel.AllowsTouch(e))
             {
                 continue;
             }
-            if (ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+            int scene = -1;
+            // Every rectangle of the entity is tested, as a walk over the rectangles would.
+            foreach (var component in e.Components)
             {
-                continue;
-            }
-            var c = box.GetInParents<Canvas>()!;
-            // Later in hierarchy order is drawn on top: ">=" keeps the later one among equal sorting orders.
-            if (best is null || c.SortingOrder >= bestOrder)
-            {
-                best = e;
-                bestOrder = c.SortingOrder;
-                canvas = c;
+                if (component is not RectBox { IsDestroyed: false } box || ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+                {
+                    continue;
+                }
+                if (scene < 0 && (scene = World.LookupSceneIndex(e)) < 0)
+                {
+                    break;
+                }
+                var c = box.GetInParents<Canvas>()!;
+                // Later in hierarchy order is drawn on top: among equal sorting orders the later one wins.
+                if (best is null || c.SortingOrder > bestOrder || (c.SortingOrder == bestOrder && World.ComesAfter(e, scene, best, bestScene)))
+                {
+                    best = e;
+                    bestOrder = c.SortingOrder;
+                    bestScene = scene;
+                    canvas = c;
+                }
             }
         }
         return best;
@@ -277,18 +292,26 @@ public sealed class PointerSystem : WorldSystem
     {
         Entity? best = null;
         float bestZ = float.MaxValue;
-        foreach (var col in World.FindAll<FlatZone>())
+        int bestScene = -1;
+        foreach (var col in World.flatZones.Members)
         {
             var e = col.Entity;
             if (!col.IsRunning || !e.IsRunning || !col.Contains(worldPoint))
             {
                 continue;
             }
+            int scene = World.LookupSceneIndex(e);
+            if (scene < 0)
+            {
+                continue;
+            }
             float z = e.Position.Z;
-            if (best is null || z <= bestZ)
+            // Nearest first; among equal depths the later one in hierarchy order.
+            if (best is null || z < bestZ || (z == bestZ && World.ComesAfter(e, scene, best, bestScene)))
             {
                 best = e;
                 bestZ = z;
+                bestScene = scene;
             }
         }
         return best;
@@ -296,26 +319,14 @@ public sealed class PointerSystem : WorldSystem
 
     private bool Blocked3D(Vector2 worldPoint)
     {
-        foreach (var col in World.FindAll<Zone>())
+        foreach (var col in World.zones.Members)
         {
-            if (!col.IsRunning || !col.Entity.IsRunning)
+            if (!col.IsRunning || !col.Entity.IsRunning || World.LookupSceneIndex(col.Entity) < 0)
             {
                 continue;
             }
             var b = col.Bounds;
             if (worldPoint.X >= b.Min.X && worldPoint.X <= b.Max.X && worldPoint.Y >= b.Min.Y && worldPoint.Y <= b.Max.Y)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool IsLiveTarget(Entity e)
-    {
-        foreach (var t in e.GetAll<IPointerTarget>())
-        {
-            if (IsLive(t))
             {
                 return true;
             }
