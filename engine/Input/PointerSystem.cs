@@ -149,7 +149,7 @@ public sealed class PointerSystem : WorldSystem
         pressHandler = Handler<IPointerDownNotice>(hit);
         upHandler = Handler<IPointerUpNotice>(hit);
         dragHandler = Handler<IDragNotice>(hit) ?? Handler<IDragEndNotice>(hit);
-        Send<IPointerDownNotice>(pressHandler, h => h.OnPointerDown(data));
+        Send<IPointerDownNotice>(pressHandler, static (h, d) => h.OnPointerDown(d));
         return hit;
     }
 
@@ -163,7 +163,7 @@ public sealed class PointerSystem : WorldSystem
         if (IsPressed && data.Delta != Vector2.Zero)
         {
             data.HasMoved = true;
-            Send<IDragNotice>(dragHandler, h => h.OnDrag(data));
+            Send<IDragNotice>(dragHandler, static (h, d) => h.OnDrag(d));
         }
     }
 
@@ -178,10 +178,10 @@ public sealed class PointerSystem : WorldSystem
         data.Delta = Vector2.Zero;
         var under = HitTest(data.Position);
         data.Hovered = under;
-        Send<IPointerUpNotice>(upHandler, h => h.OnPointerUp(data));
+        Send<IPointerUpNotice>(upHandler, static (h, d) => h.OnPointerUp(d));
         if (data.HasMoved)
         {
-            Send<IDragEndNotice>(dragHandler, h => h.OnEndDrag(data));
+            Send<IDragEndNotice>(dragHandler, static (h, d) => h.OnEndDrag(d));
         }
         pressHandler = upHandler = dragHandler = null;
         // A finger lifted leaves whatever it was over.
@@ -237,11 +237,11 @@ public sealed class PointerSystem : WorldSystem
         hovered = hit;
         if (oldHandler is not null && oldHandler != newHandler)
         {
-            Send<IPointerLeaveNotice>(oldHandler, h => h.OnPointerLeave(data));
+            Send<IPointerLeaveNotice>(oldHandler, static (h, d) => h.OnPointerLeave(d));
         }
         if (newHandler is not null && newHandler != oldHandler)
         {
-            Send<IPointerArriveNotice>(newHandler, h => h.OnPointerArrive(data));
+            Send<IPointerArriveNotice>(newHandler, static (h, d) => h.OnPointerArrive(d));
         }
     }
 
@@ -264,9 +264,10 @@ public sealed class PointerSystem : WorldSystem
             }
             int scene = -1;
             // Every rectangle of the entity is tested, as a walk over the rectangles would.
-            foreach (var component in e.Components)
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is not RectBox { IsDestroyed: false } box || ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+                if (components[i] is not RectBox { IsDestroyed: false } box || ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
                 {
                     continue;
                 }
@@ -341,9 +342,10 @@ public sealed class PointerSystem : WorldSystem
     {
         for (var e = hit; e is not null; e = e.Parent)
         {
-            foreach (var t in e.GetAll<T>())
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (anyTouchable ? t is Component { IsRunning: true } : IsLive(t))
+                if (components[i] is T t && !components[i].IsDestroyed && (anyTouchable ? t is Component { IsRunning: true } : IsLive(t)))
                 {
                     return e;
                 }
@@ -352,26 +354,47 @@ public sealed class PointerSystem : WorldSystem
         return null;
     }
 
-    private void Send<T>(Entity? target, Action<T> call) where T : class, IPointerTarget
+    // Lists the sends fill, one per nesting level (a handler may press again): none is made once warm.
+    private readonly Stack<List<Component>> spareLists = new();
+
+    private void Send<T>(Entity? target, Action<T, PointerEvent> call) where T : class, IPointerTarget
     {
         if (target is null)
         {
             return;
         }
-        // Deactivated objects and disabled components hear nothing, not even the release of their own press.
-        foreach (var t in target.GetAll<T>())
+        // The handlers as they are now: one added or removed by a handler does not change this send.
+        var handlers = spareLists.Count > 0 ? spareLists.Pop() : [];
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (t is Component { IsRunning: true } c)
+            if (components[i] is T && !components[i].IsDestroyed)
             {
-                try
+                handlers.Add(components[i]);
+            }
+        }
+        try
+        {
+            // Deactivated objects and disabled components hear nothing, not even the release of their own press.
+            foreach (var c in handlers)
+            {
+                if (c.IsRunning)
                 {
-                    call(t);
-                }
-                catch (Exception ex) when (!World.RethrowErrors)
-                {
-                    World.Report(c, typeof(T).Name, ex);
+                    try
+                    {
+                        call((T)(object)c, data);
+                    }
+                    catch (Exception ex) when (!World.RethrowErrors)
+                    {
+                        World.Report(c, typeof(T).Name, ex);
+                    }
                 }
             }
+        }
+        finally
+        {
+            handlers.Clear();
+            spareLists.Push(handlers);
         }
     }
 }
