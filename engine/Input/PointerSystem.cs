@@ -116,18 +116,30 @@ public sealed class PointerSystem : WorldSystem
     }
 
     /// <summary>The screen point at the centre of an entity's control rectangle or 2D collider (its own or the first below it).</summary>
-    public Vector2 ScreenPointOf(Entity target)
+    public Vector2 ScreenPointOf(Entity target) => TryScreenPointOf(target, out var point)
+        ? point
+        : throw new ArgumentException($"'{target.Name}' has no control rectangle on a screen canvas and no 2D collider", nameof(target));
+
+    /// <summary>
+    /// As <see cref="ScreenPointOf"/>, false where the pointer cannot aim at the entity (no rectangle on a screen
+    /// canvas, no 2D collider): a caller that falls back to something else pays for no exception.
+    /// </summary>
+    public bool TryScreenPointOf(Entity target, out Vector2 point)
     {
+        ArgumentNullException.ThrowIfNull(target);
         if (target.GetInChildren<RectBox>() is { } box && ScreenRectOf(box) is { } rect)
         {
-            return rect.Center;
+            point = rect.Center;
+            return true;
         }
         if (target.GetInChildren<FlatZone>() is { } col)
         {
             var c = col.Bounds.Center;
-            return WorldToScreen(new Vector3(c, 0f));
+            point = WorldToScreen(new Vector3(c, 0f));
+            return true;
         }
-        throw new ArgumentException($"'{target.Name}' has no control rectangle on a screen canvas and no 2D collider", nameof(target));
+        point = default;
+        return false;
     }
 
     /// <summary>The pointer goes down at a screen point; answers what it hit. A press already held is released first.</summary>
