@@ -42,9 +42,13 @@ public sealed partial class StagePilot
             // Behind the cannon, on the side away from the tree, out of its line of fire, until it has fired.
             int behind = tree.currPosition.X < cannon.currPosition.X ? 1 : -1;
             float spot = cannon.currPosition.X + (behind * (cannon.Radius + hero.Radius + BehindCannon));
-            Mood("the cannon is ready: step behind it");
-            want = KeepInside(hero, (spot - x) * behind > 0.3f ? behind : 0);
-            return true;
+            // A cannon shoved against the stage's end leaves no room behind it: the player fights on instead.
+            if (KeepInside(hero, behind) != 0 || (x - cannon.currPosition.X) * behind > cannon.Radius + hero.Radius)
+            {
+                Mood("the cannon is ready: step behind it");
+                want = KeepInside(hero, (spot - x) * behind > 0.3f ? behind : 0);
+                return true;
+            }
         }
         if (tree.IsRageMode)
         {
@@ -52,8 +56,11 @@ public sealed partial class StagePilot
             want = KeepInside(hero, MathF.Abs(tree.currPosition.X - x) < RageDistance ? away : 0);
             return true;
         }
-        Mood(string.Empty);
-        return false;
+        // Calm, the tree walks on the cannon and ignores him: he walks into it and strikes, and keeps his thumb
+        // on the arrow (a skill button that cannot start its skill would hold the thumb for ever).
+        Mood("the tree is calm: hit it");
+        want = tree.currPosition.X < x ? (int)Direction.Left : (int)Direction.Right;
+        return true;
     }
 
     // A boss stage is fought inside it: the player never backs into the way he came in by.

@@ -30,6 +30,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     /// <summary>Seconds the player steps back from something in his way that he cannot hurt.</summary>
     public const float BackOffSeconds = 1.5f;
 
+    /// <summary>Seconds the player leaves a skill button be after the game refused its tap.</summary>
+    public const float RefusedSeconds = 8f;
+
     /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
     public const float ThumbSeconds = 0.25f;
 
@@ -50,6 +53,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private readonly HashSet<Character> passedBy = [];
     private float switchedAt = float.NegativeInfinity;
     private float backOffUntil = float.NegativeInfinity;
+    private Skill? refusedSkill;
+    private float refusedUntil = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
     public int Potions => potions;
@@ -98,6 +103,13 @@ public sealed partial class StagePilot(World world, Action<string> say)
         if (KeepToObjective(hero, ref want))
         {
             Let();
+            return;
+        }
+        if (FetchShield(hero, ref want))
+        {
+            lastX = hero.currPosition.X;
+            stillSince = float.NaN;
+            Hold(scene, want);
             return;
         }
         if (FightBoss(hero, ref want))
@@ -447,6 +459,43 @@ public sealed partial class StagePilot(World world, Action<string> say)
         return best;
     }
 
+    /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
+    public const float ShieldFetchDistance = 2f * EngageDistance;
+
+    private bool fetching;
+
+    // The shield throw leaves the shield lying where it fell, and the skill refuses until the hero takes it back:
+    // the player walks over it, as he would a drop, before he fights on. True while he walks to it.
+    private bool FetchShield(Pimo hero, ref int want)
+    {
+        DropShield? best = null;
+        if (hero.GetShield() is null)
+        {
+            float bestDistance = ShieldFetchDistance;
+            foreach (var lying in world.FindAll<DropShield>())
+            {
+                float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
+                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance)
+                {
+                    best = lying;
+                    bestDistance = d;
+                }
+            }
+        }
+        if (best is null)
+        {
+            fetching = false;
+            return false;
+        }
+        if (!fetching)
+        {
+            fetching = true;
+            say("the shield lies on the ground: pick it up");
+        }
+        want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return true;
+    }
+
     // A skill button whose cover is gone is tapped, facing the enemy, while no other skill runs.
     private bool UseReadySkill(Pimo hero, int facing, GameScene scene)
     {
@@ -457,7 +506,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
         }
         foreach (var button in row.btnSkills)
         {
-            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f })
+            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil))
             {
                 continue;
             }
@@ -466,6 +516,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
             {
                 skills++;
                 say($"use the skill {skill.Type}");
+            }
+            else
+            {
+                // The game said no (a shield throw without a shield): a player leaves that button be for a while.
+                refusedSkill = skill;
+                refusedUntil = world.Clock.Now + RefusedSeconds;
             }
             return true;
         }

@@ -377,9 +377,11 @@ public class GameScene : UIScene<GameScene>
     /// </summary>
     public virtual void OnStageEnd()
     {
-        if (CurrentStage is { isCleared: false })
+        // Nothing in a town is cleared: leaving it is no clear.
+        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        if (CurrentStage is { isCleared: false } && !Campaign.IsTown(name))
         {
-            RunJournal.Note(RunNoteKind.StageCleared, Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
+            RunJournal.Note(RunNoteKind.StageCleared, name);
         }
         CurrentStage?.OnClear();
         if (StageProperty is not { } property)

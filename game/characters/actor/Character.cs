@@ -789,8 +789,11 @@ public partial class Character : Component, IPoolNotice
     /// <summary>Writes a node into the lookup cache (equipment swaps record the nodes they create).</summary>
     public void SetChildTransform(string nodeName, Entity? node) => getNodeHistory[nodeName] = node;
 
-    /// <summary>The first active node named exactly "Shield", or none; not cached.</summary>
-    public Entity? GetShield() => FindActive(Entity, ShieldNodeName);
+    /// <summary>
+    /// The first active node named exactly "Shield" in the model, or none; not cached. The model alone is searched:
+    /// the head bar beside it has a shield-count picture of that name.
+    /// </summary>
+    public Entity? GetShield() => FindActive(ModelingObject ?? Entity, ShieldNodeName);
 
     private static Entity? FindActive(Entity node, string name)
     {

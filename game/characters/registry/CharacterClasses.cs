@@ -59,6 +59,12 @@ public static class CharacterClasses
         Register<IceFlowerWallBig>();
         Register<IceFlowerWallSmall>();
         Register<BossMonster>();
+        Register<Trent_01>();
+        Register<Trent_02>();
+        Register<Bee>();
+        Register<BeeWithTrent>();
+        Register<MugelCannon>();
+        Register<ManStandardCannon>();
         Register<GarmanSword>();
         Register<AlTarimue_01>();
         Register<AlTarimue_02>();
@@ -87,12 +93,6 @@ public static class CharacterClasses
         Register<BanditDealer>();
         Register<BanditArcher>();
         Register<BanditThief>();
-        Register<Trent_01>();
-        Register<Trent_02>();
-        Register<Bee>();
-        Register<BeeWithTrent>();
-        Register<MugelCannon>();
-        Register<ManStandardCannon>();
         Register<Tores_01>();
         Register<Tores_02>();
         Register<ToresMinion>();

@@ -13,7 +13,7 @@ namespace Velko;
 /// </summary>
 public class CharacterBuff : CharacterComponent
 {
-    private readonly Dictionary<BuffType, Buff> buffs = [];
+    private readonly HeldByType buffs = new();
 
     private readonly List<Buff> orderedBuffs = [];
 
@@ -38,9 +38,9 @@ public class CharacterBuff : CharacterComponent
     /// <summary>The held buffs, in attach order.</summary>
     public IReadOnlyList<Buff> Buffs => orderedBuffs;
 
-    public bool HasBuff(BuffType buffType) => buffs.ContainsKey(buffType);
+    public bool HasBuff(BuffType buffType) => buffs.Get(buffType) is not null;
 
-    public Buff? GetBuff(BuffType buffType) => buffs.GetValueOrDefault(buffType);
+    public Buff? GetBuff(BuffType buffType) => buffs.Get(buffType);
 
     /// <summary>The first held buff, in attach order, of class <typeparamref name="T"/> or one derived from it.</summary>
     public T? GetBuff<T>() where T : Buff
@@ -56,7 +56,7 @@ public class CharacterBuff : CharacterComponent
     }
 
     /// <summary>Whether <paramref name="buff"/> is the one held for its type.</summary>
-    public bool IsHeld(Buff buff) => buff is not null && buffs.TryGetValue(buff.Type, out var held) && ReferenceEquals(held, buff);
+    public bool IsHeld(Buff buff) => buff is not null && ReferenceEquals(buffs.Get(buff.Type), buff);
 
     /// <summary>False while any held buff forbids skills.</summary>
     public bool CanUseSkill()
@@ -82,7 +82,7 @@ public class CharacterBuff : CharacterComponent
         {
             return null;
         }
-        if (buffs.TryGetValue(buffType, out var held))
+        if (buffs.Get(buffType) is { } held)
         {
             held.AddStack();
             held.RenewTime(time);
@@ -95,7 +95,7 @@ public class CharacterBuff : CharacterComponent
         }
         var buff = BuffClasses.Create(row?.ScriptName, buffType, giver, owner, sourceSkill, power, time);
         orderedBuffs.Add(buff);
-        buffs[buffType] = buff;
+        buffs.Set(buffType, buff);
         NoteSide(buffType);
         buff.OnAttached();
         // A kind refused at its attach (a charge nobody accepts) has already left through its detach.
@@ -117,7 +117,7 @@ public class CharacterBuff : CharacterComponent
     /// <summary>Detaches the buff of this type, when one is held.</summary>
     public void DetachBuff(BuffType buffType)
     {
-        if (buffs.TryGetValue(buffType, out var buff))
+        if (buffs.Get(buffType) is { } buff)
         {
             DetachBuff(buff);
         }
@@ -134,7 +134,7 @@ public class CharacterBuff : CharacterComponent
         buff.isDetaching = true;
         buff.OnDetached();
         orderedBuffs.Remove(buff);
-        buffs.Remove(buff.Type);
+        buffs.Set(buff.Type, null);
         NoteSide(buff.Type);
         ResetTintColor();
         RecalculateStatModifier();
@@ -289,6 +289,44 @@ public class CharacterBuff : CharacterComponent
         {
             Array.Clear(copy, 0, count);
             ArrayPool<Buff>.Shared.Return(copy);
+        }
+    }
+
+    // The held buff of each type, looked up several times a step for every actor (sides, enemy tests, skills): one
+    // slot per type in a small array, where a hash table read its buckets and entries apart. A type outside the
+    // enum's range (a table's stray number) still works, kept aside.
+    private sealed class HeldByType
+    {
+        private static readonly int Span = Enum.GetValues<BuffType>().Max(t => (int)t) + 1;
+
+        private readonly Buff?[] slots = new Buff?[Span];
+        private Dictionary<BuffType, Buff>? others;
+
+        public Buff? Get(BuffType type)
+        {
+            int index = (int)type;
+            if ((uint)index < (uint)slots.Length)
+            {
+                return slots[index];
+            }
+            return others?.GetValueOrDefault(type);
+        }
+
+        public void Set(BuffType type, Buff? buff)
+        {
+            int index = (int)type;
+            if ((uint)index < (uint)slots.Length)
+            {
+                slots[index] = buff;
+            }
+            else if (buff is null)
+            {
+                others?.Remove(type);
+            }
+            else
+            {
+                (others ??= [])[type] = buff;
+            }
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Velko;
 /// characters inside its trigger and, every 0.5 s of fixed steps after <see cref="Initialize"/>, hits those that
 /// can be attacked through the skill that made it. When its despawn timer runs out it fades and stops hitting.
 /// </summary>
-public class FireArea : Component, ITriggerNotice, ISkillArea
+public class FireArea : FadingSkillArea, ITriggerNotice
 {
     /// <summary>Seconds between two hit rounds.</summary>
     public const float HitInterval = 0.5f;
@@ -18,44 +18,13 @@ public class FireArea : Component, ITriggerNotice, ISkillArea
     /// <summary>The characters inside, in the order they came in.</summary>
     [Transient] public List<Character> hitCharacters = [];
 
-    [Transient] public Skill? skill;
-    [Transient] public bool isDespawning;
     [Transient] public float elapsedTime;
 
-    private Action? lifeTimeEnd;
-
-    public void Initialize(Skill skill)
+    public override void Initialize(Skill skill)
     {
-        ArgumentNullException.ThrowIfNull(skill);
-        HookTimer();
-        this.skill = skill;
+        base.Initialize(skill);
         hitCharacters.Clear();
-        isDespawning = false;
         elapsedTime = 0f;
-    }
-
-    /// <summary>Hooks the end of the despawn timer: the area fades out instead of vanishing, and stops hitting.</summary>
-    protected override void OnBegin() => HookTimer();
-
-    private void HookTimer()
-    {
-        if (Get<EffectDespawnTimer>() is { } timer)
-        {
-            timer.onLifeTimeEnd = lifeTimeEnd ??= OnLifeTimeEnd;
-        }
-    }
-
-    private void OnLifeTimeEnd()
-    {
-        isDespawning = true;
-        if (Get<Effect>() is { } effect)
-        {
-            effect.SmoothDespawn();
-        }
-        else
-        {
-            VelkoPoolManager.Effect?.Despawn(Entity);
-        }
     }
 
     public void OnZoneEnter(Zone other)

@@ -175,6 +175,11 @@ public static class SkillClasses
         [nameof(SkillComoChaserBaseAttack)] = static (actor, _) => new SkillComoChaserBaseAttack(actor),
         [nameof(SkillAvantraPatrolBaseAttack)] = static (actor, _) => new SkillAvantraPatrolBaseAttack(actor),
         [nameof(SkillJumpAttackFail)] = static (actor, _) => new SkillJumpAttackFail(actor),
+        [nameof(SkillTrentSoulEaterShot)] = static (actor, _) => new SkillTrentSoulEaterShot(actor),
+        [nameof(SkillTrentSoulEaterFastShot)] = static (actor, _) => new SkillTrentSoulEaterFastShot(actor),
+        [nameof(SkillTrentSoulEaterEnd)] = static (actor, _) => new SkillTrentSoulEaterEnd(actor),
+        [nameof(SkillCannon_01_Fire)] = static (actor, _) => new SkillCannon_01_Fire(actor),
+        [nameof(SkillCannon_02_Fire)] = static (actor, _) => new SkillCannon_02_Fire(actor),
         [nameof(SkillOctopusWaterCannonShot)] = static (actor, _) => new SkillOctopusWaterCannonShot(actor),
         [nameof(SkillOctopusWaterCannonReturn)] = static (actor, _) => new SkillOctopusWaterCannonReturn(actor),
         [nameof(SkillOctopusSunkenShot)] = static (actor, _) => new SkillOctopusSunkenShot(actor),
@@ -192,11 +197,6 @@ public static class SkillClasses
         [nameof(SkillShieldOgreJumpAttackFail)] = static (actor, _) => new SkillShieldOgreJumpAttackFail(actor),
         [nameof(SkillBanditTankerJumpLanding)] = static (actor, _) => new SkillBanditTankerJumpLanding(actor),
         [nameof(SkillAvantraBombWarBaseAttack)] = static (actor, _) => new SkillAvantraBombWarBaseAttack(actor),
-        [nameof(SkillTrentSoulEaterShot)] = static (actor, _) => new SkillTrentSoulEaterShot(actor),
-        [nameof(SkillTrentSoulEaterFastShot)] = static (actor, _) => new SkillTrentSoulEaterFastShot(actor),
-        [nameof(SkillTrentSoulEaterEnd)] = static (actor, _) => new SkillTrentSoulEaterEnd(actor),
-        [nameof(SkillCannon_01_Fire)] = static (actor, _) => new SkillCannon_01_Fire(actor),
-        [nameof(SkillCannon_02_Fire)] = static (actor, _) => new SkillCannon_02_Fire(actor),
     };
 
     private static readonly Dictionary<string, Func<Character, Skill>> actorOnly = new(StringComparer.Ordinal)

@@ -29,7 +29,7 @@ public class DropShield : DropItem
         {
             return false;
         }
-        if (hero.Entity.FindDeep(Character.ShieldNodeName) is not null || shieldTransform is not { IsDestroyed: false } shield)
+        if (hero.GetShield() is not null || shieldTransform is not { IsDestroyed: false } shield)
         {
             return true;
         }

@@ -27,6 +27,8 @@ public sealed class ActorMachineContentTests : IDisposable
         [nameof(Tores_01)] = typeof(ToresFsm),
         [nameof(ToresMinion)] = typeof(ToresMinionFsm),
         [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),
+        [nameof(Trent_01)] = typeof(TrentFsm),
+        [nameof(BeeWithTrent)] = typeof(BeeWithTrentFsm),
         [nameof(ManStandardCannon)] = typeof(ManStandardCannonFsm),
     };
 

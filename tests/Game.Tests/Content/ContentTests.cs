@@ -3,7 +3,6 @@ namespace Game.Tests.Content;
 /// <summary>The content check: the bundled content reads as the game reads it, and every name in it resolves.</summary>
 public sealed class ContentTests : IDisposable
 {
-    private const string WithTheComponentClasses = "the templates and stage scenes come with the component classes";
 
     private readonly ContentLint lint = new(ContentLint.DefaultRoot);
 
@@ -171,7 +170,7 @@ public sealed class ContentTests : IDisposable
             && p.Contains("shotEffectName " + problem, StringComparison.Ordinal));
     }
 
-    [Fact(Skip = WithTheComponentClasses)]
+    [Fact]
     public void Every_template_a_table_names_exists() => AssertClean(lint.CheckTemplateReferences());
 
     [Fact]

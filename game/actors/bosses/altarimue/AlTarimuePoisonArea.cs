@@ -7,45 +7,9 @@ namespace Velko;
 /// its trigger is poisoned for 2 s at the throwing skill's power, renewed on every fixed step he stays (from
 /// the step he steps in). Nobody else is touched. When its despawn timer runs out it fades and poisons no more.
 /// </summary>
-public class AlTarimuePoisonArea : Component, ITriggerNotice, ISkillArea
+public class AlTarimuePoisonArea : FadingSkillArea, ITriggerNotice
 {
     public const float PoisonSeconds = 2f;
-
-    [Transient] public Skill? skill;
-    [Transient] public bool isDespawning;
-
-    private Action? lifeTimeEnd;
-
-    public void Initialize(Skill skill)
-    {
-        ArgumentNullException.ThrowIfNull(skill);
-        HookTimer();
-        this.skill = skill;
-        isDespawning = false;
-    }
-
-    protected override void OnBegin() => HookTimer();
-
-    private void HookTimer()
-    {
-        if (Get<EffectDespawnTimer>() is { } timer)
-        {
-            timer.onLifeTimeEnd = lifeTimeEnd ??= OnLifeTimeEnd;
-        }
-    }
-
-    private void OnLifeTimeEnd()
-    {
-        isDespawning = true;
-        if (Get<Effect>() is { } effect)
-        {
-            effect.SmoothDespawn();
-        }
-        else
-        {
-            VelkoPoolManager.Effect?.Despawn(Entity);
-        }
-    }
 
     // The step a hero steps in counts as a step he stands in it.
     public void OnZoneEnter(Zone other) => Poison(other);

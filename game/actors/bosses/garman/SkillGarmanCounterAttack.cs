@@ -47,10 +47,17 @@ public class SkillGarmanCounterAttack : SkillMelee
         target.BounceKnockback((target.TableData?.Speed ?? 0f) * Actor.CurrDirection * BounceFactor);
     }
 
-    /// <summary>A counter that ends before its hit moment still lets the attacker go, so it is never left parried.</summary>
+    /// <summary>
+    /// A counter that ends before its hit moment (the boss stunned or killed) still lets the attacker go: the parried
+    /// hero trembles until a knockback, so he gets one in place, and is never left held.
+    /// </summary>
     public override void OnEnd(Skill? nextActiveSkill)
     {
-        AimTarget?.ParriedCompleted();
+        if (AimTarget is { IsDestroyed: false, IsParried: true } held)
+        {
+            held.ParriedCompleted();
+            held.BounceKnockback(0f);
+        }
         base.OnEnd(nextActiveSkill);
     }
 }

@@ -39,6 +39,33 @@ public sealed class GarmanFightTests
         Assert.True(hero.Stat.CurrHp < heroHp);
     }
 
+    [Fact]
+    public void A_counter_cut_short_before_its_hit_lets_the_parried_hero_go()
+    {
+        using var rig = new SwordPoisonOgreRig();
+        var boss = rig.Boss<GarmanSword>(CharacterType.GarmanSword_01, 0f, -1);
+        var hero = rig.Hero(-1f);
+        hero.InitializeFsm(null);
+        // The hero is swinging at the boss, as he is when a provoked hit is countered.
+        hero.Fsm!.MoveNext(ActionTrigger.Move, -1);
+        hero.Fsm.MoveNext(ActionTrigger.StartAttack, boss);
+        rig.Tick(1);
+        var counter = new SkillGarmanCounterAttack(boss);
+        counter.Initialize(SkillType.GarmanCounterAttack);
+        counter.SetTarget(hero, null);
+        var skills = boss.Get<CharacterSkill>()!;
+        skills.RequestSkill(counter);
+        rig.Tick(1);
+        Assert.True(hero.IsParried);
+        Assert.IsType<Velko.PimoState.Tremble>(hero.Fsm!.currState);
+
+        counter.OnCanceled();
+        rig.Tick(1);
+
+        Assert.False(hero.IsParried);
+        Assert.IsNotType<Velko.PimoState.Tremble>(hero.Fsm.currState);
+    }
+
     [Theory]
     [InlineData(1.4f, false)]
     [InlineData(1.6f, true)]
