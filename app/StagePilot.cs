@@ -330,11 +330,11 @@ public sealed partial class StagePilot(World world, Action<string> say)
         {
             say($"open the jail door of the {world.System<Localization>().Get(next.linkedNpc?.TableData?.Name ?? string.Empty)}");
             Let();
-            try
+            if (pointer.TryScreenPointOf(button.Entity, out var at))
             {
-                pointer.TapAt(button.Entity);
+                pointer.Tap(at);
             }
-            catch (ArgumentException)
+            else
             {
                 // The lock's button floats on a world-space canvas, which the pointer does not reach: a finger taps it.
                 button.Tap();
@@ -566,11 +566,11 @@ public sealed partial class StagePilot(World world, Action<string> say)
             }
             suppliedAt = world.Clock.Now;
             Let();
-            try
+            if (pointer.TryScreenPointOf(button.Entity, out var at))
             {
-                pointer.TapAt(button.Entity);
+                pointer.Tap(at);
             }
-            catch (ArgumentException)
+            else
             {
                 // A button over an actor's head sits on a world canvas the pointer cannot aim at: touched directly.
                 button.Tap();

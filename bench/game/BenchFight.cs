@@ -16,10 +16,12 @@ public sealed class BenchFight
 
     private readonly List<Character> actors;
     private readonly long hpAtStart;
+    private readonly bool troopsFall;
 
-    private BenchFight(List<Character> actors)
+    private BenchFight(List<Character> actors, bool troopsFall)
     {
         this.actors = actors;
+        this.troopsFall = troopsFall;
         hpAtStart = TotalHp();
     }
 
@@ -55,8 +57,10 @@ public sealed class BenchFight
     /// <summary>
     /// Adds <paramref name="monsters"/> rats over the stage (every other one hypnotised) and plays on for 500
     /// calls of <paramref name="step"/>, so that the fight is under way and warm when the measurement starts.
+    /// With <paramref name="troopsFall"/> (the war, whose troops lie fallen, rise and come and go by the stage's
+    /// rules) only the stage and the hero must last, not every actor.
     /// </summary>
-    public static BenchFight Begin(int monsters, Action step)
+    public static BenchFight Begin(int monsters, Action step, bool troopsFall = false)
     {
         var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
         for (int i = 0; i < monsters; i++)
@@ -74,7 +78,8 @@ public sealed class BenchFight
         {
             step();
         }
-        var fight = new BenchFight([.. CharacterManager.Instance!.Characters]);
+        // The fight's actors are those alive now (a boss's fallen first phase may stay on the registry).
+        var fight = new BenchFight([.. CharacterManager.Instance!.Characters.Where(c => !c.IsDead)], troopsFall);
         fight.CheckAlive();
         if (fight.hpAtStart >= fight.actors.Count * RaisedHp)
         {
@@ -107,7 +112,7 @@ public sealed class BenchFight
         {
             throw new InvalidOperationException("the fight is over: no hero");
         }
-        if (actors.Find(a => a.IsDead || !registry.Characters.Contains(a)) is { } gone)
+        if (!troopsFall && actors.Find(a => a.IsDead || !registry.Characters.Contains(a)) is { } gone)
         {
             throw new InvalidOperationException($"the fight is over: {gone.Name} is dead or gone");
         }

@@ -19,7 +19,8 @@ public class War01StepBenchmarks
 {
     public const int TroopsPerArmy = 15;
 
-    private const long RaisedHp = 50_000_000;
+    /// <summary>The HP every actor of a war benchmark is given.</summary>
+    public const long RaisedHp = 50_000_000;
 
     private readonly string saveDir = BenchHost.NewSaveDir("war");
     private string contentDir = string.Empty;

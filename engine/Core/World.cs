@@ -29,6 +29,10 @@ public sealed class World : IDisposable
     private readonly HookList laters = new();
     private readonly HookList drawers = new();
     private readonly List<Component> all = [];
+    // The pointer's candidates by kind: a tap tests these instead of walking the whole tree.
+    internal readonly Roster<Component> pointerTargets = new();
+    internal readonly Roster<FlatZone> flatZones = new();
+    internal readonly Roster<Zone> zones = new();
     private readonly List<Component> starts = [];
     private readonly List<object> doomed = [];
     private readonly List<WorldSystem> systems = [];
@@ -379,6 +383,19 @@ public sealed class World : IDisposable
     {
         c.creationIndex = ++createdCount;
         all.Add(c);
+        if (c is IPointerTarget)
+        {
+            pointerTargets.Add(c);
+        }
+        switch (c)
+        {
+            case FlatZone flat:
+                flatZones.Add(flat);
+                break;
+            case Zone zone:
+                zones.Add(zone);
+                break;
+        }
         if ((c.hooks & Hooks.Tick) != 0)
         {
             tickers.Add(c);
@@ -399,6 +416,19 @@ public sealed class World : IDisposable
 
     internal void Unregister(Component c)
     {
+        if (c is IPointerTarget)
+        {
+            pointerTargets.Removed();
+        }
+        switch (c)
+        {
+            case FlatZone:
+                flatZones.Removed();
+                break;
+            case Zone:
+                zones.Removed();
+                break;
+        }
         tickers.dirty |= (c.hooks & Hooks.Tick) != 0;
         framers.dirty |= (c.hooks & Hooks.Frame) != 0;
         laters.dirty |= (c.hooks & Hooks.LateFrame) != 0;
@@ -549,6 +579,66 @@ public sealed class World : IDisposable
     }
 
     public int Count<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).Count;
+
+    /// <summary>
+    /// Where an entity's scene comes in the order the lookups walk (the loaded scenes, then the persistent one),
+    /// or -1 when it is in neither (a scene being loaded or torn down).
+    /// </summary>
+    internal int LookupSceneIndex(Entity e)
+    {
+        var scene = e.Root.rootScene;
+        if (scene is null)
+        {
+            return -1;
+        }
+        return scene == PersistentScene ? Scenes.loaded.Count : Scenes.loaded.IndexOf(scene);
+    }
+
+    /// <summary>
+    /// True when <paramref name="a"/> comes after <paramref name="b"/> in the lookups' depth-first order (an entity
+    /// before its children, siblings in order), given each one's <see cref="LookupSceneIndex"/>.
+    /// </summary>
+    internal static bool ComesAfter(Entity a, int aScene, Entity b, int bScene)
+    {
+        if (aScene != bScene)
+        {
+            return aScene > bScene;
+        }
+        int da = Depth(a);
+        int db = Depth(b);
+        var x = a;
+        var y = b;
+        for (; da > db; da--)
+        {
+            x = x.Parent!;
+        }
+        for (; db > da; db--)
+        {
+            y = y.Parent!;
+        }
+        if (x == y)
+        {
+            // One holds the other: the one below comes after.
+            return Depth(a) > Depth(b);
+        }
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        var siblings = x.Parent is { } parent ? parent.children : x.rootScene!.roots;
+        return siblings.IndexOf(x) > siblings.IndexOf(y);
+    }
+
+    private static int Depth(Entity e)
+    {
+        int depth = 0;
+        for (var p = e.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+        return depth;
+    }
 
     /// <summary>The first entity with this name at the root of a loaded scene, or anywhere under one when <paramref name="deep"/>.</summary>
     public Entity? FindEntity(string name, bool deep = false)

@@ -116,18 +116,30 @@ public sealed class PointerSystem : WorldSystem
     }
 
     /// <summary>The screen point at the centre of an entity's control rectangle or 2D collider (its own or the first below it).</summary>
-    public Vector2 ScreenPointOf(Entity target)
+    public Vector2 ScreenPointOf(Entity target) => TryScreenPointOf(target, out var point)
+        ? point
+        : throw new ArgumentException($"'{target.Name}' has no control rectangle on a screen canvas and no 2D collider", nameof(target));
+
+    /// <summary>
+    /// As <see cref="ScreenPointOf"/>, false where the pointer cannot aim at the entity (no rectangle on a screen
+    /// canvas, no 2D collider): a caller that falls back to something else pays for no exception.
+    /// </summary>
+    public bool TryScreenPointOf(Entity target, out Vector2 point)
     {
+        ArgumentNullException.ThrowIfNull(target);
         if (target.GetInChildren<RectBox>() is { } box && ScreenRectOf(box) is { } rect)
         {
-            return rect.Center;
+            point = rect.Center;
+            return true;
         }
         if (target.GetInChildren<FlatZone>() is { } col)
         {
             var c = col.Bounds.Center;
-            return WorldToScreen(new Vector3(c, 0f));
+            point = WorldToScreen(new Vector3(c, 0f));
+            return true;
         }
-        throw new ArgumentException($"'{target.Name}' has no control rectangle on a screen canvas and no 2D collider", nameof(target));
+        point = default;
+        return false;
     }
 
     /// <summary>The pointer goes down at a screen point; answers what it hit. A press already held is released first.</summary>
@@ -149,7 +161,7 @@ public sealed class PointerSystem : WorldSystem
         pressHandler = Handler<IPointerDownNotice>(hit);
         upHandler = Handler<IPointerUpNotice>(hit);
         dragHandler = Handler<IDragNotice>(hit) ?? Handler<IDragEndNotice>(hit);
-        Send<IPointerDownNotice>(pressHandler, h => h.OnPointerDown(data));
+        Send<IPointerDownNotice>(pressHandler, static (h, d) => h.OnPointerDown(d));
         return hit;
     }
 
@@ -163,7 +175,7 @@ public sealed class PointerSystem : WorldSystem
         if (IsPressed && data.Delta != Vector2.Zero)
         {
             data.HasMoved = true;
-            Send<IDragNotice>(dragHandler, h => h.OnDrag(data));
+            Send<IDragNotice>(dragHandler, static (h, d) => h.OnDrag(d));
         }
     }
 
@@ -178,10 +190,10 @@ public sealed class PointerSystem : WorldSystem
         data.Delta = Vector2.Zero;
         var under = HitTest(data.Position);
         data.Hovered = under;
-        Send<IPointerUpNotice>(upHandler, h => h.OnPointerUp(data));
+        Send<IPointerUpNotice>(upHandler, static (h, d) => h.OnPointerUp(d));
         if (data.HasMoved)
         {
-            Send<IDragEndNotice>(dragHandler, h => h.OnEndDrag(data));
+            Send<IDragEndNotice>(dragHandler, static (h, d) => h.OnEndDrag(d));
         }
         pressHandler = upHandler = dragHandler = null;
         // A finger lifted leaves whatever it was over.
@@ -237,37 +249,53 @@ public sealed class PointerSystem : WorldSystem
         hovered = hit;
         if (oldHandler is not null && oldHandler != newHandler)
         {
-            Send<IPointerLeaveNotice>(oldHandler, h => h.OnPointerLeave(data));
+            Send<IPointerLeaveNotice>(oldHandler, static (h, d) => h.OnPointerLeave(d));
         }
         if (newHandler is not null && newHandler != oldHandler)
         {
-            Send<IPointerArriveNotice>(newHandler, h => h.OnPointerArrive(data));
+            Send<IPointerArriveNotice>(newHandler, static (h, d) => h.OnPointerArrive(d));
         }
     }
 
+    // The candidates come from the world's rosters, not a walk of the tree; the pick is the one the walk in
+    // hierarchy order would make (ties go to the later one), and only entities of a loaded or the persistent
+    // scene count, as for the world's lookups.
     private Entity? TopControl(Vector2 screen, out Canvas? canvas)
     {
         canvas = null;
         Entity? best = null;
         int bestOrder = int.MinValue;
-        foreach (var box in World.FindAll<RectBox>())
+        int bestScene = -1;
+        // A control is a rectangle with a live pointer target beside it: the few targets are the candidates.
+        foreach (var target in World.pointerTargets.Members)
         {
-            var e = box.Entity;
-            if (!e.IsRunning || !IsLiveTarget(e) || !Panel.AllowsTouch(e))
+            var e = target.Entity;
+            if (!IsLive((IPointerTarget)target) || !e.IsRunning || !Panel.AllowsTouch(e))
             {
                 continue;
             }
-            if (ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+            int scene = -1;
+            // Every rectangle of the entity is tested, as a walk over the rectangles would.
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                continue;
-            }
-            var c = box.GetInParents<Canvas>()!;
-            // Later in hierarchy order is drawn on top: ">=" keeps the later one among equal sorting orders.
-            if (best is null || c.SortingOrder >= bestOrder)
-            {
-                best = e;
-                bestOrder = c.SortingOrder;
-                canvas = c;
+                if (components[i] is not RectBox { IsDestroyed: false } box || ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+                {
+                    continue;
+                }
+                if (scene < 0 && (scene = World.LookupSceneIndex(e)) < 0)
+                {
+                    break;
+                }
+                var c = box.GetInParents<Canvas>()!;
+                // Later in hierarchy order is drawn on top: among equal sorting orders the later one wins.
+                if (best is null || c.SortingOrder > bestOrder || (c.SortingOrder == bestOrder && World.ComesAfter(e, scene, best, bestScene)))
+                {
+                    best = e;
+                    bestOrder = c.SortingOrder;
+                    bestScene = scene;
+                    canvas = c;
+                }
             }
         }
         return best;
@@ -277,18 +305,26 @@ public sealed class PointerSystem : WorldSystem
     {
         Entity? best = null;
         float bestZ = float.MaxValue;
-        foreach (var col in World.FindAll<FlatZone>())
+        int bestScene = -1;
+        foreach (var col in World.flatZones.Members)
         {
             var e = col.Entity;
             if (!col.IsRunning || !e.IsRunning || !col.Contains(worldPoint))
             {
                 continue;
             }
+            int scene = World.LookupSceneIndex(e);
+            if (scene < 0)
+            {
+                continue;
+            }
             float z = e.Position.Z;
-            if (best is null || z <= bestZ)
+            // Nearest first; among equal depths the later one in hierarchy order.
+            if (best is null || z < bestZ || (z == bestZ && World.ComesAfter(e, scene, best, bestScene)))
             {
                 best = e;
                 bestZ = z;
+                bestScene = scene;
             }
         }
         return best;
@@ -296,26 +332,14 @@ public sealed class PointerSystem : WorldSystem
 
     private bool Blocked3D(Vector2 worldPoint)
     {
-        foreach (var col in World.FindAll<Zone>())
+        foreach (var col in World.zones.Members)
         {
-            if (!col.IsRunning || !col.Entity.IsRunning)
+            if (!col.IsRunning || !col.Entity.IsRunning || World.LookupSceneIndex(col.Entity) < 0)
             {
                 continue;
             }
             var b = col.Bounds;
             if (worldPoint.X >= b.Min.X && worldPoint.X <= b.Max.X && worldPoint.Y >= b.Min.Y && worldPoint.Y <= b.Max.Y)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool IsLiveTarget(Entity e)
-    {
-        foreach (var t in e.GetAll<IPointerTarget>())
-        {
-            if (IsLive(t))
             {
                 return true;
             }
@@ -330,9 +354,10 @@ public sealed class PointerSystem : WorldSystem
     {
         for (var e = hit; e is not null; e = e.Parent)
         {
-            foreach (var t in e.GetAll<T>())
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (anyTouchable ? t is Component { IsRunning: true } : IsLive(t))
+                if (components[i] is T t && !components[i].IsDestroyed && (anyTouchable ? t is Component { IsRunning: true } : IsLive(t)))
                 {
                     return e;
                 }
@@ -341,26 +366,47 @@ public sealed class PointerSystem : WorldSystem
         return null;
     }
 
-    private void Send<T>(Entity? target, Action<T> call) where T : class, IPointerTarget
+    // Lists the sends fill, one per nesting level (a handler may press again): none is made once warm.
+    private readonly Stack<List<Component>> spareLists = new();
+
+    private void Send<T>(Entity? target, Action<T, PointerEvent> call) where T : class, IPointerTarget
     {
         if (target is null)
         {
             return;
         }
-        // Deactivated objects and disabled components hear nothing, not even the release of their own press.
-        foreach (var t in target.GetAll<T>())
+        // The handlers as they are now: one added or removed by a handler does not change this send.
+        var handlers = spareLists.Count > 0 ? spareLists.Pop() : [];
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (t is Component { IsRunning: true } c)
+            if (components[i] is T && !components[i].IsDestroyed)
             {
-                try
+                handlers.Add(components[i]);
+            }
+        }
+        try
+        {
+            // Deactivated objects and disabled components hear nothing, not even the release of their own press.
+            foreach (var c in handlers)
+            {
+                if (c.IsRunning)
                 {
-                    call(t);
-                }
-                catch (Exception ex) when (!World.RethrowErrors)
-                {
-                    World.Report(c, typeof(T).Name, ex);
+                    try
+                    {
+                        call((T)(object)c, data);
+                    }
+                    catch (Exception ex) when (!World.RethrowErrors)
+                    {
+                        World.Report(c, typeof(T).Name, ex);
+                    }
                 }
             }
+        }
+        finally
+        {
+            handlers.Clear();
+            spareLists.Push(handlers);
         }
     }
 }

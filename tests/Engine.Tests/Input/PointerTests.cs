@@ -107,6 +107,32 @@ public sealed class PointerTests : IDisposable
         Assert.Null(pointer.Tap(new Vector2(10, 10)));
     }
 
+    [Fact]
+    public void Ties_go_to_the_later_one_in_hierarchy_order_whatever_the_order_of_making()
+    {
+        // Made first but moved last among its siblings, nested deeper, or in a later scene root: drawn on top.
+        var moved = Button(canvas, "Moved", 0, 0);
+        var group = new Entity("Group");
+        group.SetParent(canvas, false);
+        group.Add<RectBox>().SizeDelta = new Vector2(1920, 1080);
+        var inGroup = Button(group, "InGroup", 0, 0);
+        Assert.Equal(inGroup.Entity, pointer.HitTest(Centre));
+        moved.Entity.MakeLastChild();
+        Assert.Equal(moved.Entity, pointer.HitTest(Centre));
+        var nested = Button(moved.Entity, "Nested", 0, 0);
+        Assert.Equal(nested.Entity, pointer.HitTest(Centre));
+        moved.Entity.MakeFirstChild();
+        Assert.Equal(inGroup.Entity, pointer.HitTest(Centre));
+
+        // World objects at one depth: the later root wins, though it was made first.
+        var first = WorldObject("First", new Vector3(5, 0, 2), new Vector2(1, 1));
+        var second = WorldObject("Second", new Vector3(5, 0, 2), new Vector2(1, 1));
+        var at = pointer.WorldToScreen(new Vector3(5, 0, 0));
+        Assert.Equal(second.Entity, pointer.HitTest(at));
+        first.Entity.MakeLastChild();
+        Assert.Equal(first.Entity, pointer.HitTest(at));
+    }
+
     public static TheoryData<string> SwitchOffs => new() { "inactive", "disabled", "not touchable", "group", "parent inactive" };
 
     [Theory]
