@@ -28,10 +28,13 @@ public sealed class AssetArchives : WorldSystem
     private List<string> listOrder = [];
     private ArchiveOperation? manifest;
 
-    /// <summary>The application's own archive folder, set by the host; the empty source means it.</summary>
-    public static string? DefaultRoot { get; set; }
+    /// <summary>
+    /// This world's own archive folder, set by the host at its start; the empty source means it. It belongs to the
+    /// world: a later world (each test makes one) never reads from a folder an earlier start named.
+    /// </summary>
+    public string? DefaultRoot { get; set; }
 
-    public string? Source { get; private set; } = DefaultRoot;
+    public string? Source { get; private set; }
 
     public IReadOnlyList<string> ActiveVariants => variants;
 
@@ -45,9 +48,12 @@ public sealed class AssetArchives : WorldSystem
 
     protected override void OnAttached() => SceneBuilder.AssetResolver = ResolveForScenes;
 
-    /// <summary>Sets the folder holding the archives; the empty path is the application's own (<see cref="DefaultRoot"/>).</summary>
+    /// <summary>
+    /// Sets the folder holding the archives; the empty path is the world's own (<see cref="DefaultRoot"/>), or,
+    /// while no host has named one, the folder already in use.
+    /// </summary>
     public void SetSource(string path) =>
-        Source = string.IsNullOrEmpty(path) ? DefaultRoot : DefaultRoot is not null ? Path.Combine(DefaultRoot, path) : path;
+        Source = string.IsNullOrEmpty(path) ? DefaultRoot ?? Source : DefaultRoot is not null ? Path.Combine(DefaultRoot, path) : path;
 
     public void SetActiveVariants(params string[] active)
     {

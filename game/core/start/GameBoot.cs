@@ -27,8 +27,9 @@ public static class GameBoot
         world.System<StoredSettings>().Open(saveDir);
         GameAssembly.Register();
         world.Scenes.Source = new FolderSceneSource(Path.Combine(contentDir, "scenes"));
-        AssetArchives.DefaultRoot = Path.Combine(contentDir, "archives");
-        world.System<AssetArchives>().SetSource(string.Empty);
+        var archives = world.System<AssetArchives>();
+        archives.DefaultRoot = Path.Combine(contentDir, "archives");
+        archives.SetSource(string.Empty);
         var start = GameStart.Of(world);
         start.IsBooted = true;
         start.ContinueFrom = continueFrom;

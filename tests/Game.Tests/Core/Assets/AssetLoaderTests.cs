@@ -6,19 +6,23 @@ namespace Game.Tests.Core;
 public sealed class AssetLoaderTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "pimo-assets-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly string save = Path.Combine(Path.GetTempPath(), "pimo-assets-save-" + Guid.NewGuid().ToString("N"));
     private readonly World world = new(1);
 
     public AssetLoaderTests()
     {
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "content", "archives"), root);
-        AssetArchives.DefaultRoot = root;
+        world.System<AssetArchives>().DefaultRoot = root;
     }
 
     public void Dispose()
     {
         world.Dispose();
-        AssetArchives.DefaultRoot = null;
         Directory.Delete(root, recursive: true);
+        if (Directory.Exists(save))
+        {
+            Directory.Delete(save, recursive: true);
+        }
     }
 
     [Fact]
@@ -93,6 +97,19 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.False(completed);
         Assert.True(world.Logger.Contains(LogLevel.Error, "Start-up stopped: asset bundle 'sounds' did not load"));
         Assert.False(world.Logger.Contains(LogLevel.Info, "Checked load asset bundle : sounds"));
+    }
+
+    // A test world that sets its own archive folder and then opens a screen (whose loader asks for the world's
+    // own folder) once read from the folder of whichever start ran last in the process: a deleted copy, at times.
+    [Fact]
+    public void A_later_world_never_reads_from_the_archive_folder_an_earlier_start_named()
+    {
+        GameBoot.Start(world, Path.Combine(AppContext.BaseDirectory, "content"), save);
+        using var later = new World(1);
+        var archives = later.System<AssetArchives>();
+        archives.SetSource(root);
+        archives.SetSource(string.Empty);
+        Assert.Equal(root, archives.Source);
     }
 
     [Fact]
