@@ -795,6 +795,12 @@ public partial class Character : Component, IPoolNotice
     /// </summary>
     public Entity? GetShield() => FindActive(ModelingObject ?? Entity, ShieldNodeName);
 
+    /// <summary>
+    /// The model's node named exactly "Shield", shown or hidden, or none (an actor without a model has none); not
+    /// cached. The model alone is searched: the head bar beside it has a shield-count picture of that name.
+    /// </summary>
+    public Entity? GetModelShield() => ModelingObject?.FindDeep(ShieldNodeName);
+
     private static Entity? FindActive(Entity node, string name)
     {
         if (node.Name == name && node.ActiveOwn)

@@ -325,14 +325,15 @@ public class CharacterRender : CharacterComponent
         shieldBounce = null;
     }
 
-    // The hero and summoned entities keep no flying shield; others need a shown "Shield" node to lose.
+    // The hero and summoned entities keep no flying shield; others need a shown "Shield" node in their model to
+    // lose (a model without one has nothing to fly off, and the head bar's shield-count picture is no shield).
     private void OnLoseShield()
     {
         if (character is null or Pimo or SummonedEntity)
         {
             return;
         }
-        if (character.GetChildTransform(Character.ShieldNodeName) is not { ActiveInTree: true })
+        if (character.GetModelShield() is not { ActiveInTree: true })
         {
             return;
         }

@@ -23,11 +23,11 @@ public sealed class ShieldBounce : Component, IPoolNotice
         root = Entity.FindDeep(RootNodeName);
     }
 
-    /// <summary>Flies a copy of the actor's shield and hides the actor's own until the effect ends.</summary>
+    /// <summary>Flies a copy of the shield in the actor's model and hides the actor's own until the effect ends; without one, nothing.</summary>
     public void Initialize(Character character)
     {
         ArgumentNullException.ThrowIfNull(character);
-        equipShield = character.GetChildTransform(Character.ShieldNodeName);
+        equipShield = character.GetModelShield();
         if (equipShield is null)
         {
             return;
