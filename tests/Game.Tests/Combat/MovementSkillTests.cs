@@ -165,4 +165,23 @@ public sealed class MovementSkillTests : IDisposable
         end.OnActiveUpdate();
         Assert.Equal(stopped, user.currPosition.X);
     }
+
+    [Fact]
+    public void A_teleport_whose_arrival_has_no_row_says_so_once_and_the_ice_flowers_builds_only_its_own()
+    {
+        SkillData.LoadData("110241,'IceFlowerTelepotationEnd','SkillIceFlowerTelepotationEnd',,,0,0.0,0.8,0.0,0.0,0,0,0,0,");
+        var user = combat.Dummy(0f);
+        var errors = () => combat.World.Logger.Of(LogLevel.Error).Select(e => e.Message).ToList();
+
+        var flower = new SkillIceFlowerTelepotation(user, Skill.Slot.Number1);
+        Assert.IsType<SkillIceFlowerTelepotationEnd>(flower.NextSkill);
+        Assert.Equal(0.8f, flower.NextSkill!.Length);
+        Assert.Empty(errors());
+
+        var general = new SkillTelepotation(user, Skill.Slot.Number1);
+        Assert.Equal(0f, general.NextSkill!.Length);
+        var error = Assert.Single(errors());
+        Assert.Contains("TelepotationEnd (10241)", error, StringComparison.Ordinal);
+        Assert.Contains(user.Name, error, StringComparison.Ordinal);
+    }
 }

@@ -4,10 +4,7 @@ namespace Velko;
 public class SkillIceFlowerTelepotation : SkillTelepotation
 {
     public SkillIceFlowerTelepotation(Character actor, Slot slot)
-        : base(actor, slot)
+        : base(actor, slot, new SkillIceFlowerTelepotationEnd(actor), SkillType.IceFlowerTelepotationEnd)
     {
-        var end = new SkillIceFlowerTelepotationEnd(actor);
-        end.Initialize(SkillType.IceFlowerTelepotationEnd);
-        nextSkill = end;
     }
 }
