@@ -408,12 +408,20 @@ public class GameScene : UIScene<GameScene>
         base.JumpToStage(stageName);
     }
 
-    /// <summary>Back to the previous stage, which opens with the hero at its far end; the safety zone and the counter stay as they are.</summary>
+    /// <summary>
+    /// Back to the previous stage, which opens with the hero at its far end; the safety zone and the counter stay as
+    /// they are. A stage without a previous stage keeps its back exit shut: play stays open and no scene changes.
+    /// </summary>
     public void GotoPrevStage()
     {
         if (StageProperty is not { } property)
         {
             Log.Error($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no BattleStageProperty; it has no previous stage to go to");
+            return;
+        }
+        if (string.IsNullOrEmpty(property.prevStageName))
+        {
+            Log.Info($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no previous stage: its back exit stays shut");
             return;
         }
         GameState = State.Closed;

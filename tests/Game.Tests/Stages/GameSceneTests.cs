@@ -62,6 +62,24 @@ public sealed class GameSceneTests
         Assert.True(w.Scene.fromBackwards);
     }
 
+    // Asked to go back from a stage with no previous stage, the scene once closed play and asked for the stage ''
+    // (an error, which ends the host's run as failed); the hero's own back-exit state never asks it.
+    [Fact]
+    public void Going_back_from_a_stage_without_a_previous_stage_keeps_play_open_where_it_is()
+    {
+        using var w = new StageWorld("Boss_02");
+        int loads = w.Loads("Game");
+
+        w.Scene.GotoPrevStage();
+        w.World.StepSeconds(2f);
+
+        Assert.Equal(GameScene.State.Open, w.Scene.GameState);
+        Assert.Equal("Boss_02", w.Manager.CurrentStageName);
+        Assert.Equal(loads, w.Loads("Game"));
+        Assert.False(w.Scene.fromBackwards);
+        Assert.Empty(w.World.Logger.Of(LogLevel.Error));
+    }
+
     [Fact]
     public void The_exits_tell_the_hero_only_while_play_is_open_and_the_entrance_counts_its_edge()
     {
