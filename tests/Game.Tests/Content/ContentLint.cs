@@ -59,16 +59,6 @@ public sealed partial class ContentLint : IDisposable
         "Rebirth_01", "TargetMark_01", "ChimaxShipMissile_01", "ChimaxShipMissileExplosion_01",
     ];
 
-    /// <summary>
-    /// Skill classes that the skill table may name before they exist, because they come with their own actors (the
-    /// tree and ice-flower bosses, the cannon, the camel ride's eagle) or with the projectiles (the feather spear, the
-    /// shield throw, the chaser's thrown spear). Any other unregistered name is reported.
-    /// </summary>
-    public static readonly string[] ClassesOfLaterActors =
-    [
-        "SkillFeatherSpear", "SkillThrowSpear", "SkillEagleCharge",
-    ];
-
     /// <summary>The interface templates the game makes by a fixed name (the actors' bars and bubbles, the HUD's buttons and lists).</summary>
     public static readonly string[] NamedHudTemplates =
     [
@@ -1183,7 +1173,7 @@ public sealed partial class ContentLint : IDisposable
             {
                 p.Add(new ContentProblem(file, line, "ScriptName is empty"));
             }
-            else if (!SkillClasses.IsRegistered(s.ScriptName) && !ClassesOfLaterActors.Contains(s.ScriptName))
+            else if (!SkillClasses.IsRegistered(s.ScriptName))
             {
                 p.Add(new ContentProblem(file, line, $"ScriptName '{s.ScriptName}' names no registered skill class"));
             }

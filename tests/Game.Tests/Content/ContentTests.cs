@@ -177,6 +177,29 @@ public sealed class ContentTests : IDisposable
     public void Every_stage_has_its_scene_and_every_stage_a_scene_leads_to_is_in_the_table() => AssertClean(lint.CheckStageScenes());
 
     [Fact]
+    public void Every_interface_template_sets_only_fields_its_components_have() => AssertClean(lint.CheckInterfaceTemplates());
+
+    [Fact]
+    public void The_check_reports_an_unknown_interface_field_object_key_and_component_where_they_are()
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/ui/HpBarCanvas.json", text => text.Replace("\"blinkMultiflier\"", "\"blinkMultiplier\"", StringComparison.Ordinal));
+        copy.Edit("archives/ui/HpBarCanvas.json", text => text.Replace("{ \"type\": \"Label\", \"text\": \"0\" }", "{ \"type\": \"Lable\", \"text\": \"0\" }", StringComparison.Ordinal));
+        copy.Edit("archives/ui/HpBarCanvas.json", text => text.Replace("\"name\": \"HpFull\",\n      \"active\"", "\"name\": \"HpFull\",\n      \"actve\"", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckInterfaceTemplates().Select(p => p.ToString()).ToList();
+
+        Assert.Equal(
+            [
+                "content/archives/ui/HpBarCanvas.json:16: HpBar has no field \"blinkMultiplier\"",
+                "content/archives/ui/HpBarCanvas.json:36: an object has the key \"actve\", which objects do not have",
+                "content/archives/ui/HpBarCanvas.json:43: the component type \"Lable\" is not a class of the game",
+            ],
+            problems);
+    }
+
+    [Fact]
     public void Every_airship_effect_event_reads_and_names_an_effect_and_a_node_of_the_ship() => AssertClean(lint.CheckAirships());
 
     [Fact]
