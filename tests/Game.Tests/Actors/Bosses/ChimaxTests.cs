@@ -59,6 +59,11 @@ public sealed class ChimaxTests : IDisposable
         Assert.InRange(gauntlet.currPosition.X, 1f, 1.6f);
         Assert.Equal(-1, gauntlet.CurrDirection);
         Assert.IsType<BossMonsterFsm>(gauntlet.Fsm);
+        // The first phase stays listed, dead, as every corpse does until the stage closes; the searches pass it by.
+        Assert.Contains(chimax, CharacterManager.Current!.Monsters);
+        Assert.False(chimax.CanBeAttacked);
+        hero.SetDirection(Character.Sign(gauntlet.currPosition.X - hero.currPosition.X));
+        Assert.Same(gauntlet, hero.FindNearestEnemy(10f));
 
         // An end or a cancel after the end changes nothing.
         rage.OnEnd(null);
