@@ -26,6 +26,9 @@ public sealed class ActorLanes
     private const bool CheckEverySearch = false;
 #endif
 
+    // Read through a field so a release build keeps the debug-only branches compiled (and warning-free).
+    private static readonly bool CheckSides = CheckEverySearch;
+
     // Each actor's x is kept beside it, in step with the order, so that a search's bisection and its walk read
     // one dense array instead of an actor object per probe (at a thousand actors each of those is a memory wait).
     internal sealed class Side
@@ -35,7 +38,7 @@ public sealed class ActorLanes
         public int count;
     }
 
-    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check).</summary>
+    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check of a debug build).</summary>
     public float MaxRadius { get; private set; }
 
     /// <summary>How many checks found the order broken (an x written without the notice) and mended it.</summary>
@@ -181,6 +184,10 @@ public sealed class ActorLanes
         }
     }
 
+    // The order is mended in every build. A side is always changed through Resort (the Hypnosis buff tells it) and
+    // the widest radius only bounds a search, so in a release build neither is worked out again from every actor
+    // each step (that read each actor's buffs and table row, a memory wait per actor in a crowd); the widest
+    // radius then only grows. A debug build checks both, and counts a wrong side as a mend.
     private void Check()
     {
         float widest = 0f;
@@ -188,21 +195,27 @@ public sealed class ActorLanes
         for (int s = 0; s < SideCount; s++)
         {
             var side = sides[s];
-            for (int i = 0; i < side.count; i++)
+            if (CheckSides)
             {
-                var character = side.items[i];
-                widest = MathF.Max(widest, character.Radius);
-                if (SideOf(character) != s)
+                for (int i = 0; i < side.count; i++)
                 {
-                    Remove(character);
-                    Insert(character, SideOf(character));
-                    mended = true;
-                    i--;
+                    var character = side.items[i];
+                    widest = MathF.Max(widest, character.Radius);
+                    if (SideOf(character) != s)
+                    {
+                        Remove(character);
+                        Insert(character, SideOf(character));
+                        mended = true;
+                        i--;
+                    }
                 }
             }
             mended |= SortSide(side);
         }
-        MaxRadius = widest;
+        if (CheckSides)
+        {
+            MaxRadius = widest;
+        }
         if (mended)
         {
             Mends++;
