@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace Kiln;
 
@@ -300,13 +299,13 @@ public sealed class World : IDisposable
         where THook : struct, IHookCall
     {
         int i = from;
-        if (count - from > ReadAheadFrom && Sse.IsSupported)
+        if (count - from > ReadAheadFrom)
         {
             ref Component first = ref MemoryMarshal.GetArrayDataReference(items);
             for (; i < count - ReadAhead; i++)
             {
                 var c = items[i];
-                ReadAheadOf(ref Unsafe.Add(ref first, i + ReadAhead));
+                MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
                 ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)));
                 if (c.canRun)
                 {
@@ -327,30 +326,13 @@ public sealed class World : IDisposable
         return count;
     }
 
-    // A prefetch takes the address from the array slot itself: going through the reference (even to take a
-    // field's address) makes the compiler test it for null with a load, and that load waits for the memory the
-    // prefetch was meant to ask for without waiting. The first two lines of a component hold its type, its
-    // engine fields and the first of its own.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void ReadAheadOf(ref Component slot)
-    {
-        nint p = Unsafe.As<Component, nint>(ref slot);
-        Sse.Prefetch0((void*)p);
-        Sse.Prefetch0((void*)(p + 64));
-    }
-
     // Only for a component that runs: the line read here was asked for half a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void ReadAheadOfEntity(Component c)
+    private static void ReadAheadOfEntity(Component c)
     {
         if (c.canRun)
         {
-            nint e = Unsafe.As<Entity?, nint>(ref c.entity);
-            if (e != 0)
-            {
-                Sse.Prefetch0((void*)e);
-                Sse.Prefetch0((void*)(e + 64));
-            }
+            MemoryAhead.Ask(ref c.entity);
         }
     }
 
