@@ -27,8 +27,11 @@ public sealed class Puppet : Component
     /// <summary>The skeleton description its clips are bound to; a model swap may hand over another one.</summary>
     public PuppetRig? rig;
 
-    private readonly Dictionary<int, Value> values = [];
-    private PuppetParameter[] declared = [];
+    // What the frame's check reads per animator is kept small and in one place: the parameter values sit in one
+    // array, and everything worked out from the controller (the parameter places, the transitions' routes) is
+    // shared by every animator of that controller, so a crowd of them reads it once from the cache.
+    private ValueSlot[] slots = [];
+    private Plan plan = Plan.Empty;
     private Layer[] layers = [];
     private object? builtFrom;
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
@@ -44,7 +47,7 @@ public sealed class Puppet : Component
         get
         {
             Layers();
-            return declared;
+            return plan.Declared;
         }
     }
 
@@ -155,7 +158,7 @@ public sealed class Puppet : Component
     public bool HasParameter(int id)
     {
         Layers();
-        return values.ContainsKey(id);
+        return plan.Places.ContainsKey(id);
     }
 
     public void WriteFloat(string name, float value) => WriteFloat(Hash(name), value);
@@ -163,54 +166,62 @@ public sealed class Puppet : Component
     /// <summary>Sets a declared float; writes to a name it does not declare, or of another kind, do nothing.</summary>
     public void WriteFloat(int id, float value)
     {
-        if (Slot(id, ParameterKind.Float) is { } v)
+        if (Slot(id, ParameterKind.Float) is int i and >= 0)
         {
-            v.Float = value;
+            slots[i].Float = value;
         }
     }
 
     public float ReadFloat(string name) => ReadFloat(Hash(name));
 
     /// <summary>A declared float's value; 0 for any other name.</summary>
-    public float ReadFloat(int id) => Slot(id, ParameterKind.Float)?.Float ?? 0f;
+    public float ReadFloat(int id) => Slot(id, ParameterKind.Float) is int i and >= 0 ? slots[i].Float : 0f;
 
     public void WriteInt(string name, int value) => WriteInt(Hash(name), value);
 
     public void WriteInt(int id, int value)
     {
-        if (Slot(id, ParameterKind.Int) is { } v)
+        if (Slot(id, ParameterKind.Int) is int i and >= 0)
         {
-            v.Int = value;
+            slots[i].Int = value;
         }
     }
 
     public int ReadInt(string name) => ReadInt(Hash(name));
 
-    public int ReadInt(int id) => Slot(id, ParameterKind.Int)?.Int ?? 0;
+    public int ReadInt(int id) => Slot(id, ParameterKind.Int) is int i and >= 0 ? slots[i].Int : 0;
 
     public void WriteBool(string name, bool value) => WriteBool(Hash(name), value);
 
     public void WriteBool(int id, bool value)
     {
-        if (Slot(id, ParameterKind.Bool) is { } v)
+        if (Slot(id, ParameterKind.Bool) is int i and >= 0)
         {
-            v.Bool = value;
+            slots[i].Bool = value;
         }
     }
 
     public bool ReadBool(string name) => ReadBool(Hash(name));
 
     /// <summary>A declared bool's value, or whether a declared trigger is set; false for any other name.</summary>
-    public bool ReadBool(int id) => (Slot(id, ParameterKind.Bool) ?? Slot(id, ParameterKind.Trigger))?.Bool ?? false;
+    public bool ReadBool(int id)
+    {
+        int i = Slot(id, ParameterKind.Bool);
+        if (i < 0)
+        {
+            i = Slot(id, ParameterKind.Trigger);
+        }
+        return i >= 0 && slots[i].Bool;
+    }
 
     public void Trigger(string name) => Trigger(Hash(name));
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
     public void Trigger(int id)
     {
-        if (Slot(id, ParameterKind.Trigger) is { } v)
+        if (Slot(id, ParameterKind.Trigger) is int i and >= 0)
         {
-            v.Bool = true;
+            slots[i].Bool = true;
         }
     }
 
@@ -218,9 +229,9 @@ public sealed class Puppet : Component
 
     public void ClearTrigger(int id)
     {
-        if (Slot(id, ParameterKind.Trigger) is { } v)
+        if (Slot(id, ParameterKind.Trigger) is int i and >= 0)
         {
-            v.Bool = false;
+            slots[i].Bool = false;
         }
     }
 
@@ -355,7 +366,7 @@ public sealed class Puppet : Component
                 return;
             }
         }
-        var own = l.OwnRoutes(l.CurrentIndex, current.transitions, values);
+        var own = l.Plan.OwnRoutes(l.CurrentIndex, current.transitions);
         for (int i = 0; i < own.Length; i++)
         {
             if (TryTake(l, current, own[i], from, fromAnyState: false))
@@ -373,10 +384,10 @@ public sealed class Puppet : Component
             return false;
         }
         var conditions = r.Conditions;
-        var slots = r.Slots;
+        var places = r.Places;
         for (int i = 0; i < conditions.Length; i++)
         {
-            if (!Holds(conditions[i], slots[i]))
+            if (!Holds(conditions[i], places[i]))
             {
                 return false;
             }
@@ -386,11 +397,12 @@ public sealed class Puppet : Component
         {
             return false; // not into the state already playing, or a held bool would replay it every frame
         }
-        for (int i = 0; i < slots.Length; i++)
+        var declared = plan.Declared;
+        for (int i = 0; i < places.Length; i++)
         {
-            if (slots[i] is { Parameter.Type: ParameterKind.Trigger } v)
+            if (places[i] >= 0 && declared[places[i]].Type == ParameterKind.Trigger)
             {
-                v.Bool = false;
+                slots[places[i]].Bool = false;
             }
         }
         if (l.StartFade(index, t.Duration, 0f))
@@ -419,13 +431,14 @@ public sealed class Puppet : Component
         return MathF.Floor(to - fraction) > MathF.Floor(from - fraction);
     }
 
-    private static bool Holds(PuppetCondition c, Value? v)
+    private bool Holds(PuppetCondition c, int place)
     {
-        if (v is null)
+        if (place < 0)
         {
             return false;
         }
-        float number = v.Parameter.Type == ParameterKind.Int ? v.Int : v.Float;
+        ref var v = ref slots[place];
+        float number = plan.Declared[place].Type == ParameterKind.Int ? v.Int : v.Float;
         return c.Mode switch
         {
             ConditionTest.IsSet => v.Bool,
@@ -453,34 +466,29 @@ public sealed class Puppet : Component
     private void Build(object source)
     {
         builtFrom = source;
-        values.Clear();
-        if (source is PuppetController rc)
-        {
-            var machine = rc.Source;
-            declared = [.. machine.Parameters];
-            foreach (var p in declared)
-            {
-                values[p.NameHash] = new Value(p);
-            }
-            layers = [.. machine.Layers.Select(l => new Layer(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex, values))];
-        }
-        else
-        {
-            declared = [];
-            layers = [new Layer(PuppetState.LayerName, states, [], 0, values)];
-        }
+        plan = source is PuppetController rc ? Plan.Of(rc.Source) : new Plan(states);
+        slots = new ValueSlot[plan.Declared.Length];
+        layers = [.. plan.Layers.Select(l => new Layer(l))];
+        ResetValues();
     }
 
     // Back to the default states and parameter values, without building anything anew.
     private void Restart()
     {
-        foreach (var v in values.Values)
-        {
-            v.Reset();
-        }
+        ResetValues();
         foreach (var l in layers)
         {
             l.Restart();
+        }
+    }
+
+    private void ResetValues()
+    {
+        var declared = plan.Declared;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var p = declared[i];
+            slots[i] = new ValueSlot { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.DefaultBool && p.Type == ParameterKind.Bool };
         }
     }
 
@@ -507,10 +515,11 @@ public sealed class Puppet : Component
         return index;
     }
 
-    private Value? Slot(int id, ParameterKind type)
+    // The place of a declared parameter of that kind, or -1.
+    private int Slot(int id, ParameterKind type)
     {
         Layers();
-        return values.GetValueOrDefault(id) is { } v && v.Parameter.Type == type ? v : null;
+        return plan.Places.TryGetValue(id, out int i) && plan.Declared[i].Type == type ? i : -1;
     }
 
     private MotionClip? ClipOf(PuppetState? state) =>
@@ -595,36 +604,62 @@ public sealed class Puppet : Component
         return (c, e) => call((T)(object)c, e);
     }
 
-    private sealed class Value(PuppetParameter parameter)
+    private struct ValueSlot
     {
-        public PuppetParameter Parameter { get; } = parameter;
-
-        public float Float = parameter.DefaultFloat;
-        public int Int = parameter.DefaultInt;
-        public bool Bool = parameter.DefaultBool && parameter.Type == ParameterKind.Bool;
-
-        public void Reset()
-        {
-            Float = Parameter.DefaultFloat;
-            Int = Parameter.DefaultInt;
-            Bool = Parameter.DefaultBool && Parameter.Type == ParameterKind.Bool;
-        }
+        public float Float;
+        public int Int;
+        public bool Bool;
     }
 
     /// <summary>
-    /// A transition with the parameter slots its conditions test, looked up once when the layers are built (the
-    /// slots live as long as the layers), so the check each frame reads no table.
+    /// What every animator of one controller shares: the parameters, where each one's value sits, and the layers'
+    /// routes. Made on first use and kept by the controller's machine; an animator without a controller gets one of
+    /// its own.
+    /// </summary>
+    private sealed class Plan
+    {
+        public static readonly Plan Empty = new([]);
+
+        public Plan(PuppetMachine machine)
+        {
+            Declared = [.. machine.Parameters];
+            for (int i = 0; i < Declared.Length; i++)
+            {
+                Places[Declared[i].NameHash] = i;
+            }
+            Layers = [.. machine.Layers.Select(l => new LayerPlan(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex, Places))];
+        }
+
+        public Plan(List<PuppetState> states)
+        {
+            Declared = [];
+            Layers = [new LayerPlan(PuppetState.LayerName, states, [], 0, Places)];
+        }
+
+        public PuppetParameter[] Declared { get; }
+
+        /// <summary>A parameter's place by its name's hash.</summary>
+        public Dictionary<int, int> Places { get; } = [];
+
+        public LayerPlan[] Layers { get; }
+
+        public static Plan Of(PuppetMachine machine) => (Plan)(machine.sharedPlan ??= new Plan(machine));
+    }
+
+    /// <summary>
+    /// A transition with the places of the parameters its conditions test (-1 for one the controller does not
+    /// declare), looked up once, so the check each frame reads no table.
     /// </summary>
     private sealed class Route
     {
-        public Route(PuppetTransition transition, Dictionary<int, Value> values)
+        public Route(PuppetTransition transition, Dictionary<int, int> places)
         {
             Transition = transition;
             Conditions = [.. transition.Conditions];
-            Slots = new Value?[Conditions.Length];
+            Places = new int[Conditions.Length];
             for (int i = 0; i < Conditions.Length; i++)
             {
-                Slots[i] = values.GetValueOrDefault(Conditions[i].ParameterHash);
+                Places[i] = places.TryGetValue(Conditions[i].ParameterHash, out int at) ? at : -1;
             }
         }
 
@@ -632,23 +667,23 @@ public sealed class Puppet : Component
 
         public PuppetCondition[] Conditions { get; }
 
-        public Value?[] Slots { get; }
+        public int[] Places { get; }
 
-        public static Route[] Of(IReadOnlyList<PuppetTransition> transitions, Dictionary<int, Value> values)
+        public static Route[] Of(IReadOnlyList<PuppetTransition> transitions, Dictionary<int, int> places)
         {
             var routes = new Route[transitions.Count];
             for (int i = 0; i < routes.Length; i++)
             {
-                routes[i] = new Route(transitions[i], values);
+                routes[i] = new Route(transitions[i], places);
             }
             return routes;
         }
     }
 
-    /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
-    private sealed class Layer(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex, Dictionary<int, Value> values)
+    /// <summary>A layer of a controller as its animators share it: its states and the routes out of them.</summary>
+    private sealed class LayerPlan(string name, IReadOnlyList<PuppetState> states, IReadOnlyList<PuppetTransition> anyState, int defaultIndex, Dictionary<int, int> places)
     {
-        private readonly int defaultIndex = defaultIndex;
+        private readonly Dictionary<int, int> places = places;
 
         // A state's own transitions are a list that code may still change: its routes are checked against it at each use.
         private (List<PuppetTransition> From, Route[] Routes)[] own = [];
@@ -657,10 +692,12 @@ public sealed class Puppet : Component
 
         public IReadOnlyList<PuppetState> States { get; } = states;
 
-        public Route[] AnyRoutes { get; } = Route.Of(anyState, values);
+        public int DefaultIndex { get; } = defaultIndex;
+
+        public Route[] AnyRoutes { get; } = Route.Of(anyState, places);
 
         /// <summary>The routes of the transitions leaving the state at <paramref name="index"/>, made again whenever its list changed.</summary>
-        public Route[] OwnRoutes(int index, List<PuppetTransition> transitions, Dictionary<int, Value> values)
+        public Route[] OwnRoutes(int index, List<PuppetTransition> transitions)
         {
             if (index >= own.Length)
             {
@@ -669,7 +706,7 @@ public sealed class Puppet : Component
             var (from, routes) = own[index];
             if (!ReferenceEquals(from, transitions) || !Matches(routes, transitions))
             {
-                routes = Route.Of(transitions, values);
+                routes = Route.Of(transitions, places);
                 own[index] = (transitions, routes);
             }
             return routes;
@@ -691,18 +728,6 @@ public sealed class Puppet : Component
             return true;
         }
 
-        public int CurrentIndex = defaultIndex;
-        public float Time;
-        public int NextIndex = -1;
-        public float NextTime;
-        public float FadeElapsed;
-        public float FadeDuration;
-        public int RestartedFrame = -1;
-
-        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < States.Count ? States[CurrentIndex] : null;
-
-        public PuppetState? Next => NextIndex >= 0 && NextIndex < States.Count ? States[NextIndex] : null;
-
         public int IndexOf(int hash)
         {
             for (int i = 0; i < States.Count; i++)
@@ -714,6 +739,32 @@ public sealed class Puppet : Component
             }
             return -1;
         }
+    }
+
+    /// <summary>One layer's run: the state it plays and, during a fade, the one it fades into.</summary>
+    private sealed class Layer(LayerPlan plan)
+    {
+        public LayerPlan Plan { get; } = plan;
+
+        public string Name => Plan.Name;
+
+        public IReadOnlyList<PuppetState> States => Plan.States;
+
+        public Route[] AnyRoutes => Plan.AnyRoutes;
+
+        public int CurrentIndex = plan.DefaultIndex;
+        public float Time;
+        public int NextIndex = -1;
+        public float NextTime;
+        public float FadeElapsed;
+        public float FadeDuration;
+        public int RestartedFrame = -1;
+
+        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < States.Count ? States[CurrentIndex] : null;
+
+        public PuppetState? Next => NextIndex >= 0 && NextIndex < States.Count ? States[NextIndex] : null;
+
+        public int IndexOf(int hash) => Plan.IndexOf(hash);
 
         /// <summary>Starts a fade, or switches at once for no fade time; true when that replays the state from an earlier time.</summary>
         public bool StartFade(int index, float seconds, float normalizedTime)
@@ -738,7 +789,7 @@ public sealed class Puppet : Component
 
         public void Restart()
         {
-            CurrentIndex = defaultIndex;
+            CurrentIndex = Plan.DefaultIndex;
             Time = 0f;
             RestartedFrame = -1;
             EndFade();

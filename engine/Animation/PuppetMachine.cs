@@ -59,6 +59,9 @@ public sealed class PuppetMachine : PuppetController
 
     public override string Name => name;
 
+    // What the animators running this machine share, made by the first of them (see Puppet).
+    internal object? sharedPlan;
+
     public override PuppetMachine Source => this;
 
     public IReadOnlyList<PuppetParameter> Parameters { get; }

@@ -702,7 +702,17 @@ public sealed class Entity : IMortal
 
     public Vector3 Position
     {
-        get => parent is null ? localPosition : Vector3.Transform(localPosition, parent.WorldMatrix);
+        get
+        {
+            // Each parent's scale, turn and offset in turn: the same as through the world matrix, without
+            // building and multiplying one matrix a level.
+            var p = localPosition;
+            for (var e = parent; e is not null; e = e.parent)
+            {
+                p = Vector3.Transform(p * e.localScale, e.localRotation) + e.localPosition;
+            }
+            return p;
+        }
         set => localPosition = parent is null ? value : parent.ToLocalPoint(value);
     }
 

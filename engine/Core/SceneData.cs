@@ -503,10 +503,25 @@ internal static class Cloner
         return copy;
     }
 
+    // The entities of the tree are made first, then their components, then (in Clone) the components' own
+    // objects: a copy's entities then lie together in memory, so reading a node's world pose, which walks its
+    // parents, touches a few neighbouring lines instead of lines strewn between the components.
     private static Entity CopyTree(Entity s, World world, Dictionary<object, object> map)
+    {
+        var pairs = new List<(Entity From, Entity To)>();
+        var e = CopyEntities(s, world, map, pairs);
+        foreach (var (from, to) in pairs)
+        {
+            CopyComponents(from, to, map);
+        }
+        return e;
+    }
+
+    private static Entity CopyEntities(Entity s, World world, Dictionary<object, object> map, List<(Entity, Entity)> pairs)
     {
         var e = Entity.CreateDetached(s.Name, world);
         map[s] = e;
+        pairs.Add((s, e));
         if (!s.ActiveOwn)
         {
             e.SetActive(false);
@@ -515,6 +530,15 @@ internal static class Cloner
         e.LocalPosition = s.LocalPosition;
         e.LocalRotation = s.LocalRotation;
         e.LocalScale = s.LocalScale;
+        foreach (var child in s.Children)
+        {
+            CopyEntities(child, world, map, pairs).SetParent(e, false);
+        }
+        return e;
+    }
+
+    private static void CopyComponents(Entity s, Entity e, Dictionary<object, object> map)
+    {
         foreach (var c in s.Components)
         {
             if (c.IsDestroyed)
@@ -529,11 +553,6 @@ internal static class Cloner
             e.AttachWithoutWaking(nc);
             map[c] = nc;
         }
-        foreach (var child in s.Children)
-        {
-            CopyTree(child, world, map).SetParent(e, false);
-        }
-        return e;
     }
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
+using System.Runtime.InteropServices;
 
 namespace Kiln;
 
@@ -33,8 +33,12 @@ public sealed class World : IDisposable
     internal readonly Roster<Component> pointerTargets = new();
     internal readonly Roster<FlatZone> flatZones = new();
     internal readonly Roster<Zone> zones = new();
-    private readonly List<Component> starts = [];
-    private readonly List<object> doomed = [];
+    // Each queue has a twin that holds the batch being worked through, so that what a hook queues meanwhile
+    // waits for the next batch and no batch needs a copy.
+    private List<Component> starts = [];
+    private List<Component> startBatch = [];
+    private List<object> doomed = [];
+    private List<object> doomedBatch = [];
     private readonly List<WorldSystem> systems = [];
     // What the loop walks: replaced, never changed, when a system is added, so a system first used inside
     // another one's work cannot upset the walk.
@@ -284,8 +288,9 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
-    // A long pass reads each component a few places ahead, so the memory for the next calls is on its way while
-    // this one runs; a short one fits in the cache and gains nothing from it.
+    // A long pass asks for each component's memory a few places ahead, and for its entity's half as far ahead
+    // (by then the component's line, which holds the entity reference, has come in), so the memory of the next
+    // calls is on its way while this one runs. A short pass fits in the cache and gains nothing from it.
     private const int ReadAhead = 16;
     private const int ReadAheadFrom = 4096;
 
@@ -296,10 +301,12 @@ public sealed class World : IDisposable
         int i = from;
         if (count - from > ReadAheadFrom)
         {
+            ref Component first = ref MemoryMarshal.GetArrayDataReference(items);
             for (; i < count - ReadAhead; i++)
             {
                 var c = items[i];
-                ReadAheadOf(items[i + ReadAhead]);
+                MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
+                ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)));
                 if (c.canRun)
                 {
                     list.cursor = i;
@@ -319,17 +326,13 @@ public sealed class World : IDisposable
         return count;
     }
 
-    // A prefetch where the processor has one (it asks for the line without waiting for it); elsewhere a plain read.
+    // Only for a component that runs: the line read here was asked for half a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void ReadAheadOf(Component c)
+    private static void ReadAheadOfEntity(Component c)
     {
-        if (Sse.IsSupported)
+        if (c.canRun)
         {
-            Sse.Prefetch0(Unsafe.AsPointer(ref c.canRun));
-        }
-        else
-        {
-            _ = Volatile.Read(ref c.canRun);
+            MemoryAhead.Ask(ref c.entity);
         }
     }
 
@@ -337,21 +340,35 @@ public sealed class World : IDisposable
     {
         for (int guard = 0; starts.Count > 0 && guard < 64; guard++)
         {
-            var batch = starts.ToArray();
-            starts.Clear();
-            foreach (var c in batch)
+            var batch = starts;
+            starts = startBatch;
+            startBatch = batch;
+            try
             {
-                c.startQueued = false;
-                if (c.started || !c.IsRunning)
-                {
-                    continue;
-                }
-                c.started = true;
-                c.RefreshCanRun();
-                if ((c.hooks & Hooks.Begin) != 0)
-                {
-                    Invoke(c, Hooks.Begin);
-                }
+                RunStartBatch(batch);
+            }
+            finally
+            {
+                batch.Clear();
+            }
+        }
+    }
+
+    private void RunStartBatch(List<Component> batch)
+    {
+        for (int b = 0; b < batch.Count; b++)
+        {
+            var c = batch[b];
+            c.startQueued = false;
+            if (c.started || !c.IsRunning)
+            {
+                continue;
+            }
+            c.started = true;
+            c.RefreshCanRun();
+            if ((c.hooks & Hooks.Begin) != 0)
+            {
+                Invoke(c, Hooks.Begin);
             }
         }
     }
@@ -531,15 +548,23 @@ public sealed class World : IDisposable
     {
         for (int guard = 0; doomed.Count > 0 && guard < 16; guard++)
         {
-            var batch = doomed.ToArray();
-            doomed.Clear();
-            foreach (var d in batch)
+            var batch = doomed;
+            doomed = doomedBatch;
+            doomedBatch = batch;
+            try
             {
-                switch (d)
+                for (int i = 0; i < batch.Count; i++)
                 {
-                    case Entity e: e.DestroyNow(); break;
-                    case Component c: c.DestroyNow(); break;
+                    switch (batch[i])
+                    {
+                        case Entity e: e.DestroyNow(); break;
+                        case Component c: c.DestroyNow(); break;
+                    }
                 }
+            }
+            finally
+            {
+                batch.Clear();
             }
         }
     }

@@ -97,8 +97,14 @@ public sealed class TriggerSystem : WorldSystem
         taking.Clear();
         int count = 0;
         float lastTriggerStart = float.NegativeInfinity;
-        foreach (var c in colliders)
+        var zones = CollectionsMarshal.AsSpan(colliders);
+        for (int z = 0; z < zones.Length; z++)
         {
+            var c = zones[z];
+            if (z + ReadAheadBy < zones.Length)
+            {
+                ReadAhead(zones, z);
+            }
             if (c.IsRunning)
             {
                 c.Capture();
@@ -143,6 +149,17 @@ public sealed class TriggerSystem : WorldSystem
             }
         }
         SortByPair(next);
+    }
+
+    // A crowd's colliders lie far apart in memory: their memory, and their entities' half as far ahead, is asked
+    // for a few places before the capture reads it (see the world's passes for why through the slot).
+    private const int ReadAheadBy = 8;
+
+    private static void ReadAhead(Span<Zone> zones, int at)
+    {
+        ref Zone first = ref MemoryMarshal.GetReference(zones);
+        MemoryAhead.Ask(ref System.Runtime.CompilerServices.Unsafe.Add(ref first, at + ReadAheadBy)!);
+        MemoryAhead.Ask(ref zones[at + (ReadAheadBy / 2)].entity);
     }
 
     // A box open along x: its end and its collider.

@@ -25,9 +25,22 @@ public sealed class ShadowMovement : Component
         {
             return;
         }
-        float height = Entity.Parent?.Position.Y ?? 0f;
-        Entity.Position = new Vector3(link.Position.X, 0.01f, Entity.Position.Z);
-        Entity.LocalScale = new Vector3(ScaleAt(row.Radius, height));
+        // The parent's pose is worked out once and serves its height, this shadow's depth and the way back to
+        // local space: each world position read walks the whole chain of parents.
+        var entity = Entity;
+        float x = link.Position.X;
+        if (entity.Parent is not { } parent)
+        {
+            entity.LocalPosition = new Vector3(x, 0.01f, entity.LocalPosition.Z);
+            entity.LocalScale = new Vector3(ScaleAt(row.Radius, 0f));
+            return;
+        }
+        var toWorld = parent.WorldMatrix;
+        float height = toWorld.Translation.Y;
+        float z = Vector3.Transform(entity.LocalPosition, toWorld).Z;
+        Matrix4x4.Invert(toWorld, out var toLocal);
+        entity.LocalPosition = Vector3.Transform(new Vector3(x, 0.01f, z), toLocal);
+        entity.LocalScale = new Vector3(ScaleAt(row.Radius, height));
     }
 
     /// <summary>The uniform size of the shadow of an actor of that radius at that height.</summary>

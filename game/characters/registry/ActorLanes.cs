@@ -26,13 +26,19 @@ public sealed class ActorLanes
     private const bool CheckEverySearch = false;
 #endif
 
+    // Read through a field so a release build keeps the debug-only branches compiled (and warning-free).
+    private static readonly bool CheckSides = CheckEverySearch;
+
+    // Each actor's x is kept beside it, in step with the order, so that a search's bisection and its walk read
+    // one dense array instead of an actor object per probe (at a thousand actors each of those is a memory wait).
     internal sealed class Side
     {
         public Character[] items = new Character[16];
+        public float[] xs = new float[16];
         public int count;
     }
 
-    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check).</summary>
+    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check of a debug build).</summary>
     public float MaxRadius { get; private set; }
 
     /// <summary>How many checks found the order broken (an x written without the notice) and mended it.</summary>
@@ -93,6 +99,7 @@ public sealed class ActorLanes
         var side = sides[character.laneSide];
         int slot = character.laneSlot;
         Array.Copy(side.items, slot + 1, side.items, slot, side.count - slot - 1);
+        Array.Copy(side.xs, slot + 1, side.xs, slot, side.count - slot - 1);
         side.count--;
         side.items[side.count] = null!;
         for (int i = slot; i < side.count; i++)
@@ -133,23 +140,28 @@ public sealed class ActorLanes
         {
             return;
         }
-        var items = sides[character.laneSide].items;
-        int count = sides[character.laneSide].count;
+        var side = sides[character.laneSide];
+        var items = side.items;
+        var xs = side.xs;
+        int count = side.count;
         int slot = character.laneSlot;
         float x = character.currPosition.X;
-        while (slot > 0 && items[slot - 1].currPosition.X > x)
+        while (slot > 0 && xs[slot - 1] > x)
         {
             items[slot] = items[slot - 1];
+            xs[slot] = xs[slot - 1];
             items[slot].laneSlot = slot;
             slot--;
         }
-        while (slot < count - 1 && items[slot + 1].currPosition.X < x)
+        while (slot < count - 1 && xs[slot + 1] < x)
         {
             items[slot] = items[slot + 1];
+            xs[slot] = xs[slot + 1];
             items[slot].laneSlot = slot;
             slot++;
         }
         items[slot] = character;
+        xs[slot] = x;
         character.laneSlot = slot;
         float radius = character.Radius;
         if (radius > MaxRadius)
@@ -172,6 +184,10 @@ public sealed class ActorLanes
         }
     }
 
+    // The order is mended in every build. A side is always changed through Resort (the Hypnosis buff tells it) and
+    // the widest radius only bounds a search, so in a release build neither is worked out again from every actor
+    // each step (that read each actor's buffs and table row, a memory wait per actor in a crowd); the widest
+    // radius then only grows. A debug build checks both, and counts a wrong side as a mend.
     private void Check()
     {
         float widest = 0f;
@@ -179,49 +195,63 @@ public sealed class ActorLanes
         for (int s = 0; s < SideCount; s++)
         {
             var side = sides[s];
-            for (int i = 0; i < side.count; i++)
+            if (CheckSides)
             {
-                var character = side.items[i];
-                widest = MathF.Max(widest, character.Radius);
-                if (SideOf(character) != s)
+                for (int i = 0; i < side.count; i++)
                 {
-                    Remove(character);
-                    Insert(character, SideOf(character));
-                    mended = true;
-                    i--;
+                    var character = side.items[i];
+                    widest = MathF.Max(widest, character.Radius);
+                    if (SideOf(character) != s)
+                    {
+                        Remove(character);
+                        Insert(character, SideOf(character));
+                        mended = true;
+                        i--;
+                    }
                 }
             }
             mended |= SortSide(side);
         }
-        MaxRadius = widest;
+        if (CheckSides)
+        {
+            MaxRadius = widest;
+        }
         if (mended)
         {
             Mends++;
         }
     }
 
-    // Insertion sort: the order is nearly right, so this is one pass when nothing moved unnoticed.
+    // Insertion sort: the order is nearly right, so this is one pass when nothing moved unnoticed. The kept xs
+    // are read afresh first, as an x written without the notice is what this mends.
     private static bool SortSide(Side side)
     {
         bool moved = false;
         var items = side.items;
+        var xs = side.xs;
+        for (int i = 0; i < side.count; i++)
+        {
+            xs[i] = items[i].currPosition.X;
+        }
         for (int i = 1; i < side.count; i++)
         {
             var character = items[i];
-            float x = character.currPosition.X;
+            float x = xs[i];
             int j = i - 1;
-            if (!(items[j].currPosition.X > x))
+            if (!(xs[j] > x))
             {
                 continue;
             }
             moved = true;
-            while (j >= 0 && items[j].currPosition.X > x)
+            while (j >= 0 && xs[j] > x)
             {
                 items[j + 1] = items[j];
+                xs[j + 1] = xs[j];
                 items[j + 1].laneSlot = j + 1;
                 j--;
             }
             items[j + 1] = character;
+            xs[j + 1] = x;
             character.laneSlot = j + 1;
         }
         return moved;
@@ -233,10 +263,14 @@ public sealed class ActorLanes
         if (side.count == side.items.Length)
         {
             Array.Resize(ref side.items, side.count * 2);
+            Array.Resize(ref side.xs, side.count * 2);
         }
-        int slot = UpperBound(side, character.currPosition.X);
+        float x = character.currPosition.X;
+        int slot = UpperBound(side, x);
         Array.Copy(side.items, slot, side.items, slot + 1, side.count - slot);
+        Array.Copy(side.xs, slot, side.xs, slot + 1, side.count - slot);
         side.items[slot] = character;
+        side.xs[slot] = x;
         side.count++;
         for (int i = slot; i < side.count; i++)
         {
@@ -251,11 +285,11 @@ public sealed class ActorLanes
     {
         int lo = 0;
         int hi = side.count;
-        var items = side.items;
+        var xs = side.xs;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (items[mid].currPosition.X < x)
+            if (xs[mid] < x)
             {
                 lo = mid + 1;
             }
@@ -272,11 +306,11 @@ public sealed class ActorLanes
     {
         int lo = 0;
         int hi = side.count;
-        var items = side.items;
+        var xs = side.xs;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (items[mid].currPosition.X <= x)
+            if (xs[mid] <= x)
             {
                 lo = mid + 1;
             }

@@ -81,7 +81,7 @@ public struct LaneWalk
                 int r = right[s];
                 if (r < side.count)
                 {
-                    float d = side.items[r].currPosition.X - origin;
+                    float d = side.xs[r] - origin;
                     if (d <= best || float.IsNaN(d))
                     {
                         best = d;
@@ -92,7 +92,7 @@ public struct LaneWalk
                 int l = left[s];
                 if (l >= 0 && l < side.count)
                 {
-                    float d = origin - side.items[l].currPosition.X;
+                    float d = origin - side.xs[l];
                     if (d <= best || float.IsNaN(d))
                     {
                         best = d;
@@ -117,7 +117,7 @@ public struct LaneWalk
             if (owner.IsEnemy(candidate))
             {
                 Current = candidate;
-                Distance = MathF.Abs(candidate.currPosition.X - origin);
+                Distance = MathF.Abs(best);
                 return true;
             }
         }

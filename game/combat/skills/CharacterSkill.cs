@@ -32,6 +32,12 @@ public class CharacterSkill : CharacterComponent
 
     private List<Skill> skills = [];
 
+    // How many of the skills have a late update of their own (none of the common ones do), counted again after
+    // the list changes: the late pass then skips an actor whose skills would all do nothing.
+    private int lateUpdaters = -1;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HasLateUpdate = new();
+
     private Skill? chargeAttack;
 
     // Refilled for every charge hit; the charge skill keeps a copy.
@@ -101,6 +107,7 @@ public class CharacterSkill : CharacterComponent
     {
         brainComponent = Get<CharacterBrain>();
         skills = [];
+        lateUpdaters = -1;
         AddOwned(BaseAttack);
         AddOwned(chargeAttack);
         AddOwned(chargeFinish);
@@ -470,6 +477,7 @@ public class CharacterSkill : CharacterComponent
         if (slotSkills[(int)slotIndex] is { } old)
         {
             skills.Remove(old);
+            lateUpdaters = -1;
         }
         var skill = SkillClasses.Create(type, character, slotIndex);
         slotSkills[(int)slotIndex] = skill;
@@ -543,6 +551,7 @@ public class CharacterSkill : CharacterComponent
                 return null;
             }
             skills.Add(to);
+            lateUpdaters = -1;
         }
         if (slotSkills is not null && IsSlot(from.MountedSlot))
         {
@@ -567,11 +576,26 @@ public class CharacterSkill : CharacterComponent
 
     protected override void OnLateFrame()
     {
+        if (lateUpdaters < 0)
+        {
+            lateUpdaters = 0;
+            foreach (var skill in skills)
+            {
+                lateUpdaters += HasLateUpdate.GetOrAdd(skill.GetType(), OverridesLateUpdate) ? 1 : 0;
+            }
+        }
+        if (lateUpdaters == 0)
+        {
+            return;
+        }
         for (int i = 0; i < skills.Count; i++)
         {
             skills[i].OnLateUpdate();
         }
     }
+
+    private static bool OverridesLateUpdate(Type type) =>
+        type.GetMethod(nameof(Skill.OnLateUpdate), Type.EmptyTypes)?.DeclaringType != typeof(Skill);
 
     private void ReserveSkill(Skill skill)
     {
@@ -610,6 +634,7 @@ public class CharacterSkill : CharacterComponent
         if (skill is not null)
         {
             skills.Add(skill);
+            lateUpdaters = -1;
         }
     }
 

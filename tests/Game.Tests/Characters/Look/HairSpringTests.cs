@@ -73,7 +73,9 @@ public sealed class HairSpringTests : IDisposable
         Assert.Equal((0f, 0f), (Signed(middle.X), Signed(middle.Y)));
         Assert.NotEqual(0f, Signed(middle.Z));
         Assert.Equal(Quaternion.Identity, spring.springs[2].t.LocalRotation);
-        Assert.Equal(spring.springs[1].t.Position - Vector3.Transform(Vector3.UnitX, spring.springs[1].t.Rotation), spring.springs[2].oldPosition);
+        // Worked out two ways (the pose walk and the bone's own record), so equal up to rounding.
+        var expected = spring.springs[1].t.Position - Vector3.Transform(Vector3.UnitX, spring.springs[1].t.Rotation);
+        Assert.True(Vector3.Distance(expected, spring.springs[2].oldPosition) < 1e-5f, $"{expected} against {spring.springs[2].oldPosition}");
     }
 
     [Fact]
