@@ -105,7 +105,10 @@ public sealed class RunReport
         Printed?.Invoke(note);
     }
 
-    /// <summary>The summary lines: what the run achieved, then (apart, as it differs from run to run) the wall time and speed.</summary>
+    /// <summary>
+    /// The summary lines: what the run achieved, then (apart, as it differs from run to run) the wall time and speed,
+    /// with the process's collection pauses and compile time so far, for telling where a slow run spent its time.
+    /// </summary>
     public void Finish()
     {
         wall.Stop();
@@ -114,7 +117,7 @@ public sealed class RunReport
             $"pimo: summary: stages cleared {done.Count} of {Campaign.Length}{(doneInOrder.Count > 0 ? " (" + string.Join(", ", doneInOrder) + ")" : string.Empty)}, kills {Kills}, level {journal.Level}, money G{journal.Money:n0}, deaths {Deaths}{(deaths.Count > 0 ? " (" + string.Join(", ", deaths.Select(d => $"{d.Stage} {d.Deaths}")) + ")" : string.Empty)}, game time {clock.Now:0.00} s, frames {clock.Frame}"));
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s"));
+            $"pimo: wall time {seconds:0.00} s, speed {(seconds > 0 ? clock.Now / seconds : 0):0} game s per wall s (collection pauses {GC.GetTotalPauseDuration().TotalSeconds:0.00} s, {GC.CollectionCount(2)} full; compiling {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds:0.00} s here and {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:0.00} s in all, of {System.Runtime.JitInfo.GetCompiledMethodCount():n0} methods)"));
     }
 
     // The modes a player sees an NPC take; a return to the default mode is not told.

@@ -187,7 +187,8 @@ public sealed class StartupPilot(World world, TextWriter output)
         // One dialogue panel plays at a time: the one found is kept until it goes, not searched for every frame.
         if (shownDialog is not { IsDestroyed: false, IsRunning: true })
         {
-            shownDialog = world.FindFirst<TimelineDialog>();
+            // Stage intros have no dialogue: with none in existence the walk of every scene is skipped.
+            shownDialog = TimelineDialog.Existing > 0 ? world.FindFirst<TimelineDialog>() : null;
         }
         if (shownDialog is not { npcDialog: { IsRunning: true, IsTyping: false } box } dialog)
         {

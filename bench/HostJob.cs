@@ -13,7 +13,10 @@ public sealed class HostJob : ManualConfig
     public HostJob() => AddJob(HostSettings.Apply(Job.Default).WithId("Host"));
 }
 
-/// <summary>The host's code-generation settings, given to a benchmark's launch and checked inside it.</summary>
+/// <summary>
+/// The host's code-generation settings, given to a benchmark's launch and checked inside it. The ahead-of-time images
+/// come with the build itself: the host's project writes them into the output folder the benchmark's build shares.
+/// </summary>
 public static class HostSettings
 {
     public static Job Apply(Job job) => job.WithEnvironmentVariables(
@@ -22,8 +25,9 @@ public static class HostSettings
 
     /// <summary>
     /// Called first by every game benchmark's set-up: throws unless this process runs with dynamic PGO off and
-    /// call counting at once, read from the runtime's own settings (its configuration or its environment), so
-    /// that no figure is taken with the runtime's defaults by mistake.
+    /// call counting at once, read from the runtime's own settings (its configuration or its environment), and
+    /// unless the game's assembly holds the ahead-of-time code the host's build gives it, so that no figure is
+    /// taken with the runtime's defaults by mistake.
     /// </summary>
     public static void Require()
     {
@@ -31,10 +35,23 @@ public static class HostSettings
             || Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0";
         bool countAtOnce = AppContext.GetData("System.Runtime.TieredCompilation.CallCountingDelayMs") is 0 or "0"
             || Environment.GetEnvironmentVariable("DOTNET_TC_CallCountingDelayMs") == "0";
-        if (!pgoOff || !countAtOnce)
+        bool aheadOfTime = IsAheadOfTime(typeof(Velko.GameScene).Assembly.Location);
+        if (!pgoOff || !countAtOnce || !aheadOfTime)
         {
             throw new InvalidOperationException(
-                $"this benchmark runs only with the host's compiler settings (dynamic PGO off: {pgoOff}, call counting at once: {countAtOnce}); run it through its job");
+                $"this benchmark runs only with the host's compiler settings (dynamic PGO off: {pgoOff}, call counting at once: {countAtOnce}, the game compiled ahead of time: {aheadOfTime}); run it through its job");
         }
+    }
+
+    // A ReadyToRun image carries a native header beside its IL; a plain build's assembly has none.
+    private static bool IsAheadOfTime(string path)
+    {
+        if (path.Length == 0)
+        {
+            return false;
+        }
+        using var file = File.OpenRead(path);
+        using var reader = new System.Reflection.PortableExecutable.PEReader(file);
+        return reader.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
     }
 }

@@ -270,7 +270,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             listener.Enabled = true;
         }
 
-        GC.Collect();
+        // What the old scene held is garbage now; the collection runs beside the game (a background one) rather
+        // than stopping it: a blocking full collection here was some 5 % of a headless campaign's game thread.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         Services.ReleaseUnusedAssets();
 
         currentScene = scene;

@@ -24,8 +24,20 @@ public sealed class TimelineDialog : Component
     [Transient] public int currentLineIndex;
     [Transient] public int talkIndex;
 
+    private static int existing;
+
+    /// <summary>
+    /// How many dialogues exist in any world (created, not yet destroyed): none means a search of the scenes for one
+    /// would find nothing, so a caller that looks every frame can skip the walk.
+    /// </summary>
+    public static int Existing => Volatile.Read(ref existing);
+
     /// <summary>The timeline is held for the reader.</summary>
     public bool IsHeld => onResume is not null;
+
+    protected override void OnCreate() => Interlocked.Increment(ref existing);
+
+    protected override void OnDestroyed() => Interlocked.Decrement(ref existing);
 
     protected override void OnBegin()
     {
