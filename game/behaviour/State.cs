@@ -13,6 +13,12 @@ public class State<T>
 {
     private readonly Dictionary<T, Transition> edges = [];
 
+    // The same edges side by side in one small array, which the step's lookups scan: a state has a handful of
+    // edges, and a dictionary lookup reads its bucket and entry arrays, two memory waits a post in a crowd.
+    private Edge[] near = [];
+
+    private readonly record struct Edge(T Trigger, State<T> Next);
+
     /// <summary>An outgoing edge.</summary>
     public readonly record struct Transition(State<T> nextState);
 
@@ -63,7 +69,11 @@ public class State<T>
     public void AddTransaction(T trigger, State<T> nextState)
     {
         ArgumentNullException.ThrowIfNull(nextState);
-        if (!edges.TryAdd(trigger, new Transition(nextState)))
+        if (edges.TryAdd(trigger, new Transition(nextState)))
+        {
+            near = [.. near, new Edge(trigger, nextState)];
+        }
+        else
         {
             Log.Error($"Transition already exists - State : {GetType().Name}, Trigger : {trigger}, kept target : " +
                 $"{edges[trigger].nextState.GetType().Name}, refused target : {nextState.GetType().Name}");
@@ -71,10 +81,27 @@ public class State<T>
     }
 
     /// <summary>Removes the edge for the trigger; nothing happens when there is none.</summary>
-    public void RemoveTransaction(T trigger) => edges.Remove(trigger);
+    public void RemoveTransaction(T trigger)
+    {
+        if (edges.Remove(trigger))
+        {
+            near = [.. near.Where(e => !EqualityComparer<T>.Default.Equals(e.Trigger, trigger))];
+        }
+    }
 
     /// <summary>The target of the edge for the trigger, or none.</summary>
-    public State<T>? GetNext(T trigger) => edges.TryGetValue(trigger, out var edge) ? edge.nextState : null;
+    public State<T>? GetNext(T trigger)
+    {
+        var all = near;
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (EqualityComparer<T>.Default.Equals(all[i].Trigger, trigger))
+            {
+                return all[i].Next;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Runs when the state is entered, with the argument of the post that led here.</summary>
     public virtual void Enter(object? argument) { }

@@ -49,6 +49,10 @@ public class HpBar : Component
     [Transient] public int prevShieldCount;
 
     private readonly List<Picture> gaugeImages = [];
+
+    // What the gauge pictures were last set to (-1: not known), so the frame's update leaves them alone while it
+    // stands: in a crowd, reading each picture every frame is a memory wait per picture.
+    private int shownImages = -1;
     private readonly List<TweenPreset> hpFullTweens = [];
     private IDisposable? shieldCountDisposable;
 
@@ -86,6 +90,7 @@ public class HpBar : Component
         {
             image.Enabled = false;
         }
+        shownImages = 0;
         shieldImage?.Entity.SetActive(false);
         isVisible = false;
     }
@@ -266,12 +271,13 @@ public class HpBar : Component
         {
             isVisible = false;
         }
-        if (character is { MaxHp: > 0 })
+        if (character is { MaxHp: > 0 } && shownImages != (isVisible ? 1 : 0))
         {
             foreach (var image in gaugeImages)
             {
                 image.Enabled = isVisible;
             }
+            shownImages = isVisible ? 1 : 0;
         }
         if (TableShieldCount > 0)
         {

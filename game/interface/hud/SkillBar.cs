@@ -13,6 +13,9 @@ public class SkillBar : GaugeBase
 
     protected readonly List<Picture> gaugeImages = [];
 
+    // What the pictures were last set to (-1: not known): the frame's update sets them only when that changes.
+    private int shownImages = -1;
+
     public IReadOnlyList<Picture> GaugeImages => gaugeImages;
 
     public override void Initialize(Character character)
@@ -20,6 +23,7 @@ public class SkillBar : GaugeBase
         base.Initialize(character);
         Rate = 0f;
         gaugeImages.Clear();
+        shownImages = -1;
         if (gauge is not null)
         {
             gaugeImages.AddRange(gauge.GetAllInChildren<Picture>(true));
@@ -70,9 +74,14 @@ public class SkillBar : GaugeBase
 
     protected void ShowImages(bool shown)
     {
+        if (shownImages == (shown ? 1 : 0))
+        {
+            return;
+        }
         foreach (var image in gaugeImages)
         {
             image.Enabled = shown;
         }
+        shownImages = shown ? 1 : 0;
     }
 }
