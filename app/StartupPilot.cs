@@ -449,5 +449,12 @@ public sealed class StartupPilot(World world, TextWriter output)
         return false;
     }
 
-    private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] pilot: {line}");
+    // Written in pieces: a line the pilot says again and again in play builds no string of its own.
+    private void Say(string line)
+    {
+        Span<char> head = stackalloc char[40];
+        head.TryWrite($"[{world.Clock.Frame,6}] pilot: ", out int written);
+        output.Write(head[..written]);
+        output.WriteLine(line);
+    }
 }
