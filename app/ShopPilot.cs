@@ -220,12 +220,13 @@ public sealed class ShopPilot(World world, Action<string> say)
         {
             pointer.Release();
         }
-        try
+        if (pointer.TryScreenPointOf(control.Entity, out var at))
         {
-            pointer.TapAt(control.Entity);
+            pointer.Tap(at);
         }
-        catch (ArgumentException)
+        else
         {
+            // A world canvas is out of the pointer's reach.
             control.Tap();
         }
     }

@@ -54,6 +54,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private float switchedAt = float.NegativeInfinity;
     private float backOffUntil = float.NegativeInfinity;
     private Skill? refusedSkill;
+    // The line said at each use of a skill, made once per skill.
+    private readonly Dictionary<SkillType, string> useLines = [];
     private float refusedUntil = float.NegativeInfinity;
 
     /// <summary>Potions drunk so far.</summary>
@@ -515,7 +517,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
             if (owner.ActiveSkill == skill)
             {
                 skills++;
-                say($"use the skill {skill.Type}");
+                if (!useLines.TryGetValue(skill.Type, out var line))
+                {
+                    line = $"use the skill {skill.Type}";
+                    useLines.Add(skill.Type, line);
+                }
+                say(line);
             }
             else
             {

@@ -169,7 +169,8 @@ public sealed class StartupPilot(World world, TextWriter output)
                 movedOnAt = world.Clock.Now;
             }
         }
-        if (world.Clock.Now - movedOnAt >= StallSeconds)
+        // Only the first end reason counts: once there is one, the line is not built again each frame.
+        if (EndReason is null && world.Clock.Now - movedOnAt >= StallSeconds)
         {
             var stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
             End($"stalled: nothing moved on for {StallSeconds:0} s of game time (scene {UISceneManager.CurrentSceneType}{(stage.Length > 0 ? $", stage '{stage}'" : string.Empty)})");
@@ -423,16 +424,10 @@ public sealed class StartupPilot(World world, TextWriter output)
         {
             pointer.Release();
         }
-        Entity? hit;
-        try
-        {
-            hit = pointer.TapAt(control.Entity);
-        }
-        catch (ArgumentException)
-        {
-            // Not on a screen canvas: press it directly, as the screen would.
-            hit = control.Tap() ? control.Entity : null;
-        }
+        // Not on a screen canvas: pressed directly, as the screen would.
+        Entity? hit = pointer.TryScreenPointOf(control.Entity, out var at)
+            ? pointer.Tap(at)
+            : control.Tap() ? control.Entity : null;
         if (hit is null)
         {
             Say($"could not tap the {what}");
@@ -455,5 +450,12 @@ public sealed class StartupPilot(World world, TextWriter output)
         return false;
     }
 
-    private void Say(string line) => output.WriteLine($"[{world.Clock.Frame,6}] pilot: {line}");
+    // Written in pieces: a line the pilot says again and again in play builds no string of its own.
+    private void Say(string line)
+    {
+        Span<char> head = stackalloc char[40];
+        head.TryWrite($"[{world.Clock.Frame,6}] pilot: ", out int written);
+        output.Write(head[..written]);
+        output.WriteLine(line);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Kiln;
 
 /// <summary>
@@ -52,11 +54,15 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         }
         IsPressed = true;
         Look = ControlLook.Pressed;
-        Guard("pointer down", () =>
+        try
         {
             OnPointerDown();
             PointerDown?.Invoke();
-        });
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(this, "pointer down", ex);
+        }
         return true;
     }
 
@@ -69,23 +75,44 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         }
         IsPressed = false;
         Look = ControlLook.Normal;
-        Guard("pointer up", () =>
+        try
         {
             OnPointerUp();
             PointerUp?.Invoke();
-        });
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(this, "pointer up", ex);
+        }
         if (!inside || !CanTouch)
         {
             return false;
         }
-        Guard("click", () =>
+        Action[]? actions = null;
+        try
         {
             OnClick();
-            foreach (var l in clickActions.ToArray())
+            // The actions are called from a copy (an action may add or remove actions), rented so that a click
+            // allocates nothing.
+            int count = clickActions.Count;
+            actions = ArrayPool<Action>.Shared.Rent(Math.Max(count, 1));
+            clickActions.CopyTo(actions);
+            for (int i = 0; i < count; i++)
             {
-                l();
+                actions[i]();
             }
-        });
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(this, "click", ex);
+        }
+        finally
+        {
+            if (actions is not null)
+            {
+                ArrayPool<Action>.Shared.Return(actions, clearArray: true);
+            }
+        }
         return true;
     }
 
@@ -107,11 +134,15 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         {
             Look = ControlLook.Pressed;
         }
-        Guard("pointer enter", () =>
+        try
         {
             OnPointerArrive();
             PointerArrive?.Invoke();
-        });
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(this, "pointer enter", ex);
+        }
     }
 
     /// <summary>The pointer leaves the control; a held press of its own stays held but shows Normal.</summary>
@@ -126,11 +157,15 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         {
             Look = ControlLook.Normal;
         }
-        Guard("pointer exit", () =>
+        try
         {
             OnPointerLeave();
             PointerLeave?.Invoke();
-        });
+        }
+        catch (Exception ex) when (!World.RethrowErrors)
+        {
+            World.Report(this, "pointer exit", ex);
+        }
     }
 
     void IPointerDownNotice.OnPointerDown(PointerEvent e) => Press();
@@ -168,17 +203,5 @@ public class Pressable : Component, IPointerDownNotice, IPointerUpNotice, IPoint
         IsPressed = false;
         IsPointerInside = false;
         Look = ControlLook.Normal;
-    }
-
-    private void Guard(string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex) when (!World.RethrowErrors)
-        {
-            World.Report(this, what, ex);
-        }
     }
 }

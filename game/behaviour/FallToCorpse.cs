@@ -14,10 +14,12 @@ public class FallToCorpse : State<ActionTrigger>
 
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
         var actor = character!;
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         if ((actor.TableData?.FlightHeight ?? 0f) != 0f)
         {
             actor.Jumping(DropPower);
@@ -25,7 +27,7 @@ public class FallToCorpse : State<ActionTrigger>
         }
         else
         {
-            fsm?.MoveNext(ActionTrigger.Arrived, xSpeed);
+            fsm?.MoveNextValue(ActionTrigger.Arrived, xSpeed);
         }
     }
 
@@ -35,7 +37,7 @@ public class FallToCorpse : State<ActionTrigger>
         actor.Move((actor.TableData?.Speed ?? 0f) * -actor.CurrDirection * DriftFactor);
         if (!actor.IsJumping)
         {
-            fsm?.MoveNext(ActionTrigger.Arrived, 0f);
+            fsm?.MoveNextValue(ActionTrigger.Arrived, 0f);
         }
     }
 }

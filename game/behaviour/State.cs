@@ -106,6 +106,12 @@ public class State<T>
     /// <summary>Runs when the state is entered, with the argument of the post that led here.</summary>
     public virtual void Enter(object? argument) { }
 
+    /// <summary>
+    /// Runs when the state is entered by a float post (<see cref="StateMachine{T}.MoveNextValue"/>). A state that
+    /// takes a float overrides it; any other gets the float boxed, through <see cref="Enter(object?)"/>.
+    /// </summary>
+    public virtual void Enter(float value) => Enter((object?)value);
+
     /// <summary>Runs once per fixed step while the state is current; <paramref name="stateTime"/> is 0 on the step that entered it.</summary>
     public virtual void Step(float stateTime) { }
 

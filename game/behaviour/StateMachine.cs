@@ -24,8 +24,11 @@ public class StateMachine<T> : Component
     private bool applying;
     private bool changeRequested;
 
-    /// <summary>A pending transition: the target and the value handed to its <c>Enter</c>.</summary>
-    public readonly record struct NextState(State<T> state, object? argument);
+    /// <summary>
+    /// A pending transition: the target and what is handed to its <c>Enter</c>, the argument, or with
+    /// <paramref name="byValue"/> the float <paramref name="value"/> (posted unboxed by <see cref="MoveNextValue"/>).
+    /// </summary>
+    public readonly record struct NextState(State<T> state, object? argument, float value = 0f, bool byValue = false);
 
     /// <summary>The state <see cref="Play"/> enters. <see cref="AddState{U}"/> sets it; a machine class may point it elsewhere before playing.</summary>
     public State<T>? startState { get; protected set; }
@@ -137,14 +140,37 @@ public class StateMachine<T> : Component
     /// </summary>
     public bool MoveNext(T trigger, object? argument = null)
     {
-        var source = queue.Count > 0 ? queue[^1].state : currState;
-        var target = source?.GetNext(trigger);
+        var target = Target(trigger);
         if (target is null)
         {
             return false;
         }
         queue.Add(new NextState(target, argument));
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="MoveNext(T, object)"/> with a float (a position, a speed, seconds), handed to the target's
+    /// <see cref="State{T}.Enter(float)"/> without boxing it, so that a post made every few steps allocates nothing.
+    /// </summary>
+    public bool MoveNextValue(T trigger, float value)
+    {
+        var target = Target(trigger);
+        if (target is null)
+        {
+            return false;
+        }
+        queue.Add(new NextState(target, null, value, byValue: true));
+        return true;
+    }
+
+    private State<T>? Target(T trigger) => (queue.Count > 0 ? queue[^1].state : currState)?.GetNext(trigger);
+
+    /// <summary>As <see cref="MoveNextImmediate"/> with a float, handed over unboxed (<see cref="MoveNextValue"/>).</summary>
+    public void MoveNextImmediateValue(T trigger, float value)
+    {
+        MoveNextValue(trigger, value);
+        ChangeState();
     }
 
     /// <summary>Posts, then applies the whole queue at once, whether or not this post was accepted.</summary>
@@ -212,7 +238,14 @@ public class StateMachine<T> : Component
             foreach (var entry in applied)
             {
                 previous?.Exit();
-                entry.state.Enter(entry.argument);
+                if (entry.byValue)
+                {
+                    entry.state.Enter(entry.value);
+                }
+                else
+                {
+                    entry.state.Enter(entry.argument);
+                }
                 previous = entry.state;
             }
             currState = final;

@@ -187,7 +187,7 @@ public class Trent_01 : BossMonster
     {
         if (skill?.Type == SkillType.Cannon_01_Fire)
         {
-            fsm?.MoveNext(ActionTrigger.Knockback, velocity);
+            fsm?.MoveNextValue(ActionTrigger.Knockback, velocity);
             StartPushedKnockback(velocity, postArrived: true);
             return;
         }

@@ -266,7 +266,7 @@ public class Monster : Character
     }
 
     /// <summary>What the machine is told at death: <c>Die</c> with the killing knockback's x speed.</summary>
-    public virtual void UpdateDeadState(Character? attacker) => fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
+    public virtual void UpdateDeadState(Character? attacker) => fsm?.MoveNextValue(ActionTrigger.Die, BouncingXSpeed);
 
     /// <summary>A met objective: every remaining monster dies, without an attacker (no experience, no drop).</summary>
     public override void ObjectiveComplete() => OnStageClear();

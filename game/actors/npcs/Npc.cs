@@ -462,7 +462,7 @@ public class Npc : Character
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
         base.OnDead(attacker, damageFactor);
-        fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
+        fsm?.MoveNextValue(ActionTrigger.Die, BouncingXSpeed);
         ReleaseLight(LightFadeSeconds);
     }
 

@@ -55,7 +55,7 @@ public class RunAwayNpc : Npc
         fsm.MoveNext(ActionTrigger.FarEnemy);
         if (!blocked && talkUIComponent?.Interaction is not { IsTalker: true } && IsOutOfPosition())
         {
-            fsm.MoveNext(ActionTrigger.NoEnemy, spawnPosition.X);
+            fsm.MoveNextValue(ActionTrigger.NoEnemy, spawnPosition.X);
         }
     }
 

@@ -114,7 +114,7 @@ public class GoblinThief : SummonedFallingMonster
             VelkoPoolManager.Character?.Despawn(this);
             return;
         }
-        fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
+        fsm?.MoveNextValue(ActionTrigger.Die, BouncingXSpeed);
         if (CorpseTime == 0f)
         {
             CharacterManager.Current?.Remove(this);

@@ -14,7 +14,7 @@ public class SummonedMonster : Monster
     public override void InitializeFsm(object? startArgument)
     {
         base.InitializeFsm(startArgument);
-        fsm?.MoveNextImmediate(ActionTrigger.Spawning, SpawnTime);
+        fsm?.MoveNextImmediateValue(ActionTrigger.Spawning, SpawnTime);
     }
 
     /// <summary>Entering Spawn: a permanent Ghost buff of its own.</summary>

@@ -63,9 +63,11 @@ public class Dead : State<ActionTrigger>
     public bool isDissolve;
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         isDissolve = false;
         skillComponent?.CancelBaseAttack();
         animationComponent?.Die();

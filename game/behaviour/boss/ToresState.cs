@@ -10,10 +10,12 @@ public class MoveTo : State<ActionTrigger>
     public float targetPositionX;
     public int direction = 1;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
         var boss = character!;
-        targetPositionX = RequiredFloat(argument, this);
+        targetPositionX = value;
         direction = Character.Sign(targetPositionX - boss.currPosition.X);
         boss.SetDirection(direction);
         animationComponent?.Run();

@@ -217,11 +217,15 @@ public class Jump : State<ActionTrigger>
 {
     public Skill? skill;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Leap(argument as Skill, argument is float power ? power : 0f);
+
+    public override void Enter(float value) => Leap(null, value);
+
+    private void Leap(Skill? given, float power)
     {
-        skill = argument as Skill;
+        skill = given;
         animationComponent?.Jumping();
-        character!.Jumping(skill?.JumpPower ?? (argument is float power ? power : 0f));
+        character!.Jumping(skill?.JumpPower ?? power);
         StopEnemyPushes(character);
     }
 
@@ -353,9 +357,11 @@ public class Knockback : State<ActionTrigger>
 {
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         BeginKnockback(character!, xSpeed);
         skillComponent?.CancelBaseAttack();
         skillComponent?.Lock(SkillType.BaseAttack);
@@ -564,19 +570,42 @@ public class GotoPrevStage : State<ActionTrigger>
 {
     public override void Enter(object? argument)
     {
+        if (!LeaveStage())
+        {
+            StayAt(RequiredFloat(argument, this));
+        }
+    }
+
+    public override void Enter(float value)
+    {
+        if (!LeaveStage())
+        {
+            StayAt(value);
+        }
+    }
+
+    // A stage with one before it is left that way; true when it was.
+    private bool LeaveStage()
+    {
         var hero = character!;
         var property = Stage.Current?.Get<BattleStageProperty>();
-        if (!string.IsNullOrEmpty(property?.prevStageName))
+        if (string.IsNullOrEmpty(property?.prevStageName))
         {
-            var position = hero.currPosition;
-            var target = new Vector3(position.X - property.PimoProgressOffsetX, position.Y, position.Z);
-            fsm?.MoveNext(ActionTrigger.MoveTo, new MoveTo.Argument(target, false, 1f));
-            GameScene.Instance?.GotoPrevStage();
-            return;
+            return false;
         }
-        float contactX = RequiredFloat(argument, this);
+        var position = hero.currPosition;
+        var target = new Vector3(position.X - property.PimoProgressOffsetX, position.Y, position.Z);
+        fsm?.MoveNext(ActionTrigger.MoveTo, new MoveTo.Argument(target, false, 1f));
+        GameScene.Instance?.GotoPrevStage();
+        return true;
+    }
+
+    // Where no stage lies before, the hero stays inside this one, turned back from the end he touched.
+    private void StayAt(float contactX)
+    {
+        var hero = character!;
         hero.SetValidPositionX(contactX);
-        fsm?.MoveNext(ActionTrigger.CollisionWithFixed, Character.Sign(hero.currPosition.X - contactX));
+        fsm?.MoveNext(ActionTrigger.CollisionWithFixed, Direction(Character.Sign(hero.currPosition.X - contactX)));
     }
 }
 
@@ -585,11 +614,13 @@ public class Dead : State<ActionTrigger>
 {
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         animationComponent?.Die();
-        fsm?.MoveNext(ActionTrigger.ObjectiveFailed, xSpeed);
+        fsm?.MoveNextValue(ActionTrigger.ObjectiveFailed, xSpeed);
     }
 }
 
@@ -598,9 +629,11 @@ public class GameOver : State<ActionTrigger>
 {
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         animationComponent?.StopMove();
         skillComponent?.Lock(SkillType.BaseAttack);
         if (CharacterManager.Current is { } registry)

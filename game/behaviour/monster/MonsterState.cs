@@ -85,9 +85,11 @@ public class Spawn : State<ActionTrigger>
 {
     public float duration;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        duration = RequiredFloat(argument, this);
+        duration = value;
         animationComponent?.Spawn();
         character?.OnSpawning();
     }
@@ -432,9 +434,11 @@ public class Bounce : State<ActionTrigger>
 {
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         BeginKnockback(character!, xSpeed);
         skillComponent?.CancelBaseAttack();
         animationComponent?.StopMove();
@@ -674,10 +678,12 @@ public class Dead : State<ActionTrigger>
     public Skill? deadSkill;
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
         var monster = character!;
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         skillComponent?.CancelBaseAttack();
         deadSkill = monster.LastDamagedFactor?.Type == DamageFactor.DamageType.True ? null : skillComponent?.RequestDeadSkill();
         animationComponent?.Die();

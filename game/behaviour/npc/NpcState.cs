@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 using static Velko.StateSupport;
@@ -45,7 +44,7 @@ public class Idle : State<ActionTrigger>
         {
             return;
         }
-        fsm?.MoveNext(ActionTrigger.Move, stage.GetValidPositionInTown(x));
+        fsm?.MoveNextValue(ActionTrigger.Move, stage.GetValidPositionInTown(x));
     }
 }
 
@@ -76,22 +75,33 @@ public class WanderingIdle : Idle
         var npc = character!;
         if (NpcStates.InTown(npc.currPosition.X) || npc.currPosition.Z >= Npc.BackgroundDepth)
         {
-            waitRoutine = npc.StartRoutine(WaitAndWander());
+            waitRoutine = npc.StartRoutine(wander ??= new WaitAndWander(this));
         }
     }
 
-    private IEnumerator WaitAndWander()
+    private WaitAndWander? wander;
+
+    // The pause (longer while the NPC talks), then a wander to a random side; kept by the state, so an NPC that
+    // idles often allocates nothing.
+    private sealed class WaitAndWander(WanderingIdle idle) : RoutineBody
     {
-        var npc = character!;
-        var dice = npc.World.Dice;
-        yield return Wait.Seconds(dice.Range(minWaitTime, maxWaitTime));
-        while (NpcStates.IsTalking(this))
+        protected override object? Next()
         {
-            yield return Wait.Seconds(TalkRecheckSeconds);
+            var npc = idle.character!;
+            var dice = npc.World.Dice;
+            if (StepIndex == 0)
+            {
+                return Seconds(dice.Range(idle.minWaitTime, idle.maxWaitTime));
+            }
+            if (NpcStates.IsTalking(idle))
+            {
+                return Seconds(TalkRecheckSeconds);
+            }
+            float distance = dice.Range(MinDistance, MaxDistance);
+            int side = dice.Range(0, 2);
+            idle.fsm?.MoveNextValue(ActionTrigger.Move, npc.currPosition.X + (side == 1 ? distance : -distance));
+            return Done;
         }
-        float distance = dice.Range(MinDistance, MaxDistance);
-        int side = dice.Range(0, 2);
-        fsm?.MoveNext(ActionTrigger.Move, npc.currPosition.X + (side == 1 ? distance : -distance));
     }
 
     public override void Exit()
@@ -111,11 +121,14 @@ public class Wander : State<ActionTrigger>
     public float currDistance;
 
     /// <summary>The argument is the target x; any other argument (an actor from a collision stop) leaves the NPC where it is.</summary>
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(argument is float f ? f : character!.currPosition.X);
+
+    /// <summary>Walks to the target x <paramref name="value"/>.</summary>
+    public override void Enter(float value)
     {
         var npc = character!;
         float x = npc.currPosition.X;
-        float wanted = argument is float f ? f : x;
+        float wanted = value;
         float target = Stage.Current is { } stage
             ? (npc.currPosition.Z >= Npc.BackgroundDepth ? stage.GetValidPosition(wanted) : stage.GetValidPositionInTown(wanted))
             : wanted;
@@ -143,9 +156,9 @@ public class Wander : State<ActionTrigger>
 /// <summary>A short walk at 0.3 × the move speed.</summary>
 public class Walk : Wander
 {
-    public override void Enter(object? argument)
+    public override void Enter(float value)
     {
-        base.Enter(argument);
+        base.Enter(value);
         animationComponent?.Walk();
     }
 
@@ -162,9 +175,9 @@ public class Run : Wander
     /// <summary>The way the last town run went; 0 before the first.</summary>
     public int nextDirection;
 
-    public override void Enter(object? argument)
+    public override void Enter(float value)
     {
-        base.Enter(argument);
+        base.Enter(value);
         if (NpcStates.IsTownStage)
         {
             direction = nextDirection != 0 ? -nextDirection : direction;
@@ -447,10 +460,12 @@ public class BackToPosition : State<ActionTrigger>
 {
     public float targetPosition;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
         var npc = character!;
-        targetPosition = RequiredFloat(argument, this);
+        targetPosition = value;
         npc.SetDirection(Character.Sign(targetPosition - npc.currPosition.X));
         talkUIComponent?.OnInteractable();
         animationComponent?.Walk();
@@ -481,10 +496,12 @@ public class Bounce : State<ActionTrigger>
 {
     public float xSpeed;
 
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
         var npc = character!;
-        xSpeed = RequiredFloat(argument, this);
+        xSpeed = value;
         if (xSpeed != 0f)
         {
             npc.SetDirection(Character.Sign(-xSpeed));

@@ -150,9 +150,11 @@ public class Roll : State<ActionTrigger>
 
 public class Jump : State<ActionTrigger>
 {
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        character?.Jumping(RequiredFloat(argument, this));
+        character?.Jumping(value);
         runComponent?.SetAcceleration(0f);
         animationComponent?.Jumping();
     }

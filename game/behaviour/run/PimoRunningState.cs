@@ -107,9 +107,11 @@ public class WindRiding : State<ActionTrigger>
 
 public class Jump : State<ActionTrigger>
 {
-    public override void Enter(object? argument)
+    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+
+    public override void Enter(float value)
     {
-        character?.Jumping(RequiredFloat(argument, this));
+        character?.Jumping(value);
         runComponent?.SetAcceleration(character?.TableData?.Speed ?? 0f);
         animationComponent?.Jumping();
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kiln;
 
 // The flying box carrier's states.
@@ -15,13 +14,23 @@ public class Idle : State<ActionTrigger>
     {
         waitTime = argument is int seconds ? seconds : 0f;
         animationComponent?.StopMove();
-        waitRoutine = character!.StartRoutine(WaitThenMove());
+        waitRoutine = character!.StartRoutine(wait ??= new WaitThenMove(this));
     }
 
-    private IEnumerator WaitThenMove()
+    private WaitThenMove? wait;
+
+    // Kept by the state: a bird that hovers at every turn allocates nothing for its wait.
+    private sealed class WaitThenMove(Idle idle) : RoutineBody
     {
-        yield return Wait.Seconds(waitTime);
-        fsm?.MoveNext(ActionTrigger.Move);
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Seconds(idle.waitTime);
+            }
+            idle.fsm?.MoveNext(ActionTrigger.Move);
+            return Done;
+        }
     }
 
     public override void Exit()

@@ -419,7 +419,7 @@ public partial class Character : Component, IPoolNotice
     {
         if (CanBeAttacked)
         {
-            fsm?.MoveNextImmediate(ActionTrigger.Knockback, xSpeed);
+            fsm?.MoveNextImmediateValue(ActionTrigger.Knockback, xSpeed);
         }
     }
 
@@ -822,7 +822,7 @@ public partial class Character : Component, IPoolNotice
     public bool Jump(Skill skill) => fsm?.MoveNext(ActionTrigger.Jump, skill) == true;
 
     /// <summary>Posts <c>Jump</c> with the power; false without a machine or when refused.</summary>
-    public bool Jump(float jumpPower) => fsm is not null && fsm.MoveNext(ActionTrigger.Jump, jumpPower);
+    public bool Jump(float jumpPower) => fsm is not null && fsm.MoveNextValue(ActionTrigger.Jump, jumpPower);
 
     public void WindRiding(Skill skill) => fsm?.MoveNext(ActionTrigger.WindRiding, skill);
 
@@ -846,7 +846,7 @@ public partial class Character : Component, IPoolNotice
     /// </summary>
     public void Charge()
     {
-        if (fsm?.MoveNext(ActionTrigger.ChargeStart, CurrDirection) == true)
+        if (fsm?.MoveNext(ActionTrigger.ChargeStart, StateSupport.Direction(CurrDirection)) == true)
         {
             skillComponent?.Lock(SkillType.BaseAttack);
         }

@@ -372,7 +372,7 @@ public class Pimo : Character
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
         base.OnDead(attacker, damageFactor);
-        fsm?.MoveNext(ActionTrigger.Die, BouncingXSpeed);
+        fsm?.MoveNextValue(ActionTrigger.Die, BouncingXSpeed);
     }
 
     /// <summary>
@@ -527,7 +527,7 @@ public class Pimo : Character
     /// <summary>The back exit, applied at once.</summary>
     public virtual void OnStagePrev(float contactPointX)
     {
-        fsm?.MoveNextImmediate(ActionTrigger.StagePrev, contactPointX);
+        fsm?.MoveNextImmediateValue(ActionTrigger.StagePrev, contactPointX);
         buffComponent?.DetachBuff(BuffType.Charge);
     }
 
@@ -539,7 +539,7 @@ public class Pimo : Character
 
     public void OnObjectiveFailed()
     {
-        fsm?.MoveNext(ActionTrigger.ObjectiveFailed, 0f);
+        fsm?.MoveNextValue(ActionTrigger.ObjectiveFailed, 0f);
         buffComponent?.DetachBuff(BuffType.Charge);
     }
 

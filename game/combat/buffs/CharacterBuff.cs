@@ -20,7 +20,7 @@ public class CharacterBuff : CharacterComponent
     private CharacterRender? renderComponent;
 
     /// <summary>The combined modifier of the held buffs; a new object after every recomputation.</summary>
-    public StatModifier BuffedStatModifier { get; private set; } = new();
+    public StatModifier BuffedStatModifier { get; } = new();
 
     /// <summary>The tint the model is drawn with: the newest tinted buff's colour, white without one; handed to the model's material driver.</summary>
     public Vector4 ModelTint
@@ -197,15 +197,17 @@ public class CharacterBuff : CharacterComponent
         ModelTint = Buff.White;
     }
 
-    /// <summary>A new modifier from all 1, to which every held buff adds its share in attach order.</summary>
+    /// <summary>The modifier back to all 1, to which every held buff adds its share in attach order.</summary>
     public void RecalculateStatModifier()
     {
-        var modifier = new StatModifier();
+        // Folded again in place: its readers take its values when they need them, so a buff that comes or goes
+        // allocates nothing.
+        var modifier = BuffedStatModifier;
+        modifier.Reset();
         for (int i = 0; i < orderedBuffs.Count; i++)
         {
             orderedBuffs[i].CalculateStat(modifier);
         }
-        BuffedStatModifier = modifier;
     }
 
     public override void InitializeComponent()

@@ -189,6 +189,37 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void The_pilot_presses_the_bubbles_over_the_villagers_without_throwing()
+    {
+        // The bubbles float on a world canvas, out of the pointer's reach: the pilot must see that before it aims.
+        int thread = Environment.CurrentManagedThreadId;
+        var thrown = new List<Exception>();
+        void Count(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                thrown.Add(e.Exception);
+            }
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Count;
+        int code;
+        try
+        {
+            code = Cli.Run(["play", "--seconds", "30", "--save-dir", saveDir, "--content", Content, "--stage", "Town_01"], output, errors);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Count;
+        }
+
+        string run = output.ToString();
+        Assert.True(code == 0, $"exit {code}: {errors}");
+        Assert.Contains("pilot: visit the ", run);
+        Assert.Contains("pilot: talk to the ", run);
+        Assert.Empty(thrown);
+    }
+
+    [Fact]
     public void Any_other_error_the_game_logs_is_counted_and_fails_the_run()
     {
         using var copy = new ContentCopy();

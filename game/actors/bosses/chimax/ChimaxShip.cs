@@ -34,12 +34,30 @@ public class ChimaxShip : Component
         animator.Trigger(AttackTrigger);
     }
 
+    // Each clip event's payload, read once: the ship fires the same few events for the whole fight.
+    private readonly Dictionary<string, SpawnEffectParameter> readPayloads = [];
+
+    private SpawnEffectParameter? Payload(string? text, out string problem)
+    {
+        problem = string.Empty;
+        if (text is not null && readPayloads.TryGetValue(text, out var known))
+        {
+            return known;
+        }
+        var parameter = ReadParameter(text, out problem);
+        if (parameter is not null)
+        {
+            readPayloads.Add(text!, parameter);
+        }
+        return parameter;
+    }
+
     /// <summary>The clip's effect event: the payload's effect at the payload's node for the payload's life time.</summary>
     public void SpawnEffect(ClipEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         string clip = e.Clip?.name ?? "?";
-        if (ReadParameter(e.textValue, out string problem) is not { } parameter)
+        if (Payload(e.textValue, out string problem) is not { } parameter)
         {
             Log.Error($"Airship effect event is skipped - {problem} : clip {clip}, event at {e.time}");
             return;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -55,28 +54,70 @@ public class SkillChimaxBombardment : Skill
         }
         for (int i = 0; i < DropCount; i++)
         {
-            Actor.StartRoutine(Drop(DropWaits[i], target));
+            Actor.StartRoutine(IdleDrop().Aim(i, target));
         }
+    }
+
+    // The drops of earlier runs, kept to be started again once they are over: a run may still be falling when the
+    // next one starts, so a drop that runs is never taken.
+    private readonly List<Drop> drops = [];
+
+    private Drop IdleDrop()
+    {
+        foreach (var drop in drops)
+        {
+            if (!drop.IsRunning)
+            {
+                return drop;
+            }
+        }
+        var made = new Drop(this);
+        drops.Add(made);
+        return made;
     }
 
     /// <summary>Seconds after the hit moment at which drop <paramref name="index"/> marks the ground.</summary>
     public static float DropDelay(int index) => FirstDelay + (DelayStep * index);
 
-    private IEnumerator Drop(Wait delay, Character target)
+    // One drop: its wait, the marker within the spread of where the target then stands, and a second later the missile.
+    private sealed class Drop(SkillChimaxBombardment skill) : RoutineBody
     {
-        yield return delay;
-        if (target.IsDestroyed)
+        private int index;
+        private Character? target;
+        private float x;
+
+        public Drop Aim(int dropIndex, Character aimed)
         {
-            yield break;
+            index = dropIndex;
+            target = aimed;
+            return this;
         }
-        float x = target.currPosition.X + Actor.World.Dice.Range(-Spread, Spread);
-        var marker = VelkoPoolManager.Effect?.Spawn(MarkerEffectName, new Vector3(x, 0f, 0f), SideTurn, true);
-        if (marker is not null && Stage.Current is { } stage)
+
+        protected override object? Next()
         {
-            marker.SetParent(stage.Entity);
+            switch (StepIndex)
+            {
+                case 0:
+                    return DropWaits[index];
+                case 1:
+                    if (target is not { IsDestroyed: false } aimed)
+                    {
+                        target = null;
+                        return Done;
+                    }
+                    x = aimed.currPosition.X + skill.Actor.World.Dice.Range(-Spread, Spread);
+                    var marker = VelkoPoolManager.Effect?.Spawn(MarkerEffectName, new Vector3(x, 0f, 0f), SideTurn, true);
+                    if (marker is not null && Stage.Current is { } stage)
+                    {
+                        marker.SetParent(stage.Entity);
+                    }
+                    return MarkerWait;
+                default:
+                    target = null;
+                    var missile = VelkoPoolManager.Effect?.Spawn(MissileEffectName, new Vector3(x, MissileHeight, 0f), SideTurn);
+                    missile?.Get<ChimaxShipMissile>()?.Initialize(skill);
+                    return Done;
+            }
         }
-        yield return MarkerWait;
-        var missile = VelkoPoolManager.Effect?.Spawn(MissileEffectName, new Vector3(x, MissileHeight, 0f), SideTurn);
-        missile?.Get<ChimaxShipMissile>()?.Initialize(this);
     }
 }

@@ -64,7 +64,7 @@ public class IceFlower : BossMonster
     {
         if (CanBeAttacked)
         {
-            fsm?.MoveNextImmediate(ActionTrigger.Knockback, xSpeed);
+            fsm?.MoveNextImmediateValue(ActionTrigger.Knockback, xSpeed);
         }
     }
 

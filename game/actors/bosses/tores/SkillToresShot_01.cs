@@ -5,7 +5,7 @@ namespace Velko;
 /// <summary>
 /// The war boss's gunfire: a chain that keeps shooting while an enemy stays in sight ahead. Each link, when asked
 /// for the next one, keeps its target while it is in sight ahead (or takes the nearest enemy there), and builds a
-/// fresh ground or air shot for it by the target's height; with nobody in sight the end skill closes the chain.
+/// ground or air shot for it by the target's height; with nobody in sight the end skill closes the chain.
 /// The first link shoots nothing itself; while a link runs the boss keeps aiming.
 /// </summary>
 public class SkillToresShot_01 : Skill
@@ -44,13 +44,29 @@ public class SkillToresShot_01 : Skill
                 AimTarget = aim;
                 aimPosition = aim.currPosition;
             }
-            Skill shot = aim.currPosition.Y - boss.currPosition.Y < 2f * aim.Radius
-                ? new SkillToresShot_01_Ground(boss, Slot.None)
-                : new SkillToresShot_01_Air(boss, Slot.None);
-            shot.Initialize(shot is SkillToresShot_01_Ground ? SkillType.ToresShot_01_Ground : SkillType.ToresShot_01_Air);
-            nextSkill = shot;
+            nextSkill = (chainStart ?? this).Shot(aim.currPosition.Y - boss.currPosition.Y < 2f * aim.Radius, this);
             return nextSkill;
         }
+    }
+
+    // The first link of the chain hands out its shots, two of each kind, made once: a link is never handed out as
+    // its own next, and the other one of its kind has ended by then (the next link starts as a link ends). Every
+    // run of a shot is aimed afresh before it starts, so a long fire fight allocates no shots.
+    private SkillToresShot_01? chainStart;
+    private readonly SkillToresShot_01?[] shots = new SkillToresShot_01?[4];
+
+    private SkillToresShot_01 Shot(bool ground, SkillToresShot_01 asking)
+    {
+        int first = ground ? 0 : 2;
+        int index = ReferenceEquals(shots[first], asking) ? first + 1 : first;
+        if (shots[index] is not { } shot)
+        {
+            shot = ground ? new SkillToresShot_01_Ground(Actor, Slot.None) : new SkillToresShot_01_Air(Actor, Slot.None);
+            shot.Initialize(ground ? SkillType.ToresShot_01_Ground : SkillType.ToresShot_01_Air);
+            shot.chainStart = this;
+            shots[index] = shot;
+        }
+        return shot;
     }
 
     /// <summary>Whether this link shoots a bullet at its hit moment (the ground and air shots do; the first link does not).</summary>

@@ -57,7 +57,7 @@ public class Tores_01 : BossMonster
         }
         int entrance = Stage.Current?.Get<BattleStageProperty>()?.GetEntranceDirection() ?? -1;
         float targetX = currPosition.X + (MoveDistance * entrance);
-        if (!fsm.MoveNext(ActionTrigger.MoveTo, targetX))
+        if (!fsm.MoveNextValue(ActionTrigger.MoveTo, targetX))
         {
             return false;
         }

@@ -13,6 +13,8 @@ public class Bird : Monster
     private const float OverflyDistance = 2f;
 
     private const int TurnWaitSeconds = 3;
+    // Boxed once: the wait is posted at every turn.
+    private static readonly object TurnWait = TurnWaitSeconds;
 
     private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
@@ -61,7 +63,7 @@ public class Bird : Monster
         {
             currPosition.X = b + (OverflyDistance * s);
             SetDirection(-CurrDirection);
-            fsm?.MoveNext(ActionTrigger.Stop, TurnWaitSeconds);
+            fsm?.MoveNext(ActionTrigger.Stop, TurnWait);
             return false;
         }
         return true;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -37,24 +36,61 @@ public class SkillQuake : SkillMelee
         this.hitEffectRotation = Rot.Euler(hitEffectRotation);
         if (Actor.Entity.ActiveInTree)
         {
-            Actor.StartRoutine(Waves(shotEffectName));
+            Actor.StartRoutine(IdleWaves().From(shotEffectName));
         }
     }
 
-    private IEnumerator Waves(string? shotEffectName)
+    // The wave runs of earlier uses, kept to be started again once they are over (a run that is still going is
+    // never taken), so that a quake allocates nothing once warm.
+    private readonly List<Waves> runs = [];
+
+    private Waves IdleWaves()
     {
-        float x = Actor.currPosition.X;
-        int facing = Actor.CurrDirection;
-        float step = SkillMaxRange / hitCount;
-        for (int i = 1; i <= hitCount; i++)
+        foreach (var run in runs)
         {
-            waveX = x + (step * facing * i);
+            if (!run.IsRunning)
+            {
+                return run;
+            }
+        }
+        var made = new Waves(this);
+        runs.Add(made);
+        return made;
+    }
+
+    // One run of waves from where the actor stands, along his facing then.
+    private sealed class Waves(SkillQuake skill) : RoutineBody
+    {
+        private string? shotEffectName;
+        private float x;
+        private int facing;
+
+        public Waves From(string? effect)
+        {
+            shotEffectName = effect;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                x = skill.Actor.currPosition.X;
+                facing = skill.Actor.CurrDirection;
+            }
+            int i = StepIndex + 1;
+            if (i > skill.hitCount)
+            {
+                shotEffectName = null;
+                return Done;
+            }
+            skill.waveX = x + (skill.SkillMaxRange / skill.hitCount * facing * i);
             if (!string.IsNullOrEmpty(shotEffectName))
             {
-                VelkoPoolManager.Effect?.Spawn(shotEffectName, new Vector3(waveX, 0f, 0f), SideTurn, facing, true, true);
+                VelkoPoolManager.Effect?.Spawn(shotEffectName, new Vector3(skill.waveX, 0f, 0f), SideTurn, facing, true, true);
             }
-            Sweep();
-            yield return WaveWait;
+            skill.Sweep();
+            return WaveWait;
         }
     }
 

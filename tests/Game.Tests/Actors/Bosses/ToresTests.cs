@@ -76,7 +76,7 @@ public sealed class ToresTests : IDisposable
     [InlineData(0f, typeof(SkillToresShot_01_Ground))]
     [InlineData(0.59f, typeof(SkillToresShot_01_Ground))]
     [InlineData(0.6f, typeof(SkillToresShot_01_Air))]
-    public void The_gunfire_builds_a_ground_or_an_air_shot_by_the_targets_height(float heroY, Type expected)
+    public void The_gunfire_takes_a_ground_or_an_air_shot_by_the_targets_height(float heroY, Type expected)
     {
         var hero = rig.Hero(2f);
         Place(hero, 2f, heroY);
@@ -86,7 +86,13 @@ public sealed class ToresTests : IDisposable
         shot.SetTarget(hero, null);
         var next = shot.NextSkill;
         Assert.IsType(expected, next);
-        Assert.NotSame(next, shot.NextSkill);
+        // Asked again in one request, the link answers the same shot; the links after it take turns with a
+        // second one of the kind, so that a long fire fight builds no shots.
+        Assert.Same(next, shot.NextSkill);
+        var after = next!.NextSkill;
+        Assert.IsType(expected, after);
+        Assert.NotSame(next, after);
+        Assert.Same(next, after!.NextSkill);
     }
 
     [Fact]
