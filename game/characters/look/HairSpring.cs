@@ -158,9 +158,27 @@ public class HairSpring : Component
             return;
         }
         MoveFirstBone();
+        if (springs.Length < 3)
+        {
+            return;
+        }
+        // Each bone is its predecessor's first child: the first bone's world pose, read once, is carried down the
+        // chain rather than every bone walking up the model again for its parent's.
+        var first = springs[0].t;
+        var world = first.WorldMatrix;
+        var rotation = first.Rotation;
         for (int j = 1; j < springs.Length - 1; j++)
         {
-            springs[j].UpdateBone(springs[j + 1], SpringDamp);
+            var bone = springs[j];
+            if (bone.t.Parent != springs[j - 1].t)
+            {
+                // A bone moved elsewhere since the chain was built reads its own parent's pose, and hands on its own.
+                bone.UpdateBone(springs[j + 1], SpringDamp);
+                world = bone.t.WorldMatrix;
+                rotation = bone.t.Rotation;
+                continue;
+            }
+            bone.UpdateBone(springs[j + 1], SpringDamp, ref world, ref rotation);
         }
     }
 

@@ -27,9 +27,6 @@ public class HeadShader2D : Component
 
     private static readonly string[] FacialTypeNames = ["Eyebrow", "Eye", "Mouth"];
 
-    // The view of a camera at the origin looking along +z, when the scene has no main camera.
-    private static readonly Matrix4x4 DefaultView = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     /// <summary>Set per model; the head's scale in the head matrix and of its mesh bounds.</summary>
     public float headScale = 1f;
 
@@ -257,31 +254,20 @@ public class HeadShader2D : Component
         {
             return;
         }
-        var camera = Camera.Main;
-        var cameraToWorld = camera?.CameraToWorld ?? DefaultView;
-        var worldToCamera = camera?.WorldToCamera ?? DefaultView;
+        var view = World.System<HeadView>();
+        view.Follow(Camera.Main);
 
-        // The camera's longitude matrix, written with the rows the shaders' convention names (its column i here).
-        var v = new Vector3(cameraToWorld.M13, 0f, cameraToWorld.M33);
-        v = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitZ;
-        var r0 = Vector3.Cross(v, Vector3.UnitY);
-        var r1 = Vector3.Cross(v, r0);
-        var longitude = new Matrix4x4(
-            r0.X, r1.X, v.X, 0f,
-            r0.Y, r1.Y, v.Y, 0f,
-            r0.Z, r1.Z, v.Z, 0f,
-            0f, 0f, 0f, 1f);
-        Matrix4x4.Invert(longitude, out var inverse);
-
-        var right = Entity.Right;
-        var up = Entity.Up;
-        var a = Vector3.Transform(-right, Rot.RotationOf(inverse));
-        var b = Vector3.Transform(up, Rot.FromTo(right, r1));
+        // One read of the head's world rotation for its two axes (each axis alone walks up the model again).
+        var rotation = Entity.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var a = Vector3.Transform(-right, view.FromLongitude);
+        var b = Vector3.Transform(up, Rot.FromTo(right, view.LongitudeUp));
         float angle = Rot.Atan2Deg(b.X, b.Z);
         headIndex = HeadIndexOf(angle, angleOfAxis, numberOfAxis);
         HeadFlip = angle >= 0f ? 1f : -1f;
         float roll = Rot.Atan2Deg(a.X, a.Y);
-        var q = Rot.RotationOf(worldToCamera) * Rot.AngleAxis(90f - roll, Vector3.UnitZ);
+        var q = view.ToCamera * Rot.AngleAxis(90f - roll, Vector3.UnitZ);
         var s = Entity.LocalScale;
         var scale = new Vector3(s.X * headScale, -HeadFlip * s.Y * headScale, s.Z * body.ModelFlip * headScale);
         var headMatrix = Rot.TRS(Entity.Position, q, scale);

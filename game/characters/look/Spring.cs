@@ -49,18 +49,38 @@ public sealed class Spring
         {
             return;
         }
-        var pivot = parent.ToWorldPoint(initPosition);
+        var parentWorld = parent.WorldMatrix;
         var parentRotation = parent.Rotation;
-        var look = Rot.LookRotation(child.oldPosition - pivot, Vector3.Transform(right, parentRotation)) * Rot.AngleAxis(90f, Vector3.UnitY);
-        // The rest rotation is the left operand, as the models were tuned with.
-        var rest = initRotation * parentRotation;
-        t.Rotation = Rot.Slerp(look, rest, (1f - springDamp) * t.World.Clock.Delta * 60f);
-        oldPosition = pivot;
-        if (child.isLast)
+        UpdateBone(child, springDamp, ref parentWorld, ref parentRotation);
+    }
+
+    /// <summary>
+    /// <see cref="UpdateBone(Spring, float)"/> given the parent's world matrix and rotation, which it then replaces
+    /// with this bone's own: a chain updated bone by bone reads each world pose once rather than walking up the model
+    /// for every read.
+    /// </summary>
+    public void UpdateBone(Spring child, float springDamp, ref Matrix4x4 parentWorld, ref Quaternion parentRotation)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (!isLast)
         {
-            child.oldPosition = pivot - Vector3.Transform(Vector3.UnitX, t.Rotation);
+            var pivot = Vector3.Transform(initPosition, parentWorld);
+            var look = Rot.LookRotation(child.oldPosition - pivot, Vector3.Transform(right, parentRotation)) * Rot.AngleAxis(90f, Vector3.UnitY);
+            // The rest rotation is the left operand, as the models were tuned with.
+            var rest = initRotation * parentRotation;
+            var turned = Rot.Slerp(look, rest, (1f - springDamp) * t.World.Clock.Delta * 60f);
+            // The world rotation set as the entity's setter sets it, with the parent's rotation already at hand.
+            t.LocalRotation = Quaternion.Inverse(parentRotation) * turned;
+            oldPosition = pivot;
+            if (child.isLast)
+            {
+                child.oldPosition = pivot - Vector3.Transform(Vector3.UnitX, parentRotation * t.LocalRotation);
+            }
+            t.LocalEuler = new Vector3(0f, 0f, t.LocalEuler.Z);
         }
-        t.LocalEuler = new Vector3(0f, 0f, t.LocalEuler.Z);
+        // The bone's world pose as the entity builds it: its own local pose on its parent's.
+        parentWorld = t.LocalMatrix * parentWorld;
+        parentRotation *= t.LocalRotation;
     }
 
     /// <summary>Back to the rest pose, recording where the bone now is.</summary>

@@ -100,4 +100,48 @@ public sealed class HairSpringTests : IDisposable
         world.Step();
         Assert.Equal((6f, 12f, 2f), Settings());
     }
+
+    [Fact]
+    public void A_chain_carried_bone_by_bone_lands_bit_for_bit_where_each_bones_own_walk_would()
+    {
+        head.LocalScale = new Vector3(1.2f, 0.9f, 1.1f);
+        Spring[] Bones()
+        {
+            var node = Child(head, "Bip001 Ribbon", new Vector3(0.1f, 0.3f, 0f));
+            var bones = new List<Spring>();
+            for (int i = 0; i < 5; i++)
+            {
+                node = Child(node, $"Ribbon_0{i}", new Vector3(-0.2f, 0.05f * i, 0f));
+                node.LocalEuler = new Vector3(0f, 0f, 10f * i);
+            }
+            for (var bone = node.Parent!.Parent!.Parent!.Parent!; bone != node; bone = bone.GetChild(0))
+            {
+                bones.Add(new Spring(bone));
+            }
+            bones.Add(new Spring(node));
+            return [.. bones];
+        }
+        var walked = Bones();
+        var carried = Bones();
+        world.Step();
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            head.LocalEuler = new Vector3(0f, 45f + (7f * frame), 3f * frame);
+            walked[0].t.LocalEuler = carried[0].t.LocalEuler = new Vector3(0f, 0f, 5f * frame);
+            var pose = carried[0].t.WorldMatrix;
+            var rotation = carried[0].t.Rotation;
+            for (int j = 1; j < walked.Length - 1; j++)
+            {
+                walked[j].UpdateBone(walked[j + 1], 0.92f);
+                carried[j].UpdateBone(carried[j + 1], 0.92f, ref pose, ref rotation);
+            }
+            for (int j = 0; j < walked.Length; j++)
+            {
+                Assert.Equal(walked[j].t.LocalRotation, carried[j].t.LocalRotation);
+                Assert.Equal(walked[j].oldPosition, carried[j].oldPosition);
+            }
+            Assert.Equal(walked[^2].t.WorldMatrix, pose);
+        }
+    }
 }
