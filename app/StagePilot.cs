@@ -350,6 +350,11 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private QuestItem? NearestQuestItem(Pimo hero)
     {
         QuestItem? best = null;
+        if (world.System<RunningCount<QuestItem>>().Count == 0)
+        {
+            // None lies anywhere: the walk of every scene would find nothing.
+            return best;
+        }
         float bestDistance = float.MaxValue;
         foreach (var item in world.FindAll<QuestItem>())
         {
@@ -471,7 +476,8 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private bool FetchShield(Pimo hero, ref int want)
     {
         DropShield? best = null;
-        if (hero.GetShield() is null)
+        // Walked only while a thrown shield lies somewhere: most frames none does.
+        if (hero.GetShield() is null && world.System<RunningCount<DropShield>>().Count > 0)
         {
             float bestDistance = ShieldFetchDistance;
             foreach (var lying in world.FindAll<DropShield>())

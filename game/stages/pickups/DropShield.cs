@@ -51,4 +51,9 @@ public class DropShield : DropItem
             NoticeWhereShield.Instance?.UpdateShieldPosition(Entity.Position.X);
         }
     }
+
+    // Counted so that a search for one every frame is skipped while none runs.
+    protected override void OnEnabled() => World.System<RunningCount<DropShield>>().Up();
+
+    protected override void OnDisabled() => World.System<RunningCount<DropShield>>().Down();
 }

@@ -36,4 +36,9 @@ public class QuestItem : DropItem
         Log.Warning("Quest item has no icon glyph - QuestItemId : " + questItemId.ToString(CultureInfo.InvariantCulture));
         return "1";
     }
+
+    // Counted so that a search for one every frame is skipped while none runs.
+    protected override void OnEnabled() => World.System<RunningCount<QuestItem>>().Up();
+
+    protected override void OnDisabled() => World.System<RunningCount<QuestItem>>().Down();
 }
