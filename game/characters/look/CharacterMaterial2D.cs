@@ -56,6 +56,20 @@ public class CharacterMaterial2D : Component
     /// <summary>Every renderer under the model with its own material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
+    // The copies of the dictionary's values in its order, which the frame's writes walk: enumerating the
+    // dictionary read its entry array as well, a memory wait more an actor in a crowd. Made again when the
+    // dictionary's size no longer matches (it is filled only by ResetMaterials).
+    private (Material?[] Copies, bool Spray)[] laidOut = [];
+
+    private (Material?[] Copies, bool Spray)[] LaidOut()
+    {
+        if (laidOut.Length != materials.Count)
+        {
+            laidOut = [.. materials.Select(static p => (p.Value, p.Key is SprayRenderer))];
+        }
+        return laidOut;
+    }
+
     private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
 
     // Whether the model is an effect's (effects keep their own colours: no tint).
@@ -118,6 +132,7 @@ public class CharacterMaterial2D : Component
     public void ResetMaterials()
     {
         materials.Clear();
+        laidOut = [];
         isEffect = Entity.GetInParents<Effect>() is not null;
         DissolveFactor = 0f;
         ShadowModeFactor = 0f;
@@ -147,6 +162,8 @@ public class CharacterMaterial2D : Component
             renderer.OwnMaterials = copies;
             materials[renderer] = copies;
         }
+        laidOut = [];
+        LaidOut();
     }
 
     /// <summary>The facing, unless the actor is dead: a corpse keeps its last facing.</summary>
@@ -193,9 +210,11 @@ public class CharacterMaterial2D : Component
         int layerIndex = character?.LayerIndex ?? 0;
         float headOutline = headOutlineSize * 0.001f;
         float bodyOutline = bodyOutlineSize * 0.01f;
-        foreach (var (renderer, copies) in materials)
+        var all = LaidOut();
+        for (int r = 0; r < all.Length; r++)
         {
-            bool tinted = !isEffect && renderer is not SprayRenderer;
+            var (copies, spray) = all[r];
+            bool tinted = !isEffect && !spray;
             for (int i = 0; i < copies.Length; i++)
             {
                 if (copies[i] is not { } m)
@@ -278,7 +297,7 @@ public class CharacterMaterial2D : Component
 
     private void WriteFactors()
     {
-        foreach (var copies in materials.Values)
+        foreach (var (copies, _) in LaidOut())
         {
             for (int i = 0; i < copies.Length; i++)
             {

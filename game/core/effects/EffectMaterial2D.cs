@@ -25,6 +25,39 @@ public sealed class EffectMaterial2D : Component
     /// <summary>Each renderer of the effect with its material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
+    // The dictionary's values in its order, walked by the frame's writes instead of the dictionary (one memory
+    // wait less an effect in a crowd); made again when the sizes no longer match.
+    private Material?[][] laidOut = [];
+
+    private Material?[][] LaidOut()
+    {
+        if (laidOut.Length != materials.Count)
+        {
+            laidOut = [.. materials.Values];
+        }
+        return laidOut;
+    }
+
+    // A pooled effect set up again mostly finds the same copies: the laid-out array is kept then, so a spawn
+    // allocates nothing.
+    private void LayOut()
+    {
+        bool same = laidOut.Length == materials.Count;
+        int i = 0;
+        foreach (var copies in materials.Values)
+        {
+            if (!same || !ReferenceEquals(laidOut[i++], copies))
+            {
+                same = false;
+                break;
+            }
+        }
+        if (!same)
+        {
+            laidOut = [.. materials.Values];
+        }
+    }
+
     // The copies made for each renderer, kept for the effect's later spawns.
     private readonly Dictionary<Renderer, Material?[]> ownCopies = [];
     private readonly List<Renderer> renderers = [];
@@ -84,6 +117,7 @@ public sealed class EffectMaterial2D : Component
             }
             materials[renderer] = copies;
         }
+        LayOut();
         renderers.Clear();
     }
 
@@ -117,7 +151,7 @@ public sealed class EffectMaterial2D : Component
         {
             return;
         }
-        foreach (var copies in materials.Values)
+        foreach (var copies in LaidOut())
         {
             foreach (var m in copies)
             {
