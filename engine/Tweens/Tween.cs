@@ -69,6 +69,7 @@ public abstract partial class Tween : IAwaitable
     internal Action? whenKilled;
     internal Action? whenLoopEnds;
     internal Action? whenStepped;
+    internal bool listed;
 
     private protected Tween()
     {
@@ -162,6 +163,30 @@ public abstract partial class Tween : IAwaitable
         Rewind();
         elapsed = 0f;
         paused = false;
+    }
+
+    /// <summary>
+    /// Plays a dead tween (played to its end, completed or killed) again from the start, as it was made: its delay,
+    /// loops, ease, tag, owner, link, clock and callbacks. It steps as a tween made now would, and takes its start
+    /// value again once its delay is over (unless one was given with <c>StartAt</c> or <c>Reversed</c>). So a tween
+    /// started again and again is made once. Returns false, and changes nothing, for a live tween or one inside a
+    /// sequence (restart the sequence's own tweens by making it again).
+    /// </summary>
+    public bool Restart()
+    {
+        if (!killed || parent is not null || this is TweenSequence)
+        {
+            return false;
+        }
+        elapsed = 0f;
+        loopsDone = 0;
+        started = false;
+        completed = false;
+        killed = false;
+        paused = false;
+        linkSuspended = false;
+        system.Relist(this);
+        return true;
     }
 
     private bool Controllable(string what)

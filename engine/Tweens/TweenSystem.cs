@@ -9,7 +9,18 @@ namespace Kiln;
 /// </summary>
 public sealed class TweenSystem : WorldSystem
 {
-    private static readonly Predicate<Tween> Gone = static t => t.killed || t.parent is not null;
+    private static readonly Predicate<Tween> Gone = static t =>
+    {
+        if (t.killed || t.parent is not null)
+        {
+            t.listed = false;
+            return true;
+        }
+        return false;
+    };
+
+    // Takes the place of a restarted tween that was still listed, so that no index moves during a pass.
+    private static readonly Tween Left = new LeftPlace();
     private readonly List<Tween> tweens = new(256);
     private bool dirty;
 
@@ -41,8 +52,35 @@ public sealed class TweenSystem : WorldSystem
     {
         tween.system = this;
         tween.timeMode = DefaultTimeMode;
+        tween.listed = true;
         tweens.Add(tween);
         return tween;
+    }
+
+    // A restarted tween goes to the end of the list, where a new one would: stepped this frame if the pass is yet to
+    // come, in the next if it is under way.
+    internal void Relist(Tween tween)
+    {
+        if (tween.listed)
+        {
+            int at = tweens.IndexOf(tween);
+            if (at >= 0)
+            {
+                tweens[at] = Left;
+                dirty = true;
+            }
+        }
+        tween.listed = true;
+        tweens.Add(tween);
+    }
+
+    private sealed class LeftPlace : Tween
+    {
+        public LeftPlace() => killed = true;
+
+        private protected override void Render(int loop, float position)
+        {
+        }
     }
 
     public override void AfterFrame() => Advance(World.Clock.Delta, World.Clock.RealDelta);

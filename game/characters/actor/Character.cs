@@ -876,9 +876,23 @@ public partial class Character : Component, IPoolNotice
     {
         skillComponent?.Lock(SkillType.BaseAttack);
         SetAnimatorSpeed(0f);
-        var model = GetChildTransform(ModelingNodeName);
-        model?.TweenLocalX(StuckOffset, StuckLegSeconds).Eased(Ease.Linear).Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode());
+        if (GetChildTransform(ModelingNodeName) is not { } model)
+        {
+            return;
+        }
+        // The shake ended by the last StuckEnd is played again on the same model; a new one otherwise (a new
+        // model, or a shake still going).
+        if (stuckShake is not null && ReferenceEquals(stuckShakeModel, model) && !model.IsDestroyed && stuckShake.Restart())
+        {
+            return;
+        }
+        stuckShake = model.TweenLocalX(StuckOffset, StuckLegSeconds).Eased(Ease.Linear).Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode());
+        stuckShakeModel = model;
     }
+
+    private FloatTween? stuckShake;
+
+    private Entity? stuckShakeModel;
 
     /// <summary>Ends the trembling: skills unlocked, the animator running, the model back in place.</summary>
     public void StuckEnd()

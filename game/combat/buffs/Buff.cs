@@ -27,7 +27,7 @@ public class Buff
 
     protected Entity? effectObject;
 
-    protected readonly Skill? sourceSkill;
+    protected Skill? sourceSkill;
 
     protected float elapsedTime;
 
@@ -61,8 +61,32 @@ public class Buff
 
     public BuffType Type { get; }
 
+    /// <summary>
+    /// Whether a buff of this kind, once its holder has let it go, may be given again to the same carrier for the
+    /// next buff of its type instead of a new one. A kind says so only when nothing beyond the holder keeps it and
+    /// the base's reset (<see cref="Reuse"/>) puts it back as its constructor left it: whatever it changes during its
+    /// life is base state, or it sets it again in its attach.
+    /// </summary>
+    protected internal virtual bool IsReusable => false;
+
+    /// <summary>
+    /// Makes a let-go buff what the constructor with these arguments made of it (its type, carrier and the kind's
+    /// constant settings are the same): called by the holder just before it attaches it again.
+    /// </summary>
+    internal void Reuse(Character? giver, Skill? sourceSkill, float power, float time)
+    {
+        Giver = giver;
+        this.sourceSkill = sourceSkill;
+        Power = power;
+        lifeTime = remainTime = time;
+        CurrentStack = 1;
+        elapsedTime = 0f;
+        effectObject = null;
+        isDetaching = false;
+    }
+
     /// <summary>The actor that gave it; may be the carrier itself.</summary>
-    public Character? Giver { get; }
+    public Character? Giver { get; private set; }
 
     /// <summary>RGBA; white means no tint.</summary>
     public Vector4 TintColor { get; protected set; }

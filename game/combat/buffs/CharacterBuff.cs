@@ -17,6 +17,12 @@ public class CharacterBuff : CharacterComponent
 
     private readonly List<Buff> orderedBuffs = [];
 
+    // Let-go buffs of the reusable kinds, one per type, given again at the next buff of their type; those let go
+    // during a fan-out wait in the second list until it is over, since its walk may still reach them.
+    private readonly HeldByType spares = new();
+    private readonly List<Buff> sparesAfterFanOut = [];
+    private int fanOutDepth;
+
     private CharacterRender? renderComponent;
 
     /// <summary>The combined modifier of the held buffs; a new object after every recomputation.</summary>
@@ -93,7 +99,16 @@ public class CharacterBuff : CharacterComponent
         {
             Log.Warning($"Buff is not exist in DataTable - BuffType : {buffType} ({(int)buffType}); a plain buff without effects is attached to {owner.Name}");
         }
-        var buff = BuffClasses.Create(row?.ScriptName, buffType, giver, owner, sourceSkill, power, time);
+        var buff = spares.Get(buffType);
+        if (buff is null)
+        {
+            buff = BuffClasses.Create(row?.ScriptName, buffType, giver, owner, sourceSkill, power, time);
+        }
+        else
+        {
+            spares.Set(buffType, null);
+            buff.Reuse(giver, sourceSkill, power, time);
+        }
         orderedBuffs.Add(buff);
         buffs.Set(buffType, buff);
         NoteSide(buffType);
@@ -138,6 +153,17 @@ public class CharacterBuff : CharacterComponent
         NoteSide(buff.Type);
         ResetTintColor();
         RecalculateStatModifier();
+        if (buff.IsReusable)
+        {
+            if (fanOutDepth > 0)
+            {
+                sparesAfterFanOut.Add(buff);
+            }
+            else
+            {
+                spares.Set(buff.Type, buff);
+            }
+        }
     }
 
     // A Hypnosis buff changes sides: the registry's lanes follow at once.
@@ -252,6 +278,7 @@ public class CharacterBuff : CharacterComponent
         }
         var copy = ArrayPool<Buff>.Shared.Rent(count);
         orderedBuffs.CopyTo(copy);
+        fanOutDepth++;
         try
         {
             for (int i = 0; i < count; i++)
@@ -291,6 +318,14 @@ public class CharacterBuff : CharacterComponent
         {
             Array.Clear(copy, 0, count);
             ArrayPool<Buff>.Shared.Return(copy);
+            if (--fanOutDepth == 0 && sparesAfterFanOut.Count > 0)
+            {
+                foreach (var spare in sparesAfterFanOut)
+                {
+                    spares.Set(spare.Type, spare);
+                }
+                sparesAfterFanOut.Clear();
+            }
         }
     }
 

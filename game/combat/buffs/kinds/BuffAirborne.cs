@@ -11,6 +11,9 @@ public class BuffAirborne : Buff
     {
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     private CharacterSkill? Skills => target.Get<CharacterSkill>();
 
     public override void OnAttached()

@@ -36,6 +36,9 @@ public class BuffPoison : BuffConstantDamage
         tickCycle = 0.5f;
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     public override DamageFactor.DamageType DamageType => DamageFactor.DamageType.Poison;
 
     public override void OnAttached()

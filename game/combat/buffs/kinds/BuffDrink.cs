@@ -11,6 +11,9 @@ public class BuffDrink : Buff
         TintColor = new Vector4(1f, 0.5f, 0.5f, 1f);
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     public override void CalculateStat(StatModifier statModifier)
     {
         ArgumentNullException.ThrowIfNull(statModifier);

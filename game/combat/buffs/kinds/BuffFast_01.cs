@@ -9,6 +9,9 @@ public class BuffFast_01 : Buff
         TintColor = BuffTints.Yellow;
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     public override void OnAttached()
     {
         base.OnAttached();

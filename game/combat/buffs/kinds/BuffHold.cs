@@ -103,6 +103,9 @@ public class BuffStuck : Buff
     {
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     public override void OnAttached()
     {
         base.OnAttached();

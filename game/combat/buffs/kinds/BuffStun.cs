@@ -9,6 +9,9 @@ public class BuffStun : Buff
     public BuffStun(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
         : base(type, giver, target, sourceSkill, power, time) => tickCycle = Clock.FixedStep;
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again.</summary>
+    protected internal override bool IsReusable => true;
+
     public override void OnTick() => target.Stun();
 
     /// <summary>The stun's own effect, "Stun" (or "StunBig" on actors of radius 1 or more), over the head; the base detach removes it.</summary>

@@ -215,6 +215,22 @@ public sealed class ChimaxTests : IDisposable
         Assert.Equal(0, Missiles());
     }
 
+    [Fact]
+    public void The_bombardments_missile_hits_refill_one_record_of_the_skill()
+    {
+        var hero = rig.Hero(0f);
+        var other = rig.Hero(1f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 6f);
+        var bombardment = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxBombardment>().Single();
+        var first = bombardment.CreateDamageFactor(hero);
+        int power = first.resultDamage;
+        first.damageType = DamageFactor.DamageType.True;
+        first.resultDamage = 0;
+        var second = bombardment.CreateDamageFactor(other);
+        Assert.Same(first, second);
+        Assert.Equal((other, bombardment, DamageFactor.DamageType.Normal, power), (second.Target, second.SourceSkill, second.damageType, second.resultDamage));
+    }
+
     // Records whom its hits reach, so the reach is tested without the hit's random draws.
     private sealed class RecordingSkill(Character actor) : Skill(actor)
     {

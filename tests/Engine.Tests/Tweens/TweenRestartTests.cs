@@ -1,0 +1,110 @@
+using Kiln;
+
+namespace Engine.Tests.Tweens;
+
+public sealed class TweenRestartTests : IDisposable
+{
+    private const float F = 0.125f;
+    private readonly World world = new() { RethrowErrors = true };
+
+    public void Dispose() => world.Dispose();
+
+    private sealed class Box
+    {
+        public float V;
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            world.Step(F);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_tween_plays_again_from_a_new_start_with_its_settings(bool killedEarly)
+    {
+        var b = new Box();
+        var log = new List<string>();
+        var t = Tween.Value(() => b.V, v => b.V = v, 1f, 0.5f).Relative().Eased(Ease.Linear).Tagged(3)
+            .WhenComplete(() => log.Add("complete")).WhenKilled(() => log.Add("kill"));
+        Frames(killedEarly ? 2 : 4);
+        if (killedEarly)
+        {
+            Tween.KillTagged(3);
+        }
+        float first = b.V;
+        Assert.False(t.IsAlive);
+        Assert.True(t.Restart());
+        Assert.True(t.IsAlive);
+        Assert.True(Tween.IsPlayingTagged(3));
+        Frames(4);
+        // Relative again: one more from where the value stood at the restart.
+        Assert.Equal(first + 1f, b.V);
+        Assert.Equal(killedEarly ? ["kill", "complete", "kill"] : ["complete", "kill", "complete", "kill"], log);
+        Assert.Equal(0, TweenSystem.Current.Count);
+    }
+
+    [Fact]
+    public void A_live_tween_or_one_in_a_sequence_is_not_restarted()
+    {
+        var b = new Box();
+        var live = Tween.Value(() => b.V, v => b.V = v, 1f, 1f);
+        var inner = Tween.Value(() => b.V, v => b.V = v, 1f, 1f);
+        var sequence = Tween.Sequence().Then(inner);
+        Frames(1);
+        inner.Kill();
+        Assert.False(live.Restart());
+        Assert.False(inner.Restart());
+        sequence.Kill();
+        Assert.False(sequence.Restart());
+        Assert.Equal(1, TweenSystem.Current.Count);
+    }
+
+    [Fact]
+    public void Restarted_in_the_frame_it_died_it_is_listed_once_and_steps_after_older_tweens()
+    {
+        var b = new Box();
+        var order = new List<string>();
+        var t = Tween.Value(() => b.V, v => b.V = v, 1f, 1f).Eased(Ease.Linear).WhenStepped(() => order.Add("restarted"));
+        var other = Tween.Value(() => 0f, _ => { }, 1f, 1f).WhenStepped(() => order.Add("other"));
+        Frames(1);
+        t.Kill();
+        Assert.True(t.Restart());
+        order.Clear();
+        Frames(1);
+        Assert.Equal(["other", "restarted"], order);
+        // From where it stood at the restart, one frame in.
+        Assert.Equal(F + ((1f - F) * F), b.V);
+        Assert.Equal(2, TweenSystem.Current.Count);
+        t.Kill();
+        other.Kill();
+        Frames(1);
+        Assert.Equal(0, TweenSystem.Current.Count);
+    }
+
+    [Fact]
+    public void A_restart_allocates_nothing()
+    {
+        var b = new Box();
+        var t = Tween.Value(() => b.V, v => b.V = v, 1f, 0.25f).Looped(-1, LoopStyle.BackAndForth);
+        Frames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            t.Kill();
+            t.Restart();
+            Frames(2);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            t.Kill();
+            t.Restart();
+            Frames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,96 @@
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Combat;
+
+public sealed class BuffReuseTests : IDisposable
+{
+    private readonly CombatWorld combat = new();
+    private readonly CombatDummy dummy;
+    private readonly CharacterBuff buffs;
+
+    public BuffReuseTests()
+    {
+        dummy = combat.Dummy(0f);
+        buffs = dummy.Buff!;
+    }
+
+    public void Dispose() => combat.Dispose();
+
+    [Fact]
+    public void A_let_go_stuck_buff_is_given_again_as_new_and_its_shake_plays_again()
+    {
+        var giver = combat.Dummy(2f);
+        var first = buffs.CreateBuff(BuffType.Stuck, dummy, null, 0.3f, 1f)!;
+        buffs.CreateBuff(BuffType.Stuck, dummy, null, 0.3f, 1f);
+        Assert.Equal(2, first.CurrentStack);
+        combat.Tick(16);
+        Assert.False(buffs.HasBuff(BuffType.Stuck));
+        Assert.False(Tween.IsPlayingTagged(dummy.GetHashCode()));
+
+        var again = buffs.CreateBuff(BuffType.Stuck, giver, null, 0.5f, 2f)!;
+        Assert.Same(first, again);
+        Assert.True(buffs.IsHeld(again));
+        Assert.Equal((1, 2f, 0.5f, 0.5f), (again.CurrentStack, again.Power, again.LifeTime, again.RemainTime));
+        Assert.Same(giver, again.Giver);
+        Assert.Equal(0f, dummy.AttackSpeed);
+        Assert.True(Tween.IsPlayingTagged(dummy.GetHashCode()));
+        Assert.Equal(1, TweenSystem.Current.Count);
+        combat.Tick(26);
+        Assert.False(buffs.HasBuff(BuffType.Stuck));
+        Assert.Null(dummy.Get<CharacterSkill>()!.LockedExcept);
+    }
+
+    [Fact]
+    public void A_kind_that_keeps_state_of_its_own_is_made_anew()
+    {
+        var first = buffs.CreateBuff(BuffType.Overload, dummy, null, 1f, 1f)!;
+        buffs.DetachBuff(first);
+        Assert.NotSame(first, buffs.CreateBuff(BuffType.Overload, dummy, null, 1f, 1f));
+    }
+
+    /// <summary>A reusable kind whose tick lets itself go and asks for its type again, within the holder's walk.</summary>
+    private sealed class Renewer : Buff
+    {
+        public Renewer(BuffType type, Character? giver, Character target, Skill? skill, float power, float time)
+            : base(type, giver, target, skill, power, time)
+        {
+        }
+
+        public int Ticks { get; private set; }
+
+        protected internal override bool IsReusable => true;
+
+        public override void OnTick()
+        {
+            Ticks++;
+            if (Power == 1f)
+            {
+                buffComponent!.DetachBuff(this);
+                buffComponent.CreateBuff(Type, Giver, null, InfinityTime, 2f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_buff_let_go_during_a_walk_is_not_given_again_before_the_walk_ends()
+    {
+        BuffClasses.Register("RenewerBuff", static (t, g, c, s, p, l) => new Renewer(t, g, c, s, p, l));
+        BuffData.LoadData($"{(int)BuffType.Overload},'{BuffType.Overload}','RenewerBuff',,0,0,0,");
+        try
+        {
+            var first = (Renewer)buffs.CreateBuff(BuffType.Overload, dummy, null, Buff.InfinityTime, 1f)!;
+            combat.Tick();
+            var second = (Renewer)buffs.GetBuff(BuffType.Overload)!;
+            // A new one, which the walk under way did not reach: the let-go one would have ticked again.
+            Assert.NotSame(first, second);
+            Assert.Equal((1, 0), (first.Ticks, second.Ticks));
+            buffs.DetachBuff(second);
+            Assert.Same(second, buffs.CreateBuff(BuffType.Overload, dummy, null, Buff.InfinityTime, 2f));
+        }
+        finally
+        {
+            BuffData.LoadData(CombatWorld.Buffs);
+        }
+    }
+}
