@@ -24,6 +24,13 @@ public sealed class StartupPilot(World world, TextWriter output)
     private ShopPilot? shopPilot;
     private string? comeBackTo;
     private string? resumeTo;
+
+    // A stage the stage list turned out not to offer on the way back from shopping (a hidden town is reached only
+    // through the stage before it): no trip leaves it again.
+    private string? notFromHere;
+
+    // The stage the last trip back from shopping was for.
+    private string? resumedTo;
     private int shoppingFrames;
     private RunPilot? runPilot;
     private UISceneManager? watched;
@@ -144,6 +151,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         {
             Say($"done shopping: on to '{resumeTo}' again");
             travelTo = resumeTo;
+            resumedTo = resumeTo;
             resumeTo = null;
         }
     }
@@ -248,7 +256,7 @@ public sealed class StartupPilot(World world, TextWriter output)
                 else if (Stage.Current?.Get<BattleStageProperty>() is { } lane && shopPilot?.WantsTown() == true
                     && Singleton<UISceneManager>.Instance?.CurrentStageName != shopPilot.Town)
                 {
-                    comeBackTo = lane.nextStageName;
+                    comeBackTo = lane.nextStageName == notFromHere ? null : lane.nextStageName;
                 }
             }
             return;
@@ -321,6 +329,13 @@ public sealed class StartupPilot(World world, TextWriter output)
         var row = travelTo!.Length > 0
             ? rows.Find(r => r.SceneName == travelTo)
             : rows.Find(r => r.IconNames.Contains("StageIcon_01")) ?? selector.selectedItem;
+        if (row is null && travelTo == resumedTo && selector.selectedItem is { } furthest)
+        {
+            // Back from shopping to a stage the list does not show: the player takes the stage that led there.
+            Say($"the stage list does not offer '{travelTo}': take the selected stage and come that way again");
+            notFromHere = travelTo;
+            row = furthest;
+        }
         if (row is null)
         {
             End($"the stage list does not offer '{travelTo}'");
