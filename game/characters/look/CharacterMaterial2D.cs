@@ -65,10 +65,12 @@ public class CharacterMaterial2D : Component
     {
         if (laidOut.Length != materials.Count)
         {
-            laidOut = [.. materials.Select(static p => (p.Value, p.Key is SprayRenderer))];
+            laidOut = LayOut();
         }
         return laidOut;
     }
+
+    private (Material?[] Copies, bool Spray)[] LayOut() => [.. materials.Select(static p => (p.Value, p.Key is SprayRenderer))];
 
     private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
 
@@ -132,7 +134,6 @@ public class CharacterMaterial2D : Component
     public void ResetMaterials()
     {
         materials.Clear();
-        laidOut = [];
         isEffect = Entity.GetInParents<Effect>() is not null;
         DissolveFactor = 0f;
         ShadowModeFactor = 0f;
@@ -162,8 +163,7 @@ public class CharacterMaterial2D : Component
             renderer.OwnMaterials = copies;
             materials[renderer] = copies;
         }
-        laidOut = [];
-        LaidOut();
+        laidOut = LayOut();
     }
 
     /// <summary>The facing, unless the actor is dead: a corpse keeps its last facing.</summary>
