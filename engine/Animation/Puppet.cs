@@ -33,6 +33,8 @@ public sealed class Puppet : Component
     private ValueSlot[] slots = [];
     private Plan plan = Plan.Empty;
     private Layer[] layers = [];
+    // The base layer, which every frame reads, for asking for its memory ahead of the frame.
+    private Layer? firstLayer;
     private object? builtFrom;
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
 
@@ -248,6 +250,12 @@ public sealed class Puppet : Component
         {
             Build(source);
         }
+    }
+
+    protected internal override void AskAhead()
+    {
+        MemoryAhead.Ask(ref firstLayer);
+        MemoryAhead.Ask(ref slots);
     }
 
     protected internal override void OnFrame()
@@ -469,6 +477,7 @@ public sealed class Puppet : Component
         plan = source is PuppetController rc ? Plan.Of(rc.Source) : new Plan(states);
         slots = new ValueSlot[plan.Declared.Length];
         layers = [.. plan.Layers.Select(l => new Layer(l))];
+        firstLayer = layers.Length > 0 ? layers[0] : null;
         ResetValues();
     }
 

@@ -155,6 +155,12 @@ public abstract class Component : IMortal
 
     protected internal virtual void OnDestroyed() { }
 
+    /// <summary>
+    /// Called by a long pass a few components before this one's hook runs: asks for the memory the hook will read
+    /// beyond the component and its entity (<see cref="MemoryAhead"/>), so it is on its way. It must not change anything.
+    /// </summary>
+    protected internal virtual void AskAhead() { }
+
     protected internal virtual void OnQuit() { }
 
     // Called when the entity turns active in a loaded scene, or when the component is added to one.

@@ -8,7 +8,7 @@ namespace Kiln;
 /// for that (elsewhere it does nothing). A long walk over objects that lie far apart calls it a few objects ahead,
 /// so their memory is on its way while the current one is worked on.
 /// </summary>
-internal static class MemoryAhead
+public static class MemoryAhead
 {
     /// <summary>
     /// The object whose reference sits in <paramref name="slot"/>; a null reference asks for nothing. The address
@@ -16,18 +16,40 @@ internal static class MemoryAhead
     /// load, and that load waits for the very memory asked for.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Ask<T>(ref T? slot)
-        where T : class
+    public static unsafe void Ask<T>(ref T slot)
+        where T : class?
     {
         if (!Sse.IsSupported)
         {
             return;
         }
-        nint p = Unsafe.As<T?, nint>(ref slot);
+        nint p = Unsafe.As<T, nint>(ref slot);
         if (p != 0)
         {
             Sse.Prefetch0((void*)p);
             Sse.Prefetch0((void*)(p + 64));
+        }
+    }
+
+    /// <summary>
+    /// Lines <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/> - 1 of the object in
+    /// <paramref name="slot"/> (its first line is 0), for a large object whose later fields a hook reads.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void AskLines<T>(ref T slot, int from, int count)
+        where T : class?
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        nint p = Unsafe.As<T, nint>(ref slot);
+        if (p != 0)
+        {
+            for (int i = from; i < from + count; i++)
+            {
+                Sse.Prefetch0((void*)(p + (64 * i)));
+            }
         }
     }
 }

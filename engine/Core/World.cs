@@ -288,9 +288,10 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
-    // A long pass asks for each component's memory a few places ahead, and for its entity's half as far ahead
-    // (by then the component's line, which holds the entity reference, has come in), so the memory of the next
-    // calls is on its way while this one runs. A short pass fits in the cache and gains nothing from it.
+    // A long pass asks for each component's memory a few places ahead, for its entity's half as far ahead (by then
+    // the component's line, which holds the entity reference, has come in) and, a quarter as far ahead, lets the
+    // component ask for what its hook reads beyond those two: so the memory of the next calls is on its way while
+    // this one runs. A short pass fits in the cache and gains nothing from it.
     private const int ReadAhead = 16;
     private const int ReadAheadFrom = 4096;
 
@@ -307,6 +308,7 @@ public sealed class World : IDisposable
                 var c = items[i];
                 MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
                 ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)));
+                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)));
                 if (c.canRun)
                 {
                     list.cursor = i;
@@ -324,6 +326,16 @@ public sealed class World : IDisposable
             }
         }
         return count;
+    }
+
+    // Only for a component that runs: its lines were asked for three quarters of a read-ahead ago.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AskAheadOf(Component c)
+    {
+        if (c.canRun)
+        {
+            c.AskAhead();
+        }
     }
 
     // Only for a component that runs: the line read here was asked for half a read-ahead ago.

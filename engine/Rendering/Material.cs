@@ -50,18 +50,48 @@ public sealed class Material : IAsset
 
     public bool IsOn(string key) => switches.Contains(key);
 
-    public void Set(int id, float value) => values.Set(id, value);
+    /// <summary>
+    /// Counts every value set on the material (it only grows, wrapping past the largest int): a writer that keeps
+    /// the count after its own writes knows, while it is unchanged, that nobody else has set a value since.
+    /// </summary>
+    public int Changes { get; private set; }
+
+    public void Set(int id, float value)
+    {
+        values.Set(id, value);
+        Changes++;
+    }
 
     /// <summary>Integers are kept as floats, as shaders see them.</summary>
-    public void Set(int id, int value) => values.Set(id, value);
+    public void Set(int id, int value)
+    {
+        values.Set(id, value);
+        Changes++;
+    }
 
-    public void Set(int id, Color value) => values.Set(id, value);
+    public void Set(int id, Color value)
+    {
+        values.Set(id, value);
+        Changes++;
+    }
 
-    public void Set(int id, Vector4 value) => values.Set(id, value);
+    public void Set(int id, Vector4 value)
+    {
+        values.Set(id, value);
+        Changes++;
+    }
 
-    public void Set(int id, Matrix4x4 value) => values.Set(id, value);
+    public void Set(int id, Matrix4x4 value)
+    {
+        values.Set(id, value);
+        Changes++;
+    }
 
-    public void SetTiling(int id, Vector2 value) => values.SetTiling(id, value);
+    public void SetTiling(int id, Vector2 value)
+    {
+        values.SetTiling(id, value);
+        Changes++;
+    }
 
     /// <summary>0 when never set.</summary>
     public float FloatOf(int id) => values.FloatOf(id);

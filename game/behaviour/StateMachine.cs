@@ -34,7 +34,10 @@ public class StateMachine<T> : Component
     public State<T>? startState { get; protected set; }
 
     /// <summary>The current state; none until the first <see cref="Play"/>.</summary>
-    public State<T>? currState { get; private set; }
+    public State<T>? currState { get => current; private set => current = value; }
+
+    // A field of its own, so that a pass can ask for the state's memory ahead of the step.
+    private State<T>? current;
 
     /// <summary>While set, the machine neither advances time, nor applies transitions, nor steps its state.</summary>
     public bool isPause { get; private set; }
@@ -256,6 +259,8 @@ public class StateMachine<T> : Component
             applied.Clear();
         }
     }
+
+    protected override void AskAhead() => MemoryAhead.Ask(ref current);
 
     protected override void OnTick()
     {

@@ -253,6 +253,15 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
+    // An actor is a large object whose hooks read fields far into it, and its machine's and buffs' objects.
+    protected override void AskAhead()
+    {
+        var self = this;
+        MemoryAhead.AskLines(ref self, 2, 4);
+        MemoryAhead.Ask(ref fsm);
+        MemoryAhead.Ask(ref buffComponent);
+    }
+
     protected override void OnTick()
     {
         StepPush();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kiln;
 
 namespace Velko;
@@ -56,21 +57,68 @@ public class CharacterMaterial2D : Component
     /// <summary>Every renderer under the model with its own material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
-    // The copies of the dictionary's values in its order, which the frame's writes walk: enumerating the
-    // dictionary read its entry array as well, a memory wait more an actor in a crowd. Made again when the
-    // dictionary's size no longer matches (it is filled only by ResetMaterials).
-    private (Material?[] Copies, bool Spray)[] laidOut = [];
+    // Every copy of the dictionary's values in its order, with whether it is tinted, which the frame's writes walk:
+    // enumerating the dictionary read its entry array as well, a memory wait more an actor in a crowd. Laid out
+    // again when the dictionary's size no longer matches (it is filled only by ResetMaterials).
+    private Material[] copies = [];
+    private bool[] tinted = [];
+    private int laidOutFor = -1;
 
-    private (Material?[] Copies, bool Spray)[] LaidOut()
+    // What the last frame's writes handed the copies, and each copy's change count right after them. A copy whose
+    // count still matches holds exactly those values, so a frame that would write the same values skips them and
+    // one where only the actor moved writes the position alone.
+    private Handed handed;
+    private Vector4 handedPosition;
+    private BackgroundProperty? handedStage;
+    private int[] stamps = [];
+    private bool handedValid;
+
+    private struct Handed
     {
-        if (laidOut.Length != materials.Count)
-        {
-            laidOut = LayOut();
-        }
-        return laidOut;
+        public Color Sun;
+        public Color Fog;
+        public float MinDistance;
+        public float MaxDistance;
+        public Color BottomFog;
+        public float TopHeight;
+        public float BottomHeight;
+        public Vector4 Tint;
+        public float Crush;
+        public float HeadOutline;
+        public float BodyOutline;
+        public int Layer;
     }
 
-    private (Material?[] Copies, bool Spray)[] LayOut() => [.. materials.Select(static p => (p.Value, p.Key is SprayRenderer))];
+    private Material[] LaidOut()
+    {
+        if (laidOutFor != materials.Count)
+        {
+            LayOut();
+        }
+        return copies;
+    }
+
+    private void LayOut()
+    {
+        var all = new List<Material>();
+        var tints = new List<bool>();
+        foreach (var (renderer, own) in materials)
+        {
+            foreach (var m in own)
+            {
+                if (m is not null)
+                {
+                    all.Add(m);
+                    tints.Add(!isEffect && renderer is not SprayRenderer);
+                }
+            }
+        }
+        copies = [.. all];
+        tinted = [.. tints];
+        stamps = new int[copies.Length];
+        laidOutFor = materials.Count;
+        handedValid = false;
+    }
 
     private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
 
@@ -163,7 +211,7 @@ public class CharacterMaterial2D : Component
             renderer.OwnMaterials = copies;
             materials[renderer] = copies;
         }
-        laidOut = LayOut();
+        LayOut();
     }
 
     /// <summary>The facing, unless the actor is dead: a corpse keeps its last facing.</summary>
@@ -197,6 +245,13 @@ public class CharacterMaterial2D : Component
         Entity.LocalScale = scale;
     }
 
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref copies);
+        MemoryAhead.Ask(ref stamps);
+        MemoryAhead.Ask(ref attachedTransform);
+    }
+
     protected override void OnLateFrame()
     {
         if (!is2D || attachedTransform is null)
@@ -204,40 +259,88 @@ public class CharacterMaterial2D : Component
             return;
         }
         var stage = backgroundProperty.Live();
-        var sun = stage?.sunLightColor.Value ?? Color.White;
-        var p = attachedTransform.Position;
-        var worldPos = new Vector4(p, 0f);
-        int layerIndex = character?.LayerIndex ?? 0;
-        float headOutline = headOutlineSize * 0.001f;
-        float bodyOutline = bodyOutlineSize * 0.01f;
-        var all = LaidOut();
-        for (int r = 0; r < all.Length; r++)
+        var now = new Handed
         {
-            var (copies, spray) = all[r];
-            bool tinted = !isEffect && !spray;
-            for (int i = 0; i < copies.Length; i++)
+            Sun = stage?.sunLightColor.Value ?? Color.White,
+            Tint = tintColor,
+            Crush = factor2D,
+            HeadOutline = headOutlineSize * 0.001f,
+            BodyOutline = bodyOutlineSize * 0.01f,
+            Layer = character?.LayerIndex ?? 0,
+        };
+        if (stage is not null)
+        {
+            now.Fog = stage.fogColor;
+            now.MinDistance = stage.minDistance;
+            now.MaxDistance = stage.maxDistance;
+            now.BottomFog = stage.bottomFogColor;
+            now.TopHeight = stage.topHeight;
+            now.BottomHeight = stage.bottomHeight;
+        }
+        var worldPos = new Vector4(attachedTransform.Position, 0f);
+        var all = LaidOut();
+        if (handedValid && ReferenceEquals(stage, handedStage) && Same(now, handed) && Untouched(all))
+        {
+            if (!Same(worldPos, handedPosition))
             {
-                if (copies[i] is not { } m)
+                for (int i = 0; i < all.Length; i++)
                 {
-                    continue;
+                    all[i].Set(ShaderProperty.WorldPos, worldPos);
                 }
-                m.Set(ShaderProperty.SunLightColor, sun);
-                if (stage is not null)
-                {
-                    WriteFog(m, stage);
-                }
-                if (tinted)
-                {
-                    m.Set(ShaderProperty.TintColor, tintColor);
-                }
-                m.Set(ShaderProperty.CrushFactor, factor2D);
-                m.Set(ShaderProperty.HeadOutlineSize, headOutline);
-                m.Set(ShaderProperty.BodyOutlineSize, bodyOutline);
-                m.Set(ShaderProperty.WorldPos, worldPos);
-                m.Set(ShaderProperty.LayerIndex, layerIndex);
+                Stamp(all);
+                handedPosition = worldPos;
+            }
+            return;
+        }
+        for (int i = 0; i < all.Length; i++)
+        {
+            var m = all[i];
+            m.Set(ShaderProperty.SunLightColor, now.Sun);
+            if (stage is not null)
+            {
+                WriteFog(m, stage);
+            }
+            if (tinted[i])
+            {
+                m.Set(ShaderProperty.TintColor, now.Tint);
+            }
+            m.Set(ShaderProperty.CrushFactor, now.Crush);
+            m.Set(ShaderProperty.HeadOutlineSize, now.HeadOutline);
+            m.Set(ShaderProperty.BodyOutlineSize, now.BodyOutline);
+            m.Set(ShaderProperty.WorldPos, worldPos);
+            m.Set(ShaderProperty.LayerIndex, now.Layer);
+        }
+        Stamp(all);
+        handed = now;
+        handedStage = stage;
+        handedPosition = worldPos;
+        handedValid = true;
+    }
+
+    private bool Untouched(Material[] all)
+    {
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i].Changes != stamps[i])
+            {
+                return false;
             }
         }
+        return true;
     }
+
+    private void Stamp(Material[] all)
+    {
+        for (int i = 0; i < all.Length; i++)
+        {
+            stamps[i] = all[i].Changes;
+        }
+    }
+
+    // Bit for bit, so a value is skipped only when writing it would leave the same bits.
+    private static bool Same<T>(in T a, in T b)
+        where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     /// <summary>The stage's fog values, in the order the character shaders list them.</summary>
     internal static void WriteFog(Material m, BackgroundProperty stage)
@@ -297,16 +400,10 @@ public class CharacterMaterial2D : Component
 
     private void WriteFactors()
     {
-        foreach (var (copies, _) in LaidOut())
+        foreach (var m in LaidOut())
         {
-            for (int i = 0; i < copies.Length; i++)
-            {
-                if (copies[i] is { } m)
-                {
-                    m.Set(ShaderProperty.DissolveFactor, DissolveFactor);
-                    m.Set(ShaderProperty.ShadowModeFactor, ShadowModeFactor);
-                }
-            }
+            m.Set(ShaderProperty.DissolveFactor, DissolveFactor);
+            m.Set(ShaderProperty.ShadowModeFactor, ShadowModeFactor);
         }
     }
 }

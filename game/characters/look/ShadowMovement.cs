@@ -19,6 +19,12 @@ public sealed class ShadowMovement : Component
         link = character.GetEffectAttachingNode();
     }
 
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref link);
+        MemoryAhead.Ask(ref character);
+    }
+
     protected override void OnLateFrame()
     {
         if (link is not { IsDestroyed: false } || character?.TableData is not { } row)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kiln;
 
@@ -248,6 +249,8 @@ public class CharacterBuff : CharacterComponent
     public CharacterRender? RenderComponent => renderComponent;
 
     /// <summary>Each fixed step, while buffs may run, every held buff steps.</summary>
+    protected override void AskAhead() => MemoryAhead.Ask(ref Unsafe.AsRef(in orderedBuffs));
+
     protected override void OnTick()
     {
         if (orderedBuffs.Count > 0 && BuffTicking.IsRunning)

@@ -97,6 +97,8 @@ public class EffectAttacher : Component
         }
     }
 
+    protected override void AskAhead() => MemoryAhead.Ask(ref attachTransform);
+
     protected override void OnFrame()
     {
         if (isWorldSpace)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kiln;
 
 namespace Velko;
@@ -25,36 +26,84 @@ public sealed class EffectMaterial2D : Component
     /// <summary>Each renderer of the effect with its material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
-    // The dictionary's values in its order, walked by the frame's writes instead of the dictionary (one memory
-    // wait less an effect in a crowd); made again when the sizes no longer match.
-    private Material?[][] laidOut = [];
+    // Every copy of the dictionary's values in its order, walked by the frame's writes instead of the dictionary
+    // (one memory wait less an effect in a crowd); laid out again when the sizes no longer match. A pooled effect
+    // set up again mostly finds the same copies: the arrays are kept then, so a spawn allocates nothing.
+    private Material[] copies = [];
+    private int laidOutFor = -1;
 
-    private Material?[][] LaidOut()
+    // What the last frame's writes handed the copies, and each copy's change count right after them: a copy whose
+    // count still matches holds exactly those values, so a frame that would write the same values skips them.
+    private Handed handed;
+    private BackgroundProperty? handedStage;
+    private Character? handedActor;
+    private int[] stamps = [];
+    private bool handedValid;
+
+    private struct Handed
     {
-        if (laidOut.Length != materials.Count)
-        {
-            laidOut = [.. materials.Values];
-        }
-        return laidOut;
+        public Color Fog;
+        public float MinDistance;
+        public float MaxDistance;
+        public Color BottomFog;
+        public float TopHeight;
+        public float BottomHeight;
+        public Vector4 Position;
+        public int Layer;
     }
 
-    // A pooled effect set up again mostly finds the same copies: the laid-out array is kept then, so a spawn
-    // allocates nothing.
+    private Material[] LaidOut()
+    {
+        if (laidOutFor != materials.Count)
+        {
+            LayOut();
+        }
+        return copies;
+    }
+
     private void LayOut()
     {
-        bool same = laidOut.Length == materials.Count;
-        int i = 0;
-        foreach (var copies in materials.Values)
+        handedValid = false;
+        laidOutFor = materials.Count;
+        int count = 0;
+        foreach (var own in materials.Values)
         {
-            if (!same || !ReferenceEquals(laidOut[i++], copies))
+            foreach (var m in own)
             {
-                same = false;
-                break;
+                count += m is null ? 0 : 1;
             }
         }
-        if (!same)
+        bool same = count == copies.Length;
+        if (same)
         {
-            laidOut = [.. materials.Values];
+            int i = 0;
+            foreach (var own in materials.Values)
+            {
+                foreach (var m in own)
+                {
+                    if (m is not null && !ReferenceEquals(copies[i++], m))
+                    {
+                        same = false;
+                    }
+                }
+            }
+        }
+        if (same)
+        {
+            return;
+        }
+        copies = new Material[count];
+        stamps = new int[count];
+        int k = 0;
+        foreach (var own in materials.Values)
+        {
+            foreach (var m in own)
+            {
+                if (m is not null)
+                {
+                    copies[k++] = m;
+                }
+            }
         }
     }
 
@@ -137,6 +186,13 @@ public sealed class EffectMaterial2D : Component
         return true;
     }
 
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref copies);
+        MemoryAhead.Ask(ref stamps);
+        MemoryAhead.Ask(ref character);
+    }
+
     protected override void OnFrame()
     {
         float facing = isIgnoreFlip || Entity.LocalScale.Z >= 0f ? 1f : -1f;
@@ -151,30 +207,64 @@ public sealed class EffectMaterial2D : Component
         {
             return;
         }
-        foreach (var copies in LaidOut())
+        var now = default(Handed);
+        if (stage is not null)
         {
-            foreach (var m in copies)
+            now.Fog = stage.fogColor;
+            now.MinDistance = stage.minDistance;
+            now.MaxDistance = stage.maxDistance;
+            now.BottomFog = stage.bottomFogColor;
+            now.TopHeight = stage.topHeight;
+            now.BottomHeight = stage.bottomHeight;
+        }
+        if (actor is not null)
+        {
+            now.Position = new Vector4(actor.Entity.Position, 0f);
+            now.Layer = actor.LayerIndex;
+        }
+        var all = LaidOut();
+        if (handedValid && ReferenceEquals(stage, handedStage) && ReferenceEquals(actor, handedActor) && Same(now, handed) && Untouched(all))
+        {
+            return;
+        }
+        for (int i = 0; i < all.Length; i++)
+        {
+            var m = all[i];
+            if (stage is not null)
             {
-                if (m is null)
-                {
-                    continue;
-                }
-                if (stage is not null)
-                {
-                    m.Set(ShaderProperty.FogColor, stage.fogColor);
-                    m.Set(ShaderProperty.MinDistance, stage.minDistance);
-                    m.Set(ShaderProperty.MaxDistance, stage.maxDistance);
-                    m.Set(ShaderProperty.BottomFogColor, stage.bottomFogColor);
-                    m.Set(ShaderProperty.TopHeight, stage.topHeight);
-                    m.Set(ShaderProperty.BottomHeight, stage.bottomHeight);
-                }
-                if (actor is not null)
-                {
-                    var p = actor.Entity.Position;
-                    m.Set(ShaderProperty.WorldPos, new Vector4(p, 0f));
-                    m.Set(ShaderProperty.LayerIndex, actor.LayerIndex);
-                }
+                m.Set(ShaderProperty.FogColor, now.Fog);
+                m.Set(ShaderProperty.MinDistance, now.MinDistance);
+                m.Set(ShaderProperty.MaxDistance, now.MaxDistance);
+                m.Set(ShaderProperty.BottomFogColor, now.BottomFog);
+                m.Set(ShaderProperty.TopHeight, now.TopHeight);
+                m.Set(ShaderProperty.BottomHeight, now.BottomHeight);
+            }
+            if (actor is not null)
+            {
+                m.Set(ShaderProperty.WorldPos, now.Position);
+                m.Set(ShaderProperty.LayerIndex, now.Layer);
+            }
+            stamps[i] = m.Changes;
+        }
+        handed = now;
+        handedStage = stage;
+        handedActor = actor;
+        handedValid = true;
+    }
+
+    private bool Untouched(Material[] all)
+    {
+        for (int i = 0; i < all.Length; i++)
+        {
+            if (all[i].Changes != stamps[i])
+            {
+                return false;
             }
         }
+        return true;
     }
+
+    // Bit for bit, so a frame is skipped only when its writes would leave the same bits.
+    private static bool Same(in Handed a, in Handed b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<Handed>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Handed>(in b)));
 }

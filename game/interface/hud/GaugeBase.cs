@@ -42,6 +42,12 @@ public class GaugeBase : Component
     }
 
     /// <summary>The frame's step: the gauge stands over the actor.</summary>
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref character);
+        MemoryAhead.Ask(ref maskTransform);
+    }
+
     protected virtual void UpdateGauge()
     {
         var p = character!.currPosition;

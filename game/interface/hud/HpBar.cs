@@ -160,6 +160,14 @@ public class HpBar : Component
         }
     }
 
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref character);
+        MemoryAhead.Ask(ref statComponent);
+        MemoryAhead.Ask(ref maskTransform);
+        MemoryAhead.Ask(ref fillTransform);
+    }
+
     protected override void OnFrame()
     {
         if (character is null)

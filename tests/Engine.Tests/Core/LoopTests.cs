@@ -28,6 +28,25 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(n * frame, world.Clock.RealNow, 3);
     }
 
+    // A pass over thousands of components lets each ask for its memory ahead: before its own hook, and never one
+    // that does not run.
+    [Fact]
+    public void A_long_pass_asks_ahead_only_for_running_components_before_their_hooks()
+    {
+        var all = new List<AheadAsker>();
+        for (int i = 0; i < 6000; i++)
+        {
+            var c = new Entity("e").Add<AheadAsker>();
+            c.Enabled = i % 10 != 3;
+            all.Add(c);
+        }
+        world.Step(0.02f);
+        Assert.All(all.Where(c => !c.Enabled), c => Assert.Equal((-1, -1), (c.askedAt, c.frameAt)));
+        var running = all.Where(c => c.Enabled).ToList();
+        Assert.All(running, c => Assert.True(c.askedAt < c.frameAt, $"asked at {c.askedAt}, ran at {c.frameAt}"));
+        Assert.True(running.Count(c => c.askedAt >= 0) > running.Count - 20);
+    }
+
     [Fact]
     public void Frame_deltas_are_scaled_and_unscaled()
     {
@@ -84,4 +103,16 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(Run(42), Run(42));
         Assert.NotEqual(Run(42), Run(43));
     }
+}
+
+public sealed class AheadAsker : Component
+{
+    private static int order;
+
+    public int askedAt = -1;
+    public int frameAt = -1;
+
+    protected internal override void AskAhead() => askedAt = order++;
+
+    protected internal override void OnFrame() => frameAt = order++;
 }

@@ -38,6 +38,12 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(Vector2.One, source.MainTiling);
         Assert.Equal(Matrix4x4.Identity, source.MatrixOf(ShaderIds.Of("_HeadMatrix")));
         Assert.False(source.HasValue(ShaderIds.Of("_HeadMatrix")));
+        // Every value set counts as a change, even the same value again; reading changes nothing.
+        int changes = copy.Changes;
+        copy.Set(size, 3f);
+        copy.Set(ShaderIds.Of("_HeadMatrix"), Matrix4x4.Identity);
+        _ = copy.FloatOf(size);
+        Assert.Equal(changes + 2, copy.Changes);
     }
 
     [Fact]

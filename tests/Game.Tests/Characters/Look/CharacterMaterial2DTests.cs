@@ -94,6 +94,37 @@ public sealed class CharacterMaterial2DTests : IDisposable
         Assert.Equal(0.7f, Spark(driver).FloatOf(ShaderProperty.CrushFactor));
     }
 
+    // The frame's writes skip values the copies already hold; what another writer changed, a move, a new tint or a
+    // new fog still reach the copies on the next frame.
+    [Fact]
+    public void Later_frames_hand_on_every_change_whoever_overwrote_a_value()
+    {
+        var stage = Stage();
+        var driver = Model(new Vector3(4f, 1f, 2f));
+        world.Step();
+        var body = Body(driver);
+        int changes = body.Changes;
+        world.Step();
+        Assert.Equal(changes, body.Changes);
+
+        body.Set(ShaderProperty.CrushFactor, 0.25f);
+        body.Set(ShaderProperty.FogColor, Color.White);
+        world.Step();
+        Assert.Equal(1f, body.FloatOf(ShaderProperty.CrushFactor));
+        Assert.Equal(Color.Red, body.ColorOf(ShaderProperty.FogColor));
+
+        driver.attachedTransform!.Position = new Vector3(-3f, 0f, 0f);
+        world.Step();
+        Assert.Equal(new Vector4(-3f, 0f, 0f, 0f), body.VectorOf(ShaderProperty.WorldPos));
+
+        driver.SetTintColor(new Vector4(0f, 1f, 0f, 1f));
+        stage.minDistance = 9f;
+        world.Step();
+        Assert.Equal(new Vector4(0f, 1f, 0f, 1f), body.VectorOf(ShaderProperty.TintColor));
+        Assert.Equal(9f, body.FloatOf(ShaderProperty.MinDistance));
+        Assert.Equal(9f, Spark(driver).FloatOf(ShaderProperty.MinDistance));
+    }
+
     [Fact]
     public void The_pause_preview_gets_a_white_sun_and_no_fog_and_a_3D_model_no_values_at_all()
     {

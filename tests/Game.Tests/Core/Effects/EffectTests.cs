@@ -249,6 +249,19 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(new Vector4(4f, 0f, 1f, 0f), copy.VectorOf(ShaderProperty.WorldPos));
         Assert.Equal(3, copy.IntOf(ShaderProperty.LayerIndex));
 
+        // Unchanged values are not written again; a move, a fog change or another writer's value still get through.
+        int changes = copy.Changes;
+        world.Step();
+        Assert.Equal(changes, copy.Changes);
+        copy.Set(ShaderProperty.MaxDistance, 1f);
+        actor.Entity.Position = new Vector3(-1f, 0f, 0f);
+        world.Step();
+        Assert.Equal(40f, copy.FloatOf(ShaderProperty.MaxDistance));
+        Assert.Equal(new Vector4(-1f, 0f, 0f, 0f), copy.VectorOf(ShaderProperty.WorldPos));
+        stage.fogColor = Color.White;
+        world.Step();
+        Assert.Equal(Color.White, copy.ColorOf(ShaderProperty.FogColor));
+
         drawing.is2D = false;
         drawing.ResetMaterials();
         Assert.False(burst.Child("Mesh")!.Get<ModelRenderer>()!.OwnMaterial!.IsOn("USE2D"));
