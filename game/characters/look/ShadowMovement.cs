@@ -12,16 +12,19 @@ public sealed class ShadowMovement : Component
     [Transient] public Character? character;
     [Transient] public Entity? link;
 
+    private ParentChain chain;
+
     /// <summary>Follows the actor's effect-attaching node.</summary>
     public void SetLink(Character character)
     {
         this.character = character;
         link = character.GetEffectAttachingNode();
+        chain.Take(link);
     }
 
     protected override void AskAhead()
     {
-        MemoryAhead.Ask(ref link);
+        chain.AskAhead();
         MemoryAhead.Ask(ref character);
     }
 

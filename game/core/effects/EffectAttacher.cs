@@ -27,6 +27,9 @@ public class EffectAttacher : Component
 
     protected Entity Self => myTransform ?? Entity;
 
+    // The followed node's parents, whose memory the frame's placement reads.
+    private ParentChain chain;
+
     protected override void OnCreate() => myTransform = Entity;
 
     /// <summary>Stores the node, the offsets and the flag and places the effect; the direction and the scale are left as they are.</summary>
@@ -37,6 +40,7 @@ public class EffectAttacher : Component
         localRotation = rotation;
         localScale = scale;
         this.isWorldSpace = isWorldSpace;
+        chain.Take(attachTransform);
         UpdateDirection();
         UpdatePosition();
         UpdateRotation();
@@ -97,7 +101,7 @@ public class EffectAttacher : Component
         }
     }
 
-    protected override void AskAhead() => MemoryAhead.Ask(ref attachTransform);
+    protected override void AskAhead() => chain.AskAhead();
 
     protected override void OnFrame()
     {
