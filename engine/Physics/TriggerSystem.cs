@@ -32,6 +32,10 @@ public sealed class TriggerSystem : WorldSystem
     private readonly List<Component> receiverComponents = [];
     private float[] sweepStarts = new float[64];
     private int[] sweepOrder = new int[64];
+    // Each taken collider's box and kind by its place in `taking`: the sweep visits colliders in x order, far apart
+    // in memory, and reads a collider itself only for the pairs whose boxes meet.
+    private AxisBox[] boxOf = new AxisBox[64];
+    private bool[] triggerOf = new bool[64];
     private readonly List<Open> openTriggers = [];
     private readonly List<Open> openSolids = [];
 
@@ -114,9 +118,13 @@ public sealed class TriggerSystem : WorldSystem
                 {
                     Array.Resize(ref sweepStarts, count * 2);
                     Array.Resize(ref sweepOrder, count * 2);
+                    Array.Resize(ref boxOf, count * 2);
+                    Array.Resize(ref triggerOf, count * 2);
                 }
                 sweepStarts[count] = c.cachedBounds.Min.X;
                 sweepOrder[count] = count;
+                boxOf[count] = c.cachedBounds;
+                triggerOf[count] = c.isTrigger;
                 count++;
                 if (c.isTrigger && c.cachedBounds.Min.X > lastTriggerStart)
                 {
@@ -133,19 +141,19 @@ public sealed class TriggerSystem : WorldSystem
         openSolids.Clear();
         for (int i = 0; i < count; i++)
         {
-            var a = taking[sweepOrder[i]];
-            var boundsA = a.cachedBounds;
+            int at = sweepOrder[i];
+            ref readonly var boundsA = ref boxOf[at];
             float from = sweepStarts[i];
-            MeetOpen(a, boundsA, from, openTriggers);
-            if (a.isTrigger)
+            MeetOpen(at, boundsA, from, openTriggers);
+            if (triggerOf[at])
             {
-                MeetOpen(a, boundsA, from, openSolids);
-                openTriggers.Add(new Open(boundsA.Max.X, a));
+                MeetOpen(at, boundsA, from, openSolids);
+                openTriggers.Add(new Open(boundsA, at));
             }
             else if (from <= lastTriggerStart)
             {
                 // A trigger may still start at or after this one.
-                openSolids.Add(new Open(boundsA.Max.X, a));
+                openSolids.Add(new Open(boundsA, at));
             }
         }
         SortByPair(next);
@@ -162,25 +170,30 @@ public sealed class TriggerSystem : WorldSystem
         MemoryAhead.Ask(ref zones[at + (ReadAheadBy / 2)].entity);
     }
 
-    // A box open along x: its end and its collider.
-    private readonly record struct Open(float End, Zone Zone);
+    // A box open along x, and its collider's place in `taking`.
+    private readonly record struct Open(AxisBox Box, int At);
 
     // Tests the box starting at `from` against those still open, dropping those that ended before it (the starts
     // only grow, so no later box can meet them).
-    private void MeetOpen(Zone a, in AxisBox boundsA, float from, List<Open> open)
+    private void MeetOpen(int atA, in AxisBox boundsA, float from, List<Open> open)
     {
         int kept = 0;
         var items = CollectionsMarshal.AsSpan(open);
         for (int k = 0; k < items.Length; k++)
         {
-            var o = items[k];
-            if (!(o.End >= from))
+            ref readonly var o = ref items[k];
+            if (!(o.Box.Max.X >= from))
             {
                 continue;
             }
             items[kept++] = o;
-            var b = o.Zone;
-            if (boundsA.Intersects(b.cachedBounds) && a.OverlapsCaptured(b))
+            if (!boundsA.Intersects(o.Box))
+            {
+                continue;
+            }
+            var a = taking[atA];
+            var b = taking[o.At];
+            if (a.OverlapsCaptured(b))
             {
                 next.Add(a.creationIndex < b.creationIndex
                     ? new Contact(a, b, a.generation, b.generation)
