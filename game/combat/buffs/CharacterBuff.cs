@@ -45,7 +45,21 @@ public class CharacterBuff : CharacterComponent
     /// <summary>The held buffs, in attach order.</summary>
     public IReadOnlyList<Buff> Buffs => orderedBuffs;
 
-    public bool HasBuff(BuffType buffType) => buffs.Get(buffType) is not null;
+    public bool HasBuff(BuffType buffType) =>
+        (uint)buffType < 64u ? (heldTypes & (1UL << (int)buffType)) != 0 : buffs.Get(buffType) is not null;
+
+    // One bit a held type, beside the holder's other fields: the enemy searches ask every candidate about its
+    // hypnosis and ghost form, and the table of held buffs lies two objects further away.
+    private ulong heldTypes;
+
+    private void Hold(BuffType type, Buff? buff)
+    {
+        buffs.Set(type, buff);
+        if ((uint)type < 64u)
+        {
+            heldTypes = buff is null ? heldTypes & ~(1UL << (int)type) : heldTypes | (1UL << (int)type);
+        }
+    }
 
     public Buff? GetBuff(BuffType buffType) => buffs.Get(buffType);
 
@@ -111,7 +125,7 @@ public class CharacterBuff : CharacterComponent
             buff.Reuse(giver, sourceSkill, power, time);
         }
         orderedBuffs.Add(buff);
-        buffs.Set(buffType, buff);
+        Hold(buffType, buff);
         NoteSide(buffType);
         buff.OnAttached();
         // A kind refused at its attach (a charge nobody accepts) has already left through its detach.
@@ -150,7 +164,7 @@ public class CharacterBuff : CharacterComponent
         buff.isDetaching = true;
         buff.OnDetached();
         orderedBuffs.Remove(buff);
-        buffs.Set(buff.Type, null);
+        Hold(buff.Type, null);
         NoteSide(buff.Type);
         ResetTintColor();
         RecalculateStatModifier();
