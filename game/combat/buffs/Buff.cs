@@ -41,6 +41,9 @@ public class Buff
     /// <summary>Set while its holder detaches it.</summary>
     internal bool isDetaching;
 
+    // The holder that holds it now (none while it is no one's), so a holder tells its own buffs from the buff alone.
+    internal CharacterBuff? heldBy;
+
     public Buff(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
     {
         ArgumentNullException.ThrowIfNull(target);

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Kiln;
 
@@ -52,13 +51,36 @@ public class CharacterBuff : CharacterComponent
     // hypnosis and ghost form, and the table of held buffs lies two objects further away.
     private ulong heldTypes;
 
+    // The held buffs in attach order once more, in an array of the holder's own: the step's fan-out copies it
+    // from here and asks for it ahead, where the list's array lies two objects away.
+    private Buff[] inOrder = new Buff[4];
+    private int heldCount;
+    // The first of them, whose memory the fan-out reads first.
+    private Buff? firstHeld;
+
     private void Hold(BuffType type, Buff? buff)
     {
+        if (buffs.Get(type) is { } before)
+        {
+            before.heldBy = null;
+        }
         buffs.Set(type, buff);
+        if (buff is not null)
+        {
+            buff.heldBy = this;
+        }
         if ((uint)type < 64u)
         {
             heldTypes = buff is null ? heldTypes & ~(1UL << (int)type) : heldTypes | (1UL << (int)type);
         }
+        if (inOrder.Length < orderedBuffs.Count)
+        {
+            inOrder = new Buff[Math.Max(orderedBuffs.Count, inOrder.Length * 2)];
+        }
+        Array.Clear(inOrder);
+        orderedBuffs.CopyTo(inOrder);
+        heldCount = orderedBuffs.Count;
+        firstHeld = heldCount > 0 ? orderedBuffs[0] : null;
     }
 
     public Buff? GetBuff(BuffType buffType) => buffs.Get(buffType);
@@ -77,7 +99,7 @@ public class CharacterBuff : CharacterComponent
     }
 
     /// <summary>Whether <paramref name="buff"/> is the one held for its type.</summary>
-    public bool IsHeld(Buff buff) => buff is not null && ReferenceEquals(buffs.Get(buff.Type), buff);
+    public bool IsHeld(Buff buff) => buff is not null && ReferenceEquals(buff.heldBy, this);
 
     /// <summary>False while any held buff forbids skills.</summary>
     public bool CanUseSkill()
@@ -263,11 +285,15 @@ public class CharacterBuff : CharacterComponent
     public CharacterRender? RenderComponent => renderComponent;
 
     /// <summary>Each fixed step, while buffs may run, every held buff steps.</summary>
-    protected override void AskAhead() => MemoryAhead.Ask(ref Unsafe.AsRef(in orderedBuffs));
+    protected override void AskAhead()
+    {
+        MemoryAhead.Ask(ref inOrder);
+        MemoryAhead.Ask(ref firstHeld);
+    }
 
     protected override void OnTick()
     {
-        if (orderedBuffs.Count > 0 && BuffTicking.IsRunning)
+        if (heldCount > 0 && BuffTicking.IsRunning)
         {
             FanOut(FanOutKind.Tick, null);
         }
@@ -288,13 +314,13 @@ public class CharacterBuff : CharacterComponent
     // a poison tick's hit runs the damage fan-out of the same holder), so a walk allocates nothing.
     private void FanOut(FanOutKind kind, DamageFactor? damageFactor)
     {
-        int count = orderedBuffs.Count;
+        int count = heldCount;
         if (count == 0)
         {
             return;
         }
         var copy = ArrayPool<Buff>.Shared.Rent(count);
-        orderedBuffs.CopyTo(copy);
+        Array.Copy(inOrder, copy, count);
         fanOutDepth++;
         try
         {

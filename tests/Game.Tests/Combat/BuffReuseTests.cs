@@ -41,6 +41,25 @@ public sealed class BuffReuseTests : IDisposable
         Assert.Null(dummy.Get<CharacterSkill>()!.LockedExcept);
     }
 
+    // What a holder answers about its buffs comes from its own records, kept with every attach and detach.
+    [Fact]
+    public void A_buff_is_held_by_its_own_holder_only_until_it_leaves_and_the_rest_tick_on()
+    {
+        var other = combat.Dummy(2f).Buff!;
+        var slow = buffs.CreateBuff(BuffType.SlowMove, dummy, null, 5f, 1f)!;
+        var wet = buffs.CreateBuff(BuffType.Wet, dummy, null, 5f, 1f)!;
+        var dark = buffs.CreateBuff(BuffType.Dark, dummy, null, 5f, 1f)!;
+        Assert.True(buffs.IsHeld(wet) && buffs.HasBuff(BuffType.Wet));
+        Assert.False(other.IsHeld(wet) || other.HasBuff(BuffType.Wet));
+
+        buffs.DetachBuff(wet);
+        Assert.False(buffs.IsHeld(wet) || buffs.HasBuff(BuffType.Wet));
+        Assert.Equal([slow, dark], buffs.Buffs);
+        combat.Tick(10);
+        Assert.True(slow.RemainTime < 5f && dark.RemainTime < 5f);
+        Assert.Equal(5f, wet.RemainTime);
+    }
+
     [Fact]
     public void A_kind_that_keeps_state_of_its_own_is_made_anew()
     {
