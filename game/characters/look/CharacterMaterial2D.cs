@@ -63,6 +63,8 @@ public class CharacterMaterial2D : Component
     private Material[] copies = [];
     private bool[] tinted = [];
     private int laidOutFor = -1;
+    // The first copy, asked for ahead of the frame's writes (most models have one).
+    private Material? firstCopy;
 
     // What the last frame's writes handed the copies, and each copy's change count right after them. A copy whose
     // count still matches holds exactly those values, so a frame that would write the same values skips them and
@@ -116,6 +118,7 @@ public class CharacterMaterial2D : Component
         copies = [.. all];
         tinted = [.. tints];
         stamps = new int[copies.Length];
+        firstCopy = copies.Length > 0 ? copies[0] : null;
         laidOutFor = materials.Count;
         handedValid = false;
     }
@@ -249,6 +252,8 @@ public class CharacterMaterial2D : Component
     {
         MemoryAhead.Ask(ref copies);
         MemoryAhead.Ask(ref stamps);
+        MemoryAhead.Ask(ref firstCopy);
+        MemoryAhead.Ask(ref materials);
         MemoryAhead.Ask(ref attachedTransform);
     }
 

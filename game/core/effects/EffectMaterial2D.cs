@@ -31,6 +31,8 @@ public sealed class EffectMaterial2D : Component
     // set up again mostly finds the same copies: the arrays are kept then, so a spawn allocates nothing.
     private Material[] copies = [];
     private int laidOutFor = -1;
+    // The first copy, asked for ahead of the frame's writes.
+    private Material? firstCopy;
 
     // What the last frame's writes handed the copies, and each copy's change count right after them: a copy whose
     // count still matches holds exactly those values, so a frame that would write the same values skips them.
@@ -92,6 +94,7 @@ public sealed class EffectMaterial2D : Component
         {
             return;
         }
+        firstCopy = null;
         copies = new Material[count];
         stamps = new int[count];
         int k = 0;
@@ -101,6 +104,7 @@ public sealed class EffectMaterial2D : Component
             {
                 if (m is not null)
                 {
+                    firstCopy ??= m;
                     copies[k++] = m;
                 }
             }
@@ -190,6 +194,8 @@ public sealed class EffectMaterial2D : Component
     {
         MemoryAhead.Ask(ref copies);
         MemoryAhead.Ask(ref stamps);
+        MemoryAhead.Ask(ref firstCopy);
+        MemoryAhead.Ask(ref materials);
         MemoryAhead.Ask(ref character);
     }
 
