@@ -252,7 +252,7 @@ public sealed class Puppet : Component
         }
     }
 
-    protected internal override void AskAhead()
+    protected internal override void AskAhead(HookPass pass)
     {
         MemoryAhead.Ask(ref firstLayer);
         MemoryAhead.Ask(ref slots);

@@ -156,10 +156,11 @@ public abstract class Component : IMortal
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>
-    /// Called by a long pass a few components before this one's hook runs: asks for the memory the hook will read
-    /// beyond the component and its entity (<see cref="MemoryAhead"/>), so it is on its way. It must not change anything.
+    /// Called by a long pass a few components before this one's hook of that <paramref name="pass"/> runs: asks for
+    /// the memory the hook will read beyond the component and its entity (<see cref="MemoryAhead"/>), so it is on
+    /// its way. It must not change anything.
     /// </summary>
-    protected internal virtual void AskAhead() { }
+    protected internal virtual void AskAhead(HookPass pass) { }
 
     protected internal virtual void OnQuit() { }
 
@@ -346,6 +347,15 @@ public abstract class Component : IMortal
 }
 
 [Flags]
+/// <summary>The per-step passes whose hooks a component may ask for memory ahead of (<see cref="Component.AskAhead"/>).</summary>
+public enum HookPass
+{
+    Tick,
+    Frame,
+    LateFrame,
+    Draw,
+}
+
 internal enum Hooks : ushort
 {
     None = 0,

@@ -308,7 +308,7 @@ public sealed class World : IDisposable
                 var c = items[i];
                 MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
                 ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)));
-                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)));
+                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)), THook.Pass);
                 if (c.canRun)
                 {
                     list.cursor = i;
@@ -330,11 +330,11 @@ public sealed class World : IDisposable
 
     // Only for a component that runs: its lines were asked for three quarters of a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void AskAheadOf(Component c)
+    private static void AskAheadOf(Component c, HookPass pass)
     {
         if (c.canRun)
         {
-            c.AskAhead();
+            c.AskAhead(pass);
         }
     }
 
@@ -823,12 +823,16 @@ public sealed class World : IDisposable
     {
         static abstract Hooks Hook { get; }
 
+        static abstract HookPass Pass { get; }
+
         static abstract void Call(Component c);
     }
 
     private struct TickCall : IHookCall
     {
         public static Hooks Hook => Hooks.Tick;
+
+        public static HookPass Pass => HookPass.Tick;
 
         public static void Call(Component c) => c.OnTick();
     }
@@ -837,6 +841,8 @@ public sealed class World : IDisposable
     {
         public static Hooks Hook => Hooks.Frame;
 
+        public static HookPass Pass => HookPass.Frame;
+
         public static void Call(Component c) => c.OnFrame();
     }
 
@@ -844,12 +850,16 @@ public sealed class World : IDisposable
     {
         public static Hooks Hook => Hooks.LateFrame;
 
+        public static HookPass Pass => HookPass.LateFrame;
+
         public static void Call(Component c) => c.OnLateFrame();
     }
 
     private struct DrawCall : IHookCall
     {
         public static Hooks Hook => Hooks.Draw;
+
+        public static HookPass Pass => HookPass.Draw;
 
         public static void Call(Component c) => c.OnDraw();
     }

@@ -260,7 +260,7 @@ public class StateMachine<T> : Component
         }
     }
 
-    protected override void AskAhead() => MemoryAhead.Ask(ref current);
+    protected override void AskAhead(HookPass pass) => MemoryAhead.Ask(ref current);
 
     protected override void OnTick()
     {

@@ -253,9 +253,13 @@ public partial class Character : Component, IPoolNotice
         }
     }
 
-    // An actor is a large object whose hooks read fields far into it, and its machine's and buffs' objects.
-    protected override void AskAhead()
+    // An actor is a large object whose step reads fields far into it, and its machine's and buffs' objects.
+    protected override void AskAhead(HookPass pass)
     {
+        if (pass != HookPass.Tick)
+        {
+            return;
+        }
         var self = this;
         MemoryAhead.AskLines(ref self, 2, 4);
         MemoryAhead.Ask(ref fsm);

@@ -248,7 +248,7 @@ public class AnimationEventListener : Component
     /// restart), the active skill hears of it and the face is reset unless the clip sets its own; a state left
     /// takes its state-only effects with it.
     /// </summary>
-    protected override void AskAhead() => MemoryAhead.Ask(ref animator);
+    protected override void AskAhead(HookPass pass) => MemoryAhead.Ask(ref animator);
 
     protected override void OnFrame()
     {

@@ -248,8 +248,13 @@ public class CharacterMaterial2D : Component
         Entity.LocalScale = scale;
     }
 
-    protected override void AskAhead()
+    // The late frame's writes read the copies; the frame's scaling reads nothing beyond the component and entity.
+    protected override void AskAhead(HookPass pass)
     {
+        if (pass != HookPass.LateFrame)
+        {
+            return;
+        }
         MemoryAhead.Ask(ref copies);
         MemoryAhead.Ask(ref stamps);
         MemoryAhead.Ask(ref firstCopy);

@@ -22,7 +22,7 @@ public sealed class ShadowMovement : Component
         chain.Take(link);
     }
 
-    protected override void AskAhead()
+    protected override void AskAhead(HookPass pass)
     {
         chain.AskAhead();
         MemoryAhead.Ask(ref character);

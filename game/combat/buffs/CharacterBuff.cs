@@ -285,7 +285,7 @@ public class CharacterBuff : CharacterComponent
     public CharacterRender? RenderComponent => renderComponent;
 
     /// <summary>Each fixed step, while buffs may run, every held buff steps.</summary>
-    protected override void AskAhead()
+    protected override void AskAhead(HookPass pass)
     {
         MemoryAhead.Ask(ref inOrder);
         MemoryAhead.Ask(ref firstHeld);

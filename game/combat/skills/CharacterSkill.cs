@@ -564,7 +564,13 @@ public class CharacterSkill : CharacterComponent
     // ----- the steps -----
 
     /// <summary>Each fixed step: the reservation, then every cooldown, then the active skill's time.</summary>
-    protected override void AskAhead() => MemoryAhead.Ask(ref skills);
+    protected override void AskAhead(HookPass pass)
+    {
+        if (pass == HookPass.Tick)
+        {
+            MemoryAhead.Ask(ref skills);
+        }
+    }
 
     protected override void OnTick()
     {

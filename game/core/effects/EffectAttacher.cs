@@ -101,7 +101,7 @@ public class EffectAttacher : Component
         }
     }
 
-    protected override void AskAhead() => chain.AskAhead();
+    protected override void AskAhead(HookPass pass) => chain.AskAhead();
 
     protected override void OnFrame()
     {

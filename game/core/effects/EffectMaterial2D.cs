@@ -190,8 +190,13 @@ public sealed class EffectMaterial2D : Component
         return true;
     }
 
-    protected override void AskAhead()
+    // The late frame's writes read the copies; the frame's scaling reads nothing beyond the component and entity.
+    protected override void AskAhead(HookPass pass)
     {
+        if (pass != HookPass.LateFrame)
+        {
+            return;
+        }
         MemoryAhead.Ask(ref copies);
         MemoryAhead.Ask(ref stamps);
         MemoryAhead.Ask(ref firstCopy);

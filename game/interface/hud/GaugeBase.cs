@@ -42,7 +42,7 @@ public class GaugeBase : Component
     }
 
     /// <summary>The frame's step: the gauge stands over the actor.</summary>
-    protected override void AskAhead()
+    protected override void AskAhead(HookPass pass)
     {
         MemoryAhead.Ask(ref character);
         MemoryAhead.Ask(ref maskTransform);

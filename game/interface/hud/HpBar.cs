@@ -160,7 +160,7 @@ public class HpBar : Component
         }
     }
 
-    protected override void AskAhead()
+    protected override void AskAhead(HookPass pass)
     {
         MemoryAhead.Ask(ref character);
         MemoryAhead.Ask(ref statComponent);

@@ -45,6 +45,7 @@ public sealed class LoopTests : IDisposable
         var running = all.Where(c => c.Enabled).ToList();
         Assert.All(running, c => Assert.True(c.askedAt < c.frameAt, $"asked at {c.askedAt}, ran at {c.frameAt}"));
         Assert.True(running.Count(c => c.askedAt >= 0) > running.Count - 20);
+        Assert.All(running.Where(c => c.askedAt >= 0), c => Assert.Equal(HookPass.Frame, c.askedFor));
     }
 
     [Fact]
@@ -112,7 +113,13 @@ public sealed class AheadAsker : Component
     public int askedAt = -1;
     public int frameAt = -1;
 
-    protected internal override void AskAhead() => askedAt = order++;
+    public HookPass askedFor = HookPass.Draw;
+
+    protected internal override void AskAhead(HookPass pass)
+    {
+        askedAt = order++;
+        askedFor = pass;
+    }
 
     protected internal override void OnFrame() => frameAt = order++;
 }
