@@ -32,6 +32,12 @@ public class CharacterSkill : CharacterComponent
 
     private List<Skill> skills = [];
 
+    // The owned skills once more, in an array of the component's own kept with every change of the list: the step
+    // walks it, and asks for it ahead, where the list's own array lies one object further away.
+    private Skill[] owned = [];
+    private int ownedCount;
+    private Skill? firstOwned;
+
     // How many of the skills have a late update of their own (none of the common ones do), counted again after
     // the list changes: the late pass then skips an actor whose skills would all do nothing.
     private int lateUpdaters = -1;
@@ -108,6 +114,7 @@ public class CharacterSkill : CharacterComponent
         brainComponent = Get<CharacterBrain>();
         skills = [];
         lateUpdaters = -1;
+        NoteSkills();
         AddOwned(BaseAttack);
         AddOwned(chargeAttack);
         AddOwned(chargeFinish);
@@ -478,6 +485,7 @@ public class CharacterSkill : CharacterComponent
         {
             skills.Remove(old);
             lateUpdaters = -1;
+            NoteSkills();
         }
         var skill = SkillClasses.Create(type, character, slotIndex);
         slotSkills[(int)slotIndex] = skill;
@@ -552,6 +560,7 @@ public class CharacterSkill : CharacterComponent
             }
             skills.Add(to);
             lateUpdaters = -1;
+            NoteSkills();
         }
         if (slotSkills is not null && IsSlot(from.MountedSlot))
         {
@@ -568,16 +577,18 @@ public class CharacterSkill : CharacterComponent
     {
         if (pass == HookPass.Tick)
         {
-            MemoryAhead.Ask(ref skills);
+            MemoryAhead.Ask(ref owned);
+            MemoryAhead.Ask(ref firstOwned);
         }
     }
 
     protected override void OnTick()
     {
         UpdateReservation();
-        for (int i = 0; i < skills.Count; i++)
+        // A skill's step may change the list; the copy changes with it, so the walk sees what the list holds.
+        for (int i = 0; i < ownedCount; i++)
         {
-            skills[i].OnFixedUpdate();
+            owned[i].OnFixedUpdate();
         }
         ActiveSkill?.OnActiveUpdate();
     }
@@ -637,12 +648,25 @@ public class CharacterSkill : CharacterComponent
         reserved.onUnreserved?.Invoke();
     }
 
+    private void NoteSkills()
+    {
+        if (owned.Length < skills.Count)
+        {
+            owned = new Skill[Math.Max(4, skills.Count * 2)];
+        }
+        Array.Clear(owned);
+        skills.CopyTo(owned);
+        ownedCount = skills.Count;
+        firstOwned = ownedCount > 0 ? skills[0] : null;
+    }
+
     private void AddOwned(Skill? skill)
     {
         if (skill is not null)
         {
             skills.Add(skill);
             lateUpdaters = -1;
+            NoteSkills();
         }
     }
 

@@ -63,6 +63,20 @@ public sealed class SkillChangeTests : IDisposable
         w.World.StepSeconds(0.6f);
     }
 
+    // The step walks the owner's skills as mounting leaves them: the new skill cools down, the one it replaced no more.
+    [Fact]
+    public void A_remounted_slot_cools_down_its_new_skill_and_no_longer_the_old_one()
+    {
+        var old = Owner.Skills.First(k => k.Type == SkillType.Stamp);
+        var fresh = Owner.MountSkill((Skill.Slot)3, SkillType.Lightning)!;
+        old.remainCooldownTime = 5f;
+        fresh.remainCooldownTime = 5f;
+        w.World.StepSeconds(1f);
+        Assert.Equal(5f, old.remainCooldownTime);
+        Assert.InRange(fresh.remainCooldownTime, 3.9f, 4.1f);
+        Assert.DoesNotContain(old, Owner.Skills);
+    }
+
     [Fact]
     public void The_list_holds_the_learned_skills_not_mounted_newest_first()
     {
