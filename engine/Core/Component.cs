@@ -332,6 +332,11 @@ public abstract class Component : IMortal
         Check(nameof(OnDraw), Hooks.Draw);
         Check(nameof(OnBegin), Hooks.Begin);
         Check(nameof(OnQuit), Hooks.Quit);
+        if (t.GetMethod(nameof(AskAhead), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(HookPass)]) is { } ahead
+            && ahead.DeclaringType != typeof(Component))
+        {
+            result |= Hooks.Ahead;
+        }
         return result;
 
         void Check(string name, Hooks flag)
@@ -346,7 +351,6 @@ public abstract class Component : IMortal
     });
 }
 
-[Flags]
 /// <summary>The per-step passes whose hooks a component may ask for memory ahead of (<see cref="Component.AskAhead"/>).</summary>
 public enum HookPass
 {
@@ -356,6 +360,7 @@ public enum HookPass
     Draw,
 }
 
+[Flags]
 internal enum Hooks : ushort
 {
     None = 0,
@@ -369,4 +374,6 @@ internal enum Hooks : ushort
     Enabled = 128,
     Disabled = 256,
     Destroyed = 512,
+    // Not a hook: the class asks for memory ahead of its hooks (it overrides AskAhead).
+    Ahead = 1024,
 }

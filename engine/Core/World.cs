@@ -332,7 +332,8 @@ public sealed class World : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void AskAheadOf(Component c, HookPass pass)
     {
-        if (c.canRun)
+        // Most kinds ask for nothing more: they are not called at all.
+        if (c.canRun && (c.hooks & Hooks.Ahead) != 0)
         {
             c.AskAhead(pass);
         }
