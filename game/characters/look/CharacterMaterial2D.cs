@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kiln;
 
 namespace Velko;
@@ -289,15 +288,15 @@ public class CharacterMaterial2D : Component
         }
         var worldPos = new Vector4(attachedTransform.Position, 0f);
         var all = LaidOut();
-        if (handedValid && ReferenceEquals(stage, handedStage) && Same(now, handed) && Untouched(all))
+        if (handedValid && ReferenceEquals(stage, handedStage) && CopyStamps.Same(now, handed) && CopyStamps.Untouched(all, stamps))
         {
-            if (!Same(worldPos, handedPosition))
+            if (!CopyStamps.Same(worldPos, handedPosition))
             {
                 for (int i = 0; i < all.Length; i++)
                 {
                     all[i].Set(ShaderProperty.WorldPos, worldPos);
                 }
-                Stamp(all);
+                CopyStamps.Take(all, stamps);
                 handedPosition = worldPos;
             }
             return;
@@ -320,37 +319,12 @@ public class CharacterMaterial2D : Component
             m.Set(ShaderProperty.WorldPos, worldPos);
             m.Set(ShaderProperty.LayerIndex, now.Layer);
         }
-        Stamp(all);
+        CopyStamps.Take(all, stamps);
         handed = now;
         handedStage = stage;
         handedPosition = worldPos;
         handedValid = true;
     }
-
-    private bool Untouched(Material[] all)
-    {
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].Changes != stamps[i])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private void Stamp(Material[] all)
-    {
-        for (int i = 0; i < all.Length; i++)
-        {
-            stamps[i] = all[i].Changes;
-        }
-    }
-
-    // Bit for bit, so a value is skipped only when writing it would leave the same bits.
-    private static bool Same<T>(in T a, in T b)
-        where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
 
     /// <summary>The stage's fog values, in the order the character shaders list them.</summary>
     internal static void WriteFog(Material m, BackgroundProperty stage)

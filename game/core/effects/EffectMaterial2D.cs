@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kiln;
 
 namespace Velko;
@@ -234,7 +233,7 @@ public sealed class EffectMaterial2D : Component
             now.Layer = actor.LayerIndex;
         }
         var all = LaidOut();
-        if (handedValid && ReferenceEquals(stage, handedStage) && ReferenceEquals(actor, handedActor) && Same(now, handed) && Untouched(all))
+        if (handedValid && ReferenceEquals(stage, handedStage) && ReferenceEquals(actor, handedActor) && CopyStamps.Same(now, handed) && CopyStamps.Untouched(all, stamps))
         {
             return;
         }
@@ -262,20 +261,4 @@ public sealed class EffectMaterial2D : Component
         handedActor = actor;
         handedValid = true;
     }
-
-    private bool Untouched(Material[] all)
-    {
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (all[i].Changes != stamps[i])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    // Bit for bit, so a frame is skipped only when its writes would leave the same bits.
-    private static bool Same(in Handed a, in Handed b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<Handed>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Handed>(in b)));
 }
