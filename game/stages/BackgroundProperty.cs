@@ -17,6 +17,12 @@ public sealed class BackgroundProperty : Component
     public float topHeight;
     public float bottomHeight;
 
+    /// <summary>The fog values as they are now: what a material driver compares with what it handed over last.</summary>
+    public StageFog Fog => new(fogColor, minDistance, maxDistance, bottomFogColor, topHeight, bottomHeight);
+
+    /// <summary>A stage's fog values at one moment.</summary>
+    public readonly record struct StageFog(Color Color, float MinDistance, float MaxDistance, Color BottomColor, float TopHeight, float BottomHeight);
+
     /// <summary>
     /// The running stage's values for something drawn on <paramref name="drawn"/>'s layer: none without a stage, and
     /// none for the pause preview's layer, which is drawn in its own light.

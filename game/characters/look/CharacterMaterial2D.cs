@@ -77,12 +77,7 @@ public class CharacterMaterial2D : Component
     private struct Handed
     {
         public Color Sun;
-        public Color Fog;
-        public float MinDistance;
-        public float MaxDistance;
-        public Color BottomFog;
-        public float TopHeight;
-        public float BottomHeight;
+        public BackgroundProperty.StageFog Fog;
         public Vector4 Tint;
         public float Crush;
         public float HeadOutline;
@@ -279,12 +274,7 @@ public class CharacterMaterial2D : Component
         };
         if (stage is not null)
         {
-            now.Fog = stage.fogColor;
-            now.MinDistance = stage.minDistance;
-            now.MaxDistance = stage.maxDistance;
-            now.BottomFog = stage.bottomFogColor;
-            now.TopHeight = stage.topHeight;
-            now.BottomHeight = stage.bottomHeight;
+            now.Fog = stage.Fog;
         }
         var worldPos = new Vector4(attachedTransform.Position, 0f);
         var all = LaidOut();

@@ -43,12 +43,7 @@ public sealed class EffectMaterial2D : Component
 
     private struct Handed
     {
-        public Color Fog;
-        public float MinDistance;
-        public float MaxDistance;
-        public Color BottomFog;
-        public float TopHeight;
-        public float BottomHeight;
+        public BackgroundProperty.StageFog Fog;
         public Vector4 Position;
         public int Layer;
     }
@@ -220,12 +215,7 @@ public sealed class EffectMaterial2D : Component
         var now = default(Handed);
         if (stage is not null)
         {
-            now.Fog = stage.fogColor;
-            now.MinDistance = stage.minDistance;
-            now.MaxDistance = stage.maxDistance;
-            now.BottomFog = stage.bottomFogColor;
-            now.TopHeight = stage.topHeight;
-            now.BottomHeight = stage.bottomHeight;
+            now.Fog = stage.Fog;
         }
         if (actor is not null)
         {
@@ -242,12 +232,7 @@ public sealed class EffectMaterial2D : Component
             var m = all[i];
             if (stage is not null)
             {
-                m.Set(ShaderProperty.FogColor, now.Fog);
-                m.Set(ShaderProperty.MinDistance, now.MinDistance);
-                m.Set(ShaderProperty.MaxDistance, now.MaxDistance);
-                m.Set(ShaderProperty.BottomFogColor, now.BottomFog);
-                m.Set(ShaderProperty.TopHeight, now.TopHeight);
-                m.Set(ShaderProperty.BottomHeight, now.BottomHeight);
+                CharacterMaterial2D.WriteFog(m, stage);
             }
             if (actor is not null)
             {
