@@ -102,12 +102,38 @@ public abstract class Component : IMortal
     /// <summary>Whether hooks that need it (frame, fixed step, start) run now.</summary>
     public bool IsRunning => !destroyed && enabled && entity is { hot: true };
 
-    // What a per-frame pass asks before each call (begun, alive, enabled, on a running entity), kept as one flag
-    // so the pass reads one byte of the component instead of four and its entity's: every change of those four
-    // calls RefreshCanRun.
-    internal bool canRun;
+    // What a per-frame pass asks before each call, a bit a pass (the low bits of Hooks): set while the component
+    // can run (begun, alive, enabled, on a running entity) and has not asked to skip that pass's hook. One byte,
+    // so the pass reads it instead of four flags and the entity's: every change of those calls RefreshCanRun.
+    internal byte passes;
 
-    internal void RefreshCanRun() => canRun = started && !destroyed && enabled && entity is { hot: true };
+    // Where Hooks keeps the skipped passes: past the hooks and Ahead.
+    internal const int SkipShift = 11;
+
+    internal const byte AnyPass = (byte)(Hooks.Tick | Hooks.Frame | Hooks.LateFrame | Hooks.Draw);
+
+    internal void RefreshCanRun() => passes = started && !destroyed && enabled && entity is { hot: true }
+        ? (byte)(AnyPass & ~((int)hooks >> SkipShift))
+        : (byte)0;
+
+    /// <summary>
+    /// Stops calling this component's hook of <paramref name="pass"/>, or calls it again, from that pass's next
+    /// visit of it. For a hook with nothing to do for a while (no motion to step, no skill that needs the late
+    /// frame): the component keeps its place in the pass, so the calls come in the same order as before once it
+    /// is called again, and the pass no longer reads the component's memory for a call that would do nothing.
+    /// The component calls it with false again as soon as the hook has something to do; a pass under way calls the
+    /// hook if it has not passed the component yet. Disabling and enabling keep what is skipped.
+    /// </summary>
+    protected void SkipHook(HookPass pass, bool skip)
+    {
+        if ((uint)pass > (uint)HookPass.Draw)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pass), pass, "no such pass");
+        }
+        var bit = (Hooks)(1 << ((int)pass + SkipShift));
+        hooks = skip ? hooks | bit : hooks & ~bit;
+        RefreshCanRun();
+    }
 
     public bool Enabled
     {
@@ -212,7 +238,7 @@ public abstract class Component : IMortal
         }
         StopAllRoutines();
         destroyed = true;
-        canRun = false;
+        passes = 0;
         if (created && entity is not null)
         {
             entity.World.Invoke(this, Hooks.Destroyed);
@@ -376,4 +402,9 @@ internal enum Hooks : ushort
     Destroyed = 512,
     // Not a hook: the class asks for memory ahead of its hooks (it overrides AskAhead).
     Ahead = 1024,
+    // Not hooks: the passes whose hook the component skips for now (SkipHook), the pass bits shifted up.
+    SkipTick = Tick << Component.SkipShift,
+    SkipFrame = Frame << Component.SkipShift,
+    SkipLateFrame = LateFrame << Component.SkipShift,
+    SkipDraw = Draw << Component.SkipShift,
 }

@@ -412,7 +412,7 @@ public sealed class Entity : IMortal
         {
             Log.Error($"{component.GetType().Name} added to the destroyed entity '{name}'");
             component.destroyed = true;
-            component.canRun = false;
+            component.passes = 0;
             return component;
         }
         component.entity = this;

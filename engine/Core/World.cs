@@ -300,6 +300,7 @@ public sealed class World : IDisposable
         where THook : struct, IHookCall
     {
         int i = from;
+        int bit = (int)THook.Hook;
         if (count - from > ReadAheadFrom)
         {
             ref Component first = ref MemoryMarshal.GetArrayDataReference(items);
@@ -307,9 +308,9 @@ public sealed class World : IDisposable
             {
                 var c = items[i];
                 MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
-                ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)));
-                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)), THook.Pass);
-                if (c.canRun)
+                ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)), bit);
+                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)), bit, THook.Pass);
+                if ((c.passes & bit) != 0)
                 {
                     list.cursor = i;
                     THook.Call(c);
@@ -319,7 +320,7 @@ public sealed class World : IDisposable
         for (; i < count; i++)
         {
             var c = items[i];
-            if (c.canRun)
+            if ((c.passes & bit) != 0)
             {
                 list.cursor = i;
                 THook.Call(c);
@@ -328,22 +329,22 @@ public sealed class World : IDisposable
         return count;
     }
 
-    // Only for a component that runs: its lines were asked for three quarters of a read-ahead ago.
+    // Only for a component this pass calls: its lines were asked for three quarters of a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void AskAheadOf(Component c, HookPass pass)
+    private static void AskAheadOf(Component c, int bit, HookPass pass)
     {
         // Most kinds ask for nothing more: they are not called at all.
-        if (c.canRun && (c.hooks & Hooks.Ahead) != 0)
+        if ((c.passes & bit) != 0 && (c.hooks & Hooks.Ahead) != 0)
         {
             c.AskAhead(pass);
         }
     }
 
-    // Only for a component that runs: the line read here was asked for half a read-ahead ago.
+    // Only for a component this pass calls: the line read here was asked for half a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void ReadAheadOfEntity(Component c)
+    private static void ReadAheadOfEntity(Component c, int bit)
     {
-        if (c.canRun)
+        if ((c.passes & bit) != 0)
         {
             MemoryAhead.Ask(ref c.entity);
         }

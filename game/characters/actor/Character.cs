@@ -96,7 +96,7 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The effect spawned on landing; empty for none.</summary>
     public string landingEffectName = string.Empty;
 
-    protected bool isCinematic;
+    private bool isCinematic;
 
     public StateMachine<ActionTrigger>? Fsm => fsm;
 
@@ -698,6 +698,7 @@ public partial class Character : Component, IPoolNotice
             DressProp(equip, save, EquipType.Shield);
         }
         isCinematic = true;
+        SkipHook(HookPass.Frame, false);
     }
 
     /// <summary>Puts on the saved row of a weapon or shield slot, when the row exists.</summary>
@@ -746,16 +747,29 @@ public partial class Character : Component, IPoolNotice
         NoteMoved();
     }
 
-    protected override void OnFrame()
+    // Only a cinematic's actor follows its position updater; the others leave the frame pass until one becomes it.
+    protected sealed override void OnFrame()
     {
         if (isCinematic)
         {
             positionUpdater?.Invoke();
         }
+        else
+        {
+            SkipHook(HookPass.Frame, true);
+        }
     }
 
-    // The pushed knockbacks step once a frame, after everything else of the frame.
-    protected override void OnLateFrame() => StepKnockbacks();
+    // The pushed knockbacks step once a frame, after everything else of the frame; an actor without one leaves
+    // the late pass until the next one starts.
+    protected sealed override void OnLateFrame()
+    {
+        StepKnockbacks();
+        if (knockbacks.Count == 0)
+        {
+            SkipHook(HookPass.LateFrame, true);
+        }
+    }
 
     protected override void OnDisabled() => StopMotions();
 

@@ -50,6 +50,7 @@ public partial class Character
             spareKnockbacks.RemoveAt(spareKnockbacks.Count - 1);
         }
         knockbacks.Add(knockback);
+        SkipHook(HookPass.LateFrame, false);
         pushedKnockbackRoutine = knockback;
         knockback.Begin(velocity, postArrived);
         return knockback;

@@ -50,9 +50,15 @@ public class CharacterStat : CharacterComponent
     public override void InitializeComponent() => OnRespawned();
 
     /// <summary>A shielded actor near the hero opens the shield page (shown once per save).</summary>
-    protected override void OnTick()
+    protected sealed override void OnTick()
     {
-        if (shieldCount.Value <= 0 || character is not { } actor
+        if (shieldCount.Value <= 0)
+        {
+            // Nothing to watch until shields are given again.
+            SkipHook(HookPass.Tick, true);
+            return;
+        }
+        if (character is not { } actor
             || CharacterManager.Current?.Pimo is not { } hero || ReferenceEquals(hero, actor)
             || MathF.Abs(actor.currPosition.X - hero.currPosition.X) >= ShieldTutorialDistance)
         {
@@ -70,7 +76,7 @@ public class CharacterStat : CharacterComponent
         int count = character?.TableData?.ShieldCount ?? 0;
         if (count > 0)
         {
-            shieldCount.Value = count;
+            SetShield(count);
         }
     }
 
@@ -90,7 +96,14 @@ public class CharacterStat : CharacterComponent
     /// <remarks>A count below 0 holds no shield.</remarks>
     public bool HasShield() => shieldCount.Value > 0 && character is not { IsStunned: true };
 
-    public void SetShield(int count) => shieldCount.Value = count;
+    public void SetShield(int count)
+    {
+        shieldCount.Value = count;
+        if (count > 0)
+        {
+            SkipHook(HookPass.Tick, false);
+        }
+    }
 
     /// <summary>
     /// Applies a calculated hit: the actor's damage reactions hear of it first; a Normal hit is taken by a shield

@@ -113,7 +113,7 @@ public class CharacterSkill : CharacterComponent
     {
         brainComponent = Get<CharacterBrain>();
         skills = [];
-        lateUpdaters = -1;
+        RecountLateUpdaters();
         NoteSkills();
         AddOwned(BaseAttack);
         AddOwned(chargeAttack);
@@ -484,7 +484,7 @@ public class CharacterSkill : CharacterComponent
         if (slotSkills[(int)slotIndex] is { } old)
         {
             skills.Remove(old);
-            lateUpdaters = -1;
+            RecountLateUpdaters();
             NoteSkills();
         }
         var skill = SkillClasses.Create(type, character, slotIndex);
@@ -559,7 +559,7 @@ public class CharacterSkill : CharacterComponent
                 return null;
             }
             skills.Add(to);
-            lateUpdaters = -1;
+            RecountLateUpdaters();
             NoteSkills();
         }
         if (slotSkills is not null && IsSlot(from.MountedSlot))
@@ -593,7 +593,7 @@ public class CharacterSkill : CharacterComponent
         ActiveSkill?.OnActiveUpdate();
     }
 
-    protected override void OnLateFrame()
+    protected sealed override void OnLateFrame()
     {
         if (lateUpdaters < 0)
         {
@@ -605,12 +605,20 @@ public class CharacterSkill : CharacterComponent
         }
         if (lateUpdaters == 0)
         {
+            SkipHook(HookPass.LateFrame, true);
             return;
         }
         for (int i = 0; i < skills.Count; i++)
         {
             skills[i].OnLateUpdate();
         }
+    }
+
+    // The skill list changed: the late frame counts again which skills need it, and runs until it knows.
+    private void RecountLateUpdaters()
+    {
+        lateUpdaters = -1;
+        SkipHook(HookPass.LateFrame, false);
     }
 
     private static bool OverridesLateUpdate(Type type) =>
@@ -665,7 +673,7 @@ public class CharacterSkill : CharacterComponent
         if (skill is not null)
         {
             skills.Add(skill);
-            lateUpdaters = -1;
+            RecountLateUpdaters();
             NoteSkills();
         }
     }

@@ -48,6 +48,52 @@ public sealed class LoopTests : IDisposable
         Assert.All(running.Where(c => c.askedAt >= 0), c => Assert.Equal(HookPass.Frame, c.askedFor));
     }
 
+    // A component with nothing to do in a pass leaves it without leaving its place: its other passes go on, being
+    // disabled and enabled again does not call it, and once it asks again it is called where it was, in short
+    // passes and in long ones (those that read ahead) alike.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5000)]
+    public void A_skipped_hook_keeps_its_place_in_the_pass(int fillers)
+    {
+        var log = new List<string>();
+        var a = new Entity("a").Add<Skipper>();
+        for (int i = 0; i < fillers; i++)
+        {
+            new Entity("filler").Add<AheadAsker>();
+        }
+        var b = new Entity("b").Add<Skipper>();
+        for (int i = 0; i < fillers; i++)
+        {
+            new Entity("filler").Add<AheadAsker>();
+        }
+        var c = new Entity("c").Add<Skipper>();
+        foreach (var s in new[] { a, b, c })
+        {
+            s.log = log;
+        }
+        world.Step(0.02f);
+        Assert.Equal(["a:tick", "b:tick", "c:tick", "a:frame", "b:frame", "c:frame"], log);
+
+        Assert.Equal(fillers > 0 ? 0 : -1, b.askedAt);
+
+        log.Clear();
+        b.askedAt = -1;
+        b.Skip(HookPass.Frame, true);
+        world.Step(0.02f);
+        b.Enabled = false;
+        b.Enabled = true;
+        world.Step(0.02f);
+        Assert.Equal(["a:tick", "b:tick", "c:tick", "a:frame", "c:frame", "a:tick", "b:tick", "c:tick", "a:frame", "c:frame"], log);
+        Assert.Equal(-1, b.askedAt);
+
+        log.Clear();
+        b.Skip(HookPass.Frame, false);
+        world.Step(0.02f);
+        Assert.Equal(["a:tick", "b:tick", "c:tick", "a:frame", "b:frame", "c:frame"], log);
+        Assert.Throws<ArgumentOutOfRangeException>(() => b.Skip((HookPass)7, true));
+    }
+
     [Fact]
     public void Frame_deltas_are_scaled_and_unscaled()
     {
@@ -122,4 +168,18 @@ public sealed class AheadAsker : Component
     }
 
     protected internal override void OnFrame() => frameAt = order++;
+}
+
+public sealed class Skipper : Component
+{
+    public List<string>? log;
+    public int askedAt = -1;
+
+    public void Skip(HookPass pass, bool skip) => SkipHook(pass, skip);
+
+    protected internal override void AskAhead(HookPass pass) => askedAt = 0;
+
+    protected internal override void OnTick() => log?.Add($"{Name}:tick");
+
+    protected internal override void OnFrame() => log?.Add($"{Name}:frame");
 }

@@ -20,6 +20,16 @@ public sealed class CharacterSkillTests : IDisposable
 
     private ProbeSkill Slot(int slot) => (ProbeSkill)owner.GetSlotSkill((Skill.Slot)slot)!;
 
+    // Without a skill that needs it, the owner drops out of the late frame; mounting one brings it back.
+    [Fact]
+    public void A_skill_mounted_later_gets_its_late_frame_updates()
+    {
+        combat.Tick(3);
+        var late = Assert.IsType<LateProbeSkill>(owner.MountSkill(Skill.Slot.Number4, SkillType.Slash));
+        combat.Tick(5);
+        Assert.Equal(5, late.lateUpdates);
+    }
+
     [Fact]
     public void A_slot_request_during_cooldown_is_refused_and_starts_nothing()
     {

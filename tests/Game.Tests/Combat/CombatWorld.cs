@@ -35,6 +35,14 @@ public sealed class CombatDummy : Monster
     public void SetRolling(bool rolling) => IsRolling = rolling;
 }
 
+/// <summary>A slot skill that also counts its late-frame updates.</summary>
+public sealed class LateProbeSkill(Character actor, Skill.Slot slot) : ProbeSkill(actor, slot)
+{
+    public int lateUpdates;
+
+    public override void OnLateUpdate() => lateUpdates++;
+}
+
 /// <summary>A slot skill of the tests: it records its hooks, and may carry a follow-up.</summary>
 public class ProbeSkill : Skill
 {
@@ -102,6 +110,7 @@ public sealed class CombatWorld : IDisposable
         30,'Dodge_01','ProbeSkill',,,0,0.0,0.4,0.0,3.0,1,0,0,0,
         50,'Slice','ProbeSkill','N','I',0,2.0,1.0,0.5,4.0,1,0,1,1,
         70,'Stamp','ProbeSkill','N','I',0,1.5,2.0,0.0,2.0,1,0,1,0,
+        80,'Slash','LateProbeSkill','N','I',0,1.5,2.0,0.0,2.0,1,0,1,0,
         90,'Lightning','NoSuchSkill','N','I',0,2.5,1.0,0.0,10.0,1,0,0,1,
         """;
 
@@ -132,6 +141,7 @@ public sealed class CombatWorld : IDisposable
         ComponentTypes.Register<BossMonster>();
         CharacterClasses.Register<BossMonster>();
         SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
+        SkillClasses.Register(nameof(LateProbeSkill), static (actor, slot) => new LateProbeSkill(actor, slot));
         actors = new ActorWorld(Characters);
         SkillData.LoadData(Skills);
         BuffData.LoadData(Buffs);

@@ -74,12 +74,18 @@ public sealed class MovementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3f, 0.6f, 15)]
-    [InlineData(0f, 0.075f, 5)] // a zero speed starts at +1.5
-    [InlineData(-3f, -0.6f, 15)]
-    public void The_pushed_knockback_at_60_fps_starts_1_5_faster_and_slows_by_18_per_second(float velocity, float distance, int frames)
+    [InlineData(3f, 0.6f, 15, 0)]
+    [InlineData(0f, 0.075f, 5, 0)] // a zero speed starts at +1.5
+    [InlineData(-3f, -0.6f, 15, 0)]
+    [InlineData(3f, 0.6f, 15, 10)] // after frames without a knockback to step
+    public void The_pushed_knockback_at_60_fps_starts_1_5_faster_and_slows_by_18_per_second(float velocity, float distance, int frames, int quietFrames)
     {
         var rat = actors.Spawn(101, 0f);
+        for (int i = 0; i < quietFrames; i++)
+        {
+            actors.world.Step(1f / 60f);
+        }
+        float from = rat.currPosition.X;
         rat.Knockback(null, velocity);
         Assert.NotNull(rat.PushedKnockbackRoutine);
         Assert.True(rat.IsPushing);
@@ -91,7 +97,7 @@ public sealed class MovementTests : IDisposable
         Assert.True(rat.IsPushing);
         actors.world.Step(1f / 60f);
 
-        Assert.Equal(distance, rat.currPosition.X, 4);
+        Assert.Equal(distance, rat.currPosition.X - from, 4);
         Assert.Null(rat.PushedKnockbackRoutine);
         Assert.False(rat.IsPushing);
     }

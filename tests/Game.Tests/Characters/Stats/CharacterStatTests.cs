@@ -135,7 +135,12 @@ public sealed class CharacterStatNoticeTests
         using var w = new Game.Tests.Stages.StageWorld("Battle_01");
         var save = Singleton<SaveData>.Instance!;
         var monster = CharacterManager.Current!.Monsters[0];
-        monster.Stat!.SetShield(2);
+        // Without shields it watches nothing; shields given later start it watching again.
+        monster.Stat!.SetShield(0);
+        monster.currPosition.X = w.Pimo.currPosition.X + 2.9f;
+        w.World.StepSeconds(0.1f);
+        Assert.False(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
+        monster.Stat.SetShield(2);
         monster.currPosition.X = w.Pimo.currPosition.X + 3.5f;
         w.World.StepSeconds(0.1f);
         Assert.False(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
