@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -35,6 +36,8 @@ public sealed class Puppet : Component
     private Layer[] layers = [];
     // The base layer, which every frame reads, for asking for its memory ahead of the frame.
     private Layer? firstLayer;
+    // How many cache lines the values take, asked for ahead of the frame's step.
+    private int slotLines;
     private object? builtFrom;
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
 
@@ -255,7 +258,9 @@ public sealed class Puppet : Component
     protected internal override void AskAhead(HookPass pass)
     {
         MemoryAhead.Ask(ref firstLayer);
-        MemoryAhead.Ask(ref slots);
+        MemoryAhead.Ask(ref layers);
+        MemoryAhead.Ask(ref firing);
+        MemoryAhead.AskLines(ref slots, 0, slotLines);
     }
 
     protected internal override void OnFrame()
@@ -476,6 +481,7 @@ public sealed class Puppet : Component
         builtFrom = source;
         plan = source is PuppetController rc ? Plan.Of(rc.Source) : new Plan(states);
         slots = new ValueSlot[plan.Declared.Length];
+        slotLines = (int)((Unsafe.SizeOf<ValueSlot>() * (nint)slots.Length + 16 + 63) / 64);
         layers = [.. plan.Layers.Select(l => new Layer(l))];
         firstLayer = layers.Length > 0 ? layers[0] : null;
         ResetValues();
