@@ -288,12 +288,14 @@ public sealed class World : IDisposable
         list.Compact();
     }
 
-    // A long pass asks for each component's memory a few places ahead, for its entity's half as far ahead (by then
-    // the component's line, which holds the entity reference, has come in) and, a quarter as far ahead, lets the
-    // component ask for what its hook reads beyond those two: so the memory of the next calls is on its way while
-    // this one runs. A short pass fits in the cache and gains nothing from it.
+    // A long pass asks for each component's first four lines a few places ahead (the larger kinds span three or
+    // four; after a small one come the objects made with it, which its hook often reads), for its entity's half as
+    // far ahead (by then the component's first line, which holds the entity reference, has come in) and, a quarter
+    // as far ahead, lets the component ask for what its hook reads beyond those: so the memory of the next calls is
+    // on its way while this one runs. A short pass fits in the cache and gains nothing from it.
     private const int ReadAhead = 16;
     private const int ReadAheadFrom = 4096;
+    private const int ComponentLines = 4;
 
     // The loop itself, free of exception handling; the cursor tells a handler which call failed.
     private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
@@ -307,7 +309,7 @@ public sealed class World : IDisposable
             for (; i < count - ReadAhead; i++)
             {
                 var c = items[i];
-                MemoryAhead.Ask(ref Unsafe.Add(ref first, i + ReadAhead)!);
+                MemoryAhead.AskLines(ref Unsafe.Add(ref first, i + ReadAhead)!, 0, ComponentLines);
                 ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)), bit);
                 AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)), bit, THook.Pass);
                 if ((c.passes & bit) != 0)
