@@ -19,6 +19,9 @@ public class State<T>
 
     private readonly record struct Edge(T Trigger, State<T> Next);
 
+    // The array the lookups scan, for a machine to ask for its memory ahead of a step that posts.
+    internal object EdgeArray => near;
+
     /// <summary>An outgoing edge.</summary>
     public readonly record struct Transition(State<T> nextState);
 

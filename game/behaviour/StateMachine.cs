@@ -34,10 +34,20 @@ public class StateMachine<T> : Component
     public State<T>? startState { get; protected set; }
 
     /// <summary>The current state; none until the first <see cref="Play"/>.</summary>
-    public State<T>? currState { get => current; private set => current = value; }
+    public State<T>? currState
+    {
+        get => current;
+        private set
+        {
+            current = value;
+            currentEdges = value?.EdgeArray;
+        }
+    }
 
-    // A field of its own, so that a pass can ask for the state's memory ahead of the step.
+    // Fields of their own, so that a pass can ask for the state's memory and its edges' ahead of the step (an
+    // edge added to the current state later leaves the old array here: only the ask misses it).
     private State<T>? current;
+    private object? currentEdges;
 
     /// <summary>While set, the machine neither advances time, nor applies transitions, nor steps its state.</summary>
     public bool isPause { get; private set; }
@@ -260,7 +270,12 @@ public class StateMachine<T> : Component
         }
     }
 
-    protected override void AskAhead(HookPass pass) => MemoryAhead.Ask(ref current);
+    protected override void AskAhead(HookPass pass)
+    {
+        MemoryAhead.AskLines(ref current, 0, 3);
+        MemoryAhead.Ask(ref currentEdges);
+        MemoryAhead.Ask(ref queue);
+    }
 
     protected override void OnTick()
     {

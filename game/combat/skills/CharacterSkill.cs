@@ -578,7 +578,7 @@ public class CharacterSkill : CharacterComponent
         if (pass == HookPass.Tick)
         {
             MemoryAhead.Ask(ref owned);
-            MemoryAhead.Ask(ref firstOwned);
+            MemoryAhead.AskLines(ref firstOwned, 0, 3);
         }
     }
 
