@@ -14,6 +14,26 @@ public sealed class HostJob : ManualConfig
 }
 
 /// <summary>
+/// The job of the crowd benchmark ("Battle_01" at four sizes): the host's settings, and the same steps of the same
+/// fight measured in every run and at every size. A stage plays the same from its seed, but a fight's step cost moves
+/// by half from one stretch of it to the next (the crowd gathers and spreads, effects come and go), and with the
+/// counts left to the benchmark's pilot each size measured a stretch of its own (the 1,000-rat step its first
+/// thousands of steps, the 100-rat one some hundred thousand later), and two runs differed by a fifth for that alone.
+/// Twenty warm-up iterations of 512 steps (the code settles after some 7,000 steps, the small fights' steps falling
+/// by half meanwhile), then sixty measured ones, some ten minutes of the fight.
+/// </summary>
+public sealed class FightJob : ManualConfig
+{
+    public const int StepsPerIteration = 512;
+
+    public FightJob() => AddJob(HostSettings.Apply(Job.Default
+        .WithWarmupCount(20)
+        .WithIterationCount(60)
+        .WithInvocationCount(StepsPerIteration)
+        .WithUnrollFactor(16)).WithId("Host"));
+}
+
+/// <summary>
 /// The host's code-generation settings, given to a benchmark's launch and checked inside it. The ahead-of-time images
 /// come with the build itself: the host's project writes them into the output folder the benchmark's build shares.
 /// </summary>

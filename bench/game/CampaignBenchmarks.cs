@@ -12,11 +12,12 @@ namespace Bench;
 /// One fixed step of the stage "Battle_01" in a fight: the hero and the stage's wave, and 0 to 1,000 more rats
 /// spread over the battle area, every other one hypnotised, so the two sides fight along the lane. Every actor's HP
 /// is raised (<see cref="BenchFight"/>) so that nobody dies, and after the run the benchmark fails unless the fight
-/// was still on. The host runs at 50 frames a second, so a frame is one fixed step. Goals: a step that grows
+/// was still on. The host runs at 50 frames a second, so a frame is one fixed step. Every size measures the same
+/// stretch of the fight (<see cref="FightJob"/>), so the sizes and the runs compare. Goals: a step that grows
 /// linearly with the cast (1,000 rats at most 12 times 100) and 0 bytes allocated per step once warm.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(HostJob))]
+[Config(typeof(FightJob))]
 public class Battle01StepBenchmarks
 {
     private readonly string saveDir = BenchHost.NewSaveDir("battle");
