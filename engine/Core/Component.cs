@@ -402,9 +402,6 @@ internal enum Hooks : ushort
     Destroyed = 512,
     // Not a hook: the class asks for memory ahead of its hooks (it overrides AskAhead).
     Ahead = 1024,
-    // Not hooks: the passes whose hook the component skips for now (SkipHook), the pass bits shifted up.
-    SkipTick = Tick << Component.SkipShift,
-    SkipFrame = Frame << Component.SkipShift,
-    SkipLateFrame = LateFrame << Component.SkipShift,
-    SkipDraw = Draw << Component.SkipShift,
+    // Bits from Component.SkipShift up are not hooks: the passes whose hook the component skips for now
+    // (SkipHook), the pass bits shifted up.
 }
