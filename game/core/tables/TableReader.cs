@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Velko;
 
@@ -24,7 +25,8 @@ public static class TableReader
     {
         ArgumentNullException.ThrowIfNull(rawData);
         int columns = T.ColumnCount;
-        var store = new TableStore<TKey, T>(T.TableName, EstimateRows(rawData));
+        int estimate = EstimateRows(rawData);
+        var store = new TableStore<TKey, T>(T.TableName, estimate);
         Span<int> starts = columns < StackColumns ? stackalloc int[StackColumns + 1] : new int[columns + 1];
         var scan = new LineScan<TKey, T>(rawData, store, starts);
         try
@@ -35,31 +37,44 @@ public static class TableReader
         {
             scan.Release();
         }
+        if (rawData.Length > SampleChars && store.Count < estimate / 2)
+        {
+            // The first part of the text had far shorter lines than the rest.
+            store.TrimExcess();
+        }
         return store;
     }
 
     /// <summary>
-    /// One pass over the whole text that stops only at the characters that matter (comma, quote, line feed,
-    /// backslash, carriage return), found a block at a time with vector compares. Each comma is noted with the
-    /// parity of the quotes before it on its line; at the line's end the separators are the commas whose parity
-    /// matches that of the line's quotes (see <see cref="Split"/>). A line holding a backslash or a carriage
-    /// return takes the careful path: normalized first, then split on its own.
+    /// One pass over the whole text, 32 characters at a time: vector compares give a bit mask each of the commas,
+    /// quotes, line feeds and the characters that need care (backslash, carriage return) in the block, and a
+    /// running XOR of the quote mask tells which commas have an even number of quotes before them on their line.
+    /// Those are the separators of a line with an even number of quotes, the usual line, whose cells are thus
+    /// known at its end without looking at it again. A line with an odd number of quotes is split again on its
+    /// own (see <see cref="Split"/>); a line holding a backslash or a carriage return is normalized first, then
+    /// split on its own.
     /// </summary>
     private ref struct LineScan<TKey, T>
         where TKey : notnull
         where T : class, ITableRecord<TKey, T>
     {
+        private const int Block = 32;
+
         private readonly ReadOnlySpan<char> text;
         private readonly TableStore<TKey, T> store;
         private readonly Span<int> starts;
         private readonly int columns;
-        private readonly TextPool texts = new();
-        private int[] commas;
+        private readonly string table;
+        private readonly TextPool texts;
         private char[]? scratch;
-        private int commaCount;
+
+        // The cells started so far on the line (one past columns once it has more than the table needs).
+        private int cells;
         private int lineStart;
         private int lineNumber;
-        private int quotes;
+
+        // All ones while the quotes met so far on the line are odd.
+        private uint inQuote;
         private bool careful;
 
         public LineScan(string rawData, TableStore<TKey, T> store, Span<int> starts)
@@ -68,7 +83,10 @@ public static class TableReader
             this.store = store;
             this.starts = starts;
             columns = T.ColumnCount;
-            commas = ArrayPool<int>.Shared.Rent(64);
+            table = T.TableName;
+            texts = new TextPool(columns);
+            starts[0] = 0;
+            cells = 1;
         }
 
         public void Run()
@@ -76,97 +94,112 @@ public static class TableReader
             int n = text.Length;
             int pos = 0;
             ref ushort first = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(text));
-            if (Vector256.IsHardwareAccelerated)
+            for (; pos + Block <= n; pos += Block)
             {
-                for (; pos + 32 <= n; pos += 32)
+                Masks(ref first, pos, out uint comma, out uint quote, out uint line, out uint odd);
+                if ((comma | quote | line | odd) != 0)
                 {
-                    uint mask = Specials(Vector256.LoadUnsafe(ref first, (nuint)pos))
-                        | (Specials(Vector256.LoadUnsafe(ref first, (nuint)(pos + 16))) << 16);
-                    Visit(mask, pos);
+                    Visit(pos, comma, quote, line, odd);
                 }
             }
-            else if (Vector128.IsHardwareAccelerated)
+            uint tc = 0, tq = 0, tl = 0, to = 0;
+            for (int i = 0; pos + i < n; i++)
             {
-                for (; pos + 16 <= n; pos += 16)
+                uint bit = 1u << i;
+                switch (text[pos + i])
                 {
-                    uint mask = Specials(Vector128.LoadUnsafe(ref first, (nuint)pos))
-                        | (Specials(Vector128.LoadUnsafe(ref first, (nuint)(pos + 8))) << 8);
-                    Visit(mask, pos);
+                    case ',': tc |= bit; break;
+                    case '\'': tq |= bit; break;
+                    case '\n': tl |= bit; break;
+                    case '\\' or '\r': to |= bit; break;
                 }
             }
-            for (; pos < n; pos++)
-            {
-                char c = text[pos];
-                if (c is ',' or '\'' or '\n' or '\\' or '\r')
-                {
-                    At(pos, c);
-                }
-            }
+            Visit(pos, tc, tq, tl, to);
             // The text after the last line feed is a line too (skipped when empty).
             EndLine(n);
         }
 
         public readonly void Release()
         {
-            ArrayPool<int>.Shared.Return(commas);
             if (scratch is not null)
             {
                 ArrayPool<char>.Shared.Return(scratch);
             }
         }
 
-        private static uint Specials(Vector256<ushort> v) =>
-            (Vector256.Equals(v, Vector256.Create((ushort)','))
-            | Vector256.Equals(v, Vector256.Create((ushort)'\''))
-            | Vector256.Equals(v, Vector256.Create((ushort)'\n'))
-            | Vector256.Equals(v, Vector256.Create((ushort)'\\'))
-            | Vector256.Equals(v, Vector256.Create((ushort)'\r'))).ExtractMostSignificantBits();
-
-        private static uint Specials(Vector128<ushort> v) =>
-            (Vector128.Equals(v, Vector128.Create((ushort)','))
-            | Vector128.Equals(v, Vector128.Create((ushort)'\''))
-            | Vector128.Equals(v, Vector128.Create((ushort)'\n'))
-            | Vector128.Equals(v, Vector128.Create((ushort)'\\'))
-            | Vector128.Equals(v, Vector128.Create((ushort)'\r'))).ExtractMostSignificantBits();
-
-        private void Visit(uint mask, int pos)
+        /// <summary>The block's masks: bit i stands for the character at <paramref name="pos"/> + i.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void Masks(ref ushort first, int pos, out uint comma, out uint quote, out uint line, out uint odd)
         {
-            while (mask != 0)
+            if (Avx2.IsSupported)
             {
-                int at = pos + BitOperations.TrailingZeroCount(mask);
-                mask &= mask - 1;
-                At(at, text[at]);
+                // Packed to bytes with saturation, so no character above 255 can pass for one of the five.
+                var packed = Avx2.PackUnsignedSaturate(
+                    Vector256.LoadUnsafe(ref first, (nuint)pos).AsInt16(),
+                    Vector256.LoadUnsafe(ref first, (nuint)(pos + 16)).AsInt16());
+                var v = Avx2.Permute4x64(packed.AsUInt64(), 0b11_01_10_00).AsByte();
+                comma = Vector256.Equals(v, Vector256.Create((byte)',')).ExtractMostSignificantBits();
+                quote = Vector256.Equals(v, Vector256.Create((byte)'\'')).ExtractMostSignificantBits();
+                line = Vector256.Equals(v, Vector256.Create((byte)'\n')).ExtractMostSignificantBits();
+                odd = (Vector256.Equals(v, Vector256.Create((byte)'\\'))
+                    | Vector256.Equals(v, Vector256.Create((byte)'\r'))).ExtractMostSignificantBits();
+            }
+            else
+            {
+                comma = quote = line = odd = 0;
+                for (int k = 0; k < Block; k += 8)
+                {
+                    var v = Vector128.LoadUnsafe(ref first, (nuint)(pos + k));
+                    comma |= Vector128.Equals(v, Vector128.Create((ushort)',')).ExtractMostSignificantBits() << k;
+                    quote |= Vector128.Equals(v, Vector128.Create((ushort)'\'')).ExtractMostSignificantBits() << k;
+                    line |= Vector128.Equals(v, Vector128.Create((ushort)'\n')).ExtractMostSignificantBits() << k;
+                    odd |= (Vector128.Equals(v, Vector128.Create((ushort)'\\'))
+                        | Vector128.Equals(v, Vector128.Create((ushort)'\r'))).ExtractMostSignificantBits() << k;
+                }
             }
         }
 
-        private void At(int at, char c)
+        // Ends the lines that end in the block, each after the part of the block before its line feed.
+        private void Visit(int pos, uint comma, uint quote, uint line, uint odd)
         {
-            switch (c)
+            while (line != 0)
             {
-                case ',':
-                    if (commaCount == commas.Length)
-                    {
-                        var grown = ArrayPool<int>.Shared.Rent(commas.Length * 2);
-                        commas.AsSpan().CopyTo(grown);
-                        ArrayPool<int>.Shared.Return(commas);
-                        commas = grown;
-                    }
-                    // The comma's place in the line and the parity of the quotes before it, in one number.
-                    commas[commaCount++] = ((at - lineStart) << 1) | (quotes & 1);
-                    break;
-                case '\'':
-                    quotes++;
-                    break;
-                case '\n':
-                    EndLine(at);
-                    lineStart = at + 1;
-                    quotes = 0;
-                    commaCount = 0;
-                    careful = false;
-                    break;
-                default:
-                    careful = true;
-                    break;
+                uint feed = line & (0u - line);
+                uint before = feed - 1;
+                Segment(pos, comma & before, quote & before, odd & before);
+                int at = pos + BitOperations.TrailingZeroCount(feed);
+                EndLine(at);
+                lineStart = at + 1;
+                uint done = before | feed;
+                comma &= ~done;
+                quote &= ~done;
+                odd &= ~done;
+                line &= ~done;
+            }
+            Segment(pos, comma, quote, odd);
+        }
+
+        // One line's characters within a block: its separators, if the line's quotes turn out even.
+        private void Segment(int pos, uint comma, uint quote, uint odd)
+        {
+            if (odd != 0)
+            {
+                careful = true;
+            }
+            // Bit i of the running XOR is the parity of the quotes up to i within the block.
+            uint parity = quote;
+            parity ^= parity << 1;
+            parity ^= parity << 2;
+            parity ^= parity << 4;
+            parity ^= parity << 8;
+            parity ^= parity << 16;
+            uint separators = comma & ~(parity ^ inQuote);
+            inQuote ^= 0u - (uint)(BitOperations.PopCount(quote) & 1);
+            int offset = pos - lineStart + 1;
+            while (separators != 0 && cells <= columns)
+            {
+                starts[cells++] = offset + BitOperations.TrailingZeroCount(separators);
+                separators &= separators - 1;
             }
         }
 
@@ -174,59 +207,50 @@ public static class TableReader
         {
             lineNumber++;
             var piece = text[lineStart..end];
+            int found = cells;
+            bool uneven = inQuote != 0;
+            bool normalize = careful;
+            cells = 1;
+            inQuote = 0;
+            careful = false;
             // An empty piece is skipped before anything else, so a lone carriage return is a (short) row.
             if (piece.IsEmpty)
             {
                 return;
             }
-            int cells;
             bool breaks = false;
-            if (careful)
+            if (normalize)
             {
                 int length = Normalize(piece, ref scratch);
                 piece = scratch.AsSpan(0, length);
-                cells = Split(piece, columns, starts);
+                found = Split(piece, columns, starts);
                 breaks = piece.Contains('\n');
+            }
+            else if (uneven)
+            {
+                // The separators are the commas with an odd number of quotes before them.
+                found = Split(piece, columns, starts);
+            }
+            else if (found <= columns)
+            {
+                starts[found] = piece.Length + 1;
             }
             else
             {
-                cells = Separate(piece.Length);
+                found = columns;
             }
-            var row = new TableRow(T.TableName, columns, lineNumber, piece, starts[..(cells + 1)], breaks, texts);
+            starts[0] = 0;
+            var row = new TableRow(table, columns, lineNumber, piece, starts[..(found + 1)], breaks, texts);
             // A short row fails at its first missing cell, which names the column; this catches the rest.
             T record = T.Read(ref row);
-            if (cells < columns)
+            if (found < columns)
             {
-                throw row.ShortRow(cells, "missing");
+                throw row.ShortRow(found, "missing");
             }
             if (!store.TryAdd(record.Key, record))
             {
                 throw row.Fail(0, "key", $"the key '{record.Key}' is already in the table");
             }
-        }
-
-        // The same cells as Split, from the commas noted on the way.
-        private readonly int Separate(int length)
-        {
-            int parity = quotes & 1;
-            starts[0] = 0;
-            int cells = 1;
-            for (int k = 0; k < commaCount; k++)
-            {
-                int comma = commas[k];
-                if ((comma & 1) != parity)
-                {
-                    continue;
-                }
-                starts[cells] = (comma >> 1) + 1;
-                if (cells == columns)
-                {
-                    return columns;
-                }
-                cells++;
-            }
-            starts[cells] = length + 1;
-            return cells;
         }
     }
 
@@ -294,5 +318,17 @@ public static class TableReader
         return n;
     }
 
-    private static int EstimateRows(string rawData) => rawData.AsSpan().Count('\n') + 1;
+    // A long text's rows are estimated from its first part: counting them all would read the whole text once more
+    // before the scan. Each row takes at least two characters, a cell and its line feed.
+    private const int SampleChars = 1 << 16;
+
+    private static int EstimateRows(string rawData)
+    {
+        if (rawData.Length <= SampleChars)
+        {
+            return rawData.AsSpan().Count('\n') + 1;
+        }
+        long estimate = (long)rawData.Length * (rawData.AsSpan(0, SampleChars).Count('\n') + 1) / SampleChars;
+        return (int)Math.Min(estimate + estimate / 16 + 16, rawData.Length / 2 + 1);
+    }
 }

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Velko;
 
@@ -55,7 +57,7 @@ public readonly ref struct TableRow
         var cell = Raw(column, name);
         if (!TryParseInt(cell, out int value))
         {
-            throw Fail(column, name, $"'{cell}' is not an integer");
+            Malformed(column, name, cell, "is not an integer");
         }
         return value;
     }
@@ -66,12 +68,12 @@ public readonly ref struct TableRow
         var cell = Raw(column, name);
         if (!TryParseFloat(cell, out float value))
         {
-            throw Fail(column, name, $"'{cell}' is not a number");
+            Malformed(column, name, cell, "is not a number");
         }
         if (!float.IsFinite(value))
         {
             // The base library reads "NaN", "Infinity" and an overflow as such values; no table means them.
-            throw Fail(column, name, $"'{cell}' is not a finite number");
+            Malformed(column, name, cell, "is not a finite number");
         }
         return value;
     }
@@ -82,7 +84,7 @@ public readonly ref struct TableRow
         var cell = Raw(column, name);
         if (!TryParseInt(cell, out int value))
         {
-            throw Fail(column, name, $"'{cell}' is not an integer flag");
+            Malformed(column, name, cell, "is not an integer flag");
         }
         return value != 0;
     }
@@ -115,6 +117,7 @@ public readonly ref struct TableRow
     }
 
     // The tables' usual cells (a sign and up to nine digits) directly; everything else through the base library.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool TryParseInt(ReadOnlySpan<char> cell, out int value)
     {
         int i = cell.Length > 0 && (cell[0] == '-' || cell[0] == '+') ? 1 : 0;
@@ -175,6 +178,12 @@ public readonly ref struct TableRow
     }
 
     private static readonly float[] PowersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+
+    // Out of line, so the readers of the usual cells stay small enough to be inlined into a record's reading.
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Malformed(int column, string name, ReadOnlySpan<char> cell, string problem) =>
+        throw Fail(column, name, $"'{cell}' {problem}");
 
     internal TableFormatException ShortRow(int column, string name) =>
         Fail(column, name, $"the row has {CellCount} cells, the table needs {ColumnCount}");

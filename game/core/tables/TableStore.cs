@@ -34,6 +34,13 @@ public sealed class TableStore<TKey, T>
         return inOrder[index];
     }
 
+    /// <summary>Gives back the room of a capacity asked for far beyond the records read.</summary>
+    internal void TrimExcess()
+    {
+        byKey.TrimExcess();
+        inOrder.TrimExcess();
+    }
+
     /// <summary>Adds a record; false when the key is already taken (the record is not added).</summary>
     internal bool TryAdd(TKey key, T record)
     {

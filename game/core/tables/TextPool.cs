@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Velko;
 
 /// <summary>
@@ -12,45 +16,137 @@ internal sealed class TextPool
     private const int MinimumHits = Sample / 4;
     private const int MaximumEntries = 4096;
 
-    private Column?[] columns = [];
+    // A lookup gives up after this many occupied places: the text is then made anew, not shared, so no run of
+    // colliding texts can make a read slow.
+    private const int MaximumProbes = 16;
 
+    // Seeded once a process, so which texts collide cannot be known from the table alone.
+    private static readonly ulong Seed = (ulong)Random.Shared.NextInt64() | 1;
+
+    private readonly Column?[] columns;
+
+    public TextPool(int columnCount) => columns = new Column?[columnCount];
+
+    /// <summary>The text of a cell of <paramref name="column"/>, which must be below the pool's column count.</summary>
     public string Get(int column, ReadOnlySpan<char> cell)
     {
-        if ((uint)column >= (uint)columns.Length)
-        {
-            Array.Resize(ref columns, Math.Max(column + 1, columns.Length * 2));
-        }
         var c = columns[column] ??= new Column();
         if (c.Off)
         {
             return new string(cell);
         }
         c.Lookups++;
-        if (c.Lookup.TryGetValue(cell, out var found))
+        uint hash = Hash(cell);
+        int mask = c.Places.Length - 1;
+        int at = (int)hash & mask;
+        for (int probe = 0; probe < MaximumProbes; probe++)
         {
-            c.Hits++;
-            return found;
+            ref var place = ref c.Places[at];
+            if (place.Text is null)
+            {
+                var text = new string(cell);
+                if (c.Lookups >= Sample && c.Hits < MinimumHits)
+                {
+                    c.TurnOff();
+                }
+                else if (c.Count < MaximumEntries)
+                {
+                    place = new Place(text, hash);
+                    c.Added();
+                }
+                return text;
+            }
+            if (place.Hash == hash && cell.SequenceEqual(place.Text))
+            {
+                c.Hits++;
+                return place.Text;
+            }
+            at = (at + 1) & mask;
         }
-        var text = new string(cell);
-        if (c.Lookups == Sample && c.Hits < MinimumHits)
-        {
-            c.Off = true;
-            c.Lookup.Dictionary.Clear();
-        }
-        else if (c.Lookup.Dictionary.Count < MaximumEntries)
-        {
-            c.Lookup.Dictionary.TryAdd(text, text);
-        }
-        return text;
+        return new string(cell);
     }
+
+    // Four characters a step, mixed by multiplication; the seed makes the places differ from one process to
+    // the next.
+    private static uint Hash(ReadOnlySpan<char> cell)
+    {
+        ulong h = Seed ^ (ulong)cell.Length;
+        ref byte start = ref Unsafe.As<char, byte>(ref MemoryMarshal.GetReference(cell));
+        int bytes = cell.Length * 2;
+        int i = 0;
+        for (; i + 8 <= bytes; i += 8)
+        {
+            h = (h ^ Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref start, i))) * 0x9E3779B97F4A7C15UL;
+            h ^= h >> 29;
+        }
+        if (i < bytes)
+        {
+            // The last one to three characters, read as the eight bytes ending at the text's end when it has that
+            // many, so no byte outside the text is read.
+            ulong tail = bytes >= 8
+                ? Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref start, bytes - 8)) >> ((8 - (bytes - i)) * 8)
+                : ReadShort(ref Unsafe.Add(ref start, i), bytes - i);
+            h = (h ^ tail) * 0x9E3779B97F4A7C15UL;
+            h ^= h >> 29;
+        }
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (uint)(h >> 32);
+    }
+
+    private static ulong ReadShort(ref byte at, int count)
+    {
+        ulong v = 0;
+        for (int k = 0; k < count; k++)
+        {
+            v |= (ulong)Unsafe.Add(ref at, k) << (k * 8);
+        }
+        return v;
+    }
+
+    private readonly record struct Place(string? Text, uint Hash);
 
     private sealed class Column
     {
-        public readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> Lookup =
-            new Dictionary<string, string>(StringComparer.Ordinal).GetAlternateLookup<ReadOnlySpan<char>>();
-
+        // Open addressing, kept at most half full.
+        public Place[] Places = new Place[64];
+        public int Count;
         public int Lookups;
         public int Hits;
         public bool Off;
+
+        public void Added()
+        {
+            Count++;
+            if (Count * 2 > Places.Length)
+            {
+                Grow();
+            }
+        }
+
+        public void TurnOff()
+        {
+            Off = true;
+            Places = [];
+        }
+
+        private void Grow()
+        {
+            var old = Places;
+            Places = new Place[old.Length * 2];
+            int mask = Places.Length - 1;
+            foreach (var place in old)
+            {
+                if (place.Text is null)
+                {
+                    continue;
+                }
+                int at = (int)place.Hash & mask;
+                while (Places[at].Text is not null)
+                {
+                    at = (at + 1) & mask;
+                }
+                Places[at] = place;
+            }
+        }
     }
 }

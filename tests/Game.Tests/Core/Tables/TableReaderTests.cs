@@ -197,6 +197,96 @@ public class TableReaderTests
         Assert.Equal(("q, ''r'', s", "a,b", "N6"), (fast.At(4).StringType, fast.At(0).ScriptName, fast.At(5).Name));
     }
 
+    [Theory]
+    [InlineData(1)] // one line after another, crossing the 32-character blocks of the scan at every place
+    [InlineData(2)] // lines with an odd number of quotes, whose separators are the commas after an odd count
+    [InlineData(3)] // characters above 255 whose low byte is a comma, a quote, a line feed or a backslash
+    public void Cells_are_the_same_as_splitting_each_line_on_its_own(int kind)
+    {
+        var random = new Random(kind);
+        string[] pieces = kind switch
+        {
+            1 => ["a", "'b,c'", "''", "'d''e'", ",", "xyz", "'q'"],
+            2 => ["'", "a'b", ",", "'c,d", "e"],
+            _ => ["\u012C", "\u2B2C", "\u0127", "\u270A", "\u015C", "\uFF0C", "'\u272C,'", ","],
+        };
+        var lines = new List<string>();
+        while (lines.Count < 400)
+        {
+            string line = "'" + new string('p', lines.Count % 40) + "'," + string.Join(",", Enumerable.Range(0, random.Next(1, 5)).Select(_ =>
+                string.Concat(Enumerable.Range(0, random.Next(0, 4)).Select(_ => pieces[random.Next(pieces.Length)]))));
+            if (SplitAlone(line).Count >= 2)
+            {
+                lines.Add(line);
+            }
+        }
+        string text = string.Join("\n", lines) + (kind == 2 ? "\n" : "");
+
+        var store = TableReader.Read<int, TwoCells>(text);
+
+        Assert.Equal(400, store.Count);
+        for (int i = 0; i < 400; i++)
+        {
+            var cells = SplitAlone(lines[i]);
+            var row = store.At(i);
+            Assert.Equal((Unquoted(cells[0]), Unquoted(cells[1])), (row.First, row.Second));
+        }
+    }
+
+    [Fact]
+    public void A_table_whose_first_lines_are_short_or_long_reads_every_row()
+    {
+        // The room for a long table's rows is judged from its beginning: far too much is given back after the
+        // read, too little grows as it goes.
+        string shortFirst = string.Join("\n", Enumerable.Range(1, 30_000).Select(i => i <= 20_000 ? $"{i},a" : $"{i},'{new string('l', 200)}'"));
+        string longFirst = string.Join("\n", Enumerable.Range(1, 30_000).Select(i => i > 1_000 ? $"{i},a" : $"{i},'{new string('l', 200)}'"));
+
+        foreach (var text in new[] { shortFirst, longFirst })
+        {
+            var store = TableReader.Read<int, TwoCells>(text);
+            Assert.Equal(30_000, store.Count);
+            Assert.Equal(("30000", "1"), (store.Find(30_000)!.First, store.At(0).First));
+        }
+    }
+
+    // The rule itself, one line at a time: a comma separates when an even number of quotes follows it.
+    private static List<string> SplitAlone(string line)
+    {
+        var cells = new List<string>();
+        int quotesAfter = line.Count(c => c == '\'');
+        int start = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '\'')
+            {
+                quotesAfter--;
+            }
+            else if (line[i] == ',' && quotesAfter % 2 == 0)
+            {
+                cells.Add(line[start..i]);
+                start = i + 1;
+            }
+        }
+        cells.Add(line[start..]);
+        return cells;
+    }
+
+    private static string Unquoted(string cell) => cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' ? cell[1..^1] : cell;
+
+    // Keyed by line, so any two cells can be read as texts.
+    private sealed class TwoCells : ITableRecord<int, TwoCells>
+    {
+        public int Key { get; init; }
+        public string First { get; init; } = "";
+        public string Second { get; init; } = "";
+
+        public static string TableName => "TwoCells";
+
+        public static int ColumnCount => 2;
+
+        public static TwoCells Read(ref TableRow row) => new() { Key = row.LineNumber, First = row.Text(0, "First"), Second = row.Text(1, "Second") };
+    }
+
     [Fact]
     public void Talk_lines_are_found_by_talk_times_100_plus_line()
     {
