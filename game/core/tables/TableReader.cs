@@ -39,7 +39,7 @@ public static class TableReader
         }
         if (rawData.Length > SampleChars && store.Count < estimate / 2)
         {
-            // The first part of the text had far shorter lines than the rest.
+            // The stretches sampled had far shorter lines than the rest of the text.
             store.TrimExcess();
         }
         return store;
@@ -318,17 +318,25 @@ public static class TableReader
         return n;
     }
 
-    // A long text's rows are estimated from its first part: counting them all would read the whole text once more
-    // before the scan. Each row takes at least two characters, a cell and its line feed.
+    // A long text's rows are estimated from eight stretches spread over it: counting them all would read the
+    // whole text once more before the scan. Each row takes at least two characters, a cell and its line feed.
     private const int SampleChars = 1 << 16;
+    private const int Stretches = 8;
 
     private static int EstimateRows(string rawData)
     {
-        if (rawData.Length <= SampleChars)
+        var text = rawData.AsSpan();
+        if (text.Length <= SampleChars)
         {
-            return rawData.AsSpan().Count('\n') + 1;
+            return text.Count('\n') + 1;
         }
-        long estimate = (long)rawData.Length * (rawData.AsSpan(0, SampleChars).Count('\n') + 1) / SampleChars;
-        return (int)Math.Min(estimate + estimate / 16 + 16, rawData.Length / 2 + 1);
+        const int stretch = SampleChars / Stretches;
+        long feeds = 0;
+        for (int k = 0; k < Stretches; k++)
+        {
+            feeds += text.Slice((int)((long)(text.Length - stretch) * k / (Stretches - 1)), stretch).Count('\n');
+        }
+        long estimate = (long)text.Length * feeds / SampleChars + 1;
+        return (int)Math.Min(estimate + estimate / 32 + 16, text.Length / 2 + 1);
     }
 }

@@ -97,11 +97,10 @@ public readonly ref struct TableRow
     public string Text(int column, string name)
     {
         var cell = Raw(column, name);
-        if (cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !(breaks && cell[1..^1].Contains('\n')))
-        {
-            cell = cell[1..^1];
-        }
-        return cell.Length == 0 ? string.Empty : texts is null ? new string(cell) : texts.Get(column, cell);
+        // The span is sliced once, into a new local: narrowing it in place kept it in memory, not in registers.
+        bool quoted = cell.Length >= 3 && cell[0] == '\'' && cell[^1] == '\'' && !(breaks && cell[1..^1].Contains('\n'));
+        var text = quoted ? cell.Slice(1, cell.Length - 2) : cell;
+        return text.IsEmpty ? string.Empty : texts is null ? new string(text) : texts.Get(column, text);
     }
 
     /// <summary>An enumeration cell: a value name of <typeparamref name="T"/> in exact case.</summary>

@@ -31,43 +31,12 @@ internal sealed class TextPool
     public string Get(int column, ReadOnlySpan<char> cell)
     {
         var c = columns[column] ??= new Column();
-        if (c.Off)
-        {
-            return new string(cell);
-        }
-        c.Lookups++;
-        uint hash = Hash(cell);
-        int mask = c.Places.Length - 1;
-        int at = (int)hash & mask;
-        for (int probe = 0; probe < MaximumProbes; probe++)
-        {
-            ref var place = ref c.Places[at];
-            if (place.Text is null)
-            {
-                var text = new string(cell);
-                if (c.Lookups >= Sample && c.Hits < MinimumHits)
-                {
-                    c.TurnOff();
-                }
-                else if (c.Count < MaximumEntries)
-                {
-                    place = new Place(text, hash);
-                    c.Added();
-                }
-                return text;
-            }
-            if (place.Hash == hash && cell.SequenceEqual(place.Text))
-            {
-                c.Hits++;
-                return place.Text;
-            }
-            at = (at + 1) & mask;
-        }
-        return new string(cell);
+        return c.Off ? new string(cell) : c.Find(cell);
     }
 
     // Four characters a step, mixed by multiplication; the seed makes the places differ from one process to
     // the next.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Hash(ReadOnlySpan<char> cell)
     {
         ulong h = Seed ^ (ulong)cell.Length;
@@ -113,6 +82,40 @@ internal sealed class TextPool
         public int Lookups;
         public int Hits;
         public bool Off;
+
+        public string Find(ReadOnlySpan<char> cell)
+        {
+            Lookups++;
+            uint hash = Hash(cell);
+            var places = Places;
+            int mask = places.Length - 1;
+            int at = (int)hash & mask;
+            for (int probe = 0; probe < MaximumProbes; probe++)
+            {
+                ref var place = ref places[at];
+                if (place.Text is null)
+                {
+                    var text = new string(cell);
+                    if (Lookups >= Sample && Hits < MinimumHits)
+                    {
+                        TurnOff();
+                    }
+                    else if (Count < MaximumEntries)
+                    {
+                        place = new Place(text, hash);
+                        Added();
+                    }
+                    return text;
+                }
+                if (place.Hash == hash && cell.SequenceEqual(place.Text))
+                {
+                    Hits++;
+                    return place.Text;
+                }
+                at = (at + 1) & mask;
+            }
+            return new string(cell);
+        }
 
         public void Added()
         {

@@ -236,16 +236,19 @@ public class TableReaderTests
     [Fact]
     public void A_table_whose_first_lines_are_short_or_long_reads_every_row()
     {
-        // The room for a long table's rows is judged from its beginning: far too much is given back after the
+        // The room for a long table's rows is judged from stretches of it: far too much is given back after the
         // read, too little grows as it goes.
         string shortFirst = string.Join("\n", Enumerable.Range(1, 30_000).Select(i => i <= 20_000 ? $"{i},a" : $"{i},'{new string('l', 200)}'"));
         string longFirst = string.Join("\n", Enumerable.Range(1, 30_000).Select(i => i > 1_000 ? $"{i},a" : $"{i},'{new string('l', 200)}'"));
 
-        foreach (var text in new[] { shortFirst, longFirst })
+        // Blank lines are line feeds but no rows: twenty after each row make the estimate twenty times too large.
+        string blanks = string.Join(new string('\n', 21), Enumerable.Range(1, 30_000).Select(i => $"{i},a"));
+
+        foreach (var text in new[] { shortFirst, longFirst, blanks })
         {
             var store = TableReader.Read<int, TwoCells>(text);
             Assert.Equal(30_000, store.Count);
-            Assert.Equal(("30000", "1"), (store.Find(30_000)!.First, store.At(0).First));
+            Assert.Equal(("30000", "1"), (store.At(29_999).First, store.At(0).First));
         }
     }
 
