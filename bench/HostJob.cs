@@ -39,9 +39,8 @@ public sealed class FightJob : ManualConfig
 /// </summary>
 public static class HostSettings
 {
-    public static Job Apply(Job job) => job.WithEnvironmentVariables(
-        new EnvironmentVariable("DOTNET_TieredPGO", "0"),
-        new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"));
+    public static Job Apply(Job job, params EnvironmentVariable[] more) => job.WithEnvironmentVariables(
+        [new EnvironmentVariable("DOTNET_TieredPGO", "0"), new EnvironmentVariable("DOTNET_TC_CallCountingDelayMs", "0"), .. more]);
 
     /// <summary>
     /// Called first by every game benchmark's set-up: throws unless this process runs with dynamic PGO off and

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using nietras.SeparatedValues;
 using Sylvan.Data.Csv;
 using Velko;
@@ -14,12 +15,62 @@ namespace Bench;
 /// fixed at the double quote, so it reads the table with its single quotes written as double quotes: the same
 /// characters otherwise, and the same work; the other two are told the quote is a single one. The table reader
 /// shares the repeated texts of a column; Sep and CsvHelper are measured both as they come and with their own
-/// per-column string pools.
+/// per-column string pools. Reads follow one another as they come, with the collections they cause.
 /// MB/s = the table's size in MB (printed at set-up) / the mean.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HostJob))]
-public class TableReaderBenchmarks
+public class TableReaderBenchmarks : TableReaders
+{
+}
+
+/// <summary>
+/// The same readers on the same table, each read measured alone: a full collection before it, outside the
+/// timing, and a first-generation budget (64 MB) larger than a read allocates, so that no collection falls inside
+/// it. A read keeps every record and text it makes (25 to 29 MB), so most of what <see cref="TableReaderBenchmarks"/>
+/// measures is the collector moving them, the same work for every reader, and it shifts by a fifth from one run to
+/// the next; this is the reading itself. No memory column: the diagnoser's own iteration collects inside it (the
+/// bytes are the other benchmark's).
+/// </summary>
+[Config(typeof(ReadingAloneJob))]
+public class TableReadingAloneBenchmarks : TableReaders
+{
+    private int collections;
+
+    [IterationSetup]
+    public void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        collections = GC.CollectionCount(0);
+    }
+
+    /// <summary>Fails the run when a collection fell inside the read after all (the budget not taken, say).</summary>
+    [IterationCleanup]
+    public void CheckAlone()
+    {
+        if (GC.CollectionCount(0) != collections)
+        {
+            throw new InvalidOperationException($"{GC.CollectionCount(0) - collections} collections fell inside a read measured alone");
+        }
+    }
+}
+
+/// <summary>
+/// One read an iteration, with the host's settings and a first-generation budget above a read's allocations; the
+/// collection before it is the benchmark's own, so that the check after it counts only what fell inside the read.
+/// </summary>
+public sealed class ReadingAloneJob : ManualConfig
+{
+    public ReadingAloneJob() => AddJob(HostSettings.Apply(
+        Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(10).WithIterationCount(40).WithGcForce(false),
+        new EnvironmentVariable("DOTNET_GCgen0size", "0x4000000"),
+        new EnvironmentVariable("DOTNET_GCRetainVM", "1")).WithId("Host"));
+}
+
+/// <summary>The readers and their table, shared by the two ways of measuring them.</summary>
+public abstract class TableReaders
 {
     private const int Rows = 100_000;
     private string single = string.Empty;
