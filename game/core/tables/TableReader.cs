@@ -239,7 +239,6 @@ public static class TableReader
             {
                 found = columns;
             }
-            starts[0] = 0;
             var row = new TableRow(table, columns, lineNumber, piece, starts[..(found + 1)], breaks, texts);
             // A short row fails at its first missing cell, which names the column; this catches the rest.
             T record = T.Read(ref row);
