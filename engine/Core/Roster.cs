@@ -1,31 +1,31 @@
 namespace Kiln;
 
 /// <summary>
-/// Every created, not yet compacted component of one kind, in creation order: what the pointer tests at a tap,
+/// Every created, not yet destroyed component of one kind, in creation order: what the pointer tests at a tap,
 /// so that a tap looks at the few controls and colliders there are instead of walking every entity of the world.
-/// Destroyed members are dropped at the next read after a removal; a reader still skips what is not running.
+/// A destroyed member leaves at once, so a roster never holds on to what a long play has destroyed; a reader
+/// still skips what is not running.
 /// </summary>
 internal sealed class Roster<T> where T : Component
 {
     private readonly List<T> items = [];
-    private bool dirty;
 
     public void Add(T item) => items.Add(item);
 
-    /// <summary>A member was destroyed: the next read drops the destroyed ones.</summary>
-    public void Removed() => dirty = true;
-
-    /// <summary>The members; not to be changed while a caller walks it.</summary>
-    public List<T> Members
+    /// <summary>A member was destroyed: it leaves the roster now. The walks over a roster call nothing, so none is under way.</summary>
+    public void Remove(T item)
     {
-        get
+        // The latest members are the likeliest to go (a spawned effect, a popup's buttons): search from the end.
+        int at = items.LastIndexOf(item);
+        if (at >= 0)
         {
-            if (dirty)
-            {
-                dirty = false;
-                items.RemoveAll(static x => x.destroyed);
-            }
-            return items;
+            items.RemoveAt(at);
         }
     }
+
+    /// <summary>How many members there are.</summary>
+    public int Count => items.Count;
+
+    /// <summary>The members; not to be changed while a caller walks it.</summary>
+    public List<T> Members => items;
 }

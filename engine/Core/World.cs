@@ -451,15 +451,15 @@ public sealed class World : IDisposable
     {
         if (c is IPointerTarget)
         {
-            pointerTargets.Removed();
+            pointerTargets.Remove(c);
         }
         switch (c)
         {
-            case FlatZone:
-                flatZones.Removed();
+            case FlatZone flat:
+                flatZones.Remove(flat);
                 break;
-            case Zone:
-                zones.Removed();
+            case Zone zone:
+                zones.Remove(zone);
                 break;
         }
         tickers.dirty |= (c.hooks & Hooks.Tick) != 0;

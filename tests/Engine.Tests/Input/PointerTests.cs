@@ -318,4 +318,21 @@ public sealed class PointerTests : IDisposable
         var ex = Assert.Throws<ArgumentException>(() => pointer.TapAt(new Entity("Ghost")));
         Assert.Contains("Ghost", ex.Message);
     }
+
+    [Fact]
+    public void Destroyed_controls_and_colliders_leave_the_rosters_at_once_without_a_tap()
+    {
+        int targets = world.pointerTargets.Count, flats = world.flatZones.Count;
+        for (int round = 0; round < 50; round++)
+        {
+            var button = Button(canvas, "B" + round, 0, 0);
+            var prop = new Entity("Prop" + round);
+            prop.Add<FlatZone>();
+            button.Entity.DestroyNow();
+            prop.DestroyNow();
+        }
+
+        Assert.Equal(targets, world.pointerTargets.Count);
+        Assert.Equal(flats, world.flatZones.Count);
+    }
 }
