@@ -54,7 +54,7 @@ public class ActorBenchmarks
             Move(CurrDirection * MoveSpeed);
             if (MathF.Abs(currPosition.X) > 40f)
             {
-                currPosition.X = MathF.Sign(currPosition.X) * 40f;
+                currPosition = currPosition with { X = MathF.Sign(currPosition.X) * 40f };
                 SetDirection(-CurrDirection);
             }
             CheckCollisionIgnoreOverlapped(currPosition.X - (CurrDirection * MoveSpeed * Clock.FixedStep), onBlocked ??= OnBlocked);

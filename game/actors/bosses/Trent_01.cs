@@ -129,8 +129,7 @@ public class Trent_01 : BossMonster
             fsm?.MoveNext(ActionTrigger.InRange, bind.Giver);
             return false;
         }
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         shovedThisStep = false;
         CheckCollision(onShove ??= Shove);
         if (!shovedThisStep && pushEffectParticle is { IsPlaying: true } particle)

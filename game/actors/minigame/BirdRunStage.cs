@@ -20,7 +20,7 @@ public class BirdRunStage : Monster
         base.OnTick();
         if (TableData is not null && !IsDead)
         {
-            currPosition.X += MoveSpeed * CurrDirection * Clock.FixedStep;
+            currPosition = currPosition with { X = currPosition.X + (MoveSpeed * CurrDirection * Clock.FixedStep) };
         }
     }
 

@@ -116,7 +116,7 @@ public class ComoChaser : Monster
 
     public override bool Move(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         return true;
     }
 

@@ -55,7 +55,7 @@ public class DogRunning : Npc
 
     public override bool Move(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         return true;
     }
 

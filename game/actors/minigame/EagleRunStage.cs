@@ -58,11 +58,11 @@ public class EagleRunStage : Monster
     {
         if (currPosition.Y < flightHeight)
         {
-            currPosition.Y = MathF.Min(currPosition.Y + (HeightSpeed * Clock.FixedStep), flightHeight);
+            currPosition = currPosition with { Y = MathF.Min(currPosition.Y + (HeightSpeed * Clock.FixedStep), flightHeight) };
         }
         else if (currPosition.Y > flightHeight)
         {
-            currPosition.Y = MathF.Max(currPosition.Y - (HeightSpeed * Clock.FixedStep), flightHeight);
+            currPosition = currPosition with { Y = MathF.Max(currPosition.Y - (HeightSpeed * Clock.FixedStep), flightHeight) };
         }
     }
 

@@ -51,7 +51,6 @@ public class ManStandardCannon : Monster
     public override void MoveTo(Vector3 velocity, Vector3 targetPosition)
     {
         currPosition += velocity * Clock.FixedStep;
-        NoteMoved();
         CheckCollision(onRunInto ??= RunInto);
         float step = (velocity * Clock.FixedStep).LengthSquared();
         if (Vector3.DistanceSquared(currPosition, targetPosition) <= step)

@@ -148,8 +148,7 @@ public class Monster : Character
             float valid = stage.GetValidPosition(currPosition.X);
             if (MathF.Abs(valid - currPosition.X) > 1e-5f)
             {
-                currPosition.X = valid;
-                NoteMoved();
+                currPosition = currPosition with { X = valid };
                 fsm?.MoveNext(ActionTrigger.Arrived);
                 return false;
             }
@@ -159,8 +158,7 @@ public class Monster : Character
             return false;
         }
         float previousX = currPosition.X;
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         if (!CanBeAttacked)
         {
             return true;
@@ -170,8 +168,7 @@ public class Monster : Character
 
     private void OnBlocked(Character enemy, float validPosition)
     {
-        currPosition.X = validPosition;
-        NoteMoved();
+        currPosition = currPosition with { X = validPosition };
         fsm?.MoveNext(ActionTrigger.Stop);
     }
 

@@ -412,15 +412,13 @@ public class Npc : Character
     public override bool Move(float velocity)
     {
         float previousX = currPosition.X;
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         if (!IsVip() && !IsEscapeVillager() && Stage.Current is { } stage)
         {
             float clamped = stage.GetValidPosition(currPosition.X);
             if (MathF.Abs(clamped - currPosition.X) > 1e-5f)
             {
-                currPosition.X = clamped;
-                NoteMoved();
+                currPosition = currPosition with { X = clamped };
                 fsm?.MoveNext(ActionTrigger.Stop, NpcState.NpcStates.Side(-Sign(clamped)));
             }
         }
@@ -429,8 +427,7 @@ public class Npc : Character
 
     private void OnBlocked(Character enemy, float validPosition)
     {
-        currPosition.X = validPosition;
-        NoteMoved();
+        currPosition = currPosition with { X = validPosition };
         fsm?.MoveNext(ActionTrigger.Stop, enemy);
     }
 
@@ -703,8 +700,7 @@ public class Npc : Character
     /// <summary>The NPC reached the far exit: held at the contact point; the escorted NPC's arrival is judged.</summary>
     public override void OnStageNext(float contactPointX)
     {
-        currPosition.X = contactPointX;
-        NoteMoved();
+        currPosition = currPosition with { X = contactPointX };
         StartRoutine(JudgeEscort());
     }
 

@@ -28,19 +28,6 @@ public partial class Character
     internal LaneSides SearchSides => IsSidesTrusted() ? EnemySides : LaneSides.All;
 
     /// <summary>
-    /// Tells the registry that this actor's x changed, so its searches see it in its new place at once. The
-    /// movement methods call it; code that writes <see cref="currPosition"/> itself calls it after the write
-    /// (without it the actor is put in place by the next fixed step).
-    /// </summary>
-    public void NoteMoved()
-    {
-        if (laneSide >= 0)
-        {
-            CharacterManager.Current?.Lanes.Moved(this);
-        }
-    }
-
-    /// <summary>
     /// This actor's enemies from its own x outwards, nearest first (see <see cref="LaneWalk"/>); with
     /// <paramref name="direction"/> +1 only those at or right of it, -1 at or left of it, 0 both ways.
     /// </summary>

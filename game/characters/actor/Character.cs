@@ -30,7 +30,19 @@ public partial class Character : Component, IPoolNotice
     public Character? Target { get; private set; }
 
     /// <summary>The table row; none until set-up (an actor without a row does nothing on the fixed step).</summary>
-    public CharacterStatData? TableData { get; private set; }
+    /// <summary>The actor's row; reading a new one widens the lanes' radius bound when the actor is indexed.</summary>
+    public CharacterStatData? TableData
+    {
+        get => tableData;
+        private set
+        {
+            tableData = value;
+            if (laneSide >= 0)
+            {
+                CharacterManager.Current?.Lanes.Widen(this);
+            }
+        }
+    }
 
     /// <summary>The hit that killed the actor: a copy of its own, as it stood at the death (attackers reuse their records).</summary>
     public DamageFactor? LastDamagedFactor { get; private set; }
@@ -85,7 +97,27 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The actor's machine, attached by the subclass's <see cref="InitializeFsm"/>; none until then.</summary>
     protected StateMachine<ActionTrigger>? fsm;
 
-    public Vector3 currPosition;
+    private Vector3 position;
+
+    private CharacterStatData? tableData;
+
+    /// <summary>
+    /// The lane position (x along the stage, y height, z depth). Every write goes through this setter, which slides
+    /// the actor to its new place in the registry's lanes when x changed, so a search never reads a stale order.
+    /// </summary>
+    public Vector3 currPosition
+    {
+        get => position;
+        set
+        {
+            float before = position.X;
+            position = value;
+            if (laneSide >= 0 && !before.Equals(value.X))
+            {
+                CharacterManager.Current?.Lanes.Moved(this);
+            }
+        }
+    }
 
     public Vector3 spawnPosition;
 
@@ -290,10 +322,10 @@ public partial class Character : Component, IPoolNotice
     {
         if (IsJumping)
         {
-            currPosition.Y += jumpPower * Clock.FixedStep;
+            currPosition = currPosition with { Y = currPosition.Y + (jumpPower * Clock.FixedStep) };
             if (currPosition.Y <= landingHeight)
             {
-                currPosition.Y = landingHeight;
+                currPosition = currPosition with { Y = landingHeight };
                 OnLanding();
                 return;
             }
@@ -319,11 +351,11 @@ public partial class Character : Component, IPoolNotice
         float height = FlightHeight;
         if (currPosition.Y < height)
         {
-            currPosition.Y = MathF.Min(currPosition.Y + (FlightRiseSpeed * Clock.FixedStep), height);
+            currPosition = currPosition with { Y = MathF.Min(currPosition.Y + (FlightRiseSpeed * Clock.FixedStep), height) };
         }
         if (currPosition.Y > height)
         {
-            currPosition.Y = MathF.Max(currPosition.Y - (FlightSinkSpeed * Clock.FixedStep), height);
+            currPosition = currPosition with { Y = MathF.Max(currPosition.Y - (FlightSinkSpeed * Clock.FixedStep), height) };
         }
     }
 
@@ -339,8 +371,7 @@ public partial class Character : Component, IPoolNotice
     /// <summary>x moves by the velocity over one fixed step; the base does not clamp and answers true.</summary>
     public virtual bool Move(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         return true;
     }
 
@@ -352,13 +383,11 @@ public partial class Character : Component, IPoolNotice
     {
         var step = velocity * Clock.FixedStep;
         currPosition += step;
-        NoteMoved();
         var offset = new Vector3(targetPosition.X - currPosition.X, 0f, targetPosition.Z - currPosition.Z);
         if (offset.LengthSquared() <= step.LengthSquared())
         {
-            currPosition.X = targetPosition.X;
-            NoteMoved();
-            currPosition.Z = targetPosition.Z;
+            currPosition = currPosition with { X = targetPosition.X };
+            currPosition = currPosition with { Z = targetPosition.Z };
             fsm?.MoveNext(ActionTrigger.Arrived);
         }
     }
@@ -728,7 +757,6 @@ public partial class Character : Component, IPoolNotice
     {
         Entity.Position = spawnPosition;
         currPosition = Entity.Position;
-        NoteMoved();
     }
 
     public void PauseAI() => fsm?.Pause();
@@ -744,7 +772,6 @@ public partial class Character : Component, IPoolNotice
     private void ReadPosition()
     {
         currPosition = Entity.Position;
-        NoteMoved();
     }
 
     // Only a cinematic's actor follows its position updater; the others leave the frame pass until one becomes it.

@@ -286,8 +286,7 @@ public class Pimo : Character
         }
         if (!IsPushing && !enemy.IsPushing)
         {
-            currPosition.X = validPosition;
-            NoteMoved();
+            currPosition = currPosition with { X = validPosition };
         }
         Slip?.OnMoveCollision();
     }
@@ -391,8 +390,7 @@ public class Pimo : Character
             else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
             {
                 ShowSupporterTooFar(rule.Supporter);
-                currPosition.X = contactPointX;
-                NoteMoved();
+                currPosition = currPosition with { X = contactPointX };
                 return;
             }
         }
@@ -405,16 +403,14 @@ public class Pimo : Character
                 {
                     UIForm<StageSelector>.Instance?.Open();
                 }
-                currPosition.X = contactPointX;
-                NoteMoved();
+                currPosition = currPosition with { X = contactPointX };
                 return;
             }
             fsm?.MoveNext(ActionTrigger.StageNext);
         }
         else if (fsm?.MoveNext(ActionTrigger.CollisionWithFixed) != true)
         {
-            currPosition.X = contactPointX;
-            NoteMoved();
+            currPosition = currPosition with { X = contactPointX };
             return;
         }
         buffComponent?.DetachBuff(BuffType.Charge);
@@ -510,7 +506,7 @@ public class Pimo : Character
     public void SetBaseHeight(float height)
     {
         baseHeight = height;
-        currPosition.Y = height;
+        currPosition = currPosition with { Y = height };
     }
 
     /// <summary>The height the hero stands at: a footboard's while he is on one, else the table's.</summary>

@@ -105,7 +105,7 @@ public class PimoCamel : Pimo
 
     public override bool Move(float velocity)
     {
-        currPosition.X += Clock.FixedStep * velocity;
+        currPosition = currPosition with { X = currPosition.X + (Clock.FixedStep * velocity) };
         return true;
     }
 

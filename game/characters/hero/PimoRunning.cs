@@ -90,7 +90,7 @@ public class PimoRunning : Pimo
     /// <summary>Free motion along x: no wall and no stage clamp.</summary>
     public override bool Move(float velocity)
     {
-        currPosition.X += Clock.FixedStep * velocity;
+        currPosition = currPosition with { X = currPosition.X + (Clock.FixedStep * velocity) };
         return true;
     }
 

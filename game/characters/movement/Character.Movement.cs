@@ -59,13 +59,11 @@ public partial class Character
     /// <summary>x moves by the velocity, then the stage clamps it; true when the clamp left x unchanged.</summary>
     public bool ForceMove(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         float moved = currPosition.X;
         if (Stage.Current is { } stage)
         {
-            currPosition.X = stage.GetValidPosition(moved);
-            NoteMoved();
+            currPosition = currPosition with { X = stage.GetValidPosition(moved) };
         }
         return currPosition.X == moved;
     }
@@ -74,25 +72,23 @@ public partial class Character
     public void ForceMove(Vector3 velocity)
     {
         currPosition += velocity * Clock.FixedStep;
-        NoteMoved();
-        currPosition.Y = MathF.Max(currPosition.Y, 0f);
+        currPosition = currPosition with { Y = MathF.Max(currPosition.Y, 0f) };
     }
 
-    public void MoveYAxis(float speed) => currPosition.Y += speed * Clock.FixedStep;
+    public void MoveYAxis(float speed) => currPosition = currPosition with { Y = currPosition.Y + (speed * Clock.FixedStep) };
 
     /// <summary>Puts the actor at x on the lane (z 0) and frees it from a bind.</summary>
     public void SetValidPositionX(float x)
     {
-        currPosition.X = x;
-        NoteMoved();
-        currPosition.Z = 0f;
+        currPosition = currPosition with { X = x };
+        currPosition = currPosition with { Z = 0f };
         buffComponent?.DetachBuff(BuffType.Bind);
     }
 
     public void SetValidPositionXZ(float x, float z)
     {
         SetValidPositionX(x);
-        currPosition.Z = z;
+        currPosition = currPosition with { Z = z };
     }
 
     /// <summary>
@@ -101,8 +97,7 @@ public partial class Character
     /// </summary>
     public void Charge(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         chargeVelocity = velocity;
         CheckCollision(onChargeContact ??= OnChargeContact);
     }
@@ -328,8 +323,7 @@ public partial class Character
                 PassBack();
                 return;
             }
-            owner.currPosition.X = x;
-            owner.NoteMoved();
+            owner.currPosition = owner.currPosition with { X = x };
         }
 
         public override void Stop()
@@ -381,8 +375,7 @@ public partial class Character
             {
                 return false;
             }
-            owner.currPosition.X += velocity * frameTime;
-            owner.NoteMoved();
+            owner.currPosition = owner.currPosition with { X = owner.currPosition.X + (velocity * frameTime) };
             velocity = MathF.Max(0f, MathF.Abs(velocity) - (KnockbackDecay * frameTime)) * Sign(velocity);
             if (MathF.Abs(velocity) > KnockbackRestSpeed)
             {

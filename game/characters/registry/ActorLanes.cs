@@ -5,29 +5,26 @@ namespace Velko;
 
 /// <summary>
 /// The registry's index of its actors along the lane: one array per side (<see cref="LaneSides"/>), each sorted by
-/// x. The movement methods tell it when an actor's x changes (<see cref="Character.NoteMoved"/>) and the actor
-/// slides to its place; a Hypnosis buff that comes or goes moves the actor to its new side at once. Once each fixed
-/// step (and before every search in a debug build) it checks the whole order and mends it, so an x written
-/// without the notice is in place again from the next step. Searches walk outwards from a point
-/// (<see cref="LaneWalk"/>) and look only at the sides the searcher's enemies can be on.
+/// x. Every write of an actor's x goes through <see cref="Character.currPosition"/>, whose setter slides the actor to
+/// its place at once; a Hypnosis buff that comes or goes moves the actor to its new side at once; a row read
+/// widens <see cref="MaxRadius"/>. So the index is right whenever a search reads it, in every build, and nothing
+/// mends it in play. With <see cref="Audit"/> on, every search first checks the whole index against the actors and
+/// mends (and logs) what was wrong. Searches walk outwards from a point (<see cref="LaneWalk"/>) and look only at
+/// the sides the searcher's enemies can be on.
 /// </summary>
 public sealed class ActorLanes
 {
     internal const int SideCount = 6;
 
     private readonly Side[] sides = [new(), new(), new(), new(), new(), new()];
-    private long checkedAtTick = -1;
 
-#if DEBUG
-    // A debug build (the tests) checks before every search, so code that writes an x without the notice still
-    // finds what a walk over the whole registry finds; the count of mends tells whether any notice was missing.
-    private const bool CheckEverySearch = true;
-#else
-    private const bool CheckEverySearch = false;
-#endif
-
-    // Read through a field so a release build keeps the debug-only branches compiled (and warning-free).
-    private static readonly bool CheckSides = CheckEverySearch;
+    /// <summary>
+    /// When on, every search first checks each indexed actor's side, place and radius against the actor itself,
+    /// mends what is wrong and logs a warning naming the actor, counting it in <see cref="Mends"/>. Off in play;
+    /// a test turns it on to show that nothing ever needs mending. Process-wide; it changes nothing but the count
+    /// while the index is kept right.
+    /// </summary>
+    public static bool Audit { get; set; }
 
     // Each actor's x is kept beside it, in step with the order, so that a search's bisection and its walk read
     // one dense array instead of an actor object per probe (at a thousand actors each of those is a memory wait).
@@ -38,10 +35,10 @@ public sealed class ActorLanes
         public int count;
     }
 
-    /// <summary>The widest radius among the indexed actors (never less than it; renewed at each check of a debug build).</summary>
+    /// <summary>The widest radius the indexed actors have had: never less than any of theirs, it only bounds a search.</summary>
     public float MaxRadius { get; private set; }
 
-    /// <summary>How many checks found the order broken (an x written without the notice) and mended it.</summary>
+    /// <summary>How many audited checks found the index wrong (see <see cref="Audit"/>) and mended it.</summary>
     public int Mends { get; private set; }
 
     public int Count
@@ -170,68 +167,70 @@ public sealed class ActorLanes
         }
     }
 
-    /// <summary>
-    /// Before a search: once each fixed step of <paramref name="clock"/> (always in a debug build), every actor's
-    /// side and place are checked and mended.
-    /// </summary>
-    internal void Prepare(Clock? clock)
+    /// <summary>Widens <see cref="MaxRadius"/> to an indexed actor's radius (its row was read again).</summary>
+    internal void Widen(Character character)
     {
-        long tick = clock?.Ticks ?? -1;
-        if (tick != checkedAtTick || tick < 0 || CheckEverySearch)
+        if (character.laneSide >= 0 && character.Radius > MaxRadius)
         {
-            checkedAtTick = tick;
+            MaxRadius = character.Radius;
+        }
+    }
+
+    /// <summary>Before a search: with <see cref="Audit"/> on, the whole index is checked and mended.</summary>
+    internal void Prepare()
+    {
+        if (Audit)
+        {
             Check();
         }
     }
 
-    // The order is mended in every build. A side is always changed through Resort (the Hypnosis buff tells it) and
-    // the widest radius only bounds a search, so in a release build neither is worked out again from every actor
-    // each step (that read each actor's buffs and table row, a memory wait per actor in a crowd); the widest
-    // radius then only grows. A debug build checks both, and counts a wrong side as a mend.
     private void Check()
     {
-        float widest = 0f;
-        bool mended = false;
+        Character? stale = null;
         for (int s = 0; s < SideCount; s++)
         {
             var side = sides[s];
-            if (CheckSides)
+            for (int i = 0; i < side.count; i++)
             {
-                for (int i = 0; i < side.count; i++)
+                var character = side.items[i];
+                if (character.Radius > MaxRadius)
                 {
-                    var character = side.items[i];
-                    widest = MathF.Max(widest, character.Radius);
-                    if (SideOf(character) != s)
-                    {
-                        Remove(character);
-                        Insert(character, SideOf(character));
-                        mended = true;
-                        i--;
-                    }
+                    MaxRadius = character.Radius;
+                    stale ??= character;
+                }
+                if (SideOf(character) != s)
+                {
+                    Remove(character);
+                    Insert(character, SideOf(character));
+                    stale ??= character;
+                    i--;
                 }
             }
-            mended |= SortSide(side);
+            stale ??= SortSide(side);
         }
-        if (CheckSides)
-        {
-            MaxRadius = widest;
-        }
-        if (mended)
+        if (stale is not null)
         {
             Mends++;
+            Kiln.Log.Warning($"lanes: the index was stale at {stale.Name} (x {stale.currPosition.X}); mended");
         }
     }
 
     // Insertion sort: the order is nearly right, so this is one pass when nothing moved unnoticed. The kept xs
-    // are read afresh first, as an x written without the notice is what this mends.
-    private static bool SortSide(Side side)
+    // are read afresh first, as an x written past the setter is what this mends. Answers the first actor found out
+    // of place, or null.
+    private static Character? SortSide(Side side)
     {
-        bool moved = false;
+        Character? moved = null;
         var items = side.items;
         var xs = side.xs;
         for (int i = 0; i < side.count; i++)
         {
-            xs[i] = items[i].currPosition.X;
+            if (!xs[i].Equals(items[i].currPosition.X))
+            {
+                moved ??= items[i];
+                xs[i] = items[i].currPosition.X;
+            }
         }
         for (int i = 1; i < side.count; i++)
         {
@@ -242,7 +241,7 @@ public sealed class ActorLanes
             {
                 continue;
             }
-            moved = true;
+            moved ??= character;
             while (j >= 0 && xs[j] > x)
             {
                 items[j + 1] = items[j];

@@ -112,8 +112,8 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     }
 
     /// <summary>
-    /// The lanes, checked for a search: filed anew from <see cref="Characters"/> when the two differ (the list
-    /// changed by hand), and mended once each fixed step.
+    /// The lanes, ready for a search: filed anew from <see cref="Characters"/> when the two differ (the list
+    /// changed by hand), and audited when <see cref="ActorLanes.Audit"/> is on.
     /// </summary>
     internal ActorLanes SearchLanes()
     {
@@ -126,7 +126,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
                 Lanes.Add(character);
             }
         }
-        Lanes.Prepare(Kiln.World.Current?.Clock);
+        Lanes.Prepare();
         return Lanes;
     }
 

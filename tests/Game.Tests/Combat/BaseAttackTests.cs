@@ -70,7 +70,7 @@ public sealed class BaseAttackTests : IDisposable
         var victim = combat.Dummy(0.8f);
         var owner = attacker.Get<CharacterSkill>()!;
         owner.RequestBaseAttack(victim);
-        victim.currPosition.X = 3f;
+        victim.currPosition = victim.currPosition with { X = 3f };
         combat.Tick(5);
         Shot(owner.BaseAttack!);
         Assert.Equal(100, victim.Stat!.CurrHp);
@@ -151,8 +151,8 @@ public sealed class BaseAttackTests : IDisposable
         hero.DealDamage(new DamageFactor(near, hero, null, 50, 50, 0));
         Assert.Equal(100, hero.Stat!.CurrHp);
 
-        near.currPosition.X = 1f;
-        far.currPosition.X = 1.8f;
+        near.currPosition = near.currPosition with { X = 1f };
+        far.currPosition = far.currPosition with { X = 1.8f };
         Shot(owner.ActiveSkill);
         Assert.True(near.Stat!.CurrHp < 100);
         Assert.True(far.Stat!.CurrHp < 100);

@@ -235,6 +235,28 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_campaign_plays_without_the_lane_index_ever_needing_a_mend()
+    {
+        // With the audit on, every search first checks each actor's side, place and radius in the index against
+        // the actor itself: a position written past the setter, in any stage's fight, shows as a warning.
+        Velko.ActorLanes.Audit = true;
+        int code;
+        try
+        {
+            code = Cli.Run(["play", "--seed", "1", "--save-dir", saveDir, "--content", Content], output, errors);
+        }
+        finally
+        {
+            Velko.ActorLanes.Audit = false;
+        }
+
+        string run = output.ToString();
+        Assert.Equal(0, code);
+        Assert.Contains("pimo: the campaign is complete", run);
+        Assert.DoesNotContain("lanes:", run);
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_print_the_same_report_and_leave_the_same_save_record()
     {
         (string Report, byte[] Save) Run()

@@ -43,14 +43,12 @@ public class IceFlowerWallBig : SummonedEntity
             float y = currPosition.Y - (speed * dt);
             if (y < 0f)
             {
-                currPosition.Y = 0f;
-                NoteMoved();
+                currPosition = currPosition with { Y = 0f };
                 CameraManager.CurrentController?.ShakeWave(EasingType.Linear, new Vector3(0f, 0.5f, 0f), 0.08f, 3);
                 IsRolling = false;
                 yield break;
             }
-            currPosition.Y = y;
-            NoteMoved();
+            currPosition = currPosition with { Y = y };
             yield return null;
         }
     }

@@ -124,8 +124,7 @@ public class Octopus : BossMonster
     /// <summary>x moves by the velocity over one step; no clamp, no collision.</summary>
     public override bool Move(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         return true;
     }
 
@@ -162,7 +161,6 @@ public class Octopus : BossMonster
     public void Warp(Vector3 position)
     {
         currPosition = position;
-        NoteMoved();
     }
 
     private static float HeroRadius =>

@@ -227,7 +227,6 @@ public class SkillOctopusWaterCannonShot : Skill
         else
         {
             Actor.currPosition = position;
-            Actor.NoteMoved();
         }
     }
 }

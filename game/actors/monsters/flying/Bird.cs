@@ -44,7 +44,7 @@ public class Bird : Monster
     /// </summary>
     public override bool Move(float velocity)
     {
-        currPosition.X += velocity * Clock.FixedStep;
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         if (Stage.Current is not { } stage)
         {
             return true;
@@ -61,7 +61,7 @@ public class Bird : Monster
         }
         if (b * CurrDirection > 0f)
         {
-            currPosition.X = b + (OverflyDistance * s);
+            currPosition = currPosition with { X = b + (OverflyDistance * s) };
             SetDirection(-CurrDirection);
             fsm?.MoveNext(ActionTrigger.Stop, TurnWait);
             return false;

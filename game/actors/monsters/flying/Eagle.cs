@@ -59,11 +59,11 @@ public class Eagle : Monster
         float height = FlightHeight;
         if (currPosition.Y < height)
         {
-            currPosition.Y = MathF.Min(currPosition.Y + (RiseSpeed * Clock.FixedStep), height);
+            currPosition = currPosition with { Y = MathF.Min(currPosition.Y + (RiseSpeed * Clock.FixedStep), height) };
         }
         else if (currPosition.Y > height)
         {
-            currPosition.Y = MathF.Max(currPosition.Y - (SinkSpeed * Clock.FixedStep), height);
+            currPosition = currPosition with { Y = MathF.Max(currPosition.Y - (SinkSpeed * Clock.FixedStep), height) };
             if (currPosition.Y < height + (3f * Radius))
             {
                 StartPushFromHero();

@@ -21,7 +21,7 @@ public class IceFlowerWar : KarotarWar
         }
         if (!IsJumping && currPosition.Y > 0f)
         {
-            currPosition.Y = MathF.Max(currPosition.Y - (SinkSpeed * Clock.FixedStep), FlightHeight);
+            currPosition = currPosition with { Y = MathF.Max(currPosition.Y - (SinkSpeed * Clock.FixedStep), FlightHeight) };
         }
         base.UpdateJumping();
     }

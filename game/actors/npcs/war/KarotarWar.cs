@@ -72,15 +72,13 @@ public class KarotarWar : Npc
     public override bool Move(float velocity)
     {
         float previousX = currPosition.X;
-        currPosition.X += velocity * Clock.FixedStep;
-        NoteMoved();
+        currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
         return !CheckCollisionIgnoreOverlapped(previousX, onBlocked ??= OnBlocked);
     }
 
     private void OnBlocked(Character enemy, float validPosition)
     {
-        currPosition.X = validPosition;
-        NoteMoved();
+        currPosition = currPosition with { X = validPosition };
         fsm?.MoveNext(ActionTrigger.Stop, enemy);
     }
 

@@ -90,7 +90,7 @@ public sealed class ChimaxTests : IDisposable
         // Each pulse knocks him away: he is put back beside the boss at every step.
         for (int i = 0; i < 50; i++)
         {
-            hero.currPosition.X = 0f;
+            hero.currPosition = hero.currPosition with { X = 0f };
             rig.Tick();
         }
         Assert.InRange(before - hero.Stat.CurrHp, 10 * once, 12 * once);
@@ -115,9 +115,9 @@ public sealed class ChimaxTests : IDisposable
         var gauntlet = Spawn<ChimaxGauntlet>(9014, 4f);
         var summon = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxSummonCannon>().Single();
         Assert.True(gauntlet.IsReadySkill(summon, hero));
-        hero.currPosition.X = 2.5f;
+        hero.currPosition = hero.currPosition with { X = 2.5f };
         Assert.False(gauntlet.IsReadySkill(summon, hero));
-        hero.currPosition.X = 0f;
+        hero.currPosition = hero.currPosition with { X = 0f };
 
         summon.OnShot(null, Vector3.Zero, null, Vector3.Zero);
         var soldier = Assert.Single(rig.World.FindAll<ManStandardCannon>(), c => c.Entity.ActiveInTree);
@@ -179,7 +179,7 @@ public sealed class ChimaxTests : IDisposable
             moveBack.SetTarget(hero, null);
             Assert.IsType<SkillChimaxDrink>(moveBack.NextSkill);
         }
-        hero.currPosition.X = -20f;
+        hero.currPosition = hero.currPosition with { X = -20f };
         var seen = new HashSet<Type>();
         for (int i = 0; i < 60; i++)
         {

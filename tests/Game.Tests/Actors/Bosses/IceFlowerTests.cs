@@ -152,7 +152,7 @@ public sealed class IceFlowerTests : IDisposable
         Assert.True(near.isIn && far.isIn);
         Assert.Equal(CharacterSlip.SlipState.SlipInArea, slip.slipState);
 
-        hero.currPosition.X = 1.2f;
+        hero.currPosition = hero.currPosition with { X = 1.2f };
         rig.Tick();
         Assert.False(near.isIn);
         Assert.True(far.isIn);

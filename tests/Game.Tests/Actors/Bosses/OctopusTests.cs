@@ -29,12 +29,12 @@ public sealed class OctopusTests : IDisposable
         rig.Tick(4);
         Assert.Equal(102, boss.Stat.CurrHp);
 
-        villager.currPosition.X = hero.currPosition.X;
+        villager.currPosition = villager.currPosition with { X = hero.currPosition.X };
         rig.Tick(4);
         Assert.Equal(102, boss.Stat.CurrHp);
 
         // With the stage-play scene closed the boss does nothing at all.
-        villager.currPosition.X = 3f;
+        villager.currPosition = villager.currPosition with { X = 3f };
         rig.open = false;
         rig.Tick(4);
         Assert.Equal(102, boss.Stat.CurrHp);
@@ -61,7 +61,7 @@ public sealed class OctopusTests : IDisposable
         Assert.Equal(2, skill.hits.Count);
 
         helper.SetHittable(true);
-        hero.currPosition.X = 5f;
+        hero.currPosition = hero.currPosition with { X = 5f };
         hero.Entity.Position = hero.currPosition;
         rig.Tick(20);
         Assert.Equal(2, skill.hits.Count);

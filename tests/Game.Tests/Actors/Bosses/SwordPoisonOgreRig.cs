@@ -55,7 +55,6 @@ public sealed class SwordPoisonOgreRig : IDisposable
     public static void Place(Character actor, float x)
     {
         actor.currPosition = new Vector3(x, 0f, 0f);
-        actor.NoteMoved();
     }
 
     public void Dispose()

@@ -54,7 +54,7 @@ public sealed class TreeFightContentTests : IDisposable
         Assert.True(cannon.bossBattleShout!.Entity.ActiveInTree, "charged, it calls the hero out of its line of fire");
         int hp = tree.Stat!.CurrHp;
 
-        hero.currPosition.X = 19f;
+        hero.currPosition = hero.currPosition with { X = 19f };
         bool hit = false;
         for (int i = 0; i < 200 && !hit; i++)
         {

@@ -90,7 +90,7 @@ public sealed class CastTests : IDisposable
         var hero = rig.Hero(2.5f);
         hero.InitializeFsm(null);
         Assert.False(ogre.IsReadySkill(charge, hero));
-        hero.currPosition.X = 3f;
+        hero.currPosition = hero.currPosition with { X = 3f };
         Assert.True(ogre.IsReadySkill(charge, hero));
 
         charge.SetTarget(hero, null);

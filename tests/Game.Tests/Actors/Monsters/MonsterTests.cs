@@ -62,12 +62,12 @@ public sealed class MonsterTests : IDisposable
         var hero = rig.Hero(-3f);
         Assert.Same(hero, monster.FindEnemy());
 
-        hero.currPosition.Z = -1f;
+        hero.currPosition = hero.currPosition with { Z = -1f };
         Assert.Null(monster.FindEnemy());
-        hero.currPosition.Z = 0f;
-        hero.currPosition.Y = 2f * hero.Radius;
+        hero.currPosition = hero.currPosition with { Z = 0f };
+        hero.currPosition = hero.currPosition with { Y = 2f * hero.Radius };
         Assert.Null(monster.FindEnemy());
-        hero.currPosition.Y = -5f;
+        hero.currPosition = hero.currPosition with { Y = -5f };
         Assert.Same(hero, monster.FindEnemy());
     }
 

@@ -36,7 +36,7 @@ public sealed class NpcModeTests
         rig.Tick();
         MachineAssert.IsIn<Velko.SupporterState.Jump>(npc);
         Assert.False(npc.CanBeAttacked);
-        rat.currPosition.X = 30f;
+        rat.currPosition = rat.currPosition with { X = 30f };
         float x = npc.currPosition.X;
         rig.Tick();
         Assert.Equal(2f * 1.5f * 0.02f * npc.CurrDirection, npc.currPosition.X - x, 4);
@@ -112,7 +112,7 @@ public sealed class NpcModeTests
         var unarmed = rig.Monster(206, 0.5f);
         rig.Tick(5);
         MachineAssert.IsIn<Velko.NpcState.Idle>(npc);
-        unarmed.currPosition.X = 30f;
+        unarmed.currPosition = unarmed.currPosition with { X = 30f };
 
         // Within its radius + 1.5 (0.3 + 1.5): it runs away from the rat.
         var rat = rig.Monster(201, 1.8f);
@@ -128,7 +128,7 @@ public sealed class NpcModeTests
         // The rat stands between it and home: it waits; once the rat is gone it walks back and lands on its post.
         rig.Tick(20);
         Assert.True(npc.currPosition.X < -0.5f);
-        rat.currPosition.X = 15f;
+        rat.currPosition = rat.currPosition with { X = 15f };
         Assert.NotEqual(-1, rig.TickUntil(() => npc.Fsm!.currState is Velko.NpcState.BackToPosition, 5));
         Assert.NotEqual(-1, rig.TickUntil(() => npc.Fsm!.currState is Velko.NpcState.Idle, 1000));
         Assert.Equal(0f, npc.currPosition.X);

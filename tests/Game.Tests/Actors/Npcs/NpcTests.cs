@@ -35,7 +35,7 @@ public sealed class NpcTests
         rig.Tick();
         Assert.Equal(inBound, npc.IsInBound);
 
-        npc.currPosition.X = inBound ? 5f : 1f;
+        npc.currPosition = npc.currPosition with { X = inBound ? 5f : 1f };
         rig.Tick();
         Assert.Equal(!inBound, npc.IsInBound);
     }
@@ -84,8 +84,8 @@ public sealed class NpcTests
         {
             var parts = entry.Split(':');
             var monster = rig.Monster(int.Parse(parts[0]), float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
-            monster.currPosition.Y = float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-            monster.currPosition.Z = 0.5f;
+            monster.currPosition = monster.currPosition with { Y = float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture) };
+            monster.currPosition = monster.currPosition with { Z = 0.5f };
             spawned.Add(monster);
         }
         npc.FindEnemy(out var foundGround, out var foundAir);
@@ -104,7 +104,7 @@ public sealed class NpcTests
         npc.ToSupporterMode();
         var rat = rig.Monster(201, 3f);
         var bat = rig.Monster(205, 1.5f);
-        bat.currPosition.Y = 1.4f;
+        bat.currPosition = bat.currPosition with { Y = 1.4f };
         npc.UpdateFsm();
         var posted = Assert.Single(npc.Fsm!.nextStates);
         Assert.IsType<Velko.NpcState.Tracking>(posted.state);

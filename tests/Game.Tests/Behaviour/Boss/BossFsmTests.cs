@@ -72,7 +72,7 @@ public sealed class BossFsmTests : IDisposable
         Assert.NotEqual(-1, rig.TickUntil(() => boss.Fsm!.currState is Velko.MonsterState.AttackDelay, 200));
 
         // The target out of reach goes back to the chase, never to Idle.
-        hero.currPosition.X = -6f;
+        hero.currPosition = hero.currPosition with { X = -6f };
         boss.Get<CharacterSkill>()!.BaseAttack!.Cancel();
         Assert.NotEqual(-1, rig.TickUntil(() => boss.Fsm!.currState is Tracking, 5));
 
@@ -143,7 +143,7 @@ public sealed class BossFsmTests : IDisposable
         Assert.NotEqual(-1, rig.TickUntil(() => boss.Fsm.currState is Velko.MonsterState.AttackDelay, 5));
         Assert.Null(((Velko.MonsterState.AttackDelay)boss.Fsm.currState!).target);
         // The hero steps back beyond the holding distance: nothing brings the boss back from Idle.
-        hero.currPosition.X = -3f;
+        hero.currPosition = hero.currPosition with { X = -3f };
         boss.Get<CharacterSkill>()!.BaseAttack!.Cancel();
         rig.Tick(5);
         MachineAssert.IsIn<Idle>(boss);

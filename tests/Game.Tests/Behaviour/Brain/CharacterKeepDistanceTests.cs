@@ -76,7 +76,7 @@ public sealed class CharacterKeepDistanceTests : IDisposable
         keep.UpdateFsm(fsm);
         Assert.Equal([ActionTrigger.FindEnemy], fsm.Posted);
 
-        hero.currPosition.X = 9.2f;
+        hero.currPosition = hero.currPosition with { X = 9.2f };
         fsm.Play();
         keep.UpdateFsm(fsm);
         Assert.Equal([ActionTrigger.FindEnemy, ActionTrigger.InRange], fsm.Posted);

@@ -21,7 +21,7 @@ public sealed class MonsterFsmTests : IDisposable
         MachineAssert.IsIn<Idle>(rat);
         Assert.True(((Idle)rat.Fsm!.currState!).isFirstMove);
 
-        hero.currPosition.X = -10f;
+        hero.currPosition = hero.currPosition with { X = -10f };
         int first = rig.TickUntil(() => rat.Fsm.currState is Walk, 60);
         Assert.InRange(first, 1, 52);
         var walk = (Walk)rat.Fsm.currState!;
@@ -53,7 +53,7 @@ public sealed class MonsterFsmTests : IDisposable
         rat.Get<CharacterSkill>()!.BaseAttack!.Cancel();
         Assert.NotEqual(-1, rig.TickUntil(() => rat.Fsm.currState is Velko.MonsterState.Attack, 5));
 
-        hero.currPosition.X = -4f;
+        hero.currPosition = hero.currPosition with { X = -4f };
         rat.Get<CharacterSkill>()!.BaseAttack!.Cancel();
         Assert.NotEqual(-1, rig.TickUntil(() => rat.Fsm.currState is Tracking, 5));
     }
@@ -108,7 +108,7 @@ public sealed class MonsterFsmTests : IDisposable
     {
         rig.Hero(-30f);
         var rat = rig.Monster(201, 3f);
-        rat.currPosition.X = 5f;
+        rat.currPosition = rat.currPosition with { X = 5f };
         rat.OnDead(null, null);
         rig.Tick();
         MachineAssert.IsIn<Falling>(rat);

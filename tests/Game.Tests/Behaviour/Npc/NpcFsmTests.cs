@@ -49,7 +49,7 @@ public sealed class NpcFsmTests : IDisposable
         MachineAssert.IsIn<Attack>(npc);
         Assert.NotEqual(-1, rig.TickUntil(() => npc.Fsm!.currState is AttackDelay, 5));
 
-        rat.currPosition.X = 4f;
+        rat.currPosition = rat.currPosition with { X = 4f };
         Assert.NotEqual(-1, rig.TickUntil(() => npc.Fsm!.currState is Tracking, 100));
         rat.OnDead(null, null);
         Assert.NotEqual(-1, rig.TickUntil(() => npc.Fsm!.currState is Idle, 5));

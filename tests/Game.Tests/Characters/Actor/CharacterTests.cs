@@ -71,7 +71,7 @@ public sealed class CharacterTests : IDisposable
 
         monster.SetTarget(rat);
         Assert.Equal(1, monster.GetRunAwayDirection());
-        rat.currPosition.X = 3f;
+        rat.currPosition = rat.currPosition with { X = 3f };
         Assert.Equal(-1, monster.GetRunAwayDirection());
     }
 

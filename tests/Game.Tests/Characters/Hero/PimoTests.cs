@@ -98,7 +98,7 @@ public sealed class PimoTests : IDisposable
         rule.Supporter = rig.Spawn<Npc>(301, -distance);
         hero.RequestMove(1);
         rig.Tick(2);
-        hero.currPosition.X = 0f;
+        hero.currPosition = hero.currPosition with { X = 0f };
         hero.OnStageNext(-0.5f);
         rig.Tick();
         if (passes)
@@ -139,7 +139,7 @@ public sealed class PimoTests : IDisposable
         Assert.Equal(20, hero.Stat.CurrHp);
         Assert.True(scene.safetyEntries > 0);
 
-        hero.currPosition.X = 0f;
+        hero.currPosition = hero.currPosition with { X = 0f };
         hero.Stat.CurrHp = 10;
         rig.Tick(99);
         Assert.Equal(10, hero.Stat.CurrHp);
@@ -153,10 +153,10 @@ public sealed class PimoTests : IDisposable
         var hero = rig.Hero(0f, 1);
         var above = rig.Monster(201, 0.5f);
         var behind = rig.Monster(201, -0.3f);
-        above.currPosition.Y = 0.6f;
+        above.currPosition = above.currPosition with { Y = 0.6f };
         Assert.Null(hero.FindNearestEnemy(0.4f));
 
-        hero.currPosition.Y = 5f;
+        hero.currPosition = hero.currPosition with { Y = 5f };
         Assert.Same(above, hero.FindNearestEnemy(0.4f));
         Assert.DoesNotContain(behind, new[] { hero.FindNearestEnemy(0.4f) });
     }

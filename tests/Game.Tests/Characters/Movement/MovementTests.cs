@@ -64,7 +64,7 @@ public sealed class MovementTests : IDisposable
         actors.Tick(50);
         Assert.Equal(1.5f, bat.currPosition.Y, 3);
 
-        bat.currPosition.Y = 2.1f;
+        bat.currPosition = bat.currPosition with { Y = 2.1f };
         bat.Buff!.AttachBuff(BuffType.Stun);
         actors.Tick(10);
         Assert.Equal(2.1f, bat.currPosition.Y, 4);
@@ -181,7 +181,7 @@ public sealed class MovementTests : IDisposable
     {
         var tester = actors.Spawn(101, 0f);
         var target = actors.Spawn(101, dx);
-        target.currPosition.Y = dy;
+        target.currPosition = target.currPosition with { Y = dy };
 
         Assert.Equal(expected, tester.IsTargetInRange(target, 0.2f, direction));
     }
@@ -193,9 +193,9 @@ public sealed class MovementTests : IDisposable
         var near = actors.Spawn(101, 0.7f);
         var nearer = actors.Spawn(101, 0.65f);
         Assert.True(tester.IsTargetInRange(near));
-        near.currPosition.Z = 0.5f;
+        near.currPosition = near.currPosition with { Z = 0.5f };
         Assert.False(tester.IsTargetInRange(near, 5f, 1, true));
-        near.currPosition.Z = 0f;
+        near.currPosition = near.currPosition with { Z = 0f };
 
         Assert.Same(nearer, tester.GetNearestTargetInRange(1, [near, nearer], 1f, 1f, false));
         Assert.Null(tester.GetNearestTargetInRange(0, [near, nearer], 1f, 1f, false));
@@ -295,7 +295,7 @@ public sealed class MovementTests : IDisposable
     public void MoveTo_arrives_when_x_and_z_match_and_leaves_the_height_alone()
     {
         var rat = actors.Spawn(101, 0f);
-        rat.currPosition.Y = 0f;
+        rat.currPosition = rat.currPosition with { Y = 0f };
         var target = new Vector3(0.2f, 5f, 0f);
         rat.MoveTo(new Vector3(3f, 0f, 0f), target);
         rat.MoveTo(new Vector3(3f, 0f, 0f), target);

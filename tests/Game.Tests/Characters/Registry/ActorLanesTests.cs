@@ -16,9 +16,20 @@ public sealed class ActorLanesTests : IDisposable
         106,'IceWall_01','N',SummonedEntity,'',0,'',0.0,1,0,0,0.0,0.3,0.9,0.5,0.0,0.0,0.0,1.0,0,50,0,0
         """;
 
-    private readonly ActorWorld actors = new(Rows);
+    private readonly ActorWorld actors;
 
-    public void Dispose() => actors.Dispose();
+    public ActorLanesTests()
+    {
+        // Every search checks the index against the actors first, so a single stale place shows in the count.
+        ActorLanes.Audit = true;
+        actors = new(Rows);
+    }
+
+    public void Dispose()
+    {
+        ActorLanes.Audit = false;
+        actors.Dispose();
+    }
 
     [Theory]
     [InlineData(1)]
@@ -62,8 +73,8 @@ public sealed class ActorLanesTests : IDisposable
                     case 0: actor.Move((random.Next(-4, 5) * 0.25f) / Kiln.Clock.FixedStep); break;
                     case 1: actor.ForceMove((random.Next(-4, 5) * 0.25f) / Kiln.Clock.FixedStep); break;
                     case 2: actor.SetValidPositionX(Place()); break;
-                    case 3: actor.currPosition.Y = random.Next(3) * 0.5f; break;
-                    default: actor.currPosition.Z = random.Next(4) == 0 ? 1f : 0f; break;
+                    case 3: actor.currPosition = actor.currPosition with { Y = random.Next(3) * 0.5f }; break;
+                    default: actor.currPosition = actor.currPosition with { Z = random.Next(4) == 0 ? 1f : 0f }; break;
                 }
             }
             var turned = monsters[random.Next(monsters.Count)];
@@ -77,13 +88,13 @@ public sealed class ActorLanesTests : IDisposable
             }
         }
 
-        // Every x was written through a movement method: the lanes never needed mending.
+        // Every x was written through the position's setter: the audit never found the index stale.
         Assert.Equal(0, actors.Manager.Lanes.Mends);
         Assert.Equal(actors.Manager.Characters.Count, actors.Manager.Lanes.Count);
     }
 
     [Fact]
-    public void An_x_written_by_hand_is_mended_before_the_next_search()
+    public void An_x_or_a_whole_position_written_by_hand_is_in_place_for_the_very_next_search()
     {
         var monster = actors.Spawn<Monster>(201, 0f);
         var first = actors.Spawn<Monster>(201, 1f);
@@ -91,10 +102,13 @@ public sealed class ActorLanesTests : IDisposable
         first.Buff!.AttachBuff(BuffType.Hypnosis);
         second.Buff!.AttachBuff(BuffType.Hypnosis);
 
-        second.currPosition.X = 0.5f;
-
+        second.currPosition = second.currPosition with { X = 0.5f };
         Assert.Same(second, monster.FindEnemy());
-        Assert.Equal(1, actors.Manager.Lanes.Mends);
+
+        first.currPosition = new System.Numerics.Vector3(0.25f, 0f, 0f);
+        Assert.Same(first, monster.FindEnemy());
+
+        Assert.Equal(0, actors.Manager.Lanes.Mends);
     }
 
     private static void AssertSameChoices(Character actor)

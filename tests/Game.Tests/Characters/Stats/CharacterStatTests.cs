@@ -137,15 +137,15 @@ public sealed class CharacterStatNoticeTests
         var monster = CharacterManager.Current!.Monsters[0];
         // Without shields it watches nothing; shields given later start it watching again.
         monster.Stat!.SetShield(0);
-        monster.currPosition.X = w.Pimo.currPosition.X + 2.9f;
+        monster.currPosition = monster.currPosition with { X = w.Pimo.currPosition.X + 2.9f };
         w.World.StepSeconds(0.1f);
         Assert.False(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
         monster.Stat.SetShield(2);
-        monster.currPosition.X = w.Pimo.currPosition.X + 3.5f;
+        monster.currPosition = monster.currPosition with { X = w.Pimo.currPosition.X + 3.5f };
         w.World.StepSeconds(0.1f);
         Assert.False(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));
 
-        monster.currPosition.X = w.Pimo.currPosition.X + 2.9f;
+        monster.currPosition = monster.currPosition with { X = w.Pimo.currPosition.X + 2.9f };
         Assert.True(w.World.StepUntil(() => UIForm<Tutorial>.Instance is { IsEnabled: true }, 30));
         Assert.Equal(CharacterStat.ShieldTutorial, UIForm<Tutorial>.Instance!.tableData!.TypeId);
         Assert.True(save.IsOpenedTutorial(CharacterStat.ShieldTutorial));

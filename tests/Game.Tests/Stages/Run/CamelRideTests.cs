@@ -76,7 +76,7 @@ public sealed class CamelRideTests : IDisposable
         chaser.RunComponent!.Enabled = false;
         rig.Tick(4);
         var speedUp = Assert.IsType<Velko.ComoChaserState.SpeedUp>(chaser.Fsm!.currState);
-        rider.currPosition.X = chaser.currPosition.X + behind;
+        rider.currPosition = rider.currPosition with { X = chaser.currPosition.X + behind };
         CharacterManager.Current!.SetPimo(rider);
         speedUp.Step(0f);
         Assert.Equal(maxSpeed, chaser.RunComponent!.MaxSpeed);
@@ -89,7 +89,7 @@ public sealed class CamelRideTests : IDisposable
         var chaser = Chaser(0f);
         chaser.Fsm!.Pause();
         rider.Fsm!.Pause();
-        rider.currPosition.Y = 0.5f;
+        rider.currPosition = rider.currPosition with { Y = 0.5f };
         rider.Jumping(0.1f);
         rider.UpdateJumping();
         Assert.True(rider.IsFalling);

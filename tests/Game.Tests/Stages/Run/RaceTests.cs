@@ -109,7 +109,7 @@ public sealed class RaceTests : IDisposable
         monster.InitializeFsm(null);
         if (fromAbove)
         {
-            runner.currPosition.Y = 1f;
+            runner.currPosition = runner.currPosition with { Y = 1f };
         }
         if (onWind)
         {
@@ -165,10 +165,10 @@ public sealed class RaceTests : IDisposable
         stage.UpdateBirds(hero);
         Assert.Equal(0f, stage.nextBirdAppearTime);
 
-        hero.currPosition.X = bird.currPosition.X + 1f;
+        hero.currPosition = hero.currPosition with { X = bird.currPosition.X + 1f };
         stage.UpdateBirds(hero);
         Assert.InRange(stage.nextBirdAppearTime, 3f, 7f);
-        hero.currPosition.X = bird.currPosition.X + 10.5f;
+        hero.currPosition = hero.currPosition with { X = bird.currPosition.X + 10.5f };
         stage.UpdateBirds(hero);
         Assert.Empty(stage.Birds);
     }
@@ -201,12 +201,12 @@ public sealed class RaceTests : IDisposable
 
         for (int passed = 0; passed < 4; passed++)
         {
-            hero.currPosition.X = blocks.nextBlock!.Position.X - 1f;
+            hero.currPosition = hero.currPosition with { X = blocks.nextBlock!.Position.X - 1f };
             blocks.Step(hero);
         }
         Assert.Equal(6, blocks.lastBlockIndex);
         Assert.Equal(60f, blocks.prevBlock!.Position.X, 1);
-        hero.currPosition.X = -100f;
+        hero.currPosition = hero.currPosition with { X = -100f };
         rig.Tick();
         Assert.True(ground.ChildCount <= 4, "the template and at most three blocks");
     }
