@@ -83,6 +83,9 @@ public class RosterMonster : Monster
         return base.IsEnemy(character!);
     }
 
+    /// <summary>The monster's sides: the engineer's exception only narrows them, so the lane searches may keep to them.</summary>
+    public override LaneSides EnemySides => base.EnemySides;
+
     /// <summary>The Shock wearers get their permanent Shock again at set-up and at each respawn.</summary>
     public override void SetPassive()
     {
