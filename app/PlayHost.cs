@@ -18,6 +18,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private StartupPilot? pilot;
     private RunReport? report;
     private Snapshots? snapshots;
+    private readonly FrameAllocations allocations = new();
     private float frameSeconds;
     private int errorCount;
 
@@ -31,6 +32,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
 
     /// <summary>The run's report; null until the game has started.</summary>
     public RunReport? Report => report;
+
+    /// <summary>The game thread's allocations a frame in play, per stage.</summary>
+    public FrameAllocations Allocations => allocations;
 
     /// <summary>True once the stage given to clear has been cleared.</summary>
     public bool GoalReached => options.UntilCleared is { } goal && report is not null && report.Cleared.Contains(goal);
@@ -94,6 +98,14 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         }
         report = new RunReport(world, output);
         pilot = new StartupPilot(world, output);
+        var counted = allocations;
+        report.Printed += note =>
+        {
+            if (note.Kind == RunNoteKind.SceneOpened)
+            {
+                counted.Visit(note.Subject);
+            }
+        };
         frameSeconds = 1f / options.FrameRate;
         if (options.SnapshotDir is { } folder)
         {
@@ -126,9 +138,11 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     {
         var w = world!;
         var p = pilot!;
+        allocations.Begin();
         w.Step(frameSeconds);
         p.Act();
         snapshots?.AfterFrame();
+        allocations.End();
         return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached && !report!.CampaignComplete;
     }
 
@@ -165,6 +179,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         }
         output.WriteLine($"pimo: pilot: {pilot.Summary}");
         report.Finish();
+        output.WriteLine(allocations.Summary());
         string counted = errorCount == 1 ? "1 error" : $"{errorCount} errors";
         output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}");
         if (snapshots is { } shots)
