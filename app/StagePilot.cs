@@ -286,8 +286,12 @@ public sealed partial class StagePilot(World world, Action<string> say)
         bool escaping = false;
         bool following = false;
         JailDoor? next = null;
-        foreach (var door in jail.Entity.GetAllInChildren<JailDoor>(false))
+        foreach (var door in JailDoors(jail))
         {
+            if (!door.Entity.ActiveInTree)
+            {
+                continue;
+            }
             if (door.linkedNpc is not { IsDestroyed: false, IsDead: false } prisoner || !prisoner.Entity.ActiveInTree)
             {
                 continue;
@@ -347,17 +351,34 @@ public sealed partial class StagePilot(World world, Action<string> say)
         return false;
     }
 
+    // The jail's doors, in the order of its tree, inactive ones too: looked up again only for another jail or once
+    // one of them is gone, since a walk of the jail's tree every frame was a tenth of the stage's frame.
+    private readonly List<JailDoor> jailDoors = [];
+    private JailMonsterSpawner? doorsOf;
+
+    private List<JailDoor> JailDoors(JailMonsterSpawner jail)
+    {
+        if (!ReferenceEquals(doorsOf, jail) || jailDoors.Exists(static d => d.IsDestroyed))
+        {
+            doorsOf = jail;
+            jail.Entity.GetAllInChildren(jailDoors, includeInactive: true);
+        }
+        if (!jail.Entity.ActiveInTree)
+        {
+            jailDoors.Clear();
+            doorsOf = null;
+        }
+        return jailDoors;
+    }
+
     private QuestItem? NearestQuestItem(Pimo hero)
     {
         QuestItem? best = null;
-        if (world.System<RunningCount<QuestItem>>().Count == 0)
-        {
-            // None lies anywhere: the walk of every scene would find nothing.
-            return best;
-        }
         float bestDistance = float.MaxValue;
-        foreach (var item in world.FindAll<QuestItem>())
+        var items = world.System<RunningCount<QuestItem>>().Running;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             float d = MathF.Abs(item.Entity.Position.X - hero.currPosition.X);
             if (item.IsRunning && item.Entity.ActiveInTree && d < bestDistance)
             {
@@ -476,12 +497,13 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private bool FetchShield(Pimo hero, ref int want)
     {
         DropShield? best = null;
-        // Walked only while a thrown shield lies somewhere: most frames none does.
-        if (hero.GetShield() is null && world.System<RunningCount<DropShield>>().Count > 0)
+        if (hero.GetShield() is null)
         {
             float bestDistance = ShieldFetchDistance;
-            foreach (var lying in world.FindAll<DropShield>())
+            var shields = world.System<RunningCount<DropShield>>().Running;
+            for (int i = 0; i < shields.Count; i++)
             {
+                var lying = shields[i];
                 float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
                 if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance)
                 {

@@ -3,18 +3,23 @@ using Kiln;
 namespace Velko;
 
 /// <summary>
-/// How many components of one kind run (active and enabled) in a world, kept by the kind's own enable and disable
-/// hooks, so pooled copies put away and destroyed ones (a scene unloading included) leave the count: a caller that
-/// looks for one every frame reads 0 and skips the walk of every scene.
+/// The components of one kind that run (active and enabled) in a world, kept by the kind's own enable and disable
+/// hooks, so pooled copies put away and destroyed ones (a scene unloading included) leave it: a caller that looks
+/// for one every frame reads these few instead of walking every scene.
 /// </summary>
 public sealed class RunningCount<T> : WorldSystem
     where T : Component
 {
-    public int Count { get; private set; }
+    private readonly List<T> running = [];
+
+    public int Count => running.Count;
+
+    /// <summary>The running ones, in the order they started running; not to be changed while a caller walks it.</summary>
+    public IReadOnlyList<T> Running => running;
 
     /// <summary>Called by the kind when one starts running.</summary>
-    public void Up() => Count++;
+    public void Up(T item) => running.Add(item);
 
     /// <summary>Called by the kind when one stops running.</summary>
-    public void Down() => Count--;
+    public void Down(T item) => running.Remove(item);
 }

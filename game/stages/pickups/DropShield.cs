@@ -52,8 +52,8 @@ public class DropShield : DropItem
         }
     }
 
-    // Counted so that a search for one every frame is skipped while none runs.
-    protected override void OnEnabled() => World.System<RunningCount<DropShield>>().Up();
+    // Kept among the running ones, which a search for one every frame reads instead of walking every scene.
+    protected override void OnEnabled() => World.System<RunningCount<DropShield>>().Up(this);
 
-    protected override void OnDisabled() => World.System<RunningCount<DropShield>>().Down();
+    protected override void OnDisabled() => World.System<RunningCount<DropShield>>().Down(this);
 }

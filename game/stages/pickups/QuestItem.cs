@@ -37,8 +37,8 @@ public class QuestItem : DropItem
         return "1";
     }
 
-    // Counted so that a search for one every frame is skipped while none runs.
-    protected override void OnEnabled() => World.System<RunningCount<QuestItem>>().Up();
+    // Kept among the running ones, which a search for one every frame reads instead of walking every scene.
+    protected override void OnEnabled() => World.System<RunningCount<QuestItem>>().Up(this);
 
-    protected override void OnDisabled() => World.System<RunningCount<QuestItem>>().Down();
+    protected override void OnDisabled() => World.System<RunningCount<QuestItem>>().Down(this);
 }

@@ -22,17 +22,19 @@ public sealed class RunningCountTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    // The count the pilot trusts must be what a walk of the scenes finds running.
+    // The running ones the pilot reads must be what a walk of the scenes finds running.
     private int Running<T>()
         where T : DropItem
     {
-        int count = world.System<RunningCount<T>>().Count;
-        Assert.Equal(world.FindAll<T>(true).Count(d => d.IsRunning && d.Entity.ActiveInTree), count);
-        return count;
+        var running = world.System<RunningCount<T>>();
+        var walked = world.FindAll<T>(true).Where(d => d.IsRunning && d.Entity.ActiveInTree).ToHashSet();
+        Assert.Equal(walked, running.Running.ToHashSet());
+        Assert.Equal(walked.Count, running.Count);
+        return running.Count;
     }
 
     [Fact]
-    public void The_running_count_follows_pooling_disabling_destruction_and_the_scene_unloading()
+    public void The_running_ones_follow_pooling_disabling_destruction_and_the_scene_unloading()
     {
         Assert.Equal(0, Running<QuestItem>());
         var scene = world.Scenes.LoadNow("Field", additive: true);
