@@ -82,7 +82,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             return 2;
         }
 
-        world = new World(options.Seed);
+        // Without snapshots nothing draws: the look's values for the picture are not worked out.
+        world = new World(options.Seed) { DrawsFrames = options.SnapshotDir is not null };
         world.Logger.Written += Print;
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
         try

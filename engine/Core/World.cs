@@ -100,6 +100,13 @@ public sealed class World : IDisposable
     /// <summary>When set, an exception in a hook is thrown on instead of being logged (handy in tests).</summary>
     public bool RethrowErrors { get; set; }
 
+    /// <summary>
+    /// Whether anything may draw this world's frames (true unless the host says it draws none). Set before the first
+    /// step: a component whose late work serves only the picture leaves that pass for good once it finds it false,
+    /// so a host that draws nothing pays nothing for it.
+    /// </summary>
+    public bool DrawsFrames { get; set; } = true;
+
     public bool IsQuitting { get; private set; }
 
     public bool HasQuit { get; private set; }

@@ -258,6 +258,12 @@ public class CharacterMaterial2D : Component
 
     protected override void OnLateFrame()
     {
+        if (!World.DrawsFrames)
+        {
+            // Only the picture reads what follows, and nothing draws this world.
+            SkipHook(HookPass.LateFrame, true);
+            return;
+        }
         if (!is2D || attachedTransform is null)
         {
             return;

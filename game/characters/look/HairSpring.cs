@@ -153,6 +153,12 @@ public class HairSpring : Component
 
     protected override void OnLateFrame()
     {
+        if (!World.DrawsFrames)
+        {
+            // Only the picture reads what follows, and nothing draws this world.
+            SkipHook(HookPass.LateFrame, true);
+            return;
+        }
         if (springs.Length == 0 || animator is not { IsReady: true })
         {
             return;

@@ -244,6 +244,12 @@ public class HeadShader2D : Component
 
     protected override void OnLateFrame()
     {
+        if (!World.DrawsFrames)
+        {
+            // Only the picture reads what follows, and nothing draws this world.
+            SkipHook(HookPass.LateFrame, true);
+            return;
+        }
         UpdateHead();
         UpdateFacials();
     }

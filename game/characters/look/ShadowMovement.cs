@@ -30,6 +30,12 @@ public sealed class ShadowMovement : Component
 
     protected override void OnLateFrame()
     {
+        if (!World.DrawsFrames)
+        {
+            // Only the picture reads what follows, and nothing draws this world.
+            SkipHook(HookPass.LateFrame, true);
+            return;
+        }
         if (link is not { IsDestroyed: false } || character?.TableData is not { } row)
         {
             return;

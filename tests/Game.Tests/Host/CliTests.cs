@@ -267,7 +267,7 @@ public sealed class CliTests : IDisposable
             }
             var printed = new StringWriter();
             Assert.Equal(0, Cli.Run(["play", "--seconds", "60", "--seed", "11", "--save-dir", saveDir, "--content", Content], printed, errors));
-            var lines = printed.ToString().Split('\n').Where(l => !l.StartsWith("pimo: wall time", StringComparison.Ordinal));
+            var lines = printed.ToString().Split('\n').Where(l => !l.StartsWith("pimo: wall time", StringComparison.Ordinal) && !l.StartsWith("pimo: allocated", StringComparison.Ordinal));
             return (string.Join('\n', lines), File.ReadAllBytes(Path.Combine(saveDir, Kiln.StoredSettings.DefaultFileName)));
         }
 

@@ -41,6 +41,29 @@ public sealed class SnapshotTests : IDisposable
         Assert.Contains($"snapshots: {pictures.Count} written", output.ToString());
     }
 
+    // Without pictures the look's drawing values are not worked out: the run must be the same run all the same.
+    [Fact]
+    public void A_run_with_pictures_plays_the_same_run_as_one_without()
+    {
+        (string Report, byte[] Save) Run(params string[] more)
+        {
+            string save = Path.Combine(work, "save-" + Guid.NewGuid().ToString("N"));
+            var printed = new StringWriter();
+            Assert.Equal(0, Cli.Run(["play", "--seconds", "60", "--seed", "5", "--save-dir", save, "--content", Content, .. more], printed, errors));
+            var lines = printed.ToString().Split('\n').Where(l => !l.StartsWith("pimo: wall time", StringComparison.Ordinal)
+                && !l.StartsWith("pimo: allocated", StringComparison.Ordinal) && !l.StartsWith("pimo: snapshots", StringComparison.Ordinal)
+                && !l.StartsWith("pimo: content", StringComparison.Ordinal));
+            return (string.Join('\n', lines), File.ReadAllBytes(Path.Combine(save, Kiln.StoredSettings.DefaultFileName)));
+        }
+
+        var drawn = Run("--snapshots", Path.Combine(work, "drawn"), "--snapshot-every", "2");
+        var plain = Run();
+
+        Assert.Contains("stage 'Town_01'", plain.Report);
+        Assert.Equal(drawn.Report, plain.Report);
+        Assert.Equal(drawn.Save, plain.Save);
+    }
+
     [Fact]
     public void A_folder_that_is_a_file_is_refused_at_start_in_one_line()
     {
