@@ -109,6 +109,21 @@ public sealed class BuffTests : IDisposable
     }
 
     [Fact]
+    public void Once_a_race_scene_object_exists_buffs_run_in_any_scene_state()
+    {
+        var probe = AttachProbe(BuffType.Overload, 2f, Buff.White);
+        combat.buffsRun = false;
+        combat.Tick(300);
+        Assert.True(buffs.HasBuff(BuffType.Overload), "a closed stage holds buffs still");
+
+        var race = new Kiln.Entity("RunScene").Add<RunScene>();
+        combat.Tick(110);
+        Assert.False(buffs.HasBuff(BuffType.Overload));
+        Assert.Equal("ended", probe.journal[^1]);
+        race.Entity.Destroy();
+    }
+
+    [Fact]
     public void A_tick_cycle_carries_its_overshoot_into_the_next()
     {
         var probe = AttachProbe(BuffType.Overload, -1f, Buff.White, cycle: 0.03f);
