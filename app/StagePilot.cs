@@ -409,8 +409,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     /// <summary>Seconds between two taps in the skill-change window: time to see the icons cross.</summary>
     public const float WindowTapSeconds = 0.5f;
 
-    // The skill-change window (after a shop visit whose skill found no free slot): the newest skill not mounted
-    // goes on the first skill button, then the window is closed.
+    // The skill-change window (after a shop visit whose skill found no free slot): a skill not mounted goes on the
+    // last skill button (the first keeps the hero's strike), then the window is closed. A player tries out what he has not used yet, the longest
+    // waiting first (the window lists the newest first); when he has used them all, the newest.
     private bool PlaySkillChange()
     {
         if (GameScene.Instance?.mainCanvas is not { IsSkillChangeOpen: true } canvas || canvas.skillChange is not { } window
@@ -429,15 +430,15 @@ public sealed partial class StagePilot(World world, Action<string> say)
             return true;
         }
         windowTapAt = world.Clock.RealNow;
-        if (!windowSwapped && window.selectedItem is null && window.CandidateAt(0) is { Entity.ActiveInTree: true } candidate)
+        if (!windowSwapped && window.selectedItem is null && Untried(window) is { Entity.ActiveInTree: true } candidate)
         {
             say($"the skill-change window is open: pick the skill {candidate.SkillType}");
             pointer.TapAt(candidate.Entity);
         }
-        else if (!windowSwapped && window.selectedItem is { } chosen && canvas.skillButtons?.btnSkills is [{ Entity.ActiveInTree: true } first, ..])
+        else if (!windowSwapped && window.selectedItem is { } chosen && canvas.skillButtons?.btnSkills is [.., { Entity.ActiveInTree: true } last])
         {
-            say($"put the skill {chosen.SkillType} on the first skill button");
-            pointer.TapAt(first.Entity);
+            say($"put the skill {chosen.SkillType} on the last skill button");
+            pointer.TapAt(last.Entity);
             windowSwapped = true;
         }
         else if (window.closeButton is { IsRunning: true } close)
@@ -448,6 +449,18 @@ public sealed partial class StagePilot(World world, Action<string> say)
             windowClosed = true;
         }
         return true;
+    }
+
+    private SkillChangeCandidate? Untried(SkillChange window)
+    {
+        for (int i = window.ShownCandidates - 1; i >= 0; i--)
+        {
+            if (window.CandidateAt(i) is { } candidate && !useLines.ContainsKey(candidate.SkillType))
+            {
+                return candidate;
+            }
+        }
+        return window.CandidateAt(0);
     }
 
     private void Engage(Character? enemy)

@@ -162,7 +162,7 @@ public sealed class SkillChangeTests : IDisposable
     }
 
     [Fact]
-    public void After_a_shop_whose_skill_found_no_free_slot_the_pilot_puts_the_newest_skill_on_the_first_button_and_closes_the_window()
+    public void After_a_shop_whose_skill_found_no_free_slot_the_pilot_puts_the_longest_untried_skill_on_the_last_button_and_closes_the_window()
     {
         var shop = w.Canvas.itemShop!;
         w.Scene.OpenItemShop(w.Pimo);
@@ -180,7 +180,10 @@ public sealed class SkillChangeTests : IDisposable
             w.World.Step();
         }
 
-        Assert.Equal(SkillType.Lightning, Slot(1));
+        // Lightning is the newest, but this pilot has used nothing yet, and the first skill learned (the save's
+        // Slice) has waited longest; the first button keeps its skill.
+        Assert.Equal(SkillType.Slice, Slot(4));
+        Assert.Equal(SkillType.Jump, Slot(1));
         Assert.False(w.Canvas.IsSkillChangeOpen);
         Assert.False(w.Scene.IsInteracting);
         Assert.Contains("close the skill-change window", said);
