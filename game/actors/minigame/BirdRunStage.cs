@@ -1,34 +1,25 @@
-using Kiln;
-
 namespace Velko;
 
 /// <summary>
-/// The race's bird: it flies on at its flight height from the moment it is spawned. Touched by the runner it
-/// dies; from above or on the wind it pays 5, from the side it trips him. It drops nothing.
+/// The race's bird: a <see cref="Bird"/> whose machine is resumed as soon as it is started, so it flies from the
+/// moment it is spawned rather than waiting for the hero to leave a safety zone the race lacks. Touched by the
+/// runner it dies; from above or on the wind it pays 5, from the side it trips him. It drops no box.
 /// </summary>
-public class BirdRunStage : Monster
+public class BirdRunStage : Bird
 {
     public const int Reward = 5;
 
-    /// <summary>It needs no machine to fly: it flies from the moment it is spawned until it dies.</summary>
+    /// <summary>The bird's machine, started and paused as a bird's is, then resumed at once.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-    }
-
-    protected override void OnTick()
-    {
-        base.OnTick();
-        if (TableData is not null && !IsDead)
-        {
-            currPosition = currPosition with { X = currPosition.X + (MoveSpeed * CurrDirection * Clock.FixedStep) };
-        }
+        base.InitializeFsm(startArgument);
+        ResumeAI();
     }
 
     public override void OnDead(Character? attacker, DamageFactor? damageFactor)
     {
         base.OnDead(attacker, damageFactor);
         RunReward.Stomped(this, attacker, Reward);
-        Entity.SetActive(false);
     }
 
     public override void DropItem(Character attacker)

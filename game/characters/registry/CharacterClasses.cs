@@ -52,6 +52,7 @@ public static class CharacterClasses
         Register<Turret>();
         Register<GoblinThief>();
         Register<Bird>();
+        Register<DroneTransport>();
         Register<Eagle>();
         Register<Octopus>();
         Register<BatWithOctopus>();
