@@ -24,6 +24,8 @@ public sealed class ActorMachineContentTests : IDisposable
     private static readonly Dictionary<string, Type> OwnMachines = new(StringComparer.Ordinal)
     {
         [nameof(Bird)] = typeof(BirdFsm),
+        [nameof(DroneTransport)] = typeof(BirdFsm),
+        [nameof(Eagle)] = typeof(EagleFsm),
         [nameof(Tores_01)] = typeof(ToresFsm),
         [nameof(ToresMinion)] = typeof(ToresMinionFsm),
         [nameof(ToresMinionWarrior)] = typeof(ToresMinionFsm),

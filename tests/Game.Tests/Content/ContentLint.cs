@@ -146,6 +146,7 @@ public sealed partial class ContentLint : IDisposable
         ["PlantBomb"] = [SkillType.SelfDestruct],
         ["GoblinThief"] = [SkillType.Steal_02],
         ["Bird"] = [],
+        ["DroneTransport"] = [],
         ["Eagle"] = [SkillType.Downhill],
         ["Octopus"] = [SkillType.OctopusHeadButt, SkillType.OctopusWaterCannon, SkillType.OctopusSwing, SkillType.OctopusSunken],
         ["BatWithOctopus"] = [],

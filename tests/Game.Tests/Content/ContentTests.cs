@@ -343,7 +343,7 @@ public sealed class ContentTests : IDisposable
     public void The_check_reports_a_dangling_name_with_its_file_and_line()
     {
         using var copy = new ContentCopy();
-        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Rat_02, GoblinSling_01, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace("'Rat_01, Plant_03, Rat_02, Rat_04, GoblinSling_01, Plant_02, Bat_01'", "'Rat_01, Rat_99'", StringComparison.Ordinal));
         copy.Edit("archives/tables/EquipData.txt", text => text.Replace("'Equip/Shield_02/Name'", "'Equip/Shield_09/Name'", StringComparison.Ordinal));
         copy.Edit("archives/sounds/manifest.json", text => text.Replace("\"SystemClick\"", "\"SystemKlick\"", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);

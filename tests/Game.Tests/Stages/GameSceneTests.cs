@@ -48,8 +48,9 @@ public sealed class GameSceneTests
     {
         using var w = new StageWorld("Battle_01");
         var monsters = CharacterManager.Current!.Monsters.Select(m => m.spawnPosition.X).ToList();
-        Assert.Equal([-7.2f, -0.4f, 6.4f, 13.2f], monsters, (a, b) => MathF.Abs(a - b) < 1e-4f);
-        Assert.All(CharacterManager.Current.Monsters, m => Assert.Equal(-1, m.CurrDirection));
+        Assert.Equal([-9.75f, -5.5f, -1.25f, 3f, 7.25f, 11.5f, 15.75f], monsters, (a, b) => MathF.Abs(a - b) < 1e-4f);
+        // The rooted plants never turn; every other monster faces the entrance.
+        Assert.All(CharacterManager.Current.Monsters.Where(m => m.TableData?.IsFixedDirection != true), m => Assert.Equal(-1, m.CurrDirection));
 
         w.Scene.GotoPrevStage();
         Assert.Equal(GameScene.State.Closed, w.Scene.GameState);

@@ -32,7 +32,7 @@ public sealed class StageRuleTests
         var widget = w.Canvas.collectCount!;
         Assert.IsType<KeepItemCounter>(widget.Counter);
         Assert.Equal("10", widget.count!.Text);
-        var vip = CharacterManager.Current!.Npcs.OfType<Npc>().Single();
+        var vip = CharacterManager.Current!.Npcs.OfType<Npc>().Single(n => n.TableData?.TypeId == (int)NpcType.ManTallStaff_01);
 
         w.Scene.OnEnterSafetyZone();
         w.Scene.OnExitSafetyZone();

@@ -4,7 +4,7 @@ using Velko;
 
 namespace Game.Tests.Stages.Waves;
 
-/// <summary>The jail waves and doors on the build's "Jail_01": three doors, a prisoner behind each, no monsters of its own.</summary>
+/// <summary>The jail waves and doors on the build's "Jail_01": three doors, a prisoner behind each; the stage's own monsters are taken away first, so only the waves bring any.</summary>
 public sealed class JailWaveTests : IDisposable
 {
     private readonly StageWorld w = new("Jail_01");
@@ -16,6 +16,11 @@ public sealed class JailWaveTests : IDisposable
         UIForm<Tutorial>.Instance?.Close();
         Assert.True(w.World.StepUntil(() => UIForm<Tutorial>.Instance is not { IsEnabled: true } && w.World.Clock.Scale > 0f, 600));
         Spawner = w.Stage.Get<JailMonsterSpawner>()!;
+        foreach (var monster in Monsters)
+        {
+            CharacterManager.Current!.Remove(monster);
+            VelkoPoolManager.Character!.Despawn(monster);
+        }
     }
 
     public void Dispose() => w.Dispose();
