@@ -98,7 +98,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             return Stop(ex.Message, ex is SettingsFolderException ? 2 : 1);
         }
         report = new RunReport(world, output);
-        pilot = new StartupPilot(world, output);
+        pilot = new StartupPilot(world, output, options.FrameRate);
         var counted = allocations;
         report.Printed += note =>
         {

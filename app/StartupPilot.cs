@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// the consent popup, taps the title, reads a cinematic's lines and taps on when it waits for the reader, taps the stage-clear screen to run on and the game-over screen to retry once
 /// each takes a tap, and ends the run as failed when the game cannot change to the scene it asks for.
 /// </summary>
-public sealed class StartupPilot(World world, TextWriter output)
+public sealed class StartupPilot(World world, TextWriter output, float frameRate = 60f)
 {
     /// <summary>Frames a player takes to react to a screen that has started listening.</summary>
     public const int ReactionFrames = 20;
@@ -15,7 +15,11 @@ public sealed class StartupPilot(World world, TextWriter output)
     /// <summary>Frames a reader looks at a whole line before tapping on.</summary>
     public const int ReadingFrames = 30;
 
-    /// <summary>Game seconds in which nothing moves on (no scene change, goal, kill, line read or hero movement) before a run counts as stalled.</summary>
+    /// <summary>
+    /// Seconds in which nothing moves on (no scene change, goal, kill, line read or hero movement) before a run counts
+    /// as stalled: of game time, or of frames at the host's frame rate, whichever comes first (a game whose clock has
+    /// stopped still stalls).
+    /// </summary>
     public const float StallSeconds = 120f;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
@@ -49,6 +53,7 @@ public sealed class StartupPilot(World world, TextWriter output)
     private int travelFrames;
     private bool listRead;
     private float movedOnAt;
+    private int movedOnFrame;
     private float heroX = float.NaN;
     private bool journalFollowed;
 
@@ -86,7 +91,7 @@ public sealed class StartupPilot(World world, TextWriter output)
             {
                 if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageGoal or RunNoteKind.Kill or RunNoteKind.StageCleared or RunNoteKind.GameOver)
                 {
-                    movedOnAt = world.Clock.Now;
+                    MovedOn();
                 }
             };
         }
@@ -174,15 +179,21 @@ public sealed class StartupPilot(World world, TextWriter output)
             if (float.IsNaN(heroX) || MathF.Abs(x - heroX) > 0.01f)
             {
                 heroX = x;
-                movedOnAt = world.Clock.Now;
+                MovedOn();
             }
         }
         // Only the first end reason counts: once there is one, the line is not built again each frame.
-        if (EndReason is null && world.Clock.Now - movedOnAt >= StallSeconds)
+        if (EndReason is null && (world.Clock.Now - movedOnAt >= StallSeconds || world.Clock.Frame - movedOnFrame >= StallSeconds * frameRate))
         {
             var stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
-            End($"stalled: nothing moved on for {StallSeconds:0} s of game time (scene {UISceneManager.CurrentSceneType}{(stage.Length > 0 ? $", stage '{stage}'" : string.Empty)})");
+            End($"stalled: nothing moved on for {StallSeconds:0} s at {frameRate:0.##} fps, {world.Clock.Now - movedOnAt:0.00} s of game time (scene {UISceneManager.CurrentSceneType}{(stage.Length > 0 ? $", stage '{stage}'" : string.Empty)})");
         }
+    }
+
+    private void MovedOn()
+    {
+        movedOnAt = world.Clock.Now;
+        movedOnFrame = world.Clock.Frame;
     }
 
     private void ReadCinematic()
@@ -208,7 +219,7 @@ public sealed class StartupPilot(World world, TextWriter output)
         if (line != shownLine)
         {
             shownLine = line;
-            movedOnAt = world.Clock.Now;
+            MovedOn();
             var name = box.talkerName?.PlainText ?? string.Empty;
             string said = $"pilot: dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}";
             Say(said[7..]);

@@ -116,8 +116,25 @@ public sealed class CliTests : IDisposable
         int code = Cli.Run(["play", "--seconds", "300", "--frame-rate", "20", "--save-dir", saveDir, "--content", copy.Root, "--stage", "Town_01"], output, errors);
 
         Assert.Equal(1, code);
-        Assert.StartsWith("pimo: the run failed: stalled: nothing moved on for 120 s of game time (scene Game, stage 'Town_01')", OneErrorLine());
+        Assert.StartsWith("pimo: the run failed: stalled: nothing moved on for 120 s at 20 fps, ", OneErrorLine());
+        Assert.EndsWith("s of game time (scene Game, stage 'Town_01')", OneErrorLine().TrimEnd());
         Assert.DoesNotContain("game time 300", output.ToString());
+    }
+
+    [Fact]
+    public void A_run_whose_game_clock_has_stopped_is_stalled_by_its_frames_with_exit_1()
+    {
+        // Without its lines the first cinematic waits for ever with the game clock stopped: game time alone never
+        // reaches the stall, the frames do.
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CinematicTalkData.txt", _ => string.Empty);
+
+        int code = Cli.Run(["play", "--seconds", "200", "--frame-rate", "20", "--save-dir", saveDir, "--content", copy.Root], output, errors);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("pimo: the run failed: stalled: nothing moved on for 120 s at 20 fps, ", OneErrorLine());
+        Assert.Contains(" s of game time (scene Cinematic, stage 'Cinematic_47')", OneErrorLine());
+        Assert.DoesNotContain("frames 4000", output.ToString());
     }
 
     [Fact]
