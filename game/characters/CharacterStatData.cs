@@ -1,6 +1,10 @@
 namespace Velko;
 
-/// <summary>The character table: every actor type's fixed values, keyed by its character type id.</summary>
+/// <summary>
+/// The character table: every actor type's fixed values, keyed by its character type id. Sizes, speeds, ranges,
+/// the attack, the shields and the experience are never negative, and every actor has at least 1 HP: reading
+/// refuses a row that breaks this, naming the table, line and column.
+/// </summary>
 public sealed class CharacterStatData : TableRecord<int, CharacterStatData>, ITableRecord<int, CharacterStatData>
 {
     public int TypeId { get; private init; }
@@ -50,14 +54,14 @@ public sealed class CharacterStatData : TableRecord<int, CharacterStatData>, ITa
             FlightHeight = row.Float(11, nameof(FlightHeight)),
             ColliderOffsetY = row.Float(12, nameof(ColliderOffsetY)),
             HeadEffectOffsetY = row.Float(13, nameof(HeadEffectOffsetY)),
-            Radius = row.Float(14, nameof(Radius)),
-            Speed = row.Float(15, nameof(Speed)),
-            SightRange = row.Float(16, nameof(SightRange)),
-            AttackRange = row.Float(17, nameof(AttackRange)),
-            AttackCooldownTime = row.Float(18, nameof(AttackCooldownTime)),
-            AttackPower = row.Int(19, nameof(AttackPower)),
-            MaxHp = row.Int(20, nameof(MaxHp)),
-            ShieldCount = row.Int(21, nameof(ShieldCount)),
-            Exp = row.Int(22, nameof(Exp)),
+            Radius = row.Float(14, nameof(Radius), 0f),
+            Speed = row.Float(15, nameof(Speed), 0f),
+            SightRange = row.Float(16, nameof(SightRange), 0f),
+            AttackRange = row.Float(17, nameof(AttackRange), 0f),
+            AttackCooldownTime = row.Float(18, nameof(AttackCooldownTime), 0f),
+            AttackPower = row.Int(19, nameof(AttackPower), 0),
+            MaxHp = row.Int(20, nameof(MaxHp), 1),
+            ShieldCount = row.Int(21, nameof(ShieldCount), 0),
+            Exp = row.Int(22, nameof(Exp), 0),
         };
 }

@@ -18,7 +18,7 @@ public static class AnimationEventData
         IncludeFields = true,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
-        Converters = { new VectorConverter(), new EaseConverter() },
+        Converters = { new VectorConverter(), new EaseConverter(), new FloatConverter() },
     };
 
     /// <summary>The hit moment of a swing, for the active skill's shot.</summary>
@@ -123,6 +123,24 @@ public static class AnimationEventData
         return value;
     }
 
+    // A number beyond a float's range would be read as an infinity: refused, as the scene files' numbers are.
+    private sealed class FloatConverter : JsonConverter<float>
+    {
+        public static float Finite(ref Utf8JsonReader reader)
+        {
+            if (!reader.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+            {
+                throw new JsonException($"{System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} lies beyond the range of a number here");
+            }
+            return (float)d;
+        }
+
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Number ? Finite(ref reader) : throw new JsonException("a number was expected");
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
     // { "x": 1, "y": 2, "z": 3 }; a component left out is 0.
     private sealed class VectorConverter : JsonConverter<Vector3>
     {
@@ -137,7 +155,7 @@ public static class AnimationEventData
             {
                 string name = reader.GetString() ?? string.Empty;
                 reader.Read();
-                float number = reader.TokenType == JsonTokenType.Number ? reader.GetSingle() : throw new JsonException($"vector member \"{name}\" is not a number");
+                float number = reader.TokenType == JsonTokenType.Number ? FloatConverter.Finite(ref reader) : throw new JsonException($"vector member \"{name}\" is not a number");
                 switch (name)
                 {
                     case "x": v.X = number; break;

@@ -283,6 +283,28 @@ public sealed class SaveData : Singleton<SaveData>
     }
 
     /// <summary>
+    /// Once the tables are read: a saved furthest stage beyond the stages the stage list numbers goes back, with a
+    /// warning, to the last of them (a record the game itself never writes).
+    /// </summary>
+    public void BringBackStageIndex()
+    {
+        int listed = 0;
+        for (int i = 0; i < StageLevelData.Size(); i++)
+        {
+            if (StageLevelData.At(i).StageIndex != 0)
+            {
+                listed++;
+            }
+        }
+        var last = variables.lastStageIndex;
+        if (listed > 0 && last.Value > listed)
+        {
+            Log.Warning($"Save record member 'lastStageIndex' held {last.Value}, beyond the {listed} stages of the table {StageLevelData.TableName}; it was brought back to {listed}");
+            last.Value = listed;
+        }
+    }
+
+    /// <summary>
     /// Once the tables are read: a saved stage the stage table lacks goes back, with a warning, to the last stage of
     /// the table that the record cleared, else to the table's first. Answers the stage it holds now.
     /// </summary>

@@ -92,6 +92,16 @@ public sealed class GameStart : WorldSystem
                 return false;
             }
         }
+        var problems = ContentCheck.Problems(World.Scenes.Source);
+        if (problems.Count > 0)
+        {
+            Halt(problems.Count == 1 ? problems[0] : $"{problems.Count} problems in the content: {string.Join("; ", problems)}");
+            return false;
+        }
+        if (Singleton<SaveData>.HasInstance)
+        {
+            Singleton<SaveData>.Instance!.BringBackStageIndex();
+        }
         if (ContinueFrom is { } from && Singleton<SaveData>.Instance is { } save)
         {
             save.ContinueFrom(from);

@@ -62,6 +62,28 @@ public readonly ref struct TableRow
         return value;
     }
 
+    /// <summary>An integer of at least <paramref name="least"/>; a smaller one is an error naming the column and the least.</summary>
+    public int Int(int column, string name, int least)
+    {
+        int value = Int(column, name);
+        if (value < least)
+        {
+            throw Fail(column, name, $"{value} is below the least value {least}");
+        }
+        return value;
+    }
+
+    /// <summary>A number of at least <paramref name="least"/>; a smaller one is an error naming the column and the least.</summary>
+    public float Float(int column, string name, float least)
+    {
+        float value = Float(column, name);
+        if (value < least)
+        {
+            throw Fail(column, name, $"{value.ToString(CultureInfo.InvariantCulture)} is below the least value {least.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return value;
+    }
+
     /// <summary>A number with a point; NaN, an infinity and a value beyond a float's range are malformed cells.</summary>
     public float Float(int column, string name)
     {

@@ -29,6 +29,9 @@ public class WarCharacterSpawner : Component
     /// <summary>Seconds since it became free.</summary>
     [Transient] public float elapsedTime;
 
+    // Set once the troop type turned out to have no row: said once, then the spawner places nothing.
+    private bool rowMissing;
+
     /// <summary>
     /// Places a troop within 1 of the point, facing either way at random, starts its machine with
     /// <paramref name="isFirstSpawn"/> (a first troop lies down at once, a later one rises out of its shadow
@@ -36,6 +39,16 @@ public class WarCharacterSpawner : Component
     /// </summary>
     public void SpawnCharacter(bool isFirstSpawn)
     {
+        if (rowMissing)
+        {
+            return;
+        }
+        if (CharacterStatData.Find((int)characterType) is null)
+        {
+            rowMissing = true;
+            Log.Error($"{CharacterPool.MissingRowError}{characterType} (the war spawner '{Entity.Name}' of the scene '{Entity.Scene?.Name}'); it places no troop");
+            return;
+        }
         var dice = World.Dice;
         var point = Entity.Position;
         var position = new Vector3(point.X + dice.Range(-Scatter, Scatter), point.Y, point.Z);

@@ -251,6 +251,33 @@ public sealed class CliTests : IDisposable
         Assert.Contains($"fixed steps; {(printed == 1 ? "1 error" : $"{printed} errors")}\n", run.Replace("\r", string.Empty, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("9002,'Trent_01','Character/Trent_01/Name',Monster,'Trent_01',", "9002,'Trent_01','Character/Trent_01/Name',Monster,'Nope',", "row 9002 'Trent_01' names the class 'Nope', which is not an actor class")]
+    [InlineData("10025,'KarotarSpearWar_01',", "#10025,'KarotarSpearWar_01',", "the scene 'War_01' places 'KarotarSpearWar_01' (10025), which the table CharacterStatData lacks")]
+    [InlineData(",'Character_Goblin_01',0.0,0,1,0,0.0,0.6,1.8,0.35,2.6,6.0,0.4,1.4,2,40,0,4", ",'Character_Goblin_01',0.0,0,1,0,0.0,0.6,1.8,0.35,0.0,6.0,0.4,1.4,2,40,0,4", "row 100313 'AvantraEngineerWar_01', column Speed: a war troop (AvantraEngineerWar) needs a Speed above 0, not 0")]
+    [InlineData(",1.2,0.45,12.0,0.8,2.0,16,1300,0,120", ",1.2,0.45,12.0,0.8,2.0,16,0,0,120", "column 20 (MaxHp): 0 is below the least value 1")]
+    [InlineData(",1.2,0.45,12.0,0.8,2.0,16,1300,0,120", ",1.2,0.45,12.0,0.8,2.0,16,-5,0,120", "column 20 (MaxHp): -5 is below the least value 1")]
+    [InlineData(",1.2,0.45,12.0,0.8,2.0,16,1300,0,120", ",1.2,-4,12.0,0.8,2.0,16,1300,0,120", "column 15 (Speed): -4 is below the least value 0")]
+    [InlineData(",1.2,0.45,12.0,0.8,2.0,16,1300,0,120", ",1.2,0.45,12.0,0.8,2.0,-10,1300,0,120", "column 19 (AttackPower): -10 is below the least value 0")]
+    [InlineData(",1.2,0.45,12.0,0.8,2.0,16,1300,0,120", ",1.2,0.45,12.0,0.8,2.0,16,1300,-1,120", "column 21 (ShieldCount): -1 is below the least value 0")]
+    public void A_character_row_the_game_cannot_play_stops_start_up_with_one_error_naming_it(string row, string broken, string said)
+    {
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text =>
+        {
+            Assert.Contains(row, text);
+            string edited = text.Replace(row, broken, StringComparison.Ordinal);
+            // A row taken out is dropped whole, not commented.
+            return string.Join('\n', edited.Split('\n').Where(l => !l.StartsWith('#')));
+        });
+
+        int code = Cli.Run(["play", "--seconds", "20", "--save-dir", saveDir, "--content", copy.Root], output, errors);
+
+        Assert.Equal(1, code);
+        var lines = output.ToString().Split('\n').Where(l => l.Contains("error: ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(said, Assert.Single(lines));
+    }
+
     [Fact]
     public void The_whole_campaign_plays_without_the_lane_index_ever_needing_a_mend()
     {

@@ -47,8 +47,18 @@ public sealed class AnimationEventListenerTests
     [InlineData("{ \"waveCount\": \"many\" }")]
     [InlineData("{ \"easingType\": 32 }")]
     [InlineData("{ \"force\": [0, 1, 0] }")]
+    [InlineData("{ \"waveInterval\": 1e39 }")]
+    [InlineData("{ \"force\": { \"x\": -1e39 } }")]
     public void A_payload_that_is_not_its_record_fails_to_read(string text) =>
         Assert.ThrowsAny<JsonException>(() => AnimationEventListener.DeserializeObject<AnimationEventData.CameraShake>(text));
+
+    [Fact]
+    public void A_speed_beyond_a_float_is_refused_and_one_just_within_is_taken()
+    {
+        var refused = Assert.ThrowsAny<JsonException>(() => AnimationEventListener.DeserializeObject<AnimationEventData.ForceMove>("""{ "startSpeed": 1e39 }"""));
+        Assert.Contains("1e39", refused.Message);
+        Assert.Equal(3.4e38f, AnimationEventListener.DeserializeObject<AnimationEventData.ForceMove>("""{ "startSpeed": 3.4e38 }""").startSpeed);
+    }
 
     [Fact]
     public void Events_share_a_key_by_text_and_time_and_the_key_is_the_digest_of_both()

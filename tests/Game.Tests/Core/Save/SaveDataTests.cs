@@ -201,6 +201,26 @@ public sealed class SaveDataTests : IDisposable
         Assert.Equal(expected, save.BringBackUnknownStage());
     }
 
+    [Theory]
+    [InlineData(999, 2, true)]
+    [InlineData(3, 2, true)]
+    [InlineData(2, 2, false)]
+    public void A_furthest_stage_beyond_the_listed_stages_goes_back_to_the_last_of_them(int saved, int expected, bool warned)
+    {
+        // Two listed stages; the third has no stage index and is not listed.
+        StageLevelData.LoadData("'A','n',Town,1,0,0,0,0,'',0,0,0,0,'','','',0\n'B','n',Battle,2,0,0,0,0,'',0,0,0,0,'','','',0\n'C','n',Battle,0,0,0,0,0,'',0,0,0,0,'','','',0");
+        string json = DefaultJson.Replace("\"lastStageIndex\":{\"value\":1}", $"\"lastStageIndex\":{{\"value\":{saved}}}", StringComparison.Ordinal);
+        Assert.Contains($"\"lastStageIndex\":{{\"value\":{saved}}}", json);
+        Settings.Set(SaveData.SaveName, Reference.Encrypt(json, TestKey));
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+
+        save.BringBackStageIndex();
+
+        Assert.Equal(expected, save.LastStageIndex);
+        Assert.Equal(warned, world.Logger.Contains(LogLevel.Warning, $"Save record member 'lastStageIndex' held {saved}"));
+    }
+
     [Fact]
     public void GetUid_is_the_md5_of_the_index_followed_by_the_name()
     {

@@ -126,6 +126,21 @@ public sealed class TroopsTests : IDisposable
         Assert.NotSame(troop, spawner.fallenCharacter);
     }
 
+    [Fact]
+    public void A_spawner_whose_troop_has_no_row_says_so_once_naming_itself_the_scene_and_the_type()
+    {
+        var spawner = rig.Spawner<WarKarotarSpawner>(CharacterType.KarotarMagicWar_01, -5f);
+
+        spawner.SpawnCharacter(true);
+        rig.Seconds(30f);
+
+        var said = Assert.Single(rig.World.Logger.Entries, e => e.Level == Kiln.LogLevel.Error);
+        Assert.Contains("KarotarMagicWar_01", said.Message);
+        Assert.Contains($"the war spawner '{spawner.Entity.Name}'", said.Message);
+        Assert.Contains("of the scene '", said.Message);
+        Assert.Null(spawner.fallenCharacter);
+    }
+
     private void AddAll(List<AvantraWar> list, int type, int count)
     {
         for (int i = 0; i < count; i++)
