@@ -152,6 +152,13 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         {
             return;
         }
+        // A link at the lock's place would make the store create or lock its target, wherever that is: never
+        // followed. Anything else there that is not a plain file cannot be the lock either.
+        if (NotALockFile(lockFile) is { } what)
+        {
+            throw new SettingsFolderException(folder, $"its lock {lockFile} is {what}");
+        }
+        bool existed = File.Exists(lockFile);
         FileStream stream;
         try
         {
@@ -161,16 +168,46 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         {
             throw new SettingsFolderException(folder, "is in use by another run", inUse: true);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when ((ex is IOException or UnauthorizedAccessException) && !existed && !File.Exists(lockFile))
         {
             // A folder that takes no new file (read-only) cannot be written over by another run either: the store
             // opens without the lock, and its writes report their own failure.
             Log.Warning($"Stored settings: the save folder {folder} could not be locked ({Cause(ex)}); it is used without a lock");
             return;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A lock file that is there but cannot be opened leaves no way to keep another run out.
+            throw new SettingsFolderException(folder, $"its lock {lockFile} cannot be opened ({Cause(ex)})");
+        }
+        // Made in the moment between the look and the open: the open went through a link, so it is not kept.
+        if (NotALockFile(lockFile) is { } swapped)
+        {
+            stream.Dispose();
+            throw new SettingsFolderException(folder, $"its lock {lockFile} is {swapped}");
+        }
         Dispose();
         folderLock = stream;
         lockedFile = lockFile;
+    }
+
+    // What stands at the lock's place when it is not a plain file (or nothing): a link, a folder, or another kind.
+    private static string? NotALockFile(string lockFile)
+    {
+        var info = new FileInfo(lockFile);
+        if (info.LinkTarget is { } target)
+        {
+            return $"a symbolic link (to {target}), which is not followed";
+        }
+        if (Directory.Exists(lockFile))
+        {
+            return "a folder";
+        }
+        if (info.Exists && (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
+        {
+            return "not a plain file";
+        }
+        return null;
     }
 
     /// <summary>The stored text, or <paramref name="fallback"/> when the key is not set.</summary>

@@ -178,18 +178,87 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_takes_no_lock_file_is_used_without_a_lock_with_a_warning()
+    public void A_read_only_folder_is_used_without_a_lock_with_a_warning()
     {
-        // In the lock file's place stands something no file can be made over (as in a read-only folder).
-        Directory.CreateDirectory(SettingsFile + StoredSettings.LockSuffix);
-        var s = world.System<StoredSettings>();
+        // Only an unprivileged user is kept out of a read-only folder; the superuser writes it all the same.
+        if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var first = world.System<StoredSettings>();
+        first.Open(folder.Path);
+        first.Set("a", "1");
+        first.Flush();
+        world.Dispose();
+        File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            using var readOnly = new World();
+            var s = readOnly.System<StoredSettings>();
+            s.Open(folder.Path);
 
-        s.Open(folder.Path);
-        s.Set("a", "1");
-        s.Flush();
+            Assert.Equal("1", s.Get("a"));
+            Assert.Contains(readOnly.Logger.Of(LogLevel.Warning), e => e.Message.Contains("could not be locked", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 
-        Assert.Contains(world.Logger.Of(LogLevel.Warning), e => e.Message.Contains("could not be locked", StringComparison.Ordinal));
-        Assert.Equal("1", Open().Get("a"));
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("link to a file")]
+    public void Anything_but_a_plain_file_at_the_lock_is_refused_and_a_link_is_never_followed(string what)
+    {
+        string lockPath = SettingsFile + StoredSettings.LockSuffix;
+        string outside = Path.Combine(Path.GetTempPath(), "pimo-lock-target-" + Guid.NewGuid().ToString("N"));
+        switch (what)
+        {
+            case "folder":
+                Directory.CreateDirectory(lockPath);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(lockPath, outside);
+                break;
+            default:
+                File.WriteAllText(outside, "keep");
+                File.CreateSymbolicLink(lockPath, outside);
+                break;
+        }
+        try
+        {
+            var refused = Assert.Throws<SettingsFolderException>(() => world.System<StoredSettings>().Open(folder.Path));
+
+            Assert.False(refused.InUse);
+            Assert.Contains($"its lock {lockPath} is ", refused.Message);
+            Assert.Equal(what == "link to a file", File.Exists(outside));
+            if (File.Exists(outside))
+            {
+                Assert.Equal("keep", File.ReadAllText(outside));
+            }
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Fact]
+    public void A_lock_file_that_is_there_but_cannot_be_opened_is_refused()
+    {
+        if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string lockPath = SettingsFile + StoredSettings.LockSuffix;
+        File.WriteAllText(lockPath, string.Empty);
+        File.SetUnixFileMode(lockPath, UnixFileMode.None);
+
+        var refused = Assert.Throws<SettingsFolderException>(() => world.System<StoredSettings>().Open(folder.Path));
+
+        Assert.Contains("cannot be opened", refused.Message);
     }
 
     [Theory]

@@ -332,6 +332,19 @@ public sealed class CliTests : IDisposable
         return Assert.Single(lines);
     }
 
+    [Fact]
+    public void A_link_at_the_lock_is_refused_in_one_line_with_2_and_its_target_is_never_made()
+    {
+        string target = saveDir + "-target";
+        Directory.CreateDirectory(saveDir);
+        File.CreateSymbolicLink(Path.Combine(saveDir, Kiln.StoredSettings.DefaultFileName + Kiln.StoredSettings.LockSuffix), target);
+
+        Assert.Equal(2, Cli.Run(["play", "--seconds", "5", "--save-dir", saveDir, "--content", Content], output, errors));
+
+        Assert.Contains("is a symbolic link", OneErrorLine());
+        Assert.False(File.Exists(target));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("below")]
