@@ -181,6 +181,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         output.WriteLine($"pimo: pilot: {pilot.Summary}");
         report.Finish();
         output.WriteLine(allocations.Summary());
+        // A picture or index that could not be written is an error of the run like any the game logs.
+        errorCount += snapshots?.Failed ?? 0;
         string counted = errorCount == 1 ? "1 error" : $"{errorCount} errors";
         output.WriteLine($"pimo: {w.Clock.Ticks} fixed steps; {counted}");
         if (snapshots is { } shots)

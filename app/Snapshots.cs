@@ -43,7 +43,7 @@ public sealed class Snapshots : IDisposable
     /// <summary>Pictures written so far.</summary>
     public int Written => taken.Count;
 
-    /// <summary>Pictures that could not be written.</summary>
+    /// <summary>Pictures, or writes of the index, that could not be written.</summary>
     public int Failed { get; private set; }
 
     /// <summary>Makes the folder; a message naming it when it is a file, lies under one or cannot be made, else null.</summary>
@@ -117,6 +117,7 @@ public sealed class Snapshots : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            Failed++;
             errors.WriteLine($"pimo: error: snapshot index not written: {index} ({ex.Message})");
         }
     }

@@ -76,16 +76,17 @@ public sealed class SnapshotTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_that_cannot_be_written_is_one_error_line_and_play_goes_on()
+    public void A_picture_that_cannot_be_written_is_one_error_line_play_goes_on_and_the_run_counts_it()
     {
         string shots = Path.Combine(work, "shots");
         // The first picture (the loading scene's) finds a folder in its place.
         Directory.CreateDirectory(Path.Combine(shots, "frame-000005.png"));
 
-        Assert.Equal(0, Play(shots, Path.Combine(work, "save")));
+        Assert.Equal(1, Play(shots, Path.Combine(work, "save")));
         string line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"pimo: error: snapshot not written: {Path.Combine(shots, "frame-000005.png")}", line);
         Assert.Contains("scene Cinematic", output.ToString());
         Assert.Contains("1 not written", output.ToString());
+        Assert.Contains("fixed steps; 1 error\n", output.ToString().Replace("\r", string.Empty, StringComparison.Ordinal));
     }
 }
