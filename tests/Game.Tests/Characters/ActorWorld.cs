@@ -38,7 +38,7 @@ public sealed class ActorWorld : IDisposable
         101,'Rat_01','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,2,3
         102,'Rat_02','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.2,1.4,4,30,0,3
         103,'Rat_03','N',Monster,'TestWalker',0,'Character_Missing_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,0.5,4,30,0,3
-        104,'Rat_04','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,1,1,0,1.5,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,0,0,3
+        104,'Rat_04','N',Monster,'TestWalker',0,'Character_Rat_01',8.0,1,1,0,1.5,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         105,'Rat_05','N',AggressiveMonster,'NoSuchClass',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         106,'IceWall_01','N',SummonedEntity,'',0,'',0.0,1,0,0,0.0,0.3,0.9,0.5,0.0,0.0,0.0,1.0,0,50,0,0
         """;

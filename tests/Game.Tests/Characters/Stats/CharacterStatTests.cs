@@ -27,7 +27,7 @@ public sealed class CharacterStatTests : IDisposable
         wall.Stat.Heal(100);
         Assert.Equal(30, wall.Stat.CurrHp);
         Assert.Equal(1f, wall.Stat.HpRate);
-        Assert.Equal(0f, actors.Spawn(104, 2f).Stat!.HpRate); // no maximum HP: 0, not a division
+        Assert.Equal(0f, new Kiln.Entity("NoActor").Add<CharacterStat>().HpRate); // no maximum HP: 0, not a division
     }
 
     [Theory]
