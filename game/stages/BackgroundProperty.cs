@@ -39,30 +39,41 @@ public sealed class BackgroundProperty : Component
 
     // The first active one in the world, as a search of the whole tree finds it; searched again only after one
     // is switched on or off (an effect asks at every spawn, and a full search walks every entity of a fight).
-    private static BackgroundProperty? first;
-    private static World? firstIn;
-    private static bool firstKnown;
+    // Kept on the world's shelf, so that each world has its own.
+    private sealed class First
+    {
+        public BackgroundProperty? found;
+        public bool known;
+    }
 
     /// <summary>The first active background property of <paramref name="world"/>, or none.</summary>
     public static BackgroundProperty? FindFirst(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (!firstKnown || !ReferenceEquals(firstIn, world) || first is { IsRunning: false })
+        var first = world.System<WorldShelf>().Get<First>();
+        if (!first.known || first.found is { IsRunning: false })
         {
-            first = world.FindFirst<BackgroundProperty>();
-            firstIn = world;
-            firstKnown = true;
+            first.found = world.FindFirst<BackgroundProperty>();
+            first.known = true;
         }
-        return first;
+        return first.found;
     }
 
-    protected override void OnEnabled() => firstKnown = false;
+    protected override void OnEnabled() => Forget();
 
-    protected override void OnDisabled() => firstKnown = false;
+    protected override void OnDisabled() => Forget();
 
     protected override void OnDestroyed()
     {
-        firstKnown = false;
+        Forget();
         sunLightColor.Dispose();
+    }
+
+    private void Forget()
+    {
+        if (World.System<WorldShelf>().Find<First>() is { } first)
+        {
+            first.known = false;
+        }
     }
 }

@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Velko;
 
 // The actor's place in the registry's lanes and the searches that walk them.
 public partial class Character
 {
-    private static readonly Dictionary<Type, bool> SidesTrusted = [];
+    // Filled by the worlds of every thread (tests run side by side), hence the concurrent kind.
+    private static readonly ConcurrentDictionary<Type, bool> SidesTrusted = new();
 
     private static readonly ActorLanes NoLanes = new();
 

@@ -13,98 +13,98 @@ public static class CharacterClasses
 
     static CharacterClasses()
     {
-        Register<Pimo>();
-        Register<PimoEscape>();
-        Register<Monster>();
-        Register<Npc>();
-        Register<MemoryStone>();
-        Register<RunAwayNpc>();
-        Register<Tesk>();
-        Register<PotionMachine>();
-        Register<Apora>();
-        Register<Gerrard>();
-        Register<KarotarChief>();
-        Register<Zett>();
-        Register<IceFlowerTrentSupporter>();
-        Register<SummonedEntity>();
-        Register<PimoRunning>();
-        Register<PimoCamel>();
-        Register<DogRunning>();
-        Register<GoblinJumping>();
-        Register<BirdRunStage>();
-        Register<RatRunStage>();
-        Register<ComoChaser>();
-        Register<EagleRunStage>();
-        Register<SummonedMonster>();
-        Register<RatSummoned>();
-        Register<JaguarIce>();
-        Register<PlantBomb>();
-        Register<SummonedFallingMonster>();
-        Register<ManTallBigSwordSwing>();
-        Register<Plant>();
-        Register<PlantPeace>();
-        Register<PlantHeal>();
-        Register<PlantHabanero>();
-        Register<PlantThornShot>();
-        Register<Cactus>();
-        Register<CactusRage>();
-        Register<Stalactite>();
-        Register<Turret>();
-        Register<GoblinThief>();
-        Register<Bird>();
-        Register<DroneTransport>();
-        Register<Eagle>();
-        Register<Octopus>();
-        Register<BatWithOctopus>();
-        Register<IceFlower>();
-        Register<IceFlowerWallBig>();
-        Register<IceFlowerWallSmall>();
-        Register<BossMonster>();
-        Register<Trent_01>();
-        Register<Trent_02>();
-        Register<Bee>();
-        Register<BeeWithTrent>();
-        Register<MugelCannon>();
-        Register<ManStandardCannon>();
-        Register<GarmanSword>();
-        Register<AlTarimue_01>();
-        Register<AlTarimue_02>();
-        Register<ShieldOgre>();
-        Register<ShieldOgreShield>();
-        Register<PimoNightmare_01>();
-        Register<PimoNightmare_02>();
-        Register<PimoNightmare_03>();
-        Register<PimoNightmare_04>();
-        Register<PimoNightmare_05>();
-        Register<PimoNightmare_06>();
-        Register<AvantraWar>();
-        Register<AvantraBombWar>();
-        Register<AvantraEngineerWar>();
-        Register<AvantraMachineWar>();
-        Register<AvantraWarriorWar>();
-        Register<KarotarWar>();
-        Register<KarotarChargeWar>();
-        Register<KarotarSpearWar>();
-        Register<KarotarMagicWar>();
-        Register<ZettWar>();
-        Register<IceFlowerWar>();
-        Register<Bandits>();
-        Register<BanditTanker>();
-        Register<BanditHealer>();
-        Register<BanditDealer>();
-        Register<BanditArcher>();
-        Register<BanditThief>();
-        Register<Tores_01>();
-        Register<Tores_02>();
-        Register<ToresMinion>();
-        Register<ToresMinionWarrior>();
-        Register<Chimax>();
-        Register<ChimaxGauntlet>();
+        Add<Pimo>();
+        Add<PimoEscape>();
+        Add<Monster>();
+        Add<Npc>();
+        Add<MemoryStone>();
+        Add<RunAwayNpc>();
+        Add<Tesk>();
+        Add<PotionMachine>();
+        Add<Apora>();
+        Add<Gerrard>();
+        Add<KarotarChief>();
+        Add<Zett>();
+        Add<IceFlowerTrentSupporter>();
+        Add<SummonedEntity>();
+        Add<PimoRunning>();
+        Add<PimoCamel>();
+        Add<DogRunning>();
+        Add<GoblinJumping>();
+        Add<BirdRunStage>();
+        Add<RatRunStage>();
+        Add<ComoChaser>();
+        Add<EagleRunStage>();
+        Add<SummonedMonster>();
+        Add<RatSummoned>();
+        Add<JaguarIce>();
+        Add<PlantBomb>();
+        Add<SummonedFallingMonster>();
+        Add<ManTallBigSwordSwing>();
+        Add<Plant>();
+        Add<PlantPeace>();
+        Add<PlantHeal>();
+        Add<PlantHabanero>();
+        Add<PlantThornShot>();
+        Add<Cactus>();
+        Add<CactusRage>();
+        Add<Stalactite>();
+        Add<Turret>();
+        Add<GoblinThief>();
+        Add<Bird>();
+        Add<DroneTransport>();
+        Add<Eagle>();
+        Add<Octopus>();
+        Add<BatWithOctopus>();
+        Add<IceFlower>();
+        Add<IceFlowerWallBig>();
+        Add<IceFlowerWallSmall>();
+        Add<BossMonster>();
+        Add<Trent_01>();
+        Add<Trent_02>();
+        Add<Bee>();
+        Add<BeeWithTrent>();
+        Add<MugelCannon>();
+        Add<ManStandardCannon>();
+        Add<GarmanSword>();
+        Add<AlTarimue_01>();
+        Add<AlTarimue_02>();
+        Add<ShieldOgre>();
+        Add<ShieldOgreShield>();
+        Add<PimoNightmare_01>();
+        Add<PimoNightmare_02>();
+        Add<PimoNightmare_03>();
+        Add<PimoNightmare_04>();
+        Add<PimoNightmare_05>();
+        Add<PimoNightmare_06>();
+        Add<AvantraWar>();
+        Add<AvantraBombWar>();
+        Add<AvantraEngineerWar>();
+        Add<AvantraMachineWar>();
+        Add<AvantraWarriorWar>();
+        Add<KarotarWar>();
+        Add<KarotarChargeWar>();
+        Add<KarotarSpearWar>();
+        Add<KarotarMagicWar>();
+        Add<ZettWar>();
+        Add<IceFlowerWar>();
+        Add<Bandits>();
+        Add<BanditTanker>();
+        Add<BanditHealer>();
+        Add<BanditDealer>();
+        Add<BanditArcher>();
+        Add<BanditThief>();
+        Add<Tores_01>();
+        Add<Tores_02>();
+        Add<ToresMinion>();
+        Add<ToresMinionWarrior>();
+        Add<Chimax>();
+        Add<ChimaxGauntlet>();
         foreach (var roster in MonsterRoster.Entries)
         {
             if (!entries.ContainsKey(roster.ClassName))
             {
-                Register<RosterMonster>(roster.ClassName);
+                entries[roster.ClassName] = new Entry(typeof(RosterMonster), static entity => entity.Add<RosterMonster>());
             }
         }
     }
@@ -114,17 +114,26 @@ public static class CharacterClasses
 
     /// <summary>Registers <typeparamref name="T"/> under its class name, replacing an earlier entry of that name.</summary>
     public static void Register<T>() where T : Character, new() =>
-        entries[typeof(T).Name] = new Entry(typeof(T), static entity => entity.Add<T>());
+        WorldEntries<Tag, Entry>.Change(entries)[typeof(T).Name] = new Entry(typeof(T), static entity => entity.Add<T>());
 
     /// <summary>Registers <typeparamref name="T"/> under another name: one class serves the roster monsters of many names.</summary>
     public static void Register<T>(string className) where T : Character, new()
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
-        entries[className] = new Entry(typeof(T), static entity => entity.Add<T>());
+        WorldEntries<Tag, Entry>.Change(entries)[className] = new Entry(typeof(T), static entity => entity.Add<T>());
     }
 
+    // The game's own classes, registered once for the process.
+    private static void Add<T>() where T : Character, new() =>
+        entries[typeof(T).Name] = new Entry(typeof(T), static entity => entity.Add<T>());
+
+    // Tells this registry's world entries apart from the other registries'.
+    private sealed class Tag;
+
+    private static Dictionary<string, Entry> Entries => WorldEntries<Tag, Entry>.Read(entries);
+
     /// <summary>The class registered under exactly this name, if any.</summary>
-    public static bool TryGet(string className, out Entry entry) => entries.TryGetValue(className ?? string.Empty, out entry);
+    public static bool TryGet(string className, out Entry entry) => Entries.TryGetValue(className ?? string.Empty, out entry);
 
     /// <summary>
     /// The class a table row names: its <c>ScriptType</c>; failing that, the class named like its role (only
@@ -137,7 +146,7 @@ public static class CharacterClasses
         {
             return entry;
         }
-        return entries[nameof(Monster)];
+        return Entries[nameof(Monster)];
     }
 
     /// <summary>Whether a resolved class suits the row's role: the hero's role takes a hero class, monsters a monster class, and so on.</summary>

@@ -47,20 +47,26 @@ public static class BuffClasses
         [nameof(BuffWindRideRising)] = static (type, giver, target, skill, power, time) => new BuffWindRideRising(type, giver, target, skill, power, time),
     };
 
+    // Tells this registry's world entries apart from the other registries'.
+    private sealed class Tag;
+
+    private static Dictionary<string, Factory> Entries => WorldEntries<Tag, Factory>.Read(entries);
+
     /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>
     public static void Register(string className, Factory create)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(create);
-        entries[className] = create;
+        WorldEntries<Tag, Factory>.Change(entries)[className] = create;
     }
 
-    public static bool IsRegistered(string className) => entries.ContainsKey(className ?? string.Empty);
+    public static bool IsRegistered(string className) => Entries.ContainsKey(className ?? string.Empty);
 
     /// <summary>A new buff of the class named <paramref name="className"/>, or a plain <see cref="Buff"/> when no class has that name.</summary>
     public static Buff Create(string? className, BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
     {
-        var create = entries.GetValueOrDefault(className ?? string.Empty) ?? entries[nameof(Buff)];
+        var known = Entries;
+        var create = known.GetValueOrDefault(className ?? string.Empty) ?? known[nameof(Buff)];
         return create(type, giver, target, sourceSkill, power, time);
     }
 }

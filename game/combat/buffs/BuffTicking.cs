@@ -9,10 +9,23 @@ namespace Velko;
 public static class BuffTicking
 {
     /// <summary>Whether the stage-play scene exists and is open; null: <see cref="GameScene"/>'s own state.</summary>
-    public static Func<bool>? IsStagePlayOpen { get; set; }
+    public static Func<bool>? IsStagePlayOpen
+    {
+        get => WorldValue<StagePlayOpenTag, Func<bool>>.Get();
+        set => WorldValue<StagePlayOpenTag, Func<bool>>.Set(value);
+    }
 
     /// <summary>Whether a race scene object has been made; null: whether <see cref="RunScene"/> has its object.</summary>
-    public static Func<bool>? HasRaceScene { get; set; }
+    public static Func<bool>? HasRaceScene
+    {
+        get => WorldValue<RaceSceneTag, Func<bool>>.Get();
+        set => WorldValue<RaceSceneTag, Func<bool>>.Set(value);
+    }
+
+    // The hooks belong to the world they were set in.
+    private sealed class StagePlayOpenTag;
+
+    private sealed class RaceSceneTag;
 
     public static bool IsRunning => IsStagePlayRunning || (HasRaceScene is { } race ? race() : UIScene<RunScene>.HasInstance);
 

@@ -205,12 +205,20 @@ public static class SkillClasses
         [nameof(SkillThrowPorket)] = static actor => new SkillThrowPorket(actor),
     };
 
+    // Tells this registry's world entries apart from the other registries'.
+    private sealed class Tag;
+
+    private static Dictionary<string, Func<Character, Skill.Slot, Skill>> Entries =>
+        WorldEntries<Tag, Func<Character, Skill.Slot, Skill>>.Read(entries);
+
+    private static Dictionary<string, Func<Character, Skill>> ActorOnly => WorldEntries<Tag, Func<Character, Skill>>.Read(actorOnly);
+
     /// <summary>Registers a class under its own name, replacing an earlier entry of that name.</summary>
     public static void Register(string className, Func<Character, Skill.Slot, Skill> create)
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(create);
-        entries[className] = create;
+        WorldEntries<Tag, Func<Character, Skill.Slot, Skill>>.Change(entries)[className] = create;
     }
 
     /// <summary>Registers a class built from the actor alone (outside any slot), replacing an earlier entry of that name.</summary>
@@ -218,11 +226,11 @@ public static class SkillClasses
     {
         ArgumentException.ThrowIfNullOrEmpty(className);
         ArgumentNullException.ThrowIfNull(create);
-        actorOnly[className] = create;
+        WorldEntries<Tag, Func<Character, Skill>>.Change(actorOnly)[className] = create;
     }
 
     public static bool IsRegistered(string className) =>
-        entries.ContainsKey(className ?? string.Empty) || actorOnly.ContainsKey(className ?? string.Empty);
+        Entries.ContainsKey(className ?? string.Empty) || ActorOnly.ContainsKey(className ?? string.Empty);
 
     /// <summary>
     /// A new skill of <paramref name="type"/> for <paramref name="actor"/> in <paramref name="slot"/>, of the class
@@ -238,7 +246,7 @@ public static class SkillClasses
             Log.Error($"Skill is not exist in DataTable - SkillType : {type} ({(int)type}), actor {actor.Name}");
             return null;
         }
-        if (!entries.TryGetValue(row.ScriptName, out var create))
+        if (!Entries.TryGetValue(row.ScriptName, out var create))
         {
             Log.Warning($"Skill class is not registered - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
             return null;
@@ -262,7 +270,7 @@ public static class SkillClasses
             Log.Error($"Skill is not exist in DataTable - SkillType : {type} ({(int)type}), actor {actor.Name}");
             return null;
         }
-        if (!actorOnly.TryGetValue(row.ScriptName, out var create))
+        if (!ActorOnly.TryGetValue(row.ScriptName, out var create))
         {
             Log.Error($"Skill class is not registered for an actor alone - ScriptName : '{row.ScriptName}', SkillType : {type} ({(int)type}), actor {actor.Name}");
             return null;

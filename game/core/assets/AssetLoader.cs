@@ -36,15 +36,15 @@ public sealed class AssetLoader : Singleton<AssetLoader>
         [nameof(TutorialData)] = TutorialData.LoadData,
     };
 
-    // The loaded state belongs to one world: a new world (each test makes one) starts not initialized.
-    private static World? initializedIn;
+    // Kept on the shelf of the world that loaded: a new world (each test makes one) starts not initialized.
+    private sealed class Loaded;
 
     public string[] assetBundleList = ["backgrounds", "bgms", "characters", "effects", "items", "sounds", "tables", "ui"];
 
     /// <summary>The localization table's side of the locale archive: its language and its "AssetBundleVariants" text.</summary>
     public static ILocaleVariantSource Locale { get; set; } = new LocalizationVariant();
 
-    public static bool IsInitialized => initializedIn is not null && ReferenceEquals(initializedIn, World.Current);
+    public static bool IsInitialized => World.Current is { } world && world.System<WorldShelf>().Find<Loaded>() is not null;
 
     /// <summary>
     /// Loads the archives and the tables, then calls <paramref name="onComplete"/>; at once when that is done
@@ -79,7 +79,7 @@ public sealed class AssetLoader : Singleton<AssetLoader>
             {
                 return;
             }
-            initializedIn = loader.World;
+            loader.World.System<WorldShelf>().Put(new Loaded());
             Log.Info("AssetLoader initialized");
             onComplete?.Invoke();
         }));

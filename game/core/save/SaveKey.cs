@@ -11,9 +11,11 @@ public static class SaveKey
 {
     public const string BuildProperty = "VelkoSaveKey";
 
-    private static string? configured;
+    // Of the thread that configures it: the host configures the key on the thread that then runs the game, and
+    // tests side by side, each on its thread, never see each other's key.
+    [ThreadStatic] private static string? configured;
 
-    /// <summary>Sets the key from the host's configuration (null returns to the build's key). Checked at once.</summary>
+    /// <summary>Sets this thread's key from the host's configuration (null returns to the build's key). Checked at once.</summary>
     public static void Configure(string? keyText)
     {
         if (keyText is not null)

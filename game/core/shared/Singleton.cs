@@ -7,23 +7,17 @@ namespace Velko;
 /// which adopts the one already in the loaded scenes or creates a persistent one on first use.
 /// </summary>
 /// <remarks>
-/// The statics belong to the current world: a new world (each test makes one) starts with no instance
-/// and not quitting, so nothing from an old world is ever handed out.
+/// The instance belongs to the current world (<see cref="WorldShelf"/>): a new world (each test makes one) starts
+/// with no instance and not quitting, so nothing from an old world, nor from another thread's, is ever handed out.
 /// </remarks>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    private static T? instance;
-    private static readonly Lock @lock = new();
-    private static bool applicationIsQuitting;
-    private static World? owner;
-
-    static Singleton() => World.Changed += static world =>
+    // One world's instance and whether that world's manager saw the application quit.
+    private sealed class Held
     {
-        lock (@lock)
-        {
-            Follow(world);
-        }
-    };
+        public T? instance;
+        public bool applicationIsQuitting;
+    }
 
     /// <summary>The manager, created when none exists; null (with a warning) once the application is quitting.</summary>
     public static T? Instance
@@ -31,99 +25,60 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         get
         {
             var world = World.Current ?? throw new InvalidOperationException($"[Singleton] No world to find or create '{typeof(T).Name}' in");
-            // The live instance of this world is read many times a frame: that answer needs no lock.
-            var live = instance;
-            if (ReferenceEquals(owner, world) && live is { IsDestroyed: false } && !applicationIsQuitting && !world.IsQuitting)
+            var held = world.System<WorldShelf>().Get<Held>();
+            // The live instance of this world is read many times a frame: that answer is one slot read.
+            var instance = held.instance;
+            if (instance is { IsDestroyed: false } && !held.applicationIsQuitting && !world.IsQuitting)
             {
-                return live;
-            }
-            lock (@lock)
-            {
-                Follow(world);
-                if (applicationIsQuitting || world.IsQuitting)
-                {
-                    Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed on application quit. Won't create again - returning null.");
-                    return null;
-                }
-                if (instance is { IsDestroyed: false })
-                {
-                    return instance;
-                }
-
-                instance = world.FindFirst<T>();
-                if (world.Count<T>() >= 2)
-                {
-                    Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
-                    return instance;
-                }
-
-                if (instance is null)
-                {
-                    instance = Create();
-                }
-                else
-                {
-                    Log.Info("[Singleton] Using instance already created: " + instance.Name);
-                }
                 return instance;
             }
+            if (held.applicationIsQuitting || world.IsQuitting)
+            {
+                Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed on application quit. Won't create again - returning null.");
+                return null;
+            }
+            instance = held.instance = world.FindFirst<T>();
+            if (world.Count<T>() >= 2)
+            {
+                Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+                return instance;
+            }
+
+            if (instance is null)
+            {
+                instance = held.instance = Create();
+            }
+            else
+            {
+                Log.Info("[Singleton] Using instance already created: " + instance.Name);
+            }
+            return instance;
         }
     }
 
     /// <summary>Whether a live manager is set and the application is not quitting. Never creates one.</summary>
-    public static bool HasInstance
-    {
-        get
-        {
-            var world = World.Current;
-            if (world is null)
-            {
-                return false;
-            }
-            if (ReferenceEquals(owner, world))
-            {
-                return instance is { IsDestroyed: false } && !applicationIsQuitting && !world.IsQuitting;
-            }
-            lock (@lock)
-            {
-                Follow(world);
-                return instance is { IsDestroyed: false } && !applicationIsQuitting && !world.IsQuitting;
-            }
-        }
-    }
+    public static bool HasInstance =>
+        World.Current is { } world && world.System<WorldShelf>().Find<Held>() is { instance: { IsDestroyed: false }, applicationIsQuitting: false }
+        && !world.IsQuitting;
 
-    /// <summary>Becomes the instance when none is live; a second component stays, unadopted.</summary>
+    /// <summary>Becomes its world's instance when none is live; a second component stays, unadopted.</summary>
     protected override void OnCreate()
     {
-        lock (@lock)
+        var held = World.System<WorldShelf>().Get<Held>();
+        if (held.instance is not { IsDestroyed: false })
         {
-            if (Owns(this) && instance is not { IsDestroyed: false })
-            {
-                instance = (T)this;
-            }
+            held.instance = (T)this;
         }
     }
 
-    protected override void OnQuit()
-    {
-        lock (@lock)
-        {
-            if (Owns(this))
-            {
-                applicationIsQuitting = true;
-            }
-        }
-    }
+    protected override void OnQuit() => World.System<WorldShelf>().Get<Held>().applicationIsQuitting = true;
 
-    /// <summary>Clears the instance whichever component is destroyed; the next <see cref="Instance"/> searches again.</summary>
+    /// <summary>Clears its world's instance whichever component is destroyed; the next <see cref="Instance"/> searches again.</summary>
     protected override void OnDestroyed()
     {
-        lock (@lock)
+        if (World.System<WorldShelf>().Find<Held>() is { } held)
         {
-            if (Owns(this))
-            {
-                instance = null;
-            }
+            held.instance = null;
         }
     }
 
@@ -143,27 +98,5 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         }
         entity.Persist();
         return (T)component;
-    }
-
-    // Forgets the statics when they belong to another world than the given one.
-    private static void Follow(World world)
-    {
-        if (!ReferenceEquals(owner, world))
-        {
-            owner = world;
-            instance = null;
-            applicationIsQuitting = false;
-        }
-    }
-
-    private static bool Owns(Component component)
-    {
-        var world = World.Current;
-        if (world is null || !ReferenceEquals(component.World, world))
-        {
-            return false;
-        }
-        Follow(world);
-        return true;
     }
 }

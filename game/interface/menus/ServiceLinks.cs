@@ -21,9 +21,11 @@ public sealed record ServiceLinks
         SupportMail = "support@example.com",
     };
 
-    private static ServiceLinks? configured;
+    // Of the thread that configures them: the host configures the links on the thread that then runs the game, and
+    // tests side by side, each on its thread, never see each other's links.
+    [ThreadStatic] private static ServiceLinks? configured;
 
-    /// <summary>The links in use: the configured ones, else <see cref="Development"/>.</summary>
+    /// <summary>The links in use: the ones configured on this thread, else <see cref="Development"/>.</summary>
     public static ServiceLinks Current => configured ?? Development;
 
     public required string PolicyHost { get; init; }
@@ -40,7 +42,7 @@ public sealed record ServiceLinks
 
     public string CustomerServiceUrl => "mailto:" + SupportMail;
 
-    /// <summary>Sets the links from the host's configuration (null returns to the development values). Checked at once.</summary>
+    /// <summary>Sets this thread's links from the host's configuration (null returns to the development values). Checked at once.</summary>
     public static void Configure(ServiceLinks? links)
     {
         links?.Check();

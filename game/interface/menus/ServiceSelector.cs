@@ -24,7 +24,11 @@ public sealed class ServiceSelector : UIForm<ServiceSelector>
     /// Replaces the call that shows the pause menu's own parts again once the list has slid away; none calls the
     /// pause menu itself.
     /// </summary>
-    public static Action? ShowPauseComponents { get; set; }
+    public static Action? ShowPauseComponents
+    {
+        get => WorldValue<ServiceSelector, Action>.Get();
+        set => WorldValue<ServiceSelector, Action>.Set(value);
+    }
 
     private RectBox? BackRect => backButton?.Get<RectBox>();
 

@@ -34,7 +34,11 @@ public sealed class Title : UIForm<Title>
     /// Leaves the loading scene for the saved stage. The loading scene sets it; it stays a hook so the title needs
     /// nothing of the loading scene but this one call.
     /// </summary>
-    public static Action? StartGame { get; set; }
+    public static Action? StartGame
+    {
+        get => WorldValue<Title, Action>.Get();
+        set => WorldValue<Title, Action>.Set(value);
+    }
 
     protected override void AttachToParentScene()
     {

@@ -27,7 +27,12 @@ public sealed class DialogueBehaviour : ClipBehaviour
     [NonSerialized] public bool pauseScheduled;
 
     /// <summary>A dialogue has started and not yet been released; shared by every dialogue clip.</summary>
-    public static bool clipPlayed;
+    /// <remarks>Shared by the dialogues of one world only: each world keeps its own.</remarks>
+    public static bool clipPlayed
+    {
+        get => WorldValue<DialogueBehaviour, bool>.Get();
+        set => WorldValue<DialogueBehaviour, bool>.Set(value);
+    }
 
     public override void OnPlayableCreate(ClipNode node)
     {

@@ -212,7 +212,7 @@ public class CharacterTalkUI : CharacterComponent
         if (character is not null)
         {
             StageExtension.TellCompletedTalk(character);
-            OnCompletedTalk?.Invoke(character);
+            WorldValue<CharacterTalkUI, Action<Character>>.Get()?.Invoke(character);
         }
     }
 
@@ -220,7 +220,11 @@ public class CharacterTalkUI : CharacterComponent
     /// Raised with the actor when a counted talk ends, after the stage's rule components (in the order the stage
     /// object lists them) have heard it.
     /// </summary>
-    public static event Action<Character>? OnCompletedTalk;
+    public static event Action<Character>? OnCompletedTalk
+    {
+        add => WorldValue<CharacterTalkUI, Action<Character>>.Set(WorldValue<CharacterTalkUI, Action<Character>>.Get() + value);
+        remove => WorldValue<CharacterTalkUI, Action<Character>>.Set(WorldValue<CharacterTalkUI, Action<Character>>.Get() - value);
+    }
 
     /// <summary>A forced story talk: every actor's AI waits while the talk's dialogue is open.</summary>
     public IEnumerator OnStartSpecialTalk(int talkIndex)

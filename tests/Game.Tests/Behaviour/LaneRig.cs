@@ -94,10 +94,10 @@ public sealed class LaneRig : IDisposable
     public LaneRig(string stageName = "Battle_01", string extraRows = "")
     {
         ComponentTypes.Register<TestThief>();
-        CharacterClasses.Register<TestThief>();
         ComponentTypes.Register<LaneStage>();
         ComponentTypes.Register<TestGameScene>();
         actors = new ActorWorld(extraRows.Length == 0 ? Rows : Rows + "\n" + extraRows);
+        CharacterClasses.Register<TestThief>();
         StageLevelData.LoadData(StageRows);
         stage = new Entity("Stage").Add<LaneStage>();
         stage.Initialize(stageName);

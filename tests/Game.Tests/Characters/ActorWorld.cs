@@ -7,7 +7,10 @@ namespace Game.Tests.Characters;
 /// <summary>A monster that counts every other actor as an enemy and writes its despawns to a shared journal.</summary>
 public sealed class TestWalker : Monster
 {
-    public static readonly List<string> Journal = [];
+    // Tests run side by side: each thread keeps its own.
+    [ThreadStatic] private static List<string>? journal;
+
+    public static List<string> Journal => journal ??= [];
 
     public override bool IsEnemy(Character character) => !ReferenceEquals(character, this);
 

@@ -137,12 +137,13 @@ public sealed class CombatWorld : IDisposable
     public CombatWorld()
     {
         ComponentTypes.Register<CombatDummy>();
-        CharacterClasses.Register<CombatDummy>();
         ComponentTypes.Register<BossMonster>();
+        actors = new ActorWorld(Characters);
+        // The registries belong to the world: the stand-ins are registered once it is made.
+        CharacterClasses.Register<CombatDummy>();
         CharacterClasses.Register<BossMonster>();
         SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
         SkillClasses.Register(nameof(LateProbeSkill), static (actor, slot) => new LateProbeSkill(actor, slot));
-        actors = new ActorWorld(Characters);
         SkillData.LoadData(Skills);
         BuffData.LoadData(Buffs);
         StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");

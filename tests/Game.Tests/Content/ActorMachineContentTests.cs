@@ -7,7 +7,12 @@ namespace Game.Tests.Content;
 /// <summary>The build's character rows reach their machines: the hero his, every monster the monster machine.</summary>
 public sealed class ActorMachineContentTests : IDisposable
 {
-    private readonly ActorWorld actors = new(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", "CharacterStatData.txt")));
+    private readonly ActorWorld actors = new(Table("CharacterStatData"));
+
+    // The rows' skills come from the build's skill table, which this world reads as well.
+    public ActorMachineContentTests() => SkillData.LoadData(Table("SkillData"));
+
+    private static string Table(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables", name + ".txt"));
 
     public void Dispose() => actors.Dispose();
 

@@ -7,7 +7,10 @@ namespace Game.Tests.Stages;
 /// <summary>A rule component that writes down the hooks it hears.</summary>
 public sealed class TestExtension : StageExtension
 {
-    public static readonly List<string> Heard = [];
+    // Tests run side by side: each thread keeps its own.
+    [ThreadStatic] private static List<string>? heard;
+
+    public static List<string> Heard => heard ??= [];
 
     public string label = string.Empty;
 

@@ -12,7 +12,11 @@ public class UIVisibleOnOffButton : Pressable
     protected Picture? image;
 
     /// <summary>Shows (true) or hides (false) the header; set by the header.</summary>
-    public static Action<bool>? ShowHeader { get; set; }
+    public static Action<bool>? ShowHeader
+    {
+        get => WorldValue<UIVisibleOnOffButton, Action<bool>>.Get();
+        set => WorldValue<UIVisibleOnOffButton, Action<bool>>.Set(value);
+    }
 
     protected override void OnBegin()
     {

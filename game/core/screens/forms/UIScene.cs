@@ -10,15 +10,19 @@ namespace Velko;
 /// </summary>
 public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
 {
-    private static T? instance;
+    // The scene object of one world: kept on its shelf, so each world (each test) has its own.
+    private sealed class Held
+    {
+        public T? scene;
+    }
 
     /// <summary>The forms that started while this scene was the current scene.</summary>
     protected readonly List<IUIForm> uiList = [];
 
     /// <summary>The scene object of class <typeparamref name="T"/> in the current world, or null.</summary>
-    public static T? Instance => Usable(instance) ? instance : null;
+    public static T? Instance => Kept is { } scene && Usable(scene) ? scene : null;
 
-    public static bool HasInstance => Usable(instance);
+    public static bool HasInstance => Kept is { } scene && Usable(scene);
 
     public IReadOnlyList<IUIForm> Forms => uiList;
 
@@ -26,17 +30,19 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
 
     private static bool Usable(T? scene) => scene is { IsDestroyed: false } && ReferenceEquals(scene.Entity.World, World.Current);
 
+    private static T? Kept => WorldShelf.Current.Find<Held>()?.scene;
+
     protected override void OnCreate()
     {
-        instance = (T)this;
+        World.System<WorldShelf>().Get<Held>().scene = (T)this;
         Initialize();
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this))
+        if (World.System<WorldShelf>().Find<Held>() is { } held && ReferenceEquals(held.scene, this))
         {
-            instance = null;
+            held.scene = null;
         }
     }
 

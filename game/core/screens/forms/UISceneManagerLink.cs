@@ -9,17 +9,16 @@ namespace Velko;
 /// </summary>
 public static class UISceneManagerLink
 {
-    private static IUISceneManager? manager;
-    private static World? owner;
+    // The stand-in of one world, kept on its shelf.
+    private sealed class StandIn
+    {
+        public IUISceneManager? manager;
+    }
 
     /// <summary>The stand-in set for the current world, else the scene manager (made on first use).</summary>
     public static IUISceneManager? Current
     {
-        get => owner is not null && ReferenceEquals(owner, World.Current) ? manager : SceneManagerAdapter.Shared;
-        set
-        {
-            manager = value;
-            owner = value is null ? null : World.Current;
-        }
+        get => WorldShelf.Current.Find<StandIn>()?.manager ?? SceneManagerAdapter.Shared;
+        set => WorldShelf.Current.Get<StandIn>().manager = value;
     }
 }

@@ -54,9 +54,9 @@ public sealed class BanditTests : IDisposable
     public BanditTests()
     {
         ComponentTypes.Register<AlarmListener>();
+        actors = new ActorWorld(Rows);
         CharacterClasses.Register<AlarmListener>();
         SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
-        actors = new ActorWorld(Rows);
         SkillData.LoadData(Skills);
         BuffData.LoadData(CombatWorld.Buffs + "\n24,'Confusion','Buff',,0,0,0,");
         StageLevelData.LoadData("""

@@ -8,7 +8,8 @@ namespace Game.Tests.Actors.Bosses;
 /// <summary>Counts the spawns of the effect template it is added to (the pool's copies carry it).</summary>
 public sealed class SpawnCounter : Component, IPoolNotice
 {
-    public static int count;
+    // Tests run side by side: each thread counts its own.
+    [ThreadStatic] public static int count;
 
     public void OnPoolCreated()
     {

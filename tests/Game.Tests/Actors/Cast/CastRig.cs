@@ -82,16 +82,12 @@ public sealed class CastRig : IDisposable
 
     public CastRig()
     {
-        foreach (var register in new Action[]
-        {
-            ComponentTypes.Register<BounceRecorder>, CharacterClasses.Register<BounceRecorder>,
-            ComponentTypes.Register<TestCannonSoldier>, CharacterClasses.Register<TestCannonSoldier>,
-        })
-        {
-            register();
-        }
-        SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
+        ComponentTypes.Register<BounceRecorder>();
+        ComponentTypes.Register<TestCannonSoldier>();
         actors = new ActorWorld(Rows);
+        SkillClasses.Register(nameof(ProbeSkill), static (actor, slot) => new ProbeSkill(actor, slot));
+        CharacterClasses.Register<BounceRecorder>();
+        CharacterClasses.Register<TestCannonSoldier>();
         SkillData.LoadData(Skills);
         BuffData.LoadData(CombatWorld.Buffs);
         StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");

@@ -30,9 +30,9 @@ public sealed class BossFsmTests : IDisposable
     public BossFsmTests()
     {
         ComponentTypes.Register<TestKeepingBoss>();
-        CharacterClasses.Register<TestKeepingBoss>();
         ComponentTypes.Register<TestWaves>();
         rig = new LaneRig("Boss_01", BossRows);
+        CharacterClasses.Register<TestKeepingBoss>();
     }
 
     public void Dispose() => rig.Dispose();

@@ -7,7 +7,10 @@ namespace Game.Tests.Core;
 /// <summary>Writes each pool notice it gets into a shared journal.</summary>
 public sealed class NoticeProbe : Component, IPoolNotice
 {
-    public static readonly List<string> Journal = [];
+    // Tests run side by side: each thread keeps its own.
+    [ThreadStatic] private static List<string>? journal;
+
+    public static List<string> Journal => journal ??= [];
 
     public void OnPoolCreated() => Journal.Add($"{Entity.Name}:created");
 

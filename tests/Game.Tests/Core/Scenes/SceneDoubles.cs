@@ -7,9 +7,15 @@ namespace Game.Tests.Core;
 /// <summary>What the scene doubles did, in order; the scene-manager tests assert on it.</summary>
 public static class SceneJournal
 {
-    public static readonly List<string> Lines = [];
+    // Tests run side by side: each thread keeps its own.
+    [ThreadStatic] private static List<string>? lines;
 
-    public static readonly Dictionary<string, int> Initialized = [];
+    public static List<string> Lines => lines ??= [];
+
+    // Tests run side by side: each thread keeps its own.
+    [ThreadStatic] private static Dictionary<string, int>? initialized;
+
+    public static Dictionary<string, int> Initialized => initialized ??= [];
 
     public static void Note(string line) => Lines.Add(line);
 
