@@ -114,7 +114,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
             Hold(scene, want);
             return;
         }
-        if (FightBoss(hero, ref want))
+        if (FightBoss(hero, ref want) || FightHiveTree(hero, ref want))
         {
             lastX = hero.currPosition.X;
             stillSince = float.NaN;
