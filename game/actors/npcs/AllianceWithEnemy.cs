@@ -19,9 +19,11 @@ public class AllianceWithEnemy : StageExtension
     public const int NamedIceFlowerType = (int)NpcType.IceFlower_04;
     public const int NamedSpearmanType = (int)NpcType.Zett_01;
 
-    private static readonly int[] AllyKinds = [ChargerType, SpearmanType, CasterType];
+    /// <summary>The allied kinds a wave draws from (charger, spearman, caster), each at most once.</summary>
+    public static readonly int[] AllyKinds = [ChargerType, SpearmanType, CasterType];
 
-    private static readonly int[] EnemyKinds =
+    /// <summary>The enemy types a wave draws from (gunner, machine, bomber, warrior), each at most once.</summary>
+    public static readonly int[] EnemyKinds =
     [
         (int)CharacterType.AvantraGunWar_01,
         (int)CharacterType.AvantraMachineWar_01,

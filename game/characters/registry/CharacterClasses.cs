@@ -132,6 +132,9 @@ public static class CharacterClasses
 
     private static Dictionary<string, Entry> Entries => WorldEntries<Tag, Entry>.Read(entries);
 
+    /// <summary>Every class name registered in the current world, in no particular order.</summary>
+    public static IEnumerable<string> Names => Entries.Keys;
+
     /// <summary>The class registered under exactly this name, if any.</summary>
     public static bool TryGet(string className, out Entry entry) => Entries.TryGetValue(className ?? string.Empty, out entry);
 

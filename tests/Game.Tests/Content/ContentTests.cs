@@ -305,6 +305,25 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_actor_class_has_a_row_and_every_row_meets_the_player() => AssertClean(lint.CheckCast());
+
+    [Fact]
+    public void The_cast_check_reports_a_row_nothing_brings_and_a_class_no_row_names()
+    {
+        using var copy = new ContentCopy();
+        // The eagle leaves the collection's monster list, and the thorn shooter's row goes.
+        copy.Edit("archives/tables/StageLevelData.txt", text => text.Replace(" Eagle_01,", string.Empty, StringComparison.Ordinal));
+        copy.DropLines("archives/tables/CharacterStatData.txt", "1406,");
+        using var broken = new ContentLint(copy.Root);
+
+        var problems = broken.CheckCast().Select(p => p.ToString()).ToList();
+
+        Assert.Contains(problems, p => p.EndsWith("the row Eagle_01 (2001, Eagle) is brought into play by no stage, scene, spawner, summon or drop of the campaign", StringComparison.Ordinal));
+        Assert.Contains("content/archives/tables/CharacterStatData.txt:0: the actor class PlantThornShot is registered, but no character row names it", problems);
+        Assert.Equal(2, problems.Count);
+    }
+
+    [Fact]
     public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
 
     [Fact]
