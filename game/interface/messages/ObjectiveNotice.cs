@@ -5,8 +5,9 @@ namespace Velko;
 
 /// <summary>
 /// The banner that states the stage objective, once per stage opening: the HUD canvas sets it up from the
-/// stage's table row at every set-up (<see cref="Initialize"/>), and it shows only on stages with a quest item.
-/// An escort objective without an NPC type keeps the text it had, with a warning.
+/// stage's table row at every set-up (<see cref="Initialize"/>), and it shows only on stages with a quest item and
+/// an objective text. Each set-up first empties the text and icon, so that a stage without an objective (or one whose
+/// text cannot be made: an escort without an NPC type warns) never shows the text of a stage played before.
 /// </summary>
 public class ObjectiveNotice : NoticeWithIcon
 {
@@ -20,6 +21,14 @@ public class ObjectiveNotice : NoticeWithIcon
 
     public void Initialize()
     {
+        if (message is not null)
+        {
+            message.Text = string.Empty;
+        }
+        if (icon is not null)
+        {
+            icon.Sprite = null;
+        }
         var stage = Stage.Current;
         if (stage?.LevelData is not { QuestItemId: not 0 } row)
         {
@@ -37,7 +46,7 @@ public class ObjectiveNotice : NoticeWithIcon
         }
     }
 
-    /// <summary>The localized objective text for the stage, or null to leave the text as it is.</summary>
+    /// <summary>The localized objective text for the stage, or null when the stage has none.</summary>
     public static string? NoticeText(Stage stage, StageLevelData row, Localization texts)
     {
         ArgumentNullException.ThrowIfNull(stage);
@@ -83,10 +92,10 @@ public class ObjectiveNotice : NoticeWithIcon
         }
     }
 
-    /// <summary>Shows the banner with its sound, once since the last set-up and only on stages with a quest item.</summary>
+    /// <summary>Shows the banner with its sound, once since the last set-up and only on stages with a quest item and a text.</summary>
     public override void Open()
     {
-        if (Stage.Current?.LevelData is not { QuestItemId: not 0 } || isAlreadyNotice)
+        if (Stage.Current?.LevelData is not { QuestItemId: not 0 } || isAlreadyNotice || message?.Text.Length == 0)
         {
             return;
         }

@@ -186,4 +186,40 @@ public sealed class MessageTests : IDisposable
         Assert.Null(ObjectiveNotice.NoticeText(stage, stage.LevelData!, rig.Localization));
         Assert.True(rig.World.Logger.Contains(LogLevel.Warning, "Escort objective has no NPC type - Stage : Escort_Q"));
     }
+
+    [Fact]
+    public void A_stage_without_an_objective_text_shows_no_banner_and_keeps_no_text_of_the_stage_before()
+    {
+        StageLevelData.LoadData("""
+            'Collect_Q','S',Collect,4,1,0,20,5,'',0,0,0,0,,'',,0
+            'Battle_Q','S',Battle,1,1,0,0,0,'',0,0,0,0,,'',,0
+            'Escort_Q','S',Escort,5,1,0,3,1,'',0,0,0,0,,'',,0
+            """);
+        var stage = new Entity("Stage").Add<Stage>();
+        var root = MenuRig.Root("ObjectiveNotice");
+        var notice = root.Add<ObjectiveNotice>();
+        notice.message = MenuRig.Child(root, "Text").Add<Label>();
+        notice.icon = MenuRig.Child(root, "Icon").Add<Picture>();
+        root.SetActive(true);
+        rig.World.Step();
+
+        stage.Initialize("Collect_Q");
+        notice.Initialize();
+        notice.Open();
+        Assert.True(notice.IsOpened);
+        Assert.Equal(rig.Localization.Get("Native/ObjectiveNotice1"), notice.message.Text);
+        Frames(4f);
+        Assert.False(notice.IsOpened);
+
+        // No quest item, then an escort whose text cannot be made: neither keeps the collect stage's text or opens.
+        foreach (string next in new[] { "Battle_Q", "Escort_Q" })
+        {
+            stage.Initialize(next);
+            notice.Initialize();
+            notice.Open();
+            Assert.Equal(string.Empty, notice.message.Text);
+            Assert.Null(notice.icon.Sprite);
+            Assert.False(notice.IsOpened, next);
+        }
+    }
 }
