@@ -11,9 +11,11 @@ namespace Kiln;
 /// with their elements in tree order. A renderer's colour is its material's "_Color" (or a tone from its name),
 /// times "_TintColor", its alpha times 1 - "_DissolveFactor"; a "_BodyOutlineSize" above 0 outlines it. Pictures are
 /// drawn up to their fill amount from the left, labels in their rich-text runs, and an element with a running
-/// <see cref="IScreenFilter"/> blurs the screen drawn so far.
+/// <see cref="IScreenFilter"/> blurs the screen drawn so far. Models under an <see cref="INameplate"/> get its name
+/// and health bar over them, the player's own in a colour of its own; an element wholly off the screen is not drawn.
+/// What reached the screen is kept in <see cref="Marks"/> until the next picture.
 /// </summary>
-public sealed class FrameDrawer(IPainter painter)
+public sealed partial class FrameDrawer(IPainter painter)
 {
     /// <summary>The blur sizes of screen filters are given for a screen this wide.</summary>
     public const float FilterScreenWidth = 1920f;
@@ -31,6 +33,10 @@ public sealed class FrameDrawer(IPainter painter)
     private readonly List<Shape> shapes = [];
     private readonly ValueBlock block = new();
     private readonly List<Camera> cameras = [];
+    private readonly List<DrawnMark> marks = [];
+
+    // True while the screen itself is drawn (not a camera's texture): only then are marks kept and plates drawn.
+    private bool onScreen;
 
     private enum ShapeKind
     {
@@ -39,9 +45,12 @@ public sealed class FrameDrawer(IPainter painter)
         Effect,
     }
 
-    private readonly record struct Shape(Rect Rect, float Depth, float Layer, ShapeKind Kind, Color Color, float Outline, int Facing, int Order);
+    private readonly record struct Shape(Rect Rect, float Depth, float Layer, ShapeKind Kind, Color Color, float Outline, int Facing, int Order, Renderer Source);
 
     public IPainter Painter => painter;
+
+    /// <summary>What the last <see cref="DrawScreen"/> put on the screen, in the order it was drawn.</summary>
+    public IReadOnlyList<DrawnMark> Marks => marks;
 
     /// <summary>Draws the render textures, then the screen at the size; the picture stays on the painter.</summary>
     public void DrawScreen(World world, int width, int height)
@@ -50,6 +59,8 @@ public sealed class FrameDrawer(IPainter painter)
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         CollectCameras(world);
+        marks.Clear();
+        onScreen = false;
         foreach (var camera in cameras)
         {
             if (camera.Target is { } target)
@@ -60,6 +71,7 @@ public sealed class FrameDrawer(IPainter painter)
             }
         }
         painter.Begin(width, height, Color.Black);
+        onScreen = true;
         // Each layer reaches the screen once, through the first camera that shows it; the layers a texture's camera
         // picks out are its own.
         int drawn = 0;
@@ -90,6 +102,7 @@ public sealed class FrameDrawer(IPainter painter)
             drawn |= layers;
         }
         DrawCanvases(world);
+        onScreen = false;
     }
 
     private void CollectCameras(World world)
@@ -111,6 +124,7 @@ public sealed class FrameDrawer(IPainter painter)
     private void DrawView(World world, Camera camera, int layers)
     {
         shapes.Clear();
+        plates.Clear();
         var view = camera.WorldToCamera;
         float aspect = painter.Width / (float)painter.Height;
         float tan = MathF.Tan(camera.viewAngle * 0.5f * MathF.PI / 180f);
@@ -127,7 +141,8 @@ public sealed class FrameDrawer(IPainter painter)
             }
             if (Project(renderer.Entity.WorldMatrix, bounds, view, camera.flat, tan, aspect, out var rect, out float depth))
             {
-                shapes.Add(Describe(renderer, rect, depth, kind, order++));
+                var shape = Describe(renderer, rect, depth, kind, order++);
+                shapes.Add(onScreen ? Named(shape) : shape);
             }
         }
         shapes.Sort(static (a, b) =>
@@ -146,6 +161,18 @@ public sealed class FrameDrawer(IPainter painter)
         foreach (var s in shapes)
         {
             DrawShape(s);
+            if (onScreen && s.Color.A > 0f)
+            {
+                marks.Add(new DrawnMark(DrawnKind.Shape, s.Rect, s.Source.Entity.Name, OwnerOf(s.Source.Entity)));
+            }
+        }
+        if (onScreen)
+        {
+            foreach (var s in shapes)
+            {
+                CaptionShape(s);
+            }
+            DrawPlates();
         }
     }
 
@@ -230,7 +257,7 @@ public sealed class FrameDrawer(IPainter painter)
         float outline = FloatValue(material, OutlineId);
         float layer = FloatValue(material, LayerIndexId);
         int facing = renderer.Entity.WorldMatrix.M11 < 0f ? -1 : 1;
-        return new Shape(rect, MathF.Round(depth, 2), layer, kind, color, outline, facing, order);
+        return new Shape(rect, MathF.Round(depth, 2), layer, kind, color, outline, facing, order, renderer);
     }
 
     // The block's value first, then the material's; colours may be kept as colours or as vectors.
@@ -297,148 +324,5 @@ public sealed class FrameDrawer(IPainter painter)
             float x = s.Facing > 0 ? s.Rect.XMax - (1.5f * w) : s.Rect.X + (0.5f * w);
             painter.FillRect(new Rect(x, s.Rect.Y + w, w, w), OutlineColor.WithAlpha(s.Color.A));
         }
-    }
-
-    private void DrawCanvases(World world)
-    {
-        var roots = new List<(Canvas Canvas, int Index)>();
-        foreach (var canvas in world.FindAll<Canvas>())
-        {
-            if (canvas.IsRunning && !canvas.WorldSpace && canvas.Entity.Parent?.GetInParents<Canvas>() is null)
-            {
-                roots.Add((canvas, roots.Count));
-            }
-        }
-        roots.Sort(static (a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder) : a.Index.CompareTo(b.Index));
-        foreach (var (canvas, _) in roots)
-        {
-            var size = canvas.Size;
-            if (size.X <= 0f || size.Y <= 0f)
-            {
-                continue;
-            }
-            var scale = new Vector2(painter.Width / size.X, painter.Height / size.Y);
-            DrawElement(canvas.Entity, new Rect(0, 0, size.X, size.Y), scale);
-        }
-    }
-
-    // Draws an element and its active children; parent is the parent's rectangle in canvas units (y up).
-    private void DrawElement(Entity entity, Rect parent, Vector2 scale)
-    {
-        var box = entity.Get<RectBox>();
-        Rect own = parent;
-        if (box is not null && entity.Get<Canvas>() is null)
-        {
-            var r = box.RectInParent;
-            own = new Rect(parent.X + r.X, parent.Y + r.Y, r.Width, r.Height);
-        }
-        var screen = new Rect(own.X * scale.X, painter.Height - (own.YMax * scale.Y), own.Width * scale.X, own.Height * scale.Y);
-        if (FilterOf(entity) is { } filter && filter.TryFilter(out var cover, out float size))
-        {
-            painter.PushClip(screen);
-            painter.BlurDrawn(size * painter.Width / FilterScreenWidth, cover);
-            painter.PopClip();
-        }
-        else if (entity.Get<Picture>() is { IsRunning: true } picture)
-        {
-            DrawPicture(picture, screen);
-        }
-        if (entity.Get<Label>() is { IsRunning: true } label)
-        {
-            DrawLabel(label, screen, scale.Y);
-        }
-        for (int i = 0; i < entity.ChildCount; i++)
-        {
-            var child = entity.GetChild(i);
-            if (child.ActiveOwn)
-            {
-                DrawElement(child, own, scale);
-            }
-        }
-    }
-
-    private static IScreenFilter? FilterOf(Entity entity)
-    {
-        foreach (var c in entity.GetAll<Component>())
-        {
-            if (c is IScreenFilter filter && c.IsRunning)
-            {
-                return filter;
-            }
-        }
-        return null;
-    }
-
-    private void DrawPicture(Picture picture, Rect screen)
-    {
-        float alpha = picture.ShownAlpha;
-        if (alpha <= 0f || picture.FillAmount <= 0f || screen.Width <= 0f || screen.Height <= 0f)
-        {
-            return;
-        }
-        var color = picture.Color.WithAlpha(alpha);
-        bool masked = picture.FillAmount < 1f;
-        if (masked)
-        {
-            painter.PushClip(screen with { Width = screen.Width * picture.FillAmount });
-        }
-        if (picture.Texture is { } texture)
-        {
-            painter.DrawPixels(texture, screen, color);
-        }
-        else
-        {
-            painter.FillRect(screen, picture.Sprite is { } sprite ? color * ToneOf(sprite.Name).WithAlpha(1f) : color);
-        }
-        if (masked)
-        {
-            painter.PopClip();
-        }
-    }
-
-    // One size of text for the element: its height, capped so a tall box keeps readable lines; wrapped at spaces.
-    private void DrawLabel(Label label, Rect screen, float scale)
-    {
-        float alpha = label.ShownAlpha;
-        if (alpha <= 0f || label.Text.Length == 0)
-        {
-            return;
-        }
-        float size = Math.Clamp(screen.Height * 0.7f, 10f * scale, 40f * scale);
-        float lineHeight = size * 1.2f;
-        float x = screen.X, baseline = screen.Y + size;
-        painter.PushClip(screen);
-        foreach (var run in label.Runs)
-        {
-            var color = run.Color.WithAlpha(run.Color.A * alpha);
-            int start = 0;
-            while (start < run.Text.Length)
-            {
-                int newline = run.Text.IndexOf('\n', start);
-                int end = run.Text.IndexOf(' ', start);
-                end = end < 0 ? run.Text.Length : end + 1;
-                if (newline >= 0 && newline < end)
-                {
-                    end = newline;
-                }
-                string word = run.Text[start..end];
-                float w = painter.MeasureText(word, size);
-                if (x + w > screen.XMax && x > screen.X)
-                {
-                    x = screen.X;
-                    baseline += lineHeight;
-                }
-                painter.DrawText(word, x, baseline, size, color);
-                x += w;
-                start = end;
-                if (newline == end)
-                {
-                    x = screen.X;
-                    baseline += lineHeight;
-                    start++;
-                }
-            }
-        }
-        painter.PopClip();
     }
 }
