@@ -19,6 +19,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private RunReport? report;
     private Snapshots? snapshots;
     private readonly FrameAllocations allocations = new();
+
+    // What the run prints goes through here: with pictures, a tee that also keeps the lines for the next picture.
+    private TextWriter? shown;
     private float frameSeconds;
     private int errorCount;
 
@@ -82,6 +85,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             return 2;
         }
 
+        var tee = options.SnapshotDir is null ? null : new LineTee(output);
+        shown = tee ?? output;
         // Without snapshots nothing draws: the look's values for the picture are not worked out.
         world = new World(options.Seed) { DrawsFrames = options.SnapshotDir is not null };
         world.Logger.Written += Print;
@@ -97,8 +102,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             world = null;
             return Stop(ex.Message, ex is SettingsFolderException ? 2 : 1);
         }
-        report = new RunReport(world, output);
-        pilot = new StartupPilot(world, output, options.FrameRate);
+        report = new RunReport(world, shown);
+        pilot = new StartupPilot(world, shown, options.FrameRate);
         var counted = allocations;
         report.Printed += note =>
         {
@@ -112,7 +117,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             try
             {
-                snapshots = new Snapshots(world, folder, options.SnapshotEvery, Kiln.Raster.SkiaPainter.FontIn(content), errors);
+                var said = report;
+                snapshots = new Snapshots(world, folder, options.SnapshotEvery, Kiln.Raster.SkiaPainter.FontIn(content), errors, () => said.CurrentStage);
             }
             catch (IOException ex)
             {
@@ -121,14 +127,15 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 return Stop(ex.Message, 1);
             }
             var shots = snapshots;
-            var said = report;
+            var told = report;
             report.Printed += note =>
             {
                 if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageCleared or RunNoteKind.GameOver)
                 {
-                    shots.Ask(said.LastLine);
+                    shots.Ask(told.LastLine);
                 }
             };
+            tee!.Line = shots.Said;
             pilot.LineRead += shots.Ask;
         }
         return null;
@@ -226,6 +233,6 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 level = string.Empty;
                 break;
         }
-        output.WriteLine($"[{e.Frame,6}] {level}{e.Message}");
+        (shown ?? output).WriteLine($"[{e.Frame,6}] {level}{e.Message}");
     }
 }

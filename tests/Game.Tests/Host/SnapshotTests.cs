@@ -39,6 +39,17 @@ public sealed class SnapshotTests : IDisposable
         Assert.Contains("scene Loading", index);
         Assert.Contains("game time 5.00 s", index);
         Assert.Contains($"snapshots: {pictures.Count} written", output.ToString());
+
+        // Beside each picture its texts, one a line with a box and an owner; the index gives them as alternative text.
+        Assert.All(pictures, p => Assert.True(File.Exists(Path.Combine(work, "a", Path.ChangeExtension(p!, ".txt")))));
+        var lines = pictures.SelectMany(p => File.ReadAllLines(Path.Combine(work, "a", Path.ChangeExtension(p!, ".txt")))).ToList();
+        string dialogue = lines.First(l => l.Contains("Long ago", StringComparison.Ordinal));
+        Assert.Matches(@"^\d+, \d+, \d+, \d+\t[^\t]+\t[^\t]+$", dialogue);
+        Assert.Matches("alt=\"[^\"]*Long ago", index);
+        // The lines printed since the picture before, and the game time of each.
+        Assert.Contains("<pre>", index);
+        Assert.Contains("pilot: dialogue: (narrator): Long ago", index);
+        Assert.Contains(", game time 5.00 s", index);
     }
 
     // Without pictures the look's drawing values are not worked out: the run must be the same run all the same.
