@@ -221,16 +221,36 @@ public sealed partial class FrameDrawer
         marks.Add(new DrawnMark(DrawnKind.Text, new Rect(x, top, width, size * 1.2f), sign is null ? text : $"{sign} {Words(name)}", ElementPath));
     }
 
-    // A sign for a name made of these words: the arrows of a move pad and the pause button.
+    // The words a control's name may carry beside the one that says what it does.
+    private static readonly string[] PlainWords = ["btn", "button", "header", "icon", "move", "arrow", "key", "pad", "image"];
+
+    // A sign for a name that says only this: the arrows of a move pad and the pause button ("BtnLeft", "HeaderPause"),
+    // not a button that only lives in the pause menu ("PauseReplay").
     private static string? SignOf(string name)
     {
-        string words = " " + Words(name).ToLowerInvariant() + " ";
-        return words.Contains(" pause ", StringComparison.Ordinal) ? "\u275A\u275A"
-            : words.Contains(" left ", StringComparison.Ordinal) ? "\u25C0"
-            : words.Contains(" right ", StringComparison.Ordinal) ? "\u25B6"
-            : words.Contains(" up ", StringComparison.Ordinal) ? "\u25B2"
-            : words.Contains(" down ", StringComparison.Ordinal) ? "\u25BC"
-            : null;
+        string? sign = null;
+        foreach (string word in Words(name).ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (Array.IndexOf(PlainWords, word) >= 0)
+            {
+                continue;
+            }
+            string? found = word switch
+            {
+                "pause" => "\u275A\u275A",
+                "left" => "\u25C0",
+                "right" => "\u25B6",
+                "up" => "\u25B2",
+                "down" => "\u25BC",
+                _ => null,
+            };
+            if (found is null || sign is not null)
+            {
+                return null;
+            }
+            sign = found;
+        }
+        return sign;
     }
 
     /// <summary>A name in words: split at underscores, spaces and the starts of capitalised words ("MoveLeft_02" is "Move Left 02").</summary>

@@ -31,7 +31,7 @@ public sealed class BattlePictureTests : IDisposable
             host.Frame();
         }
         Assert.Equal("Battle_01", host.Report!.CurrentStage);
-        // A few seconds of play, until a monster of the first wave is in the picture.
+        // A few seconds of play, until a monster of the first wave is in the picture and the pause menu is shut.
         drawer = new FrameDrawer(painter);
         for (int i = 0; i < 20; i++)
         {
@@ -40,7 +40,8 @@ public sealed class BattlePictureTests : IDisposable
                 host.Frame();
             }
             drawer.DrawScreen(host.World!, Width, Height);
-            if (ShownMonsters().Count > 0)
+            // The pilot pauses once as the stage opens: the picture is of open play.
+            if (ShownMonsters().Count > 0 && !drawer.Marks.Any(m => m.Owner.Contains("/Pause/", StringComparison.Ordinal)))
             {
                 break;
             }
