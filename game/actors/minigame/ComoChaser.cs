@@ -49,6 +49,18 @@ public class ComoChaser : Monster
         statComponent?.ResetShield();
     }
 
+    /// <summary>Its swing hits every enemy in reach on both sides, so it builds that base attack in place of the reach-chosen one.</summary>
+    protected override void InitializeSkillData()
+    {
+        if (skillComponent is null || Stage.Current?.LevelData is null)
+        {
+            return;
+        }
+        var baseAttack = new SkillComoChaserBaseAttack(this);
+        baseAttack.Initialize(SkillType.BaseAttack);
+        skillComponent.SetData(baseAttack, null, null);
+    }
+
     public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.ThrowSpear, SkillType.ChasingBash];
 
     public override bool IsReadySkill(Skill skill, Character? target) =>

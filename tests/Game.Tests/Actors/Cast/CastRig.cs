@@ -43,7 +43,7 @@ public sealed class TestCannonSoldier : Monster
 
 /// <summary>
 /// The actor world with the cast's rows (the hero 1; roster classes 301 to 304, the ogre charge 309, plants 305
-/// and 306, the thief 307, a bird 308, the rat the summon calls 100302, a bounce recorder 310, a cannon soldier 311 and an ice wall 106), the
+/// and 306, the thief 307, a bird 308, the rat the summon calls 100302, a bounce recorder 310, a cannon soldier 311, the camel-ride chaser 312, a patrol robot 313 and an ice wall 106), the
 /// combat tests' buffs, the cast's skill rows (probe skills, so a use only records itself), and a battle stage.
 /// </summary>
 public sealed class CastRig : IDisposable
@@ -63,6 +63,8 @@ public sealed class CastRig : IDisposable
         311,'Soldier_01','N',Monster,'TestCannonSoldier',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,1.0,1.0,10,100,0,3
         106,'IceWall_01','N',SummonedEntity,'',0,'',0.0,1,0,0,0.0,0.3,0.9,0.5,0.0,0.0,0.0,1.0,0,50,0,0
         100302,'RatSummoned_01','N',AggressiveMonster,'RatSummoned',0,'Character_Rat_01',0.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.0,3,12,0,1
+        312,'ComoChaser_01','N',Monster,'ComoChaser',0,'Character_Rat_01',0.0,0,0,0,0.0,0.3,0.9,0.5,2.0,12.0,1.0,1.5,10,100,0,0
+        313,'AvantraPatrol_01','N',AggressiveMonster,'AvantraPatrol',0,'Character_Rat_01',0.0,0,0,0,0.0,0.3,0.9,0.3,2.0,7.0,0.5,2.0,10,100,0,0
         """;
 
     public const string Skills = CombatWorld.Skills + """
@@ -76,6 +78,10 @@ public sealed class CastRig : IDisposable
         10281,'OgreChargeFinish','SkillOgreChargeFinish',,,0,0.0,0.6,0.0,0.0,0,0,0,0,
         10310,'Heal_01','ProbeSkill',,,0,1.0,1.0,0.0,6.0,0,0,0,0,
         10100,'Steal_02','ProbeSkill',,,0,0.0,1.0,0.0,8.0,0,0,0,0,
+        10190,'ThrowSpear','ProbeSkill',,,0,1.0,1.0,0.0,8.0,0,0,0,0,
+        10200,'ChasingBash','ProbeSkill',,,0,1.0,0.8,0.0,8.0,0,0,0,0,
+        10210,'EagleCharge','SkillEagleCharge',,,0,1.0,1.0,0.0,8.0,0,0,0,0,
+        10211,'EagleChargeFinish','SkillEagleChargeFinish',,,0,0.0,0.6,0.0,0.0,0,0,0,0,
         """;
 
     public readonly ActorWorld actors;
