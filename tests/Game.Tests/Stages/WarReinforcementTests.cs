@@ -1,0 +1,36 @@
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Stages;
+
+/// <summary>The war's reinforcements on the build's own "War_01" and character table: every troop a wave draws has its row and its war class.</summary>
+public sealed class WarReinforcementTests : IDisposable
+{
+    private readonly StageWorld w = new("War_01");
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void Every_reinforcement_spawns_as_its_war_class_the_named_ones_as_the_ice_flower_and_the_spearman()
+    {
+        var rule = Assert.IsType<AllianceWithEnemy>(w.Stage.Get<AllianceWithEnemy>());
+        var registry = CharacterManager.Current!;
+        var before = registry.Characters.ToHashSet();
+
+        for (int wave = 0; wave < 6; wave++)
+        {
+            rule.PutTroops();
+        }
+
+        var troops = registry.Characters.Where(c => !before.Contains(c)).ToList();
+        Assert.DoesNotContain(w.World.Logger.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(6 * 5, troops.Count);
+        Assert.All(troops.OfType<Npc>(), a => Assert.IsAssignableFrom<KarotarWar>(a));
+        Assert.Equal(6 * 3, troops.OfType<AvantraWar>().Count());
+        Assert.IsType<IceFlowerWar>(rule.iceFlower);
+        Assert.IsType<ZettWar>(rule.zett);
+        // While the named ones live, a drawn caster or spearman comes as an ordinary troop.
+        Assert.Single(troops, t => t.TableData!.TypeId == AllianceWithEnemy.NamedIceFlowerType);
+        Assert.Single(troops, t => t.TableData!.TypeId == AllianceWithEnemy.NamedSpearmanType);
+    }
+}
