@@ -21,10 +21,17 @@ public sealed class ActorLanes
     /// <summary>
     /// When on, every search first checks each indexed actor's side, place and radius against the actor itself,
     /// mends what is wrong and logs a warning naming the actor, counting it in <see cref="Mends"/>. Off in play;
-    /// a test turns it on to show that nothing ever needs mending. Process-wide; it changes nothing but the count
-    /// while the index is kept right.
+    /// a test turns it on to show that nothing ever needs mending. Per thread, so it covers the game played on the
+    /// thread that set it and no other test's; it changes nothing but the count while the index is kept right.
     /// </summary>
-    public static bool Audit { get; set; }
+    public static bool Audit
+    {
+        get => audit;
+        set => audit = value;
+    }
+
+    [ThreadStatic]
+    private static bool audit;
 
     // Each actor's x is kept beside it, in step with the order, so that a search's bisection and its walk read
     // one dense array instead of an actor object per probe (at a thousand actors each of those is a memory wait).
