@@ -184,7 +184,7 @@ public sealed class ShopPilot(World world, Action<string> say)
         {
             return false;
         }
-        var save = Singleton<SaveData>.Instance;
+        var save = SaveData.Current;
         switch (key.Shop)
         {
             case ShopType.Equip when good.Slot is { } slot:

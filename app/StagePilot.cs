@@ -587,7 +587,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
     private bool SupplyWar()
     {
         if (Stage.Current?.LevelData?.StageType != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds
-            || Singleton<SaveData>.Instance?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
+            || SaveData.Current?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
         {
             return false;
         }
@@ -635,9 +635,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
         {
             return false;
         }
-        int before = Singleton<SaveData>.Instance?.variables.potionCount.Value ?? 0;
+        int before = SaveData.Current?.variables.potionCount.Value ?? 0;
         Tap(button.Entity);
-        int left = Singleton<SaveData>.Instance?.variables.potionCount.Value ?? 0;
+        int left = SaveData.Current?.variables.potionCount.Value ?? 0;
         if (left < before)
         {
             potions++;

@@ -48,7 +48,7 @@ public class GameScene : UIScene<GameScene>
 
     private static StageType? CurrentStageType => CurrentStage?.LevelData?.StageType;
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 
     private CollectCount? Counter => mainCanvas.Live()?.collectCount.Live();
 

@@ -204,7 +204,7 @@ public class Stage : Singleton<Stage>
     public void ChangeBackgroundEquip(Renderer renderer, EquipType equipType)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        if (!Singleton<SaveData>.HasInstance || EquipData.Find(Singleton<SaveData>.Instance!.GetEquipType(equipType)) is not { } row)
+        if (SaveData.Current is not { } save || EquipData.Find(save.GetEquipType(equipType)) is not { } row)
         {
             return;
         }
@@ -276,7 +276,7 @@ public class Stage : Singleton<Stage>
     {
         StageType.HiddenTown or StageType.Town => true,
         StageType.Collect or StageType.Boss or StageType.Escort or StageType.War => false,
-        _ => Singleton<SaveData>.HasInstance && Singleton<SaveData>.Instance!.IsClearedStage(CurrentStageName),
+        _ => SaveData.Current?.IsClearedStage(CurrentStageName) == true,
     };
 
     /// <summary>Why no scene can play this stage (it has no table row), or none.</summary>
@@ -288,9 +288,9 @@ public class Stage : Singleton<Stage>
     public void OnClear()
     {
         isCleared = true;
-        if (Singleton<SaveData>.HasInstance)
+        if (SaveData.Current is { } save)
         {
-            Singleton<SaveData>.Instance!.OnStageClear(CurrentStageName);
+            save.OnStageClear(CurrentStageName);
         }
     }
 

@@ -715,10 +715,9 @@ public partial class Character : Component, IPoolNotice
             return;
         }
         ModelingObject = driver.Entity;
-        if (Entity.Name.Contains("Pimo", StringComparison.Ordinal) && Singleton<SaveData>.HasInstance && EquipData.Size() > 0)
+        if (Entity.Name.Contains("Pimo", StringComparison.Ordinal) && SaveData.Current is { } save && EquipData.Size() > 0)
         {
             var equip = EquipComponent ?? Entity.Add<CharacterEquip>();
-            var save = Singleton<SaveData>.Instance!;
             if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
             {
                 ChangeCloth(cloth.ModelingName, Entity.Name == "Pimo");

@@ -75,7 +75,7 @@ public class Pimo : Character
     // The slide the stage gave the hero; one added after he entered the stage (the ice boss's) is taken up too.
     private CharacterSlip? Slip => slipComponent is { IsDestroyed: false } slip ? slip : (slipComponent = Get<CharacterSlip>());
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 
     private static int Level => Save?.Level ?? 1;
 

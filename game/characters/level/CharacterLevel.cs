@@ -46,7 +46,7 @@ public class CharacterLevel : CharacterComponent
         }
     }
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 
     public override void InitializeComponent() => statComponent = character?.Get<CharacterStat>();
 

@@ -170,7 +170,7 @@ public class CharacterStat : CharacterComponent
     /// </summary>
     public bool UsePotion()
     {
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (save is null || save.variables.potionCount.Value == 0)
         {
             UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(NoPotionKey));

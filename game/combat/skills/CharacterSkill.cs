@@ -680,5 +680,5 @@ public class CharacterSkill : CharacterComponent
 
     private static bool IsSlot(Skill.Slot slot) => slot is >= Skill.Slot.None and <= Skill.Slot.Number9;
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 }

@@ -70,7 +70,7 @@ public sealed class EffectPool
         if (sound is not null)
         {
             sound.DespawnAll();
-            if (Singleton<SaveData>.Instance?.variables.soundOn.Value != false)
+            if (SaveData.Current?.variables.soundOn.Value != false)
             {
                 sound.MuteSound(false);
             }

@@ -83,7 +83,7 @@ public sealed class ItemPool
     /// <summary>The pickup of the worn shield, named by its equipment row's icon; null (logged) without a row.</summary>
     public DropItem? SpawnShieldItem()
     {
-        int id = Singleton<SaveData>.Instance?.GetEquipType(EquipType.Shield) ?? 0;
+        int id = SaveData.Current?.GetEquipType(EquipType.Shield) ?? 0;
         var row = EquipData.Find(id);
         if (row is null)
         {

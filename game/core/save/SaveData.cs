@@ -16,6 +16,12 @@ namespace Velko;
 /// </summary>
 public sealed class SaveData : Singleton<SaveData>
 {
+    /// <summary>
+    /// The save record of the current world, or null before the loading scene made it. Never makes one: a
+    /// record made on first touch would be an empty one, never loaded.
+    /// </summary>
+    public static SaveData? Current => HasInstance ? Instance : null;
+
     public const string SaveName = "VelkoPimoSaveData";
 
     public SaveVariables variables = new();

@@ -8,10 +8,10 @@ public sealed class SceneChangeServices : ISceneChangeServices
 {
     public string SavedStageName
     {
-        get => Singleton<SaveData>.Instance?.variables.currStageName.Value ?? string.Empty;
+        get => SaveData.Current?.variables.currStageName.Value ?? string.Empty;
         set
         {
-            if (Singleton<SaveData>.Instance is { } save)
+            if (SaveData.Current is { } save)
             {
                 save.variables.currStageName.Value = value;
             }

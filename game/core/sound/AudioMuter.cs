@@ -25,7 +25,7 @@ public sealed class AudioMuter : Component
     public void OnPlay(TimelineDirector director)
     {
         ArgumentNullException.ThrowIfNull(director);
-        var record = Singleton<SaveData>.Instance?.variables;
+        var record = SaveData.Current?.variables;
         bool bgmOn = record?.bgmOn.Value ?? true;
         bool soundOn = record?.soundOn.Value ?? true;
         foreach (var track in director.Tracks)

@@ -69,7 +69,7 @@ public sealed class SoundPool
     public void PlayBgm(string bgmName, bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
     {
         bgmPlayer.ChangeBgm(bgmName, loop, volume, prevFadeOutTime, currFadeInTime);
-        MuteBgm(Singleton<SaveData>.Instance?.variables.bgmOn.Value == false);
+        MuteBgm(SaveData.Current?.variables.bgmOn.Value == false);
     }
 
     public void MuteSound(bool enable)

@@ -98,19 +98,20 @@ public sealed class GameStart : WorldSystem
             Halt(problems.Count == 1 ? problems[0] : $"{problems.Count} problems in the content: {string.Join("; ", problems)}");
             return false;
         }
-        if (Singleton<SaveData>.HasInstance)
+        if (SaveData.Current is not { } save)
         {
-            Singleton<SaveData>.Instance!.BringBackStageIndex();
+            return true;
         }
-        if (ContinueFrom is { } from && Singleton<SaveData>.Instance is { } save)
+        save.BringBackStageIndex();
+        if (ContinueFrom is { } from)
         {
             save.ContinueFrom(from);
             Log.Info($"The save continues from stage '{from}'");
         }
-        else if (Singleton<SaveData>.HasInstance)
+        else
         {
             // The loading scene read the saved stage before the tables were there to show whether it exists.
-            string saved = Singleton<SaveData>.Instance!.BringBackUnknownStage();
+            string saved = save.BringBackUnknownStage();
             if (LoadingScene.Instance is { isFirst: false } loading && loading.stageName != saved)
             {
                 loading.stageName = saved;

@@ -51,7 +51,7 @@ public sealed class LoadingScene : UIScene<LoadingScene>
         World.Clock.TargetFrameRate = 60;
         Title.StartGame = StartGame;
         Singleton<SaveData>.Instance?.LoadLocal();
-        if (Singleton<SaveData>.Instance is { } save)
+        if (SaveData.Current is { } save)
         {
             World.System<RunJournal>().Follow(save.variables);
         }
@@ -63,7 +63,7 @@ public sealed class LoadingScene : UIScene<LoadingScene>
     {
         PlayTween();
         // A stage to continue from goes into the save only once the tables show it exists (see GameStart).
-        stageName = GameStart.Of(World).ContinueFrom ?? Singleton<SaveData>.Instance?.variables.currStageName.Value ?? string.Empty;
+        stageName = GameStart.Of(World).ContinueFrom ?? SaveData.Current?.variables.currStageName.Value ?? string.Empty;
         if (stageName.Length == 0)
         {
             stageName = FirstStageName;
@@ -73,7 +73,7 @@ public sealed class LoadingScene : UIScene<LoadingScene>
             isFirst = true;
             return;
         }
-        titleIndex = TitleIndexOf(Singleton<SaveData>.Instance?.LastStageIndex ?? 0);
+        titleIndex = TitleIndexOf(SaveData.Current?.LastStageIndex ?? 0);
         World.Scenes.Load(string.Format(CultureInfo.InvariantCulture, TitleSceneFormat, titleIndex), additive: true);
     }
 

@@ -28,7 +28,7 @@ public class BonusPotionShop : StageExtension
 
     private IEnumerator GiveBonusPotion()
     {
-        if (Singleton<SaveData>.Instance is not { } save)
+        if (SaveData.Current is not { } save)
         {
             yield break;
         }

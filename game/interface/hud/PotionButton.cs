@@ -50,7 +50,7 @@ public class PotionButton : Component, IPointerDownNotice
         {
             return;
         }
-        bool hasPotion = Singleton<SaveData>.HasInstance && Singleton<SaveData>.Instance?.variables.potionCount.Value > 0;
+        bool hasPotion = SaveData.Current?.variables.potionCount.Value > 0;
         float rate = stat.HpRate;
         if (isOpen && (rate > OpenRateLimit || !hasPotion))
         {

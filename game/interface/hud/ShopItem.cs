@@ -50,7 +50,7 @@ public abstract class ShopItem : SelectableItem, IPointerDownNotice
     public abstract PurchaseResult Purchase();
 
     /// <summary>The save record, or none before start-up.</summary>
-    protected static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    protected static SaveData? Save => SaveData.Current;
 
     protected static Pimo? Hero => CharacterManager.Current?.Pimo;
 

@@ -76,7 +76,7 @@ public class SkillChange : Component
         skillComponent ??= CharacterManager.Current?.Pimo?.Get<CharacterSkill>();
         skillButtons?.ToSelectMode(this);
         selectedItem = null;
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         int count = 0;
         if (save is not null)
         {

@@ -154,8 +154,7 @@ public class SkillChangeCandidateInSlot : SelectableItem, IPointerDownNotice
             return;
         }
         isJustLearned = false;
-        bool twinkle = Button?.MountedSkill is { } skill && Singleton<SaveData>.HasInstance
-            && Singleton<SaveData>.Instance?.JustLearnedSkills.Contains(skill.Type) == true;
+        bool twinkle = Button?.MountedSkill is { } skill && SaveData.Current?.JustLearnedSkills.Contains(skill.Type) == true;
         var sequence = Tween.Sequence().Tagged(GetHashCode()).Unscaled().LinkTo(Entity);
         sequence.ThenWait(delay);
         sequence.Then(Entity.TweenScale(1f, GrowSeconds).StartAt(Vector3.Zero).Eased(Ease.OutBack));

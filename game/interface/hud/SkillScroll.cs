@@ -31,7 +31,7 @@ public class SkillScroll : DropItem
         {
             return false;
         }
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         // Learning a known skill again would list it twice and give it a second button.
         if (save?.LearnedSkills.Contains(skillType) != true && owner.LearnSkill(skillType))
         {

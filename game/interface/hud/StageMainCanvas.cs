@@ -119,7 +119,7 @@ public class StageMainCanvas : MainCanvas
             sequence.Then(box.TweenAnchoredY(PanelRestY, 0.2f).Eased(Ease.InQuad));
         }
         sequence.WhenKilled(() => shop.Live()?.Entity.SetActive(false));
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (overflow && skillChange.Live() is { } window)
         {
             window.Entity.SetActive(true);

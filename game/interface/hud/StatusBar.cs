@@ -202,5 +202,5 @@ public class StatusBar : Component
         exp?.Entity.SetActive(others);
     }
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 }

@@ -45,7 +45,7 @@ public sealed class CheatButtons : Component
 
     private bool IsDebugBuild => World.System<DeviceService>().Device.IsDebugBuild;
 
-    private static SaveData? Save => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+    private static SaveData? Save => SaveData.Current;
 
     public void OnAllStageOpenButtonClicked()
     {

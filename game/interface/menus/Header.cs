@@ -96,7 +96,7 @@ public class Header : UIForm<Header>
     /// <summary>The saved experience, "/", and the experience the next level needs.</summary>
     public static string ExpText()
     {
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (save is null)
         {
             return string.Empty;

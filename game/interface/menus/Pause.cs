@@ -104,7 +104,7 @@ public sealed class Pause : UIForm<Pause>
             menu.AnchoredPosition = menu.AnchoredPosition with { Y = MenuStartY };
         }
         equips ??= CreateSlots();
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         for (int i = 0; i < equips.Length; i++)
         {
             equips[i].Initialize(save?.GetEquipType((EquipType)i) ?? 0);

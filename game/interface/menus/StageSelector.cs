@@ -51,11 +51,11 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
     /// <summary>A stage was entered: the saved furthest stage rises to its number; it never falls.</summary>
     public void UpdateVisitedStage(string sceneName)
     {
-        if (sceneName is null || !stageIndices.TryGetValue(sceneName, out int number) || !Singleton<SaveData>.HasInstance)
+        if (sceneName is null || !stageIndices.TryGetValue(sceneName, out int number) || SaveData.Current is not { } save)
         {
             return;
         }
-        var last = Singleton<SaveData>.Instance!.variables.lastStageIndex;
+        var last = save.variables.lastStageIndex;
         if (number > last.Value)
         {
             last.Value = number;
@@ -105,7 +105,7 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
         {
             Log.Error($"StageSelector: the stage table has no row '{FirstStageName}'");
         }
-        int last = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance!.LastStageIndex : 1;
+        int last = SaveData.Current?.LastStageIndex ?? 1;
         int number = 2;
         for (int i = 0; i < StageLevelData.Size(); i++)
         {
@@ -201,9 +201,9 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
         {
             return;
         }
-        if (Stage.Current?.Get<Troops>() is not null && Singleton<SaveData>.HasInstance)
+        if (Stage.Current?.Get<Troops>() is not null && SaveData.Current is { } save)
         {
-            Singleton<SaveData>.Instance!.variables.potionCount.Value = 0;
+            save.variables.potionCount.Value = 0;
         }
         string sceneName = item.SceneName;
         Close();

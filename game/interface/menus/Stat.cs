@@ -47,7 +47,7 @@ public sealed class Stat : UIForm<Stat>
     {
         base.OnOpenWasCalled();
         var hero = CharacterManager.Current?.Pimo;
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         gaugeValue = hpGaugeTransform?.Width ?? 0f;
         GaugeRate = hero?.Stat?.HpRate ?? 0f;
         int max = hero?.MaxHp ?? 0;

@@ -27,7 +27,7 @@ public sealed class NoticeWhereShield : UIPopup<NoticeWhereShield>
     /// <summary>Both icons show the worn shield's shop icon.</summary>
     public void SetIcon()
     {
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (save is null || EquipData.Find(save.GetEquipType(EquipType.Shield)) is not { } row)
         {
             return;

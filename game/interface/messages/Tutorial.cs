@@ -54,7 +54,7 @@ public sealed class Tutorial : UIForm<Tutorial>
     /// <summary>Shows page <paramref name="typeId"/> unless it was shown in this save, another page shows, or it has no row.</summary>
     public void Open(int typeId)
     {
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (save is null || save.IsOpenedTutorial(typeId) || (IsEnabled && !IsClosing))
         {
             return;

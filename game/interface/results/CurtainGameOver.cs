@@ -66,7 +66,7 @@ public sealed class CurtainGameOver : UIForm<CurtainGameOver>
     /// <summary>Shows the help pages a retry calls for, waiting while each of the first two is open.</summary>
     public IEnumerator ShowTutorial()
     {
-        var save = Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance : null;
+        var save = SaveData.Current;
         if (save is null)
         {
             yield break;

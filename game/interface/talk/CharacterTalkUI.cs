@@ -131,7 +131,7 @@ public class CharacterTalkUI : CharacterComponent
     {
         ArgumentNullException.ThrowIfNull(property);
         this.npcIndex = npcIndex;
-        var save = Singleton<SaveData>.Instance;
+        var save = SaveData.Current;
         var stageName = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
         if (save is not null && save.IsOpenedBox(stageName, npcIndex))
         {
@@ -167,7 +167,7 @@ public class CharacterTalkUI : CharacterComponent
         {
             return;
         }
-        if (Singleton<SaveData>.Instance?.HasNewGoods(MyShopType, ShopItems) == true && !isBattle && !isOtherTalk)
+        if (SaveData.Current?.HasNewGoods(MyShopType, ShopItems) == true && !isBattle && !isOtherTalk)
         {
             Interaction.ToNoticeMode();
         }
@@ -312,7 +312,7 @@ public class CharacterTalkUI : CharacterComponent
         var kind = InteractionType;
         if (kind is InteractionUIType.EquipShop or InteractionUIType.SkillShop)
         {
-            Singleton<SaveData>.Instance?.OnInteractNewGoodsNpc(MyShopType, ShopItems);
+            SaveData.Current?.OnInteractNewGoodsNpc(MyShopType, ShopItems);
         }
         if (kind == InteractionUIType.PotionShop)
         {
@@ -331,7 +331,7 @@ public class CharacterTalkUI : CharacterComponent
     public void OnBoxOpened()
     {
         var stageName = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
-        Singleton<SaveData>.Instance?.OnBoxOpened(stageName, npcIndex);
+        SaveData.Current?.OnBoxOpened(stageName, npcIndex);
         DropItemGroupId = 0;
         Interaction?.interactionPopup?.RefreshPopup();
     }

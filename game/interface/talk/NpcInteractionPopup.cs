@@ -39,7 +39,7 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
     private IDisposable? levelWatch;
 
     /// <summary>Gold for one potion: free on a war stage, else ceil(level × 0.33) in single precision.</summary>
-    public int PotionPrice => Stage.Current?.Get<Troops>() is not null ? 0 : PriceAtLevel(Singleton<SaveData>.Instance?.Level ?? 1);
+    public int PotionPrice => Stage.Current?.Get<Troops>() is not null ? 0 : PriceAtLevel(SaveData.Current?.Level ?? 1);
 
     /// <summary>The potion price outside war stages at <paramref name="level"/>.</summary>
     public static int PriceAtLevel(int level) => (int)MathF.Ceiling(level * GameConst.PotionPricePerLevel);
@@ -58,7 +58,7 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
             RefreshPopup();
             levelWatch?.Dispose();
             levelWatch = null;
-            if (CurrentKind == CharacterTalkUI.InteractionUIType.PotionShop && Singleton<SaveData>.Instance is { } save)
+            if (CurrentKind == CharacterTalkUI.InteractionUIType.PotionShop && SaveData.Current is { } save)
             {
                 levelWatch = save.variables.level.Subscribe(_ => RefreshPopup());
             }
@@ -214,7 +214,7 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
     /// </summary>
     public void OnInteractPotionShop(bool isBonus)
     {
-        if (Singleton<SaveData>.Instance is not { } save)
+        if (SaveData.Current is not { } save)
         {
             return;
         }

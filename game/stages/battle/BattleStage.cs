@@ -249,8 +249,8 @@ public class BattleStage : Stage
         if (stageProperty is not { } p
             || LevelData?.StageType is StageType.HiddenTown or StageType.Town
             || Get<Troops>() is not null
-            || !Singleton<SaveData>.HasInstance
-            || Singleton<SaveData>.Instance!.variables.learnedSkills.Length < MemoryStoneSkillCount)
+            || SaveData.Current is not { } save
+            || save.variables.learnedSkills.Length < MemoryStoneSkillCount)
         {
             return;
         }

@@ -19,7 +19,7 @@ public class Coin : DropItem
         {
             return false;
         }
-        if (Singleton<SaveData>.HasInstance && Singleton<SaveData>.Instance is { } save)
+        if (SaveData.Current is { } save)
         {
             save.variables.money.Value = Saturating.Add(save.variables.money.Value, value);
         }

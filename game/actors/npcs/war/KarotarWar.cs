@@ -92,7 +92,7 @@ public class KarotarWar : Npc
         var sound = VelkoPoolManager.Sound;
         sound?.PlaySound("SystemClick", currPosition);
         sound?.PlaySound("MeleeWield_02", currPosition);
-        if (Singleton<SaveData>.Instance?.variables.potionCount is not { Value: > 0 } potions)
+        if (SaveData.Current?.variables.potionCount is not { Value: > 0 } potions)
         {
             UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(CharacterStat.NoPotionKey));
             return;

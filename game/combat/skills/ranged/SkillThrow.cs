@@ -31,9 +31,9 @@ public class SkillThrow : Skill
     }
 
     private static EquipData? WornShield =>
-        Singleton<SaveData>.HasInstance ? EquipData.Find(Singleton<SaveData>.Instance!.GetEquipType(EquipType.Shield)) : null;
+        SaveData.Current is { } save ? EquipData.Find(save.GetEquipType(EquipType.Shield)) : null;
 
-    private static int SavedLevel => Singleton<SaveData>.HasInstance ? Singleton<SaveData>.Instance!.Level : 1;
+    private static int SavedLevel => SaveData.Current?.Level ?? 1;
 
     /// <summary>Table attack + saved level + 4 x the shield's defence - 1.</summary>
     public override float SkillPower =>

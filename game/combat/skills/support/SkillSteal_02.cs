@@ -96,7 +96,7 @@ public class SkillSteal_02 : Skill
         {
             return QuestItemName(stage);
         }
-        if (!Singleton<SaveData>.HasInstance || Singleton<SaveData>.Instance?.variables is not { } saved)
+        if (SaveData.Current?.variables is not { } saved)
         {
             return string.Empty;
         }

@@ -5,14 +5,14 @@ public class BgmOnOffButton : OnOffButton
 {
     protected override void Initialize()
     {
-        isOn = Singleton<SaveData>.Instance?.variables.bgmOn.Value ?? true;
+        isOn = SaveData.Current?.variables.bgmOn.Value ?? true;
         Refresh();
     }
 
     public override void Refresh()
     {
         base.Refresh();
-        if (Singleton<SaveData>.Instance is { } save)
+        if (SaveData.Current is { } save)
         {
             save.variables.bgmOn.Value = isOn;
         }

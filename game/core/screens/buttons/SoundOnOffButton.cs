@@ -5,14 +5,14 @@ public class SoundOnOffButton : OnOffButton
 {
     protected override void Initialize()
     {
-        isOn = Singleton<SaveData>.Instance?.variables.soundOn.Value ?? true;
+        isOn = SaveData.Current?.variables.soundOn.Value ?? true;
         Refresh();
     }
 
     public override void Refresh()
     {
         base.Refresh();
-        if (Singleton<SaveData>.Instance is { } save)
+        if (SaveData.Current is { } save)
         {
             save.variables.soundOn.Value = isOn;
         }

@@ -247,6 +247,8 @@ public sealed class PoolTests : IDisposable
     [Fact]
     public void The_shield_pickup_is_named_by_the_worn_shields_icon_and_needs_its_row()
     {
+        // A fresh record: the first shield worn.
+        _ = Singleton<SaveData>.Instance!;
         var shield = Items.SpawnShieldItem()!;
         Assert.IsType<DropShield>(shield);
         Assert.Equal("Shield_01", shield.Name);

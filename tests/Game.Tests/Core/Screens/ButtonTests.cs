@@ -12,6 +12,8 @@ public sealed class ButtonTests : IDisposable
     {
         archives.Manifest("sounds", """{ "name": "SystemClick", "kind": "sound", "length": 0.1 }""");
         archives.Load(world, "sounds");
+        // The switches write the save record, which the loading scene makes in the game.
+        _ = Singleton<SaveData>.Instance!;
     }
 
     public void Dispose()
