@@ -567,10 +567,7 @@ public class Pimo : Character
     /// <summary>The saved money grows by <paramref name="rewardValue"/>, with the coin sound at the hero.</summary>
     public void GetReward(int rewardValue)
     {
-        if (Save is { } save)
-        {
-            save.variables.money.Value = Saturating.Add(save.variables.money.Value, rewardValue);
-        }
+        Save?.AddMoney(rewardValue);
         VelkoPoolManager.Sound?.PlaySound("SystemGetCoin", currPosition);
     }
 

@@ -223,6 +223,31 @@ public sealed class SaveData : Singleton<SaveData>
     public int GetEquipType(EquipType type) => variables.equips[(int)type];
 
     /// <summary>Sets the slot's id without saving: the purchase that calls it lowers the money next, which saves.</summary>
+    /// <summary>
+    /// Adds <paramref name="amount"/> to the money, which stops at the largest int instead of wrapping round. The
+    /// money's change writes the record (a change of 0 writes nothing).
+    /// </summary>
+    public void AddMoney(int amount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
+        variables.money.Value = Saturating.Add(variables.money.Value, amount);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="price"/> from the money when the money covers it, and says whether it did; the money is
+    /// untouched when it does not. The money's change writes the record (a price of 0 writes nothing).
+    /// </summary>
+    public bool TrySpend(int price)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(price);
+        if (variables.money.Value < price)
+        {
+            return false;
+        }
+        variables.money.Value -= price;
+        return true;
+    }
+
     public void SetEquip(EquipType type, int itemId) => variables.equips[(int)type] = itemId;
 
     public void LearnSkill(SkillType type)

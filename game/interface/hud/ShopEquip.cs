@@ -87,13 +87,12 @@ public class ShopEquip : ShopItem
             Refuse("Native/AlreadyWearEquipment");
             return PurchaseResult.Failed;
         }
-        if (save.variables.money.Value < Price)
+        if (!Pay(save))
         {
-            Refuse("Native/NotEnoughMoney");
             return PurchaseResult.Failed;
         }
         save.SetEquip(row.EquipType, row.TypeId);
-        Pay(save);
+        save.SaveLocal();
         if (Hero is { } hero)
         {
             if (row.EquipType == EquipType.Cloth)

@@ -39,13 +39,11 @@ public class ShopExp : ShopItem
         {
             return PurchaseResult.Failed;
         }
-        if (save.variables.money.Value < Price)
+        if (!Pay(save))
         {
-            Refuse("Native/NotEnoughMoney");
             return PurchaseResult.Failed;
         }
         Hero?.Get<CharacterLevel>()?.AddExp(row.Value);
-        Pay(save);
         ShowPayment();
         return PurchaseResult.Success;
     }

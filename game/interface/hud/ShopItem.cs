@@ -60,15 +60,21 @@ public abstract class ShopItem : SelectableItem, IPointerDownNotice
     protected void Refuse(string key) => UIForm<InfoMessage>.Instance?.Open(Localized(key));
 
     /// <summary>
-    /// Takes the price from the money and writes the record at once: a good priced 0 leaves the money as it was,
-    /// and the money's own write would not happen, losing what the purchase gave.
+    /// Takes the price from the money when it covers it, with the coin sound, and writes the record at once: a good
+    /// priced 0 leaves the money as it was, and the money's own write would not happen, losing what the purchase
+    /// gave. Short of money, it shows the refusal and answers false.
     /// </summary>
-    protected void Pay(SaveData save)
+    protected bool Pay(SaveData save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        save.variables.money.Value -= Price;
+        if (!save.TrySpend(Price))
+        {
+            Refuse("Native/NotEnoughMoney");
+            return false;
+        }
         save.SaveLocal();
         VelkoPoolManager.Sound?.PlaySound("SystemSpendCoin");
+        return true;
     }
 
     /// <summary>The floating payment over the hero, and the journal's note of the purchase.</summary>

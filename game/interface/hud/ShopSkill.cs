@@ -73,13 +73,12 @@ public class ShopSkill : ShopItem
             Refuse("Native/AlreadyKnowSkill");
             return PurchaseResult.Failed;
         }
-        if (save.variables.money.Value < Price)
+        // Learning saves the record itself, so a skill priced 0 is kept too.
+        if (!save.TrySpend(Price))
         {
             Refuse("Native/NotEnoughMoney");
             return PurchaseResult.Failed;
         }
-        // Learning saves the record itself, so a skill priced 0 is kept too.
-        save.variables.money.Value -= Price;
         VelkoPoolManager.Sound?.PlaySound("SystemSpendCoin");
         bool mounted = Hero?.Get<CharacterSkill>() is { } owner ? owner.LearnSkill(Type) : LearnWithoutHero(save);
         if (GameScene.Instance?.mainCanvas.Live()?.skillLearned.Live() is { } banner)

@@ -59,7 +59,7 @@ public sealed class CheatButtons : Component
     {
         if (IsDebugBuild && Save is { } save)
         {
-            save.variables.money.Value += CoinAmount;
+            save.AddMoney(CoinAmount);
         }
     }
 

@@ -228,12 +228,11 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
         if (!isBonus)
         {
             int cost = PotionPrice;
-            if (save.variables.money.Value < cost)
+            if (!save.TrySpend(cost))
             {
                 UIForm<InfoMessage>.Instance?.Open(texts.Get("Native/NotEnoughMoney"));
                 return;
             }
-            save.variables.money.Value -= cost;
             VelkoPoolManager.Sound?.PlaySound("SystemSpendCoin");
             CharacterManager.Current?.Pimo?.Get<CharacterBattleUI>()?.CreatePaymentText(cost);
         }

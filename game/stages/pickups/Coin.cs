@@ -19,10 +19,7 @@ public class Coin : DropItem
         {
             return false;
         }
-        if (SaveData.Current is { } save)
-        {
-            save.variables.money.Value = Saturating.Add(save.variables.money.Value, value);
-        }
+        SaveData.Current?.AddMoney(value);
         return true;
     }
 

@@ -96,17 +96,15 @@ public class SkillSteal_02 : Skill
         {
             return QuestItemName(stage);
         }
-        if (SaveData.Current?.variables is not { } saved)
+        if (SaveData.Current is not { } save)
         {
             return string.Empty;
         }
-        var money = saved.money;
-        int coins = System.Math.Min(MaxCoins, money.Value);
-        if (coins <= 0)
+        int coins = System.Math.Min(MaxCoins, save.variables.money.Value);
+        if (coins <= 0 || !save.TrySpend(coins))
         {
             return string.Empty;
         }
-        money.Value -= coins;
         return string.Format(CultureInfo.InvariantCulture, "Coin_{0:00}", coins);
     }
 

@@ -278,6 +278,34 @@ public sealed class SaveDataTests : IDisposable
         Assert.Throws<ArgumentException>(() => SaveKey.Configure("ABCDEFGHABCDEFGH")); // equal halves: single DES
     }
 
+    [Theory]
+    [InlineData(5, 5, true, 0)]
+    [InlineData(5, 6, false, 5)]
+    [InlineData(0, 0, true, 0)]
+    public void Spending_takes_the_price_only_when_the_money_covers_it(int money, int price, bool spent, int left)
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        save.variables.money.Value = money;
+
+        Assert.Equal(spent, save.TrySpend(price));
+        Assert.Equal(left, save.variables.money.Value);
+    }
+
+    [Fact]
+    public void Money_stops_at_the_largest_int_and_a_negative_amount_is_refused_naming_it()
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        save.variables.money.Value = int.MaxValue - 1;
+
+        save.AddMoney(5);
+        Assert.Equal(int.MaxValue, save.variables.money.Value);
+        Assert.Contains("-3", Assert.Throws<ArgumentOutOfRangeException>(() => save.AddMoney(-3)).Message, StringComparison.Ordinal);
+        Assert.Contains("-1", Assert.Throws<ArgumentOutOfRangeException>(() => save.TrySpend(-1)).Message, StringComparison.Ordinal);
+        Assert.Equal(int.MaxValue, save.variables.money.Value);
+    }
+
     private World NewWorld()
     {
         var w = new World(1);
