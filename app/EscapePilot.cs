@@ -113,6 +113,9 @@ public sealed class EscapePilot(World world, Action<string> say)
             case EscapeWalkthrough.Move.Watch:
                 Watch(step.Target);
                 break;
+            case EscapeWalkthrough.Move.PutBack:
+                PutBack(scene, hero, step.Target);
+                break;
         }
     }
 
@@ -236,6 +239,34 @@ public sealed class EscapePilot(World world, Action<string> say)
                 pointer.TapAt(button.Entity);
                 return;
             }
+        }
+    }
+
+    // The bubble floats over the hero in the world: a finger presses it where it shows.
+    private void PutBack(EscapeScene scene, Character hero, string itemName)
+    {
+        if (scene.SelectedItemName != itemName)
+        {
+            if (scene.Inventory is { IsPickingUp: false } bar && bar.HasItem(itemName))
+            {
+                Done($"{itemName} is back in the bar");
+            }
+            return;
+        }
+        if (hero.Get<CharacterTalkUI>()?.Interaction?.usingItemPopup is not { IsEnabled: true, button: { IsRunning: true } bubble })
+        {
+            return;
+        }
+        Let();
+        wait = 0;
+        say($"tap the bubble over the hero: put {itemName} back");
+        if (pointer.TryScreenPointOf(bubble.Entity, out var at))
+        {
+            pointer.Tap(at);
+        }
+        else
+        {
+            bubble.Tap();
         }
     }
 

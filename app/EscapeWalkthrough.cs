@@ -42,6 +42,9 @@ public static class EscapeWalkthrough
 
         /// <summary>Watch for a moment (game seconds), as a player waits for something to come down.</summary>
         Watch,
+
+        /// <summary>Tap the held-item bubble over the hero, putting the held item back in the bar.</summary>
+        PutBack,
     }
 
     /// <summary>One step: the move and what it is done to (an object's name, an item's name, or digits).</summary>
@@ -59,6 +62,9 @@ public static class EscapeWalkthrough
             new(Move.Dial, "407"),
             new(Move.WalkTo, "Door_01"),
             new(Move.Tap, "RustyKey"),
+            // A second look before the basin: the held key goes back through its bubble and is taken again.
+            new(Move.Select, "EscapeItem_01"),
+            new(Move.PutBack, "EscapeItem_01"),
             new(Move.Select, "EscapeItem_01"),
             new(Move.Tap, "Basin"),
             new(Move.Select, "EscapeItem_02"),

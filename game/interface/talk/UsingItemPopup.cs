@@ -35,6 +35,10 @@ public sealed class UsingItemPopup : UIPopup<UsingItemPopup>
         return opened;
     }
 
-    /// <summary>The held item goes back: the close sound; the escape inventory takes it back once it holds items.</summary>
-    public void OnInteract() => VelkoPoolManager.Sound?.PlaySound("SystemMenuClose");
+    /// <summary>The held item goes back: the close sound, then the escape inventory returns it to its bar.</summary>
+    public void OnInteract()
+    {
+        VelkoPoolManager.Sound?.PlaySound("SystemMenuClose");
+        EscapeScene.Instance?.Inventory?.UnselectItem();
+    }
 }

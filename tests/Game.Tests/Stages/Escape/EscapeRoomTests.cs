@@ -113,6 +113,25 @@ public sealed class EscapeRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_the_heros_held_item_bubble_puts_the_item_back_in_the_bar()
+    {
+        var bar = w.Bar;
+        var held = new EscapeUseItem(bar, EscapeWorld.Item(2));
+        bar.AddItem(Vector2.Zero, held, 0, null);
+        w.Steps(30);
+        held.OnSelected();
+        var bubble = w.Hero.Get<CharacterTalkUI>()!.Interaction!.usingItemPopup!;
+        Assert.True(bubble.IsEnabled);
+
+        bubble.button!.Tap();
+        w.Steps(30);
+
+        Assert.Equal(string.Empty, w.Scene.SelectedItemName);
+        Assert.True(bar.HasItem("EscapeItem_02"));
+        Assert.False(bubble.IsEnabled);
+    }
+
+    [Fact]
     public void An_action_item_whose_skill_cannot_be_made_stays_in_the_bar()
     {
         var bar = w.Bar;
