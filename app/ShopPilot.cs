@@ -4,8 +4,8 @@ namespace Velko.Host;
 
 /// <summary>
 /// Plays a town as a player would: taps the button over each villager the hero comes to (a talk is read to its
-/// end, so the potion seller's talk and her free potions come first), opens each shop and buys there the best good
-/// it can afford and lacks, then leaves the shop. It remembers the goods it saw and their prices, so that after a
+/// end, so the potion seller's talk and her free potions come first), opens a box it finds, opens each shop and
+/// buys there the best good it can afford and lacks, then leaves the shop. It remembers the goods it saw and their prices, so that after a
 /// stage clear it can tell whether a trip back to the town would buy something.
 /// </summary>
 public sealed class ShopPilot(World world, Action<string> say)
@@ -120,12 +120,18 @@ public sealed class ShopPilot(World world, Action<string> say)
                 continue;
             }
             if (kind is not (CharacterTalkUI.InteractionUIType.Talk or CharacterTalkUI.InteractionUIType.EquipShop
-                or CharacterTalkUI.InteractionUIType.SkillShop or CharacterTalkUI.InteractionUIType.ExpShop))
+                or CharacterTalkUI.InteractionUIType.SkillShop or CharacterTalkUI.InteractionUIType.ExpShop
+                or CharacterTalkUI.InteractionUIType.OpenBox))
             {
                 continue;
             }
             string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
-            say(kind == CharacterTalkUI.InteractionUIType.Talk ? $"talk to the {who}" : $"visit the {who}'s shop");
+            say(kind switch
+            {
+                CharacterTalkUI.InteractionUIType.Talk => $"talk to the {who}",
+                CharacterTalkUI.InteractionUIType.OpenBox => $"open the {who}",
+                _ => $"visit the {who}'s shop",
+            });
             Press(button);
             frames = 0;
             return true;
