@@ -289,10 +289,9 @@ public sealed class ContentTests : IDisposable
         using var copy = new ContentCopy();
         copy.Edit("archives/tables/StageLevelData.txt", text => text
             .Replace("Collect,4,2,0,1,5,", "Collect,4,2,0,1,0,", StringComparison.Ordinal)
-            .Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,0,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,5,0,", StringComparison.Ordinal));
+            .Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,6,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,0,", StringComparison.Ordinal));
         copy.Edit("scenes/Collect_01.json", text => text.Replace("\"npcType\": \"WomanStandard_01\"\n        }", "\"npcType\": \"ManFat_01\"\n        }", StringComparison.Ordinal));
-        copy.Edit("scenes/Escort_01.json", text => text
-            .Replace("\"type\": \"EscortStageProperty\",", "\"type\": \"KeepItemStageProperty\",\n          \"failedTalkIndex\": 77,", StringComparison.Ordinal));
+        copy.Edit("scenes/Escort_01.json", text => text.Replace("\"failedTalkIndex\": 11", "\"failedTalkIndex\": 77", StringComparison.Ordinal));
         using var broken = new ContentLint(copy.Root);
 
         var problems = broken.CheckStageRules().Select(p => p.ToString()).ToList();

@@ -7,12 +7,11 @@ namespace Game.Tests.Stages;
 /// <summary>The stage rules on fixtures made from the build's stages: a keep-item escort and a dark cave.</summary>
 public sealed class StageRuleTests
 {
-    /// <summary>Escort_01 made a keep-item escort: 10 items to carry, 7 to keep, and a failed talk.</summary>
+    /// <summary>The build's keep-item escort, Escort_01, asked to keep 7 of its 10 items.</summary>
     public static ContentCopy KeepItemEscort()
     {
         var copy = new ContentCopy();
-        copy.Edit("archives/tables/StageLevelData.txt", t => t.Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,0,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,5,7,", StringComparison.Ordinal));
-        copy.Edit("scenes/Escort_01.json", t => t.Replace("\"type\": \"EscortStageProperty\",", "\"type\": \"KeepItemStageProperty\",\n          \"failedTalkIndex\": 8,", StringComparison.Ordinal));
+        copy.Edit("archives/tables/StageLevelData.txt", t => t.Replace("'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,6,", "'Escort_01','Stage/Escort_01/Name',Escort,5,2,0,30,7,", StringComparison.Ordinal));
         return copy;
     }
 
@@ -48,7 +47,7 @@ public sealed class StageRuleTests
 
         vip.OnStageNext(vip.currPosition.X);
         var talks = ReadTalks(w, () => UIForm<GameOver>.Instance is { IsEnabled: true });
-        Assert.Contains(w.World.System<Localization>().Get("Talk/08/01"), talks);
+        Assert.Contains(w.World.System<Localization>().Get("Talk/11/01"), talks);
         Assert.Equal(GameScene.State.Closed, w.Scene.GameState);
     }
 
