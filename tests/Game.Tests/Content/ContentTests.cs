@@ -323,6 +323,33 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_skill_type_has_its_row_and_every_skill_class_a_row_that_names_it() => AssertClean(lint.CheckSkillRows());
+
+    [Fact]
+    public void Every_projectile_kind_stage_rule_look_room_object_offer_and_hero_skill_is_met_in_play() => AssertClean(lint.CheckInPlay());
+
+    [Fact]
+    public void The_in_play_checks_name_a_rowless_skill_an_unfired_kind_an_unplaced_object_and_an_unsold_hero_skill()
+    {
+        using var copy = new ContentCopy();
+        copy.DropLines("archives/tables/SkillData.txt", "180,");
+        copy.Edit("archives/effects/Feather_01.json", text => text.Replace("\"ProjectileFeather\"", "\"ProjectileArrow\"", StringComparison.Ordinal));
+        copy.Edit("scenes/Escape_01.json", text => text.Replace("\"type\": \"Quiz_03\"", "\"type\": \"Quiz_02\"", StringComparison.Ordinal));
+        copy.Edit("scenes/Town_01.json", text => text.Replace("[30, 60, 70, 20, 90, 40]", "[30, 60, 70, 20, 90]", StringComparison.Ordinal));
+        using var broken = new ContentLint(copy.Root);
+
+        var rows = broken.CheckSkillRows().Select(p => p.ToString()).ToList();
+        var play = broken.CheckInPlay().Select(p => p.ToString()).ToList();
+
+        Assert.Contains("content/archives/tables/SkillData.txt:1: the skill type FireField (180) has no row", rows);
+        Assert.Contains("content/archives/tables/SkillData.txt:1: the skill class SkillFireField is named by no row's ScriptName, so no actor uses it", rows);
+        Assert.Contains("content/archives/effects/manifest.json:1: no effect template carries the projectile kind ProjectileFeather", play);
+        Assert.Contains("content/scenes:1: Quiz_03 is placed in no scene or template, so no stage uses it", play);
+        Assert.Contains(play, p => p.EndsWith("the hero's skill Parrying (40) is sold by no skill shop and given by nothing", StringComparison.Ordinal));
+        Assert.Equal(3, play.Count);
+    }
+
+    [Fact]
     public void Nothing_in_the_content_leaves_the_game_waiting_in_silence() => AssertClean(lint.CheckStalls());
 
     [Fact]
