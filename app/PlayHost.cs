@@ -20,6 +20,9 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     private Snapshots? snapshots;
     private readonly FrameAllocations allocations = new();
 
+    /// <summary>Real seconds from a stage clear or game over to its picture.</summary>
+    public const float ResultScreenSeconds = 0.8f;
+
     // What the run prints goes through here: with pictures, a tee that also keeps the lines for the next picture.
     private TextWriter? shown;
     private float frameSeconds;
@@ -130,13 +133,18 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
             var told = report;
             report.Printed += note =>
             {
-                if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageCleared or RunNoteKind.GameOver)
+                if (note.Kind == RunNoteKind.SceneOpened)
                 {
                     shots.Ask(told.LastLine);
                 }
+                else if (note.Kind is RunNoteKind.StageCleared or RunNoteKind.GameOver)
+                {
+                    // The result screen's words slam in one after another: the picture waits for the last.
+                    shots.Ask(told.LastLine, ResultScreenSeconds);
+                }
             };
             tee!.Line = shots.Said;
-            pilot.LineRead += shots.Ask;
+            pilot.LineRead += line => shots.Ask(line);
         }
         return null;
     }

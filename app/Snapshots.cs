@@ -36,6 +36,8 @@ public sealed class Snapshots : IDisposable
     private readonly FrameDrawer drawer;
     private readonly StringBuilder entries = new();
     private readonly StringBuilder asked = new();
+    private readonly StringBuilder later = new();
+    private float laterAt;
     private readonly List<string> said = [];
     private readonly StringBuilder texts = new();
     private int saidBeyond;
@@ -82,14 +84,23 @@ public sealed class Snapshots : IDisposable
         }
     }
 
-    /// <summary>Asks for a picture after this frame, with the report line it is taken for.</summary>
-    public void Ask(string line)
+    /// <summary>
+    /// Asks for a picture after this frame, with the report line it is taken for; or, with
+    /// <paramref name="afterSeconds"/>, once that much real time has passed (a screen whose texts come in one after
+    /// another is shown whole).
+    /// </summary>
+    public void Ask(string line, float afterSeconds = 0f)
     {
-        if (asked.Length > 0)
+        var into = afterSeconds > 0f ? later : asked;
+        if (afterSeconds > 0f)
         {
-            asked.Append(" / ");
+            laterAt = later.Length == 0 ? world.Clock.RealNow + afterSeconds : MathF.Min(laterAt, world.Clock.RealNow + afterSeconds);
         }
-        asked.Append(line);
+        if (into.Length > 0)
+        {
+            into.Append(" / ");
+        }
+        into.Append(line);
     }
 
     /// <summary>Keeps a line the host printed, for the next picture's entry in the index.</summary>
@@ -109,6 +120,11 @@ public sealed class Snapshots : IDisposable
     public void AfterFrame()
     {
         var clock = world.Clock;
+        if (later.Length > 0 && clock.RealNow >= laterAt)
+        {
+            Ask(later.ToString());
+            later.Clear();
+        }
         bool due = clock.Now >= nextAt;
         if (asked.Length == 0 && !due)
         {

@@ -71,7 +71,7 @@ public sealed partial class FrameDrawer
             }
             else if (entity.Get<Picture>() is { IsRunning: true } picture)
             {
-                DrawPicture(picture, screen);
+                DrawPicture(picture, screen, parent.Width * scale.X * parent.Height * scale.Y);
             }
             if (entity.Get<Label>() is { IsRunning: true } label)
             {
@@ -101,7 +101,8 @@ public sealed partial class FrameDrawer
         return null;
     }
 
-    private void DrawPicture(Picture picture, Rect screen)
+    // parentArea: the parent's area in pixels, to tell a backdrop (a plate filling its parent) from a control.
+    private void DrawPicture(Picture picture, Rect screen, float parentArea)
     {
         float alpha = picture.ShownAlpha;
         if (alpha <= 0f || picture.FillAmount <= 0f || screen.Width <= 0f || screen.Height <= 0f)
@@ -135,7 +136,7 @@ public sealed partial class FrameDrawer
             painter.PopClip();
         }
         marks.Add(new DrawnMark(DrawnKind.Picture, drawn, name, ElementPath));
-        if (standIn && !masked && !HasText(picture.Entity))
+        if (standIn && !masked && !HasText(picture.Entity) && !IsBackdropOfText(picture, screen, parentArea))
         {
             DrawCaption(picture, screen, alpha);
         }
@@ -159,6 +160,29 @@ public sealed partial class FrameDrawer
         {
             painter.OutlineRect(screen, edge.WithAlpha(color.A), thickness);
         }
+    }
+
+    // A plate covering most of its parent backs the parent's texts: when they show, they say what it is.
+    private static bool IsBackdropOfText(Picture picture, Rect screen, float parentArea)
+    {
+        return picture.Entity.Parent is { } parent && screen.Width * screen.Height >= 0.6f * parentArea && HasLabelText(parent);
+    }
+
+    private static bool HasLabelText(Entity entity)
+    {
+        if (entity.Get<Label>() is { IsRunning: true } label && label.PlainText.Length > 0)
+        {
+            return true;
+        }
+        for (int i = 0; i < entity.ChildCount; i++)
+        {
+            var child = entity.GetChild(i);
+            if (child.ActiveOwn && HasLabelText(child))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Whether a label under the element (itself included) shows text, or a stand-in below it names itself: then
