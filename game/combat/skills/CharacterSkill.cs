@@ -187,6 +187,7 @@ public class CharacterSkill : CharacterComponent
         ArgumentNullException.ThrowIfNull(skill);
         if (skill.IsInstant)
         {
+            NoteStart(skill);
             skill.OnStart(null);
             skill.OnShot(null, default, null, default);
             return;
@@ -202,7 +203,17 @@ public class CharacterSkill : CharacterComponent
             previous.OnEnd(skill);
         }
         ActiveSkill = skill;
+        NoteStart(skill);
         skill.OnStart(previous);
+    }
+
+    // A run's info log shows what each fight used. The plain swing starts many times a second and is left out.
+    private void NoteStart(Skill skill)
+    {
+        if (skill is not SkillBaseAttack)
+        {
+            Log.Info(skill.StartNote);
+        }
     }
 
     /// <summary>The AI path: a ready skill aimed at the target and started with its casting bar; the base attack's type when none is ready.</summary>

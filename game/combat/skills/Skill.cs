@@ -50,6 +50,10 @@ public class Skill
 
     protected string? hitEffectName;
 
+    private string? startNote;
+    private string? startNoteActor;
+    private SkillType startNoteType;
+
     public Skill(Character actor, Slot slot)
     {
         ArgumentNullException.ThrowIfNull(actor);
@@ -81,6 +85,25 @@ public class Skill
 
     /// <summary>Seconds left of the current use; the use is complete at exactly 0.</summary>
     public float RemainSkillTime { get; protected set; }
+
+    /// <summary>
+    /// The info log's line for a start of this skill, "skill: ActorType SkillType"; built once per actor type and
+    /// skill type, so a start costs nothing more.
+    /// </summary>
+    public string StartNote
+    {
+        get
+        {
+            string actorType = Actor.TableData?.StringType ?? Actor.Entity.Name;
+            if (startNote is null || !ReferenceEquals(startNoteActor, actorType) || startNoteType != Type)
+            {
+                startNoteActor = actorType;
+                startNoteType = Type;
+                startNote = $"skill: {actorType} {Type}";
+            }
+            return startNote;
+        }
+    }
 
     /// <summary>The effect the last hit event asked for on the victims; empty for the default.</summary>
     public string HitEffectName => hitEffectName ?? string.Empty;

@@ -1,3 +1,4 @@
+using Kiln;
 using Velko;
 
 namespace Game.Tests.Combat;
@@ -60,6 +61,25 @@ public sealed class CharacterSkillTests : IDisposable
         Assert.Equal(["start:none", "end:Stamp"], first.journal);
         Assert.Equal(["start:Slice"], second.journal);
         Assert.DoesNotContain(second, owner.Skills); // follow-ups tick only while active
+    }
+
+    // The info log names each skill the actor starts, follow-ups too, but never the plain swing.
+    [Fact]
+    public void Each_started_skill_but_the_base_attack_is_one_info_line()
+    {
+        string actor = dummy.TableData!.StringType;
+        var first = Slot(2);
+        var second = new ProbeSkill(dummy);
+        second.Initialize(SkillType.Stamp);
+        first.FollowUp = second;
+
+        owner.RequestBaseAttack(null);
+        owner.RequestSkill(first);
+        combat.Tick(51);
+        owner.RequestSkill(first.NextSkill!);
+
+        var lines = combat.World.Logger.Of(LogLevel.Info).Select(e => e.Message).Where(m => m.StartsWith("skill: ", StringComparison.Ordinal));
+        Assert.Equal([$"skill: {actor} Slice", $"skill: {actor} Stamp"], lines);
     }
 
     [Fact]
