@@ -1,25 +1,138 @@
 namespace Velko.Host;
 
-// The tree boss as a player fights it: he hits it while it is calm, keeps out of its reach while it rages or
-// eats his soul, shakes a creeper off by turning, and steps behind the ally cannon when it calls out that it is
-// ready to fire.
+// The bosses that a player fights with a plan of his own. The tree: he hits it while it is calm, and while it rages
+// he keeps out of its arms but within its roots' and its rush's reach (a player dodges those rather than run off the
+// screen); he shakes a creeper off by turning, runs out of the soul eater's beam, and steps behind the ally cannon
+// when it calls out that it is ready to fire. The shield ogre: while it carries its shield he stands off, out of
+// its stamp's and leap's reach, and waits for it to throw the shield before he closes in again.
 public sealed partial class StagePilot
 {
     /// <summary>How far behind the ally cannon the player waits for its shot.</summary>
     public const float BehindCannon = 2f;
 
-    /// <summary>How far from a raging tree the player keeps.</summary>
-    public const float RageDistance = 7f;
+    /// <summary>
+    /// Where a player stands from a raging tree (centre to centre, nearest and farthest), one band a rage in turn:
+    /// just out of its touch, in reach of its arms and its beam; beyond its arms, in reach of its rush and its roots;
+    /// and far off, where only its seeds reach.
+    /// </summary>
+    private static readonly (float Near, float Far)[] RageBands = [(1.9f, 2.2f), (3.5f, 4.5f), (5.7f, 6.2f)];
+
+    /// <summary>How far from a shield ogre that carries its shield the player waits for the throw (centre to centre).</summary>
+    public const float ShieldOgreStandOff = 4.6f;
+
+    /// <summary>How long a player stands off a shield ogre that has taken up its shield before he fights it as it is.</summary>
+    public const float StandOffSeconds = 4f;
 
     private string bossMood = string.Empty;
+    private float shieldSince = float.NaN;
+    private bool wasRaging;
+    private int rages;
+
+    /// <summary>
+    /// Seconds before an enemy cannon's shell reaches him that the player jumps: the shell flies straight at the
+    /// height of a man's chest, and a jump of the hero's lifts him clear of it from about a quarter of a second
+    /// after the take-off to about half a second.
+    /// </summary>
+    public const float ShellJumpSeconds = 0.27f;
+
+    // An enemy cannon soldier's shell takes all his HP: while one stands the player keeps his jump for it, and
+    // jumps over the shell as it comes at him (a jump breaks off a swing). True when he tapped the jump.
+    private bool JumpShell(Pimo hero, GameScene scene)
+    {
+        if (FirstLive<ManStandardCannon>() is null || hero.IsJumping
+            || hero.Get<CharacterSkill>() is not { ActiveSkill: null or SkillBaseAttack, IsLock: false } owner
+            || scene.mainCanvas?.skillButtons is not { IsRunning: true } row || !IsShellComing(hero))
+        {
+            return false;
+        }
+        foreach (var button in row.btnSkills)
+        {
+            if (button is { IsRunning: true, MountedSkill: SkillJump } && button.cooldownCover is { FillAmount: <= 0f })
+            {
+                Tap(button.Entity);
+                if (owner.ActiveSkill is SkillJump)
+                {
+                    skills++;
+                    say("the cannon fires: jump over the shell");
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool IsShellComing(Pimo hero)
+    {
+        foreach (var shell in world.FindAll<Projectile>())
+        {
+            if (shell is not { IsRunning: true, skill: SkillCannon_02_Fire } || !shell.Entity.ActiveInTree)
+            {
+                continue;
+            }
+            float toward = hero.currPosition.X - shell.Entity.Position.X;
+            float gap = MathF.Abs(toward) - hero.Radius - shell.Radius;
+            if (MathF.Sign(shell.velocity.X) == MathF.Sign(toward) && gap < MathF.Abs(shell.velocity.X) * ShellJumpSeconds)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The jump is kept for the shell while an enemy cannon soldier stands.
+    private static bool KeptForShell(Skill skill) => skill is SkillJump && FirstLive<ManStandardCannon>() is not null;
 
     // True when the boss decides where the thumb goes this look.
     private bool FightBoss(Pimo hero, ref int want)
     {
-        if (Stage.Current?.LevelData?.StageType != StageType.Boss || FirstLive<Trent_01>() is not { } tree)
+        if (Stage.Current?.LevelData?.StageType != StageType.Boss)
         {
             return false;
         }
+        if (FirstLive<Trent_01>() is { } tree)
+        {
+            return FightTree(hero, tree, ref want);
+        }
+        return FirstLive<ShieldOgre>() is { } ogre && StandOffShieldOgre(hero, ogre, ref want);
+    }
+
+    // A carried shield soaks his blows: he keeps off a while for the ogre to throw it (or plant it), then fights on.
+    private bool StandOffShieldOgre(Pimo hero, ShieldOgre ogre, ref int want)
+    {
+        if (!ogre.IsShieldEquipped)
+        {
+            shieldSince = float.NaN;
+        }
+        else if (float.IsNaN(shieldSince))
+        {
+            shieldSince = world.Clock.Now;
+        }
+        if (float.IsNaN(shieldSince) || world.Clock.Now - shieldSince > StandOffSeconds || hero.Buff?.HasBuff(BuffType.Bind) == true)
+        {
+            Mood(string.Empty);
+            return false;
+        }
+        float gap = MathF.Abs(ogre.currPosition.X - hero.currPosition.X);
+        int away = ogre.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
+        if (gap >= ShieldOgreStandOff || KeepInside(hero, away) == 0)
+        {
+            // Far enough, or against the stage's end: he waits, or fights where he stands.
+            return gap >= ShieldOgreStandOff && Wait(ref want);
+        }
+        Mood("the ogre holds its shield: stand off and wait for the throw");
+        want = away;
+        return true;
+    }
+
+    private bool Wait(ref int want)
+    {
+        Mood("the ogre holds its shield: stand off and wait for the throw");
+        want = 0;
+        return true;
+    }
+
+    private bool FightTree(Pimo hero, Trent_01 tree, ref int want)
+    {
         var cannon = FirstLive<MugelCannon>();
         int away = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
         float x = hero.currPosition.X;
@@ -52,10 +165,19 @@ public sealed partial class StagePilot
         }
         if (tree.IsRageMode)
         {
-            Mood("the tree rages: keep away from it");
-            want = KeepInside(hero, MathF.Abs(tree.currPosition.X - x) < RageDistance ? away : 0);
+            // He does not strike a raging tree (a blow would only feed its rage) and gives way as it comes on.
+            if (!wasRaging)
+            {
+                wasRaging = true;
+                rages++;
+            }
+            var band = RageBands[rages % RageBands.Length];
+            float gap = MathF.Abs(tree.currPosition.X - x);
+            Mood(band.Far < 3f ? "the tree rages: give way just out of its touch" : band.Far < 5f ? "the tree rages: keep out of its arms" : "the tree rages: keep far off");
+            want = gap < band.Near ? KeepInside(hero, away) : gap > band.Far ? -away : 0;
             return true;
         }
+        wasRaging = false;
         // Calm, the tree walks on the cannon and ignores him: he walks into it and strikes, and keeps his thumb
         // on the arrow (a skill button that cannot start its skill would hold the thumb for ever).
         Mood("the tree is calm: hit it");

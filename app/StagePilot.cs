@@ -97,7 +97,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
             passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        if (DrinkWhenLow(hero, scene) || SupplyWar())
+        if (DrinkWhenLow(hero, scene) || SupplyWar() || JumpShell(hero, scene))
         {
             return;
         }
@@ -504,6 +504,9 @@ public sealed partial class StagePilot(World world, Action<string> say)
     public const float ShieldFetchDistance = 2f * EngageDistance;
 
     private bool fetching;
+    private float fetchFrom;
+    private float fetchSince;
+    private DropShield? unreachableShield;
 
     // The shield throw leaves the shield lying where it fell, and the skill refuses until the hero takes it back:
     // the player walks over it, as he would a drop, before he fights on. True while he walks to it.
@@ -518,7 +521,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
             {
                 var lying = shields[i];
                 float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
-                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance)
+                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance && !ReferenceEquals(lying, unreachableShield))
                 {
                     best = lying;
                     bestDistance = d;
@@ -533,7 +536,22 @@ public sealed partial class StagePilot(World world, Action<string> say)
         if (!fetching)
         {
             fetching = true;
+            fetchFrom = hero.currPosition.X;
+            fetchSince = world.Clock.Now;
             say("the shield lies on the ground: pick it up");
+        }
+        else if (MathF.Abs(hero.currPosition.X - fetchFrom) > 0.05f)
+        {
+            fetchFrom = hero.currPosition.X;
+            fetchSince = world.Clock.Now;
+        }
+        else if (world.Clock.Now - fetchSince > StuckSeconds)
+        {
+            // Something he cannot pass (a wall, a frozen lane) lies between: he leaves the shield and fights on.
+            unreachableShield = best;
+            fetching = false;
+            say("the shield lies out of reach: fight on without it");
+            return false;
         }
         want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
         return true;
@@ -550,7 +568,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
         foreach (var button in row.btnSkills)
         {
             if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
-                || (refusedSkill == skill && world.Clock.Now < refusedUntil))
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil) || KeptForShell(skill))
             {
                 continue;
             }
