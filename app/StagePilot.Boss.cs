@@ -29,17 +29,18 @@ public sealed partial class StagePilot
     private int rages;
 
     /// <summary>
-    /// Seconds before an enemy cannon's shell reaches him that the player jumps: the shell flies straight at the
-    /// height of a man's chest, and a jump of the hero's lifts him clear of it from about a quarter of a second
-    /// after the take-off to about half a second.
+    /// Seconds before an enemy cannon's shell reaches him that the player rolls or jumps: a roll (0.4 s) leaves
+    /// him unhittable by it, and the shell flies straight at chest height, which a jump clears from about a
+    /// quarter of a second after the take-off to about half a second.
     /// </summary>
-    public const float ShellJumpSeconds = 0.27f;
+    public const float ShellDodgeSeconds = 0.27f;
 
-    // An enemy cannon soldier's shell takes all his HP: while one stands the player keeps his jump for it, and
-    // jumps over the shell as it comes at him (a jump breaks off a swing). True when he tapped the jump.
-    private bool JumpShell(Pimo hero, GameScene scene)
+    // An enemy cannon soldier's shell takes all his HP: while one stands the player keeps his roll and his jump
+    // for it, and rolls through or jumps over the shell as it comes at him (either breaks off a swing). True when
+    // he tapped one.
+    private bool DodgeShell(Pimo hero, GameScene scene)
     {
-        if (FirstLive<ManStandardCannon>() is null || hero.IsJumping
+        if (FirstLive<ManStandardCannon>() is null || hero.IsJumping || hero.IsRolling
             || hero.Get<CharacterSkill>() is not { ActiveSkill: null or SkillBaseAttack, IsLock: false } owner
             || scene.mainCanvas?.skillButtons is not { IsRunning: true } row || !IsShellComing(hero))
         {
@@ -47,13 +48,13 @@ public sealed partial class StagePilot
         }
         foreach (var button in row.btnSkills)
         {
-            if (button is { IsRunning: true, MountedSkill: SkillJump } && button.cooldownCover is { FillAmount: <= 0f })
+            if (button is { IsRunning: true, MountedSkill: { } skill } && IsShellDodge(skill) && button.cooldownCover is { FillAmount: <= 0f })
             {
                 Tap(button.Entity);
-                if (owner.ActiveSkill is SkillJump)
+                if (ReferenceEquals(owner.ActiveSkill, skill))
                 {
                     skills++;
-                    say("the cannon fires: jump over the shell");
+                    say(skill is SkillDodge ? "the cannon fires: roll through the shell" : "the cannon fires: jump over the shell");
                 }
                 return true;
             }
@@ -71,7 +72,7 @@ public sealed partial class StagePilot
             }
             float toward = hero.currPosition.X - shell.Entity.Position.X;
             float gap = MathF.Abs(toward) - hero.Radius - shell.Radius;
-            if (MathF.Sign(shell.velocity.X) == MathF.Sign(toward) && gap < MathF.Abs(shell.velocity.X) * ShellJumpSeconds)
+            if (MathF.Sign(shell.velocity.X) == MathF.Sign(toward) && gap < MathF.Abs(shell.velocity.X) * ShellDodgeSeconds)
             {
                 return true;
             }
@@ -79,8 +80,10 @@ public sealed partial class StagePilot
         return false;
     }
 
-    // The jump is kept for the shell while an enemy cannon soldier stands.
-    private static bool KeptForShell(Skill skill) => skill is SkillJump && FirstLive<ManStandardCannon>() is not null;
+    private static bool IsShellDodge(Skill skill) => skill is SkillDodge or SkillJump;
+
+    // The roll and the jump are kept for the shell while an enemy cannon soldier stands.
+    private static bool KeptForShell(Skill skill) => IsShellDodge(skill) && FirstLive<ManStandardCannon>() is not null;
 
     // True when the boss decides where the thumb goes this look.
     private bool FightBoss(Pimo hero, ref int want)

@@ -97,7 +97,7 @@ public sealed partial class StagePilot(World world, Action<string> say)
             passedTown = false;
             say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         }
-        if (DrinkWhenLow(hero, scene) || SupplyWar() || JumpShell(hero, scene))
+        if (DrinkWhenLow(hero, scene) || SupplyWar() || DodgeShell(hero, scene))
         {
             return;
         }
