@@ -178,10 +178,15 @@ public sealed class CliTests : IDisposable
     [Fact]
     public void The_clear_of_the_tables_last_stage_completes_the_campaign_and_ends_the_run_cleanly()
     {
-        // The stage table's last row is the campaign's end, wherever the build's campaign stops.
+        // The stage table's last row is the campaign's end, wherever the build's campaign stops. Its boss is set for
+        // the hero a whole campaign brings there, not for a fresh save's: here every monster has a tenth of its HP,
+        // and the hero the HP and attack of one who reached it.
         string last = File.ReadAllLines(Path.Combine(Content, "archives", "tables", "StageLevelData.txt")).Last(l => l.Length > 0).Split(',')[0].Trim('\'');
+        using var copy = new ContentCopy();
+        copy.Edit("archives/tables/CharacterStatData.txt", text => string.Join('\n', text.Split('\n').Select(WeakMonster))
+            .Replace(",'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,10,100,", ",'Character_Pimo_01',0.0,0,0,0,0.0,0.5,1.6,0.3,4.0,6.0,0.3,0.5,30,400,", StringComparison.Ordinal));
 
-        int code = Cli.Run(["play", "--seconds", "900", "--save-dir", saveDir, "--content", Content, "--stage", last], output, errors);
+        int code = Cli.Run(["play", "--seconds", "900", "--save-dir", saveDir, "--content", copy.Root, "--stage", last], output, errors);
 
         string run = output.ToString();
         Assert.True(code == 0, $"exit {code}: {errors}");
@@ -189,6 +194,18 @@ public sealed class CliTests : IDisposable
         Assert.True(clear > 0 && run.IndexOf($"campaign complete: '{last}' was its last stage", StringComparison.Ordinal) > clear, run);
         Assert.Contains("pimo: the campaign is complete", run);
         Assert.Contains($"pimo: summary: stages cleared 1 of {File.ReadAllLines(Path.Combine(Content, "archives", "tables", "StageLevelData.txt")).Count(l => l.Length > 0 && !l.Contains(",Cinematic,", StringComparison.Ordinal))} ({last})", run);
+    }
+
+    // A character row with a tenth of its HP (at least 1) when its role is Monster; any other line as it is.
+    private static string WeakMonster(string row)
+    {
+        string[] cells = row.Split(',');
+        if (cells.Length < 21 || cells[3] != "Monster" || !int.TryParse(cells[20], out int hp))
+        {
+            return row;
+        }
+        cells[20] = Math.Max(1, hp / 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return string.Join(',', cells);
     }
 
     [Fact]
