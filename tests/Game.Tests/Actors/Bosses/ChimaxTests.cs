@@ -147,6 +147,73 @@ public sealed class ChimaxTests : IDisposable
         Assert.Equal(57, hero.Stat.CurrHp);
     }
 
+    // Each phase's every-nth gates, with the hero close ahead: a gate opens once at its counts and not again until
+    // the next base attack.
+    [Theory]
+    [InlineData(9013, SkillType.ChimaxDoubleAttack, 1, false)]
+    [InlineData(9013, SkillType.ChimaxDoubleAttack, 2, true)]
+    [InlineData(9013, SkillType.ChimaxQuake_01, 2, false)]
+    [InlineData(9013, SkillType.ChimaxQuake_01, 3, true)]
+    [InlineData(9013, SkillType.ChimaxFirePillar, 2, false)]
+    [InlineData(9013, SkillType.ChimaxFirePillar, 4, true)]
+    [InlineData(9014, SkillType.ChimaxTripleAttack, 3, false)]
+    [InlineData(9014, SkillType.ChimaxTripleAttack, 4, true)]
+    [InlineData(9014, SkillType.ChimaxQuake_02, 4, false)]
+    [InlineData(9014, SkillType.ChimaxQuake_02, 6, true)]
+    [InlineData(9014, SkillType.ChimaxFirePillar, 6, false)]
+    [InlineData(9014, SkillType.ChimaxFirePillar, 8, true)]
+    public void Each_phases_gated_blows_open_on_their_base_attack_counts(int typeId, SkillType type, int baseAttacks, bool ready)
+    {
+        var hero = rig.Hero(0f);
+        var boss = Spawn<Character>(typeId, 1f);
+        var brain = boss.Get<CharacterBrain>()!;
+        for (int i = 0; i < baseAttacks; i++)
+        {
+            brain.RequestBaseAttack();
+        }
+        var skill = boss.Get<CharacterSkill>()!.SlotSkills.Single(s => s.Type == type);
+
+        Assert.Equal(ready, boss.IsReadySkill(skill, hero));
+        Assert.False(boss.IsReadySkill(skill, hero));
+    }
+
+    [Theory]
+    // quake, hero's distance ahead of the boss, hit: five waves 1.1 apart to 5.5 for the second phase, three to 3.3
+    [InlineData(SkillType.ChimaxQuake_02, 5.5f, true)]
+    [InlineData(SkillType.ChimaxQuake_02, 6.5f, false)]
+    [InlineData(SkillType.ChimaxQuake_01, 3.3f, true)]
+    [InlineData(SkillType.ChimaxQuake_01, 4.4f, false)]
+    public void The_quakes_roll_their_waves_out_to_their_reach(SkillType type, float distance, bool hit)
+    {
+        var hero = rig.Hero(0f);
+        var boss = Spawn<Character>(type == SkillType.ChimaxQuake_02 ? 9014 : 9013, distance);
+        boss.PauseAI();
+        var quake = boss.Get<CharacterSkill>()!.SlotSkills.OfType<SkillQuake>().Single(s => s.Type == type);
+        hero.Stat!.CurrHp = 1000;
+
+        quake.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        rig.Tick((int)(1f / Clock.FixedStep));
+
+        Assert.Equal(hit, hero.Stat.CurrHp < 1000);
+    }
+
+    [Theory]
+    // hero x, hit: the boss at 2 facing left (radius 0.55) raises the pillar at 0.95, reaching 0.5 and the hero's 0.3
+    [InlineData(0.25f, true)]
+    [InlineData(0.05f, false)]
+    public void The_fire_pillar_stands_just_ahead_of_the_boss_and_burns_only_who_stands_in_it(float heroX, bool hit)
+    {
+        var hero = rig.Hero(heroX);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 2f);
+        gauntlet.PauseAI();
+        var pillar = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<SkillChimaxFirePillar>().Single();
+        hero.Stat!.CurrHp = 1000;
+
+        pillar.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+
+        Assert.Equal(hit, hero.Stat.CurrHp < 1000);
+    }
+
     [Fact]
     public void The_triple_attack_reaches_farther_after_its_first_blow_and_triples_the_third()
     {

@@ -140,6 +140,33 @@ public sealed class ShieldOgreFightTests
         }
     }
 
+    // The carried shield flies at the hero as one projectile, and the ogre holds no shield and no shield points after.
+    [Fact]
+    public void The_thrown_shield_flies_as_one_projectile_and_leaves_the_ogre_without_shield_points()
+    {
+        var (rig, ogre, hero) = Fight(5f);
+        using (rig)
+        {
+            ogre.GetChildTransform(Character.ShieldNodeName)!.SetActive(true);
+            ogre.Stat!.SetShield(2);
+            var shieldThrow = SwordPoisonOgreRig.Slot<SkillShieldOgreThrowShield>(ogre);
+            Assert.True(ogre.IsReadySkill(shieldThrow, hero));
+            shieldThrow.SetTarget(hero, null);
+            ogre.Get<CharacterSkill>()!.RequestSkill(shieldThrow);
+            int flying = Flying(rig);
+
+            shieldThrow.OnShot("ShieldOgreThrowShield_01", new System.Numerics.Vector3(0.5f, 1f, 0f), null, default);
+
+            Assert.Equal(flying + 1, Flying(rig));
+            Assert.False(ogre.IsShieldEquipped);
+            Assert.Equal(0, ogre.Stat.ShieldCount.CurrentValue);
+            Assert.DoesNotContain(rig.World.Logger.Entries, e => e.Level == Kiln.LogLevel.Error);
+        }
+    }
+
+    private static int Flying(SwordPoisonOgreRig rig) =>
+        rig.World.FindAll<Projectile>().Count(p => p.Entity.ActiveInTree && p.Entity.Name.StartsWith("ShieldOgreThrowShield_01", StringComparison.Ordinal));
+
     private static List<Kiln.Entity> Props(SwordPoisonOgreRig rig) =>
         [.. VelkoPoolManager.Effect!.Pool.Spawned.Where(e => e.Name.StartsWith("ShieldOgreThrowProp_", StringComparison.Ordinal))];
 

@@ -13,6 +13,7 @@ public sealed class TreeBossTests : IDisposable
         9011,'Trent_02','N',Monster,'Trent_02',0,'Character_Rat_01',0.0,0,0,0,0.0,1.5,4.2,1.2,0.8,12.0,1.0,2.0,16,900,0,120
         100311,'BeeWithTrent_01','N',AggressiveMonster,'BeeWithTrent',0,'Character_Rat_01',0.0,0,1,0,1.2,0.3,0.8,0.25,2.6,8.0,0.3,1.5,4,20,0,0
         110801,'Cannon_01','N',Npc,'MugelCannon',0,'Character_Rat_01',0.0,0,0,1,0.0,0.6,1.9,0.5,0.0,30.0,30.0,1.0,1,60,0,0
+        1407,'Plant_07','N',Monster,'PlantThornShot',0,'Character_Rat_01',0.0,1,0,0,0.0,0.4,1.2,0.4,0.0,5.0,3.0,1.5,4,30,0,3
         """;
 
     private static readonly string Tables = Path.Combine(AppContext.BaseDirectory, "content", "archives", "tables");
@@ -308,5 +309,136 @@ public sealed class TreeBossTests : IDisposable
         Assert.Equal(58 + 2, edges);
         bee.Buff!.CreateBuff(BuffType.Hypnosis, hero, null, 5f, 1f);
         Assert.Equal(edges, bee.Fsm.states.Sum(s => s.transactions.Count));
+    }
+
+    // The second tree at x 3 facing left (reach 1.0, both radii 1.5), the hero to its left; its gates beyond the
+    // general rule: HP shares for the creeper, stamp and thorns, every third base attack for the fast soul eater
+    // and the fast rush, and the machine gun refused within 2.
+    [Theory]
+    [InlineData(SkillType.TrentSummonThorn, 91, 0, 3f, false)]
+    [InlineData(SkillType.TrentSummonThorn, 90, 0, 3f, true)]
+    [InlineData(SkillType.TrentStamp, 71, 0, 2f, false)]
+    [InlineData(SkillType.TrentStamp, 70, 0, 2f, true)]
+    [InlineData(SkillType.TrentCreeper, 71, 0, 3f, false)]
+    [InlineData(SkillType.TrentCreeper, 70, 0, 3f, true)]
+    [InlineData(SkillType.TrentSoulEaterFast, 100, 2, 3f, false)]
+    [InlineData(SkillType.TrentSoulEaterFast, 100, 3, 3f, true)]
+    [InlineData(SkillType.TrentRushFast, 100, 3, 4f, true)]
+    [InlineData(SkillType.TrentRushFast, 100, 4, 4f, false)]
+    [InlineData(SkillType.TrentRushFast, 100, 3, 2.5f, false)]
+    [InlineData(SkillType.TrentMachineGun, 100, 0, 3f, false)]
+    [InlineData(SkillType.TrentMachineGun, 100, 0, 4f, true)]
+    public void The_second_trees_gates_open_by_its_hp_and_its_base_attacks(SkillType type, int hpPercent, int baseAttacks, float distance, bool ready)
+    {
+        var hero = rig.Hero(3f - distance);
+        var tree = rig.Spawn<Trent_02>(9011, 3f, -1);
+        tree.PauseAI();
+        tree.Stat!.CurrHp = tree.MaxHp * hpPercent / 100;
+        var brain = tree.Get<CharacterBrain>()!;
+        for (int i = 0; i < baseAttacks; i++)
+        {
+            brain.RequestBaseAttack();
+        }
+        var skill = tree.Get<CharacterSkill>()!.SlotSkills.Single(s => s.Type == type);
+
+        Assert.Equal(ready, tree.IsReadySkill(skill, hero));
+    }
+
+    [Theory]
+    // hero x (the tree at 3, reach 1.2 and both radii on either side), jumping, stamped
+    [InlineData(0.5f, false, true)]
+    [InlineData(5.5f, false, true)]
+    [InlineData(6.0f, false, false)]
+    [InlineData(1.5f, true, false)]
+    public void The_stamp_stuns_for_2_s_on_both_sides_and_misses_a_jumping_hero(float heroX, bool jumping, bool stamped)
+    {
+        rig.OpenScene();
+        var hero = rig.Hero(heroX);
+        var tree = rig.Spawn<Trent_02>(9011, 3f, -1);
+        tree.PauseAI();
+        if (jumping)
+        {
+            hero.Jumping(8f);
+        }
+        var stamp = tree.Get<CharacterSkill>()!.SlotSkills.OfType<SkillTrentStamp>().Single();
+        stamp.SetTarget(hero, null);
+        int hp = hero.Stat!.CurrHp;
+
+        stamp.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+
+        Assert.Equal(stamped, hero.Stat.CurrHp < hp);
+        Assert.Equal(stamped, hero.IsStunned);
+        if (stamped)
+        {
+            rig.Tick((int)(2.1f / Clock.FixedStep));
+            Assert.False(hero.IsStunned);
+        }
+    }
+
+    [Fact]
+    public void The_thorns_fall_one_behind_the_tree_within_half_the_reach_and_two_in_front()
+    {
+        rig.Hero(-10f);
+        var tree = rig.Spawn<Trent_02>(9011, 3f, -1);
+        tree.PauseAI();
+        var summon = tree.Get<CharacterSkill>()!.SlotSkills.OfType<SkillTrentSummonThorn>().Single();
+        float reach = summon.SkillMaxRange;
+        Assert.Equal(4.8f, reach, 3);
+
+        summon.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        rig.Tick(2);
+
+        var thorns = CharacterManager.Current!.Monsters.Where(m => m.TableData?.TypeId == SkillTrentSummonThorn.ThornTypeId).Select(m => m.currPosition.X).Order().ToList();
+        Assert.Equal(3, thorns.Count);
+        // Facing left: in front is to the left of x 3, behind to its right.
+        Assert.InRange(thorns[2], 3f, 3f + (reach / 2f));
+        Assert.InRange(thorns[1], 3f - (reach / 2f), 3f);
+        Assert.InRange(thorns[0], 3f - reach, 3f - (reach / 2f));
+        Assert.Empty(rig.Errors);
+    }
+
+    // The fast soul eater opens on a fast shot (its own buff, 3 s instead of 5) that ends in the plain end skill,
+    // and a hero who does not break the beam in those 3 s dies of it.
+    [Fact]
+    public void The_fast_soul_eater_eats_a_soul_in_3_s_through_its_own_buff()
+    {
+        rig.OpenScene();
+        var hero = rig.Hero(1f);
+        var tree = rig.Spawn<Trent_02>(9011, 3f, -1);
+        tree.PauseAI();
+        var opener = tree.Get<CharacterSkill>()!.SlotSkills.OfType<SkillTrentSoulEaterFast>().Single();
+        var shot = Assert.IsType<SkillTrentSoulEaterFastShot>(opener.NextSkill);
+        Assert.Equal((SkillType.TrentSoulEaterFastShot, BuffType.SoulEatenFast, 3f), (shot.Type, shot.buffType, shot.eatenTime));
+        Assert.IsType<SkillTrentSoulEaterEnd>(shot.NextSkill);
+
+        shot.SetTarget(hero, null);
+        shot.OnStart(null);
+        var eaten = hero.Buff!.GetBuff(BuffType.SoulEatenFast)!;
+        Assert.Equal(3f, eaten.LifeTime);
+        Assert.False(hero.Buff.HasBuff(BuffType.SoulEaten));
+        rig.Tick((int)(2.9f / Clock.FixedStep));
+        Assert.False(hero.IsDead);
+        rig.Tick((int)(0.2f / Clock.FixedStep));
+        Assert.True(hero.IsDead);
+    }
+
+    // The fast rush is the plain rush's class under its own row: ready between 1.5 and 4 reaches, striking within
+    // 1.2 at its first blow and 1.4 after.
+    [Fact]
+    public void The_fast_rush_is_the_rush_class_on_its_own_row_and_widens_its_blow_after_the_first()
+    {
+        var hero = rig.Hero(3f - 2.8f);
+        var tree = rig.Spawn<Trent_02>(9011, 3f, -1);
+        tree.PauseAI();
+        var rush = Assert.IsType<SkillTrentRush>(tree.Get<CharacterSkill>()!.SlotSkills.Single(s => s.Type == SkillType.TrentRushFast));
+        Assert.Equal((4f, 1.5f), (rush.SkillMaxRange, rush.SkillMinRange));
+        rush.SetTarget(hero, null);
+        rush.OnStart(null);
+        int hp = hero.Stat!.CurrHp;
+
+        rush.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.Equal(hp, hero.Stat.CurrHp);
+        rush.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.True(hero.Stat.CurrHp < hp);
     }
 }
