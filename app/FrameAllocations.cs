@@ -6,8 +6,8 @@ namespace Velko.Host;
 /// <summary>
 /// The bytes the game thread allocates a frame in play, per stage: the host wraps each frame (the world's step, the
 /// pilot and the report) in <see cref="Begin"/> and <see cref="End"/> and tells it of each scene that opens
-/// (<see cref="Visit"/>); frames count only once the visit is past its first <see cref="SettleFrames"/>, so that
-/// loading and the stage's opening stay out of the steady state.
+/// (<see cref="Visit"/>); frames count only once the visit is past its first <see cref="SettleFrames"/> and while no
+/// scene change runs, so that loading, the stage's opening and the way out stay out of the steady state.
 /// </summary>
 public sealed class FrameAllocations
 {
@@ -49,11 +49,14 @@ public sealed class FrameAllocations
     /// <summary>Starts a frame: reads the thread's allocation count.</summary>
     public void Begin() => before = GC.GetAllocatedBytesForCurrentThread();
 
-    /// <summary>Ends the frame begun last: counted once its visit is past its settling frames.</summary>
-    public void End()
+    /// <summary>
+    /// Ends the frame begun last: counted once its visit is past its settling frames, unless
+    /// <paramref name="changingScene"/> (a scene change ran in it: the load of the next scene is no play).
+    /// </summary>
+    public void End(bool changingScene)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (++visitFrames <= SettleFrames || current < 0 || stage.Length == 0)
+        if (++visitFrames <= SettleFrames || changingScene || current < 0 || stage.Length == 0)
         {
             return;
         }
@@ -68,7 +71,7 @@ public sealed class FrameAllocations
     public string Summary()
     {
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"pimo: allocated on the game thread after each stage visit's first {SettleFrames} frames: {PerFrame(Bytes, Frames)} B a frame over {Frames:n0} frames");
+        line.Append(CultureInfo.InvariantCulture, $"pimo: allocated on the game thread in play (each stage visit past its first {SettleFrames} frames, no scene change): {PerFrame(Bytes, Frames)} B a frame over {Frames:n0} frames");
         var counted = tallies.Where(t => t.Frames > 0).ToList();
         if (counted.Count > 0)
         {

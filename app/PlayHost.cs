@@ -154,11 +154,12 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
     {
         var w = world!;
         var p = pilot!;
+        bool changing = Singleton<UISceneManager>.Instance?.IsChanging == true;
         allocations.Begin();
         w.Step(frameSeconds);
         p.Act();
         snapshots?.AfterFrame();
-        allocations.End();
+        allocations.End(changing || Singleton<UISceneManager>.Instance?.IsChanging == true);
         return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached && !report!.CampaignComplete;
     }
 
