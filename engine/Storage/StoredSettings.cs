@@ -28,7 +28,12 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     private static readonly JsonWriterOptions WriteOptions = new() { Indented = true };
 
-    private readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
+    // A sorted list rather than a sorted dictionary: a write walks it by index, where walking the dictionary made a
+    // stack of its own at every write.
+    private readonly SortedList<string, string> values = new(StringComparer.Ordinal);
+    private System.Collections.ObjectModel.ReadOnlyCollection<string>? keys;
+    // The file written aside before it replaces the settings file, named once for the file opened.
+    private string? tempPath;
     private readonly MemoryStream buffer = new();
     private Utf8JsonWriter? writer;
     private string? path;
@@ -45,7 +50,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     public bool IsOpen => path is not null;
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
+    public IReadOnlyCollection<string> Keys => keys ??= new(values.Keys);
 
     /// <summary>True while changes wait for the frame's end (or a flush) to be written.</summary>
     public bool HasPendingChanges => dirty;
@@ -116,6 +121,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             Change(temp, () => File.Delete(temp), "removed");
         }
         path = file;
+        tempPath = null;
         values.Clear();
         foreach (var (k, v) in read)
         {
@@ -321,7 +327,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     // A failed write is reported once; it is reported again only after a write has gone through.
     private void Changed() => dirty = true;
 
-    private SortedDictionary<string, string> Store() =>
+    private SortedList<string, string> Store() =>
         path is null ? throw new InvalidOperationException("Stored settings are not open: the host opens them in its save folder first") : values;
 
     // Reads a JSON object of strings; a key met again keeps the later value and the earlier one goes to repeats.
@@ -380,9 +386,11 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             writer.Reset(buffer);
         }
         writer.WriteStartObject();
-        foreach (var (k, v) in values)
+        var ks = values.Keys;
+        var vs = values.Values;
+        for (int i = 0; i < ks.Count; i++)
         {
-            writer.WriteString(k, v);
+            writer.WriteString(ks[i], vs[i]);
         }
         writer.WriteEndObject();
         writer.Flush();
@@ -393,13 +401,14 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     private void WriteAtomically(string file, ReadOnlySpan<byte> bytes)
     {
-        var temp = file + TempSuffix;
+        var temp = ReferenceEquals(file, path) ? tempPath ??= file + TempSuffix : file + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A bare handle: a stream would make its buffer and its strategy objects at every write.
+            using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             BeforeReplace?.Invoke();
             File.Move(temp, file, overwrite: true);
