@@ -30,7 +30,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     // A sorted list rather than a sorted dictionary: a write walks it by index, where walking the dictionary made a
     // stack of its own at every write.
-    private readonly SortedList<string, string> values = new(StringComparer.Ordinal);
+    private readonly SortedList<string, StoredText> values = new(StringComparer.Ordinal);
     private System.Collections.ObjectModel.ReadOnlyCollection<string>? keys;
     // The file written aside before it replaces the settings file, named once for the file opened.
     private string? tempPath;
@@ -125,7 +125,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         values.Clear();
         foreach (var (k, v) in read)
         {
-            values[k] = v;
+            values[k] = new StoredText(v);
         }
         dirty = false;
         reported = false;
@@ -217,7 +217,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     }
 
     /// <summary>The stored text, or <paramref name="fallback"/> when the key is not set.</summary>
-    public string? Get(string key, string? fallback = null) => Store().TryGetValue(key, out var v) ? v : fallback;
+    public string? Get(string key, string? fallback = null) => Store().TryGetValue(key, out var v) ? v.Text : fallback;
 
     /// <summary>Stores the text; the file is written at the frame's end.</summary>
     public void Set(string key, string value)
@@ -225,11 +225,43 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         var store = Store();
-        if (store.TryGetValue(key, out var old) && old == value)
+        if (store.TryGetValue(key, out var old))
         {
-            return;
+            if (old.Span.SequenceEqual(value))
+            {
+                return;
+            }
+            old.Take(value);
         }
-        store[key] = value;
+        else
+        {
+            store[key] = new StoredText(value);
+        }
+        Changed();
+    }
+
+    /// <summary>
+    /// Stores the text given as characters, copied into the key's own buffer (kept for its next change), so a value
+    /// that changes every frame makes no new string; the file is written at the frame's end.
+    /// </summary>
+    public void Set(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var store = Store();
+        if (store.TryGetValue(key, out var old))
+        {
+            if (old.Span.SequenceEqual(value))
+            {
+                return;
+            }
+            old.Copy(value);
+        }
+        else
+        {
+            var text = new StoredText(string.Empty);
+            text.Copy(value);
+            store[key] = text;
+        }
         Changed();
     }
 
@@ -327,7 +359,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     // A failed write is reported once; it is reported again only after a write has gone through.
     private void Changed() => dirty = true;
 
-    private SortedList<string, string> Store() =>
+    private SortedList<string, StoredText> Store() =>
         path is null ? throw new InvalidOperationException("Stored settings are not open: the host opens them in its save folder first") : values;
 
     // Reads a JSON object of strings; a key met again keeps the later value and the earlier one goes to repeats.
@@ -390,7 +422,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         var vs = values.Values;
         for (int i = 0; i < ks.Count; i++)
         {
-            writer.WriteString(ks[i], vs[i]);
+            writer.WriteString(ks[i], vs[i].Span);
         }
         writer.WriteEndObject();
         writer.Flush();
@@ -468,6 +500,32 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         }
         catch (UnauthorizedAccessException)
         {
+        }
+    }
+
+    // A stored value: the string it was given, or characters copied into a buffer of its own that is kept for the
+    // next change; the string is made only when the value is read.
+    private sealed class StoredText(string text)
+    {
+        private string? text = text;
+        private char[] chars = [];
+        private int length;
+
+        public ReadOnlySpan<char> Span => text is not null ? text.AsSpan() : chars.AsSpan(0, length);
+
+        public string Text => text ??= new string(chars, 0, length);
+
+        public void Take(string value) => text = value;
+
+        public void Copy(ReadOnlySpan<char> value)
+        {
+            if (chars.Length < value.Length)
+            {
+                chars = new char[Math.Max(value.Length, chars.Length * 2)];
+            }
+            value.CopyTo(chars);
+            length = value.Length;
+            text = null;
         }
     }
 }

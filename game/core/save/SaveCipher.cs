@@ -15,6 +15,7 @@ public sealed class SaveCipher : IDisposable
 
     private readonly TripleDES des;
     private byte[] buffer = new byte[1024];
+    private char[] text = new char[1400];
 
     public SaveCipher(string keyText)
     {
@@ -45,7 +46,13 @@ public sealed class SaveCipher : IDisposable
     }
 
     /// <summary>Encrypts and encodes; the stored text.</summary>
-    public string Encrypt(ReadOnlySpan<byte> plain)
+    public string Encrypt(ReadOnlySpan<byte> plain) => new(EncryptToChars(plain));
+
+    /// <summary>
+    /// The stored text of <see cref="Encrypt"/>, written into a buffer this cipher keeps: valid until its next call,
+    /// and no string is made.
+    /// </summary>
+    public ReadOnlySpan<char> EncryptToChars(ReadOnlySpan<byte> plain)
     {
         int length = des.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7);
         if (buffer.Length < length)
@@ -53,7 +60,13 @@ public sealed class SaveCipher : IDisposable
             buffer = new byte[Math.Max(length, buffer.Length * 2)];
         }
         int written = des.EncryptEcb(plain, buffer, PaddingMode.PKCS7);
-        return Convert.ToBase64String(buffer.AsSpan(0, written));
+        int textLength = ((written + 2) / 3) * 4;
+        if (text.Length < textLength)
+        {
+            text = new char[Math.Max(textLength, text.Length * 2)];
+        }
+        Convert.TryToBase64Chars(buffer.AsSpan(0, written), text, out int chars);
+        return text.AsSpan(0, chars);
     }
 
     /// <summary>Decodes and decrypts a stored text: a <see cref="FormatException"/> when it is no Base64,

@@ -137,7 +137,7 @@ public sealed class SaveData : Singleton<SaveData>
     /// Copies the working sets into the record and stores it whole; the settings file is written at the frame's
     /// end, once however many changes came before (a failed write is logged there as an error).
     /// </summary>
-    public void SaveLocal() => Settings.Set(SaveName, BuildStoredText());
+    public void SaveLocal() => Settings.Set(SaveName, Cipher.EncryptToChars(WriteRecordJson()));
 
     /// <summary>The record's stored form: copies the working sets into it, then JSON, UTF-8, cipher, Base64.</summary>
     internal string BuildStoredText() => Cipher.Encrypt(WriteRecordJson());
@@ -146,12 +146,13 @@ public sealed class SaveData : Singleton<SaveData>
     internal ReadOnlySpan<byte> WriteRecordJson()
     {
         var v = variables;
-        v.alreadySeenEquips = ToArray(alreadySeenEquips);
-        v.alreadySeenSkills = ToArray(alreadySeenSkills);
-        v.openedTutorials = ToArray(openedTutorials);
-        v.clearedStages = ToArray(clearedStages);
-        v.openedBoxes = ToArray(openedBoxes);
-        v.learnedSkills = learnedSkills.Count == 0 ? [] : [.. learnedSkills];
+        // A set that holds what its array already does keeps that array: most saves change none of them.
+        v.alreadySeenEquips = ToArray(alreadySeenEquips, v.alreadySeenEquips);
+        v.alreadySeenSkills = ToArray(alreadySeenSkills, v.alreadySeenSkills);
+        v.openedTutorials = ToArray(openedTutorials, v.openedTutorials);
+        v.clearedStages = ToArray(clearedStages, v.clearedStages);
+        v.openedBoxes = ToArray(openedBoxes, v.openedBoxes);
+        v.learnedSkills = learnedSkills.Count == 0 ? [] : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(learnedSkills).SequenceEqual(v.learnedSkills) ? v.learnedSkills : [.. learnedSkills];
 
         json.ResetWrittenCount();
         if (writer is null)
@@ -380,11 +381,27 @@ public sealed class SaveData : Singleton<SaveData>
         set.UnionWith(from);
     }
 
-    private static T[] ToArray<T>(HashSet<T> set)
+    private static T[] ToArray<T>(HashSet<T> set, T[] current)
     {
         if (set.Count == 0)
         {
             return [];
+        }
+        if (current.Length == set.Count)
+        {
+            int i = 0;
+            foreach (var item in set)
+            {
+                if (!EqualityComparer<T>.Default.Equals(item, current[i]))
+                {
+                    break;
+                }
+                i++;
+            }
+            if (i == current.Length)
+            {
+                return current;
+            }
         }
         var array = new T[set.Count];
         set.CopyTo(array);
