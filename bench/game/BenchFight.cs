@@ -74,6 +74,34 @@ public sealed class BenchFight
                 rat.Buff?.AttachBuff(BuffType.Hypnosis);
             }
         }
+        return WarmUp(step, troopsFall);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="monsters"/> monsters of the kinds the stage fields itself (those registered now, taken
+    /// in turn), none hypnotised, spread over the stage, so that they all fight the hero's side as the stage's own
+    /// do; then plays on as <see cref="Begin"/> does.
+    /// </summary>
+    public static BenchFight BeginOwnKinds(int monsters, Action step)
+    {
+        var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
+        var kinds = CharacterManager.Instance!.Monsters.Where(m => !m.IsDead && m.TableData is not null).Select(m => m.TableData!.TypeId).Distinct().ToList();
+        if (kinds.Count == 0)
+        {
+            throw new InvalidOperationException("the stage fields no monster of its own");
+        }
+        for (int i = 0; i < monsters; i++)
+        {
+            float x = -8f + (16f * (i + 0.5f) / monsters);
+            var monster = pool.SpawnCharacter(kinds[i % kinds.Count], new Vector3(x, 0f, 0f), i % 2 == 0 ? 1 : -1)
+                ?? throw new InvalidOperationException($"a monster of kind {kinds[i % kinds.Count]} did not spawn");
+            monster.InitializeFsm(null);
+        }
+        return WarmUp(step, troopsFall: false);
+    }
+
+    private static BenchFight WarmUp(Action step, bool troopsFall)
+    {
         for (int i = 0; i < 500; i++)
         {
             step();

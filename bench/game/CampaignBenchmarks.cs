@@ -18,63 +18,12 @@ namespace Bench;
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FightJob))]
-public class Battle01StepBenchmarks
+public class Battle01StepBenchmarks : Battle01Fight
 {
-    private readonly string saveDir = BenchHost.NewSaveDir("battle");
-    private string contentDir = string.Empty;
-    private PlayHost host = null!;
-    private World world = null!;
-    private BenchFight fight = null!;
-
     [Params(0, 10, 100, 1000)]
     public int Monsters { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        HostSettings.Require();
-        contentDir = BenchFight.WriteContent();
-        var options = new PlayOptions
-        {
-            SaveDir = saveDir,
-            Seconds = 1e6f,
-            FrameRate = 50f,
-            Stage = "Battle_01",
-            ContentDir = contentDir,
-        };
-        host = BenchHost.Start(options);
-        world = host.World!;
-        // Through the title to the stage, then two seconds for the wave to come on.
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
-        {
-            world.Step(Clock.FixedStep);
-            host.Pilot!.Act();
-        }
-        for (int i = 0; i < 100; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
-        fight = BenchFight.Begin(Monsters, () => world.Step(Clock.FixedStep));
-        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            world.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
-    }
-
-    [Benchmark]
-    public void FixedStep() => world.Step(Clock.FixedStep);
+    protected override BenchFight Begin(Action step) => BenchFight.Begin(Monsters, step);
 }
 
 /// <summary>

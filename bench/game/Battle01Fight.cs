@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Kiln;
+using Velko;
+using Velko.Host;
+
+namespace Bench;
+
+/// <summary>
+/// The set-up of a "Battle_01" fight benchmark: the host through the title to the open stage, two seconds for the
+/// stage's wave to come on, then the fight the benchmark class begins; after the run, the check that it was still on.
+/// </summary>
+public abstract class Battle01Fight
+{
+    private readonly string saveDir = BenchHost.NewSaveDir("battle");
+    private string contentDir = string.Empty;
+    private PlayHost host = null!;
+    private World world = null!;
+    private BenchFight fight = null!;
+
+    /// <summary>Adds the benchmark's actors and plays on through <paramref name="step"/> until the fight is warm.</summary>
+    protected abstract BenchFight Begin(Action step);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        HostSettings.Require();
+        contentDir = BenchFight.WriteContent();
+        var options = new PlayOptions
+        {
+            SaveDir = saveDir,
+            Seconds = 1e6f,
+            FrameRate = 50f,
+            Stage = "Battle_01",
+            ContentDir = contentDir,
+        };
+        host = BenchHost.Start(options);
+        world = host.World!;
+        // Through the title to the stage, then two seconds for the wave to come on.
+        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
+        {
+            world.Step(Clock.FixedStep);
+            host.Pilot!.Act();
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            world.Step(Clock.FixedStep);
+        }
+        fight = Begin(() => world.Step(Clock.FixedStep));
+        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        try
+        {
+            fight.CheckStillOn();
+        }
+        finally
+        {
+            world.Dispose();
+            Directory.Delete(saveDir, recursive: true);
+            Directory.Delete(contentDir, recursive: true);
+        }
+    }
+
+    [Benchmark]
+    public void FixedStep() => world.Step(Clock.FixedStep);
+}
