@@ -166,38 +166,20 @@ public class AttackDelay : State<ActionTrigger>
 }
 
 /// <summary>A skill to its end, then its follow-up at the same aim; after it, raging it attacks, calm it walks on.</summary>
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
+    protected override bool CancelsUnfinished => false;
 
-    public override void Enter(object? argument) => skill = argument as Skill;
-
-    public override void Step(float stateTime)
+    protected override void Completed()
     {
-        if (skill is not { } running || !running.IsCompleted())
-        {
-            return;
-        }
-        if (running.NextSkill is { } next)
-        {
-            next.SetTarget(running.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
         if (TrentSteps.IsRaging(character!))
         {
-            fsm?.MoveNext(ActionTrigger.SkillCompleted, running.AimTarget);
+            base.Completed();
         }
         else
         {
             fsm?.MoveNext(ActionTrigger.CalmDown);
         }
-    }
-
-    public override void Exit()
-    {
-        battleUIComponent?.OnSkillEnd();
-        skillComponent?.OnSkillEnd(skill);
     }
 }
 

@@ -492,48 +492,24 @@ public class AttackDelay : State<ActionTrigger>
 }
 
 /// <summary>A skill runs until it reports completion; then its chained next skill starts, or the hero goes on attacking its aim.</summary>
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
+    // The hero's skill is ended however it is left; the fast skills play at his skill speed.
+    protected override bool CancelsUnfinished => false;
 
     public override void Enter(object? argument)
     {
-        skill = argument as Skill;
-        if (skill is null)
-        {
-            Log.Error($"State needs a skill argument - State : {GetType().FullName}, Argument : {argument ?? "none"}");
-            return;
-        }
-        if (skill.TableData?.IsFastable == true)
+        base.Enter(argument);
+        if (skill?.TableData?.IsFastable == true)
         {
             animationComponent?.SetPlaybackSpeed(character!.UseSkillSpeed);
         }
     }
 
-    public override void Step(float stateTime)
-    {
-        if (skill is null)
-        {
-            fsm?.MoveNext(ActionTrigger.SkillCompleted);
-            return;
-        }
-        if (!skill.IsCompleted())
-        {
-            return;
-        }
-        if (skill.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
-        fsm?.MoveNext(ActionTrigger.SkillCompleted, skill.AimTarget);
-    }
-
     public override void Exit()
     {
         animationComponent?.SetPlaybackSpeed(1f);
-        skillComponent?.OnSkillEnd(skill);
+        base.Exit();
     }
 }
 

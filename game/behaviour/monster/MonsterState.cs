@@ -603,51 +603,17 @@ public class AttackDelay : State<ActionTrigger>
 }
 
 /// <summary>A skill runs until it completes; its chained skill follows, else the monster tracks its aim again.</summary>
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
-    public bool isCompleted;
-
-    public override void Enter(object? argument)
+    protected override void Completed()
     {
-        skill = argument as Skill;
-        isCompleted = false;
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (skill is { } running && !running.IsCompleted())
-        {
-            return;
-        }
-        isCompleted = true;
-        if (skill?.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
         if (character!.IsObjectiveCompleted())
         {
             fsm?.MoveNext(ActionTrigger.ObjectiveCompleted);
         }
         else
         {
-            fsm?.MoveNext(ActionTrigger.SkillCompleted, skill?.AimTarget);
-        }
-    }
-
-    /// <summary>A skill left before it completed is cancelled, one that completed is ended.</summary>
-    public override void Exit()
-    {
-        battleUIComponent?.OnSkillEnd();
-        if (isCompleted)
-        {
-            skillComponent?.OnSkillEnd(skill);
-        }
-        else
-        {
-            skillComponent?.OnSkillCanceled(skill);
+            base.Completed();
         }
     }
 }

@@ -387,47 +387,7 @@ public class AttackDelay : State<ActionTrigger>
 }
 
 /// <summary>A skill runs until it completes; its chained skill follows, else the NPC tracks the skill's aim.</summary>
-public class UsingSkill : State<ActionTrigger>
-{
-    public Skill? skill;
-    public bool isCompleted;
-
-    public override void Enter(object? argument)
-    {
-        skill = argument as Skill;
-        isCompleted = false;
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (skill is { } running && !running.IsCompleted())
-        {
-            return;
-        }
-        isCompleted = true;
-        if (skill?.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
-        fsm?.MoveNext(ActionTrigger.SkillCompleted, skill?.AimTarget);
-    }
-
-    /// <summary>A skill left before it completed is cancelled, one that completed is ended.</summary>
-    public override void Exit()
-    {
-        battleUIComponent?.OnSkillEnd();
-        if (isCompleted)
-        {
-            skillComponent?.OnSkillEnd(skill);
-        }
-        else
-        {
-            skillComponent?.OnSkillCanceled(skill);
-        }
-    }
-}
+public class UsingSkill : UsingSkillState;
 
 /// <summary>Flees from the threat at full speed; on leaving it turns back toward it.</summary>
 public class RunAway : State<ActionTrigger>

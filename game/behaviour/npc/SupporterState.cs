@@ -118,45 +118,7 @@ public class AttackAir : State<ActionTrigger>
 }
 
 /// <summary>A skill runs until it completes; its chained skill follows, else the supporter goes back to waiting.</summary>
-public class UsingSkill : State<ActionTrigger>
-{
-    public Skill? skill;
-    public bool isCompleted;
-
-    public override void Enter(object? argument)
-    {
-        skill = argument as Skill;
-        isCompleted = false;
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (skill is { } running && !running.IsCompleted())
-        {
-            return;
-        }
-        isCompleted = true;
-        if (skill?.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
-        fsm?.MoveNext(ActionTrigger.SkillCompleted);
-    }
-
-    public override void Exit()
-    {
-        if (isCompleted)
-        {
-            skillComponent?.OnSkillEnd(skill);
-        }
-        else
-        {
-            skillComponent?.OnSkillCanceled(skill);
-        }
-    }
-}
+public class UsingSkill : UsingSkillState;
 
 /// <summary>Knocked out by a Weak buff until it wakes.</summary>
 public class Weak : State<ActionTrigger>

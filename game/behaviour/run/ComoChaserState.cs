@@ -153,21 +153,11 @@ public class Attack : State<ActionTrigger>
     }
 }
 
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
+    protected override bool CancelsUnfinished => false;
 
-    public override void Enter(object? argument) => skill = argument as Skill;
-
-    public override void Step(float stateTime)
-    {
-        if (skill is null || skill.IsCompleted())
-        {
-            fsm?.MoveNext(ActionTrigger.SkillCompleted);
-        }
-    }
-
-    public override void Exit() => skillComponent?.OnSkillEnd(skill);
+    protected override void Completed() => fsm?.MoveNext(ActionTrigger.SkillCompleted);
 }
 
 /// <summary>Thrown back by a hit for at most 0.66 s, or until it is more than 7 behind.</summary>

@@ -87,28 +87,9 @@ public class Rise : State<ActionTrigger>
     }
 }
 
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
-
-    public override void Enter(object? argument) => skill = argument as Skill;
-
-    public override void Step(float stateTime)
-    {
-        if (skill is { } running && !running.IsCompleted())
-        {
-            return;
-        }
-        if (skill?.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
-        fsm?.MoveNext(ActionTrigger.SkillCompleted, skill?.AimTarget);
-    }
-
-    public override void Exit() => skillComponent?.OnSkillEnd(skill);
+    protected override bool CancelsUnfinished => false;
 }
 
 /// <summary>Falls back at half its speed to the ground.</summary>

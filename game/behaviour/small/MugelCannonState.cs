@@ -22,28 +22,11 @@ public class Idle : State<ActionTrigger>
 }
 
 /// <summary>Waits for the skill to complete, then runs its follow-up at the same aim or posts <c>SkillCompleted</c>.</summary>
-public class UsingSkill : State<ActionTrigger>
+public class UsingSkill : UsingSkillState
 {
-    public Skill? skill;
+    protected override bool CancelsUnfinished => false;
 
-    public override void Enter(object? argument) => skill = argument as Skill;
-
-    public override void Step(float stateTime)
-    {
-        if (skill is { } running && !running.IsCompleted())
-        {
-            return;
-        }
-        if (skill?.NextSkill is { } next)
-        {
-            next.SetTarget(skill.AimTarget, null);
-            skillComponent?.RequestSkill(next);
-            return;
-        }
-        fsm?.MoveNext(ActionTrigger.SkillCompleted);
-    }
-
-    public override void Exit() => skillComponent?.OnSkillEnd(skill);
+    protected override void Completed() => fsm?.MoveNext(ActionTrigger.SkillCompleted);
 }
 
 /// <summary>Destroyed: its bubbles close, the dying animation and the dissolve.</summary>
