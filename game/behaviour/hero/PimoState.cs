@@ -514,19 +514,11 @@ public class UsingSkill : UsingSkillState
 }
 
 /// <summary>Stunned: skills locked until the stun ends.</summary>
-public class Stunned : State<ActionTrigger>
+public class Stunned : OutOfActionState
 {
-    public override void Enter(object? argument)
-    {
-        skillComponent?.Lock(SkillType.BaseAttack);
-        animationComponent?.Stun();
-    }
+    protected override void Halt() => skillComponent?.Lock(SkillType.BaseAttack);
 
-    public override void Exit()
-    {
-        animationComponent?.StunEnd();
-        skillComponent?.Unlock();
-    }
+    protected override void Resume() => skillComponent?.Unlock();
 }
 
 /// <summary>The stage is cleared; only the walk out of the stage leaves it.</summary>

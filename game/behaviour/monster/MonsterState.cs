@@ -619,16 +619,7 @@ public class UsingSkill : UsingSkillState
 }
 
 /// <summary>Stunned until the stun ends.</summary>
-public class Stunned : State<ActionTrigger>
-{
-    public override void Enter(object? argument)
-    {
-        skillComponent?.CancelBaseAttack();
-        animationComponent?.Stun();
-    }
-
-    public override void Exit() => animationComponent?.StunEnd();
-}
+public class Stunned : OutOfActionState;
 
 /// <summary>A killed flier drops to the ground first; any other monster goes on to its corpse at once.</summary>
 public class Falling : FallToCorpse

@@ -497,15 +497,10 @@ public class Bounce : State<ActionTrigger>
 }
 
 /// <summary>Stunned until the stun ends.</summary>
-public class Stunned : State<ActionTrigger>
+public class Stunned : OutOfActionState
 {
-    public override void Enter(object? argument)
-    {
-        talkUIComponent?.OnStartBattle();
-        animationComponent?.Stun();
-    }
-
-    public override void Exit() => animationComponent?.StunEnd();
+    // An NPC's bubbles close; it swings no base attack to stop.
+    protected override void Halt() => talkUIComponent?.OnStartBattle();
 }
 
 /// <summary>A killed flier drops to the ground first; any other NPC goes on to its corpse at once.</summary>

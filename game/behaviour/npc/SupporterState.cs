@@ -121,15 +121,11 @@ public class AttackAir : State<ActionTrigger>
 public class UsingSkill : UsingSkillState;
 
 /// <summary>Knocked out by a Weak buff until it wakes.</summary>
-public class Weak : State<ActionTrigger>
+public class Weak : OutOfActionState
 {
-    public override void Enter(object? argument)
-    {
-        skillComponent?.CancelBaseAttack();
-        animationComponent?.Weak();
-    }
+    protected override void TakePose() => animationComponent?.Weak();
 
-    public override void Exit() => animationComponent?.WeakEnd();
+    protected override void DropPose() => animationComponent?.WeakEnd();
 }
 
 /// <summary>The supporter's death; on a stage that needs it (a weak-supporter rule or a wave spawner) the hero fails.</summary>
