@@ -184,4 +184,99 @@ public sealed class MovementSkillTests : IDisposable
         Assert.Contains("TelepotationEnd (10241)", error, StringComparison.Ordinal);
         Assert.Contains(user.Name, error, StringComparison.Ordinal);
     }
+
+    private const string LeapRows = """
+
+        10050,'RollingAttack','SkillRollingAttack',,,0,1.0,0.6,0.0,6.0,0,0,1,0,
+        10051,'RollingAttackCollision','SkillRollingAttackCollision',,,0,1.0,1.0,0.0,0.0,0,0,1,0,
+        10162,'OrcJumpStep','SkillOrcJumpStep',,,0,1.0,0.8,0.0,8.0,0,0,0,0,
+        10163,'OrcJumpStepLanding','SkillJumpStepLanding',,,0,1.5,0.5,0.0,0.0,0,0,1,0,
+        10170,'BackJump','SkillBackJump',,,0,0.0,0.8,0.0,6.0,0,0,0,0,
+        """;
+
+    private T Leap<T>(Character actor, SkillType type) where T : Skill
+    {
+        SkillData.LoadData(Rows + LeapRows);
+        return (T)SkillClasses.Create(type, actor, Skill.Slot.Number1)!;
+    }
+
+    // Steps the use as its owner would while it is the active skill, until it completes.
+    private int Run(Skill skill, int maxSteps = 300)
+    {
+        int steps = 0;
+        while (!skill.IsCompleted() && steps < maxSteps)
+        {
+            combat.Tick();
+            skill.OnActiveUpdate();
+            steps++;
+        }
+        return steps;
+    }
+
+    [Fact]
+    public void A_jump_step_leaps_onto_its_target_in_one_arc_then_chains_its_landing()
+    {
+        var orc = combat.Dummy(0f, direction: -1);
+        var hero = combat.Hero(5f);
+        var step = Leap<SkillOrcJumpStep>(orc, SkillType.OrcJumpStep);
+        step.SetTarget(hero, null);
+
+        step.OnStart(null);
+        Assert.Equal(1, orc.CurrDirection);
+        step.OnShot(null, default, null, default);
+        Assert.True(orc.IsJumping);
+        int steps = Run(step);
+
+        // Up at 10.4 and down under gravity 24: about 0.87 s, covering the 5 to the target.
+        Assert.InRange(steps * Clock.FixedStep, 0.8f, 0.95f);
+        Assert.Equal(5f, orc.currPosition.X, 0.3f);
+        var landing = Assert.IsType<SkillJumpStepLanding>(step.NextSkill);
+        Assert.Equal(SkillType.OrcJumpStepLanding, landing.Type);
+    }
+
+    [Fact]
+    public void A_rolling_attack_rolls_at_the_speed_that_reaches_its_target_and_bounces_back_after_a_hit()
+    {
+        var rat = combat.Dummy(0f, direction: -1);
+        var hero = combat.Hero(4f);
+        var roll = Leap<SkillRollingAttack>(rat, SkillType.RollingAttack);
+        Assert.Equal(1.2f, roll.SkillMinRange);
+        roll.SetTarget(hero, null);
+        roll.OnStart(null);
+        Assert.Equal(1, rat.CurrDirection);
+
+        var collision = Assert.IsType<SkillRollingAttackCollision>(roll.NextSkill);
+        collision.SetTarget(hero, null);
+        collision.OnStart(roll);
+        Assert.Equal(4f / (2f * 8f / 24f), collision.JumpMoveSpeed, 3);
+        Assert.Equal((0.05f, true), (collision.DelayTimeAfterSkill, collision.IsLookingForward));
+
+        collision.OnHit(hero);
+        Assert.True(hero.Stat!.CurrHp < hero.MaxHp);
+        Assert.Equal((0.2f, false), (collision.DelayTimeAfterSkill, collision.IsLookingForward));
+        Assert.True(rat.IsJumping);
+    }
+
+    [Fact]
+    public void A_back_jump_faces_its_target_and_leaps_away_from_it_at_twice_its_speed_until_it_lands()
+    {
+        var cat = combat.Dummy(0f, direction: -1);
+        var hero = combat.Hero(1f);
+        var jump = Leap<SkillBackJump>(cat, SkillType.BackJump);
+        jump.SetTarget(hero, null);
+        jump.OnStart(null);
+        Assert.Equal(1, cat.CurrDirection);
+        combat.Tick(5);
+        jump.OnActiveUpdate();
+        Assert.False(jump.IsCompleted(), "it waits for its hit event");
+        Assert.Equal(0f, cat.currPosition.X, 3);
+
+        jump.OnShot(null, default, null, default);
+        int steps = Run(jump);
+
+        Assert.True(jump.IsCompleted());
+        Assert.Equal(1, cat.CurrDirection);
+        // Away from the hero for the whole flight (8 up under 24: about 0.67 s) at twice the move speed.
+        Assert.Equal(-2f * cat.MoveSpeed * steps * Clock.FixedStep, cat.currPosition.X, 0.5f);
+    }
 }

@@ -41,6 +41,19 @@ public sealed class CountingSkill : Skill
     public void Aim(Character target) => SetTarget(target, null);
 }
 
+/// <summary>A projectile of the tests that keeps its launch and does not fly.</summary>
+public sealed class LaunchProbe : Projectile
+{
+    public Vector2 distance;
+    public float ySpeed;
+
+    public override void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
+    {
+        distance = targetDistance;
+        this.ySpeed = ySpeed;
+    }
+}
+
 public sealed class ProjectileTests : IDisposable
 {
     private const string EagleRow = "208,'Eagle_01','N',AggressiveMonster,'Eagle',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,5.0,5.0,0.3,1.0,10,100,0,3";
@@ -424,5 +437,60 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
         combat.Tick(15);
         Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
+    }
+
+    [Theory]
+    [InlineData(SkillType.DualShot, new[] { 1f, -1f }, 9f)]
+    [InlineData(SkillType.Sniping, new[] { 0f }, 0f)]
+    [InlineData(SkillType.ThrowRock, new[] { 0f }, 7f)]
+    [InlineData(SkillType.FireBottle, new[] { 0f }, 7f)]
+    public void A_ranged_skill_shoots_at_the_aim_point_within_its_reach_with_its_offsets_and_rise(SkillType type, float[] offsets, float rise)
+    {
+        SkillData.LoadData(CombatWorld.Skills + """
+
+            10020,'DualShot','SkillDualShot',,,0,1.0,1.0,0.0,5.0,0,0,1,0,
+            10180,'ThrowRock','SkillThrowRock',,,0,1.0,1.0,0.0,5.0,0,0,0,0,
+            10380,'FireBottle','SkillFireBottle',,,0,1.0,1.0,0.0,5.0,0,0,0,0,
+            10390,'Sniping','SkillSniping',,,0,1.0,1.0,0.0,5.0,0,0,1,0,
+            """);
+        Pooled<LaunchProbe>("Probe_01");
+        var shooter = combat.Dummy(0f);
+        var target = combat.Dummy(8f);
+        var skill = SkillClasses.Create(type, shooter, Skill.Slot.Number1)!;
+        skill.SetTarget(target, null);
+        // The target steps closer after the aim: only the re-aiming skills follow it.
+        target.currPosition = target.currPosition with { X = 1f };
+        skill.OnFixedUpdate();
+
+        skill.OnShot("Probe_01", new Vector3(0.3f, 1.2f, 0f), null, Vector3.Zero);
+
+        var shots = VelkoPoolManager.Effect!.Spawned.Select(e => e.Get<LaunchProbe>()).OfType<LaunchProbe>().ToList();
+        float aimX = type == SkillType.Sniping ? 8f : 1f;
+        float flight = MathF.Min(skill.SkillMaxRange + shooter.Radius + target.Radius, aimX - 0.3f);
+        Assert.Equal(offsets.Select(o => flight + o), shots.Select(p => p.distance.X), new FloatNear(0.001f));
+        Assert.All(shots, p => Assert.Equal((0f, rise), (p.distance.Y, p.ySpeed)));
+    }
+
+    [Fact]
+    public void The_throws_reach_60_and_10_times_the_attack_range_and_the_dual_shot_its_own_range()
+    {
+        SkillData.LoadData(CombatWorld.Skills + """
+
+            10020,'DualShot','SkillDualShot',,,0,1.0,1.0,0.0,5.0,0,0,1,0,
+            10180,'ThrowRock','SkillThrowRock',,,0,1.0,1.0,0.0,5.0,0,0,0,0,
+            10380,'FireBottle','SkillFireBottle',,,0,1.0,1.0,0.0,5.0,0,0,0,0,
+            """);
+        var thrower = combat.Dummy(0f);
+        float range = thrower.TableData!.AttackRange;
+        Assert.Equal(60f * range, SkillClasses.Create(SkillType.ThrowRock, thrower, Skill.Slot.Number1)!.SkillMaxRange, 3);
+        Assert.Equal(10f * range, SkillClasses.Create(SkillType.FireBottle, thrower, Skill.Slot.Number1)!.SkillMaxRange, 3);
+        Assert.Equal(range, SkillClasses.Create(SkillType.DualShot, thrower, Skill.Slot.Number1)!.SkillMaxRange, 3);
+    }
+
+    private sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
     }
 }
