@@ -14,13 +14,31 @@ public class State<T>
     private readonly Dictionary<T, Transition> edges = [];
 
     // The same edges side by side in one small array, which the step's lookups scan: a state has a handful of
-    // edges, and a dictionary lookup reads its bucket and entry arrays, two memory waits a post in a crowd.
-    private Edge[] near = [];
+    // edges, and a dictionary lookup reads its bucket and entry arrays, two memory waits a post in a crowd. Laid out
+    // at the first lookup after a change (a graph is built an edge at a time, at every spawn of its actor); at most
+    // one edge a trigger, so their order does not matter.
+    private Edge[]? near = [];
 
     private readonly record struct Edge(T Trigger, State<T> Next);
 
     // The array the lookups scan, for a machine to ask for its memory ahead of a step that posts.
-    internal object EdgeArray => near;
+    internal object EdgeArray => Near();
+
+    private Edge[] Near()
+    {
+        if (near is { } laidOut)
+        {
+            return laidOut;
+        }
+        var all = new Edge[edges.Count];
+        int i = 0;
+        foreach (var (trigger, transition) in edges)
+        {
+            all[i++] = new Edge(trigger, transition.nextState);
+        }
+        near = all;
+        return all;
+    }
 
     /// <summary>An outgoing edge.</summary>
     public readonly record struct Transition(State<T> nextState);
@@ -74,7 +92,7 @@ public class State<T>
         ArgumentNullException.ThrowIfNull(nextState);
         if (edges.TryAdd(trigger, new Transition(nextState)))
         {
-            near = [.. near, new Edge(trigger, nextState)];
+            near = null;
         }
         else
         {
@@ -88,14 +106,14 @@ public class State<T>
     {
         if (edges.Remove(trigger))
         {
-            near = [.. near.Where(e => !EqualityComparer<T>.Default.Equals(e.Trigger, trigger))];
+            near = null;
         }
     }
 
     /// <summary>The target of the edge for the trigger, or none.</summary>
     public State<T>? GetNext(T trigger)
     {
-        var all = near;
+        var all = Near();
         for (int i = 0; i < all.Length; i++)
         {
             if (EqualityComparer<T>.Default.Equals(all[i].Trigger, trigger))
