@@ -11,33 +11,28 @@ namespace Velko;
 public class State<T>
     where T : struct, Enum
 {
-    private readonly Dictionary<T, Transition> edges = [];
-
-    // The same edges side by side in one small array, which the step's lookups scan: a state has a handful of
-    // edges, and a dictionary lookup reads its bucket and entry arrays, two memory waits a post in a crowd. Laid out
-    // at the first lookup after a change (a graph is built an edge at a time, at every spawn of its actor); at most
-    // one edge a trigger, so their order does not matter.
-    private Edge[]? near = [];
+    // The edges side by side in one small array, which the step's lookups scan: a state has a handful of edges, and
+    // a dictionary lookup read its bucket and entry arrays, two memory waits a post in a crowd, and made three
+    // arrays more as a graph was built (a monster's is built again at every spawn). In the order added.
+    private Edge[] edges = [];
+    private int edgeCount;
 
     private readonly record struct Edge(T Trigger, State<T> Next);
 
     // The array the lookups scan, for a machine to ask for its memory ahead of a step that posts.
-    internal object EdgeArray => Near();
+    internal object EdgeArray => edges;
 
-    private Edge[] Near()
+    private int IndexOf(T trigger)
     {
-        if (near is { } laidOut)
+        var all = edges;
+        for (int i = 0; i < edgeCount; i++)
         {
-            return laidOut;
+            if (EqualityComparer<T>.Default.Equals(all[i].Trigger, trigger))
+            {
+                return i;
+            }
         }
-        var all = new Edge[edges.Count];
-        int i = 0;
-        foreach (var (trigger, transition) in edges)
-        {
-            all[i++] = new Edge(trigger, transition.nextState);
-        }
-        near = all;
-        return all;
+        return -1;
     }
 
     /// <summary>An outgoing edge.</summary>
@@ -61,7 +56,19 @@ public class State<T>
     /// <summary>The actor's machine: the first machine component on the actor's object when this state was bound.</summary>
     public StateMachine<T>? fsm { get; protected internal set; }
 
-    public IReadOnlyDictionary<T, Transition> transactions => edges;
+    /// <summary>The outgoing edges by trigger: a copy, made at each read.</summary>
+    public IReadOnlyDictionary<T, Transition> transactions
+    {
+        get
+        {
+            var copy = new Dictionary<T, Transition>(edgeCount);
+            for (int i = 0; i < edgeCount; i++)
+            {
+                copy[edges[i].Trigger] = new Transition(edges[i].Next);
+            }
+            return copy;
+        }
+    }
 
     /// <summary>
     /// Binds the state to its actor, once, when the machine creates it. Components or machines added to the
@@ -90,38 +97,34 @@ public class State<T>
     public void AddTransaction(T trigger, State<T> nextState)
     {
         ArgumentNullException.ThrowIfNull(nextState);
-        if (edges.TryAdd(trigger, new Transition(nextState)))
-        {
-            near = null;
-        }
-        else
+        if (IndexOf(trigger) is int at and >= 0)
         {
             Log.Error($"Transition already exists - State : {GetType().Name}, Trigger : {trigger}, kept target : " +
-                $"{edges[trigger].nextState.GetType().Name}, refused target : {nextState.GetType().Name}");
+                $"{edges[at].Next.GetType().Name}, refused target : {nextState.GetType().Name}");
+            return;
         }
+        if (edgeCount == edges.Length)
+        {
+            Array.Resize(ref edges, Math.Max(4, edgeCount * 2));
+        }
+        edges[edgeCount++] = new Edge(trigger, nextState);
     }
 
     /// <summary>Removes the edge for the trigger; nothing happens when there is none.</summary>
     public void RemoveTransaction(T trigger)
     {
-        if (edges.Remove(trigger))
+        if (IndexOf(trigger) is int at and >= 0)
         {
-            near = null;
+            Array.Copy(edges, at + 1, edges, at, edgeCount - at - 1);
+            edges[--edgeCount] = default;
         }
     }
 
     /// <summary>The target of the edge for the trigger, or none.</summary>
     public State<T>? GetNext(T trigger)
     {
-        var all = Near();
-        for (int i = 0; i < all.Length; i++)
-        {
-            if (EqualityComparer<T>.Default.Equals(all[i].Trigger, trigger))
-            {
-                return all[i].Next;
-            }
-        }
-        return null;
+        int at = IndexOf(trigger);
+        return at >= 0 ? edges[at].Next : null;
     }
 
     /// <summary>Runs when the state is entered, with the argument of the post that led here.</summary>
