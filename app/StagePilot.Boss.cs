@@ -46,15 +46,22 @@ public sealed partial class StagePilot
         {
             return false;
         }
+        // The jump first: the hero's roll has no roll curve in this build and ends where it starts.
+        return TapShellDodge(row, owner, jump: true) || TapShellDodge(row, owner, jump: false);
+    }
+
+    private bool TapShellDodge(SkillButtons row, CharacterSkill owner, bool jump)
+    {
         foreach (var button in row.btnSkills)
         {
-            if (button is { IsRunning: true, MountedSkill: { } skill } && IsShellDodge(skill) && button.cooldownCover is { FillAmount: <= 0f })
+            if (button is { IsRunning: true, MountedSkill: { } skill } && (jump ? skill is SkillJump : skill is SkillDodge)
+                && button.cooldownCover is { FillAmount: <= 0f })
             {
                 Tap(button.Entity);
                 if (ReferenceEquals(owner.ActiveSkill, skill))
                 {
                     skills++;
-                    say(skill is SkillDodge ? "the cannon fires: roll through the shell" : "the cannon fires: jump over the shell");
+                    say(jump ? "the cannon fires: jump over the shell" : "the cannon fires: roll through the shell");
                 }
                 return true;
             }
