@@ -1,10 +1,11 @@
 namespace Velko.Host;
 
 // The bosses that a player fights with a plan of his own. The tree: he hits it while it is calm, and while it rages
-// he keeps out of its arms but within its roots' and its rush's reach (a player dodges those rather than run off the
-// screen); he shakes a creeper off by turning, runs out of the soul eater's beam, and steps behind the ally cannon
-// when it calls out that it is ready to fire. The shield ogre: while it carries its shield he stands off, out of
-// its stamp's and leap's reach, and waits for it to throw the shield before he closes in again.
+// he keeps one distance a rage in turn (just out of its touch, beyond its arms, far off), rather than run off the
+// screen; he shakes a creeper off by turning, runs out of the soul eater's beam, and steps behind the ally cannon
+// when it calls out that it is ready to fire. The shield ogre: once it has taken up its shield he stands off a
+// while, out of its stamp's and leap's reach, for it to throw the shield. An enemy cannon soldier's shell: he jumps
+// it, or rolls.
 public sealed partial class StagePilot
 {
     /// <summary>How far behind the ally cannon the player waits for its shot.</summary>
