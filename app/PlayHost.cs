@@ -160,7 +160,13 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         p.Act();
         snapshots?.AfterFrame();
         allocations.End(changing || Singleton<UISceneManager>.Instance?.IsChanging == true);
-        return !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached && !report!.CampaignComplete;
+        bool goesOn = !w.HasQuit && p.EndReason is null && !start!.IsStopped && !GoalReached && !report!.CampaignComplete;
+        if (!goesOn)
+        {
+            // A picture still waiting for its screen (the last clear's) is taken as the run ends.
+            snapshots?.TakeWaiting();
+        }
+        return goesOn;
     }
 
     /// <summary>Quits the world (the stored settings write what is pending), prints the summary and answers the exit code.</summary>

@@ -103,6 +103,16 @@ public sealed class Snapshots : IDisposable
         into.Append(line);
     }
 
+    /// <summary>Takes at once the picture asked for later, if one is waiting.</summary>
+    public void TakeWaiting()
+    {
+        if (later.Length > 0)
+        {
+            laterAt = world.Clock.RealNow;
+            AfterFrame();
+        }
+    }
+
     /// <summary>Keeps a line the host printed, for the next picture's entry in the index.</summary>
     public void Said(string line)
     {
