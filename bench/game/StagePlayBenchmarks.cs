@@ -9,7 +9,9 @@ namespace Bench;
 /// stage is cleared, from a fresh save each time. The seed fixes the run, so every iteration plays the same frames;
 /// after each the frames played and the host's own count of the bytes a frame in play (past the visit's first 600
 /// frames) are printed, and the frame's cost is the mean over those frames. One launch, a first run to warm the
-/// stage's code, then three measured (<see cref="CampaignSpeedConfig"/>). Goal: 0 bytes a frame in play.
+/// stage's code, then three measured (<see cref="CampaignSpeedConfig"/>). The final boss is set for the hero a
+/// player brings to it: its save is the one a first start leaves once it has cleared "Boss_09" (played once, in the
+/// set-up), copied for each run. Goal: 0 bytes a frame in play.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(CampaignSpeedConfig))]
@@ -18,16 +20,61 @@ public class StagePlayBenchmarks
     public const int Seed = 1;
 
     private string saveDir = string.Empty;
+    private string? preludeSave;
     private PlayHost host = null!;
 
     [Params("Jail_01", "War_01", "Nightmare_01", "Boss_10")]
     public string Stage { get; set; } = string.Empty;
 
+    /// <summary>The stage a first start clears before the measured stage is met, or none.</summary>
+    private string? Prelude => Stage == "Boss_10" ? "Boss_09" : null;
+
+    [GlobalSetup]
+    public void PlayPrelude()
+    {
+        HostSettings.Require();
+        if (Prelude is not { } prelude)
+        {
+            return;
+        }
+        preludeSave = BenchHost.NewSaveDir("prelude");
+        var first = BenchHost.Start(new PlayOptions { SaveDir = preludeSave, Seed = Seed, UntilCleared = prelude, ContentDir = BenchHost.ContentDir });
+        for (int i = 0; i < 1_000_000 && first.Frame(); i++)
+        {
+        }
+        bool cleared = first.GoalReached;
+        first.Finish();
+        first.World!.Dispose();
+        if (!cleared)
+        {
+            throw new InvalidOperationException($"the first start did not clear '{prelude}' before '{Stage}'");
+        }
+    }
+
+    [GlobalCleanup]
+    public void DropPrelude()
+    {
+        if (preludeSave is not null)
+        {
+            Directory.Delete(preludeSave, recursive: true);
+        }
+    }
+
     [IterationSetup]
     public void Setup()
     {
-        HostSettings.Require();
         saveDir = BenchHost.NewSaveDir("stage");
+        if (preludeSave is not null)
+        {
+            Directory.CreateDirectory(saveDir);
+            foreach (string file in Directory.EnumerateFiles(preludeSave))
+            {
+                if (!file.EndsWith(".lock", StringComparison.Ordinal))
+                {
+                    File.Copy(file, Path.Combine(saveDir, Path.GetFileName(file)));
+                }
+            }
+        }
         host = BenchHost.Start(new PlayOptions
         {
             SaveDir = saveDir,
