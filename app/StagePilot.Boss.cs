@@ -72,8 +72,10 @@ public sealed partial class StagePilot
 
     private bool IsShellComing(Pimo hero)
     {
-        foreach (var shell in world.FindAll<Projectile>())
+        var flying = world.System<RunningCount<Projectile>>().Running;
+        for (int i = 0; i < flying.Count; i++)
         {
+            var shell = flying[i];
             if (shell is not { IsRunning: true, skill: SkillCannon_02_Fire } || !shell.Entity.ActiveInTree)
             {
                 continue;

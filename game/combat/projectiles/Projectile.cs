@@ -55,6 +55,11 @@ public abstract class Projectile : Component, ITriggerNotice
     /// <summary>Caches the first renderer among the object's children.</summary>
     protected override void OnCreate() => myRenderer = Entity.GetInChildren<Renderer>(true);
 
+    // Kept among the running ones, which a look for one in flight every frame reads instead of walking every scene.
+    protected override void OnEnabled() => World.System<RunningCount<Projectile>>().Up(this);
+
+    protected override void OnDisabled() => World.System<RunningCount<Projectile>>().Down(this);
+
     /// <summary>The launch: the skill's aim target, hittable, the material, then the velocity toward <paramref name="targetDistance"/>.</summary>
     public virtual void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
     {
