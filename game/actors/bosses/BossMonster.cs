@@ -17,7 +17,7 @@ public class BossMonster : Monster
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
-        BossDroppedItemManager.Instance?.Initialize();
+        BossRules.StartDropList();
     }
 
     /// <summary>
@@ -26,24 +26,12 @@ public class BossMonster : Monster
     /// </summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else if (keepDistanceComponent is null)
-        {
-            fsm = AddBossFsm();
-        }
-        else
-        {
-            fsm = Entity.Add<BossMonsterKeepDistanceFsm>();
-            keepDistanceComponent.SetKeepDistanceTarget(CharacterManager.Current?.Pimo);
-        }
+        fsm = BossRules.Machine(this, fsm, keepDistanceComponent, static boss => ((BossMonster)boss).AddBossFsm(), aimAtHero: true);
         fsm.Play(startArgument);
     }
 
     /// <summary>The close-combat machine a boss without distance keeping adds; a boss with a machine of its own overrides it.</summary>
-    protected virtual StateMachine<ActionTrigger> AddBossFsm() => Entity.Add<BossMonsterFsm>();
+    protected virtual StateMachine<ActionTrigger> AddBossFsm() => BossRules.AddCloseCombat(this);
 
     /// <summary>A met objective does not kill a boss.</summary>
     public override void OnStageClear()
@@ -51,16 +39,7 @@ public class BossMonster : Monster
     }
 
     /// <summary>The stage's fixed drop group at the boss (nothing for group 0), kept until collected; never random items.</summary>
-    public override void DropItem(Character attacker)
-    {
-        int group = Stage.Current?.LevelData?.FixedDropGroupId ?? 0;
-        if (group == 0 || ItemDropManager.Current is not { } drops)
-        {
-            return;
-        }
-        var items = drops.DropFixedItems(attacker, group, currPosition);
-        BossDroppedItemManager.Instance?.AddItems(items);
-    }
+    public override void DropItem(Character attacker) => BossRules.DropFixedGroup(this, attacker);
 
     /// <summary>Free when no Bind holds it; bound, it posts <c>InRange</c> with the binder and does not move.</summary>
     public override bool TryMoveWhenBind()

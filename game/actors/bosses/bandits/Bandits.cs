@@ -21,25 +21,13 @@ public class Bandits : Monster
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
-        BossDroppedItemManager.Instance?.Initialize();
+        BossRules.StartDropList();
     }
 
     /// <summary>As a boss: its machine built again, or the boss machine added (the distance-keeping one, aimed at the hero, for a bandit that keeps its distance); then played.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else if (keepDistanceComponent is null)
-        {
-            fsm = Entity.Add<BossMonsterFsm>();
-        }
-        else
-        {
-            fsm = Entity.Add<BossMonsterKeepDistanceFsm>();
-            keepDistanceComponent.SetKeepDistanceTarget(CharacterManager.Current?.Pimo);
-        }
+        fsm = BossRules.Machine(this, fsm, keepDistanceComponent, BossRules.AddCloseCombat, aimAtHero: true);
         fsm.Play(startArgument);
     }
 
@@ -76,13 +64,5 @@ public class Bandits : Monster
     }
 
     /// <summary>The stage's fixed drop group at the bandit (nothing for group 0), kept in the boss drop list.</summary>
-    public override void DropItem(Character attacker)
-    {
-        int group = Stage.Current?.LevelData?.FixedDropGroupId ?? 0;
-        if (group == 0 || ItemDropManager.Current is not { } drops)
-        {
-            return;
-        }
-        BossDroppedItemManager.Instance?.AddItems(drops.DropFixedItems(attacker, group, currPosition));
-    }
+    public override void DropItem(Character attacker) => BossRules.DropFixedGroup(this, attacker);
 }

@@ -31,18 +31,7 @@ public class PimoNightmare : Monster
     /// </summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else if (keepDistanceComponent is null)
-        {
-            fsm = Entity.Add<BossMonsterFsm>();
-        }
-        else
-        {
-            fsm = Entity.Add<BossMonsterKeepDistanceFsm>();
-        }
+        fsm = BossRules.Machine(this, fsm, keepDistanceComponent, BossRules.AddCloseCombat, aimAtHero: false);
         if (keepDistanceComponent is not null)
         {
             // Drawn at every set-up: a double the pool hands back keeps its machine, and its part's set-up put the
@@ -76,7 +65,7 @@ public class PimoNightmare : Monster
     {
         if (ItemDropManager.Current?.DropRandomItem(attacker, new Vector3(currPosition.X, currPosition.Y, DropDepth)) is { } item)
         {
-            BossDroppedItemManager.Instance?.AddItem(item);
+            BossRules.Keep(item);
         }
     }
 }
