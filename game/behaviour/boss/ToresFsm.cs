@@ -15,12 +15,7 @@ public class ToresFsm : StateMachine<ActionTrigger>
         var idle = AddState<BossMonsterState.Idle>(isStartState: true);
         var moveTo = AddState<ToresState.MoveTo>();
         var tracking = AddState<ToresState.Tracking>();
-        var bounce = AddState<MonsterState.Bounce>();
-        var attack = AddState<MonsterState.Attack>();
-        var attackDelay = AddState<MonsterState.AttackDelay>();
-        var usingSkill = AddState<MonsterState.UsingSkill>();
-        var stunned = AddState<MonsterState.Stunned>();
-        var dead = AddState<BossMonsterState.Dead>();
+        var (bounce, attack, usingSkill, stunned, dead) = AddFight<BossMonsterState.Dead>(this, tracking);
 
         Edges(idle, (ActionTrigger.MoveTo, moveTo), (ActionTrigger.Damaged, tracking), (ActionTrigger.FindEnemy, tracking),
             (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
@@ -28,13 +23,5 @@ public class ToresFsm : StateMachine<ActionTrigger>
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
         Edges(tracking, (ActionTrigger.NoEnemy, idle), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(bounce, (ActionTrigger.Arrived, tracking), (ActionTrigger.Die, dead));
-        Edges(attack, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.Cooldown, attackDelay),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(attackDelay, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.ContinueAttack, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(usingSkill, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.SkillCompleted, tracking),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(stunned, (ActionTrigger.Knockback, bounce), (ActionTrigger.Awaken, tracking), (ActionTrigger.Die, dead));
     }
 }

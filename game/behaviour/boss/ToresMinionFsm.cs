@@ -15,12 +15,7 @@ public class ToresMinionFsm : StateMachine<ActionTrigger>
         var idle = AddState<ToresMinionState.Idle>(isStartState: true);
         var findPimo = AddState<BossMonsterState.FindPimo>();
         var tracking = AddState<BossMonsterState.Tracking>();
-        var bounce = AddState<MonsterState.Bounce>();
-        var attack = AddState<MonsterState.Attack>();
-        var attackDelay = AddState<MonsterState.AttackDelay>();
-        var usingSkill = AddState<MonsterState.UsingSkill>();
-        var stunned = AddState<MonsterState.Stunned>();
-        var dead = AddState<BossMonsterState.Dead>();
+        var (bounce, attack, usingSkill, stunned, dead) = AddFight<BossMonsterState.Dead>(this, tracking);
         var respawn = AddState<ToresMinionState.Respawn>();
 
         Edges(idle, (ActionTrigger.Damaged, tracking), (ActionTrigger.FindEnemy, tracking), (ActionTrigger.UseSkill, usingSkill),
@@ -28,14 +23,6 @@ public class ToresMinionFsm : StateMachine<ActionTrigger>
         Edges(findPimo, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FindEnemy, tracking));
         Edges(tracking, (ActionTrigger.NoEnemy, findPimo), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(bounce, (ActionTrigger.Arrived, tracking), (ActionTrigger.Die, dead));
-        Edges(attack, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.Cooldown, attackDelay),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(attackDelay, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.ContinueAttack, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(usingSkill, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.SkillCompleted, tracking),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(stunned, (ActionTrigger.Knockback, bounce), (ActionTrigger.Awaken, tracking), (ActionTrigger.Die, dead));
         Edges(dead, (ActionTrigger.Respawn, respawn));
         Edges(respawn, (ActionTrigger.RespawnCompleted, findPimo));
     }
