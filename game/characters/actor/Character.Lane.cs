@@ -119,7 +119,7 @@ public partial class Character
                 var decides = type.GetMethod(nameof(IsEnemy), [typeof(Character)])!.DeclaringType!;
                 var narrows = type.GetProperty(nameof(EnemySides))!.GetMethod!.DeclaringType!;
                 trusted = narrows.IsAssignableTo(decides);
-                SidesTrusted[type] = trusted;
+                SidesTrusted.TryAdd(type, trusted);
             }
             sidesTrust = trusted ? (sbyte)1 : (sbyte)0;
         }
