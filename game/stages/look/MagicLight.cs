@@ -20,8 +20,11 @@ public class MagicLight : Component, BuffDark.ILight
     [Transient] public Character? character;
     [Transient] public Vector2 offset;
 
-    private Tween? glide;
+    // The glide is stepped here rather than by a tween: a walking carrier restarts it on every frame, and a new
+    // tween each frame would allocate in the steady state.
+    private float glideFrom;
     private float glideTarget = float.NaN;
+    private float glideElapsed = GlideSeconds;
 
     /// <summary>The light source below it, found when it is created.</summary>
     public Lamp? MyLight { get; private set; }
@@ -50,9 +53,8 @@ public class MagicLight : Component, BuffDark.ILight
         character = follow;
         offset = lightOffset;
         Tween.KillTagged(GetHashCode());
-        glide?.Kill();
-        glide = null;
         glideTarget = float.NaN;
+        glideElapsed = GlideSeconds;
         if (MyLight is { } lamp)
         {
             lamp.Intensity = Intensity;
@@ -67,7 +69,8 @@ public class MagicLight : Component, BuffDark.ILight
         Entity.TweenLocalY(rise, seconds).Relative().Eased(Ease.Linear).Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode());
     }
 
-    // The glide restarts whenever the target moved, so the light eases after a walking NPC.
+    // The glide (1 s, out-quad) restarts from where the light is whenever the target moved, so the light eases
+    // after a walking NPC.
     protected override void OnFrame()
     {
         if (character.Live() is not { } follow)
@@ -75,23 +78,27 @@ public class MagicLight : Component, BuffDark.ILight
             return;
         }
         float target = follow.currPosition.X + (offset.X * follow.CurrDirection);
-        if (Entity.Position.X == target || (target == glideTarget && glide is { IsAlive: true }))
+        var position = Entity.Position;
+        if (target != glideTarget)
+        {
+            glideTarget = target;
+            glideFrom = position.X;
+            glideElapsed = position.X == target ? GlideSeconds : 0f;
+        }
+        if (glideElapsed >= GlideSeconds)
         {
             return;
         }
-        glide?.Kill();
-        glideTarget = target;
-        var self = Entity;
-        glide = Tween.Value(() => self.Position.X, x => self.Position = self.Position with { X = x }, target, GlideSeconds)
-            .Eased(Ease.OutQuad).OwnedBy(self);
+        glideElapsed = MathF.Min(glideElapsed + World.Clock.Delta, GlideSeconds);
+        float eased = Eases.Evaluate(Ease.OutQuad, glideElapsed / GlideSeconds);
+        Entity.Position = position with { X = glideFrom + ((glideTarget - glideFrom) * eased) };
     }
 
     /// <summary>The NPC died: the lamp fades and the glow shrinks over <paramref name="duration"/>, both easing in-back; it follows no more.</summary>
     public void OnDead(float duration)
     {
         character = null;
-        glide?.Kill();
-        glide = null;
+        glideElapsed = GlideSeconds;
         var fade = Tween.Sequence().Tagged(GetHashCode());
         if (MyLight is { } lamp)
         {
