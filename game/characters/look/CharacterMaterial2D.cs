@@ -96,22 +96,33 @@ public class CharacterMaterial2D : Component
 
     private void LayOut()
     {
-        var all = new List<Material>();
-        var tints = new List<bool>();
+        int count = 0;
+        foreach (var own in materials.Values)
+        {
+            foreach (var m in own)
+            {
+                count += m is null ? 0 : 1;
+            }
+        }
+        if (copies.Length != count)
+        {
+            copies = new Material[count];
+            tinted = new bool[count];
+            stamps = new int[count];
+        }
+        int at = 0;
         foreach (var (renderer, own) in materials)
         {
             foreach (var m in own)
             {
                 if (m is not null)
                 {
-                    all.Add(m);
-                    tints.Add(!isEffect && renderer is not SprayRenderer);
+                    copies[at] = m;
+                    tinted[at] = !isEffect && renderer is not SprayRenderer;
+                    at++;
                 }
             }
         }
-        copies = [.. all];
-        tinted = [.. tints];
-        stamps = new int[copies.Length];
         firstCopy = copies.Length > 0 ? copies[0] : null;
         laidOutFor = materials.Count;
         handedValid = false;
@@ -178,21 +189,25 @@ public class CharacterMaterial2D : Component
     /// </summary>
     public void ResetMaterials()
     {
-        materials.Clear();
         isEffect = Entity.GetInParents<Effect>() is not null;
         DissolveFactor = 0f;
         ShadowModeFactor = 0f;
-        foreach (var renderer in Entity.GetAllInChildren<Renderer>(true))
+        // A renderer that still holds the copies made last time (a pooled actor spawned again) keeps them: a copy of
+        // a copy is the same name, switches and values, so the same objects take the same writes as new ones would.
+        Entity.GetAllInChildren(foundRenderers, includeInactive: true);
+        found.Clear();
+        foreach (var renderer in foundRenderers)
         {
             var shared = renderer.commonMaterials;
-            var copies = new Material?[shared.Length];
+            bool kept = materials.TryGetValue(renderer, out var own) && own.AsSpan().SequenceEqual(shared);
+            var copies = kept ? own! : new Material?[shared.Length];
             for (int i = 0; i < shared.Length; i++)
             {
                 if (shared[i] is not { } source)
                 {
                     continue;
                 }
-                var copy = new Material(source);
+                var copy = kept ? source : new Material(source);
                 copy.Set(ShaderProperty.DissolveFactor, 0f);
                 copy.Set(ShaderProperty.ShadowModeFactor, 0f);
                 if (is2D)
@@ -205,11 +220,23 @@ public class CharacterMaterial2D : Component
                 }
                 copies[i] = copy;
             }
-            renderer.OwnMaterials = copies;
+            if (!kept)
+            {
+                renderer.OwnMaterials = copies;
+            }
+            found.Add((renderer, copies));
+        }
+        materials.Clear();
+        foreach (var (renderer, copies) in found)
+        {
             materials[renderer] = copies;
         }
         LayOut();
     }
+
+    // What a reset found, kept for the next one.
+    private readonly List<Renderer> foundRenderers = [];
+    private readonly List<(Renderer Renderer, Material?[] Copies)> found = [];
 
     /// <summary>The facing, unless the actor is dead: a corpse keeps its last facing.</summary>
     public void SetModelFlip(float flipFactor)
