@@ -25,7 +25,7 @@ public sealed class Rolling : Component
     public Curve SpeedCurve => character switch
     {
         Pimo => pimoSpeedCurve,
-        { } c when c.GetType().Name == "Tores_02" => pimoSpeedCurve,
+        Tores_02 => pimoSpeedCurve,
         BanditHealer => banditHealerSpeedCurve,
         _ => monsterSpeedCurve,
     };
