@@ -49,9 +49,7 @@ public class RunCamelScene : UIScene<RunCamelScene>
         {
             return;
         }
-        UIForm<Header>.Instance?.Open();
-        VelkoPoolManager.Sound?.PlayBgm(stage.LevelData.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
-        mainCanvas.Live()?.Entity.SetActive(true);
+        MiniGameScenes.ShowHud(stage.LevelData, mainCanvas.Live()?.Entity);
         if (CharacterManager.Current?.Pimo is PimoCamel rider)
         {
             CameraManager.CurrentController?.Initialize(rider);
@@ -62,22 +60,7 @@ public class RunCamelScene : UIScene<RunCamelScene>
     /// <summary>Every actor starts and every runner is sent toward no goal; the ride opens with its banner, then its tutorial.</summary>
     public override void OnFadeInFinished()
     {
-        if (CharacterManager.Current is { } registry)
-        {
-            var noGoal = new System.Numerics.Vector3(float.MaxValue, 0f, 0f);
-            foreach (var character in registry.Characters.ToArray())
-            {
-                if (character.Live() is not { } actor)
-                {
-                    continue;
-                }
-                actor.InitializeFsm(null);
-                if (actor.Get<CharacterRun>() is not null)
-                {
-                    actor.EnterStage(noGoal);
-                }
-            }
-        }
+        MiniGameScenes.StartActors(new System.Numerics.Vector3(float.MaxValue, 0f, 0f));
         GameState = State.Open;
         Banner?.Open();
         StartRoutine(ShowTutorial());
@@ -95,14 +78,7 @@ public class RunCamelScene : UIScene<RunCamelScene>
 
     protected override void OnClosed()
     {
-        RunScene.ShowHeroProps();
-        UIForm<StageClear>.Instance?.CloseAtOnce();
-        UIForm<GameOver>.Instance?.CloseAtOnce();
-        if (Singleton<VelkoPoolManager>.HasInstance)
-        {
-            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
-        }
-        CharacterManager.Current?.RemoveAll();
+        MiniGameScenes.Close();
         GameState = State.Closed;
     }
 
@@ -115,17 +91,14 @@ public class RunCamelScene : UIScene<RunCamelScene>
     /// <summary>The chaser has fallen: the HUD hides, the stage is recorded as cleared and the clear form opens.</summary>
     public void OnStageClear()
     {
-        mainCanvas.Live()?.Entity.SetActive(false);
-        CurrentStage?.OnClear();
-        UIForm<StageClear>.Instance?.Open();
+        MiniGameScenes.ShowResult(mainCanvas.Live()?.Entity, CurrentStage, won: true);
         GameState = State.Closed;
     }
 
     /// <summary>The rider was thrown off: the HUD hides and the game-over form opens.</summary>
     public void OnGameOver()
     {
-        mainCanvas.Live()?.Entity.SetActive(false);
-        UIForm<GameOver>.Instance?.Open();
+        MiniGameScenes.ShowResult(mainCanvas.Live()?.Entity, CurrentStage, won: false);
         GameState = State.Closed;
     }
 

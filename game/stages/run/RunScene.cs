@@ -36,9 +36,7 @@ public class RunScene : UIScene<RunScene>
         {
             return;
         }
-        UIForm<Header>.Instance?.Open();
-        VelkoPoolManager.Sound?.PlayBgm(stage.LevelData.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
-        mainCanvas.Live()?.Entity.SetActive(true);
+        MiniGameScenes.ShowHud(stage.LevelData, mainCanvas.Live()?.Entity);
         stage.OnSceneOpened(false);
         if (CharacterManager.Current?.Pimo is PimoRunning runner)
         {
@@ -46,21 +44,7 @@ public class RunScene : UIScene<RunScene>
             mainCanvas.Live()?.Initialize(runner);
         }
         var goal = stage.Referee.Live()?.currPosition ?? default;
-        if (CharacterManager.Current is { } registry)
-        {
-            foreach (var character in registry.Characters.ToArray())
-            {
-                if (character.Live() is not { } actor)
-                {
-                    continue;
-                }
-                actor.InitializeFsm(null);
-                if (actor.Get<CharacterRun>() is not null)
-                {
-                    actor.EnterStage(goal);
-                }
-            }
-        }
+        MiniGameScenes.StartActors(goal);
         CameraManager.CurrentController?.SetConfinerLength(stage.startLineX, goal.X);
     }
 
@@ -69,27 +53,10 @@ public class RunScene : UIScene<RunScene>
     /// <summary>The hero's weapon and shield shown again, the result forms told, every pooled object and actor back, the race's lists dropped.</summary>
     protected override void OnClosed()
     {
-        ShowHeroProps();
-        UIForm<StageClear>.Instance?.CloseAtOnce();
-        UIForm<GameOver>.Instance?.CloseAtOnce();
-        if (Singleton<VelkoPoolManager>.HasInstance)
-        {
-            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
-        }
-        CharacterManager.Current?.RemoveAll();
+        MiniGameScenes.Close();
         if (RunStageObjectManager.HasInstance)
         {
             RunStageObjectManager.Instance!.Clear();
-        }
-    }
-
-    /// <summary>The runner forms hide the hero's weapon and shield; a closing mini-game shows them again.</summary>
-    internal static void ShowHeroProps()
-    {
-        if (CharacterManager.Current?.Pimo.Live() is { } hero)
-        {
-            hero.GetChildTransform("Weapon")?.SetActive(true);
-            hero.GetChildTransform("Shield")?.SetActive(true);
         }
     }
 
@@ -114,19 +81,10 @@ public class RunScene : UIScene<RunScene>
     }
 
     /// <summary>The hero won: the HUD hides, the stage is recorded as cleared and the clear form opens.</summary>
-    public void OnStageClear()
-    {
-        mainCanvas.Live()?.Entity.SetActive(false);
-        CurrentStage?.OnClear();
-        UIForm<StageClear>.Instance?.Open();
-    }
+    public void OnStageClear() => MiniGameScenes.ShowResult(mainCanvas.Live()?.Entity, CurrentStage, won: true);
 
     /// <summary>The hero lost: the HUD hides and the game-over form opens.</summary>
-    public void OnGameOver()
-    {
-        mainCanvas.Live()?.Entity.SetActive(false);
-        UIForm<GameOver>.Instance?.Open();
-    }
+    public void OnGameOver() => MiniGameScenes.ShowResult(mainCanvas.Live()?.Entity, CurrentStage, won: false);
 
     /// <summary>On to the race's next stage; none leads to the stage choice.</summary>
     public void OnStageEnd()
