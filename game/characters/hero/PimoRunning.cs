@@ -24,6 +24,9 @@ public class PimoRunning : Pimo
 
     private readonly List<Character> touched = [];
 
+    // Apart from the contacts' list: a rat run down trips the runner while the contacts are still being walked.
+    private readonly List<Character> tripped = [];
+
     protected CharacterRun? runComponent;
 
     /// <summary>Wings left; the race's wing button shows it.</summary>
@@ -127,9 +130,9 @@ public class PimoRunning : Pimo
         }
         if (CharacterManager.Current is { } registry)
         {
-            touched.Clear();
-            touched.AddRange(registry.Monsters);
-            foreach (var monster in touched)
+            tripped.Clear();
+            tripped.AddRange(registry.Monsters);
+            foreach (var monster in tripped)
             {
                 if (monster.Live() is not { IsDead: false } m || MathF.Abs(m.Entity.Position.X - currPosition.X) >= StumbleReach)
                 {

@@ -124,6 +124,25 @@ public sealed class RaceTests : IDisposable
         Assert.Equal(trips, runner.Fsm!.currState is Velko.PimoRunningState.Collision);
     }
 
+    [Fact]
+    public void A_rat_the_runner_runs_into_trips_him_and_the_stumble_breaks_the_rat_beside_it()
+    {
+        var runner = rig.Runner();
+        rig.Tick();
+        var rat = rig.Spawn<Monster>(CharacterType.RatRunStage_01, runner.currPosition.X, -1);
+        var beside = rig.Spawn<Monster>(CharacterType.RatRunStage_01, runner.currPosition.X + 3f, -1);
+        rat.InitializeFsm(null);
+        beside.InitializeFsm(null);
+
+        // The contact kills the first rat, whose death trips the runner while the contacts are being walked.
+        runner.CheckCollision();
+        rig.Tick();
+
+        Assert.True(rat.IsDead);
+        Assert.True(beside.IsDead);
+        Assert.True(runner.Fsm!.currState is Velko.PimoRunningState.Collision);
+    }
+
     [Theory]
     [InlineData(1.4f, 0.5f, true)]
     [InlineData(-1f, 1.0f, false)]
