@@ -1,9 +1,23 @@
 namespace Velko.Host;
 
 // The second tree, the hive tree, as a player fights it: he runs out of its soul-eating beam, shakes a creeper
-// off by turning, and otherwise leaves it to the usual fight (the nearest enemy, bees included, struck first).
+// off by turning, while hale gives way a few steps at the end of each round (where its rush reaches him, as a
+// player taking its measure does), and otherwise leaves it to the usual fight (the nearest enemy, bees included,
+// struck first).
 public sealed partial class StagePilot
 {
+    /// <summary>How far from the hive tree the player gives way (centre to centre): beyond its touch, within its rush.</summary>
+    public const float HiveTreeGiveWay = 3.5f;
+
+    /// <summary>Of each so many seconds of the hive tree's fight, the player gives way for the last <see cref="HiveTreeBreather"/>.</summary>
+    public const float HiveTreeRound = 9f;
+
+    /// <summary>Seconds a round that the player gives way to the hive tree.</summary>
+    public const float HiveTreeBreather = 2.5f;
+
+    /// <summary>The least HP rate at which the player gives way rather than fight on where he stands.</summary>
+    public const float HiveTreeHale = 0.6f;
+
     // True when the hive tree decides where the thumb goes this look.
     private bool FightHiveTree(Pimo hero, ref int want)
     {
@@ -23,6 +37,14 @@ public sealed partial class StagePilot
             int away = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
             // Against the stage's end he runs past the tree instead.
             want = KeepInside(hero, away) != 0 ? away : -away;
+            return true;
+        }
+        int side = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
+        if (hero.Stat is { HpRate: >= HiveTreeHale } && world.Clock.Now % HiveTreeRound >= HiveTreeRound - HiveTreeBreather
+            && KeepInside(hero, side) != 0)
+        {
+            Mood("the hive tree presses on: give way a few steps");
+            want = MathF.Abs(tree.currPosition.X - hero.currPosition.X) < HiveTreeGiveWay ? side : 0;
             return true;
         }
         Mood(string.Empty);
