@@ -13,17 +13,11 @@ public class BattleBehaviour(bool isAggressive) : StateMachineBehaviour<ActionTr
 
     public override void OnAttached(StateMachine<ActionTrigger> fsm)
     {
-        ArgumentNullException.ThrowIfNull(fsm);
-        var start = fsm.GetState<Idle>();
-        var mover = fsm.GetState<Wander>();
-        var moveTo = fsm.GetState<NpcState.MoveTo>();
-        var stunned = fsm.GetState<Stunned>();
-        var falling = fsm.GetState<Falling>();
-        if (start is null || mover is null || moveTo is null || stunned is null || falling is null)
+        if (NpcBaseStates.Find<Falling>(fsm, "Battle behaviour") is not { } found)
         {
-            Kiln.Log.Error($"Battle behaviour needs the NPC's base states - Machine : {fsm.GetType().Name} on '{fsm.Name}'");
             return;
         }
+        var (start, mover, moveTo, stunned, falling) = found;
         var tracking = fsm.AddState<Tracking>();
         var attack = fsm.AddState<Attack>();
         var attackDelay = fsm.AddState<AttackDelay>();

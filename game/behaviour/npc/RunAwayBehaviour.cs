@@ -12,17 +12,11 @@ public class RunAwayBehaviour : StateMachineBehaviour<ActionTrigger>
 {
     public override void OnAttached(StateMachine<ActionTrigger> fsm)
     {
-        ArgumentNullException.ThrowIfNull(fsm);
-        var start = fsm.GetState<Idle>();
-        var mover = fsm.GetState<Wander>();
-        var moveTo = fsm.GetState<NpcState.MoveTo>();
-        var stunned = fsm.GetState<Stunned>();
-        var dead = fsm.GetState<Dead>();
-        if (start is null || mover is null || moveTo is null || stunned is null || dead is null)
+        if (NpcBaseStates.Find<Dead>(fsm, "Run-away behaviour") is not { } found)
         {
-            Kiln.Log.Error($"Run-away behaviour needs the NPC's base states - Machine : {fsm.GetType().Name} on '{fsm.Name}'");
             return;
         }
+        var (start, mover, moveTo, stunned, dead) = found;
         var runAway = fsm.AddState<NpcState.RunAway>();
         var back = fsm.AddState<BackToPosition>();
 
