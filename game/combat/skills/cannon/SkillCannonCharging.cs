@@ -21,6 +21,16 @@ public class SkillCannonCharging : Skill, IChargedSkill
     {
     }
 
+    /// <summary>A charge of <paramref name="seconds"/> whose completion fires <paramref name="fire"/>, set up as <paramref name="fireType"/>.</summary>
+    protected SkillCannonCharging(Character actor, Slot slot, int seconds, Skill fire, SkillType fireType)
+        : base(actor, slot)
+    {
+        ArgumentNullException.ThrowIfNull(fire);
+        chargingTime = seconds;
+        nextSkill = fire;
+        fire.Initialize(fireType);
+    }
+
     /// <summary>Unlimited: only the cooldown and the buffs decide.</summary>
     public override float SkillMaxRange => float.MaxValue;
 

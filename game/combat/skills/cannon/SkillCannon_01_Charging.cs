@@ -22,11 +22,8 @@ public class SkillCannon_01_Charging : SkillCannonCharging
     public int currTalkIndex = FirstTalk;
 
     public SkillCannon_01_Charging(Character actor, Slot slot)
-        : base(actor, slot)
+        : base(actor, slot, 75, new SkillCannon_01_Fire(actor), SkillType.Cannon_01_Fire)
     {
-        chargingTime = 75;
-        nextSkill = new SkillCannon_01_Fire(actor);
-        nextSkill.Initialize(SkillType.Cannon_01_Fire);
     }
 
     public override void OnStart(Skill? prevSkill)

@@ -11,11 +11,8 @@ public class SkillCannon_02_Charging : SkillCannonCharging
     public bool isWarned;
 
     public SkillCannon_02_Charging(Character actor, Slot slot)
-        : base(actor, slot)
+        : base(actor, slot, 10, new SkillCannon_02_Fire(actor), SkillType.Cannon_02_Fire)
     {
-        chargingTime = 10;
-        nextSkill = new SkillCannon_02_Fire(actor);
-        nextSkill.Initialize(SkillType.Cannon_02_Fire);
     }
 
     public override void OnStart(Skill? prevSkill)
