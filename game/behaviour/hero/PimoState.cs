@@ -451,16 +451,8 @@ public class Attack : State<ActionTrigger>
 }
 
 /// <summary>The base attack's recovery: once the swing is over, attack again while an enemy stands in reach.</summary>
-public class AttackDelay : State<ActionTrigger>
+public class AttackDelay : AttackDelayState
 {
-    public Character? target;
-
-    public override void Enter(object? argument)
-    {
-        target = argument as Character;
-        animationComponent?.SetPlaybackSpeed(character!.AttackSpeed);
-    }
-
     public override void Step(float stateTime)
     {
         var hero = character!;
@@ -482,12 +474,6 @@ public class AttackDelay : State<ActionTrigger>
             return;
         }
         fsm?.MoveNext(ActionTrigger.NoEnemy);
-    }
-
-    public override void Exit()
-    {
-        skillComponent?.OnSkillEnd(skillComponent.BaseAttack);
-        animationComponent?.SetPlaybackSpeed(1f);
     }
 }
 

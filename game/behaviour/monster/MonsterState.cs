@@ -560,16 +560,8 @@ internal static class AttackSteps
 }
 
 /// <summary>The base attack's recovery: attack again while the target stays in reach, else chase it again.</summary>
-public class AttackDelay : State<ActionTrigger>
+public class AttackDelay : AttackDelayState
 {
-    public Character? target;
-
-    public override void Enter(object? argument)
-    {
-        target = argument as Character;
-        animationComponent?.SetPlaybackSpeed(character!.AttackSpeed);
-    }
-
     public override void Step(float stateTime)
     {
         var monster = character!;
@@ -593,12 +585,6 @@ public class AttackDelay : State<ActionTrigger>
             return;
         }
         fsm?.MoveNext(ActionTrigger.ContinueAttack, target);
-    }
-
-    public override void Exit()
-    {
-        skillComponent?.OnSkillEnd(skillComponent.BaseAttack);
-        animationComponent?.SetPlaybackSpeed(1f);
     }
 }
 

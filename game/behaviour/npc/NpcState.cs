@@ -337,17 +337,9 @@ public class Attack : State<ActionTrigger>
 }
 
 /// <summary>The base attack's recovery: attack again while the target stays ahead in reach, else chase it.</summary>
-public class AttackDelay : State<ActionTrigger>
+public class AttackDelay : AttackDelayState
 {
     private const float AirMargin = 0.5f;
-
-    public Character? target;
-
-    public override void Enter(object? argument)
-    {
-        target = argument as Character;
-        animationComponent?.SetPlaybackSpeed(character!.AttackSpeed);
-    }
 
     public override void Step(float stateTime)
     {
@@ -377,12 +369,6 @@ public class AttackDelay : State<ActionTrigger>
             }
         }
         fsm?.MoveNext(ActionTrigger.FarEnemy, target);
-    }
-
-    public override void Exit()
-    {
-        skillComponent?.OnSkillEnd(skillComponent.BaseAttack);
-        animationComponent?.SetPlaybackSpeed(1f);
     }
 }
 
