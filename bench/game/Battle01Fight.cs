@@ -36,7 +36,7 @@ public abstract class Battle01Fight
         host = BenchHost.Start(options);
         world = host.World!;
         // Through the title to the stage, then two seconds for the wave to come on.
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
+        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Battle_01"); i++)
         {
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
@@ -52,16 +52,7 @@ public abstract class Battle01Fight
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            world.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
+        BenchHost.End(fight, world, saveDir, contentDir);
     }
 
     [Benchmark]

@@ -1,8 +1,13 @@
+using Kiln;
+using Velko;
 using Velko.Host;
 
 namespace Bench;
 
-/// <summary>What the benchmarks that play through the host share: a fresh save folder and a started host on the build's content.</summary>
+/// <summary>
+/// What the benchmarks that play through the host share: a fresh save folder, a started host on the build's content,
+/// the test that the stage is open, and the end of a run.
+/// </summary>
 internal static class BenchHost
 {
     /// <summary>The content copied beside the benchmark build.</summary>
@@ -20,5 +25,26 @@ internal static class BenchHost
             throw new InvalidOperationException($"the host did not start (exit {code})");
         }
         return host;
+    }
+
+    /// <summary>True once the stage-play scene is open on <paramref name="stage"/>.</summary>
+    public static bool IsOpenOn(string stage) =>
+        GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == stage;
+
+    /// <summary>After a run: checks that the fight was still on, then, whatever the check found, disposes the world and removes the folders.</summary>
+    public static void End(BenchFight fight, World? world, params string[] folders)
+    {
+        try
+        {
+            fight.CheckStillOn();
+        }
+        finally
+        {
+            world?.Dispose();
+            foreach (var folder in folders)
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 }

@@ -44,7 +44,7 @@ public class HeavyStageFrameBenchmarks
         };
         var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = Stage, ContentDir = contentDir };
         host = BenchHost.Start(options);
-        for (int i = 0; i < 60_000 && Frame() && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == Stage); i++)
+        for (int i = 0; i < 60_000 && Frame() && !BenchHost.IsOpenOn(Stage); i++)
         {
         }
         // On to the heaviest moment: a minute of war, the 20th nightmare wave, the ship's first missile.
@@ -102,16 +102,7 @@ public class HeavyStageFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            host.World?.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
+        BenchHost.End(fight, host.World, saveDir, contentDir);
     }
 
     /// <summary>The host's frame (in the final fight, then a check that the hero is still untouchable).</summary>

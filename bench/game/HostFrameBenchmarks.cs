@@ -28,7 +28,7 @@ public class HostFrameBenchmarks
         contentDir = BenchFight.WriteContent();
         var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = contentDir };
         host = BenchHost.Start(options);
-        for (int i = 0; i < 60_000 && host.Frame() && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
+        for (int i = 0; i < 60_000 && host.Frame() && !BenchHost.IsOpenOn("Battle_01"); i++)
         {
         }
         for (int i = 0; i < 600; i++)
@@ -42,16 +42,7 @@ public class HostFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            host.World?.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
+        BenchHost.End(fight, host.World, saveDir, contentDir);
     }
 
     [Benchmark(Baseline = true)]

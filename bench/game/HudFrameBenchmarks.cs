@@ -35,7 +35,7 @@ public class HudFrameBenchmarks
         contentDir = BenchFight.WriteContent();
         var host = BenchHost.Start(new Velko.Host.PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = "Battle_01", ContentDir = contentDir });
         world = host.World!;
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
+        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Battle_01"); i++)
         {
             world.Step(Frame);
             host.Pilot!.Act();
@@ -60,16 +60,7 @@ public class HudFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            world.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
+        BenchHost.End(fight, world, saveDir, contentDir);
     }
 
     [Benchmark]

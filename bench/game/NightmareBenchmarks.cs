@@ -36,7 +36,7 @@ public class NightmareStepBenchmarks
         };
         host = BenchHost.Start(options);
         world = host.World!;
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Nightmare_01"); i++)
+        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Nightmare_01"); i++)
         {
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
@@ -55,16 +55,7 @@ public class NightmareStepBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        try
-        {
-            fight.CheckStillOn();
-        }
-        finally
-        {
-            world.Dispose();
-            Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
-        }
+        BenchHost.End(fight, world, saveDir, contentDir);
     }
 
     [Benchmark]

@@ -25,7 +25,7 @@ public class SnapshotBenchmarks
     {
         host = BenchHost.Start(new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = "Battle_01", ContentDir = BenchHost.ContentDir });
         var world = host.World!;
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "Battle_01"); i++)
+        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Battle_01"); i++)
         {
             host.Frame();
         }

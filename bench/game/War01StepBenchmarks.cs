@@ -38,7 +38,7 @@ public class War01StepBenchmarks
         var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, FrameRate = 50f, Stage = "War_01", ContentDir = contentDir };
         host = BenchHost.Start(options);
         world = host.World!;
-        for (int i = 0; i < 6000 && !(GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == "War_01"); i++)
+        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("War_01"); i++)
         {
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
