@@ -1,12 +1,5 @@
 using Velko.BossMonsterState;
 using static Velko.MachineGraph;
-using Attack = Velko.MonsterState.Attack;
-using AttackDelay = Velko.MonsterState.AttackDelay;
-using Bounce = Velko.MonsterState.Bounce;
-using Jump = Velko.MonsterState.Jump;
-using Roll = Velko.MonsterState.Roll;
-using Stunned = Velko.MonsterState.Stunned;
-using UsingSkill = Velko.MonsterState.UsingSkill;
 
 namespace Velko;
 
@@ -23,35 +16,18 @@ public class BossMonsterFsm : StateMachine<ActionTrigger>
         var idle = AddState<Idle>(isStartState: true);
         var findPimo = AddState<FindPimo>();
         var tracking = AddState<Tracking>();
-        var roll = AddState<Roll>();
-        var jump = AddState<Jump>();
-        var bounce = AddState<Bounce>();
-        var attack = AddState<Attack>();
-        var attackDelay = AddState<AttackDelay>();
-        var usingSkill = AddState<UsingSkill>();
-        var stunned = AddState<Stunned>();
-        var dead = AddState<Dead>();
+        var fight = AddFight<Dead>(this, tracking, lost: tracking, withMoves: true);
         var conceded = AddState<ConcededVictory>();
 
-        Edges(idle, (ActionTrigger.Damaged, tracking), (ActionTrigger.FindEnemy, tracking), (ActionTrigger.UseSkill, usingSkill),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead), (ActionTrigger.LetItGo, conceded));
-        Edges(findPimo, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FindEnemy, tracking), (ActionTrigger.Die, dead));
-        Edges(tracking, (ActionTrigger.NoEnemy, findPimo), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Jump, jump), (ActionTrigger.Roll, roll), (ActionTrigger.Stun, stunned),
-            (ActionTrigger.Die, dead), (ActionTrigger.LetItGo, conceded));
-        Edges(roll, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Arrived, tracking), (ActionTrigger.Die, dead));
-        Edges(jump, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Arrived, tracking), (ActionTrigger.Die, dead));
-        Edges(bounce, (ActionTrigger.Arrived, tracking), (ActionTrigger.Die, dead));
-        Edges(attack, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.Cooldown, attackDelay),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Roll, roll), (ActionTrigger.Stun, stunned),
-            (ActionTrigger.Jump, jump), (ActionTrigger.Die, dead), (ActionTrigger.LetItGo, conceded));
-        Edges(attackDelay, (ActionTrigger.NoEnemy, tracking), (ActionTrigger.FarEnemy, tracking), (ActionTrigger.ContinueAttack, attack),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead),
-            (ActionTrigger.LetItGo, conceded));
-        Edges(usingSkill, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.SkillCompleted, tracking), (ActionTrigger.Knockback, bounce),
-            (ActionTrigger.Roll, roll), (ActionTrigger.Jump, jump), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead),
-            (ActionTrigger.LetItGo, conceded));
-        Edges(stunned, (ActionTrigger.Knockback, bounce), (ActionTrigger.Awaken, tracking), (ActionTrigger.Die, dead),
-            (ActionTrigger.LetItGo, conceded));
+        fight.Wake(idle, tracking);
+        Edges(findPimo, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FindEnemy, tracking), (ActionTrigger.Die, fight.Dead));
+        fight.Chase(tracking, findPimo);
+        Edges(tracking, (ActionTrigger.Jump, fight.Jump!), (ActionTrigger.Roll, fight.Roll!));
+        // The close-combat boss skills from a roll and a recovery, and jumps out of an attack.
+        Edges(fight.Roll!, (ActionTrigger.UseSkill, fight.UsingSkill));
+        Edges(fight.Attack, (ActionTrigger.Jump, fight.Jump!));
+        Edges(fight.AttackDelay, (ActionTrigger.UseSkill, fight.UsingSkill));
+        // Only this machine concedes: from wherever the boss can be hit.
+        EdgeFromEach(ActionTrigger.LetItGo, conceded, idle, tracking, fight.Attack, fight.AttackDelay, fight.UsingSkill, fight.Stunned);
     }
 }

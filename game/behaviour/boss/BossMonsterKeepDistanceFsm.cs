@@ -1,14 +1,7 @@
 using Velko.BossMonsterKeepDistanceState;
 using static Velko.MachineGraph;
-using Attack = Velko.MonsterState.Attack;
-using AttackDelay = Velko.MonsterState.AttackDelay;
-using Bounce = Velko.MonsterState.Bounce;
 using Dead = Velko.BossMonsterState.Dead;
 using Idle = Velko.BossMonsterState.Idle;
-using Jump = Velko.MonsterState.Jump;
-using Roll = Velko.MonsterState.Roll;
-using Stunned = Velko.MonsterState.Stunned;
-using UsingSkill = Velko.MonsterState.UsingSkill;
 
 namespace Velko;
 
@@ -28,39 +21,24 @@ public class BossMonsterKeepDistanceFsm : StateMachine<ActionTrigger>
         var closer = AddState<CloserTo>();
         var tracking = AddState<Tracking>();
         var runAway = AddState<RunAway>();
-        var roll = AddState<Roll>();
-        var jump = AddState<Jump>();
-        var bounce = AddState<Bounce>();
-        var attack = AddState<Attack>();
-        var attackDelay = AddState<AttackDelay>();
-        var usingSkill = AddState<UsingSkill>();
-        var stunned = AddState<Stunned>();
-        var dead = AddState<Dead>();
+        var fight = AddFight<Dead>(this, keep, lost: idle, withMoves: true);
+        var (bounce, attack, attackDelay, usingSkill, stunned, dead, roll, _) = fight;
 
         Edges(idle, (ActionTrigger.Damaged, keep), (ActionTrigger.FindEnemy, keep), (ActionTrigger.Knockback, bounce),
             (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
         Edges(keep, (ActionTrigger.NoEnemy, idle), (ActionTrigger.NearEnemy, runAway), (ActionTrigger.SoFarEnemy, closer),
             (ActionTrigger.RequestSkill, tracking), (ActionTrigger.InRange, attack), (ActionTrigger.Cooldown, attackDelay),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Roll, roll), (ActionTrigger.Stun, stunned),
+            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Roll, roll!), (ActionTrigger.Stun, stunned),
             (ActionTrigger.Die, dead));
         Edges(closer, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FindEnemy, keep), (ActionTrigger.RequestSkill, tracking),
             (ActionTrigger.InRange, attack), (ActionTrigger.Cooldown, attackDelay), (ActionTrigger.UseSkill, usingSkill),
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(tracking, (ActionTrigger.NoEnemy, idle), (ActionTrigger.Stop, keep), (ActionTrigger.UseSkill, usingSkill),
-            (ActionTrigger.InRange, attack), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
+        fight.Chase(tracking, idle);
+        Edges(tracking, (ActionTrigger.Stop, keep));
         Edges(runAway, (ActionTrigger.FarEnemy, keep), (ActionTrigger.Arrived, keep), (ActionTrigger.RequestSkill, tracking),
             (ActionTrigger.InRange, attack), (ActionTrigger.Cooldown, attackDelay), (ActionTrigger.UseSkill, usingSkill),
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(roll, (ActionTrigger.Arrived, keep), (ActionTrigger.Die, dead));
-        Edges(jump, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Arrived, keep), (ActionTrigger.Die, dead));
-        Edges(bounce, (ActionTrigger.Arrived, keep), (ActionTrigger.Die, dead));
-        Edges(attack, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FarEnemy, keep), (ActionTrigger.Cooldown, attackDelay),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Roll, roll), (ActionTrigger.Stun, stunned),
-            (ActionTrigger.Die, dead));
-        Edges(attackDelay, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FarEnemy, keep), (ActionTrigger.NearEnemy, runAway),
-            (ActionTrigger.ContinueAttack, attack), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(usingSkill, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.SkillCompleted, keep), (ActionTrigger.Knockback, bounce),
-            (ActionTrigger.Roll, roll), (ActionTrigger.Jump, jump), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(stunned, (ActionTrigger.Knockback, bounce), (ActionTrigger.Awaken, keep), (ActionTrigger.Die, dead));
+        // The hero too close while the boss recovers: it backs off at once.
+        Edges(attackDelay, (ActionTrigger.NearEnemy, runAway));
     }
 }

@@ -15,13 +15,12 @@ public class ToresFsm : StateMachine<ActionTrigger>
         var idle = AddState<BossMonsterState.Idle>(isStartState: true);
         var moveTo = AddState<ToresState.MoveTo>();
         var tracking = AddState<ToresState.Tracking>();
-        var (bounce, attack, usingSkill, stunned, dead) = AddFight<BossMonsterState.Dead>(this, tracking);
+        var fight = AddFight<BossMonsterState.Dead>(this, tracking);
 
-        Edges(idle, (ActionTrigger.MoveTo, moveTo), (ActionTrigger.Damaged, tracking), (ActionTrigger.FindEnemy, tracking),
-            (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(moveTo, (ActionTrigger.Stop, idle), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(tracking, (ActionTrigger.NoEnemy, idle), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
+        fight.Wake(idle, tracking);
+        Edges(idle, (ActionTrigger.MoveTo, moveTo));
+        Edges(moveTo, (ActionTrigger.Stop, idle), (ActionTrigger.UseSkill, fight.UsingSkill), (ActionTrigger.InRange, fight.Attack),
+            (ActionTrigger.Knockback, fight.Bounce), (ActionTrigger.Stun, fight.Stunned), (ActionTrigger.Die, fight.Dead));
+        fight.Chase(tracking, idle);
     }
 }

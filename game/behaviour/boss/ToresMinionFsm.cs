@@ -15,15 +15,13 @@ public class ToresMinionFsm : StateMachine<ActionTrigger>
         var idle = AddState<ToresMinionState.Idle>(isStartState: true);
         var findPimo = AddState<BossMonsterState.FindPimo>();
         var tracking = AddState<BossMonsterState.Tracking>();
-        var (bounce, attack, usingSkill, stunned, dead) = AddFight<BossMonsterState.Dead>(this, tracking);
+        var fight = AddFight<BossMonsterState.Dead>(this, tracking);
         var respawn = AddState<ToresMinionState.Respawn>();
 
-        Edges(idle, (ActionTrigger.Damaged, tracking), (ActionTrigger.FindEnemy, tracking), (ActionTrigger.UseSkill, usingSkill),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
+        fight.Wake(idle, tracking);
         Edges(findPimo, (ActionTrigger.NoEnemy, idle), (ActionTrigger.FindEnemy, tracking));
-        Edges(tracking, (ActionTrigger.NoEnemy, findPimo), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack),
-            (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
-        Edges(dead, (ActionTrigger.Respawn, respawn));
+        fight.Chase(tracking, findPimo);
+        Edges(fight.Dead, (ActionTrigger.Respawn, respawn));
         Edges(respawn, (ActionTrigger.RespawnCompleted, findPimo));
     }
 }
