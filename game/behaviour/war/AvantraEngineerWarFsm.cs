@@ -18,9 +18,7 @@ public class AvantraEngineerWarFsm : StateMachine<ActionTrigger>
     public override void Initialize()
     {
         base.Initialize();
-        var fallenSpawn = AddState<FallenSpawn>(isStartState: true);
-        var fallen = AddState<Fallen>();
-        var respawn = AddState<Respawn>();
+        var rise = AddRise<FallenSpawn, Fallen, Respawn>(this);
         var goingToSave = AddState<GoingToSave>();
         var bounce = AddState<M.Bounce>();
         var attack = AddState<M.Attack>();
@@ -31,9 +29,7 @@ public class AvantraEngineerWarFsm : StateMachine<ActionTrigger>
         var fetching = AddState<RequirePotion>();
         requirePotion = fetching;
 
-        Edges(fallenSpawn, (ActionTrigger.Spawned, fallen));
-        Edges(fallen, (ActionTrigger.Respawn, respawn));
-        Edges(respawn, (ActionTrigger.RespawnCompleted, fetching));
+        rise.Into(fetching);
         Edges(fetching, (ActionTrigger.ObjectiveCompleted, goingToSave), (ActionTrigger.InRange, attack), (ActionTrigger.UseSkill, usingSkill),
             (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
         Edges(goingToSave, (ActionTrigger.ObjectiveCompleted, fetching), (ActionTrigger.InRange, attack), (ActionTrigger.Knockback, bounce),
@@ -49,11 +45,5 @@ public class AvantraEngineerWarFsm : StateMachine<ActionTrigger>
     }
 
     /// <summary>The potion-fetching state becomes the start state: an engineer from beyond the stage edge goes for a potion at once.</summary>
-    public void StartWithReadyState()
-    {
-        if (requirePotion is not null)
-        {
-            startState = requirePotion;
-        }
-    }
+    public void StartWithReadyState() => startState = requirePotion ?? startState;
 }

@@ -18,9 +18,7 @@ public class AvantraWarFsm : StateMachine<ActionTrigger>
     public override void Initialize()
     {
         base.Initialize();
-        var fallenSpawn = AddState<FallenSpawn>(isStartState: true);
-        var fallen = AddState<Fallen>();
-        var respawn = AddState<Respawn>();
+        var rise = AddRise<FallenSpawn, Fallen, Respawn>(this);
         var roll = AddState<M.Roll>();
         var jump = AddState<M.Jump>();
         var bounce = AddState<M.Bounce>();
@@ -33,9 +31,7 @@ public class AvantraWarFsm : StateMachine<ActionTrigger>
         var running = AddState<Run>();
         run = running;
 
-        Edges(fallenSpawn, (ActionTrigger.Spawned, fallen));
-        Edges(fallen, (ActionTrigger.Respawn, respawn));
-        Edges(respawn, (ActionTrigger.RespawnCompleted, running));
+        rise.Into(running);
         Edges(running, (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.InRange, attack), (ActionTrigger.InAirRange, attackAir),
             (ActionTrigger.Roll, roll), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
         Edges(roll, (ActionTrigger.Arrived, running), (ActionTrigger.Knockback, bounce), (ActionTrigger.Stun, stunned), (ActionTrigger.Die, dead));
@@ -56,11 +52,5 @@ public class AvantraWarFsm : StateMachine<ActionTrigger>
     }
 
     /// <summary>The run state becomes the start state: a troop from beyond the stage edge fights at once.</summary>
-    public void StartWithReadyState()
-    {
-        if (run is not null)
-        {
-            startState = run;
-        }
-    }
+    public void StartWithReadyState() => startState = run ?? startState;
 }

@@ -19,9 +19,7 @@ public class KarotarWarFsm : StateMachine<ActionTrigger>
     public override void Initialize()
     {
         base.Initialize();
-        var fallenSpawn = AddState<FallenSpawn>(isStartState: true);
-        var fallen = AddState<Fallen>();
-        var respawn = AddState<Respawn>();
+        var rise = AddRise<FallenSpawn, Fallen, Respawn>(this);
         var bounce = AddState<N.Bounce>();
         var attack = AddState<N.Attack>();
         var attackDelay = AddState<N.AttackDelay>();
@@ -32,9 +30,9 @@ public class KarotarWarFsm : StateMachine<ActionTrigger>
         var running = AddState<Run>();
         run = running;
 
-        Edges(fallenSpawn, (ActionTrigger.Spawned, fallen), (ActionTrigger.ObjectiveCompleted, victory));
-        Edges(fallen, (ActionTrigger.Respawn, respawn), (ActionTrigger.ObjectiveCompleted, victory));
-        Edges(respawn, (ActionTrigger.RespawnCompleted, running), (ActionTrigger.ObjectiveCompleted, victory));
+        rise.Into(running);
+        // A won stage calls every troop not fallen in battle to its victory, also those still lying or getting up.
+        EdgeFromEach(ActionTrigger.ObjectiveCompleted, victory, rise.FallenSpawn, rise.Fallen, rise.Respawn);
         Edges(bounce, (ActionTrigger.Arrived, running), (ActionTrigger.Die, falling), (ActionTrigger.ObjectiveCompleted, victory));
         Edges(running, (ActionTrigger.InRange, attack), (ActionTrigger.UseSkill, usingSkill), (ActionTrigger.Knockback, bounce),
             (ActionTrigger.Die, falling), (ActionTrigger.ObjectiveCompleted, victory));
@@ -49,11 +47,5 @@ public class KarotarWarFsm : StateMachine<ActionTrigger>
     }
 
     /// <summary>The run state becomes the start state: a troop from beyond the stage edge fights at once.</summary>
-    public void StartWithReadyState()
-    {
-        if (run is not null)
-        {
-            startState = run;
-        }
-    }
+    public void StartWithReadyState() => startState = run ?? startState;
 }
