@@ -208,7 +208,7 @@ public class Stage : Singleton<Stage>
         {
             return;
         }
-        if (Character.LoadEquipModel(row.ModelingName) is not { } template)
+        if (CharacterWardrobe.LoadEquipModel(row.ModelingName) is not { } template)
         {
             return;
         }

@@ -138,6 +138,11 @@ public partial class Character : Component, IPoolNotice
 
     public CharacterEquip? EquipComponent => equipComponent ?? Get<CharacterEquip>();
 
+    /// <summary>The actor's equipment loading, made at the first equipment operation.</summary>
+    public CharacterWardrobe Wardrobe => wardrobe ??= new CharacterWardrobe(this);
+
+    private CharacterWardrobe? wardrobe;
+
     public IReadOnlyList<CharacterComponent> CharacterComponents => characterComponents;
 
     public CharacterStat? Stat => statComponent;
@@ -582,74 +587,15 @@ public partial class Character : Component, IPoolNotice
     /// <paramref name="propNodeName"/>; the object that shows it takes the name <paramref name="equipTypeName"/> and
     /// answers node lookups of that name. A missing model is logged and what is worn stays.
     /// </summary>
-    public virtual void ChangeEquip(string equipResourceName, string equipTypeName, string propNodeName)
-    {
-        if (EquipComponent is not { } equip || LoadEquipModel(equipResourceName) is not { } model)
-        {
-            return;
-        }
-        if (equip.ChangeEquip(model, propNodeName) is { } shown)
-        {
-            shown.Name = equipTypeName;
-            SetChildTransform(equipTypeName, shown);
-        }
-    }
+    public virtual void ChangeEquip(string equipResourceName, string equipTypeName, string propNodeName) =>
+        Wardrobe.ChangeEquip(equipResourceName, equipTypeName, propNodeName);
 
     /// <summary>
     /// Puts on the cloth model <paramref name="equipResourceName"/> unless the model already bears that name; with
     /// <paramref name="isChangeAvatar"/> the animator takes the cloth's skeleton and the animation is set up again.
     /// A missing model is logged and what is worn stays.
     /// </summary>
-    public virtual void ChangeCloth(string equipResourceName, bool isChangeAvatar)
-    {
-        if (ModelingObject is not { } model || model.Name == equipResourceName || EquipComponent is not { } equip)
-        {
-            return;
-        }
-        if (LoadEquipModel(equipResourceName) is not { } cloth)
-        {
-            return;
-        }
-        equip.ChangeCloth(cloth);
-        if (isChangeAvatar && model.GetInChildren<Puppet>(true) is { } animator)
-        {
-            animator.rig = cloth.GetInChildren<Puppet>(true)?.rig;
-            animationComponent?.InitializeComponent();
-        }
-    }
-
-    /// <summary>
-    /// The characters archive's equipment model, or none: a missing or broken model is logged as an error naming it
-    /// and its equipment row, so the caller leaves what is worn.
-    /// </summary>
-    public static Entity? LoadEquipModel(string equipResourceName)
-    {
-        if (string.IsNullOrEmpty(equipResourceName))
-        {
-            return null;
-        }
-        try
-        {
-            return AssetLoader.GetCharacter(equipResourceName);
-        }
-        catch (Exception ex) when (ex is AssetLoadException or FormatException or ArgumentException or SceneFormatException)
-        {
-            Log.Error($"Equipment model is missing - {equipResourceName}{RowNaming(equipResourceName)}; what is worn stays: {ex.Message}");
-            return null;
-        }
-    }
-
-    private static string RowNaming(string modelingName)
-    {
-        for (int i = 0; i < EquipData.Size(); i++)
-        {
-            if (EquipData.At(i) is { } row && row.ModelingName == modelingName)
-            {
-                return string.Create(CultureInfo.InvariantCulture, $" (EquipData {row.TypeId}, {row.EquipType})");
-            }
-        }
-        return string.Empty;
-    }
+    public virtual void ChangeCloth(string equipResourceName, bool isChangeAvatar) => Wardrobe.ChangeCloth(equipResourceName, isChangeAvatar);
 
     // ----- creation, set-up, facing, nodes, requests and queries -----
 
@@ -722,22 +668,11 @@ public partial class Character : Component, IPoolNotice
             {
                 ChangeCloth(cloth.ModelingName, Entity.Name == "Pimo");
             }
-            DressProp(equip, save, EquipType.Weapon);
-            DressProp(equip, save, EquipType.Shield);
+            CharacterWardrobe.DressProp(equip, save, EquipType.Weapon);
+            CharacterWardrobe.DressProp(equip, save, EquipType.Shield);
         }
         isCinematic = true;
         SkipHook(HookPass.Frame, false);
-    }
-
-    /// <summary>Puts on the saved row of a weapon or shield slot, when the row exists.</summary>
-    protected static void DressProp(CharacterEquip equip, SaveData save, EquipType slot)
-    {
-        ArgumentNullException.ThrowIfNull(equip);
-        ArgumentNullException.ThrowIfNull(save);
-        if (EquipData.Find(save.GetEquipType(slot)) is { } row)
-        {
-            equip.ChangeEquip(row);
-        }
     }
 
     // The model is the object that carries the model's 2D material driver; a model without one (the placeholder

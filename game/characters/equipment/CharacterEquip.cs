@@ -162,7 +162,7 @@ public class CharacterEquip : CharacterComponent
         {
             return;
         }
-        if (Character.LoadEquipModel(equipResourceName) is not { } template)
+        if (CharacterWardrobe.LoadEquipModel(equipResourceName) is not { } template)
         {
             return;
         }

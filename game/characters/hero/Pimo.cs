@@ -171,8 +171,8 @@ public class Pimo : Character
         {
             ChangeCloth(cloth.ModelingName, true);
         }
-        DressProp(equip, save, EquipType.Weapon);
-        DressProp(equip, save, EquipType.Shield);
+        CharacterWardrobe.DressProp(equip, save, EquipType.Weapon);
+        CharacterWardrobe.DressProp(equip, save, EquipType.Shield);
     }
 
     /// <summary>The saved slot skills, copied.</summary>

@@ -234,7 +234,7 @@ public class PimoCamel : Pimo
     /// <summary>The cloth model from the character archive, put on.</summary>
     public override void ChangeCloth(string equipResourceName, bool isChangeAvatar)
     {
-        if (EquipComponent is { } equip && LoadEquipModel(equipResourceName) is { } cloth)
+        if (EquipComponent is { } equip && CharacterWardrobe.LoadEquipModel(equipResourceName) is { } cloth)
         {
             equip.ChangeCloth(cloth);
         }
