@@ -66,7 +66,7 @@ public class ProjectileBullet : Projectile
     public Vector3 LeadVelocity(Character aimed, Vector3 from, Vector2 distance)
     {
         ArgumentNullException.ThrowIfNull(aimed);
-        float v = aimed.MoveSpeed * (IsEagle(aimed) ? EagleSpeedRate : 1f);
+        float v = aimed.MoveSpeed * (aimed is Eagle ? EagleSpeedRate : 1f);
         float s = speed;
         float k = (s * s) - (v * v);
         var p = aimed.currPosition;
@@ -151,9 +151,6 @@ public class ProjectileBullet : Projectile
         }
         VelkoPoolManager.Effect?.Despawn(piece, 1.5f);
     }
-
-    /// <summary>Whether <paramref name="c"/> is an eagle: its class is the one its row names.</summary>
-    public static bool IsEagle(Character c) => c?.TableData?.ScriptType == "Eagle";
 
     /// <summary>The effect template of a bounced-off piece.</summary>
     public const string ShieldBounceName = "ShieldBounce";

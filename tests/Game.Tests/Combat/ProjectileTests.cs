@@ -5,10 +5,14 @@ using Velko;
 
 namespace Game.Tests.Combat;
 
-/// <summary>A flying enemy of the tests: the bullet leads it at a share of its speed.</summary>
-public sealed class Eagle : Monster
+/// <summary>An eagle of the tests, without its machine: the bullet leads it at a share of its speed.</summary>
+public sealed class TestEagle : Eagle
 {
     public override bool IsEnemy(Character character) => !ReferenceEquals(character, this);
+
+    public override void InitializeFsm(object? startArgument)
+    {
+    }
 }
 
 /// <summary>A projectile of the tests: it records its hits and landings and deals nothing.</summary>
@@ -63,8 +67,8 @@ public sealed class ProjectileTests : IDisposable
 
     public ProjectileTests()
     {
-        ComponentTypes.Register<Eagle>();
-        CharacterClasses.Register<Eagle>();
+        ComponentTypes.Register<TestEagle>();
+        CharacterClasses.Register<TestEagle>(nameof(Eagle));
         CharacterStatData.LoadData(CombatWorld.Characters + "\n" + EagleRow);
         combat.World.System<StoredSettings>().Open(folder);
         Singleton<SaveData>.Instance!.LoadLocal();
@@ -153,7 +157,7 @@ public sealed class ProjectileTests : IDisposable
     public void The_bullet_leads_an_eagle_at_a_third_of_its_speed_and_aims_straight_at_one_as_fast_as_itself()
     {
         var shooter = combat.Dummy(0f);
-        var eagle = (Eagle)ActorWorld.Characters.SpawnCharacter(208, new Vector3(6f, 2f, 0f), 1)!;
+        var eagle = (TestEagle)ActorWorld.Characters.SpawnCharacter(208, new Vector3(6f, 2f, 0f), 1)!;
         eagle.currPosition = new Vector3(6f, 2f, 0f);
         var skill = new CountingSkill(shooter);
         skill.Aim(eagle);

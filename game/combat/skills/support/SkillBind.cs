@@ -24,7 +24,7 @@ public class SkillBind : Skill
         float range = SkillMaxRange;
         foreach (var enemy in Actor.Enemies)
         {
-            if (enemy.currPosition.Y > 0f || enemy is SummonedEntity || enemy.TableData?.ScriptType == "Octopus"
+            if (enemy.currPosition.Y > 0f || enemy is SummonedEntity or Octopus
                 || !Actor.IsTargetInRange(enemy, range, 0))
             {
                 continue;

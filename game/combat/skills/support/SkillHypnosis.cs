@@ -23,7 +23,7 @@ public class SkillHypnosis : Skill
             return;
         }
         var hit = CreateDamageFactor(target);
-        if (target is BossMonster || target.TableData?.ScriptType == "ManStandardCannon" || target.TableData?.IsMachine == true)
+        if (target is BossMonster or ManStandardCannon || target.TableData?.IsMachine == true)
         {
             hit.damageType = DamageFactor.DamageType.Immune;
             target.DealDamage(hit);
