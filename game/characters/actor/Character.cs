@@ -20,6 +20,9 @@ public partial class Character : Component, IPoolNotice
 
     public const string ShieldNodeName = "Shield";
 
+    // The name a cinematic gives the hero's copy.
+    private const string HeroCopyName = "Pimo";
+
     private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     private readonly Dictionary<string, Entity?> getNodeHistory = new(StringComparer.Ordinal);
@@ -661,15 +664,11 @@ public partial class Character : Component, IPoolNotice
             return;
         }
         ModelingObject = driver.Entity;
-        if (Entity.Name.Contains("Pimo", StringComparison.Ordinal) && SaveData.Current is { } save && EquipData.Size() > 0)
+        // A cinematic's actors are plain actors whose rows come only when its dialog starts: the scene's name of
+        // the object is all that tells the hero's copy.
+        if (Entity.Name.Contains(HeroCopyName, StringComparison.Ordinal) && SaveData.Current is { } save && EquipData.Size() > 0)
         {
-            var equip = EquipComponent ?? Entity.Add<CharacterEquip>();
-            if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
-            {
-                ChangeCloth(cloth.ModelingName, Entity.Name == "Pimo");
-            }
-            CharacterWardrobe.DressProp(equip, save, EquipType.Weapon);
-            CharacterWardrobe.DressProp(equip, save, EquipType.Shield);
+            Wardrobe.DressSaved(EquipComponent ?? Entity.Add<CharacterEquip>(), save, Entity.Name == HeroCopyName);
         }
         isCinematic = true;
         SkipHook(HookPass.Frame, false);

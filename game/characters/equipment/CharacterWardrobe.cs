@@ -59,11 +59,25 @@ public sealed class CharacterWardrobe
         }
     }
 
-    /// <summary>Puts on the saved row of a weapon or shield slot, when the row exists.</summary>
-    public static void DressProp(CharacterEquip equip, SaveData save, EquipType slot)
+    /// <summary>
+    /// Puts on the saved equipment: the cloth through the actor's own <see cref="Character.ChangeCloth"/> (taking its
+    /// skeleton with <paramref name="takeAvatar"/>), then the weapon and the shield. A slot whose row is missing
+    /// stays as it is.
+    /// </summary>
+    public void DressSaved(CharacterEquip equip, SaveData save, bool takeAvatar)
     {
         ArgumentNullException.ThrowIfNull(equip);
         ArgumentNullException.ThrowIfNull(save);
+        if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
+        {
+            owner.ChangeCloth(cloth.ModelingName, takeAvatar);
+        }
+        DressProp(equip, save, EquipType.Weapon);
+        DressProp(equip, save, EquipType.Shield);
+    }
+
+    private static void DressProp(CharacterEquip equip, SaveData save, EquipType slot)
+    {
         if (EquipData.Find(save.GetEquipType(slot)) is { } row)
         {
             equip.ChangeEquip(row);

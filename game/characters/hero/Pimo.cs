@@ -145,7 +145,10 @@ public class Pimo : Character
         if (Stage.Current?.LevelData is { } level)
         {
             animationComponent?.SetData(level.StageType is StageType.HiddenTown or StageType.Town);
-            DressSavedEquipment();
+            if (Save is { } save && EquipComponent is { } equip)
+            {
+                Wardrobe.DressSaved(equip, save, true);
+            }
             if (skillComponent is not null)
             {
                 var baseAttack = new SkillPimoBaseAttack(this);
@@ -158,21 +161,6 @@ public class Pimo : Character
             }
         }
         statComponent?.SetData();
-    }
-
-    // The saved cloth (taking its skeleton), then the saved weapon and shield.
-    private void DressSavedEquipment()
-    {
-        if (Save is not { } save || EquipComponent is not { } equip)
-        {
-            return;
-        }
-        if (EquipData.Find(save.GetEquipType(EquipType.Cloth)) is { } cloth)
-        {
-            ChangeCloth(cloth.ModelingName, true);
-        }
-        CharacterWardrobe.DressProp(equip, save, EquipType.Weapon);
-        CharacterWardrobe.DressProp(equip, save, EquipType.Shield);
     }
 
     /// <summary>The saved slot skills, copied.</summary>
