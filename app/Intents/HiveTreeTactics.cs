@@ -1,10 +1,14 @@
+using Kiln;
+
 namespace Velko.Host;
 
-// The second tree, the hive tree, as a player fights it: he runs out of its soul-eating beam, shakes a creeper
-// off by turning, while hale gives way a few steps at the end of each round (where its rush reaches him, as a
-// player taking its measure does), and otherwise leaves it to the usual fight (the nearest enemy, bees included,
-// struck first).
-public sealed partial class StagePilot
+/// <summary>
+/// The second tree, the hive tree, as a player fights it: he runs out of its soul-eating beam, shakes a creeper off
+/// by turning, while hale gives way a few steps at the end of each round (where its rush reaches him, as a player
+/// taking its measure does), and otherwise leaves it to the usual fight (the nearest enemy, bees included, struck
+/// first).
+/// </summary>
+internal sealed class HiveTreeTactics(World world, PilotThumb thumb, BossMood mood)
 {
     /// <summary>How far from the hive tree the player gives way (centre to centre): beyond its touch, within its rush.</summary>
     public const float HiveTreeGiveWay = 3.5f;
@@ -18,36 +22,32 @@ public sealed partial class StagePilot
     /// <summary>The least HP rate at which the player gives way rather than fight on where he stands.</summary>
     public const float HiveTreeHale = 0.6f;
 
-    // True when the hive tree decides where the thumb goes this look.
-    private bool FightHiveTree(Pimo hero, ref int want)
+    /// <summary>True when the hive tree decides where the thumb goes this look; <paramref name="want"/> is that way, 0 to stand.</summary>
+    public bool Fight(Pimo hero, Trent_02 tree, ref int want)
     {
-        if (Stage.Current?.LevelData?.StageType != StageType.Boss || FirstLive<Trent_02>() is not { } tree)
-        {
-            return false;
-        }
         if (hero.Buff?.HasBuff(BuffType.Bind) == true)
         {
-            Mood("the creeper holds him: turn and turn again to break it");
-            want = held == (int)Direction.Left ? (int)Direction.Right : (int)Direction.Left;
+            mood.Set("the creeper holds him: turn and turn again to break it");
+            want = thumb.Held == (int)Direction.Left ? (int)Direction.Right : (int)Direction.Left;
             return true;
         }
         if (hero.Buff?.HasBuff(BuffType.SoulEaten) == true || hero.Buff?.HasBuff(BuffType.SoulEatenFast) == true)
         {
-            Mood("the hive tree eats his soul: run out of its beam");
+            mood.Set("the hive tree eats his soul: run out of its beam");
             int away = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
             // Against the stage's end he runs past the tree instead.
-            want = KeepInside(hero, away) != 0 ? away : -away;
+            want = BossLane.KeepInside(hero, away) != 0 ? away : -away;
             return true;
         }
         int side = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
         if (hero.Stat is { HpRate: >= HiveTreeHale } && world.Clock.Now % HiveTreeRound >= HiveTreeRound - HiveTreeBreather
-            && KeepInside(hero, side) != 0)
+            && BossLane.KeepInside(hero, side) != 0)
         {
-            Mood("the hive tree presses on: give way a few steps");
+            mood.Set("the hive tree presses on: give way a few steps");
             want = MathF.Abs(tree.currPosition.X - hero.currPosition.X) < HiveTreeGiveWay ? side : 0;
             return true;
         }
-        Mood(string.Empty);
+        mood.Set(string.Empty);
         return false;
     }
 }

@@ -1,0 +1,16 @@
+namespace Velko.Host;
+
+/// <summary>The boss stage's lane as the boss tactics see it: a boss is fought inside it.</summary>
+internal static class BossLane
+{
+    /// <summary>The way wanted, or 0 when it would back the hero into the way he came in by.</summary>
+    public static int KeepInside(Pimo hero, int want)
+    {
+        if (want == 0 || Stage.Current is not { } stage || stage.Get<BattleStageProperty>() is not { } lane)
+        {
+            return want;
+        }
+        float end = lane.validAreaLength - hero.Radius - 1.5f;
+        return hero.currPosition.X * want >= end ? 0 : want;
+    }
+}

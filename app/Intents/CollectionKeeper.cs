@@ -1,0 +1,55 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// A collection stage without a jail is fought for in the battle area, never by walking back out of it through the
+/// town: the player picks up what a monster dropped before it fades, and turns round at the town or the lane's end
+/// while the counter is not full.
+/// </summary>
+internal sealed class CollectionKeeper(World world, Action<string> say, PilotWay way)
+{
+    private bool passedTown;
+
+    /// <summary>A new stage: the town has not been passed yet.</summary>
+    public void Reset() => passedTown = false;
+
+    /// <summary>Steers <paramref name="want"/> to a dropped item, or round at the town or the lane's end.</summary>
+    public void Keep(Pimo hero, Stage stage, ref int want)
+    {
+        passedTown |= !stage.IsInTown(hero.currPosition.X);
+        if (NearestQuestItem(hero) is { } item)
+        {
+            want = item.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+            way.Steady();
+            return;
+        }
+        int forward = way.Forward;
+        float end = stage.Get<BattleStageProperty>()?.validAreaLength ?? float.MaxValue;
+        bool townAhead = stage.IsInTown(hero.currPosition.X + (forward * 1.5f));
+        if ((townAhead && passedTown && forward == Math.Sign(hero.currPosition.X)) || hero.currPosition.X * forward >= end - hero.Radius - 0.5f)
+        {
+            way.TurnRound();
+            want = way.Forward;
+            say($"the counter is not full yet: turn {(way.Forward < 0 ? "left" : "right")} and fight on");
+        }
+    }
+
+    private QuestItem? NearestQuestItem(Pimo hero)
+    {
+        QuestItem? best = null;
+        float bestDistance = float.MaxValue;
+        var items = world.System<RunningCount<QuestItem>>().Running;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            float d = MathF.Abs(item.Entity.Position.X - hero.currPosition.X);
+            if (item.IsRunning && item.Entity.ActiveInTree && d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,157 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// The usual fight: the player turns to the nearest enemy close by and keeps to it until it falls or is left behind,
+/// runs into it (the hero strikes what he runs into) and taps a skill button whose cooldown cover is gone. A flyer
+/// out of reach whose health does not drop is left, and fought again once it is back down.
+/// </summary>
+internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thumb)
+{
+    /// <summary>How near an enemy must be for the player to turn to it and fight.</summary>
+    public const float EngageDistance = 7f;
+
+    /// <summary>Seconds fighting a flying enemy whose health does not drop before the player gives up on it and walks on.</summary>
+    public const float FutileSeconds = 4f;
+
+    /// <summary>How far above the hero an enemy flies for the player to count it out of reach.</summary>
+    public const float FlyerHeight = 0.5f;
+
+    /// <summary>Seconds the player leaves a skill button be after the game refused its tap.</summary>
+    public const float RefusedSeconds = 8f;
+
+    private Character? engaged;
+    private int engagedHp;
+    private float hurtAt;
+    private readonly HashSet<Character> passedBy = [];
+    private Skill? refusedSkill;
+    private float refusedUntil = float.NegativeInfinity;
+
+    // The line said at each use of a skill, made once per skill.
+    private readonly Dictionary<SkillType, string> useLines = [];
+    private int skills;
+
+    /// <summary>Skills used so far.</summary>
+    public int Skills => skills;
+
+    /// <summary>True when an enemy was left behind out of reach: the way may be blocked by it.</summary>
+    public bool LeftAny => passedBy.Count > 0;
+
+    /// <summary>True once the player has used a skill of the type.</summary>
+    public bool HasUsed(SkillType type) => useLines.ContainsKey(type);
+
+    /// <summary>Forgets the enemy fought and those left behind: a retry opens the stage afresh, with actors that may come back from the pool.</summary>
+    public void Forget()
+    {
+        passedBy.Clear();
+        Engage(null);
+    }
+
+    /// <summary>
+    /// The enemy the player fights this look, or null: he keeps to the one he turned to until it falls, is left
+    /// behind, or turns out to be out of reach (then he says so and leaves it).
+    /// </summary>
+    public Character? Pick(Pimo hero)
+    {
+        if (engaged is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || MathF.Abs(engaged.currPosition.X - hero.currPosition.X) > EngageDistance + 2f)
+        {
+            Engage(NearestEnemy(hero));
+        }
+        else if (engaged.Stat is { } health && Toughness(health) < engagedHp)
+        {
+            engagedHp = Toughness(health);
+            hurtAt = world.Clock.Now;
+        }
+        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight
+            && (engaged.TableData?.FlightHeight ?? 0f) > 0f)
+        {
+            // Out of reach (a flyer over his head, not a walker in mid-leap): leave it and walk on.
+            say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
+            passedBy.Add(engaged);
+            Engage(null);
+        }
+        return engaged;
+    }
+
+    /// <summary>
+    /// The nearest live enemy within <see cref="EngageDistance"/>, or null; one left behind counts again once it is
+    /// back down (and is no longer counted as left behind).
+    /// </summary>
+    public Character? NearestEnemy(Pimo hero)
+    {
+        Character? best = null;
+        float bestDistance = EngageDistance;
+        var monsters = CharacterManager.Current!.Monsters;
+        for (int i = 0; i < monsters.Count; i++)
+        {
+            var m = monsters[i];
+            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            {
+                continue;
+            }
+            // One left behind while it flew out of reach or leapt over his head is fought again once it is back down.
+            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
+            {
+                continue;
+            }
+            float d = MathF.Abs(m.currPosition.X - hero.currPosition.X);
+            if (d < bestDistance)
+            {
+                best = m;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Taps a skill button whose cover is gone, facing the enemy, while no other skill runs; true when it tapped one.
+    /// A button the game refused is left be for <see cref="RefusedSeconds"/>.
+    /// </summary>
+    public bool UseReadySkill(Pimo hero, int facing, GameScene scene)
+    {
+        if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner
+            || scene.mainCanvas?.skillButtons is not { IsRunning: true } row)
+        {
+            return false;
+        }
+        foreach (var button in row.btnSkills)
+        {
+            if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil) || ShellDodger.Keeps(skill))
+            {
+                continue;
+            }
+            thumb.Tap(button.Entity);
+            if (owner.ActiveSkill == skill)
+            {
+                skills++;
+                if (!useLines.TryGetValue(skill.Type, out var line))
+                {
+                    line = $"use the skill {skill.Type}";
+                    useLines.Add(skill.Type, line);
+                }
+                say(line);
+            }
+            else
+            {
+                // The game said no (a shield throw without a shield): a player leaves that button be for a while.
+                refusedSkill = skill;
+                refusedUntil = world.Clock.Now + RefusedSeconds;
+            }
+            return true;
+        }
+        return false;
+    }
+
+    private void Engage(Character? enemy)
+    {
+        engaged = enemy;
+        engagedHp = enemy?.Stat is { } health ? Toughness(health) : 0;
+        hurtAt = world.Clock.Now;
+    }
+
+    // What the head bar shows: health, and a shield that a hit breaks first.
+    private static int Toughness(CharacterStat health) => health.CurrHp + (health.ShieldCount.CurrentValue * 1000);
+}

@@ -1,0 +1,34 @@
+namespace Velko.Host;
+
+/// <summary>
+/// Drinks a potion when the hero's health runs low: the potion button shows at half health with a potion, and the
+/// player taps it once his health falls below <see cref="PotionHpRate"/>.
+/// </summary>
+internal sealed class PotionDrinker(Action<string> say, PilotThumb thumb)
+{
+    /// <summary>Below this share of his health the hero drinks a potion.</summary>
+    public const float PotionHpRate = 0.3f;
+
+    private int potions;
+
+    /// <summary>Potions drunk so far.</summary>
+    public int Potions => potions;
+
+    /// <summary>True when the thumb tapped the potion button this look.</summary>
+    public bool Drink(Pimo hero, GameScene scene)
+    {
+        if (hero.Stat is not { } stat || stat.HpRate >= PotionHpRate || scene.mainCanvas?.potionButton is not { IsReady: true } button)
+        {
+            return false;
+        }
+        int before = SaveData.Current?.variables.potionCount.Value ?? 0;
+        thumb.Tap(button.Entity);
+        int left = SaveData.Current?.variables.potionCount.Value ?? 0;
+        if (left < before)
+        {
+            potions++;
+            say($"health is low: drink a potion ({left} left)");
+        }
+        return true;
+    }
+}

@@ -1,0 +1,77 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Dodges an enemy cannon soldier's shell, which takes all the hero's HP: while one stands the player keeps his roll
+/// and his jump for it, and rolls through or jumps over the shell as it comes at him (either breaks off a swing).
+/// </summary>
+internal sealed class ShellDodger(World world, Action<string> say, PilotThumb thumb)
+{
+    /// <summary>
+    /// Seconds before an enemy cannon's shell reaches him that the player rolls or jumps: a roll (0.4 s) leaves
+    /// him unhittable by it, and the shell flies straight at chest height, which a jump clears from about a
+    /// quarter of a second after the take-off to about half a second.
+    /// </summary>
+    public const float ShellDodgeSeconds = 0.27f;
+
+    private int skills;
+
+    /// <summary>Rolls and jumps used on shells so far.</summary>
+    public int Skills => skills;
+
+    /// <summary>True when the roll and the jump are kept for the shell: an enemy cannon soldier stands.</summary>
+    public static bool Keeps(Skill skill) => (skill is SkillDodge or SkillJump) && StageActors.FirstLive<ManStandardCannon>() is not null;
+
+    /// <summary>True when the thumb tapped the jump or the roll this look.</summary>
+    public bool Dodge(Pimo hero, GameScene scene)
+    {
+        if (StageActors.FirstLive<ManStandardCannon>() is null || hero.IsJumping || hero.IsRolling
+            || hero.Get<CharacterSkill>() is not { ActiveSkill: null or SkillBaseAttack, IsLock: false } owner
+            || scene.mainCanvas?.skillButtons is not { IsRunning: true } row || !IsShellComing(hero))
+        {
+            return false;
+        }
+        // The jump first: the hero's roll has no roll curve in this build and ends where it starts.
+        return TapDodge(row, owner, jump: true) || TapDodge(row, owner, jump: false);
+    }
+
+    private bool TapDodge(SkillButtons row, CharacterSkill owner, bool jump)
+    {
+        foreach (var button in row.btnSkills)
+        {
+            if (button is { IsRunning: true, MountedSkill: { } skill } && (jump ? skill is SkillJump : skill is SkillDodge)
+                && button.cooldownCover is { FillAmount: <= 0f })
+            {
+                thumb.Tap(button.Entity);
+                if (ReferenceEquals(owner.ActiveSkill, skill))
+                {
+                    skills++;
+                    say(jump ? "the cannon fires: jump over the shell" : "the cannon fires: roll through the shell");
+                }
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool IsShellComing(Pimo hero)
+    {
+        var flying = world.System<RunningCount<Projectile>>().Running;
+        for (int i = 0; i < flying.Count; i++)
+        {
+            var shell = flying[i];
+            if (shell is not { IsRunning: true, skill: SkillCannon_02_Fire } || !shell.Entity.ActiveInTree)
+            {
+                continue;
+            }
+            float toward = hero.currPosition.X - shell.Entity.Position.X;
+            float gap = MathF.Abs(toward) - hero.Radius - shell.Radius;
+            if (MathF.Sign(shell.velocity.X) == MathF.Sign(toward) && gap < MathF.Abs(shell.velocity.X) * ShellDodgeSeconds)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

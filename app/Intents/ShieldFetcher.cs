@@ -1,0 +1,67 @@
+using Kiln;
+
+namespace Velko.Host;
+
+/// <summary>
+/// Takes a thrown shield back: the shield throw leaves the shield lying where it fell, and the skill refuses until
+/// the hero takes it back, so the player walks over it, as he would a drop, before he fights on. One he cannot
+/// reach (a wall, a frozen lane between) he leaves.
+/// </summary>
+internal sealed class ShieldFetcher(World world, Action<string> say)
+{
+    /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
+    public const float ShieldFetchDistance = 2f * EnemyFight.EngageDistance;
+
+    private bool fetching;
+    private float fetchFrom;
+    private float fetchSince;
+    private DropShield? unreachableShield;
+
+    /// <summary>True while he walks to a shield; <paramref name="want"/> is his way to it then.</summary>
+    public bool Fetch(Pimo hero, ref int want)
+    {
+        DropShield? best = null;
+        if (hero.GetShield() is null)
+        {
+            float bestDistance = ShieldFetchDistance;
+            var shields = world.System<RunningCount<DropShield>>().Running;
+            for (int i = 0; i < shields.Count; i++)
+            {
+                var lying = shields[i];
+                float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
+                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance && !ReferenceEquals(lying, unreachableShield))
+                {
+                    best = lying;
+                    bestDistance = d;
+                }
+            }
+        }
+        if (best is null)
+        {
+            fetching = false;
+            return false;
+        }
+        if (!fetching)
+        {
+            fetching = true;
+            fetchFrom = hero.currPosition.X;
+            fetchSince = world.Clock.Now;
+            say("the shield lies on the ground: pick it up");
+        }
+        else if (MathF.Abs(hero.currPosition.X - fetchFrom) > 0.05f)
+        {
+            fetchFrom = hero.currPosition.X;
+            fetchSince = world.Clock.Now;
+        }
+        else if (world.Clock.Now - fetchSince > PilotWay.StuckSeconds)
+        {
+            // Something he cannot pass (a wall, a frozen lane) lies between: he leaves the shield and fights on.
+            unreachableShield = best;
+            fetching = false;
+            say("the shield lies out of reach: fight on without it");
+            return false;
+        }
+        want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        return true;
+    }
+}
