@@ -689,15 +689,44 @@ public sealed class Entity : IMortal
     public Matrix4x4 LocalMatrix => Rot.TRS(localPosition, localRotation, localScale);
 
     /// <summary>Local to world, in System.Numerics' row-vector convention: world = local * WorldMatrix.</summary>
-    public Matrix4x4 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    /// <remarks>Kept from the last read while this entity's and its parents' poses stand (see <see cref="WorldPose"/>).</remarks>
+    public Matrix4x4 WorldMatrix => KeptWorld(out _);
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(WorldMatrix, out var inv);
-            return inv;
+            KeptWorld(out int stamp);
+            ref var kept = ref rest.pose;
+            if (kept.inverseStamp != stamp)
+            {
+                Matrix4x4.Invert(kept.world, out kept.inverse);
+                kept.inverseStamp = stamp;
+            }
+            return kept.inverse;
         }
+    }
+
+    // The world matrix as the chain of local matrices would give it, worked out again only when this pose, the
+    // parent or the parent's own world matrix has changed since: a bar, zone or shadow that reads it every frame
+    // under a still parent pays a comparison a level instead of three matrix products. The product is taken in
+    // the same order as ever (local times the parent's world), so the values are the same to the bit.
+    private ref Matrix4x4 KeptWorld(out int stamp)
+    {
+        ref var kept = ref rest.pose;
+        var up = parent;
+        int upStamp = 0;
+        if (up is not null)
+        {
+            up.KeptWorld(out upStamp);
+        }
+        if (kept.stamp == 0 || !kept.Holds(position4, localRotation, localScale) || !ReferenceEquals(kept.parent, up) || kept.parentStamp != upStamp)
+        {
+            kept.world = up is null ? LocalMatrix : LocalMatrix * up.rest.pose.world;
+            kept.Keep(position4, localRotation, localScale, up, upStamp);
+        }
+        stamp = kept.stamp;
+        return ref kept.world;
     }
 
     public Vector3 Position
@@ -763,7 +792,7 @@ public sealed class Entity : IMortal
             localRotation = Quaternion.Normalize(rotation);
             return;
         }
-        Matrix4x4.Invert(parent.WorldMatrix, out var toLocal);
+        var toLocal = parent.WorldToLocal;
         localPosition = Vector3.Transform(position, toLocal);
         localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
     }
@@ -786,4 +815,39 @@ internal sealed class EntityRecord
     public PooledCopy? pooled;
     public int layer;
     public bool persistOnPlace;
+    public WorldPose pose;
+}
+
+/// <summary>
+/// An entity's world matrix and its inverse as last worked out, with the local pose, parent and parent's stamp
+/// they were worked out from; the stamp changes whenever the matrix is worked out again.
+/// </summary>
+internal struct WorldPose
+{
+    public Matrix4x4 world;
+    public Matrix4x4 inverse;
+    public Vector4 position;
+    public Quaternion rotation;
+    public Vector3 scale;
+    public Entity? parent;
+    public int parentStamp;
+    // 0 until first worked out.
+    public int stamp;
+    public int inverseStamp;
+
+    /// <summary>Whether the pose is the one kept, bit for bit (a -0 or a NaN is not taken for another value).</summary>
+    public readonly bool Holds(Vector4 p, Quaternion r, Vector3 s) =>
+        p.AsVector128().AsInt32() == position.AsVector128().AsInt32()
+        && r.AsVector128().AsInt32() == rotation.AsVector128().AsInt32()
+        && s.AsVector128Unsafe().AsInt32().WithElement(3, 0) == scale.AsVector128Unsafe().AsInt32().WithElement(3, 0);
+
+    public void Keep(Vector4 p, Quaternion r, Vector3 s, Entity? up, int upStamp)
+    {
+        position = p;
+        rotation = r;
+        scale = s;
+        parent = up;
+        parentStamp = upStamp;
+        stamp = stamp == int.MaxValue ? 1 : stamp + 1;
+    }
 }

@@ -72,4 +72,57 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(["b", "a"], root.Children.Select(c => c.Name));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(a));
     }
+
+    // The world matrix is kept between reads: each change anywhere up the chain must show at the next read, with
+    // the same bits as the product of the local matrices worked out afresh.
+    [Theory]
+    [InlineData("own position")]
+    [InlineData("own rotation")]
+    [InlineData("own scale")]
+    [InlineData("parent's position")]
+    [InlineData("grandparent's rotation")]
+    [InlineData("grandparent's scale")]
+    [InlineData("reparented")]
+    [InlineData("unparented")]
+    [InlineData("negative zero")]
+    public void Kept_world_matrix_follows_every_change_up_the_tree(string change)
+    {
+        var grand = new Entity("grand") { LocalPosition = new Vector3(-3, 1, 4), LocalScale = new Vector3(1, 3, 2) };
+        grand.LocalEuler = new Vector3(10, 30, 0);
+        var parent = new Entity("parent");
+        parent.SetParent(grand, false);
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        var child = new Entity("child");
+        child.SetParent(parent, false);
+        child.LocalPosition = new Vector3(0, 2, 1);
+        var other = new Entity("other") { LocalPosition = new Vector3(7, -2, 0) };
+        static Matrix4x4 Fresh(Entity e) => e.Parent is { } up ? e.LocalMatrix * Fresh(up) : e.LocalMatrix;
+        static int[] Bits(Matrix4x4 m) => System.Runtime.InteropServices.MemoryMarshal.Cast<Matrix4x4, int>([m]).ToArray();
+        Assert.Equal(Bits(Fresh(child)), Bits(child.WorldMatrix));
+        var before = child.WorldMatrix;
+        var inverseBefore = child.WorldToLocal;
+
+        switch (change)
+        {
+            case "own position": child.LocalPosition += Vector3.UnitX; break;
+            case "own rotation": child.LocalEuler = new Vector3(0, 0, 45); break;
+            case "own scale": child.LocalScale = new Vector3(2, 1, 1); break;
+            case "parent's position": parent.Position += Vector3.UnitY; break;
+            case "grandparent's rotation": grand.LocalEuler = new Vector3(0, 90, 0); break;
+            case "grandparent's scale": grand.LocalScale = Vector3.One; break;
+            case "reparented": child.SetParent(other, keepWorldPose: false); break;
+            case "unparented": child.SetParent(null, keepWorldPose: false); break;
+            case "negative zero": child.LocalPosition = new Vector3(-0f, 2, 1); parent.LocalPosition = new Vector3(10, -0f, 0); break;
+        }
+
+        var after = child.WorldMatrix;
+        Assert.Equal(Bits(Fresh(child)), Bits(after));
+        Assert.True(Matrix4x4.Invert(Fresh(child), out var inverse));
+        Assert.Equal(Bits(inverse), Bits(child.WorldToLocal));
+        if (change != "negative zero")
+        {
+            Assert.NotEqual(before, after);
+            Assert.NotEqual(inverseBefore, child.WorldToLocal);
+        }
+    }
 }
