@@ -39,20 +39,12 @@ public class ShopEquip : ShopItem
 
     public override string Description => tableData is null ? string.Empty : EquipSlot.GetStatString(tableData);
 
-    public override string Name => tableData is null ? string.Empty : Localized(tableData.Name);
+    public override string Name => LocalizedName(tableData?.Name);
 
     public override void Initialize(ItemShop shop, int typeId)
     {
         base.Initialize(shop, typeId);
-        tableData = EquipData.Find(typeId);
-        if (tableData is null)
-        {
-            Log.Error("ShopEquip: no equipment row " + typeId.ToString(CultureInfo.InvariantCulture));
-        }
-        if (itemIcon is not null)
-        {
-            itemIcon.Sprite = tableData is null ? null : AssetLoader.GetUISprite(IconAtlas, tableData.IconName);
-        }
+        tableData = TakeRow(EquipData.Find(typeId), typeId, "equipment", static row => row.IconName);
     }
 
     public override void OnPointerDown(PointerEvent e)

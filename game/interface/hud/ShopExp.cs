@@ -17,20 +17,13 @@ public class ShopExp : ShopItem
 
     public override string Description => tableData is null ? string.Empty : "+" + tableData.Value.ToString(CultureInfo.InvariantCulture);
 
-    public override string Name => tableData is null ? string.Empty : Localized(tableData.Name);
+    public override string Name => LocalizedName(tableData?.Name);
 
     public override void Initialize(ItemShop shop, int typeId)
     {
         base.Initialize(shop, typeId);
-        tableData = DropItemData.Find(typeId);
-        if (tableData is null)
-        {
-            Log.Error("ShopExp: no drop-item row " + typeId.ToString(CultureInfo.InvariantCulture));
-        }
-        if (itemIcon is not null)
-        {
-            itemIcon.Sprite = tableData is null ? null : AssetLoader.GetUISprite(IconAtlas, string.Format(CultureInfo.InvariantCulture, IconFormat, tableData.Level));
-        }
+        tableData = TakeRow(DropItemData.Find(typeId), typeId, "drop-item",
+            static row => string.Format(CultureInfo.InvariantCulture, IconFormat, row.Level));
     }
 
     public override PurchaseResult Purchase()

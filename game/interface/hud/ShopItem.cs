@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kiln;
 
 namespace Velko;
@@ -55,6 +56,28 @@ public abstract class ShopItem : SelectableItem, IPointerDownNotice
     protected static Pimo? Hero => CharacterManager.Current?.Pimo;
 
     protected string Localized(string key) => World.System<Localization>().Get(key);
+
+    /// <summary>The row's localized name; empty without a row.</summary>
+    protected string LocalizedName(string? key) => key is null ? string.Empty : Localized(key);
+
+    /// <summary>
+    /// The good's row as the kind found it, its icon set from the shop atlas; a missing row (<paramref name="table"/>
+    /// names its table) is logged and leaves the icon empty, and the entry then shows and sells nothing.
+    /// </summary>
+    protected TRow? TakeRow<TRow>(TRow? row, int typeId, string table, Func<TRow, string> iconName)
+        where TRow : class
+    {
+        ArgumentNullException.ThrowIfNull(iconName);
+        if (row is null)
+        {
+            Log.Error(GetType().Name + ": no " + table + " row " + typeId.ToString(CultureInfo.InvariantCulture));
+        }
+        if (itemIcon is not null)
+        {
+            itemIcon.Sprite = row is null ? null : AssetLoader.GetUISprite(IconAtlas, iconName(row));
+        }
+        return row;
+    }
 
     /// <summary>Shows a refusal in the message popup.</summary>
     protected void Refuse(string key) => UIForm<InfoMessage>.Instance?.Open(Localized(key));

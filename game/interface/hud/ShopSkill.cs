@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kiln;
 
 namespace Velko;
@@ -22,22 +21,14 @@ public class ShopSkill : ShopItem
 
     public override string Description => IsLearnedSkill() ? Localized("Native/AlreadyLearnSkill") : string.Empty;
 
-    public override string Name => tableData is null ? string.Empty : Localized(tableData.Name);
+    public override string Name => LocalizedName(tableData?.Name);
 
     public SkillType Type => (SkillType)(tableData?.TypeId ?? 0);
 
     public override void Initialize(ItemShop shop, int typeId)
     {
         base.Initialize(shop, typeId);
-        tableData = SkillData.Find(typeId);
-        if (tableData is null)
-        {
-            Log.Error("ShopSkill: no skill row " + typeId.ToString(CultureInfo.InvariantCulture));
-        }
-        if (itemIcon is not null)
-        {
-            itemIcon.Sprite = tableData is null ? null : AssetLoader.GetUISprite(IconAtlas, tableData.IconName);
-        }
+        tableData = TakeRow(SkillData.Find(typeId), typeId, "skill", static row => row.IconName);
     }
 
     public override void OnPointerDown(PointerEvent e)
