@@ -15,7 +15,7 @@ namespace Velko;
 public class CharacterMaterial2D : Component
 {
     /// <summary>The shader switch of the 2D path.</summary>
-    public const string Keyword2D = "USE2D";
+    public const string Keyword2D = MaterialCopies.Keyword2D;
 
     /// <summary>Set per model; false makes <see cref="Dissolve"/> end at once.</summary>
     public bool canDissolve = true;
@@ -56,23 +56,14 @@ public class CharacterMaterial2D : Component
     /// <summary>Every renderer under the model with its own material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
-    // Every copy of the dictionary's values in its order, with whether it is tinted, which the frame's writes walk:
-    // enumerating the dictionary read its entry array as well, a memory wait more an actor in a crowd. Laid out
-    // again when the dictionary's size no longer matches (it is filled only by ResetMaterials).
-    private Material[] copies = [];
-    private bool[] tinted = [];
-    private int laidOutFor = -1;
-    // The first copy, asked for ahead of the frame's writes (most models have one).
-    private Material? firstCopy;
+    // The copies laid out for the frame's writes.
+    private MaterialCopies copySet = new();
 
     // What the last frame's writes handed the copies, and each copy's change count right after them. A copy whose
     // count still matches holds exactly those values, so a frame that would write the same values skips them and
     // one where only the actor moved writes the position alone.
     private Handed handed;
     private Vector4 handedPosition;
-    private BackgroundProperty? handedStage;
-    private int[] stamps = [];
-    private bool handedValid;
 
     private struct Handed
     {
@@ -83,49 +74,6 @@ public class CharacterMaterial2D : Component
         public float HeadOutline;
         public float BodyOutline;
         public int Layer;
-    }
-
-    private Material[] LaidOut()
-    {
-        if (laidOutFor != materials.Count)
-        {
-            LayOut();
-        }
-        return copies;
-    }
-
-    private void LayOut()
-    {
-        int count = 0;
-        foreach (var own in materials.Values)
-        {
-            foreach (var m in own)
-            {
-                count += m is null ? 0 : 1;
-            }
-        }
-        if (copies.Length != count)
-        {
-            copies = new Material[count];
-            tinted = new bool[count];
-            stamps = new int[count];
-        }
-        int at = 0;
-        foreach (var (renderer, own) in materials)
-        {
-            foreach (var m in own)
-            {
-                if (m is not null)
-                {
-                    copies[at] = m;
-                    tinted[at] = !isEffect && renderer is not SprayRenderer;
-                    at++;
-                }
-            }
-        }
-        firstCopy = copies.Length > 0 ? copies[0] : null;
-        laidOutFor = materials.Count;
-        handedValid = false;
     }
 
     private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
@@ -210,14 +158,7 @@ public class CharacterMaterial2D : Component
                 var copy = kept ? source : new Material(source);
                 copy.Set(ShaderProperty.DissolveFactor, 0f);
                 copy.Set(ShaderProperty.ShadowModeFactor, 0f);
-                if (is2D)
-                {
-                    copy.SwitchOn(Keyword2D);
-                }
-                else
-                {
-                    copy.SwitchOff(Keyword2D);
-                }
+                MaterialCopies.Switch2D(copy, is2D);
                 copies[i] = copy;
             }
             if (!kept)
@@ -231,7 +172,7 @@ public class CharacterMaterial2D : Component
         {
             materials[renderer] = copies;
         }
-        LayOut();
+        copySet.LayOut(materials);
     }
 
     // What a reset found, kept for the next one.
@@ -272,15 +213,11 @@ public class CharacterMaterial2D : Component
     // The late frame's writes read the copies; the frame's scaling reads nothing beyond the component and entity.
     protected override void AskAhead(HookPass pass)
     {
-        if (pass != HookPass.LateFrame)
+        if (pass == HookPass.LateFrame)
         {
-            return;
+            copySet.AskAhead(ref materials);
+            MemoryAhead.Ask(ref attachedTransform);
         }
-        MemoryAhead.Ask(ref copies);
-        MemoryAhead.Ask(ref stamps);
-        MemoryAhead.Ask(ref firstCopy);
-        MemoryAhead.Ask(ref materials);
-        MemoryAhead.Ask(ref attachedTransform);
     }
 
     protected override void OnLateFrame()
@@ -310,8 +247,8 @@ public class CharacterMaterial2D : Component
             now.Fog = stage.Fog;
         }
         var worldPos = new Vector4(attachedTransform.Position, 0f);
-        var all = LaidOut();
-        if (handedValid && ReferenceEquals(stage, handedStage) && CopyStamps.Same(now, handed) && CopyStamps.Untouched(all, stamps))
+        var all = copySet.Current(materials);
+        if (CopyStamps.Same(now, handed) && copySet.StillHold(stage))
         {
             if (!CopyStamps.Same(worldPos, handedPosition))
             {
@@ -319,7 +256,7 @@ public class CharacterMaterial2D : Component
                 {
                     all[i].Set(ShaderProperty.WorldPos, worldPos);
                 }
-                CopyStamps.Take(all, stamps);
+                copySet.Stamp();
                 handedPosition = worldPos;
             }
             return;
@@ -332,7 +269,8 @@ public class CharacterMaterial2D : Component
             {
                 WriteFog(m, stage);
             }
-            if (tinted[i])
+            // Effects keep their own colours, and so do sprays.
+            if (!isEffect && !copySet.Sprays[i])
             {
                 m.Set(ShaderProperty.TintColor, now.Tint);
             }
@@ -342,11 +280,9 @@ public class CharacterMaterial2D : Component
             m.Set(ShaderProperty.WorldPos, worldPos);
             m.Set(ShaderProperty.LayerIndex, now.Layer);
         }
-        CopyStamps.Take(all, stamps);
+        copySet.Handed(stage);
         handed = now;
-        handedStage = stage;
         handedPosition = worldPos;
-        handedValid = true;
     }
 
     /// <summary>The stage's fog values, in the order the character shaders list them.</summary>
@@ -407,7 +343,7 @@ public class CharacterMaterial2D : Component
 
     private void WriteFactors()
     {
-        foreach (var m in LaidOut())
+        foreach (var m in copySet.Current(materials))
         {
             m.Set(ShaderProperty.DissolveFactor, DissolveFactor);
             m.Set(ShaderProperty.ShadowModeFactor, ShadowModeFactor);

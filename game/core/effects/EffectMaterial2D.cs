@@ -10,7 +10,7 @@ namespace Velko;
 /// </summary>
 public sealed class EffectMaterial2D : Component
 {
-    public const string Keyword2D = "USE2D";
+    public const string Keyword2D = MaterialCopies.Keyword2D;
 
     public bool is2D = true;
     public float modelScale = 1f;
@@ -25,84 +25,20 @@ public sealed class EffectMaterial2D : Component
     /// <summary>Each renderer of the effect with its material copies.</summary>
     [Transient] public Dictionary<Renderer, Material?[]> materials = [];
 
-    // Every copy of the dictionary's values in its order, walked by the frame's writes instead of the dictionary
-    // (one memory wait less an effect in a crowd); laid out again when the sizes no longer match. A pooled effect
-    // set up again mostly finds the same copies: the arrays are kept then, so a spawn allocates nothing.
-    private Material[] copies = [];
-    private int laidOutFor = -1;
-    // The first copy, asked for ahead of the frame's writes.
-    private Material? firstCopy;
+    // The copies laid out for the frame's writes. A pooled effect set up again mostly finds the same copies: the
+    // arrays are kept then, so a spawn allocates nothing.
+    private MaterialCopies copySet = new();
 
     // What the last frame's writes handed the copies, and each copy's change count right after them: a copy whose
     // count still matches holds exactly those values, so a frame that would write the same values skips them.
     private Handed handed;
-    private BackgroundProperty? handedStage;
     private Character? handedActor;
-    private int[] stamps = [];
-    private bool handedValid;
 
     private struct Handed
     {
         public BackgroundProperty.StageFog Fog;
         public Vector4 Position;
         public int Layer;
-    }
-
-    private Material[] LaidOut()
-    {
-        if (laidOutFor != materials.Count)
-        {
-            LayOut();
-        }
-        return copies;
-    }
-
-    private void LayOut()
-    {
-        handedValid = false;
-        laidOutFor = materials.Count;
-        int count = 0;
-        foreach (var own in materials.Values)
-        {
-            foreach (var m in own)
-            {
-                count += m is null ? 0 : 1;
-            }
-        }
-        bool same = count == copies.Length;
-        if (same)
-        {
-            int i = 0;
-            foreach (var own in materials.Values)
-            {
-                foreach (var m in own)
-                {
-                    if (m is not null && !ReferenceEquals(copies[i++], m))
-                    {
-                        same = false;
-                    }
-                }
-            }
-        }
-        if (same)
-        {
-            return;
-        }
-        firstCopy = null;
-        copies = new Material[count];
-        stamps = new int[count];
-        int k = 0;
-        foreach (var own in materials.Values)
-        {
-            foreach (var m in own)
-            {
-                if (m is not null)
-                {
-                    firstCopy ??= m;
-                    copies[k++] = m;
-                }
-            }
-        }
     }
 
     // The copies made for each renderer, kept for the effect's later spawns.
@@ -153,18 +89,11 @@ public sealed class EffectMaterial2D : Component
                 {
                     continue;
                 }
-                if (is2D)
-                {
-                    copy.SwitchOn(Keyword2D);
-                }
-                else
-                {
-                    copy.SwitchOff(Keyword2D);
-                }
+                MaterialCopies.Switch2D(copy, is2D);
             }
             materials[renderer] = copies;
         }
-        LayOut();
+        copySet.LayOut(materials);
         renderers.Clear();
     }
 
@@ -187,15 +116,11 @@ public sealed class EffectMaterial2D : Component
     // The late frame's writes read the copies; the frame's scaling reads nothing beyond the component and entity.
     protected override void AskAhead(HookPass pass)
     {
-        if (pass != HookPass.LateFrame)
+        if (pass == HookPass.LateFrame)
         {
-            return;
+            copySet.AskAhead(ref materials);
+            MemoryAhead.Ask(ref character);
         }
-        MemoryAhead.Ask(ref copies);
-        MemoryAhead.Ask(ref stamps);
-        MemoryAhead.Ask(ref firstCopy);
-        MemoryAhead.Ask(ref materials);
-        MemoryAhead.Ask(ref character);
     }
 
     protected override void OnFrame()
@@ -222,8 +147,8 @@ public sealed class EffectMaterial2D : Component
             now.Position = new Vector4(actor.Entity.Position, 0f);
             now.Layer = actor.LayerIndex;
         }
-        var all = LaidOut();
-        if (handedValid && ReferenceEquals(stage, handedStage) && ReferenceEquals(actor, handedActor) && CopyStamps.Same(now, handed) && CopyStamps.Untouched(all, stamps))
+        var all = copySet.Current(materials);
+        if (ReferenceEquals(actor, handedActor) && CopyStamps.Same(now, handed) && copySet.StillHold(stage))
         {
             return;
         }
@@ -239,11 +164,9 @@ public sealed class EffectMaterial2D : Component
                 m.Set(ShaderProperty.WorldPos, now.Position);
                 m.Set(ShaderProperty.LayerIndex, now.Layer);
             }
-            stamps[i] = m.Changes;
         }
+        copySet.Handed(stage);
         handed = now;
-        handedStage = stage;
         handedActor = actor;
-        handedValid = true;
     }
 }
