@@ -458,4 +458,22 @@ public class Skill
     }
 
     private static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
+
+    // Made at a skill's first slide, so that the skills that never slide make none.
+    private Action<Character, float>? placeAhead;
+
+    /// <summary>
+    /// One fixed step of a slide along the facing: the speed is multiplied by <paramref name="slowdown"/>, the actor
+    /// moves at it, and whoever it runs into is set just ahead of it. The new speed.
+    /// </summary>
+    protected float SlideAhead(float speed, float slowdown)
+    {
+        speed *= slowdown;
+        Actor.ForceMove(speed * Actor.CurrDirection);
+        Actor.CheckCollision(placeAhead ??= PlaceAhead);
+        return speed;
+    }
+
+    private void PlaceAhead(Character other, float validPosition) =>
+        other.SetValidPositionX(Actor.currPosition.X + ((other.Radius + Actor.Radius) * Actor.CurrDirection));
 }

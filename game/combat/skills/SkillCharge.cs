@@ -69,8 +69,6 @@ public class SkillChargeFinish : Skill
     /// <summary>The slow-down of the rush per fixed step.</summary>
     public const float Slowdown = 0.99f;
 
-    private readonly Action<Character, float> onContact;
-
     private CharacterBuff? buffComponent;
 
     private bool isHit;
@@ -78,7 +76,9 @@ public class SkillChargeFinish : Skill
     private float speed;
 
     public SkillChargeFinish(Character actor)
-        : base(actor) => onContact = PlaceAhead;
+        : base(actor)
+    {
+    }
 
     public override void Initialize(SkillType type)
     {
@@ -103,9 +103,7 @@ public class SkillChargeFinish : Skill
         {
             return;
         }
-        speed *= Slowdown;
-        Actor.ForceMove(speed * Actor.CurrDirection);
-        Actor.CheckCollision(onContact);
+        speed = SlideAhead(speed, Slowdown);
     }
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
@@ -133,7 +131,4 @@ public class SkillChargeFinish : Skill
         }
         return damageFactor;
     }
-
-    private void PlaceAhead(Character other, float validPosition) =>
-        other.SetValidPositionX(Actor.currPosition.X + ((other.Radius + Actor.Radius) * Actor.CurrDirection));
 }

@@ -8,45 +8,24 @@ namespace Velko;
 /// not already bouncing is hit and bounced ahead at 1.2 × that speed. A stage end or a bind ends the buff, and
 /// the rush ends with it; the finish follows with the rush's speed.
 /// </summary>
-public class SkillAlTarimueRush : Skill
+public class SkillAlTarimueRush : RushSkill
 {
     public const float RushSeconds = 2f;
 
     public const float RushPower = 2.2f;
 
-    public const float BounceFactor = 1.2f;
-
-    private readonly Action<Character, float> onCollided;
-
     protected CharacterAnimation? animationComponent;
 
     protected CharacterBuff? buffComponent;
 
-    protected bool isShot;
-
     public SkillAlTarimueRush(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-        var finish = new SkillAlTarimueRushFinish(actor, this);
-        finish.Initialize(SkillType.AlTarimueRushFinish);
-        nextSkill = finish;
-        onCollided = OnCollided;
-    }
-
-    /// <summary>The rush speed, taken at the first hit event with the buff counted.</summary>
-    public float MoveSpeed { get; protected set; }
-
-    public override float SkillMaxRange => float.MaxValue;
-
-    public override float SkillMinRange => 2f;
+        : base(actor, slot) => FollowWith(new SkillAlTarimueRushFinish(actor, this), SkillType.AlTarimueRushFinish);
 
     public override void OnStart(Skill? prevSkill)
     {
         base.OnStart(prevSkill);
         animationComponent = Actor.AnimationComponent;
         buffComponent = Actor.Buff;
-        isShot = false;
-        RemainSkillTime = float.MaxValue;
     }
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
@@ -57,6 +36,7 @@ public class SkillAlTarimueRush : Skill
             return;
         }
         buffComponent?.CreateBuff(BuffType.Rush, Actor, this, RushSeconds, RushPower);
+        // The rush speed, taken with the buff counted.
         MoveSpeed = Actor.MoveSpeed;
         animationComponent?.Charge();
         isShot = true;
@@ -78,23 +58,8 @@ public class SkillAlTarimueRush : Skill
             RemainSkillTime = 0f;
             return;
         }
-        Actor.ForceMove(Actor.MoveSpeed * Actor.CurrDirection);
-        Actor.CheckCollision(onCollided);
-    }
-
-    private void OnCollided(Character other, float validPosition)
-    {
-        if (other.BouncingXSpeed == 0f)
-        {
-            OnHit(other);
-            other.BounceKnockback(Actor.MoveSpeed * Actor.CurrDirection * BounceFactor);
-        }
-    }
-
-    public override void OnEnd(Skill? nextActiveSkill)
-    {
-        base.OnEnd(nextActiveSkill);
-        (animationComponent ?? Actor.AnimationComponent)?.ChargeEnd();
+        // At the speed of now: a buff that slows the chief slows the rush as well.
+        RunAhead(Actor.MoveSpeed);
     }
 
     public override void OnCanceled()

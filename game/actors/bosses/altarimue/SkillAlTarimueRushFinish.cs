@@ -7,17 +7,11 @@ namespace Velko;
 /// carries each actor he runs into just in front of him, until the clip's hit event; from then on he only counts
 /// the use down.
 /// </summary>
-public class SkillAlTarimueRushFinish : Skill
+public class SkillAlTarimueRushFinish : RushFinishSkill
 {
     public const float Slowdown = 0.95f;
 
-    private readonly SkillAlTarimueRush? rush;
-
-    private readonly Action<Character, float> onCollided;
-
     protected bool isShot;
-
-    protected float moveSpeed;
 
     public SkillAlTarimueRushFinish(Character actor)
         : this(actor, null)
@@ -25,19 +19,15 @@ public class SkillAlTarimueRushFinish : Skill
     }
 
     public SkillAlTarimueRushFinish(Character actor, SkillAlTarimueRush? rush)
-        : base(actor)
+        : base(actor, rush)
     {
-        this.rush = rush;
-        onCollided = OnCollided;
     }
 
-    /// <summary>The sliding speed now.</summary>
-    public float CurrentSpeed => moveSpeed;
+    protected override float SpeedWithoutRush => Actor.MoveSpeed;
 
     public override void OnStart(Skill? prevSkill)
     {
         base.OnStart(prevSkill);
-        moveSpeed = rush?.MoveSpeed ?? Actor.MoveSpeed;
         isShot = false;
     }
 
@@ -54,11 +44,6 @@ public class SkillAlTarimueRushFinish : Skill
         {
             return;
         }
-        moveSpeed *= Slowdown;
-        Actor.ForceMove(moveSpeed * Actor.CurrDirection);
-        Actor.CheckCollision(onCollided);
+        Slide(Slowdown);
     }
-
-    private void OnCollided(Character other, float validPosition) =>
-        other.SetValidPositionX(Actor.currPosition.X + ((other.Radius + Actor.Radius) * Actor.CurrDirection));
 }

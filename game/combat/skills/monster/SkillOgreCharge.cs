@@ -6,39 +6,18 @@ namespace Velko;
 /// every enemy it runs into that is not already bouncing is hit and bounced ahead at 1.2 × the charge speed.
 /// The finish follows with the charge's speed.
 /// </summary>
-public class SkillOgreCharge : Skill
+public class SkillOgreCharge : RushSkill
 {
     public const float SpeedFactor = 2.2f;
-
-    public const float BounceFactor = 1.2f;
-
-    private readonly Action<Character, float> onCollided;
-
-    private bool isShot;
 
     private int direction;
 
     public SkillOgreCharge(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-        var finish = new SkillOgreChargeFinish(actor, this);
-        finish.Initialize(SkillType.OgreChargeFinish);
-        nextSkill = finish;
-        onCollided = OnCollided;
-    }
-
-    /// <summary>The charge speed, set at the clip's hit event.</summary>
-    public float MoveSpeed { get; private set; }
-
-    public override float SkillMaxRange => float.MaxValue;
-
-    public override float SkillMinRange => 2f;
+        : base(actor, slot) => FollowWith(new SkillOgreChargeFinish(actor, this), SkillType.OgreChargeFinish);
 
     public override void OnStart(Skill? prevSkill)
     {
         base.OnStart(prevSkill);
-        isShot = false;
-        RemainSkillTime = float.MaxValue;
         direction = Character.Sign(aimPosition.X - Actor.currPosition.X);
     }
 
@@ -61,31 +40,22 @@ public class SkillOgreCharge : Skill
             RemainSkillTime = 0f;
             return;
         }
-        if (!Actor.ForceMove(MoveSpeed * Actor.CurrDirection))
+        if (!RunAhead(MoveSpeed))
         {
             RemainSkillTime = 0f;
         }
-        Actor.CheckCollision(onCollided);
     }
 
-    private void OnCollided(Character enemy, float validPosition)
+    /// <summary>An enemy pinned at the stage edge stops the charge instead of being bounced.</summary>
+    protected override void OnCollided(Character other, float validPosition)
     {
-        float edge = enemy.currPosition.X + (enemy.Radius * Actor.CurrDirection);
+        ArgumentNullException.ThrowIfNull(other);
+        float edge = other.currPosition.X + (other.Radius * Actor.CurrDirection);
         if (Stage.Current is { } stage && MathF.Abs(stage.GetValidPosition(edge) - edge) > 1e-5f)
         {
             RemainSkillTime = 0f;
             return;
         }
-        if (enemy.BouncingXSpeed == 0f)
-        {
-            OnHit(enemy);
-            enemy.BounceKnockback(MoveSpeed * Actor.CurrDirection * BounceFactor);
-        }
-    }
-
-    public override void OnEnd(Skill? nextActiveSkill)
-    {
-        base.OnEnd(nextActiveSkill);
-        Actor.AnimationComponent?.ChargeEnd();
+        base.OnCollided(other, validPosition);
     }
 }

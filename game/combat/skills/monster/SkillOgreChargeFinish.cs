@@ -4,15 +4,9 @@ namespace Velko;
 /// The ogre's run-out after its charge: it takes over the charge's speed and loses a tenth of it every step;
 /// an enemy it runs into is pushed ahead of it (no further damage).
 /// </summary>
-public class SkillOgreChargeFinish : Skill
+public class SkillOgreChargeFinish : RushFinishSkill
 {
     public const float Slowdown = 0.9f;
-
-    private readonly SkillOgreCharge? charge;
-
-    private readonly Action<Character, float> onCollided;
-
-    private float moveSpeed;
 
     /// <summary>A finish on its own, without a charge before it: it runs out from the charge speed.</summary>
     public SkillOgreChargeFinish(Character actor)
@@ -21,28 +15,15 @@ public class SkillOgreChargeFinish : Skill
     }
 
     public SkillOgreChargeFinish(Character actor, SkillOgreCharge? charge)
-        : base(actor)
+        : base(actor, charge)
     {
-        this.charge = charge;
-        onCollided = OnCollided;
     }
 
-    public float CurrentSpeed => moveSpeed;
-
-    public override void OnStart(Skill? prevSkill)
-    {
-        base.OnStart(prevSkill);
-        moveSpeed = charge?.MoveSpeed ?? (Actor.MoveSpeed * SkillOgreCharge.SpeedFactor);
-    }
+    protected override float SpeedWithoutRush => Actor.MoveSpeed * SkillOgreCharge.SpeedFactor;
 
     public override void OnActiveUpdate()
     {
         base.OnActiveUpdate();
-        moveSpeed *= Slowdown;
-        Actor.ForceMove(moveSpeed * Actor.CurrDirection);
-        Actor.CheckCollision(onCollided);
+        Slide(Slowdown);
     }
-
-    private void OnCollided(Character enemy, float validPosition) =>
-        enemy.SetValidPositionX(Actor.currPosition.X + ((Actor.Radius + enemy.Radius) * Actor.CurrDirection));
 }
