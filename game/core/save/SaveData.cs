@@ -217,8 +217,20 @@ public sealed class SaveData : Singleton<SaveData>
 
     public bool HasNewGoods(ShopType shopType, List<int> shopItems)
     {
-        var seen = SeenSet(shopType);
-        return seen is not null && shopItems.Exists(id => !seen.Contains(id));
+        ArgumentNullException.ThrowIfNull(shopItems);
+        // A loop, not a predicate: the notice above a shopkeeper asks this on every frame it shows.
+        if (SeenSet(shopType) is not { } seen)
+        {
+            return false;
+        }
+        foreach (int id in shopItems)
+        {
+            if (!seen.Contains(id))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public int GetEquipType(EquipType type) => variables.equips[(int)type];
