@@ -15,13 +15,16 @@ namespace Velko;
 /// </summary>
 public class AnimationEventListener : Component
 {
-    protected readonly Dictionary<string, AnimationEventData.CreateHit> createHitEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.CameraShake> cameraShakeEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.SpawnEffect> spawnEffectEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.DespawnEffect> despawnEffectEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.FacialAnim> facialAnimEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.PlayAudio> playAudioEvents = new(StringComparer.Ordinal);
-    protected readonly Dictionary<string, AnimationEventData.ForceMove> forceMoveEvents = new(StringComparer.Ordinal);
+    // The payloads by key, kind by kind: the tables every copy of the actor shares, until a listener reads more.
+    private ClipEventTables tables = ClipEventTables.Empty;
+
+    protected Dictionary<string, AnimationEventData.CreateHit> createHitEvents => tables.CreateHit;
+    protected Dictionary<string, AnimationEventData.CameraShake> cameraShakeEvents => tables.CameraShake;
+    protected Dictionary<string, AnimationEventData.SpawnEffect> spawnEffectEvents => tables.SpawnEffect;
+    protected Dictionary<string, AnimationEventData.DespawnEffect> despawnEffectEvents => tables.DespawnEffect;
+    protected Dictionary<string, AnimationEventData.FacialAnim> facialAnimEvents => tables.FacialAnim;
+    protected Dictionary<string, AnimationEventData.PlayAudio> playAudioEvents => tables.PlayAudio;
+    protected Dictionary<string, AnimationEventData.ForceMove> forceMoveEvents => tables.ForceMove;
 
     [Transient] public Puppet? animator;
     [Transient] public Character? character;
@@ -37,12 +40,12 @@ public class AnimationEventListener : Component
 
     private const string FacialAnimFunction = nameof(AnimationEventType.FacialAnim);
 
-    // The keys of the events read at creation, so that firing one costs a lookup instead of a digest.
-    private readonly Dictionary<(string Text, float Time), string> uids = [];
+    // Scratch lists for listing the animator's clips; the game thread creates one listener at a time.
+    [ThreadStatic] private static List<MotionClip>? clipScratch;
+    [ThreadStatic] private static List<KeyValuePair<MotionClip, MotionClip?>>? pairScratch;
 
     /// <summary>The number of payloads read, over all kinds.</summary>
-    public int EventCount => createHitEvents.Count + cameraShakeEvents.Count + spawnEffectEvents.Count + despawnEffectEvents.Count
-        + facialAnimEvents.Count + playAudioEvents.Count + forceMoveEvents.Count;
+    public int EventCount => tables.Count;
 
     protected override void OnCreate()
     {
@@ -55,8 +58,9 @@ public class AnimationEventListener : Component
     }
 
     /// <summary>
-    /// Reads every clip event of the animator into the table of its kind. An event whose kind or payload cannot be
-    /// read is logged with its clip and left out; the others are still read.
+    /// Reads every clip event of the animator into the table of its kind, or takes the tables of a listener created
+    /// before it for the same clips (a copy of the same actor). An event whose kind or payload cannot be read is
+    /// logged with its clip, once for all the copies, and left out; the others are still read.
     /// </summary>
     public void InitUserData()
     {
@@ -64,17 +68,29 @@ public class AnimationEventListener : Component
         {
             return;
         }
-        foreach (var clip in Animator.GetAllAnimationClip(animator))
+        var clips = clipScratch ??= [];
+        Animator.CollectAnimationClips(animator, clips, pairScratch ??= []);
+        tables = ClipEventTables.Of(clips, static (into, clip) =>
         {
             foreach (var e in clip.events)
             {
-                Read(clip, e);
+                Read(into, clip, e);
             }
-        }
+        });
+        clips.Clear();
     }
 
     /// <summary>Reads one clip event into the table of its kind (logged and left out when it cannot be read).</summary>
     protected void Read(MotionClip clip, ClipEvent e)
+    {
+        if (tables.Shared)
+        {
+            tables = tables.Unshared();
+        }
+        Read(tables, clip, e);
+    }
+
+    private static void Read(ClipEventTables into, MotionClip clip, ClipEvent e)
     {
         ArgumentNullException.ThrowIfNull(clip);
         ArgumentNullException.ThrowIfNull(e);
@@ -90,16 +106,16 @@ public class AnimationEventListener : Component
         }
         try
         {
-            string uid = GetUid(e);
+            string uid = GetUid(into, e);
             switch (kind)
             {
-                case AnimationEventType.CreateHit: createHitEvents[uid] = DeserializeObject<AnimationEventData.CreateHit>(e.textValue); break;
-                case AnimationEventType.CameraShake: cameraShakeEvents[uid] = DeserializeObject<AnimationEventData.CameraShake>(e.textValue); break;
-                case AnimationEventType.SpawnEffect: spawnEffectEvents[uid] = DeserializeObject<AnimationEventData.SpawnEffect>(e.textValue); break;
-                case AnimationEventType.DespawnEffect: despawnEffectEvents[uid] = DeserializeObject<AnimationEventData.DespawnEffect>(e.textValue); break;
-                case AnimationEventType.FacialAnim: facialAnimEvents[uid] = DeserializeObject<AnimationEventData.FacialAnim>(e.textValue); break;
-                case AnimationEventType.PlayAudio: playAudioEvents[uid] = DeserializeObject<AnimationEventData.PlayAudio>(e.textValue); break;
-                case AnimationEventType.ForceMove: forceMoveEvents[uid] = DeserializeObject<AnimationEventData.ForceMove>(e.textValue); break;
+                case AnimationEventType.CreateHit: into.CreateHit[uid] = DeserializeObject<AnimationEventData.CreateHit>(e.textValue); break;
+                case AnimationEventType.CameraShake: into.CameraShake[uid] = DeserializeObject<AnimationEventData.CameraShake>(e.textValue); break;
+                case AnimationEventType.SpawnEffect: into.SpawnEffect[uid] = DeserializeObject<AnimationEventData.SpawnEffect>(e.textValue); break;
+                case AnimationEventType.DespawnEffect: into.DespawnEffect[uid] = DeserializeObject<AnimationEventData.DespawnEffect>(e.textValue); break;
+                case AnimationEventType.FacialAnim: into.FacialAnim[uid] = DeserializeObject<AnimationEventData.FacialAnim>(e.textValue); break;
+                case AnimationEventType.PlayAudio: into.PlayAudio[uid] = DeserializeObject<AnimationEventData.PlayAudio>(e.textValue); break;
+                case AnimationEventType.ForceMove: into.ForceMove[uid] = DeserializeObject<AnimationEventData.ForceMove>(e.textValue); break;
                 default: return;
             }
         }
@@ -114,16 +130,22 @@ public class AnimationEventListener : Component
     public static T DeserializeObject<T>(string? text) where T : class, new() => AnimationEventData.Read<T>(text);
 
     /// <summary>The event's key: the MD5 digest (32 lower-case hex digits) of its text parameter followed by its time as text.</summary>
-    public string GetUid(ClipEvent e)
+    public string GetUid(ClipEvent e) => GetUid(tables, e);
+
+    // A key missing from shared tables is worked out and not kept: the tables are read by every copy.
+    private static string GetUid(ClipEventTables from, ClipEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
         var text = e.textValue ?? string.Empty;
-        if (uids.TryGetValue((text, e.time), out var uid))
+        if (from.Uids.TryGetValue((text, e.time), out var uid))
         {
             return uid;
         }
         uid = Encrypt.Md5Sum(text + TimeText(e.time));
-        uids[(text, e.time)] = uid;
+        if (!from.Shared)
+        {
+            from.Uids[(text, e.time)] = uid;
+        }
         return uid;
     }
 

@@ -15,42 +15,63 @@ public static class Animator
     /// </summary>
     public static List<MotionClip> GetAllAnimationClip(Puppet animator)
     {
-        ArgumentNullException.ThrowIfNull(animator);
         var clips = new List<MotionClip>();
-        var seen = new HashSet<MotionClip>(ReferenceEqualityComparer.Instance);
+        CollectAnimationClips(animator, clips, []);
+        return clips;
+    }
+
+    /// <summary>
+    /// As <see cref="GetAllAnimationClip"/>, into lists the caller keeps: <paramref name="clips"/> is cleared and
+    /// filled, <paramref name="pairs"/> is scratch room for an override controller's pairs. Nothing else is made, so
+    /// that an actor's copy can list its clips at its first spawn for free.
+    /// </summary>
+    public static void CollectAnimationClips(Puppet animator, List<MotionClip> clips, List<KeyValuePair<MotionClip, MotionClip?>> pairs)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        ArgumentNullException.ThrowIfNull(clips);
+        ArgumentNullException.ThrowIfNull(pairs);
+        clips.Clear();
         if (animator.controller is not { } controller)
         {
             foreach (var state in animator.states)
             {
-                AddOnce(state.clip);
+                AddOnce(clips, state.clip);
             }
-            return clips;
+            return;
         }
         foreach (var layer in controller.Source.Layers)
         {
             foreach (var state in layer.States)
             {
-                AddOnce(state.clip);
+                AddOnce(clips, state.clip);
             }
         }
         if (controller is OverrideController overrides)
         {
-            var pairs = new List<KeyValuePair<MotionClip, MotionClip?>>();
             overrides.CopyPairs(pairs);
             foreach (var (original, replacement) in pairs)
             {
-                AddOnce(replacement ?? original);
+                AddOnce(clips, replacement ?? original);
             }
+            pairs.Clear();
         }
-        return clips;
+    }
 
-        void AddOnce(MotionClip? clip)
+    // A controller has a few dozen clips at most: a scan by reference costs less than a set made for each list.
+    private static void AddOnce(List<MotionClip> clips, MotionClip? clip)
+    {
+        if (clip is null)
         {
-            if (clip is not null && seen.Add(clip))
+            return;
+        }
+        foreach (var listed in clips)
+        {
+            if (ReferenceEquals(listed, clip))
             {
-                clips.Add(clip);
+                return;
             }
         }
+        clips.Add(clip);
     }
 
     /// <summary>The events of every clip of <see cref="GetAllAnimationClip"/>, clip by clip, each clip's in their stored order.</summary>

@@ -92,6 +92,45 @@ public sealed class AnimationEventListenerTests
         Assert.Contains(rig.Errors, e => e.Contains("CameraShake at 0.3 of clip Swing", StringComparison.Ordinal)); // fired, and found no payload
     }
 
+    [Fact]
+    public void Copies_of_one_model_share_its_payloads_and_a_bad_event_is_logged_for_the_first_only()
+    {
+        var machine = Machine(State("Swing", 1f, true,
+            Event(AnimationEventType.CameraShake, 0.3f, "{ \"waveCount\": "),
+            Event(AnimationEventType.CreateHit, 0.4f, HitB)));
+        using (var first = new AnimationRig(machine, rethrow: false))
+        {
+            Assert.Single(first.Errors);
+        }
+        // A timeline's listener reads its track's clips as well: into tables of its own, not the copies'.
+        var track = new Track { Name = "Pimo" };
+        track.Clips.Add(new Clip { Start = 0.0, Duration = 1.0, Animation = new MotionClip("Bow", 1f) { events = [Event(AnimationEventType.PlayAudio, 0.5f)] } });
+        TimelineDirector director = null!;
+        using (var cinematic = new AnimationRig(machine, rethrow: false, listener: model =>
+        {
+            director.Bind(track, model);
+            return model.Add<AnimationEventListenerTimeline>();
+        }, parent: () =>
+        {
+            var stage = new Entity("Cinematic");
+            director = stage.Add<TimelineDirector>();
+            director.PlayOnCreate = false;
+            director.Timeline = new TimelineData("Cinematic_01", [track]);
+            return stage;
+        }))
+        {
+            Assert.Equal(2, cinematic.Listener.EventCount);
+        }
+
+        using var copy = new AnimationRig(machine, rethrow: false);
+        Assert.Empty(copy.Errors);
+        Assert.Equal(1, copy.Listener.EventCount);
+        var skill = new RecordingSkill(copy.Actor);
+        copy.Skills.Activate(skill);
+        copy.Frames(10);
+        Assert.Equal(["shot  <1, 2, 3> B <0, 0, 0>"], skill.heard);
+    }
+
     // ----- skip rules -----
 
     [Theory]
