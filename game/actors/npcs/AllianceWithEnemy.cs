@@ -31,6 +31,12 @@ public class AllianceWithEnemy : StageExtension
         (int)CharacterType.AvantraWarriorWar_01,
     ];
 
+    /// <summary>
+    /// Copies of each troop type made while the stage opens: more than the waves have on the field at once, the
+    /// fallen included (at most 4 in the seeded campaigns), so that no wave makes one. A named troop comes alone.
+    /// </summary>
+    public const int PreparedCopies = 5;
+
     private readonly List<int> picks = [];
 
     public BattleStageProperty? battleStageProperty;
@@ -46,7 +52,24 @@ public class AllianceWithEnemy : StageExtension
     /// <summary>Seconds towards the next wave; a full interval at first, so the first wave comes at once.</summary>
     public float elapsedTime = WaveInterval;
 
-    protected override void OnCreate() => battleStageProperty = Get<BattleStageProperty>();
+    protected override void OnCreate()
+    {
+        battleStageProperty = Get<BattleStageProperty>();
+        if (VelkoPoolManager.Character is not { } pool)
+        {
+            return;
+        }
+        foreach (int type in AllyKinds)
+        {
+            pool.Prepare(type, PreparedCopies);
+        }
+        foreach (int type in EnemyKinds)
+        {
+            pool.Prepare(type, PreparedCopies);
+        }
+        pool.Prepare(NamedIceFlowerType, 1);
+        pool.Prepare(NamedSpearmanType, 1);
+    }
 
     public override void OnStageOpened()
     {

@@ -73,6 +73,22 @@ public sealed class CharacterPool
         return character;
     }
 
+    /// <summary>
+    /// Builds the type's template now and makes waiting copies until the pool holds <paramref name="copies"/> of it:
+    /// a rule or skill that will spawn the type in play calls it while its stage opens, so that those spawns take
+    /// copies instead of making them. A type that cannot be built is logged, as at a spawn.
+    /// </summary>
+    public void Prepare(int typeId, int copies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        if (LoadAsset(typeId) is not { } loaded)
+        {
+            return;
+        }
+        var template = loaded.character.Entity;
+        (pool.TemplateOf(template) ?? pool.Register(template)).Preload(copies);
+    }
+
     /// <summary>The hero, set up at (x, y, 0) on layer 0.</summary>
     public Character? SpawnPimo(int typeId, Vector2 spawnPosition, int direction)
     {

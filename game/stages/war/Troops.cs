@@ -44,7 +44,14 @@ public class Troops : StageExtension
     /// <summary>Seconds until the next engineer may be sent; 0 at creation, so the first comes at once.</summary>
     [Transient] public float reinforceCooldown;
 
-    protected override void OnCreate() => battleStageProperty = Get<BattleStageProperty>();
+    /// <summary>Copies of the engineer made while the stage opens: more than fight or lie fallen at once (at most 2 in the seeded campaigns).</summary>
+    public const int PreparedEngineers = 3;
+
+    protected override void OnCreate()
+    {
+        battleStageProperty = Get<BattleStageProperty>();
+        VelkoPoolManager.Character?.Prepare((int)CharacterType.AvantraEngineerWar_01, PreparedEngineers);
+    }
 
     /// <summary>The base hook, then every active spawner among the object's children raises its first troop; the war runs.</summary>
     public override void OnStageOpened()

@@ -29,6 +29,14 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
         CharacterType.PimoNightmare_03, CharacterType.PimoNightmare_04, CharacterType.PimoNightmare_05, CharacterType.PimoNightmare_06,
     ];
 
+    /// <summary>
+    /// Copies of each regular double, then of each special one, made while the stage opens: more than the waves have
+    /// on the lane at once, corpses included (at most 7 and 3 in the seeded campaigns), so that no wave makes one.
+    /// </summary>
+    public const int PreparedCopies = 8;
+
+    public const int PreparedSpecialCopies = 3;
+
     /// <summary>The colour fringe of the spawner's volume; none without the volume.</summary>
     [Transient] public ColourFringe? chromatic;
 
@@ -46,10 +54,22 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
     // The one wave list, refilled by each wave (its routine is over before the next one starts).
     private readonly CharacterType[] waveList = new CharacterType[3];
 
-    /// <summary>The volume under the spawner, its fringe off; a stage without the volume runs its waves without the fringe.</summary>
+    /// <summary>
+    /// The doubles' copies, then the volume under the spawner, its fringe off; a stage without the volume runs its
+    /// waves without the fringe.
+    /// </summary>
     protected override void OnCreate()
     {
         nextSpawnTime = GameConst.NightmareStartSpawnCycle;
+        if (VelkoPoolManager.Character is { } pool)
+        {
+            pool.Prepare((int)CharacterType.PimoNightmare_01, PreparedCopies);
+            pool.Prepare((int)CharacterType.PimoNightmare_02, PreparedCopies);
+            foreach (var type in SpecialTypes)
+            {
+                pool.Prepare((int)type, PreparedSpecialCopies);
+            }
+        }
         if (!AssetLoader.HasAsset("effects", VolumeName) || AssetLoader.GetEffect(VolumeName) is not { } template)
         {
             return;

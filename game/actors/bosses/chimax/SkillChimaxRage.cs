@@ -19,10 +19,9 @@ public class SkillChimaxRage : SkillMelee
 
     private bool isEnded;
 
+    /// <summary>The skill is made as the boss is set up, while his stage opens: the second phase's copy is made then too.</summary>
     public SkillChimaxRage(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare((int)CharacterType.ChimaxGauntlet_01, 1);
 
     public override bool IsDeadSkill => true;
 

@@ -8,10 +8,12 @@ public class SkillChimaxSummonCannon : Skill
     /// <summary>How far behind the boss the soldier stands.</summary>
     public const float BehindDistance = 5f;
 
+    /// <summary>Soldiers' copies made as the boss is set up: more than stand at once (at most 2 in the seeded campaigns).</summary>
+    public const int PreparedSoldiers = 3;
+
+    /// <summary>The skill is made as the boss is set up, while his stage opens: the soldiers' copies are made then too.</summary>
     public SkillChimaxSummonCannon(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare((int)CharacterType.ManStandardCannon_02, PreparedSoldiers);
 
     public override float SkillMaxRange => 10f;
 

@@ -52,6 +52,24 @@ public sealed class CharacterPoolTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_copies_wait_so_that_as_many_spawns_make_none_and_a_type_without_a_row_prepares_none()
+    {
+        Pool.Prepare(101, 3);
+        Pool.Prepare(101, 2);
+        var rats = Pool.Pool.FindTemplate("Rat_01")!;
+        Assert.Equal(3, rats.IdleCount);
+
+        var spawned = new[] { actors.Spawn(101, 0f), actors.Spawn(101, 1f), actors.Spawn(101, 2f) };
+        Assert.Equal(0, rats.IdleCount);
+        Assert.Equal(3, rats.TotalCount);
+        Assert.Equal(3, spawned.Select(r => r.Entity).Distinct().Count());
+
+        Pool.Prepare((int)CharacterType.Goblin_01, 2);
+        Assert.Equal(["Character is not exist in DataTable - CharacterType : Goblin_01"], actors.Errors);
+        Assert.Single(Pool.LoadedTemplates);
+    }
+
+    [Fact]
     public void A_type_without_a_row_logs_its_name_keeps_no_template_and_spawns_none()
     {
         Assert.Null(Pool.SpawnCharacter((int)CharacterType.Goblin_01, Vector3.Zero, 1));
