@@ -93,14 +93,7 @@ public class Trent_01 : BossMonster
     /// <summary>Rebuilds the machine it has, or adds the tree machine, and plays it.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = AddBossFsm();
-        }
+        fsm = RebuiltFsm() ?? AddBossFsm();
         fsm.Play(startArgument);
     }
 

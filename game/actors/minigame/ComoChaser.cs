@@ -68,14 +68,7 @@ public class ComoChaser : Monster
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<ComoChaserFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<ComoChaserFsm>();
         fsm.Play(startArgument);
         globalSkillCooldownRemainTime = SharedCooldownSeconds;
         FallActor = null;

@@ -13,8 +13,6 @@ public class DogRunning : Npc
     public const float LogLookahead = 1f;
     public const string JumpEffectName = "PimoJump";
 
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
     protected CharacterRun? runComponent;
 
     public CharacterRun? RunComponent => runComponent;
@@ -40,14 +38,7 @@ public class DogRunning : Npc
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<DogRunningFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<DogRunningFsm>();
         fsm.Play(startArgument);
     }
 

@@ -42,14 +42,7 @@ public class EagleRunStage : Monster
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<EagleRunStageFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<EagleRunStageFsm>();
         fsm.Play(startArgument);
     }
 

@@ -12,14 +12,7 @@ public class GoblinJumping : Monster
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<GoblinJumpingFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<GoblinJumpingFsm>();
         fsm.Play(startArgument);
     }
 

@@ -18,8 +18,6 @@ public class Monster : Character
 
     public const string RespawnEffectName = "Rebirth_01";
 
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
     private Action<Character, float>? onBlocked;
 
     // The plug-in attached by a Hypnosis buff (other roles only), kept so that it can be detached again.
@@ -64,14 +62,7 @@ public class Monster : Character
     /// <summary>Builds the machine again (or adds it), makes it aggressive for the aggressive role, and plays it.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<MonsterFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<MonsterFsm>();
         hypnosisBehaviour = null;
         if (TableData?.Role == CharacterRole.AggressiveMonster)
         {

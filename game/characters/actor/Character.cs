@@ -23,7 +23,8 @@ public partial class Character : Component, IPoolNotice
     // The name a cinematic gives the hero's copy.
     private const string HeroCopyName = "Pimo";
 
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+    /// <summary>The quarter turn about the vertical axis that the side view draws actors and their effects with.</summary>
+    protected static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     private readonly Dictionary<string, Entity?> getNodeHistory = new(StringComparer.Ordinal);
 
@@ -268,6 +269,20 @@ public partial class Character : Component, IPoolNotice
     /// <summary>Attaches and plays the actor's state machine; the spawner calls it after set-up.</summary>
     public virtual void InitializeFsm(object? startArgument)
     {
+    }
+
+    /// <summary>
+    /// For <see cref="InitializeFsm"/>: the actor's own machine, built again from its first state (a pooled actor
+    /// spawned again); none when it has none or that one was destroyed, and the caller adds its kind's machine.
+    /// </summary>
+    protected StateMachine<ActionTrigger>? RebuiltFsm()
+    {
+        if (fsm is not { IsDestroyed: false } own)
+        {
+            return null;
+        }
+        own.Initialize();
+        return own;
     }
 
     /// <summary>Attaches the actor's permanent buffs, at set-up and respawn.</summary>

@@ -169,14 +169,7 @@ public class Pimo : Character
     /// <summary>Builds the hero's machine again (or adds it) and plays it.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<PimoFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<PimoFsm>();
         fsm.Play(startArgument);
     }
 

@@ -11,9 +11,8 @@ namespace Velko;
 /// slides to a stop, and the stage is lost. Its machine is <see cref="PimoCamelFsm"/>; its braking state tells
 /// the brake button through <see cref="BreakStream"/> when a brake has ended by itself.
 /// </summary>
-public class PimoCamel : Pimo
+public class PimoCamel : PimoRunForm
 {
-    public const float JumpPower = 8f;
     public const float RideMinSpeed = 1f;
     public const string JumpEffectName = "CamelJump";
     public const string LandingEffectName = "CamelLanding";
@@ -21,11 +20,7 @@ public class PimoCamel : Pimo
     public const float FullSpeedSeconds = 0.66f;
     public const float SlowDownSeconds = 3.33f;
 
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
     private Subject<bool> breakStream = new();
-
-    protected CharacterRun? runComponent;
 
     protected readonly List<Character> hitMonsters = [];
 
@@ -33,8 +28,6 @@ public class PimoCamel : Pimo
 
     /// <summary>False when braking has slowed the camel to its lowest speed; the brake button listens.</summary>
     public Observable<bool> BreakStream => breakStream;
-
-    public CharacterRun? RunComponent => runComponent;
 
     public IReadOnlyList<Character> HitMonsters => hitMonsters;
 
@@ -65,19 +58,7 @@ public class PimoCamel : Pimo
         hitMonsters.Clear();
     }
 
-    public override void InitializeFsm(object? startArgument)
-    {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<PimoCamelFsm>();
-        }
-        fsm.Play(startArgument);
-        fsm.MoveNext(ActionTrigger.Move);
-    }
+    protected override StateMachine<ActionTrigger> AddRunFsm() => Entity.Add<PimoCamelFsm>();
 
     /// <summary>The goal's x, and a lowest speed of 1.</summary>
     public override void EnterStage(Vector3 targetPosition)
@@ -86,31 +67,13 @@ public class PimoCamel : Pimo
         runComponent?.SetMinSpeed(RideMinSpeed);
     }
 
-    protected override void OnTick()
-    {
-        if (!Stage.HasInstance || TableData is null)
-        {
-            return;
-        }
-        UpdateJumping();
-        UpdateFsm();
-        CheckCollision();
-        positionUpdater?.Invoke();
-    }
-
     /// <summary>The camel takes no movement input.</summary>
     public override void UpdateFsm()
     {
     }
 
-    public override bool Move(float velocity)
-    {
-        currPosition = currPosition with { X = currPosition.X + (Clock.FixedStep * velocity) };
-        return true;
-    }
-
     /// <summary>The stomp: falling, every living monster it overlaps takes the camel's hit, once per jump.</summary>
-    public void CheckCollision()
+    public override void CheckCollision()
     {
         if (IsDead || !IsFalling || CharacterManager.Current is not { } registry)
         {
@@ -136,17 +99,8 @@ public class PimoCamel : Pimo
         hitMonsters.Clear();
     }
 
-    public virtual void RequestJump()
-    {
-        if (IsJumping)
-        {
-            return;
-        }
-        if (Jump(JumpPower))
-        {
-            VelkoPoolManager.Effect?.Spawn(JumpEffectName, currPosition, QuarterTurn, true);
-        }
-    }
+    /// <summary>The ride HUD's jump button: a jump of 8, not in the air.</summary>
+    public virtual void RequestJump() => JumpWithEffect(JumpEffectName);
 
     /// <summary>The brake button: <c>Stop</c> pressed, <c>Move</c> released; whether the machine took it.</summary>
     public virtual bool RequestBreak(bool isOn)

@@ -9,16 +9,13 @@ namespace Velko;
 /// the HUD's buttons, runs down the monsters it touches and stumbles on logs. It carries two wings at the start.
 /// Its own machine is <see cref="PimoRunningFsm"/>; the run component moves it on every fixed step.
 /// </summary>
-public class PimoRunning : Pimo
+public class PimoRunning : PimoRunForm
 {
-    public const float JumpPower = 8f;
     public const float StumbleReach = 4f;
     public const string NotEnoughWindRidingKey = "Native/NotEnoughWindRiding";
     public const string JumpEffectName = "PimoJump";
     public const string LandingEffectName = "PimoLanding";
     public const string StumbleEffectName = "DamageNormal";
-
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
     private readonly ReactiveProperty<int> wingCount = new(2);
 
@@ -27,12 +24,8 @@ public class PimoRunning : Pimo
     // Apart from the contacts' list: a rat run down trips the runner while the contacts are still being walked.
     private readonly List<Character> tripped = [];
 
-    protected CharacterRun? runComponent;
-
     /// <summary>Wings left; the race's wing button shows it.</summary>
     public ReactiveProperty<int> WingCount => wingCount;
-
-    public CharacterRun? RunComponent => runComponent;
 
     private bool IsGoalReached => runComponent is { } run && currPosition.X >= run.TargetPositionX;
 
@@ -49,35 +42,10 @@ public class PimoRunning : Pimo
         runComponent = AddPart<CharacterRun>();
     }
 
-    public override void InitializeFsm(object? startArgument)
-    {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<PimoRunningFsm>();
-        }
-        fsm.Play(startArgument);
-        fsm.MoveNext(ActionTrigger.Move);
-    }
+    protected override StateMachine<ActionTrigger> AddRunFsm() => Entity.Add<PimoRunningFsm>();
 
     /// <summary>The goal is the target's x.</summary>
     public override void EnterStage(Vector3 targetPosition) => runComponent?.SetTargetPositionX(targetPosition.X);
-
-    /// <summary>Jump, machine, contacts and position, only while a stage exists.</summary>
-    protected override void OnTick()
-    {
-        if (!Stage.HasInstance || TableData is null)
-        {
-            return;
-        }
-        UpdateJumping();
-        UpdateFsm();
-        CheckCollision();
-        positionUpdater?.Invoke();
-    }
 
     /// <summary>The hero's input feed, then, past the goal, <c>GoalIn</c> posted and the stage told on every step.</summary>
     public override void UpdateFsm()
@@ -90,15 +58,8 @@ public class PimoRunning : Pimo
         }
     }
 
-    /// <summary>Free motion along x: no wall and no stage clamp.</summary>
-    public override bool Move(float velocity)
-    {
-        currPosition = currPosition with { X = currPosition.X + (Clock.FixedStep * velocity) };
-        return true;
-    }
-
     /// <summary>Every living monster the runner touches takes a hit of its whole HP; its death decides the rest.</summary>
-    public void CheckCollision()
+    public override void CheckCollision()
     {
         if (CharacterManager.Current is not { } registry)
         {
@@ -163,13 +124,9 @@ public class PimoRunning : Pimo
     /// <summary>The race HUD's jump button: a jump of 8, not past the goal, on the wind or in the air.</summary>
     public virtual void RequestJump()
     {
-        if (IsGoalReached || IsWindRiding || IsJumping)
+        if (!IsGoalReached && !IsWindRiding)
         {
-            return;
-        }
-        if (Jump(JumpPower))
-        {
-            VelkoPoolManager.Effect?.Spawn(JumpEffectName, currPosition, QuarterTurn, true);
+            JumpWithEffect(JumpEffectName);
         }
     }
 

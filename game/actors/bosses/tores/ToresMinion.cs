@@ -11,21 +11,14 @@ namespace Velko;
 /// </summary>
 public class ToresMinion : Monster, IRaisable
 {
-    private static readonly Quaternion QuarterTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
+    private static readonly Quaternion EulerQuarterTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
     // Refilled for every monster alarmed; the listeners copy what they keep.
     private readonly DamageFactor alarm = new();
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<ToresMinionFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<ToresMinionFsm>();
         fsm.Play(startArgument);
     }
 
@@ -54,7 +47,7 @@ public class ToresMinion : Monster, IRaisable
     public override void OnSpawning()
     {
         base.OnSpawning();
-        VelkoPoolManager.Effect?.Spawn(RespawnEffectName, currPosition, QuarterTurn, true);
+        VelkoPoolManager.Effect?.Spawn(RespawnEffectName, currPosition, EulerQuarterTurn, true);
     }
 
     /// <summary>No general respawn effect: the appearance has its own.</summary>

@@ -25,14 +25,7 @@ public class Tores_01 : BossMonster
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<ToresFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<ToresFsm>();
         fsm.Play(startArgument);
     }
 

@@ -24,14 +24,7 @@ public class Bird : Monster
     /// <summary>Its own machine, played and paused at once; no aggressive behaviour.</summary>
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<BirdFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<BirdFsm>();
         fsm.Play(startArgument);
         fsm.Pause();
     }

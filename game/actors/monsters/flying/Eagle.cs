@@ -26,14 +26,7 @@ public class Eagle : Monster
 
     public override void InitializeFsm(object? startArgument)
     {
-        if (fsm is { IsDestroyed: false })
-        {
-            fsm.Initialize();
-        }
-        else
-        {
-            fsm = Entity.Add<EagleFsm>();
-        }
+        fsm = RebuiltFsm() ?? Entity.Add<EagleFsm>();
         fsm.Play(startArgument);
     }
 
