@@ -26,10 +26,13 @@ public sealed class TriggerSystem : WorldSystem
     private readonly List<Zone> taking = [];
     private List<Contact> contacts = [];
     private List<Contact> next = [];
-    private readonly List<ITriggerNotice> receivers = [];
     private int[] starts = new int[64];
-    private Contact[] sorted = new Contact[64];
-    private readonly List<Component> receiverComponents = [];
+    // This step's pairs as places in `taking` (the earlier one first), before they are put in order: plain ints,
+    // so that the sort moves no references.
+    private int[] pairEarlier = new int[64];
+    private int[] pairLater = new int[64];
+    private int[] sortedLater = new int[64];
+    private int pairCount;
     private float[] sweepStarts = new float[64];
     private int[] sweepOrder = new int[64];
     // Each taken collider's box and kind by its place in `taking`: the sweep visits colliders in x order, far apart
@@ -46,7 +49,8 @@ public sealed class TriggerSystem : WorldSystem
         Exit,
     }
 
-    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB);
+    // The sides' creation places are kept beside them, so that putting pairs in order reads no collider.
+    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB, int OrderA, int OrderB);
 
     /// <summary>The colliders made so far and not destroyed, in creation order.</summary>
     public IReadOnlyList<Zone> Zones => colliders;
@@ -99,6 +103,7 @@ public sealed class TriggerSystem : WorldSystem
     private void Collect()
     {
         taking.Clear();
+        pairCount = 0;
         int count = 0;
         float lastTriggerStart = float.NegativeInfinity;
         var zones = CollectionsMarshal.AsSpan(colliders);
@@ -112,7 +117,6 @@ public sealed class TriggerSystem : WorldSystem
             if (c.IsRunning)
             {
                 c.Capture();
-                c.sweepRank = taking.Count;
                 taking.Add(c);
                 if (sweepStarts.Length == count)
                 {
@@ -156,7 +160,7 @@ public sealed class TriggerSystem : WorldSystem
                 openSolids.Add(new Open(boundsA, at));
             }
         }
-        SortByPair(next);
+        EmitInPairOrder();
     }
 
     // A crowd's colliders lie far apart in memory: their memory, and their entities' half as far ahead, is asked
@@ -195,21 +199,32 @@ public sealed class TriggerSystem : WorldSystem
             var b = taking[o.At];
             if (a.OverlapsCaptured(b))
             {
-                next.Add(a.creationIndex < b.creationIndex
-                    ? new Contact(a, b, a.generation, b.generation)
-                    : new Contact(b, a, b.generation, a.generation));
+                AddPair(atA, o.At);
             }
         }
         open.RemoveRange(kept, open.Count - kept);
     }
 
+    // A pair by both sides' places in `taking`, which is in creation order.
+    private void AddPair(int at, int with)
+    {
+        if (pairCount == pairEarlier.Length)
+        {
+            Array.Resize(ref pairEarlier, pairCount * 2);
+            Array.Resize(ref pairLater, pairCount * 2);
+        }
+        pairEarlier[pairCount] = Math.Min(at, with);
+        pairLater[pairCount] = Math.Max(at, with);
+        pairCount++;
+    }
+
     // Pairs come out of the sweep in x order; they are put in pair order by a counting sort on the earlier side's
     // place in the creation order, then by the later side within each (a crowd makes thousands of pairs a step,
-    // a few per collider, so this stays linear where a comparison sort did not).
-    private void SortByPair(List<Contact> pairs)
+    // a few per collider, so this stays linear where a comparison sort did not), and only then made contacts.
+    private void EmitInPairOrder()
     {
-        int count = pairs.Count;
-        if (count < 2)
+        int count = pairCount;
+        if (count == 0)
         {
             return;
         }
@@ -218,44 +233,54 @@ public sealed class TriggerSystem : WorldSystem
         {
             starts = new int[Math.Max(zones + 1, starts.Length * 2)];
         }
-        if (sorted.Length < count)
+        if (sortedLater.Length < count)
         {
-            sorted = new Contact[Math.Max(count, sorted.Length * 2)];
+            sortedLater = new int[Math.Max(count, sortedLater.Length * 2)];
         }
         Array.Clear(starts, 0, zones + 1);
-        var items = CollectionsMarshal.AsSpan(pairs);
-        foreach (ref readonly var pair in items)
+        var earlier = pairEarlier.AsSpan(0, count);
+        var later = pairLater.AsSpan(0, count);
+        foreach (int e in earlier)
         {
-            starts[pair.A.sweepRank + 1]++;
+            starts[e + 1]++;
         }
         for (int i = 1; i <= zones; i++)
         {
             starts[i] += starts[i - 1];
         }
-        foreach (ref readonly var pair in items)
+        for (int i = 0; i < count; i++)
         {
-            sorted[starts[pair.A.sweepRank]++] = pair;
+            sortedLater[starts[earlier[i]]++] = later[i];
         }
         // Each start now marks the end of its run; runs are short, so insertion sort on the later side.
+        var items = taking;
         int begin = 0;
         for (int z = 0; z < zones; z++)
         {
             int end = starts[z];
+            if (end == begin)
+            {
+                continue;
+            }
             for (int i = begin + 1; i < end; i++)
             {
-                var pair = sorted[i];
-                int key = pair.B.creationIndex;
+                int key = sortedLater[i];
                 int j = i - 1;
-                while (j >= begin && sorted[j].B.creationIndex > key)
+                while (j >= begin && sortedLater[j] > key)
                 {
-                    sorted[j + 1] = sorted[j];
+                    sortedLater[j + 1] = sortedLater[j];
                     j--;
                 }
-                sorted[j + 1] = pair;
+                sortedLater[j + 1] = key;
+            }
+            var a = items[z];
+            for (int i = begin; i < end; i++)
+            {
+                var b = items[sortedLater[i]];
+                next.Add(new Contact(a, b, a.generation, b.generation, a.creationIndex, b.creationIndex));
             }
             begin = end;
         }
-        sorted.AsSpan(0, count).CopyTo(items);
     }
 
     // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
@@ -295,30 +320,30 @@ public sealed class TriggerSystem : WorldSystem
         }
     }
 
-    // Most colliders' entities hear nothing: that is looked up again only when their component list changes.
-    private static bool HasReceivers(Zone zone)
+    // Most colliders' entities hear nothing, and most listeners hear one kind of notice only: which components
+    // hear which kinds is looked up again only when the entity's component list changes.
+    private static bool Hears(Zone zone, Kind kind)
     {
         var entity = zone.Entity;
         if (zone.receiversSeen != entity.componentsVersion)
         {
-            zone.hasReceivers = false;
-            foreach (var component in entity.components)
-            {
-                if (component is ITriggerNotice)
-                {
-                    zone.hasReceivers = true;
-                    break;
-                }
-            }
+            zone.listeners.Gather(entity.components);
             zone.receiversSeen = entity.componentsVersion;
         }
-        return zone.hasReceivers;
+        return zone.listeners.Hears(KindBit(kind));
     }
+
+    private static int KindBit(Kind kind) => kind switch
+    {
+        Kind.Enter => ZoneListeners.Enter,
+        Kind.Stay => ZoneListeners.Stay,
+        _ => ZoneListeners.Exit,
+    };
 
     private static int Compare(in Contact x, in Contact y)
     {
-        int c = x.A.creationIndex.CompareTo(y.A.creationIndex);
-        return c != 0 ? c : x.B.creationIndex.CompareTo(y.B.creationIndex);
+        int c = x.OrderA.CompareTo(y.OrderA);
+        return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
     }
 
     private void Send(Kind kind, in Contact pair)
@@ -327,52 +352,40 @@ public sealed class TriggerSystem : WorldSystem
         Notify(kind, pair.B, pair.GenerationB, pair.A);
     }
 
-    // Only a side still in the life the pair began with hears about it.
+    // Only a side still in the life the pair began with hears about it, and only its components that implement
+    // this kind of notice (the others would run the interface's empty body).
     private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
-        if (self.generation != generation || !self.IsRunning || !HasReceivers(self))
+        if (self.generation != generation || !Hears(self, kind) || !self.IsRunning)
         {
             return;
         }
-        // Copied first: a handler may add or remove components of this entity.
-        var list = self.Entity.Components;
-        for (int k = 0; k < list.Count; k++)
+        // The list as it stood before the first handler: a handler may add or remove components of this entity,
+        // which is gathered again only at the next notice.
+        var listeners = self.listeners;
+        int bit = KindBit(kind);
+        int count = listeners.Count;
+        for (int k = 0; k < count; k++)
         {
-            if (list[k] is ITriggerNotice n)
+            var (component, kinds) = listeners[k];
+            if ((kinds & bit) == 0 || !component.IsRunning || self.generation != generation || !self.IsRunning)
             {
-                receivers.Add(n);
-                receiverComponents.Add(list[k]);
+                continue;
             }
-        }
-        try
-        {
-            int count = receivers.Count;
-            for (int k = 0; k < count; k++)
+            var notice = (ITriggerNotice)component;
+            try
             {
-                var component = receiverComponents[k];
-                if (!component.IsRunning || self.generation != generation || !self.IsRunning)
+                switch (kind)
                 {
-                    continue;
-                }
-                try
-                {
-                    switch (kind)
-                    {
-                        case Kind.Enter: receivers[k].OnZoneEnter(other); break;
-                        case Kind.Stay: receivers[k].OnZoneStay(other); break;
-                        default: receivers[k].OnZoneExit(other); break;
-                    }
-                }
-                catch (Exception ex) when (!World.RethrowErrors)
-                {
-                    World.Report(component, "OnTrigger" + kind.ToString(), ex);
+                    case Kind.Enter: notice.OnZoneEnter(other); break;
+                    case Kind.Stay: notice.OnZoneStay(other); break;
+                    default: notice.OnZoneExit(other); break;
                 }
             }
-        }
-        finally
-        {
-            receivers.Clear();
-            receiverComponents.Clear();
+            catch (Exception ex) when (!World.RethrowErrors)
+            {
+                World.Report(component, "OnTrigger" + kind.ToString(), ex);
+            }
         }
     }
 }

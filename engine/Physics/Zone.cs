@@ -17,12 +17,9 @@ public abstract class Zone : Component
     internal bool listed;
     internal AxisBox cachedBounds;
 
-    // Whether the entity has a trigger notice to hear, as of the component list's version seen.
-    internal bool hasReceivers;
+    // The entity's components that hear trigger notices, as of the component list's version seen.
+    internal ZoneListeners listeners;
     internal int receiversSeen = -1;
-
-    // The place among the colliders taking part in this evaluation, in creation order.
-    internal int sweepRank;
 
     public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
 

@@ -176,6 +176,52 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Equal(["Area enter Hero", "Hero enter Area"], Tick());
     }
 
+    private class EnterOnly : Component, ITriggerNotice
+    {
+        public List<string> Log = null!;
+
+        public virtual void OnZoneEnter(Zone other) => Log.Add($"{GetType().Name} enter {other.Entity.Name}");
+    }
+
+    // Takes the interface on again to hear stays as well as its base's enters.
+    private sealed class EnterAndStay : EnterOnly, ITriggerNotice
+    {
+        public void OnZoneStay(Zone other) => Log.Add($"{GetType().Name} stay {other.Entity.Name}");
+    }
+
+    // On its first enter, gives the other side's entity a listener that hears the rest of this evaluation.
+    private sealed class Giver : Component, ITriggerNotice
+    {
+        public List<string> Log = null!;
+
+        public void OnZoneEnter(Zone other)
+        {
+            if (other.Entity.Get<Recorder>() is null)
+            {
+                other.Entity.Add<Recorder>().Log = Log;
+            }
+        }
+    }
+
+    [Fact]
+    public void EachListenerHearsTheKindsItImplementsAndOneAddedByAnEarlierNoticeHearsTheNextOne()
+    {
+        var area = new Entity("Area");
+        var box = area.Add<BoxZone>();
+        box.IsTrigger = true;
+        area.Add<Giver>().Log = log;
+        var hero = new Entity("Hero");
+        hero.Add<SphereZone>();
+        hero.Add<EnterOnly>().Log = log;
+        hero.Add<EnterAndStay>().Log = log;
+
+        // The area hears first and gives the hero a recorder, which hears the hero's side of the same enter.
+        Assert.Equal(["EnterOnly enter Area", "EnterAndStay enter Area", "Hero enter Area"], Tick());
+        Assert.Equal(["EnterAndStay stay Area", "Hero stay Area"], Tick());
+        hero.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(["Hero exit Area"], Tick());
+    }
+
     [Fact]
     public void TwoCollidersWithoutATriggerGetNoNoticesAndABodyChangesNothing()
     {
@@ -303,9 +349,11 @@ public sealed class TriggerSystemTests : IDisposable
         zones.Add(Box("floor", new Vector3(0f, -0.4f, 0f), new Vector3(40f, 1f, 1f), trigger: false).Get<Zone>()!);
         zones.Add(Box("area", new Vector3(3f, 0f, 0f), new Vector3(6f, 3f, 1f)).Get<Zone>()!);
         var triggers = world.System<TriggerSystem>();
+        var before = new HashSet<(int, int)>();
         for (int step = 0; step < 6; step++)
         {
-            Tick();
+            var heard = Tick();
+            var now = new HashSet<(int, int)>();
             int expected = 0;
             for (int a = 0; a < zones.Count; a++)
             {
@@ -317,6 +365,7 @@ public sealed class TriggerSystemTests : IDisposable
                     // Every pair that should be there is, and as many as there should be: the same set.
                     if (pair)
                     {
+                        now.Add((a, b));
                         expected++;
                         Assert.True(triggers.AreTouching(za, zb), $"step {step}: {za.Entity.Name} and {zb.Entity.Name} overlap, the pass missed them");
                     }
@@ -324,7 +373,28 @@ public sealed class TriggerSystemTests : IDisposable
             }
             Assert.Equal(expected, triggers.ContactCount);
             Assert.True(expected > 10, $"step {step}: only {expected} pairs, too few to test the sweep");
+            // And every notice in pair order, the earlier-made side first; a side switched off hears nothing.
+            Assert.Equal(NoticesOf(zones, before, now), heard);
+            before = now;
             zones[dice.Next(zones.Count)].Entity.SetActive(false);
         }
+    }
+
+    // The notices that last step's pairs and this step's call for, pair by pair in creation order.
+    private static List<string> NoticesOf(List<Zone> zones, HashSet<(int, int)> before, HashSet<(int, int)> now)
+    {
+        var notices = new List<string>();
+        foreach (var (a, b) in before.Union(now).Order())
+        {
+            string kind = !now.Contains((a, b)) ? "exit" : before.Contains((a, b)) ? "stay" : "enter";
+            foreach (var (self, other) in new[] { (zones[a], zones[b]), (zones[b], zones[a]) })
+            {
+                if (self.IsRunning)
+                {
+                    notices.Add($"{self.Entity.Name} {kind} {other.Entity.Name}");
+                }
+            }
+        }
+        return notices;
     }
 }
