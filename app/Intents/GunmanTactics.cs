@@ -1,0 +1,59 @@
+namespace Velko.Host;
+
+/// <summary>
+/// The gunman's duel as a player fights it: his guards fall early, where the fight began, and his back leaps carry
+/// him off across the arena. Once he is half beaten, the player fights him back over his fallen guards, where he
+/// stays within reach of them: he walks to the far side of the nearest body and takes the gunman on there.
+/// </summary>
+internal sealed class GunmanTactics(BossMood mood)
+{
+    /// <summary>At or below this share of his HP the player draws the gunman back to his fallen guards.</summary>
+    public const float GunmanHalfBeaten = 0.5f;
+
+    /// <summary>How far past a fallen guard (away from the gunman) the player stands to draw him over it.</summary>
+    public const float PastTheGuard = 1f;
+
+    // The gunman's reach to a fallen guard, beyond both radii, at which the player no longer leads him.
+    private const float GuardReach = 2.5f;
+
+    /// <summary>True while he leads the gunman back to a fallen guard; <paramref name="want"/> is his way, 0 to stand.</summary>
+    public bool Fight(Pimo hero, Tores_02 gunman, ref int want)
+    {
+        if (gunman.Stat is not { HpRate: <= GunmanHalfBeaten } || NearestFallenGuard(gunman) is not { } guard)
+        {
+            return false;
+        }
+        float gap = MathF.Abs(guard.currPosition.X - gunman.currPosition.X);
+        if (gap < guard.Radius + gunman.Radius + GuardReach)
+        {
+            mood.Set(string.Empty);
+            return false;
+        }
+        int past = guard.currPosition.X < gunman.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        float spot = guard.currPosition.X + (past * PastTheGuard);
+        float to = spot - hero.currPosition.X;
+        mood.Set("the gunman is half beaten: fight him back over his fallen guards");
+        want = MathF.Abs(to) < 0.3f ? 0 : BossLane.KeepInside(hero, to < 0f ? (int)Direction.Left : (int)Direction.Right);
+        return true;
+    }
+
+    private static Character? NearestFallenGuard(Tores_02 gunman)
+    {
+        if (CharacterManager.Current is not { } registry)
+        {
+            return null;
+        }
+        Character? best = null;
+        float bestGap = float.MaxValue;
+        foreach (var m in registry.Monsters)
+        {
+            float gap = MathF.Abs(m.currPosition.X - gunman.currPosition.X);
+            if (m is ToresMinion { IsDestroyed: false, IsDead: true } && m.Entity.ActiveInTree && gap < bestGap)
+            {
+                best = m;
+                bestGap = gap;
+            }
+        }
+        return best;
+    }
+}
