@@ -3,8 +3,9 @@ using Kiln;
 namespace Velko.Host;
 
 /// <summary>
-/// Fights the bosses that a player meets with a plan of his own (the tree, the gunman, the shield ogre, the hive
-/// tree), choosing the boss's tactics at each look on a boss stage; the other bosses are left to the usual fight.
+/// Fights the bosses that a player meets with a plan of his own (the tree, the gunman, the last boss, the shield
+/// ogre, the hive tree), choosing the boss's tactics at each look on a boss stage; the other bosses are left to the
+/// usual fight.
 /// </summary>
 internal sealed class BossFight
 {
@@ -12,6 +13,7 @@ internal sealed class BossFight
     private readonly ShieldOgreTactics ogre;
     private readonly HiveTreeTactics hiveTree;
     private readonly GunmanTactics gunman;
+    private readonly ChimaxTactics chimax;
 
     public BossFight(World world, Action<string> say, PilotThumb thumb)
     {
@@ -20,6 +22,7 @@ internal sealed class BossFight
         ogre = new ShieldOgreTactics(world, mood);
         hiveTree = new HiveTreeTactics(world, thumb, mood);
         gunman = new GunmanTactics(mood);
+        chimax = new ChimaxTactics(mood);
     }
 
     /// <summary>True when a boss decides where the thumb goes this look; <paramref name="want"/> is that way, 0 to stand.</summary>
@@ -31,7 +34,8 @@ internal sealed class BossFight
         }
         bool decided = StageActors.FirstLive<Trent_01>() is { } trent ? tree.Fight(hero, trent, ref want)
             : StageActors.FirstLive<Tores_02>() is { } duel ? gunman.Fight(hero, duel, ref want)
-            : StageActors.FirstLive<ShieldOgre>() is { } shieldOgre && ogre.StandOff(hero, shieldOgre, ref want);
+            : chimax.Fight(hero, (Character?)StageActors.FirstLive<ChimaxGauntlet>() ?? StageActors.FirstLive<Chimax>(), ref want)
+                || (StageActors.FirstLive<ShieldOgre>() is { } shieldOgre && ogre.StandOff(hero, shieldOgre, ref want));
         return decided || (StageActors.FirstLive<Trent_02>() is { } hive && hiveTree.Fight(hero, hive, ref want));
     }
 }

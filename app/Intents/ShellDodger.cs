@@ -4,7 +4,8 @@ namespace Velko.Host;
 
 /// <summary>
 /// Dodges an enemy cannon soldier's shell, which takes all the hero's HP: while one stands the player keeps his roll
-/// and his jump for it, and rolls through or jumps over the shell as it comes at him (either breaks off a swing).
+/// and his jump for it (and every skill once it has warned of its shot), and rolls through or jumps over the shell
+/// as it comes at him (either breaks off a swing).
 /// </summary>
 internal sealed class ShellDodger(World world, Action<string> say, PilotThumb thumb)
 {
@@ -20,8 +21,30 @@ internal sealed class ShellDodger(World world, Action<string> say, PilotThumb th
     /// <summary>Rolls and jumps used on shells so far.</summary>
     public int Skills => skills;
 
-    /// <summary>True when the roll and the jump are kept for the shell: an enemy cannon soldier stands.</summary>
-    public static bool Keeps(Skill skill) => (skill is SkillDodge or SkillJump) && StageActors.FirstLive<ManStandardCannon>() is not null;
+    /// <summary>
+    /// True when the skill is kept for the shell: the roll and the jump while an enemy cannon soldier stands, and
+    /// every skill once one has warned of its shot, so that the jump is free when the shell comes.
+    /// </summary>
+    public static bool Keeps(Skill skill) =>
+        ((skill is SkillDodge or SkillJump) && StageActors.FirstLive<ManStandardCannon>() is not null) || ShellWarned();
+
+    // True while a cannon soldier has warned of its shot or is firing it.
+    private static bool ShellWarned()
+    {
+        if (CharacterManager.Current is not { } registry)
+        {
+            return false;
+        }
+        foreach (var m in registry.Monsters)
+        {
+            if (m is ManStandardCannon { IsDestroyed: false, IsDead: false } soldier
+                && soldier.Get<CharacterSkill>()?.ActiveSkill is SkillCannon_02_Charging { isWarned: true } or SkillCannon_02_Fire)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>True when the thumb tapped the jump or the roll this look.</summary>
     public bool Dodge(Pimo hero, GameScene scene)
