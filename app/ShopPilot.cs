@@ -114,9 +114,17 @@ public sealed class ShopPilot(World world, Action<string> say)
             {
                 continue;
             }
-            // The seller's potions come with her talk; the pilot buys none besides.
+            // The seller's potions come with her talk; the pilot buys none besides, but for the last fight.
             if (kind == CharacterTalkUI.InteractionUIType.PotionShop)
             {
+                if (PotionsLacking() > 0 && PotionPrice() <= journal.Money)
+                {
+                    visited.Remove((npc, kind));
+                    say($"buy a potion at the {world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty)} for the last fight");
+                    Press(button);
+                    frames = 0;
+                    return true;
+                }
                 continue;
             }
             if (kind is not (CharacterTalkUI.InteractionUIType.Talk or CharacterTalkUI.InteractionUIType.EquipShop
@@ -154,7 +162,7 @@ public sealed class ShopPilot(World world, Action<string> say)
             seen[(kind, IdOf(item))] = new Good(item.Name, item.Price, (item as ShopEquip)?.tableData?.EquipType);
         }
         var choice = shop.items
-            .Where(i => !tried.Contains(i) && i.Price <= journal.Money && Lacks((kind, IdOf(i)), seen[(kind, IdOf(i))]))
+            .Where(i => !tried.Contains(i) && i.Price <= journal.Money - (PotionsLacking() * PotionPrice()) && Lacks((kind, IdOf(i)), seen[(kind, IdOf(i))]))
             .OrderByDescending(i => i.Price)
             .FirstOrDefault();
         if (choice is null)
@@ -182,6 +190,15 @@ public sealed class ShopPilot(World world, Action<string> say)
         }
         return true;
     }
+
+    // The hidden town is the last stop before the final boss: a player goes into that fight with a full hand of
+    // potions (each one a full heal), and keeps their price aside from the other shops.
+    private static int PotionsLacking() =>
+        Stage.Current?.LevelData?.StageType == StageType.HiddenTown && SaveData.Current?.variables.potionCount.Value is { } held
+            ? Math.Max(0, GameConst.MaxPotionCount - held)
+            : 0;
+
+    private static int PotionPrice() => NpcInteractionPopup.PriceAtLevel(SaveData.Current?.Level ?? 1);
 
     // What the hero has: the worn item of a slot (and anything cheaper for it), a learned skill, a book once read.
     private bool Lacks((ShopType Shop, int Id) key, Good good)
