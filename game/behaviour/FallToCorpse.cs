@@ -7,14 +7,12 @@ namespace Velko;
 /// against its facing until it lands, then posts <c>Arrived</c>; a grounded actor posts <c>Arrived</c> with its x
 /// speed at once, on entry.
 /// </summary>
-public class FallToCorpse : State<ActionTrigger>
+public class FallToCorpse : FloatEnteredState
 {
     private const float DropPower = 4f;
     private const float DriftFactor = 0.5f;
 
     public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {

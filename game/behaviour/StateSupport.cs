@@ -75,6 +75,10 @@ internal static class StateSupport
         return list;
     }
 
+    /// <summary>The actor's base attack is swinging or cooling down, so no new one can start yet.</summary>
+    public static bool IsSwinging(State<ActionTrigger> state) =>
+        state.skillComponent?.BaseAttack is { } baseAttack && (baseAttack.IsAttacking || baseAttack.IsCooldowning);
+
     /// <summary>The stage-play scene exists and has closed its game: the monsters' states stand still.</summary>
     public static bool IsGameClosed => GameScene.Instance is { GameState: GameScene.State.Closed };
 

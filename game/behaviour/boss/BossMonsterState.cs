@@ -55,15 +55,13 @@ public class Tracking : MonsterState.Tracking
 /// The boss's corpse: the dying animation, an airborne corpse carried back along x. It stays until the stage
 /// closes, except on a stage with a monster wave spawner, where it dissolves and returns to the pool after 5 s.
 /// </summary>
-public class Dead : State<ActionTrigger>
+public class Dead : FloatEnteredState
 {
     /// <summary>Seconds a dissolving corpse lies before it returns to the pool.</summary>
     public const float DespawnTime = 5f;
 
     public bool isDissolve;
     public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {

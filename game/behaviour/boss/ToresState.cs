@@ -5,12 +5,10 @@ using static Velko.StateSupport;
 namespace Velko.ToresState;
 
 /// <summary>Runs to the boxed target x and posts <c>Stop</c> once it has passed it.</summary>
-public class MoveTo : State<ActionTrigger>
+public class MoveTo : FloatEnteredState
 {
     public float targetPositionX;
     public int direction = 1;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {

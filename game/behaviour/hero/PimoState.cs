@@ -162,26 +162,13 @@ public class ChargeFinish : State<ActionTrigger>
 }
 
 /// <summary>A roll along the facing at the speed of the actor's roll curve.</summary>
-public class Roll : State<ActionTrigger>
+public class Roll : RollingState
 {
     // Below this the rolling hero shoves those it overlaps; below the end speed the roll is over.
     private const float PushBelowSpeed = 2f;
     private const float EndSpeed = 0.3f;
 
-    public Rolling? rolling;
-    public Skill? skill;
-    public float currSpeed;
-    public float prevSpeed;
-
-    public override void Enter(object? argument)
-    {
-        skill = argument as Skill;
-        animationComponent?.StopMove();
-        animationComponent?.Rolling();
-        rolling = character!.Get<Rolling>();
-        prevSpeed = 0f;
-        StopEnemyPushes(character);
-    }
+    protected override void BeginRoll() => StopEnemyPushes(character!);
 
     public override void Step(float stateTime)
     {
@@ -353,36 +340,14 @@ public class Airborne : State<ActionTrigger>
 }
 
 /// <summary>Knocked back by a hit: bounced away with the hit's x speed, or, with none, held while parried.</summary>
-public class Knockback : State<ActionTrigger>
+public class Knockback : KnockedBackState
 {
-    public float xSpeed;
+    // The hero pushes aside those he falls on.
+    protected override bool IsOver(Character actor) => StepKnockback(actor, xSpeed, pushWhileFalling: true);
 
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
+    protected override void Hold() => skillComponent?.Lock(SkillType.BaseAttack);
 
-    public override void Enter(float value)
-    {
-        xSpeed = value;
-        BeginKnockback(character!, xSpeed);
-        skillComponent?.CancelBaseAttack();
-        skillComponent?.Lock(SkillType.BaseAttack);
-        animationComponent?.StopMove();
-        animationComponent?.Knockback();
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (StepKnockback(character!, xSpeed, pushWhileFalling: true))
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived);
-        }
-    }
-
-    public override void Exit()
-    {
-        skillComponent?.Unlock();
-        animationComponent?.KnockbackEnd();
-        character?.StopBouncing();
-    }
+    protected override void Release() => skillComponent?.Unlock();
 }
 
 /// <summary>Thrown back from something fixed (a closed exit, an obstacle), with a shake of the camera.</summary>
@@ -564,11 +529,9 @@ public class GotoPrevStage : State<ActionTrigger>
 }
 
 /// <summary>The hero's HP ran out: the dying animation, and the game over one step later.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : FloatEnteredState
 {
     public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {
@@ -579,11 +542,9 @@ public class Dead : State<ActionTrigger>
 }
 
 /// <summary>The stage is lost: every actor hears of it and the scene opens its game over. There is no way out.</summary>
-public class GameOver : State<ActionTrigger>
+public class GameOver : FloatEnteredState
 {
     public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {

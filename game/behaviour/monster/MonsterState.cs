@@ -81,11 +81,9 @@ public class Idle : State<ActionTrigger>
 }
 
 /// <summary>A summoned monster's appearance, for the given seconds.</summary>
-public class Spawn : State<ActionTrigger>
+public class Spawn : FloatEnteredState
 {
     public float duration;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {
@@ -313,25 +311,13 @@ public class RunAway : State<ActionTrigger>
 }
 
 /// <summary>A roll skill along the roll curve; after it, the skill's chained skill or a pause, then back to tracking.</summary>
-public class Roll : State<ActionTrigger>
+public class Roll : RollingState
 {
     private const float EndSpeed = 0.3f;
 
-    public Rolling? rolling;
-    public Skill? skill;
-    public float currSpeed;
     public float delayAfterArrived;
-    public float prevSpeed;
 
-    public override void Enter(object? argument)
-    {
-        skill = argument as Skill;
-        animationComponent?.StopMove();
-        animationComponent?.Rolling();
-        rolling = character!.Get<Rolling>();
-        delayAfterArrived = float.PositiveInfinity;
-        prevSpeed = 0f;
-    }
+    protected override void BeginRoll() => delayAfterArrived = float.PositiveInfinity;
 
     public override void Step(float stateTime)
     {
@@ -430,35 +416,7 @@ public class Jump : State<ActionTrigger>
 }
 
 /// <summary>Knocked back by a hit: bounced away with the hit's x speed, or, with none, held while parried.</summary>
-public class Bounce : State<ActionTrigger>
-{
-    public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
-
-    public override void Enter(float value)
-    {
-        xSpeed = value;
-        BeginKnockback(character!, xSpeed);
-        skillComponent?.CancelBaseAttack();
-        animationComponent?.StopMove();
-        animationComponent?.Knockback();
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (StepKnockback(character!, xSpeed, pushWhileFalling: false))
-        {
-            fsm?.MoveNext(ActionTrigger.Arrived);
-        }
-    }
-
-    public override void Exit()
-    {
-        animationComponent?.KnockbackEnd();
-        character?.StopBouncing();
-    }
-}
+public class Bounce : KnockedBackState;
 
 /// <summary>Attacks its target in reach: a ready skill, else a base attack, then the recovery.</summary>
 public class Attack : State<ActionTrigger>
@@ -550,7 +508,7 @@ internal static class AttackSteps
             state.fsm?.MoveNext(ActionTrigger.NoEnemy);
             return false;
         }
-        if (state.skillComponent?.BaseAttack is { } baseAttack && (baseAttack.IsAttacking || baseAttack.IsCooldowning))
+        if (IsSwinging(state))
         {
             state.fsm?.MoveNext(ActionTrigger.Cooldown, target);
             return false;
@@ -613,15 +571,13 @@ public class Falling : FallToCorpse
 }
 
 /// <summary>The corpse: its dying skill, the dissolve, then back to the pool (wave stages, no corpse time) or a respawn.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : FloatEnteredState
 {
     /// <summary>Seconds a corpse lies before it returns to the pool.</summary>
     public const float DespawnTime = 5f;
 
     public Skill? deadSkill;
     public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {
@@ -667,17 +623,9 @@ public class Dead : State<ActionTrigger>
 }
 
 /// <summary>Back at the spawn point as a shadow that turns real; back to idle after 2 s.</summary>
-public class Respawn : State<ActionTrigger>
+public class Respawn : RespawnState
 {
-    public const float RespawnTime = 2f;
-
-    public override void Enter(object? argument)
-    {
-        character!.ResetPosition();
-        animationComponent?.Respawn();
-        renderComponent?.ShadowMode();
-    }
-
+    // With the game closed the monster leaves instead.
     public override void Step(float stateTime)
     {
         if (IsGameClosed)
@@ -685,11 +633,6 @@ public class Respawn : State<ActionTrigger>
             VelkoPoolManager.Character?.Despawn(character!);
             return;
         }
-        if (stateTime > RespawnTime)
-        {
-            fsm?.MoveNext(ActionTrigger.RespawnCompleted);
-        }
+        base.Step(stateTime);
     }
-
-    public override void Exit() => character?.OnRespawned();
 }

@@ -23,6 +23,18 @@ internal static class NpcStates
     /// <summary>A float side (-1 or +1) as a trigger argument, boxed once.</summary>
     public static object Side(int direction) => direction < 0 ? BoxedSides[0] : BoxedSides[1];
 
+    /// <summary>
+    /// An attack state's entry: the argument is the target (none when it is no actor); the NPC's bubbles close for
+    /// the fight and it stops moving.
+    /// </summary>
+    public static Character? EnterFight(State<ActionTrigger> state, object? argument)
+    {
+        var target = argument as Character;
+        state.talkUIComponent?.OnStartBattle();
+        state.animationComponent?.StopMove();
+        return target;
+    }
+
     /// <summary>An attackable target is dead for these states when it is missing.</summary>
     public static bool IsGone(Character? target) => target is null || target.IsDead;
 }
@@ -297,12 +309,7 @@ public class Attack : State<ActionTrigger>
 {
     public Character? target;
 
-    public override void Enter(object? argument)
-    {
-        target = argument as Character;
-        talkUIComponent?.OnStartBattle();
-        animationComponent?.StopMove();
-    }
+    public override void Enter(object? argument) => target = NpcStates.EnterFight(this, argument);
 
     public override void Step(float stateTime)
     {
@@ -318,7 +325,7 @@ public class Attack : State<ActionTrigger>
             fsm?.MoveNext(ActionTrigger.FarEnemy, target);
             return;
         }
-        if (skillComponent?.BaseAttack is not { } baseAttack || !(baseAttack.IsAttacking || baseAttack.IsCooldowning))
+        if (!IsSwinging(this))
         {
             npc.SetDirection(Character.Sign(target!.currPosition.X - npc.currPosition.X));
             if (skillComponent?.RequestReadySkill(target) is { } started && started != SkillType.BaseAttack)
@@ -402,11 +409,9 @@ public class RunAway : State<ActionTrigger>
 }
 
 /// <summary>Walks back to its post at 0.3 × the move speed, landing on it exactly; a talk stops it where it is.</summary>
-public class BackToPosition : State<ActionTrigger>
+public class BackToPosition : FloatEnteredState
 {
     public float targetPosition;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
 
     public override void Enter(float value)
     {
@@ -438,48 +443,10 @@ public class BackToPosition : State<ActionTrigger>
 }
 
 /// <summary>Knocked back by a hit with the hit's x speed until it lands; without a speed it ends at once.</summary>
-public class Bounce : State<ActionTrigger>
+public class Bounce : KnockedBackState
 {
-    public float xSpeed;
-
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
-
-    public override void Enter(float value)
-    {
-        var npc = character!;
-        xSpeed = value;
-        if (xSpeed != 0f)
-        {
-            npc.SetDirection(Character.Sign(-xSpeed));
-            npc.Bouncing(xSpeed);
-        }
-        skillComponent?.CancelBaseAttack();
-        animationComponent?.StopMove();
-        animationComponent?.Knockback();
-    }
-
-    public override void Step(float stateTime)
-    {
-        var npc = character!;
-        if (xSpeed != 0f)
-        {
-            if (IsInStage(npc.currPosition.X))
-            {
-                npc.ForceMove(MathF.Abs(xSpeed) * -npc.CurrDirection);
-            }
-            if (npc.IsJumping)
-            {
-                return;
-            }
-        }
-        fsm?.MoveNext(ActionTrigger.Arrived);
-    }
-
-    public override void Exit()
-    {
-        animationComponent?.KnockbackEnd();
-        character?.StopBouncing();
-    }
+    // Not held while parried: without a speed it is over at once.
+    protected override bool IsOver(Character actor) => xSpeed == 0f || base.IsOver(actor);
 }
 
 /// <summary>Stunned until the stun ends.</summary>
@@ -525,24 +492,4 @@ public class Dead : State<ActionTrigger>
 }
 
 /// <summary>Back at the spawn point as a shadow that turns real; back to the start state after 2 s.</summary>
-public class Respawn : State<ActionTrigger>
-{
-    public const float RespawnTime = 2f;
-
-    public override void Enter(object? argument)
-    {
-        character!.ResetPosition();
-        animationComponent?.Respawn();
-        renderComponent?.ShadowMode();
-    }
-
-    public override void Step(float stateTime)
-    {
-        if (stateTime > RespawnTime)
-        {
-            fsm?.MoveNext(ActionTrigger.RespawnCompleted);
-        }
-    }
-
-    public override void Exit() => character?.OnRespawned();
-}
+public class Respawn : RespawnState;

@@ -88,12 +88,7 @@ public class AttackAir : State<ActionTrigger>
 {
     public Character? target;
 
-    public override void Enter(object? argument)
-    {
-        target = argument as Character;
-        talkUIComponent?.OnStartBattle();
-        animationComponent?.StopMove();
-    }
+    public override void Enter(object? argument) => target = NpcState.NpcStates.EnterFight(this, argument);
 
     public override void Step(float stateTime)
     {
@@ -102,12 +97,12 @@ public class AttackAir : State<ActionTrigger>
         {
             npc.SetDirection(Character.Sign(target.currPosition.X - npc.currPosition.X));
         }
-        if (target is null || target.IsDead)
+        if (NpcState.NpcStates.IsGone(target))
         {
             fsm?.MoveNext(ActionTrigger.NoEnemy);
             return;
         }
-        if (skillComponent?.BaseAttack is not { } baseAttack || !(baseAttack.IsAttacking || baseAttack.IsCooldowning))
+        if (!StateSupport.IsSwinging(this))
         {
             skillComponent?.RequestBaseAttack(target);
             animationComponent?.AirAttackType();

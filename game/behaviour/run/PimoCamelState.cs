@@ -148,10 +148,8 @@ public class Roll : State<ActionTrigger>
     }
 }
 
-public class Jump : State<ActionTrigger>
+public class Jump : FloatEnteredState
 {
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
-
     public override void Enter(float value)
     {
         character?.Jumping(value);

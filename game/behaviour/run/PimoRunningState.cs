@@ -105,10 +105,8 @@ public class WindRiding : State<ActionTrigger>
     }
 }
 
-public class Jump : State<ActionTrigger>
+public class Jump : FloatEnteredState
 {
-    public override void Enter(object? argument) => Enter(RequiredFloat(argument, this));
-
     public override void Enter(float value)
     {
         character?.Jumping(value);
