@@ -92,6 +92,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         shown = tee ?? output;
         // Without snapshots nothing draws: the look's values for the picture are not worked out.
         world = new World(options.Seed) { DrawsFrames = options.SnapshotDir is not null };
+        // The save record is written by a thread of its own: a frame that changed it need not wait on the disk.
+        world.System<StoredSettings>().WritesBehind = true;
         world.Logger.Written += Print;
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
         try

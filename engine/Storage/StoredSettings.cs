@@ -16,7 +16,8 @@ namespace Kiln;
 /// "settings.json.damaged", then ".damaged-2", ...) with a warning, and the store starts empty; a key written
 /// twice keeps its last value and the first one is kept aside (<see cref="KeepAside"/>). While open, the store
 /// holds an exclusive lock on its folder (a lock file the system releases when the process ends, however it
-/// ends), so two runs never write over each other's settings.
+/// ends), so two runs never write over each other's settings. With <see cref="WritesBehind"/> the frame's-end write
+/// goes to a writer thread of the store's own, so that the frame does not wait on the disk.
 /// </summary>
 public sealed class StoredSettings : WorldSystem, IDisposable
 {
@@ -34,13 +35,27 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     private System.Collections.ObjectModel.ReadOnlyCollection<string>? keys;
     // The file written aside before it replaces the settings file, named once for the file opened.
     private string? tempPath;
-    private readonly MemoryStream buffer = new();
+    private MemoryStream buffer = new();
     private Utf8JsonWriter? writer;
     private string? path;
     private bool dirty;
     private bool reported;
     private FileStream? folderLock;
     private string? lockedFile;
+    private int writeCount;
+
+    // The writer thread's side (see WritesBehind): the content handed over and not yet taken, the one being
+    // written, and the outcome of the last write done. The game thread fills its own buffer and swaps it in.
+    private readonly object gate = new();
+    private Thread? writerThread;
+    private MemoryStream handed = new();
+    private MemoryStream writing = new();
+    private string? handedTo;
+    private bool hasHanded;
+    private bool busy;
+    private bool stopping;
+    private bool outcomeReady;
+    private Exception? outcome;
 
     /// <summary>Called after the new content is written aside and before it replaces the file (tests simulate a kill here).</summary>
     internal Action? BeforeReplace { get; set; }
@@ -56,7 +71,17 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     public bool HasPendingChanges => dirty;
 
     /// <summary>How many times the file has been written since the world began (benchmarks read it).</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref writeCount);
+
+    /// <summary>
+    /// Whether the frame's-end write is handed to a writer thread instead of being made within the frame (off
+    /// unless the host asks for it). The file is written the same way, whole and atomically, and content handed
+    /// over while an older write is under way replaces any that waits, so the newest always goes out. A failed
+    /// write is logged at the next frame's end and tried again, as without it. <see cref="Flush"/>, a quit,
+    /// <see cref="Open"/> and <see cref="Dispose"/> wait for the writer first, so after them the file holds
+    /// everything set before.
+    /// </summary>
+    public bool WritesBehind { get; set; }
 
     /// <summary>Last of the systems at a frame's end, so changes other systems make there go out in the same write.</summary>
     public override int Order => int.MaxValue;
@@ -141,6 +166,7 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     /// <summary>Lets the folder's lock go (pending changes are not written: quit or flush first).</summary>
     public void Dispose()
     {
+        StopWriter();
         folderLock?.Dispose();
         folderLock = null;
         lockedFile = null;
@@ -293,6 +319,12 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     /// </summary>
     public void Flush()
     {
+        if (writerThread is not null)
+        {
+            // A write behind that failed is made again now, within the call, so that its failure reaches the caller.
+            WaitForWriter();
+            TakeOutcome(log: false);
+        }
         if (!dirty || path is null)
         {
             return;
@@ -321,8 +353,17 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     public override void EndOfFrame()
     {
+        if (writerThread is not null)
+        {
+            TakeOutcome(log: true);
+        }
         if (!dirty)
         {
+            return;
+        }
+        if (WritesBehind && path is not null)
+        {
+            Hand();
             return;
         }
         try
@@ -408,6 +449,14 @@ public sealed class StoredSettings : WorldSystem, IDisposable
 
     private void Write()
     {
+        Serialize();
+        WriteAtomically(path!, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        Interlocked.Increment(ref writeCount);
+        reported = false;
+    }
+
+    private void Serialize()
+    {
         buffer.SetLength(0);
         if (writer is null)
         {
@@ -426,9 +475,131 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         }
         writer.WriteEndObject();
         writer.Flush();
-        WriteAtomically(path!, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-        WriteCount++;
-        reported = false;
+    }
+
+    // The frame's content goes to the writer thread: the buffer just filled changes places with the one handed over
+    // before, which, if the writer has not taken it yet, is simply replaced.
+    private void Hand()
+    {
+        Serialize();
+        lock (gate)
+        {
+            (handed, buffer) = (buffer, handed);
+            handedTo = path;
+            hasHanded = true;
+            if (writerThread is null)
+            {
+                writerThread = new Thread(WriteBehind) { IsBackground = true, Name = "stored settings writer" };
+                writerThread.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+        dirty = false;
+    }
+
+    private void WriteBehind()
+    {
+        while (true)
+        {
+            string file;
+            lock (gate)
+            {
+                while (!hasHanded && !stopping)
+                {
+                    Monitor.Wait(gate);
+                }
+                if (!hasHanded)
+                {
+                    return;
+                }
+                (writing, handed) = (handed, writing);
+                file = handedTo!;
+                hasHanded = false;
+                busy = true;
+            }
+            Exception? failed = null;
+            try
+            {
+                WriteAtomically(file, writing.GetBuffer().AsSpan(0, (int)writing.Length));
+                Interlocked.Increment(ref writeCount);
+            }
+            catch (Exception ex)
+            {
+                failed = ex;
+            }
+            lock (gate)
+            {
+                busy = false;
+                outcome = failed;
+                outcomeReady = true;
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+
+    // What the writer did since the last look: a failure keeps the changes pending, to be tried again, and is
+    // logged once per run of failures when asked; anything but a failed write is thrown on here, on the game thread.
+    private void TakeOutcome(bool log)
+    {
+        Exception? failed;
+        lock (gate)
+        {
+            if (!outcomeReady)
+            {
+                return;
+            }
+            failed = outcome;
+            outcome = null;
+            outcomeReady = false;
+        }
+        if (failed is null)
+        {
+            reported = false;
+            return;
+        }
+        dirty = true;
+        if (failed is not IOException)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+        }
+        if (log && !reported)
+        {
+            reported = true;
+            Log.Error(failed.Message);
+        }
+    }
+
+    /// <summary>Waits until the writer thread has written everything handed to it (at once without one).</summary>
+    internal void WaitForWriter()
+    {
+        if (writerThread is null)
+        {
+            return;
+        }
+        lock (gate)
+        {
+            while (hasHanded || busy)
+            {
+                Monitor.Wait(gate);
+            }
+        }
+    }
+
+    private void StopWriter()
+    {
+        if (writerThread is null)
+        {
+            return;
+        }
+        WaitForWriter();
+        lock (gate)
+        {
+            stopping = true;
+            Monitor.PulseAll(gate);
+        }
+        writerThread.Join();
+        writerThread = null;
+        stopping = false;
     }
 
     private void WriteAtomically(string file, ReadOnlySpan<byte> bytes)

@@ -158,6 +158,68 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Written_behind_the_frame_goes_on_while_the_disk_waits_and_the_newest_content_lands()
+    {
+        var s = world.System<StoredSettings>();
+        s.WritesBehind = true;
+        s.Open(folder.Path);
+        using var entered = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        s.BeforeReplace = () =>
+        {
+            entered.Set();
+            release.Wait();
+        };
+
+        s.Set("a", "1");
+        world.Step();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(30)));
+        // The writer is held inside its first write: the frames go on, and "3" replaces "2" while it waits.
+        s.Set("a", "2");
+        world.Step();
+        s.Set("a", "3");
+        world.Step();
+        Assert.False(File.Exists(SettingsFile));
+        Assert.False(s.HasPendingChanges);
+
+        release.Set();
+        world.Quit();
+        Assert.Equal(2, s.WriteCount);
+        Assert.Equal("3", Open().Get("a"));
+    }
+
+    [Fact]
+    public void A_failed_write_behind_is_logged_at_a_later_frame_end_once_and_tried_again_until_it_goes_through()
+    {
+        var s = world.System<StoredSettings>();
+        s.WritesBehind = true;
+        s.Open(folder.Path);
+        s.BeforeReplace = () => throw new IOException("disk full");
+        s.Set("a", "1");
+        world.Step();
+        s.WaitForWriter();
+        Assert.Empty(world.Logger.Of(LogLevel.Error));
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.Step(); // learns of the failure, logs it the first time and hands the content again
+            s.WaitForWriter();
+        }
+        var error = Assert.Single(world.Logger.Of(LogLevel.Error));
+        Assert.Contains(SettingsFile, error.Message);
+        Assert.Contains("disk full", error.Message);
+        Assert.False(File.Exists(SettingsFile));
+        // A flush makes the failed write again itself and throws its failure to the caller.
+        Assert.Throws<IOException>(s.Flush);
+
+        s.BeforeReplace = null;
+        world.Step();
+        s.WaitForWriter();
+        world.Step();
+        Assert.Equal("1", Open().Get("a"));
+    }
+
+    [Fact]
     public void A_second_store_on_the_folder_is_refused_while_the_first_is_open_and_a_stale_lock_never_blocks()
     {
         var first = world.System<StoredSettings>();
