@@ -457,7 +457,8 @@ public class Skill
         return time;
     }
 
-    private static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
+    /// <summary>The current world's text for a localization key; the key itself without a world.</summary>
+    protected static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
 
     // Made at a skill's first slide, so that the skills that never slide make none.
     private Action<Character, float>? placeAhead;

@@ -91,6 +91,4 @@ public class SkillCannon_01_Charging : SkillCannonCharging
     }
 
     public override void OnChangeChargingState(bool isCharging) => (Actor as MugelCannon)?.CannonGaugeBar?.SetCharging(isCharging);
-
-    private static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
 }

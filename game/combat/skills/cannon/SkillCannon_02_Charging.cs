@@ -34,7 +34,7 @@ public class SkillCannon_02_Charging : SkillCannonCharging
         if (!isWarned && chargingBuff is { LifeTime: > 0f } buff && (buff.LifeTime - buff.RemainTime) / buff.LifeTime >= WarningRate)
         {
             isWarned = true;
-            UIForm<InfoMessage>.Instance?.Open(World.Current?.System<Localization>().Get(WarningKey) ?? WarningKey);
+            UIForm<InfoMessage>.Instance?.Open(Localize(WarningKey));
         }
     }
 

@@ -107,6 +107,4 @@ public class SkillJump : Skill
         }
         StartCooldown();
     }
-
-    internal static string Localize(string key) => World.Current?.System<Localization>().Get(key) ?? key;
 }

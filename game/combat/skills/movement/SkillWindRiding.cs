@@ -22,7 +22,7 @@ public class SkillWindRiding : Skill
         }
         if (!Actor.IsJumping)
         {
-            message = SkillJump.Localize(CooldownMessageKey);
+            message = Localize(CooldownMessageKey);
             return false;
         }
         return true;

@@ -52,7 +52,7 @@ public class SkillThrow : Skill
         }
         if (Actor.GetShield() is null)
         {
-            message = World.Current?.System<Localization>().Get(NoShieldMessageKey) ?? NoShieldMessageKey;
+            message = Localize(NoShieldMessageKey);
             return false;
         }
         return true;

@@ -31,7 +31,7 @@ public class SkillSteal_01 : Skill
         }
         if (target.IsEmptyPocket)
         {
-            UIForm<InfoMessage>.Instance?.Open(SkillJump.Localize(EmptyPocketMessageKey));
+            UIForm<InfoMessage>.Instance?.Open(Localize(EmptyPocketMessageKey));
             return;
         }
         OnHit(target);
