@@ -138,11 +138,7 @@ public class GameScene : UIScene<GameScene>
         mainCanvas.Live()?.OnSceneClosed();
         UIForm<StageClear>.Instance?.CloseAtOnce();
         UIForm<GameOver>.Instance?.CloseAtOnce();
-        if (Singleton<VelkoPoolManager>.HasInstance)
-        {
-            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
-        }
-        CharacterManager.Current?.RemoveAll();
+        ReturnPooled();
     }
 
     public override void OnPause(bool pause)
@@ -389,13 +385,8 @@ public class GameScene : UIScene<GameScene>
             Log.Error($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no BattleStageProperty; it has no next stage to go to");
             return;
         }
-        if (property.nextStageName.Length == 0)
-        {
-            // A stage that leads nowhere ends at its exit, where the player chooses the next stage from the list.
-            Log.Info($"[GameScene] Stage '{CurrentStage?.LevelData?.SceneName}' has no next stage: the stage choice is next");
-            return;
-        }
-        JumpToStage(property.nextStageName);
+        // A stage that leads nowhere ends at its exit, where the player chooses the next stage from the list.
+        JumpToNextStage(CurrentStage, property.nextStageName);
     }
 
     public override void JumpToStage(string stageName)

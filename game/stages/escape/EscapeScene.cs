@@ -127,11 +127,7 @@ public class EscapeScene : UIScene<EscapeScene>
         onDialogClosed = null;
         isOpenDialog = false;
         isClosingDialog = false;
-        if (Singleton<VelkoPoolManager>.HasInstance)
-        {
-            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
-        }
-        CharacterManager.Current?.RemoveAll();
+        ReturnPooled();
     }
 
     public override void OnPause(bool pause)
@@ -235,20 +231,11 @@ public class EscapeScene : UIScene<EscapeScene>
     /// <summary>On to the stage named by the escape stage; none leads to the stage choice.</summary>
     public void OnStageEnd()
     {
-        if (CurrentStage is not { } stage)
+        if (CurrentStage is { } stage && !JumpToNextStage(stage, stage.nextStageName)
+            && UIForm<Header>.Instance?.OpenPause(false) == true)
         {
-            return;
+            UIForm<StageSelector>.Instance?.Open();
         }
-        if (stage.nextStageName.Length == 0)
-        {
-            Log.Info($"[EscapeScene] Stage '{stage.LevelData?.SceneName}' has no next stage: the stage choice is next");
-            if (UIForm<Header>.Instance?.OpenPause(false) == true)
-            {
-                UIForm<StageSelector>.Instance?.Open();
-            }
-            return;
-        }
-        JumpToStage(stage.nextStageName);
     }
 
     /// <summary>The room's lights are on: the hero's own light goes.</summary>

@@ -5,7 +5,7 @@ namespace Velko;
 
 /// <summary>
 /// What the race's and the camel ride's scene objects share: the HUD shown with the stage's music, the actors
-/// started and the runners sent toward a goal, the win and loss forms, and the close that takes everything back.
+/// started and the runners sent toward a goal, the win and loss forms, and the close.
 /// </summary>
 internal static class MiniGameScenes
 {
@@ -53,17 +53,12 @@ internal static class MiniGameScenes
         }
     }
 
-    /// <summary>The hero's weapon and shield shown again, the result forms closed, every pooled object and actor back.</summary>
+    /// <summary>The hero's weapon and shield shown again and the result forms closed; the scene then returns what is pooled.</summary>
     public static void Close()
     {
         ShowHeroProps();
         UIForm<StageClear>.Instance?.CloseAtOnce();
         UIForm<GameOver>.Instance?.CloseAtOnce();
-        if (Singleton<VelkoPoolManager>.HasInstance)
-        {
-            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
-        }
-        CharacterManager.Current?.RemoveAll();
     }
 
     /// <summary>The runner forms hide the hero's weapon and shield; a closing mini-game shows them again.</summary>

@@ -79,6 +79,7 @@ public class RunCamelScene : UIScene<RunCamelScene>
     protected override void OnClosed()
     {
         MiniGameScenes.Close();
+        ReturnPooled();
         GameState = State.Closed;
     }
 
@@ -105,15 +106,9 @@ public class RunCamelScene : UIScene<RunCamelScene>
     /// <summary>On to the ride's next stage; none leads to the stage choice.</summary>
     public void OnStageEnd()
     {
-        if (CurrentStage is not { } stage)
+        if (CurrentStage is { } stage)
         {
-            return;
+            JumpToNextStage(stage, stage.nextStageName);
         }
-        if (stage.nextStageName.Length == 0)
-        {
-            Log.Info($"[RunCamelScene] Stage '{stage.LevelData?.SceneName}' has no next stage: the stage choice is next");
-            return;
-        }
-        JumpToStage(stage.nextStageName);
     }
 }

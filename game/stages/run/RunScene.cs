@@ -54,6 +54,7 @@ public class RunScene : UIScene<RunScene>
     protected override void OnClosed()
     {
         MiniGameScenes.Close();
+        ReturnPooled();
         if (RunStageObjectManager.HasInstance)
         {
             RunStageObjectManager.Instance!.Clear();
@@ -89,15 +90,9 @@ public class RunScene : UIScene<RunScene>
     /// <summary>On to the race's next stage; none leads to the stage choice.</summary>
     public void OnStageEnd()
     {
-        if (CurrentStage is not { } stage)
+        if (CurrentStage is { } stage)
         {
-            return;
+            JumpToNextStage(stage, stage.nextStageName);
         }
-        if (stage.nextStageName.Length == 0)
-        {
-            Log.Info($"[RunScene] Stage '{stage.LevelData?.SceneName}' has no next stage: the stage choice is next");
-            return;
-        }
-        JumpToStage(stage.nextStageName);
     }
 }

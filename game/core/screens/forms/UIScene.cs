@@ -120,6 +120,32 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
 
     public virtual void JumpToStage(string stageName) => RequireManager("JumpToStage")?.LoadSceneByStage(stageName);
 
+    /// <summary>A closing scene's last step: every pooled object goes back to its pool and the actor registry empties.</summary>
+    protected static void ReturnPooled()
+    {
+        if (Singleton<VelkoPoolManager>.HasInstance)
+        {
+            Singleton<VelkoPoolManager>.Instance!.DespawnAll();
+        }
+        CharacterManager.Current?.RemoveAll();
+    }
+
+    /// <summary>
+    /// On to <paramref name="nextStageName"/>, the stage that <paramref name="stage"/> leads to; false, with a line
+    /// in the log, when it leads to none and the player chooses the next stage from the list.
+    /// </summary>
+    protected bool JumpToNextStage(Stage? stage, string nextStageName)
+    {
+        ArgumentNullException.ThrowIfNull(nextStageName);
+        if (nextStageName.Length == 0)
+        {
+            Log.Info($"[{typeof(T).Name}] Stage '{stage?.LevelData?.SceneName}' has no next stage: the stage choice is next");
+            return false;
+        }
+        JumpToStage(nextStageName);
+        return true;
+    }
+
     public virtual void OpenDialog(Component character, int startLineIndex) { }
 
     public virtual bool IsOpenedDialog() => false;
