@@ -21,6 +21,7 @@ public sealed class CharacterPool
 
     private readonly Dictionary<int, LoadedTemplate> loadedTemplates = [];
     private readonly List<int> reusableLayerIndex = [];
+    private readonly Dictionary<string, Stack<Entity>> waitingWidgets = new(StringComparer.Ordinal);
     private readonly Pool pool;
     private readonly Entity templatesRoot;
     private int lastLayerIndex = 1;
@@ -52,6 +53,7 @@ public sealed class CharacterPool
         pool.World.System<PoolSystem>().Destroy(PoolName);
         templatesRoot.DestroyNow();
         loadedTemplates.Clear();
+        waitingWidgets.Clear();
     }
 
     /// <summary>An actor object of the type, spawned at the origin and not yet set up; none when the type cannot be built.</summary>
@@ -86,7 +88,57 @@ public sealed class CharacterPool
             return;
         }
         var template = loaded.character.Entity;
-        (pool.TemplateOf(template) ?? pool.Register(template)).Preload(copies);
+        var copiesOfType = pool.TemplateOf(template);
+        int made = Math.Max(0, copies - (copiesOfType?.TotalCount ?? 0));
+        (copiesOfType ?? pool.Register(template)).Preload(copies);
+        // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
+        // row has slot skills: a spare one costs memory only).
+        PrepareWidgets(CharacterBattleUI.HpBarName, made);
+        PrepareWidgets(CharacterBattleUI.SkillBarName, made);
+        if (loaded.character is Npc)
+        {
+            PrepareWidgets(CharacterTalkUI.InteractionCanvasName, made);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the "ui" template under <paramref name="owner"/>, as <see cref="World.Instantiate(Entity, Entity?, bool)"/>
+    /// makes it: one made by <see cref="Prepare"/> while it waits, else a new one; none when the template is missing.
+    /// An actor's widgets stay with its copy, so a copy makes them at its first set-up only.
+    /// </summary>
+    public Entity? MakeWidget(string uiName, Entity owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (waitingWidgets.TryGetValue(uiName, out var waiting))
+        {
+            while (waiting.Count > 0)
+            {
+                var widget = waiting.Pop();
+                if (!widget.IsDestroyed)
+                {
+                    widget.SetParent(owner, false);
+                    return widget;
+                }
+            }
+        }
+        return AssetLoader.GetUI(uiName) is { } template ? owner.World.Instantiate(template, owner) : null;
+    }
+
+    // Under the templates' inactive root, so that no hook of a waiting widget runs before its owner takes it.
+    private void PrepareWidgets(string uiName, int count)
+    {
+        if (count == 0 || AssetLoader.GetUI(uiName) is not { } template)
+        {
+            return;
+        }
+        if (!waitingWidgets.TryGetValue(uiName, out var waiting))
+        {
+            waitingWidgets[uiName] = waiting = new Stack<Entity>(count);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            waiting.Push(templatesRoot.World.Instantiate(template, templatesRoot));
+        }
     }
 
     /// <summary>The hero, set up at (x, y, 0) on layer 0.</summary>

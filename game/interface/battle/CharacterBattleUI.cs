@@ -51,11 +51,12 @@ public class CharacterBattleUI : CharacterComponent
 
     private T? MakeWidget<T>(string name) where T : Component
     {
-        if (AssetLoader.GetUI(name) is not { } template)
+        var copy = VelkoPoolManager.Character is { } pool ? pool.MakeWidget(name, Entity)
+            : AssetLoader.GetUI(name) is { } template ? World.Instantiate(template, Entity) : null;
+        if (copy is null)
         {
             return null;
         }
-        var copy = World.Instantiate(template, Entity);
         copy.Name = name;
         return copy.GetInChildren<T>(true);
     }

@@ -88,9 +88,9 @@ public class CharacterTalkUI : CharacterComponent
     /// <summary>Makes the bubble set on first use (from the UI template), sets it up, then the potion stock.</summary>
     public override void InitializeComponent()
     {
-        if (Interaction is null && AssetLoader.GetUI(InteractionCanvasName) is { } template)
+        if (Interaction is null && (VelkoPoolManager.Character is { } pool ? pool.MakeWidget(InteractionCanvasName, Entity)
+            : AssetLoader.GetUI(InteractionCanvasName) is { } template ? World.Instantiate(template, Entity) : null) is { } copy)
         {
-            var copy = World.Instantiate(template, Entity);
             copy.Name = InteractionCanvasName;
             Interaction = copy.GetInChildren<NpcInteraction>(true);
         }

@@ -70,6 +70,24 @@ public sealed class CharacterPoolTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_copies_find_their_widgets_made_and_waiting_and_later_copies_make_their_own()
+    {
+        actors.world.System<AssetArchives>().LoadNow("ui");
+        Pool.Prepare(101, 1);
+        var waiting = Pool.TemplatesRoot.Children.Where(c => c.Name == CharacterBattleUI.HpBarName).ToList();
+        Assert.Single(waiting);
+
+        var first = actors.Spawn(101, 0f);
+        var second = actors.Spawn(101, 1f);
+        var firstBar = first.Get<CharacterBattleUI>()!.hpBar!;
+        Assert.Same(waiting[0], firstBar.Entity.GetInParents<Canvas>()?.Entity ?? firstBar.Entity);
+        Assert.Same(first.Entity, waiting[0].Parent);
+        Assert.True(firstBar.Entity.ActiveInTree);
+        Assert.NotNull(second.Get<CharacterBattleUI>()!.hpBar);
+        Assert.DoesNotContain(Pool.TemplatesRoot.Children, c => c.Name == CharacterBattleUI.HpBarName);
+    }
+
+    [Fact]
     public void A_type_without_a_row_logs_its_name_keeps_no_template_and_spawns_none()
     {
         Assert.Null(Pool.SpawnCharacter((int)CharacterType.Goblin_01, Vector3.Zero, 1));
