@@ -78,11 +78,16 @@ public sealed class CharacterPool
     /// <summary>
     /// Builds the type's template now and makes waiting copies until the pool holds <paramref name="copies"/> of it:
     /// a rule or skill that will spawn the type in play calls it while its stage opens, so that those spawns take
-    /// copies instead of making them. A type that cannot be built is logged, as at a spawn.
+    /// copies instead of making them. In open play it makes nothing: a summoner that itself comes in play (a war's
+    /// named troop) would make the copies in play all the same. A type that cannot be built is logged, as at a spawn.
     /// </summary>
     public void Prepare(int typeId, int copies)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        if (GameScene.Instance is { GameState: GameScene.State.Open })
+        {
+            return;
+        }
         if (LoadAsset(typeId) is not { } loaded)
         {
             return;

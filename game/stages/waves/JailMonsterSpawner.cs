@@ -38,6 +38,30 @@ public class JailMonsterSpawner : MonsterWaveSpawner
     /// <summary>Regular waves since the last special one.</summary>
     [Transient] public int waveCount;
 
+    /// <summary>
+    /// Copies of each regular, then of each special monster type made while the stage opens: more than the waves
+    /// have on the lane at once, corpses included (at most 6 and 2 in the seeded campaigns), so that no wave makes one.
+    /// </summary>
+    public const int PreparedCopies = 7;
+
+    public const int PreparedSpecialCopies = 3;
+
+    protected override void OnCreate()
+    {
+        if (VelkoPoolManager.Character is not { } pool)
+        {
+            return;
+        }
+        foreach (var type in MonsterList)
+        {
+            pool.Prepare((int)type, PreparedCopies);
+        }
+        foreach (var type in SpecialMonsterList)
+        {
+            pool.Prepare((int)type, PreparedSpecialCopies);
+        }
+    }
+
     /// <summary>Monsters with no enemy in sight hunt the hero from the start of a jail stage.</summary>
     protected override void OnBegin() => Stage.Current?.OnMonsterWaveStarted();
 

@@ -17,9 +17,17 @@ public class SkillAlTarimueSummon : Skill
 
     private readonly CharacterType[] summons = [CharacterType.BanditThief_01, CharacterType.BanditArcher_01, CharacterType.BanditBigSword_01];
 
+    /// <summary>Copies of each bandit made as the chief is set up: more than stand at once (1 in the seeded campaigns).</summary>
+    public const int PreparedBandits = 2;
+
+    /// <summary>The skill is made as the chief is set up, while his stage opens: the bandits' copies are made then too.</summary>
     public SkillAlTarimueSummon(Character actor, Slot slot)
         : base(actor, slot)
     {
+        foreach (var type in summons)
+        {
+            VelkoPoolManager.Character?.Prepare((int)type, PreparedBandits);
+        }
     }
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)

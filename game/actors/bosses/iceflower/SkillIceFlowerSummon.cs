@@ -18,10 +18,12 @@ public class SkillIceFlowerSummon : Skill
 
     public readonly Vector3[] spawnPositions = new Vector3[2];
 
+    /// <summary>Jaguars' copies made as the boss is set up: two a summon, and more than stand at once (2 in the seeded campaigns).</summary>
+    public const int PreparedJaguars = 4;
+
+    /// <summary>The skill is made as the boss is set up, while her stage opens: the jaguars' copies are made then too.</summary>
     public SkillIceFlowerSummon(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare((int)CharacterType.Jaguar_05, PreparedJaguars);
 
     public override void OnStart(Skill? prevSkill)
     {

@@ -30,10 +30,12 @@ public class SkillOctopusHeadButt : Skill
 
     private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
 
+    /// <summary>Bats' copies made as the boss is set up: more than fly at once (5 in the seeded campaigns).</summary>
+    public const int PreparedBats = 6;
+
+    /// <summary>The skill is made as the boss is set up, while his stage opens: the bats' copies are made then too.</summary>
     public SkillOctopusHeadButt(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare((int)CharacterType.BatWithOctopus_01, PreparedBats);
 
     public override float SkillMaxRange => 8f;
 

@@ -17,8 +17,16 @@ public class BuffHoneycomb : Buff
     /// <summary>The node the bees come out of.</summary>
     public const string HeadNodeName = "Bip001 Head";
 
+    /// <summary>
+    /// The hive is set on its boss as he is set up, while his stage opens: the bees' copies are made then, as many
+    /// as may live at once and a few for the fallen ones still lying there.
+    /// </summary>
     public BuffHoneycomb(BuffType type, Character? giver, Character target, Skill? sourceSkill, float power, float time)
-        : base(type, giver, target, sourceSkill, power, time) => tickCycle = 3f;
+        : base(type, giver, target, sourceSkill, power, time)
+    {
+        tickCycle = 3f;
+        VelkoPoolManager.Character?.Prepare(BeeTypeId, MaxBees + 4);
+    }
 
     public override void OnTick() => SpawnBee();
 

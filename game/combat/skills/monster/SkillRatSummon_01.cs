@@ -14,10 +14,12 @@ public class SkillRatSummon_01 : Skill
 {
     public const float SummonedScale = 0.9f;
 
+    /// <summary>Summons' copies made per rat called at a time, as the summoner is set up: more than stand at once (6 in the seeded campaigns).</summary>
+    public const int PreparedPerBirth = 4;
+
+    /// <summary>The skill is made as the summoner is set up, while its stage opens: the summons' copies are made then too.</summary>
     public SkillRatSummon_01(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare(SummonCharacterType, PreparedPerBirth * BirthCount);
 
     /// <summary>The character type it calls in.</summary>
     public virtual int SummonCharacterType => (int)CharacterType.RatSummoned_01;
