@@ -1,0 +1,112 @@
+using System.Runtime.InteropServices;
+using Kiln;
+
+namespace Velko;
+
+/// <summary>
+/// What a player sees on the screen, for a reader outside the game (the host's pilots), which reads the game
+/// through it rather than through its actors and records: the hero, the actors with their side and state, the
+/// shots in flight, the things lying on the ground, the obstacles in the runner's way and the open stage. It
+/// changes nothing. <see cref="Look"/> takes the lists afresh at the start of a look at the screen; the sights in
+/// them read live, so a value read after a tap is the one the screen shows then. The lists are kept and refilled:
+/// once they have grown, a look allocates nothing.
+/// </summary>
+public sealed class ScreenView(World world)
+{
+    private readonly List<ActorSight> actors = [];
+    private readonly List<ObstacleSight> obstacles = [];
+    private readonly Lying<Projectile, ShotSight> shots = new(world, static p => new ShotSight(p));
+    private readonly Lying<QuestItem, ItemSight> questItems = new(world, static q => new ItemSight(q));
+    private readonly Lying<DropShield, ItemSight> shields = new(world, static d => new ItemSight(d));
+    private int look;
+
+    /// <summary>The hero, or null while there is none.</summary>
+    public HeroSight? Hero => CharacterManager.Current?.Pimo is { } pimo ? new HeroSight(pimo) : null;
+
+    /// <summary>The open stage, or null while there is none.</summary>
+    public StageSight? Stage => Velko.Stage.Current is { } stage ? new StageSight(stage) : null;
+
+    /// <summary>The potions the potion button counts, or null while there is no save record to count them in.</summary>
+    public int? Potions => SaveData.Current?.variables.potionCount.Value;
+
+    /// <summary>The registry's monsters, then its NPCs, each in the order they were listed, as of the last look.</summary>
+    public ReadOnlySpan<ActorSight> Actors => CollectionsMarshal.AsSpan(actors);
+
+    /// <summary>The camel ride's last rock, then the race's logs, as of the last look.</summary>
+    public ReadOnlySpan<ObstacleSight> Obstacles => CollectionsMarshal.AsSpan(obstacles);
+
+    /// <summary>The shots flying at the last look, in the order they were fired; taken at the first read of a look.</summary>
+    public ReadOnlySpan<ShotSight> Shots => shots.Of(look);
+
+    /// <summary>The quest items lying at the last look, in the order they fell; taken at the first read of a look.</summary>
+    public ReadOnlySpan<ItemSight> QuestItems => questItems.Of(look);
+
+    /// <summary>The thrown shields lying at the last look, in the order they fell; taken at the first read of a look.</summary>
+    public ReadOnlySpan<ItemSight> Shields => shields.Of(look);
+
+    /// <summary>The first actor of the kind that is neither destroyed nor dead (monsters first), or null.</summary>
+    public ActorSight? FirstLive<T>() where T : Character
+    {
+        foreach (var actor in Actors)
+        {
+            if (actor.Is<T>() && !actor.IsDestroyed && !actor.IsDead)
+            {
+                return actor;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Starts a look at the screen: takes the actors and the obstacles afresh, and lets the other lists go stale.</summary>
+    public void Look()
+    {
+        look++;
+        actors.Clear();
+        if (CharacterManager.Current is { } registry)
+        {
+            var monsters = registry.Monsters;
+            for (int i = 0; i < monsters.Count; i++)
+            {
+                actors.Add(new ActorSight(monsters[i], isMonster: true));
+            }
+            var npcs = registry.Npcs;
+            for (int i = 0; i < npcs.Count; i++)
+            {
+                actors.Add(new ActorSight(npcs[i], isMonster: false));
+            }
+        }
+        obstacles.Clear();
+        if (RunCamelStage.Current?.lastStone is { } rock)
+        {
+            obstacles.Add(new ObstacleSight(rock));
+        }
+        var logs = RunStageObjectManager.Obstacles;
+        for (int i = 0; i < logs.Count; i++)
+        {
+            obstacles.Add(new ObstacleSight(logs[i]));
+        }
+    }
+
+    // The running ones of a kind, taken at the first read of a look: the kind's count joins the world's systems
+    // when it is first asked for, as it would for any reader, and not before.
+    private sealed class Lying<T, TSight>(World world, Func<T, TSight> sight) where T : Component
+    {
+        private readonly List<TSight> seen = [];
+        private int takenAt = -1;
+
+        public ReadOnlySpan<TSight> Of(int look)
+        {
+            if (takenAt != look)
+            {
+                takenAt = look;
+                seen.Clear();
+                var running = world.System<RunningCount<T>>().Running;
+                for (int i = 0; i < running.Count; i++)
+                {
+                    seen.Add(sight(running[i]));
+                }
+            }
+            return CollectionsMarshal.AsSpan(seen);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Game.Tests.Stages;
+using Kiln;
+using Velko;
+
+namespace Game.Tests.Interface.Screen;
+
+/// <summary>The screen's read-only view on the build's content, in "Battle_01": what a player sees, as the game has it.</summary>
+public sealed class ScreenViewTests : IDisposable
+{
+    private const int WornShield = 102;
+
+    private readonly StageWorld w = new("Battle_01");
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void A_look_lists_the_registry_monsters_first_and_its_sights_follow_the_actors_without_another_look()
+    {
+        w.World.StepSeconds(3f);
+        var registry = CharacterManager.Current!;
+        Assert.NotEmpty(registry.Monsters);
+        var view = new ScreenView(w.World);
+        view.Look();
+
+        var actors = view.Actors.ToArray();
+        Assert.Equal(registry.Monsters.Count + registry.Npcs.Count, actors.Length);
+        Assert.All(actors.Take(registry.Monsters.Count), a => Assert.True(a.IsMonster));
+        Assert.All(actors.Skip(registry.Monsters.Count), a => Assert.False(a.IsMonster));
+
+        var monster = registry.Monsters[0];
+        var sight = actors[0];
+        Assert.Equal(monster.currPosition.X, sight.X);
+        Assert.Equal(monster.CanBeAttacked, sight.IsOpenToAttack);
+        Assert.Equal(w.Pimo.IsEnemy(monster), sight.IsFoe);
+        Assert.Equal(monster.Stat!.CurrHp, sight.Hp);
+
+        // Live: a hit taken after the look shows at once, and the hero's sight follows him.
+        monster.Stat.CurrHp -= 1;
+        Assert.Equal(monster.Stat.CurrHp, sight.Hp);
+        w.Pimo.Place(w.Pimo.currPosition.X + 2f);
+        Assert.Equal(w.Pimo.currPosition.X, view.Hero!.Value.X);
+        Assert.Equal(sight, view.FirstLive<Character>());
+    }
+
+    [Fact]
+    public void A_thrown_shield_lies_in_view_and_the_hero_shows_it_in_hand_once_taken_back()
+    {
+        Singleton<SaveData>.Instance!.SetEquip(EquipType.Shield, WornShield);
+        w.Pimo.Get<CharacterEquip>()!.ChangeEquip(EquipData.Find(WornShield)!);
+        var view = new ScreenView(w.World);
+        view.Look();
+        Assert.True(view.Hero!.Value.HasShield);
+
+        var shield = w.Pimo.GetShield()!;
+        shield.SetParent(Stage.Current!.Entity, true);
+        var pickup = (DropShield)VelkoPoolManager.Item!.SpawnShieldItem()!;
+        pickup.SetLink(shield);
+        view.Look();
+        Assert.False(view.Hero!.Value.HasShield);
+        var lying = Assert.Single(view.Shields.ToArray());
+        Assert.True(lying.IsShown);
+        Assert.Equal(pickup.Entity.Position.X, lying.X);
+
+        // The sight of the hero is live: taken back, the shield shows in his hand before the next look.
+        Assert.True(pickup.PickedUp(w.Pimo));
+        Assert.True(view.Hero!.Value.HasShield);
+    }
+}
