@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// it reads each hint and taps it away, walks objects into view before tapping them, picks items from the bar,
 /// reads paper pages, turns the dial's wheels by dragging them and confirms, and walks through open doors.
 /// </summary>
-public sealed class EscapePilot(World world, Action<string> say)
+public sealed class EscapePilot(World world, Action<string> say, ScreenView? view = null)
 {
     /// <summary>Frames a reader looks at a whole hint line before tapping on.</summary>
     public const int ReadingFrames = 30;
@@ -20,6 +20,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     public const float ViewMargin = 200f;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private readonly ScreenView view = view ?? new ScreenView(world);
     private string stage = string.Empty;
     private IReadOnlyList<EscapeWalkthrough.Step> steps = [];
     private int next;
@@ -40,7 +41,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     public void Act()
     {
         if (EscapeScene.Instance is not { } scene || scene.mainCanvas is not { } canvas
-            || CharacterManager.Current?.Pimo is not { IsDestroyed: false } hero
+            || view.Hero is not { IsDestroyed: false } hero
             || Stage.Current is not EscapeStage room
             || UIForm<StageClear>.Instance is { IsEnabled: true }
             || UIForm<Tutorial>.Instance is { IsEnabled: true }
@@ -155,12 +156,12 @@ public sealed class EscapePilot(World world, Action<string> say)
         pointer.TapAt(button.Entity);
     }
 
-    private void TapObject(EscapeStage room, Pimo hero, EscapeMainCanvas canvas, string objectName)
+    private void TapObject(EscapeStage room, HeroSight hero, EscapeMainCanvas canvas, string objectName)
     {
         if (tapped is not null)
         {
             // The approach runs: the hero walks over and the object acts when he is there.
-            if (tapped is { IsDestroyed: false, IsApproaching: true } || hero.IsAutoMove)
+            if (tapped is { IsDestroyed: false, IsApproaching: true } || hero.IsAutoMoving)
             {
                 return;
             }
@@ -206,7 +207,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     }
 
     // An object off the screen is walked into view first: a player cannot tap what he does not see.
-    private bool InView(Entity target, Pimo hero, EscapeMainCanvas canvas)
+    private bool InView(Entity target, HeroSight hero, EscapeMainCanvas canvas)
     {
         var screen = pointer.ScreenPointOf(target);
         float width = world.System<DeviceService>().Device.Screen.Width;
@@ -214,7 +215,7 @@ public sealed class EscapePilot(World world, Action<string> say)
         {
             return true;
         }
-        Hold(canvas, target.Position.X < hero.currPosition.X ? -1 : 1);
+        Hold(canvas, target.Position.X < hero.X ? -1 : 1);
         return false;
     }
 
@@ -243,7 +244,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     }
 
     // The bubble floats over the hero in the world: a finger presses it where it shows.
-    private void PutBack(EscapeScene scene, Character hero, string itemName)
+    private void PutBack(EscapeScene scene, HeroSight hero, string itemName)
     {
         if (scene.SelectedItemName != itemName)
         {
@@ -253,7 +254,7 @@ public sealed class EscapePilot(World world, Action<string> say)
             }
             return;
         }
-        if (hero.Get<CharacterTalkUI>()?.Interaction?.usingItemPopup is not { IsEnabled: true, button: { IsRunning: true } bubble })
+        if (hero.Talk?.Interaction?.usingItemPopup is not { IsEnabled: true, button: { IsRunning: true } bubble })
         {
             return;
         }
@@ -324,7 +325,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     }
 
     // An item that lies on the floor is walked to; the hero takes it as it falls on him or when he reaches it.
-    private void PickUp(EscapeScene scene, Pimo hero, EscapeMainCanvas canvas, string itemName)
+    private void PickUp(EscapeScene scene, HeroSight hero, EscapeMainCanvas canvas, string itemName)
     {
         if (scene.Inventory is not { IsPickingUp: false } bar)
         {
@@ -351,7 +352,7 @@ public sealed class EscapePilot(World world, Action<string> say)
             Let();
             return;
         }
-        float dx = lying.Entity.Position.X - hero.currPosition.X;
+        float dx = lying.Entity.Position.X - hero.X;
         if (MathF.Abs(dx) < 0.1f)
         {
             Let();
@@ -363,7 +364,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     // An item that acts when picked from the bar (a throw) is tapped once; the step ends when its button has gone.
     private void Use(EscapeScene scene, string itemName)
     {
-        if (scene.Inventory is not { IsPickingUp: false } bar || !hasStopped())
+        if (scene.Inventory is not { IsPickingUp: false } bar || view.Hero is not { IsAutoMoving: false })
         {
             return;
         }
@@ -387,8 +388,6 @@ public sealed class EscapePilot(World world, Action<string> say)
                 return;
             }
         }
-
-        static bool hasStopped() => CharacterManager.Current?.Pimo is { IsAutoMove: false };
     }
 
     // The held statue follows the hero: hold the right arrow until it sticks on the plate.
@@ -476,7 +475,7 @@ public sealed class EscapePilot(World world, Action<string> say)
     }
 
     // Open doors wait for the hero: he walks there, and the game takes him through into the next room.
-    private void WalkTo(EscapeStage room, Pimo hero, EscapeMainCanvas canvas, string objectName)
+    private void WalkTo(EscapeStage room, HeroSight hero, EscapeMainCanvas canvas, string objectName)
     {
         if (room.Entity.FindDeep(objectName) is not { } target)
         {
@@ -497,17 +496,17 @@ public sealed class EscapePilot(World world, Action<string> say)
             Let();
             return;
         }
-        if (passing && !hero.IsAutoMove)
+        if (passing && !hero.IsAutoMoving)
         {
             Done($"went through the {objectName}");
             return;
         }
-        if (hero.IsAutoMove)
+        if (hero.IsAutoMoving)
         {
             Let();
             return;
         }
-        Hold(canvas, target.Position.X < hero.currPosition.X ? -1 : 1);
+        Hold(canvas, target.Position.X < hero.X ? -1 : 1);
     }
 
     private void Hold(EscapeMainCanvas canvas, int direction)

@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// left on the last stretch. On the camel it jumps a rock once its sign has shown, and holds the brake to let the
 /// chaser come close, then jumps to land on it.
 /// </summary>
-public sealed class RunPilot(World world, Action<string> say)
+public sealed class RunPilot(World world, Action<string> say, ScreenView? view = null)
 {
     /// <summary>How far ahead of a log or a goblin the player presses jump.</summary>
     public const float JumpNear = 0.9f;
@@ -28,6 +28,7 @@ public sealed class RunPilot(World world, Action<string> say)
     public const float StompBehind = 3.2f;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private readonly ScreenView view = view ?? new ScreenView(world);
     private bool announced;
     private bool announcedRide;
     private bool braking;
@@ -52,6 +53,7 @@ public sealed class RunPilot(World world, Action<string> say)
     /// <summary>One look at the screen and the thumb's answer.</summary>
     public void Act()
     {
+        view.Look();
         Ride();
         Race();
     }
@@ -59,7 +61,7 @@ public sealed class RunPilot(World world, Action<string> say)
     private void Ride()
     {
         if (RunCamelScene.Instance is not { GameState: RunCamelScene.State.Open } scene || scene.mainCanvas is not { } hud
-            || CharacterManager.Current?.Pimo is not PimoCamel { IsDead: false } rider || FormOpen)
+            || view.Hero is not { IsDead: false } rider || !rider.Is<PimoCamel>() || FormOpen)
         {
             announcedRide = false;
             Release(ref braking);
@@ -70,22 +72,25 @@ public sealed class RunPilot(World world, Action<string> say)
             announcedRide = true;
             say("on the camel: jump the rocks after their sign, brake to let the chaser close in, and land on it");
         }
-        float x = rider.currPosition.X;
+        float x = rider.X;
         float rock = float.MaxValue;
-        if (RunCamelStage.Current?.lastStone is { } stone && stone.ActiveInTree)
+        foreach (var stone in view.Obstacles)
         {
-            rock = stone.Position.X - x;
-        }
-        ComoChaser? chaser = null;
-        foreach (var monster in CharacterManager.Current!.Monsters)
-        {
-            if (monster is ComoChaser { IsDead: false } c)
+            if (stone is { IsRock: true, IsShown: true })
             {
-                chaser = c;
+                rock = stone.X - x;
+            }
+        }
+        ActorSight? chaser = null;
+        foreach (var monster in view.Actors)
+        {
+            if (monster.IsMonster && monster.Is<ComoChaser>() && !monster.IsDead)
+            {
+                chaser = monster;
                 break;
             }
         }
-        float behind = chaser is null ? float.MaxValue : x - chaser.currPosition.X;
+        float behind = chaser is { } c ? x - c.X : float.MaxValue;
         if (rider.IsJumping)
         {
             return;
@@ -158,13 +163,13 @@ public sealed class RunPilot(World world, Action<string> say)
         {
             return;
         }
-        if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || CharacterManager.Current?.Pimo is not PimoRunning { IsDead: false } runner
-            || FormOpen)
+        if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || view.Hero is not { IsDead: false } runner
+            || !runner.Is<PimoRunning>() || FormOpen)
         {
             announced = false;
             return;
         }
-        if (runner.RunComponent is not { } run || runner.currPosition.X >= run.TargetPositionX)
+        if (runner.FinishX is not { } finish || runner.X >= finish)
         {
             return;
         }
@@ -173,32 +178,32 @@ public sealed class RunPilot(World world, Action<string> say)
             announced = true;
             say("in the race: jump the logs and goblins, ride the wind over a run of them");
         }
-        float x = runner.currPosition.X;
+        float x = runner.X;
         int ahead = 0;
         float nearest = float.MaxValue;
-        foreach (var log in RunStageObjectManager.Obstacles)
+        foreach (var log in view.Obstacles)
         {
-            if (log.Entity.ActiveInTree && !log.isCollided)
+            if (log is { IsRock: false, IsShown: true, IsHit: false })
             {
-                Count(log.Entity.Position.X - x, ref ahead, ref nearest);
+                Count(log.X - x, ref ahead, ref nearest);
             }
         }
-        foreach (var monster in CharacterManager.Current!.Monsters)
+        foreach (var monster in view.Actors)
         {
-            if (monster is GoblinJumping { IsDead: false })
+            if (monster.IsMonster && monster.Is<GoblinJumping>() && !monster.IsDead)
             {
-                Count(monster.currPosition.X - x, ref ahead, ref nearest);
+                Count(monster.X - x, ref ahead, ref nearest);
             }
         }
-        bool riding = runner.Buff?.HasBuff(BuffType.WindRiding) == true;
-        if (runner.WingCount.Value > 0 && !riding && !runner.IsJumping
-            && ((ahead >= 2 && nearest <= JumpFar) || run.TargetPositionX - x < LastStretch))
+        bool riding = runner.HasBuff(BuffType.WindRiding);
+        if (runner.Wings > 0 && !riding && !runner.IsJumping
+            && ((ahead >= 2 && nearest <= JumpFar) || finish - x < LastStretch))
         {
-            int before = runner.WingCount.Value;
-            if (Press(hud.wingButton) && runner.WingCount.Value < before)
+            int before = runner.Wings;
+            if (Press(hud.wingButton) && runner.Wings < before)
             {
                 Rides++;
-                say($"ride the wind ({runner.WingCount.Value} wing(s) left)");
+                say($"ride the wind ({runner.Wings} wing(s) left)");
             }
             return;
         }

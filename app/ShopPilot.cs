@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// buys there the best good it can afford and lacks, then leaves the shop. It remembers the goods it saw and their prices, so that after a
 /// stage clear it can tell whether a trip back to the town would buy something.
 /// </summary>
-public sealed class ShopPilot(World world, Action<string> say)
+public sealed class ShopPilot(World world, Action<string> say, ScreenView? view = null)
 {
     /// <summary>Frames a player takes to react to a screen that has changed.</summary>
     public const int ReactionFrames = 20;
@@ -17,10 +17,11 @@ public sealed class ShopPilot(World world, Action<string> say)
     public const int ReadingFrames = 30;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private readonly ScreenView view = view ?? new ScreenView(world);
     private readonly RunJournal journal = world.System<RunJournal>();
     private readonly Dictionary<(ShopType Shop, int Id), Good> seen = [];
     private readonly HashSet<(ShopType Shop, int Id)> bought = [];
-    private readonly HashSet<(Character Npc, CharacterTalkUI.InteractionUIType Kind)> visited = [];
+    private readonly HashSet<(ActorSight Npc, CharacterTalkUI.InteractionUIType Kind)> visited = [];
     private readonly HashSet<ShopItem> tried = [];
     private string stage = string.Empty;
     private int frames;
@@ -62,7 +63,7 @@ public sealed class ShopPilot(World world, Action<string> say)
             return Read(dialog);
         }
         frames = 0;
-        return !scene.IsInteracting && Stage.Current?.LevelData?.StageType is StageType.Town or StageType.HiddenTown && TapKeeper();
+        return !scene.IsInteracting && view.Stage?.Type is StageType.Town or StageType.HiddenTown && TapKeeper();
     }
 
     // A player takes a moment to see what changed.
@@ -85,16 +86,16 @@ public sealed class ShopPilot(World world, Action<string> say)
     // The button over a villager in reach: tapped once per kind of offer and stay.
     private bool TapKeeper()
     {
-        var npcs = CharacterManager.Current?.Npcs;
-        if (npcs is null)
+        if (CharacterManager.Current is null)
         {
             return false;
         }
+        view.Look();
         bool keepers = false;
         bool pending = false;
-        foreach (var npc in npcs)
+        foreach (var npc in view.Actors)
         {
-            if (npc is not { IsDestroyed: false, IsDead: false } || npc.Get<CharacterTalkUI>() is not { } talk)
+            if (npc.IsMonster || npc.IsDestroyed || npc.IsDead || npc.Talk is not { } talk)
             {
                 continue;
             }
@@ -104,7 +105,7 @@ public sealed class ShopPilot(World world, Action<string> say)
                 keepers = true;
                 pending |= !visited.Contains((npc, kind)) || kind == CharacterTalkUI.InteractionUIType.Talk;
                 // The stage list offers the town, never the hidden one: only the town is a place to go back to.
-                if (talk.MyShopType != ShopType.Potion && Stage.Current?.LevelData?.StageType == StageType.Town)
+                if (talk.MyShopType != ShopType.Potion && view.Stage?.Type == StageType.Town)
                 {
                     Town = stage;
                 }
@@ -120,7 +121,7 @@ public sealed class ShopPilot(World world, Action<string> say)
                 if (PotionsLacking() > 0 && PotionPrice() <= journal.Money)
                 {
                     visited.Remove((npc, kind));
-                    say($"buy a potion at the {world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty)} for the last fight");
+                    say($"buy a potion at the {world.System<Localization>().Get(npc.NameKey)} for the last fight");
                     Press(button);
                     frames = 0;
                     return true;
@@ -133,7 +134,7 @@ public sealed class ShopPilot(World world, Action<string> say)
             {
                 continue;
             }
-            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
+            string who = world.System<Localization>().Get(npc.NameKey);
             say(kind switch
             {
                 CharacterTalkUI.InteractionUIType.Talk => $"talk to the {who}",
@@ -193,12 +194,12 @@ public sealed class ShopPilot(World world, Action<string> say)
 
     // The hidden town is the last stop before the final boss: a player goes into that fight with a full hand of
     // potions (each one a full heal), and keeps their price aside from the other shops.
-    private static int PotionsLacking() =>
-        Stage.Current?.LevelData?.StageType == StageType.HiddenTown && SaveData.Current?.variables.potionCount.Value is { } held
+    private int PotionsLacking() =>
+        view.Stage?.Type == StageType.HiddenTown && view.Potions is { } held
             ? Math.Max(0, GameConst.MaxPotionCount - held)
             : 0;
 
-    private static int PotionPrice() => NpcInteractionPopup.PriceAtLevel(SaveData.Current?.Level ?? 1);
+    private int PotionPrice() => NpcInteractionPopup.PriceAtLevel(view.Level ?? 1);
 
     // What the hero has: the worn item of a slot (and anything cheaper for it), a learned skill, a book once read.
     private bool Lacks((ShopType Shop, int Id) key, Good good)

@@ -14,7 +14,7 @@ namespace Velko.Host;
 /// </summary>
 public sealed class StagePilot
 {
-    private readonly Action<string> say;
+    private readonly ScreenView view;
     private readonly PilotThumb thumb;
     private readonly PilotWay way;
     private readonly TalkReader talk;
@@ -29,22 +29,23 @@ public sealed class StagePilot
     private readonly ShieldFetcher shield;
     private readonly BossFight boss;
 
-    public StagePilot(World world, Action<string> say)
+    /// <summary>A pilot that reads the screen through <paramref name="view"/>, or through a view of its own.</summary>
+    public StagePilot(World world, Action<string> say, ScreenView? view = null)
     {
-        this.say = say;
-        thumb = new PilotThumb(world);
-        way = new PilotWay(world, say);
-        fight = new EnemyFight(world, say, thumb);
+        this.view = view ??= new ScreenView(world);
+        thumb = new PilotThumb(world, view);
+        way = new PilotWay(world, view, say);
+        dodger = new ShellDodger(view, say, thumb);
+        fight = new EnemyFight(world, view, say, thumb, dodger);
         talk = new TalkReader(world, say, thumb);
         skillChange = new SkillChangePicker(world, say, thumb, fight.HasUsed);
-        drinker = new PotionDrinker(say, thumb);
-        supplier = new WarSupplier(world, say, thumb);
-        dodger = new ShellDodger(world, say, thumb);
-        collection = new CollectionKeeper(world, say, way);
-        escort = new EscortKeeper(way, fight);
+        drinker = new PotionDrinker(view, say, thumb);
+        supplier = new WarSupplier(world, view, say, thumb);
+        collection = new CollectionKeeper(view, say, way);
+        escort = new EscortKeeper(view, way, fight);
         jail = new JailKeeper(world, say, thumb, way, fight);
-        shield = new ShieldFetcher(world, say);
-        boss = new BossFight(world, say, thumb);
+        shield = new ShieldFetcher(world, view, say);
+        boss = new BossFight(world, view, say, thumb);
     }
 
     /// <summary>Potions drunk so far.</summary>
@@ -56,12 +57,13 @@ public sealed class StagePilot
     /// <summary>One look at the screen and what the player's thumb does about it.</summary>
     public void Act()
     {
+        view.Look();
         if (skillChange.Pick() || talk.Read())
         {
             return;
         }
         if (GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false } scene
-            || CharacterManager.Current?.Pimo is not { IsDead: false } hero
+            || view.Hero is not { IsDead: false } hero
             || UIForm<StageClear>.Instance is { IsEnabled: true }
             || UIForm<GameOver>.Instance is { IsEnabled: true }
             || UIForm<Tutorial>.Instance is { IsEnabled: true }
@@ -109,7 +111,7 @@ public sealed class StagePilot
         }
         if (fight.Pick(hero) is { } enemy)
         {
-            want = enemy.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+            want = enemy.X < hero.X ? (int)Direction.Left : (int)Direction.Right;
             way.Steady();
             if (fight.UseReadySkill(hero, want, scene))
             {
@@ -129,15 +131,15 @@ public sealed class StagePilot
 
     // The stage's objective shapes the way: a collection is fought for in the battle area, a jail's prisoners are
     // freed and led out, an escort keeps near the escorted NPC. True when the player waits where he is.
-    private bool KeepToObjective(Pimo hero, ref int want)
+    private bool KeepToObjective(HeroSight hero, ref int want)
     {
-        if (Stage.Current is not { } stage)
+        if (view.Stage is not { } stage)
         {
             return false;
         }
-        switch (stage.LevelData?.StageType)
+        switch (stage.Type)
         {
-            case StageType.Collect when stage.Get<JailMonsterSpawner>() is { } spawner:
+            case StageType.Collect when stage.Jail is { } spawner:
                 return jail.Keep(hero, stage, spawner, ref want);
             case StageType.Collect:
                 collection.Keep(hero, stage, ref want);

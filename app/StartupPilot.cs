@@ -23,6 +23,9 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     public const float StallSeconds = 120f;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+
+    // What the pilots see of the game: one view for all of them.
+    private readonly ScreenView view = new(world);
     private StagePilot? stagePilot;
     private EscapePilot? escapePilot;
     private ShopPilot? shopPilot;
@@ -117,13 +120,13 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         }
         if (UISceneManager.CurrentSceneType == SceneType.Escape)
         {
-            escapePilot ??= new EscapePilot(world, Say);
+            escapePilot ??= new EscapePilot(world, Say, view);
             escapePilot.Act();
             return;
         }
         escapePilot?.Let();
-        stagePilot ??= new StagePilot(world, Say);
-        shopPilot ??= new ShopPilot(world, Say);
+        stagePilot ??= new StagePilot(world, Say, view);
+        shopPilot ??= new ShopPilot(world, Say, view);
         GoShopping();
         if (travelTo is null && shopPilot.Act())
         {
@@ -131,7 +134,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             return;
         }
         stagePilot.Act();
-        runPilot ??= new RunPilot(world, Say);
+        runPilot ??= new RunPilot(world, Say, view);
         runPilot.Act();
     }
 
@@ -173,9 +176,9 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     // A run in which nothing moves on for a long time has stalled: the game waits for something that never comes.
     private void WatchForStall()
     {
-        if (CharacterManager.Current?.Pimo is { IsDestroyed: false } hero)
+        if (view.Hero is { IsDestroyed: false } hero)
         {
-            float x = hero.currPosition.X;
+            float x = hero.X;
             if (float.IsNaN(heroX) || MathF.Abs(x - heroX) > 0.01f)
             {
                 heroX = x;
@@ -416,7 +419,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
         if (stage == pausedIn
             || GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false }
-            || CharacterManager.Current?.Pimo is not { IsDead: false }
+            || view.Hero is not { IsDead: false }
             || UIForm<Header>.Instance is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
         {
             pauseFrames = 0;

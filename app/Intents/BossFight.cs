@@ -9,33 +9,35 @@ namespace Velko.Host;
 /// </summary>
 internal sealed class BossFight
 {
+    private readonly ScreenView view;
     private readonly TreeTactics tree;
     private readonly ShieldOgreTactics ogre;
     private readonly HiveTreeTactics hiveTree;
     private readonly GunmanTactics gunman;
     private readonly ChimaxTactics chimax;
 
-    public BossFight(World world, Action<string> say, PilotThumb thumb)
+    public BossFight(World world, ScreenView view, Action<string> say, PilotThumb thumb)
     {
         var mood = new BossMood(say);
-        tree = new TreeTactics(thumb, mood);
-        ogre = new ShieldOgreTactics(world, mood);
-        hiveTree = new HiveTreeTactics(world, thumb, mood);
-        gunman = new GunmanTactics(mood);
-        chimax = new ChimaxTactics(mood);
+        this.view = view;
+        tree = new TreeTactics(view, thumb, mood);
+        ogre = new ShieldOgreTactics(world, view, mood);
+        hiveTree = new HiveTreeTactics(world, view, thumb, mood);
+        gunman = new GunmanTactics(view, mood);
+        chimax = new ChimaxTactics(view, mood);
     }
 
     /// <summary>True when a boss decides where the thumb goes this look; <paramref name="want"/> is that way, 0 to stand.</summary>
-    public bool Fight(Pimo hero, ref int want)
+    public bool Fight(HeroSight hero, ref int want)
     {
-        if (Stage.Current?.LevelData?.StageType != StageType.Boss)
+        if (view.Stage?.Type != StageType.Boss)
         {
             return false;
         }
-        bool decided = StageActors.FirstLive<Trent_01>() is { } trent ? tree.Fight(hero, trent, ref want)
-            : StageActors.FirstLive<Tores_02>() is { } duel ? gunman.Fight(hero, duel, ref want)
-            : chimax.Fight(hero, (Character?)StageActors.FirstLive<ChimaxGauntlet>() ?? StageActors.FirstLive<Chimax>(), ref want)
-                || (StageActors.FirstLive<ShieldOgre>() is { } shieldOgre && ogre.StandOff(hero, shieldOgre, ref want));
-        return decided || (StageActors.FirstLive<Trent_02>() is { } hive && hiveTree.Fight(hero, hive, ref want));
+        bool decided = view.FirstLive<Trent_01>() is { } trent ? tree.Fight(hero, trent, ref want)
+            : view.FirstLive<Tores_02>() is { } duel ? gunman.Fight(hero, duel, ref want)
+            : chimax.Fight(hero, view.FirstLive<ChimaxGauntlet>() ?? view.FirstLive<Chimax>(), ref want)
+                || (view.FirstLive<ShieldOgre>() is { } shieldOgre && ogre.StandOff(hero, shieldOgre, ref want));
+        return decided || (view.FirstLive<Trent_02>() is { } hive && hiveTree.Fight(hero, hive, ref want));
     }
 }

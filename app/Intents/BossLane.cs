@@ -4,13 +4,13 @@ namespace Velko.Host;
 internal static class BossLane
 {
     /// <summary>The way wanted, or 0 when it would back the hero into the way he came in by.</summary>
-    public static int KeepInside(Pimo hero, int want)
+    public static int KeepInside(ScreenView view, HeroSight hero, int want)
     {
-        if (want == 0 || Stage.Current is not { } stage || stage.Get<BattleStageProperty>() is not { } lane)
+        if (want == 0 || view.Stage?.LaneLength is not { } length)
         {
             return want;
         }
-        float end = lane.validAreaLength - hero.Radius - 1.5f;
-        return hero.currPosition.X * want >= end ? 0 : want;
+        float end = length - hero.Radius - 1.5f;
+        return hero.X * want >= end ? 0 : want;
     }
 }

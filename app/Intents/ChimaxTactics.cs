@@ -6,7 +6,7 @@ namespace Velko.Host;
 /// gives way a few steps so that the boss leaps after him, and runs under the leap to the soldier; the soldier down,
 /// he goes back to the boss. He steps out of the boss's fist while it is wound up.
 /// </summary>
-internal sealed class ChimaxTactics(BossMood mood)
+internal sealed class ChimaxTactics(ScreenView view, BossMood mood)
 {
     /// <summary>How near the boss must be (centre to centre) for the player to fight him rather than walk back to him.</summary>
     public const float BossNear = EnemyFight.EngageDistance;
@@ -18,32 +18,32 @@ internal sealed class ChimaxTactics(BossMood mood)
     public const float FistMargin = 0.6f;
 
     /// <summary>True when the boss, his fist or his cannon soldier decides where the thumb goes; <paramref name="want"/> is that way, 0 to stand.</summary>
-    public bool Fight(Pimo hero, Character? boss, ref int want)
+    public bool Fight(HeroSight hero, ActorSight? boss, ref int want)
     {
-        if (boss is not null && StepOutOfFist(hero, boss, ref want))
+        if (boss is { } fist && StepOutOfFist(hero, fist, ref want))
         {
             return true;
         }
-        if (StageActors.FirstLive<ManStandardCannon>() is not { } soldier)
+        if (view.FirstLive<ManStandardCannon>() is not { } soldier)
         {
-            if (boss is null || MathF.Abs(boss.currPosition.X - hero.currPosition.X) <= BossNear)
+            if (boss is not { } near || MathF.Abs(near.X - hero.X) <= BossNear)
             {
                 return false;
             }
             // The soldier down, the boss is fought where he is, not left to pound whatever stands by him.
             mood.Set("back to the boss");
-            want = boss.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+            want = near.X < hero.X ? (int)Direction.Left : (int)Direction.Right;
             return true;
         }
-        int toSoldier = soldier.currPosition.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
-        if (boss is not { IsJumping: false } || (boss.currPosition.X - hero.currPosition.X) * toSoldier <= 0f
-            || (soldier.currPosition.X - boss.currPosition.X) * toSoldier <= 0f)
+        int toSoldier = soldier.X < hero.X ? (int)Direction.Left : (int)Direction.Right;
+        if (boss is not { IsJumping: false } between || (between.X - hero.X) * toSoldier <= 0f
+            || (soldier.X - between.X) * toSoldier <= 0f)
         {
             mood.Set("a cannon soldier takes aim: strike it down first");
             want = toSoldier;
             return true;
         }
-        int away = BossLane.KeepInside(hero, -toSoldier);
+        int away = BossLane.KeepInside(view, hero, -toSoldier);
         if (away == 0)
         {
             // Against the stage's end there is no room to draw the leap: he fights where he stands.
@@ -52,21 +52,21 @@ internal sealed class ChimaxTactics(BossMood mood)
         }
         // A few steps only: every step away is one more back to the soldier before its shot.
         mood.Set("the boss stands before the cannon soldier: give way to draw his leap");
-        want = MathF.Abs(boss.currPosition.X - hero.currPosition.X) < LeapBait ? away : 0;
+        want = MathF.Abs(between.X - hero.X) < LeapBait ? away : 0;
         return true;
     }
 
     // The fist leaves the hero at 1 HP, but it is wound up for more than a second first, in sight on the boss's
     // casting bar: the player steps back out of its reach until it has struck.
-    private bool StepOutOfFist(Pimo hero, Character boss, ref int want)
+    private bool StepOutOfFist(HeroSight hero, ActorSight boss, ref int want)
     {
-        float toHero = hero.currPosition.X - boss.currPosition.X;
-        if (boss.Get<CharacterSkill>()?.ActiveSkill is not SkillChimaxFist || toHero * boss.CurrDirection <= 0f
+        float toHero = hero.X - boss.X;
+        if (boss.ActiveSkill is not SkillChimaxFist || toHero * boss.Facing <= 0f
             || MathF.Abs(toHero) > boss.Radius + hero.Radius + SkillChimaxFist.Reach + FistMargin)
         {
             return false;
         }
-        int away = BossLane.KeepInside(hero, toHero < 0f ? (int)Direction.Left : (int)Direction.Right);
+        int away = BossLane.KeepInside(view, hero, toHero < 0f ? (int)Direction.Left : (int)Direction.Right);
         if (away == 0)
         {
             return false;

@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// town: the player picks up what a monster dropped before it fades, and turns round at the town or the lane's end
 /// while the counter is not full.
 /// </summary>
-internal sealed class CollectionKeeper(World world, Action<string> say, PilotWay way)
+internal sealed class CollectionKeeper(ScreenView view, Action<string> say, PilotWay way)
 {
     private bool passedTown;
 
@@ -15,19 +15,19 @@ internal sealed class CollectionKeeper(World world, Action<string> say, PilotWay
     public void Reset() => passedTown = false;
 
     /// <summary>Steers <paramref name="want"/> to a dropped item, or round at the town or the lane's end.</summary>
-    public void Keep(Pimo hero, Stage stage, ref int want)
+    public void Keep(HeroSight hero, StageSight stage, ref int want)
     {
-        passedTown |= !stage.IsInTown(hero.currPosition.X);
+        passedTown |= !stage.IsInTown(hero.X);
         if (NearestQuestItem(hero) is { } item)
         {
-            want = item.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+            want = item.X < hero.X ? (int)Direction.Left : (int)Direction.Right;
             way.Steady();
             return;
         }
         int forward = way.Forward;
-        float end = stage.Get<BattleStageProperty>()?.validAreaLength ?? float.MaxValue;
-        bool townAhead = stage.IsInTown(hero.currPosition.X + (forward * 1.5f));
-        if ((townAhead && passedTown && forward == Math.Sign(hero.currPosition.X)) || hero.currPosition.X * forward >= end - hero.Radius - 0.5f)
+        float end = stage.LaneLength ?? float.MaxValue;
+        bool townAhead = stage.IsInTown(hero.X + (forward * 1.5f));
+        if ((townAhead && passedTown && forward == Math.Sign(hero.X)) || hero.X * forward >= end - hero.Radius - 0.5f)
         {
             way.TurnRound();
             want = way.Forward;
@@ -35,16 +35,14 @@ internal sealed class CollectionKeeper(World world, Action<string> say, PilotWay
         }
     }
 
-    private QuestItem? NearestQuestItem(Pimo hero)
+    private ItemSight? NearestQuestItem(HeroSight hero)
     {
-        QuestItem? best = null;
+        ItemSight? best = null;
         float bestDistance = float.MaxValue;
-        var items = world.System<RunningCount<QuestItem>>().Running;
-        for (int i = 0; i < items.Count; i++)
+        foreach (var item in view.QuestItems)
         {
-            var item = items[i];
-            float d = MathF.Abs(item.Entity.Position.X - hero.currPosition.X);
-            if (item.IsRunning && item.Entity.ActiveInTree && d < bestDistance)
+            float d = MathF.Abs(item.X - hero.X);
+            if (item.IsShown && d < bestDistance)
             {
                 best = item;
                 bestDistance = d;

@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// runs into it (the hero strikes what he runs into) and taps a skill button whose cooldown cover is gone. A flyer
 /// out of reach whose health does not drop is left, and fought again once it is back down.
 /// </summary>
-internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thumb)
+internal sealed class EnemyFight(World world, ScreenView view, Action<string> say, PilotThumb thumb, ShellDodger dodger)
 {
     /// <summary>How near an enemy must be for the player to turn to it and fight.</summary>
     public const float EngageDistance = 7f;
@@ -21,10 +21,10 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
     /// <summary>Seconds the player leaves a skill button be after the game refused its tap.</summary>
     public const float RefusedSeconds = 8f;
 
-    private Character? engaged;
+    private ActorSight? engaged;
     private int engagedHp;
     private float hurtAt;
-    private readonly HashSet<Character> passedBy = [];
+    private readonly HashSet<ActorSight> passedBy = [];
     private Skill? refusedSkill;
     private float refusedUntil = float.NegativeInfinity;
 
@@ -52,23 +52,22 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
     /// The enemy the player fights this look, or null: he keeps to the one he turned to until it falls, is left
     /// behind, or turns out to be out of reach (then he says so and leaves it).
     /// </summary>
-    public Character? Pick(Pimo hero)
+    public ActorSight? Pick(HeroSight hero)
     {
-        if (engaged is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || MathF.Abs(engaged.currPosition.X - hero.currPosition.X) > EngageDistance + 2f)
+        if (engaged is not { IsDestroyed: false, IsDead: false, IsOpenToAttack: true } enemy || MathF.Abs(enemy.X - hero.X) > EngageDistance + 2f)
         {
             Engage(NearestEnemy(hero));
         }
-        else if (engaged.Stat is { } health && Toughness(health) < engagedHp)
+        else if (Toughness(enemy) is { } toughness && toughness < engagedHp)
         {
-            engagedHp = Toughness(health);
+            engagedHp = toughness;
             hurtAt = world.Clock.Now;
         }
-        else if (world.Clock.Now - hurtAt > FutileSeconds && engaged.currPosition.Y > hero.currPosition.Y + FlyerHeight
-            && (engaged.TableData?.FlightHeight ?? 0f) > 0f)
+        else if (world.Clock.Now - hurtAt > FutileSeconds && enemy.Y > hero.Y + FlyerHeight && enemy.Flies)
         {
             // Out of reach (a flyer over his head, not a walker in mid-leap): leave it and walk on.
-            say($"cannot hurt the {world.System<Localization>().Get(engaged.TableData?.Name ?? string.Empty)}: walk on");
-            passedBy.Add(engaged);
+            say($"cannot hurt the {world.System<Localization>().Get(enemy.NameKey)}: walk on");
+            passedBy.Add(enemy);
             Engage(null);
         }
         return engaged;
@@ -78,24 +77,22 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
     /// The nearest live enemy within <see cref="EngageDistance"/>, or null; one left behind counts again once it is
     /// back down (and is no longer counted as left behind).
     /// </summary>
-    public Character? NearestEnemy(Pimo hero)
+    public ActorSight? NearestEnemy(HeroSight hero)
     {
-        Character? best = null;
+        ActorSight? best = null;
         float bestDistance = EngageDistance;
-        var monsters = CharacterManager.Current!.Monsters;
-        for (int i = 0; i < monsters.Count; i++)
+        foreach (var m in view.Actors)
         {
-            var m = monsters[i];
-            if (m is not { IsDestroyed: false, IsDead: false, CanBeAttacked: true } || !m.Entity.ActiveInTree || !hero.IsEnemy(m))
+            if (!m.IsMonster || m.IsDestroyed || m.IsDead || !m.IsOpenToAttack || !m.IsShown || !m.IsFoe)
             {
                 continue;
             }
             // One left behind while it flew out of reach or leapt over his head is fought again once it is back down.
-            if (passedBy.Contains(m) && (m.currPosition.Y > hero.currPosition.Y + FlyerHeight || !passedBy.Remove(m)))
+            if (passedBy.Contains(m) && (m.Y > hero.Y + FlyerHeight || !passedBy.Remove(m)))
             {
                 continue;
             }
-            float d = MathF.Abs(m.currPosition.X - hero.currPosition.X);
+            float d = MathF.Abs(m.X - hero.X);
             if (d < bestDistance)
             {
                 best = m;
@@ -109,9 +106,9 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
     /// Taps a skill button whose cover is gone, facing the enemy, while no other skill runs; true when it tapped one.
     /// A button the game refused is left be for <see cref="RefusedSeconds"/>.
     /// </summary>
-    public bool UseReadySkill(Pimo hero, int facing, GameScene scene)
+    public bool UseReadySkill(HeroSight hero, int facing, GameScene scene)
     {
-        if (hero.CurrDirection != facing || hero.Get<CharacterSkill>() is not { ActiveSkill: null, IsLock: false } owner
+        if (hero.Facing != facing || !hero.CanStartSkill || hero.ActiveSkill is not null
             || scene.mainCanvas?.skillButtons is not { IsRunning: true } row)
         {
             return false;
@@ -119,12 +116,12 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
         foreach (var button in row.btnSkills)
         {
             if (button is not { IsRunning: true, MountedSkill: { } skill } || button.cooldownCover is not { FillAmount: <= 0f }
-                || (refusedSkill == skill && world.Clock.Now < refusedUntil) || ShellDodger.Keeps(skill))
+                || (refusedSkill == skill && world.Clock.Now < refusedUntil) || dodger.Keeps(skill))
             {
                 continue;
             }
             thumb.Tap(button.Entity);
-            if (owner.ActiveSkill == skill)
+            if (hero.ActiveSkill == skill)
             {
                 skills++;
                 if (!useLines.TryGetValue(skill.Type, out var line))
@@ -145,13 +142,13 @@ internal sealed class EnemyFight(World world, Action<string> say, PilotThumb thu
         return false;
     }
 
-    private void Engage(Character? enemy)
+    private void Engage(ActorSight? enemy)
     {
         engaged = enemy;
-        engagedHp = enemy?.Stat is { } health ? Toughness(health) : 0;
+        engagedHp = enemy is { } e && Toughness(e) is { } toughness ? toughness : 0;
         hurtAt = world.Clock.Now;
     }
 
-    // What the head bar shows: health, and a shield that a hit breaks first.
-    private static int Toughness(CharacterStat health) => health.CurrHp + (health.ShieldCount.CurrentValue * 1000);
+    // What the head bar shows: health, and a shield that a hit breaks first; null when it shows none.
+    private static int? Toughness(ActorSight actor) => actor.Hp is { } hp ? hp + (actor.Shields * 1000) : null;
 }

@@ -5,7 +5,7 @@ namespace Velko.Host;
 /// him off across the arena. Once he is half beaten, the player fights him back over his fallen guards, where he
 /// stays within reach of them: he walks to the far side of the nearest body and takes the gunman on there.
 /// </summary>
-internal sealed class GunmanTactics(BossMood mood)
+internal sealed class GunmanTactics(ScreenView view, BossMood mood)
 {
     /// <summary>At or below this share of his HP the player draws the gunman back to his fallen guards.</summary>
     public const float GunmanHalfBeaten = 0.5f;
@@ -17,38 +17,34 @@ internal sealed class GunmanTactics(BossMood mood)
     private const float GuardReach = 2.5f;
 
     /// <summary>True while he leads the gunman back to a fallen guard; <paramref name="want"/> is his way, 0 to stand.</summary>
-    public bool Fight(Pimo hero, Tores_02 gunman, ref int want)
+    public bool Fight(HeroSight hero, ActorSight gunman, ref int want)
     {
-        if (gunman.Stat is not { HpRate: <= GunmanHalfBeaten } || NearestFallenGuard(gunman) is not { } guard)
+        if (!(gunman.HpRate <= GunmanHalfBeaten) || NearestFallenGuard(gunman) is not { } guard)
         {
             return false;
         }
-        float gap = MathF.Abs(guard.currPosition.X - gunman.currPosition.X);
+        float gap = MathF.Abs(guard.X - gunman.X);
         if (gap < guard.Radius + gunman.Radius + GuardReach)
         {
             mood.Set(string.Empty);
             return false;
         }
-        int past = guard.currPosition.X < gunman.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
-        float spot = guard.currPosition.X + (past * PastTheGuard);
-        float to = spot - hero.currPosition.X;
+        int past = guard.X < gunman.X ? (int)Direction.Left : (int)Direction.Right;
+        float spot = guard.X + (past * PastTheGuard);
+        float to = spot - hero.X;
         mood.Set("the gunman is half beaten: fight him back over his fallen guards");
-        want = MathF.Abs(to) < 0.3f ? 0 : BossLane.KeepInside(hero, to < 0f ? (int)Direction.Left : (int)Direction.Right);
+        want = MathF.Abs(to) < 0.3f ? 0 : BossLane.KeepInside(view, hero, to < 0f ? (int)Direction.Left : (int)Direction.Right);
         return true;
     }
 
-    private static Character? NearestFallenGuard(Tores_02 gunman)
+    private ActorSight? NearestFallenGuard(ActorSight gunman)
     {
-        if (CharacterManager.Current is not { } registry)
-        {
-            return null;
-        }
-        Character? best = null;
+        ActorSight? best = null;
         float bestGap = float.MaxValue;
-        foreach (var m in registry.Monsters)
+        foreach (var m in view.Actors)
         {
-            float gap = MathF.Abs(m.currPosition.X - gunman.currPosition.X);
-            if (m is ToresMinion { IsDestroyed: false, IsDead: true } && m.Entity.ActiveInTree && gap < bestGap)
+            float gap = MathF.Abs(m.X - gunman.X);
+            if (m.IsMonster && m.Is<ToresMinion>() && !m.IsDestroyed && m.IsDead && m.IsShown && gap < bestGap)
             {
                 best = m;
                 bestGap = gap;

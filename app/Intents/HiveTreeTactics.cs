@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// taking its measure does), and otherwise leaves it to the usual fight (the nearest enemy, bees included, struck
 /// first).
 /// </summary>
-internal sealed class HiveTreeTactics(World world, PilotThumb thumb, BossMood mood)
+internal sealed class HiveTreeTactics(World world, ScreenView view, PilotThumb thumb, BossMood mood)
 {
     /// <summary>How far from the hive tree the player gives way (centre to centre): beyond its touch, within its rush.</summary>
     public const float HiveTreeGiveWay = 3.5f;
@@ -23,28 +23,28 @@ internal sealed class HiveTreeTactics(World world, PilotThumb thumb, BossMood mo
     public const float HiveTreeHale = 0.6f;
 
     /// <summary>True when the hive tree decides where the thumb goes this look; <paramref name="want"/> is that way, 0 to stand.</summary>
-    public bool Fight(Pimo hero, Trent_02 tree, ref int want)
+    public bool Fight(HeroSight hero, ActorSight tree, ref int want)
     {
-        if (hero.Buff?.HasBuff(BuffType.Bind) == true)
+        if (hero.HasBuff(BuffType.Bind))
         {
             mood.Set("the creeper holds him: turn and turn again to break it");
             want = thumb.Held == (int)Direction.Left ? (int)Direction.Right : (int)Direction.Left;
             return true;
         }
-        if (hero.Buff?.HasBuff(BuffType.SoulEaten) == true || hero.Buff?.HasBuff(BuffType.SoulEatenFast) == true)
+        if (hero.HasBuff(BuffType.SoulEaten) || hero.HasBuff(BuffType.SoulEatenFast))
         {
             mood.Set("the hive tree eats his soul: run out of its beam");
-            int away = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
+            int away = tree.X < hero.X ? (int)Direction.Right : (int)Direction.Left;
             // Against the stage's end he runs past the tree instead.
-            want = BossLane.KeepInside(hero, away) != 0 ? away : -away;
+            want = BossLane.KeepInside(view, hero, away) != 0 ? away : -away;
             return true;
         }
-        int side = tree.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
-        if (hero.Stat is { HpRate: >= HiveTreeHale } && world.Clock.Now % HiveTreeRound >= HiveTreeRound - HiveTreeBreather
-            && BossLane.KeepInside(hero, side) != 0)
+        int side = tree.X < hero.X ? (int)Direction.Right : (int)Direction.Left;
+        if (hero.HpRate >= HiveTreeHale && world.Clock.Now % HiveTreeRound >= HiveTreeRound - HiveTreeBreather
+            && BossLane.KeepInside(view, hero, side) != 0)
         {
             mood.Set("the hive tree presses on: give way a few steps");
-            want = MathF.Abs(tree.currPosition.X - hero.currPosition.X) < HiveTreeGiveWay ? side : 0;
+            want = MathF.Abs(tree.X - hero.X) < HiveTreeGiveWay ? side : 0;
             return true;
         }
         mood.Set(string.Empty);

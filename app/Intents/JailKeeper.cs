@@ -14,10 +14,10 @@ internal sealed class JailKeeper(World world, Action<string> say, PilotThumb thu
     private JailMonsterSpawner? doorsOf;
 
     /// <summary>True when the player waits where he is (or tapped a lock); else <paramref name="want"/> is his way.</summary>
-    public bool Keep(Pimo hero, Stage stage, JailMonsterSpawner jail, ref int want)
+    public bool Keep(HeroSight hero, StageSight stage, JailMonsterSpawner jail, ref int want)
     {
         way.Steady();
-        int entrance = stage.Get<BattleStageProperty>()?.GetEntranceDirection() ?? -way.Forward;
+        int entrance = stage.Entrance ?? -way.Forward;
         bool escaping = false;
         bool following = false;
         JailDoor? next = null;
@@ -33,7 +33,7 @@ internal sealed class JailKeeper(World world, Action<string> say, PilotThumb thu
             }
             if ((int)door.npcType != 0)
             {
-                if (next is null || MathF.Abs(door.LockX - hero.currPosition.X) < MathF.Abs(next.LockX - hero.currPosition.X))
+                if (next is null || MathF.Abs(door.LockX - hero.X) < MathF.Abs(next.LockX - hero.X))
                 {
                     next = door;
                 }
@@ -56,7 +56,7 @@ internal sealed class JailKeeper(World world, Action<string> say, PilotThumb thu
         {
             // Back to the entrance: the freed prisoners get away once they reach the town part.
             // Deep enough in that a follower two steps behind stands in it too.
-            if (stage.IsInTown(hero.currPosition.X - (entrance * 3.5f)))
+            if (stage.IsInTown(hero.X - (entrance * 3.5f)))
             {
                 return fight.NearestEnemy(hero) is null;
             }
@@ -75,7 +75,7 @@ internal sealed class JailKeeper(World world, Action<string> say, PilotThumb thu
             thumb.TapFloating(button);
             return true;
         }
-        want = next.LockX < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        want = next.LockX < hero.X ? (int)Direction.Left : (int)Direction.Right;
         return false;
     }
 

@@ -6,7 +6,7 @@ namespace Velko.Host;
 /// The player's one thumb on the stage HUD, through the engine's pointer: held on an arrow of the move pad, lifted
 /// for a tap on a control, and put back on the arrow at the next look. The intents of the stage pilot share it.
 /// </summary>
-internal sealed class PilotThumb(World world)
+internal sealed class PilotThumb(World world, ScreenView view)
 {
     /// <summary>The quickest a thumb changes arrows, in seconds.</summary>
     public const float ThumbSeconds = 0.25f;
@@ -56,7 +56,7 @@ internal sealed class PilotThumb(World world)
     public void Hold(GameScene scene, int direction)
     {
         // Confused, the hero runs the other way of the arrow held: the player holds the other arrow.
-        bool confused = CharacterManager.Current?.Pimo?.Buff?.HasBuff(BuffType.Confusion) == true;
+        bool confused = view.Hero?.HasBuff(BuffType.Confusion) == true;
         if (direction == held && confused == heldConfused && pointer.IsPressed)
         {
             return;

@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// back when he has stood against a wall for a while. It keeps how long the hero has stood still on a held arrow;
 /// the intents that steer the hero themselves call <see cref="Steady"/> so that their waits do not count.
 /// </summary>
-internal sealed class PilotWay(World world, Action<string> say)
+internal sealed class PilotWay(World world, ScreenView view, Action<string> say)
 {
     /// <summary>Seconds standing still while holding an arrow, with no enemy near, before the player turns round.</summary>
     public const float StuckSeconds = 3f;
@@ -32,7 +32,7 @@ internal sealed class PilotWay(World world, Action<string> say)
             return false;
         }
         stage = name;
-        forward = Stage.Current?.Get<BattleStageProperty>()?.progressDirection == ProgressDirection.RightToLeft ? (int)Direction.Left : (int)Direction.Right;
+        forward = view.Stage?.FarEnd ?? (int)Direction.Right;
         stillSince = float.NaN;
         say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         return true;
@@ -45,9 +45,9 @@ internal sealed class PilotWay(World world, Action<string> say)
     public void Steady() => stillSince = float.NaN;
 
     /// <summary>Another intent steered the hero this look: the still time restarts from where he stands.</summary>
-    public void Steered(Pimo hero)
+    public void Steered(HeroSight hero)
     {
-        lastX = hero.currPosition.X;
+        lastX = hero.X;
         stillSince = float.NaN;
     }
 
@@ -56,9 +56,9 @@ internal sealed class PilotWay(World world, Action<string> say)
     /// turns round, or steps back for <see cref="BackOffSeconds"/> when an enemy out of reach was left behind
     /// (<paramref name="leftAny"/>), since it may stand in the way. Changes <paramref name="want"/> when he turns.
     /// </summary>
-    public void WalkOn(Pimo hero, int held, bool leftAny, ref int want)
+    public void WalkOn(HeroSight hero, int held, bool leftAny, ref int want)
     {
-        if (held != 0 && MathF.Abs(hero.currPosition.X - lastX) < 0.001f)
+        if (held != 0 && MathF.Abs(hero.X - lastX) < 0.001f)
         {
             if (float.IsNaN(stillSince))
             {
@@ -86,9 +86,9 @@ internal sealed class PilotWay(World world, Action<string> say)
     }
 
     /// <summary>The end of a look that held an arrow: notes where the hero stands, and steps back while backing off.</summary>
-    public void Stepped(Pimo hero, ref int want)
+    public void Stepped(HeroSight hero, ref int want)
     {
-        lastX = hero.currPosition.X;
+        lastX = hero.X;
         if (world.Clock.Now < backOffUntil)
         {
             want = -forward;

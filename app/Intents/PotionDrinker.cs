@@ -4,7 +4,7 @@ namespace Velko.Host;
 /// Drinks a potion when the hero's health runs low: the potion button shows at half health with a potion, and the
 /// player taps it once his health falls below <see cref="PotionHpRate"/>.
 /// </summary>
-internal sealed class PotionDrinker(Action<string> say, PilotThumb thumb)
+internal sealed class PotionDrinker(ScreenView view, Action<string> say, PilotThumb thumb)
 {
     /// <summary>Below this share of his health the hero drinks a potion.</summary>
     public const float PotionHpRate = 0.3f;
@@ -15,15 +15,15 @@ internal sealed class PotionDrinker(Action<string> say, PilotThumb thumb)
     public int Potions => potions;
 
     /// <summary>True when the thumb tapped the potion button this look.</summary>
-    public bool Drink(Pimo hero, GameScene scene)
+    public bool Drink(HeroSight hero, GameScene scene)
     {
-        if (hero.Stat is not { } stat || stat.HpRate >= PotionHpRate || scene.mainCanvas?.potionButton is not { IsReady: true } button)
+        if (hero.HpRate is not { } rate || rate >= PotionHpRate || scene.mainCanvas?.potionButton is not { IsReady: true } button)
         {
             return false;
         }
-        int before = SaveData.Current?.variables.potionCount.Value ?? 0;
+        int before = view.Potions ?? 0;
         thumb.Tap(button.Entity);
-        int left = SaveData.Current?.variables.potionCount.Value ?? 0;
+        int left = view.Potions ?? 0;
         if (left < before)
         {
             potions++;

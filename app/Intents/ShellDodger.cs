@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// and his jump for it (and every skill once it has warned of its shot), and rolls through or jumps over the shell
 /// as it comes at him (either breaks off a swing).
 /// </summary>
-internal sealed class ShellDodger(World world, Action<string> say, PilotThumb thumb)
+internal sealed class ShellDodger(ScreenView view, Action<string> say, PilotThumb thumb)
 {
     /// <summary>
     /// Seconds before an enemy cannon's shell reaches him that the player rolls or jumps: a roll (0.4 s) leaves
@@ -25,20 +25,16 @@ internal sealed class ShellDodger(World world, Action<string> say, PilotThumb th
     /// True when the skill is kept for the shell: the roll and the jump while an enemy cannon soldier stands, and
     /// every skill once one has warned of its shot, so that the jump is free when the shell comes.
     /// </summary>
-    public static bool Keeps(Skill skill) =>
-        ((skill is SkillDodge or SkillJump) && StageActors.FirstLive<ManStandardCannon>() is not null) || ShellWarned();
+    public bool Keeps(Skill skill) =>
+        ((skill is SkillDodge or SkillJump) && view.FirstLive<ManStandardCannon>() is not null) || ShellWarned();
 
     // True while a cannon soldier has warned of its shot or is firing it.
-    private static bool ShellWarned()
+    private bool ShellWarned()
     {
-        if (CharacterManager.Current is not { } registry)
+        foreach (var m in view.Actors)
         {
-            return false;
-        }
-        foreach (var m in registry.Monsters)
-        {
-            if (m is ManStandardCannon { IsDestroyed: false, IsDead: false } soldier
-                && soldier.Get<CharacterSkill>()?.ActiveSkill is SkillCannon_02_Charging { isWarned: true } or SkillCannon_02_Fire)
+            if (m.IsMonster && m.Is<ManStandardCannon>() && !m.IsDestroyed && !m.IsDead
+                && m.ActiveSkill is SkillCannon_02_Charging { isWarned: true } or SkillCannon_02_Fire)
             {
                 return true;
             }
@@ -47,19 +43,19 @@ internal sealed class ShellDodger(World world, Action<string> say, PilotThumb th
     }
 
     /// <summary>True when the thumb tapped the jump or the roll this look.</summary>
-    public bool Dodge(Pimo hero, GameScene scene)
+    public bool Dodge(HeroSight hero, GameScene scene)
     {
-        if (StageActors.FirstLive<ManStandardCannon>() is null || hero.IsJumping || hero.IsRolling
-            || hero.Get<CharacterSkill>() is not { ActiveSkill: null or SkillBaseAttack, IsLock: false } owner
+        if (view.FirstLive<ManStandardCannon>() is null || hero.IsJumping || hero.IsRolling
+            || !hero.CanStartSkill || hero.ActiveSkill is not (null or SkillBaseAttack)
             || scene.mainCanvas?.skillButtons is not { IsRunning: true } row || !IsShellComing(hero))
         {
             return false;
         }
         // The jump first: the hero's roll has no roll curve in this build and ends where it starts.
-        return TapDodge(row, owner, jump: true) || TapDodge(row, owner, jump: false);
+        return TapDodge(row, hero, jump: true) || TapDodge(row, hero, jump: false);
     }
 
-    private bool TapDodge(SkillButtons row, CharacterSkill owner, bool jump)
+    private bool TapDodge(SkillButtons row, HeroSight hero, bool jump)
     {
         foreach (var button in row.btnSkills)
         {
@@ -67,7 +63,7 @@ internal sealed class ShellDodger(World world, Action<string> say, PilotThumb th
                 && button.cooldownCover is { FillAmount: <= 0f })
             {
                 thumb.Tap(button.Entity);
-                if (ReferenceEquals(owner.ActiveSkill, skill))
+                if (ReferenceEquals(hero.ActiveSkill, skill))
                 {
                     skills++;
                     say(jump ? "the cannon fires: jump over the shell" : "the cannon fires: roll through the shell");
@@ -78,19 +74,17 @@ internal sealed class ShellDodger(World world, Action<string> say, PilotThumb th
         return false;
     }
 
-    private bool IsShellComing(Pimo hero)
+    private bool IsShellComing(HeroSight hero)
     {
-        var flying = world.System<RunningCount<Projectile>>().Running;
-        for (int i = 0; i < flying.Count; i++)
+        foreach (var shell in view.Shots)
         {
-            var shell = flying[i];
-            if (shell is not { IsRunning: true, skill: SkillCannon_02_Fire } || !shell.Entity.ActiveInTree)
+            if (!shell.Carries<SkillCannon_02_Fire>() || !shell.IsShown)
             {
                 continue;
             }
-            float toward = hero.currPosition.X - shell.Entity.Position.X;
+            float toward = hero.X - shell.X;
             float gap = MathF.Abs(toward) - hero.Radius - shell.Radius;
-            if (MathF.Sign(shell.velocity.X) == MathF.Sign(toward) && gap < MathF.Abs(shell.velocity.X) * ShellDodgeSeconds)
+            if (MathF.Sign(shell.VelocityX) == MathF.Sign(toward) && gap < MathF.Abs(shell.VelocityX) * ShellDodgeSeconds)
             {
                 return true;
             }

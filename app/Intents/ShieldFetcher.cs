@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// the hero takes it back, so the player walks over it, as he would a drop, before he fights on. One he cannot
 /// reach (a wall, a frozen lane between) he leaves.
 /// </summary>
-internal sealed class ShieldFetcher(World world, Action<string> say)
+internal sealed class ShieldFetcher(World world, ScreenView view, Action<string> say)
 {
     /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
     public const float ShieldFetchDistance = 2f * EnemyFight.EngageDistance;
@@ -15,21 +15,19 @@ internal sealed class ShieldFetcher(World world, Action<string> say)
     private bool fetching;
     private float fetchFrom;
     private float fetchSince;
-    private DropShield? unreachableShield;
+    private ItemSight? unreachableShield;
 
     /// <summary>True while he walks to a shield; <paramref name="want"/> is his way to it then.</summary>
-    public bool Fetch(Pimo hero, ref int want)
+    public bool Fetch(HeroSight hero, ref int want)
     {
-        DropShield? best = null;
-        if (hero.GetShield() is null)
+        ItemSight? best = null;
+        if (!hero.HasShield)
         {
             float bestDistance = ShieldFetchDistance;
-            var shields = world.System<RunningCount<DropShield>>().Running;
-            for (int i = 0; i < shields.Count; i++)
+            foreach (var lying in view.Shields)
             {
-                var lying = shields[i];
-                float d = MathF.Abs(lying.Entity.Position.X - hero.currPosition.X);
-                if (lying.IsRunning && lying.Entity.ActiveInTree && d < bestDistance && !ReferenceEquals(lying, unreachableShield))
+                float d = MathF.Abs(lying.X - hero.X);
+                if (lying.IsShown && d < bestDistance && unreachableShield?.IsSame(lying) != true)
                 {
                     best = lying;
                     bestDistance = d;
@@ -44,13 +42,13 @@ internal sealed class ShieldFetcher(World world, Action<string> say)
         if (!fetching)
         {
             fetching = true;
-            fetchFrom = hero.currPosition.X;
+            fetchFrom = hero.X;
             fetchSince = world.Clock.Now;
             say("the shield lies on the ground: pick it up");
         }
-        else if (MathF.Abs(hero.currPosition.X - fetchFrom) > 0.05f)
+        else if (MathF.Abs(hero.X - fetchFrom) > 0.05f)
         {
-            fetchFrom = hero.currPosition.X;
+            fetchFrom = hero.X;
             fetchSince = world.Clock.Now;
         }
         else if (world.Clock.Now - fetchSince > PilotWay.StuckSeconds)
@@ -61,7 +59,7 @@ internal sealed class ShieldFetcher(World world, Action<string> say)
             say("the shield lies out of reach: fight on without it");
             return false;
         }
-        want = best.Entity.Position.X < hero.currPosition.X ? (int)Direction.Left : (int)Direction.Right;
+        want = best.Value.X < hero.X ? (int)Direction.Left : (int)Direction.Right;
         return true;
     }
 }

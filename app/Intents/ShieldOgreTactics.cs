@@ -6,7 +6,7 @@ namespace Velko.Host;
 /// The shield ogre as a player fights it: a carried shield soaks his blows, so once the ogre has taken up its shield
 /// he stands off a while, out of its stamp's and leap's reach, for it to throw the shield (or plant it), then fights on.
 /// </summary>
-internal sealed class ShieldOgreTactics(World world, BossMood mood)
+internal sealed class ShieldOgreTactics(World world, ScreenView view, BossMood mood)
 {
     /// <summary>How far from a shield ogre that carries its shield the player waits for the throw (centre to centre).</summary>
     public const float ShieldOgreStandOff = 4.6f;
@@ -17,9 +17,9 @@ internal sealed class ShieldOgreTactics(World world, BossMood mood)
     private float shieldSince = float.NaN;
 
     /// <summary>True while he stands off the ogre; <paramref name="want"/> is his way, 0 to wait.</summary>
-    public bool StandOff(Pimo hero, ShieldOgre ogre, ref int want)
+    public bool StandOff(HeroSight hero, ActorSight ogre, ref int want)
     {
-        if (!ogre.IsShieldEquipped)
+        if (!ogre.HoldsShield)
         {
             shieldSince = float.NaN;
         }
@@ -27,14 +27,14 @@ internal sealed class ShieldOgreTactics(World world, BossMood mood)
         {
             shieldSince = world.Clock.Now;
         }
-        if (float.IsNaN(shieldSince) || world.Clock.Now - shieldSince > StandOffSeconds || hero.Buff?.HasBuff(BuffType.Bind) == true)
+        if (float.IsNaN(shieldSince) || world.Clock.Now - shieldSince > StandOffSeconds || hero.HasBuff(BuffType.Bind))
         {
             mood.Set(string.Empty);
             return false;
         }
-        float gap = MathF.Abs(ogre.currPosition.X - hero.currPosition.X);
-        int away = ogre.currPosition.X < hero.currPosition.X ? (int)Direction.Right : (int)Direction.Left;
-        if (gap >= ShieldOgreStandOff || BossLane.KeepInside(hero, away) == 0)
+        float gap = MathF.Abs(ogre.X - hero.X);
+        int away = ogre.X < hero.X ? (int)Direction.Right : (int)Direction.Left;
+        if (gap >= ShieldOgreStandOff || BossLane.KeepInside(view, hero, away) == 0)
         {
             // Far enough, or against the stage's end: he waits, or fights where he stands.
             return gap >= ShieldOgreStandOff && Wait(ref want);

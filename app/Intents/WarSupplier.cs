@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// for. The player takes potions at the seller's button while he holds fewer than the most he may carry, and taps
 /// each fallen ally's button he passes while he holds one.
 /// </summary>
-internal sealed class WarSupplier(World world, Action<string> say, PilotThumb thumb)
+internal sealed class WarSupplier(World world, ScreenView view, Action<string> say, PilotThumb thumb)
 {
     /// <summary>Seconds between two taps on the war stage's potion buttons: time to see the potion fly.</summary>
     public const float SupplySeconds = 0.4f;
@@ -17,25 +17,24 @@ internal sealed class WarSupplier(World world, Action<string> say, PilotThumb th
     /// <summary>True when the thumb tapped a potion button this look.</summary>
     public bool Supply()
     {
-        if (Stage.Current?.LevelData?.StageType != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds
-            || SaveData.Current?.variables.potionCount is not { } held || CharacterManager.Current is not { } registry)
+        if (view.Stage?.Type != StageType.War || world.Clock.Now - suppliedAt < SupplySeconds || view.Potions is not { } held)
         {
             return false;
         }
-        foreach (var npc in registry.Npcs)
+        foreach (var npc in view.Actors)
         {
-            if (npc is not { IsDestroyed: false } || npc.Get<CharacterTalkUI>() is not { } talk
+            if (npc.IsMonster || npc.IsDestroyed || npc.Talk is not { } talk
                 || talk.Interaction?.interactionPopup is not { IsEnabled: true, IsOpening: false, IsClosing: false, button: { IsRunning: true } button })
             {
                 continue;
             }
             var kind = talk.InteractionType;
-            string who = world.System<Localization>().Get(npc.TableData?.Name ?? string.Empty);
-            if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held.Value > 0)
+            string who = world.System<Localization>().Get(npc.NameKey);
+            if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held > 0)
             {
                 say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
             }
-            else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held.Value < GameConst.MaxPotionCount && talk.HasPotion())
+            else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held < GameConst.MaxPotionCount && talk.HasPotion())
             {
                 say($"take a potion from the {who}");
             }

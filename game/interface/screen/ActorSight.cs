@@ -38,6 +38,14 @@ public readonly struct ActorSight : IEquatable<ActorSight>
 
     public float Y => character.currPosition.Y;
 
+    /// <summary>The way it faces, as a <see cref="Direction"/> number.</summary>
+    public int Facing => character.CurrDirection;
+
+    public bool IsJumping => character.IsJumping;
+
+    /// <summary>The skill it is using (what its casting bar shows it winding up), or null.</summary>
+    public Skill? ActiveSkill => character.Get<CharacterSkill>()?.ActiveSkill;
+
     /// <summary>Half its width on the lane.</summary>
     public float Radius => character.Radius;
 

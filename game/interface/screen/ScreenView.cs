@@ -29,6 +29,9 @@ public sealed class ScreenView(World world)
     /// <summary>The potions the potion button counts, or null while there is no save record to count them in.</summary>
     public int? Potions => SaveData.Current?.variables.potionCount.Value;
 
+    /// <summary>The hero's level the HUD shows, or null while there is no save record.</summary>
+    public int? Level => SaveData.Current?.Level;
+
     /// <summary>The registry's monsters, then its NPCs, each in the order they were listed, as of the last look.</summary>
     public ReadOnlySpan<ActorSight> Actors => CollectionsMarshal.AsSpan(actors);
 
