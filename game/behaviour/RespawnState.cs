@@ -6,7 +6,7 @@ namespace Velko;
 /// </summary>
 public class RespawnState : State<ActionTrigger>
 {
-    public const float RespawnTime = 2f;
+    public const float RespawnTime = GameConst.NpcRespawnTime;
 
     public override void Enter(object? argument)
     {

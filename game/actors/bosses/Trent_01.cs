@@ -13,15 +13,15 @@ namespace Velko;
 public class Trent_01 : BossMonster
 {
     /// <summary>Where the boss always starts.</summary>
-    public static readonly Vector3 StartPosition = new(-7f, 0f, 0f);
+    public static readonly Vector3 StartPosition = new(GameConst.TrentSpawnPositionX, 0f, 0f);
 
     public const string AttentionCanvasName = "TrentAttentionCanvas";
     public const string PushEffectName = "PimoPush";
     public const string EyeNodeName = "Eye";
 
     /// <summary>The gauge's size at set-up; each cannon hit adds <see cref="MaxAttentionStep"/>.</summary>
-    public const int StartMaxAttention = 20;
-    public const int MaxAttentionStep = 5;
+    public const int StartMaxAttention = GameConst.TrentMaxAttentionStartValue;
+    public const int MaxAttentionStep = GameConst.TrentMaxAttentionIncreaseAmount;
 
     /// <summary>The hero nearer than this along x is shown the tree-boss tutorial page.</summary>
     public const float TutorialRange = 3f;

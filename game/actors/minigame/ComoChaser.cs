@@ -11,8 +11,8 @@ namespace Velko;
 /// </summary>
 public class ComoChaser : Monster
 {
-    public const float SharedCooldownSeconds = 8f;
-    public const float ChaseMinSpeed = 1f;
+    public const float SharedCooldownSeconds = GameConst.RunCamelChaserUseSkillCycle;
+    public const float ChaseMinSpeed = GameConst.RunCamelBreakEndSpeed;
     public const float BouncePower = 6.4f;
     public const int StompReward = 1;
     public const string FallStateName = "Cin_ComoFall";

@@ -9,7 +9,7 @@ namespace Velko;
 /// </summary>
 public class Apora : Npc
 {
-    public const float SummonInterval = 30f;
+    public const float SummonInterval = GameConst.SummonGoblinThiefCycle;
     public const float ThiefDropHeight = 3.5f;
     public const float ThiefOffset = 2f;
 

@@ -10,7 +10,6 @@ namespace Velko;
 /// </summary>
 public class WeakSupporter : StageExtension
 {
-    public const float WeakTime = 6f;
     public const float MinInterval = 10f;
     public const float MaxInterval = 20f;
 
@@ -42,8 +41,8 @@ public class WeakSupporter : StageExtension
         float now = World.Clock.Now;
         if (now >= nextWeakTime)
         {
-            supporter.ToWeak(WeakTime);
-            nextWeakTime = now + WeakTime + World.Dice.Range(MinInterval, MaxInterval);
+            supporter.ToWeak(GameConst.SupporterWeakTime);
+            nextWeakTime = now + GameConst.SupporterWeakTime + World.Dice.Range(MinInterval, MaxInterval);
         }
     }
 }

@@ -7,10 +7,10 @@ namespace Velko;
 public static class PlantRules
 {
     /// <summary>The share of the maximum HP a plant regains on each fifth step.</summary>
-    public const float RegenerationRate = 0.025f;
+    public const float RegenerationRate = GameConst.PlantHealRate;
 
     /// <summary>Every how many fixed steps a plant regains HP, the first step included.</summary>
-    public const int RegenerationPeriod = 5;
+    public const int RegenerationPeriod = GameConst.PlantHealCycle;
 
     /// <summary>Whether the hit comes from a charge attack or a charge finish (or one of their kinds).</summary>
     public static bool IsChargeHit(DamageFactor damageFactor) =>

@@ -55,7 +55,7 @@ public class Idle : State<ActionTrigger>
 public class Walk : State<ActionTrigger>
 {
     /// <summary>The share of the move speed the tree walks at.</summary>
-    public const float WalkSpeedRate = 0.3f;
+    public const float WalkSpeedRate = GameConst.WalkSpeedRate;
 
     public override void Enter(object? argument) => animationComponent?.Walk();
 

@@ -165,8 +165,8 @@ public class ChargeFinish : State<ActionTrigger>
 public class Roll : RollingState
 {
     // Below this the rolling hero shoves those it overlaps; below the end speed the roll is over.
-    private const float PushBelowSpeed = 2f;
-    private const float EndSpeed = 0.3f;
+    private const float PushBelowSpeed = GameConst.RollPushStartSpeed;
+    private const float EndSpeed = GameConst.RollEndSpeed;
 
     protected override void BeginRoll() => StopEnemyPushes(character!);
 
@@ -237,9 +237,8 @@ public class Jump : State<ActionTrigger>
 /// <summary>Riding the wind: a high leap that glides forward, slowing, until the hero lands.</summary>
 public class WindRiding : State<ActionTrigger>
 {
-    private const float RisePower = 6f;
-    private const float StartSpeed = 10f;
-    private const float Slowing = 10f;
+    private const float RisePower = GameConst.WindRidingJumpPower;
+    private const float StartSpeed = GameConst.WindRidingStartSpeed;
 
     public Skill? skill;
     public float currSpeed;
@@ -263,7 +262,7 @@ public class WindRiding : State<ActionTrigger>
             fsm?.MoveNextImmediate(ActionTrigger.Arrived);
         }
         hero.ForceMove(currSpeed * hero.CurrDirection);
-        currSpeed -= Slowing * Clock.FixedStep;
+        currSpeed += GameConst.WindRidingDeceleration * Clock.FixedStep;
         if (hero.IsFalling)
         {
             buffComponent?.DetachBuff(BuffType.WindRideRising);

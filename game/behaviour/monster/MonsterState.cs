@@ -280,7 +280,7 @@ public class SkillTracking : State<ActionTrigger>
 public class RunAway : State<ActionTrigger>
 {
     /// <summary>How far from the hero a runaway has escaped.</summary>
-    public const float EscapeDistance = 15f;
+    public const float EscapeDistance = GameConst.MonsterRunAwaySuccessDistance;
 
     public override void Enter(object? argument)
     {
@@ -313,7 +313,7 @@ public class RunAway : State<ActionTrigger>
 /// <summary>A roll skill along the roll curve; after it, the skill's chained skill or a pause, then back to tracking.</summary>
 public class Roll : RollingState
 {
-    private const float EndSpeed = 0.3f;
+    private const float EndSpeed = GameConst.RollEndSpeed;
 
     public float delayAfterArrived;
 

@@ -464,7 +464,7 @@ public class Falling : FallToCorpse
 /// <summary>The corpse: it respawns after the corpse time, or with none it returns to the pool 5 s after death.</summary>
 public class Dead : State<ActionTrigger>
 {
-    public const float DespawnTime = 5f;
+    public const float DespawnTime = GameConst.NpcCorpseTimeForNotRespawn;
 
     public override void Enter(object? argument)
     {

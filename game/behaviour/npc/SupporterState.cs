@@ -7,7 +7,7 @@ namespace Velko.SupporterState;
 internal static class Supporters
 {
     /// <summary>How near the hero a supporter waits.</summary>
-    public const float FollowDistance = 2f;
+    public const float FollowDistance = GameConst.SupporterStayAwayDistance;
 
     /// <summary>The x offset to the hero, or none without one.</summary>
     public static float? HeroOffset(Character supporter) =>

@@ -66,8 +66,8 @@ public class Run : State<ActionTrigger>
 /// <summary>Catches up: 8 above its speed far behind, 1 above it otherwise, until within 4.</summary>
 public class SpeedUp : State<ActionTrigger>
 {
-    public const float FarBehind = 7f;
-    public const float CaughtUp = 4f;
+    public const float FarBehind = GameConst.RunCamelChasingOffScreenDistance;
+    public const float CaughtUp = GameConst.RunCamelChasingDistance;
 
     public override void Enter(object? argument) => animationComponent?.SetPlaybackSpeed(1.5f);
 
@@ -89,7 +89,7 @@ public class SpeedUp : State<ActionTrigger>
 /// <summary>Level with the hero: it slides to a walk behind a dust trail, until the hero is more than 4 ahead.</summary>
 public class Breaking : State<ActionTrigger>
 {
-    public const float FarAgain = 4f;
+    public const float FarAgain = GameConst.RunCamelChasingDistance;
     public const string SlideEffectName = "CamelSlide";
 
     private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -164,7 +164,7 @@ public class UsingSkill : UsingSkillState
 public class Knockback : State<ActionTrigger>
 {
     public const float Seconds = 0.66f;
-    public const float FarBehind = 7f;
+    public const float FarBehind = GameConst.RunCamelChasingOffScreenDistance;
 
     public override void Enter(object? argument)
     {

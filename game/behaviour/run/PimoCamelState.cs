@@ -13,7 +13,7 @@ public class Idle : State<ActionTrigger>
 /// <summary>Gallops at its move speed, a little faster (and livelier) while the chaser is close behind.</summary>
 public class Run : State<ActionTrigger>
 {
-    public const float CloseBehind = 4f;
+    public const float CloseBehind = GameConst.RunCamelChasingDistance;
 
     public override void Enter(object? argument)
     {

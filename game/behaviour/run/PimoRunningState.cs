@@ -70,7 +70,7 @@ public class Roll : State<ActionTrigger>
 /// <summary>Carried over everything on the wind; the rising buff goes once it falls, the ride's buff when it lands.</summary>
 public class WindRiding : State<ActionTrigger>
 {
-    public const float RidePower = 6f;
+    public const float RidePower = GameConst.WindRidingJumpPower;
 
     public override void Enter(object? argument)
     {

@@ -13,16 +13,16 @@ namespace Velko;
 public class CharacterEquip : CharacterComponent
 {
     /// <summary>The hand node a weapon is shown on.</summary>
-    public const string WeaponPropNodeName = "Bip001 Prop2";
+    public const string WeaponPropNodeName = GameConst.WeaponParentNodeName;
 
     /// <summary>The back node a weapon is shown on (hidden in play).</summary>
-    public const string WeaponBackPropNodeName = "Bip001 WeaponBack";
+    public const string WeaponBackPropNodeName = GameConst.WeaponBackParentNodeName;
 
     /// <summary>The hand node a shield is shown on.</summary>
-    public const string ShieldPropNodeName = "Bip001 Prop1";
+    public const string ShieldPropNodeName = GameConst.ShieldParentNodeName;
 
     /// <summary>The back node a shield is shown on (hidden in play).</summary>
-    public const string ShieldBackPropNodeName = "Bip001 ShieldBack";
+    public const string ShieldBackPropNodeName = GameConst.ShieldBackParentNodeName;
 
     public const string WeaponName = "Weapon";
     public const string WeaponBackName = "WeaponBack";

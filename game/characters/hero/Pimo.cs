@@ -17,10 +17,10 @@ public class Pimo : Character
     public const int MaxHpPerLevel = 18;
 
     /// <summary>The share of the maximum HP the hero heals every fixed step in a town.</summary>
-    public const float TownHealRate = 0.05f;
+    public const float TownHealRate = GameConst.PimoHpFillRatePerUpdateInTown;
 
     /// <summary>How near the weak supporter must stand for the hero to pass the exit.</summary>
-    public const float SupporterExitDistance = 6f;
+    public const float SupporterExitDistance = GameConst.SupporterProtectiveDistance;
 
     /// <summary>The hand node a picked-up shield goes under.</summary>
     public const string ShieldPropNodeName = CharacterEquip.ShieldPropNodeName;

@@ -13,7 +13,7 @@ namespace Velko;
 /// </summary>
 public class PimoCamel : PimoRunForm
 {
-    public const float RideMinSpeed = 1f;
+    public const float RideMinSpeed = GameConst.RunCamelBreakEndSpeed;
     public const string JumpEffectName = "CamelJump";
     public const string LandingEffectName = "CamelLanding";
     public const string FallStateName = "Cin_CamelFall";

@@ -11,7 +11,7 @@ namespace Velko;
 public abstract class PimoRunForm : Pimo
 {
     /// <summary>The jump of the HUD's jump button, on foot and on the camel alike.</summary>
-    public const float JumpPower = 8f;
+    public const float JumpPower = GameConst.JumpPower;
 
     protected CharacterRun? runComponent;
 

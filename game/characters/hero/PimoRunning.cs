@@ -11,13 +11,13 @@ namespace Velko;
 /// </summary>
 public class PimoRunning : PimoRunForm
 {
-    public const float StumbleReach = 4f;
+    public const float StumbleReach = GameConst.CollisionObstacleDestoryRange;
     public const string NotEnoughWindRidingKey = "Native/NotEnoughWindRiding";
     public const string JumpEffectName = "PimoJump";
     public const string LandingEffectName = "PimoLanding";
     public const string StumbleEffectName = "DamageNormal";
 
-    private readonly ReactiveProperty<int> wingCount = new(2);
+    private readonly ReactiveProperty<int> wingCount = new(GameConst.RunStageWingInitialCount);
 
     private readonly List<Character> touched = [];
 

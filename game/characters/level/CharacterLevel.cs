@@ -18,7 +18,7 @@ public class CharacterLevel : CharacterComponent
     public const string LevelUpTextName = "LevelUpTextCanvas";
 
     /// <summary>Bars filled per second.</summary>
-    public const float FillBarsPerSecond = 3f;
+    public const float FillBarsPerSecond = GameConst.ExpBarFillRatePerUpdate;
 
     /// <summary>Seconds the level-up text stays before it returns to the effect pool.</summary>
     public const float LevelUpTextLife = 2f;

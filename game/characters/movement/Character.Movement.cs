@@ -11,15 +11,15 @@ public partial class Character
     private const float KnockbackRestSpeed = 1e-4f;
 
     // Added to a pushed knockback's speed when it starts, and its decay per second.
-    private const float KnockbackKick = 1.5f;
-    private const float KnockbackDecay = 18f;
+    private const float KnockbackKick = GameConst.PushedKnockbackStartAddSpeed;
+    private const float KnockbackDecay = GameConst.PushedKnockbackDeceleration;
 
     // Flight: rising and sinking speeds toward the flight height.
     private const float FlightRiseSpeed = 1f;
     private const float FlightSinkSpeed = 3f;
 
     // The jump power of a bounce.
-    private const float BouncePower = 4f;
+    private const float BouncePower = GameConst.BouncePower;
 
     /// <summary>The overlap push running on this actor, or none.</summary>
     protected CharacterRoutine? pushingRoutine;

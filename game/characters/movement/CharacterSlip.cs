@@ -14,12 +14,12 @@ public sealed class CharacterSlip : CharacterComponent
     public const string SlideEffectName = "PimoWaterSlide";
 
     // Speed changes in units per second squared, and the slide's speed limit in move speeds.
-    private const float OutOfAreaDeceleration = 6f;
-    private const float InputAcceleration = 4f;
-    private const float InAreaDeceleration = 1f;
-    private const float MaxSpeedRate = 1.5f;
-    private const float StampRange = 1f;
-    private const float RollStopSpeed = 0.3f;
+    private const float OutOfAreaDeceleration = GameConst.IceBottomDecelerationOutOfArea;
+    private const float InputAcceleration = GameConst.IceBottomAcceleration;
+    private const float InAreaDeceleration = GameConst.IceBottomDeceleration;
+    private const float MaxSpeedRate = GameConst.IceBottomMaxSpeedMultiplier;
+    private const float StampRange = GameConst.IceBottomRangeStamped;
+    private const float RollStopSpeed = GameConst.RollEndSpeed;
 
     private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 

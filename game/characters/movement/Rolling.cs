@@ -10,7 +10,7 @@ namespace Velko;
 public sealed class Rolling : Component
 {
     // The speed under which a falling curve counts as the roll's end.
-    private const float EndSpeed = 0.3f;
+    private const float EndSpeed = GameConst.RollEndSpeed;
 
     public Curve banditHealerSpeedCurve = new();
     public Curve pimoSpeedCurve = new();

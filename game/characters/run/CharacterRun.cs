@@ -11,8 +11,8 @@ namespace Velko;
 public class CharacterRun : CharacterComponent
 {
     public const float DefaultMinSpeed = 0.3f;
-    public const float WindRideSpeed = 10f;
-    public const float WindRideAcceleration = -10f;
+    public const float WindRideSpeed = GameConst.WindRidingStartSpeed;
+    public const float WindRideAcceleration = GameConst.WindRidingDeceleration;
     public const float DoubleJumpPower = 8f;
     public const string PushEffectName = "PimoPush";
 

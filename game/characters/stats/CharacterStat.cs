@@ -11,13 +11,13 @@ namespace Velko;
 public class CharacterStat : CharacterComponent
 {
     /// <summary>The share of the maximum HP the rest heal gives every two seconds.</summary>
-    public const float RestHealRate = 0.05f;
+    public const float RestHealRate = GameConst.BreakBattleHealRate;
 
     /// <summary>The text shown when the hero reaches for a potion he does not have.</summary>
     public const string NoPotionKey = "Native/NotHavePotion";
 
     /// <summary>Seconds between two rest heals.</summary>
-    public const float RestHealInterval = 2f;
+    public const float RestHealInterval = GameConst.BreakBattleTime;
 
     /// <summary>The help page on shields, opened when a shielded actor comes near the hero.</summary>
     public const int ShieldTutorial = 6;

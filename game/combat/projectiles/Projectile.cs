@@ -14,7 +14,7 @@ namespace Velko;
 public abstract class Projectile : Component, ITriggerNotice
 {
     /// <summary>Units per second squared, the same as the actors'.</summary>
-    public const float Gravity = 24f;
+    public const float Gravity = GameConst.Gravity;
 
     /// <summary>No flight outlives this many seconds: a shot that meets nothing and lands nowhere still goes back.</summary>
     public const float MaxFlightSeconds = 10f;

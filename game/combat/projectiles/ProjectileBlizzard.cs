@@ -12,7 +12,7 @@ public class ProjectileBlizzard : ProjectileIceFlowerMagic
     public const float LaunchSpeed = 5f;
 
     /// <summary>How long the icy floor a shard leaves lasts.</summary>
-    public const float IceFloorSeconds = 30f;
+    public const float IceFloorSeconds = GameConst.IceBottomMeltTime;
 
     private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
 

@@ -6,7 +6,7 @@ namespace Velko;
 /// <summary>A poison bottle: it breaks with a splash into a 5 s poison pool that works through the throwing skill.</summary>
 public class ProjectileBottlePoison : ProjectileBottle
 {
-    public const float PoolSeconds = 5f;
+    public const float PoolSeconds = GameConst.AlTarimuePoisonAreaTime;
 
     private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
 

@@ -18,9 +18,6 @@ public class CharacterSkill : CharacterComponent
     /// <summary>A reservation older than this many seconds of game time is dropped instead of used.</summary>
     public const float ReservationLifeTime = 0.5f;
 
-    /// <summary>A jump, dodge or wind ride takes a reservation only within its last this many seconds.</summary>
-    public const float ReservationWindow = 0.4f;
-
     private readonly List<Skill> readySkills = [];
 
     private CharacterBrain? brainComponent;
@@ -467,7 +464,7 @@ public class CharacterSkill : CharacterComponent
     public bool LearnSkill(SkillType type)
     {
         Save?.LearnSkill(type);
-        for (int slot = 1; slot <= 4; slot++)
+        for (int slot = 1; slot <= GameConst.MaxPimoSkillCount; slot++)
         {
             if (slotSkills?[slot] is null)
             {
@@ -639,7 +636,7 @@ public class CharacterSkill : CharacterComponent
     {
         var active = ActiveSkill;
         bool reservable = active is { Type: SkillType.Jump or SkillType.Dodge_01 or SkillType.Dodge_02 or SkillType.WindRiding }
-            && active.RemainSkillTime <= ReservationWindow
+            && active.RemainSkillTime <= GameConst.SkillReserveTime
             && skill.TableData?.CanReservedSkill == true;
         if (!reservable)
         {

@@ -128,7 +128,7 @@ public class Skill
     public virtual float JumpMoveSpeed => Actor.TableData?.Speed ?? 0f;
 
     /// <summary>Upward speed given when the skill's jump starts (gravity is 24).</summary>
-    public virtual float JumpPower => 8f;
+    public virtual float JumpPower => GameConst.JumpPower;
 
     /// <summary>The reach beyond both radii.</summary>
     public virtual float SkillMaxRange => Actor.TableData?.AttackRange ?? 0f;

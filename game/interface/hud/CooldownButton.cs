@@ -13,8 +13,8 @@ public class CooldownButton : UIButton
     public const float BlinkSeconds = 0.2f;
 
     public static readonly Color ReadyTint = new(0.5f, 0.5f, 0.5f, 1f);
-    public static readonly Color DimmedTint = Color.White * 0.2f;
-    public static readonly Color ReservedTint = Color.White * 0.35f;
+    public static readonly Color DimmedTint = Color.White * GameConst.SkillIconCooldownColor;
+    public static readonly Color ReservedTint = Color.White * GameConst.SkillIconReservedColor;
 
     public Picture? cooldownCover;
     public Picture? skillIcon;

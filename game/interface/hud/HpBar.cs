@@ -17,15 +17,15 @@ public class HpBar : Component
     public static readonly Color ShieldLostColor = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Where the bar of a non-hero rests: at the feet.</summary>
-    public const float FeetOffsetY = -0.13f;
+    public const float FeetOffsetY = GameConst.NpcHpBarOffsetY;
 
     /// <summary>Where it hops to after a hit, and the step per frame there and back.</summary>
-    public const float HopOffsetY = 0.02f;
+    public const float HopOffsetY = GameConst.NpcDamagedHpBarOffsetY;
 
     public const float HopSeconds = 2f;
 
     /// <summary>The gauge's speed toward the HP rate, in rates per second.</summary>
-    public const float FillSpeed = 2f;
+    public const float FillSpeed = GameConst.HpBarFillRatePerUpdate;
 
     public const float ShieldScaleSeconds = 0.5f;
 

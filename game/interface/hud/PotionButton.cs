@@ -9,7 +9,7 @@ namespace Velko;
 /// </summary>
 public class PotionButton : Component, IPointerDownNotice
 {
-    public const float OpenRateLimit = 0.5f;
+    public const float OpenRateLimit = GameConst.PotionUsableHpRate;
     public const float ShownX = 225f;
     public const float HiddenX = 470f;
     public const float SlideSeconds = 0.3f;

@@ -10,7 +10,7 @@ namespace Velko;
 /// </summary>
 public class SkillButtons : Component
 {
-    public const int ButtonCount = 4;
+    public const int ButtonCount = GameConst.MaxPimoSkillCount;
     public const string ButtonTemplate = "GameMain/Components/SkillButton";
     public const string SwapSound = "MeleeWield_01";
     public const float SwapSeconds = 0.3f;

@@ -3,7 +3,7 @@ namespace Velko;
 /// <summary>A jewel: a coin worth five times its level, with its own sound.</summary>
 public class Jewel : Coin
 {
-    public const int ValuePerLevel = 5;
+    public const int ValuePerLevel = GameConst.MoneyPerJewelLevel;
 
     public override void Initialize(int level)
     {

@@ -13,7 +13,7 @@ namespace Velko;
 public class Troops : StageExtension
 {
     /// <summary>Seconds between two engineers sent in.</summary>
-    public const float ReinforceInterval = 1f;
+    public const float ReinforceInterval = GameConst.WarAvantraEngineerReinforceCooldown;
 
     /// <summary>Above this many fighting enemy troops no fallen one is raised.</summary>
     public const int MaxBattleAvantras = 14;

@@ -11,7 +11,7 @@ namespace Velko;
 public class WarCharacterSpawner : Component
 {
     /// <summary>Seconds a freed spawner waits before it places the next troop.</summary>
-    public const float RespawnDelay = 2f;
+    public const float RespawnDelay = GameConst.WarFallenCharacterRespawnTime;
 
     /// <summary>How far either way of the point a troop may be placed.</summary>
     public const float Scatter = 1f;

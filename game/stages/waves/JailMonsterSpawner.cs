@@ -11,12 +11,6 @@ namespace Velko;
 /// </summary>
 public class JailMonsterSpawner : MonsterWaveSpawner
 {
-    /// <summary>Seconds of open play between two waves.</summary>
-    public const float WaveInterval = 10f;
-
-    /// <summary>Regular waves before each special one.</summary>
-    public const int SpecialWaveTurn = 8;
-
     public const string SpecialWaveTurnKey = "Native/SpecialWaveTurn";
 
     /// <summary>The regular wave's monster types, drawn from uniformly.</summary>
@@ -102,10 +96,10 @@ public class JailMonsterSpawner : MonsterWaveSpawner
         {
             return;
         }
-        if (elapsedTime >= WaveInterval)
+        if (elapsedTime >= GameConst.JailMonsterRespawnTime)
         {
             UpdateWave();
-            elapsedTime -= WaveInterval;
+            elapsedTime -= GameConst.JailMonsterRespawnTime;
         }
         elapsedTime += Clock.FixedStep;
     }
@@ -115,7 +109,7 @@ public class JailMonsterSpawner : MonsterWaveSpawner
     {
         SpawnMonsters(MonsterList);
         waveCount++;
-        if (waveCount >= SpecialWaveTurn)
+        if (waveCount >= GameConst.JailSpecialWaveTurn)
         {
             UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(SpecialWaveTurnKey));
             SpawnMonsters(SpecialMonsterList);

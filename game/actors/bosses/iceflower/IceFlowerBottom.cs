@@ -12,7 +12,7 @@ namespace Velko;
 public class IceFlowerBottom : Component
 {
     /// <summary>How far from the patch's x the hero stands on it.</summary>
-    public const float Reach = 0.6f;
+    public const float Reach = GameConst.IceBottomRangeAffected;
 
     public const string CrashEffectName = "IceFlowerBottomCrash";
 

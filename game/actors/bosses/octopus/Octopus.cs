@@ -13,7 +13,7 @@ namespace Velko;
 public class Octopus : BossMonster
 {
     /// <summary>The boss's one place along the lane.</summary>
-    public const float HomeX = 8.8f;
+    public const float HomeX = GameConst.OctopusSpawnPositionX;
 
     /// <summary>The eye node effects attach to.</summary>
     public const string EyeNodeName = "Eye R";

@@ -11,10 +11,10 @@ namespace Velko;
 public class Tores_01 : BossMonster
 {
     /// <summary>Seconds of fixed steps between two advances.</summary>
-    public const float MoveInterval = 90f;
+    public const float MoveInterval = GameConst.WarToresMoveCycle;
 
     /// <summary>Units of one advance.</summary>
-    public const float MoveDistance = 3f;
+    public const float MoveDistance = GameConst.WarToresMoveDistance;
 
     public const string MoveForwardMessageKey = "Native/ToresMoveForward";
 

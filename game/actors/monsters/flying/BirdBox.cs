@@ -11,9 +11,9 @@ namespace Velko;
 /// </summary>
 public class BirdBox : Component
 {
-    public const float Gravity = 24f;
+    public const float Gravity = GameConst.Gravity;
 
-    public const int ItemCount = 8;
+    public const int ItemCount = GameConst.BirdBoxDropCount;
 
     public const float DissolveDelay = 3f;
 

@@ -12,7 +12,7 @@ public class BuffHoneycomb : Buff
     public const int BeeTypeId = 100311;
 
     /// <summary>No bee joins while this many are about.</summary>
-    public const int MaxBees = 20;
+    public const int MaxBees = GameConst.TrentSpawnBeeMaxCount;
 
     /// <summary>The node the bees come out of.</summary>
     public const string HeadNodeName = "Bip001 Head";

@@ -10,9 +10,9 @@ namespace Velko;
 /// </summary>
 public class SkillCannon_01_Charging : SkillCannonCharging
 {
-    public const int FirstTalk = 20001;
-    public const int LastTalk = 20005;
-    public const float ShoutInterval = 5f;
+    public const int FirstTalk = GameConst.MugelCannonTalkIndexBegin;
+    public const int LastTalk = GameConst.MugelCannonTalkIndexEnd;
+    public const float ShoutInterval = GameConst.BossBattleShoutCycle;
     public const float ShoutShownSeconds = 2f;
 
     private static readonly Wait ShoutWait = Wait.Seconds(ShoutShownSeconds);
@@ -22,7 +22,7 @@ public class SkillCannon_01_Charging : SkillCannonCharging
     public int currTalkIndex = FirstTalk;
 
     public SkillCannon_01_Charging(Character actor, Slot slot)
-        : base(actor, slot, 75, new SkillCannon_01_Fire(actor), SkillType.Cannon_01_Fire)
+        : base(actor, slot, GameConst.CannonChargingTime, new SkillCannon_01_Fire(actor), SkillType.Cannon_01_Fire)
     {
     }
 

@@ -17,7 +17,7 @@ public class SkillJump : Skill
     public const string JumpEffectName = "PimoJump";
 
     /// <summary>Downward acceleration of every jump.</summary>
-    public const float Gravity = 24f;
+    public const float Gravity = GameConst.Gravity;
 
     private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
