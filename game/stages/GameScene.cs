@@ -82,7 +82,7 @@ public class GameScene : UIScene<GameScene>
             return;
         }
         UIForm<Header>.Instance?.Open();
-        VelkoPoolManager.Sound?.PlayBgm(stage.LevelData!.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
+        VelkoPoolManager.Sound?.PlayBgm(stage.LevelData!.BgmResourceName, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);
         mainCanvas.Live()?.Entity.SetActive(true);
         stage.OnSceneOpened(fromBackwards);
         if (CharacterManager.Current?.Pimo is { } pimo)

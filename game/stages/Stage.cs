@@ -297,5 +297,5 @@ public class Stage : Singleton<Stage>
     private static string CurrentStageName => Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
 
     // An empty name fades the music out: a cinematic without its own track plays in silence.
-    private static void PlayBgm(string? name) => VelkoPoolManager.Sound?.PlayBgm(name ?? string.Empty, true, 0.5f, 0.5f, 0.5f);
+    private static void PlayBgm(string? name) => VelkoPoolManager.Sound?.PlayBgm(name ?? string.Empty, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);
 }

@@ -230,7 +230,7 @@ public class Trent_01 : BossMonster
                 ClearFill(serial);
                 yield break;
             }
-            float step = MathF.Min(Time.Delta * maxAttention, remaining);
+            float step = MathF.Min(Time.Delta * maxAttention * GameConst.TrentAttentionFillRatePerUpdate, remaining);
             remaining -= step;
             currAttention = MathF.Min(currAttention + step, maxAttention);
             if (!IsRageMode && currAttention >= maxAttention)

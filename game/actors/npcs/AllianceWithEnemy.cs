@@ -11,7 +11,7 @@ namespace Velko;
 /// </summary>
 public class AllianceWithEnemy : StageExtension
 {
-    public const float WaveInterval = 10f;
+    public const float WaveInterval = GameConst.WarPutTroopsCycle;
 
     public const int ChargerType = (int)NpcType.KarotarChargeWar_01;
     public const int SpearmanType = (int)NpcType.KarotarSpearWar_01;

@@ -9,7 +9,7 @@ namespace Velko;
 public class Gerrard : Npc
 {
     private const float BossGap = 0.5f;
-    private const float LineOffset = 3f;
+    private const float LineOffset = GameConst.WarDisadvantageDistance;
 
     public Character? boss;
     public Troops? troops;

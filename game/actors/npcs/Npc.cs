@@ -20,7 +20,7 @@ public class Npc : Character
     public const string LightEffectName = "AmeriCaveLight";
 
     /// <summary>How far beyond both radii the hero still counts as near enough to talk.</summary>
-    private const float TalkMargin = 0.5f;
+    private const float TalkMargin = GameConst.NpcInteractionDistanceOffset;
 
     private const float EnterSpeedMultiplier = 1.5f;
     private const float LightFadeSeconds = 2f;

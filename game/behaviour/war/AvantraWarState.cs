@@ -11,7 +11,7 @@ internal static class WarStates
     public const float ShadowSeconds = 2f;
 
     /// <summary>Seconds a troop takes to get up once raised.</summary>
-    public const float RiseSeconds = 0.3f;
+    public const float RiseSeconds = GameConst.NpcRespawnTimeOnTheSpot;
 
     /// <summary>The facing toward the stage's entrance (-1 without stage values, as a left-to-right stage).</summary>
     public static int EntranceDirection => Stage.Current?.Get<BattleStageProperty>()?.GetEntranceDirection() ?? -1;

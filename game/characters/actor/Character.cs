@@ -179,7 +179,7 @@ public partial class Character : Component, IPoolNotice
     /// </summary>
     public EnemyEnumerable Enemies => new(this);
 
-    public bool IsMeleeAttacker => (TableData?.AttackRange ?? 0f) <= 1f;
+    public bool IsMeleeAttacker => (TableData?.AttackRange ?? 0f) <= GameConst.MeleeAttackRange;
 
     /// <summary>A pushed knockback or an overlap push is running.</summary>
     public bool IsPushing => pushedKnockbackRoutine is not null || pushingRoutine is not null;

@@ -13,7 +13,7 @@ public class CharacterRun : CharacterComponent
     public const float DefaultMinSpeed = 0.3f;
     public const float WindRideSpeed = GameConst.WindRidingStartSpeed;
     public const float WindRideAcceleration = GameConst.WindRidingDeceleration;
-    public const float DoubleJumpPower = 8f;
+    public const float DoubleJumpPower = GameConst.JumpPower;
     public const string PushEffectName = "PimoPush";
 
     private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);

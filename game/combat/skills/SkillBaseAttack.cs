@@ -71,7 +71,7 @@ public class SkillBaseAttack : Skill
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         BreakBind();
         StartSwingCooldown();
-        if (AimTarget is { } target && Actor.IsTargetInRange(target, MathF.Max(0.4f, Actor.TableData?.AttackRange ?? 0f), Actor.CurrDirection))
+        if (AimTarget is { } target && Actor.IsTargetInRange(target, MathF.Max(GameConst.BaseAttackHitRange, Actor.TableData?.AttackRange ?? 0f), Actor.CurrDirection))
         {
             OnHit(target);
         }

@@ -17,7 +17,7 @@ public sealed class Pause : UIForm<Pause>
     public const string OpenSoundName = "SystemMenuOpen";
     public const string CloseSoundName = "SystemMenuClose";
     public const float PausedMusicVolume = 0.25f;
-    public const float MusicVolume = 0.5f;
+    public const float MusicVolume = GameConst.MaxBgmVolume;
 
     /// <summary>Where the menu panel waits below its place while the menu opens.</summary>
     public const float MenuStartY = -400f;

@@ -63,7 +63,7 @@ public sealed class Title : UIForm<Title>
 
     protected override IEnumerator OpeningAnimation()
     {
-        VelkoPoolManager.Sound?.PlayBgm(Bgm, true, 0.5f, 0f, 0f);
+        VelkoPoolManager.Sound?.PlayBgm(Bgm, true, GameConst.MaxBgmVolume, 0f, 0f);
         var clear = new Color(1f, 1f, 1f, 0f);
         if (logo is not null)
         {

@@ -33,7 +33,7 @@ public sealed class GameOver : ResultScreen<GameOver, TweenGameOver>
     {
         VelkoPoolManager.Sound?.PlayBgm(string.Empty, false, 0f, 1f, 0f);
         yield return Wait.Seconds(1f);
-        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
+        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, GameConst.MaxBgmVolume, 0f, 0f);
 
         shuffled.Clear();
         shuffled.AddRange(tweeners);

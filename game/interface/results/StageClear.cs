@@ -28,7 +28,7 @@ public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
     protected override void OnOpenWasCalled()
     {
         PrepareTexts();
-        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, 0.5f, 0f, 0f);
+        VelkoPoolManager.Sound?.PlayBgm(Bgm, false, GameConst.MaxBgmVolume, 0f, 0f);
         string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
         RunJournal.Note(RunNoteKind.StageCleared, stage);
         if (Campaign.IsEnd(stage))

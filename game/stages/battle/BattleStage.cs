@@ -178,7 +178,7 @@ public class BattleStage : Stage
             return;
         }
         var sign = World.Instantiate(template, Entity);
-        sign.Position = new Vector3(x, 0f, 0.7f);
+        sign.Position = new Vector3(x, 0f, GameConst.SignpostPositionZ);
         if (mirrored)
         {
             sign.LocalScale = new Vector3(-1f, 1f, 1f);

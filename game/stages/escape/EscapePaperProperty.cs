@@ -41,7 +41,7 @@ public class EscapePaperProperty : Component
     {
         if (Stage.Current?.LevelData is { } level)
         {
-            VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
+            VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);
         }
         var scene = EscapeScene.Instance;
         if (requireItem is not null && scene?.Inventory?.HasItem(requireItem.Name) == true)

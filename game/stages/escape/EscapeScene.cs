@@ -75,7 +75,7 @@ public class EscapeScene : UIScene<EscapeScene>
             return;
         }
         UIForm<Header>.Instance?.Open();
-        VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
+        VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);
         var hero = VelkoPoolManager.Character?.SpawnPimo(EscapeHeroTypeId, new Vector2(HeroStartX, 0f), 1) as Pimo;
         if (hero is null)
         {

@@ -13,7 +13,7 @@ internal static class MiniGameScenes
     public static void ShowHud(StageLevelData level, Entity? hud)
     {
         UIForm<Header>.Instance?.Open();
-        VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, 0.5f, 0.5f, 0.5f);
+        VelkoPoolManager.Sound?.PlayBgm(level.BgmResourceName, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);
         hud?.SetActive(true);
     }
 

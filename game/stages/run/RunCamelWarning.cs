@@ -11,7 +11,8 @@ public sealed class RunCamelWarning : UIPopup<RunCamelWarning>
 {
     public const float BlinkScale = 1.2f;
     public const float BlinkSeconds = 0.2f;
-    public const int BlinkLoops = 6;
+    // Passes of the blink (out and back are one each) that fill the warning's whole blinking time.
+    public const int BlinkLoops = (int)((GameConst.RunCamelWarningTotalBlinkTime / BlinkSeconds) + 0.5f);
 
     public Picture? eagleWarning;
     public Picture? stoneWarning;

@@ -15,9 +15,6 @@ public class Troops : StageExtension
     /// <summary>Seconds between two engineers sent in.</summary>
     public const float ReinforceInterval = GameConst.WarAvantraEngineerReinforceCooldown;
 
-    /// <summary>Above this many fighting enemy troops no fallen one is raised.</summary>
-    public const int MaxBattleAvantras = 14;
-
     /// <summary>Above this many fighting engineers a fallen engineer is not raised.</summary>
     public const int MaxBattleEngineers = 2;
 
@@ -125,7 +122,7 @@ public class Troops : StageExtension
     /// </summary>
     public Character? GetNextFallenCharacter()
     {
-        if (fallenAvantras.Count == 0 || battleAvantras.Count > MaxBattleAvantras)
+        if (fallenAvantras.Count == 0 || battleAvantras.Count >= GameConst.WarAvantraMaxCount)
         {
             return null;
         }
@@ -171,7 +168,7 @@ public class Troops : StageExtension
     public void ReinforceAvantraEngineer()
     {
         reinforceCooldown -= Clock.FixedStep;
-        if (reinforceCooldown > 0f || CountEngineers() > 0)
+        if (reinforceCooldown > 0f || CountEngineers() >= GameConst.WarAvantraEngineerMinCount)
         {
             return;
         }

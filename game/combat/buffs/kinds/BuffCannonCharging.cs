@@ -14,7 +14,7 @@ public class BuffCannonCharging : Buff
 
     public override void OnTick() => Power = TimeRate < 0.5f ? 1f : 2f;
 
-    public override void OnDamaged(DamageFactor damageFactor) => remainTime = MathF.Min(lifeTime, remainTime + 2f);
+    public override void OnDamaged(DamageFactor damageFactor) => remainTime = MathF.Min(lifeTime, remainTime + GameConst.CannonChargingDecreaseOnDamaged);
 
     public override void OnTimeEnded() => (sourceSkill as IChargedSkill)?.OnCompleted();
 }

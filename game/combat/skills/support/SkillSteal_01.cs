@@ -44,7 +44,7 @@ public class SkillSteal_01 : Skill
         int level = System.Math.Max(1, (Stage.Current?.LevelData?.RandomDropGroupId ?? 0) - 5);
         if (ItemDropManager.Current?.DropRandomItem(level) is { } item && item.Get<DropItemMovement>() is { } movement)
         {
-            var speed = new Vector3((Actor.currPosition.X - target.currPosition.X) * 24f / 18f, 9f, -0.2f);
+            var speed = new Vector3((Actor.currPosition.X - target.currPosition.X) * GameConst.Gravity / 18f, 9f, -0.2f);
             movement.Initialize(target.currPosition, speed);
         }
         return CreateDamageFactor(target);

@@ -7,7 +7,7 @@ namespace Velko;
 /// <summary>The soul eater's close: the beam's end stays on the target while the tree faces it, and when the clip lets the beam go it fades out over a quarter second of its opacity.</summary>
 public class SkillTrentSoulEaterEnd : Skill
 {
-    public const float FadeOutSecondsPerAlpha = 0.25f;
+    public const float FadeOutSecondsPerAlpha = GameConst.TrentSoulEaterFadeAnimationTime;
 
     public EffectEndPointAttacher? attacher;
 

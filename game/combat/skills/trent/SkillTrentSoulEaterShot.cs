@@ -12,7 +12,7 @@ namespace Velko;
 /// </summary>
 public class SkillTrentSoulEaterShot : Skill
 {
-    public const float FadeInSeconds = 0.25f;
+    public const float FadeInSeconds = GameConst.TrentSoulEaterFadeAnimationTime;
 
     /// <summary>The share of the reach within which the beam is fully opaque.</summary>
     public const float OpaqueShare = 0.7f;
