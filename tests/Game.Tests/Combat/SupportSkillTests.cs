@@ -98,6 +98,27 @@ public sealed class SupportSkillTests : IDisposable
     }
 
     [Fact]
+    public void Hypnosis_marks_a_standing_cannon_immune_and_bind_passes_over_the_octopus()
+    {
+        CharacterStatData.LoadData(CombatWorld.Characters + "\n" + string.Join('\n',
+            "208,'Cannon_01','N',Monster,'ManStandardCannon',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.3,1.0,10,100,0,3",
+            "209,'Octopus_01','N',Monster,'Octopus',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.3,1.0,10,100,0,3"));
+        var user = combat.Dummy(0f);
+        var cannon = (ManStandardCannon)Game.Tests.Characters.ActorWorld.Characters.SpawnCharacter(208, new System.Numerics.Vector3(0.5f, 0f, 0f), -1)!;
+        Shot(Made<SkillHypnosis>(user, SkillType.Hypnosis));
+        Assert.False(cannon.Buff!.HasBuff(BuffType.Hypnosis));
+        Assert.Equal(cannon.MaxHp, cannon.Stat!.CurrHp);
+
+        cannon.Entity.Destroy();
+        combat.Tick();
+        var octopus = (Octopus)Game.Tests.Characters.ActorWorld.Characters.SpawnCharacter(209, new System.Numerics.Vector3(2f, 0f, 0f), -1)!;
+        var bound = combat.Dummy(-2f);
+        Shot(Made<SkillBind>(user, SkillType.Bind));
+        Assert.True(bound.Buff!.HasBuff(BuffType.Bind));
+        Assert.False(octopus.Buff!.HasBuff(BuffType.Bind));
+    }
+
+    [Fact]
     public void Pickpocket_empties_the_pocket_of_the_enemy_ahead_once_and_finds_nothing_the_second_time()
     {
         var thief = combat.Dummy(0f);
