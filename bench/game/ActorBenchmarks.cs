@@ -22,19 +22,7 @@ public class ActorBenchmarks
         102,'Post_01','N',Monster,'LaneWalker',0,'Model_01',8.0,0,0,0,0.0,0.3,0.9,0.3,0.0,5.0,0.2,1.4,4,30,0,3
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterAnimation" }, { "type": "CharacterRender" },
-          { "type": "SphereZone", "isTrigger": true, "center": [0, 0.5, 0], "radius": 0.4 } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
-    private const string Model = """
-        { "name": "Model_01", "components": [ { "type": "Puppet" } ],
-          "children": [ { "name": "Bip001", "children": [ { "name": "Bip001 Spine" } ] } ] }
-        """;
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-actor-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("actor");
     private World world = null!;
     private CharacterPool pool = null!;
 
@@ -77,8 +65,7 @@ public class ActorBenchmarks
     public void Setup()
     {
         HostSettings.Require();
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.ZonedBase, BenchCharacters.PuppetModel);
         ComponentTypes.Register<LaneWalker>();
         ComponentTypes.Register<LaneStage>();
         CharacterClasses.Register<LaneWalker>();
@@ -94,19 +81,14 @@ public class ActorBenchmarks
         // Warm: the pool's spare copy, the registry, the pushes' objects and the trigger pairs reach their size.
         var spare = pool.SpawnCharacter(101, new Vector3(0f, 0f, 5f), 1)!;
         pool.Despawn(spare);
-        for (int i = 0; i < 3000; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 3000);
         Console.WriteLine($"// pushing: {CharacterManager.Instance!.Characters.Count(c => c.IsPushing)}, trigger pairs: {world.System<TriggerSystem>().ContactCount}");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "spawn + despawn of a pooled actor (set-up included)")]

@@ -41,10 +41,7 @@ public abstract class Battle01Fight
             world.Step(Clock.FixedStep);
             host.Pilot!.Act();
         }
-        for (int i = 0; i < 100; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 100);
         fight = Begin(() => world.Step(Clock.FixedStep));
         Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");
     }

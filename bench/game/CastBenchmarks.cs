@@ -36,19 +36,7 @@ public class CastBenchmarks
         10170,'BackJump','Skill',,,0,0.0,0.5,0.0,0.0,0,0,0,0,
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterAnimation" }, { "type": "CharacterRender" },
-          { "type": "SphereZone", "isTrigger": true, "center": [0, 0.5, 0], "radius": 0.4 } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
-    private const string Model = """
-        { "name": "Model_01", "components": [ { "type": "Puppet" } ],
-          "children": [ { "name": "Bip001", "children": [ { "name": "Bip001 Spine" } ] } ] }
-        """;
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-cast-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("cast");
     private World world = null!;
 
     /// <summary>A roster monster that asks its skills through its gates on every step, against the actor beside it.</summary>
@@ -88,8 +76,7 @@ public class CastBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.ZonedBase, BenchCharacters.PuppetModel);
         ComponentTypes.Register<GatedRosterMonster>();
         ComponentTypes.Register<CastStage>();
         SkillClasses.Register(nameof(Skill), static (actor, slot) => new Skill(actor, slot));
@@ -100,10 +87,7 @@ public class CastBenchmarks
         CharacterStatData.LoadData(Rows);
         SkillData.LoadData(Skills);
         BuffData.LoadData("7,'Ghost','Buff',,0,0,0,\n12,'Bind','BuffBind',,0,0,0,");
-        StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");
-        _ = VelkoPoolManager.Instance;
-        _ = CharacterManager.Instance;
-        new Entity("Stage").Add<CastStage>().Initialize("Battle_01");
+        BenchCharacters.OpenBattleStage<CastStage>();
         var pool = VelkoPoolManager.Character!;
         GatedRosterMonster? previous = null;
         for (int i = 0; i < RosterMonsters; i++)
@@ -120,19 +104,14 @@ public class CastBenchmarks
         {
             pool.SpawnCharacter(100302, new Vector3(-39.6f + (i * 4f), 0f, 0f), -1)!.InitializeFsm(null);
         }
-        for (int i = 0; i < 3000; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 3000);
         Console.WriteLine($"// registered: {CharacterManager.Instance!.Characters.Count}");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "fixed step: 100 roster monsters asking their gated skills, 20 summoned rats")]

@@ -28,15 +28,7 @@ public class CombatBenchmarks
         11,'ChargeFinish','SkillChargeFinish',,,0,2.0,0.6,0.0,0.0,0,0,1,0,
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterSkill" }, { "type": "CharacterAnimation" }, { "type": "CharacterRender" } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
-    private const string Model = """{ "name": "Model_01", "children": [ { "name": "Bip001 Spine" } ] }""";
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-combat-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("combat");
     private World world = null!;
 
     /// <summary>Swings at its partner whenever its attack is idle and lands the hit 0.2 s into the swing.</summary>
@@ -87,18 +79,14 @@ public class CombatBenchmarks
     public void Setup()
     {
         HostSettings.Require();
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.SkilledBase, BenchCharacters.SpineModel);
         ComponentTypes.Register<SwingingHero>();
         ComponentTypes.Register<SwingingMonster>();
         CharacterClasses.Register<SwingingHero>();
         CharacterClasses.Register<SwingingMonster>();
         CharacterStatData.LoadData(Rows);
         SkillData.LoadData(Skills);
-        StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");
-        _ = VelkoPoolManager.Instance;
-        _ = CharacterManager.Instance;
-        new Entity("Stage").Add<Stage>().Initialize("Battle_01");
+        BenchCharacters.OpenBattleStage<Stage>();
         BuffTicking.IsStagePlayOpen = static () => true;
         var pool = VelkoPoolManager.Character!;
         for (int i = 0; i < Pairs; i++)
@@ -109,10 +97,7 @@ public class CombatBenchmarks
             hero.partner = monster;
             monster.partner = hero;
         }
-        for (int i = 0; i < 1000; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 1000);
         var first = CharacterManager.Instance!.Characters[1];
         Console.WriteLine($"// after 20 s the first monster has {first.Stat!.CurrHp} HP left of {first.MaxHp}");
     }
@@ -120,10 +105,7 @@ public class CombatBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BuffTicking.IsStagePlayOpen = null;
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "fixed step: 100 hero-and-monster pairs swinging base attacks with damage")]

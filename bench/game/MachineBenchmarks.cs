@@ -22,15 +22,7 @@ public class MachineBenchmarks
         201,'Rat_01','N',AggressiveMonster,'Monster',0,'Model_01',8.0,0,1,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterSkill" }, { "type": "CharacterAnimation" }, { "type": "CharacterRender" } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
-    private const string Model = """{ "name": "Model_01", "children": [ { "name": "Bip001 Spine" } ] }""";
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-machine-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("machine");
     private World world = null!;
     private Pimo hero = null!;
     private int steps;
@@ -45,8 +37,7 @@ public class MachineBenchmarks
     public void Setup()
     {
         HostSettings.Require();
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.SkilledBase, BenchCharacters.SpineModel);
         ComponentTypes.Register<MachineStage>();
         CharacterStatData.LoadData(Rows);
         _ = VelkoPoolManager.Instance;
@@ -69,9 +60,7 @@ public class MachineBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     private void Step()

@@ -30,9 +30,7 @@ public class ProjectileBenchmarks
           "children": [ { "name": "Modeling" } ] }
         """;
 
-    private const string Model = """{ "name": "Model_01", "children": [ { "name": "Bip001 Spine" } ] }""";
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-projectile-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("projectile");
     private readonly Projectile[] flying = new Projectile[Bolts + Bullets];
     private World world = null!;
     private EffectPool effects = null!;
@@ -65,14 +63,10 @@ public class ProjectileBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, CharacterBase, BenchCharacters.SpineModel);
         CharacterStatData.LoadData(Rows);
         SkillData.LoadData("1,'BaseAttack','SkillBaseAttack',,,0,1.0,0.5,0.0,0.5,0,0,1,1,");
-        StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");
-        _ = VelkoPoolManager.Instance;
-        _ = CharacterManager.Instance;
-        new Entity("Stage").Add<Stage>().Initialize("Battle_01");
+        BenchCharacters.OpenBattleStage<Stage>();
         BuffTicking.IsStagePlayOpen = static () => true;
         effects = VelkoPoolManager.Effect!;
         bolt = Template<ProjectileMagic>("Bolt", 0.2f);
@@ -108,10 +102,7 @@ public class ProjectileBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BuffTicking.IsStagePlayOpen = null;
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "fixed step: 200 projectiles in flight and 20 fire patches burning")]

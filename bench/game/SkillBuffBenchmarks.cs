@@ -33,15 +33,7 @@ public class SkillBuffBenchmarks
         25,'Thorn','BuffThorn',,0,0,0,
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterSkill" }, { "type": "CharacterAnimation" }, { "type": "CharacterRender" } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
-    private const string Model = """{ "name": "Model_01", "children": [ { "name": "Bip001 Spine" } ] }""";
-
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-skill-buff-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("skill-buff");
     private World world = null!;
 
     /// <summary>Counts every other actor as an enemy and stamps once every <see cref="StampEverySteps"/> steps from its own offset.</summary>
@@ -65,17 +57,13 @@ public class SkillBuffBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.SkilledBase, BenchCharacters.SpineModel);
         ComponentTypes.Register<StampingMonster>();
         CharacterClasses.Register<StampingMonster>();
         CharacterStatData.LoadData(Rows);
         SkillData.LoadData(Skills);
         BuffData.LoadData(Buffs);
-        StageLevelData.LoadData("'Battle_01','N',Battle,2,1,0,0,0,'Rat_01',0,0,0,0,,'Battle_01',,0");
-        _ = VelkoPoolManager.Instance;
-        _ = CharacterManager.Instance;
-        new Entity("Stage").Add<Stage>().Initialize("Battle_01");
+        BenchCharacters.OpenBattleStage<Stage>();
         BuffTicking.IsStagePlayOpen = static () => true;
         var pool = VelkoPoolManager.Character!;
         for (int i = 0; i < Actors; i++)
@@ -89,10 +77,7 @@ public class SkillBuffBenchmarks
             actor.Buff.CreateBuff(BuffType.Melt, actor, null, Buff.InfinityTime, 1f);
             actor.Buff.CreateBuff(BuffType.Thorn, actor, null, Buff.InfinityTime, 1f);
         }
-        for (int i = 0; i < 1000; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 1000);
         var first = CharacterManager.Instance!.Characters[0];
         Console.WriteLine($"// after 20 s the first actor has {first.Stat!.CurrHp} HP left of {first.MaxHp} and {first.Buff!.Buffs.Count} buffs");
     }
@@ -100,10 +85,7 @@ public class SkillBuffBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BuffTicking.IsStagePlayOpen = null;
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "fixed step: 100 actors with three ticking buffs each, stamping their neighbours")]

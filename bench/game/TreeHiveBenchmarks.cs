@@ -30,19 +30,12 @@ public class TreeHiveBenchmarks
         110091,'TrentSummonThorn','Skill',,,0,0.0,1.4,1.0,20.0,0,1,0,0,
         """;
 
-    private const string CharacterBase = """
-        { "name": "_CharacterBase", "components": [ { "type": "CharacterStat" }, { "type": "CharacterBuff" },
-          { "type": "CharacterAnimation" }, { "type": "CharacterRender" },
-          { "type": "SphereZone", "isTrigger": true, "center": [0, 0.5, 0], "radius": 0.4 } ],
-          "children": [ { "name": "Modeling" } ] }
-        """;
-
     private const string Model = """
         { "name": "Model_01", "components": [ { "type": "Puppet" } ],
           "children": [ { "name": "Bip001", "children": [ { "name": "Bip001 Spine", "children": [ { "name": "Bip001 Head" } ] } ] } ] }
         """;
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "pimo-hive-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly string folder = BenchCharacters.NewFolder("hive");
     private World world = null!;
 
     /// <summary>A stage 80 units long.</summary>
@@ -55,8 +48,7 @@ public class TreeHiveBenchmarks
     public void Setup()
     {
         HostSettings.Require();
-        BenchCharacters.WriteArchive(folder, CharacterBase, Model);
-        world = BenchCharacters.OpenWorld(folder);
+        world = BenchCharacters.OpenWorld(folder, BenchCharacters.ZonedBase, Model);
         ComponentTypes.Register<HiveStage>();
         // Buffs run as on an open stage.
         BuffTicking.IsStagePlayOpen = static () => true;
@@ -79,20 +71,14 @@ public class TreeHiveBenchmarks
         {
             tree.OnBeeAttacked(bee);
         }
-        for (int i = 0; i < 3000; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 3000);
         Console.WriteLine($"// bees: {BuffHoneycomb.CountBees()}, attacking: {tree.attackingBees.Count}");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        BuffTicking.IsStagePlayOpen = null;
-        World.InstantiationHook = null;
-        world.Dispose();
-        Directory.Delete(folder, recursive: true);
+        BenchCharacters.Close(world, folder);
     }
 
     [Benchmark(Description = "fixed step: the second tree with its hive of 20 bees")]

@@ -60,10 +60,7 @@ public class War01StepBenchmarks
             troops.Add(Send(pool, (int)CharacterType.KarotarSpearWar_01, -21f - (0.3f * i), 1));
         }
         // Ten seconds for the armies to meet, and for the step's code and pools to warm.
-        for (int i = 0; i < 500; i++)
-        {
-            world.Step(Clock.FixedStep);
-        }
+        BenchCharacters.Warm(world, 500);
         fighters = [.. CharacterManager.Instance!.Characters];
         hpAtStart = TotalHp();
         Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {CharacterManager.Instance!.Characters.Count} actors, {world.Clock.Frame} frames");
