@@ -36,11 +36,7 @@ public abstract class Battle01Fight
         host = BenchHost.Start(options);
         world = host.World!;
         // Through the title to the stage, then two seconds for the wave to come on.
-        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Battle_01"); i++)
-        {
-            world.Step(Clock.FixedStep);
-            host.Pilot!.Act();
-        }
+        BenchHost.PlayUntilOpen(host, "Battle_01", Clock.FixedStep);
         BenchCharacters.Warm(world, 100);
         fight = Begin(() => world.Step(Clock.FixedStep));
         Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");

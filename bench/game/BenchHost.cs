@@ -27,6 +27,21 @@ internal static class BenchHost
         return host;
     }
 
+    /// <summary>
+    /// Plays <paramref name="host"/> on, <paramref name="step"/> seconds at a time with its pilot acting after each
+    /// step, until the stage-play scene is open on <paramref name="stage"/> (6,000 steps at the most).
+    /// </summary>
+    public static void PlayUntilOpen(PlayHost host, string stage, float step)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var world = host.World!;
+        for (int i = 0; i < 6000 && !IsOpenOn(stage); i++)
+        {
+            world.Step(step);
+            host.Pilot!.Act();
+        }
+    }
+
     /// <summary>True once the stage-play scene is open on <paramref name="stage"/>.</summary>
     public static bool IsOpenOn(string stage) =>
         GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == stage;

@@ -35,11 +35,7 @@ public class HudFrameBenchmarks
         contentDir = BenchFight.WriteContent();
         var host = BenchHost.Start(new Velko.Host.PlayOptions { SaveDir = saveDir, Seconds = 1e6f, Stage = "Battle_01", ContentDir = contentDir });
         world = host.World!;
-        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Battle_01"); i++)
-        {
-            world.Step(Frame);
-            host.Pilot!.Act();
-        }
+        BenchHost.PlayUntilOpen(host, "Battle_01", Frame);
         hero = CharacterManager.Current!.Pimo!;
         Singleton<SaveData>.Instance!.variables.potionCount.Value = 3;
         for (int i = 0; i < 120; i++)

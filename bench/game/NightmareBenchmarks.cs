@@ -36,11 +36,7 @@ public class NightmareStepBenchmarks
         };
         host = BenchHost.Start(options);
         world = host.World!;
-        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("Nightmare_01"); i++)
-        {
-            world.Step(Clock.FixedStep);
-            host.Pilot!.Act();
-        }
+        BenchHost.PlayUntilOpen(host, "Nightmare_01", Clock.FixedStep);
         var spawner = Stage.Current?.Get<NightmareMonsterSpawner>() ?? throw new InvalidOperationException("no nightmare spawner: the stage did not open");
         Stage.Current.OnMonsterWaveStarted();
         // The 20 waves come in about 103 s of play; the last one's routine ends 1.5 s later.

@@ -38,11 +38,7 @@ public class War01StepBenchmarks
         var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, FrameRate = 50f, Stage = "War_01", ContentDir = contentDir };
         host = BenchHost.Start(options);
         world = host.World!;
-        for (int i = 0; i < 6000 && !BenchHost.IsOpenOn("War_01"); i++)
-        {
-            world.Step(Clock.FixedStep);
-            host.Pilot!.Act();
-        }
+        BenchHost.PlayUntilOpen(host, "War_01", Clock.FixedStep);
         // The war's help page pauses the stage until it is read: the pilot reads it, and looks at the status once.
         for (int i = 0; i < 600; i++)
         {
