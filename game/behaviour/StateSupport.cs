@@ -75,6 +75,21 @@ internal static class StateSupport
         return list;
     }
 
+    /// <summary>
+    /// The target a state is entered with: an actor argument, which becomes <paramref name="actor"/>'s target too;
+    /// without one the hero, the actor's target left as it was.
+    /// </summary>
+    public static Character? GivenOrHero(Character actor, object? argument)
+    {
+        ArgumentNullException.ThrowIfNull(actor);
+        if (argument is Character given)
+        {
+            actor.SetTarget(given);
+            return given;
+        }
+        return CharacterManager.Current?.Pimo;
+    }
+
     /// <summary>The actor's base attack is swinging or cooling down, so no new one can start yet.</summary>
     public static bool IsSwinging(State<ActionTrigger> state) =>
         state.skillComponent?.BaseAttack is { } baseAttack && (baseAttack.IsAttacking || baseAttack.IsCooldowning);

@@ -70,15 +70,7 @@ public class KeepDistance : CanUseSkillState
     public override void Enter(object? argument)
     {
         animationComponent?.StopMove();
-        if (argument is Character given)
-        {
-            target = given;
-            character!.SetTarget(given);
-        }
-        else
-        {
-            target = CharacterManager.Current?.Pimo;
-        }
+        target = GivenOrHero(character!, argument);
     }
 
     public override void Step(float stateTime)

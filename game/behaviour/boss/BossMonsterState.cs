@@ -38,15 +38,7 @@ public class Tracking : MonsterState.Tracking
     public override void Enter(object? argument)
     {
         var boss = character!;
-        if (argument is Character given)
-        {
-            target = given;
-            boss.SetTarget(given);
-        }
-        else
-        {
-            target = CharacterManager.Current?.Pimo;
-        }
+        target = GivenOrHero(boss, argument);
         Stage.Current?.OnMonsterWaveStarted();
     }
 }

@@ -45,15 +45,7 @@ public class Tracking : State<ActionTrigger>
     /// <summary>An actor argument becomes the boss's target too; without one he aims at the hero and keeps his target.</summary>
     public override void Enter(object? argument)
     {
-        if (argument is Character given)
-        {
-            target = given;
-            character!.SetTarget(given);
-        }
-        else
-        {
-            target = CharacterManager.Current?.Pimo;
-        }
+        target = GivenOrHero(character!, argument);
     }
 
     public override void Step(float stateTime)
