@@ -55,11 +55,18 @@ public class Stage : Singleton<Stage>
 
     // ----- virtual operations, in slot order -----
 
-    /// <summary>Called by the stage-scene loader right after the stage scene loaded: time scale 1 and the table row.</summary>
+    /// <summary>
+    /// Called by the stage-scene loader right after the stage scene loaded: time scale 1, the table row, and the
+    /// copies of the pickups the row's drop groups can drop.
+    /// </summary>
     public virtual void Initialize(string sceneName)
     {
         World.Clock.Scale = 1f;
         LevelData = StageLevelData.Find(sceneName);
+        if (LevelData is { } level && ItemDropManager.HasInstance)
+        {
+            ItemDropManager.Instance?.PrepareDrops(level);
+        }
     }
 
     /// <summary>Called when a timeline of the stage starts: dresses the hero's placeholder equipment in the saved one.</summary>

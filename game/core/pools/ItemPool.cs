@@ -17,6 +17,9 @@ public sealed class ItemPool
     public const string ItemBaseName = "_ItemBase";
 
     private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
+    // The template name and pickup class of each kind and level met, so that a drop formats and boxes nothing.
+    private readonly Dictionary<(ItemType Kind, int Level), (string Template, string Pickup)> itemNames = [];
+    private readonly Func<string, Entity?> createTemplate;
     private readonly Pool pool;
     private readonly Entity templateRoot;
 
@@ -26,6 +29,7 @@ public sealed class ItemPool
         templateRoot = Entity.CreateDetached(TemplateRootName, parent.World);
         templateRoot.SetActive(false);
         templateRoot.SetParent(parent, false);
+        createTemplate = CreateTemplate;
     }
 
     public Pool Pool => pool;
@@ -66,16 +70,41 @@ public sealed class ItemPool
     /// <summary>A pickup of a kind and level, template "{kind}_{level:00}" with the pickup class named like the kind.</summary>
     public DropItem? SpawnItem(ItemType itemType, int itemLevel)
     {
-        var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, itemLevel);
-        var drop = Spawn(name, () => CreateTemplate(name), itemType.ToString());
+        var (name, pickup) = ItemNames(itemType, itemLevel);
+        var drop = Spawn(name, createTemplate, pickup);
         drop?.Initialize(itemLevel);
         return drop;
+    }
+
+    /// <summary>
+    /// Builds the template of the pickup of a kind and level now and makes waiting copies until the pool holds
+    /// <paramref name="copies"/> of it: the drops of a stage call it while the stage opens, so that a kill's drop takes
+    /// a copy instead of making one. A pickup that cannot be built is logged, as at a drop.
+    /// </summary>
+    public void Prepare(ItemType itemType, int itemLevel, int copies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        var (name, pickup) = ItemNames(itemType, itemLevel);
+        if (TemplateOf(name, createTemplate, pickup) is { } template)
+        {
+            (pool.TemplateOf(template) ?? pool.Register(template)).Preload(copies);
+        }
+    }
+
+    private (string Template, string Pickup) ItemNames(ItemType itemType, int itemLevel)
+    {
+        if (!itemNames.TryGetValue((itemType, itemLevel), out var names))
+        {
+            names = (string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, itemLevel), itemType.ToString());
+            itemNames[(itemType, itemLevel)] = names;
+        }
+        return names;
     }
 
     public DropItem? SpawnQuestItem(int itemType)
     {
         var name = string.Format(CultureInfo.InvariantCulture, "Quest_{0:00}", itemType);
-        var drop = Spawn(name, () => CreateTemplate(name), "QuestItem");
+        var drop = Spawn(name, createTemplate, "QuestItem");
         drop?.Initialize(itemType);
         return drop;
     }
@@ -91,7 +120,7 @@ public sealed class ItemPool
             return null;
         }
         var name = row.IconName;
-        var drop = Spawn(name, () => CreateTemplate(name), "DropShield");
+        var drop = Spawn(name, createTemplate, "DropShield");
         drop?.Initialize(0);
         return drop;
     }
@@ -103,7 +132,7 @@ public sealed class ItemPool
     public DropItem? SpawnRunStageItem(ItemType itemType)
     {
         var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, 1);
-        var drop = Spawn(name, () => WithFloatingBody(PlainCopy(name, name)), itemType.ToString());
+        var drop = Spawn(name, n => WithFloatingBody(PlainCopy(n, n)), itemType.ToString());
         drop?.Initialize(1);
         return drop;
     }
@@ -111,7 +140,7 @@ public sealed class ItemPool
     public DropItem? SpawnEscapeStageItem(int typeId, int actionSkillId, int hintMessageId, int paperIndex)
     {
         var name = string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", typeId);
-        var drop = Spawn(name, () => CreateTemplate(name), nameof(EscapeStageDropItem));
+        var drop = Spawn(name, createTemplate, nameof(EscapeStageDropItem));
         if (drop is EscapeStageDropItem escape)
         {
             escape.Initialize(typeId, actionSkillId, hintMessageId, paperIndex);
@@ -159,25 +188,36 @@ public sealed class ItemPool
     public void DespawnAll() => pool.DespawnAll();
 
     // Builds the template on first use (with its pickup class added by name), then spawns a copy at the origin.
-    private DropItem? Spawn(string templateName, Func<Entity?> build, string pickupClass)
+    private DropItem? Spawn(string templateName, Func<string, Entity?> build, string pickupClass)
     {
-        if (!loadedTemplate.TryGetValue(templateName, out var template))
+        if (TemplateOf(templateName, build, pickupClass) is not { } template)
         {
-            template = build();
-            if (template is null)
-            {
-                return null;
-            }
-            if (template.Add(pickupClass) is not DropItem)
-            {
-                Log.Error($"Invalid item is created - '{pickupClass}' is not a pickup class : {templateName}");
-                template.DestroyNow();
-                return null;
-            }
-            loadedTemplate[templateName] = template;
+            return null;
         }
         var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         return copy.Get<DropItem>();
+    }
+
+    // The template by name, built by build(name) with the pickup class on it the first time; none (logged) when it cannot be.
+    private Entity? TemplateOf(string templateName, Func<string, Entity?> build, string pickupClass)
+    {
+        if (loadedTemplate.TryGetValue(templateName, out var template))
+        {
+            return template;
+        }
+        template = build(templateName);
+        if (template is null)
+        {
+            return null;
+        }
+        if (template.Add(pickupClass) is not DropItem)
+        {
+            Log.Error($"Invalid item is created - '{pickupClass}' is not a pickup class : {templateName}");
+            template.DestroyNow();
+            return null;
+        }
+        loadedTemplate[templateName] = template;
+        return template;
     }
 
     private static Entity? WithFloatingBody(Entity? template)

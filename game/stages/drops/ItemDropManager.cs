@@ -46,6 +46,42 @@ public sealed class ItemDropManager : Singleton<ItemDropManager>
         }
     }
 
+    /// <summary>Pickups' copies made for each row of a stage's random group: more than lie about at once (6 in the seeded campaigns).</summary>
+    public const int PreparedRandomCopies = 6;
+
+    /// <summary>
+    /// Makes the pickups a stage can drop while it opens: every row of its fixed group as often as the group drops it
+    /// (a boss drops the whole group at once), and <see cref="PreparedRandomCopies"/> of each row of its random group,
+    /// so that a kill's drop takes a waiting copy instead of making one.
+    /// </summary>
+    public void PrepareDrops(StageLevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (VelkoPoolManager.Item is not { } items)
+        {
+            return;
+        }
+        if (fixedDropTable.TryGetValue(level.FixedDropGroupId, out var fixedRows))
+        {
+            foreach (var row in fixedRows)
+            {
+                int copies = 0;
+                foreach (var same in fixedRows)
+                {
+                    copies += same.ItemType == row.ItemType && same.Level == row.Level ? same.Count : 0;
+                }
+                items.Prepare(row.ItemType, row.Level, copies);
+            }
+        }
+        if (randomDropTable.TryGetValue(level.RandomDropGroupId, out var randomRows))
+        {
+            foreach (var row in randomRows)
+            {
+                items.Prepare(row.ItemType, row.Level, PreparedRandomCopies);
+            }
+        }
+    }
+
     private static List<T> ListOf<T>(Dictionary<int, List<T>> table, int groupId)
     {
         if (!table.TryGetValue(groupId, out var list))

@@ -108,6 +108,19 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_pickups_wait_and_as_many_drops_of_them_make_none()
+    {
+        Items.Prepare(ItemType.Coin, 1, 3);
+        var coins = Items.Pool.FindTemplate("Coin_01")!;
+        Assert.Equal(3, coins.IdleCount);
+
+        var dropped = Enumerable.Range(0, 3).Select(_ => Items.SpawnItem(ItemType.Coin, 1)!).ToList();
+        Assert.Equal(3, coins.TotalCount);
+        Assert.Equal(3, dropped.Distinct().Count());
+        Assert.All(dropped, d => Assert.Equal("Coin_01", d.Name));
+    }
+
+    [Fact]
     public void Copies_keep_their_templates_name_and_get_the_notices_at_creation_spawn_and_despawn()
     {
         var a = Effects.Spawn("Spark", Vector3.One, Quaternion.Identity)!;
