@@ -230,7 +230,7 @@ public class Npc : Character
         fsm?.MoveNext(ActionTrigger.MoveTo, new NpcState.MoveTo.Argument { targetPosition = destination, isWalk = true, speedMultiplier = speedMultiplier });
 
     /// <summary>The walking speed factor of the named NPCs going back to their posts.</summary>
-    protected const float PostWalkMultiplier = 0.3f;
+    protected const float PostWalkMultiplier = GameConst.WalkSpeedRate;
 
     // The one move request a named NPC posts on every step while away from its post, reused so it allocates nothing.
     private NpcState.MoveTo.Argument? postMove;

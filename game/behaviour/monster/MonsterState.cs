@@ -108,7 +108,7 @@ public class Walk : State<ActionTrigger>
 {
     private const float MinDistance = 1f;
     private const float MaxDistance = 3f;
-    private const float SpeedFactor = 0.3f;
+    private const float SpeedFactor = GameConst.WalkSpeedRate;
 
     public int direction = 1;
     public float targetDistance;

@@ -7,7 +7,7 @@ namespace Velko.EscapedState;
 internal static class Escapes
 {
     public const float FollowDistance = 2f;
-    public const float WalkFactor = 0.3f;
+    public const float WalkFactor = GameConst.WalkSpeedRate;
 
     public static bool InTown(Character npc) => Stage.Current?.IsInTown(npc.currPosition.X) == true;
 }

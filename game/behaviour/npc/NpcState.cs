@@ -9,7 +9,7 @@ namespace Velko.NpcState;
 // What the NPC states share.
 internal static class NpcStates
 {
-    public const float WalkFactor = 0.3f;
+    public const float WalkFactor = GameConst.WalkSpeedRate;
 
     /// <summary>The NPC's interaction bubble is in talk mode.</summary>
     public static bool IsTalking(State<ActionTrigger> state) => state.talkUIComponent?.Interaction is { IsTalker: true };

@@ -12,7 +12,7 @@ public class Idle : State<ActionTrigger>
 /// <summary>Walks away from the stage entrance at 0.3 × its speed, stopping to fight an enemy ahead in reach.</summary>
 public class Walk : State<ActionTrigger>
 {
-    private const float SpeedFactor = 0.3f;
+    private const float SpeedFactor = GameConst.WalkSpeedRate;
 
     public override void Enter(object? argument)
     {
