@@ -5,7 +5,8 @@ namespace Velko.Host;
 /// <summary>
 /// Runs the game headless from its first scene, plays it like a player and prints the run as a player follows it.
 /// It passes the game its settings in one call (<see cref="GameBoot.Start"/>) and reads the game only through its
-/// log, its run journal and its forms. Every error the game logs is printed and counted. Exit codes: 0 a clean run,
+/// log, its run journal, its forms and the read-only view of the screen (<see cref="ScreenView"/>; the escape pilot
+/// also finds a room's objects by the names its walkthrough gives). Every error the game logs is printed and counted. Exit codes: 0 a clean run,
 /// 1 the game stopped or logged errors (bad content, a settings file that cannot be read or written), the run stalled
 /// or could not go on, or the stage to clear was not cleared in time, 2 a bad value given to the host (a flag, a
 /// folder, a stage, a save folder another run holds). The run ends, with 0, once the game notes that the campaign is

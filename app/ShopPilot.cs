@@ -208,14 +208,13 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
         {
             return false;
         }
-        var save = SaveData.Current;
         switch (key.Shop)
         {
             case ShopType.Equip when good.Slot is { } slot:
-                int worn = save?.GetEquipType(slot) ?? 0;
+                int worn = view.Worn(slot);
                 return worn != key.Id && good.Price > (EquipData.Find(worn)?.Price ?? 0);
             case ShopType.Skill:
-                return save?.LearnedSkills.Contains((SkillType)key.Id) != true;
+                return !view.HasLearned((SkillType)key.Id);
             default:
                 return true;
         }

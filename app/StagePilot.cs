@@ -43,7 +43,7 @@ public sealed class StagePilot
         supplier = new WarSupplier(world, view, say, thumb);
         collection = new CollectionKeeper(view, say, way);
         escort = new EscortKeeper(view, way, fight);
-        jail = new JailKeeper(world, say, thumb, way, fight);
+        jail = new JailKeeper(world, view, say, thumb, way, fight);
         shield = new ShieldFetcher(world, view, say);
         boss = new BossFight(world, view, say, thumb);
     }
@@ -139,8 +139,8 @@ public sealed class StagePilot
         }
         switch (stage.Type)
         {
-            case StageType.Collect when stage.Jail is { } spawner:
-                return jail.Keep(hero, stage, spawner, ref want);
+            case StageType.Collect when stage.HasJail:
+                return jail.Keep(hero, stage, ref want);
             case StageType.Collect:
                 collection.Keep(hero, stage, ref want);
                 return false;

@@ -262,15 +262,15 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
                 clearTaps++;
                 Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
-                if (Stage.Current?.Get<BattleStageProperty>() is { nextStageName.Length: 0 } || Stage.Current is EscapeStage { nextStageName.Length: 0 })
+                if (view.Stage is { LeadsToChoice: true })
                 {
                     // The stage leads on to the stage choice: the player goes back to the town through the stage list.
                     travelTo = string.Empty;
                 }
-                else if (Stage.Current?.Get<BattleStageProperty>() is { } lane && shopPilot?.WantsTown() == true
+                else if (view.Stage?.NextStage is { } next && shopPilot?.WantsTown() == true
                     && Singleton<UISceneManager>.Instance?.CurrentStageName != shopPilot.Town)
                 {
-                    comeBackTo = lane.nextStageName == notFromHere ? null : lane.nextStageName;
+                    comeBackTo = next == notFromHere ? null : next;
                 }
             }
             return;

@@ -76,6 +76,9 @@ public readonly struct ActorSight : IEquatable<ActorSight>
     /// <summary>True for the NPC an escort leads.</summary>
     public bool IsVip => character is Npc npc && npc.IsVip();
 
+    /// <summary>True for a freed prisoner who follows the hero out of the jail.</summary>
+    public bool IsEscaping => character is Npc npc && npc.IsEscapeVillager();
+
     /// <summary>The talk bubble and button over its head, if it has one.</summary>
     public CharacterTalkUI? Talk => character.Get<CharacterTalkUI>();
 

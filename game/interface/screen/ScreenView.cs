@@ -18,6 +18,13 @@ public sealed class ScreenView(World world)
     private readonly Lying<Projectile, ShotSight> shots = new(world, static p => new ShotSight(p));
     private readonly Lying<QuestItem, ItemSight> questItems = new(world, static q => new ItemSight(q));
     private readonly Lying<DropShield, ItemSight> shields = new(world, static d => new ItemSight(d));
+    private readonly List<JailDoorSight> doorSights = [];
+
+    // The jail's doors, in the order of its tree, inactive ones too: looked up again only for another jail or once
+    // one of them is gone, since a walk of the jail's tree every frame was a tenth of the stage's frame.
+    private readonly List<JailDoor> jailDoors = [];
+    private JailMonsterSpawner? doorsOf;
+    private int doorsAt = -1;
     private int look;
 
     /// <summary>The hero, or null while there is none.</summary>
@@ -46,6 +53,33 @@ public sealed class ScreenView(World world)
 
     /// <summary>The thrown shields lying at the last look, in the order they fell; taken at the first read of a look.</summary>
     public ReadOnlySpan<ItemSight> Shields => shields.Of(look);
+
+    /// <summary>The doors of the stage's jail, inactive ones too, in the order of its tree; taken at the first read of a look.</summary>
+    public ReadOnlySpan<JailDoorSight> JailDoors
+    {
+        get
+        {
+            if (doorsAt != look)
+            {
+                doorsAt = look;
+                doorSights.Clear();
+                if (Velko.Stage.Current?.Get<JailMonsterSpawner>() is { } jail)
+                {
+                    foreach (var door in DoorsOf(jail))
+                    {
+                        doorSights.Add(new JailDoorSight(door));
+                    }
+                }
+            }
+            return CollectionsMarshal.AsSpan(doorSights);
+        }
+    }
+
+    /// <summary>The id of the gear the hero wears in the slot, 0 for none (or without a save record).</summary>
+    public int Worn(EquipType slot) => SaveData.Current?.GetEquipType(slot) ?? 0;
+
+    /// <summary>True when the hero has learned the skill.</summary>
+    public bool HasLearned(SkillType skill) => SaveData.Current?.LearnedSkills.Contains(skill) == true;
 
     /// <summary>The first actor of the kind that is neither destroyed nor dead (monsters first), or null.</summary>
     public ActorSight? FirstLive<T>() where T : Character
@@ -88,6 +122,21 @@ public sealed class ScreenView(World world)
         {
             obstacles.Add(new ObstacleSight(logs[i]));
         }
+    }
+
+    private List<JailDoor> DoorsOf(JailMonsterSpawner jail)
+    {
+        if (!ReferenceEquals(doorsOf, jail) || jailDoors.Exists(static d => d.IsDestroyed))
+        {
+            doorsOf = jail;
+            jail.Entity.GetAllInChildren(jailDoors, includeInactive: true);
+        }
+        if (!jail.Entity.ActiveInTree)
+        {
+            jailDoors.Clear();
+            doorsOf = null;
+        }
+        return jailDoors;
     }
 
     // The running ones of a kind, taken at the first read of a look: the kind's count joins the world's systems

@@ -26,6 +26,12 @@ public readonly struct StageSight
     /// <summary>True when x lies in the stage's town part.</summary>
     public bool IsInTown(float x) => stage.IsInTown(x);
 
-    /// <summary>The stage's jail with its doors, or null when it has none.</summary>
-    public JailMonsterSpawner? Jail => stage.Get<JailMonsterSpawner>();
+    /// <summary>True when the stage holds a jail (its doors are <see cref="ScreenView.JailDoors"/>).</summary>
+    public bool HasJail => stage.Get<JailMonsterSpawner>() is not null;
+
+    /// <summary>The stage the lane leads on to (empty when it leads to the stage choice), or null on a stage without a lane.</summary>
+    public string? NextStage => stage.Get<BattleStageProperty>()?.nextStageName;
+
+    /// <summary>True when the stage leads on to the stage choice rather than to a next stage.</summary>
+    public bool LeadsToChoice => stage.Get<BattleStageProperty>() is { nextStageName.Length: 0 } || stage is EscapeStage { nextStageName.Length: 0 };
 }
