@@ -87,29 +87,15 @@ public class SpeedUp : State<ActionTrigger>
 }
 
 /// <summary>Level with the hero: it slides to a walk behind a dust trail, until the hero is more than 4 ahead.</summary>
-public class Breaking : State<ActionTrigger>
+public class Breaking : SlideBrakeState
 {
     public const float FarAgain = GameConst.RunCamelChasingDistance;
-    public const string SlideEffectName = "CamelSlide";
-
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
-    public Entity? slideEffectObject;
-    public ParticleSpray? slideEffectParticle;
 
     public override void Enter(object? argument)
     {
         runComponent?.SetAcceleration(-(character?.MoveSpeed ?? 0f));
         animationComponent?.StopMove();
-        if (slideEffectParticle is { IsDestroyed: false } && slideEffectObject is { ActiveOwn: true })
-        {
-            slideEffectParticle.Play(withChildren: true);
-        }
-        else if (character is not null)
-        {
-            slideEffectObject = VelkoPoolManager.Effect?.Spawn(SlideEffectName, character.currPosition, QuarterTurn, false);
-            slideEffectParticle = slideEffectObject?.GetInChildren<ParticleSpray>(true);
-        }
+        StartDust();
     }
 
     public override void Step(float stateTime)
@@ -120,14 +106,11 @@ public class Breaking : State<ActionTrigger>
         }
         if (runComponent is { } run && run.CurrSpeed != 1f)
         {
-            if (slideEffectObject is not null)
-            {
-                slideEffectObject.Position = chaser.currPosition;
-            }
+            FollowDust(chaser);
         }
         else
         {
-            slideEffectParticle.Live()?.Stop(withChildren: true);
+            StopDust();
             animationComponent?.Walk();
         }
         if (Chase.Hero is not { IsDead: false } || Chase.Behind(chaser) > FarAgain)
@@ -135,8 +118,6 @@ public class Breaking : State<ActionTrigger>
             fsm?.MoveNext(ActionTrigger.FarEnemy);
         }
     }
-
-    public override void Exit() => slideEffectParticle.Live()?.Stop(withChildren: true);
 }
 
 /// <summary>Its base attack on the hero; back to the chase once the swing and its cooldown are over.</summary>

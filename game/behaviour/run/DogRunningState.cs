@@ -69,11 +69,4 @@ public class Jump : State<ActionTrigger>
     }
 }
 
-public class GoalIn : State<ActionTrigger>
-{
-    public override void Enter(object? argument)
-    {
-        runComponent?.GoalIn();
-        animationComponent?.StopMove();
-    }
-}
+public class GoalIn : GoalInState;

@@ -66,30 +66,17 @@ public class Run : State<ActionTrigger>
 }
 
 /// <summary>Slides to its lowest speed behind a dust trail; at the lowest speed it gallops again and frees the brake button.</summary>
-public class Breaking : State<ActionTrigger>
+public class Breaking : SlideBrakeState
 {
     public const float BrakeRate = 12f;
-    public const string SlideEffectName = "CamelSlide";
 
-    private static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-
-    public Entity? slideEffectObject;
-    public ParticleSpray? slideEffectParticle;
     public float acceleration;
 
     public override void Enter(object? argument)
     {
         acceleration = 0f;
         animationComponent?.StopMove();
-        if (slideEffectParticle is { IsDestroyed: false } && slideEffectObject is { ActiveOwn: true })
-        {
-            slideEffectParticle.Play(withChildren: true);
-        }
-        else if (character is not null)
-        {
-            slideEffectObject = VelkoPoolManager.Effect?.Spawn(SlideEffectName, character.currPosition, QuarterTurn, false);
-            slideEffectParticle = slideEffectObject?.GetInChildren<ParticleSpray>(true);
-        }
+        StartDust();
     }
 
     public override void Step(float stateTime)
@@ -98,10 +85,7 @@ public class Breaking : State<ActionTrigger>
         {
             return;
         }
-        if (slideEffectObject is not null)
-        {
-            slideEffectObject.Position = character.currPosition;
-        }
+        FollowDust(character);
         acceleration -= BrakeRate * Clock.FixedStep;
         runComponent?.SetAcceleration(acceleration);
         if (runComponent is { } run && run.CurrSpeed == run.MinSpeed)
@@ -110,8 +94,6 @@ public class Breaking : State<ActionTrigger>
             (character as PimoCamel)?.NotifyBreak(false);
         }
     }
-
-    public override void Exit() => slideEffectParticle.Live()?.Stop(withChildren: true);
 }
 
 /// <summary>Thrown back by the hit; the landing is the crash.</summary>

@@ -124,14 +124,7 @@ public class Jump : FloatEnteredState
 }
 
 /// <summary>Past the goal: it brakes and waits for the referee's judgement.</summary>
-public class GoalIn : State<ActionTrigger>
-{
-    public override void Enter(object? argument)
-    {
-        runComponent?.GoalIn();
-        animationComponent?.StopMove();
-    }
-}
+public class GoalIn : GoalInState;
 
 public class Victory : State<ActionTrigger>
 {
