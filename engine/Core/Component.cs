@@ -105,7 +105,30 @@ public abstract class Component : IMortal
     // What a per-frame pass asks before each call, a bit a pass (the low bits of Hooks): set while the component
     // can run (begun, alive, enabled, on a running entity) and has not asked to skip that pass's hook. One byte,
     // so the pass reads it instead of four flags and the entity's: every change of those calls RefreshCanRun.
-    internal byte passes;
+    internal byte passes
+    {
+        get => passBits;
+        set
+        {
+            if (passBits != value)
+            {
+                passBits = value;
+                if (inPassLists)
+                {
+                    entity!.World.MirrorPasses(this, value);
+                }
+            }
+        }
+    }
+
+    private byte passBits;
+
+    // Whether a pass list holds the component: those lists keep a copy of its passes byte beside it (see
+    // World.HookList), so that a pass walks past the components it does not call without reading them.
+    internal bool inPassLists;
+
+    // Its place in each pass list plus one (0: not in it), by HookPass; the lists keep it as they move it.
+    internal HookSlots passSlots;
 
     // Where Hooks keeps the skipped passes: past the hooks and Ahead.
     internal const int SkipShift = 11;
@@ -404,4 +427,11 @@ internal enum Hooks : ushort
     Ahead = 1024,
     // Bits from Component.SkipShift up are not hooks: the passes whose hook the component skips for now
     // (SkipHook), the pass bits shifted up.
+}
+
+/// <summary>A component's place in each of the four pass lists, plus one (0: not in that list).</summary>
+[System.Runtime.CompilerServices.InlineArray(4)]
+internal struct HookSlots
+{
+    private int first;
 }

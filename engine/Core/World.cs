@@ -24,10 +24,10 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? current;
 
-    private readonly HookList tickers = new();
-    private readonly HookList framers = new();
-    private readonly HookList laters = new();
-    private readonly HookList drawers = new();
+    private readonly HookList tickers = new(HookPass.Tick);
+    private readonly HookList framers = new(HookPass.Frame);
+    private readonly HookList laters = new(HookPass.LateFrame);
+    private readonly HookList drawers = new(HookPass.Draw);
     private readonly List<Component> all = [];
     // The pointer's candidates by kind: a tap tests these instead of walking the whole tree.
     internal readonly Roster<Component> pointerTargets = new();
@@ -269,7 +269,6 @@ public sealed class World : IDisposable
     private void RunPass<THook>(HookList list)
         where THook : struct, IHookCall
     {
-        var items = list.items;
         int count = list.count;
         list.iterating++;
         try
@@ -279,11 +278,11 @@ public sealed class World : IDisposable
             {
                 try
                 {
-                    next = RunRange<THook>(list, items, next, count);
+                    next = RunRange<THook>(list, next, count);
                 }
                 catch (Exception ex) when (!RethrowErrors)
                 {
-                    Report(items[list.cursor], THook.Hook.ToString(), ex);
+                    Report(list.items[list.cursor], THook.Hook.ToString(), ex);
                     next = list.cursor + 1;
                 }
             }
@@ -304,35 +303,46 @@ public sealed class World : IDisposable
     private const int ReadAheadFrom = 4096;
     private const int ComponentLines = 4;
 
-    // The loop itself, free of exception handling; the cursor tells a handler which call failed.
-    private static int RunRange<THook>(HookList list, Component[] items, int from, int count)
+    // The loop itself, free of exception handling; the cursor tells a handler which call failed. It reads the
+    // list's copy of each component's passes byte, so a component it does not call (asleep in a pool, skipping
+    // the hook) costs a byte of a dense array rather than a read of the component. The arrays are read from the
+    // list at each step: a hook that adds components may replace them by larger ones with the same entries.
+    private static int RunRange<THook>(HookList list, int from, int count)
         where THook : struct, IHookCall
     {
         int i = from;
         int bit = (int)THook.Hook;
         if (count - from > ReadAheadFrom)
         {
-            ref Component first = ref MemoryMarshal.GetArrayDataReference(items);
             for (; i < count - ReadAhead; i++)
             {
-                var c = items[i];
-                MemoryAhead.AskLines(ref Unsafe.Add(ref first, i + ReadAhead)!, 0, ComponentLines);
-                ReadAheadOfEntity(Unsafe.Add(ref first, i + (ReadAhead / 2)), bit);
-                AskAheadOf(Unsafe.Add(ref first, i + (ReadAhead / 4)), bit, THook.Pass);
-                if ((c.passes & bit) != 0)
+                var items = list.items;
+                var bits = list.bits;
+                if ((bits[i + ReadAhead] & bit) != 0)
+                {
+                    MemoryAhead.AskLines(ref items[i + ReadAhead]!, 0, ComponentLines);
+                }
+                if ((bits[i + (ReadAhead / 2)] & bit) != 0)
+                {
+                    MemoryAhead.Ask(ref items[i + (ReadAhead / 2)].entity);
+                }
+                if ((bits[i + (ReadAhead / 4)] & bit) != 0)
+                {
+                    AskAheadOf(items[i + (ReadAhead / 4)], THook.Pass);
+                }
+                if ((bits[i] & bit) != 0)
                 {
                     list.cursor = i;
-                    THook.Call(c);
+                    THook.Call(items[i]);
                 }
             }
         }
         for (; i < count; i++)
         {
-            var c = items[i];
-            if ((c.passes & bit) != 0)
+            if ((list.bits[i] & bit) != 0)
             {
                 list.cursor = i;
-                THook.Call(c);
+                THook.Call(list.items[i]);
             }
         }
         return count;
@@ -340,22 +350,12 @@ public sealed class World : IDisposable
 
     // Only for a component this pass calls: its lines were asked for three quarters of a read-ahead ago.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void AskAheadOf(Component c, int bit, HookPass pass)
+    private static void AskAheadOf(Component c, HookPass pass)
     {
-        // Most kinds ask for nothing more: they are not called at all.
-        if ((c.passes & bit) != 0 && (c.hooks & Hooks.Ahead) != 0)
+        // Most kinds ask for nothing more.
+        if ((c.hooks & Hooks.Ahead) != 0)
         {
             c.AskAhead(pass);
-        }
-    }
-
-    // Only for a component this pass calls: the line read here was asked for half a read-ahead ago.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void ReadAheadOfEntity(Component c, int bit)
-    {
-        if ((c.passes & bit) != 0)
-        {
-            MemoryAhead.Ask(ref c.entity);
         }
     }
 
@@ -451,6 +451,28 @@ public sealed class World : IDisposable
         if ((c.hooks & Hooks.Draw) != 0)
         {
             drawers.Add(c);
+        }
+    }
+
+    /// <summary>Copies a component's new passes byte into each pass list that holds it.</summary>
+    internal void MirrorPasses(Component c, byte value)
+    {
+        ref var slots = ref c.passSlots;
+        if (slots[0] != 0)
+        {
+            tickers.bits[slots[0] - 1] = value;
+        }
+        if (slots[1] != 0)
+        {
+            framers.bits[slots[1] - 1] = value;
+        }
+        if (slots[2] != 0)
+        {
+            laters.bits[slots[2] - 1] = value;
+        }
+        if (slots[3] != 0)
+        {
+            drawers.bits[slots[3] - 1] = value;
         }
     }
 
@@ -789,9 +811,11 @@ public sealed class World : IDisposable
     /// The components of one per-frame hook, in creation order, as a dense array that a pass walks without a
     /// list's checks. Destroyed ones are dropped once no pass is walking it.
     /// </summary>
-    internal sealed class HookList
+    internal sealed class HookList(HookPass pass)
     {
         public Component[] items = new Component[16];
+        // Each component's passes byte, kept beside it by the component (MirrorPasses) whenever it changes.
+        public byte[] bits = new byte[16];
         public int count;
         public int cursor;
         public int iterating;
@@ -801,12 +825,18 @@ public sealed class World : IDisposable
         {
             if (count == items.Length)
             {
-                // A pass walking the old array keeps it; the new one starts with the same entries.
+                // The new arrays start with the same entries at the same places, so a pass under way goes on in them.
                 var grown = new Component[items.Length * 2];
                 Array.Copy(items, grown, count);
+                var grownBits = new byte[grown.Length];
+                Array.Copy(bits, grownBits, count);
                 items = grown;
+                bits = grownBits;
             }
-            items[count++] = c;
+            items[count] = c;
+            bits[count] = c.passes;
+            c.passSlots[(int)pass] = ++count;
+            c.inPassLists = true;
         }
 
         public void Compact()
@@ -821,10 +851,17 @@ public sealed class World : IDisposable
                 var c = items[i];
                 if (!c.destroyed)
                 {
+                    bits[kept] = bits[i];
                     items[kept++] = c;
+                    c.passSlots[(int)pass] = kept;
+                }
+                else
+                {
+                    c.passSlots[(int)pass] = 0;
                 }
             }
             Array.Clear(items, kept, count - kept);
+            Array.Clear(bits, kept, count - kept);
             count = kept;
             dirty = false;
         }

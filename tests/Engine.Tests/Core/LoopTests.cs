@@ -94,6 +94,48 @@ public sealed class LoopTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => b.Skip((HookPass)7, true));
     }
 
+    // The pass reads each component's running state from a copy kept in the list: the copy must follow the
+    // component when a hook outgrows the list, when destroyed ones are dropped and the rest move up, and when a
+    // hook stops or wakes one later in the same pass.
+    [Fact]
+    public void The_pass_follows_each_running_state_through_a_grown_and_a_compacted_list()
+    {
+        var log = new List<string>();
+        Skipper Make(string name)
+        {
+            var s = new Entity(name).Add<Skipper>();
+            s.log = log;
+            return s;
+        }
+        var a = Make("a");
+        var doomed = Make("doomed");
+        var b = Make("b");
+        var c = Make("c");
+        var d = Make("d");
+        world.Step(0.02f);
+
+        d.Enabled = false;
+        doomed.Entity.DestroyNow();
+        log.Clear();
+        a.onFrame = () =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                new Entity("filler").Add<AheadAsker>();
+            }
+            b.Enabled = false;
+            d.Enabled = true;
+        };
+        world.Step(0.02f);
+        Assert.Equal(["a:tick", "b:tick", "c:tick", "a:frame", "c:frame", "d:frame"], log);
+
+        log.Clear();
+        a.onFrame = () => c.Skip(HookPass.Frame, true);
+        b.Enabled = true;
+        world.Step(0.02f);
+        Assert.Equal(["a:tick", "b:tick", "c:tick", "d:tick", "a:frame", "b:frame", "d:frame"], log);
+    }
+
     [Fact]
     public void Frame_deltas_are_scaled_and_unscaled()
     {
@@ -181,5 +223,11 @@ public sealed class Skipper : Component
 
     protected internal override void OnTick() => log?.Add($"{Name}:tick");
 
-    protected internal override void OnFrame() => log?.Add($"{Name}:frame");
+    public Action? onFrame;
+
+    protected internal override void OnFrame()
+    {
+        log?.Add($"{Name}:frame");
+        onFrame?.Invoke();
+    }
 }
