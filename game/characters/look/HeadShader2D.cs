@@ -61,6 +61,11 @@ public class HeadShader2D : Component
     /// <summary>The face meshes, by head index.</summary>
     [Transient] public Dictionary<int, Renderer> faces = [];
 
+    // Scratch lists of the set-up, kept so that setting a copy up again makes none.
+    private readonly List<RiggedModelRenderer> meshes = [];
+    private readonly List<int> headsFound = [];
+    private readonly List<int> headsGone = [];
+
     /// <summary>The chosen part per facial type.</summary>
     [Transient] public int[] facialIndex = new int[FacialTypeCount];
 
@@ -113,7 +118,7 @@ public class HeadShader2D : Component
     public void InitializeFaces()
     {
         faces.Clear();
-        foreach (var mesh in Entity.GetAllInChildren<RiggedModelRenderer>(true))
+        foreach (var mesh in Entity.GetAllInChildren(meshes, true))
         {
             mesh.Entity.SetActive(false);
             int index = HeadOf(mesh.Entity.Name, -1);
@@ -126,24 +131,29 @@ public class HeadShader2D : Component
                 Log.Error($"HeadShader2D has two faces for \"{heads[index]}\" - {Entity.Name}: {faces[index].Entity.Name}, {mesh.Entity.Name}");
             }
         }
-        facials.Clear();
-        foreach (var node in Entity.Subtree())
+        meshes.Clear();
+        // The part tables of the heads found before are emptied and kept: a copy set up again at each spawn makes none.
+        foreach (var kinds in facials.Values)
         {
-            if (!node.ActiveInTree)
+            foreach (var parts in kinds)
             {
-                continue;
-            }
-            int index = HeadOf(node.Name, 0);
-            if (!facials.TryGetValue(index, out var kinds))
-            {
-                kinds = [[], [], []];
-                facials[index] = kinds;
-            }
-            if (FacialPartOf(node.Name) is ({ } type, { } number))
-            {
-                kinds[type][number] = node;
+                parts.Clear();
             }
         }
+        headsFound.Clear();
+        ReadFacials(Entity);
+        foreach (int index in facials.Keys)
+        {
+            if (!headsFound.Contains(index))
+            {
+                headsGone.Add(index);
+            }
+        }
+        foreach (int index in headsGone)
+        {
+            facials.Remove(index);
+        }
+        headsGone.Clear();
         blink?.Stop();
         blink = null;
         if (facials.TryGetValue(0, out var first) && first[(int)FacialType.Eye].ContainsKey(ClosedEyeIndex) && Entity.IsRunning)
@@ -171,6 +181,33 @@ public class HeadShader2D : Component
         }
     }
 
+    // The node and its subtree depth first, as a walk of the tree without an enumerator for each node.
+    private void ReadFacials(Entity node)
+    {
+        if (node.ActiveInTree)
+        {
+            int index = HeadOf(node.Name, 0);
+            if (!facials.TryGetValue(index, out var kinds))
+            {
+                kinds = [[], [], []];
+                facials[index] = kinds;
+            }
+            if (!headsFound.Contains(index))
+            {
+                headsFound.Add(index);
+            }
+            if (FacialPartOf(node.Name) is ({ } type, { } number))
+            {
+                kinds[type][number] = node;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ReadFacials(children[i]);
+        }
+    }
+
     // The first head name the node's name holds, any case; the fallback without one.
     private int HeadOf(string name, int fallback)
     {
@@ -187,13 +224,24 @@ public class HeadShader2D : Component
     // "any_Type_n": exactly three parts, a facial type's exact name in the middle and a whole number last.
     private static (int? Type, int? Number) FacialPartOf(string name)
     {
-        var parts = name.Split('_');
-        if (parts.Length != 3)
+        // Read in place: every node of the model is asked at each set-up.
+        int first = name.IndexOf('_');
+        int second = first < 0 ? -1 : name.IndexOf('_', first + 1);
+        if (second < 0 || name.IndexOf('_', second + 1) >= 0)
         {
             return (null, null);
         }
-        int type = Array.IndexOf(FacialTypeNames, parts[1]);
-        if (type < 0 || !int.TryParse(parts[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
+        var middle = name.AsSpan(first + 1, second - first - 1);
+        int type = -1;
+        for (int i = 0; i < FacialTypeNames.Length; i++)
+        {
+            if (middle.SequenceEqual(FacialTypeNames[i]))
+            {
+                type = i;
+                break;
+            }
+        }
+        if (type < 0 || !int.TryParse(name.AsSpan(second + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int number))
         {
             return (null, null);
         }
