@@ -541,6 +541,11 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     // logged once per run of failures when asked; anything but a failed write is thrown on here, on the game thread.
     private void TakeOutcome(bool log)
     {
+        // Read without the lock first: most frames nothing has come back.
+        if (!Volatile.Read(ref outcomeReady))
+        {
+            return;
+        }
         Exception? failed;
         lock (gate)
         {

@@ -49,7 +49,7 @@ public class Stage : Singleton<Stage>
     public bool IsCinematicSkipped { get; protected set; }
 
     /// <summary>The stage that is running, or none; never creates one.</summary>
-    public static Stage? Current => HasInstance ? Instance : null;
+    public static Stage? Current => LiveInstance;
 
     public IReadOnlyList<AxisBox> InvalidFixedAreas => invalidFixedAreas;
 
@@ -147,7 +147,7 @@ public class Stage : Singleton<Stage>
         director.Stopped -= onDirectorStopped;
         director.Stopped += onDirectorStopped;
 
-        var cameras = Singleton<CameraManager>.HasInstance ? Singleton<CameraManager>.Instance : null;
+        var cameras = Singleton<CameraManager>.LiveInstance;
         var controller = cameras?.Controller;
         var body = controller?.cmPlayerCam.Live();
         var damping = body?.Lag ?? Vector3.Zero;
@@ -301,7 +301,7 @@ public class Stage : Singleton<Stage>
         }
     }
 
-    private static string CurrentStageName => Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
+    private static string CurrentStageName => Singleton<UISceneManager>.LiveInstance?.CurrentStageName ?? string.Empty;
 
     // An empty name fades the music out: a cinematic without its own track plays in silence.
     private static void PlayBgm(string? name) => VelkoPoolManager.Sound?.PlayBgm(name ?? string.Empty, true, GameConst.MaxBgmVolume, 0.5f, 0.5f);

@@ -26,7 +26,7 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     private long nextOrder;
 
     /// <summary>The live registry, or none; never creates one.</summary>
-    public static CharacterManager? Current => HasInstance ? Instance : null;
+    public static CharacterManager? Current => LiveInstance;
 
     protected override void OnCreate()
     {

@@ -16,7 +16,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     /// <summary>The current rig when a camera manager exists; never creates the manager.</summary>
     public static CameraController? CurrentController =>
-        Singleton<CameraManager>.HasInstance ? Singleton<CameraManager>.Instance?.Controller : null;
+        Singleton<CameraManager>.LiveInstance?.Controller;
 
     public void SetController(CameraController? controller) => Controller = controller;
 

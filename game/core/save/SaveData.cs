@@ -20,7 +20,7 @@ public sealed class SaveData : Singleton<SaveData>
     /// The save record of the current world, or null before the loading scene made it. Never makes one: a
     /// record made on first touch would be an empty one, never loaded.
     /// </summary>
-    public static SaveData? Current => HasInstance ? Instance : null;
+    public static SaveData? Current => LiveInstance;
 
     public const string SaveName = "VelkoPimoSaveData";
 

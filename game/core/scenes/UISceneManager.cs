@@ -54,10 +54,10 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     public string lastPlayedCinematicStageName = string.Empty;
 
     /// <summary>The open scene object; null until the first open.</summary>
-    public static IUIScene? CurrentScene => HasInstance ? Instance!.currentScene : null;
+    public static IUIScene? CurrentScene => LiveInstance?.currentScene;
 
     /// <summary>The kind being entered or open; Loading at start, set at the start of every change.</summary>
-    public static SceneType CurrentSceneType => HasInstance ? Instance!.currentSceneType : SceneType.Loading;
+    public static SceneType CurrentSceneType => LiveInstance?.currentSceneType ?? SceneType.Loading;
 
     /// <summary>The services a change calls on other managers; the game's own unless a test puts in others.</summary>
     public ISceneChangeServices Services { get; set; } = new SceneChangeServices();

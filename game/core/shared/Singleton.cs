@@ -15,8 +15,41 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     // One world's instance and whether that world's manager saw the application quit.
     private sealed class Held
     {
+        public World? world;
         public T? instance;
         public bool applicationIsQuitting;
+    }
+
+    // The entry last looked up, with the world it belongs to: the managers are asked for many times a frame, by one
+    // world at a time, so most lookups end at one comparison. Only the same world's entry is ever taken from it.
+    private static Held? last;
+
+    private static Held? Find(World world)
+    {
+        var held = last;
+        if (held is not null && ReferenceEquals(held.world, world))
+        {
+            return held;
+        }
+        held = world.System<WorldShelf>().Find<Held>();
+        if (held is not null)
+        {
+            held.world = world;
+            last = held;
+        }
+        return held;
+    }
+
+    private static Held Get(World world)
+    {
+        var held = Find(world);
+        if (held is null)
+        {
+            held = world.System<WorldShelf>().Get<Held>();
+            held.world = world;
+            last = held;
+        }
+        return held;
     }
 
     /// <summary>The manager, created when none exists; null (with a warning) once the application is quitting.</summary>
@@ -25,7 +58,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         get
         {
             var world = World.Current ?? throw new InvalidOperationException($"[Singleton] No world to find or create '{typeof(T).Name}' in");
-            var held = world.System<WorldShelf>().Get<Held>();
+            var held = Get(world);
             // The live instance of this world is read many times a frame: that answer is one slot read.
             var instance = held.instance;
             if (instance is { IsDestroyed: false } && !held.applicationIsQuitting && !world.IsQuitting)
@@ -58,25 +91,30 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     /// <summary>Whether a live manager is set and the application is not quitting. Never creates one.</summary>
     public static bool HasInstance =>
-        World.Current is { } world && world.System<WorldShelf>().Find<Held>() is { instance: { IsDestroyed: false }, applicationIsQuitting: false }
+        World.Current is { } world && Find(world) is { instance: { IsDestroyed: false }, applicationIsQuitting: false }
         && !world.IsQuitting;
+
+    /// <summary>The live manager when <see cref="HasInstance"/> holds, else null; never creates one.</summary>
+    public static T? LiveInstance =>
+        World.Current is { } world && Find(world) is { instance: { IsDestroyed: false } instance, applicationIsQuitting: false }
+        && !world.IsQuitting ? instance : null;
 
     /// <summary>Becomes its world's instance when none is live; a second component stays, unadopted.</summary>
     protected override void OnCreate()
     {
-        var held = World.System<WorldShelf>().Get<Held>();
+        var held = Get(World);
         if (held.instance is not { IsDestroyed: false })
         {
             held.instance = (T)this;
         }
     }
 
-    protected override void OnQuit() => World.System<WorldShelf>().Get<Held>().applicationIsQuitting = true;
+    protected override void OnQuit() => Get(World).applicationIsQuitting = true;
 
     /// <summary>Clears its world's instance whichever component is destroyed; the next <see cref="Instance"/> searches again.</summary>
     protected override void OnDestroyed()
     {
-        if (World.System<WorldShelf>().Find<Held>() is { } held)
+        if (Find(World) is { } held)
         {
             held.instance = null;
         }

@@ -132,7 +132,7 @@ public class CharacterTalkUI : CharacterComponent
         ArgumentNullException.ThrowIfNull(property);
         this.npcIndex = npcIndex;
         var save = SaveData.Current;
-        var stageName = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
+        var stageName = Singleton<UISceneManager>.LiveInstance?.CurrentStageName ?? string.Empty;
         if (save is not null && save.IsOpenedBox(stageName, npcIndex))
         {
             // Opened on an earlier visit: nothing left to give, and the box stands open.
@@ -330,7 +330,7 @@ public class CharacterTalkUI : CharacterComponent
     /// <summary>The box was opened: recorded in the save under this stage and index; the actor has nothing more to offer.</summary>
     public void OnBoxOpened()
     {
-        var stageName = Singleton<UISceneManager>.HasInstance ? Singleton<UISceneManager>.Instance!.CurrentStageName : string.Empty;
+        var stageName = Singleton<UISceneManager>.LiveInstance?.CurrentStageName ?? string.Empty;
         SaveData.Current?.OnBoxOpened(stageName, npcIndex);
         DropItemGroupId = 0;
         Interaction?.interactionPopup?.RefreshPopup();

@@ -10,7 +10,7 @@ public sealed class RunStageObjectManager : Singleton<RunStageObjectManager>
     private List<Mushroom>? mushrooms;
     private List<Obstacle>? obstacles;
 
-    private static RunStageObjectManager? Current => HasInstance ? Instance : null;
+    private static RunStageObjectManager? Current => LiveInstance;
 
     /// <summary>The registered mushrooms, in order of registration; empty outside a race.</summary>
     public static IReadOnlyList<Mushroom> Mushrooms => Current?.mushrooms ?? (IReadOnlyList<Mushroom>)[];

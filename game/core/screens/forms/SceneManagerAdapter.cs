@@ -19,7 +19,7 @@ internal sealed class SceneManagerAdapter : IUISceneManager
 
     public void AddInstance<T>(IUIForm ui, SceneType parentScene) where T : class, IUIForm => Manager?.AddInstance((T)ui, parentScene);
 
-    public IUIForm? GetUI<T>() where T : class, IUIForm => UISceneManager.HasInstance ? Manager?.GetUI<T>() : null;
+    public IUIForm? GetUI<T>() where T : class, IUIForm => Singleton<UISceneManager>.LiveInstance?.GetUI<T>();
 
     public void OnLoaded(IUIScene scene) => Manager?.OnLoaded(scene);
 

@@ -45,6 +45,28 @@ public class SingletonTests
         Assert.Empty(world.Logger.Entries);
     }
 
+    // The last lookup is kept: going back and forth between two worlds on one thread must still give each its own.
+    [Fact]
+    public void Each_world_keeps_its_own_manager_when_the_current_world_changes_back_and_forth()
+    {
+        using var first = new World(1);
+        var firstManager = Singleton<TestManager>.Instance;
+        using var second = new World(2);
+        Assert.False(Singleton<TestManager>.HasInstance);
+        Assert.Null(Singleton<TestManager>.LiveInstance);
+        var secondManager = Singleton<TestManager>.Instance;
+        Assert.NotSame(firstManager, secondManager);
+
+        first.MakeCurrent();
+        Assert.Same(firstManager, Singleton<TestManager>.LiveInstance);
+        firstManager!.Entity.DestroyNow();
+        Assert.False(Singleton<TestManager>.HasInstance);
+        second.MakeCurrent();
+        Assert.Same(secondManager, Singleton<TestManager>.LiveInstance);
+        second.Quit();
+        Assert.Null(Singleton<TestManager>.LiveInstance);
+    }
+
     [Fact]
     public void A_component_already_in_the_scene_is_the_instance_and_is_not_made_persistent()
     {
