@@ -42,6 +42,18 @@ internal static class BenchHost
         }
     }
 
+    /// <summary>
+    /// What a run did that a stretch without deaths leaves out, for the line a play benchmark prints after each
+    /// run: the kills, the money changes (drops picked up, pay, purchases), the potions gained and the settings file's
+    /// writes.
+    /// </summary>
+    public static string PlayDone(World world)
+    {
+        var journal = world.FindSystem<RunJournal>();
+        int writes = world.FindSystem<StoredSettings>()?.WriteCount ?? 0;
+        return $"{journal?.CountOf(RunNoteKind.Kill) ?? 0} kills, {journal?.CountOf(RunNoteKind.Money) ?? 0} money changes, {journal?.CountOf(RunNoteKind.PotionGained) ?? 0} potions gained, {writes} settings writes";
+    }
+
     /// <summary>True once the stage-play scene is open on <paramref name="stage"/>.</summary>
     public static bool IsOpenOn(string stage) =>
         GameScene.Instance is { GameState: GameScene.State.Open } && UISceneManager.Instance?.CurrentStageName == stage;

@@ -35,7 +35,7 @@ public class CampaignSpeedBenchmarks
     public void Cleanup()
     {
         var report = host.Report!;
-        Console.WriteLine($"// campaign: {host.World!.Clock.Now:0.0} s of game time, {report.Cleared.Count} stages cleared, last '{report.CurrentStage}', {host.ErrorCount} errors");
+        Console.WriteLine($"// campaign: {host.World!.Clock.Now:0.0} s of game time, {report.Cleared.Count} stages cleared, last '{report.CurrentStage}', {host.ErrorCount} errors; {BenchHost.PlayDone(host.World)}");
         host.World!.Dispose();
         Directory.Delete(saveDir, recursive: true);
     }

@@ -90,7 +90,7 @@ public class StagePlayBenchmarks
     {
         var frames = host.World!.Clock.Frame;
         var counted = host.Allocations;
-        Console.WriteLine($"// '{Stage}': {frames} frames, cleared {host.GoalReached}, {host.ErrorCount} errors; in play {counted.Bytes / (double)Math.Max(1, counted.Frames):0.0} B a frame over {counted.Frames} frames");
+        Console.WriteLine($"// '{Stage}': {frames} frames, cleared {host.GoalReached}, {host.ErrorCount} errors; {BenchHost.PlayDone(host.World)}; in play {counted.Bytes / (double)Math.Max(1, counted.Frames):0.0} B a frame over {counted.Frames} frames");
         host.World!.Dispose();
         Directory.Delete(saveDir, recursive: true);
         if (!host.GoalReached)
