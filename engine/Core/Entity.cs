@@ -419,6 +419,7 @@ public sealed class Entity : IMortal
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
         componentsVersion++;
+        World.componentChanges++;
         if (hot)
         {
             component.Wake();
@@ -432,6 +433,7 @@ public sealed class Entity : IMortal
         component.hooks = Component.HooksOf(component.GetType());
         components.Add(component);
         componentsVersion++;
+        World.componentChanges++;
     }
 
     internal void RemoveComponent(Component component)
@@ -443,6 +445,7 @@ public sealed class Entity : IMortal
         component.Kill();
         components.Remove(component);
         componentsVersion++;
+        World.componentChanges++;
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, in the order they were added.</summary>

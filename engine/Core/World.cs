@@ -48,6 +48,9 @@ public sealed class World : IDisposable
     private WorldSystem?[] systemSlots = new WorldSystem?[16];
     private static int systemKinds;
     private int createdCount;
+
+    // Counts every change of any entity's component list, so that a pass can tell that none happened meanwhile.
+    internal int componentChanges;
     // Entity records made ahead, a batch at a time (see EntityRecord).
     private readonly EntityRecord[] spareRecords = new EntityRecord[RecordBatch];
     private int spareRecordCount;

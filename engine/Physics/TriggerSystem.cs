@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Kiln;
@@ -39,6 +40,12 @@ public sealed class TriggerSystem : WorldSystem
     // in memory, and reads a collider itself only for the pairs whose boxes meet.
     private AxisBox[] boxOf = new AxisBox[64];
     private bool[] triggerOf = new bool[64];
+    // The rest of what the pairs read of a taken collider, by the same place: the narrow test, the contact and the
+    // choice of notices then read no collider, whose memory in a crowd is far from the last one's.
+    private Taken[] takenOf = new Taken[64];
+    // The component changes counted by the world at this step's capture: while it still stands, the kinds of
+    // notice each side heard then are the kinds it hears now.
+    private int changesAtCapture;
     private readonly List<Open> openTriggers = [];
     private readonly List<Open> openSolids = [];
 
@@ -49,8 +56,13 @@ public sealed class TriggerSystem : WorldSystem
         Exit,
     }
 
-    // The sides' creation places are kept beside them, so that putting pairs in order reads no collider.
-    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB, int OrderA, int OrderB);
+    // The sides' creation places are kept beside them, so that putting pairs in order reads no collider, and the
+    // kinds of notice each side's listeners heard at the capture.
+    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB, int OrderA, int OrderB, int HearsA, int HearsB);
+
+    // A taken collider's sphere (centre and radius; unused for a box), whether it is one, its life, its creation
+    // place and the kinds of notice its entity's listeners hear.
+    private readonly record struct Taken(Vector4 Sphere, bool IsSphere, int Generation, int Order, int Hears);
 
     /// <summary>The colliders made so far and not destroyed, in creation order.</summary>
     public IReadOnlyList<Zone> Zones => colliders;
@@ -104,6 +116,7 @@ public sealed class TriggerSystem : WorldSystem
     {
         taking.Clear();
         pairCount = 0;
+        changesAtCapture = World.componentChanges;
         int count = 0;
         float lastTriggerStart = float.NegativeInfinity;
         var zones = CollectionsMarshal.AsSpan(colliders);
@@ -124,11 +137,15 @@ public sealed class TriggerSystem : WorldSystem
                     Array.Resize(ref sweepOrder, count * 2);
                     Array.Resize(ref boxOf, count * 2);
                     Array.Resize(ref triggerOf, count * 2);
+                    Array.Resize(ref takenOf, count * 2);
                 }
                 sweepStarts[count] = c.cachedBounds.Min.X;
                 sweepOrder[count] = count;
                 boxOf[count] = c.cachedBounds;
                 triggerOf[count] = c.isTrigger;
+                takenOf[count] = c is SphereZone sphere
+                    ? new Taken(new Vector4(sphere.cachedCenter, sphere.cachedRadius), true, c.generation, c.creationIndex, KindsHeard(c))
+                    : new Taken(default, false, c.generation, c.creationIndex, KindsHeard(c));
                 count++;
                 if (c.isTrigger && c.cachedBounds.Min.X > lastTriggerStart)
                 {
@@ -195,14 +212,30 @@ public sealed class TriggerSystem : WorldSystem
             {
                 continue;
             }
-            var a = taking[atA];
-            var b = taking[o.At];
-            if (a.OverlapsCaptured(b))
+            if (Meet(atA, boundsA, o.At, o.Box))
             {
                 AddPair(atA, o.At);
             }
         }
         open.RemoveRange(kept, open.Count - kept);
+    }
+
+    // The narrow test on the captured shapes, as the colliders' own: spheres by their centres' distance, a sphere
+    // and a box by the box's nearest point, two boxes by their overlap.
+    private bool Meet(int atA, in AxisBox boxA, int atB, in AxisBox boxB)
+    {
+        ref readonly var a = ref takenOf[atA];
+        ref readonly var b = ref takenOf[atB];
+        if (a.IsSphere && b.IsSphere)
+        {
+            float reach = a.Sphere.W + b.Sphere.W;
+            return Vector3.DistanceSquared(a.Sphere.AsVector3(), b.Sphere.AsVector3()) <= reach * reach;
+        }
+        if (a.IsSphere)
+        {
+            return boxB.Intersects(a.Sphere.AsVector3(), a.Sphere.W);
+        }
+        return b.IsSphere ? boxA.Intersects(b.Sphere.AsVector3(), b.Sphere.W) : boxA.Intersects(boxB);
     }
 
     // A pair by both sides' places in `taking`, which is in creation order.
@@ -274,10 +307,12 @@ public sealed class TriggerSystem : WorldSystem
                 sortedLater[j + 1] = key;
             }
             var a = items[z];
+            ref readonly var takenA = ref takenOf[z];
             for (int i = begin; i < end; i++)
             {
-                var b = items[sortedLater[i]];
-                next.Add(new Contact(a, b, a.generation, b.generation, a.creationIndex, b.creationIndex));
+                int at = sortedLater[i];
+                ref readonly var takenB = ref takenOf[at];
+                next.Add(new Contact(a, items[at], takenA.Generation, takenB.Generation, takenA.Order, takenB.Order, takenA.Hears, takenB.Hears));
             }
             begin = end;
         }
@@ -293,12 +328,12 @@ public sealed class TriggerSystem : WorldSystem
             int order = i >= contacts.Count ? 1 : j >= next.Count ? -1 : Compare(contacts[i], next[j]);
             if (order < 0)
             {
-                Send(Kind.Exit, contacts[i]);
+                Send(Kind.Exit, contacts[i], captured: false);
                 i++;
             }
             else if (order > 0)
             {
-                Send(Kind.Enter, next[j]);
+                Send(Kind.Enter, next[j], captured: true);
                 j++;
             }
             else
@@ -307,12 +342,12 @@ public sealed class TriggerSystem : WorldSystem
                 var now = next[j];
                 if (old.GenerationA == now.GenerationA && old.GenerationB == now.GenerationB)
                 {
-                    Send(Kind.Stay, now);
+                    Send(Kind.Stay, now, captured: true);
                 }
                 else
                 {
-                    Send(Kind.Exit, old);
-                    Send(Kind.Enter, now);
+                    Send(Kind.Exit, old, captured: false);
+                    Send(Kind.Enter, now, captured: true);
                 }
                 i++;
                 j++;
@@ -322,7 +357,7 @@ public sealed class TriggerSystem : WorldSystem
 
     // Most colliders' entities hear nothing, and most listeners hear one kind of notice only: which components
     // hear which kinds is looked up again only when the entity's component list changes.
-    private static bool Hears(Zone zone, Kind kind)
+    private static int KindsHeard(Zone zone)
     {
         var entity = zone.Entity;
         if (zone.receiversSeen != entity.componentsVersion)
@@ -330,7 +365,7 @@ public sealed class TriggerSystem : WorldSystem
             zone.listeners.Gather(entity.components);
             zone.receiversSeen = entity.componentsVersion;
         }
-        return zone.listeners.Hears(KindBit(kind));
+        return zone.listeners.Kinds;
     }
 
     private static int KindBit(Kind kind) => kind switch
@@ -346,17 +381,26 @@ public sealed class TriggerSystem : WorldSystem
         return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
     }
 
-    private void Send(Kind kind, in Contact pair)
+    // A pair found at this step's capture, while no component anywhere has changed since, tells which side hears
+    // the kind without reading the side; a pair from the last step, or after a change, asks the side itself.
+    private void Send(Kind kind, in Contact pair, bool captured)
     {
-        Notify(kind, pair.A, pair.GenerationA, pair.B);
-        Notify(kind, pair.B, pair.GenerationB, pair.A);
+        int bit = KindBit(kind);
+        if (!captured || World.componentChanges != changesAtCapture || (pair.HearsA & bit) != 0)
+        {
+            Notify(kind, pair.A, pair.GenerationA, pair.B);
+        }
+        if (!captured || World.componentChanges != changesAtCapture || (pair.HearsB & bit) != 0)
+        {
+            Notify(kind, pair.B, pair.GenerationB, pair.A);
+        }
     }
 
     // Only a side still in the life the pair began with hears about it, and only its components that implement
     // this kind of notice (the others would run the interface's empty body).
     private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
-        if (self.generation != generation || !Hears(self, kind) || !self.IsRunning)
+        if (self.generation != generation || (KindsHeard(self) & KindBit(kind)) == 0 || !self.IsRunning)
         {
             return;
         }

@@ -25,8 +25,8 @@ internal struct ZoneListeners
 
     public readonly (Component Component, int Kinds) this[int index] => items[index];
 
-    /// <summary>Whether any listening component implements a notice of the kinds in <paramref name="kind"/>.</summary>
-    public readonly bool Hears(int kind) => (kinds & kind) != 0;
+    /// <summary>The kinds of notice (<see cref="Enter"/>, <see cref="Stay"/>, <see cref="Exit"/>) some listening component implements.</summary>
+    public readonly int Kinds => kinds;
 
     /// <summary>Reads the listeners from the entity's components, in their order; grows its array only when it must.</summary>
     public void Gather(List<Component> components)
