@@ -108,6 +108,7 @@ internal static class MachineGraph
     // A span, so a graph's rows make no array each: a monster's machine is built again at every spawn.
     public static void Edges(State<ActionTrigger> from, params ReadOnlySpan<(ActionTrigger Trigger, State<ActionTrigger> To)> edges)
     {
+        from.ReserveTransitions(edges.Length);
         foreach (var (trigger, to) in edges)
         {
             from.AddTransaction(trigger, to);

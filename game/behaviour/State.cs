@@ -110,6 +110,18 @@ public class State<T>
         edges[edgeCount++] = new Edge(trigger, nextState);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more edges in one array when the state has none yet: a graph's rows
+    /// add a state's edges together, and the array then grows once to their number instead of to 4 and then 8.
+    /// </summary>
+    internal void ReserveTransitions(int count)
+    {
+        if (edgeCount == 0 && edges.Length < count)
+        {
+            edges = new Edge[count];
+        }
+    }
+
     /// <summary>Removes the edge for the trigger; nothing happens when there is none.</summary>
     public void RemoveTransaction(T trigger)
     {
