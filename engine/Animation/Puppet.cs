@@ -39,6 +39,9 @@ public sealed class Puppet : Component
     // How many cache lines the values take, asked for ahead of the frame's step.
     private int slotLines;
     private object? builtFrom;
+    // Counts the changes of the parameter values: a transition without an exit time holds or not by the values and
+    // the state alone, so one found not to hold is not tested again while neither has changed (see Layer.Quiet).
+    private int valuesVersion;
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
@@ -171,9 +174,10 @@ public sealed class Puppet : Component
     /// <summary>Sets a declared float; writes to a name it does not declare, or of another kind, do nothing.</summary>
     public void WriteFloat(int id, float value)
     {
-        if (Slot(id, ParameterKind.Float) is int i and >= 0)
+        if (Slot(id, ParameterKind.Float) is int i and >= 0 && BitConverter.SingleToInt32Bits(slots[i].Float) != BitConverter.SingleToInt32Bits(value))
         {
             slots[i].Float = value;
+            valuesVersion++;
         }
     }
 
@@ -186,9 +190,10 @@ public sealed class Puppet : Component
 
     public void WriteInt(int id, int value)
     {
-        if (Slot(id, ParameterKind.Int) is int i and >= 0)
+        if (Slot(id, ParameterKind.Int) is int i and >= 0 && slots[i].Int != value)
         {
             slots[i].Int = value;
+            valuesVersion++;
         }
     }
 
@@ -200,9 +205,10 @@ public sealed class Puppet : Component
 
     public void WriteBool(int id, bool value)
     {
-        if (Slot(id, ParameterKind.Bool) is int i and >= 0)
+        if (Slot(id, ParameterKind.Bool) is int i and >= 0 && slots[i].Bool != value)
         {
             slots[i].Bool = value;
+            valuesVersion++;
         }
     }
 
@@ -224,9 +230,10 @@ public sealed class Puppet : Component
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or it is reset.</summary>
     public void Trigger(int id)
     {
-        if (Slot(id, ParameterKind.Trigger) is int i and >= 0)
+        if (Slot(id, ParameterKind.Trigger) is int i and >= 0 && !slots[i].Bool)
         {
             slots[i].Bool = true;
+            valuesVersion++;
         }
     }
 
@@ -234,9 +241,10 @@ public sealed class Puppet : Component
 
     public void ClearTrigger(int id)
     {
-        if (Slot(id, ParameterKind.Trigger) is int i and >= 0)
+        if (Slot(id, ParameterKind.Trigger) is int i and >= 0 && slots[i].Bool)
         {
             slots[i].Bool = false;
+            valuesVersion++;
         }
     }
 
@@ -370,23 +378,29 @@ public sealed class Puppet : Component
     // The current state is handed down: nothing changes it until a transition is taken, which ends the check.
     private void TryTransition(Layer l, PuppetState current, float from)
     {
+        var own = l.Plan.OwnRoutes(l.CurrentIndex, current.transitions);
+        // Nothing but the exit times can have changed since the last check found nothing to take: the others are
+        // known not to hold, and the first that holds is the same one as when all are tested.
+        bool quiet = l.QuietVersion == valuesVersion && l.QuietIndex == l.CurrentIndex && ReferenceEquals(l.QuietOwn, own);
         // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
         var any = l.AnyRoutes;
         for (int i = 0; i < any.Length; i++)
         {
-            if (TryTake(l, current, any[i], from, fromAnyState: true))
+            if ((!quiet || any[i].Timed) && TryTake(l, current, any[i], from, fromAnyState: true))
             {
                 return;
             }
         }
-        var own = l.Plan.OwnRoutes(l.CurrentIndex, current.transitions);
         for (int i = 0; i < own.Length; i++)
         {
-            if (TryTake(l, current, own[i], from, fromAnyState: false))
+            if ((!quiet || own[i].Timed) && TryTake(l, current, own[i], from, fromAnyState: false))
             {
                 return;
             }
         }
+        l.QuietVersion = valuesVersion;
+        l.QuietIndex = l.CurrentIndex;
+        l.QuietOwn = own;
     }
 
     private bool TryTake(Layer l, PuppetState current, Route r, float from, bool fromAnyState)
@@ -413,9 +427,10 @@ public sealed class Puppet : Component
         var declared = plan.Declared;
         for (int i = 0; i < places.Length; i++)
         {
-            if (places[i] >= 0 && declared[places[i]].Type == ParameterKind.Trigger)
+            if (places[i] >= 0 && declared[places[i]].Type == ParameterKind.Trigger && slots[places[i]].Bool)
             {
                 slots[places[i]].Bool = false;
+                valuesVersion++;
             }
         }
         if (l.StartFade(index, t.Duration, 0f))
@@ -499,6 +514,7 @@ public sealed class Puppet : Component
 
     private void ResetValues()
     {
+        valuesVersion++;
         var declared = plan.Declared;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -670,6 +686,7 @@ public sealed class Puppet : Component
         public Route(PuppetTransition transition, Dictionary<int, int> places)
         {
             Transition = transition;
+            Timed = transition.LeaveAt is not null;
             Conditions = [.. transition.Conditions];
             Places = new int[Conditions.Length];
             for (int i = 0; i < Conditions.Length; i++)
@@ -679,6 +696,9 @@ public sealed class Puppet : Component
         }
 
         public PuppetTransition Transition { get; }
+
+        /// <summary>Whether it waits for an exit time, so that it may hold on a later frame with the same values.</summary>
+        public bool Timed { get; }
 
         public PuppetCondition[] Conditions { get; }
 
@@ -774,6 +794,11 @@ public sealed class Puppet : Component
         public float FadeElapsed;
         public float FadeDuration;
         public int RestartedFrame = -1;
+
+        // The values' version, state and own routes of the last check that took no transition (see TryTransition).
+        public int QuietVersion = -1;
+        public int QuietIndex = -1;
+        public Route[]? QuietOwn;
 
         public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < States.Count ? States[CurrentIndex] : null;
 

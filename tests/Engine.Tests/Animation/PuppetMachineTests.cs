@@ -104,6 +104,33 @@ public sealed class PuppetMachineTests : IDisposable
         Assert.False(a.IsFading);
     }
 
+    // A transition found not to hold is not tested again until a value or the state changes: after quiet frames,
+    // each kind of write must still be seen on its first frame.
+    [Fact]
+    public void After_quiet_frames_each_change_of_a_value_is_seen_on_its_first_frame()
+    {
+        var a = Make(out _);
+        Frames(5);
+        a.WriteFloat("Speed", 0.5f); // not above 0.5: nothing changes
+        Frames(3);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+        a.WriteFloat("Speed", 0.6f);
+        Frames(1);
+        Assert.True(a.NextStateOf().IsNamed("Run"));
+        Frames(5);
+        Assert.True(a.StateOf().IsNamed("Run"));
+        a.WriteFloat("Speed", 0.4f);
+        Frames(1);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+
+        a.Trigger("Jump");
+        Frames(6);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+        a.Trigger("Jump");
+        Frames(1);
+        Assert.True(a.StateOf().IsNamed("Jump"));
+    }
+
     [Fact]
     public void A_trigger_is_used_up_by_its_transition_and_an_exit_time_leads_back()
     {
