@@ -53,7 +53,32 @@ public sealed class OverrideController : PuppetController
     {
         ArgumentNullException.ThrowIfNull(pairs);
         pairs.Clear();
-        pairs.AddRange(BaseClips().Select(c => new KeyValuePair<MotionClip, MotionClip?>(c, overrides.GetValueOrDefault(c))));
+        // Loops, not a query: animators copy the pairs whenever a copy is spawned, and a few dozen clips scan
+        // by reference for less than a set or an iterator chain would cost.
+        var layers = Source.Layers;
+        for (var l = 0; l < layers.Count; l++)
+        {
+            var states = layers[l].States;
+            for (var i = 0; i < states.Count; i++)
+            {
+                if (states[i].clip is { } clip && !Listed(pairs, clip))
+                {
+                    pairs.Add(new KeyValuePair<MotionClip, MotionClip?>(clip, overrides.GetValueOrDefault(clip)));
+                }
+            }
+        }
+    }
+
+    private static bool Listed(List<KeyValuePair<MotionClip, MotionClip?>> pairs, MotionClip clip)
+    {
+        foreach (var pair in pairs)
+        {
+            if (ReferenceEquals(pair.Key, clip))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public void SetPairs(IEnumerable<KeyValuePair<MotionClip, MotionClip?>> pairs)

@@ -39,11 +39,14 @@ public static class Animator
             }
             return;
         }
-        foreach (var layer in controller.Source.Layers)
+        // Indexed, as the lists are read-only views whose enumerators would be boxed.
+        var layers = controller.Source.Layers;
+        for (var l = 0; l < layers.Count; l++)
         {
-            foreach (var state in layer.States)
+            var states = layers[l].States;
+            for (var i = 0; i < states.Count; i++)
             {
-                AddOnce(clips, state.clip);
+                AddOnce(clips, states[i].clip);
             }
         }
         if (controller is OverrideController overrides)
