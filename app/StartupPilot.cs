@@ -334,7 +334,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
 
     private void PickStage(StageSelector selector)
     {
-        var rows = selector.scrollRect?.Content?.Entity.Children.Select(c => c.Get<StageListItem>()).OfType<StageListItem>().ToList() ?? [];
+        var rows = selector.scrollRect?.Content?.Entity.Children.Where(c => c.ActiveOwn).Select(c => c.Get<StageListItem>()).OfType<StageListItem>().ToList() ?? [];
         if (!listRead)
         {
             listRead = true;

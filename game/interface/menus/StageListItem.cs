@@ -27,6 +27,9 @@ public sealed class StageListItem : Component
 
     public StageSelector? stageSelector;
 
+    // Icons shown by the last Initialize; those after them are put away.
+    private int shownIcons;
+
     /// <summary>The stage the row jumps to.</summary>
     public string SceneName { get; private set; } = string.Empty;
 
@@ -57,6 +60,7 @@ public sealed class StageListItem : Component
         {
             title.Text = World.System<Localization>().Get(levelData.StageName);
         }
+        shownIcons = 0;
         if (TypeIconName(levelData.StageType) is { } typeIcon)
         {
             AddIcon(typeIcon);
@@ -72,6 +76,14 @@ public sealed class StageListItem : Component
         if (levelData.IsExpShop)
         {
             AddIcon("StageIcon_10");
+        }
+        // A row shown again for another stage puts away the icons it no longer needs.
+        if (gridLayoutGroup?.Entity is { } icons)
+        {
+            for (int i = shownIcons; i < icons.ChildCount; i++)
+            {
+                icons.GetChild(i).SetActive(false);
+            }
         }
         gridLayoutGroup?.Rebuild();
     }
@@ -89,9 +101,9 @@ public sealed class StageListItem : Component
         _ => null,
     };
 
-    /// <summary>The icons' sprite names, in order.</summary>
+    /// <summary>The shown icons' sprite names, in order.</summary>
     public IEnumerable<string> IconNames =>
-        (gridLayoutGroup?.Entity ?? Entity).Children.Select(c => c.Get<Picture>()?.Sprite?.Name ?? string.Empty);
+        (gridLayoutGroup?.Entity ?? Entity).Children.Where(c => c.ActiveOwn).Select(c => c.Get<Picture>()?.Sprite?.Name ?? string.Empty);
 
     public void OnClicked() => Selected();
 
@@ -120,12 +132,24 @@ public sealed class StageListItem : Component
     private void AddIcon(string spriteName)
     {
         var parent = gridLayoutGroup?.Entity ?? Entity;
-        if (AssetLoader.GetUI(IconTemplateName) is not { } template)
+        Entity icon;
+        if (gridLayoutGroup is not null && shownIcons < parent.ChildCount)
+        {
+            // The icons of the row's last showing are used again in order (a row without its icon row keeps its
+            // labels beside the icons, and makes them anew).
+            icon = parent.GetChild(shownIcons);
+            icon.SetActive(true);
+        }
+        else if (AssetLoader.GetUI(IconTemplateName) is { } template)
+        {
+            icon = World.Instantiate(template, parent);
+        }
+        else
         {
             Log.Error($"StageListItem: the UI template \"{IconTemplateName}\" is not loaded");
             return;
         }
-        var icon = World.Instantiate(template, parent);
+        shownIcons++;
         if (icon.Get<Picture>() is { } picture)
         {
             picture.Sprite = AssetLoader.GetUISprite(IconAtlas, spriteName);

@@ -94,8 +94,8 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
     protected override void OnOpenWasCalled()
     {
         base.OnOpenWasCalled();
-        // A close that could not run its steps (the form was inactive) left its rows behind.
-        ClearRows();
+        // A close that could not run its steps (the form was inactive) left its rows shown.
+        HideRows();
         selectedItem = null;
         if (StageLevelData.Find(FirstStageName) is { } first)
         {
@@ -165,10 +165,29 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
             Log.Error($"StageSelector: the list has no scroll view content, or the UI template \"{StageListItem.TemplateName}\" is not loaded");
             return null;
         }
-        if (World.Instantiate(template, content.Entity).Get<StageListItem>() is not { } item)
+        // The rows of the last opening are shown again before new ones are made: the list opens at every visit to
+        // a town, and making its rows anew each time was most of what a town visit allocated.
+        var entity = content.Entity;
+        StageListItem? item = null;
+        for (int i = 0; i < entity.ChildCount && item is null; i++)
         {
-            Log.Error($"StageSelector: the UI template \"{StageListItem.TemplateName}\" has no StageListItem");
-            return null;
+            var child = entity.GetChild(i);
+            if (!child.ActiveOwn && child.Get<StageListItem>() is { } spare)
+            {
+                item = spare;
+                child.MakeLastChild();
+                child.SetActive(true);
+                item.Deselected();
+            }
+        }
+        if (item is null)
+        {
+            if (World.Instantiate(template, entity).Get<StageListItem>() is not { } made)
+            {
+                Log.Error($"StageSelector: the UI template \"{StageListItem.TemplateName}\" has no StageListItem");
+                return null;
+            }
+            item = made;
         }
         item.Initialize(this, number, row);
         return item;
@@ -250,8 +269,20 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
     protected override void OnClosed()
     {
         base.OnClosed();
-        ClearRows();
+        HideRows();
     }
 
-    private void ClearRows() => ListFormSlides.ClearRows(scrollRect);
+    // Rows are put away, not destroyed, for the next opening to show again (see CreateRow).
+    private void HideRows()
+    {
+        if (scrollRect?.Content is not { } content)
+        {
+            return;
+        }
+        var entity = content.Entity;
+        for (int i = 0; i < entity.ChildCount; i++)
+        {
+            entity.GetChild(i).SetActive(false);
+        }
+    }
 }

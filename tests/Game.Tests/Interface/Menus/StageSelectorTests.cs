@@ -55,7 +55,7 @@ public sealed class StageSelectorTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private List<StageListItem> Rows => [.. content.Children.Select(c => c.Get<StageListItem>()!)];
+    private List<StageListItem> Rows => [.. content.Children.Where(c => c.ActiveOwn).Select(c => c.Get<StageListItem>()!)];
 
     private void OpenList()
     {
@@ -67,6 +67,31 @@ public sealed class StageSelectorTests : IDisposable
     {
         selector.Close();
         Assert.True(rig.World.StepUntil(() => !selector.IsEnabled, 60));
+    }
+
+    [Fact]
+    public void An_opening_shows_the_last_openings_rows_again_for_the_stages_it_lists_now()
+    {
+        save.variables.lastStageIndex.Value = 2;
+        OpenList();
+        var first = Rows.Select(r => r.Entity).ToList();
+        var icons = Rows[2].gridLayoutGroup!.Entity.ChildCount;
+        CloseList();
+
+        // B now has only its kind's icon, and C is reached: B's row shows one icon, C gets a row of its own.
+        StageLevelData.LoadData(Table.Replace("'B','n',Town,3,0,0,0,0,,1,1,1,1", "'B','n',Town,3,0,0,0,0,,0,0,0,0", StringComparison.Ordinal));
+        selector.Refresh();
+        save.variables.lastStageIndex.Value = 3;
+        OpenList();
+
+        var rows = Rows;
+        Assert.Equal(["Cinematic_47", "A", "B", "C"], rows.Select(r => r.SceneName));
+        Assert.Equal(first, rows.Take(3).Select(r => r.Entity));
+        Assert.Equal(["StageIcon_01"], rows[2].IconNames);
+        Assert.Equal(icons, rows[2].gridLayoutGroup!.Entity.ChildCount);
+        Assert.Equal(["StageIcon_03"], rows[3].IconNames);
+        Assert.Same(rows[3], selector.selectedItem);
+        Assert.Equal(0.1f, rows[2].background!.Color.A);
     }
 
     [Fact]
@@ -93,7 +118,7 @@ public sealed class StageSelectorTests : IDisposable
         Assert.Equal(0.1f, rows[2].background!.Color.A);
 
         CloseList();
-        Assert.Empty(content.Children);
+        Assert.Empty(Rows);
         Assert.Null(selector.selectedItem);
         Assert.Equal(240f, selector.acceptButton.Get<RectBox>()!.AnchoredPosition.X, 0.01f);
     }
