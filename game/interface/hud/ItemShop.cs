@@ -37,8 +37,12 @@ public class ItemShop : Component
     [Transient] public ShopItem? selectedItem;
     [Transient] public bool isSkillSlotOverflow;
 
-    /// <summary>The visit's entries, made at the opening and destroyed at the closing.</summary>
+    /// <summary>The visit's entries, shown at the opening and put away at the closing.</summary>
     public List<ShopItem> items { get; } = [];
+
+    // Entries of earlier visits, hidden: a town's shops open at every visit, and making their entries anew each
+    // time was much of what a visit allocated.
+    private readonly List<ShopItem> spare = [];
 
     /// <summary>The seller of the visit under way, or none.</summary>
     public Character? Npc { get; private set; }
@@ -84,7 +88,7 @@ public class ItemShop : Component
     /// <summary>One entry per good of the seller, in the seller's order, from the template of its kind.</summary>
     public void SetItems()
     {
-        DestroyItems();
+        PutAwayItems();
         if (npcTalkUI is null || itemsRoot is null)
         {
             return;
@@ -107,6 +111,14 @@ public class ItemShop : Component
         }
         foreach (int id in npcTalkUI.ShopItems)
         {
+            if (TakeSpare(templateName) is { } kept)
+            {
+                kept.Entity.MakeLastChild();
+                kept.Entity.SetActive(true);
+                kept.Initialize(this, id);
+                items.Add(kept);
+                continue;
+            }
             var copy = World.Instantiate(template, itemsRoot);
             if (copy.Get<ShopItem>() is not { } item)
             {
@@ -124,7 +136,7 @@ public class ItemShop : Component
     public bool OnClosed()
     {
         VelkoPoolManager.Sound?.PlaySound("SystemMenuClose");
-        DestroyItems();
+        PutAwayItems();
         selectedItem = null;
         if (buyButton is not null)
         {
@@ -217,17 +229,47 @@ public class ItemShop : Component
 
     public void OnExitButtonClicked() => GameScene.Instance?.CloseItemShop();
 
-    private void DestroyItems()
+    // Puts the visit's entries away for the next visits, at rest (a selected entry's icon bobs off its place).
+    private void PutAwayItems()
     {
         foreach (var item in items)
         {
             if (!item.IsDestroyed)
             {
-                item.Entity.DestroyNow();
+                item.Deselect();
+                item.Entity.SetActive(false);
+                spare.Add(item);
             }
         }
         items.Clear();
     }
+
+    private ShopItem? TakeSpare(string templateName)
+    {
+        for (int i = 0; i < spare.Count; i++)
+        {
+            var item = spare[i];
+            if (item.IsDestroyed)
+            {
+                spare.RemoveAt(i--);
+                continue;
+            }
+            if (TemplateOf(item) == templateName)
+            {
+                spare.RemoveAt(i);
+                return item;
+            }
+        }
+        return null;
+    }
+
+    private static string? TemplateOf(ShopItem item) => item switch
+    {
+        ShopEquip => ShopEquip.Template,
+        ShopSkill => ShopSkill.Template,
+        ShopExp => ShopExp.Template,
+        _ => null,
+    };
 
     private static void SetText(Label? label, string text)
     {

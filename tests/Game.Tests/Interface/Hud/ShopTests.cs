@@ -249,6 +249,32 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(text, EquipSlot.GetStatString(Row(attack, critical, defence, complete, hp)));
 
     [Fact]
+    public void A_later_visit_shows_the_entries_of_its_kind_again_at_rest()
+    {
+        var shop = OpenShop(ShopType.Equip);
+        var equips = shop.items.ToList();
+        var sword = Good<ShopEquip>(shop, 2);
+        var rest = (sword.itemIcon!.Entity.LocalPosition, sword.itemIcon.Get<RectBox>()!.SizeDelta);
+        sword.OnPointerDown(null!);
+        w.World.StepSeconds(0.2f);
+        w.Scene.CloseItemShop();
+        w.World.StepSeconds(1f);
+
+        // Another kind's visit makes its own entries; the equipment's come back for the next equipment visit.
+        shop = OpenShop(ShopType.Skill);
+        Assert.All(shop.items, i => Assert.IsType<ShopSkill>(i));
+        w.Scene.CloseItemShop();
+        w.World.StepSeconds(1f);
+        shop = OpenShop(ShopType.Equip);
+
+        Assert.Equal(equips, shop.items);
+        Assert.All(shop.items, i => Assert.True(i.Entity.ActiveOwn));
+        Assert.Equal(rest, (sword.itemIcon.Entity.LocalPosition, sword.itemIcon.Get<RectBox>()!.SizeDelta));
+        Assert.False(sword.comparison!.ActiveOwn);
+        Assert.Equal(2, sword.tableData!.TypeId);
+    }
+
+    [Fact]
     public void The_comparison_plate_is_at_least_120_wide()
     {
         Money = 0;
