@@ -158,14 +158,28 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
             return true;
         }
         var kind = ShopOf(shop.Kind);
+        // This runs every frame a shop is open: a good is noted again only when it changed, and the choice is made
+        // in one pass (the dearest wanted good, the first of equals) rather than by a sorted query.
         foreach (var item in shop.items)
         {
-            seen[(kind, IdOf(item))] = new Good(item.Name, item.Price, (item as ShopEquip)?.tableData?.EquipType);
+            var key = (kind, IdOf(item));
+            string name = item.Name;
+            int price = item.Price;
+            var slot = (item as ShopEquip)?.tableData?.EquipType;
+            if (!seen.TryGetValue(key, out var known) || known.Name != name || known.Price != price || known.Slot != slot)
+            {
+                seen[key] = new Good(name, price, slot);
+            }
         }
-        var choice = shop.items
-            .Where(i => !tried.Contains(i) && i.Price <= journal.Money - (PotionsLacking() * PotionPrice()) && Lacks((kind, IdOf(i)), seen[(kind, IdOf(i))]))
-            .OrderByDescending(i => i.Price)
-            .FirstOrDefault();
+        ShopItem? choice = null;
+        foreach (var i in shop.items)
+        {
+            if (!tried.Contains(i) && i.Price <= journal.Money - (PotionsLacking() * PotionPrice()) && Lacks((kind, IdOf(i)), seen[(kind, IdOf(i))])
+                && (choice is null || i.Price > choice.Price))
+            {
+                choice = i;
+            }
+        }
         if (choice is null)
         {
             tried.Clear();
