@@ -332,9 +332,23 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         return true;
     }
 
+    private readonly List<StageListItem> stageRows = [];
+
     private void PickStage(StageSelector selector)
     {
-        var rows = selector.scrollRect?.Content?.Entity.Children.Where(c => c.ActiveOwn).Select(c => c.Get<StageListItem>()).OfType<StageListItem>().ToList() ?? [];
+        // Read every frame the list is open: the shown rows go into one list kept for it.
+        var rows = stageRows;
+        rows.Clear();
+        if (selector.scrollRect?.Content?.Entity is { } content)
+        {
+            for (int i = 0; i < content.ChildCount; i++)
+            {
+                if (content.GetChild(i) is { ActiveOwn: true } child && child.Get<StageListItem>() is { } shown)
+                {
+                    rows.Add(shown);
+                }
+            }
+        }
         if (!listRead)
         {
             listRead = true;
