@@ -43,6 +43,24 @@ internal static class BenchHost
     }
 
     /// <summary>
+    /// A first start on <paramref name="contentDir"/> played through the host's frame to the open "Battle_01", 600
+    /// frames on into its wave, whose actors are then made undying (<see cref="BenchFight"/>): the steady fight the
+    /// host-frame benchmarks measure.
+    /// </summary>
+    public static (PlayHost Host, BenchFight Fight) StartBattle01Fight(string saveDir, string contentDir)
+    {
+        var host = Start(new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = contentDir });
+        for (int i = 0; i < 60_000 && host.Frame() && !IsOpenOn("Battle_01"); i++)
+        {
+        }
+        for (int i = 0; i < 600; i++)
+        {
+            host.Frame();
+        }
+        return (host, BenchFight.Begin(0, () => host.Frame()));
+    }
+
+    /// <summary>
     /// What a run did that a stretch without deaths leaves out, for the line a play benchmark prints after each
     /// run: the kills, the money changes (drops picked up, pay, purchases), the potions gained and the settings file's
     /// writes.

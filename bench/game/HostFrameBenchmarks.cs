@@ -26,16 +26,7 @@ public class HostFrameBenchmarks
     {
         HostSettings.Require();
         contentDir = BenchFight.WriteContent();
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = contentDir };
-        host = BenchHost.Start(options);
-        for (int i = 0; i < 60_000 && host.Frame() && !BenchHost.IsOpenOn("Battle_01"); i++)
-        {
-        }
-        for (int i = 0; i < 600; i++)
-        {
-            host.Frame();
-        }
-        fight = BenchFight.Begin(0, () => host.Frame());
+        (host, fight) = BenchHost.StartBattle01Fight(saveDir, contentDir);
         Console.WriteLine($"// steady state in '{host.Report!.CurrentStage}' after {host.World!.Clock.Frame} frames, {fight.Actors} actors, {host.World.Logger.Entries.Count} log entries, {host.ErrorCount} errors");
     }
 

@@ -24,16 +24,7 @@ public class ScreenViewBenchmarks
     {
         HostSettings.Require();
         contentDir = BenchFight.WriteContent();
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, ContentDir = contentDir };
-        host = BenchHost.Start(options);
-        for (int i = 0; i < 60_000 && host.Frame() && !BenchHost.IsOpenOn("Battle_01"); i++)
-        {
-        }
-        for (int i = 0; i < 600; i++)
-        {
-            host.Frame();
-        }
-        fight = BenchFight.Begin(0, () => host.Frame());
+        (host, fight) = BenchHost.StartBattle01Fight(saveDir, contentDir);
         view = new ScreenView(host.World!);
         Console.WriteLine($"// '{host.Report!.CurrentStage}', {fight.Actors} actors in the fight, {CharacterManager.Current!.Characters.Count} in the registry");
     }
