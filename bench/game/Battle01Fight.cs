@@ -25,18 +25,9 @@ public abstract class Battle01Fight
     {
         HostSettings.Require();
         contentDir = BenchFight.WriteContent();
-        var options = new PlayOptions
-        {
-            SaveDir = saveDir,
-            Seconds = 1e6f,
-            FrameRate = 50f,
-            Stage = "Battle_01",
-            ContentDir = contentDir,
-        };
-        host = BenchHost.Start(options);
+        // Through the title to the open stage.
+        host = BenchHost.StartOnStage(saveDir, contentDir, "Battle_01");
         world = host.World!;
-        // Through the title to the stage, then two seconds for the wave to come on.
-        BenchHost.PlayUntilOpen(host, "Battle_01", Clock.FixedStep);
         BenchCharacters.Warm(world, 100);
         fight = Begin(() => world.Step(Clock.FixedStep));
         Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {fight.Actors} actors, {world.Clock.Frame} frames");

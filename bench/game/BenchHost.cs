@@ -28,6 +28,24 @@ internal static class BenchHost
     }
 
     /// <summary>
+    /// A host on <paramref name="contentDir"/> at 50 frames a second (one fixed step a frame), continuing a save from
+    /// <paramref name="stage"/> and played until that stage is open: the set-up of the fixed-step benchmarks.
+    /// </summary>
+    public static PlayHost StartOnStage(string saveDir, string contentDir, string stage)
+    {
+        var host = Start(new PlayOptions
+        {
+            SaveDir = saveDir,
+            Seconds = 1e6f,
+            FrameRate = 50f,
+            Stage = stage,
+            ContentDir = contentDir,
+        });
+        PlayUntilOpen(host, stage, Clock.FixedStep);
+        return host;
+    }
+
+    /// <summary>
     /// Plays <paramref name="host"/> on, <paramref name="step"/> seconds at a time with its pilot acting after each
     /// step, until the stage-play scene is open on <paramref name="stage"/> (6,000 steps at the most).
     /// </summary>

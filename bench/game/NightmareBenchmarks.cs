@@ -26,17 +26,8 @@ public class NightmareStepBenchmarks
     {
         HostSettings.Require();
         contentDir = BenchFight.WriteContent();
-        var options = new PlayOptions
-        {
-            SaveDir = saveDir,
-            Seconds = 1e6f,
-            FrameRate = 50f,
-            Stage = "Nightmare_01",
-            ContentDir = contentDir,
-        };
-        host = BenchHost.Start(options);
+        host = BenchHost.StartOnStage(saveDir, contentDir, "Nightmare_01");
         world = host.World!;
-        BenchHost.PlayUntilOpen(host, "Nightmare_01", Clock.FixedStep);
         var spawner = Stage.Current?.Get<NightmareMonsterSpawner>() ?? throw new InvalidOperationException("no nightmare spawner: the stage did not open");
         Stage.Current.OnMonsterWaveStarted();
         // The 20 waves come in about 103 s of play; the last one's routine ends 1.5 s later.

@@ -35,10 +35,8 @@ public class War01StepBenchmarks
     {
         HostSettings.Require();
         contentDir = BenchFight.WriteContent(RaisedHp);
-        var options = new PlayOptions { SaveDir = saveDir, Seconds = 1e6f, FrameRate = 50f, Stage = "War_01", ContentDir = contentDir };
-        host = BenchHost.Start(options);
+        host = BenchHost.StartOnStage(saveDir, contentDir, "War_01");
         world = host.World!;
-        BenchHost.PlayUntilOpen(host, "War_01", Clock.FixedStep);
         // The war's help page pauses the stage until it is read: the pilot reads it, and looks at the status once.
         for (int i = 0; i < 600; i++)
         {
