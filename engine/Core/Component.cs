@@ -34,7 +34,7 @@ public static class MortalExtensions
 public abstract class Component : IMortal
 {
     internal Entity? entity;
-    internal List<Routine>? routines;
+    internal List<RoutineRun>? routines;
     internal int creationIndex;
     internal Hooks hooks;
     // The life-cycle flags packed in one byte: every byte of a component is streamed by the passes, and a
@@ -295,16 +295,18 @@ public abstract class Component : IMortal
     /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
-        var routine = new Routine(this, body);
         if (destroyed || entity is not { hot: true })
         {
             Log.Warning($"Routine not started: {GetType().Name} on '{Name}' is inactive");
-            routine.running = false;
-            return routine;
+            return new Routine(this);
         }
+        var scheduler = World.Routines;
+        var routine = scheduler.Take(this, body);
+        // Made before the first step, which may end the run and let its bookkeeping go to another.
+        var handle = new Routine(routine);
         (routines ??= []).Add(routine);
-        World.Routines.Start(routine);
-        return routine;
+        scheduler.Start(routine);
+        return handle;
     }
 
     /// <summary>
@@ -320,24 +322,27 @@ public abstract class Component : IMortal
         body.Rewind();
         // A handle stopped this frame may still sit in the scheduler's list until its next pass drops it, and one of
         // another component is that one's: either is left to go and the run gets a new one.
+        bool inactive = destroyed || entity is not { hot: true };
         if (routine is null || routine.queued || routine.owner != this)
         {
-            routine = new Routine(this, body);
+            // The run given up here is no longer the body's, so the scheduler may reuse it once it drops it.
+            routine = inactive ? new RoutineRun(this, body) : World.Routines.Take(this, body);
             body.handle = routine;
         }
         else
         {
             routine.Rearm();
         }
-        if (destroyed || entity is not { hot: true })
+        var handle = new Routine(routine);
+        if (inactive)
         {
             Log.Warning($"Routine not started: {GetType().Name} on '{Name}' is inactive");
             routine.running = false;
-            return routine;
+            return handle;
         }
         (routines ??= []).Add(routine);
         World.Routines.Start(routine);
-        return routine;
+        return handle;
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
@@ -362,9 +367,9 @@ public abstract class Component : IMortal
         stopping = copy;
     }
 
-    internal void Forget(Routine routine) => routines?.Remove(routine);
+    internal void Forget(RoutineRun routine) => routines?.Remove(routine);
 
-    [ThreadStatic] private static List<Routine>? stopping;
+    [ThreadStatic] private static List<RoutineRun>? stopping;
 
     public override string ToString() => $"{GetType().Name} on '{Name}'";
 

@@ -8,65 +8,55 @@ public interface IAwaitable
     bool IsDone { get; }
 }
 
-/// <summary>A resumable routine running on a component. The handle tells whether it still runs.</summary>
-public sealed class Routine : IAwaitable
+/// <summary>
+/// The handle of a routine started on a component: it tells whether that run still goes, and stops it. It outlives the
+/// run: once the run is over it reports not running and stopping it does nothing, even after the scheduler has reused
+/// the run's bookkeeping for another routine. The default handle is of no routine.
+/// </summary>
+public readonly struct Routine : IAwaitable, IEquatable<Routine>
 {
-    internal readonly Component owner;
-    internal readonly IEnumerator body;
-    internal bool running = true;
-    internal WaitKind kind;
-    internal double until;
-    internal long stamp;
-    internal Func<bool>? condition;
-    internal IAwaitable? awaited;
-    internal Routine? child;
-    internal Routine? parentRoutine;
-    internal bool queued;
-    internal bool startingChild;
+    private readonly RoutineRun? run;
+    private readonly int generation;
+    private readonly Component? owner;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(RoutineRun run)
     {
-        this.owner = owner;
-        this.body = body;
+        this.run = run;
+        generation = run.generation;
+        owner = run.owner;
     }
 
-    // A reused body's handle, made ready for a new run; it is in no list of the scheduler.
-    internal void Rearm()
-    {
-        running = true;
-        kind = WaitKind.Frame;
-        until = 0;
-        stamp = 0;
-        condition = null;
-        awaited = null;
-        child = null;
-        parentRoutine = null;
-        startingChild = false;
-    }
+    // The handle of a routine refused at its start: it never runs.
+    internal Routine(Component owner) => this.owner = owner;
 
-    public bool IsRunning => running;
+    public bool IsRunning => run is not null && run.generation == generation && run.running;
 
-    bool IAwaitable.IsDone => !running;
+    // The bookkeeping the handle was made on, whoever's run it serves now.
+    internal RoutineRun? Run => run;
 
-    public Component Owner => owner;
+    bool IAwaitable.IsDone => !IsRunning;
+
+    /// <summary>The component the routine was started on (null for the default handle).</summary>
+    public Component? Owner => owner;
 
     /// <summary>Stops the routine (and any routine it is waiting on that it started). Its remaining code does not run.</summary>
     public void Stop()
     {
-        if (!running)
+        if (IsRunning)
         {
-            return;
-        }
-        running = false;
-        owner.Forget(this);
-        child?.Stop();
-        child = null;
-        if (parentRoutine is not null && parentRoutine.child == this)
-        {
-            // A nested routine stopped from outside lets its parent go on, as if it had ended.
-            parentRoutine.child = null;
+            run!.Stop();
         }
     }
+
+    public bool Equals(Routine other) => ReferenceEquals(run, other.run) && generation == other.generation && ReferenceEquals(owner, other.owner);
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(run, generation);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 }
 
 internal enum WaitKind
@@ -79,6 +69,7 @@ internal enum WaitKind
     Until,
     While,
     Awaitable,
+    Routine,
     Child,
 }
 
@@ -96,11 +87,14 @@ public abstract class Wait
     /// <summary>Resumes at the end of the frame, after drawing.</summary>
     public static readonly Wait EndOfFrame = new KindWait(WaitKind.EndOfFrame);
 
-    /// <summary>Resumes once this many scaled seconds have passed (stands still at time scale 0).</summary>
-    public static Wait Seconds(float seconds) => new TimeWait(WaitKind.Seconds, seconds);
+    /// <summary>
+    /// Resumes once this many scaled seconds have passed (stands still at time scale 0). Waits of one length are
+    /// shared: a wait is read only when yielded, so it may be kept and yielded again and again.
+    /// </summary>
+    public static Wait Seconds(float seconds) => TimeWait.Of(WaitKind.Seconds, seconds);
 
-    /// <summary>Resumes once this many unscaled seconds have passed.</summary>
-    public static Wait RealSeconds(float seconds) => new TimeWait(WaitKind.RealSeconds, seconds);
+    /// <summary>Resumes once this many unscaled seconds have passed; shared like <see cref="Seconds"/>.</summary>
+    public static Wait RealSeconds(float seconds) => TimeWait.Of(WaitKind.RealSeconds, seconds);
 
     /// <summary>Resumes on the first frame the condition holds (tested once a frame).</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(WaitKind.Until, condition);
@@ -116,8 +110,27 @@ public abstract class Wait
     internal sealed class TimeWait(WaitKind kind, float seconds) : Wait
     {
         public readonly WaitKind Kind = kind;
-        // Set again by a reused body's wait (see RoutineBody); read once, when the routine yields it.
+        // Set again only by a reused body's own wait (see RoutineBody); read once, when the routine yields it.
         public float Duration = seconds;
+
+        // The waits of the lengths met last, by the bits of their length: a length met again, as the constant
+        // lengths of play are, finds its wait there. A slot taken by another length is replaced, never changed, so a
+        // wait handed out keeps its length whoever holds it, and a race between threads costs at most a new wait.
+        private static readonly TimeWait?[] Shared = new TimeWait?[512];
+
+        public static TimeWait Of(WaitKind kind, float seconds)
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(seconds);
+            int slot = (int)(((bits * 0x9E3779B1u) >> 24) << 1) | (kind == WaitKind.Seconds ? 0 : 1);
+            var shared = Shared[slot];
+            if (shared is not null && BitConverter.SingleToUInt32Bits(shared.Duration) == bits)
+            {
+                return shared;
+            }
+            var made = new TimeWait(kind, seconds);
+            Shared[slot] = made;
+            return made;
+        }
     }
 
     internal sealed class ConditionWait(WaitKind kind, Func<bool> condition) : Wait
@@ -127,30 +140,60 @@ public abstract class Wait
     }
 }
 
-/// <summary>Steps every running routine at its resume points in the frame.</summary>
+/// <summary>
+/// Steps every running routine at its resume points in the frame. A run's bookkeeping is reused for a later routine
+/// once the run is over and out of the waiting list, so that starting routines allocates nothing once warm.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly World world;
-    private readonly List<Routine> waiting = [];
-    private readonly List<Routine> pass = [];
+    private readonly List<RoutineRun> waiting = [];
+    private readonly List<RoutineRun> pass = [];
+    private readonly Stack<RoutineRun> free = new();
 
     internal RoutineScheduler(World world) => this.world = world;
 
     public int Count => waiting.Count;
 
-    internal void Start(Routine routine)
+    // The bookkeeping for a new run of body on owner: one of an ended run if any, else a new one.
+    internal RoutineRun Take(Component owner, IEnumerator body)
+    {
+        if (!free.TryPop(out var run))
+        {
+            run = new RoutineRun();
+        }
+        run.Begin(owner, body);
+        return run;
+    }
+
+    // An ended run that no list of the scheduler holds goes back for reuse; its handles stop matching it.
+    internal void Recycle(RoutineRun run)
+    {
+        if (run.running || run.queued || run.free || run.KeptByBody)
+        {
+            return;
+        }
+        run.free = true;
+        run.generation++;
+        run.body = null!;
+        run.owner = null!;
+        run.condition = null;
+        run.awaited = null;
+        run.awaitedRoutine = default;
+        run.child = null;
+        run.parentRoutine = null;
+        free.Push(run);
+    }
+
+    internal void Start(RoutineRun routine)
     {
         Advance(routine);
     }
 
-    private void Advance(Routine routine)
+    private void Advance(RoutineRun routine)
     {
-        while (true)
+        while (routine.running)
         {
-            if (!routine.running)
-            {
-                return;
-            }
             bool moved;
             try
             {
@@ -163,27 +206,29 @@ public sealed class RoutineScheduler
             }
             if (!routine.running)
             {
-                return;
+                break;
             }
             if (!moved)
             {
                 Finish(routine);
                 return;
             }
-            if (!Park(routine, routine.body.Current))
+            if (Park(routine, routine.body.Current))
             {
-                continue;
+                break;
             }
-            return;
         }
+        // Stopped within its step: nothing up the call chain reads the run again.
+        Recycle(routine);
     }
 
     // Sets the routine's wait; false when the yielded value is already satisfied and it should go on now.
-    private bool Park(Routine routine, object? yielded)
+    private bool Park(RoutineRun routine, object? yielded)
     {
         var clock = world.Clock;
         routine.condition = null;
         routine.awaited = null;
+        routine.awaitedRoutine = default;
         switch (yielded)
         {
             case null:
@@ -207,15 +252,16 @@ public sealed class RoutineScheduler
                 Enqueue(routine, c.Kind, world.framePhase);
                 return true;
             case Routine other:
-                if (!other.running)
+                if (!other.IsRunning)
                 {
                     return false;
                 }
-                routine.awaited = other;
-                Enqueue(routine, WaitKind.Awaitable, world.framePhase);
+                routine.awaitedRoutine = other;
+                Enqueue(routine, WaitKind.Routine, world.framePhase);
                 return true;
             case IEnumerator nested:
-                var child = new Routine(routine.owner, nested) { parentRoutine = routine };
+                var child = Take(routine.owner, nested);
+                child.parentRoutine = routine;
                 routine.child = child;
                 (routine.owner.routines ??= []).Add(child);
                 routine.kind = WaitKind.Child;
@@ -249,7 +295,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Enqueue(Routine routine, WaitKind kind, long stamp)
+    private void Enqueue(RoutineRun routine, WaitKind kind, long stamp)
     {
         routine.kind = kind;
         routine.stamp = stamp;
@@ -260,11 +306,10 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Finish(Routine routine)
+    private void Finish(RoutineRun routine)
     {
         routine.running = false;
         routine.owner.Forget(routine);
-        routine.queued = false;
         var parent = routine.parentRoutine;
         if (parent is not null && parent.running && parent.child == routine)
         {
@@ -275,6 +320,8 @@ public sealed class RoutineScheduler
                 Advance(parent);
             }
         }
+        // A run that ends while in the waiting list (a parent run on by its child's end) goes back when the pass drops it.
+        Recycle(routine);
     }
 
     internal void Resume(Phase phase)
@@ -292,6 +339,7 @@ public sealed class RoutineScheduler
             if (!r.running)
             {
                 r.queued = false;
+                Recycle(r);
                 continue;
             }
             if (IsReady(r, phase, clock))
@@ -312,11 +360,16 @@ public sealed class RoutineScheduler
             {
                 Advance(r);
             }
+            else
+            {
+                // Stopped by a routine before it in this pass (or started again and parked): reused if ended.
+                Recycle(r);
+            }
         }
         pass.Clear();
     }
 
-    private bool IsReady(Routine r, Phase phase, Clock clock) => phase switch
+    private bool IsReady(RoutineRun r, Phase phase, Clock clock) => phase switch
     {
         Phase.Tick => r.kind == WaitKind.Tick && clock.Ticks > r.stamp,
         Phase.EndOfFrame => r.kind == WaitKind.EndOfFrame && world.endPhase > r.stamp,
@@ -328,12 +381,13 @@ public sealed class RoutineScheduler
             WaitKind.Until => world.framePhase > r.stamp && Test(r, true),
             WaitKind.While => world.framePhase > r.stamp && Test(r, false),
             WaitKind.Awaitable => r.awaited is null || r.awaited.IsDone,
+            WaitKind.Routine => !r.awaitedRoutine.IsRunning,
             WaitKind.Child => r.child is null,
             _ => false,
         },
     };
 
-    private bool Test(Routine r, bool want)
+    private bool Test(RoutineRun r, bool want)
     {
         try
         {

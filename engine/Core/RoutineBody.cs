@@ -16,7 +16,7 @@ public abstract class RoutineBody : IEnumerator
 
     private readonly Wait.TimeWait delay = new(WaitKind.Seconds, 0f);
     private object? current;
-    internal Routine? handle;
+    internal RoutineRun? handle;
 
     /// <summary>The number of the step under way: 0 on the first step of a run, one more on each later step.</summary>
     protected int StepIndex { get; private set; }
@@ -24,8 +24,8 @@ public abstract class RoutineBody : IEnumerator
     /// <summary>Whether a run of this body is under way.</summary>
     public bool IsRunning => handle is { running: true };
 
-    /// <summary>The handle of the last run (null before the first start); it is the same object on every run.</summary>
-    public Routine? Handle => handle;
+    /// <summary>The handle of the last run (null before the first start); it is the same on every run.</summary>
+    public Routine? Handle => handle is null ? null : new Routine(handle);
 
     /// <summary>
     /// One step of the run, up to its next wait: returns the wait as a routine yields it (null for the next frame,

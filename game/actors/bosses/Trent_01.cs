@@ -211,8 +211,9 @@ public class Trent_01 : BossMonster
         }
         float ratio = damageFactor.AttackPowerRatio;
         float amount = ratio * ratio * (IsRageMode ? 3f : 1f);
-        fillAttention = StartRoutine(FillAttention(amount));
-        if (!fillAttention.IsRunning)
+        var fill = StartRoutine(FillAttention(amount));
+        fillAttention = fill;
+        if (!fill.IsRunning)
         {
             fillAttention = null;
         }

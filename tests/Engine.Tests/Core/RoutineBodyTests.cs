@@ -50,7 +50,7 @@ public sealed class RoutineBodyTests : IDisposable
         var pause = new Pause(log, world) { seconds = 0.5f };
         var first = host.StartRoutine(pause);
         Assert.True(first.IsRunning);
-        Assert.Same(first, pause.Handle);
+        Assert.Equal(first, pause.Handle);
         Frames(26);
         Assert.Equal(["p:start@0", "p:waited@25", "p:done@26"], log);
         Assert.False(pause.IsRunning);
@@ -59,7 +59,7 @@ public sealed class RoutineBodyTests : IDisposable
         log.Clear();
         pause.seconds = 0.1f;
         var second = host.StartRoutine(pause);
-        Assert.Same(first, second);
+        Assert.Equal(first, second);
         Assert.True(second.IsRunning);
         Frames(10);
         Assert.Equal(["p:start@26", "p:waited@31", "p:done@32"], log);
@@ -114,7 +114,7 @@ public sealed class RoutineBodyTests : IDisposable
         var pause = new Pause(log, world) { seconds = 0.1f };
         var mine = host.StartRoutine(pause);
         var theirs = other.StartRoutine(pause);
-        Assert.NotSame(mine, theirs);
+        Assert.NotEqual(mine, theirs);
         Assert.Same(other, theirs.Owner);
         Assert.False(mine.IsRunning);
         other.Entity.SetActive(false);

@@ -131,6 +131,101 @@ public sealed class RoutineTests : IDisposable
         Assert.False(c.IsRunning);
     }
 
+    [Fact]
+    public void A_finished_routines_handle_stays_finished_when_its_bookkeeping_serves_the_next_routine()
+    {
+        var first = host.StartRoutine(Steps(null, "a"));
+        world.Step();
+        var second = host.StartRoutine(Steps(Wait.Seconds(1f), "b"));
+        Assert.Same(first.Run, second.Run);
+        Assert.False(first.IsRunning);
+        Assert.NotEqual(first, second);
+
+        // The old handle neither stops nor is awaited as the new run.
+        first.Stop();
+        var waiter = host.StartRoutine(Steps(first, "waiter"));
+        Assert.True(second.IsRunning);
+        Assert.Contains("waiter:after@1", log);
+        Assert.False(waiter.IsRunning);
+        world.StepSeconds(1.05f);
+        Assert.Contains("b:after@61", log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_stopped_during_its_wait_is_never_resumed_and_its_handle_cannot_stop_the_next(bool stopWithObject)
+    {
+        var stopped = host.StartRoutine(Steps(Wait.Seconds(0.2f), "a"));
+        world.Step();
+        if (stopWithObject)
+        {
+            host.Entity.SetActive(false);
+            host.Entity.SetActive(true);
+        }
+        else
+        {
+            stopped.Stop();
+        }
+        // The scheduler lets the stopped run go on its next pass; a later start takes its bookkeeping.
+        world.Step();
+        var next = host.StartRoutine(Steps(Wait.Seconds(0.2f), "b"));
+        Assert.Same(stopped.Run, next.Run);
+        stopped.Stop();
+        Assert.True(next.IsRunning);
+        world.StepSeconds(0.5f);
+        Assert.Equal(["a:start", "b:start", "b:after@14"], log);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void Nested_routines_reuse_their_bookkeeping_and_keep_their_order()
+    {
+        IEnumerator Outer(string name)
+        {
+            log.Add($"{name}:before");
+            yield return Steps(Wait.Seconds(0.1f), name + ".in");
+            // A nested routine that ends within its first step hands back at once.
+            yield return Steps(Wait.Frame, name + ".quick");
+            log.Add($"{name}:after@{world.Clock.Frame}");
+        }
+        var a = host.StartRoutine(Outer("a"));
+        world.StepSeconds(0.5f);
+        var b = host.StartRoutine(Outer("b"));
+        Assert.False(a.IsRunning);
+        Assert.Same(a.Run, b.Run);
+        world.StepSeconds(0.5f);
+        Assert.Equal(
+            ["a:before", "a.in:start", "a.in:after@6", "a.quick:start", "a.quick:after@7", "a:after@7",
+             "b:before", "b.in:start", "b.in:after@36", "b.quick:start", "b.quick:after@37", "b:after@37"],
+            log);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
+    public void A_kept_wait_of_seconds_is_shared_by_length_and_never_changed_by_later_waits()
+    {
+        var kept = Wait.Seconds(0.5f);
+        Assert.Same(kept, Wait.Seconds(0.5f));
+        Assert.NotSame(kept, Wait.RealSeconds(0.5f));
+        IEnumerator Twice(string name)
+        {
+            yield return kept;
+            log.Add($"{name}:once@{world.Clock.Frame}");
+            yield return kept;
+            log.Add($"{name}:twice@{world.Clock.Frame}");
+        }
+        host.StartRoutine(Twice("a"));
+        // Waits of many other lengths take the shared slots meanwhile.
+        for (int i = 1; i <= 2000; i++)
+        {
+            host.StartRoutine(Steps(Wait.Seconds(i * 0.001f), "w")).Stop();
+        }
+        host.StartRoutine(Twice("b"));
+        world.StepSeconds(1.05f);
+        Assert.Equal(["a:once@30", "b:once@30", "a:twice@60", "b:twice@60"], log.Where(x => !x.StartsWith('w')));
+    }
+
     private sealed class LateRecorder : Component
     {
         public List<string> order = [];

@@ -84,7 +84,7 @@ public class SkillCannon_01_Charging : SkillCannonCharging
         base.OnEnd(nextActiveSkill);
         if (closeShout is not null)
         {
-            closeShout.Stop();
+            closeShout.Value.Stop();
             closeShout = null;
             (Actor as MugelCannon)?.bossBattleShout?.Close();
         }

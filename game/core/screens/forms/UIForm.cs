@@ -214,7 +214,7 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     {
         if (openAnimation is { IsRunning: true })
         {
-            openAnimation.Stop();
+            openAnimation.Value.Stop();
             OnStoppedOpenAnimation();
         }
         openAnimation = null;
@@ -224,7 +224,7 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     {
         if (closeAnimation is { IsRunning: true })
         {
-            closeAnimation.Stop();
+            closeAnimation.Value.Stop();
             OnStoppedCloseAnimation();
         }
         closeAnimation = null;
