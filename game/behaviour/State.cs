@@ -122,6 +122,34 @@ public class State<T>
         }
     }
 
+    /// <summary>
+    /// For a machine built again: empties the edges (keeping their array) and puts every field back as a new state
+    /// of the class has it; false, and nothing changed, when the class's states cannot be reused.
+    /// </summary>
+    internal bool ResetForReuse()
+    {
+        if (!StateReset<T>.TryApply(this))
+        {
+            return false;
+        }
+        // This class's own fields, as a new state has them (a field added here must be put back here as well).
+        Array.Clear(edges, 0, edgeCount);
+        edgeCount = 0;
+        character = null;
+        animationComponent = null;
+        battleUIComponent = null;
+        buffComponent = null;
+        keepDistanceComponent = null;
+        renderComponent = null;
+        runComponent = null;
+        skillComponent = null;
+        statComponent = null;
+        stealComponent = null;
+        talkUIComponent = null;
+        fsm = null;
+        return true;
+    }
+
     /// <summary>Removes the edge for the trigger; nothing happens when there is none.</summary>
     public void RemoveTransaction(T trigger)
     {

@@ -17,6 +17,12 @@ public class StateMachine<T> : Component
     internal const int MaxPassesPerChange = 64;
 
     private readonly List<State<T>> stateList = [];
+    // The states of the graphs built before, no longer in the graph nor current: a graph built again takes them
+    // back, reset, in place of new ones of their class (a pooled actor's machine is built again at every spawn).
+    private readonly List<State<T>> former = [];
+    // The states of destroyed machines (a closed stage's), reset, by class: a graph built for the first time takes
+    // them before making new ones. Per thread, as machines are built on their world's thread.
+    [ThreadStatic] private static Dictionary<Type, Stack<State<T>>>? spareStates;
     private List<NextState> queue = [];
     // The queue being applied; swapped with the queue so posts made meanwhile land in an empty one.
     private List<NextState> applied = [];
@@ -73,20 +79,30 @@ public class StateMachine<T> : Component
     /// <summary>
     /// Builds the graph: machine classes call the base first, then add their states and edges. The base drops
     /// the old states, clears the pause and resets the state time; the current state and the queue stay, since
-    /// <see cref="Play"/> follows.
+    /// <see cref="Play"/> follows. The old states other than the current one are kept for the new graph to reuse.
     /// </summary>
     public virtual void Initialize()
     {
         initialized = true;
+        foreach (var state in stateList)
+        {
+            if (state != current)
+            {
+                former.Add(state);
+            }
+        }
         stateList.Clear();
         isPause = false;
         stateTime = 0f;
     }
 
-    /// <summary>Creates a state bound to the actor on this object, adds it, and makes it the start state when asked.</summary>
+    /// <summary>
+    /// Creates a state bound to the actor on this object (or takes a former state of the class, reset to be as a
+    /// new one), adds it, and makes it the start state when asked.
+    /// </summary>
     public U AddState<U>(bool isStartState = false) where U : State<T>, new()
     {
-        var state = new U();
+        var state = Former<U>() ?? new U();
         var owner = Get<Character>();
         if (owner is null)
         {
@@ -100,6 +116,46 @@ public class StateMachine<T> : Component
             startState = state;
         }
         return state;
+    }
+
+    private U? Former<U>() where U : State<T>
+    {
+        for (int i = 0; i < former.Count; i++)
+        {
+            if (former[i].GetType() == typeof(U))
+            {
+                var state = (U)former[i];
+                former.RemoveAt(i);
+                return state.ResetForReuse() ? state : null;
+            }
+        }
+        return spareStates is not null && spareStates.TryGetValue(typeof(U), out var spare) && spare.TryPop(out var kept) ? (U)kept : null;
+    }
+
+    /// <summary>Hands the states, other than the current one, to the graphs built after it, reset so that they hold on to nothing.</summary>
+    protected override void OnDestroyed()
+    {
+        Spare(stateList);
+        Spare(former);
+        stateList.Clear();
+        former.Clear();
+    }
+
+    private void Spare(List<State<T>> states)
+    {
+        foreach (var state in states)
+        {
+            if (state == current || !state.ResetForReuse())
+            {
+                continue;
+            }
+            spareStates ??= [];
+            if (!spareStates.TryGetValue(state.GetType(), out var spare))
+            {
+                spareStates[state.GetType()] = spare = new Stack<State<T>>();
+            }
+            spare.Push(state);
+        }
     }
 
     /// <summary>The first state, in the order added, that is a <typeparamref name="U"/> or derives from it; none when there is none.</summary>
@@ -139,6 +195,11 @@ public class StateMachine<T> : Component
             return;
         }
         queue.Clear();
+        // A current state left over from a graph built before goes to the former states once it is current no more.
+        if (current is { } left && left != startState && !stateList.Contains(left) && !former.Contains(left))
+        {
+            former.Add(left);
+        }
         currState = startState;
         currState.Enter(startArgument);
     }

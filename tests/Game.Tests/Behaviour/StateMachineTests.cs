@@ -377,6 +377,91 @@ public class StateMachineTests
         Assert.Same(fsm.idle, fsm.currState);
     }
 
+    [Fact]
+    public void A_graph_built_again_takes_back_its_former_states_as_new_ones()
+    {
+        using var rig = new MachineRig();
+        var owner = new Entity("reused");
+        var actor = owner.Add<TestActor>();
+        var fsm = owner.Add<ReuseFsm>();
+        fsm.Play();
+        var (start, other, listed) = (fsm.first, fsm.second, fsm.listed);
+        other.entered = 5;
+        other.threshold = 9f;
+        other.AddTransaction(T.Move, start);
+        listed.seen.Add(1);
+
+        fsm.Initialize();
+
+        // The current state waits for Play; the other one comes back blank and bound; a state whose new ones hold
+        // a list of their own is not taken back.
+        Assert.Same(other, fsm.first);
+        Assert.Equal((0, 2.5f), (other.entered, other.threshold));
+        Assert.Null(other.GetNext(T.Move));
+        Assert.Same(actor, other.character);
+        Assert.Same(fsm, other.fsm);
+        Assert.NotSame(start, fsm.second);
+        Assert.NotSame(listed, fsm.listed);
+        Assert.Empty(fsm.listed.seen);
+
+        fsm.Play();
+        fsm.Initialize();
+        Assert.Contains(start, fsm.states);
+    }
+
+    [Fact]
+    public void A_destroyed_machine_hands_its_states_to_the_next_one_built()
+    {
+        using var rig = new MachineRig();
+        var gone = new Entity("gone");
+        gone.Add<TestActor>();
+        var fsm = gone.Add<ReuseFsm>();
+        fsm.Play();
+        var other = fsm.second;
+        other.entered = 3;
+        fsm.DestroyNow();
+
+        var next = new Entity("next");
+        var actor = next.Add<TestActor>();
+        var built = next.Add<ReuseFsm>();
+
+        var taken = Assert.Single(built.states, s => ReferenceEquals(s, other));
+        Assert.Same(actor, taken.character);
+        Assert.Same(built, taken.fsm);
+        Assert.Equal(0, other.entered);
+    }
+
+    /// <summary>A state with values of its own, as a new one of the class has them.</summary>
+    public sealed class CountingProbe : State<T>
+    {
+        public int entered;
+        public float threshold = 2.5f;
+
+        public override void Enter(object? argument) => entered++;
+    }
+
+    /// <summary>A state whose new ones each make a list.</summary>
+    public sealed class ListProbe : State<T>
+    {
+        public readonly List<int> seen = [];
+    }
+
+    /// <summary>Two counting states (the first the start) and a listing one.</summary>
+    public sealed class ReuseFsm : StateMachine<T>
+    {
+        public CountingProbe first = null!;
+        public CountingProbe second = null!;
+        public ListProbe listed = null!;
+
+        public override void Initialize()
+        {
+            base.Initialize();
+            first = AddState<CountingProbe>(isStartState: true);
+            second = AddState<CountingProbe>();
+            listed = AddState<ListProbe>();
+        }
+    }
+
     /// <summary>Idle -Talk-> C, and C -Stop-> Idle; detaching removes both.</summary>
     private sealed class TalkBehaviour : StateMachineBehaviour<T>
     {
