@@ -17,7 +17,8 @@ internal sealed class PotionDrinker(ScreenView view, Action<string> say, PilotTh
     /// <summary>True when the thumb tapped the potion button this look.</summary>
     public bool Drink(HeroSight hero, GameScene scene)
     {
-        if (hero.HpRate is not { } rate || rate >= PotionHpRate || scene.mainCanvas?.potionButton is not { IsReady: true } button)
+        // The button first: it shows only at half health, and the hero's health is a sum over his gear.
+        if (scene.mainCanvas?.potionButton is not { IsReady: true } button || hero.HpRate is not { } rate || rate >= PotionHpRate)
         {
             return false;
         }

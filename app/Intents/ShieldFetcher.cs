@@ -20,21 +20,20 @@ internal sealed class ShieldFetcher(World world, ScreenView view, Action<string>
     /// <summary>True while he walks to a shield; <paramref name="want"/> is his way to it then.</summary>
     public bool Fetch(HeroSight hero, ref int want)
     {
+        // The shields lying are looked at before the hero's own: whether he carries one is a walk of his model,
+        // needed only when one lies within reach.
         ItemSight? best = null;
-        if (!hero.HasShield)
+        float bestDistance = ShieldFetchDistance;
+        foreach (var lying in view.Shields)
         {
-            float bestDistance = ShieldFetchDistance;
-            foreach (var lying in view.Shields)
+            float d = MathF.Abs(lying.X - hero.X);
+            if (lying.IsShown && d < bestDistance && unreachableShield?.IsSame(lying) != true)
             {
-                float d = MathF.Abs(lying.X - hero.X);
-                if (lying.IsShown && d < bestDistance && unreachableShield?.IsSame(lying) != true)
-                {
-                    best = lying;
-                    bestDistance = d;
-                }
+                best = lying;
+                bestDistance = d;
             }
         }
-        if (best is null)
+        if (best is null || hero.HasShield)
         {
             fetching = false;
             return false;
