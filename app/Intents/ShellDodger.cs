@@ -31,9 +31,9 @@ internal sealed class ShellDodger(ScreenView view, Action<string> say, PilotThum
     // True while a cannon soldier has warned of its shot or is firing it.
     private bool ShellWarned()
     {
-        foreach (var m in view.Actors)
+        foreach (var m in view.OfKind<ManStandardCannon>())
         {
-            if (m.IsMonster && m.Is<ManStandardCannon>() && !m.IsDestroyed && !m.IsDead
+            if (m.IsMonster && !m.IsDestroyed && !m.IsDead
                 && m.ActiveSkill is SkillCannon_02_Charging { isWarned: true } or SkillCannon_02_Fire)
             {
                 return true;

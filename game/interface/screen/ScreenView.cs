@@ -27,6 +27,13 @@ public sealed class ScreenView(World world)
     private int doorsAt = -1;
     private int look;
 
+    // The actors' list changes seldom (a spawn, a death's clean-up): it counts its changes, and the actors of a kind
+    // are sorted out again only after one, not at every read.
+    private int roster;
+    private int monsterCount;
+    private readonly List<Kind> kinds = [];
+    private static int kindCount;
+
     /// <summary>The hero, or null while there is none.</summary>
     public HeroSight? Hero => CharacterManager.Current?.Pimo is { } pimo ? new HeroSight(pimo) : null;
 
@@ -84,9 +91,9 @@ public sealed class ScreenView(World world)
     /// <summary>The first actor of the kind that is neither destroyed nor dead (monsters first), or null.</summary>
     public ActorSight? FirstLive<T>() where T : Character
     {
-        foreach (var actor in Actors)
+        foreach (var actor in OfKind<T>())
         {
-            if (actor.Is<T>() && !actor.IsDestroyed && !actor.IsDead)
+            if (!actor.IsDestroyed && !actor.IsDead)
             {
                 return actor;
             }
@@ -94,23 +101,60 @@ public sealed class ScreenView(World world)
         return null;
     }
 
+    /// <summary>The actors of the kind as of the last look, in the order of <see cref="Actors"/>.</summary>
+    public ReadOnlySpan<ActorSight> OfKind<T>() where T : Character
+    {
+        int id = KindId<T>.Value;
+        while (kinds.Count <= id)
+        {
+            kinds.Add(new Kind());
+        }
+        var kind = kinds[id];
+        if (kind.Roster != roster)
+        {
+            kind.Roster = roster;
+            kind.Actors.Clear();
+            foreach (var actor in Actors)
+            {
+                if (actor.Is<T>())
+                {
+                    kind.Actors.Add(actor);
+                }
+            }
+        }
+        return CollectionsMarshal.AsSpan(kind.Actors);
+    }
+
     /// <summary>Starts a look at the screen: takes the actors and the obstacles afresh, and lets the other lists go stale.</summary>
     public void Look()
     {
         look++;
-        actors.Clear();
+        int count = 0;
+        int monsters = 0;
+        bool changed = false;
         if (CharacterManager.Current is { } registry)
         {
-            var monsters = registry.Monsters;
-            for (int i = 0; i < monsters.Count; i++)
+            var listed = registry.Monsters;
+            for (int i = 0; i < listed.Count; i++)
             {
-                actors.Add(new ActorSight(monsters[i], isMonster: true));
+                changed |= Put(count++, new ActorSight(listed[i], isMonster: true));
             }
+            monsters = count;
             var npcs = registry.Npcs;
             for (int i = 0; i < npcs.Count; i++)
             {
-                actors.Add(new ActorSight(npcs[i], isMonster: false));
+                changed |= Put(count++, new ActorSight(npcs[i], isMonster: false));
             }
+        }
+        if (count < actors.Count)
+        {
+            actors.RemoveRange(count, actors.Count - count);
+            changed = true;
+        }
+        if (changed || monsters != monsterCount)
+        {
+            monsterCount = monsters;
+            roster++;
         }
         obstacles.Clear();
         if (RunCamelStage.Current?.lastStone is { } rock)
@@ -122,6 +166,22 @@ public sealed class ScreenView(World world)
         {
             obstacles.Add(new ObstacleSight(logs[i]));
         }
+    }
+
+    // Writes the actor at its place in the list; true when another stood there.
+    private bool Put(int index, ActorSight actor)
+    {
+        if (index == actors.Count)
+        {
+            actors.Add(actor);
+            return true;
+        }
+        if (actors[index] == actor)
+        {
+            return false;
+        }
+        actors[index] = actor;
+        return true;
     }
 
     private List<JailDoor> DoorsOf(JailMonsterSpawner jail)
@@ -137,6 +197,18 @@ public sealed class ScreenView(World world)
             doorsOf = null;
         }
         return jailDoors;
+    }
+
+    private sealed class Kind
+    {
+        public readonly List<ActorSight> Actors = [];
+        public int Roster = -1;
+    }
+
+    // A small number per actor class, the index of its list of actors.
+    private static class KindId<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref kindCount) - 1;
     }
 
     // The running ones of a kind, taken at the first read of a look: the kind's count joins the world's systems

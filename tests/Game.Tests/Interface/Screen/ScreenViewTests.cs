@@ -43,6 +43,31 @@ public sealed class ScreenViewTests : IDisposable
     }
 
     [Fact]
+    public void The_actors_of_a_kind_follow_the_registry_at_the_next_look_even_when_its_length_stays()
+    {
+        w.World.StepSeconds(3f);
+        var monsters = CharacterManager.Current!.Monsters;
+        var first = monsters[0];
+        var view = new ScreenView(w.World);
+        view.Look();
+        Assert.Null(view.FirstLive<Pimo>());
+        int ofItsKind = view.OfKind<Character>().Length;
+
+        // One actor in another's place: the list keeps its length, and the kinds are sorted out again.
+        monsters[0] = w.Pimo;
+        Assert.Null(view.FirstLive<Pimo>());
+        view.Look();
+        Assert.Equal(w.Pimo.currPosition.X, view.FirstLive<Pimo>()!.Value.X);
+        Assert.True(view.FirstLive<Pimo>()!.Value.IsMonster);
+
+        monsters[0] = first;
+        monsters.RemoveAt(monsters.Count - 1);
+        view.Look();
+        Assert.Null(view.FirstLive<Pimo>());
+        Assert.Equal(ofItsKind - 1, view.OfKind<Character>().Length);
+    }
+
+    [Fact]
     public void A_thrown_shield_lies_in_view_and_the_hero_shows_it_in_hand_once_taken_back()
     {
         Singleton<SaveData>.Instance!.SetEquip(EquipType.Shield, WornShield);
