@@ -34,6 +34,11 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     private int dragFrame = -1;
     private float watchUntil = float.NaN;
 
+    private readonly List<PickerColumn> wheels = [];
+
+    // The drop the hero walks to, kept while it lies there.
+    private EscapeStageDropItem? lying;
+
     /// <summary>Steps done in the current room.</summary>
     public int StepsDone => next;
 
@@ -196,9 +201,10 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
 
     private static InteractiveObject? ActiveObjectOf(Entity target)
     {
-        foreach (var thing in target.GetAll<InteractiveObject>())
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (thing is { Enabled: true, IsDestroyed: false })
+            if (components[i] is InteractiveObject { Enabled: true, IsDestroyed: false } thing)
             {
                 return thing;
             }
@@ -302,8 +308,11 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         {
             return;
         }
-        var columns = dial.Columns.ToArray();
-        for (int i = 0; i < columns.Length && i < digits.Length; i++)
+        // A copy: the picker refills its own list at each read, which a drag's notices may make.
+        var columns = wheels;
+        columns.Clear();
+        columns.AddRange(dial.Columns);
+        for (int i = 0; i < columns.Count && i < digits.Length; i++)
         {
             var column = columns[i];
             int want = IndexOfDigit(column, digits[i]);
@@ -338,14 +347,9 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             Done($"picked up {itemName}");
             return;
         }
-        EscapeStageDropItem? lying = null;
-        foreach (var drop in world.FindAll<EscapeStageDropItem>())
+        if (lying is not { IsRunning: true } || lying.Entity.Name != itemName)
         {
-            if (drop is { IsRunning: true } && drop.Entity.Name == itemName)
-            {
-                lying = drop;
-                break;
-            }
+            lying = Lying(itemName);
         }
         if (lying is null)
         {
@@ -359,6 +363,24 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             return;
         }
         Hold(canvas, dx < 0f ? -1 : 1);
+    }
+
+    // The drop of that name lying in the room, or null. Drops come from the item pool: its copies are looked at, not
+    // every entity of the world.
+    private static EscapeStageDropItem? Lying(string itemName)
+    {
+        if (VelkoPoolManager.Item?.Pool.Spawned is not { } copies)
+        {
+            return null;
+        }
+        for (int i = 0; i < copies.Count; i++)
+        {
+            if (copies[i].Get<EscapeStageDropItem>() is { IsRunning: true } drop && drop.Entity.Name == itemName)
+            {
+                return drop;
+            }
+        }
+        return null;
     }
 
     // An item that acts when picked from the bar (a throw) is tapped once; the step ends when its button has gone.
@@ -466,7 +488,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         var items = column.Items;
         for (int i = 0; i < items.Count; i++)
         {
-            if (items[i].Name.EndsWith("_" + digit, StringComparison.Ordinal))
+            if (items[i].Name is [.., '_', var last] && last == digit)
             {
                 return i;
             }
