@@ -35,7 +35,21 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
     public bool TownDone { get; private set; }
 
     /// <summary>Whether a good seen in the town's shops is lacking and affordable with the money the hero has.</summary>
-    public bool WantsTown() => Town.Length > 0 && seen.Any(g => g.Value.Price <= journal.Money && Lacks(g.Key, g.Value));
+    public bool WantsTown()
+    {
+        if (Town.Length == 0)
+        {
+            return false;
+        }
+        foreach (var (key, good) in seen)
+        {
+            if (good.Price <= journal.Money && Lacks(key, good))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>One look at the screen; true while the town's talk or shop keeps the thumb busy.</summary>
     public bool Act()

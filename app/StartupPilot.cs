@@ -354,9 +354,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             listRead = true;
             Say("stage list: " + string.Join(", ", rows.Select(r => $"{r.index?.PlainText} {r.title?.PlainText}{(r == selector.selectedItem ? " (selected)" : string.Empty)}")));
         }
-        var row = travelTo!.Length > 0
-            ? rows.Find(r => r.SceneName == travelTo)
-            : rows.Find(r => r.IconNames.Contains("StageIcon_01")) ?? selector.selectedItem;
+        var row = travelTo!.Length > 0 ? RowOf(rows, travelTo) : TownRow(rows) ?? selector.selectedItem;
         if (row is null && travelTo == resumedTo && selector.selectedItem is { } furthest)
         {
             // Back from shopping to a stage the list does not show: the player takes the stage that led there.
@@ -386,13 +384,38 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
                 press.Tap();
                 return;
             }
-            Tap(row.Get<UIButton>(), $"stage list's row '{row.title?.PlainText}'");
+            Tap(row.Get<UIButton>(), "stage list's row", row.title?.PlainText);
             return;
         }
         Say($"go to {row.title?.PlainText} ('{row.SceneName}') through the stage list");
         Tap(selector.acceptButton, "stage list's accept button");
         travelTo = null;
         listRead = false;
+    }
+
+    private static StageListItem? RowOf(List<StageListItem> rows, string sceneName)
+    {
+        foreach (var row in rows)
+        {
+            if (row.SceneName == sceneName)
+            {
+                return row;
+            }
+        }
+        return null;
+    }
+
+    // The town's row is the one with the town icon.
+    private static StageListItem? TownRow(List<StageListItem> rows)
+    {
+        foreach (var row in rows)
+        {
+            if (row.ShowsIcon("StageIcon_01"))
+            {
+                return row;
+            }
+        }
+        return null;
     }
 
     private string? Covered(Entity target)
@@ -455,12 +478,15 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             ? "(no status window)"
             : string.Join(", ", new[] { stat.currHp, stat.maxHp, stat.attackPower, stat.otherStat }.Select(l => l?.PlainText ?? "?"));
 
-    /// <summary>Taps a control where it shows on screen, as a finger would; whatever is on top there takes it.</summary>
-    private void Tap(Pressable? control, string what)
+    /// <summary>
+    /// Taps a control where it shows on screen, as a finger would; whatever is on top there takes it. The control is
+    /// named (<paramref name="what"/>, then <paramref name="name"/> in quotes) only in a line saying the tap failed.
+    /// </summary>
+    private void Tap(Pressable? control, string what, string? name = null)
     {
         if (control is not { IsRunning: true })
         {
-            Say($"could not tap the {what}: it is not on screen");
+            Say($"could not tap the {Named(what, name)}: it is not on screen");
             return;
         }
         if (pointer.IsPressed)
@@ -473,13 +499,15 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             : control.Tap() ? control.Entity : null;
         if (hit is null)
         {
-            Say($"could not tap the {what}");
+            Say($"could not tap the {Named(what, name)}");
         }
         else if (!Within(hit, control.Entity))
         {
-            Say($"could not tap the {what}: '{hit.Name}' covers it");
+            Say($"could not tap the {Named(what, name)}: '{hit.Name}' covers it");
         }
     }
+
+    private static string Named(string what, string? name) => name is null ? what : $"{what} '{name}'";
 
     private static bool Within(Entity hit, Entity target)
     {

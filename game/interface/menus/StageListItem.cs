@@ -105,6 +105,20 @@ public sealed class StageListItem : Component
     public IEnumerable<string> IconNames =>
         (gridLayoutGroup?.Entity ?? Entity).Children.Where(c => c.ActiveOwn).Select(c => c.Get<Picture>()?.Sprite?.Name ?? string.Empty);
 
+    /// <summary>True when one of the shown icons is the sprite of that name; a look that makes nothing.</summary>
+    public bool ShowsIcon(string spriteName)
+    {
+        var icons = (gridLayoutGroup?.Entity ?? Entity).Children;
+        for (int i = 0; i < icons.Count; i++)
+        {
+            if (icons[i].ActiveOwn && (icons[i].Get<Picture>()?.Sprite?.Name ?? string.Empty) == spriteName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public void OnClicked() => Selected();
 
     /// <summary>Asks the list to select this row; when it does, the background starts blinking.</summary>

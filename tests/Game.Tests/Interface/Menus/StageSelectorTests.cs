@@ -88,6 +88,9 @@ public sealed class StageSelectorTests : IDisposable
         Assert.Equal(["Cinematic_47", "A", "B", "C"], rows.Select(r => r.SceneName));
         Assert.Equal(first, rows.Take(3).Select(r => r.Entity));
         Assert.Equal(["StageIcon_01"], rows[2].IconNames);
+        Assert.True(rows[2].ShowsIcon("StageIcon_01"));
+        // The icons put away are no longer shown.
+        Assert.False(rows[2].ShowsIcon("StageIcon_08"));
         Assert.Equal(icons, rows[2].gridLayoutGroup!.Entity.ChildCount);
         Assert.Equal(["StageIcon_03"], rows[3].IconNames);
         Assert.Same(rows[3], selector.selectedItem);
