@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Kiln;
@@ -16,7 +17,11 @@ namespace Kiln;
 /// pooled copy respawned) it starts new pairs with an enter, even within the same frame;</item>
 /// <item>each notice goes first to the entity of the collider created earlier, then to the other's; pairs are handled
 /// in the creation order of their colliders (the earlier one first, then the later one);</item>
-/// <item>nothing is evaluated without a fixed step, so notices freeze at time scale 0.</item>
+/// <item>nothing is evaluated without a fixed step, so notices freeze at time scale 0;</item>
+/// <item>a side listens when some component of its entity hears notices and its collider is <see cref="Zone.Listening"/>.
+/// A pair in which neither side listens at the evaluation is not followed (nobody would hear of it); once a side
+/// starts to listen, its pairs of the evaluation before are found again from that evaluation's shapes, so it hears
+/// of them as though they had been followed all along.</item>
 /// </list>
 /// A change made by a notice (a move, a deactivation, a new collider) is seen at the next evaluation; a side
 /// switched off by an earlier notice of the same evaluation is skipped.
@@ -24,7 +29,19 @@ namespace Kiln;
 public sealed class TriggerSystem : WorldSystem
 {
     private readonly List<Zone> colliders = [];
-    private readonly List<Zone> taking = [];
+    private List<Zone> taking = [];
+    // The last evaluation's colliders and their captured state, kept for a collider that starts to listen: its
+    // pairs of then, not followed while nobody listened, are found again from them.
+    private List<Zone> tookLast = [];
+    private AxisBox[] lastBoxOf = new AxisBox[64];
+    private bool[] lastTriggerOf = new bool[64];
+    private Taken[] lastTakenOf = new Taken[64];
+    // The colliders that listen at this evaluation and took part in the last one without listening, by their
+    // places then.
+    private readonly List<int> woken = [];
+    private readonly List<Contact> found = [];
+    private readonly List<Contact> merged = [];
+    private bool[] wokenLast = new bool[64];
     private List<Contact> contacts = [];
     private List<Contact> next = [];
     private int[] starts = new int[64];
@@ -46,8 +63,12 @@ public sealed class TriggerSystem : WorldSystem
     // The component changes counted by the world at this step's capture: while it still stands, the kinds of
     // notice each side heard then are the kinds it hears now.
     private int changesAtCapture;
-    private readonly List<Open> openTriggers = [];
-    private readonly List<Open> openSolids = [];
+    // Colliders open along x, by whether they are triggers and whether they listen: a pair needs a trigger and a
+    // listening side, so most colliders of a crowd (solid and deaf) are met by the few listening triggers only.
+    private readonly List<Open> openHearingTriggers = [];
+    private readonly List<Open> openDeafTriggers = [];
+    private readonly List<Open> openHearingSolids = [];
+    private readonly List<Open> openDeafSolids = [];
 
     private enum Kind
     {
@@ -61,16 +82,16 @@ public sealed class TriggerSystem : WorldSystem
     private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB, int OrderA, int OrderB, int HearsA, int HearsB);
 
     // A taken collider's sphere (centre and radius; unused for a box), whether it is one, its life, its creation
-    // place and the kinds of notice its entity's listeners hear.
+    // place and the kinds of notice its entity's listeners hear (none while it is not listening).
     private readonly record struct Taken(Vector4 Sphere, bool IsSphere, int Generation, int Order, int Hears);
 
     /// <summary>The colliders made so far and not destroyed, in creation order.</summary>
     public IReadOnlyList<Zone> Zones => colliders;
 
-    /// <summary>The number of pairs overlapping at the last evaluation.</summary>
+    /// <summary>The number of pairs overlapping at the last evaluation in which some side listens.</summary>
     public int ContactCount => contacts.Count;
 
-    /// <summary>Whether the two colliders were an overlapping pair at the last evaluation.</summary>
+    /// <summary>Whether the two colliders were an overlapping pair at the last evaluation, listened to or not.</summary>
     public bool AreTouching(Zone a, Zone b)
     {
         foreach (var c in contacts)
@@ -80,7 +101,18 @@ public sealed class TriggerSystem : WorldSystem
                 return c.A.generation == c.GenerationA && c.B.generation == c.GenerationB;
             }
         }
-        return false;
+        // A pair nobody listened to is not followed: it is read from the evaluation's shapes.
+        int atA = a.takenAt;
+        int atB = b.takenAt;
+        if (atA < 0 || atB < 0 || atA == atB || atA >= taking.Count || atB >= taking.Count || taking[atA] != a || taking[atB] != b)
+        {
+            return false;
+        }
+        ref readonly var takenA = ref takenOf[atA];
+        ref readonly var takenB = ref takenOf[atB];
+        return takenA.Hears == 0 && takenB.Hears == 0 && (triggerOf[atA] || triggerOf[atB])
+            && a.generation == takenA.Generation && b.generation == takenB.Generation
+            && Meets(boxOf[atA], boxOf[atB]) && Meet(takenOf, atA, boxOf[atA], atB, boxOf[atB]);
     }
 
     internal void Add(Zone c)
@@ -106,19 +138,33 @@ public sealed class TriggerSystem : WorldSystem
     public override void AfterTick()
     {
         Collect();
+        if (woken.Count > 0)
+        {
+            FindWokenPairs();
+        }
         Deliver();
         (contacts, next) = (next, contacts);
         next.Clear();
     }
 
-    // The overlapping pairs of this step, sorted by the creation order of both sides; no notice runs here.
+    // The overlapping pairs of this step in which some side listens, sorted by the creation order of both sides;
+    // no notice runs here.
     private void Collect()
     {
+        (taking, tookLast) = (tookLast, taking);
+        (boxOf, lastBoxOf) = (lastBoxOf, boxOf);
+        (triggerOf, lastTriggerOf) = (lastTriggerOf, triggerOf);
+        (takenOf, lastTakenOf) = (lastTakenOf, takenOf);
         taking.Clear();
+        woken.Clear();
         pairCount = 0;
         changesAtCapture = World.componentChanges;
         int count = 0;
+        // The last start along x of a trigger, of a listening trigger and of any listening collider: an open box
+        // is kept only while a later one may still pair with it.
         float lastTriggerStart = float.NegativeInfinity;
+        float lastHearingTriggerStart = float.NegativeInfinity;
+        float lastHearingStart = float.NegativeInfinity;
         var zones = CollectionsMarshal.AsSpan(colliders);
         for (int z = 0; z < zones.Length; z++)
         {
@@ -127,54 +173,107 @@ public sealed class TriggerSystem : WorldSystem
             {
                 ReadAhead(zones, z);
             }
-            if (c.IsRunning)
+            int last = c.takenAt;
+            if (!c.IsRunning)
             {
-                c.Capture();
-                taking.Add(c);
-                if (sweepStarts.Length == count)
+                c.takenAt = -1;
+                continue;
+            }
+            c.Capture();
+            taking.Add(c);
+            if (sweepStarts.Length == count)
+            {
+                Array.Resize(ref sweepStarts, count * 2);
+                Array.Resize(ref sweepOrder, count * 2);
+            }
+            if (boxOf.Length == count)
+            {
+                Array.Resize(ref boxOf, count * 2);
+                Array.Resize(ref triggerOf, count * 2);
+                Array.Resize(ref takenOf, count * 2);
+            }
+            int hears = c.listening ? KindsHeard(c) : 0;
+            float from = c.cachedBounds.Min.X;
+            sweepStarts[count] = from;
+            sweepOrder[count] = count;
+            boxOf[count] = c.cachedBounds;
+            triggerOf[count] = c.isTrigger;
+            takenOf[count] = c is SphereZone sphere
+                ? new Taken(new Vector4(sphere.cachedCenter, sphere.cachedRadius), true, c.generation, c.creationIndex, hears)
+                : new Taken(default, false, c.generation, c.creationIndex, hears);
+            if (hears != 0 && last >= 0 && lastTakenOf[last].Hears == 0)
+            {
+                woken.Add(last);
+            }
+            c.takenAt = count;
+            count++;
+            if (c.isTrigger && from > lastTriggerStart)
+            {
+                lastTriggerStart = from;
+            }
+            if (hears != 0)
+            {
+                if (from > lastHearingStart)
                 {
-                    Array.Resize(ref sweepStarts, count * 2);
-                    Array.Resize(ref sweepOrder, count * 2);
-                    Array.Resize(ref boxOf, count * 2);
-                    Array.Resize(ref triggerOf, count * 2);
-                    Array.Resize(ref takenOf, count * 2);
+                    lastHearingStart = from;
                 }
-                sweepStarts[count] = c.cachedBounds.Min.X;
-                sweepOrder[count] = count;
-                boxOf[count] = c.cachedBounds;
-                triggerOf[count] = c.isTrigger;
-                takenOf[count] = c is SphereZone sphere
-                    ? new Taken(new Vector4(sphere.cachedCenter, sphere.cachedRadius), true, c.generation, c.creationIndex, KindsHeard(c))
-                    : new Taken(default, false, c.generation, c.creationIndex, KindsHeard(c));
-                count++;
-                if (c.isTrigger && c.cachedBounds.Min.X > lastTriggerStart)
+                if (c.isTrigger && from > lastHearingTriggerStart)
                 {
-                    lastTriggerStart = c.cachedBounds.Min.X;
+                    lastHearingTriggerStart = from;
                 }
             }
         }
-        // Sweep along x, keeping open only what a later box can still meet. A pair needs a trigger, and a crowd is
-        // mostly solid colliders, so each box is tested against the open triggers only; a trigger is tested against
-        // the open solids too. The sort is of plain keys, so the colliders themselves are read only for the pairs
-        // that meet along x.
+        // Sweep along x, keeping open only what a later box can still meet. A pair needs a trigger and a listening
+        // side, and a crowd is mostly deaf solid colliders, so such a box is tested against the open listening
+        // triggers only. The sort is of plain keys, so the colliders themselves are read only for the pairs that
+        // meet along x.
         Array.Sort(sweepStarts, sweepOrder, 0, count);
-        openTriggers.Clear();
-        openSolids.Clear();
+        openHearingTriggers.Clear();
+        openDeafTriggers.Clear();
+        openHearingSolids.Clear();
+        openDeafSolids.Clear();
         for (int i = 0; i < count; i++)
         {
             int at = sweepOrder[i];
             ref readonly var boundsA = ref boxOf[at];
             float from = sweepStarts[i];
-            MeetOpen(at, boundsA, from, openTriggers);
-            if (triggerOf[at])
+            bool trigger = triggerOf[at];
+            bool hearing = takenOf[at].Hears != 0;
+            MeetOpen(at, boundsA, from, openHearingTriggers);
+            if (hearing)
             {
-                MeetOpen(at, boundsA, from, openSolids);
-                openTriggers.Add(new Open(boundsA, at));
+                MeetOpen(at, boundsA, from, openDeafTriggers);
+                if (trigger)
+                {
+                    MeetOpen(at, boundsA, from, openHearingSolids);
+                    MeetOpen(at, boundsA, from, openDeafSolids);
+                }
             }
-            else if (from <= lastTriggerStart)
+            else if (trigger)
             {
-                // A trigger may still start at or after this one.
-                openSolids.Add(new Open(boundsA, at));
+                MeetOpen(at, boundsA, from, openHearingSolids);
+            }
+            if (trigger)
+            {
+                if (hearing)
+                {
+                    openHearingTriggers.Add(new Open(boundsA, at));
+                }
+                else if (from <= lastHearingStart)
+                {
+                    openDeafTriggers.Add(new Open(boundsA, at));
+                }
+            }
+            else if (hearing)
+            {
+                if (from <= lastTriggerStart)
+                {
+                    openHearingSolids.Add(new Open(boundsA, at));
+                }
+            }
+            else if (from <= lastHearingTriggerStart)
+            {
+                openDeafSolids.Add(new Open(boundsA, at));
             }
         }
         EmitInPairOrder();
@@ -187,7 +286,7 @@ public sealed class TriggerSystem : WorldSystem
     private static void ReadAhead(Span<Zone> zones, int at)
     {
         ref Zone first = ref MemoryMarshal.GetReference(zones);
-        MemoryAhead.Ask(ref System.Runtime.CompilerServices.Unsafe.Add(ref first, at + ReadAheadBy)!);
+        MemoryAhead.Ask(ref Unsafe.Add(ref first, at + ReadAheadBy)!);
         MemoryAhead.Ask(ref zones[at + (ReadAheadBy / 2)].entity);
     }
 
@@ -208,11 +307,11 @@ public sealed class TriggerSystem : WorldSystem
                 continue;
             }
             items[kept++] = o;
-            if (!boundsA.Intersects(o.Box))
+            if (!Meets(boundsA, o.Box))
             {
                 continue;
             }
-            if (Meet(atA, boundsA, o.At, o.Box))
+            if (Meet(takenOf, atA, boundsA, o.At, o.Box))
             {
                 AddPair(atA, o.At);
             }
@@ -220,12 +319,18 @@ public sealed class TriggerSystem : WorldSystem
         open.RemoveRange(kept, open.Count - kept);
     }
 
-    // The narrow test on the captured shapes, as the colliders' own: spheres by their centres' distance, a sphere
-    // and a box by the box's nearest point, two boxes by their overlap.
-    private bool Meet(int atA, in AxisBox boxA, int atB, in AxisBox boxB)
+    // The boxes' overlap, touching included, as AxisBox.Intersects has it: here in the pass's own loop.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Meets(in AxisBox a, in AxisBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    // The narrow test on the captured shapes (this evaluation's or the last one's), as the colliders' own: spheres
+    // by their centres' distance, a sphere and a box by the box's nearest point, two boxes by their overlap.
+    private static bool Meet(Taken[] shapes, int atA, in AxisBox boxA, int atB, in AxisBox boxB)
     {
-        ref readonly var a = ref takenOf[atA];
-        ref readonly var b = ref takenOf[atB];
+        ref readonly var a = ref shapes[atA];
+        ref readonly var b = ref shapes[atB];
         if (a.IsSphere && b.IsSphere)
         {
             float reach = a.Sphere.W + b.Sphere.W;
@@ -318,6 +423,67 @@ public sealed class TriggerSystem : WorldSystem
         }
     }
 
+    // The pairs of the last evaluation that were not followed because neither side listened, for the colliders that
+    // listen now and did not then: put among last step's pairs, in order, they give stays and exits as though they
+    // had been followed. Rare (a listener added, a collider turned back to listening), so tested one by one.
+    private void FindWokenPairs()
+    {
+        int lastCount = tookLast.Count;
+        if (wokenLast.Length < lastCount)
+        {
+            wokenLast = new bool[Math.Max(lastCount, wokenLast.Length * 2)];
+        }
+        foreach (int w in woken)
+        {
+            wokenLast[w] = true;
+        }
+        found.Clear();
+        foreach (int w in woken)
+        {
+            for (int j = 0; j < lastCount; j++)
+            {
+                // A pair with a side that listened then was followed; one between two woken sides is found once.
+                if (j == w || lastTakenOf[j].Hears != 0 || (wokenLast[j] && j < w) || !(lastTriggerOf[w] || lastTriggerOf[j])
+                    || !Meets(lastBoxOf[w], lastBoxOf[j]) || !Meet(lastTakenOf, w, lastBoxOf[w], j, lastBoxOf[j]))
+                {
+                    continue;
+                }
+                int e = Math.Min(w, j);
+                int l = Math.Max(w, j);
+                ref readonly var takenE = ref lastTakenOf[e];
+                ref readonly var takenL = ref lastTakenOf[l];
+                found.Add(new Contact(tookLast[e], tookLast[l], takenE.Generation, takenL.Generation, takenE.Order, takenL.Order, takenE.Hears, takenL.Hears));
+            }
+        }
+        foreach (int w in woken)
+        {
+            wokenLast[w] = false;
+        }
+        if (found.Count == 0)
+        {
+            return;
+        }
+        found.Sort(static (x, y) => Compare(x, y));
+        merged.Clear();
+        int i = 0;
+        int k = 0;
+        while (i < contacts.Count || k < found.Count)
+        {
+            if (k >= found.Count || (i < contacts.Count && Compare(contacts[i], found[k]) < 0))
+            {
+                merged.Add(contacts[i++]);
+            }
+            else
+            {
+                merged.Add(found[k++]);
+            }
+        }
+        contacts.Clear();
+        contacts.AddRange(merged);
+        merged.Clear();
+        found.Clear();
+    }
+
     // Walks last step's pairs and this step's together, both sorted, so every notice comes in pair order.
     private void Deliver()
     {
@@ -400,7 +566,7 @@ public sealed class TriggerSystem : WorldSystem
     // this kind of notice (the others would run the interface's empty body).
     private void Notify(Kind kind, Zone self, int generation, Zone other)
     {
-        if (self.generation != generation || (KindsHeard(self) & KindBit(kind)) == 0 || !self.IsRunning)
+        if (self.generation != generation || !self.listening || (KindsHeard(self) & KindBit(kind)) == 0 || !self.IsRunning)
         {
             return;
         }
@@ -412,7 +578,7 @@ public sealed class TriggerSystem : WorldSystem
         for (int k = 0; k < count; k++)
         {
             var (component, kinds) = listeners[k];
-            if ((kinds & bit) == 0 || !component.IsRunning || self.generation != generation || !self.IsRunning)
+            if ((kinds & bit) == 0 || !component.IsRunning || self.generation != generation || !self.listening || !self.IsRunning)
             {
                 continue;
             }

@@ -16,12 +16,24 @@ public abstract class Zone : Component
     internal int generation;
     internal bool listed;
     internal AxisBox cachedBounds;
+    internal bool listening = true;
+
+    // Its place among the colliders that took part in the trigger pass's last evaluation; -1 if it took none.
+    internal int takenAt = -1;
 
     // The entity's components that hear trigger notices, as of the component list's version seen.
     internal ZoneListeners listeners;
     internal int receiversSeen = -1;
 
     public bool IsTrigger { get => isTrigger; set => isTrigger = value; }
+
+    /// <summary>
+    /// Whether its entity's listeners are told of this collider's pairs (on by default). Turn it off while every
+    /// notice would be ignored (a shot that has already hit): the collider still meets others and their entities
+    /// are told, but a pair in which neither side listens costs next to nothing. Turned on again, its entity hears
+    /// from the next evaluation on, a pair that was already there as a stay.
+    /// </summary>
+    public bool Listening { get => listening; set => listening = value; }
 
     /// <summary>The world box around the shape, read now.</summary>
     public abstract AxisBox Bounds { get; }

@@ -380,6 +380,157 @@ public sealed class TriggerSystemTests : IDisposable
         }
     }
 
+    private sealed class EnterOnlyRecorder : Component, ITriggerNotice
+    {
+        public List<string> Log = null!;
+
+        public void OnZoneEnter(Zone other) => Log.Add($"{Name} enter {other.Entity.Name}");
+    }
+
+    [Fact]
+    public void A_side_that_starts_to_listen_hears_a_pair_already_there_as_a_stay()
+    {
+        var area = new Entity("Area");
+        area.Add<BoxZone>().IsTrigger = true;
+        var rock = new Entity("Rock") { Position = new Vector3(0.2f, 0f, 0f) };
+        var zone = rock.Add<SphereZone>();
+        zone.Listening = false;
+        rock.Add<Recorder>().Log = log;
+        Assert.Empty(Tick());
+        Assert.True(world.System<TriggerSystem>().AreTouching(area.Get<Zone>()!, zone));
+
+        zone.Listening = true;
+        Assert.Equal(["Rock stay Area"], Tick());
+        zone.Listening = false;
+        Assert.Empty(Tick());
+        rock.Position = new Vector3(5f, 0f, 0f);
+        Assert.Empty(Tick());
+        zone.Listening = true;
+        rock.Position = Vector3.Zero;
+        Assert.Equal(["Rock enter Area"], Tick());
+
+        // A listener added to a side nobody listened to hears the pair's stays, then its exit.
+        area.Add<Recorder>().Log = log;
+        zone.Listening = false;
+        Tick();
+        area.Get<Recorder>()!.DestroyNow();
+        Assert.Empty(Tick());
+        area.Add<Recorder>().Log = log;
+        Assert.Equal(["Area stay Rock"], Tick());
+        rock.Position = new Vector3(5f, 0f, 0f);
+        Assert.Equal(["Area exit Rock"], Tick());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Sides_that_do_not_listen_change_no_notice_and_no_pair(int seed)
+    {
+        // A crowd of solid colliders that hear nothing, triggers among them, listeners of every kind, of enters
+        // only or none, colliders turned to listening and back, listeners added and removed, colliders switched
+        // off and on between evaluations: the notices are those of following every pair.
+        var dice = new Random(seed);
+        var zones = new List<Zone>();
+        for (int i = 0; i < 240; i++)
+        {
+            var e = new Entity($"z{i}") { Position = new Vector3((float)((dice.NextDouble() * 16) - 8), (float)dice.NextDouble(), 0f) };
+            Zone zone;
+            if (i % 4 == 0)
+            {
+                var box = e.Add<BoxZone>();
+                box.Size = new Vector3(0.2f + (float)dice.NextDouble(), 1f, 1f);
+                zone = box;
+            }
+            else
+            {
+                var sphere = e.Add<SphereZone>();
+                sphere.Radius = 0.1f + (float)(dice.NextDouble() * 0.4);
+                zone = sphere;
+            }
+            zone.IsTrigger = dice.Next(6) == 0;
+            zone.Listening = dice.Next(3) != 0;
+            AddListener(e, dice.Next(4));
+            e.Add<Mover>().Speed = (float)(dice.NextDouble() - 0.5) * 0.2f;
+            zones.Add(zone);
+        }
+        var triggers = world.System<TriggerSystem>();
+        var before = new HashSet<(int, int)>();
+        int heardStays = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            var heard = Tick();
+            var now = new HashSet<(int, int)>();
+            for (int a = 0; a < zones.Count; a++)
+            {
+                for (int b = a + 1; b < zones.Count; b++)
+                {
+                    var za = zones[a];
+                    var zb = zones[b];
+                    bool pair = za.IsRunning && zb.IsRunning && (za.IsTrigger || zb.IsTrigger) && za.Overlaps(zb);
+                    if (pair)
+                    {
+                        now.Add((a, b));
+                    }
+                    Assert.True(pair == triggers.AreTouching(za, zb), $"step {step}: {za.Entity.Name} and {zb.Entity.Name}");
+                }
+            }
+            Assert.Equal(HeardNoticesOf(zones, before, now), heard);
+            heardStays += heard.Count(h => h.Contains(" stay ", StringComparison.Ordinal));
+            before = now;
+            for (int change = 0; change < 6; change++)
+            {
+                var zone = zones[dice.Next(zones.Count)];
+                switch (dice.Next(4))
+                {
+                    case 0: zone.Listening = !zone.Listening; break;
+                    case 1: AddListener(zone.Entity, dice.Next(4)); break;
+                    case 2: zone.Entity.Get<Recorder>()?.DestroyNow(); zone.Entity.Get<EnterOnlyRecorder>()?.DestroyNow(); break;
+                    default: zone.Entity.SetActive(!zone.Entity.ActiveOwn); break;
+                }
+            }
+        }
+        Assert.True(heardStays > 100, $"only {heardStays} stays heard: too few to test the pass");
+    }
+
+    private void AddListener(Entity e, int kind)
+    {
+        if (kind == 1)
+        {
+            e.Add<Recorder>().Log = log;
+        }
+        else if (kind == 2)
+        {
+            e.Add<EnterOnlyRecorder>().Log = log;
+        }
+    }
+
+    // As NoticesOf, each side telling only the components that hear the kind, while its collider listens.
+    private static List<string> HeardNoticesOf(List<Zone> zones, HashSet<(int, int)> before, HashSet<(int, int)> now)
+    {
+        var notices = new List<string>();
+        foreach (var (a, b) in before.Union(now).Order())
+        {
+            string kind = !now.Contains((a, b)) ? "exit" : before.Contains((a, b)) ? "stay" : "enter";
+            foreach (var (self, other) in new[] { (zones[a], zones[b]), (zones[b], zones[a]) })
+            {
+                if (!self.IsRunning || !self.Listening)
+                {
+                    continue;
+                }
+                foreach (var component in self.Entity.Components)
+                {
+                    if (component is Recorder || (component is EnterOnlyRecorder && kind == "enter"))
+                    {
+                        notices.Add($"{self.Entity.Name} {kind} {other.Entity.Name}");
+                    }
+                }
+            }
+        }
+        return notices;
+    }
+
     // The notices that last step's pairs and this step's call for, pair by pair in creation order.
     private static List<string> NoticesOf(List<Zone> zones, HashSet<(int, int)> before, HashSet<(int, int)> now)
     {
