@@ -211,7 +211,7 @@ public abstract class Projectile : Component, ITriggerNotice
             return;
         }
         Entity.Position = new Vector3(p.X, radius, p.Z);
-        isHittable = false;
+        SetHittable(false);
         OnHitGround();
     }
 
@@ -228,7 +228,7 @@ public abstract class Projectile : Component, ITriggerNotice
         }
         if (isHittable && skill is not null && other.Entity.GetInParents<Character>() is { } character && IsHittableCharacter(character))
         {
-            isHittable = false;
+            SetHittable(false);
             skill.OnHit(character, this);
         }
     }
@@ -318,9 +318,22 @@ public abstract class Projectile : Component, ITriggerNotice
     protected void Launch()
     {
         myCollider ??= Get<Zone>();
-        isHittable = true;
+        SetHittable(true);
         isInitialized = true;
         flightTime = 0f;
+    }
+
+    /// <summary>
+    /// Whether it may still hit. Its collider listens only meanwhile: a shot that has hit ignores every notice, and
+    /// the stones lying among a crowd then cost the trigger pass next to nothing (others still meet them).
+    /// </summary>
+    protected void SetHittable(bool hittable)
+    {
+        isHittable = hittable;
+        if (myCollider is not null)
+        {
+            myCollider.Listening = hittable;
+        }
     }
 
     /// <summary>Turns the object to face its velocity (along the lane, tipped by the vertical speed).</summary>

@@ -102,7 +102,7 @@ public class ProjectileShield : ProjectileBullet
             return;
         }
         dropped = true;
-        isHittable = false;
+        SetHittable(false);
         var shield = Entity;
         var p = shield.Position;
         float back = -2f * Direction;

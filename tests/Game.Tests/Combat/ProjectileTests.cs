@@ -19,11 +19,14 @@ public sealed class TestEagle : Eagle
 public sealed class ProbeProjectile : Projectile
 {
     public readonly List<Character> hits = [];
+    public readonly List<Projectile> projectilesMet = [];
     public int groundHits;
 
     public override void OnHitCharacter(Character character, DamageFactor damageFactor) => hits.Add(character);
 
     public override void OnHitGround() => groundHits++;
+
+    public override void OnHitProjectile(Projectile other) => projectilesMet.Add(other);
 }
 
 /// <summary>A skill that counts its direct hits (the ground fire's rounds).</summary>
@@ -122,6 +125,32 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(2f / Clock.FixedStep, shot.velocity.X, 2);
         Assert.True(float.IsFinite(shot.velocity.X));
         Assert.Contains(combat.Warnings, w => w.Contains("takes no time", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_landed_shot_is_still_met_by_one_in_flight_and_hits_again_once_relaunched()
+    {
+        var skill = new CountingSkill(combat.Dummy(-20f));
+        var landed = Shot<ProbeProjectile>(new Vector3(3f, 0.5f, 0f));
+        landed.Initialize(skill, null);
+        combat.Tick(20);
+        Assert.Equal(1, landed.groundHits);
+        // A probe flies on through the ground: this one lies where it landed, as a stone does.
+        landed.isInitialized = false;
+        landed.Entity.Position = new Vector3(3f, 0.2f, 0f);
+
+        var flying = Shot<ProbeProjectile>(new Vector3(2f, 0.45f, 0f));
+        flying.Initialize(skill, null);
+        flying.velocity = new Vector3(10f, 1f, 0f);
+        combat.Tick(4);
+        Assert.Equal([landed], flying.projectilesMet);
+        Assert.Empty(landed.projectilesMet);
+
+        var enemy = combat.Dummy(3f);
+        landed.Entity.Position = new Vector3(3f, 0.5f, 0f);
+        landed.Initialize(skill, null);
+        combat.Tick();
+        Assert.Equal([enemy], landed.hits);
     }
 
     [Fact]
