@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kiln;
 
@@ -340,12 +342,32 @@ public sealed class World : IDisposable
                 }
             }
         }
-        for (; i < count; i++)
+        // Most entries of a short pass are not called (pooled copies asleep, hooks skipped), often in long runs:
+        // the search for the next one to call tests a block of bytes at a time. It starts again after each call,
+        // which may have put another component to sleep or woken one further on.
+        for (i = NextCalled(list.bits, i, count, (byte)bit); i < count; i = NextCalled(list.bits, i + 1, count, (byte)bit))
         {
-            if ((list.bits[i] & bit) != 0)
+            list.cursor = i;
+            THook.Call(list.items[i]);
+        }
+        return count;
+    }
+
+    // The first place from i on, below count, whose passes byte has the bit; count when there is none. The bits
+    // array runs HookList.Slack bytes past the items, so a block that starts below count is always inside it; what
+    // lies past count (components added during the pass) is masked off.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NextCalled(byte[] bits, int i, int count, byte bit)
+    {
+        ref byte first = ref MemoryMarshal.GetArrayDataReference(bits);
+        var wanted = Vector128.Create(bit);
+        for (; i < count; i += Vector128<byte>.Count)
+        {
+            var block = Vector128.LoadUnsafe(ref first, (nuint)i) & wanted;
+            uint found = ~Vector128.Equals(block, Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFF;
+            if (found != 0)
             {
-                list.cursor = i;
-                THook.Call(list.items[i]);
+                return Math.Min(i + BitOperations.TrailingZeroCount(found), count);
             }
         }
         return count;
@@ -816,9 +838,12 @@ public sealed class World : IDisposable
     /// </summary>
     internal sealed class HookList(HookPass pass)
     {
+        // Room past the last item's byte for one block of the pass's search (see NextCalled); always zeros.
+        public const int Slack = 16;
+
         public Component[] items = new Component[16];
         // Each component's passes byte, kept beside it by the component (MirrorPasses) whenever it changes.
-        public byte[] bits = new byte[16];
+        public byte[] bits = new byte[16 + Slack];
         public int count;
         public int cursor;
         public int iterating;
@@ -831,7 +856,7 @@ public sealed class World : IDisposable
                 // The new arrays start with the same entries at the same places, so a pass under way goes on in them.
                 var grown = new Component[items.Length * 2];
                 Array.Copy(items, grown, count);
-                var grownBits = new byte[grown.Length];
+                var grownBits = new byte[grown.Length + Slack];
                 Array.Copy(bits, grownBits, count);
                 items = grown;
                 bits = grownBits;

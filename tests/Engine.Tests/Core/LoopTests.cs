@@ -136,6 +136,50 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(["a:tick", "b:tick", "c:tick", "d:tick", "a:frame", "b:frame", "d:frame"], log);
     }
 
+    // The pass looks for the next component to call a block of entries at a time: long runs of sleepers are
+    // passed over, the last entries of a full list are reached, a hook that wakes one further on or puts one to
+    // sleep is heard at once, and components added meanwhile wait for the next pass, even in the same block.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(32)]
+    [InlineData(64)]
+    [InlineData(100)]
+    public void The_pass_calls_exactly_the_running_components_in_order_past_runs_of_sleepers(int count)
+    {
+        var log = new List<string>();
+        var all = new List<Skipper>();
+        for (int i = 0; i < count; i++)
+        {
+            var s = new Entity($"{i}").Add<Skipper>();
+            s.log = log;
+            all.Add(s);
+        }
+        world.Step(0.02f);
+        // Awake: the first, every 7th, and the last two; the others sleep.
+        bool Awake(int i) => i == 0 || i % 7 == 0 || i >= count - 2;
+        for (int i = 0; i < count; i++)
+        {
+            all[i].Skip(HookPass.Frame, !Awake(i));
+        }
+        int woken = count - 3;
+        int stopped = count / 2 % 7 == 0 ? count / 2 : count - 1;
+        all[0].onFrame = () =>
+        {
+            all[woken].Skip(HookPass.Frame, false);
+            all[stopped].Skip(HookPass.Frame, true);
+            new Entity("late").Add<Skipper>().log = log;
+        };
+        log.Clear();
+        world.Step(0.02f);
+        var expected = Enumerable.Range(0, count)
+            .Where(i => i != stopped || i == 0)
+            .Where(i => Awake(i) || i == woken)
+            .Select(i => $"{i}:frame");
+        Assert.Equal(expected, log.Where(l => l.EndsWith(":frame", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Frame_deltas_are_scaled_and_unscaled()
     {
