@@ -202,10 +202,7 @@ public sealed class World : IDisposable
                 clock.accumulator -= Clock.FixedStep;
                 clock.Ticks++;
                 RunPass<TickCall>(tickers);
-                foreach (var s in systemPass)
-                {
-                    Guard(s, static x => x.AfterTick());
-                }
+                RunSystems<TickWork>();
                 Routines.Resume(Phase.Tick);
                 RunStarts();
             }
@@ -219,22 +216,13 @@ public sealed class World : IDisposable
             RunStarts();
             RunPass<FrameCall>(framers);
             Routines.Resume(Phase.Frame);
-            foreach (var s in systemPass)
-            {
-                Guard(s, static x => x.AfterFrame());
-            }
+            RunSystems<FrameWork>();
             RunPass<LateFrameCall>(laters);
-            foreach (var s in systemPass)
-            {
-                Guard(s, static x => x.AfterLateFrame());
-            }
+            RunSystems<LateFrameWork>();
             RunPass<DrawCall>(drawers);
             endPhase++;
             Routines.Resume(Phase.EndOfFrame);
-            foreach (var s in systemPass)
-            {
-                Guard(s, static x => x.EndOfFrame());
-            }
+            RunSystems<EndWork>();
             DestroyDoomed();
         }
         finally
@@ -590,21 +578,53 @@ public sealed class World : IDisposable
 
     private readonly HashSet<string> reportedContentFaults = new(StringComparer.Ordinal);
 
-    private void Guard(WorldSystem s, Action<WorldSystem> action)
+    // Each system's work of one kind, in order, with one handler for the lot rather than a delegate and a handler a
+    // call: a failing system is logged by its kind and the others still run.
+    private void RunSystems<TWork>()
+        where TWork : struct, ISystemWork
     {
-        if (RethrowErrors)
+        var pass = systemPass;
+        int i = 0;
+        while (i < pass.Length)
         {
-            action(s);
-            return;
+            try
+            {
+                for (; i < pass.Length; i++)
+                {
+                    TWork.Run(pass[i]);
+                }
+            }
+            catch (Exception ex) when (!RethrowErrors)
+            {
+                Report(pass[i].GetType().Name, "system", ex);
+                i++;
+            }
         }
-        try
-        {
-            action(s);
-        }
-        catch (Exception ex)
-        {
-            Report(s.GetType().Name, "system", ex);
-        }
+    }
+
+    private interface ISystemWork
+    {
+        static abstract void Run(WorldSystem s);
+    }
+
+    private struct TickWork : ISystemWork
+    {
+        public static void Run(WorldSystem s) => s.AfterTick();
+    }
+
+    private struct FrameWork : ISystemWork
+    {
+        public static void Run(WorldSystem s) => s.AfterFrame();
+    }
+
+    private struct LateFrameWork : ISystemWork
+    {
+        public static void Run(WorldSystem s) => s.AfterLateFrame();
+    }
+
+    private struct EndWork : ISystemWork
+    {
+        public static void Run(WorldSystem s) => s.EndOfFrame();
     }
 
     // ----- destruction at the end of the frame -----

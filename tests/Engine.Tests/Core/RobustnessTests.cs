@@ -43,6 +43,25 @@ public sealed class RobustnessTests : IDisposable
         Assert.NotNull(world.FindSystem<LateSystem>());
     }
 
+    // A system that throws is logged by its kind at each failure; the systems after it still do that work, and its
+    // later work of the frame still runs.
+    [Fact]
+    public void A_failing_system_is_logged_and_the_others_still_run()
+    {
+        var failing = world.System<FailingSystem>();
+        var after = world.System<CountingSystem>();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(2, after.frames);
+        Assert.Equal(2, after.ends);
+        Assert.Equal(2, failing.ends);
+        var errors = world.Logger.Of(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("FailingSystem failed in system: InvalidOperationException: frame 1", e.Message, StringComparison.Ordinal));
+        world.RethrowErrors = true;
+        Assert.Throws<InvalidOperationException>(() => world.Step(0.02f));
+    }
+
     [Theory]
     [InlineData("""{ "objects": [ { "name": "x", "active": "yes" } ] }""")]
     [InlineData("""{ "objects": [ { "name": 5 } ] }""")]
@@ -160,6 +179,27 @@ public sealed class RobustnessTests : IDisposable
     }
 
     private sealed class LateSystem : WorldSystem;
+
+    private sealed class FailingSystem : WorldSystem
+    {
+        public int ends;
+
+        public override int Order => -1;
+
+        public override void AfterFrame() => throw new InvalidOperationException("frame 1");
+
+        public override void EndOfFrame() => ends++;
+    }
+
+    private sealed class CountingSystem : WorldSystem
+    {
+        public int frames;
+        public int ends;
+
+        public override void AfterFrame() => frames++;
+
+        public override void EndOfFrame() => ends++;
+    }
 }
 
 public sealed class LeavesSomethingBehind : Component
