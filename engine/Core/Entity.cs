@@ -449,16 +449,48 @@ public sealed class Entity : IMortal
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/>, in the order they were added.</summary>
+    /// <remarks>The answers to the last two kinds asked are kept until the list changes, misses included.</remarks>
     public T? Get<T>() where T : class
     {
-        foreach (var c in components)
+        // A type test against a type parameter is a runtime walk of the component's bases and interfaces, for each
+        // component in turn, and a few kinds are asked of the same entity every frame. A kept answer holds while the
+        // list is the same and the component found still lives (a component only ever goes from living to destroyed).
+        ref var kept = ref rest.lookups;
+        // The type's handle, not its Type object: in code shared by every reference type, the handle is one read.
+        nint kind = RuntimeTypeHandle.ToIntPtr(typeof(T).TypeHandle);
+        if (kept.version == componentsVersion)
         {
-            if (!c.destroyed && c is T t)
+            if (kept.kind0 == kind && kept.found0 is not { destroyed: true })
             {
-                return t;
+                return Unsafe.As<T>(kept.found0);
+            }
+            if (kept.kind1 == kind && kept.found1 is not { destroyed: true })
+            {
+                (kept.kind0, kept.found0, kept.kind1, kept.found1) = (kept.kind1, kept.found1, kept.kind0, kept.found0);
+                return Unsafe.As<T>(kept.found0);
             }
         }
-        return null;
+        else
+        {
+            kept = new Lookups { version = componentsVersion };
+        }
+        Component? found = null;
+        foreach (var c in components)
+        {
+            if (!c.destroyed && c is T)
+            {
+                found = c;
+                break;
+            }
+        }
+        if (kept.kind0 != kind)
+        {
+            kept.kind1 = kept.kind0;
+            kept.found1 = kept.found0;
+            kept.kind0 = kind;
+        }
+        kept.found0 = found;
+        return Unsafe.As<T>(found);
     }
 
     public bool TryGet<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? result) where T : class
@@ -819,6 +851,20 @@ internal sealed class EntityRecord
     public int layer;
     public bool persistOnPlace;
     public WorldPose pose;
+    public Lookups lookups;
+}
+
+/// <summary>
+/// The answers of an entity's two latest component lookups by kind, a kind by its type handle (most recent first;
+/// null found: none), good while the entity's component list is at <see cref="version"/>.
+/// </summary>
+internal struct Lookups
+{
+    public int version;
+    public nint kind0;
+    public Component? found0;
+    public nint kind1;
+    public Component? found1;
 }
 
 /// <summary>

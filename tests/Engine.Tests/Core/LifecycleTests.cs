@@ -115,6 +115,36 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(2, e.Get<Marker>()!.value);
     }
 
+    // Lookups by kind keep their latest answers: each must follow the list as components come and go, a found one
+    // being destroyed with its entity, and more kinds asked in turn than are kept.
+    [Fact]
+    public void A_lookup_by_kind_follows_every_change_of_the_components()
+    {
+        var e = new Entity("a");
+        var probe = e.Add<Probe>();
+        var first = e.Add<Marker>();
+        var second = e.Add<Marker>();
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Same(first, e.Get<Marker>());
+            Assert.Same(probe, e.Get<IMortal>());
+            Assert.Null(e.Get<Skipper>());
+            Assert.Same(probe, e.Get<Probe>());
+        }
+        var skipper = e.Add<Skipper>();
+        Assert.Same(skipper, e.Get<Skipper>());
+        first.DestroyNow();
+        Assert.Same(second, e.Get<Marker>());
+        probe.DestroyNow();
+        Assert.Same(second, e.Get<IMortal>());
+        Assert.Null(e.Get<Probe>());
+        Assert.Same(skipper, e.Get<Skipper>());
+        e.DestroyNow();
+        Assert.Null(e.Get<Skipper>());
+        Assert.Null(e.Get<Marker>());
+        Assert.Null(e.Get<IMortal>());
+    }
+
     [Fact]
     public void End_of_frame_destroy_keeps_the_object_until_the_frame_ends()
     {
