@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -42,9 +43,9 @@ public sealed class World : IDisposable
     private List<object> doomed = [];
     private List<object> doomedBatch = [];
     private readonly List<WorldSystem> systems = [];
-    // What the loop walks: replaced, never changed, when a system is added, so a system first used inside
-    // another one's work cannot upset the walk.
-    private WorldSystem[] systemPass = [];
+    // What the loop walks, by kind of work (ISystemWork.Kind), only the systems that do that work: replaced,
+    // never changed, when a system is added, so a system first used inside another one's work cannot upset the walk.
+    private readonly WorldSystem[][] systemPasses = [[], [], [], []];
 
     // Systems are never removed, so what a kind's lookup found stays its answer for the world's life.
     private WorldSystem?[] systemSlots = new WorldSystem?[16];
@@ -140,7 +141,10 @@ public sealed class World : IDisposable
             found.Attach(this);
             systems.Add(found);
             systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-            systemPass = [.. systems];
+            for (int kind = 0; kind < systemPasses.Length; kind++)
+            {
+                systemPasses[kind] = [.. systems.Where(x => x.Does(kind))];
+            }
         }
         if (slot >= systemSlots.Length)
         {
@@ -583,7 +587,7 @@ public sealed class World : IDisposable
     private void RunSystems<TWork>()
         where TWork : struct, ISystemWork
     {
-        var pass = systemPass;
+        var pass = systemPasses[TWork.Kind];
         int i = 0;
         while (i < pass.Length)
         {
@@ -604,26 +608,37 @@ public sealed class World : IDisposable
 
     private interface ISystemWork
     {
+        /// <summary>The work's place in <see cref="WorldSystem.WorkNames"/>.</summary>
+        static abstract int Kind { get; }
+
         static abstract void Run(WorldSystem s);
     }
 
     private struct TickWork : ISystemWork
     {
+        public static int Kind => 0;
+
         public static void Run(WorldSystem s) => s.AfterTick();
     }
 
     private struct FrameWork : ISystemWork
     {
+        public static int Kind => 1;
+
         public static void Run(WorldSystem s) => s.AfterFrame();
     }
 
     private struct LateFrameWork : ISystemWork
     {
+        public static int Kind => 2;
+
         public static void Run(WorldSystem s) => s.AfterLateFrame();
     }
 
     private struct EndWork : ISystemWork
     {
+        public static int Kind => 3;
+
         public static void Run(WorldSystem s) => s.EndOfFrame();
     }
 
@@ -969,11 +984,18 @@ public abstract class WorldSystem
     /// <summary>Systems run in ascending order.</summary>
     public virtual int Order => 0;
 
+    /// <summary>The loop's kinds of work, in the order the world numbers them.</summary>
+    internal static readonly string[] WorkNames = [nameof(AfterTick), nameof(AfterFrame), nameof(AfterLateFrame), nameof(EndOfFrame)];
+
     internal void Attach(World world)
     {
         World = world;
         OnAttached();
     }
+
+    /// <summary>Whether the class overrides that kind of work, so the loop calls it; an empty one is left out.</summary>
+    internal bool Does(int kind) =>
+        GetType().GetMethod(WorkNames[kind], BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(WorldSystem);
 
     protected virtual void OnAttached() { }
 
