@@ -13,7 +13,48 @@ public sealed class Label : Component
     private Color runsColor;
     private IReadOnlyList<RichText.Run> runs = [];
 
-    public string Text { get => text; set => text = value ?? string.Empty; }
+    // Characters set by SetText and not yet read as a string: a text typed out or counted every frame is made a
+    // string only when something reads it.
+    private char[]? pending;
+    private int pendingLength;
+    private bool hasPending;
+
+    public string Text
+    {
+        get
+        {
+            if (hasPending)
+            {
+                text = new string(pending!, 0, pendingLength);
+                hasPending = false;
+            }
+            return text;
+        }
+        set
+        {
+            hasPending = false;
+            text = value ?? string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, copied into the label's own buffer: it becomes a string on the first read of
+    /// <see cref="Text"/> (or of what is worked out from it), so setting it allocates nothing once the buffer fits.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!hasPending && value.SequenceEqual(text))
+        {
+            return;
+        }
+        if (pending is null || pending.Length < value.Length)
+        {
+            pending = new char[Math.Max(value.Length, (pending?.Length ?? 16) * 2)];
+        }
+        value.CopyTo(pending);
+        pendingLength = value.Length;
+        hasPending = true;
+    }
 
     public Color Color { get => color; set => color = value; }
 
@@ -23,10 +64,11 @@ public sealed class Label : Component
     {
         get
         {
-            if (!ReferenceEquals(plainOf, text))
+            var shown = Text;
+            if (!ReferenceEquals(plainOf, shown))
             {
-                plain = RichText.Plain(text);
-                plainOf = text;
+                plain = RichText.Plain(shown);
+                plainOf = shown;
             }
             return plain;
         }
@@ -37,10 +79,11 @@ public sealed class Label : Component
     {
         get
         {
-            if (!ReferenceEquals(runsOf, text) || runsColor != color)
+            var shown = Text;
+            if (!ReferenceEquals(runsOf, shown) || runsColor != color)
             {
-                runs = RichText.Runs(text, color);
-                runsOf = text;
+                runs = RichText.Runs(shown, color);
+                runsOf = shown;
                 runsColor = color;
             }
             return runs;

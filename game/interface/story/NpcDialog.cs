@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Kiln;
 
 namespace Velko;
@@ -49,7 +48,7 @@ public sealed class NpcDialog : Component
     [Transient] public string typingLine = string.Empty;
 
     private readonly List<string> tagStack = [];
-    private readonly StringBuilder shown = new();
+    private char[] shown = new char[256];
     private Character? hero;
 
     /// <summary>A line is typing.</summary>
@@ -359,13 +358,24 @@ public sealed class NpcDialog : Component
 
     private void Show(string text, int cursor)
     {
-        shown.Clear();
-        shown.Append(text, 0, cursor + 1);
+        int length = cursor + 1;
+        for (int i = 0; i < tagStack.Count; i++)
+        {
+            length += tagStack[i].Length;
+        }
+        if (shown.Length < length)
+        {
+            shown = new char[Math.Max(length, shown.Length * 2)];
+        }
+        text.CopyTo(0, shown, 0, cursor + 1);
+        int at = cursor + 1;
         for (int i = tagStack.Count - 1; i >= 0; i--)
         {
-            shown.Append(tagStack[i]);
+            tagStack[i].CopyTo(0, shown, at, tagStack[i].Length);
+            at += tagStack[i].Length;
         }
-        SetLabel(conversation, shown.ToString());
+        // Handed over as characters: the label makes a string of them only if something reads it mid-line.
+        conversation?.SetText(shown.AsSpan(0, length));
     }
 
     private void StopRoutine()

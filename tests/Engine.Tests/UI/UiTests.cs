@@ -81,6 +81,30 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_text_set_from_characters_reads_as_set_once_asked_for()
+    {
+        var label = new Entity("L").Add<Label>();
+        label.Text = "old";
+        Span<char> typed = ['<', 'b', '>', 'h', 'i', '<', '/', 'b', '>'];
+        label.SetText(typed);
+        // Later changes to the caller's buffer do not reach the label.
+        typed[3] = 'X';
+        Assert.Equal("hi", label.PlainText);
+        Assert.Equal("<b>hi</b>", label.Text);
+        Assert.Same(label.Text, label.Text);
+
+        // The same characters again keep the string; a plain set after characters wins.
+        var kept = label.Text;
+        label.SetText("<b>hi</b>");
+        Assert.Same(kept, label.Text);
+        label.SetText(new string('x', 40));
+        label.Text = "plain";
+        Assert.Equal("plain", label.PlainText);
+        label.SetText(new string('y', 40));
+        Assert.Equal(new string('y', 40), label.Text);
+    }
+
+    [Fact]
     public void Pictures_and_groups_combine_alpha()
     {
         var panel = new Entity("P");
