@@ -74,6 +74,25 @@ public abstract class ValueTween<T> : Tween where T : struct
         return this;
     }
 
+    /// <summary>
+    /// <see cref="Tween.Restart"/> towards another end value (an offset from the start value when relative), so that
+    /// a tween played again and again to ends of the moment is made once. False, and nothing changes, when it cannot
+    /// restart (alive, or inside a sequence).
+    /// </summary>
+    public bool Restart(T endValue)
+    {
+        if (!killed || parent is not null)
+        {
+            return false;
+        }
+        endInput = endValue;
+        if (!relative)
+        {
+            end = endValue;
+        }
+        return Restart();
+    }
+
     private protected override void Begin()
     {
         if (!fromSet)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Kiln;
 
 namespace Velko;
@@ -14,27 +13,66 @@ public class TextAnimationGetItem : Component
 
     private Routine? animation;
 
+    private Bounce? bounce;
+
     /// <summary>Plays the bounce, hold and shrink, then despawns the label through the effect pool.</summary>
     public void StartAnimation()
     {
         animation?.Stop();
-        animation = StartRoutine(Animate());
+        animation = StartRoutine(bounce ??= new Bounce(this));
     }
 
-    private IEnumerator Animate()
+    // The animation as a kept body: a pooled label plays it at every spawn, so its routine and its tweens are made
+    // once and played again towards the ends of the moment.
+    private sealed class Bounce(TextAnimationGetItem label) : RoutineBody
     {
-        var e = Entity;
-        float y = e.LocalPosition.Y;
-        yield return e.TweenLocalY(y + 0.2f, 0.1f).Eased(Ease.OutSine);
-        yield return e.TweenLocalY(y, 0.1f).Eased(Ease.InSine);
-        yield return e.TweenLocalY(y + 0.1f, 0.05f).Eased(Ease.OutSine);
-        yield return e.TweenLocalY(y, 0.05f).Eased(Ease.InSine);
-        yield return Wait.Seconds(0.4f);
-        var scale = e.LocalScale;
-        yield return e.TweenScale(0f, 0.2f).Eased(Ease.Linear);
-        animation = null;
-        VelkoPoolManager.Effect?.Despawn(Entity);
-        // The next spawn of this pooled label starts from its own size again.
-        e.LocalScale = scale;
+        private readonly FloatTween?[] moves = new FloatTween?[4];
+        private Vector3Tween? shrink;
+        private float y;
+        private System.Numerics.Vector3 scale;
+
+        protected override object? Next()
+        {
+            var e = label.Entity;
+            switch (StepIndex)
+            {
+                case 0:
+                    y = e.LocalPosition.Y;
+                    return Move(0, y + 0.2f, 0.1f, Ease.OutSine);
+                case 1:
+                    return Move(1, y, 0.1f, Ease.InSine);
+                case 2:
+                    return Move(2, y + 0.1f, 0.05f, Ease.OutSine);
+                case 3:
+                    return Move(3, y, 0.05f, Ease.InSine);
+                case 4:
+                    return Seconds(0.4f);
+                case 5:
+                    scale = e.LocalScale;
+                    if (shrink is null || !shrink.Restart(System.Numerics.Vector3.Zero))
+                    {
+                        shrink = e.TweenScale(0f, 0.2f).Eased(Ease.Linear);
+                    }
+                    return shrink;
+                default:
+                    label.animation = null;
+                    VelkoPoolManager.Effect?.Despawn(e);
+                    // The next spawn of this pooled label starts from its own size again.
+                    e.LocalScale = scale;
+                    return Done;
+            }
+        }
+
+        // A move still playing (its run was cut short) is left to end, and a new one made, as a fresh start would.
+        private FloatTween Move(int index, float to, float seconds, Ease ease)
+        {
+            var move = moves[index];
+            if (move is null || !move.Restart(to))
+            {
+                move = label.Entity.TweenLocalY(to, seconds).Eased(ease);
+                moves[index] = move;
+            }
+            return move;
+        }
     }
 }

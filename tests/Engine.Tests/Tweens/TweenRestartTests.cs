@@ -48,6 +48,30 @@ public sealed class TweenRestartTests : IDisposable
         Assert.Equal(0, TweenSystem.Current.Count);
     }
 
+    [Theory]
+    [InlineData(false, 3f)]
+    [InlineData(true, 4f)]
+    public void A_dead_tween_restarted_towards_a_new_end_takes_its_start_again_and_keeps_its_settings(bool relative, float reached)
+    {
+        var b = new Box();
+        var t = (FloatTween)Tween.Value(() => b.V, v => b.V = v, 1f, 0.5f).Relative(relative).Eased(Ease.Linear);
+        Frames(4);
+        Assert.Equal(1f, b.V);
+        Assert.True(t.Restart(3f));
+        Frames(2);
+        // Halfway, from where the value stood at the restart, on its linear ease.
+        Assert.Equal((1f + reached) / 2f, b.V);
+        Frames(2);
+        Assert.Equal(reached, b.V);
+
+        // A live tween keeps its end.
+        Assert.True(t.Restart(9f));
+        Frames(1);
+        Assert.False(t.Restart(-9f));
+        Frames(3);
+        Assert.Equal(relative ? reached + 9f : 9f, b.V);
+    }
+
     [Fact]
     public void A_live_tween_or_one_in_a_sequence_is_not_restarted()
     {
