@@ -50,6 +50,7 @@ public class Skill
 
     protected string? hitEffectName;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, SkillType), string> StartNotes = new();
     private string? startNote;
     private string? startNoteActor;
     private SkillType startNoteType;
@@ -99,7 +100,8 @@ public class Skill
             {
                 startNoteActor = actorType;
                 startNoteType = Type;
-                startNote = $"skill: {actorType} {Type}";
+                // Shared by every skill of that actor and type: a spawned monster's new skills find theirs made.
+                startNote = StartNotes.GetOrAdd((actorType, Type), static key => $"skill: {key.Item1} {key.Item2}");
             }
             return startNote;
         }

@@ -30,7 +30,17 @@ public class RequireItemObject : InteractiveObject
     public string RequireItemName => ItemName(requireItemId);
 
     /// <summary>The sprite name of escape item <paramref name="id"/>: "EscapeItem_NN".</summary>
-    public static string ItemName(int id) => string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", id);
+    public static string ItemName(int id)
+    {
+        // Asked every frame by the writings in the dark, so each name is made once.
+        if ((uint)id >= (uint)ItemNames.Length)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", id);
+        }
+        return ItemNames[id] ??= string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", id);
+    }
+
+    private static readonly string?[] ItemNames = new string?[256];
 
     protected override void OnCreate()
     {
