@@ -81,7 +81,15 @@ public class Pimo : Character
 
     public override int AttackPower => Saturating.Add(TableData?.AttackPower ?? 0, Level - 1, Save?.EquipAttackPower ?? 0);
 
-    public override int MaxHp => Saturating.Add(TableData?.MaxHp ?? 0, Saturating.Multiply(MaxHpPerLevel, Level - 1), Save?.EquipAdditionalHp ?? 0);
+    // Read several times a frame (the HP rate): the save record is found once.
+    public override int MaxHp
+    {
+        get
+        {
+            int row = TableData?.MaxHp ?? 0;
+            return Save is { } save ? Saturating.Add(row, Saturating.Multiply(MaxHpPerLevel, save.Level - 1), save.EquipAdditionalHp) : row;
+        }
+    }
 
     public override int DefensivePower => SumWorn(static e => e.DefensivePower);
 

@@ -53,11 +53,14 @@ public sealed class SaveData : Singleton<SaveData>
 
     public float ExpRate => variables.exp.Value / (float)MaxExp;
 
-    public int EquipAttackPower => SumEquips(static e => e.AttackPower);
+    /// <summary>The worn equipment's attack bonus; summed again only after the worn ids or the table changed.</summary>
+    public int EquipAttackPower => WornSums().AttackPower;
 
-    public int EquipCriticalRate => SumEquips(static e => e.CriticalRate);
+    /// <summary>The worn equipment's critical rate bonus; summed again only after the worn ids or the table changed.</summary>
+    public int EquipCriticalRate => WornSums().CriticalRate;
 
-    public int EquipAdditionalHp => SumEquips(static e => e.AdditionalHp);
+    /// <summary>The worn equipment's HP bonus; summed again only after the worn ids or the table changed.</summary>
+    public int EquipAdditionalHp => WornSums().AdditionalHp;
 
     protected override void OnCreate()
     {
@@ -235,7 +238,6 @@ public sealed class SaveData : Singleton<SaveData>
 
     public int GetEquipType(EquipType type) => variables.equips[(int)type];
 
-    /// <summary>Sets the slot's id without saving: the purchase that calls it lowers the money next, which saves.</summary>
     /// <summary>
     /// Adds <paramref name="amount"/> to the money, which stops at the largest int instead of wrapping round. The
     /// money's change writes the record (a change of 0 writes nothing).
@@ -261,6 +263,7 @@ public sealed class SaveData : Singleton<SaveData>
         return true;
     }
 
+    /// <summary>Sets the slot's id without saving: the purchase that calls it lowers the money next, which saves.</summary>
     public void SetEquip(EquipType type, int itemId) => variables.equips[(int)type] = itemId;
 
     public void LearnSkill(SkillType type)
@@ -281,23 +284,53 @@ public sealed class SaveData : Singleton<SaveData>
         _ => null,
     };
 
-    // A worn id without a table row counts 0, with an error naming it (once per id, as the sums are read often).
-    private int SumEquips(Func<EquipData, int> value)
+    // The bonuses of the worn ids as last summed, with the ids and the table they were summed from. The maximum HP
+    // is read several times a frame and the worn ids change only in the shop: comparing a few ids and the table
+    // instance keeps the sums right whoever writes the ids (the record is open to its readers) or loads the table.
+    private readonly record struct EquipSums(int AttackPower, int CriticalRate, int AdditionalHp);
+
+    private EquipSums sums;
+    private int[] summedIds = [];
+    private object? summedTable;
+    private bool summed;
+
+    private EquipSums WornSums()
     {
-        int sum = 0;
-        foreach (int id in variables.equips)
+        var ids = variables.equips;
+        var table = EquipData.Store;
+        if (!summed || !ReferenceEquals(table, summedTable) || !ids.AsSpan().SequenceEqual(summedIds))
+        {
+            sums = SumEquips(ids);
+            if (summedIds.Length != ids.Length)
+            {
+                summedIds = new int[ids.Length];
+            }
+            ids.CopyTo(summedIds, 0);
+            summedTable = table;
+            summed = true;
+        }
+        return sums;
+    }
+
+    // A worn id without a table row counts 0, with an error naming it (once per id).
+    private EquipSums SumEquips(int[] ids)
+    {
+        int attack = 0, critical = 0, hp = 0;
+        foreach (int id in ids)
         {
             var row = EquipData.Find(id);
             if (row is not null)
             {
-                sum = Saturating.Add(sum, value(row));
+                attack = Saturating.Add(attack, row.AttackPower);
+                critical = Saturating.Add(critical, row.CriticalRate);
+                hp = Saturating.Add(hp, row.AdditionalHp);
             }
             else if (reportedMissingEquips.Add(id))
             {
                 Log.Error("Equipment is not exist in DataTable - TypeId : " + id.ToString(CultureInfo.InvariantCulture));
             }
         }
-        return sum;
+        return new EquipSums(attack, critical, hp);
     }
 
     // A record from outside may hold fewer slots than there are equipment types: the missing ones get the default

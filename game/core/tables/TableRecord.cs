@@ -17,6 +17,9 @@ public abstract class TableRecord<TKey, TSelf>
     /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
     public static void LoadData(string rawData) => WorldShelf.Current.Put(TableReader.Read<TKey, TSelf>(rawData));
 
+    /// <summary>The rows now read: a new instance after every load, so a reader that keeps sums of rows knows to sum again.</summary>
+    public static object Store => Datas;
+
     /// <summary>The row with this key, or null.</summary>
     public static TSelf? Find(TKey key) => Datas.Find(key);
 

@@ -99,6 +99,42 @@ public sealed class CharacterStatTests : IDisposable
         Assert.Equal(5, hero.DefensivePower);
     }
 
+    // The maximum HP is read many times a frame from sums that are kept: every writer of what it is made of must
+    // show in the next read, whichever way it writes.
+    [Theory]
+    [InlineData("equip", 100 + 4 + 9)]
+    [InlineData("write a slot", 100 + 4 + 9)]
+    [InlineData("new ids", 100 + 9)]
+    [InlineData("new record", 100 + 4 + 9)]
+    [InlineData("reload table", 100 + 4 + 70)]
+    [InlineData("level", 100 + 36 + 4 + 7)]
+    public void The_heros_HP_rate_follows_every_change_to_his_maximum_HP(string change, int max)
+    {
+        const string Rows = "1,Weapon,'W','Weapon_01','Equip_Weapon_01',1,0,1,0,0,0\n"
+            + "101,Shield,'S','Shield_01','Equip_Shield_01',0,0,1,0,4,0\n"
+            + "201,Cloth,'C','Cloth_01','Equip_Cloth_01',0,0,1,0,7,0\n"
+            + "202,Cloth,'C','Cloth_02','Equip_Cloth_02',0,0,1,0,9,0";
+        var save = Singleton<SaveData>.Instance!;
+        save.variables.equips = [1, 101, 201];
+        EquipData.LoadData(Rows);
+        var hero = ActorWorld.Characters.SpawnPimo(1, Vector2.Zero, 1)!;
+        hero.Stat!.CurrHp = 50;
+        Assert.Equal(50f / 111, hero.Stat.HpRate);
+
+        switch (change)
+        {
+            case "equip": save.SetEquip(EquipType.Cloth, 202); break;
+            case "write a slot": save.variables.equips[2] = 202; break;
+            case "new ids": save.variables.equips = [1, 202]; break;
+            case "new record": save.variables = new SaveVariables { equips = [1, 101, 202] }; break;
+            case "reload table": EquipData.LoadData(Rows.Replace(",7,0\n", ",70,0\n", StringComparison.Ordinal)); break;
+            case "level": save.variables.level.Value = 3; break;
+        }
+
+        Assert.Equal(max, hero.MaxHp);
+        Assert.Equal(50f / max, hero.Stat.HpRate);
+    }
+
     [Fact]
     public void The_move_and_skill_speeds_follow_the_buffed_multipliers()
     {
