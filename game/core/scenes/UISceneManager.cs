@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -555,19 +556,29 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         ref var slot = ref formSlots[id];
         if (!slot.Filled || slot.Registrations != registrations || slot.Kind != currentSceneType)
         {
-            slot = new FormSlot(true, registrations, currentSceneType, Entry<T>(currentSceneType), Entry<T>(SceneType.Global));
+            slot = new FormSlot(true, registrations, currentSceneType, new FormEntry(Entry<T>(currentSceneType)), new FormEntry(Entry<T>(SceneType.Global)));
         }
-        return Live<T>(slot.OfKind) ?? Live<T>(slot.OfGlobal);
+        // Only AddInstance<T> writes under typeof(T), with a T: an entry of the slot is a T without a cast.
+        return Unsafe.As<T>(slot.OfKind.Live() ?? slot.OfGlobal.Live());
     }
 
     private IUIForm? Entry<T>(SceneType kind) where T : class, IUIForm =>
         loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(typeof(T), out var form) ? form : null;
 
-    private static T? Live<T>(IUIForm? form) where T : class, IUIForm =>
-        form is not null && form is not IMortal { IsDestroyed: true } ? form as T : null;
+    // One entry of the registry with what tells whether it still lives, found once when the entry is looked up:
+    // a form is nearly always a component, whose flag is read without going through an interface.
+    private readonly struct FormEntry(IUIForm? form)
+    {
+        private readonly IUIForm? form = form;
+        private readonly Component? component = form as Component;
+        private readonly IMortal? mortal = form is Component ? null : form as IMortal;
+
+        public IUIForm? Live() =>
+            component is not null ? (component.IsDestroyed ? null : form) : mortal is { IsDestroyed: true } ? null : form;
+    }
 
     // The registry's entries for one form class as last looked up, kept by each manager (nothing static holds a form).
-    private readonly record struct FormSlot(bool Filled, int Registrations, SceneType Kind, IUIForm? OfKind, IUIForm? OfGlobal);
+    private readonly record struct FormSlot(bool Filled, int Registrations, SceneType Kind, FormEntry OfKind, FormEntry OfGlobal);
 
     // A small number per form class, the index of its slot.
     private static class FormId<T>

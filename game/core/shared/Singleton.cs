@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -90,14 +91,27 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     }
 
     /// <summary>Whether a live manager is set and the application is not quitting. Never creates one.</summary>
-    public static bool HasInstance =>
-        World.Current is { } world && Find(world) is { instance: { IsDestroyed: false }, applicationIsQuitting: false }
-        && !world.IsQuitting;
+    public static bool HasInstance => LiveInstance is not null;
 
     /// <summary>The live manager when <see cref="HasInstance"/> holds, else null; never creates one.</summary>
-    public static T? LiveInstance =>
-        World.Current is { } world && Find(world) is { instance: { IsDestroyed: false } instance, applicationIsQuitting: false }
-        && !world.IsQuitting ? instance : null;
+    /// <remarks>
+    /// Read many times a frame (the save record, the stage, the actor registry): small enough to be inlined where
+    /// the manager's class is known, so the last entry is read without a look-up of the class's statics.
+    /// </remarks>
+    public static T? LiveInstance
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var world = World.Current;
+            var held = last;
+            if (held is null || !ReferenceEquals(held.world, world))
+            {
+                held = world is null ? null : Find(world);
+            }
+            return held is { instance: { IsDestroyed: false } instance, applicationIsQuitting: false } && !world!.IsQuitting ? instance : null;
+        }
+    }
 
     /// <summary>Becomes its world's instance when none is live; a second component stays, unadopted.</summary>
     protected override void OnCreate()

@@ -26,11 +26,22 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     protected bool isInitialized;
 
     /// <summary>The form of class <typeparamref name="T"/> under the current scene kind, else under Global; null when none lives.</summary>
-    /// <remarks>The usual link, the scene manager's adapter, is called directly rather than through the interface.</remarks>
-    public static T? Instance =>
-        (UISceneManagerLink.Current is { } link ? link is SceneManagerAdapter adapter ? adapter.GetUI<T>() : link.GetUI<T>() : null) is T { IsDestroyed: false } form
-            ? form
-            : null;
+    /// <remarks>
+    /// The usual link, the scene manager's adapter, is passed by: the manager hands out a live form of the class
+    /// already, so it is neither cast nor checked again.
+    /// </remarks>
+    public static T? Instance
+    {
+        get
+        {
+            var link = UISceneManagerLink.Current;
+            if (link is SceneManagerAdapter)
+            {
+                return Singleton<UISceneManager>.LiveInstance?.GetUI<T>();
+            }
+            return link?.GetUI<T>() is T { IsDestroyed: false } form ? form : null;
+        }
+    }
 
     /// <summary>From an accepted open until its close has finished.</summary>
     public bool IsEnabled { get; protected set; }

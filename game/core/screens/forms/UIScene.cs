@@ -13,28 +13,56 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
     // The scene object of one world: kept on its shelf, so each world (each test) has its own.
     private sealed class Held
     {
+        public World? world;
         public T? scene;
     }
+
+    // The entry last looked up, with its world: the scene is asked for many times a frame by one world at a time,
+    // so most look-ups end at one comparison. Only the same world's entry is ever taken from it.
+    private static Held? last;
 
     /// <summary>The forms that started while this scene was the current scene.</summary>
     protected readonly List<IUIForm> uiList = [];
 
     /// <summary>The scene object of class <typeparamref name="T"/> in the current world, or null.</summary>
-    public static T? Instance => Kept is { } scene && Usable(scene) ? scene : null;
+    public static T? Instance
+    {
+        get
+        {
+            var world = World.Current;
+            return Kept(world) is { } scene && Usable(scene, world) ? scene : null;
+        }
+    }
 
-    public static bool HasInstance => Kept is { } scene && Usable(scene);
+    public static bool HasInstance => Instance is not null;
 
     public IReadOnlyList<IUIForm> Forms => uiList;
 
     protected static IUISceneManager? Manager => UISceneManagerLink.Current;
 
-    private static bool Usable(T? scene) => scene is { IsDestroyed: false } && ReferenceEquals(scene.Entity.World, World.Current);
+    private static bool Usable(T scene, World? world) => !scene.IsDestroyed && ReferenceEquals(scene.Entity.World, world);
 
-    private static T? Kept => WorldShelf.Current.Find<Held>()?.scene;
+    private static T? Kept(World? world)
+    {
+        var held = last;
+        if (held is null || !ReferenceEquals(held.world, world))
+        {
+            // Without a world the shelf is the thread's own: never kept in the shared entry.
+            held = WorldShelf.Current.Find<Held>();
+            if (held is not null && world is not null)
+            {
+                held.world = world;
+                last = held;
+            }
+        }
+        return held?.scene;
+    }
 
     protected override void OnCreate()
     {
-        World.System<WorldShelf>().Get<Held>().scene = (T)this;
+        var held = World.System<WorldShelf>().Get<Held>();
+        held.world = World;
+        held.scene = (T)this;
         Initialize();
     }
 
