@@ -45,7 +45,7 @@ public sealed class Puppet : Component
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
-    public bool IsReady => IsRunning && Layers()[0].States.Count > 0;
+    public bool IsReady => IsRunning && Layers()[0].Plan.StateCount > 0;
 
     public PuppetState? CurrentState => Layers()[0].Current;
 
@@ -274,7 +274,7 @@ public sealed class Puppet : Component
     protected internal override void OnFrame()
     {
         var ls = Layers();
-        if (!IsReady)
+        if (!IsRunning || ls[0].Plan.StateCount == 0)
         {
             return;
         }
@@ -298,10 +298,18 @@ public sealed class Puppet : Component
         var next = l.Next;
         float from = l.Time;
         float nextFrom = l.NextTime;
-        l.Time = from + Advance(current, seconds);
+        // Each state's clip is resolved once a step: nothing runs between the advance and the events that could
+        // change it (handlers run last).
+        var currentClip = ClipOf(current);
+        float length = LengthOf(currentClip);
+        l.Time = from + (seconds * current.speed / length);
+        MotionClip? nextClip = null;
+        float nextLength = 1f;
         if (next is not null)
         {
-            l.NextTime = nextFrom + Advance(next, seconds);
+            nextClip = ClipOf(next);
+            nextLength = LengthOf(nextClip);
+            l.NextTime = nextFrom + (seconds * next.speed / nextLength);
             l.FadeElapsed += Math.Abs(seconds);
         }
         else if (current.loop && MathF.Floor(l.Time) > MathF.Floor(from))
@@ -312,10 +320,10 @@ public sealed class Puppet : Component
         // Events of both states are worked out before any handler runs, so a handler that jumps cannot skew them.
         var fire = firing ?? [];
         firing = null; // a handler that steps another frame gets a list of its own
-        Collect(current, from, l.Time, l, fire);
+        Collect(current, currentClip, length, from, l.Time, fire);
         if (next is not null)
         {
-            Collect(next, nextFrom, l.NextTime, l, fire);
+            Collect(next, nextClip, nextLength, nextFrom, l.NextTime, fire);
         }
 
         if (next is not null)
@@ -348,18 +356,16 @@ public sealed class Puppet : Component
         }
     }
 
-    private float Advance(PuppetState state, float seconds) => seconds * state.speed / LengthOf(state);
-
-    private void Collect(PuppetState state, float fromNorm, float toNorm, Layer l, List<(ClipEvent, MotionClip, StateSnapshot)> into)
+    // The state's clip and length as the step resolved them.
+    private static void Collect(PuppetState state, MotionClip? clip, float length, float fromNorm, float toNorm, List<(ClipEvent, MotionClip, StateSnapshot)> into)
     {
-        if (toNorm <= fromNorm || ClipOf(state) is not { events.Count: > 0 } clip)
+        if (toNorm <= fromNorm || clip is not { events.Count: > 0 })
         {
             return;
         }
-        float length = LengthOf(state);
         float from = fromNorm * length;
         float to = toNorm * length;
-        var info = Info(state, toNorm);
+        var info = new StateSnapshot(state.FullPathHash, state.NameHash, toNorm, length, state.loop);
         int firstPass = state.loop ? (int)MathF.Floor(from / length) : 0;
         int lastPass = state.loop ? (int)MathF.Floor(to / length) : 0;
         for (int pass = firstPass; pass <= lastPass; pass++)
@@ -538,7 +544,7 @@ public sealed class Puppet : Component
             return null;
         }
         int index = stateHash == 0 ? l.CurrentIndex : l.IndexOf(stateHash);
-        if (index < 0 || index >= l.States.Count)
+        if (index < 0 || index >= l.Plan.StateCount)
         {
             Log.Warning($"Puppet '{Name}' has no state {stateHash} on layer '{l.Name}'");
             return null;
@@ -556,7 +562,9 @@ public sealed class Puppet : Component
     private MotionClip? ClipOf(PuppetState? state) =>
         state is null ? null : controller is { } rc ? rc.Resolve(state.clip) : state.clip;
 
-    private float LengthOf(PuppetState state) => ClipOf(state) is { length: > 0f } c ? c.length : 1f;
+    private float LengthOf(PuppetState state) => LengthOf(ClipOf(state));
+
+    private static float LengthOf(MotionClip? clip) => clip is { length: > 0f } c ? c.length : 1f;
 
     private StateSnapshot Info(PuppetState s, float normalizedTime) =>
         new(s.FullPathHash, s.NameHash, normalizedTime, LengthOf(s), s.loop);
@@ -727,6 +735,15 @@ public sealed class Puppet : Component
 
         public IReadOnlyList<PuppetState> States { get; } = states;
 
+        // A machine's layer holds a fixed array, a bare animator its own list (which code may still change): the
+        // frame reads them as what they are rather than through the interface, whose calls go through a stub.
+        private readonly PuppetState[]? fixedStates = states as PuppetState[];
+        private readonly List<PuppetState>? ownStates = states as List<PuppetState>;
+
+        public int StateCount => fixedStates is { } a ? a.Length : ownStates is { } o ? o.Count : States.Count;
+
+        public PuppetState StateAt(int index) => fixedStates is { } a ? a[index] : ownStates is { } o ? o[index] : States[index];
+
         public int DefaultIndex { get; } = defaultIndex;
 
         public Route[] AnyRoutes { get; } = Route.Of(anyState, places);
@@ -736,7 +753,7 @@ public sealed class Puppet : Component
         {
             if (index >= own.Length)
             {
-                Array.Resize(ref own, Math.Max(index + 1, States.Count));
+                Array.Resize(ref own, Math.Max(index + 1, StateCount));
             }
             var (from, routes) = own[index];
             if (!ReferenceEquals(from, transitions) || !Matches(routes, transitions))
@@ -765,9 +782,10 @@ public sealed class Puppet : Component
 
         public int IndexOf(int hash)
         {
-            for (int i = 0; i < States.Count; i++)
+            for (int i = 0; i < StateCount; i++)
             {
-                if (States[i].FullPathHash == hash || States[i].NameHash == hash)
+                var state = StateAt(i);
+                if (state.FullPathHash == hash || state.NameHash == hash)
                 {
                     return i;
                 }
@@ -782,8 +800,6 @@ public sealed class Puppet : Component
         public LayerPlan Plan { get; } = plan;
 
         public string Name => Plan.Name;
-
-        public IReadOnlyList<PuppetState> States => Plan.States;
 
         public Route[] AnyRoutes => Plan.AnyRoutes;
 
@@ -800,9 +816,9 @@ public sealed class Puppet : Component
         public int QuietIndex = -1;
         public Route[]? QuietOwn;
 
-        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < States.Count ? States[CurrentIndex] : null;
+        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < Plan.StateCount ? Plan.StateAt(CurrentIndex) : null;
 
-        public PuppetState? Next => NextIndex >= 0 && NextIndex < States.Count ? States[NextIndex] : null;
+        public PuppetState? Next => NextIndex >= 0 && NextIndex < Plan.StateCount ? Plan.StateAt(NextIndex) : null;
 
         public int IndexOf(int hash) => Plan.IndexOf(hash);
 
