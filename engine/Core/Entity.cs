@@ -22,14 +22,21 @@ public sealed class Entity : IMortal
     // The list itself is made with the record; the reference is here so a lookup of a component takes no extra step.
     internal readonly List<Component> components;
 
+    // Set by every change of the local pose or of the parent; cleared when the pose chain is stamped (PoseStamp).
+    private bool poseMoved = true;
+
     // Counts every change of the component list, so that what is worked out from the list can be kept until it changes.
     internal int componentsVersion;
+    // The stamp of the pose chain (this local pose and every parent's) as last checked, and the parent's stamp it
+    // was checked against (0: none yet): what is worked out from the chain is kept under it.
+    private int poseStamp;
+    private int parentPoseStamp;
     // The scale first: after the flags it puts the position on an 8-byte boundary.
-    private Vector3 localScale = Vector3.One;
+    private Vector3 scale = Vector3.One;
     // The position with a spare lane, so it is read and written as one 16-byte vector: a hook that writes it
     // and the next that reads it then meet in one store and one load.
     private Vector4 position4;
-    private Quaternion localRotation = Quaternion.Identity;
+    private Quaternion rotation = Quaternion.Identity;
 
     public World World { get; }
 
@@ -268,6 +275,7 @@ public sealed class Entity : IMortal
         else
         {
             parent = newParent;
+            poseMoved = true;
             newParent.children.Add(this);
         }
         if (keepWorldPose)
@@ -288,6 +296,7 @@ public sealed class Entity : IMortal
         {
             RemoveFrom(parent.children);
             parent = null;
+            poseMoved = true;
         }
         else if (rootScene is not null)
         {
@@ -700,7 +709,31 @@ public sealed class Entity : IMortal
     private Vector3 localPosition
     {
         get => position4.AsVector128().AsVector3();
-        set => position4 = value.AsVector128().AsVector4();
+        set
+        {
+            position4 = value.AsVector128().AsVector4();
+            poseMoved = true;
+        }
+    }
+
+    private Quaternion localRotation
+    {
+        get => rotation;
+        set
+        {
+            rotation = value;
+            poseMoved = true;
+        }
+    }
+
+    private Vector3 localScale
+    {
+        get => scale;
+        set
+        {
+            scale = value;
+            poseMoved = true;
+        }
     }
 
     public Quaternion LocalRotation
@@ -724,14 +757,15 @@ public sealed class Entity : IMortal
     public Matrix4x4 LocalMatrix => Rot.TRS(localPosition, localRotation, localScale);
 
     /// <summary>Local to world, in System.Numerics' row-vector convention: world = local * WorldMatrix.</summary>
-    /// <remarks>Kept from the last read while this entity's and its parents' poses stand (see <see cref="WorldPose"/>).</remarks>
-    public Matrix4x4 WorldMatrix => KeptWorld(out _);
+    /// <remarks>Kept from the last read while this entity's and its parents' poses stand (see <see cref="PoseStamp"/>).</remarks>
+    public Matrix4x4 WorldMatrix => KeptWorld(PoseStamp());
 
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            KeptWorld(out int stamp);
+            int stamp = PoseStamp();
+            KeptWorld(stamp);
             ref var kept = ref rest.pose;
             if (kept.inverseStamp != stamp)
             {
@@ -742,25 +776,34 @@ public sealed class Entity : IMortal
         }
     }
 
-    // The world matrix as the chain of local matrices would give it, worked out again only when this pose, the
-    // parent or the parent's own world matrix has changed since: a bar, zone or shadow that reads it every frame
-    // under a still parent pays a comparison a level instead of three matrix products. The product is taken in
-    // the same order as ever (local times the parent's world), so the values are the same to the bit.
-    private ref Matrix4x4 KeptWorld(out int stamp)
+    // The stamp of the pose chain: a new one whenever this local pose or parent, or any parent's, has changed since
+    // the last call. The check reads only the entities up the tree, a flag and a number a level, not the records
+    // where what is worked out from the chain is kept.
+    private int PoseStamp()
+    {
+        int up = parent is null ? 0 : parent.PoseStamp();
+        if (poseMoved || poseStamp == 0 || parentPoseStamp != up)
+        {
+            poseStamp = World.NextPoseStamp();
+            parentPoseStamp = up;
+            poseMoved = false;
+        }
+        return poseStamp;
+    }
+
+    // The world matrix as the chain of local matrices would give it, worked out again only when the pose chain has
+    // changed since: a bar, zone or shadow that reads it every frame under a still parent pays a check a level
+    // instead of three matrix products. The product is taken in the same order as ever (local times the parent's
+    // world), so the values are the same to the bit. The stamp is PoseStamp's, just taken, so every parent's is
+    // current too.
+    private ref Matrix4x4 KeptWorld(int stamp)
     {
         ref var kept = ref rest.pose;
-        var up = parent;
-        int upStamp = 0;
-        if (up is not null)
+        if (kept.stamp != stamp)
         {
-            up.KeptWorld(out upStamp);
+            kept.world = parent is null ? LocalMatrix : LocalMatrix * parent.KeptWorld(parent.poseStamp);
+            kept.stamp = stamp;
         }
-        if (kept.stamp == 0 || !kept.Holds(position4, localRotation, localScale) || !ReferenceEquals(kept.parent, up) || kept.parentStamp != upStamp)
-        {
-            kept.world = up is null ? LocalMatrix : LocalMatrix * up.rest.pose.world;
-            kept.Keep(position4, localRotation, localScale, up, upStamp);
-        }
-        stamp = kept.stamp;
         return ref kept.world;
     }
 
@@ -867,36 +910,12 @@ internal struct Lookups
     public Component? found1;
 }
 
-/// <summary>
-/// An entity's world matrix and its inverse as last worked out, with the local pose, parent and parent's stamp
-/// they were worked out from; the stamp changes whenever the matrix is worked out again.
-/// </summary>
+/// <summary>An entity's world matrix and its inverse as last worked out, each with the pose stamp it was worked out under.</summary>
 internal struct WorldPose
 {
     public Matrix4x4 world;
     public Matrix4x4 inverse;
-    public Vector4 position;
-    public Quaternion rotation;
-    public Vector3 scale;
-    public Entity? parent;
-    public int parentStamp;
     // 0 until first worked out.
     public int stamp;
     public int inverseStamp;
-
-    /// <summary>Whether the pose is the one kept, bit for bit (a -0 or a NaN is not taken for another value).</summary>
-    public readonly bool Holds(Vector4 p, Quaternion r, Vector3 s) =>
-        p.AsVector128().AsInt32() == position.AsVector128().AsInt32()
-        && r.AsVector128().AsInt32() == rotation.AsVector128().AsInt32()
-        && s.AsVector128Unsafe().AsInt32().WithElement(3, 0) == scale.AsVector128Unsafe().AsInt32().WithElement(3, 0);
-
-    public void Keep(Vector4 p, Quaternion r, Vector3 s, Entity? up, int upStamp)
-    {
-        position = p;
-        rotation = r;
-        scale = s;
-        parent = up;
-        parentStamp = upStamp;
-        stamp = stamp == int.MaxValue ? 1 : stamp + 1;
-    }
 }

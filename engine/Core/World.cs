@@ -413,6 +413,11 @@ public sealed class World : IDisposable
         }
     }
 
+    private int poseStamps;
+
+    /// <summary>A new stamp for an entity's pose chain (see Entity.PoseStamp): counted up, never 0.</summary>
+    internal int NextPoseStamp() => poseStamps = poseStamps == int.MaxValue ? 1 : poseStamps + 1;
+
     internal EntityRecord TakeEntityRecord()
     {
         if (spareRecordCount == 0)

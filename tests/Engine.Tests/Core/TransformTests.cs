@@ -85,6 +85,8 @@ public sealed class TransformTests : IDisposable
     [InlineData("reparented")]
     [InlineData("unparented")]
     [InlineData("negative zero")]
+    [InlineData("parent's pose set at once")]
+    [InlineData("grandparent moved, parent read first")]
     public void Kept_world_matrix_follows_every_change_up_the_tree(string change)
     {
         var grand = new Entity("grand") { LocalPosition = new Vector3(-3, 1, 4), LocalScale = new Vector3(1, 3, 2) };
@@ -113,6 +115,11 @@ public sealed class TransformTests : IDisposable
             case "reparented": child.SetParent(other, keepWorldPose: false); break;
             case "unparented": child.SetParent(null, keepWorldPose: false); break;
             case "negative zero": child.LocalPosition = new Vector3(-0f, 2, 1); parent.LocalPosition = new Vector3(10, -0f, 0); break;
+            case "parent's pose set at once": parent.SetPose(new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0)); break;
+            case "grandparent moved, parent read first":
+                grand.LocalPosition += Vector3.UnitZ;
+                _ = parent.WorldMatrix;
+                break;
         }
 
         var after = child.WorldMatrix;
