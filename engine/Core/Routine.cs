@@ -149,7 +149,9 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<RoutineRun> waiting = [];
     private readonly List<RoutineRun> pass = [];
-    private readonly Stack<RoutineRun> free = new();
+    // Ended runs ready for reuse, shared by the worlds of a thread: a new scene's routines take the last one's.
+    [ThreadStatic] private static Stack<RoutineRun>? free;
+    private const int FreeLimit = 4096;
 
     internal RoutineScheduler(World world) => this.world = world;
 
@@ -158,7 +160,7 @@ public sealed class RoutineScheduler
     // The bookkeeping for a new run of body on owner: one of an ended run if any, else a new one.
     internal RoutineRun Take(Component owner, IEnumerator body)
     {
-        if (!free.TryPop(out var run))
+        if (free is null || !free.TryPop(out var run))
         {
             run = new RoutineRun();
         }
@@ -182,7 +184,11 @@ public sealed class RoutineScheduler
         run.awaitedRoutine = default;
         run.child = null;
         run.parentRoutine = null;
-        free.Push(run);
+        free ??= new Stack<RoutineRun>();
+        if (free.Count < FreeLimit)
+        {
+            free.Push(run);
+        }
     }
 
     internal void Start(RoutineRun routine)
