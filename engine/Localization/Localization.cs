@@ -19,6 +19,9 @@ public sealed class Localization : WorldSystem
     private readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
     private readonly List<string> order = [];
     private readonly Dictionary<string, string> tokens = new(StringComparer.Ordinal);
+    private readonly StringBuilder filling = new(64);
+    // The last filling of each text with tokens, by the text (the table's own string).
+    private readonly Dictionary<string, string> lastFilled = new(ReferenceEqualityComparer.Instance);
     private bool triedArchive;
     private string requested = string.Empty;
     private string? current;
@@ -96,7 +99,7 @@ public sealed class Localization : WorldSystem
         {
             return text;
         }
-        var sb = new StringBuilder(text.Length + 16);
+        var sb = filling.Clear();
         int i = 0;
         while (i < text.Length)
         {
@@ -120,7 +123,15 @@ public sealed class Localization : WorldSystem
                 i = open + 1;
             }
         }
-        return sb.ToString();
+        // A text filled with the tokens it had last time is the string made then: a message shown again and again
+        // with the same name or number costs nothing.
+        if (lastFilled.TryGetValue(text, out var last) && sb.Equals(last.AsSpan()))
+        {
+            return last;
+        }
+        var made = sb.ToString();
+        lastFilled[text] = made;
+        return made;
     }
 
     private string Choose(string language)

@@ -70,6 +70,20 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_text_filled_with_the_same_tokens_again_is_the_same_string_and_new_tokens_make_a_new_one()
+    {
+        texts.SetLanguage("English");
+        texts.SetToken("ItemCount", 3);
+        var three = texts.Get("Native/MaxPotion");
+        Assert.Same(three, texts.Get("Native/MaxPotion"));
+        texts.SetToken("ItemCount", 12);
+        Assert.Equal("You can carry only 12 potions.", texts.Get("Native/MaxPotion"));
+        texts.SetToken("ItemCount", 3);
+        Assert.Equal("You can carry only 3 potions.", texts.Get("Native/MaxPotion"));
+        Assert.Equal("You can carry only 3 potions.", three);
+    }
+
+    [Fact]
     public void A_missing_key_answers_the_key_with_a_warning()
     {
         Assert.False(texts.Has("Native/Nope"));
