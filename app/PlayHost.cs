@@ -96,6 +96,8 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         // The save record is written by a thread of its own: a frame that changed it need not wait on the disk.
         world.System<StoredSettings>().WritesBehind = true;
         world.Logger.Written += Print;
+        // Info lines are printed only with --verbose; otherwise the log does not keep them at all.
+        world.Logger.Least = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         output.WriteLine($"pimo: content {content}, save folder {saveDir}, seed {options.Seed}, {options.FrameRate:0.##} fps, {options.Seconds:0.##} s");
         try
         {

@@ -27,8 +27,21 @@ public sealed class Logger
 
     public event Action<LogEntry>? Written;
 
+    /// <summary>
+    /// The least level written: entries below it are neither kept nor handed to the listeners (a host that prints
+    /// only warnings and errors sets <see cref="LogLevel.Warning"/>, so the info lines of play cost nothing).
+    /// </summary>
+    public LogLevel Least { get; set; } = LogLevel.Info;
+
+    /// <summary>Whether an entry of <paramref name="level"/> would be written: a message costly to build can ask first.</summary>
+    public bool Keeps(LogLevel level) => level >= Least;
+
     public void Write(LogLevel level, string message)
     {
+        if (level < Least)
+        {
+            return;
+        }
         var entry = new LogEntry(level, message, frame());
         if (entries.Count >= Capacity)
         {
@@ -54,6 +67,9 @@ public static class Log
     public static Logger Current => World.Current?.Logger ?? Fallback;
 
     public static void Info(string message) => Current.Write(LogLevel.Info, message);
+
+    /// <summary>Whether the current world's log keeps info lines.</summary>
+    public static bool KeepsInfo => Current.Keeps(LogLevel.Info);
 
     public static void Warning(string message) => Current.Write(LogLevel.Warning, message);
 

@@ -207,7 +207,7 @@ public class CharacterSkill : CharacterComponent
     // A run's info log shows what each fight used. The plain swing starts many times a second and is left out.
     private void NoteStart(Skill skill)
     {
-        if (skill is not SkillBaseAttack)
+        if (skill is not SkillBaseAttack && Log.KeepsInfo)
         {
             Log.Info(skill.StartNote);
         }
