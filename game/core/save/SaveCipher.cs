@@ -15,7 +15,11 @@ public sealed class SaveCipher : IDisposable
 
     private readonly TripleDES des;
     private byte[] buffer = new byte[1024];
+    private byte[] padded = new byte[1024];
     private char[] text = new char[1400];
+    // One transform for every save: the one-shot call makes a new cipher context each time. ECB keeps no state
+    // between blocks, so the transform is reused as it is; the PKCS#7 padding is added here.
+    private ICryptoTransform? encryptor;
 
     public SaveCipher(string keyText)
     {
@@ -54,12 +58,22 @@ public sealed class SaveCipher : IDisposable
     /// </summary>
     public ReadOnlySpan<char> EncryptToChars(ReadOnlySpan<byte> plain)
     {
-        int length = des.GetCiphertextLengthEcb(plain.Length, PaddingMode.PKCS7);
+        const int Block = 8;
+        int length = ((plain.Length / Block) + 1) * Block;
         if (buffer.Length < length)
         {
             buffer = new byte[Math.Max(length, buffer.Length * 2)];
+            padded = new byte[buffer.Length];
         }
-        int written = des.EncryptEcb(plain, buffer, PaddingMode.PKCS7);
+        plain.CopyTo(padded);
+        padded.AsSpan(plain.Length, length - plain.Length).Fill((byte)(length - plain.Length));
+        if (encryptor is null)
+        {
+            des.Mode = CipherMode.ECB;
+            des.Padding = PaddingMode.None;
+            encryptor = des.CreateEncryptor();
+        }
+        int written = encryptor.TransformBlock(padded, 0, length, buffer, 0);
         int textLength = ((written + 2) / 3) * 4;
         if (text.Length < textLength)
         {
@@ -77,7 +91,11 @@ public sealed class SaveCipher : IDisposable
         return des.DecryptEcb(cipher, PaddingMode.PKCS7);
     }
 
-    public void Dispose() => des.Dispose();
+    public void Dispose()
+    {
+        encryptor?.Dispose();
+        des.Dispose();
+    }
 
     private static bool IsKeyText(string text)
     {

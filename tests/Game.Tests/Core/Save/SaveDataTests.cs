@@ -324,6 +324,19 @@ public sealed class SaveDataTests : IDisposable
     }
 
     /// <summary>The stored form built here from the base library alone, not from the code under test.</summary>
+    [Fact]
+    public void The_kept_cipher_writes_what_a_one_shot_cipher_does_at_every_length_and_after_growing()
+    {
+        using var cipher = new SaveCipher(TestKey);
+        // Whole blocks get a whole block of padding; 2000 outgrows the kept buffers; then short ones again.
+        foreach (int length in new[] { 0, 1, 7, 8, 9, 16, 2000, 5, 1023, 1024 })
+        {
+            string json = new('x', length);
+            Assert.Equal(Reference.Encrypt(json, TestKey), cipher.EncryptToChars(Encoding.UTF8.GetBytes(json)).ToString());
+            Assert.Equal(json, Reference.Decrypt(cipher.Encrypt(Encoding.UTF8.GetBytes(json)), TestKey));
+        }
+    }
+
     private static class Reference
     {
         public static string Encrypt(string json, string key)
