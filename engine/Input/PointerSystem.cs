@@ -49,6 +49,12 @@ public sealed class PointerSystem : WorldSystem
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>
+    /// How many times the pointer has gone down, moved or come up. Whatever it touched may have changed the screen
+    /// since: a reader that keeps what it saw of the screen looks again once this has changed.
+    /// </summary>
+    public int Strokes { get; private set; }
+
     /// <summary>Where the pointer was last put.</summary>
     public Vector2 Position => data.Position;
 
@@ -149,6 +155,7 @@ public sealed class PointerSystem : WorldSystem
         {
             Release();
         }
+        Strokes++;
         var hit = HitTest(screen);
         data.Position = screen;
         data.PressPoint = screen;
@@ -168,6 +175,7 @@ public sealed class PointerSystem : WorldSystem
     /// <summary>The pointer moves to a screen point; a held press drags its origin.</summary>
     public void Move(Vector2 screen)
     {
+        Strokes++;
         data.Delta = screen - data.Position;
         data.Position = screen;
         data.WorldPosition = ScreenToWorld(screen);
@@ -187,6 +195,7 @@ public sealed class PointerSystem : WorldSystem
             return false;
         }
         IsPressed = false;
+        Strokes++;
         data.Delta = Vector2.Zero;
         var under = HitTest(data.Position);
         data.Hovered = under;

@@ -193,12 +193,21 @@ public sealed class PointerTests : IDisposable
         Assert.False(a.IsPressed);
         Assert.False(b.IsPressed);
 
-        // Released back over the origin, it clicks.
+        // Released back over the origin, it clicks. Each press, move and release is a stroke; a release with
+        // nothing held is none, and a press over a held one releases it first.
         log.Clear();
+        int strokes = pointer.Strokes;
         pointer.Press(onA);
         pointer.Move(onA + new Vector2(10, 0));
         pointer.Release();
         Assert.Equal(["A enter", "A down", "A up", "A click", "A exit"], log);
+        Assert.False(pointer.Release());
+        Assert.Equal(strokes + 3, pointer.Strokes);
+        pointer.Press(onB);
+        pointer.Press(onB);
+        pointer.Release();
+        Assert.Equal(strokes + 7, pointer.Strokes);
+        log.Clear();
 
         // Code may set the visual state; a press held by reference still works.
         a.Look = ControlLook.Pressed;
