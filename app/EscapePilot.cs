@@ -45,12 +45,12 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     /// <summary>One look at the screen and what the player's thumb does about it.</summary>
     public void Act()
     {
-        if (EscapeScene.Instance is not { } scene || scene.mainCanvas is not { } canvas
+        if (view.EscapeScene is not { } scene || scene.mainCanvas is not { } canvas
             || view.Hero is not { IsDestroyed: false } hero
             || Stage.Current is not EscapeStage room
-            || UIForm<StageClear>.Instance is { IsEnabled: true }
-            || UIForm<Tutorial>.Instance is { IsEnabled: true }
-            || UIForm<Pause>.Instance is { IsEnabled: true })
+            || view.StageClear is { IsEnabled: true }
+            || view.Tutorial is { IsEnabled: true }
+            || view.Pause is { IsEnabled: true })
         {
             Let();
             return;
@@ -184,7 +184,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             return;
         }
         Let();
-        if (EscapeScene.Instance?.Inventory is { IsPickingUp: true } || UIForm<DialPicker>.Instance is { IsEnabled: true } || UIForm<EscapePaper>.Instance is { IsEnabled: true })
+        if (view.EscapeScene?.Inventory is { IsPickingUp: true } || view.DialPicker is { IsEnabled: true } || view.EscapePaper is { IsEnabled: true })
         {
             return;
         }
@@ -231,7 +231,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         {
             return;
         }
-        if (scene.SelectedItemName == itemName || (UIForm<EscapePaper>.Instance is { IsEnabled: true }))
+        if (scene.SelectedItemName == itemName || (view.EscapePaper is { IsEnabled: true }))
         {
             Done($"picked {itemName} from the bar");
             return;
@@ -274,12 +274,13 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         else
         {
             bubble.Tap();
+            view.Touched();
         }
     }
 
     private void ClosePaper()
     {
-        if (UIForm<EscapePaper>.Instance is not { IsEnabled: true } paper)
+        if (view.EscapePaper is not { IsEnabled: true } paper)
         {
             Done("read the paper page");
             return;
@@ -296,7 +297,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     // Each wheel is dragged up by as many items as its digit lies past the one shown, then the yes button is tapped.
     private void Dial(string digits)
     {
-        if (UIForm<DialPicker>.Instance is not { IsEnabled: true } form)
+        if (view.DialPicker is not { IsEnabled: true } form)
         {
             if (dialled)
             {

@@ -44,11 +44,11 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
 
     public int Brakes { get; private set; }
 
-    private static bool FormOpen =>
-        UIForm<StageClear>.Instance is { IsEnabled: true }
-        || UIForm<GameOver>.Instance is { IsEnabled: true }
-        || UIForm<Tutorial>.Instance is { IsEnabled: true }
-        || UIForm<Pause>.Instance is { IsEnabled: true };
+    private bool FormOpen =>
+        view.StageClear is { IsEnabled: true }
+        || view.GameOver is { IsEnabled: true }
+        || view.Tutorial is { IsEnabled: true }
+        || view.Pause is { IsEnabled: true };
 
     /// <summary>One look at the screen and the thumb's answer.</summary>
     public void Act()
@@ -60,7 +60,7 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
 
     private void Ride()
     {
-        if (RunCamelScene.Instance is not { GameState: RunCamelScene.State.Open } scene || scene.mainCanvas is not { } hud
+        if (view.RunCamelScene is not { GameState: RunCamelScene.State.Open } scene || scene.mainCanvas is not { } hud
             || view.Hero is not { IsDead: false } rider || !rider.Is<PimoCamel>() || FormOpen)
         {
             announcedRide = false;
@@ -159,11 +159,11 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
 
     private void Race()
     {
-        if (RunScene.Instance?.mainCanvas is { } canvas && ReadTalk(canvas))
+        if (view.RunScene?.mainCanvas is { } canvas && ReadTalk(canvas))
         {
             return;
         }
-        if (RunScene.Instance is not { } scene || scene.mainCanvas is not { } hud || view.Hero is not { IsDead: false } runner
+        if (view.RunScene is not { } scene || scene.mainCanvas is not { } hud || view.Hero is not { IsDead: false } runner
             || !runner.Is<PimoRunning>() || FormOpen)
         {
             announced = false;

@@ -54,9 +54,9 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
     /// <summary>One look at the screen; true while the town's talk or shop keeps the thumb busy.</summary>
     public bool Act()
     {
-        if (GameScene.Instance is not { GameState: GameScene.State.Open, mainCanvas: { IsSkillChangeOpen: false } canvas } scene
-            || UIForm<Tutorial>.Instance is { IsEnabled: true }
-            || UIForm<Pause>.Instance is { IsEnabled: true })
+        if (view.GameScene is not { GameState: GameScene.State.Open, mainCanvas: { IsSkillChangeOpen: false } canvas } scene
+            || view.Tutorial is { IsEnabled: true }
+            || view.Pause is { IsEnabled: true })
         {
             frames = 0;
             return false;
@@ -279,6 +279,7 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
         {
             // A world canvas is out of the pointer's reach.
             control.Tap();
+            view.Touched();
         }
     }
 

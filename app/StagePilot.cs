@@ -37,8 +37,8 @@ public sealed class StagePilot
         way = new PilotWay(world, view, say);
         dodger = new ShellDodger(view, say, thumb);
         fight = new EnemyFight(world, view, say, thumb, dodger);
-        talk = new TalkReader(world, say, thumb);
-        skillChange = new SkillChangePicker(world, say, thumb, fight.HasUsed);
+        talk = new TalkReader(world, view, say, thumb);
+        skillChange = new SkillChangePicker(world, view, say, thumb, fight.HasUsed);
         drinker = new PotionDrinker(view, say, thumb);
         supplier = new WarSupplier(world, view, say, thumb);
         collection = new CollectionKeeper(view, say, way);
@@ -62,14 +62,14 @@ public sealed class StagePilot
         {
             return;
         }
-        if (GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false } scene
+        if (view.GameScene is not { GameState: GameScene.State.Open, IsInteracting: false } scene
             || view.Hero is not { IsDead: false } hero
-            || UIForm<StageClear>.Instance is { IsEnabled: true }
-            || UIForm<GameOver>.Instance is { IsEnabled: true }
-            || UIForm<Tutorial>.Instance is { IsEnabled: true }
-            || UIForm<Pause>.Instance is { IsEnabled: true })
+            || view.StageClear is { IsEnabled: true }
+            || view.GameOver is { IsEnabled: true }
+            || view.Tutorial is { IsEnabled: true }
+            || view.Pause is { IsEnabled: true })
         {
-            if (UIForm<GameOver>.Instance is { IsEnabled: true })
+            if (view.GameOver is { IsEnabled: true })
             {
                 fight.Forget();
             }

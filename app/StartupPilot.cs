@@ -99,14 +99,14 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             };
         }
         WatchForStall();
-        if (!agreed && UIForm<Registration>.Instance is { IsEnabled: true, IsOpening: false } consent)
+        if (!agreed && view.Registration is { IsEnabled: true, IsOpening: false } consent)
         {
             agreed = true;
             Say("the consent popup is open: agree to the privacy policy and the terms");
             Tap(consent.privacyAgreeButton, "privacy agreement");
             Tap(consent.termsAgreeButton, "terms agreement");
         }
-        if (!tapped && UIForm<Title>.Instance is { IsEnabled: true, IsOpening: false } title)
+        if (!tapped && view.Title is { IsEnabled: true, IsOpening: false } title)
         {
             tapped = true;
             Say("the title is open: tap it to start");
@@ -142,12 +142,12 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     // stage list once the next stage has opened, and when every shop there was seen, on to that stage again.
     private void GoShopping()
     {
-        if (travelTo is not null || GameScene.Instance is not { GameState: GameScene.State.Open } || shopPilot is null)
+        if (travelTo is not null || view.GameScene is not { GameState: GameScene.State.Open } || shopPilot is null)
         {
             return;
         }
         string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
-        if (comeBackTo is not null && stage == comeBackTo && UIForm<Tutorial>.Instance is not { IsEnabled: true } && ++shoppingFrames > ReadingFrames * 4)
+        if (comeBackTo is not null && stage == comeBackTo && view.Tutorial is not { IsEnabled: true } && ++shoppingFrames > ReadingFrames * 4)
         {
             shoppingFrames = 0;
             Say($"gold enough for a good in {shopPilot.Town}: go back there to buy it");
@@ -202,7 +202,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     private void ReadCinematic()
     {
         // Cinematics play in the cinematic scene and as stage intros; the box is looked for only while one plays.
-        if (UISceneManager.CurrentSceneType != SceneType.Cinematic && GameScene.Instance is not { GameState: not GameScene.State.Open })
+        if (UISceneManager.CurrentSceneType != SceneType.Cinematic && view.GameScene is not { GameState: not GameScene.State.Open })
         {
             readFrames = 0;
             return;
@@ -244,7 +244,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     // The result screens take a tap only once their texts are shown; a player reads them for a moment first.
     private void Results()
     {
-        if (UIForm<Tutorial>.Instance is { IsEnabled: true, closeButton: { IsRunning: true } close } page)
+        if (view.Tutorial is { IsEnabled: true, closeButton: { IsRunning: true } close } page)
         {
             if (++waiting >= ReadingFrames)
             {
@@ -254,7 +254,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             }
             return;
         }
-        if (UIForm<StageClear>.Instance is { IsEnabled: true, IsListening: true } clear)
+        if (view.StageClear is { IsEnabled: true, IsListening: true } clear)
         {
             if (++waiting >= ReactionFrames)
             {
@@ -275,7 +275,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             }
             return;
         }
-        if (UIForm<GameOver>.Instance is { IsEnabled: true, IsListening: true } over)
+        if (view.GameOver is { IsEnabled: true, IsListening: true } over)
         {
             if (++waiting >= ReactionFrames)
             {
@@ -297,7 +297,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     /// </summary>
     private bool Travel()
     {
-        var selector = UIForm<StageSelector>.Instance;
+        var selector = view.StageSelector;
         if (travelTo is null && selector is { IsEnabled: true, IsClosing: false })
         {
             travelTo = string.Empty;
@@ -316,7 +316,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             PickStage(selector);
             return true;
         }
-        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        if (view.Pause is { IsEnabled: true } pause)
         {
             if (!pause.IsOpening && pause.stageButton is { IsRunning: true } stageButton && selector is { IsEnabled: false })
             {
@@ -324,7 +324,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             }
             return true;
         }
-        if (UIForm<Header>.Instance is { IsEnabled: true, pauseButton: { IsRunning: true } button })
+        if (view.Header is { IsEnabled: true, pauseButton: { IsRunning: true } button })
         {
             Say("open the stage list");
             Tap(button, "header's pause button");
@@ -375,6 +375,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
                 // The row is scrolled out of the panel: the list is pushed until it shows.
                 Say($"scroll the stage list to '{row.title?.PlainText}'");
                 scroll.VerticalPosition = 1f - (rows.IndexOf(row) / (float)(rows.Count - 1));
+                view.Touched();
                 return;
             }
             if (Covered(row.Entity) is { } cover && row.Get<UIButton>() is { IsRunning: true } press)
@@ -382,6 +383,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
                 // The list stopped short of its place under the back button: the finger finds the row's edge.
                 Say($"the stage list stands under the '{cover}': press the row '{row.title?.PlainText}' at its edge");
                 press.Tap();
+                view.Touched();
                 return;
             }
             Tap(row.Get<UIButton>(), "stage list's row", row.title?.PlainText);
@@ -432,7 +434,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     // Once in every stage entered, the player pauses, reads the status window and closes the menu again.
     private void LookAtStatus()
     {
-        if (UIForm<Pause>.Instance is { IsEnabled: true } pause)
+        if (view.Pause is { IsEnabled: true } pause)
         {
             if (pause.IsOpening || pause.IsClosing || pause.closeButton is not { IsRunning: true } close)
             {
@@ -455,9 +457,9 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         statusRead = false;
         string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
         if (stage == pausedIn
-            || GameScene.Instance is not { GameState: GameScene.State.Open, IsInteracting: false }
+            || view.GameScene is not { GameState: GameScene.State.Open, IsInteracting: false }
             || view.Hero is not { IsDead: false }
-            || UIForm<Header>.Instance is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
+            || view.Header is not { IsEnabled: true, pauseButton: { IsRunning: true } button })
         {
             pauseFrames = 0;
             return;
@@ -494,9 +496,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             pointer.Release();
         }
         // Not on a screen canvas: pressed directly, as the screen would.
-        Entity? hit = pointer.TryScreenPointOf(control.Entity, out var at)
-            ? pointer.Tap(at)
-            : control.Tap() ? control.Entity : null;
+        Entity? hit = pointer.TryScreenPointOf(control.Entity, out var at) ? pointer.Tap(at) : TapDirectly(control);
         if (hit is null)
         {
             Say($"could not tap the {Named(what, name)}");
@@ -508,6 +508,13 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     }
 
     private static string Named(string what, string? name) => name is null ? what : $"{what} '{name}'";
+
+    private Entity? TapDirectly(Pressable control)
+    {
+        bool tapped = control.Tap();
+        view.Touched();
+        return tapped ? control.Entity : null;
+    }
 
     private static bool Within(Entity hit, Entity target)
     {

@@ -46,6 +46,7 @@ internal sealed class PilotThumb(World world, ScreenView view)
         else
         {
             button.Tap();
+            view.Touched();
         }
     }
 

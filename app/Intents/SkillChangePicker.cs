@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// has not used yet, the longest waiting first (the window lists the newest first); when he has used them all, the
 /// newest. It acts at each look while the window is open.
 /// </summary>
-internal sealed class SkillChangePicker(World world, Action<string> say, PilotThumb thumb, Func<SkillType, bool> used)
+internal sealed class SkillChangePicker(World world, ScreenView view, Action<string> say, PilotThumb thumb, Func<SkillType, bool> used)
 {
     /// <summary>Seconds between two taps in the skill-change window: time to see the icons cross.</summary>
     public const float WindowTapSeconds = 0.5f;
@@ -20,8 +20,8 @@ internal sealed class SkillChangePicker(World world, Action<string> say, PilotTh
     /// <summary>True while the window holds the player's eyes (the thumb is off the pad then).</summary>
     public bool Pick()
     {
-        if (GameScene.Instance?.mainCanvas is not { IsSkillChangeOpen: true } canvas || canvas.skillChange is not { } window
-            || UIForm<Tutorial>.Instance is { IsEnabled: true })
+        if (view.GameScene?.mainCanvas is not { IsSkillChangeOpen: true } canvas || canvas.skillChange is not { } window
+            || view.Tutorial is { IsEnabled: true })
         {
             windowClosed = false;
             return false;

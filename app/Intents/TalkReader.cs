@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// escort's judge talks once the objective has closed play. Each line is read, then tapped on; it acts at each look
 /// while the box runs.
 /// </summary>
-internal sealed class TalkReader(World world, Action<string> say, PilotThumb thumb)
+internal sealed class TalkReader(World world, ScreenView view, Action<string> say, PilotThumb thumb)
 {
     /// <summary>Seconds a player reads a line of a talk before he taps on.</summary>
     public const float ReadingSeconds = 0.5f;
@@ -18,7 +18,7 @@ internal sealed class TalkReader(World world, Action<string> say, PilotThumb thu
     /// <summary>True while a talk holds the player's eyes (the thumb is off the pad then).</summary>
     public bool Read()
     {
-        if (GameScene.Instance?.mainCanvas?.npcDialog is not { IsRunning: true } box || !box.Entity.ActiveInTree)
+        if (view.GameScene?.mainCanvas?.npcDialog is not { IsRunning: true } box || !box.Entity.ActiveInTree)
         {
             readLine = string.Empty;
             return false;

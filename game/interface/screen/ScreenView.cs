@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kiln;
 
@@ -9,10 +10,13 @@ namespace Velko;
 /// shots in flight, the things lying on the ground, the obstacles in the runner's way and the open stage. It
 /// changes nothing. <see cref="Look"/> takes the lists afresh at the start of a look at the screen; the sights in
 /// them read live, so a value read after a tap is the one the screen shows then. The lists are kept and refilled:
-/// once they have grown, a look allocates nothing.
+/// once they have grown, a look allocates nothing. The forms, the scene objects, the hero and the open stage are
+/// asked of the game once a frame and kept until the reader's finger acts: a stroke of the pointer, or a touch the
+/// reader tells of through <see cref="Touched"/> (a control tapped directly, a list scrolled by code).
 /// </summary>
 public sealed class ScreenView(World world)
 {
+    private readonly PointerSystem pointer = world.System<PointerSystem>();
     private readonly List<ActorSight> actors = [];
     private readonly List<ObstacleSight> obstacles = [];
     private readonly Lying<Projectile, ShotSight> shots = new(world, static p => new ShotSight(p));
@@ -34,11 +38,76 @@ public sealed class ScreenView(World world)
     private readonly List<Kind> kinds = [];
     private static int kindCount;
 
+    // What was asked of the game since the last frame or touch: entries of an older sighting are asked again.
+    private int sighting;
+    private int sightedFrame = -1;
+    private int sightedStrokes = -1;
+    private int sightedTouches = -1;
+    private int touches;
+    private readonly Component?[] kept = new Component?[Slots];
+    private readonly int[] keptAt = new int[Slots];
+    private const int HeroSlot = 0;
+    private const int StageSlot = 1;
+    private const int RegistrationSlot = 2;
+    private const int TitleSlot = 3;
+    private const int TutorialSlot = 4;
+    private const int StageClearSlot = 5;
+    private const int GameOverSlot = 6;
+    private const int StageSelectorSlot = 7;
+    private const int PauseSlot = 8;
+    private const int HeaderSlot = 9;
+    private const int DialPickerSlot = 10;
+    private const int EscapePaperSlot = 11;
+    private const int GameSceneSlot = 12;
+    private const int EscapeSceneSlot = 13;
+    private const int RunSceneSlot = 14;
+    private const int RunCamelSceneSlot = 15;
+    private const int Slots = 16;
+
     /// <summary>The hero, or null while there is none.</summary>
-    public HeroSight? Hero => CharacterManager.Current?.Pimo is { } pimo ? new HeroSight(pimo) : null;
+    public HeroSight? Hero => (IsFresh(HeroSlot) ? kept[HeroSlot] : Keep(HeroSlot, CharacterManager.Current?.Pimo)) is { } pimo
+        ? new HeroSight(Unsafe.As<Pimo>(pimo))
+        : null;
 
     /// <summary>The open stage, or null while there is none.</summary>
-    public StageSight? Stage => Velko.Stage.Current is { } stage ? new StageSight(stage) : null;
+    public StageSight? Stage => (IsFresh(StageSlot) ? kept[StageSlot] : Keep(StageSlot, Velko.Stage.Current)) is { } stage
+        ? new StageSight(Unsafe.As<Velko.Stage>(stage))
+        : null;
+
+    // The forms and scene objects the game answers now (their Instance), as of this sighting.
+    public Registration? Registration => Unsafe.As<Registration?>(IsFresh(RegistrationSlot) ? kept[RegistrationSlot] : Keep(RegistrationSlot, UIForm<Registration>.Instance));
+
+    public Title? Title => Unsafe.As<Title?>(IsFresh(TitleSlot) ? kept[TitleSlot] : Keep(TitleSlot, UIForm<Title>.Instance));
+
+    public Tutorial? Tutorial => Unsafe.As<Tutorial?>(IsFresh(TutorialSlot) ? kept[TutorialSlot] : Keep(TutorialSlot, UIForm<Tutorial>.Instance));
+
+    public StageClear? StageClear => Unsafe.As<StageClear?>(IsFresh(StageClearSlot) ? kept[StageClearSlot] : Keep(StageClearSlot, UIForm<StageClear>.Instance));
+
+    public GameOver? GameOver => Unsafe.As<GameOver?>(IsFresh(GameOverSlot) ? kept[GameOverSlot] : Keep(GameOverSlot, UIForm<GameOver>.Instance));
+
+    public StageSelector? StageSelector => Unsafe.As<StageSelector?>(IsFresh(StageSelectorSlot) ? kept[StageSelectorSlot] : Keep(StageSelectorSlot, UIForm<StageSelector>.Instance));
+
+    public Pause? Pause => Unsafe.As<Pause?>(IsFresh(PauseSlot) ? kept[PauseSlot] : Keep(PauseSlot, UIForm<Pause>.Instance));
+
+    public Header? Header => Unsafe.As<Header?>(IsFresh(HeaderSlot) ? kept[HeaderSlot] : Keep(HeaderSlot, UIForm<Header>.Instance));
+
+    public DialPicker? DialPicker => Unsafe.As<DialPicker?>(IsFresh(DialPickerSlot) ? kept[DialPickerSlot] : Keep(DialPickerSlot, UIForm<DialPicker>.Instance));
+
+    public EscapePaper? EscapePaper => Unsafe.As<EscapePaper?>(IsFresh(EscapePaperSlot) ? kept[EscapePaperSlot] : Keep(EscapePaperSlot, UIForm<EscapePaper>.Instance));
+
+    public GameScene? GameScene => Unsafe.As<GameScene?>(IsFresh(GameSceneSlot) ? kept[GameSceneSlot] : Keep(GameSceneSlot, UIScene<GameScene>.Instance));
+
+    public EscapeScene? EscapeScene => Unsafe.As<EscapeScene?>(IsFresh(EscapeSceneSlot) ? kept[EscapeSceneSlot] : Keep(EscapeSceneSlot, UIScene<EscapeScene>.Instance));
+
+    public RunScene? RunScene => Unsafe.As<RunScene?>(IsFresh(RunSceneSlot) ? kept[RunSceneSlot] : Keep(RunSceneSlot, UIScene<RunScene>.Instance));
+
+    public RunCamelScene? RunCamelScene => Unsafe.As<RunCamelScene?>(IsFresh(RunCamelSceneSlot) ? kept[RunCamelSceneSlot] : Keep(RunCamelSceneSlot, UIScene<RunCamelScene>.Instance));
+
+    /// <summary>
+    /// Tells the view that the reader touched the game other than through the pointer (a control tapped directly,
+    /// a list scrolled): the forms, scenes, hero and stage are asked for again at their next read.
+    /// </summary>
+    public void Touched() => touches++;
 
     /// <summary>The potions the potion button counts, or null while there is no save record to count them in.</summary>
     public int? Potions => SaveData.Current?.variables.potionCount.Value;
@@ -166,6 +235,27 @@ public sealed class ScreenView(World world)
         {
             obstacles.Add(new ObstacleSight(logs[i]));
         }
+    }
+
+    // True when the slot was filled in this sighting (the same frame, and no stroke or touch since) with something
+    // that has not gone since: one gone is asked for again, and the game answers another (the global form) or none.
+    private bool IsFresh(int slot)
+    {
+        if (world.Clock.Frame != sightedFrame || pointer.Strokes != sightedStrokes || touches != sightedTouches)
+        {
+            sightedFrame = world.Clock.Frame;
+            sightedStrokes = pointer.Strokes;
+            sightedTouches = touches;
+            sighting++;
+        }
+        return keptAt[slot] == sighting && kept[slot] is not { IsDestroyed: true };
+    }
+
+    private Component? Keep(int slot, Component? found)
+    {
+        kept[slot] = found;
+        keptAt[slot] = sighting;
+        return found;
     }
 
     // Writes the actor at its place in the list; true when another stood there.

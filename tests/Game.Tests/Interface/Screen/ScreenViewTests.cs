@@ -68,6 +68,39 @@ public sealed class ScreenViewTests : IDisposable
     }
 
     [Fact]
+    public void What_the_view_keeps_is_asked_for_again_after_a_frame_a_stroke_a_touch_or_its_end()
+    {
+        var view = new ScreenView(w.World);
+        var registry = CharacterManager.Current!;
+        var hero = w.Pimo;
+        Assert.NotNull(view.Hero);
+
+        // Kept within the frame: a change the reader did not make shows once it acts or the frame ends.
+        registry.Remove(hero);
+        Assert.NotNull(view.Hero);
+        view.Touched();
+        Assert.Null(view.Hero);
+        registry.SetPimo(hero);
+        Assert.Null(view.Hero);
+        w.World.Step();
+        Assert.NotNull(view.Hero);
+        registry.Remove(hero);
+        w.World.System<PointerSystem>().Tap(System.Numerics.Vector2.Zero);
+        Assert.Null(view.Hero);
+        registry.SetPimo(hero);
+
+        // A form destroyed since is not answered: the game is asked again.
+        var header = view.Header;
+        Assert.NotNull(header);
+        Assert.Same(UIForm<Header>.Instance, header);
+        header.Entity.DestroyNow();
+        Assert.True(header.IsDestroyed);
+        Assert.Same(UIForm<Header>.Instance, view.Header);
+        Assert.NotSame(header, view.Header);
+        Assert.Same(GameScene.Instance, view.GameScene);
+    }
+
+    [Fact]
     public void A_thrown_shield_lies_in_view_and_the_hero_shows_it_in_hand_once_taken_back()
     {
         Singleton<SaveData>.Instance!.SetEquip(EquipType.Shield, WornShield);
