@@ -102,24 +102,99 @@ public sealed class PointerSystem : WorldSystem
     /// <summary>The screen rectangle of a control on a screen canvas, or null.</summary>
     public static Rect? ScreenRectOf(RectBox box)
     {
-        var canvas = box.GetInParents<Canvas>();
-        if (canvas is null || canvas.WorldSpace)
+        ArgumentNullException.ThrowIfNull(box);
+        var scale = new CanvasScale();
+        return TryScreenRect(box, ref scale, out var rect, out _) ? rect : null;
+    }
+
+    // The canvas last measured, for a run of measures in which nothing moves (one hit test): its size and scale cost
+    // a screen lookup and two powers each.
+    private struct CanvasScale
+    {
+        public Canvas? Of;
+        public Vector2 Size;
+        public float Factor;
+    }
+
+    /// <summary>
+    /// The screen rectangle of a control on a screen canvas and that canvas. One walk up to the canvas, then the
+    /// rectangles down from it: each level's size is its parent's, known by then, where a look at each level's
+    /// rectangle would measure its parents again. Each value is the same expression of the same numbers as the
+    /// rectangle's own members, so the answer is the same to the last bit.
+    /// </summary>
+    private static bool TryScreenRect(RectBox box, ref CanvasScale scale, out Rect rect, out Canvas canvas)
+    {
+        rect = default;
+        canvas = null!;
+        // The levels from the control's entity up to the canvas's, each with its first rectangle: the one its
+        // children measure against and the one its place comes from.
+        var levels = chain ??= new RectBox[16];
+        int depth = 0;
+        Canvas? found = null;
+        for (var e = box.Entity; e is not null; e = e.Parent)
         {
-            return null;
+            if (e.Get<Canvas>() is { } c)
+            {
+                found = c;
+                break;
+            }
+            if (e.Get<RectBox>() is not { } level)
+            {
+                Array.Clear(levels, 0, depth);
+                return false;
+            }
+            if (depth == levels.Length)
+            {
+                Array.Resize(ref levels, depth * 2);
+                chain = levels;
+            }
+            levels[depth++] = level;
+        }
+        if (found is null || found.WorldSpace)
+        {
+            Array.Clear(levels, 0, depth);
+            return false;
+        }
+        canvas = found;
+        if (!ReferenceEquals(scale.Of, found))
+        {
+            scale.Of = found;
+            scale.Size = found.Size;
+            scale.Factor = found.ScaleFactor;
+        }
+        float k = scale.Factor;
+        // Down from the canvas: each level's corner in its parent, then its size for the level below; the control's
+        // own size comes from the rectangle asked about, which need not be its entity's first. The corners are then
+        // summed from the control up, as a walk up from it adds them.
+        var parentSize = scale.Size;
+        var size = parentSize;
+        Span<Vector2> corners = depth <= 32 ? stackalloc Vector2[32] : new Vector2[depth];
+        for (int i = depth - 1; i >= 0; i--)
+        {
+            var b = levels[i];
+            corners[i] = (b.AnchorMin * parentSize) + b.OffsetMin;
+            if (i > 0)
+            {
+                parentSize = (parentSize * (b.AnchorMax - b.AnchorMin)) + b.SizeDelta;
+            }
+            else
+            {
+                size = (parentSize * (box.AnchorMax - box.AnchorMin)) + box.SizeDelta;
+            }
         }
         var min = Vector2.Zero;
-        var size = box.Size;
-        for (var e = box.Entity; e is not null && e != canvas.Entity; e = e.Parent)
+        for (int i = 0; i < depth; i++)
         {
-            if (e.Get<RectBox>() is not { } b)
-            {
-                return null;
-            }
-            min += b.RectInParent.Min;
+            min += corners[i];
         }
-        float k = canvas.ScaleFactor;
-        return new Rect(min.X * k, min.Y * k, size.X * k, size.Y * k);
+        Array.Clear(levels, 0, depth);
+        rect = new Rect(min.X * k, min.Y * k, size.X * k, size.Y * k);
+        return true;
     }
+
+    // The walk's levels, kept for the next walk on the thread (emptied after each, so that they hold no entity).
+    [ThreadStatic]
+    private static RectBox[]? chain;
 
     /// <summary>The screen point at the centre of an entity's control rectangle or 2D collider (its own or the first below it).</summary>
     public Vector2 ScreenPointOf(Entity target) => TryScreenPointOf(target, out var point)
@@ -275,28 +350,37 @@ public sealed class PointerSystem : WorldSystem
         Entity? best = null;
         int bestOrder = int.MinValue;
         int bestScene = -1;
+        var scale = new CanvasScale();
         // A control is a rectangle with a live pointer target beside it: the few targets are the candidates.
         foreach (var target in World.pointerTargets.Members)
         {
+            // The roster holds pointer targets only: live is running, and touchable for a pressable.
             var e = target.Entity;
-            if (!IsLive((IPointerTarget)target) || !e.IsRunning || !Panel.AllowsTouch(e))
+            if (!target.IsRunning || !e.IsRunning || target is Pressable { Touchable: false })
             {
                 continue;
             }
             int scene = -1;
+            // Whether the groups over it let touches through, asked only of one under the pointer: a walk up the tree
+            // that most candidates need not take.
+            int touchable = -1;
             // Every rectangle of the entity is tested, as a walk over the rectangles would.
             var components = e.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not RectBox { IsDestroyed: false } box || ScreenRectOf(box) is not { } rect || !rect.Contains(screen))
+                if (components[i] is not RectBox { IsDestroyed: false } box || !TryScreenRect(box, ref scale, out var rect, out var c)
+                    || !rect.Contains(screen))
                 {
                     continue;
                 }
-                if (scene < 0 && (scene = World.LookupSceneIndex(e)) < 0)
+                if (touchable < 0)
+                {
+                    touchable = Panel.AllowsTouch(e) ? 1 : 0;
+                }
+                if (touchable == 0 || (scene < 0 && (scene = World.LookupSceneIndex(e)) < 0))
                 {
                     break;
                 }
-                var c = box.GetInParents<Canvas>()!;
                 // Later in hierarchy order is drawn on top: among equal sorting orders the later one wins.
                 if (best is null || c.SortingOrder > bestOrder || (c.SortingOrder == bestOrder && World.ComesAfter(e, scene, best, bestScene)))
                 {

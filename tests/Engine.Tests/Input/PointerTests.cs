@@ -85,6 +85,55 @@ public sealed class PointerTests : IDisposable
         Assert.Null(pointer.HitTest(new Vector2(980, 1120)));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(40)]
+    public void A_nested_control_sits_where_its_rectangles_add_up_to_the_last_bit(int depth)
+    {
+        device.Screen = ScreenInfo.Full(2532, 1170);
+        canvas.Get<Canvas>()!.FitHeight = 0.3f;
+        var parent = canvas;
+        RectBox leaf = null!;
+        for (int i = 0; i < depth; i++)
+        {
+            var e = new Entity("Level" + i);
+            e.SetParent(parent, false);
+            leaf = e.Add<RectBox>();
+            leaf.AnchorMin = new Vector2(0.1f + (i % 3 * 0.07f), 0.13f);
+            leaf.AnchorMax = new Vector2(0.93f, 0.77f + (i % 2 * 0.1f));
+            leaf.Pivot = new Vector2(0.3f, 0.71f);
+            leaf.AnchoredPosition = new Vector2(3.7f * i, -1.9f);
+            leaf.SizeDelta = new Vector2(-7.3f, 11.1f * (i % 4));
+            parent = e;
+        }
+        // A second rectangle on the control's entity: its own size, its entity's first rectangle's place.
+        var second = leaf.Entity.Add<RectBox>();
+        second.SizeDelta = new Vector2(33.3f, 17.9f);
+        second.AnchorMax = new Vector2(0.7f, 0.9f);
+
+        foreach (var box in new[] { leaf, second })
+        {
+            // What the rectangles' own members give, level by level up to the canvas.
+            var min = Vector2.Zero;
+            for (var e = box.Entity; e != canvas; e = e.Parent!)
+            {
+                min += e.Get<RectBox>()!.RectInParent.Min;
+            }
+            float k = canvas.Get<Canvas>()!.ScaleFactor;
+            var size = box.Size;
+            Assert.Equal(new Rect(min.X * k, min.Y * k, size.X * k, size.Y * k), PointerSystem.ScreenRectOf(box));
+        }
+        Assert.Equal(new Rect(0f, 0f, 2532f, 1170f), PointerSystem.ScreenRectOf(canvas.Get<RectBox>()!));
+
+        // An entity without a rectangle between the control and its canvas leaves it off the screen.
+        var bare = new Entity("Bare");
+        bare.SetParent(canvas, false);
+        var under = new Entity("Under");
+        under.SetParent(bare, false);
+        Assert.Null(PointerSystem.ScreenRectOf(under.Add<RectBox>()));
+    }
+
     [Fact]
     public void The_top_most_control_takes_the_tap_by_sorting_order_then_sibling_order()
     {
