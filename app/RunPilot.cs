@@ -53,7 +53,11 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
     /// <summary>One look at the screen and the thumb's answer.</summary>
     public void Act()
     {
-        view.Look();
+        // The lists are read only in a runner's scene: elsewhere both games stand down before they look.
+        if (view.RunCamelScene is not null || view.RunScene is not null)
+        {
+            view.Look();
+        }
         Ride();
         Race();
     }
