@@ -228,6 +228,12 @@ public sealed class World : IDisposable
             Routines.Resume(Phase.EndOfFrame);
             RunSystems<EndWork>();
             DestroyDoomed();
+            // What this frame destroyed leaves the pass lists at once, the tick list too, which a paused clock
+            // does not walk.
+            tickers.Compact();
+            framers.Compact();
+            laters.Compact();
+            drawers.Compact();
         }
         finally
         {
@@ -513,14 +519,12 @@ public sealed class World : IDisposable
                 zones.Remove(zone);
                 break;
         }
+        // The pass lists drop it at the end of the frame or of their pass under way, and skip it meanwhile (its passes
+        // byte is 0): compacting them here walked every list whole for each component destroyed.
         tickers.dirty |= (c.hooks & Hooks.Tick) != 0;
         framers.dirty |= (c.hooks & Hooks.Frame) != 0;
         laters.dirty |= (c.hooks & Hooks.LateFrame) != 0;
         drawers.dirty |= (c.hooks & Hooks.Draw) != 0;
-        tickers.Compact();
-        framers.Compact();
-        laters.Compact();
-        drawers.Compact();
         unregisteredSinceCompact++;
         if (unregisteredSinceCompact > 256)
         {
