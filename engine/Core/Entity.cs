@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
@@ -671,9 +672,20 @@ public sealed class Entity : IMortal
     /// <summary>Destroys every child and its subtree within the call, as <see cref="DestroyNow"/> does.</summary>
     public void DestroyChildrenNow()
     {
-        foreach (var c in children.ToArray())
+        // Over the children as they were at the call, whatever their hooks move: a lent copy, so none is made.
+        int count = children.Count;
+        var copy = ArrayPool<Entity>.Shared.Rent(count);
+        children.CopyTo(copy);
+        try
         {
-            c.DestroyNow();
+            for (int i = 0; i < count; i++)
+            {
+                copy[i].DestroyNow();
+            }
+        }
+        finally
+        {
+            ArrayPool<Entity>.Shared.Return(copy, clearArray: true);
         }
     }
 
@@ -688,13 +700,35 @@ public sealed class Entity : IMortal
                 components[i].Sleep();
             }
         }
-        foreach (var c in components.ToArray())
+        // Over the components and children as they were when it began, whatever their hooks do meanwhile: copies
+        // lent for the walk (a child's own walk lends its own), so a destruction makes no arrays.
+        int componentCount = components.Count;
+        var doomed = ArrayPool<Component>.Shared.Rent(componentCount);
+        components.CopyTo(doomed);
+        try
         {
-            c.Kill();
+            for (int i = 0; i < componentCount; i++)
+            {
+                doomed[i].Kill();
+            }
         }
-        foreach (var child in children.ToArray())
+        finally
         {
-            child.Kill();
+            ArrayPool<Component>.Shared.Return(doomed, clearArray: true);
+        }
+        int childCount = children.Count;
+        var below = ArrayPool<Entity>.Shared.Rent(childCount);
+        children.CopyTo(below);
+        try
+        {
+            for (int i = 0; i < childCount; i++)
+            {
+                below[i].Kill();
+            }
+        }
+        finally
+        {
+            ArrayPool<Entity>.Shared.Return(below, clearArray: true);
         }
     }
 
