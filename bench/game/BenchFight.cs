@@ -27,8 +27,11 @@ public sealed class BenchFight
 
     public int Actors => actors.Count;
 
-    /// <summary>A copy of the content next to the benchmark build, every actor's table HP raised (to <paramref name="hp"/>); the caller deletes it.</summary>
-    public static string WriteContent(long hp = RaisedHp)
+    /// <summary>
+    /// A copy of the content next to the benchmark build, every actor's table HP raised (to <paramref name="hp"/>)
+    /// but those whose name <paramref name="keeps"/> tells to keep; the caller deletes it.
+    /// </summary>
+    public static string WriteContent(long hp = RaisedHp, Func<string, bool>? keeps = null)
     {
         string folder = BenchHost.NewSaveDir("content");
         foreach (string file in Directory.EnumerateFiles(BenchHost.ContentDir, "*", SearchOption.AllDirectories))
@@ -38,10 +41,13 @@ public sealed class BenchFight
             File.Copy(file, target);
         }
         string table = Path.Combine(folder, "archives", "tables", "CharacterStatData.txt");
-        var rows = File.ReadAllLines(table).Select(row => RaiseHp(row, hp));
+        var rows = File.ReadAllLines(table).Select(row => keeps is not null && keeps(NameOf(row)) ? row : RaiseHp(row, hp));
         File.WriteAllLines(table, rows);
         return folder;
     }
+
+    // The name is the second column, quoted.
+    private static string NameOf(string row) => row.Split(',') is { Length: > 1 } cells ? cells[1].Trim('\'') : string.Empty;
 
     // The HP is the 21st column; no column before it holds a comma.
     private static string RaiseHp(string row, long hp)

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Kiln;
 using Velko;
@@ -7,34 +7,64 @@ using Velko.Host;
 namespace Bench;
 
 /// <summary>
-/// One fixed step of the war stage "War_01" in a fight: the stage's own armies (spawners, engineers, the war boss)
-/// and 30 troops more, 15 of each army sent in from beyond the two ends so that they meet and fight in the middle.
-/// Every actor's HP is raised (to 50 million, which keeps an NPC's HP, the hero's plus the stage index times its own,
-/// within range) so that nobody falls; after the run the benchmark fails unless the stage is still open and HP was
-/// lost. The host runs at 50 frames a second, so a frame is one fixed step. Goal: 0 bytes allocated per step once warm.
+/// One fixed step of the war stage "War_01" as it is played: the stage's own armies, spawners, engineers and war
+/// boss, the troops falling to each other's hits and raised again by the stage's rules. A war has no steady state
+/// of its own (the allied army grows while the hero stays at the entrance, and in play the hero ends the war
+/// within a minute), so every iteration starts the stage again from the same save and seed and measures the same
+/// stretch: 80 seconds into the war (after its help page), when the armies fight, then
+/// <see cref="WarJob.StepsPerIteration"/> steps.
+/// The troops keep their table HP; everyone else's is raised (the hero's through its equipment, since an allied
+/// troop's HP is the hero's table HP plus its own), so that the stage stays open. After each iteration the
+/// benchmark fails unless the stage is still open and the hero alive, and after the run unless actors were hit in
+/// it (fallen, killed or hurt). The host runs at 50 frames a second, so a frame is one fixed step. Goal: 0 bytes
+/// allocated per step.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(HostJob))]
+[Config(typeof(WarJob))]
 public class War01StepBenchmarks
 {
-    public const int TroopsPerArmy = 15;
-
-    /// <summary>The HP every actor of a war benchmark is given.</summary>
+    /// <summary>The HP every actor of a war benchmark is given but the troops.</summary>
     public const long RaisedHp = 50_000_000;
 
-    private readonly string saveDir = BenchHost.NewSaveDir("war");
     private string contentDir = string.Empty;
-    private PlayHost host = null!;
+    private string saveDir = string.Empty;
+    private PlayHost? host;
     private World world = null!;
-    private readonly List<Character> troops = [];
-    private List<Character> fighters = [];
-    private long hpAtStart;
+    private readonly List<(Character Troop, int Hp)> atStart = [];
+    private int hitsInRun;
+
+    /// <summary>The steps of war before the measured stretch.</summary>
+    public const int WarmSteps = 4000;
 
     [GlobalSetup]
     public void Setup()
     {
         HostSettings.Require();
-        contentDir = BenchFight.WriteContent(RaisedHp);
+        contentDir = BenchFight.WriteContent(RaisedHp, keeps: static name => name.EndsWith("War_01", StringComparison.Ordinal) || name == "Pimo_01");
+        RaiseEquipmentHp(contentDir);
+    }
+
+    // The hero's HP is its table HP, its level's and its equipment's: every piece of equipment adds the raised HP.
+    private static void RaiseEquipmentHp(string folder)
+    {
+        const int AdditionalHp = 9;
+        string table = Path.Combine(folder, "archives", "tables", "EquipData.txt");
+        var rows = File.ReadAllLines(table).Select(row =>
+        {
+            var cells = row.Split(',');
+            if (cells.Length > AdditionalHp && int.TryParse(cells[AdditionalHp], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                cells[AdditionalHp] = RaisedHp.ToString(CultureInfo.InvariantCulture);
+            }
+            return string.Join(',', cells);
+        });
+        File.WriteAllLines(table, rows);
+    }
+
+    [IterationSetup]
+    public void StartWar()
+    {
+        saveDir = BenchHost.NewSaveDir("war");
         host = BenchHost.StartOnStage(saveDir, contentDir, "War_01");
         world = host.World!;
         // The war's help page pauses the stage until it is read: the pilot reads it, and looks at the status once.
@@ -47,28 +77,24 @@ public class War01StepBenchmarks
         {
             throw new InvalidOperationException("the war stage is still paused");
         }
-        var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
-        for (int i = 0; i < TroopsPerArmy; i++)
+        // Eighty seconds for the armies to gather and meet.
+        BenchCharacters.Warm(world, WarmSteps);
+        atStart.Clear();
+        foreach (var c in CharacterManager.Instance!.Characters)
         {
-            troops.Add(Send(pool, (int)CharacterType.AvantraGunWar_01, 21f + (0.3f * i), -1));
-            troops.Add(Send(pool, (int)CharacterType.KarotarSpearWar_01, -21f - (0.3f * i), 1));
+            if (!c.IsDead && c.Stat is { } stat)
+            {
+                atStart.Add((c, stat.CurrHp));
+            }
         }
-        // Ten seconds for the armies to meet, and for the step's code and pools to warm.
-        BenchCharacters.Warm(world, 500);
-        fighters = [.. CharacterManager.Instance!.Characters];
-        hpAtStart = TotalHp();
-        Console.WriteLine($"// stage '{host.Report!.CurrentStage}', {CharacterManager.Instance!.Characters.Count} actors, {world.Clock.Frame} frames");
+        // The last iteration's world is garbage now: collected here rather than while this one is measured.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
-    private static Character Send(CharacterPool pool, int type, float x, int direction)
-    {
-        var troop = pool.SpawnCharacter(type, new Vector3(x, 0f, 0f), direction) ?? throw new InvalidOperationException($"troop {type} did not spawn");
-        troop.InitializeFsm(null);
-        return troop;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
+    [IterationCleanup]
+    public void EndWar()
     {
         try
         {
@@ -76,20 +102,46 @@ public class War01StepBenchmarks
             {
                 throw new InvalidOperationException("the war is over: the stage closed during the run");
             }
-            if (TotalHp() >= hpAtStart)
+            if (CharacterManager.Instance?.Pimo is not { IsDead: false })
             {
-                throw new InvalidOperationException("the war stopped: nobody lost HP during the run");
+                throw new InvalidOperationException("the war is over: the hero fell");
             }
+            hitsInRun += Hit();
         }
         finally
         {
             world.Dispose();
+            host = null;
             Directory.Delete(saveDir, recursive: true);
-            Directory.Delete(contentDir, recursive: true);
         }
     }
 
-    private long TotalHp() => fighters.Sum(t => (long)(t.Stat?.CurrHp ?? 0));
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Directory.Delete(contentDir, recursive: true);
+        // The first iteration of a run is a single step; the war must go on over the run, not in each iteration.
+        if (hitsInRun == 0)
+        {
+            throw new InvalidOperationException("the war stopped: nobody fighting at an iteration's start was hit during it");
+        }
+    }
+
+    // The actors fighting at the iteration's start that were hit since: fallen, gone from the registry (a killed
+    // enemy troop leaves it) or with less HP.
+    private int Hit()
+    {
+        var registry = CharacterManager.Instance!;
+        int hit = 0;
+        foreach (var (troop, hp) in atStart)
+        {
+            if (troop.IsDead || !registry.Characters.Contains(troop) || (troop.Stat?.CurrHp ?? 0) < hp)
+            {
+                hit++;
+            }
+        }
+        return hit;
+    }
 
     [Benchmark]
     public void FixedStep() => world.Step(Clock.FixedStep);
