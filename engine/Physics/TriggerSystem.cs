@@ -53,6 +53,13 @@ public sealed class TriggerSystem : WorldSystem
     private int pairCount;
     private float[] sweepStarts = new float[64];
     private int[] sweepOrder = new int[64];
+    // The last evaluation's x order (places in `tookLast`), and each of those places' place now (-1 if it took no
+    // part): colliders move little between steps, so this step's order starts from the last one's and is mended
+    // by insertion, in about one pass.
+    private int[] lastSweepOrder = new int[64];
+    private int lastSweepCount;
+    private int[] nowOf = new int[64];
+    private readonly List<int> fresh = [];
     // Each taken collider's box and kind by its place in `taking`: the sweep visits colliders in x order, far apart
     // in memory, and reads a collider itself only for the pairs whose boxes meet.
     private AxisBox[] boxOf = new AxisBox[64];
@@ -155,8 +162,15 @@ public sealed class TriggerSystem : WorldSystem
         (boxOf, lastBoxOf) = (lastBoxOf, boxOf);
         (triggerOf, lastTriggerOf) = (lastTriggerOf, triggerOf);
         (takenOf, lastTakenOf) = (lastTakenOf, takenOf);
+        int lastCount = tookLast.Count;
         taking.Clear();
         woken.Clear();
+        fresh.Clear();
+        if (nowOf.Length < lastCount)
+        {
+            nowOf = new int[Math.Max(lastCount, nowOf.Length * 2)];
+        }
+        Array.Fill(nowOf, -1, 0, lastCount);
         pairCount = 0;
         changesAtCapture = World.componentChanges;
         int count = 0;
@@ -185,6 +199,7 @@ public sealed class TriggerSystem : WorldSystem
             {
                 Array.Resize(ref sweepStarts, count * 2);
                 Array.Resize(ref sweepOrder, count * 2);
+                Array.Resize(ref lastSweepOrder, count * 2);
             }
             if (boxOf.Length == count)
             {
@@ -194,8 +209,14 @@ public sealed class TriggerSystem : WorldSystem
             }
             int hears = c.listening ? KindsHeard(c) : 0;
             float from = c.cachedBounds.Min.X;
-            sweepStarts[count] = from;
-            sweepOrder[count] = count;
+            if (last >= 0)
+            {
+                nowOf[last] = count;
+            }
+            else
+            {
+                fresh.Add(count);
+            }
             boxOf[count] = c.cachedBounds;
             triggerOf[count] = c.isTrigger;
             takenOf[count] = c is SphereZone sphere
@@ -227,12 +248,12 @@ public sealed class TriggerSystem : WorldSystem
         // side, and a crowd is mostly deaf solid colliders, so such a box is tested against the open listening
         // triggers only. The sort is of plain keys, so the colliders themselves are read only for the pairs that
         // meet along x.
-        Array.Sort(sweepStarts, sweepOrder, 0, count);
+        int sweeping = OrderAlongX(count);
         openHearingTriggers.Clear();
         openDeafTriggers.Clear();
         openHearingSolids.Clear();
         openDeafSolids.Clear();
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < sweeping; i++)
         {
             int at = sweepOrder[i];
             ref readonly var boundsA = ref boxOf[at];
@@ -277,6 +298,70 @@ public sealed class TriggerSystem : WorldSystem
             }
         }
         EmitInPairOrder();
+    }
+
+    // Puts this step's colliders in order of their boxes' start along x, in `sweepOrder` with the starts in
+    // `sweepStarts`, and keeps the order for the next step; answers how many there are. A box whose start is not
+    // a number meets nothing and is left out. The last step's order, with the colliders that left dropped and the
+    // new ones after it, is nearly sorted: insertion mends it in about one pass, and a sort that would take much
+    // longer (a stage's first step, a crowd that jumped) falls back to the library's.
+    private int OrderAlongX(int count)
+    {
+        int n = 0;
+        for (int i = 0; i < lastSweepCount; i++)
+        {
+            int now = nowOf[lastSweepOrder[i]];
+            if (now >= 0)
+            {
+                n = Place(n, now);
+            }
+        }
+        foreach (int now in fresh)
+        {
+            n = Place(n, now);
+        }
+        var keys = sweepStarts;
+        var order = sweepOrder;
+        long budget = (4L * n) + 64;
+        for (int i = 1; i < n; i++)
+        {
+            float key = keys[i];
+            if (!(key < keys[i - 1]))
+            {
+                continue;
+            }
+            int at = order[i];
+            int j = i - 1;
+            while (j >= 0 && key < keys[j])
+            {
+                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            order[j + 1] = at;
+            budget -= i - j;
+            if (budget < 0)
+            {
+                Array.Sort(keys, order, 0, n);
+                break;
+            }
+        }
+        Array.Copy(order, lastSweepOrder, n);
+        lastSweepCount = n;
+        return n;
+    }
+
+    private int Place(int n, int at)
+    {
+        float from = boxOf[at].Min.X;
+        if (float.IsNaN(from))
+        {
+            return n;
+        }
+        sweepStarts[n] = from;
+        sweepOrder[n] = at;
+        return n + 1;
     }
 
     // A crowd's colliders lie far apart in memory: their memory, and their entities' half as far ahead, is asked

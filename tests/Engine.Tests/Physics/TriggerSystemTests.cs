@@ -329,7 +329,7 @@ public sealed class TriggerSystemTests : IDisposable
     public void A_crowd_finds_the_same_pairs_as_testing_every_pair(int seed)
     {
         // Mostly solid colliders packed along one lane, a few triggers among them, a wide solid floor, boxes that
-        // share a start along x, and crowds that move and switch off between evaluations.
+        // share a start along x, and crowds that move, jump and switch off between evaluations.
         var dice = new Random(seed);
         var zones = new List<Zone>();
         for (int i = 0; i < 300; i++)
@@ -377,6 +377,15 @@ public sealed class TriggerSystemTests : IDisposable
             Assert.Equal(NoticesOf(zones, before, now), heard);
             before = now;
             zones[dice.Next(zones.Count)].Entity.SetActive(false);
+            if (step == 2)
+            {
+                // The whole crowd mirrored at once: the x order of the step before is no help.
+                foreach (var zone in zones)
+                {
+                    var p = zone.Entity.LocalPosition;
+                    zone.Entity.LocalPosition = p with { X = -p.X };
+                }
+            }
         }
     }
 
