@@ -284,21 +284,22 @@ public sealed class SaveData : Singleton<SaveData>
         _ => null,
     };
 
-    // The bonuses of the worn ids as last summed, with the ids and the table they were summed from. The maximum HP
-    // is read several times a frame and the worn ids change only in the shop: comparing a few ids and the table
-    // instance keeps the sums right whoever writes the ids (the record is open to its readers) or loads the table.
+    // The bonuses of the worn ids as last summed, with the ids summed and the table's load count then. The maximum
+    // HP is read several times a frame and the worn ids change only in the shop: comparing a few ids and the count
+    // keeps the sums right whoever writes the ids (the record is open to its readers) or loads the table.
     private readonly record struct EquipSums(int AttackPower, int CriticalRate, int AdditionalHp);
 
     private EquipSums sums;
     private int[] summedIds = [];
-    private object? summedTable;
+    private int summedLoads;
     private bool summed;
 
     private EquipSums WornSums()
     {
         var ids = variables.equips;
-        var table = EquipData.Store;
-        if (!summed || !ReferenceEquals(table, summedTable) || !ids.AsSpan().SequenceEqual(summedIds))
+        // Read before summing: a load while the sums are made leaves them marked out of date.
+        int loads = EquipData.Loads;
+        if (!summed || loads != summedLoads || !ids.AsSpan().SequenceEqual(summedIds))
         {
             sums = SumEquips(ids);
             if (summedIds.Length != ids.Length)
@@ -306,7 +307,7 @@ public sealed class SaveData : Singleton<SaveData>
                 summedIds = new int[ids.Length];
             }
             ids.CopyTo(summedIds, 0);
-            summedTable = table;
+            summedLoads = loads;
             summed = true;
         }
         return sums;

@@ -15,10 +15,17 @@ public abstract class TableRecord<TKey, TSelf>
     private static TableStore<TKey, TSelf> Datas => WorldShelf.Current.Find<TableStore<TKey, TSelf>>() ?? Empty;
 
     /// <summary>Reads the whole table text into a new store, which replaces the old one once it is complete.</summary>
-    public static void LoadData(string rawData) => WorldShelf.Current.Put(TableReader.Read<TKey, TSelf>(rawData));
+    public static void LoadData(string rawData)
+    {
+        WorldShelf.Current.Put(TableReader.Read<TKey, TSelf>(rawData));
+        Interlocked.Increment(ref loads);
+    }
 
-    /// <summary>The rows now read: a new instance after every load, so a reader that keeps sums of rows knows to sum again.</summary>
-    public static object Store => Datas;
+    // Counts this table's loads in every world: a reader that keeps sums of rows sums again when it moved.
+    private static int loads;
+
+    /// <summary>How many times this table was loaded, in any world; read before summing rows, it tells that the sums may be out of date.</summary>
+    public static int Loads => Volatile.Read(ref loads);
 
     /// <summary>The row with this key, or null.</summary>
     public static TSelf? Find(TKey key) => Datas.Find(key);
