@@ -279,7 +279,8 @@ public class HpBar : Component
         {
             isVisible = false;
         }
-        if (character is { MaxHp: > 0 } && shownImages != (isVisible ? 1 : 0))
+        // The maximum HP is asked only when the pictures would change.
+        if (shownImages != (isVisible ? 1 : 0) && character is { MaxHp: > 0 })
         {
             foreach (var image in gaugeImages)
             {

@@ -51,6 +51,11 @@ public class PotionButton : Component, IPointerDownNotice
             return;
         }
         bool hasPotion = SaveData.Current?.variables.potionCount.Value > 0;
+        if (!isOpen && !hasPotion)
+        {
+            // Nothing to show or take away: the health is not read.
+            return;
+        }
         float rate = stat.HpRate;
         if (isOpen && (rate > OpenRateLimit || !hasPotion))
         {
