@@ -30,6 +30,12 @@ public class EffectAttacher : Component
     // The followed node's parents, whose memory the frame's placement reads.
     private ParentChain chain;
 
+    // The turn of the offset angles, made again only when the angles change (to the bit): placed every frame, it
+    // costs three sines and cosines a frame otherwise.
+    private Vector3 turnedAngles;
+    private Quaternion turn;
+    private bool turned;
+
     protected override void OnCreate() => myTransform = Entity;
 
     /// <summary>Stores the node, the offsets and the flag and places the effect; the direction and the scale are left as they are.</summary>
@@ -87,9 +93,20 @@ public class EffectAttacher : Component
     {
         if (attachTransform.IsAlive())
         {
-            Self.Rotation = attachTransform.Rotation * Rot.Euler(localRotation);
+            if (!turned || !SameBits(localRotation, turnedAngles))
+            {
+                turn = Rot.Euler(localRotation);
+                turnedAngles = localRotation;
+                turned = true;
+            }
+            Self.Rotation = attachTransform.Rotation * turn;
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>The offset scale times the node's own x and y scale, and the facing on the depth axis.</summary>
     public void UpdateScale()
