@@ -384,22 +384,24 @@ public sealed class Puppet : Component
     // The current state is handed down: nothing changes it until a transition is taken, which ends the check.
     private void TryTransition(Layer l, PuppetState current, float from)
     {
-        var own = l.Plan.OwnRoutes(l.CurrentIndex, current.transitions);
+        var own = l.Plan.OwnRoutes(l.CurrentIndex, current.transitions, out var ownTimed);
         // Nothing but the exit times can have changed since the last check found nothing to take: the others are
-        // known not to hold, and the first that holds is the same one as when all are tested.
+        // known not to hold, and the first that holds is the same one as when all are tested. So only the timed
+        // ones are tested again, kept apart in their order, which most often leaves nothing to test.
         bool quiet = l.QuietVersion == valuesVersion && l.QuietIndex == l.CurrentIndex && ReferenceEquals(l.QuietOwn, own);
         // Transitions from any state come first, as they are the interrupting kind (jumps, hits).
-        var any = l.AnyRoutes;
+        var any = quiet ? l.Plan.AnyTimed : l.Plan.AnyRoutes;
         for (int i = 0; i < any.Length; i++)
         {
-            if ((!quiet || any[i].Timed) && TryTake(l, current, any[i], from, fromAnyState: true))
+            if (TryTake(l, current, any[i], from, fromAnyState: true))
             {
                 return;
             }
         }
-        for (int i = 0; i < own.Length; i++)
+        var mine = quiet ? ownTimed : own;
+        for (int i = 0; i < mine.Length; i++)
         {
-            if ((!quiet || own[i].Timed) && TryTake(l, current, own[i], from, fromAnyState: false))
+            if (TryTake(l, current, mine[i], from, fromAnyState: false))
             {
                 return;
             }
@@ -712,6 +714,8 @@ public sealed class Puppet : Component
 
         public int[] Places { get; }
 
+        public static Route[] TimedOf(Route[] routes) => Array.FindAll(routes, static r => r.Timed);
+
         public static Route[] Of(IReadOnlyList<PuppetTransition> transitions, Dictionary<int, int> places)
         {
             var routes = new Route[transitions.Count];
@@ -729,7 +733,7 @@ public sealed class Puppet : Component
         private readonly Dictionary<int, int> places = places;
 
         // A state's own transitions are a list that code may still change: its routes are checked against it at each use.
-        private (List<PuppetTransition> From, Route[] Routes)[] own = [];
+        private (List<PuppetTransition> From, Route[] Routes, Route[] Timed)[] own = [];
 
         public string Name { get; } = name;
 
@@ -748,20 +752,29 @@ public sealed class Puppet : Component
 
         public Route[] AnyRoutes { get; } = Route.Of(anyState, places);
 
-        /// <summary>The routes of the transitions leaving the state at <paramref name="index"/>, made again whenever its list changed.</summary>
-        public Route[] OwnRoutes(int index, List<PuppetTransition> transitions)
+        /// <summary>Those of <see cref="AnyRoutes"/> that wait for an exit time, in their order.</summary>
+        public Route[] AnyTimed => anyTimed ??= Route.TimedOf(AnyRoutes);
+
+        private Route[]? anyTimed;
+
+        /// <summary>
+        /// The routes of the transitions leaving the state at <paramref name="index"/>, and those of them that wait for
+        /// an exit time, in their order; made again whenever its list changed.
+        /// </summary>
+        public Route[] OwnRoutes(int index, List<PuppetTransition> transitions, out Route[] timed)
         {
             if (index >= own.Length)
             {
                 Array.Resize(ref own, Math.Max(index + 1, StateCount));
             }
-            var (from, routes) = own[index];
-            if (!ReferenceEquals(from, transitions) || !Matches(routes, transitions))
+            ref var kept = ref own[index];
+            if (!ReferenceEquals(kept.From, transitions) || !Matches(kept.Routes, transitions))
             {
-                routes = Route.Of(transitions, places);
-                own[index] = (transitions, routes);
+                var routes = Route.Of(transitions, places);
+                kept = (transitions, routes, Route.TimedOf(routes));
             }
-            return routes;
+            timed = kept.Timed;
+            return kept.Routes;
         }
 
         private static bool Matches(Route[] routes, List<PuppetTransition> transitions)
@@ -800,8 +813,6 @@ public sealed class Puppet : Component
         public LayerPlan Plan { get; } = plan;
 
         public string Name => Plan.Name;
-
-        public Route[] AnyRoutes => Plan.AnyRoutes;
 
         public int CurrentIndex = plan.DefaultIndex;
         public float Time;

@@ -131,6 +131,34 @@ public sealed class PuppetMachineTests : IDisposable
         Assert.True(a.StateOf().IsNamed("Jump"));
     }
 
+    // While the values stand, only the transitions waiting for an exit time are tested again: one from any state and
+    // one listed after a transition that does not hold must each still be taken on the frame its time comes.
+    [Fact]
+    public void After_quiet_frames_an_exit_time_is_met_on_its_frame_from_any_state_and_after_a_failing_transition()
+    {
+        var timed = PuppetMachine.Parse("""
+            { "parameters": [ { "name": "Speed", "type": "float" }, { "name": "Open", "type": "bool" } ],
+              "layers": [
+                { "name": "Own", "states": [
+                    { "name": "A", "transitions": [ { "to": "C", "conditions": [ { "parameter": "Speed", "mode": "above", "threshold": 1 } ] },
+                                                    { "to": "B", "leaveAt": 0.65, "conditions": [ { "parameter": "Open", "mode": "set" } ] } ] },
+                    { "name": "B" }, { "name": "C" } ] },
+                { "name": "Any", "states": [ { "name": "A" }, { "name": "D" } ],
+                  "fromAny": [ { "to": "D", "leaveAt": 0.45, "conditions": [ { "parameter": "Open", "mode": "set" } ] } ] } ] }
+            """, "Timed");
+        var a = new Entity("model").Add<Puppet>();
+        a.controller = timed;
+        Frames(2);
+        a.WriteBool("Open", true);
+        var seen = new List<(string, string)>();
+        for (int frame = 3; frame <= 7; frame++)
+        {
+            Frames(1);
+            seen.Add((a.StateOf(0).IsNamed("B") ? "B" : "A", a.StateOf(1).IsNamed("D") ? "D" : "A"));
+        }
+        Assert.Equal([("A", "A"), ("A", "A"), ("A", "D"), ("A", "D"), ("B", "D")], seen);
+    }
+
     [Fact]
     public void A_trigger_is_used_up_by_its_transition_and_an_exit_time_leads_back()
     {
