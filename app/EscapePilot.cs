@@ -8,8 +8,14 @@ namespace Velko.Host;
 /// it reads each hint and taps it away, walks objects into view before tapping them, picks items from the bar,
 /// reads paper pages, turns the dial's wheels by dragging them and confirms, and walks through open doors.
 /// </summary>
-public sealed class EscapePilot(World world, Action<string> say, ScreenView? view = null)
+public sealed class EscapePilot(World world, PilotVoice voice, ScreenView? view = null)
 {
+    /// <summary>A pilot that hands each line it says to <paramref name="say"/>.</summary>
+    public EscapePilot(World world, Action<string> say, ScreenView? view = null)
+        : this(world, new PilotVoice(say), view)
+    {
+    }
+
     /// <summary>Frames a reader looks at a whole hint line before tapping on.</summary>
     public const int ReadingFrames = 30;
 
@@ -35,6 +41,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     private float watchUntil = float.NaN;
 
     private readonly List<PickerColumn> wheels = [];
+    private readonly List<Label> pageLabels = [];
 
     // The drop the hero walks to, kept while it lies there.
     private EscapeStageDropItem? lying;
@@ -61,7 +68,14 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             stage = name;
             steps = EscapeWalkthrough.For(name) ?? [];
             next = 0;
-            say(steps.Count == 0 ? $"in the escape room '{name}': no walkthrough for it" : $"in the escape room '{name}': {steps.Count} steps to the way out");
+            if (steps.Count == 0)
+            {
+                voice.Say($"in the escape room '{name}': no walkthrough for it");
+            }
+            else
+            {
+                voice.Say($"in the escape room '{name}': {steps.Count} steps to the way out");
+            }
         }
         if (++wait < ReactionFrames)
         {
@@ -125,9 +139,11 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         }
     }
 
-    private void Done(string what)
+    // The step's line: the words before the thing it names, the thing, and the words after, so that no line is made
+    // before it is said.
+    private void Done(string what, string? name = null, string? after = null)
     {
-        say($"step {next + 1}/{steps.Count}: {what}");
+        voice.Say($"step {next + 1}/{steps.Count}: {what}{name}{after}");
         next++;
         wait = 0;
         tapped = null;
@@ -153,7 +169,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         if (line != readLine)
         {
             readLine = line;
-            say($"hint: {line}");
+            voice.Say($"hint: {line}");
             wait = ReactionFrames - ReadingFrames;
             return;
         }
@@ -170,12 +186,12 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             {
                 return;
             }
-            Done($"tapped the {objectName}");
+            Done("tapped the ", objectName);
             return;
         }
         if (room.Entity.FindDeep(objectName) is not { } target || target.Get<InteractiveObject>() is not { } thing)
         {
-            say($"the room has no '{objectName}' to tap; the walkthrough does not fit it");
+            voice.Say($"the room has no '{objectName}' to tap; the walkthrough does not fit it");
             next = steps.Count;
             return;
         }
@@ -194,7 +210,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         // A sliding block tapped again without the hero moving acts at once, with no walk.
         if (hit is not null && (live.IsApproaching || live.IsDestroyed || live is SlidingPuzzleBlock))
         {
-            say($"tap the {objectName}");
+            voice.Say($"tap the {objectName}");
             tapped = live;
         }
     }
@@ -233,16 +249,18 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         }
         if (scene.SelectedItemName == itemName || (view.EscapePaper is { IsEnabled: true }))
         {
-            Done($"picked {itemName} from the bar");
+            Done("picked ", itemName, " from the bar");
             return;
         }
-        foreach (var button in bar.Buttons)
+        var buttons = bar.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var button = buttons[i];
             if (button is { IsRunning: true } && button.IsThisItem(itemName))
             {
                 Let();
                 wait = 0;
-                say($"pick {itemName} from the bar");
+                voice.Say($"pick {itemName} from the bar");
                 pointer.TapAt(button.Entity);
                 return;
             }
@@ -256,7 +274,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         {
             if (scene.Inventory is { IsPickingUp: false } bar && bar.HasItem(itemName))
             {
-                Done($"{itemName} is back in the bar");
+                Done("", itemName, " is back in the bar");
             }
             return;
         }
@@ -266,7 +284,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         }
         Let();
         wait = 0;
-        say($"tap the bubble over the hero: put {itemName} back");
+        voice.Say($"tap the bubble over the hero: put {itemName} back");
         if (pointer.TryScreenPointOf(bubble.Entity, out var at))
         {
             pointer.Tap(at);
@@ -290,7 +308,17 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             return;
         }
         wait = ReactionFrames - ReadingFrames;
-        say($"the paper reads: {string.Join(" ", paper.openedPaper?.Entity.GetAllInChildren<Label>(true).Select(l => l.PlainText) ?? [])}; tap it away");
+        var reads = voice.Compose().Append("the paper reads: ");
+        if (paper.openedPaper?.Entity.GetAllInChildren(pageLabels, true) is { } labels)
+        {
+            for (int i = 0; i < labels.Count; i++)
+            {
+                reads.Append(i == 0 ? string.Empty : " ").Append(labels[i].PlainText);
+            }
+        }
+        reads.Append("; tap it away");
+        pageLabels.Clear();
+        voice.SayComposed();
         pointer.TapAt(close.Entity);
     }
 
@@ -301,7 +329,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         {
             if (dialled)
             {
-                Done($"dialled {digits}");
+                Done("dialled ", digits);
             }
             return;
         }
@@ -323,12 +351,12 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             }
             float scale = column.GetInParents<Canvas>()?.ScaleFactor ?? 1f;
             float pixels = (want - column.SelectedIndex) * column.ItemHeight * scale;
-            say($"turn wheel {i + 1} to {digits[i]}");
+            voice.Say($"turn wheel {i + 1} to {digits[i]}");
             pointer.DragAt(column.Entity, new Vector2(0f, pixels), 4);
             wait = 0;
             return;
         }
-        say("confirm the number");
+        voice.Say("confirm the number");
         dialled = true;
         wait = 0;
         pointer.TapAt(yes.Entity);
@@ -345,7 +373,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         if (bar.HasItem(itemName))
         {
             Let();
-            Done($"picked up {itemName}");
+            Done("picked up ", itemName);
             return;
         }
         if (lying is not { IsRunning: true } || lying.Entity.Name != itemName)
@@ -395,17 +423,19 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         {
             if (!bar.HasItem(itemName))
             {
-                Done($"used {itemName}");
+                Done("used ", itemName);
             }
             return;
         }
-        foreach (var button in bar.Buttons)
+        var buttons = bar.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
         {
+            var button = buttons[i];
             if (button is { IsRunning: true } && button.IsThisItem(itemName))
             {
                 Let();
                 wait = 0;
-                say($"use {itemName} from the bar");
+                voice.Say($"use {itemName} from the bar");
                 pointer.TapAt(button.Entity);
                 used = true;
                 return;
@@ -418,14 +448,14 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     {
         if (room.Entity.FindDeep(statueName)?.Get<StatuePull>() is not { } statue)
         {
-            say($"the room has no statue '{statueName}' to pull; the walkthrough does not fit it");
+            voice.Say($"the room has no statue '{statueName}' to pull; the walkthrough does not fit it");
             next = steps.Count;
             return;
         }
         if (statue.isStucked)
         {
             Let();
-            Done($"dragged the {statueName} onto the plate");
+            Done("dragged the ", statueName, " onto the plate");
             return;
         }
         Hold(canvas, 1);
@@ -436,7 +466,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     {
         if (room.Entity.FindDeep(barName) is not { } target || target.Get<DragableBar>() is not { } bar)
         {
-            say($"the room has no bar '{barName}' to drag; the walkthrough does not fit it");
+            voice.Say($"the room has no bar '{barName}' to drag; the walkthrough does not fit it");
             next = steps.Count;
             return;
         }
@@ -446,14 +476,14 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
             {
                 pointer.Release();
             }
-            Done($"dragged the {barName} into place");
+            Done("dragged the ", barName, " into place");
             return;
         }
         wait = ReactionFrames;
         if (dragFrame < 0)
         {
             Let();
-            say($"drag the {barName} up and along");
+            voice.Say($"drag the {barName} up and along");
             pointer.PressAt(target);
             dragFrame = 0;
             return;
@@ -480,7 +510,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         }
         if (world.Clock.Now >= watchUntil)
         {
-            Done($"watched for {seconds} s");
+            Done("watched for ", seconds, " s");
         }
     }
 
@@ -502,7 +532,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
     {
         if (room.Entity.FindDeep(objectName) is not { } target)
         {
-            say($"the room has no '{objectName}' to walk to; the walkthrough does not fit it");
+            voice.Say($"the room has no '{objectName}' to walk to; the walkthrough does not fit it");
             next = steps.Count;
             return;
         }
@@ -510,7 +540,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         if (!passing && door is { isOpened: false, IsPassing: false })
         {
             // The hero stood at the door as it opened and is through already.
-            Done($"went through the {objectName}");
+            Done("went through the ", objectName);
             return;
         }
         if (door is { IsPassing: true })
@@ -521,7 +551,7 @@ public sealed class EscapePilot(World world, Action<string> say, ScreenView? vie
         }
         if (passing && !hero.IsAutoMoving)
         {
-            Done($"went through the {objectName}");
+            Done("went through the ", objectName);
             return;
         }
         if (hero.IsAutoMoving)

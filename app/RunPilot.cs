@@ -8,8 +8,14 @@ namespace Velko.Host;
 /// left on the last stretch. On the camel it jumps a rock once its sign has shown, and holds the brake to let the
 /// chaser come close, then jumps to land on it.
 /// </summary>
-public sealed class RunPilot(World world, Action<string> say, ScreenView? view = null)
+public sealed class RunPilot(World world, PilotVoice voice, ScreenView? view = null)
 {
+    /// <summary>A pilot that hands each line it says to <paramref name="say"/>.</summary>
+    public RunPilot(World world, Action<string> say, ScreenView? view = null)
+        : this(world, new PilotVoice(say), view)
+    {
+    }
+
     /// <summary>How far ahead of a log or a goblin the player presses jump.</summary>
     public const float JumpNear = 0.9f;
     public const float JumpFar = 1.6f;
@@ -74,7 +80,7 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
         if (!announcedRide)
         {
             announcedRide = true;
-            say("on the camel: jump the rocks after their sign, brake to let the chaser close in, and land on it");
+            voice.Say("on the camel: jump the rocks after their sign, brake to let the chaser close in, and land on it");
         }
         float x = rider.X;
         float rock = float.MaxValue;
@@ -143,11 +149,11 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
             readFrames = 0;
             return false;
         }
-        var line = box.conversation?.PlainText ?? string.Empty;
-        if (!box.IsTyping && line.Length > 0 && line != shownLine)
+        // The text is read once it stands whole: while it types, each step would be another plain text to work out.
+        if (!box.IsTyping && box.conversation?.PlainText is { Length: > 0 } line && line != shownLine)
         {
             shownLine = line;
-            say($"dialogue: {box.talkerName?.PlainText}: {line}");
+            voice.Say($"dialogue: {box.talkerName?.PlainText}: {line}");
         }
         if (!box.IsTyping && box.nextButton is { IsRunning: true } next && ++readFrames >= ReadingFrames)
         {
@@ -180,7 +186,7 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
         if (!announced)
         {
             announced = true;
-            say("in the race: jump the logs and goblins, ride the wind over a run of them");
+            voice.Say("in the race: jump the logs and goblins, ride the wind over a run of them");
         }
         float x = runner.X;
         int ahead = 0;
@@ -207,7 +213,7 @@ public sealed class RunPilot(World world, Action<string> say, ScreenView? view =
             if (Press(hud.wingButton) && runner.Wings < before)
             {
                 Rides++;
-                say($"ride the wind ({runner.Wings} wing(s) left)");
+                voice.Say($"ride the wind ({runner.Wings} wing(s) left)");
             }
             return;
         }

@@ -8,8 +8,14 @@ namespace Velko.Host;
 /// buys there the best good it can afford and lacks, then leaves the shop. It remembers the goods it saw and their prices, so that after a
 /// stage clear it can tell whether a trip back to the town would buy something.
 /// </summary>
-public sealed class ShopPilot(World world, Action<string> say, ScreenView? view = null)
+public sealed class ShopPilot(World world, PilotVoice voice, ScreenView? view = null)
 {
+    /// <summary>A pilot that hands each line it says to <paramref name="say"/>.</summary>
+    public ShopPilot(World world, Action<string> say, ScreenView? view = null)
+        : this(world, new PilotVoice(say), view)
+    {
+    }
+
     /// <summary>Frames a player takes to react to a screen that has changed.</summary>
     public const int ReactionFrames = 20;
 
@@ -135,7 +141,7 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
                 if (PotionsLacking() > 0 && PotionPrice() <= journal.Money)
                 {
                     visited.Remove((npc, kind));
-                    say($"buy a potion at the {world.System<Localization>().Get(npc.NameKey)} for the last fight");
+                    voice.Say($"buy a potion at the {world.System<Localization>().Get(npc.NameKey)} for the last fight");
                     Press(button);
                     frames = 0;
                     return true;
@@ -149,12 +155,18 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
                 continue;
             }
             string who = world.System<Localization>().Get(npc.NameKey);
-            say(kind switch
+            switch (kind)
             {
-                CharacterTalkUI.InteractionUIType.Talk => $"talk to the {who}",
-                CharacterTalkUI.InteractionUIType.OpenBox => $"open the {who}",
-                _ => $"visit the {who}'s shop",
-            });
+                case CharacterTalkUI.InteractionUIType.Talk:
+                    voice.Say($"talk to the {who}");
+                    break;
+                case CharacterTalkUI.InteractionUIType.OpenBox:
+                    voice.Say($"open the {who}");
+                    break;
+                default:
+                    voice.Say($"visit the {who}'s shop");
+                    break;
+            }
             Press(button);
             frames = 0;
             return true;
@@ -199,20 +211,20 @@ public sealed class ShopPilot(World world, Action<string> say, ScreenView? view 
             tried.Clear();
             if (shop.exitButton?.Get<UIButton>() is { IsRunning: true } exit)
             {
-                say("nothing more to buy here: leave the shop");
+                voice.Say("nothing more to buy here: leave the shop");
                 Tap(exit.Entity);
             }
             return true;
         }
         if (!ReferenceEquals(shop.selectedItem, choice))
         {
-            say($"look at the {choice.Name} (G{choice.Price})");
+            voice.Say($"look at the {choice.Name} (G{choice.Price})");
             Tap(choice.Entity);
             return true;
         }
         if (shop.buyButton?.Get<UIButton>() is { IsRunning: true } buy)
         {
-            say($"buy the {choice.Name}");
+            voice.Say($"buy the {choice.Name}");
             tried.Add(choice);
             Tap(buy.Entity);
             bought.Add((kind, IdOf(choice)));

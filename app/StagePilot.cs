@@ -29,23 +29,29 @@ public sealed class StagePilot
     private readonly ShieldFetcher shield;
     private readonly BossFight boss;
 
-    /// <summary>A pilot that reads the screen through <paramref name="view"/>, or through a view of its own.</summary>
+    /// <summary>A pilot that hands each line it says to <paramref name="say"/> and reads the screen through <paramref name="view"/>, or through a view of its own.</summary>
     public StagePilot(World world, Action<string> say, ScreenView? view = null)
+        : this(world, new PilotVoice(say), view)
+    {
+    }
+
+    /// <summary>A pilot that speaks through <paramref name="voice"/> and reads the screen through <paramref name="view"/>, or through a view of its own.</summary>
+    public StagePilot(World world, PilotVoice voice, ScreenView? view = null)
     {
         this.view = view ??= new ScreenView(world);
         thumb = new PilotThumb(world, view);
-        way = new PilotWay(world, view, say);
-        dodger = new ShellDodger(view, say, thumb);
-        fight = new EnemyFight(world, view, say, thumb, dodger);
-        talk = new TalkReader(world, view, say, thumb);
-        skillChange = new SkillChangePicker(world, view, say, thumb, fight.HasUsed);
-        drinker = new PotionDrinker(view, say, thumb);
-        supplier = new WarSupplier(world, view, say, thumb);
-        collection = new CollectionKeeper(view, say, way);
+        way = new PilotWay(world, view, voice);
+        dodger = new ShellDodger(view, voice, thumb);
+        fight = new EnemyFight(world, view, voice, thumb, dodger);
+        talk = new TalkReader(world, view, voice, thumb);
+        skillChange = new SkillChangePicker(world, view, voice, thumb, fight.HasUsed);
+        drinker = new PotionDrinker(view, voice, thumb);
+        supplier = new WarSupplier(world, view, voice, thumb);
+        collection = new CollectionKeeper(view, voice, way);
         escort = new EscortKeeper(view, way, fight);
-        jail = new JailKeeper(world, view, say, thumb, way, fight);
-        shield = new ShieldFetcher(world, view, say);
-        boss = new BossFight(world, view, say, thumb);
+        jail = new JailKeeper(world, view, voice, thumb, way, fight);
+        shield = new ShieldFetcher(world, view, voice);
+        boss = new BossFight(world, view, voice, thumb);
     }
 
     /// <summary>Potions drunk so far.</summary>

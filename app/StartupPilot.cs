@@ -23,6 +23,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     public const float StallSeconds = 120f;
 
     private readonly PointerSystem pointer = world.System<PointerSystem>();
+    private readonly PilotVoice voice = new(world, output);
 
     // What the pilots see of the game: one view for all of them.
     private readonly ScreenView view = new(world);
@@ -102,14 +103,14 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         if (!agreed && view.Registration is { IsEnabled: true, IsOpening: false } consent)
         {
             agreed = true;
-            Say("the consent popup is open: agree to the privacy policy and the terms");
+            voice.Say("the consent popup is open: agree to the privacy policy and the terms");
             Tap(consent.privacyAgreeButton, "privacy agreement");
             Tap(consent.termsAgreeButton, "terms agreement");
         }
         if (!tapped && view.Title is { IsEnabled: true, IsOpening: false } title)
         {
             tapped = true;
-            Say("the title is open: tap it to start");
+            voice.Say("the title is open: tap it to start");
             Tap(title.Get<UIButton>(), "title");
         }
         ReadCinematic();
@@ -120,13 +121,13 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         }
         if (UISceneManager.CurrentSceneType == SceneType.Escape)
         {
-            escapePilot ??= new EscapePilot(world, Say, view);
+            escapePilot ??= new EscapePilot(world, voice, view);
             escapePilot.Act();
             return;
         }
         escapePilot?.Let();
-        stagePilot ??= new StagePilot(world, Say, view);
-        shopPilot ??= new ShopPilot(world, Say, view);
+        stagePilot ??= new StagePilot(world, voice, view);
+        shopPilot ??= new ShopPilot(world, voice, view);
         GoShopping();
         if (travelTo is null && shopPilot.Act())
         {
@@ -134,7 +135,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             return;
         }
         stagePilot.Act();
-        runPilot ??= new RunPilot(world, Say, view);
+        runPilot ??= new RunPilot(world, voice, view);
         runPilot.Act();
     }
 
@@ -150,14 +151,14 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         if (comeBackTo is not null && stage == comeBackTo && view.Tutorial is not { IsEnabled: true } && ++shoppingFrames > ReadingFrames * 4)
         {
             shoppingFrames = 0;
-            Say($"gold enough for a good in {shopPilot.Town}: go back there to buy it");
+            voice.Say($"gold enough for a good in {shopPilot.Town}: go back there to buy it");
             travelTo = shopPilot.Town;
             resumeTo = comeBackTo;
             comeBackTo = null;
         }
         else if (resumeTo is not null && stage == shopPilot.Town && shopPilot.TownDone)
         {
-            Say($"done shopping: on to '{resumeTo}' again");
+            voice.Say($"done shopping: on to '{resumeTo}' again");
             travelTo = resumeTo;
             resumedTo = resumeTo;
             resumeTo = null;
@@ -224,9 +225,17 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             shownLine = line;
             MovedOn();
             var name = box.talkerName?.PlainText ?? string.Empty;
-            string said = $"pilot: dialogue: {(name.Length == 0 ? "(narrator)" : name)}: {line}";
-            Say(said[7..]);
-            LineRead?.Invoke(said);
+            string who = name.Length == 0 ? "(narrator)" : name;
+            if (LineRead is { } read)
+            {
+                string said = $"pilot: dialogue: {who}: {line}";
+                voice.Say(said[7..]);
+                read(said);
+            }
+            else
+            {
+                voice.Say($"dialogue: {who}: {line}");
+            }
         }
         if (!dialog.IsHeld)
         {
@@ -249,7 +258,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             if (++waiting >= ReadingFrames)
             {
                 waiting = 0;
-                Say($"a help page is open ({page.tableData?.TypeId}): read it and close it");
+                voice.Say($"a help page is open ({page.tableData?.TypeId}): read it and close it");
                 Tap(close, "help page's close button");
             }
             return;
@@ -260,7 +269,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             {
                 waiting = 0;
                 clearTaps++;
-                Say("the stage is cleared: tap to run on");
+                voice.Say("the stage is cleared: tap to run on");
                 Tap(clear.backgroundButton, "clear screen");
                 if (view.Stage is { LeadsToChoice: true })
                 {
@@ -281,7 +290,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             {
                 waiting = 0;
                 retries++;
-                Say("the game is over: tap to retry");
+                voice.Say("the game is over: tap to retry");
                 Tap(over.backgroundButton, "game-over screen");
             }
             return;
@@ -326,7 +335,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         }
         if (view.Header is { IsEnabled: true, pauseButton: { IsRunning: true } button })
         {
-            Say("open the stage list");
+            voice.Say("open the stage list");
             Tap(button, "header's pause button");
         }
         return true;
@@ -352,13 +361,20 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         if (!listRead)
         {
             listRead = true;
-            Say("stage list: " + string.Join(", ", rows.Select(r => $"{r.index?.PlainText} {r.title?.PlainText}{(r == selector.selectedItem ? " (selected)" : string.Empty)}")));
+            var list = voice.Compose().Append("stage list: ");
+            for (int i = 0; i < rows.Count; i++)
+            {
+                var r = rows[i];
+                list.Append(i == 0 ? string.Empty : ", ").Append(r.index?.PlainText).Append(' ').Append(r.title?.PlainText)
+                    .Append(r == selector.selectedItem ? " (selected)" : string.Empty);
+            }
+            voice.SayComposed();
         }
         var row = travelTo!.Length > 0 ? RowOf(rows, travelTo) : TownRow(rows) ?? selector.selectedItem;
         if (row is null && travelTo == resumedTo && selector.selectedItem is { } furthest)
         {
             // Back from shopping to a stage the list does not show: the player takes the stage that led there.
-            Say($"the stage list does not offer '{travelTo}': take the selected stage and come that way again");
+            voice.Say($"the stage list does not offer '{travelTo}': take the selected stage and come that way again");
             notFromHere = travelTo;
             row = furthest;
         }
@@ -373,7 +389,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             if (!InView(row, selector.scrollRect) && selector.scrollRect is { } scroll && rows.Count > 1)
             {
                 // The row is scrolled out of the panel: the list is pushed until it shows.
-                Say($"scroll the stage list to '{row.title?.PlainText}'");
+                voice.Say($"scroll the stage list to '{row.title?.PlainText}'");
                 scroll.VerticalPosition = 1f - (rows.IndexOf(row) / (float)(rows.Count - 1));
                 view.Touched();
                 return;
@@ -381,7 +397,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             if (Covered(row.Entity) is { } cover && row.Get<UIButton>() is { IsRunning: true } press)
             {
                 // The list stopped short of its place under the back button: the finger finds the row's edge.
-                Say($"the stage list stands under the '{cover}': press the row '{row.title?.PlainText}' at its edge");
+                voice.Say($"the stage list stands under the '{cover}': press the row '{row.title?.PlainText}' at its edge");
                 press.Tap();
                 view.Touched();
                 return;
@@ -389,7 +405,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             Tap(row.Get<UIButton>(), "stage list's row", row.title?.PlainText);
             return;
         }
-        Say($"go to {row.title?.PlainText} ('{row.SceneName}') through the stage list");
+        voice.Say($"go to {row.title?.PlainText} ('{row.SceneName}') through the stage list");
         Tap(selector.acceptButton, "stage list's accept button");
         travelTo = null;
         listRead = false;
@@ -449,7 +465,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             if (!statusRead)
             {
                 statusRead = true;
-                Say("status: " + StatusText(pause.stat));
+                SayStatus(pause.stat);
             }
             Tap(close, "pause menu's close button");
             return;
@@ -470,15 +486,20 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         }
         pauseFrames = 0;
         pausedIn = stage;
-        Say("pause the game to look at the status");
+        voice.Say("pause the game to look at the status");
         Tap(button, "header's pause button");
     }
 
-    /// <summary>The status window's labels as they read: HP, maximum HP, attack, then defence and rates.</summary>
-    private static string StatusText(Stat? stat) =>
-        stat is null
-            ? "(no status window)"
-            : string.Join(", ", new[] { stat.currHp, stat.maxHp, stat.attackPower, stat.otherStat }.Select(l => l?.PlainText ?? "?"));
+    // The status window's labels as they read: HP, maximum HP, attack, then defence and rates.
+    private void SayStatus(Stat? stat)
+    {
+        if (stat is null)
+        {
+            voice.Say("status: (no status window)");
+            return;
+        }
+        voice.Say($"status: {stat.currHp?.PlainText ?? "?"}, {stat.maxHp?.PlainText ?? "?"}, {stat.attackPower?.PlainText ?? "?"}, {stat.otherStat?.PlainText ?? "?"}");
+    }
 
     /// <summary>
     /// Taps a control where it shows on screen, as a finger would; whatever is on top there takes it. The control is
@@ -488,7 +509,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     {
         if (control is not { IsRunning: true })
         {
-            Say($"could not tap the {Named(what, name)}: it is not on screen");
+            voice.Say($"could not tap the {Named(what, name)}: it is not on screen");
             return;
         }
         if (pointer.IsPressed)
@@ -499,11 +520,11 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         Entity? hit = pointer.TryScreenPointOf(control.Entity, out var at) ? pointer.Tap(at) : TapDirectly(control);
         if (hit is null)
         {
-            Say($"could not tap the {Named(what, name)}");
+            voice.Say($"could not tap the {Named(what, name)}");
         }
         else if (!Within(hit, control.Entity))
         {
-            Say($"could not tap the {Named(what, name)}: '{hit.Name}' covers it");
+            voice.Say($"could not tap the {Named(what, name)}: '{hit.Name}' covers it");
         }
     }
 
@@ -526,14 +547,5 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             }
         }
         return false;
-    }
-
-    // Written in pieces: a line the pilot says again and again in play builds no string of its own.
-    private void Say(string line)
-    {
-        Span<char> head = stackalloc char[40];
-        head.TryWrite($"[{world.Clock.Frame,6}] pilot: ", out int written);
-        output.Write(head[..written]);
-        output.WriteLine(line);
     }
 }

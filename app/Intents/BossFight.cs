@@ -16,9 +16,9 @@ internal sealed class BossFight
     private readonly GunmanTactics gunman;
     private readonly ChimaxTactics chimax;
 
-    public BossFight(World world, ScreenView view, Action<string> say, PilotThumb thumb)
+    public BossFight(World world, ScreenView view, PilotVoice voice, PilotThumb thumb)
     {
-        var mood = new BossMood(say);
+        var mood = new BossMood(voice);
         this.view = view;
         tree = new TreeTactics(view, thumb, mood);
         ogre = new ShieldOgreTactics(world, view, mood);

@@ -1,7 +1,7 @@
 namespace Velko.Host;
 
 /// <summary>What the player makes of a boss's doing, said once each time it changes; the boss tactics share it.</summary>
-internal sealed class BossMood(Action<string> say)
+internal sealed class BossMood(PilotVoice voice)
 {
     private string mood = string.Empty;
 
@@ -13,7 +13,7 @@ internal sealed class BossMood(Action<string> say)
             mood = next;
             if (next.Length > 0)
             {
-                say(next);
+                voice.Say(next);
             }
         }
     }

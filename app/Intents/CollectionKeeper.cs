@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// town: the player picks up what a monster dropped before it fades, and turns round at the town or the lane's end
 /// while the counter is not full.
 /// </summary>
-internal sealed class CollectionKeeper(ScreenView view, Action<string> say, PilotWay way)
+internal sealed class CollectionKeeper(ScreenView view, PilotVoice voice, PilotWay way)
 {
     private bool passedTown;
 
@@ -31,7 +31,7 @@ internal sealed class CollectionKeeper(ScreenView view, Action<string> say, Pilo
         {
             way.TurnRound();
             want = way.Forward;
-            say($"the counter is not full yet: turn {(way.Forward < 0 ? "left" : "right")} and fight on");
+            voice.Say($"the counter is not full yet: turn {(way.Forward < 0 ? "left" : "right")} and fight on");
         }
     }
 

@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// runs into it (the hero strikes what he runs into) and taps a skill button whose cooldown cover is gone. A flyer
 /// out of reach whose health does not drop is left, and fought again once it is back down.
 /// </summary>
-internal sealed class EnemyFight(World world, ScreenView view, Action<string> say, PilotThumb thumb, ShellDodger dodger)
+internal sealed class EnemyFight(World world, ScreenView view, PilotVoice voice, PilotThumb thumb, ShellDodger dodger)
 {
     /// <summary>How near an enemy must be for the player to turn to it and fight.</summary>
     public const float EngageDistance = 7f;
@@ -66,7 +66,7 @@ internal sealed class EnemyFight(World world, ScreenView view, Action<string> sa
         else if (world.Clock.Now - hurtAt > FutileSeconds && enemy.Y > hero.Y + FlyerHeight && enemy.Flies)
         {
             // Out of reach (a flyer over his head, not a walker in mid-leap): leave it and walk on.
-            say($"cannot hurt the {world.System<Localization>().Get(enemy.NameKey)}: walk on");
+            voice.Say($"cannot hurt the {world.System<Localization>().Get(enemy.NameKey)}: walk on");
             passedBy.Add(enemy);
             Engage(null);
         }
@@ -129,7 +129,7 @@ internal sealed class EnemyFight(World world, ScreenView view, Action<string> sa
                     line = $"use the skill {skill.Type}";
                     useLines.Add(skill.Type, line);
                 }
-                say(line);
+                voice.Say(line);
             }
             else
             {

@@ -6,7 +6,7 @@ namespace Velko.Host;
 /// A jail stage: the player walks to the next locked door and taps its lock's button when it shows, waits while the
 /// prisoner walks out and talks, and leads whoever follows him back to the entrance, where they get away.
 /// </summary>
-internal sealed class JailKeeper(World world, ScreenView view, Action<string> say, PilotThumb thumb, PilotWay way, EnemyFight fight)
+internal sealed class JailKeeper(World world, ScreenView view, PilotVoice voice, PilotThumb thumb, PilotWay way, EnemyFight fight)
 {
     /// <summary>True when the player waits where he is (or tapped a lock); else <paramref name="want"/> is his way.</summary>
     public bool Keep(HeroSight hero, StageSight stage, ref int want)
@@ -64,7 +64,7 @@ internal sealed class JailKeeper(World world, ScreenView view, Action<string> sa
         }
         if (locked.LockButton is { } button)
         {
-            say($"open the jail door of the {world.System<Localization>().Get(locked.Prisoner?.NameKey ?? string.Empty)}");
+            voice.Say($"open the jail door of the {world.System<Localization>().Get(locked.Prisoner?.NameKey ?? string.Empty)}");
             thumb.Let();
             // The lock's button floats on a world-space canvas, which the pointer does not reach: a finger taps it.
             thumb.TapFloating(button);

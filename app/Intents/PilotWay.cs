@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// back when he has stood against a wall for a while. It keeps how long the hero has stood still on a held arrow;
 /// the intents that steer the hero themselves call <see cref="Steady"/> so that their waits do not count.
 /// </summary>
-internal sealed class PilotWay(World world, ScreenView view, Action<string> say)
+internal sealed class PilotWay(World world, ScreenView view, PilotVoice voice)
 {
     /// <summary>Seconds standing still while holding an arrow, with no enemy near, before the player turns round.</summary>
     public const float StuckSeconds = 3f;
@@ -34,7 +34,7 @@ internal sealed class PilotWay(World world, ScreenView view, Action<string> say)
         stage = name;
         forward = view.Stage?.FarEnd ?? (int)Direction.Right;
         stillSince = float.NaN;
-        say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
+        voice.Say($"in stage '{stage}': head {(forward < 0 ? "left" : "right")}");
         return true;
     }
 
@@ -69,13 +69,13 @@ internal sealed class PilotWay(World world, ScreenView view, Action<string> say)
                 // Something out of reach stands in the way: step back and let it drift, then try again.
                 stillSince = float.NaN;
                 backOffUntil = world.Clock.Now + BackOffSeconds;
-                say("the way is blocked: step back and try again");
+                voice.Say("the way is blocked: step back and try again");
             }
             else if (world.Clock.Now - stillSince > StuckSeconds)
             {
                 forward = -forward;
                 stillSince = float.NaN;
-                say($"the way is blocked: turn {(forward < 0 ? "left" : "right")}");
+                voice.Say($"the way is blocked: turn {(forward < 0 ? "left" : "right")}");
                 want = forward;
             }
         }

@@ -4,7 +4,7 @@ namespace Velko.Host;
 /// Drinks a potion when the hero's health runs low: the potion button shows at half health with a potion, and the
 /// player taps it once his health falls below <see cref="PotionHpRate"/>.
 /// </summary>
-internal sealed class PotionDrinker(ScreenView view, Action<string> say, PilotThumb thumb)
+internal sealed class PotionDrinker(ScreenView view, PilotVoice voice, PilotThumb thumb)
 {
     /// <summary>Below this share of his health the hero drinks a potion.</summary>
     public const float PotionHpRate = 0.3f;
@@ -28,7 +28,7 @@ internal sealed class PotionDrinker(ScreenView view, Action<string> say, PilotTh
         if (left < before)
         {
             potions++;
-            say($"health is low: drink a potion ({left} left)");
+            voice.Say($"health is low: drink a potion ({left} left)");
         }
         return true;
     }

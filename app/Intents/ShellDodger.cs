@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// and his jump for it (and every skill once it has warned of its shot), and rolls through or jumps over the shell
 /// as it comes at him (either breaks off a swing).
 /// </summary>
-internal sealed class ShellDodger(ScreenView view, Action<string> say, PilotThumb thumb)
+internal sealed class ShellDodger(ScreenView view, PilotVoice voice, PilotThumb thumb)
 {
     /// <summary>
     /// Seconds before an enemy cannon's shell reaches him that the player rolls or jumps: a roll (0.4 s) leaves
@@ -66,7 +66,7 @@ internal sealed class ShellDodger(ScreenView view, Action<string> say, PilotThum
                 if (ReferenceEquals(hero.ActiveSkill, skill))
                 {
                     skills++;
-                    say(jump ? "the cannon fires: jump over the shell" : "the cannon fires: roll through the shell");
+                    voice.Say(jump ? "the cannon fires: jump over the shell" : "the cannon fires: roll through the shell");
                 }
                 return true;
             }

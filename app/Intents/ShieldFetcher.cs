@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// the hero takes it back, so the player walks over it, as he would a drop, before he fights on. One he cannot
 /// reach (a wall, a frozen lane between) he leaves.
 /// </summary>
-internal sealed class ShieldFetcher(World world, ScreenView view, Action<string> say)
+internal sealed class ShieldFetcher(World world, ScreenView view, PilotVoice voice)
 {
     /// <summary>How far off a thrown shield may lie for the player to walk over and take it back.</summary>
     public const float ShieldFetchDistance = 2f * EnemyFight.EngageDistance;
@@ -43,7 +43,7 @@ internal sealed class ShieldFetcher(World world, ScreenView view, Action<string>
             fetching = true;
             fetchFrom = hero.X;
             fetchSince = world.Clock.Now;
-            say("the shield lies on the ground: pick it up");
+            voice.Say("the shield lies on the ground: pick it up");
         }
         else if (MathF.Abs(hero.X - fetchFrom) > 0.05f)
         {
@@ -55,7 +55,7 @@ internal sealed class ShieldFetcher(World world, ScreenView view, Action<string>
             // Something he cannot pass (a wall, a frozen lane) lies between: he leaves the shield and fights on.
             unreachableShield = best;
             fetching = false;
-            say("the shield lies out of reach: fight on without it");
+            voice.Say("the shield lies out of reach: fight on without it");
             return false;
         }
         want = best.Value.X < hero.X ? (int)Direction.Left : (int)Direction.Right;

@@ -8,7 +8,7 @@ namespace Velko.Host;
 /// has not used yet, the longest waiting first (the window lists the newest first); when he has used them all, the
 /// newest. It acts at each look while the window is open.
 /// </summary>
-internal sealed class SkillChangePicker(World world, ScreenView view, Action<string> say, PilotThumb thumb, Func<SkillType, bool> used)
+internal sealed class SkillChangePicker(World world, ScreenView view, PilotVoice voice, PilotThumb thumb, Func<SkillType, bool> used)
 {
     /// <summary>Seconds between two taps in the skill-change window: time to see the icons cross.</summary>
     public const float WindowTapSeconds = 0.5f;
@@ -38,18 +38,18 @@ internal sealed class SkillChangePicker(World world, ScreenView view, Action<str
         windowTapAt = world.Clock.RealNow;
         if (!windowSwapped && window.selectedItem is null && Untried(window) is { Entity.ActiveInTree: true } candidate)
         {
-            say($"the skill-change window is open: pick the skill {candidate.SkillType}");
+            voice.Say($"the skill-change window is open: pick the skill {candidate.SkillType}");
             thumb.TapAt(candidate.Entity);
         }
         else if (!windowSwapped && window.selectedItem is { } chosen && canvas.skillButtons?.btnSkills is [.., { Entity.ActiveInTree: true } last])
         {
-            say($"put the skill {chosen.SkillType} on the last skill button");
+            voice.Say($"put the skill {chosen.SkillType} on the last skill button");
             thumb.TapAt(last.Entity);
             windowSwapped = true;
         }
         else if (window.closeButton is { IsRunning: true } close)
         {
-            say("close the skill-change window");
+            voice.Say("close the skill-change window");
             thumb.TapAt(close.Entity);
             windowSwapped = false;
             windowClosed = true;

@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// escort's judge talks once the objective has closed play. Each line is read, then tapped on; it acts at each look
 /// while the box runs.
 /// </summary>
-internal sealed class TalkReader(World world, ScreenView view, Action<string> say, PilotThumb thumb)
+internal sealed class TalkReader(World world, ScreenView view, PilotVoice voice, PilotThumb thumb)
 {
     /// <summary>Seconds a player reads a line of a talk before he taps on.</summary>
     public const float ReadingSeconds = 0.5f;
@@ -34,7 +34,7 @@ internal sealed class TalkReader(World world, ScreenView view, Action<string> sa
             readLine = line;
             readSince = world.Clock.RealNow;
             string name = box.talkerName?.PlainText ?? string.Empty;
-            say($"talk: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
+            voice.Say($"talk: {(name.Length == 0 ? "(narrator)" : name)}: {line}");
             return true;
         }
         if (world.Clock.RealNow - readSince >= ReadingSeconds)

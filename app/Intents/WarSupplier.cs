@@ -7,7 +7,7 @@ namespace Velko.Host;
 /// for. The player takes potions at the seller's button while he holds fewer than the most he may carry, and taps
 /// each fallen ally's button he passes while he holds one.
 /// </summary>
-internal sealed class WarSupplier(World world, ScreenView view, Action<string> say, PilotThumb thumb)
+internal sealed class WarSupplier(World world, ScreenView view, PilotVoice voice, PilotThumb thumb)
 {
     /// <summary>Seconds between two taps on the war stage's potion buttons: time to see the potion fly.</summary>
     public const float SupplySeconds = 0.4f;
@@ -32,11 +32,11 @@ internal sealed class WarSupplier(World world, ScreenView view, Action<string> s
             string who = world.System<Localization>().Get(npc.NameKey);
             if (kind == CharacterTalkUI.InteractionUIType.RequirePotion && held > 0)
             {
-                say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
+                voice.Say($"hand a potion to the fallen {who} (it asks for {talk.RequirePotionCount})");
             }
             else if (kind == CharacterTalkUI.InteractionUIType.PotionShop && held < GameConst.MaxPotionCount && talk.HasPotion())
             {
-                say($"take a potion from the {who}");
+                voice.Say($"take a potion from the {who}");
             }
             else
             {
