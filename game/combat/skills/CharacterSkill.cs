@@ -27,7 +27,7 @@ public class CharacterSkill : CharacterComponent
     // The forced moves' bodies, reused once their move is over; more than one runs when moves overlap.
     private readonly List<ForceMove> forceMoves = [];
 
-    private List<Skill> skills = [];
+    private readonly List<Skill> skills = [];
 
     // The owned skills once more, in an array of the component's own kept with every change of the list: the step
     // walks it, and asks for it ahead, where the list's own array lies one object further away.
@@ -105,11 +105,11 @@ public class CharacterSkill : CharacterComponent
         this.chargeFinish = chargeFinish;
     }
 
-    /// <summary>At every set-up and respawn: a new skill list (base attack, charge pair, slot skills) and no active skill. The reservation and lock stay.</summary>
+    /// <summary>At every set-up and respawn: the skill list filled anew (base attack, charge pair, slot skills) and no active skill. The reservation and lock stay.</summary>
     public override void InitializeComponent()
     {
         brainComponent = Get<CharacterBrain>();
-        skills = [];
+        skills.Clear();
         RecountLateUpdaters();
         NoteSkills();
         AddOwned(BaseAttack);
@@ -281,9 +281,9 @@ public class CharacterSkill : CharacterComponent
     /// <summary>Requests and returns the first slot skill that acts on death; none when there is none.</summary>
     public Skill? RequestDeadSkill()
     {
-        foreach (var skill in SlotSkills)
+        foreach (var skill in slotSkills ?? [])
         {
-            if (skill.IsDeadSkill)
+            if (skill is { IsDeadSkill: true })
             {
                 RequestSkill(skill);
                 return skill;
@@ -357,9 +357,9 @@ public class CharacterSkill : CharacterComponent
 
     public bool IsUsingSkill(SkillType type)
     {
-        foreach (var skill in SlotSkills)
+        foreach (var skill in slotSkills ?? [])
         {
-            if (skill.Type == type)
+            if (skill is not null && skill.Type == type)
             {
                 return true;
             }
@@ -370,9 +370,9 @@ public class CharacterSkill : CharacterComponent
     /// <summary>Restarts the cooldown of every slot skill.</summary>
     public void CooldownAllSkill()
     {
-        foreach (var skill in SlotSkills)
+        foreach (var skill in slotSkills ?? [])
         {
-            skill.StartCooldown();
+            skill?.StartCooldown();
         }
     }
 
