@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -57,7 +56,7 @@ public class DropItemMovement : ItemMovement, IPoolNotice
         {
             rotateSpeed = Spin(-MathF.Sign(moveSpeed.X));
         }
-        Restart(ref movement, Move(true));
+        Restart(ref movement, firstFall ??= new Fall(this, true));
     }
 
     /// <summary>
@@ -90,10 +89,10 @@ public class DropItemMovement : ItemMovement, IPoolNotice
             side = Character.Sign(moveSpeed.X);
         }
         rotateSpeed = Spin(-side);
-        Restart(ref movement, Move(true));
+        Restart(ref movement, firstFall ??= new Fall(this, true));
         if (isAutoDestroy)
         {
-            Restart(ref blink, Blink());
+            Restart(ref blink, blinking ??= new Blinking(this));
         }
         else
         {
@@ -104,75 +103,101 @@ public class DropItemMovement : ItemMovement, IPoolNotice
 
     private static Quaternion Spin(int factor) => Rot.Euler(0f, 0f, SpinDegrees * factor);
 
-    private void Restart(ref Routine? handle, IEnumerator body)
+    private void Restart(ref Routine? handle, RoutineBody body)
     {
         handle?.Stop();
         handle = StartRoutine(body);
     }
 
-    private IEnumerator Move(bool isFirst)
+    // The pickup's routines as kept bodies: a pooled pickup starts them at every drop, so they are made once.
+    private Fall? firstFall;
+    private Fall? bounce;
+    private Blinking? blinking;
+
+    // The flight, one fixed step a step, until it lands: the first flight lands with its effect or bounces once
+    // (the bounce is the second body, started from the first one's last step).
+    private sealed class Fall(DropItemMovement drop, bool isFirst) : RoutineBody
     {
-        var position = Entity.Position;
-        spriteRotation = spriteTransform?.LocalRotation ?? Quaternion.Identity;
-        while (true)
+        private Vector3 position;
+
+        protected override object? Next()
         {
+            var e = drop.Entity;
+            if (StepIndex == 0)
+            {
+                position = e.Position;
+                drop.spriteRotation = drop.spriteTransform?.LocalRotation ?? Quaternion.Identity;
+            }
             if (Stage.Current is { } stage)
             {
                 float valid = stage.GetValidPosition(position.X);
                 if (valid != position.X)
                 {
-                    moveSpeed.X = MathF.Abs(moveSpeed.X) * Character.Sign(valid - position.X);
+                    drop.moveSpeed.X = MathF.Abs(drop.moveSpeed.X) * Character.Sign(valid - position.X);
                 }
             }
-            position += moveSpeed * Clock.FixedStep;
-            Entity.Position = position;
-            moveSpeed.Y -= Gravity * Clock.FixedStep;
-            if (moveSpeed.Y < 0f)
+            position += drop.moveSpeed * Clock.FixedStep;
+            e.Position = position;
+            drop.moveSpeed.Y -= Gravity * Clock.FixedStep;
+            if (drop.moveSpeed.Y < 0f)
             {
-                IsFalling = true;
+                drop.IsFalling = true;
             }
-            spriteRotation *= rotateSpeed;
-            if (spriteTransform is not null && spriteTransform != Entity)
+            drop.spriteRotation *= drop.rotateSpeed;
+            if (drop.spriteTransform is not null && drop.spriteTransform != e)
             {
-                spriteTransform.LocalRotation = spriteRotation;
+                drop.spriteTransform.LocalRotation = drop.spriteRotation;
             }
-            if (position.Y <= 0f)
+            if (!(position.Y <= 0f))
             {
-                position.Y = 0f;
-                Entity.Position = position;
-                spriteRotation = Quaternion.Identity;
-                if (spriteTransform is not null && spriteTransform != Entity)
-                {
-                    spriteTransform.LocalRotation = Quaternion.Identity;
-                }
-                if (!string.IsNullOrEmpty(dropEffectName))
-                {
-                    VelkoPoolManager.Effect?.Spawn(dropEffectName, position, Rot.Euler(0f, 90f, 0f), true);
-                }
-                else if (isFirst)
-                {
-                    moveSpeed = new Vector3(moveSpeed.X / 2f, 1f, 0f);
-                    rotateSpeed = Quaternion.Identity;
-                    movement = StartRoutine(Move(false));
-                }
-                yield break;
+                return Wait.Tick;
             }
-            yield return Wait.Tick;
+            position.Y = 0f;
+            e.Position = position;
+            drop.spriteRotation = Quaternion.Identity;
+            if (drop.spriteTransform is not null && drop.spriteTransform != e)
+            {
+                drop.spriteTransform.LocalRotation = Quaternion.Identity;
+            }
+            if (!string.IsNullOrEmpty(drop.dropEffectName))
+            {
+                VelkoPoolManager.Effect?.Spawn(drop.dropEffectName, position, Rot.Euler(0f, 90f, 0f), true);
+            }
+            else if (isFirst)
+            {
+                drop.moveSpeed = new Vector3(drop.moveSpeed.X / 2f, 1f, 0f);
+                drop.rotateSpeed = Quaternion.Identity;
+                drop.movement = drop.StartRoutine(drop.bounce ??= new Fall(drop, false));
+            }
+            return Done;
         }
     }
 
-    private IEnumerator Blink()
+    // Still for 5 s, then 5 s of blinking, then back to the item pool.
+    private sealed class Blinking(DropItemMovement drop) : RoutineBody
     {
-        var material = spriteRenderer?.OwnMaterial;
-        material?.Set(ShaderProperty.MinAlpha, 1f);
-        yield return Wait.Seconds(StillSeconds);
-        material?.Set(ShaderProperty.MinAlpha, BlinkMinAlpha);
-        material?.Set(ShaderProperty.FlashingInterval, BlinkInterval);
-        yield return Wait.Seconds(BlinkSeconds);
-        blink = null;
-        if (Get<DropItem>() is { } pickup)
+        private Material? material;
+
+        protected override object? Next()
         {
-            VelkoPoolManager.Item?.Despawn(pickup);
+            switch (StepIndex)
+            {
+                case 0:
+                    material = drop.spriteRenderer?.OwnMaterial;
+                    material?.Set(ShaderProperty.MinAlpha, 1f);
+                    return Seconds(StillSeconds);
+                case 1:
+                    material?.Set(ShaderProperty.MinAlpha, BlinkMinAlpha);
+                    material?.Set(ShaderProperty.FlashingInterval, BlinkInterval);
+                    return Seconds(BlinkSeconds);
+                default:
+                    drop.blink = null;
+                    if (drop.Get<DropItem>() is { } pickup)
+                    {
+                        VelkoPoolManager.Item?.Despawn(pickup);
+                    }
+                    return Done;
+            }
         }
     }
 
