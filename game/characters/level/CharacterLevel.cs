@@ -29,6 +29,7 @@ public class CharacterLevel : CharacterComponent
     // One entry per running fill: what it still has to add. Kept here (not only in the routines) so that
     // what is left can be credited when the routines are stopped.
     private readonly List<Fill> fills = [];
+    private readonly Stack<Fill> spareFills = new();
 
     public CharacterStat? statComponent;
 
@@ -63,32 +64,11 @@ public class CharacterLevel : CharacterComponent
             Credit(exp);
             return;
         }
-        var fill = new Fill { remaining = exp };
+        // Fills are kept bodies, taken back once over: a kill's experience starts one every time.
+        var fill = spareFills.Count > 0 ? spareFills.Pop() : new Fill(this);
+        fill.remaining = exp;
         fills.Add(fill);
-        fill.routine = StartRoutine(Filling(fill));
-    }
-
-    private IEnumerator Filling(Fill fill)
-    {
-        while (true)
-        {
-            yield return Wait.EndOfFrame;
-            if (fill.remaining <= 0)
-            {
-                break;
-            }
-            var save = Save;
-            if (save is null)
-            {
-                break;
-            }
-            int maxExp = save.MaxExp;
-            int step = (int)MathF.Ceiling(World.Clock.Delta * FillBarsPerSecond * maxExp);
-            int c = System.Math.Min(step, fill.remaining);
-            fill.remaining -= c;
-            AddToSave(save, c, true);
-        }
-        fills.Remove(fill);
+        StartRoutine(fill);
     }
 
     // Adds c to the saved experience, with at most one level-up, the way one fill step does.
@@ -120,7 +100,8 @@ public class CharacterLevel : CharacterComponent
         int pending = PendingExp;
         for (int i = 0; i < fills.Count; i++)
         {
-            fills[i].routine?.Stop();
+            fills[i].Stop();
+            spareFills.Push(fills[i]);
         }
         fills.Clear();
         Credit(pending);
@@ -181,9 +162,29 @@ public class CharacterLevel : CharacterComponent
         base.OnDestroyed();
     }
 
-    private sealed class Fill
+    // One fill: at the end of each frame a step of the bar's fill speed, until its experience is in.
+    private sealed class Fill(CharacterLevel level) : RoutineBody
     {
         public int remaining;
-        public Routine? routine;
+
+        protected override object? Next()
+        {
+            if (StepIndex > 0)
+            {
+                var save = Save;
+                if (remaining <= 0 || save is null)
+                {
+                    level.fills.Remove(this);
+                    level.spareFills.Push(this);
+                    return Done;
+                }
+                int maxExp = save.MaxExp;
+                int step = (int)MathF.Ceiling(level.World.Clock.Delta * FillBarsPerSecond * maxExp);
+                int c = System.Math.Min(step, remaining);
+                remaining -= c;
+                level.AddToSave(save, c, true);
+            }
+            return Wait.EndOfFrame;
+        }
     }
 }

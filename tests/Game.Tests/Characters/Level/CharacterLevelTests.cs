@@ -63,6 +63,30 @@ public sealed class CharacterLevelTests : IDisposable
     }
 
     [Fact]
+    public void Fills_that_ended_or_were_credited_fill_again_each_to_its_own_amount()
+    {
+        var hero = rig.Hero();
+        SetSaved(1, 0);
+        var component = hero.Get<CharacterLevel>()!;
+        component.AddExp(10);
+        component.AddExp(3);
+        FillOut(component);
+        Assert.Equal((1, 13), (Saved.level.Value, Saved.exp.Value));
+
+        // Started again while one is still filling and then credited at once: nothing is counted twice.
+        component.AddExp(4);
+        rig.World.Step(1f / 60f);
+        component.AddExp(40);
+        component.CreditPending();
+        Assert.Equal((2, 37), (Saved.level.Value, Saved.exp.Value));
+        Assert.Equal(0, component.PendingExp);
+        component.AddExp(6);
+        component.AddExp(2);
+        FillOut(component);
+        Assert.Equal((2, 45), (Saved.level.Value, Saved.exp.Value));
+    }
+
+    [Fact]
     public void At_the_top_level_experience_money_and_the_heros_stats_stay_at_the_largest_value_instead_of_wrapping()
     {
         var hero = rig.Hero();
