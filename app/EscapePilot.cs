@@ -62,7 +62,7 @@ public sealed class EscapePilot(World world, PilotVoice voice, ScreenView? view 
             Let();
             return;
         }
-        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        string name = view.StageName;
         if (name != stage)
         {
             stage = name;

@@ -67,7 +67,7 @@ public sealed class ShopPilot(World world, PilotVoice voice, ScreenView? view = 
             frames = 0;
             return false;
         }
-        string name = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        string name = view.StageName;
         if (name != stage)
         {
             stage = name;

@@ -82,7 +82,7 @@ public sealed class StagePilot
             thumb.Let();
             return;
         }
-        if (way.Enter(Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty))
+        if (way.Enter(view.StageName))
         {
             collection.Reset();
         }

@@ -100,14 +100,16 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             };
         }
         WatchForStall();
-        if (!agreed && view.Registration is { IsEnabled: true, IsOpening: false } consent)
+        // The consent and the title are forms of the loading scene: the game has neither of them to show elsewhere.
+        bool loading = view.SceneType == SceneType.Loading;
+        if (!agreed && loading && view.Registration is { IsEnabled: true, IsOpening: false } consent)
         {
             agreed = true;
             voice.Say("the consent popup is open: agree to the privacy policy and the terms");
             Tap(consent.privacyAgreeButton, "privacy agreement");
             Tap(consent.termsAgreeButton, "terms agreement");
         }
-        if (!tapped && view.Title is { IsEnabled: true, IsOpening: false } title)
+        if (!tapped && loading && view.Title is { IsEnabled: true, IsOpening: false } title)
         {
             tapped = true;
             voice.Say("the title is open: tap it to start");
@@ -119,7 +121,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         {
             LookAtStatus();
         }
-        if (UISceneManager.CurrentSceneType == SceneType.Escape)
+        if (view.SceneType == SceneType.Escape)
         {
             escapePilot ??= new EscapePilot(world, voice, view);
             escapePilot.Act();
@@ -147,7 +149,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
         {
             return;
         }
-        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        string stage = view.StageName;
         if (comeBackTo is not null && stage == comeBackTo && view.Tutorial is not { IsEnabled: true } && ++shoppingFrames > ReadingFrames * 4)
         {
             shoppingFrames = 0;
@@ -203,7 +205,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
     private void ReadCinematic()
     {
         // Cinematics play in the cinematic scene and as stage intros; the box is looked for only while one plays.
-        if (UISceneManager.CurrentSceneType != SceneType.Cinematic && view.GameScene is not { GameState: not GameScene.State.Open })
+        if (view.SceneType != SceneType.Cinematic && view.GameScene is not { GameState: not GameScene.State.Open })
         {
             readFrames = 0;
             return;
@@ -471,7 +473,7 @@ public sealed class StartupPilot(World world, TextWriter output, float frameRate
             return;
         }
         statusRead = false;
-        string stage = Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty;
+        string stage = view.StageName;
         if (stage == pausedIn
             || view.GameScene is not { GameState: GameScene.State.Open, IsInteracting: false }
             || view.Hero is not { IsDead: false }

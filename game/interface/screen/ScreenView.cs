@@ -62,7 +62,10 @@ public sealed class ScreenView(World world)
     private const int EscapeSceneSlot = 13;
     private const int RunSceneSlot = 14;
     private const int RunCamelSceneSlot = 15;
-    private const int Slots = 16;
+    private const int ManagerSlot = 16;
+    private const int Slots = 17;
+    private SceneType sceneType;
+    private int sceneTypeAt;
 
     /// <summary>The hero, or null while there is none.</summary>
     public HeroSight? Hero => (IsFresh(HeroSlot) ? kept[HeroSlot] : Keep(HeroSlot, CharacterManager.Current?.Pimo)) is { } pimo
@@ -102,6 +105,27 @@ public sealed class ScreenView(World world)
     public RunScene? RunScene => Unsafe.As<RunScene?>(IsFresh(RunSceneSlot) ? kept[RunSceneSlot] : Keep(RunSceneSlot, UIScene<RunScene>.Instance));
 
     public RunCamelScene? RunCamelScene => Unsafe.As<RunCamelScene?>(IsFresh(RunCamelSceneSlot) ? kept[RunCamelSceneSlot] : Keep(RunCamelSceneSlot, UIScene<RunCamelScene>.Instance));
+
+    /// <summary>The stage the scene manager names as the current one, empty while there is none, as of this sighting.</summary>
+    public string StageName =>
+        (IsFresh(ManagerSlot) ? kept[ManagerSlot] : Keep(ManagerSlot, Singleton<UISceneManager>.Instance)) is { } manager
+            ? Unsafe.As<UISceneManager>(manager).CurrentStageName
+            : string.Empty;
+
+    /// <summary>The kind of scene being entered or open (<see cref="UISceneManager.CurrentSceneType"/>), as of this sighting.</summary>
+    public SceneType SceneType
+    {
+        get
+        {
+            int now = Sighting();
+            if (sceneTypeAt != now)
+            {
+                sceneType = UISceneManager.CurrentSceneType;
+                sceneTypeAt = now;
+            }
+            return sceneType;
+        }
+    }
 
     /// <summary>
     /// Tells the view that the reader touched the game other than through the pointer (a control tapped directly,
@@ -237,9 +261,8 @@ public sealed class ScreenView(World world)
         }
     }
 
-    // True when the slot was filled in this sighting (the same frame, and no stroke or touch since) with something
-    // that has not gone since: one gone is asked for again, and the game answers another (the global form) or none.
-    private bool IsFresh(int slot)
+    // The number of this sighting: another once the frame has moved on or the reader's finger has acted.
+    private int Sighting()
     {
         if (world.Clock.Frame != sightedFrame || pointer.Strokes != sightedStrokes || touches != sightedTouches)
         {
@@ -248,8 +271,12 @@ public sealed class ScreenView(World world)
             sightedTouches = touches;
             sighting++;
         }
-        return keptAt[slot] == sighting && kept[slot] is not { IsDestroyed: true };
+        return sighting;
     }
+
+    // True when the slot was filled in this sighting with something that has not gone since: one gone is asked for
+    // again, and the game answers another (the global form) or none.
+    private bool IsFresh(int slot) => keptAt[slot] == Sighting() && kept[slot] is not { IsDestroyed: true };
 
     private Component? Keep(int slot, Component? found)
     {

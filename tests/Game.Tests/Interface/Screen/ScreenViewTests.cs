@@ -98,6 +98,8 @@ public sealed class ScreenViewTests : IDisposable
         Assert.Same(UIForm<Header>.Instance, view.Header);
         Assert.NotSame(header, view.Header);
         Assert.Same(GameScene.Instance, view.GameScene);
+        Assert.Equal(UISceneManager.CurrentSceneType, view.SceneType);
+        Assert.Equal(Singleton<UISceneManager>.Instance!.CurrentStageName, view.StageName);
     }
 
     [Fact]
