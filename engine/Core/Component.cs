@@ -311,37 +311,27 @@ public abstract class Component : IMortal
 
     /// <summary>
     /// Starts <paramref name="body"/> again on this component, after stopping its run under way (a body runs once at a
-    /// time): its first step runs at once. The handle is the body's own, made on its first start and reused, so a
-    /// start allocates nothing. On an inactive entity it is refused with a warning and the handle does not run.
+    /// time): its first step runs at once. The body is kept by its owner, so a start allocates nothing once warm. On an
+    /// inactive entity it is refused with a warning and the handle does not run.
     /// </summary>
     public Routine StartRoutine(RoutineBody body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = body.handle;
-        routine?.Stop();
+        // The handle tells the body's own run from a later one of another routine, so this stops nothing else.
+        body.handle.Stop();
         body.Rewind();
-        // A handle stopped this frame may still sit in the scheduler's list until its next pass drops it, and one of
-        // another component is that one's: either is left to go and the run gets a new one.
-        bool inactive = destroyed || entity is not { hot: true };
-        if (routine is null || routine.queued || routine.owner != this)
-        {
-            // The run given up here is no longer the body's, so the scheduler may reuse it once it drops it.
-            routine = inactive ? new RoutineRun(this, body) : World.Routines.Take(this, body);
-            body.handle = routine;
-        }
-        else
-        {
-            routine.Rearm();
-        }
-        var handle = new Routine(routine);
-        if (inactive)
+        if (destroyed || entity is not { hot: true })
         {
             Log.Warning($"Routine not started: {GetType().Name} on '{Name}' is inactive");
-            routine.running = false;
-            return handle;
+            body.handle = new Routine(this);
+            return body.handle;
         }
+        var scheduler = World.Routines;
+        var routine = scheduler.Take(this, body);
+        var handle = new Routine(routine);
+        body.handle = handle;
         (routines ??= []).Add(routine);
-        World.Routines.Start(routine);
+        scheduler.Start(routine);
         return handle;
     }
 

@@ -171,7 +171,7 @@ public sealed class RoutineScheduler
     // An ended run that no list of the scheduler holds goes back for reuse; its handles stop matching it.
     internal void Recycle(RoutineRun run)
     {
-        if (run.running || run.queued || run.free || run.KeptByBody)
+        if (run.running || run.queued || run.free)
         {
             return;
         }

@@ -4,8 +4,8 @@ namespace Kiln;
 
 /// <summary>
 /// A routine's body as an object its component keeps and starts again and again (a wait before a wander, a forced
-/// move, a shake), so that a routine started every few steps allocates nothing once warm: the handle is made on the
-/// first start and reused after, and a wait of seconds reuses the body's one wait. It runs like an iterator routine:
+/// move, a shake), so that a routine started every few steps allocates nothing once warm: its run's bookkeeping comes
+/// from the scheduler's ended ones like any routine's, and a wait of seconds reuses the body's one wait. It runs like an iterator routine:
 /// <see cref="Component.StartRoutine(RoutineBody)"/> runs its first step at once, each step returns what an
 /// iterator would yield, and the body's fields hold what the iterator's locals would.
 /// </summary>
@@ -16,16 +16,16 @@ public abstract class RoutineBody : IEnumerator
 
     private readonly Wait.TimeWait delay = new(WaitKind.Seconds, 0f);
     private object? current;
-    internal RoutineRun? handle;
+    internal Routine handle;
 
     /// <summary>The number of the step under way: 0 on the first step of a run, one more on each later step.</summary>
     protected int StepIndex { get; private set; }
 
     /// <summary>Whether a run of this body is under way.</summary>
-    public bool IsRunning => handle is { running: true };
+    public bool IsRunning => handle.IsRunning;
 
-    /// <summary>The handle of the last run (null before the first start); it is the same on every run.</summary>
-    public Routine? Handle => handle is null ? null : new Routine(handle);
+    /// <summary>The handle of the last run (null before the first start); a handle of an earlier run reports it over.</summary>
+    public Routine? Handle => handle.Owner is null ? null : handle;
 
     /// <summary>
     /// One step of the run, up to its next wait: returns the wait as a routine yields it (null for the next frame,
@@ -41,7 +41,7 @@ public abstract class RoutineBody : IEnumerator
     }
 
     /// <summary>Stops the run under way, if any; its remaining steps do not run.</summary>
-    public void Stop() => handle?.Stop();
+    public void Stop() => handle.Stop();
 
     internal void Rewind() => StepIndex = 0;
 

@@ -31,20 +31,12 @@ internal sealed class RoutineRun
     {
     }
 
-    internal RoutineRun(Component owner, IEnumerator body) => Begin(owner, body);
-
     // Made ready for a run of body on owner; it is in no list of the scheduler.
     internal void Begin(Component owner, IEnumerator body)
     {
         this.owner = owner;
         this.body = body;
         free = false;
-        Rearm();
-    }
-
-    // A reused body's run, made ready for a new run; it is in no list of the scheduler.
-    internal void Rearm()
-    {
         running = true;
         kind = WaitKind.Frame;
         until = 0;
@@ -56,9 +48,6 @@ internal sealed class RoutineRun
         parentRoutine = null;
         startingChild = false;
     }
-
-    // Whether a body keeps this run as its own handle, to start it again: such a run is never reused for another.
-    internal bool KeptByBody => body is RoutineBody b && ReferenceEquals(b.handle, this);
 
     /// <summary>Stops the run (and the nested run it waits on). Its remaining code does not run.</summary>
     internal void Stop()

@@ -45,7 +45,7 @@ public sealed class RoutineBodyTests : IDisposable
     }
 
     [Fact]
-    public void A_kept_body_runs_again_on_each_start_with_the_same_handle_and_the_timing_of_an_iterator()
+    public void A_kept_body_runs_again_on_each_start_with_a_handle_of_its_own_and_the_timing_of_an_iterator()
     {
         var pause = new Pause(log, world) { seconds = 0.5f };
         var first = host.StartRoutine(pause);
@@ -55,11 +55,13 @@ public sealed class RoutineBodyTests : IDisposable
         Assert.Equal(["p:start@0", "p:waited@25", "p:done@26"], log);
         Assert.False(pause.IsRunning);
 
-        // Restarted with another wait: the same handle runs the new run from its first step.
+        // Restarted with another wait: the new run goes from its first step; the first run's handle stays over.
         log.Clear();
         pause.seconds = 0.1f;
         var second = host.StartRoutine(pause);
-        Assert.Equal(first, second);
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, pause.Handle);
+        Assert.False(first.IsRunning);
         Assert.True(second.IsRunning);
         Frames(10);
         Assert.Equal(["p:start@26", "p:waited@31", "p:done@32"], log);
