@@ -21,7 +21,9 @@ public abstract class StageExit : Component
         {
             return;
         }
-        Test(box.Bounds.Center.X, box.Bounds.Size.X);
+        // The box's bounds are worked out from its world pose: once a step.
+        var bounds = box.Bounds;
+        Test(bounds.Center.X, bounds.Size.X);
     }
 
     /// <summary>Tests the actors against a box centred at <paramref name="c"/> of width <paramref name="w"/>.</summary>
