@@ -299,6 +299,9 @@ public class CharacterBuff : CharacterComponent
         }
     }
 
+    // The outermost fan-out's copy, kept by the holder; a nested fan-out rents one.
+    private Buff[] walk = new Buff[4];
+
     private enum FanOutKind
     {
         Tick,
@@ -310,8 +313,9 @@ public class CharacterBuff : CharacterComponent
     }
 
     // Every fan-out walks a copy in attach order, so a buff may detach itself or attach and detach others on the
-    // way; one that has left the holder meanwhile hears nothing more. The copy is a rented array (fan-outs nest:
-    // a poison tick's hit runs the damage fan-out of the same holder), so a walk allocates nothing.
+    // way; one that has left the holder meanwhile hears nothing more. The copy is the holder's own array, or a
+    // rented one for a nested walk (fan-outs nest: a poison tick's hit runs the damage fan-out of the same
+    // holder), so a walk allocates nothing.
     private void FanOut(FanOutKind kind, DamageFactor? damageFactor)
     {
         int count = heldCount;
@@ -319,7 +323,11 @@ public class CharacterBuff : CharacterComponent
         {
             return;
         }
-        var copy = ArrayPool<Buff>.Shared.Rent(count);
+        if (fanOutDepth == 0 && walk.Length < count)
+        {
+            walk = new Buff[Math.Max(count, walk.Length * 2)];
+        }
+        var copy = fanOutDepth == 0 ? walk : ArrayPool<Buff>.Shared.Rent(count);
         Array.Copy(inOrder, copy, count);
         fanOutDepth++;
         try
@@ -360,7 +368,10 @@ public class CharacterBuff : CharacterComponent
         finally
         {
             Array.Clear(copy, 0, count);
-            ArrayPool<Buff>.Shared.Return(copy);
+            if (!ReferenceEquals(copy, walk))
+            {
+                ArrayPool<Buff>.Shared.Return(copy);
+            }
             if (--fanOutDepth == 0 && sparesAfterFanOut.Count > 0)
             {
                 foreach (var spare in sparesAfterFanOut)
