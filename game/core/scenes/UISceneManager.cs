@@ -544,26 +544,41 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     }
 
     /// <summary>The form of class T under the current kind, else under Global, else null.</summary>
+    /// <remarks>Small enough to be inlined where the form's class is known; the entries are looked up out of line.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetUI<T>() where T : class, IUIForm
     {
         // Forms are asked for many times a frame and registered seldom: the two entries are looked up again only
         // after a registration or a change of kind. Whether a form still lives is checked at every call.
         int id = FormId<T>.Value;
+        var slots = formSlots;
+        if ((uint)id < (uint)slots.Length)
+        {
+            ref var slot = ref slots[id];
+            if (slot.Filled && slot.Registrations == registrations && slot.Kind == currentSceneType)
+            {
+                // Only AddInstance<T> writes under typeof(T), with a T: an entry of the slot is a T without a cast.
+                return Unsafe.As<T>(slot.OfKind.Live() ?? slot.OfGlobal.Live());
+            }
+        }
+        return Unsafe.As<T>(Refill(id, typeof(T)));
+    }
+
+    // Looks the two entries of a form class up again and keeps them in its slot; the live one of them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private IUIForm? Refill(int id, Type form)
+    {
         if (id >= formSlots.Length)
         {
             Array.Resize(ref formSlots, Math.Max(id + 1, formSlots.Length * 2));
         }
         ref var slot = ref formSlots[id];
-        if (!slot.Filled || slot.Registrations != registrations || slot.Kind != currentSceneType)
-        {
-            slot = new FormSlot(true, registrations, currentSceneType, new FormEntry(Entry<T>(currentSceneType)), new FormEntry(Entry<T>(SceneType.Global)));
-        }
-        // Only AddInstance<T> writes under typeof(T), with a T: an entry of the slot is a T without a cast.
-        return Unsafe.As<T>(slot.OfKind.Live() ?? slot.OfGlobal.Live());
+        slot = new FormSlot(true, registrations, currentSceneType, new FormEntry(Entry(form, currentSceneType)), new FormEntry(Entry(form, SceneType.Global)));
+        return slot.OfKind.Live() ?? slot.OfGlobal.Live();
     }
 
-    private IUIForm? Entry<T>(SceneType kind) where T : class, IUIForm =>
-        loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(typeof(T), out var form) ? form : null;
+    private IUIForm? Entry(Type type, SceneType kind) =>
+        loadedUI.TryGetValue(kind, out var forms) && forms.TryGetValue(type, out var form) ? form : null;
 
     // One entry of the registry with what tells whether it still lives, found once when the entry is looked up:
     // a form is nearly always a component, whose flag is read without going through an interface.

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -32,16 +33,16 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     /// </remarks>
     public static T? Instance
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var link = UISceneManagerLink.Current;
-            if (link is SceneManagerAdapter)
-            {
-                return Singleton<UISceneManager>.LiveInstance?.GetUI<T>();
-            }
-            return link?.GetUI<T>() is T { IsDestroyed: false } form ? form : null;
+            return link is SceneManagerAdapter ? Singleton<UISceneManager>.LiveInstance?.GetUI<T>() : FromLink(link);
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static T? FromLink(IUISceneManager? link) => link?.GetUI<T>() is T { IsDestroyed: false } form ? form : null;
 
     /// <summary>From an accepted open until its close has finished.</summary>
     public bool IsEnabled { get; protected set; }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -25,12 +26,16 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
     protected readonly List<IUIForm> uiList = [];
 
     /// <summary>The scene object of class <typeparamref name="T"/> in the current world, or null.</summary>
+    /// <remarks>Small enough to be inlined where the scene's class is known, so the last entry is read without a look-up of the class's statics.</remarks>
     public static T? Instance
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var world = World.Current;
-            return Kept(world) is { } scene && Usable(scene, world) ? scene : null;
+            var held = last;
+            var scene = held is not null && ReferenceEquals(held.world, world) ? held.scene : Kept(world);
+            return scene is not null && Usable(scene, world) ? scene : null;
         }
     }
 
@@ -42,18 +47,16 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
 
     private static bool Usable(T scene, World? world) => !scene.IsDestroyed && ReferenceEquals(scene.Entity.World, world);
 
+    // The look-up when the last entry is another world's: the world's shelf. Without a world the shelf is the
+    // thread's own: never kept in the shared entry.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static T? Kept(World? world)
     {
-        var held = last;
-        if (held is null || !ReferenceEquals(held.world, world))
+        var held = WorldShelf.Current.Find<Held>();
+        if (held is not null && world is not null)
         {
-            // Without a world the shelf is the thread's own: never kept in the shared entry.
-            held = WorldShelf.Current.Find<Held>();
-            if (held is not null && world is not null)
-            {
-                held.world = world;
-                last = held;
-            }
+            held.world = world;
+            last = held;
         }
         return held?.scene;
     }
