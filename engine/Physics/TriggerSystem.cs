@@ -209,7 +209,8 @@ public sealed class TriggerSystem : WorldSystem
             }
             int hears = c.listening ? KindsHeard(c) : 0;
             float from = c.cachedBounds.Min.X;
-            if (last >= 0)
+            // One that took no part, or whose start was not a number and so was left out of the last order, is new to it.
+            if (last >= 0 && !float.IsNaN(lastBoxOf[last].Min.X))
             {
                 nowOf[last] = count;
             }

@@ -322,6 +322,16 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Equal(["Area stay Hero", "Hero stay Area"], Tick());
     }
 
+    [Fact]
+    public void A_collider_whose_place_was_not_a_number_meets_again_once_it_has_one()
+    {
+        Box("Area", Vector3.Zero, Vector3.One);
+        var hero = Sphere("Hero", new Vector3(float.NaN, 0f, 0f));
+        Assert.Empty(Tick());
+        hero.LocalPosition = Vector3.Zero;
+        Assert.Equal(["Area enter Hero", "Hero enter Area"], Tick());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
