@@ -36,6 +36,9 @@ public sealed class TemplatePool
     /// <summary>Copies waiting inactive under the pool.</summary>
     public int IdleCount => idle.Count;
 
+    /// <summary>The waiting copy at <paramref name="index"/> (0 to <see cref="IdleCount"/> - 1): those made last are last, and a spawn takes the last.</summary>
+    public Entity WaitingAt(int index) => idle[index].Entity;
+
     public int TotalCount => idle.Count + spawnedCount;
 
     /// <summary>Makes waiting copies until the template has <paramref name="count"/> copies in all.</summary>

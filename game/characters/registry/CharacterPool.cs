@@ -95,7 +95,14 @@ public sealed class CharacterPool
         var template = loaded.character.Entity;
         var copiesOfType = pool.TemplateOf(template);
         int made = Math.Max(0, copies - (copiesOfType?.TotalCount ?? 0));
-        (copiesOfType ?? pool.Register(template)).Preload(copies);
+        copiesOfType ??= pool.Register(template);
+        copiesOfType.Preload(copies);
+        // The material copies each new copy makes at its first set-up, made now: the set-up then keeps them, as a
+        // respawned actor's does (they take the same writes either way).
+        for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
+        {
+            copiesOfType.WaitingAt(i).GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
+        }
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, made);

@@ -88,6 +88,34 @@ public sealed class CharacterPoolTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_copies_make_their_material_copies_and_the_first_spawn_keeps_them_as_a_new_copy_has_them()
+    {
+        Pool.Prepare(101, 1);
+        var waiting = Pool.Pool.FindTemplate("Rat_01")!.WaitingAt(0);
+        var prepared = Materials(waiting);
+        Assert.NotEmpty(prepared);
+
+        var rat = actors.Spawn(101, 0f);
+        var made = actors.Spawn(101, 1f);
+
+        Assert.Same(waiting, rat.Entity);
+        Assert.Equal(prepared, Materials(rat.Entity));
+        var fresh = Materials(made.Entity);
+        Assert.Equal(prepared.Count, fresh.Count);
+        Assert.All(prepared.Zip(fresh), pair =>
+        {
+            Assert.NotSame(pair.First, pair.Second);
+            Assert.Equal(pair.Second.switches, pair.First.switches);
+            Assert.Equal(pair.Second.FloatOf(ShaderProperty.DissolveFactor), pair.First.FloatOf(ShaderProperty.DissolveFactor));
+            Assert.Equal(pair.Second.FloatOf(ShaderProperty.ShadowModeFactor), pair.First.FloatOf(ShaderProperty.ShadowModeFactor));
+        });
+    }
+
+    // The material copies the model's driver gave its renderers, in the driver's order.
+    private static List<Material> Materials(Entity actor) =>
+        [.. actor.GetInChildren<CharacterMaterial2D>(true)!.materials.Values.SelectMany(copies => copies).OfType<Material>()];
+
+    [Fact]
     public void A_type_without_a_row_logs_its_name_keeps_no_template_and_spawns_none()
     {
         Assert.Null(Pool.SpawnCharacter((int)CharacterType.Goblin_01, Vector3.Zero, 1));
