@@ -15,10 +15,18 @@ public static class UISceneManagerLink
         public IUISceneManager? manager;
     }
 
+    // Whether a stand-in was ever set, in any world: the game never sets one, so its every form and scene look-up
+    // takes the manager without asking the world's shelf.
+    private static volatile bool standInsSet;
+
     /// <summary>The stand-in set for the current world, else the scene manager (made on first use).</summary>
     public static IUISceneManager? Current
     {
-        get => WorldShelf.Current.Find<StandIn>()?.manager ?? SceneManagerAdapter.Shared;
-        set => WorldShelf.Current.Get<StandIn>().manager = value;
+        get => standInsSet ? WorldShelf.Current.Find<StandIn>()?.manager ?? SceneManagerAdapter.Shared : SceneManagerAdapter.Shared;
+        set
+        {
+            standInsSet = true;
+            WorldShelf.Current.Get<StandIn>().manager = value;
+        }
     }
 }
