@@ -47,9 +47,11 @@ public sealed class World : IDisposable
     // never changed, when a system is added, so a system first used inside another one's work cannot upset the walk.
     private readonly WorldSystem[][] systemPasses = [[], [], [], []];
 
-    // Systems are never removed, so what a kind's lookup found stays its answer for the world's life.
-    private WorldSystem?[] systemSlots = new WorldSystem?[16];
-    private static int systemKinds;
+    // Systems are never removed, so what a kind's lookup found stays its answer for the world's life: the kinds
+    // asked so far by type handle, and beside each the system found for it.
+    private nint[] askedKinds = new nint[16];
+    private WorldSystem[] askedSystems = new WorldSystem[16];
+    private int askedCount;
     private int createdCount;
 
     // Counts every change of any entity's component list, so that a pass can tell that none happened meanwhile.
@@ -118,13 +120,19 @@ public sealed class World : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>The services of the engine that take part in the loop (tweens, audio, triggers...).</summary>
-    /// <remarks>Called many times a frame: after the first call for a kind, it is one array read.</remarks>
+    /// <remarks>Called many times a frame: after the first call for a kind, it is a search of a short array of handles.</remarks>
     public T System<T>() where T : WorldSystem, new()
     {
-        int slot = SystemSlot<T>.Index;
-        if (slot < systemSlots.Length && systemSlots[slot] is T known)
+        // By the type's handle: in code shared by every reference type, a per-kind static or a type test each
+        // costs a call into the runtime.
+        nint kind = RuntimeTypeHandle.ToIntPtr(typeof(T).TypeHandle);
+        var kinds = askedKinds;
+        for (int i = 0; i < askedCount && i < kinds.Length; i++)
         {
-            return known;
+            if (kinds[i] == kind)
+            {
+                return Unsafe.As<T>(askedSystems[i]);
+            }
         }
         T? found = null;
         foreach (var s in systems)
@@ -141,23 +149,19 @@ public sealed class World : IDisposable
             found.Attach(this);
             systems.Add(found);
             systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-            for (int kind = 0; kind < systemPasses.Length; kind++)
+            for (int work = 0; work < systemPasses.Length; work++)
             {
-                systemPasses[kind] = [.. systems.Where(x => x.Does(kind))];
+                systemPasses[work] = [.. systems.Where(x => x.Does(work))];
             }
         }
-        if (slot >= systemSlots.Length)
+        if (askedCount == askedKinds.Length)
         {
-            Array.Resize(ref systemSlots, Math.Max(slot + 1, systemSlots.Length * 2));
+            Array.Resize(ref askedKinds, askedCount * 2);
+            Array.Resize(ref askedSystems, askedCount * 2);
         }
-        systemSlots[slot] = found;
+        askedKinds[askedCount] = kind;
+        askedSystems[askedCount++] = found;
         return found;
-    }
-
-    private static class SystemSlot<T>
-        where T : WorldSystem
-    {
-        public static readonly int Index = Interlocked.Increment(ref systemKinds) - 1;
     }
 
     public T? FindSystem<T>() where T : WorldSystem
