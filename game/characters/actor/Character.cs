@@ -33,8 +33,10 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The actor this one aims at; written by the state machines.</summary>
     public Character? Target { get; private set; }
 
-    /// <summary>The table row; none until set-up (an actor without a row does nothing on the fixed step).</summary>
-    /// <summary>The actor's row; reading a new one widens the lanes' radius bound when the actor is indexed.</summary>
+    /// <summary>
+    /// The table row; none until set-up (an actor without a row does nothing on the fixed step). Setting a new one
+    /// widens the lanes' radius bound when the actor is indexed.
+    /// </summary>
     public CharacterStatData? TableData
     {
         get => tableData;
