@@ -169,15 +169,24 @@ public abstract partial class Tween : IAwaitable
     /// Plays a dead tween (played to its end, completed or killed) again from the start, as it was made: its delay,
     /// loops, ease, tag, owner, link, clock and callbacks. It steps as a tween made now would, and takes its start
     /// value again once its delay is over (unless one was given with <c>StartAt</c> or <c>Reversed</c>). So a tween
-    /// started again and again is made once. Returns false, and changes nothing, for a live tween or one inside a
-    /// sequence (restart the sequence's own tweens by making it again).
+    /// started again and again is made once. A sequence restarts with all its parts, each taking its start value
+    /// again when it is reached. Returns false, and changes nothing, for a live tween or one inside a sequence
+    /// (restart the sequence instead).
     /// </summary>
     public bool Restart()
     {
-        if (!killed || parent is not null || this is TweenSequence)
+        if (!killed || parent is not null)
         {
             return false;
         }
+        Reset();
+        system.Relist(this);
+        return true;
+    }
+
+    /// <summary>Back to the state of a tween just made, its settings kept.</summary>
+    internal virtual void Reset()
+    {
         elapsed = 0f;
         loopsDone = 0;
         started = false;
@@ -185,8 +194,6 @@ public abstract partial class Tween : IAwaitable
         killed = false;
         paused = false;
         linkSuspended = false;
-        system.Relist(this);
-        return true;
     }
 
     private bool Controllable(string what)

@@ -8,6 +8,7 @@ namespace Kiln;
 /// so parts keep their times. Parts take their start values when they are first reached; a from-start
 /// loop sets them back to those. Callbacks run when the sequence plays past them forwards.
 /// Parts can still be added after it started (a sequence handed to another object and extended there).
+/// A dead sequence can be restarted whole (<see cref="Tween.Restart()"/>), so a slide played again and again is made once.
 /// </summary>
 public sealed class TweenSequence : Tween
 {
@@ -187,6 +188,16 @@ public sealed class TweenSequence : Tween
                 p.Tween.Goto(Math.Max(to - p.Start, p.Tween.delay));
             }
         }
+    }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            parts[i].Tween?.Reset();
+        }
+        cursor = -1f;
     }
 
     internal override void KillNow()

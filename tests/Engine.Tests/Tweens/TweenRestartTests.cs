@@ -83,9 +83,50 @@ public sealed class TweenRestartTests : IDisposable
         inner.Kill();
         Assert.False(live.Restart());
         Assert.False(inner.Restart());
-        sequence.Kill();
         Assert.False(sequence.Restart());
+        sequence.Kill();
+        Assert.False(inner.Restart());
         Assert.Equal(1, TweenSystem.Current.Count);
+    }
+
+    // A restarted sequence must play as one made again: every part, nested ones too, takes its start value anew
+    // when reached, callbacks fire again, and it does so whether it died at its end or was killed midway.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dead_sequence_restarts_with_its_parts_as_one_made_again(bool killedEarly)
+    {
+        var kept = new Box();
+        var made = new Box();
+        var log = new List<string>();
+        TweenSequence Build(Box b, string tag)
+        {
+            var inner = Tween.Sequence().Then(Tween.Value(() => b.V, v => b.V = v, 1f, 0.25f).Relative().Eased(Ease.Linear));
+            return Tween.Sequence()
+                .Then(Tween.Value(() => b.V, v => b.V = v, 2f, 0.25f).Relative().Eased(Ease.Linear))
+                .ThenCall(() => log.Add(tag))
+                .Then(inner)
+                .WhenComplete(() => log.Add(tag + " complete"));
+        }
+        var sequence = Build(kept, "kept");
+        Frames(killedEarly ? 3 : 5);
+        if (killedEarly)
+        {
+            sequence.Kill();
+        }
+        Assert.False(sequence.IsAlive);
+        made.V = kept.V;
+        log.Clear();
+        Assert.True(sequence.Restart());
+        var fresh = Build(made, "made");
+        for (int i = 0; i < 5; i++)
+        {
+            Frames(1);
+            Assert.Equal(made.V, kept.V);
+        }
+        Assert.Equal(["kept", "made", "kept complete", "made complete"], log);
+        Assert.Equal(0, TweenSystem.Current.Count);
+        Assert.False(fresh.IsAlive);
     }
 
     [Fact]
@@ -110,11 +151,17 @@ public sealed class TweenRestartTests : IDisposable
         Assert.Equal(0, TweenSystem.Current.Count);
     }
 
-    [Fact]
-    public void A_restart_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_allocates_nothing(bool sequence)
     {
         var b = new Box();
-        var t = Tween.Value(() => b.V, v => b.V = v, 1f, 0.25f).Looped(-1, LoopStyle.BackAndForth);
+        Tween t = Tween.Value(() => b.V, v => b.V = v, 1f, 0.25f).Looped(sequence ? 2 : -1, LoopStyle.BackAndForth);
+        if (sequence)
+        {
+            t = Tween.Sequence().Then(t).ThenCall(() => b.V = 0f).Then(Tween.Value(() => b.V, v => b.V = v, 1f, 0.25f));
+        }
         Frames(1);
         for (int i = 0; i < 3; i++)
         {
