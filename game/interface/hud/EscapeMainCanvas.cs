@@ -9,6 +9,9 @@ public class EscapeMainCanvas : MainCanvas
 
     public GameController? gameController;
 
+    private int shownHint;
+    private Action? showHint;
+
     public override void Initialize(Pimo pimo)
     {
         base.Initialize(pimo);
@@ -20,13 +23,18 @@ public class EscapeMainCanvas : MainCanvas
     public void OpenDialog(int hintMessageId)
     {
         gameController.Live()?.MoveCancel();
-        OpenDialog(() =>
+        // The slides killed here still show the hint they were opened for: the new one is kept only afterwards.
+        KillSlides();
+        shownHint = hintMessageId;
+        OpenDialogPanel(showHint ??= ShowHint);
+    }
+
+    private void ShowHint()
+    {
+        if (CharacterManager.Current?.Pimo is { } hero)
         {
-            if (CharacterManager.Current?.Pimo is { } hero)
-            {
-                npcDialog.Live()?.SetHintData(hero, hintMessageId);
-            }
-        });
+            npcDialog.Live()?.SetHintData(hero, shownHint);
+        }
     }
 
     /// <summary>Nothing more while a hint is up; otherwise the controls hide and come back.</summary>

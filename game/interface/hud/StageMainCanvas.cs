@@ -23,6 +23,8 @@ public class StageMainCanvas : MainCanvas
     public SkillChange? skillChange;
     public SkillLearned? skillLearned;
 
+    private Action? hideShop;
+
     public bool IsItemShopOpen => itemShop.Live()?.Entity.ActiveOwn == true;
 
     public bool IsSkillChangeOpen => skillChange.Live()?.Entity.ActiveOwn == true;
@@ -41,13 +43,9 @@ public class StageMainCanvas : MainCanvas
         safetyZone.Live()?.Entity.SetActive(false);
     }
 
-    /// <summary>The base slide; the skill buttons of skills learned meanwhile grow in once the area is back.</summary>
-    public override TweenSequence ShowRightArea(float delay, float duration)
-    {
-        var sequence = base.ShowRightArea(delay, duration);
+    /// <summary>The skill buttons of skills learned meanwhile grow in once the area is back.</summary>
+    protected override void OnShowRightArea(float delay, float duration) =>
         GameScene.Instance?.mainCanvas.Live()?.skillButtons.Live()?.NotifyJustLearnSkills(delay + duration);
-        return sequence;
-    }
 
     public override void OnPause(bool pause)
     {
@@ -83,18 +81,22 @@ public class StageMainCanvas : MainCanvas
         }
         shop.Entity.SetActive(true);
         shop.OnOpened(npc);
-        float inset = SafeAreaInset();
-        var sequence = Slide();
-        sequence.Then(HideController());
-        sequence.ThenWait(0.1f);
-        if (shop.Get<RectBox>() is { } box)
+        var sequence = PlaySlide(SlideKind.OpenShop, SafeAreaInset(), 0f, out _, static (canvas, sequence, inset, _) =>
         {
-            sequence.Then(box.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad));
-        }
-        if (shop.exitButton.Live() is { } exit)
-        {
-            sequence.Then(exit.TweenAnchoredX(MathF.Max(180f - inset, 0f), 0.1f).Eased(Ease.OutQuad));
-        }
+            sequence.Then(canvas.HideController());
+            sequence.ThenWait(0.1f);
+            var shop = ((StageMainCanvas)canvas).itemShop.Live();
+            if (shop?.Get<RectBox>() is { } box)
+            {
+                sequence.Then(box.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad));
+            }
+            if (shop?.exitButton.Live() is { } exit)
+            {
+                sequence.Then(exit.TweenAnchoredX(MathF.Max(180f - inset, 0f), 0.1f).Eased(Ease.OutQuad));
+            }
+        });
+        sequence.WhenComplete(null);
+        sequence.WhenKilled(null);
     }
 
     /// <summary>
@@ -109,18 +111,15 @@ public class StageMainCanvas : MainCanvas
         }
         bool overflow = shop.OnClosed();
         KillSlides();
-        var sequence = Slide();
-        if (shop.exitButton.Live() is { } exit)
-        {
-            sequence.Then(exit.TweenAnchoredX(ExitButtonRestX, 0.1f).Eased(Ease.InQuad));
-        }
-        if (shop.Get<RectBox>() is { } box)
-        {
-            sequence.Then(box.TweenAnchoredY(PanelRestY, 0.2f).Eased(Ease.InQuad));
-        }
-        sequence.WhenKilled(() => shop.Live()?.Entity.SetActive(false));
+        var window = overflow ? skillChange.Live() : null;
+        // The skill-change window extends the slide it is given: that one is made anew.
+        var sequence = window is null
+            ? PlaySlide(SlideKind.CloseShop, 0f, 0f, out _, static (canvas, sequence, _, _) => ((StageMainCanvas)canvas).AddShopLeaving(sequence))
+            : AddShopLeaving(Slide());
+        sequence.WhenComplete(null);
+        sequence.WhenKilled(hideShop ??= () => itemShop.Live()?.Entity.SetActive(false));
         var save = SaveData.Current;
-        if (overflow && skillChange.Live() is { } window)
+        if (window is not null)
         {
             window.Entity.SetActive(true);
             window.Open(0.2f, sequence);
@@ -131,6 +130,20 @@ public class StageMainCanvas : MainCanvas
         save?.JustLearnedSkills.Clear();
         ShowController(0.2f);
         return true;
+    }
+
+    private TweenSequence AddShopLeaving(TweenSequence sequence)
+    {
+        var shop = itemShop.Live();
+        if (shop?.exitButton.Live() is { } exit)
+        {
+            sequence.Then(exit.TweenAnchoredX(ExitButtonRestX, 0.1f).Eased(Ease.InQuad));
+        }
+        if (shop?.Get<RectBox>() is { } box)
+        {
+            sequence.Then(box.TweenAnchoredY(PanelRestY, 0.2f).Eased(Ease.InQuad));
+        }
+        return sequence;
     }
 
     /// <summary>Only the move pad slides out; the right area's skill buttons serve as the window's slots.</summary>
@@ -157,7 +170,7 @@ public class StageMainCanvas : MainCanvas
             return false;
         }
         var sequence = Slide();
-        sequence.At(0.2f, ShowController(0f));
+        sequence.At(0.2f, MakingSlide(() => ShowController(0f)));
         sequence.WhenKilled(() => window.Live()?.Entity.SetActive(false));
         window.Close(sequence);
         return true;
