@@ -64,6 +64,7 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         {
             snapshots?.Dispose();
             world!.Dispose();
+            output.Flush();
         }
     }
 
@@ -113,11 +114,17 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
         report = new RunReport(world, shown);
         pilot = new StartupPilot(world, shown, options.FrameRate);
         var counted = allocations;
+        var printed = output;
         report.Printed += note =>
         {
             if (note.Kind == RunNoteKind.SceneOpened)
             {
                 counted.Visit(note.Subject);
+            }
+            // A buffered output is written out as a stage begins or ends, so that a reader follows the run by stages.
+            if (note.Kind is RunNoteKind.SceneOpened or RunNoteKind.StageCleared or RunNoteKind.GameOver or RunNoteKind.CampaignComplete)
+            {
+                printed.Flush();
             }
         };
         frameSeconds = 1f / options.FrameRate;
@@ -254,5 +261,10 @@ public sealed class PlayHost(PlayOptions options, TextWriter output, TextWriter 
                 break;
         }
         (shown ?? output).WriteLine($"[{e.Frame,6}] {level}{e.Message}");
+        if (e.Level >= LogLevel.Warning)
+        {
+            // A warning or an error is seen at once, even when the run goes no further.
+            output.Flush();
+        }
     }
 }
