@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Kiln;
 
@@ -87,7 +88,7 @@ internal static class Cloner
             {
                 continue;
             }
-            var nc = (Component)Activator.CreateInstance(c.GetType())!;
+            var nc = (Component)Make(PlanOf(c.GetType()));
             if (!c.Enabled)
             {
                 nc.Enabled = false;
@@ -108,16 +109,50 @@ internal static class Cloner
         ByValue,
     }
 
-    /// <summary>A class's copied fields with the way each is copied, worked out at its first copy and kept.</summary>
-    private sealed class FieldPlan(FieldInfo[] fields, Copy[] kinds)
+    /// <summary>
+    /// How one class is made and copied, worked out at its first copy and kept. A class copied often gets a
+    /// compiled maker and copier (no reflection, no boxed values); the first copies of each class go through
+    /// reflection, so classes copied once or twice do not pay for a compile.
+    /// </summary>
+    private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker)
     {
+        public readonly Type Type = type;
         public readonly FieldInfo[] Fields = fields;
         public readonly Copy[] Kinds = kinds;
+        // Components are made through their public constructor, plain data classes through any.
+        public readonly bool PublicMaker = publicMaker;
+        public int Copies;
+        public Func<object>? Maker;
+        public Action<object, object, Dictionary<object, object>>? Copier;
     }
 
-    private static readonly ConcurrentDictionary<Type, FieldPlan> Plans = new();
+    /// <summary>The copies of a class made through reflection before it is compiled.</summary>
+    internal const int CompileAfter = 8;
 
-    private static FieldPlan PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
+    private static readonly ConcurrentDictionary<Type, ClassPlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, bool> ShallowArrays = new();
+    private static readonly MethodInfo MapMethod = typeof(Cloner).GetMethod(nameof(Mapped), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // Set by a test for the copies it makes on its thread: true compiles every class at once, false never does.
+    [ThreadStatic] private static bool? forceCompiled;
+
+    /// <summary>A copy made wholly through reflection (false) or wholly compiled (true), for checking one against the other.</summary>
+    internal static Entity Clone(Entity source, World world, bool compiled)
+    {
+        var before = forceCompiled;
+        forceCompiled = compiled;
+        try
+        {
+            return Clone(source, world);
+        }
+        finally
+        {
+            forceCompiled = before;
+        }
+    }
+
+    private static ClassPlan PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
     {
         var fields = FieldTable.Of(t);
         var kinds = new Copy[fields.Length];
@@ -128,12 +163,41 @@ internal static class Cloner
                 ? Copy.AsIs
                 : typeof(Entity).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) ? Copy.Mapped : Copy.ByValue;
         }
-        return new FieldPlan(fields, kinds);
+        return new ClassPlan(t, fields, kinds, typeof(Component).IsAssignableFrom(t));
     });
+
+    // Whether this copy of the class should use (and so first build) the compiled forms.
+    private static bool Compiles(ClassPlan plan) => forceCompiled ?? ++plan.Copies > CompileAfter;
+
+    private static object Make(ClassPlan plan)
+    {
+        if (plan.Maker is { } maker && forceCompiled != false)
+        {
+            return maker();
+        }
+        if (Compiles(plan))
+        {
+            plan.Maker = CompileMaker(plan);
+            return plan.Maker();
+        }
+        return plan.PublicMaker ? Activator.CreateInstance(plan.Type)! : Activator.CreateInstance(plan.Type, true)!;
+    }
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
         var plan = PlanOf(from.GetType());
+        if (plan.Copier is { } copier && forceCompiled != false)
+        {
+            copier(from, to, map);
+            return;
+        }
+        // The maker counted this copy already.
+        if ((plan.Maker is not null && forceCompiled != false) || forceCompiled == true)
+        {
+            plan.Copier = CompileCopier(plan);
+            plan.Copier(from, to, map);
+            return;
+        }
         var fields = plan.Fields;
         var kinds = plan.Kinds;
         for (int i = 0; i < fields.Length; i++)
@@ -146,7 +210,7 @@ internal static class Cloner
                     f.SetValue(to, v);
                     break;
                 case Copy.Mapped:
-                    f.SetValue(to, v is null or IAsset ? v : map.TryGetValue(v, out var mapped) ? mapped : v);
+                    f.SetValue(to, Mapped(v, map));
                     break;
                 default:
                     f.SetValue(to, CopyValue(v, map));
@@ -154,6 +218,9 @@ internal static class Cloner
             }
         }
     }
+
+    private static object? Mapped(object? v, Dictionary<object, object> map) =>
+        v is null or IAsset ? v : map.TryGetValue(v, out var mapped) ? mapped : v;
 
     private static object? CopyValue(object? v, Dictionary<object, object> map)
     {
@@ -167,6 +234,11 @@ internal static class Cloner
                 return map.TryGetValue(v, out var mapped) ? mapped : v;
             case Array arr:
                 {
+                    // Elements that are copied as they are make a plain clone of the array.
+                    if (ShallowArrays.GetOrAdd(arr.GetType(), static t => t.IsSZArray && IsKeptAsIs(t.GetElementType()!)))
+                    {
+                        return arr.Clone();
+                    }
                     var copy = Array.CreateInstance(arr.GetType().GetElementType()!, arr.Length);
                     for (int i = 0; i < arr.Length; i++)
                     {
@@ -192,10 +264,62 @@ internal static class Cloner
         if (!t.IsValueType && t.IsDefined(typeof(SerializableAttribute), false))
         {
             // Plain data classes are copied member by member, so copies never share mutable state.
-            var copy = Activator.CreateInstance(t, true)!;
+            var copy = Make(PlanOf(t));
             CopyFields(v, copy, map);
             return copy;
         }
         return v;
+    }
+
+    // An element type whose every value CopyValue gives back as it is.
+    private static bool IsKeptAsIs(Type element) =>
+        element.IsValueType || element == typeof(string) || typeof(IAsset).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element);
+
+    private static Func<object> CompileMaker(ClassPlan plan)
+    {
+        var flags = BindingFlags.Instance | BindingFlags.Public | (plan.PublicMaker ? 0 : BindingFlags.NonPublic);
+        if (plan.Type.IsAbstract || plan.Type.GetConstructor(flags, Type.EmptyTypes) is not { } ctor)
+        {
+            // The reflection maker's own error says what is missing.
+            var type = plan.Type;
+            bool publicOnly = plan.PublicMaker;
+            return () => publicOnly ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, true)!;
+        }
+        var method = new DynamicMethod("Make" + plan.Type.Name, typeof(object), Type.EmptyTypes, typeof(Cloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object>>();
+    }
+
+    // The reflection loop of CopyFields written out for one class: typed loads and stores, no boxing.
+    private static Action<object, object, Dictionary<object, object>> CompileCopier(ClassPlan plan)
+    {
+        var method = new DynamicMethod("Copy" + plan.Type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(plan.Type);
+        var to = il.DeclareLocal(plan.Type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, plan.Type);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, plan.Type);
+        il.Emit(OpCodes.Stloc, to);
+        for (int i = 0; i < plan.Fields.Length; i++)
+        {
+            var f = plan.Fields[i];
+            il.Emit(OpCodes.Ldloc, to);
+            il.Emit(OpCodes.Ldloc, from);
+            il.Emit(OpCodes.Ldfld, f);
+            if (plan.Kinds[i] != Copy.AsIs)
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, plan.Kinds[i] == Copy.Mapped ? MapMethod : CopyValueMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     }
 }
