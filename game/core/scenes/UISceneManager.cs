@@ -25,6 +25,11 @@ public sealed class UISceneManager : Singleton<UISceneManager>
 
     // Counts the registrations, so the entries kept for quick lookups know when to look again.
     private int registrations;
+
+    // Counts, over every world and thread, what may change the answer of a form or scene look-up other than the
+    // destruction of the form or scene answered: a registration, a change of kind, a scene object made or gone, a
+    // manager made, gone or quitting, a stand-in link, another current world.
+    private static int formAnswers;
     private FormSlot[] formSlots = new FormSlot[16];
     private static int formClasses;
 
@@ -60,6 +65,17 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     /// <summary>The kind being entered or open; Loading at start, set at the start of every change.</summary>
     public static SceneType CurrentSceneType => LiveInstance?.currentSceneType ?? SceneType.Loading;
 
+    /// <summary>
+    /// A number that stays the same while every form and scene look-up (<see cref="UIForm{T}.Instance"/>,
+    /// <see cref="UIScene{T}.Instance"/>, the manager and its <see cref="CurrentSceneType"/>) answers as it did,
+    /// unless the form or scene answered is destroyed since; a look-up through a stand-in link is not covered.
+    /// </summary>
+    public static int FormAnswers => Volatile.Read(ref formAnswers);
+
+    static UISceneManager() => World.Changed += static _ => FormAnswersChanged();
+
+    internal static void FormAnswersChanged() => Interlocked.Increment(ref formAnswers);
+
     /// <summary>The services a change calls on other managers; the game's own unless a test puts in others.</summary>
     public ISceneChangeServices Services { get; set; } = new SceneChangeServices();
 
@@ -76,10 +92,23 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     protected override void OnCreate()
     {
         base.OnCreate();
+        FormAnswersChanged();
         CameraFader = Entity.Get<CameraFade>() ?? Entity.Add<CameraFade>();
         // Off at first: it listens only between dropping a stage and loading the next, when no stage does.
         listener = Entity.Get<AudioListener>() ?? Entity.Add<AudioListener>();
         listener.Enabled = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        FormAnswersChanged();
+    }
+
+    protected override void OnQuit()
+    {
+        base.OnQuit();
+        FormAnswersChanged();
     }
 
     protected override void OnFrame()
@@ -135,6 +164,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
             return;
         }
         currentSceneType = sceneType;
+        FormAnswersChanged();
         sequence?.Stop();
         sequence = StartRoutine(LoadProcess(sceneType));
     }
@@ -541,6 +571,7 @@ public sealed class UISceneManager : Singleton<UISceneManager>
         }
         forms[typeof(T)] = ui;
         registrations++;
+        FormAnswersChanged();
     }
 
     /// <summary>The form of class T under the current kind, else under Global, else null.</summary>

@@ -10,9 +10,11 @@ namespace Velko;
 /// shots in flight, the things lying on the ground, the obstacles in the runner's way and the open stage. It
 /// changes nothing. <see cref="Look"/> takes the lists afresh at the start of a look at the screen; the sights in
 /// them read live, so a value read after a tap is the one the screen shows then. The lists are kept and refilled:
-/// once they have grown, a look allocates nothing. The forms, the scene objects, the hero and the open stage are
-/// asked of the game once a frame and kept until the reader's finger acts: a stroke of the pointer, or a touch the
-/// reader tells of through <see cref="Touched"/> (a control tapped directly, a list scrolled by code).
+/// once they have grown, a look allocates nothing. The forms, the scene objects and the scene manager are kept
+/// until the scene manager counts a change of what it answers (<see cref="UISceneManager.FormAnswers"/>) or the
+/// one kept is destroyed. The hero and the open stage are asked of the game once a frame and kept until the
+/// reader's finger acts: a stroke of the pointer, or a touch the reader tells of through <see cref="Touched"/> (a
+/// control tapped directly, a list scrolled by code).
 /// </summary>
 public sealed class ScreenView(World world)
 {
@@ -44,8 +46,7 @@ public sealed class ScreenView(World world)
     private int sightedStrokes = -1;
     private int sightedTouches = -1;
     private int touches;
-    private readonly Component?[] kept = new Component?[Slots];
-    private readonly int[] keptAt = new int[Slots];
+    private readonly Kept[] kept = new Kept[Slots];
     private const int HeroSlot = 0;
     private const int StageSlot = 1;
     private const int RegistrationSlot = 2;
@@ -65,63 +66,64 @@ public sealed class ScreenView(World world)
     private const int ManagerSlot = 16;
     private const int Slots = 17;
     private SceneType sceneType;
-    private int sceneTypeAt;
+    private int sceneTypeAnswers;
+    private bool sceneTypeKept;
 
     /// <summary>The hero, or null while there is none.</summary>
-    public HeroSight? Hero => (IsFresh(HeroSlot) ? kept[HeroSlot] : Keep(HeroSlot, CharacterManager.Current?.Pimo)) is { } pimo
+    public HeroSight? Hero => (IsFresh(HeroSlot) ? kept[HeroSlot].Value : Keep(HeroSlot, CharacterManager.Current?.Pimo)) is { } pimo
         ? new HeroSight(Unsafe.As<Pimo>(pimo))
         : null;
 
     /// <summary>The open stage, or null while there is none.</summary>
-    public StageSight? Stage => (IsFresh(StageSlot) ? kept[StageSlot] : Keep(StageSlot, Velko.Stage.Current)) is { } stage
+    public StageSight? Stage => (IsFresh(StageSlot) ? kept[StageSlot].Value : Keep(StageSlot, Velko.Stage.Current)) is { } stage
         ? new StageSight(Unsafe.As<Velko.Stage>(stage))
         : null;
 
-    // The forms and scene objects the game answers now (their Instance), as of this sighting.
-    public Registration? Registration => Unsafe.As<Registration?>(IsFresh(RegistrationSlot) ? kept[RegistrationSlot] : Keep(RegistrationSlot, UIForm<Registration>.Instance));
+    // The forms and scene objects the game answers now (their Instance).
+    public Registration? Registration => Unsafe.As<Registration?>(IsFresh(RegistrationSlot) ? kept[RegistrationSlot].Value : KeepAnswer(RegistrationSlot, UIForm<Registration>.Instance));
 
-    public Title? Title => Unsafe.As<Title?>(IsFresh(TitleSlot) ? kept[TitleSlot] : Keep(TitleSlot, UIForm<Title>.Instance));
+    public Title? Title => Unsafe.As<Title?>(IsFresh(TitleSlot) ? kept[TitleSlot].Value : KeepAnswer(TitleSlot, UIForm<Title>.Instance));
 
-    public Tutorial? Tutorial => Unsafe.As<Tutorial?>(IsFresh(TutorialSlot) ? kept[TutorialSlot] : Keep(TutorialSlot, UIForm<Tutorial>.Instance));
+    public Tutorial? Tutorial => Unsafe.As<Tutorial?>(IsFresh(TutorialSlot) ? kept[TutorialSlot].Value : KeepAnswer(TutorialSlot, UIForm<Tutorial>.Instance));
 
-    public StageClear? StageClear => Unsafe.As<StageClear?>(IsFresh(StageClearSlot) ? kept[StageClearSlot] : Keep(StageClearSlot, UIForm<StageClear>.Instance));
+    public StageClear? StageClear => Unsafe.As<StageClear?>(IsFresh(StageClearSlot) ? kept[StageClearSlot].Value : KeepAnswer(StageClearSlot, UIForm<StageClear>.Instance));
 
-    public GameOver? GameOver => Unsafe.As<GameOver?>(IsFresh(GameOverSlot) ? kept[GameOverSlot] : Keep(GameOverSlot, UIForm<GameOver>.Instance));
+    public GameOver? GameOver => Unsafe.As<GameOver?>(IsFresh(GameOverSlot) ? kept[GameOverSlot].Value : KeepAnswer(GameOverSlot, UIForm<GameOver>.Instance));
 
-    public StageSelector? StageSelector => Unsafe.As<StageSelector?>(IsFresh(StageSelectorSlot) ? kept[StageSelectorSlot] : Keep(StageSelectorSlot, UIForm<StageSelector>.Instance));
+    public StageSelector? StageSelector => Unsafe.As<StageSelector?>(IsFresh(StageSelectorSlot) ? kept[StageSelectorSlot].Value : KeepAnswer(StageSelectorSlot, UIForm<StageSelector>.Instance));
 
-    public Pause? Pause => Unsafe.As<Pause?>(IsFresh(PauseSlot) ? kept[PauseSlot] : Keep(PauseSlot, UIForm<Pause>.Instance));
+    public Pause? Pause => Unsafe.As<Pause?>(IsFresh(PauseSlot) ? kept[PauseSlot].Value : KeepAnswer(PauseSlot, UIForm<Pause>.Instance));
 
-    public Header? Header => Unsafe.As<Header?>(IsFresh(HeaderSlot) ? kept[HeaderSlot] : Keep(HeaderSlot, UIForm<Header>.Instance));
+    public Header? Header => Unsafe.As<Header?>(IsFresh(HeaderSlot) ? kept[HeaderSlot].Value : KeepAnswer(HeaderSlot, UIForm<Header>.Instance));
 
-    public DialPicker? DialPicker => Unsafe.As<DialPicker?>(IsFresh(DialPickerSlot) ? kept[DialPickerSlot] : Keep(DialPickerSlot, UIForm<DialPicker>.Instance));
+    public DialPicker? DialPicker => Unsafe.As<DialPicker?>(IsFresh(DialPickerSlot) ? kept[DialPickerSlot].Value : KeepAnswer(DialPickerSlot, UIForm<DialPicker>.Instance));
 
-    public EscapePaper? EscapePaper => Unsafe.As<EscapePaper?>(IsFresh(EscapePaperSlot) ? kept[EscapePaperSlot] : Keep(EscapePaperSlot, UIForm<EscapePaper>.Instance));
+    public EscapePaper? EscapePaper => Unsafe.As<EscapePaper?>(IsFresh(EscapePaperSlot) ? kept[EscapePaperSlot].Value : KeepAnswer(EscapePaperSlot, UIForm<EscapePaper>.Instance));
 
-    public GameScene? GameScene => Unsafe.As<GameScene?>(IsFresh(GameSceneSlot) ? kept[GameSceneSlot] : Keep(GameSceneSlot, UIScene<GameScene>.Instance));
+    public GameScene? GameScene => Unsafe.As<GameScene?>(IsFresh(GameSceneSlot) ? kept[GameSceneSlot].Value : KeepAnswer(GameSceneSlot, UIScene<GameScene>.Instance));
 
-    public EscapeScene? EscapeScene => Unsafe.As<EscapeScene?>(IsFresh(EscapeSceneSlot) ? kept[EscapeSceneSlot] : Keep(EscapeSceneSlot, UIScene<EscapeScene>.Instance));
+    public EscapeScene? EscapeScene => Unsafe.As<EscapeScene?>(IsFresh(EscapeSceneSlot) ? kept[EscapeSceneSlot].Value : KeepAnswer(EscapeSceneSlot, UIScene<EscapeScene>.Instance));
 
-    public RunScene? RunScene => Unsafe.As<RunScene?>(IsFresh(RunSceneSlot) ? kept[RunSceneSlot] : Keep(RunSceneSlot, UIScene<RunScene>.Instance));
+    public RunScene? RunScene => Unsafe.As<RunScene?>(IsFresh(RunSceneSlot) ? kept[RunSceneSlot].Value : KeepAnswer(RunSceneSlot, UIScene<RunScene>.Instance));
 
-    public RunCamelScene? RunCamelScene => Unsafe.As<RunCamelScene?>(IsFresh(RunCamelSceneSlot) ? kept[RunCamelSceneSlot] : Keep(RunCamelSceneSlot, UIScene<RunCamelScene>.Instance));
+    public RunCamelScene? RunCamelScene => Unsafe.As<RunCamelScene?>(IsFresh(RunCamelSceneSlot) ? kept[RunCamelSceneSlot].Value : KeepAnswer(RunCamelSceneSlot, UIScene<RunCamelScene>.Instance));
 
-    /// <summary>The stage the scene manager names as the current one, empty while there is none, as of this sighting.</summary>
+    /// <summary>The stage the scene manager names as the current one, empty while there is none.</summary>
     public string StageName =>
-        (IsFresh(ManagerSlot) ? kept[ManagerSlot] : Keep(ManagerSlot, Singleton<UISceneManager>.Instance)) is { } manager
+        (IsFresh(ManagerSlot) ? kept[ManagerSlot].Value : KeepAnswer(ManagerSlot, Singleton<UISceneManager>.Instance)) is { } manager
             ? Unsafe.As<UISceneManager>(manager).CurrentStageName
             : string.Empty;
 
-    /// <summary>The kind of scene being entered or open (<see cref="UISceneManager.CurrentSceneType"/>), as of this sighting.</summary>
+    /// <summary>The kind of scene being entered or open (<see cref="UISceneManager.CurrentSceneType"/>).</summary>
     public SceneType SceneType
     {
         get
         {
-            int now = Sighting();
-            if (sceneTypeAt != now)
+            if (!sceneTypeKept || sceneTypeAnswers != UISceneManager.FormAnswers || world.IsQuitting)
             {
                 sceneType = UISceneManager.CurrentSceneType;
-                sceneTypeAt = now;
+                sceneTypeAnswers = UISceneManager.FormAnswers;
+                sceneTypeKept = IsLinkedToTheManager();
             }
             return sceneType;
         }
@@ -129,7 +131,7 @@ public sealed class ScreenView(World world)
 
     /// <summary>
     /// Tells the view that the reader touched the game other than through the pointer (a control tapped directly,
-    /// a list scrolled): the forms, scenes, hero and stage are asked for again at their next read.
+    /// a list scrolled): the hero and stage are asked for again at their next read.
     /// </summary>
     public void Touched() => touches++;
 
@@ -261,6 +263,10 @@ public sealed class ScreenView(World world)
         }
     }
 
+    // Whether the game's answers come from the scene manager itself, whose count tells of their changes: not
+    // through a stand-in link, nor while the world quits.
+    private bool IsLinkedToTheManager() => UISceneManagerLink.Current is SceneManagerAdapter && !world.IsQuitting;
+
     // The number of this sighting: another once the frame has moved on or the reader's finger has acted.
     private int Sighting()
     {
@@ -274,14 +280,41 @@ public sealed class ScreenView(World world)
         return sighting;
     }
 
-    // True when the slot was filled in this sighting with something that has not gone since: one gone is asked for
-    // again, and the game answers another (the global form) or none.
-    private bool IsFresh(int slot) => keptAt[slot] == Sighting() && kept[slot] is not { IsDestroyed: true };
+    // True when what the slot keeps has not gone since and is still the game's answer: a form's, a scene's or the
+    // manager's until the scene manager counts a change of its answers, the hero and the stage for this sighting.
+    // One gone is asked for again, and the game answers another (the global form) or none.
+    private bool IsFresh(int slot)
+    {
+        ref var entry = ref kept[slot];
+        if (entry.Value is { IsDestroyed: true })
+        {
+            return false;
+        }
+        if (entry.Lasting)
+        {
+            return entry.Answers == UISceneManager.FormAnswers && !world.IsQuitting;
+        }
+        return entry.Sighting == Sighting();
+    }
 
     private Component? Keep(int slot, Component? found)
     {
-        kept[slot] = found;
-        keptAt[slot] = sighting;
+        ref var entry = ref kept[slot];
+        entry.Value = found;
+        entry.Sighting = Sighting();
+        entry.Lasting = false;
+        return found;
+    }
+
+    // A form's, a scene's or the manager's answer, kept across frames while the scene manager's count stays: the
+    // game's answers through a stand-in link, or while the world quits, are kept only for the sighting.
+    private Component? KeepAnswer(int slot, Component? found)
+    {
+        ref var entry = ref kept[slot];
+        entry.Value = found;
+        entry.Sighting = Sighting();
+        entry.Answers = UISceneManager.FormAnswers;
+        entry.Lasting = IsLinkedToTheManager();
         return found;
     }
 
@@ -314,6 +347,15 @@ public sealed class ScreenView(World world)
             doorsOf = null;
         }
         return jailDoors;
+    }
+
+    // A struct, so that keeping a component in the array is a plain store, not a checked one.
+    private struct Kept
+    {
+        public Component? Value;
+        public int Sighting;
+        public int Answers;
+        public bool Lasting;
     }
 
     private sealed class Kind

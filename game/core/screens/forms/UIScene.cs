@@ -66,6 +66,7 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         var held = World.System<WorldShelf>().Get<Held>();
         held.world = World;
         held.scene = (T)this;
+        UISceneManager.FormAnswersChanged();
         Initialize();
     }
 
@@ -74,6 +75,7 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         if (World.System<WorldShelf>().Find<Held>() is { } held && ReferenceEquals(held.scene, this))
         {
             held.scene = null;
+            UISceneManager.FormAnswersChanged();
         }
     }
 

@@ -27,6 +27,7 @@ public static class UISceneManagerLink
         {
             standInsSet = true;
             WorldShelf.Current.Get<StandIn>().manager = value;
+            UISceneManager.FormAnswersChanged();
         }
     }
 }

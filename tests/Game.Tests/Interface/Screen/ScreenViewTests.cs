@@ -103,6 +103,32 @@ public sealed class ScreenViewTests : IDisposable
     }
 
     [Fact]
+    public void A_form_kept_across_frames_is_still_the_game_s_answer_after_a_registration_or_a_change_of_kind()
+    {
+        var view = new ScreenView(w.World);
+        var manager = w.Manager;
+        var header = view.Header!;
+        var scene = view.GameScene;
+        w.World.Step();
+        w.World.System<PointerSystem>().Tap(System.Numerics.Vector2.Zero);
+        Assert.Same(header, view.Header);
+        Assert.Same(scene, view.GameScene);
+
+        // Within one frame and without a touch: a header registered under the open kind is answered at once,
+        // ahead of the global one, and the global one once the kind changes.
+        var ofGame = new Header();
+        manager.AddInstance(ofGame);
+        Assert.Same(UIForm<Header>.Instance, view.Header);
+        Assert.Same(ofGame, view.Header);
+        manager.LoadScene(SceneType.Run);
+        Assert.Equal(SceneType.Run, view.SceneType);
+        Assert.Same(UIForm<Header>.Instance, view.Header);
+        Assert.Same(header, view.Header);
+        Assert.Same(GameScene.Instance, view.GameScene);
+        Assert.Same(manager.CurrentStageName, view.StageName);
+    }
+
+    [Fact]
     public void A_thrown_shield_lies_in_view_and_the_hero_shows_it_in_hand_once_taken_back()
     {
         Singleton<SaveData>.Instance!.SetEquip(EquipType.Shield, WornShield);
