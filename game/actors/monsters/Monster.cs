@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -202,16 +203,16 @@ public class Monster : Character
         }
         if (buffComponent?.HasBuff(BuffType.Hypnosis) == true)
         {
-            return character is Monster or SummonedEntity;
+            return character.branch is Branch.Monster or Branch.Summoned;
         }
         if (character.Buff?.HasBuff(BuffType.Hypnosis) == true)
         {
             return true;
         }
-        return character switch
+        return character.branch switch
         {
-            SummonedEntity summoned => summoned.Owner is { } owner && IsEnemy(owner),
-            Pimo or Npc => true,
+            Branch.Summoned => Unsafe.As<SummonedEntity>(character).Owner is { } owner && IsEnemy(owner),
+            Branch.Hero or Branch.Npc => true,
             _ => false,
         };
     }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -434,10 +435,10 @@ public class Npc : Character
     public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
 
     /// <summary>Every monster, and a summoned entity whose owner is an enemy; never the hero nor another NPC.</summary>
-    public override bool IsEnemy(Character character) => character switch
+    public override bool IsEnemy(Character character) => character?.branch switch
     {
-        Monster => true,
-        SummonedEntity summoned => summoned.Owner is { } owner && !ReferenceEquals(owner, this) && IsEnemy(owner),
+        Branch.Monster => true,
+        Branch.Summoned => Unsafe.As<SummonedEntity>(character).Owner is { } owner && !ReferenceEquals(owner, this) && IsEnemy(owner),
         _ => false,
     };
 

@@ -12,6 +12,29 @@ public partial class Character
 
     private static readonly Comparison<Character> ByRegistryOrder = static (a, b) => a.RegistryOrder.CompareTo(b.RegistryOrder);
 
+    /// <summary>The branch of the actor classes an actor's class is on: the enemy tests read it rather than test the class.</summary>
+    internal enum Branch : byte
+    {
+        Other,
+        Hero,
+        Npc,
+        Monster,
+        Summoned,
+    }
+
+    /// <summary>This actor's branch, fixed by its class when it is made.</summary>
+    internal readonly Branch branch;
+
+    /// <summary>Made by the engine when the component is added or copied; tells the actor's branch once.</summary>
+    public Character() => branch = this switch
+    {
+        Pimo => Branch.Hero,
+        Npc => Branch.Npc,
+        Monster => Branch.Monster,
+        SummonedEntity => Branch.Summoned,
+        _ => Branch.Other,
+    };
+
     // Where the registry's lanes file this actor: the side (-1 when not filed) and the slot in it.
     internal int laneSide = -1;
     internal int laneSlot;

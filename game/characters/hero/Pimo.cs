@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -120,10 +121,10 @@ public class Pimo : Character
 
     public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
 
-    public override bool IsEnemy(Character character) => character switch
+    public override bool IsEnemy(Character character) => character?.branch switch
     {
-        Monster => true,
-        SummonedEntity summoned => summoned.Owner is { } owner && IsEnemy(owner),
+        Branch.Monster => true,
+        Branch.Summoned => Unsafe.As<SummonedEntity>(character).Owner is { } owner && IsEnemy(owner),
         _ => false,
     };
 
