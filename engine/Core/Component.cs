@@ -181,7 +181,7 @@ public abstract class Component : IMortal
             else if (enabledNotified)
             {
                 enabledNotified = false;
-                World.Invoke(this, Hooks.Disabled);
+                InvokeDisabled();
             }
         }
     }
@@ -225,12 +225,18 @@ public abstract class Component : IMortal
         {
             created = true;
             world.Register(this);
-            world.Invoke(this, Hooks.Create);
+            if ((hooks & Hooks.Create) != 0)
+            {
+                world.Invoke(this, Hooks.Create);
+            }
         }
         if (enabled && !destroyed && entity.hot && !enabledNotified)
         {
             enabledNotified = true;
-            world.Invoke(this, Hooks.Enabled);
+            if ((hooks & Hooks.Enabled) != 0)
+            {
+                world.Invoke(this, Hooks.Enabled);
+            }
             if (!started && !startQueued && !destroyed)
             {
                 world.QueueStart(this);
@@ -243,9 +249,19 @@ public abstract class Component : IMortal
         if (enabledNotified)
         {
             enabledNotified = false;
-            World.Invoke(this, Hooks.Disabled);
+            InvokeDisabled();
         }
         StopAllRoutines();
+    }
+
+    // A class that does not override the hook is not called for it: a spawn or a despawn wakes or puts to sleep
+    // every component of the copy, most of which have nothing to do then.
+    private void InvokeDisabled()
+    {
+        if ((hooks & Hooks.Disabled) != 0)
+        {
+            World.Invoke(this, Hooks.Disabled);
+        }
     }
 
     internal void Kill()
@@ -257,14 +273,17 @@ public abstract class Component : IMortal
         if (enabledNotified)
         {
             enabledNotified = false;
-            World.Invoke(this, Hooks.Disabled);
+            InvokeDisabled();
         }
         StopAllRoutines();
         destroyed = true;
         passes = 0;
         if (created && entity is not null)
         {
-            entity.World.Invoke(this, Hooks.Destroyed);
+            if ((hooks & Hooks.Destroyed) != 0)
+            {
+                entity.World.Invoke(this, Hooks.Destroyed);
+            }
             entity.World.Unregister(this);
         }
     }
@@ -367,7 +386,31 @@ public abstract class Component : IMortal
 
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
 
-    internal static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    // The answers met last, by the bits of the class's handle, in front of the dictionary: every component a spawn
+    // copies asks, and a dictionary look-up by type hashes and compares through the runtime. A slot taken by another
+    // class is replaced whole, never changed, so a reader on another thread sees one answer or the other.
+    private static readonly KnownHooks?[] Known = new KnownHooks?[256];
+
+    private sealed class KnownHooks(Type type, Hooks hooks)
+    {
+        public readonly Type Type = type;
+        public readonly Hooks Hooks = hooks;
+    }
+
+    internal static Hooks HooksOf(Type type)
+    {
+        int slot = (int)(((ulong)type.TypeHandle.Value * 0x9E3779B97F4A7C15UL) >> 56);
+        var known = Known[slot];
+        if (known is not null && ReferenceEquals(known.Type, type))
+        {
+            return known.Hooks;
+        }
+        var hooks = LookUpHooks(type);
+        Known[slot] = new KnownHooks(type, hooks);
+        return hooks;
+    }
+
+    private static Hooks LookUpHooks(Type type) => HookCache.GetOrAdd(type, static t =>
     {
         var result = Hooks.None;
         Check(nameof(OnTick), Hooks.Tick);
@@ -376,6 +419,10 @@ public abstract class Component : IMortal
         Check(nameof(OnDraw), Hooks.Draw);
         Check(nameof(OnBegin), Hooks.Begin);
         Check(nameof(OnQuit), Hooks.Quit);
+        Check(nameof(OnCreate), Hooks.Create);
+        Check(nameof(OnEnabled), Hooks.Enabled);
+        Check(nameof(OnDisabled), Hooks.Disabled);
+        Check(nameof(OnDestroyed), Hooks.Destroyed);
         if (t.GetMethod(nameof(AskAhead), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(HookPass)]) is { } ahead
             && ahead.DeclaringType != typeof(Component))
         {

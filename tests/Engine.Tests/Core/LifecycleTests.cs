@@ -31,6 +31,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Hooks_inherited_from_a_base_class_run_and_others_are_not_called()
+    {
+        Leaver.Journal.Clear();
+        var e = new Entity("a");
+        e.Add<ProbeHeir>();
+        var leaver = e.Add<Leaver>();
+        world.Step(0.02f);
+        Assert.Equal(["p.create", "p.enabled", "p.begin", "p.tick", "p.frame", "p.late", "p.draw"], Probe.Journal);
+        leaver.Enabled = false;
+        leaver.Enabled = true;
+        e.SetActive(false);
+        e.SetActive(true);
+        e.DestroyNow();
+        Assert.Equal(["disabled", "disabled", "disabled", "destroyed"], Leaver.Journal);
+        Assert.Equal(["p.disabled", "p.enabled", "p.disabled", "p.destroyed"], Probe.Journal.Skip(7));
+    }
+
+    [Fact]
     public void Draw_runs_exactly_once_a_frame_whatever_the_fixed_steps()
     {
         new Entity("a").Add<Probe>();

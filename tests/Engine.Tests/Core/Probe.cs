@@ -68,3 +68,18 @@ public sealed class Ticker : Component
 
     protected internal override void OnTick() => ticks++;
 }
+
+/// <summary>Overrides no hook of its own: it gets those of the class it inherits.</summary>
+public sealed class ProbeHeir : Probe
+{
+}
+
+/// <summary>Overrides only the disabling and destroying hooks, to see that the others are left out alone.</summary>
+public sealed class Leaver : Component
+{
+    public static readonly List<string> Journal = [];
+
+    protected internal override void OnDisabled() => Journal.Add("disabled");
+
+    protected internal override void OnDestroyed() => Journal.Add("destroyed");
+}
