@@ -26,6 +26,12 @@ public sealed class ClipEvent
     // what they keep, so firing allocates nothing.
     private ClipEvent? fired;
 
+    // The handlers of the classes this event was delivered to so far, for the function name they were found for
+    // (see Puppet.Deliver): the copy handed over is the same at every firing, so it keeps them.
+    internal string? handlersFor;
+    internal KnownHandler[]? handlers;
+    internal int handlerCount;
+
     internal ClipEvent Fired(StateSnapshot state, MotionClip clip)
     {
         var e = fired ??= new ClipEvent();
@@ -39,3 +45,6 @@ public sealed class ClipEvent
         return e;
     }
 }
+
+/// <summary>A component class and its handler of one clip event's function (null: it has none).</summary>
+internal readonly record struct KnownHandler(Type Type, Action<Component, ClipEvent>? Handler);

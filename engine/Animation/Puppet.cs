@@ -578,7 +578,7 @@ public sealed class Puppet : Component
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            var handler = Handlers.GetOrAdd((c.GetType(), e.function), static key => FindHandler(key.Item1, key.Item2));
+            var handler = HandlerOf(e, c.GetType());
             if (handler is null || c.IsDestroyed)
             {
                 continue;
@@ -600,6 +600,34 @@ public sealed class Puppet : Component
             }
         }
     }
+
+    // The event's own short list first: the dictionary's look-up hashes the class and the name at every delivery.
+    private static Action<Component, ClipEvent>? HandlerOf(ClipEvent e, Type type)
+    {
+        if (!ReferenceEquals(e.handlersFor, e.function))
+        {
+            e.handlersFor = e.function;
+            e.handlerCount = 0;
+        }
+        var known = e.handlers;
+        for (int i = 0; i < e.handlerCount; i++)
+        {
+            if (ReferenceEquals(known![i].Type, type))
+            {
+                return known[i].Handler;
+            }
+        }
+        var handler = Handlers.GetOrAdd((type, e.function), static key => FindHandler(key.Item1, key.Item2));
+        if (e.handlerCount < KnownHandlersKept)
+        {
+            known ??= e.handlers = new KnownHandler[KnownHandlersKept];
+            known[e.handlerCount++] = new KnownHandler(type, handler);
+        }
+        return handler;
+    }
+
+    // An entity has a few components; past that many classes the dictionary answers.
+    private const int KnownHandlersKept = 12;
 
     private static int IndexAfter(IReadOnlyList<Component> components, Component heard, int fallback)
     {

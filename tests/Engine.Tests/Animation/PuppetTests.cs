@@ -65,6 +65,30 @@ public sealed class PuppetTests : IDisposable
     }
 
     [Fact]
+    public void An_event_reaches_each_class_of_each_entity_and_follows_a_renamed_function()
+    {
+        var first = new Entity("first");
+        var listener = first.Add<EventListener>();
+        Make(first, loop: true);
+        var second = new Entity("second");
+        second.Add<FaultyListener>();
+        var other = second.Add<EventListener>();
+        var clip = first.Get<Puppet>()!.states[0].clip!;
+        var b = second.Add<Puppet>();
+        b.states = [new PuppetState { name = "Attack", clip = clip, loop = true }];
+        world.RethrowErrors = false;
+        world.StepSeconds(0.6f);
+        Assert.Equal(["Hit"], listener.heard.Select(h => h.Item1));
+        Assert.Equal(["Hit"], other.heard.Select(h => h.Item1));
+        Assert.Single(world.Logger.Entries, x => x.Message.Contains("bad hit"));
+
+        clip.events[0].function = "Step";
+        world.StepSeconds(1f);
+        Assert.Equal(["Hit", "Step", "Step"], listener.heard.Select(h => h.Item1));
+        Assert.Single(world.Logger.Entries, x => x.Message.Contains("bad hit"));
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_fires_once_and_its_time_keeps_growing()
     {
         var e = new Entity("model");
