@@ -26,22 +26,24 @@ public static class Rot
     public static Vector3 ToEuler(Quaternion q)
     {
         var ex = Vector3.Transform(Vector3.UnitX, q);
-        var ey = Vector3.Transform(Vector3.UnitY, q);
         var ez = Vector3.Transform(Vector3.UnitZ, q);
+        var xy = PitchAndYaw(ex, ez, out bool locked);
+        float z = locked ? 0f : MathF.Atan2(ex.Y, Vector3.Transform(Vector3.UnitY, q).Y);
+        return new Vector3(xy.X, xy.Y, Wrap(z * Rad2Deg));
+    }
+
+    /// <summary>The x and y of <see cref="ToEuler"/>, to the bit, without working out z (for a turn about z alone).</summary>
+    public static Vector2 ToEulerXY(Quaternion q) =>
+        PitchAndYaw(Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitZ, q), out _);
+
+    // From the images of x and z; locked when x is so near a quarter turn that y and z turn about one axis.
+    private static Vector2 PitchAndYaw(Vector3 ex, Vector3 ez, out bool locked)
+    {
         float sinX = Math.Clamp(-ez.Y, -1f, 1f);
         float x = MathF.Asin(sinX);
-        float y, z;
-        if (MathF.Abs(sinX) < 0.99999f)
-        {
-            y = MathF.Atan2(ez.X, ez.Z);
-            z = MathF.Atan2(ex.Y, ey.Y);
-        }
-        else
-        {
-            y = MathF.Atan2(-ex.Z, ex.X);
-            z = 0f;
-        }
-        return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
+        locked = !(MathF.Abs(sinX) < 0.99999f);
+        float y = locked ? MathF.Atan2(-ex.Z, ex.X) : MathF.Atan2(ez.X, ez.Z);
+        return new Vector2(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg));
     }
 
     private static float Wrap(float deg)

@@ -41,8 +41,9 @@ public static class EntityTweens
             () => e.LocalEuler.Z,
             v =>
             {
-                var euler = e.LocalEuler;
-                e.LocalRotation = Rot.Euler(euler.X, euler.Y, v);
+                // Only x and y are kept from the turn as it stands: its z is not worked out.
+                var xy = Rot.ToEulerXY(e.LocalRotation);
+                e.LocalRotation = Rot.Euler(xy.X, xy.Y, v);
             },
             endDegrees,
             duration).OwnedBy(e);

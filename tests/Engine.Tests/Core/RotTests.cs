@@ -29,6 +29,28 @@ public sealed class RotTests
         Assert.True(Rot.Angle(q, Rot.Euler(Rot.ToEuler(q))) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(90, 10, 20)]    // locked: y and z turn about one axis
+    [InlineData(270, 300, 5)]
+    [InlineData(0, 0, 123.4f)]
+    public void ToEulerXY_gives_the_x_and_y_of_ToEuler_to_the_bit(float x, float y, float z)
+    {
+        var q = Rot.Euler(x, y, z);
+        var full = Rot.ToEuler(q);
+        var xy = Rot.ToEulerXY(q);
+        Assert.Equal(BitConverter.SingleToInt32Bits(full.X), BitConverter.SingleToInt32Bits(xy.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(full.Y), BitConverter.SingleToInt32Bits(xy.Y));
+    }
+
+    [Fact]
+    public void ToEuler_of_a_broken_rotation_takes_the_locked_branch()
+    {
+        var e = Rot.ToEuler(new Quaternion(float.NaN, 0, 0, 1));
+        Assert.Equal(0f, e.Z);
+        Assert.True(float.IsNaN(e.X));
+    }
+
     [Fact]
     public void Look_from_to_and_angle_axis_match_hand_worked_values()
     {
