@@ -118,6 +118,36 @@ public sealed class HudTests
         Assert.False(w.Canvas.CloseSkillChange());
     }
 
+    // The slides are kept and restarted: each round must slide as the first did, and a talk opened over one whose
+    // panel is not up yet must still start the earlier talk, with its own line, when that slide dies.
+    [Fact]
+    public void Dialogues_opened_again_and_again_slide_as_the_first_and_each_starts_its_own_talk()
+    {
+        using var w = new StageWorld("Town_01");
+        var npc = CharacterManager.Current!.Npcs[0];
+        var dialog = w.Canvas.npcDialog!;
+        var box = dialog.Get<RectBox>()!;
+        var left = w.Canvas.leftArea!;
+        for (int round = 0; round < 3; round++)
+        {
+            w.Canvas.OpenDialog(npc, 1);
+            w.World.StepSeconds(0.1f);
+            Assert.Equal(0, dialog.currLineIndex);
+            w.Canvas.OpenDialog(npc, 3);
+            Assert.Equal(1, dialog.currLineIndex);
+            w.World.StepSeconds(0.5f);
+            Assert.Equal(3, dialog.currLineIndex);
+            Assert.Equal((MainCanvas.HiddenLeftX, 0f), (left.LocalPosition.X, box.AnchoredPosition.Y));
+
+            w.Canvas.CloseDialog(null);
+            dialog.ResetData();
+            dialog.currLineIndex = 0;
+            w.World.StepSeconds(0.5f);
+            Assert.False(w.Canvas.IsOpenedDialog);
+            Assert.Equal((0f, MainCanvas.PanelRestY), (left.LocalPosition.X, box.AnchoredPosition.Y));
+        }
+    }
+
     [Theory]
     [InlineData(60f, 120f)]
     [InlineData(200f, 0f)]
@@ -138,6 +168,12 @@ public sealed class HudTests
         Assert.False(shop.Entity.ActiveOwn);
         Assert.False(w.Scene.IsInteracting);
         Assert.Equal(0f, w.Canvas.leftArea.LocalPosition.X);
+
+        // Opened again under another inset, the shop's slide is not the one kept for the first.
+        device.Screen = new ScreenInfo(1920, 1080, new Rect(0f, 0f, 1920f, 1080f));
+        w.Scene.OpenItemShop(CharacterManager.Current!.Npcs[0]);
+        w.World.StepSeconds(1f);
+        Assert.Equal(180f, shop.exitButton.AnchoredPosition.X);
     }
 }
 
