@@ -51,6 +51,13 @@ public sealed class Pause : UIForm<Pause>
 
     public bool isViewOpenAnimation;
 
+    private FloatTween? menuRise;
+    private TweenSequence?[] slotShows = [];
+    private FloatTween?[] slotSlides = [];
+    private TweenSequence? slideBack;
+    private TweenSequence? slideAway;
+    private float slideAwayX;
+
     protected override void AttachToParentScene()
     {
         AttachToScene(SceneType.Global);
@@ -149,19 +156,34 @@ public sealed class Pause : UIForm<Pause>
             return;
         }
         stat?.Entity.SetActive(true);
-        if (menu is not null)
+        // The opening's tweens are made at the first open and restarted at the next ones (all were killed above).
+        if (menu is not null && menuRise?.Restart() != true)
         {
-            menu.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad).Delayed(0.1f).Tagged(id).Unscaled().LinkTo(Entity)
+            menuRise = menu.TweenAnchoredY(0f, 0.3f).Eased(Ease.OutQuad).Delayed(0.1f).Tagged(id).Unscaled().LinkTo(Entity)
                 .WhenComplete(() => closeButton?.Entity.SetActive(true));
         }
         var slots = equips ?? [];
+        if (slotShows.Length != slots.Length)
+        {
+            slotShows = new TweenSequence?[slots.Length];
+            slotSlides = new FloatTween?[slots.Length];
+        }
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i].Entity;
             float at = i * 0.1f;
-            Tween.Call(at, () => slot.LocalScale = Vector3.One).Tagged(id).Unscaled().LinkTo(Entity);
+            if (slotShows[i]?.Restart() != true)
+            {
+                slotShows[i] = Tween.Call(at, () => slot.LocalScale = Vector3.One).Tagged(id).Unscaled().LinkTo(Entity);
+            }
             float place = slot.Position.X;
-            Tween.Value(() => slot.Position.X, x => slot.Position = slot.Position with { X = x }, place, 0.2f)
+            if (slotSlides[i] is { } kept && kept.Restart(place))
+            {
+                // As a new one's start value, the slot's jumps there at once.
+                slot.Position = slot.Position with { X = SlotStartX };
+                continue;
+            }
+            slotSlides[i] = (FloatTween)Tween.Value(() => slot.Position.X, x => slot.Position = slot.Position with { X = x }, place, 0.2f)
                 .StartAt(SlotStartX).Delayed(at).Tagged(id).Unscaled().LinkTo(Entity);
         }
     }
@@ -173,14 +195,18 @@ public sealed class Pause : UIForm<Pause>
         closeButton?.Entity.SetActive(true);
         int id = GetHashCode();
         Tween.KillTagged(id);
-        var slide = Tween.Sequence().Tagged(id).Unscaled().LinkTo(Entity);
+        if (slideBack?.Restart() == true)
+        {
+            return;
+        }
+        slideBack = Tween.Sequence().Tagged(id).Unscaled().LinkTo(Entity);
         if (equipments is not null)
         {
-            slide.With(equipments.TweenAnchoredX(0f, 0.3f).Eased(Ease.OutQuad));
+            slideBack.With(equipments.TweenAnchoredX(0f, 0.3f).Eased(Ease.OutQuad));
         }
         if (menu is not null)
         {
-            slide.With(menu.TweenAnchoredX(0f, 0.3f).Eased(Ease.OutQuad));
+            slideBack.With(menu.TweenAnchoredX(0f, 0.3f).Eased(Ease.OutQuad));
         }
     }
 
@@ -225,16 +251,20 @@ public sealed class Pause : UIForm<Pause>
         int id = GetHashCode();
         Tween.KillTagged(id);
         float away = AwayX();
-        var slide = Tween.Sequence().Tagged(id).Unscaled().LinkTo(Entity);
-        if (equipments is not null)
+        if (slideAway is null || away != slideAwayX || !slideAway.Restart())
         {
-            slide.With(equipments.TweenAnchoredX(away, 0.3f).Eased(Ease.InQuad));
+            slideAwayX = away;
+            slideAway = Tween.Sequence().Tagged(id).Unscaled().LinkTo(Entity);
+            if (equipments is not null)
+            {
+                slideAway.With(equipments.TweenAnchoredX(away, 0.3f).Eased(Ease.InQuad));
+            }
+            if (menu is not null)
+            {
+                slideAway.With(menu.TweenAnchoredX(away, 0.3f).Eased(Ease.InQuad));
+            }
         }
-        if (menu is not null)
-        {
-            slide.With(menu.TweenAnchoredX(away, 0.3f).Eased(Ease.InQuad));
-        }
-        slide.WhenComplete(open);
+        slideAway.WhenComplete(open);
     }
 
     /// <summary>Off the screen to the left: the menu's width and the safe area's left inset, in canvas units.</summary>
