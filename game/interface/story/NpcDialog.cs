@@ -48,6 +48,10 @@ public sealed class NpcDialog : Component
     [Transient] public string typingLine = string.Empty;
 
     private readonly List<string> tagStack = [];
+    private TweenSequence? nameHop;
+    private LineTyping? typing;
+    private object? closerScene;
+    private Action? sceneCloser;
     private char[] shown = new char[256];
     private Character? hero;
 
@@ -213,7 +217,9 @@ public sealed class NpcDialog : Component
             StopTyping();
             return;
         }
-        lineTyper = StartRoutine(TypingTextLine(text));
+        typing ??= new LineTyping(this);
+        typing.Line = text;
+        lineTyper = StartRoutine(typing);
     }
 
     /// <summary>Hides or shows the close button, the page counter and the wait mark (the cinematic hides them).</summary>
@@ -254,7 +260,7 @@ public sealed class NpcDialog : Component
         ShowName(nameKey.Length == 0 ? string.Empty : texts.Get(nameKey));
         SetSpeakerColor(data.IsNPC);
         int page = currLineIndex + lastLineIndex - data.LastIndex;
-        SetLabel(pageIndex, page.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + lastLineIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ShowPage(page, lastLineIndex);
         TypeTextLine(data.Line.Length == 0 ? string.Empty : texts.Get(data.Line));
     }
 
@@ -269,36 +275,52 @@ public sealed class NpcDialog : Component
         if (talkerName is { } label)
         {
             Tween.KillOwnedBy(label);
-            Tween.Sequence()
-                .Then(label.Entity.TweenLocalY(220f, 0.15f).Eased(Ease.OutQuad))
-                .Then(label.Entity.TweenLocalY(205f, 0.25f).Eased(Ease.OutBounce))
-                .OwnedBy(label)
-                .Unscaled()
-                .LinkTo(label.Entity);
+            if (nameHop?.Restart() != true)
+            {
+                nameHop = Tween.Sequence()
+                    .Then(label.Entity.TweenLocalY(220f, 0.15f).Eased(Ease.OutQuad))
+                    .Then(label.Entity.TweenLocalY(205f, 0.25f).Eased(Ease.OutBounce))
+                    .OwnedBy(label)
+                    .Unscaled()
+                    .LinkTo(label.Entity);
+            }
         }
     }
 
-    private IEnumerator TypingTextLine(string conversationLine)
+    // The typing of one line, a few characters a step: kept and started again for every line.
+    private sealed class LineTyping(NpcDialog dialog) : RoutineBody
     {
-        SetLabel(conversation, string.Empty);
-        SetWaitMark(false);
-        if (nextButton is not null)
+        public string Line = string.Empty;
+        private int cursor;
+        private int soundCounter;
+        private int step;
+
+        protected override object? Next()
         {
-            nextButton.onPointerDown = null;
-        }
-        typingLine = conversationLine;
-        if (conversationLine.Length > 0)
-        {
-            tagStack.Clear();
-            int cursor = 0;
-            int soundCounter = 5;
-            int step = Math.Max(1, typingTextCount);
-            while (cursor < conversationLine.Length)
+            var line = Line;
+            if (StepIndex == 0)
             {
-                for (int n = 0; n < step && cursor < conversationLine.Length; n++)
+                SetLabel(dialog.conversation, string.Empty);
+                dialog.SetWaitMark(false);
+                if (dialog.nextButton is not null)
                 {
-                    cursor = TakeTag(conversationLine, cursor);
-                    Show(conversationLine, cursor);
+                    dialog.nextButton.onPointerDown = null;
+                }
+                dialog.typingLine = line;
+                cursor = 0;
+                if (line.Length > 0)
+                {
+                    dialog.tagStack.Clear();
+                    soundCounter = 5;
+                    step = Math.Max(1, dialog.typingTextCount);
+                }
+            }
+            if (cursor < line.Length)
+            {
+                for (int n = 0; n < step && cursor < line.Length; n++)
+                {
+                    cursor = dialog.TakeTag(line, cursor);
+                    dialog.Show(line, cursor);
                     cursor++;
                     if (soundCounter == 5)
                     {
@@ -310,14 +332,15 @@ public sealed class NpcDialog : Component
                         soundCounter++;
                     }
                 }
-                yield return Wait.RealSeconds(TypingInterval);
+                return Wait.RealSeconds(TypingInterval);
             }
+            dialog.tagStack.Clear();
+            dialog.lineTyper = null;
+            dialog.typingLine = string.Empty;
+            dialog.SetWaitMark(true);
+            dialog.BindNext();
+            return Done;
         }
-        tagStack.Clear();
-        lineTyper = null;
-        typingLine = string.Empty;
-        SetWaitMark(true);
-        BindNext();
     }
 
     // A tag is revealed as one character: an opening tag stacks its closing tag, a closing tag drops the newest.
@@ -408,5 +431,34 @@ public sealed class NpcDialog : Component
         }
     }
 
-    private static Action? CurrentSceneCloser() => UISceneManager.CurrentScene is { } scene ? scene.CloseDialog : null;
+    // "page / last", handed over as characters so that turning a page makes no string.
+    private void ShowPage(int page, int last)
+    {
+        if (pageIndex is null)
+        {
+            return;
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        Span<char> text = stackalloc char[32];
+        page.TryFormat(text, out int at, default, invariant);
+        " / ".CopyTo(text[at..]);
+        at += 3;
+        last.TryFormat(text[at..], out int written, default, invariant);
+        pageIndex.SetText(text[..(at + written)]);
+    }
+
+    // The current scene's closer, made once a scene rather than at every talk.
+    private Action? CurrentSceneCloser()
+    {
+        if (UISceneManager.CurrentScene is not { } scene)
+        {
+            return null;
+        }
+        if (!ReferenceEquals(scene, closerScene))
+        {
+            closerScene = scene;
+            sceneCloser = scene.CloseDialog;
+        }
+        return sceneCloser;
+    }
 }
