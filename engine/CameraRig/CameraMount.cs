@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -29,6 +30,9 @@ public sealed class CameraMount : Component
     private Vector3 rawPosition;
     private bool settled;
     private MountPose pose;
+    // Where the entity's list holds its add-ons, as of the list's version (see Extend).
+    private int[] addOnPlaces = [];
+    private int addOnsVersion = -1;
 
     public Entity? Target { get => target; set => target = value; }
 
@@ -105,9 +109,57 @@ public sealed class CameraMount : Component
 
     private void Extend(MountStage stage, float deltaTime)
     {
-        // Indexed: a foreach over the read-only list would box its enumerator every frame.
-        var components = Entity.Components;
+        // The add-ons' places in the entity's list are kept while the list stands, so each stage tests the kind of
+        // only those rather than of every component. An add-on that changes the list hands over to the walk of the
+        // list as it now is, from the place after its own, as that walk would have gone on.
+        var entity = Entity;
+        var components = entity.components;
+        if (addOnsVersion != entity.componentsVersion)
+        {
+            FindAddOns(components);
+            addOnsVersion = entity.componentsVersion;
+        }
+        var places = addOnPlaces;
+        for (int k = 0; k < places.Length; k++)
+        {
+            int at = places[k];
+            if (Unsafe.As<MountAddOn>(components[at]) is { IsRunning: true } addOn)
+            {
+                addOn.Run(this, stage, ref pose, deltaTime);
+                if (addOnsVersion != entity.componentsVersion)
+                {
+                    WalkFrom(entity, at + 1, stage, deltaTime);
+                    return;
+                }
+            }
+        }
+    }
+
+    private void FindAddOns(List<Component> components)
+    {
+        int count = 0;
+        foreach (var c in components)
+        {
+            count += c is MountAddOn ? 1 : 0;
+        }
+        if (addOnPlaces.Length != count)
+        {
+            addOnPlaces = new int[count];
+        }
+        count = 0;
         for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MountAddOn)
+            {
+                addOnPlaces[count++] = i;
+            }
+        }
+    }
+
+    private void WalkFrom(Entity entity, int from, MountStage stage, float deltaTime)
+    {
+        var components = entity.components;
+        for (int i = from; i < components.Count; i++)
         {
             if (components[i] is MountAddOn { IsRunning: true } addOn)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tests.Core;
 using Kiln;
 
 namespace Engine.Tests.CameraRig;
@@ -114,6 +115,43 @@ public sealed class CameraMountTests : IDisposable
         world.Step(Frame);
         Assert.Equal(1f, camera.Entity.Position.Y);
         Assert.Equal(2, push.stages.Count);
+    }
+
+    // Adds a push at its first stage and removes another at its second.
+    private sealed class Rearranger : MountAddOn
+    {
+        public Push? added;
+        public Push? doomed;
+
+        protected override void AfterStage(CameraMount camera, MountStage stage, ref MountPose state, float deltaTime)
+        {
+            if (stage == MountStage.Placed && added is null)
+            {
+                added = Entity.Add<Push>();
+                added.by = new Vector3(0f, 2f, 0f);
+            }
+            else if (stage == MountStage.Done)
+            {
+                doomed?.DestroyNow();
+            }
+        }
+    }
+
+    [Fact]
+    public void Add_ons_added_or_removed_by_an_add_on_are_heard_or_not_from_that_stage_on()
+    {
+        var rearranger = camera.Entity.Add<Rearranger>();
+        camera.Entity.Add<Marker>();
+        var doomed = camera.Entity.Add<Push>();
+        doomed.by = new Vector3(0f, 0.5f, 0f);
+        rearranger.doomed = doomed;
+        world.Step(Frame);
+        Assert.Equal([MountStage.Placed], doomed.stages);
+        Assert.Equal([MountStage.Placed, MountStage.Done], rearranger.added!.stages);
+        Assert.Equal(3.5f, camera.Entity.Position.Y);
+        world.Step(Frame);
+        Assert.Equal(4, rearranger.added.stages.Count);
+        Assert.Equal(3f, camera.Entity.Position.Y);
     }
 
     [Fact]
