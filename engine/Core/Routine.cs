@@ -153,6 +153,11 @@ public sealed class RoutineScheduler
     [ThreadStatic] private static Stack<RoutineRun>? free;
     private const int FreeLimit = 4096;
 
+    // Whether a routine in the waiting list may wait for a fixed step, or for the end of the frame: set by each such
+    // wait, and worked out again by each walk of the list.
+    private bool mayTick;
+    private bool mayEnd;
+
     internal RoutineScheduler(World world) => this.world = world;
 
     public int Count => waiting.Count;
@@ -304,6 +309,8 @@ public sealed class RoutineScheduler
     private void Enqueue(RoutineRun routine, WaitKind kind, long stamp)
     {
         routine.kind = kind;
+        mayTick |= kind == WaitKind.Tick;
+        mayEnd |= kind == WaitKind.EndOfFrame;
         routine.stamp = stamp;
         if (!routine.queued)
         {
@@ -336,9 +343,17 @@ public sealed class RoutineScheduler
         {
             return;
         }
+        // Only a routine waiting for a fixed step (the end of the frame) is ready at one: while none may be waiting, that
+        // walk has nothing to resume, and the runs that ended meanwhile leave the list at the frame's walk instead.
+        if ((phase == Phase.Tick && !mayTick) || (phase == Phase.EndOfFrame && !mayEnd))
+        {
+            return;
+        }
         pass.Clear();
         var clock = world.Clock;
         int kept = 0;
+        bool tickLeft = false;
+        bool endLeft = false;
         for (int i = 0; i < waiting.Count; i++)
         {
             var r = waiting[i];
@@ -356,9 +371,14 @@ public sealed class RoutineScheduler
             else
             {
                 waiting[kept++] = r;
+                tickLeft |= r.kind == WaitKind.Tick;
+                endLeft |= r.kind == WaitKind.EndOfFrame;
             }
         }
         waiting.RemoveRange(kept, waiting.Count - kept);
+        // What stays waits as it did; what this pass resumes says again what it waits for when it parks.
+        mayTick = tickLeft;
+        mayEnd = endLeft;
         for (int i = 0; i < pass.Count; i++)
         {
             var r = pass[i];

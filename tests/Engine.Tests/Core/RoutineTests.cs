@@ -50,6 +50,39 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Waits_for_steps_and_frame_ends_follow_one_another_without_a_step_lost()
+    {
+        var seen = new List<string>();
+        void Note(string what) => seen.Add($"{what} {world.Clock.Frame}/{world.Clock.Ticks}");
+        IEnumerator Child()
+        {
+            yield return Wait.Tick;
+        }
+        IEnumerator Body()
+        {
+            yield return null;
+            Note("frame");
+            yield return Wait.Tick;
+            Note("tick");
+            yield return Wait.Tick;
+            Note("tick");
+            yield return Wait.EndOfFrame;
+            Note("end");
+            yield return Child();
+            Note("child");
+            yield return Wait.Tick;
+            Note("tick");
+        }
+        var r = host.StartRoutine(Body());
+        for (int i = 0; i < 6; i++)
+        {
+            world.Step(0.02f);
+        }
+        Assert.Equal(["frame 1/1", "tick 2/2", "tick 3/3", "end 3/3", "child 4/4", "tick 5/5"], seen);
+        Assert.False(r.IsRunning);
+    }
+
+    [Fact]
     public void Scaled_waits_stand_still_at_time_scale_zero_while_unscaled_ones_run()
     {
         var scaled = host.StartRoutine(Steps(Wait.Seconds(0.5f), "scaled"));
