@@ -274,7 +274,7 @@ public sealed class Puppet : Component
     protected internal override void OnFrame()
     {
         var ls = Layers();
-        if (!IsRunning || ls[0].Plan.StateCount == 0)
+        if (!IsRunning || ls[0].StateCount == 0)
         {
             return;
         }
@@ -772,6 +772,9 @@ public sealed class Puppet : Component
         private readonly PuppetState[]? fixedStates = states as PuppetState[];
         private readonly List<PuppetState>? ownStates = states as List<PuppetState>;
 
+        /// <summary>The states when they are a fixed array (a machine's layer), else null.</summary>
+        public PuppetState[]? FixedStates => fixedStates;
+
         public int StateCount => fixedStates is { } a ? a.Length : ownStates is { } o ? o.Count : States.Count;
 
         public PuppetState StateAt(int index) => fixedStates is { } a ? a[index] : ownStates is { } o ? o[index] : States[index];
@@ -855,9 +858,24 @@ public sealed class Puppet : Component
         public int QuietIndex = -1;
         public Route[]? QuietOwn;
 
-        public PuppetState? Current => CurrentIndex >= 0 && CurrentIndex < Plan.StateCount ? Plan.StateAt(CurrentIndex) : null;
+        // A machine layer's states, read here without a step through the shared plan, which the frame would otherwise
+        // fetch for every animator only to find the same array.
+        private readonly PuppetState[]? fixedStates = plan.FixedStates;
 
-        public PuppetState? Next => NextIndex >= 0 && NextIndex < Plan.StateCount ? Plan.StateAt(NextIndex) : null;
+        public int StateCount => fixedStates is { } a ? a.Length : Plan.StateCount;
+
+        public PuppetState? Current => StateAt(CurrentIndex);
+
+        public PuppetState? Next => NextIndex < 0 ? null : StateAt(NextIndex);
+
+        private PuppetState? StateAt(int index)
+        {
+            if (fixedStates is { } a)
+            {
+                return (uint)index < (uint)a.Length ? a[index] : null;
+            }
+            return index >= 0 && index < Plan.StateCount ? Plan.StateAt(index) : null;
+        }
 
         public int IndexOf(int hash) => Plan.IndexOf(hash);
 
