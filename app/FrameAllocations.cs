@@ -38,7 +38,11 @@ public sealed class FrameAllocations
     {
         stage = stageName;
         visitFrames = 0;
-        current = tallies.FindIndex(t => t.Stage == stageName);
+        current = tallies.Count - 1;
+        while (current >= 0 && tallies[current].Stage != stageName)
+        {
+            current--;
+        }
         if (current < 0)
         {
             tallies.Add(new Tally(stageName));

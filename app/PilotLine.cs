@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Velko.Host;
 
 /// <summary>
-/// An interpolated line for <see cref="PilotVoice.Say(ref PilotLine)"/>: its pieces are formatted as a plain
-/// interpolated string formats them (the current culture), into the voice's kept buffer.
+/// An interpolated line for <see cref="PilotVoice.Say(ref PilotLine)"/> or for the run report's lines, put together
+/// in the kept buffer of the voice or the report: a voice's pieces are formatted as a plain interpolated string
+/// formats them (the current culture), a report's in the invariant culture.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct PilotLine
@@ -15,6 +17,12 @@ public ref struct PilotLine
     {
         ArgumentNullException.ThrowIfNull(voice);
         text = new DefaultInterpolatedStringHandler(literalLength, formattedCount, null, voice.Buffer);
+    }
+
+    public PilotLine(int literalLength, int formattedCount, RunReport report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        text = new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture, report.Buffer);
     }
 
     internal readonly ReadOnlySpan<char> Text => text.Text;

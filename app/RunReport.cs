@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko.Host;
@@ -49,8 +50,18 @@ public sealed class RunReport
     /// <summary>The campaign's stages done so far: those cleared and the towns been to.</summary>
     public int CampaignDone => done.Count;
 
-    /// <summary>The text of the last line printed for a note (without its frame number).</summary>
-    public string LastLine { get; private set; } = string.Empty;
+    /// <summary>The text of the last line printed for a note (without its frame number), made when first asked for.</summary>
+    public string LastLine => lastLine ??= new string(last, 0, lastLength);
+
+    // Lines are put together in one kept buffer and the last one kept as characters: a note printed in play makes
+    // no string unless a picture asks for its line.
+    private readonly char[] buffer = new char[256];
+    private char[] last = new char[256];
+    private int lastLength;
+    private string? lastLine = string.Empty;
+
+    /// <summary>The buffer a line is put together in.</summary>
+    internal Span<char> Buffer => buffer;
 
     /// <summary>Raised after a note has been printed.</summary>
     public event Action<RunNote>? Printed;
@@ -65,7 +76,14 @@ public sealed class RunReport
                 {
                     Done(note.Subject);
                 }
-                Say(note.Subject.Length == 0 ? $"scene {note.Detail}" : $"scene {note.Detail}: stage '{note.Subject}'");
+                if (note.Subject.Length == 0)
+                {
+                    Say($"scene {note.Detail}");
+                }
+                else
+                {
+                    Say($"scene {note.Detail}: stage '{note.Subject}'");
+                }
                 break;
             case RunNoteKind.StageGoal:
                 Say($"goal: {note.Subject}");
@@ -77,7 +95,7 @@ public sealed class RunReport
                 Say($"level up: level {note.Value}");
                 break;
             case RunNoteKind.Money:
-                Say($"money: G{note.Value.ToString("n0", CultureInfo.InvariantCulture)} ({note.Detail})");
+                Say($"money: G{note.Value:n0} ({note.Detail})");
                 break;
             case RunNoteKind.StageCleared:
                 cleared.Add(note.Subject);
@@ -89,14 +107,14 @@ public sealed class RunReport
                 Say($"game over in '{note.Subject}' (death {Deaths})");
                 break;
             case RunNoteKind.Purchase:
-                Say($"bought: {note.Subject} for G{note.Value.ToString("n0", CultureInfo.InvariantCulture)}");
+                Say($"bought: {note.Subject} for G{note.Value:n0}");
                 break;
             case RunNoteKind.CampaignComplete:
                 CampaignComplete = true;
                 Say($"campaign complete: '{note.Subject}' was its last stage");
                 break;
             case RunNoteKind.PotionGained:
-                Say($"potions: {note.Value.ToString(CultureInfo.InvariantCulture)}");
+                Say($"potions: {note.Value}");
                 break;
             case RunNoteKind.NpcMode when NpcModeText(note.Detail) is { } mode:
                 Say($"npc: {world.System<Localization>().Get(note.Subject)} {mode}");
@@ -139,7 +157,11 @@ public sealed class RunReport
 
     private void CountDeath(string stage)
     {
-        int at = deaths.FindIndex(d => d.Stage == stage);
+        int at = deaths.Count - 1;
+        while (at >= 0 && deaths[at].Stage != stage)
+        {
+            at--;
+        }
         if (at < 0)
         {
             deaths.Add((stage, 1));
@@ -150,9 +172,22 @@ public sealed class RunReport
         }
     }
 
-    private void Say(string line)
+    // Written as a plain string would be: the frame, then the line.
+    private void Say([InterpolatedStringHandlerArgument("")] ref PilotLine line)
     {
-        LastLine = line;
-        output.WriteLine($"[{world.Clock.Frame,6}] {line}");
+        var text = line.Text;
+        if (text.Length > last.Length)
+        {
+            last = new char[text.Length * 2];
+        }
+        text.CopyTo(last);
+        lastLength = text.Length;
+        lastLine = null;
+        Span<char> head = stackalloc char[16];
+        head.TryWrite(CultureInfo.InvariantCulture, $"[{world.Clock.Frame,6}] ", out int written);
+        output.Write(head[..written]);
+        output.Write(text);
+        output.WriteLine();
+        line.Clear();
     }
 }
