@@ -28,8 +28,8 @@ internal sealed class EnemyFight(World world, ScreenView view, PilotVoice voice,
     private Skill? refusedSkill;
     private float refusedUntil = float.NegativeInfinity;
 
-    // The line said at each use of a skill, made once per skill.
-    private readonly Dictionary<SkillType, string> useLines = [];
+    // The skills used so far, room for every kind made up front (with their names) so that a first use allocates nothing.
+    private readonly HashSet<SkillType> usedSkills = new(EnumNames<SkillType>.Count);
     private int skills;
 
     /// <summary>Skills used so far.</summary>
@@ -39,7 +39,7 @@ internal sealed class EnemyFight(World world, ScreenView view, PilotVoice voice,
     public bool LeftAny => passedBy.Count > 0;
 
     /// <summary>True once the player has used a skill of the type.</summary>
-    public bool HasUsed(SkillType type) => useLines.ContainsKey(type);
+    public bool HasUsed(SkillType type) => usedSkills.Contains(type);
 
     /// <summary>Forgets the enemy fought and those left behind: a retry opens the stage afresh, with actors that may come back from the pool.</summary>
     public void Forget()
@@ -124,12 +124,8 @@ internal sealed class EnemyFight(World world, ScreenView view, PilotVoice voice,
             if (hero.ActiveSkill == skill)
             {
                 skills++;
-                if (!useLines.TryGetValue(skill.Type, out var line))
-                {
-                    line = $"use the skill {skill.Type}";
-                    useLines.Add(skill.Type, line);
-                }
-                voice.Say(line);
+                usedSkills.Add(skill.Type);
+                voice.Say($"use the skill {EnumNames<SkillType>.Of(skill.Type)}");
             }
             else
             {

@@ -38,12 +38,12 @@ internal sealed class SkillChangePicker(World world, ScreenView view, PilotVoice
         windowTapAt = world.Clock.RealNow;
         if (!windowSwapped && window.selectedItem is null && Untried(window) is { Entity.ActiveInTree: true } candidate)
         {
-            voice.Say($"the skill-change window is open: pick the skill {candidate.SkillType}");
+            voice.Say($"the skill-change window is open: pick the skill {EnumNames<SkillType>.Of(candidate.SkillType)}");
             thumb.TapAt(candidate.Entity);
         }
         else if (!windowSwapped && window.selectedItem is { } chosen && canvas.skillButtons?.btnSkills is [.., { Entity.ActiveInTree: true } last])
         {
-            voice.Say($"put the skill {chosen.SkillType} on the last skill button");
+            voice.Say($"put the skill {EnumNames<SkillType>.Of(chosen.SkillType)} on the last skill button");
             thumb.TapAt(last.Entity);
             windowSwapped = true;
         }
