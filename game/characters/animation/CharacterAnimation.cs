@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -85,7 +86,13 @@ public class CharacterAnimation : CharacterComponent
     private int idlePeace;
     private int jumpingState;
     private int prevAttackType = -1;
-    private readonly HashSet<string> parameters = new(StringComparer.Ordinal);
+    private IReadOnlySet<string> parameters = NoParameters;
+
+    private static readonly HashSet<string> NoParameters = [];
+
+    // The names of one controller's parameters, kept with its declared list: every copy of a model shares one set,
+    // so a copy's first set-up builds none.
+    private static readonly ConditionalWeakTable<IReadOnlyList<PuppetParameter>, HashSet<string>> NamesOf = [];
 
     /// <summary>The facing last handed over (-1 or +1).</summary>
     public int Direction { get; private set; }
@@ -117,15 +124,15 @@ public class CharacterAnimation : CharacterComponent
         }
         // A despawn stopped the stance routines without their ending code; their handles must not block the next life.
         StopStanceRoutines();
-        parameters.Clear();
-        if (animator is not null)
+        parameters = animator is null ? NoParameters : NamesOf.GetValue(animator.Parameters, static declared =>
         {
-            var declared = animator.Parameters;
+            var names = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < declared.Count; i++)
             {
-                parameters.Add(declared[i].Name);
+                names.Add(declared[i].Name);
             }
-        }
+            return names;
+        });
         if (parameters.Contains(ParamIdleType))
         {
             animator!.WriteFloat(IdleTypeId, idlePeace);
