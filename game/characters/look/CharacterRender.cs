@@ -22,7 +22,7 @@ public class CharacterRender : CharacterComponent
     [Transient] public Routine? materialAnimation;
     [Transient] public IDisposable? shieldCountDisposable;
 
-    /// <summary>The blob shadow's own values (its per-renderer block), made fresh at each set-up.</summary>
+    /// <summary>The blob shadow's own values (its per-renderer block), emptied at each set-up.</summary>
     [Transient] public ValueBlock? shadowBlock;
 
     [Transient] public ShadowMovement? shadowMovement;
@@ -75,7 +75,15 @@ public class CharacterRender : CharacterComponent
         }
         shadowMovement.Entity.SetActive(true);
         shadowMovement.SetLink(character);
-        shadowBlock = new ValueBlock();
+        // The renderer copies what it is given, so one block emptied per life does what a new one would.
+        if (shadowBlock is null)
+        {
+            shadowBlock = new ValueBlock();
+        }
+        else
+        {
+            shadowBlock.Clear();
+        }
         shadowRenderer = shadowMovement.Get<Renderer>();
     }
 
@@ -83,7 +91,11 @@ public class CharacterRender : CharacterComponent
     public override void OnCharacterDespawned()
     {
         spawnedEffects.Clear();
-        stateOnlyEffects.Clear();
+        // The sets stay, emptied, for the states of the next life: an empty one drops nothing.
+        foreach (var set in stateOnlyEffects.Values)
+        {
+            set.Clear();
+        }
     }
 
     protected override void OnDestroyed()
