@@ -21,7 +21,10 @@ public sealed class CharacterPool
 
     private readonly Dictionary<int, LoadedTemplate> loadedTemplates = [];
     private readonly List<int> reusableLayerIndex = [];
-    private readonly Dictionary<string, Stack<Entity>> waitingWidgets = new(StringComparer.Ordinal);
+    // The widgets Prepare made, by widget name and the actor type they were made for: actors set up while the
+    // stage opens (the hero, a boss, the stage's own NPCs) would otherwise take them, and the prepared type's
+    // copies would then make theirs in play.
+    private readonly Dictionary<(string Ui, int Type), Stack<Entity>> waitingWidgets = [];
     private readonly Pool pool;
     private readonly Entity templatesRoot;
     private int lastLayerIndex = 1;
@@ -105,47 +108,65 @@ public sealed class CharacterPool
         }
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
-        PrepareWidgets(CharacterBattleUI.HpBarName, made);
-        PrepareWidgets(CharacterBattleUI.SkillBarName, made);
+        PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);
+        PrepareWidgets(CharacterBattleUI.SkillBarName, typeId, made);
         if (loaded.character is Npc)
         {
-            PrepareWidgets(CharacterTalkUI.InteractionCanvasName, made);
+            PrepareWidgets(CharacterTalkUI.InteractionCanvasName, typeId, made);
         }
     }
 
     /// <summary>
     /// A copy of the "ui" template under <paramref name="owner"/>, as <see cref="World.Instantiate(Entity, Entity?, bool)"/>
-    /// makes it: one made by <see cref="Prepare"/> while it waits, else a new one; none when the template is missing.
-    /// An actor's widgets stay with its copy, so a copy makes them at its first set-up only.
+    /// makes it: one made by <see cref="Prepare"/> for the owner's actor type while it waits (in open play, one made
+    /// for another type when its own has none), else a new one; none when the template is missing. An actor's
+    /// widgets stay with its copy, so a copy makes them at its first set-up only.
     /// </summary>
     public Entity? MakeWidget(string uiName, Entity owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (waitingWidgets.TryGetValue(uiName, out var waiting))
+        if (owner.Get<Character>()?.TableData is { } row && waitingWidgets.TryGetValue((uiName, row.TypeId), out var own) && Take(own, owner) is { } widget)
         {
-            while (waiting.Count > 0)
+            return widget;
+        }
+        // An actor set up while the stage opens makes its own (that is no play); one set up in play takes what waits.
+        if (GameScene.Instance is { GameState: GameScene.State.Open })
+        {
+            foreach (var (key, waiting) in waitingWidgets)
             {
-                var widget = waiting.Pop();
-                if (!widget.IsDestroyed)
+                if (key.Ui == uiName && Take(waiting, owner) is { } spare)
                 {
-                    widget.SetParent(owner, false);
-                    return widget;
+                    return spare;
                 }
             }
         }
         return AssetLoader.GetUI(uiName) is { } template ? owner.World.Instantiate(template, owner) : null;
     }
 
+    private static Entity? Take(Stack<Entity> waiting, Entity owner)
+    {
+        while (waiting.Count > 0)
+        {
+            var widget = waiting.Pop();
+            if (!widget.IsDestroyed)
+            {
+                widget.SetParent(owner, false);
+                return widget;
+            }
+        }
+        return null;
+    }
+
     // Under the templates' inactive root, so that no hook of a waiting widget runs before its owner takes it.
-    private void PrepareWidgets(string uiName, int count)
+    private void PrepareWidgets(string uiName, int typeId, int count)
     {
         if (count == 0 || AssetLoader.GetUI(uiName) is not { } template)
         {
             return;
         }
-        if (!waitingWidgets.TryGetValue(uiName, out var waiting))
+        if (!waitingWidgets.TryGetValue((uiName, typeId), out var waiting))
         {
-            waitingWidgets[uiName] = waiting = new Stack<Entity>(count);
+            waitingWidgets[(uiName, typeId)] = waiting = new Stack<Entity>(count);
         }
         for (int i = 0; i < count; i++)
         {

@@ -88,6 +88,20 @@ public sealed class CharacterPoolTests : IDisposable
     }
 
     [Fact]
+    public void Widgets_prepared_for_a_type_wait_for_its_copies_while_other_actors_are_set_up()
+    {
+        actors.world.System<AssetArchives>().LoadNow("ui");
+        Pool.Prepare(101, 1);
+        var waiting = Pool.TemplatesRoot.Children.Single(c => c.Name == CharacterBattleUI.HpBarName);
+
+        var other = actors.Spawn(102, 0f);
+        var prepared = actors.Spawn(101, 1f);
+
+        Assert.NotSame(waiting, other.Get<CharacterBattleUI>()!.hpBar!.Entity.GetInParents<Canvas>()?.Entity);
+        Assert.Same(prepared.Entity, waiting.Parent);
+    }
+
+    [Fact]
     public void Prepared_copies_make_their_material_copies_and_the_first_spawn_keeps_them_as_a_new_copy_has_them()
     {
         Pool.Prepare(101, 1);
