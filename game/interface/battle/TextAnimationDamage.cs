@@ -31,6 +31,7 @@ public class TextAnimationDamage : TweenPreset
     [Transient] private float startY;
     [Transient] private Vector3 restScale;
     [Transient] private bool completionSet;
+    [Transient] private bool risen;
 
     /// <summary>Seconds since the number started; NaN while it is not playing.</summary>
     public float Elapsed => playing ? elapsed : float.NaN;
@@ -69,6 +70,7 @@ public class TextAnimationDamage : TweenPreset
         restScale = Entity.LocalScale;
         startY = Entity.Position.Y;
         elapsed = 0f;
+        risen = false;
         playing = true;
         Apply();
     }
@@ -95,9 +97,14 @@ public class TextAnimationDamage : TweenPreset
         }
         t -= pop;
         Entity.LocalScale = restScale;
-        float rise = Eases.Evaluate(Ease.OutSine, MathF.Min(1f, t / RiseSeconds));
-        var position = Entity.Position;
-        Entity.Position = position with { Y = startY + ((offsetY + RiseExtra) * rise) };
+        // Once at the top the number stands still: its height is written on the frame it gets there and not again.
+        if (!risen)
+        {
+            float rise = Eases.Evaluate(Ease.OutSine, MathF.Min(1f, t / RiseSeconds));
+            var position = Entity.Position;
+            Entity.Position = position with { Y = startY + ((offsetY + RiseExtra) * rise) };
+            risen = t >= RiseSeconds;
+        }
         t -= RiseSeconds + hold;
         if (t <= 0f)
         {

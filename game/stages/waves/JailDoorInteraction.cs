@@ -33,7 +33,8 @@ public sealed class JailDoorInteraction : Component
 
     protected override void OnLateFrame()
     {
-        if (lockTransform is not { IsDestroyed: false } lockEntity || interactionPopup is not { IsDestroyed: false } popup)
+        // A hidden button is not moved (the popup places itself only while active): nothing to work out for it.
+        if (lockTransform is not { IsDestroyed: false } lockEntity || interactionPopup is not { IsDestroyed: false } popup || !popup.Entity.ActiveOwn)
         {
             return;
         }

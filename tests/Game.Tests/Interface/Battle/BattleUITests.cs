@@ -144,6 +144,7 @@ public sealed class BattleUITests : IDisposable
         Assert.Equal(monster.Radius + 0.4f, number.Entity.Position.Y - startY, 3);
         w.World.StepSeconds(0.6f);
         Assert.True(number.IsPlaying);
+        Assert.Equal(monster.Radius + 0.4f, number.Entity.Position.Y - startY, 3);
         w.World.StepSeconds(0.1f);
         Assert.False(number.Entity.ActiveInTree);
     }
