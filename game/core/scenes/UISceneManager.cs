@@ -26,9 +26,9 @@ public sealed class UISceneManager : Singleton<UISceneManager>
     // Counts the registrations, so the entries kept for quick lookups know when to look again.
     private int registrations;
 
-    // Counts, over every world and thread, what may change the answer of a form or scene look-up other than the
-    // destruction of the form or scene answered: a registration, a change of kind, a scene object made or gone, a
-    // manager made, gone or quitting, a stand-in link, another current world.
+    // Counts, over every world and thread, what may change the answer of a form or scene look-up: a registration,
+    // a change of kind, a form or scene object made or gone, a manager made, gone or quitting, a stand-in link,
+    // another current world.
     private static int formAnswers;
     private FormSlot[] formSlots = new FormSlot[16];
     private static int formClasses;
@@ -67,8 +67,8 @@ public sealed class UISceneManager : Singleton<UISceneManager>
 
     /// <summary>
     /// A number that stays the same while every form and scene look-up (<see cref="UIForm{T}.Instance"/>,
-    /// <see cref="UIScene{T}.Instance"/>, the manager and its <see cref="CurrentSceneType"/>) answers as it did,
-    /// unless the form or scene answered is destroyed since; a look-up through a stand-in link is not covered.
+    /// <see cref="UIScene{T}.Instance"/>, the manager and its <see cref="CurrentSceneType"/>) answers as it did;
+    /// a look-up through a stand-in link is not covered.
     /// </summary>
     public static int FormAnswers => Volatile.Read(ref formAnswers);
 

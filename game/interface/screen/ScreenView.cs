@@ -11,8 +11,8 @@ namespace Velko;
 /// changes nothing. <see cref="Look"/> takes the lists afresh at the start of a look at the screen; the sights in
 /// them read live, so a value read after a tap is the one the screen shows then. The lists are kept and refilled:
 /// once they have grown, a look allocates nothing. The forms, the scene objects and the scene manager are kept
-/// until the scene manager counts a change of what it answers (<see cref="UISceneManager.FormAnswers"/>) or the
-/// one kept is destroyed. The hero and the open stage are asked of the game once a frame and kept until the
+/// until the scene manager counts a change of what it answers (<see cref="UISceneManager.FormAnswers"/>: one
+/// destroyed is such a change). The hero and the open stage are asked of the game once a frame and kept until the
 /// reader's finger acts: a stroke of the pointer, or a touch the reader tells of through <see cref="Touched"/> (a
 /// control tapped directly, a list scrolled by code).
 /// </summary>
@@ -283,18 +283,15 @@ public sealed class ScreenView(World world)
     // True when what the slot keeps has not gone since and is still the game's answer: a form's, a scene's or the
     // manager's until the scene manager counts a change of its answers, the hero and the stage for this sighting.
     // One gone is asked for again, and the game answers another (the global form) or none.
+    // The count tells of a form, scene or manager destroyed too, so a kept answer is not read to know it lives.
     private bool IsFresh(int slot)
     {
         ref var entry = ref kept[slot];
-        if (entry.Value is { IsDestroyed: true })
-        {
-            return false;
-        }
         if (entry.Lasting)
         {
             return entry.Answers == UISceneManager.FormAnswers && !world.IsQuitting;
         }
-        return entry.Sighting == Sighting();
+        return entry.Sighting == Sighting() && entry.Value is not { IsDestroyed: true };
     }
 
     private Component? Keep(int slot, Component? found)

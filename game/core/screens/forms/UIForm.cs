@@ -116,6 +116,7 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     {
         // The current scene, which need not be the one the form was added to.
         Manager?.CurrentScene?.RemoveUI(this);
+        UISceneManager.FormAnswersChanged();
     }
 
     protected virtual void OnInitializeSelf() { }

@@ -75,8 +75,8 @@ public abstract class UIScene<T> : Component, IUIScene where T : UIScene<T>
         if (World.System<WorldShelf>().Find<Held>() is { } held && ReferenceEquals(held.scene, this))
         {
             held.scene = null;
-            UISceneManager.FormAnswersChanged();
         }
+        UISceneManager.FormAnswersChanged();
     }
 
     protected override void OnFrame()
