@@ -48,18 +48,15 @@ public sealed class ActorLanes
     /// <summary>How many audited checks found the index wrong (see <see cref="Audit"/>) and mended it.</summary>
     public int Mends { get; private set; }
 
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var side in sides)
-            {
-                n += side.count;
-            }
-            return n;
-        }
-    }
+    /// <summary>The actors filed, over every side.</summary>
+    public int Count => total;
+
+    /// <summary>A bit a side (1 &lt;&lt; side) for each side that files an actor: a walk looks at no other side.</summary>
+    internal int Occupied => occupied;
+
+    // Kept as the sides fill and empty, so a search reads two numbers, not six sides.
+    private int total;
+    private int occupied;
 
     internal Side this[int side] => sides[side];
 
@@ -105,6 +102,11 @@ public sealed class ActorLanes
         Array.Copy(side.items, slot + 1, side.items, slot, side.count - slot - 1);
         Array.Copy(side.xs, slot + 1, side.xs, slot, side.count - slot - 1);
         side.count--;
+        total--;
+        if (side.count == 0)
+        {
+            occupied &= ~(1 << character.laneSide);
+        }
         side.items[side.count] = null!;
         for (int i = slot; i < side.count; i++)
         {
@@ -124,6 +126,8 @@ public sealed class ActorLanes
             Array.Clear(side.items, 0, side.count);
             side.count = 0;
         }
+        total = 0;
+        occupied = 0;
         MaxRadius = 0f;
     }
 
@@ -278,6 +282,8 @@ public sealed class ActorLanes
         side.items[slot] = character;
         side.xs[slot] = x;
         side.count++;
+        total++;
+        occupied |= 1 << s;
         for (int i = slot; i < side.count; i++)
         {
             side.items[i].laneSlot = i;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velko;
@@ -34,16 +35,12 @@ public struct LaneWalk
         this.lanes = lanes;
         this.owner = owner;
         this.origin = origin;
-        mask = (int)owner.SearchSides;
-        for (int s = 0; s < ActorLanes.SideCount; s++)
+        // Only the searched sides that file someone: the others' cursors are never read.
+        mask = (int)owner.SearchSides & lanes.Occupied;
+        for (int bits = mask; bits != 0; bits &= bits - 1)
         {
+            int s = BitOperations.TrailingZeroCount(bits);
             var side = lanes[s];
-            if ((mask & (1 << s)) == 0 || side.count == 0)
-            {
-                left[s] = -1;
-                right[s] = int.MaxValue;
-                continue;
-            }
             if (direction < 0)
             {
                 left[s] = ActorLanes.UpperBound(side, origin) - 1;
@@ -75,8 +72,10 @@ public struct LaneWalk
             int bestSide = -1;
             bool bestRight = false;
             float best = float.PositiveInfinity;
-            for (int s = 0; s < ActorLanes.SideCount; s++)
+            // The sides in their order, as ever: on a tie the later side's actor is taken.
+            for (int bits = mask; bits != 0; bits &= bits - 1)
             {
+                int s = BitOperations.TrailingZeroCount(bits);
                 var side = lanes[s];
                 int r = right[s];
                 if (r < side.count)
