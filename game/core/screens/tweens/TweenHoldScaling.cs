@@ -8,6 +8,15 @@ public class TweenHoldScaling : TweenHold
 {
     public float pingPongTime = 0.2f;
 
-    public override void PlayAnimation() =>
-        Own(ScaleTo(new Vector3(1.2f, 1.2f, 1f), pingPongTime).Eased(Ease.InOutSine).Looped(-1, LoopStyle.BackAndForth));
+    // Made at the first play, restarted at the next ones while its time stays.
+    private Vector3Tween? pulse;
+
+    public override void PlayAnimation()
+    {
+        if (pulse is not null && pulse.Duration == pingPongTime && pulse.Restart())
+        {
+            return;
+        }
+        pulse = Own(ScaleTo(new Vector3(1.2f, 1.2f, 1f), pingPongTime).Eased(Ease.InOutSine).Looped(-1, LoopStyle.BackAndForth));
+    }
 }

@@ -18,9 +18,17 @@ public class TweenOpenScaleUp : TweenOpen
         Entity.LocalScale = initScale;
     }
 
+    // Made at the first play, restarted at the next ones.
+    private ValueTween<Vector3>? grow;
+
     public override void PlayAnimation()
     {
         Entity.LocalScale = OriginalScale;
-        Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
+        if (grow is not null && grow.Restart(OriginalScale))
+        {
+            grow.StartAt(initScale);
+            return;
+        }
+        grow = Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
     }
 }

@@ -86,7 +86,12 @@ public abstract class TweenPreset : Component
         }
         if (delay > 0f)
         {
-            delayedAnimation = StartRoutine(DelayedPlay());
+            // A wait still under way goes on beside the new one, as two plays in a row always did.
+            if (delayedPlay is null || delayedPlay.IsRunning)
+            {
+                delayedPlay = new DelayedPlay(this);
+            }
+            delayedAnimation = StartRoutine(delayedPlay);
         }
         else
         {
@@ -94,11 +99,21 @@ public abstract class TweenPreset : Component
         }
     }
 
-    private IEnumerator DelayedPlay()
+    private DelayedPlay? delayedPlay;
+
+    // The wait before a delayed start, kept for the next play.
+    private sealed class DelayedPlay(TweenPreset preset) : RoutineBody
     {
-        yield return Wait.Seconds(delay);
-        delayedAnimation = null;
-        PlayAnimation();
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Seconds(preset.delay);
+            }
+            preset.delayedAnimation = null;
+            preset.PlayAnimation();
+            return Done;
+        }
     }
 
     /// <summary>Cancels a pending start and kills this preset's tweens without completing them.</summary>

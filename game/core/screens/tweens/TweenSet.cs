@@ -1,4 +1,5 @@
 using System.Collections;
+using Kiln;
 
 namespace Velko;
 
@@ -6,6 +7,8 @@ namespace Velko;
 public sealed class TweenSet
 {
     public readonly List<TweenPreset> tweens = [];
+
+    private SyncWait? syncing;
 
     public int Count => tweens.Count;
 
@@ -42,21 +45,69 @@ public sealed class TweenSet
     /// <summary>
     /// Resumable: plays every preset and waits until as many completions as presets have been reported. The
     /// presets' own completion callbacks are replaced by the count. Presets that loop without end never report,
-    /// so hold presets are played with <see cref="Play"/>.
+    /// so hold presets are played with <see cref="Play"/>. The wait is kept and handed out again, unless the last
+    /// one handed out has not ended (it may still be waited for): that one goes on and a new wait is kept.
     /// </summary>
     public IEnumerator SyncPlay(bool resetTransform)
     {
-        int completed = 0;
-        var presets = tweens.ToArray();
-        foreach (var t in presets)
+        if (syncing is null || syncing.Busy)
         {
-            t.onCompleted = _ => completed++;
-            t.Play(resetTransform);
+            syncing = new SyncWait();
         }
-        // At least: a preset chained to another of the set reports again, and an equal test could then be missed.
-        while (completed < presets.Length)
+        syncing.Begin(this, resetTransform);
+        return syncing;
+    }
+
+    // The presets as they stood at the start (a set changed meanwhile does not change what is waited for).
+    private sealed class SyncWait : RoutineBody
+    {
+        private readonly Action<TweenPreset> count;
+        private TweenPreset[] presets = [];
+        private int presetCount;
+        private int completed;
+        private TweenSet? set;
+        private bool resetTransform;
+
+        public SyncWait() => count = _ => completed++;
+
+        /// <summary>Between its hand-out and its end.</summary>
+        public bool Busy { get; private set; }
+
+        public void Begin(TweenSet set, bool resetTransform)
         {
-            yield return null;
+            this.set = set;
+            this.resetTransform = resetTransform;
+            Busy = true;
+            ((IEnumerator)this).Reset();
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                var list = set!.tweens;
+                if (presets.Length < list.Count)
+                {
+                    presets = new TweenPreset[list.Count];
+                }
+                list.CopyTo(presets);
+                presetCount = list.Count;
+                completed = 0;
+                for (int i = 0; i < presetCount; i++)
+                {
+                    var t = presets[i];
+                    t.onCompleted = count;
+                    t.Play(resetTransform);
+                }
+            }
+            // At least: a preset chained to another of the set reports again, and an equal test could then be missed.
+            if (completed < presetCount)
+            {
+                return null;
+            }
+            Busy = false;
+            Array.Clear(presets, 0, presetCount);
+            return Done;
         }
     }
 }

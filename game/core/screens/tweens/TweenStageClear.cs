@@ -6,6 +6,19 @@ namespace Velko;
 /// <summary>Slams the element down from three times its size.</summary>
 public class TweenStageClear : TweenPreset
 {
-    public override void PlayAnimation() =>
-        Own(ScaleTo(Entity.LocalScale, 0.2f).StartAt(new Vector3(3f, 3f, 1f)).Eased(Ease.OutQuad));
+    public static readonly Vector3 SlamScale = new(3f, 3f, 1f);
+
+    // Made at the first play, restarted at the next ones.
+    private ValueTween<Vector3>? slam;
+
+    public override void PlayAnimation()
+    {
+        var end = Entity.LocalScale;
+        if (slam is not null && slam.Restart(end))
+        {
+            slam.StartAt(SlamScale);
+            return;
+        }
+        slam = Own(ScaleTo(end, 0.2f).StartAt(SlamScale).Eased(Ease.OutQuad));
+    }
 }

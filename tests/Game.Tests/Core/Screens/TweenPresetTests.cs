@@ -115,9 +115,19 @@ public class TweenPresetTests
         using var world = new World();
         var e = Element();
         var tween = Make(e, preset);
-        tween.Play(true);
-        Run(world, time);
-        Assert.Equal(expected, Read(e, what), 0.02f);
+        // A preset keeps the tweens of its first play for the next: the second round, after a stop midway or a
+        // play to the end, must follow the same timings.
+        for (int round = 0; round < 3; round++)
+        {
+            tween.Play(true);
+            Run(world, time);
+            Assert.Equal(expected, Read(e, what), 0.02f);
+            tween.Stop();
+            if (round == 1)
+            {
+                Run(world, 1.5f);
+            }
+        }
     }
 
     [Fact]
@@ -242,11 +252,15 @@ public class TweenPresetTests
         set.Add([Make(Element("A"), "Close"), Make(Element("B"), "ScaleUp"), Make(Element("C"), "Close")]);
         set.tweens[2].delay = 1f;
 
-        var sync = host.StartRoutine(set.SyncPlay(true));
-        Run(world, 1.1f);
-        Assert.True(sync.IsRunning);
-        Run(world, 0.15f);
-        Assert.False(sync.IsRunning);
+        // The wait is kept for the next play of the set, which must wait as long again.
+        for (int round = 0; round < 2; round++)
+        {
+            var sync = host.StartRoutine(set.SyncPlay(true));
+            Run(world, 1.1f);
+            Assert.True(sync.IsRunning);
+            Run(world, 0.15f);
+            Assert.False(sync.IsRunning);
+        }
 
         var empty = host.StartRoutine(new TweenSet().SyncPlay(true));
         Assert.False(empty.IsRunning);
