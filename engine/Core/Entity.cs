@@ -38,6 +38,9 @@ public sealed class Entity : IMortal
     // and the next that reads it then meet in one store and one load.
     private Vector4 position4;
     private Quaternion rotation = Quaternion.Identity;
+    // The world position as last worked out, under the pose stamp it was worked out under (0: none yet).
+    private Vector3 keptPosition;
+    private int keptPositionStamp;
 
     public World World { get; }
 
@@ -841,10 +844,22 @@ public sealed class Entity : IMortal
         return ref kept.world;
     }
 
+    /// <remarks>Kept from the last read while this entity's and its parents' poses stand (see <see cref="PoseStamp"/>).</remarks>
     public Vector3 Position
     {
         get
         {
+            if (parent is null)
+            {
+                return localPosition;
+            }
+            // About half the reads in play find the chain as it was at the last one (a bar or an effect read twice a
+            // frame, a child of a still parent): the stamp's walk up the chain then spares a turn and a scale a level.
+            int stamp = PoseStamp();
+            if (keptPositionStamp == stamp)
+            {
+                return keptPosition;
+            }
             // Each parent's scale, turn and offset in turn: the same as through the world matrix, without
             // building and multiplying one matrix a level.
             var p = localPosition;
@@ -852,6 +867,8 @@ public sealed class Entity : IMortal
             {
                 p = Vector3.Transform(p * e.localScale, e.localRotation) + e.localPosition;
             }
+            keptPosition = p;
+            keptPositionStamp = stamp;
             return p;
         }
         set => localPosition = parent is null ? value : parent.ToLocalPoint(value);

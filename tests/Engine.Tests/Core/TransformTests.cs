@@ -73,8 +73,8 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => root.SetParent(a));
     }
 
-    // The world matrix is kept between reads: each change anywhere up the chain must show at the next read, with
-    // the same bits as the product of the local matrices worked out afresh.
+    // The world matrix and position are kept between reads: each change anywhere up the chain must show at the next
+    // read, with the same bits as the product of the local matrices (the chain of local poses) worked out afresh.
     [Theory]
     [InlineData("own position")]
     [InlineData("own rotation")]
@@ -87,7 +87,7 @@ public sealed class TransformTests : IDisposable
     [InlineData("negative zero")]
     [InlineData("parent's pose set at once")]
     [InlineData("grandparent moved, parent read first")]
-    public void Kept_world_matrix_follows_every_change_up_the_tree(string change)
+    public void Kept_world_matrix_and_position_follow_every_change_up_the_tree(string change)
     {
         var grand = new Entity("grand") { LocalPosition = new Vector3(-3, 1, 4), LocalScale = new Vector3(1, 3, 2) };
         grand.LocalEuler = new Vector3(10, 30, 0);
@@ -100,7 +100,13 @@ public sealed class TransformTests : IDisposable
         var other = new Entity("other") { LocalPosition = new Vector3(7, -2, 0) };
         static Matrix4x4 Fresh(Entity e) => e.Parent is { } up ? e.LocalMatrix * Fresh(up) : e.LocalMatrix;
         static int[] Bits(Matrix4x4 m) => System.Runtime.InteropServices.MemoryMarshal.Cast<Matrix4x4, int>([m]).ToArray();
+        static Vector3 FreshPositionFrom(Vector3 p, Entity? up) => up is null
+            ? p
+            : FreshPositionFrom(Vector3.Transform(p * up.LocalScale, up.LocalRotation) + up.LocalPosition, up.Parent);
+        static int[] PositionBits(Vector3 p) => [BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Z)];
         Assert.Equal(Bits(Fresh(child)), Bits(child.WorldMatrix));
+        Assert.Equal(PositionBits(FreshPositionFrom(child.LocalPosition, child.Parent)), PositionBits(child.Position));
+        var positionBefore = child.Position;
         var before = child.WorldMatrix;
         var inverseBefore = child.WorldToLocal;
 
@@ -119,8 +125,11 @@ public sealed class TransformTests : IDisposable
             case "grandparent moved, parent read first":
                 grand.LocalPosition += Vector3.UnitZ;
                 _ = parent.WorldMatrix;
+                _ = parent.Position;
                 break;
         }
+
+        Assert.Equal(PositionBits(FreshPositionFrom(child.LocalPosition, child.Parent)), PositionBits(child.Position));
 
         var after = child.WorldMatrix;
         Assert.Equal(Bits(Fresh(child)), Bits(after));
@@ -130,6 +139,7 @@ public sealed class TransformTests : IDisposable
         {
             Assert.NotEqual(before, after);
             Assert.NotEqual(inverseBefore, child.WorldToLocal);
+            Assert.True(change is "own rotation" or "own scale" || positionBefore != child.Position, $"{change}: the position stayed");
         }
     }
 }
