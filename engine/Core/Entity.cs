@@ -743,13 +743,20 @@ public sealed class Entity : IMortal
         set => localPosition = value;
     }
 
+    // A write of the very bits the pose holds moves nothing: the stamp stays, and with it what is kept under it (the
+    // world matrix, its inverse, the position), here and below. Bars and effects write their place every frame, the
+    // same place while they stand.
     private Vector3 localPosition
     {
         get => position4.AsVector128().AsVector3();
         set
         {
-            position4 = value.AsVector128().AsVector4();
-            poseMoved = true;
+            var bits = value.AsVector128().AsUInt32();
+            if (!Vector128.EqualsAll(position4.AsVector128().AsUInt32(), bits))
+            {
+                position4 = bits.AsSingle().AsVector4();
+                poseMoved = true;
+            }
         }
     }
 
@@ -758,8 +765,11 @@ public sealed class Entity : IMortal
         get => rotation;
         set
         {
-            rotation = value;
-            poseMoved = true;
+            if (!Vector128.EqualsAll(rotation.AsVector128().AsUInt32(), value.AsVector128().AsUInt32()))
+            {
+                rotation = value;
+                poseMoved = true;
+            }
         }
     }
 
@@ -768,8 +778,11 @@ public sealed class Entity : IMortal
         get => scale;
         set
         {
-            scale = value;
-            poseMoved = true;
+            if (!Vector128.EqualsAll(scale.AsVector128().AsUInt32(), value.AsVector128().AsUInt32()))
+            {
+                scale = value;
+                poseMoved = true;
+            }
         }
     }
 
