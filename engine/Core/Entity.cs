@@ -828,8 +828,8 @@ public sealed class Entity : IMortal
 
     // The stamp of the pose chain: a new one whenever this local pose or parent, or any parent's, has changed since
     // the last call. The check reads only the entities up the tree, a flag and a number a level, not the records
-    // where what is worked out from the chain is kept.
-    private int PoseStamp()
+    // where what is worked out from the chain is kept. Never 0.
+    internal int PoseStamp()
     {
         int up = parent is null ? 0 : parent.PoseStamp();
         if (poseMoved || poseStamp == 0 || parentPoseStamp != up)

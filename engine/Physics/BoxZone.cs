@@ -39,7 +39,23 @@ public sealed class BoxZone : Zone
         _ => false,
     };
 
-    internal override void Capture() => cachedBounds = Bounds;
+    // The entity's pose stamp and the local shape at the last capture: while they stand, so does the captured box.
+    private int capturedStamp;
+    private Vector3 capturedCenter;
+    private Vector3 capturedSize;
+
+    internal override void Capture()
+    {
+        int stamp = Entity.PoseStamp();
+        if (stamp == capturedStamp && center.Equals(capturedCenter) && size.Equals(capturedSize))
+        {
+            return;
+        }
+        capturedStamp = stamp;
+        capturedCenter = center;
+        capturedSize = size;
+        cachedBounds = Bounds;
+    }
 
     internal override bool OverlapsCaptured(Zone other) => other switch
     {

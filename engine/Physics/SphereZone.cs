@@ -15,6 +15,12 @@ public sealed class SphereZone : Zone
     internal Vector3 cachedCenter;
     internal float cachedRadius;
 
+    // The entity's pose stamp and the local shape at the last capture: while they stand, so does the captured
+    // shape, and a still collider in a crowd reads no world matrix (at a thousand, each is a memory wait).
+    private int capturedStamp;
+    private Vector3 capturedCenter;
+    private float capturedRadius;
+
     /// <summary>Centre in the local frame.</summary>
     public Vector3 Center { get => center; set => center = value; }
 
@@ -60,6 +66,14 @@ public sealed class SphereZone : Zone
 
     internal override void Capture()
     {
+        int stamp = Entity.PoseStamp();
+        if (stamp == capturedStamp && center.Equals(capturedCenter) && radius.Equals(capturedRadius))
+        {
+            return;
+        }
+        capturedStamp = stamp;
+        capturedCenter = center;
+        capturedRadius = radius;
         var m = Entity.WorldMatrix;
         cachedCenter = Vector3.Transform(center, m);
         cachedRadius = WorldRadius;
