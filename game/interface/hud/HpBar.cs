@@ -178,7 +178,12 @@ public class HpBar : Component
         UpdateBackGauge();
         UpdateShield();
         UpdateOffset();
-        UpdatePosition();
+        // A hidden bar draws nothing: it is placed again on the frame it shows (the place depends on this frame
+        // alone), so a crowd's unhurt monsters cost no pose reads.
+        if (isVisible || shownImages != 0 || IsHero)
+        {
+            UpdatePosition();
+        }
         UpdateVisible();
     }
 
