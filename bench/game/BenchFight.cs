@@ -16,12 +16,10 @@ public sealed class BenchFight
 
     private readonly List<Character> actors;
     private readonly long hpAtStart;
-    private readonly bool troopsFall;
 
-    private BenchFight(List<Character> actors, bool troopsFall)
+    private BenchFight(List<Character> actors)
     {
         this.actors = actors;
-        this.troopsFall = troopsFall;
         hpAtStart = TotalHp();
     }
 
@@ -63,10 +61,8 @@ public sealed class BenchFight
     /// <summary>
     /// Adds <paramref name="monsters"/> rats over the stage (every other one hypnotised) and plays on for 500
     /// calls of <paramref name="step"/>, so that the fight is under way and warm when the measurement starts.
-    /// With <paramref name="troopsFall"/> (the war, whose troops lie fallen, rise and come and go by the stage's
-    /// rules) only the stage and the hero must last, not every actor.
     /// </summary>
-    public static BenchFight Begin(int monsters, Action step, bool troopsFall = false)
+    public static BenchFight Begin(int monsters, Action step)
     {
         var pool = VelkoPoolManager.Character ?? throw new InvalidOperationException("no character pool: the stage did not open");
         for (int i = 0; i < monsters; i++)
@@ -80,7 +76,7 @@ public sealed class BenchFight
                 rat.Buff?.AttachBuff(BuffType.Hypnosis);
             }
         }
-        return WarmUp(step, troopsFall);
+        return WarmUp(step);
     }
 
     /// <summary>
@@ -103,17 +99,17 @@ public sealed class BenchFight
                 ?? throw new InvalidOperationException($"a monster of kind {kinds[i % kinds.Count]} did not spawn");
             monster.InitializeFsm(null);
         }
-        return WarmUp(step, troopsFall: false);
+        return WarmUp(step);
     }
 
-    private static BenchFight WarmUp(Action step, bool troopsFall)
+    private static BenchFight WarmUp(Action step)
     {
         for (int i = 0; i < 500; i++)
         {
             step();
         }
         // The fight's actors are those alive now (a boss's fallen first phase may stay on the registry).
-        var fight = new BenchFight([.. CharacterManager.Instance!.Characters.Where(c => !c.IsDead)], troopsFall);
+        var fight = new BenchFight([.. CharacterManager.Instance!.Characters.Where(c => !c.IsDead)]);
         fight.CheckAlive();
         if (fight.hpAtStart >= fight.actors.Count * RaisedHp)
         {
@@ -146,7 +142,7 @@ public sealed class BenchFight
         {
             throw new InvalidOperationException("the fight is over: no hero");
         }
-        if (!troopsFall && actors.Find(a => a.IsDead || !registry.Characters.Contains(a)) is { } gone)
+        if (actors.Find(a => a.IsDead || !registry.Characters.Contains(a)) is { } gone)
         {
             throw new InvalidOperationException($"the fight is over: {gone.Name} is dead or gone");
         }

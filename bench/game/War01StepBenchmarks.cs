@@ -1,4 +1,3 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Kiln;
 using Velko;
@@ -23,14 +22,11 @@ namespace Bench;
 [Config(typeof(WarJob))]
 public class War01StepBenchmarks
 {
-    /// <summary>The HP every actor of a war benchmark is given but the troops.</summary>
-    public const long RaisedHp = 50_000_000;
-
     private string contentDir = string.Empty;
     private string saveDir = string.Empty;
     private PlayHost? host;
     private World world = null!;
-    private readonly List<(Character Troop, int Hp)> atStart = [];
+    private readonly WarAsPlayed war = new();
     private int hitsInRun;
 
     /// <summary>The steps of war before the measured stretch.</summary>
@@ -40,25 +36,7 @@ public class War01StepBenchmarks
     public void Setup()
     {
         HostSettings.Require();
-        contentDir = BenchFight.WriteContent(RaisedHp, keeps: static name => name.EndsWith("War_01", StringComparison.Ordinal) || name == "Pimo_01");
-        RaiseEquipmentHp(contentDir);
-    }
-
-    // The hero's HP is its table HP, its level's and its equipment's: every piece of equipment adds the raised HP.
-    private static void RaiseEquipmentHp(string folder)
-    {
-        const int AdditionalHp = 9;
-        string table = Path.Combine(folder, "archives", "tables", "EquipData.txt");
-        var rows = File.ReadAllLines(table).Select(row =>
-        {
-            var cells = row.Split(',');
-            if (cells.Length > AdditionalHp && int.TryParse(cells[AdditionalHp], NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-            {
-                cells[AdditionalHp] = RaisedHp.ToString(CultureInfo.InvariantCulture);
-            }
-            return string.Join(',', cells);
-        });
-        File.WriteAllLines(table, rows);
+        contentDir = WarAsPlayed.WriteContent();
     }
 
     [IterationSetup]
@@ -79,14 +57,7 @@ public class War01StepBenchmarks
         }
         // Eighty seconds for the armies to gather and meet.
         BenchCharacters.Warm(world, WarmSteps);
-        atStart.Clear();
-        foreach (var c in CharacterManager.Instance!.Characters)
-        {
-            if (!c.IsDead && c.Stat is { } stat)
-            {
-                atStart.Add((c, stat.CurrHp));
-            }
-        }
+        war.Start();
         // The last iteration's world is garbage now: collected here rather than while this one is measured.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -98,15 +69,7 @@ public class War01StepBenchmarks
     {
         try
         {
-            if (GameScene.Instance is not { GameState: GameScene.State.Open })
-            {
-                throw new InvalidOperationException("the war is over: the stage closed during the run");
-            }
-            if (CharacterManager.Instance?.Pimo is not { IsDead: false })
-            {
-                throw new InvalidOperationException("the war is over: the hero fell");
-            }
-            hitsInRun += Hit();
+            hitsInRun += war.End();
         }
         finally
         {
@@ -125,22 +88,6 @@ public class War01StepBenchmarks
         {
             throw new InvalidOperationException("the war stopped: nobody fighting at an iteration's start was hit during it");
         }
-    }
-
-    // The actors fighting at the iteration's start that were hit since: fallen, gone from the registry (a killed
-    // enemy troop leaves it) or with less HP.
-    private int Hit()
-    {
-        var registry = CharacterManager.Instance!;
-        int hit = 0;
-        foreach (var (troop, hp) in atStart)
-        {
-            if (troop.IsDead || !registry.Characters.Contains(troop) || (troop.Stat?.CurrHp ?? 0) < hp)
-            {
-                hit++;
-            }
-        }
-        return hit;
     }
 
     [Benchmark]
