@@ -30,11 +30,16 @@ public class SkillBar : GaugeBase
         }
     }
 
+    // A hidden bar draws nothing, and most of a crowd casts nothing: it is placed only while it shows, from the
+    // frame it shows on (the place depends on that frame alone, not on the rate or the pictures).
     protected override void UpdateGauge()
     {
-        base.UpdateGauge();
         UpdateRate();
         UpdateVisible();
+        if (shownImages != 0)
+        {
+            base.UpdateGauge();
+        }
     }
 
     /// <summary>A cast of <paramref name="castingTime"/> seconds starts filling the bar.</summary>
