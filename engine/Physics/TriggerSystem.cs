@@ -366,13 +366,15 @@ public sealed class TriggerSystem : WorldSystem
     }
 
     // A crowd's colliders lie far apart in memory: their memory, and their entities' half as far ahead, is asked
-    // for a few places before the capture reads it (see the world's passes for why through the slot).
+    // for a few places before the capture reads it (see the world's passes for why through the slot). A sphere's
+    // own fields, which the capture reads, lie on its third line.
     private const int ReadAheadBy = 8;
+    private const int ZoneLines = 3;
 
     private static void ReadAhead(Span<Zone> zones, int at)
     {
         ref Zone first = ref MemoryMarshal.GetReference(zones);
-        MemoryAhead.Ask(ref Unsafe.Add(ref first, at + ReadAheadBy)!);
+        MemoryAhead.AskLines(ref Unsafe.Add(ref first, at + ReadAheadBy)!, 0, ZoneLines);
         MemoryAhead.Ask(ref zones[at + (ReadAheadBy / 2)].entity);
     }
 
