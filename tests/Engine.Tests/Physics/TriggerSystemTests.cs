@@ -75,6 +75,41 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Equal(0, world.System<TriggerSystem>().ContactCount);
     }
 
+    // A collider keeps its captured shape while nothing of its pose chain or local shape changes: every change
+    // that parts the pair must still be seen at the next step.
+    [Theory]
+    [InlineData("its entity moves")]
+    [InlineData("its parent moves")]
+    [InlineData("its parent shrinks")]
+    [InlineData("the sphere's centre moves")]
+    [InlineData("the sphere's radius shrinks")]
+    [InlineData("the box's centre moves")]
+    [InlineData("the box shrinks")]
+    public void A_change_to_a_still_colliders_pose_or_shape_is_seen_at_the_next_step(string change)
+    {
+        var holder = new Entity("Holder");
+        var ball = Sphere("Ball", Vector3.Zero, 0.5f);
+        ball.SetParent(holder);
+        var crate = Box("Crate", new Vector3(0.8f, 0f, 0f), Vector3.One, trigger: false);
+        Assert.Equal(["Ball enter Crate", "Crate enter Ball"], Tick());
+        Assert.Equal(["Ball stay Crate", "Crate stay Ball"], Tick());
+
+        var sphere = ball.Get<SphereZone>()!;
+        var box = crate.Get<BoxZone>()!;
+        switch (change)
+        {
+            case "its entity moves": ball.LocalPosition = new Vector3(-2f, 0f, 0f); break;
+            case "its parent moves": holder.LocalPosition = new Vector3(-2f, 0f, 0f); break;
+            case "its parent shrinks": holder.LocalScale = new Vector3(0.2f); break;
+            case "the sphere's centre moves": sphere.Center = new Vector3(-2f, 0f, 0f); break;
+            case "the sphere's radius shrinks": sphere.Radius = 0.1f; break;
+            case "the box's centre moves": box.Center = new Vector3(2f, 0f, 0f); break;
+            default: box.Size = new Vector3(0.2f, 1f, 1f); break;
+        }
+
+        Assert.Equal(["Ball exit Crate", "Crate exit Ball"], Tick());
+    }
+
     [Fact]
     public void PairsAreHandledInCreationOrderWhateverTheirNames()
     {

@@ -171,6 +171,31 @@ public sealed class BattleUITests : IDisposable
         Assert.Equal(HpBar.FeetOffsetY, bar.offsetY, 4);
     }
 
+    // A hidden bar is not placed; the frame it shows on, it stands where it would have had it been placed all along.
+    [Fact]
+    public void A_monsters_bars_moved_with_it_while_hidden_show_at_its_place()
+    {
+        var monster = CharacterManager.Current!.Monsters.First(m => m is { IsDead: false } && m.Entity.ActiveInTree && m.Get<CharacterBattleUI>()?.skillBar is not null);
+        var ui = monster.Get<CharacterBattleUI>()!;
+        monster.PauseAI();
+        w.World.Step();
+        monster.currPosition += new Vector3(3f, 0.5f, 0f);
+        w.World.Step();
+
+        ui.hpBar!.OnDamaged();
+        ui.skillBar!.OnCastSkill(1f);
+        w.World.Step();
+
+        var p = monster.currPosition;
+        Assert.All(ui.hpBar.GaugeImages, i => Assert.True(i.Enabled));
+        Assert.All(ui.skillBar.GaugeImages, i => Assert.True(i.Enabled));
+        AssertNear(p + new Vector3(0f, ui.hpBar.offsetY, 0f), ui.hpBar.Entity.Position);
+        AssertNear(p + new Vector3(0f, ui.skillBar.offsetY, 0f), ui.skillBar.Entity.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
     [Theory]
     [InlineData(0.5f, true)]
     [InlineData(0.51f, false)]
