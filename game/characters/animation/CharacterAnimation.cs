@@ -94,6 +94,16 @@ public class CharacterAnimation : CharacterComponent
     // so a copy's first set-up builds none.
     private static readonly ConditionalWeakTable<IReadOnlyList<PuppetParameter>, HashSet<string>> NamesOf = [];
 
+    // The parameters the actor writes that the animator declares, a bit each, learned with the set: the writes of
+    // every step ask a bit, not the set.
+    private int declaredBits;
+    private const int DeclaresIdleType = 1;
+    private const int DeclaresOverrideIndex = 2;
+    private const int DeclaresDirection = 4;
+    private const int DeclaresAttack = 8;
+    private const int DeclaresAnimationType = 16;
+    private const int DeclaresRolling = 32;
+
     /// <summary>The facing last handed over (-1 or +1).</summary>
     public int Direction { get; private set; }
 
@@ -133,15 +143,20 @@ public class CharacterAnimation : CharacterComponent
             }
             return names;
         });
-        if (parameters.Contains(ParamIdleType))
+        declaredBits = Declares(ParamIdleType, DeclaresIdleType) | Declares(ParamOverrideIndex, DeclaresOverrideIndex)
+            | Declares(ParamDirection, DeclaresDirection) | Declares(ParamAttack, DeclaresAttack)
+            | Declares(ParamAnimationType, DeclaresAnimationType) | Declares(ParamRolling, DeclaresRolling);
+        if ((declaredBits & DeclaresIdleType) != 0)
         {
             animator!.WriteFloat(IdleTypeId, idlePeace);
         }
-        if (parameters.Contains(ParamOverrideIndex))
+        if ((declaredBits & DeclaresOverrideIndex) != 0)
         {
             animator!.WriteFloat(OverrideIndexId, character?.TableData?.ResourceIndex ?? 0);
         }
     }
+
+    private int Declares(string parameter, int bit) => parameters.Contains(parameter) ? bit : 0;
 
     public Puppet? GetAnimator() => animator;
 
@@ -158,7 +173,7 @@ public class CharacterAnimation : CharacterComponent
             idlePeace = 0;
             StopStanceRoutines();
         }
-        if (parameters.Contains(ParamIdleType))
+        if ((declaredBits & DeclaresIdleType) != 0)
         {
             animator!.WriteFloat(IdleTypeId, idlePeace);
         }
@@ -176,7 +191,7 @@ public class CharacterAnimation : CharacterComponent
     public virtual void SetDirection(int direction)
     {
         Direction = direction;
-        if (parameters.Contains(ParamDirection))
+        if ((declaredBits & DeclaresDirection) != 0)
         {
             animator!.WriteFloat(DirectionId, direction);
         }
@@ -215,7 +230,7 @@ public class CharacterAnimation : CharacterComponent
     {
         animator?.WriteBool(RunningId, false);
         animator?.WriteBool(WalkingId, false);
-        if (parameters.Contains(ParamAttack))
+        if ((declaredBits & DeclaresAttack) != 0)
         {
             animator!.ClearTrigger(AttackId);
         }
@@ -337,7 +352,7 @@ public class CharacterAnimation : CharacterComponent
 
     private void WriteAnimationType(int value)
     {
-        if (parameters.Contains(ParamAnimationType))
+        if ((declaredBits & DeclaresAnimationType) != 0)
         {
             animator!.WriteInt(AnimationTypeId, value);
         }
@@ -345,7 +360,7 @@ public class CharacterAnimation : CharacterComponent
 
     private void WriteRolling(bool value)
     {
-        if (parameters.Contains(ParamRolling))
+        if ((declaredBits & DeclaresRolling) != 0)
         {
             animator!.WriteBool(RollingId, value);
         }

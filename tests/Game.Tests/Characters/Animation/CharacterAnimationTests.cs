@@ -17,6 +17,10 @@ public sealed class CharacterAnimationTests
         Assert.Equal(1f, rig.Puppet.ReadFloat(CharacterAnimation.ParamDirection));
         rig.Animation.SetDirection(-1);
         Assert.Equal(-1f, rig.Puppet.ReadFloat(CharacterAnimation.ParamDirection));
+        rig.Animation.AirAttackType();
+        rig.Animation.Rolling();
+        Assert.Equal(1, rig.Puppet.ReadInt(CharacterAnimation.ParamAnimationType));
+        Assert.True(rig.Puppet.ReadBool(CharacterAnimation.ParamRolling));
     }
 
     [Fact]
