@@ -184,9 +184,17 @@ public sealed class ScreenView(World world)
     public bool HasLearned(SkillType skill) => SaveData.Current?.LearnedSkills.Contains(skill) == true;
 
     /// <summary>The first actor of the kind that is neither destroyed nor dead (monsters first), or null.</summary>
-    public ActorSight? FirstLive<T>() where T : Character
+    /// <remarks>Inlined where the kind is named, so the kind's number is read without a look-up of its statics.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ActorSight? FirstLive<T>() where T : Character => FirstLive(KindId<T>.Value, KindId<T>.Is);
+
+    /// <summary>The actors of the kind as of the last look, in the order of <see cref="Actors"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public ReadOnlySpan<ActorSight> OfKind<T>() where T : Character => OfKind(KindId<T>.Value, KindId<T>.Is);
+
+    private ActorSight? FirstLive(int id, Predicate<ActorSight> isOfKind)
     {
-        foreach (var actor in OfKind<T>())
+        foreach (var actor in OfKind(id, isOfKind))
         {
             if (!actor.IsDestroyed && !actor.IsDead)
             {
@@ -196,10 +204,8 @@ public sealed class ScreenView(World world)
         return null;
     }
 
-    /// <summary>The actors of the kind as of the last look, in the order of <see cref="Actors"/>.</summary>
-    public ReadOnlySpan<ActorSight> OfKind<T>() where T : Character
+    private ReadOnlySpan<ActorSight> OfKind(int id, Predicate<ActorSight> isOfKind)
     {
-        int id = KindId<T>.Value;
         while (kinds.Count <= id)
         {
             kinds.Add(new Kind());
@@ -211,7 +217,7 @@ public sealed class ScreenView(World world)
             kind.Actors.Clear();
             foreach (var actor in Actors)
             {
-                if (actor.Is<T>())
+                if (isOfKind(actor))
                 {
                     kind.Actors.Add(actor);
                 }
@@ -361,10 +367,12 @@ public sealed class ScreenView(World world)
         public int Roster = -1;
     }
 
-    // A small number per actor class, the index of its list of actors.
-    private static class KindId<T>
+    // A small number per actor class, the index of its list of actors, and the test of a sight for the class.
+    private static class KindId<T> where T : Character
     {
         public static readonly int Value = Interlocked.Increment(ref kindCount) - 1;
+
+        public static readonly Predicate<ActorSight> Is = static actor => actor.Is<T>();
     }
 
     // The running ones of a kind, taken at the first read of a look: the kind's count joins the world's systems

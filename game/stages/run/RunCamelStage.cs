@@ -8,7 +8,7 @@ namespace Velko;
 /// The camel ride's stage: at its initialization it spawns the rider and the chaser; while the ride is open it
 /// sends eagles in ahead of the rider and, each after its warning sign, rocks onto the track.
 /// </summary>
-public class RunCamelStage : Stage
+public sealed class RunCamelStage : Stage
 {
     public const int EagleTypeId = (int)CharacterType.EagleRunStage_01;
     public const string StoneAssetName = "KamoarRunObstacle_01";
