@@ -32,7 +32,8 @@ public sealed class ShopPilot(World world, PilotVoice voice, ScreenView? view = 
     private string stage = string.Empty;
     private int frames;
 
-    private sealed record Good(string Name, int Price, EquipType? Slot);
+    // A value: noting a good seen makes no object.
+    private readonly record struct Good(string Name, int Price, EquipType? Slot);
 
     /// <summary>The town whose shops it has seen, or empty.</summary>
     public string Town { get; private set; } = string.Empty;
