@@ -43,10 +43,12 @@ public class ComoChaser : Monster
 
     private T Part<T>() where T : Component, new() => Get<T>() ?? Entity.Add<T>();
 
+    /// <summary>The base data and a full shield; the falling rider's copy is made here, as the ride opens, not at the death in play.</summary>
     public override void InitializeComponentData()
     {
         base.InitializeComponentData();
         statComponent?.ResetShield();
+        VelkoPoolManager.Character?.Prepare((int)CharacterType.ManHeavySpear_03, 1);
     }
 
     /// <summary>Its swing hits every enemy in reach on both sides, so it builds that base attack in place of the reach-chosen one.</summary>

@@ -13,8 +13,18 @@ public class Apora : Npc
     public const float ThiefDropHeight = 3.5f;
     public const float ThiefOffset = 2f;
 
+    /// <summary>Thieves' copies made as she is set up: more than stand at once (3 in the seeded campaigns).</summary>
+    public const int PreparedThieves = 4;
+
     /// <summary>Seconds since the last thief.</summary>
     public float summonElapsedTime;
+
+    /// <summary>She is set up while her stage opens: the thieves' copies are made then, so that no summon makes one in play.</summary>
+    public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
+    {
+        base.Initialize(typeId, spawnPosition, direction, layerIndex);
+        VelkoPoolManager.Character?.Prepare((int)CharacterType.GoblinThief_01, PreparedThieves);
+    }
 
     protected override void OnTick()
     {

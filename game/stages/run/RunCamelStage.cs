@@ -52,6 +52,8 @@ public sealed class RunCamelStage : Stage
         var pool = VelkoPoolManager.Character;
         pool?.SpawnPimo((int)CharacterType.PimoCamel_01, new Vector2(-9f, 0f), 1);
         pool?.SpawnCharacter((int)CharacterType.ComoChaser_01, new Vector3(-13f, 0f, 0f), 1);
+        // One eagle flies at a time: its copy is made now rather than at the first one in the ride.
+        pool?.Prepare(EagleTypeId, 1);
     }
 
     protected override void OnTick()

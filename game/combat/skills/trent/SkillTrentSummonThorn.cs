@@ -15,10 +15,12 @@ public class SkillTrentSummonThorn : Skill
 
     public const int ThornCount = 3;
 
+    /// <summary>Plants' copies made as the tree is set up: more than stand at once (3 in the seeded campaigns).</summary>
+    public const int PreparedThorns = 2 * ThornCount;
+
+    /// <summary>The skill is made as the tree is set up, while its stage opens: the plants' copies are made then too.</summary>
     public SkillTrentSummonThorn(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.Prepare(ThornTypeId, PreparedThorns);
 
     public override float SkillMaxRange => (Actor.TableData?.AttackRange ?? 0f) * 4.8f;
 
