@@ -32,6 +32,14 @@ public sealed class ClipEvent
     internal KnownHandler[]? handlers;
     internal int handlerCount;
 
+    /// <summary>The copy handed over, made now so that a first firing in play makes nothing.</summary>
+    internal ClipEvent Prepared()
+    {
+        var e = fired ??= new ClipEvent();
+        e.function = function;
+        return e;
+    }
+
     internal ClipEvent Fired(StateSnapshot state, MotionClip clip)
     {
         var e = fired ??= new ClipEvent();

@@ -72,14 +72,21 @@ public sealed class Puppet : Component
     public static int Hash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        return (int)HashOn(2166136261, name);
+    }
+
+    /// <summary>The hash of "layer.name", made without joining the texts.</summary>
+    internal static int Hash(string layer, string name) => (int)HashOn(HashOn(HashOn(2166136261, layer), "."), name);
+
+    private static uint HashOn(uint h, string text)
+    {
         unchecked
         {
-            uint h = 2166136261;
-            foreach (char c in name)
+            foreach (char c in text)
             {
                 h = (h ^ c) * 16777619;
             }
-            return (int)h;
+            return h;
         }
     }
 
@@ -507,7 +514,34 @@ public sealed class Puppet : Component
         slotLines = (int)((Unsafe.SizeOf<ValueSlot>() * (nint)slots.Length + 16 + 63) / 64);
         layers = [.. plan.Layers.Select(l => new Layer(l))];
         firstLayer = layers.Length > 0 ? layers[0] : null;
+        firing ??= new(4);
         ResetValues();
+        LearnHandlers();
+    }
+
+    // Finds the handlers of every event its clips can fire among the components its entity has now, so that a first
+    // firing in play neither reflects over a class nor makes an event's caches: the first copy of a kind pays for all.
+    private void LearnHandlers()
+    {
+        var components = Entity.Components;
+        foreach (var lp in plan.Layers)
+        {
+            for (int s = 0; s < lp.StateCount; s++)
+            {
+                if (ClipOf(lp.StateAt(s)) is not { } clip)
+                {
+                    continue;
+                }
+                foreach (var written in clip.events)
+                {
+                    var e = written.Prepared(); // the copy handed over keeps the handlers it was delivered to
+                    for (int i = 0; i < components.Count; i++)
+                    {
+                        HandlerOf(e, components[i].GetType());
+                    }
+                }
+            }
+        }
     }
 
     // Back to the default states and parameter values, without building anything anew.
@@ -696,13 +730,13 @@ public sealed class Puppet : Component
             {
                 Places[Declared[i].NameHash] = i;
             }
-            Layers = [.. machine.Layers.Select(l => new LayerPlan(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex, Places))];
+            Layers = [.. machine.Layers.Select(l => new LayerPlan(l.Name, l.States, l.FromAnyTransitions, l.DefaultIndex, Places).Planned())];
         }
 
         public Plan(List<PuppetState> states)
         {
             Declared = [];
-            Layers = [new LayerPlan(PuppetState.LayerName, states, [], 0, Places)];
+            Layers = [new LayerPlan(PuppetState.LayerName, states, [], 0, Places).Planned()];
         }
 
         public PuppetParameter[] Declared { get; }
@@ -784,9 +818,19 @@ public sealed class Puppet : Component
         public Route[] AnyRoutes { get; } = Route.Of(anyState, places);
 
         /// <summary>Those of <see cref="AnyRoutes"/> that wait for an exit time, in their order.</summary>
-        public Route[] AnyTimed => anyTimed ??= Route.TimedOf(AnyRoutes);
+        public Route[] AnyTimed { get; } = Route.TimedOf(Route.Of(anyState, places));
 
-        private Route[]? anyTimed;
+        /// <summary>Works out the routes out of every state now, at creation, rather than at each state's first check in play.</summary>
+        public LayerPlan Planned()
+        {
+            for (int i = 0; i < StateCount; i++)
+            {
+                var state = StateAt(i);
+                OwnRoutes(i, state.transitions, out _);
+                _ = state.FullPathHash;
+            }
+            return this;
+        }
 
         /// <summary>
         /// The routes of the transitions leaving the state at <paramref name="index"/>, and those of them that wait for

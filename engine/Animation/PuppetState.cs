@@ -52,7 +52,7 @@ public sealed class PuppetState
             return;
         }
         nameHash = Puppet.Hash(name);
-        fullPathHash = Puppet.Hash(layerName + "." + name);
+        fullPathHash = Puppet.Hash(layerName, name);
         hashedName = name;
         hashedLayer = layerName;
     }

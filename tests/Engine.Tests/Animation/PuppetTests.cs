@@ -18,6 +18,17 @@ public sealed class FaultyListener : Component
     public void Hit(ClipEvent e) => throw new InvalidOperationException("bad hit at " + e.time);
 }
 
+/// <summary>Counts the clip events it hears without keeping anything; only the allocation test uses its class.</summary>
+public sealed class SwingCounter : Component
+{
+    public int swings;
+    public int steps;
+
+    public void Swing(ClipEvent e) => swings += e.intValue;
+
+    public void Footstep() => steps++;
+}
+
 public sealed class PuppetTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
@@ -178,5 +189,48 @@ public sealed class PuppetTests : IDisposable
         var error = Assert.Single(quiet.Logger.Entries, x => x.Level == LogLevel.Error);
         Assert.Contains("clip event Hit at 0.5 of Attack", error.Message, StringComparison.Ordinal);
         Assert.Contains("bad hit at 0.5", error.Message, StringComparison.Ordinal);
+    }
+
+    // A swing with a hit and a footstep; back to idle at its end, and into it again on the trigger.
+    private static PuppetMachine Swinging()
+    {
+        var clip = new MotionClip("Swing", 0.5f)
+        {
+            events = [new ClipEvent { function = "Swing", time = 0.2f, intValue = 1 }, new ClipEvent { function = "Footstep", time = 0.4f }],
+        };
+        var swing = new PuppetState { name = "Swing", clip = clip, loop = false, transitions = [new PuppetTransition("Idle", leaveAt: 1f, duration: 0.1f)] };
+        var idle = new PuppetState { name = "Idle", transitions = [new PuppetTransition("Swing", [new PuppetCondition("Go", ConditionTest.IsSet)])] };
+        return new PuppetMachine("Swinging", [new PuppetParameter("Go", ParameterKind.Trigger), new PuppetParameter("Speed", ParameterKind.Float)],
+            [new PuppetLayer(PuppetState.LayerName, [idle, swing], "Swing")]);
+    }
+
+    [Fact]
+    public void Events_transitions_and_writes_allocate_nothing_from_the_first_firing_on()
+    {
+        // The frame's code runs once on another animator, so that the measure sees the new one's first firings only.
+        var warm = new Entity("warm");
+        warm.Add<EventListener>();
+        Make(warm, loop: true);
+        var model = new Entity("model");
+        var counter = model.Add<SwingCounter>();
+        var a = model.Add<Puppet>();
+        a.controller = Swinging();
+        world.StepSeconds(0.1f);
+        a.Trigger("Go");
+        a.WriteFloat("Speed", 1f);
+        world.StepSeconds(0.1f);
+        warm.SetActive(false); // its listener keeps what it hears
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            world.StepSeconds(0.7f);
+            a.Trigger("Go");
+            a.WriteFloat("Speed", i);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((5, 5), (counter.swings, counter.steps));
+        Assert.Equal(0, allocated);
     }
 }
