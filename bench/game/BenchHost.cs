@@ -28,6 +28,41 @@ internal static class BenchHost
     }
 
     /// <summary>
+    /// A first start of <paramref name="seed"/> on the build's own content played until it has cleared
+    /// <paramref name="prelude"/>: answers its save folder, the save a player brings to <paramref name="next"/>
+    /// (the caller deletes it). Throws when the stage is not cleared.
+    /// </summary>
+    public static string PlayFirstStartUntilCleared(string prelude, int seed, string next)
+    {
+        string save = NewSaveDir("prelude");
+        var first = Start(new PlayOptions { SaveDir = save, Seed = seed, UntilCleared = prelude, ContentDir = ContentDir });
+        for (int i = 0; i < 1_000_000 && first.Frame(); i++)
+        {
+        }
+        bool cleared = first.GoalReached;
+        first.Finish();
+        first.World!.Dispose();
+        if (!cleared)
+        {
+            throw new InvalidOperationException($"the first start did not clear '{prelude}' before '{next}'");
+        }
+        return save;
+    }
+
+    /// <summary>Copies the save in <paramref name="from"/> (its files, not the lock) to a new folder <paramref name="to"/>.</summary>
+    public static void CopySave(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from))
+        {
+            if (!file.EndsWith(".lock", StringComparison.Ordinal))
+            {
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            }
+        }
+    }
+
+    /// <summary>
     /// A host on <paramref name="contentDir"/> at 50 frames a second (one fixed step a frame), continuing a save from
     /// <paramref name="stage"/> and played until that stage is open: the set-up of the fixed-step benchmarks.
     /// </summary>

@@ -37,18 +37,7 @@ public class StagePlayBenchmarks
         {
             return;
         }
-        preludeSave = BenchHost.NewSaveDir("prelude");
-        var first = BenchHost.Start(new PlayOptions { SaveDir = preludeSave, Seed = Seed, UntilCleared = prelude, ContentDir = BenchHost.ContentDir });
-        for (int i = 0; i < 1_000_000 && first.Frame(); i++)
-        {
-        }
-        bool cleared = first.GoalReached;
-        first.Finish();
-        first.World!.Dispose();
-        if (!cleared)
-        {
-            throw new InvalidOperationException($"the first start did not clear '{prelude}' before '{Stage}'");
-        }
+        preludeSave = BenchHost.PlayFirstStartUntilCleared(prelude, Seed, Stage);
     }
 
     [GlobalCleanup]
@@ -66,14 +55,7 @@ public class StagePlayBenchmarks
         saveDir = BenchHost.NewSaveDir("stage");
         if (preludeSave is not null)
         {
-            Directory.CreateDirectory(saveDir);
-            foreach (string file in Directory.EnumerateFiles(preludeSave))
-            {
-                if (!file.EndsWith(".lock", StringComparison.Ordinal))
-                {
-                    File.Copy(file, Path.Combine(saveDir, Path.GetFileName(file)));
-                }
-            }
+            BenchHost.CopySave(preludeSave, saveDir);
         }
         host = BenchHost.Start(new PlayOptions
         {

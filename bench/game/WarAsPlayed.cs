@@ -7,7 +7,7 @@ namespace Bench;
 /// What the benchmarks of "War_01" as played share: the content in which the troops keep their table HP and
 /// everyone else's is raised (the hero's through its equipment too, since an allied troop's HP is the hero's table
 /// HP plus its own), so that troops fall, are raised and die while the stage stays open; and, for a measured
-/// stretch, the actors fighting at its start, to tell after it how many were hit (fallen, killed or hurt).
+/// stretch of any stage as played, the actors fighting at its start, to tell after it how many were hit (fallen, killed or hurt).
 /// </summary>
 internal sealed class WarAsPlayed
 {
@@ -62,12 +62,12 @@ internal sealed class WarAsPlayed
     {
         if (GameScene.Instance is not { GameState: GameScene.State.Open })
         {
-            throw new InvalidOperationException("the war is over: the stage closed during the run");
+            throw new InvalidOperationException("the stage closed during the measured stretch");
         }
         var registry = CharacterManager.Instance!;
         if (registry.Pimo is not { IsDead: false })
         {
-            throw new InvalidOperationException("the war is over: the hero fell");
+            throw new InvalidOperationException("the hero fell during the measured stretch");
         }
         int hit = 0;
         foreach (var (troop, hp) in atStart)
