@@ -85,9 +85,18 @@ public sealed class ItemPool
     {
         ArgumentOutOfRangeException.ThrowIfNegative(copies);
         var (name, pickup) = ItemNames(itemType, itemLevel);
-        if (TemplateOf(name, createTemplate, pickup) is { } template)
+        if (TemplateOf(name, createTemplate, pickup) is not { } template)
         {
-            (pool.TemplateOf(template) ?? pool.Register(template)).Preload(copies);
+            return;
+        }
+        var copiesOfTemplate = pool.TemplateOf(template);
+        int made = Math.Max(0, copies - (copiesOfTemplate?.TotalCount ?? 0));
+        copiesOfTemplate ??= pool.Register(template);
+        copiesOfTemplate.Preload(copies);
+        // The material a drop's blink would copy at the copy's first blink, in play, made now.
+        for (int i = Math.Max(0, copiesOfTemplate.IdleCount - made); i < copiesOfTemplate.IdleCount; i++)
+        {
+            copiesOfTemplate.WaitingAt(i).Get<DropItemMovement>()?.PrepareBlink();
         }
     }
 

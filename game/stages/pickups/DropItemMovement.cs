@@ -45,6 +45,16 @@ public class DropItemMovement : ItemMovement, IPoolNotice
         IsFalling = false;
     }
 
+    /// <summary>
+    /// Gives the picture the material of its own that the blink writes, for a waiting copy: its first blink in
+    /// play then copies nothing, as a blink after the first does.
+    /// </summary>
+    public void PrepareBlink()
+    {
+        Initialize();
+        _ = spriteRenderer?.OwnMaterial;
+    }
+
     /// <summary>The plain launch: from (x, y, 0) at the given velocity, z included; no landing effect, no blink.</summary>
     public void Initialize(Vector3 position, Vector3 moveSpeed)
     {

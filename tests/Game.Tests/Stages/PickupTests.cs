@@ -129,6 +129,29 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_pickup_blinks_in_the_own_material_it_got_while_waiting()
+    {
+        rig.Stage("Battle_T");
+        rig.Hero(-10f);
+        Items.Prepare(ItemType.Coin, 1, 1);
+        var coins = Items.Pool.FindTemplate("Coin_01")!;
+        var waiting = coins.WaitingAt(coins.IdleCount - 1);
+        var renderer = waiting.Get<DropItemMovement>()!.spriteRenderer!;
+        var own = renderer.commonMaterials[0]!;
+        var shared = coins.Template.Get<DropItemMovement>()!;
+        shared.Initialize();
+        Assert.NotSame(shared.spriteRenderer!.commonMaterials[0], own);
+
+        var coin = Items.SpawnItem(ItemType.Coin, 1)!;
+        Assert.Same(waiting, coin.Entity);
+        Launch(coin, null, new Vector3(5f, 0f, 0f), Vector2.Zero);
+        rig.Tick(260);
+
+        Assert.Same(own, renderer.commonMaterials[0]);
+        Assert.Equal(DropItemMovement.BlinkMinAlpha, own.FloatOf(ShaderProperty.MinAlpha));
+    }
+
+    [Fact]
     public void A_quest_id_without_a_glyph_shows_the_plain_count_and_food_without_a_row_heals_nothing()
     {
         Assert.Equal("I 1", QuestItem.LabelText(1));
