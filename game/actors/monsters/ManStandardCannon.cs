@@ -23,7 +23,10 @@ public class ManStandardCannon : Monster
         CannonGaugeBar = CannonGaugeBar.SwapIn(this);
     }
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Cannon_02_Charging];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Cannon_02_Charging];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     /// <summary>Always ready: no cooldown, range or buff test.</summary>
     public override bool IsReadySkill(Skill skill, Character? target) => true;

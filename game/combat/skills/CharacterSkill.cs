@@ -129,7 +129,15 @@ public class CharacterSkill : CharacterComponent
         {
             return;
         }
-        slotSkills = new Skill?[SlotCount];
+        // The array of the last life, emptied: a pooled actor is set up again at every spawn.
+        if (slotSkills is null)
+        {
+            slotSkills = new Skill?[SlotCount];
+        }
+        else
+        {
+            Array.Clear(slotSkills);
+        }
         if (types.Length > SlotCount - 1)
         {
             Log.Error($"Actor {character.Name} lists {types.Length} slot skills; only the first {SlotCount - 1} are mounted, dropped: {string.Join(", ", types.Skip(SlotCount - 1))}");

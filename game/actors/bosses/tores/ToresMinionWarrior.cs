@@ -6,7 +6,10 @@ namespace Velko;
 /// </summary>
 public class ToresMinionWarrior : ToresMinion
 {
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.DoubleAttack];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.DoubleAttack];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     public override bool IsReadySkill(Skill skill, Character? target) =>
         base.IsReadySkill(skill, target) && brainComponent?.EveryBaseAttackCount(skill, 1) != false;

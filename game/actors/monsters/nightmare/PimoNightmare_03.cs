@@ -7,5 +7,8 @@ public sealed class PimoNightmare_03 : PimoEquippedNightmare
 
     public override int[] EquipIds => Equips;
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Slice, SkillType.Slash];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Slice, SkillType.Slash];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 }

@@ -7,5 +7,8 @@ public sealed class PimoNightmare_04 : PimoEquippedNightmare
 
     public override int[] EquipIds => Equips;
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Lightning];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Lightning];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 }

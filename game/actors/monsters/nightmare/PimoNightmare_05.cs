@@ -7,5 +7,8 @@ public sealed class PimoNightmare_05 : PimoEquippedNightmare
 
     public override int[] EquipIds => Equips;
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Poison, SkillType.Fast_01];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Poison, SkillType.Fast_01];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 }

@@ -3,7 +3,10 @@ namespace Velko;
 /// <summary>The enemy bomber troop: it sets bombs, and its base attack lobs a grenade (<see cref="SkillAvantraBombWarBaseAttack"/>).</summary>
 public class AvantraBombWar : AvantraWar
 {
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.BombSet];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.BombSet];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     /// <summary>On a stage with its row, the grenade throw is its base attack, with no charge skills.</summary>
     protected override void InitializeSkillData()

@@ -17,7 +17,10 @@ public class AvantraEngineerWar : AvantraWar
         stealComponent = Get<CharacterSteal>() ?? Entity.Add<CharacterSteal>();
     }
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Steal_02];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Steal_02];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     /// <summary>The base test; the steal then only while it holds nothing, and only at a potion seller.</summary>
     public override bool IsReadySkill(Skill skill, Character? target)

@@ -10,7 +10,10 @@ public class IceFlowerWar : KarotarWar
 {
     private const float SinkSpeed = 3f;
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.IceFlowerBlizzard];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.IceFlowerBlizzard];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     /// <summary>Held in the air while her blizzard runs; otherwise she sinks at 3 units a second to her flight height, then the base jump.</summary>
     public override void UpdateJumping()

@@ -11,7 +11,10 @@ public class KarotarMagicWar : KarotarWar
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
     }
 
-    public override void InitializeSkillSlot() => InitialSlotSkills = [SkillType.Heal_02];
+    // One list for every copy: a pooled copy is set up again at each spawn.
+    private static readonly SkillType[] SlotSkillTypes = [SkillType.Heal_02];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
     /// <summary>The heal, in place of the base test: cooled down, with a wounded ally within its reach.</summary>
     public override bool IsReadySkill(Skill skill, Character? target)
