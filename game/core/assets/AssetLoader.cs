@@ -199,7 +199,37 @@ public sealed class AssetLoader : Singleton<AssetLoader>
             yield break;
         }
         Log.Info("Asset bundles loading completed");
+        MakeTemplates(archives);
         onComplete();
+    }
+
+    // Nearly every template is used in a campaign: they are all built here, while the loading scene shows, rather
+    // than at their first spawn or shop visit in the middle of play. One that cannot be built is left for its first
+    // use, which reports the error as it always did.
+    private void MakeTemplates(AssetArchives archives)
+    {
+        foreach (var bundle in assetBundleList)
+        {
+            if (archives.Get(bundle) is not { } archive)
+            {
+                continue;
+            }
+            foreach (var name in archive.Names)
+            {
+                if (archive.KindOf(name) != "template")
+                {
+                    continue;
+                }
+                try
+                {
+                    archive.Load(name);
+                }
+                catch (Exception ex) when (ex is SceneFormatException or FormatException or IOException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+                {
+                    // Reported at the template's first use.
+                }
+            }
+        }
     }
 
     // The engine's localization tables decide: the device's language, and that language's archive suffix.
