@@ -29,53 +29,64 @@ namespace Kiln;
 public sealed class TriggerSystem : WorldSystem
 {
     private readonly List<Zone> colliders = [];
-    private List<Zone> taking = [];
+    // Room made at the start for a busy stage's colliders and pairs (a pile of pickups dropped at once makes
+    // hundreds): growing in play would allocate in the middle of a fight.
+    private const int RoomForZones = 256;
+    private const int RoomForPairs = 2048;
+
+    private List<Zone> taking = new(RoomForZones);
     // The last evaluation's colliders and their captured state, kept for a collider that starts to listen: its
     // pairs of then, not followed while nobody listened, are found again from them.
-    private List<Zone> tookLast = [];
-    private AxisBox[] lastBoxOf = new AxisBox[64];
-    private bool[] lastTriggerOf = new bool[64];
-    private Taken[] lastTakenOf = new Taken[64];
+    private List<Zone> tookLast = new(RoomForZones);
+    private AxisBox[] lastBoxOf = new AxisBox[RoomForZones];
+    private bool[] lastTriggerOf = new bool[RoomForZones];
+    private Taken[] lastTakenOf = new Taken[RoomForZones];
     // The colliders that listen at this evaluation and took part in the last one without listening, by their
     // places then.
     private readonly List<int> woken = [];
-    private readonly List<Contact> found = [];
-    private readonly List<Contact> merged = [];
-    private bool[] wokenLast = new bool[64];
-    private List<Contact> contacts = [];
-    private List<Contact> next = [];
-    private int[] starts = new int[64];
+    private readonly List<Pair> found = [];
+    private bool[] wokenLast = new bool[RoomForZones];
+    // The pairs of the last evaluation (`contacts`, places in `tookLast` while the pass runs, in `taking` after it)
+    // and of this one (`next`, places in `taking`), each in pair order. A pair is only its sides' places: what it
+    // tells of them (life, creation place, kinds heard) is read from the evaluation's captured colliders.
+    private Pair[] contacts = new Pair[RoomForPairs];
+    private int contactCount;
+    private Pair[] next = new Pair[RoomForPairs];
+    private int nextCount;
+    private Pair[] merged = new Pair[RoomForPairs];
+    private bool passing;
+    private int[] starts = new int[RoomForZones + 1];
     // This step's pairs as places in `taking` (the earlier one first), before they are put in order: plain ints,
     // so that the sort moves no references.
-    private int[] pairEarlier = new int[64];
-    private int[] pairLater = new int[64];
-    private int[] sortedLater = new int[64];
+    private int[] pairEarlier = new int[RoomForPairs];
+    private int[] pairLater = new int[RoomForPairs];
+    private int[] sortedLater = new int[RoomForPairs];
     private int pairCount;
-    private float[] sweepStarts = new float[64];
-    private int[] sweepOrder = new int[64];
+    private float[] sweepStarts = new float[RoomForZones];
+    private int[] sweepOrder = new int[RoomForZones];
     // The last evaluation's x order (places in `tookLast`), and each of those places' place now (-1 if it took no
     // part): colliders move little between steps, so this step's order starts from the last one's and is mended
     // by insertion, in about one pass.
-    private int[] lastSweepOrder = new int[64];
+    private int[] lastSweepOrder = new int[RoomForZones];
     private int lastSweepCount;
-    private int[] nowOf = new int[64];
+    private int[] nowOf = new int[RoomForZones];
     private readonly List<int> fresh = [];
     // Each taken collider's box and kind by its place in `taking`: the sweep visits colliders in x order, far apart
     // in memory, and reads a collider itself only for the pairs whose boxes meet.
-    private AxisBox[] boxOf = new AxisBox[64];
-    private bool[] triggerOf = new bool[64];
+    private AxisBox[] boxOf = new AxisBox[RoomForZones];
+    private bool[] triggerOf = new bool[RoomForZones];
     // The rest of what the pairs read of a taken collider, by the same place: the narrow test, the contact and the
     // choice of notices then read no collider, whose memory in a crowd is far from the last one's.
-    private Taken[] takenOf = new Taken[64];
+    private Taken[] takenOf = new Taken[RoomForZones];
     // The component changes counted by the world at this step's capture: while it still stands, the kinds of
     // notice each side heard then are the kinds it hears now.
     private int changesAtCapture;
     // Colliders open along x, by whether they are triggers and whether they listen: a pair needs a trigger and a
     // listening side, so most colliders of a crowd (solid and deaf) are met by the few listening triggers only.
-    private readonly List<Open> openHearingTriggers = [];
-    private readonly List<Open> openDeafTriggers = [];
-    private readonly List<Open> openHearingSolids = [];
-    private readonly List<Open> openDeafSolids = [];
+    private readonly List<Open> openHearingTriggers = new(RoomForZones / 4);
+    private readonly List<Open> openDeafTriggers = new(RoomForZones / 4);
+    private readonly List<Open> openHearingSolids = new(RoomForZones / 4);
+    private readonly List<Open> openDeafSolids = new(RoomForZones / 4);
 
     private enum Kind
     {
@@ -84,9 +95,8 @@ public sealed class TriggerSystem : WorldSystem
         Exit,
     }
 
-    // The sides' creation places are kept beside them, so that putting pairs in order reads no collider, and the
-    // kinds of notice each side's listeners heard at the capture.
-    private readonly record struct Contact(Zone A, Zone B, int GenerationA, int GenerationB, int OrderA, int OrderB, int HearsA, int HearsB);
+    // A pair by its sides' places among one evaluation's colliders, the earlier one first.
+    private readonly record struct Pair(int Earlier, int Later);
 
     // A taken collider's sphere (centre and radius; unused for a box), whether it is one, its life, its creation
     // place and the kinds of notice its entity's listeners hear (none while it is not listening).
@@ -96,16 +106,20 @@ public sealed class TriggerSystem : WorldSystem
     public IReadOnlyList<Zone> Zones => colliders;
 
     /// <summary>The number of pairs overlapping at the last evaluation in which some side listens.</summary>
-    public int ContactCount => contacts.Count;
+    public int ContactCount => contactCount;
 
     /// <summary>Whether the two colliders were an overlapping pair at the last evaluation, listened to or not.</summary>
     public bool AreTouching(Zone a, Zone b)
     {
-        foreach (var c in contacts)
+        var pairZones = passing ? tookLast : taking;
+        var pairTaken = passing ? lastTakenOf : takenOf;
+        foreach (var c in contacts.AsSpan(0, contactCount))
         {
-            if ((c.A == a && c.B == b) || (c.A == b && c.B == a))
+            var ca = pairZones[c.Earlier];
+            var cb = pairZones[c.Later];
+            if ((ca == a && cb == b) || (ca == b && cb == a))
             {
-                return c.A.generation == c.GenerationA && c.B.generation == c.GenerationB;
+                return ca.generation == pairTaken[c.Earlier].Generation && cb.generation == pairTaken[c.Later].Generation;
             }
         }
         // A pair nobody listened to is not followed: it is read from the evaluation's shapes.
@@ -144,14 +158,23 @@ public sealed class TriggerSystem : WorldSystem
 
     public override void AfterTick()
     {
-        Collect();
-        if (woken.Count > 0)
+        passing = true;
+        try
         {
-            FindWokenPairs();
+            Collect();
+            if (woken.Count > 0)
+            {
+                FindWokenPairs();
+            }
+            Deliver();
         }
-        Deliver();
-        (contacts, next) = (next, contacts);
-        next.Clear();
+        finally
+        {
+            passing = false;
+            (contacts, next) = (next, contacts);
+            contactCount = nextCount;
+            nextCount = 0;
+        }
     }
 
     // The overlapping pairs of this step in which some side listens, sorted by the creation order of both sides;
@@ -454,6 +477,10 @@ public sealed class TriggerSystem : WorldSystem
         {
             return;
         }
+        if (next.Length < count)
+        {
+            next = new Pair[Math.Max(count, next.Length * 2)];
+        }
         int zones = taking.Count;
         if (starts.Length < zones + 1)
         {
@@ -479,7 +506,6 @@ public sealed class TriggerSystem : WorldSystem
             sortedLater[starts[earlier[i]]++] = later[i];
         }
         // Each start now marks the end of its run; runs are short, so insertion sort on the later side.
-        var items = taking;
         int begin = 0;
         for (int z = 0; z < zones; z++)
         {
@@ -499,13 +525,9 @@ public sealed class TriggerSystem : WorldSystem
                 }
                 sortedLater[j + 1] = key;
             }
-            var a = items[z];
-            ref readonly var takenA = ref takenOf[z];
             for (int i = begin; i < end; i++)
             {
-                int at = sortedLater[i];
-                ref readonly var takenB = ref takenOf[at];
-                next.Add(new Contact(a, items[at], takenA.Generation, takenB.Generation, takenA.Order, takenB.Order, takenA.Hears, takenB.Hears));
+                next[nextCount++] = new Pair(z, sortedLater[i]);
             }
             begin = end;
         }
@@ -536,11 +558,7 @@ public sealed class TriggerSystem : WorldSystem
                 {
                     continue;
                 }
-                int e = Math.Min(w, j);
-                int l = Math.Max(w, j);
-                ref readonly var takenE = ref lastTakenOf[e];
-                ref readonly var takenL = ref lastTakenOf[l];
-                found.Add(new Contact(tookLast[e], tookLast[l], takenE.Generation, takenL.Generation, takenE.Order, takenL.Order, takenE.Hears, takenL.Hears));
+                found.Add(new Pair(Math.Min(w, j), Math.Max(w, j)));
             }
         }
         foreach (int w in woken)
@@ -551,24 +569,29 @@ public sealed class TriggerSystem : WorldSystem
         {
             return;
         }
-        found.Sort(static (x, y) => Compare(x, y));
-        merged.Clear();
+        // Both are places in the same evaluation's creation order, so they compare as plain numbers.
+        found.Sort(static (x, y) => ComparePlaces(x, y));
+        int total = contactCount + found.Count;
+        if (merged.Length < total)
+        {
+            merged = new Pair[Math.Max(total, merged.Length * 2)];
+        }
         int i = 0;
         int k = 0;
-        while (i < contacts.Count || k < found.Count)
+        int m = 0;
+        while (i < contactCount || k < found.Count)
         {
-            if (k >= found.Count || (i < contacts.Count && Compare(contacts[i], found[k]) < 0))
+            if (k >= found.Count || (i < contactCount && ComparePlaces(contacts[i], found[k]) < 0))
             {
-                merged.Add(contacts[i++]);
+                merged[m++] = contacts[i++];
             }
             else
             {
-                merged.Add(found[k++]);
+                merged[m++] = found[k++];
             }
         }
-        contacts.Clear();
-        contacts.AddRange(merged);
-        merged.Clear();
+        (contacts, merged) = (merged, contacts);
+        contactCount = m;
         found.Clear();
     }
 
@@ -577,31 +600,32 @@ public sealed class TriggerSystem : WorldSystem
     {
         int i = 0;
         int j = 0;
-        while (i < contacts.Count || j < next.Count)
+        while (i < contactCount || j < nextCount)
         {
-            int order = i >= contacts.Count ? 1 : j >= next.Count ? -1 : Compare(contacts[i], next[j]);
+            int order = i >= contactCount ? 1 : j >= nextCount ? -1 : Compare(contacts[i], next[j]);
             if (order < 0)
             {
-                Send(Kind.Exit, contacts[i], captured: false);
+                SendLast(Kind.Exit, contacts[i]);
                 i++;
             }
             else if (order > 0)
             {
-                Send(Kind.Enter, next[j], captured: true);
+                SendNow(Kind.Enter, next[j]);
                 j++;
             }
             else
             {
                 var old = contacts[i];
                 var now = next[j];
-                if (old.GenerationA == now.GenerationA && old.GenerationB == now.GenerationB)
+                if (lastTakenOf[old.Earlier].Generation == takenOf[now.Earlier].Generation
+                    && lastTakenOf[old.Later].Generation == takenOf[now.Later].Generation)
                 {
-                    Send(Kind.Stay, now, captured: true);
+                    SendNow(Kind.Stay, now);
                 }
                 else
                 {
-                    Send(Kind.Exit, old, captured: false);
-                    Send(Kind.Enter, now, captured: true);
+                    SendLast(Kind.Exit, old);
+                    SendNow(Kind.Enter, now);
                 }
                 i++;
                 j++;
@@ -629,25 +653,44 @@ public sealed class TriggerSystem : WorldSystem
         _ => ZoneListeners.Exit,
     };
 
-    private static int Compare(in Contact x, in Contact y)
+    // A pair of the last evaluation against one of this one, by the sides' creation places.
+    private int Compare(Pair last, Pair now)
     {
-        int c = x.OrderA.CompareTo(y.OrderA);
-        return c != 0 ? c : x.OrderB.CompareTo(y.OrderB);
+        int c = lastTakenOf[last.Earlier].Order.CompareTo(takenOf[now.Earlier].Order);
+        return c != 0 ? c : lastTakenOf[last.Later].Order.CompareTo(takenOf[now.Later].Order);
+    }
+
+    private static int ComparePlaces(Pair x, Pair y)
+    {
+        int c = x.Earlier.CompareTo(y.Earlier);
+        return c != 0 ? c : x.Later.CompareTo(y.Later);
     }
 
     // A pair found at this step's capture, while no component anywhere has changed since, tells which side hears
-    // the kind without reading the side; a pair from the last step, or after a change, asks the side itself.
-    private void Send(Kind kind, in Contact pair, bool captured)
+    // the kind without reading the side.
+    private void SendNow(Kind kind, Pair pair)
     {
         int bit = KindBit(kind);
-        if (!captured || World.componentChanges != changesAtCapture || (pair.HearsA & bit) != 0)
+        bool unchanged = World.componentChanges == changesAtCapture;
+        var a = taking[pair.Earlier];
+        var b = taking[pair.Later];
+        if (!unchanged || (takenOf[pair.Earlier].Hears & bit) != 0)
         {
-            Notify(kind, pair.A, pair.GenerationA, pair.B);
+            Notify(kind, a, takenOf[pair.Earlier].Generation, b);
         }
-        if (!captured || World.componentChanges != changesAtCapture || (pair.HearsB & bit) != 0)
+        if (!unchanged || World.componentChanges != changesAtCapture || (takenOf[pair.Later].Hears & bit) != 0)
         {
-            Notify(kind, pair.B, pair.GenerationB, pair.A);
+            Notify(kind, b, takenOf[pair.Later].Generation, a);
         }
+    }
+
+    // A pair from the last step asks each side itself.
+    private void SendLast(Kind kind, Pair pair)
+    {
+        var a = tookLast[pair.Earlier];
+        var b = tookLast[pair.Later];
+        Notify(kind, a, lastTakenOf[pair.Earlier].Generation, b);
+        Notify(kind, b, lastTakenOf[pair.Later].Generation, a);
     }
 
     // Only a side still in the life the pair began with hears about it, and only its components that implement

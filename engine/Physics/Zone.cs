@@ -52,7 +52,11 @@ public abstract class Zone : Component
 
     internal abstract bool OverlapsCaptured(Zone other);
 
-    protected internal sealed override void OnCreate() => World.System<TriggerSystem>().Add(this);
+    protected internal sealed override void OnCreate()
+    {
+        ZoneListeners.LearnFrom(Entity);
+        World.System<TriggerSystem>().Add(this);
+    }
 
     protected internal sealed override void OnDisabled() => generation++;
 

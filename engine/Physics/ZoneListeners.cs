@@ -16,14 +16,18 @@ internal struct ZoneListeners
     // A type's kinds are a fact of the type, the same in every world.
     private static readonly ConcurrentDictionary<Type, int> KindsByType = new();
 
-    private (Component Component, int Kinds)[] items;
+    // The first listener is kept in place, the rest in an array: most entities have one, and a collider made in
+    // play (a pickup, a shot) then gathers its listeners without allocating.
+    private Component? first;
+    private int firstKinds;
+    private (Component Component, int Kinds)[]? more;
     private int count;
     private int kinds;
 
     /// <summary>The number of listening components, as of the last gathering.</summary>
     public readonly int Count => count;
 
-    public readonly (Component Component, int Kinds) this[int index] => items[index];
+    public readonly (Component Component, int Kinds) this[int index] => index == 0 ? (first!, firstKinds) : more![index - 1];
 
     /// <summary>The kinds of notice (<see cref="Enter"/>, <see cref="Stay"/>, <see cref="Exit"/>) some listening component implements.</summary>
     public readonly int Kinds => kinds;
@@ -31,7 +35,9 @@ internal struct ZoneListeners
     /// <summary>Reads the listeners from the entity's components, in their order; grows its array only when it must.</summary>
     public void Gather(List<Component> components)
     {
-        items ??= [];
+        int before = count;
+        first = null;
+        firstKinds = 0;
         count = 0;
         kinds = 0;
         foreach (var component in components)
@@ -41,18 +47,91 @@ internal struct ZoneListeners
                 continue;
             }
             int heard = KindsOf(component.GetType());
-            if (count == items.Length)
+            if (count == 0)
             {
-                Array.Resize(ref items, Math.Max(2, count * 2));
+                first = component;
+                firstKinds = heard;
             }
-            items[count++] = (component, heard);
+            else
+            {
+                more ??= new (Component, int)[2];
+                if (count - 1 == more.Length)
+                {
+                    Array.Resize(ref more, more.Length * 2);
+                }
+                more[count - 1] = (component, heard);
+            }
+            count++;
             kinds |= heard;
         }
         // References past the count would keep removed components alive.
-        Array.Clear(items, count, items.Length - count);
+        int kept = Math.Max(count - 1, 0);
+        int had = Math.Max(before - 1, 0);
+        if (had > kept)
+        {
+            Array.Clear(more!, kept, had - kept);
+        }
     }
 
-    private static int KindsOf(Type type) => KindsByType.GetOrAdd(type, static t =>
+    private static readonly ConcurrentDictionary<System.Reflection.Assembly, bool> Learned = new();
+    private static System.Reflection.Assembly? lastLearned;
+
+    private static int KindsOf(Type type)
+    {
+        if (KindsByType.TryGetValue(type, out int heard))
+        {
+            return heard;
+        }
+        Learn(type.Assembly);
+        return KindsByType.GetOrAdd(type, Read);
+    }
+
+    /// <summary>
+    /// Learns the listener types of the assemblies of the components on <paramref name="entity"/> and its parents, as
+    /// a collider is made: reading a type's interface map allocates, and colliders are first made as a stage loads,
+    /// while a shot's or a pickup's first flight in a fight would otherwise pay for its own type.
+    /// </summary>
+    public static void LearnFrom(Entity entity)
+    {
+        for (var e = entity; e is not null; e = e.Parent)
+        {
+            foreach (var component in e.components)
+            {
+                var assembly = component.GetType().Assembly;
+                if (assembly != lastLearned)
+                {
+                    Learn(assembly);
+                }
+            }
+        }
+    }
+
+    private static void Learn(System.Reflection.Assembly assembly)
+    {
+        lastLearned = assembly;
+        if (!Learned.TryAdd(assembly, true))
+        {
+            return;
+        }
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException ex)
+        {
+            types = ex.Types;
+        }
+        foreach (var t in types)
+        {
+            if (t is { IsAbstract: false, IsInterface: false, ContainsGenericParameters: false } && typeof(ITriggerNotice).IsAssignableFrom(t))
+            {
+                KindsByType.GetOrAdd(t, Read);
+            }
+        }
+    }
+
+    private static int Read(Type t)
     {
         var map = t.GetInterfaceMap(typeof(ITriggerNotice));
         int heard = 0;
@@ -72,5 +151,5 @@ internal struct ZoneListeners
             };
         }
         return heard;
-    });
+    }
 }

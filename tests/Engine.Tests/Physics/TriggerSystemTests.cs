@@ -602,4 +602,56 @@ public sealed class TriggerSystemTests : IDisposable
         }
         return notices;
     }
+
+    private sealed class Counter : Component, ITriggerNotice
+    {
+        public int Heard;
+
+        public void OnZoneEnter(Zone other) => Heard++;
+
+        public void OnZoneExit(Zone other) => Heard++;
+    }
+
+    private Counter Pickup(Vector3 at)
+    {
+        var e = new Entity("Pickup") { Position = at };
+        e.Add<SphereZone>().IsTrigger = true;
+        return e.Add<Counter>();
+    }
+
+    [Fact]
+    public void A_pile_met_at_once_and_a_collider_made_in_play_allocate_nothing()
+    {
+        // A small pile first, so every path has run once; then a pile of 40 (780 pairs, more than a small one ever
+        // needed) meets and parts, and a collider made after the warm-up takes its first part.
+        var warm = Enumerable.Range(0, 3).Select(i => Pickup(new Vector3(i * 10f, 50f, 0f))).ToList();
+        var pile = Enumerable.Range(0, 40).Select(i => Pickup(new Vector3(i * 10f, 0f, 0f))).ToList();
+        void Place(List<Counter> counters, bool together, float y)
+        {
+            for (int i = 0; i < counters.Count; i++)
+            {
+                counters[i].Entity.LocalPosition = new Vector3(together ? 0f : i * 10f, y, 0f);
+            }
+        }
+        Tick();
+        Place(warm, together: true, 50f);
+        Tick();
+        Tick();
+        Place(warm, together: false, 50f);
+        Tick();
+        var late = Pickup(new Vector3(-500f, 0f, 0f));
+        Tick();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Place(pile, together: true, 0f);
+        world.Step(Clock.FixedStep);
+        world.Step(Clock.FixedStep);
+        Place(pile, together: false, 0f);
+        late.Entity.LocalPosition = new Vector3(0.2f, 0f, 0f);
+        world.Step(Clock.FixedStep);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        // Each of the 40 heard an enter and an exit from each of the 39 others, and the late one met the first.
+        Assert.All(pile.Skip(1), c => Assert.Equal(78, c.Heard));
+        Assert.Equal(1, late.Heard);
+    }
 }
