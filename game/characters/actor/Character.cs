@@ -43,6 +43,7 @@ public partial class Character : Component, IPoolNotice
         private set
         {
             tableData = value;
+            statComponent?.WakeBar();
             if (laneSide >= 0)
             {
                 CharacterManager.Current?.Lanes.Widen(this);

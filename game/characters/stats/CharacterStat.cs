@@ -30,7 +30,20 @@ public class CharacterStat : CharacterComponent
     /// <summary>Seconds until the next rest heal; NaN while the timer is off.</summary>
     public float remainHealTime = float.NaN;
 
-    public int CurrHp { get; set; }
+    private int currHp;
+
+    // A head bar that stands still until the HP changes, woken by the next write of it.
+    private HpBar? restingBar;
+
+    public int CurrHp
+    {
+        get => currHp;
+        set
+        {
+            currHp = value;
+            WakeBar();
+        }
+    }
 
     /// <summary>Shields left; a hit spends one before HP.</summary>
     public ReadOnlyReactiveProperty<int> ShieldCount => shieldCount;
@@ -46,6 +59,28 @@ public class CharacterStat : CharacterComponent
     }
 
     private int MaxHp => character?.MaxHp ?? 0;
+
+    /// <summary>Has <paramref name="bar"/> called again at the next write of <see cref="CurrHp"/> (or of the actor's row).</summary>
+    internal void WatchHp(HpBar bar) => restingBar = bar;
+
+    /// <summary>Wakes the resting head bar, if any: what it shows may have to move.</summary>
+    internal void WakeBar()
+    {
+        if (restingBar is { } bar)
+        {
+            restingBar = null;
+            bar.Wake();
+        }
+    }
+
+    /// <summary>Forgets <paramref name="bar"/> as the resting bar, when it is the one.</summary>
+    internal void Unwatch(HpBar bar)
+    {
+        if (ReferenceEquals(restingBar, bar))
+        {
+            restingBar = null;
+        }
+    }
 
     public override void InitializeComponent() => OnRespawned();
 

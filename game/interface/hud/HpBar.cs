@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Kiln;
 using R3;
 
@@ -62,15 +64,29 @@ public class HpBar : Component
     private Hop hop;
     private float hopWait;
 
+    // A hidden bar with nothing to move leaves the frame pass until its actor's HP, its row or the bar's own state
+    // changes: in a crowd most bars wait hidden for a first hit.
+    private bool resting;
+    private bool isHero;
+
+    // Whether the actor's maximum HP is its row's alone (a hero's or an NPC's follows other things), so a write of
+    // the HP or of the row is all that moves the rate.
+    private bool rowMaxHp;
+
+    // Filled by the worlds of every thread (tests run side by side), hence the concurrent kind.
+    private static readonly ConcurrentDictionary<Type, bool> RowMaxHp = new();
+
     public float GaugeRate
     {
         get => GaugeMask.RateOf(maskTransform, gaugeValue);
-        set => GaugeMask.SetRate(maskTransform, value, gaugeValue);
+        set
+        {
+            StopResting();
+            GaugeMask.SetRate(maskTransform, value, gaugeValue);
+        }
     }
 
     public IReadOnlyList<Picture> GaugeImages => gaugeImages;
-
-    private bool IsHero => character is Pimo;
 
     private int TableShieldCount => character?.TableData?.ShieldCount ?? 0;
 
@@ -95,20 +111,28 @@ public class HpBar : Component
         isVisible = false;
     }
 
-    protected override void OnDestroyed() => shieldCountDisposable?.Dispose();
+    protected override void OnDestroyed()
+    {
+        statComponent?.Unwatch(this);
+        shieldCountDisposable?.Dispose();
+    }
 
     /// <summary>Takes the actor and sets the bar's colour, place and width by its kind, then fills it; it stays hidden.</summary>
     public void Initialize(Character character)
     {
         ArgumentNullException.ThrowIfNull(character);
+        StopResting();
         this.character = character;
+        isHero = character is Pimo;
+        rowMaxHp = RowMaxHp.GetOrAdd(character.GetType(), static type =>
+            type.GetProperty(nameof(Character.MaxHp), BindingFlags.Public | BindingFlags.Instance, null, typeof(int), Type.EmptyTypes, null)?.GetMethod?.DeclaringType == typeof(Character));
         statComponent = character.Stat;
         if (shieldCountDisposable is null && statComponent is not null)
         {
             shieldCountDisposable = statComponent.ShieldCount.Subscribe(this, static (n, bar) => bar.OnChangeShieldCount(n));
         }
         float fillWidth = originalFillSizeX;
-        if (!IsHero)
+        if (!isHero)
         {
             SetFillColor(OtherFillColor);
             offsetY = FeetOffsetY;
@@ -134,8 +158,9 @@ public class HpBar : Component
     /// <summary>A hit: the bar shows; a non-hero's bar hops up from the feet (a later hit starts the hop again).</summary>
     public void OnDamaged()
     {
+        StopResting();
         isVisible = true;
-        if (!IsHero)
+        if (!isHero)
         {
             hop = Hop.Rising;
         }
@@ -144,6 +169,7 @@ public class HpBar : Component
     /// <summary>Full again, and the table's shields back on the icon.</summary>
     public void OnRespawned()
     {
+        StopResting();
         GaugeRate = 1f;
         int shields = TableShieldCount;
         if (shields > 0)
@@ -180,12 +206,43 @@ public class HpBar : Component
         UpdateOffset();
         // A hidden bar draws nothing: it is placed again on the frame it shows (the place depends on this frame
         // alone), so a crowd's unhurt monsters cost no pose reads.
-        if (isVisible || shownImages != 0 || IsHero)
+        if (isVisible || shownImages != 0 || isHero)
         {
             UpdatePosition();
         }
         UpdateVisible();
+        if (CanRest())
+        {
+            resting = true;
+            statComponent!.WatchHp(this);
+            SkipHook(HookPass.Frame, true);
+        }
     }
+
+    /// <summary>Called by the actor's HP part when the HP or the row was written: the resting bar takes the frame pass again.</summary>
+    internal void Wake()
+    {
+        if (resting)
+        {
+            resting = false;
+            SkipHook(HookPass.Frame, false);
+        }
+    }
+
+    private void StopResting()
+    {
+        if (resting)
+        {
+            statComponent?.Unwatch(this);
+            Wake();
+        }
+    }
+
+    // Nothing of the next frame would change: hidden, not hopping, no shields to show, and the gauge at the rate.
+    private bool CanRest() =>
+        !isVisible && shownImages == 0 && hop == Hop.None && !isHero && rowMaxHp
+        && statComponent is { } stat && TableShieldCount <= 0 && stat.ShieldCount.CurrentValue <= 0
+        && GaugeRate == stat.HpRate;
 
     private void UpdateRate()
     {
@@ -204,7 +261,7 @@ public class HpBar : Component
         {
             float risen = MathF.Min(target, rate + step);
             GaugeRate = risen;
-            if (IsHero && risen >= 1f)
+            if (isHero && risen >= 1f)
             {
                 ShowFullMark();
             }
@@ -213,7 +270,7 @@ public class HpBar : Component
 
     private void UpdateBackGauge()
     {
-        if (!IsHero || baseImage is null)
+        if (!isHero || baseImage is null)
         {
             return;
         }
@@ -302,6 +359,7 @@ public class HpBar : Component
     /// <summary>The shield label follows the count; a lost shield flashes the icon, the last one shrinks it away.</summary>
     public void OnChangeShieldCount(int n)
     {
+        StopResting();
         if (shieldCount is not null)
         {
             shieldCount.Text = Utility.NumberText.Of(n);

@@ -171,6 +171,26 @@ public sealed class BattleUITests : IDisposable
         Assert.Equal(HpBar.FeetOffsetY, bar.offsetY, 4);
     }
 
+    // A hidden, settled bar stops being stepped; a write of the HP without a hit (a heal, a script) must still move it.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_hidden_monsters_bar_left_still_follows_an_hp_write_without_a_hit(float rate)
+    {
+        var monster = Monster;
+        monster.PauseAI();
+        var bar = monster.Get<CharacterBattleUI>()!.hpBar!;
+        w.World.StepSeconds(0.5f);
+        Assert.Equal(1f, bar.GaugeRate, 4);
+
+        monster.Stat!.CurrHp = (int)(monster.MaxHp * rate);
+        w.World.Step();
+        Assert.InRange(bar.GaugeRate, rate + 0.001f, 0.9999f);
+        w.World.StepSeconds(1f);
+        Assert.Equal(monster.Stat.HpRate, bar.GaugeRate, 4);
+        Assert.All(bar.GaugeImages, i => Assert.False(i.Enabled));
+    }
+
     // A hidden bar is not placed; the frame it shows on, it stands where it would have had it been placed all along.
     [Fact]
     public void A_monsters_bars_moved_with_it_while_hidden_show_at_its_place()
