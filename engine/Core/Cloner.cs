@@ -12,21 +12,25 @@ internal static class Cloner
     // is made, so a copy made from inside another one gets new ones. Per thread, as each world copies on its own.
     [ThreadStatic] private static Dictionary<object, object>? spareMap;
     [ThreadStatic] private static List<(Entity From, Entity To)>? sparePairs;
+    [ThreadStatic] private static List<CopiedComponent>? spareComponents;
+
+    // A component of the source, its copy and its class's plan, in the order the copies were made: the fields are
+    // copied in that order, each with the plan its copy was made by, so a copy looks each class up once.
+    private readonly record struct CopiedComponent(Component From, Component To, ClassPlan Plan);
 
     public static Entity Clone(Entity source, World world)
     {
         var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         spareMap = null;
+        var made = spareComponents ?? [];
+        spareComponents = null;
         try
         {
-            var copy = CopyTree(source, world, map);
-            // In the order added (a cleared map fills from its start again): entities, then components.
-            foreach (var (from, to) in map)
+            var copy = CopyTree(source, world, map, made);
+            // In the order the components were copied, once every copy of the tree is in the map.
+            foreach (var (from, to, plan) in made)
             {
-                if (from is Component fc)
-                {
-                    CopyFields(fc, (Component)to, map);
-                }
+                CopyFields(plan, from, to, map);
             }
             return copy;
         }
@@ -34,13 +38,15 @@ internal static class Cloner
         {
             map.Clear();
             spareMap = map;
+            made.Clear();
+            spareComponents = made;
         }
     }
 
     // The entities of the tree are made first, then their components, then (in Clone) the components' own
     // objects: a copy's entities then lie together in memory, so reading a node's world pose, which walks its
     // parents, touches a few neighbouring lines instead of lines strewn between the components.
-    private static Entity CopyTree(Entity s, World world, Dictionary<object, object> map)
+    private static Entity CopyTree(Entity s, World world, Dictionary<object, object> map, List<CopiedComponent> made)
     {
         var pairs = sparePairs ?? [];
         sparePairs = null;
@@ -49,7 +55,7 @@ internal static class Cloner
             var e = CopyEntities(s, world, map, pairs);
             foreach (var (from, to) in pairs)
             {
-                CopyComponents(from, to, map);
+                CopyComponents(from, to, map, made);
             }
             return e;
         }
@@ -80,21 +86,23 @@ internal static class Cloner
         return e;
     }
 
-    private static void CopyComponents(Entity s, Entity e, Dictionary<object, object> map)
+    private static void CopyComponents(Entity s, Entity e, Dictionary<object, object> map, List<CopiedComponent> made)
     {
-        foreach (var c in s.Components)
+        foreach (var c in s.components)
         {
             if (c.IsDestroyed)
             {
                 continue;
             }
-            var nc = (Component)Make(PlanOf(c.GetType()));
+            var plan = PlanOf(c.GetType());
+            var nc = (Component)Make(plan);
             if (!c.Enabled)
             {
                 nc.Enabled = false;
             }
-            e.AttachWithoutWaking(nc);
+            e.AttachWithoutWaking(nc, plan.Hooks);
             map[c] = nc;
+            made.Add(new CopiedComponent(c, nc, plan));
         }
     }
 
@@ -114,9 +122,11 @@ internal static class Cloner
     /// compiled maker and copier (no reflection, no boxed values); the first copies of each class go through
     /// reflection, so classes copied once or twice do not pay for a compile.
     /// </summary>
-    private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker)
+    private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker, Hooks hooks)
     {
         public readonly Type Type = type;
+        // For a component class, the hooks it overrides.
+        public readonly Hooks Hooks = hooks;
         public readonly FieldInfo[] Fields = fields;
         public readonly Copy[] Kinds = kinds;
         // Components are made through their public constructor, plain data classes through any.
@@ -163,7 +173,8 @@ internal static class Cloner
                 ? Copy.AsIs
                 : typeof(Entity).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) ? Copy.Mapped : Copy.ByValue;
         }
-        return new ClassPlan(t, fields, kinds, typeof(Component).IsAssignableFrom(t));
+        bool component = typeof(Component).IsAssignableFrom(t);
+        return new ClassPlan(t, fields, kinds, component, component ? Component.HooksOf(t) : Hooks.None);
     });
 
     // Whether this copy of the class should use (and so first build) the compiled forms.
@@ -183,9 +194,8 @@ internal static class Cloner
         return plan.PublicMaker ? Activator.CreateInstance(plan.Type)! : Activator.CreateInstance(plan.Type, true)!;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    private static void CopyFields(ClassPlan plan, object from, object to, Dictionary<object, object> map)
     {
-        var plan = PlanOf(from.GetType());
         if (plan.Copier is { } copier && forceCompiled != false)
         {
             copier(from, to, map);
@@ -264,8 +274,9 @@ internal static class Cloner
         if (!t.IsValueType && t.IsDefined(typeof(SerializableAttribute), false))
         {
             // Plain data classes are copied member by member, so copies never share mutable state.
-            var copy = Make(PlanOf(t));
-            CopyFields(v, copy, map);
+            var plan = PlanOf(t);
+            var copy = Make(plan);
+            CopyFields(plan, v, copy, map);
             return copy;
         }
         return v;

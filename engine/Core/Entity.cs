@@ -264,10 +264,18 @@ public sealed class Entity : IMortal
                 throw new InvalidOperationException($"'{name}' cannot be parented under its own child '{newParent!.name}'");
             }
         }
-        Vector3 worldPos = Position;
-        Quaternion worldRot = Rotation;
-        Vector3 worldScale = WorldScale;
-        var sceneBefore = Scene;
+        // The world pose is read only when it is kept: a pool's spawn and despawn, and each node of a copy, move an
+        // entity under another without it, and reading it walks the chain up for nothing.
+        Vector3 worldPos = default;
+        Quaternion worldRot = default;
+        Vector3 worldScale = default;
+        if (keepWorldPose)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = WorldScale;
+        }
+        var sceneBefore = newParent is null ? Scene : null;
 
         Detach();
         if (newParent is null)
@@ -440,10 +448,13 @@ public sealed class Entity : IMortal
         return component;
     }
 
-    internal void AttachWithoutWaking(Component component)
+    internal void AttachWithoutWaking(Component component) => AttachWithoutWaking(component, Component.HooksOf(component.GetType()));
+
+    // With the class's hooks known already (a copy's plan keeps them).
+    internal void AttachWithoutWaking(Component component, Hooks hooks)
     {
         component.entity = this;
-        component.hooks = Component.HooksOf(component.GetType());
+        component.hooks = hooks;
         components.Add(component);
         componentsVersion++;
         World.componentChanges++;

@@ -128,6 +128,30 @@ public sealed class ClonerTests : IDisposable
         Assert.Equal(["a", "b"], source.names);
     }
 
+    /// <summary>Counts its frames; its frame hook can be skipped.</summary>
+    public sealed class FrameCounter : Component
+    {
+        public int frames;
+
+        public void Skip() => SkipHook(HookPass.Frame, true);
+
+        protected internal override void OnFrame() => frames++;
+    }
+
+    [Fact]
+    public void A_copy_runs_the_hooks_of_its_class_whatever_its_source_skips()
+    {
+        var template = Entity.CreateDetached("tpl", world);
+        template.Add<FrameCounter>().Skip();
+
+        var copy = world.Instantiate(template);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(2, copy.Get<FrameCounter>()!.frames);
+        Assert.Equal(0, template.Get<FrameCounter>()!.frames);
+    }
+
     /// <summary>A component class without a public parameterless constructor.</summary>
     public sealed class NoDefault(int value) : Component
     {
