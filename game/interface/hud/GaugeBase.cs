@@ -21,13 +21,21 @@ public class GaugeBase : Component
     public float Rate
     {
         get => GaugeMask.RateOf(maskTransform, gaugeValue);
-        set => GaugeMask.SetRate(maskTransform, value, gaugeValue);
+        set
+        {
+            Wake();
+            GaugeMask.SetRate(maskTransform, value, gaugeValue);
+        }
     }
+
+    // Set while the gauge has left the frame pass (see Rest).
+    private bool resting;
 
     /// <summary>Follows <paramref name="character"/> at its head height; the fill's width is the full width.</summary>
     public virtual void Initialize(Character character)
     {
         ArgumentNullException.ThrowIfNull(character);
+        Wake();
         this.character = character;
         offsetY = character.HeadEffectOffsetY;
         gaugeValue = fillTransform?.SizeDelta.X ?? 0f;
@@ -46,6 +54,26 @@ public class GaugeBase : Component
     {
         MemoryAhead.Ask(ref character);
         MemoryAhead.Ask(ref maskTransform);
+    }
+
+    /// <summary>
+    /// Leaves the frame pass, for a gauge whose next frames would change nothing until one of its own calls (a
+    /// set-up, a rate written, or the subclass's <see cref="Wake"/>) gives it something to do.
+    /// </summary>
+    protected void Rest()
+    {
+        resting = true;
+        SkipHook(HookPass.Frame, true);
+    }
+
+    /// <summary>Takes the frame pass again after <see cref="Rest"/>.</summary>
+    protected void Wake()
+    {
+        if (resting)
+        {
+            resting = false;
+            SkipHook(HookPass.Frame, false);
+        }
     }
 
     protected virtual void UpdateGauge()

@@ -40,11 +40,18 @@ public class SkillBar : GaugeBase
         {
             base.UpdateGauge();
         }
+        // A plain casting bar with no cast and nothing shown has nothing to do until the next cast; the charge
+        // bar follows its buff, and keeps the pass.
+        else if (castingTime <= 0f && GetType() == typeof(SkillBar) && Rate is not (> 0f and < 1f))
+        {
+            Rest();
+        }
     }
 
     /// <summary>A cast of <paramref name="castingTime"/> seconds starts filling the bar.</summary>
     public void OnCastSkill(float castingTime)
     {
+        Wake();
         this.castingTime = castingTime;
         elapsedTime = 0f;
     }
