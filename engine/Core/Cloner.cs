@@ -79,7 +79,8 @@ internal static class Cloner
         e.LocalPosition = s.LocalPosition;
         e.LocalRotation = s.LocalRotation;
         e.LocalScale = s.LocalScale;
-        foreach (var child in s.Children)
+        // The list itself, not its read-only view: a walk of the view makes an enumerator object a node.
+        foreach (var child in s.children)
         {
             CopyEntities(child, world, map, pairs).SetParent(e, false);
         }
