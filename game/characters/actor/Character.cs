@@ -275,6 +275,15 @@ public partial class Character : Component, IPoolNotice
     }
 
     /// <summary>
+    /// Called by the pool on the type's template while the stage opens, for <paramref name="copies"/> new copies: an
+    /// actor class stocks the states of the machine its <see cref="InitializeFsm"/> adds
+    /// (<see cref="StateMachine{T}.Stock{TMachine}"/>), so that a copy's first set-up in play makes none. None by default.
+    /// </summary>
+    public virtual void StockFsm(int copies)
+    {
+    }
+
+    /// <summary>
     /// For <see cref="InitializeFsm"/>: the actor's own machine, built again from its first state (a pooled actor
     /// spawned again); none when it has none or that one was destroyed, and the caller adds its kind's machine.
     /// </summary>

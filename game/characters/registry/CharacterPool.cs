@@ -106,6 +106,7 @@ public sealed class CharacterPool
         {
             copiesOfType.WaitingAt(i).GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
         }
+        loaded.character.StockFsm(made);
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);

@@ -20,6 +20,9 @@ public abstract class PimoEquippedNightmare : PimoNightmare
         keepDistanceComponent = Get<CharacterKeepDistance>() ?? Entity.Add<CharacterKeepDistance>();
     }
 
+    /// <summary>The distance-keeping machine's states: the distance keeping is added at creation, after the template is built.</summary>
+    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<BossMonsterKeepDistanceFsm>(Entity, copies);
+
     public override void InitializeComponentData()
     {
         base.InitializeComponentData();

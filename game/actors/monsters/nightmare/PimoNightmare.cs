@@ -25,6 +25,19 @@ public class PimoNightmare : Monster
         buffComponent?.CreateBuff(BuffType.Nightmare, this, null, Velko.Buff.InfinityTime, 1f);
     }
 
+    /// <summary>The close-combat boss machine's states, or the distance-keeping one's for a double that keeps its distance.</summary>
+    public override void StockFsm(int copies)
+    {
+        if (Get<CharacterKeepDistance>() is null)
+        {
+            StateMachine<ActionTrigger>.Stock<BossMonsterFsm>(Entity, copies);
+        }
+        else
+        {
+            StateMachine<ActionTrigger>.Stock<BossMonsterKeepDistanceFsm>(Entity, copies);
+        }
+    }
+
     /// <summary>
     /// Rebuilds the machine it has; otherwise adds the boss machine, or for a distance-keeping double the
     /// distance-keeping one. A distance-keeping double then holds a gap drawn from 1 to 3 to the hero. Then it plays.

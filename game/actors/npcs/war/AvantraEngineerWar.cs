@@ -36,6 +36,8 @@ public class AvantraEngineerWar : AvantraWar
         return stealComponent?.HasStolenItem != true && target?.Get<CharacterTalkUI>() is { MyShopType: ShopType.Potion };
     }
 
+    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<AvantraEngineerWarFsm>(Entity, copies);
+
     /// <summary>
     /// Builds its machine again (or adds it); outside the stage's valid area it starts fetching a potion and is
     /// back from death at once (its spawner and the troops hear of it); then it plays.

@@ -58,6 +58,8 @@ public class KarotarWar : Npc
         machine.Play(startArgument);
     }
 
+    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<KarotarWarFsm>(Entity, copies);
+
     /// <summary>Keeps the spawner and asks for the supply of potions; the spawner calls it as it places the troop.</summary>
     public void LinkSpawner(WarKarotarSpawner spawner)
     {
