@@ -39,7 +39,10 @@ public class CharacterSkill : CharacterComponent
     // the list changes: the late pass then skips an actor whose skills would all do nothing.
     private int lateUpdaters = -1;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HasLateUpdate = new();
+    // Whether a skill class overrides the late update, by class. The game's own classes are looked up when the first
+    // actor is built (the templates are, while the loading scene shows): the lookup is a reflection walk that made
+    // objects at each class's first appearance in play. A class from elsewhere is looked up when first met.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> HasLateUpdate = GameSkillClasses();
 
     private Skill? chargeAttack;
 
@@ -635,6 +638,19 @@ public class CharacterSkill : CharacterComponent
     {
         lateUpdaters = -1;
         SkipHook(HookPass.LateFrame, false);
+    }
+
+    private static System.Collections.Concurrent.ConcurrentDictionary<Type, bool> GameSkillClasses()
+    {
+        var known = new System.Collections.Concurrent.ConcurrentDictionary<Type, bool>();
+        foreach (var type in typeof(Skill).Assembly.GetTypes())
+        {
+            if (!type.IsAbstract && type.IsAssignableTo(typeof(Skill)))
+            {
+                known[type] = OverridesLateUpdate(type);
+            }
+        }
+        return known;
     }
 
     private static bool OverridesLateUpdate(Type type) =>
