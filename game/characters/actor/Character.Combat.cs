@@ -15,7 +15,21 @@ public partial class Character
         {
             return;
         }
-        SkillBaseAttack baseAttack = IsMeleeAttacker ? new SkillBaseAttack(this) : new SkillRangeAimingBaseAttack(this);
+        // A pooled actor set up again takes its last life's swing back, renewed, when it is the plain one.
+        SkillBaseAttack baseAttack;
+        if (!IsMeleeAttacker)
+        {
+            baseAttack = new SkillRangeAimingBaseAttack(this);
+        }
+        else if (skillComponent.BaseAttack is { } last && last.GetType() == typeof(SkillBaseAttack)
+            && skillComponent.Renews(last, SkillType.BaseAttack, Skill.Slot.None))
+        {
+            baseAttack = last;
+        }
+        else
+        {
+            baseAttack = new SkillBaseAttack(this);
+        }
         baseAttack.Initialize(SkillType.BaseAttack);
         skillComponent.SetData(baseAttack, null, null);
     }

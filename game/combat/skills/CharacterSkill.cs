@@ -132,15 +132,8 @@ public class CharacterSkill : CharacterComponent
         {
             return;
         }
-        // The array of the last life, emptied: a pooled actor is set up again at every spawn.
-        if (slotSkills is null)
-        {
-            slotSkills = new Skill?[SlotCount];
-        }
-        else
-        {
-            Array.Clear(slotSkills);
-        }
+        // The array of the last life, kept: a pooled actor is set up again at every spawn.
+        slotSkills ??= new Skill?[SlotCount];
         if (types.Length > SlotCount - 1)
         {
             Log.Error($"Actor {character.Name} lists {types.Length} slot skills; only the first {SlotCount - 1} are mounted, dropped: {string.Join(", ", types.Skip(SlotCount - 1))}");
@@ -148,10 +141,30 @@ public class CharacterSkill : CharacterComponent
         int count = System.Math.Min(types.Length, SlotCount - 1);
         for (int i = 0; i < count; i++)
         {
-            var skill = SkillClasses.Create(types[i], character, (Skill.Slot)(i + 1));
+            var slot = (Skill.Slot)(i + 1);
+            var last = slotSkills[i + 1];
+            var skill = Renews(last, types[i], slot) ? last : SkillClasses.Create(types[i], character, slot);
             slotSkills[i + 1] = skill;
             AddOwned(skill);
         }
+        Array.Clear(slotSkills, count + 1, SlotCount - count - 1);
+    }
+
+    /// <summary>
+    /// Whether the last life's <paramref name="last"/> serves this one as a new skill of <paramref name="type"/> in
+    /// <paramref name="slot"/> would: this owner's, of that type, not the reservation (which stays), and renewed
+    /// (<see cref="Skill.Renew"/>), then initialized as a new one is. The hero's skills, which his buttons show, are
+    /// always made anew.
+    /// </summary>
+    public bool Renews([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Skill? last, SkillType type, Skill.Slot slot)
+    {
+        if (last is null || character is null or Pimo || !ReferenceEquals(last.Actor, character) || last.Type != type
+            || ReferenceEquals(last, reservedSkill) || !last.Renew(slot))
+        {
+            return false;
+        }
+        last.Initialize(type);
+        return true;
     }
 
     // ----- requests -----

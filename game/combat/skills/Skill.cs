@@ -180,6 +180,39 @@ public class Skill
         Length = TableData?.Length ?? 0f;
     }
 
+    /// <summary>
+    /// Whether a skill of exactly this class can be made as new again by <see cref="Renew"/> for its owner's next life:
+    /// only a class whose fields beyond the base's are all put back by <see cref="RenewOwn"/> says so, and it tests its
+    /// exact type, as a class derived from it may keep more. None by default.
+    /// </summary>
+    protected virtual bool IsRenewable => false;
+
+    /// <summary>
+    /// For the owner's next life (a pooled actor set up again): puts the skill back as its constructor leaves it, the
+    /// owner then initializes it as it does a new one; false, and nothing changed, for a class that cannot be, a skill
+    /// with a follow-up or a button listening, or one mounted in another slot than <paramref name="slot"/>.
+    /// </summary>
+    public bool Renew(Slot slot)
+    {
+        if (!IsRenewable || MountedSlot != slot || nextSkill is not null || onDisabled is not null || onReserved is not null || onUnreserved is not null)
+        {
+            return false;
+        }
+        hitEffectRotation = Quaternion.Identity;
+        aimPosition = default;
+        remainCooldownTime = 0f;
+        hitEffectName = null;
+        AimTarget = null;
+        RemainSkillTime = 0f;
+        RenewOwn();
+        return true;
+    }
+
+    /// <summary>Puts the fields of a renewable class back as its constructor leaves them (see <see cref="IsRenewable"/>).</summary>
+    protected virtual void RenewOwn()
+    {
+    }
+
     /// <summary>Whether a request may start the skill now; refused while cooling down with the localized "Native/SkillCooldown".</summary>
     public virtual bool TryRequest(out string message)
     {

@@ -27,6 +27,17 @@ public class SkillBaseAttack : Skill
     {
     }
 
+    // The melee swing comes back renewed in its pooled owner's next life; the ranged ones, whose projectiles may
+    // still fly and call back, do not.
+    protected override bool IsRenewable => GetType() == typeof(SkillBaseAttack);
+
+    protected override void RenewOwn()
+    {
+        IsCancelable = true;
+        isShot = false;
+        baseAttackingTime = -1f;
+    }
+
     public bool IsAttacking => baseAttackingTime != -1f;
 
     public bool IsCooldowning => remainCooldownTime != 0f;

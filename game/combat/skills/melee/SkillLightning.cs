@@ -11,6 +11,9 @@ public class SkillLightning : SkillMelee
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed: it keeps nothing of its own.
+    protected override bool IsRenewable => GetType() == typeof(SkillLightning);
+
     protected override bool IsInSweep(Character enemy) =>
         IsAt(enemy, Actor.currPosition.X + ((Actor.Radius + 0.3f) * Actor.CurrDirection), 0.3f);
 

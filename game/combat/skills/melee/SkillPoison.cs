@@ -14,6 +14,11 @@ public class SkillPoison : SkillMelee
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed.
+    protected override bool IsRenewable => GetType() == typeof(SkillPoison);
+
+    protected override void RenewOwn() => poisonDuration = 4f;
+
     protected override bool IsInSweep(Character enemy) => IsAhead(enemy, 0.4f);
 
     public override DamageFactor CreateDamageFactor(Character target)

@@ -14,5 +14,8 @@ public class SkillSlice : SkillMelee
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed: it keeps nothing of its own.
+    protected override bool IsRenewable => GetType() == typeof(SkillSlice);
+
     protected override bool IsInSweep(Character enemy) => IsAhead(enemy, Reach);
 }

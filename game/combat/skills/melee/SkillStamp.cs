@@ -16,6 +16,11 @@ public class SkillStamp : SkillMelee
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed.
+    protected override bool IsRenewable => GetType() == typeof(SkillStamp);
+
+    protected override void RenewOwn() => hitRange = 0.8f;
+
     protected override bool IsInSweep(Character enemy) => IsAround(enemy, hitRange);
 
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)

@@ -13,6 +13,11 @@ public class SkillDodge : Skill
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed.
+    protected override bool IsRenewable => GetType() == typeof(SkillDodge);
+
+    protected override void RenewOwn() => isRoll = false;
+
     public override float DelayTimeAfterSkill => 0.3f;
 
     public override float SkillMaxRange => 0.4f;

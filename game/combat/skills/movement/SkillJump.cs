@@ -32,6 +32,9 @@ public class SkillJump : Skill
         }
     }
 
+    // A monster's jump comes back renewed in its pooled owner's next life (the hero's has a follow-up, and is not).
+    protected override bool IsRenewable => GetType() == typeof(SkillJump);
+
     /// <summary>After the base, the length is the flight of a jump from the actor's height, stepped as the game steps it, plus one step.</summary>
     public override void Initialize(SkillType type)
     {

@@ -10,6 +10,9 @@ public class SkillFast_01 : Skill
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed: it keeps nothing of its own.
+    protected override bool IsRenewable => GetType() == typeof(SkillFast_01);
+
     public override float SkillMaxRange => float.MaxValue;
 
     /// <summary>The row's ratio itself, whatever the user's attack power: the buff's multiplier.</summary>
