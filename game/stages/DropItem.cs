@@ -28,14 +28,18 @@ public abstract class DropItem : Component, ITriggerNotice
         movement = Get<ItemMovement>();
         // The trigger volume sits on the picture below the root: the volume's own object hears the notices,
         // so each volume below gets a relay to this pickup, once per pooled copy.
-        foreach (var zone in Entity.GetAllInChildren<Zone>(true))
+        foreach (var zone in Entity.GetAllInChildren(zonesFound ??= [], true))
         {
             if (zone.Entity != Entity && zone.Entity.Get<PickupTrigger>() is null)
             {
                 zone.Entity.Add<PickupTrigger>().pickup = this;
             }
         }
+        zonesFound.Clear();
     }
+
+    // The creation's scratch list: pooled pickups are first spawned in play.
+    [ThreadStatic] private static List<Zone>? zonesFound;
 
     public virtual void Initialize(int level)
     {

@@ -34,23 +34,29 @@ public sealed class EffectDespawnTimer : Component
     /// <summary>True when no countdown was ever started.</summary>
     public bool IsInfinity => !started;
 
+    // Scratch lists of the creation: pooled effects are first spawned in play.
+    [ThreadStatic] private static List<ParticleSpray>? spraysFound;
+    [ThreadStatic] private static List<Puppet>? animatorsFound;
+
     protected override void OnCreate()
     {
         systemLifeTime = 0f;
-        foreach (var p in Entity.GetAllInChildren<ParticleSpray>())
+        foreach (var p in Entity.GetAllInChildren(spraysFound ??= []))
         {
             if (p.IsRendererOn)
             {
                 systemLifeTime = MathF.Max(systemLifeTime, p.duration + p.particleLife);
             }
         }
-        foreach (var animator in Entity.GetAllInChildren<Puppet>())
+        spraysFound.Clear();
+        foreach (var animator in Entity.GetAllInChildren(animatorsFound ??= []))
         {
-            foreach (var clip in animator.ClipsOf())
+            if (animator.CurrentClipOf() is { } clip)
             {
                 systemLifeTime = MathF.Max(systemLifeTime, clip.length);
             }
         }
+        animatorsFound.Clear();
         onLifeTimeEnd = () => VelkoPoolManager.Effect?.Despawn(Entity);
     }
 

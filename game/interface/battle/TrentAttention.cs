@@ -43,9 +43,8 @@ public sealed class TrentAttention : Component
         statComponent = trent.Stat;
         gaugeImage = gaugeTransform?.Get<Picture>();
         gaugeValue = gaugeTransform?.SizeDelta.X ?? 0f;
-        gaugeImages.Clear();
         var canvas = Entity.GetInParents<Canvas>()?.Entity ?? Entity;
-        gaugeImages.AddRange(canvas.GetAllInChildren<Picture>(true));
+        canvas.GetAllInChildren(gaugeImages, true);
     }
 
     protected override void OnFrame()

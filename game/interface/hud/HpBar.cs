@@ -94,14 +94,9 @@ public class HpBar : Component
     {
         originalBaseSizeX = baseTransform?.SizeDelta.X ?? 0f;
         originalFillSizeX = fillTransform?.SizeDelta.X ?? 0f;
-        if (gauge is not null)
-        {
-            gaugeImages.AddRange(gauge.GetAllInChildren<Picture>(true));
-        }
-        if (hpFull is not null)
-        {
-            hpFullTweens.AddRange(hpFull.GetAllInChildren<TweenPreset>(true));
-        }
+        // Filled in place: a prepared bar is first woken in play.
+        gauge?.GetAllInChildren(gaugeImages, true);
+        hpFull?.GetAllInChildren(hpFullTweens, true);
         foreach (var image in gaugeImages)
         {
             image.Enabled = false;

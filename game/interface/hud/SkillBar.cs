@@ -22,12 +22,10 @@ public class SkillBar : GaugeBase
     {
         base.Initialize(character);
         Rate = 0f;
-        gaugeImages.Clear();
         shownImages = -1;
-        if (gauge is not null)
-        {
-            gaugeImages.AddRange(gauge.GetAllInChildren<Picture>(true));
-        }
+        // Filled in place: a pooled actor's bar is set up again at every spawn.
+        gaugeImages.Clear();
+        gauge?.GetAllInChildren(gaugeImages, true);
     }
 
     // A hidden bar draws nothing, and most of a crowd casts nothing: it is placed only while it shows, from the
