@@ -132,43 +132,8 @@ public class StateMachine<T> : Component
         return spareStates is not null && spareStates.TryGetValue(typeof(U), out var spare) && spare.TryPop(out var kept) ? (U)kept : null;
     }
 
-    /// <summary>
-    /// Builds <paramref name="graphs"/> graphs of <typeparamref name="TMachine"/> on <paramref name="template"/>, an actor
-    /// template whose hooks never run, and hands their states to the graphs built after, as a destroyed machine's
-    /// are: a pool's copies made as a stage opens then build their first graph in play without making a state.
-    /// The machines go again at once.
-    /// </summary>
-    public static void Stock<TMachine>(Entity template, int graphs)
-        where TMachine : StateMachine<T>, new()
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfNegative(graphs);
-        if (template.ActiveInTree)
-        {
-            throw new ArgumentException($"'{template.Name}' is active: a machine added to it would run", nameof(template));
-        }
-        if (graphs == 0)
-        {
-            return;
-        }
-        // All built before any is handed over, or each would take back the states of the one before.
-        var built = new TMachine[graphs];
-        for (int i = 0; i < graphs; i++)
-        {
-            built[i] = template.Add<TMachine>();
-            built[i].Initialize();
-        }
-        foreach (var machine in built)
-        {
-            machine.SpareAll();
-            machine.DestroyNow();
-        }
-    }
-
     /// <summary>Hands the states, other than the current one, to the graphs built after it, reset so that they hold on to nothing.</summary>
-    protected override void OnDestroyed() => SpareAll();
-
-    private void SpareAll()
+    protected override void OnDestroyed()
     {
         Spare(stateList);
         Spare(former);

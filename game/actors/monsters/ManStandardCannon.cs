@@ -31,7 +31,7 @@ public class ManStandardCannon : Monster
     /// <summary>Always ready: no cooldown, range or buff test.</summary>
     public override bool IsReadySkill(Skill skill, Character? target) => true;
 
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<ManStandardCannonFsm>(Entity, copies);
+    public override void PrepareMachine() => PrepareMachine<ManStandardCannonFsm>();
 
     /// <summary>Its machine, rebuilt or added and played, then the run 3.5 forward.</summary>
     public override void InitializeFsm(object? startArgument)

@@ -275,12 +275,25 @@ public partial class Character : Component, IPoolNotice
     }
 
     /// <summary>
-    /// Called by the pool on the type's template while the stage opens, for <paramref name="copies"/> new copies: an
-    /// actor class stocks the states of the machine its <see cref="InitializeFsm"/> adds
-    /// (<see cref="StateMachine{T}.Stock{TMachine}"/>), so that a copy's first set-up in play makes none. None by default.
+    /// Called by the pool on a copy made while the stage opens, never active yet: an actor class adds the machine its
+    /// first <see cref="InitializeFsm"/> would add, with its graph built, so that the set-up in play builds it again
+    /// (taking its states back) instead of making it. None by default.
     /// </summary>
-    public virtual void StockFsm(int copies)
+    public virtual void PrepareMachine()
     {
+    }
+
+    /// <summary>For <see cref="PrepareMachine()"/>: adds and builds <typeparamref name="TMachine"/> as the actor's machine, on a copy that has none and was never active.</summary>
+    protected void PrepareMachine<TMachine>()
+        where TMachine : StateMachine<ActionTrigger>, new()
+    {
+        if (fsm is not null || Entity.ActiveInTree)
+        {
+            return;
+        }
+        var machine = Entity.Add<TMachine>();
+        machine.Initialize();
+        fsm = machine;
     }
 
     /// <summary>

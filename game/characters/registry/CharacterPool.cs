@@ -104,9 +104,11 @@ public sealed class CharacterPool
         // respawned actor's does (they take the same writes either way).
         for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
         {
-            copiesOfType.WaitingAt(i).GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
+            var waiting = copiesOfType.WaitingAt(i);
+            waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
+            // The machine its first set-up adds as well: that set-up builds it again, as a respawn's does.
+            waiting.Get<Character>()?.PrepareMachine();
         }
-        loaded.character.StockFsm(made);
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);

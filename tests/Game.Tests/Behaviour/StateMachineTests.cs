@@ -431,61 +431,6 @@ public class StateMachineTests
         Assert.Equal(0, other.entered);
     }
 
-    [Fact]
-    public void Graphs_stocked_on_a_template_give_their_states_to_the_first_graphs_built_in_play()
-    {
-        using var rig = new MachineRig();
-        var templates = new Entity("templates");
-        templates.SetActive(false);
-        var template = new Entity("template");
-        template.SetParent(templates, false);
-        template.Add<TestActor>();
-
-        StateMachine<T>.Stock<StockedFsm>(template, 2);
-        Assert.Null(template.Get<StateMachine<T>>());
-        Assert.Throws<ArgumentException>(() => StateMachine<T>.Stock<StockedFsm>(rig.fsm.Entity, 1));
-
-        int made = StockedProbe.made;
-        for (int i = 0; i < 2; i++)
-        {
-            var copy = new Entity("copy");
-            var actor = copy.Add<TestActor>();
-            var fsm = copy.Add<StockedFsm>();
-            Assert.Same(actor, fsm.start.character);
-            Assert.Same(fsm, fsm.start.fsm);
-            Assert.Same(fsm.next, fsm.start.GetNext(T.Move));
-            Assert.Null(fsm.next.GetNext(T.Move));
-        }
-        Assert.Equal(made, StockedProbe.made);
-
-        // The stock is spent: the third graph makes its own.
-        new Entity("third").Add<TestActor>().Entity.Add<StockedFsm>();
-        Assert.Equal(made + 2, StockedProbe.made);
-    }
-
-    /// <summary>A state that counts the ones made, for the stocked graphs only.</summary>
-    public sealed class StockedProbe : State<T>
-    {
-        [ThreadStatic] public static int made;
-
-        public StockedProbe() => made++;
-    }
-
-    /// <summary>Two counted states, the first leading to the second on Move.</summary>
-    public sealed class StockedFsm : StateMachine<T>
-    {
-        public StockedProbe start = null!;
-        public StockedProbe next = null!;
-
-        public override void Initialize()
-        {
-            base.Initialize();
-            start = AddState<StockedProbe>(isStartState: true);
-            next = AddState<StockedProbe>();
-            start.AddTransaction(T.Move, next);
-        }
-    }
-
     /// <summary>A state with values of its own, as a new one of the class has them.</summary>
     public sealed class CountingProbe : State<T>
     {

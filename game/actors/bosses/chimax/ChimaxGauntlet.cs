@@ -8,12 +8,17 @@ namespace Velko;
 /// </summary>
 public class ChimaxGauntlet : BossMonster
 {
-    public override void InitializeSkillSlot() =>
-        InitialSlotSkills =
-        [
-            ChimaxSummonCannon, ChimaxJumpStep, ChimaxQuake_02, ChimaxFirePillar, ChimaxFist, ChimaxBombardment, ChimaxExplosive,
-            ChimaxTripleAttack, ChimaxMoveBack,
-        ];
+    // One list for every set-up: the second phase is set up in play.
+    private static readonly SkillType[] SlotSkillTypes =
+    [
+        ChimaxSummonCannon, ChimaxJumpStep, ChimaxQuake_02, ChimaxFirePillar, ChimaxFist, ChimaxBombardment, ChimaxExplosive,
+        ChimaxTripleAttack, ChimaxMoveBack,
+    ];
+
+    public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
+
+    /// <summary>The close-combat boss machine: the second phase comes in play, once the first falls.</summary>
+    public override void PrepareMachine() => PrepareMachine<BossMonsterFsm>();
 
     public override bool IsReadySkill(Skill skill, Character? target) =>
         base.IsReadySkill(skill, target) && ChimaxReadiness.PassesGate(this, brainComponent, skill, target);

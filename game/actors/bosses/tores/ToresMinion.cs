@@ -16,7 +16,7 @@ public class ToresMinion : Monster, IRaisable
     // Refilled for every monster alarmed; the listeners copy what they keep.
     private readonly DamageFactor alarm = new();
 
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<ToresMinionFsm>(Entity, copies);
+    public override void PrepareMachine() => PrepareMachine<ToresMinionFsm>();
 
     public override void InitializeFsm(object? startArgument)
     {

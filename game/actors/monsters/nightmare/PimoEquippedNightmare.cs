@@ -20,8 +20,8 @@ public abstract class PimoEquippedNightmare : PimoNightmare
         keepDistanceComponent = Get<CharacterKeepDistance>() ?? Entity.Add<CharacterKeepDistance>();
     }
 
-    /// <summary>The distance-keeping machine's states: the distance keeping is added at creation, after the template is built.</summary>
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<BossMonsterKeepDistanceFsm>(Entity, copies);
+    /// <summary>The distance-keeping machine: the distance keeping itself is added at the copy's first activation.</summary>
+    public override void PrepareMachine() => PrepareMachine<BossMonsterKeepDistanceFsm>();
 
     public override void InitializeComponentData()
     {

@@ -25,16 +25,16 @@ public class PimoNightmare : Monster
         buffComponent?.CreateBuff(BuffType.Nightmare, this, null, Velko.Buff.InfinityTime, 1f);
     }
 
-    /// <summary>The close-combat boss machine's states, or the distance-keeping one's for a double that keeps its distance.</summary>
-    public override void StockFsm(int copies)
+    /// <summary>The close-combat boss machine, or the distance-keeping one for a double that keeps its distance.</summary>
+    public override void PrepareMachine()
     {
         if (Get<CharacterKeepDistance>() is null)
         {
-            StateMachine<ActionTrigger>.Stock<BossMonsterFsm>(Entity, copies);
+            PrepareMachine<BossMonsterFsm>();
         }
         else
         {
-            StateMachine<ActionTrigger>.Stock<BossMonsterKeepDistanceFsm>(Entity, copies);
+            PrepareMachine<BossMonsterKeepDistanceFsm>();
         }
     }
 

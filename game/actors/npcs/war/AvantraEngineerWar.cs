@@ -36,7 +36,7 @@ public class AvantraEngineerWar : AvantraWar
         return stealComponent?.HasStolenItem != true && target?.Get<CharacterTalkUI>() is { MyShopType: ShopType.Potion };
     }
 
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<AvantraEngineerWarFsm>(Entity, copies);
+    public override void PrepareMachine() => PrepareMachine<AvantraEngineerWarFsm>();
 
     /// <summary>
     /// Builds its machine again (or adds it); outside the stage's valid area it starts fetching a potion and is

@@ -39,7 +39,7 @@ public class AvantraWar : Monster
         machine.Play(startArgument);
     }
 
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<AvantraWarFsm>(Entity, copies);
+    public override void PrepareMachine() => PrepareMachine<AvantraWarFsm>();
 
     /// <summary>The war machine of this kind, initialized again, or a new one.</summary>
     protected T PrepareFsm<T>() where T : StateMachine<ActionTrigger>, new()

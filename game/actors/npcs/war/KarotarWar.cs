@@ -58,7 +58,7 @@ public class KarotarWar : Npc
         machine.Play(startArgument);
     }
 
-    public override void StockFsm(int copies) => StateMachine<ActionTrigger>.Stock<KarotarWarFsm>(Entity, copies);
+    public override void PrepareMachine() => PrepareMachine<KarotarWarFsm>();
 
     /// <summary>Keeps the spawner and asks for the supply of potions; the spawner calls it as it places the troop.</summary>
     public void LinkSpawner(WarKarotarSpawner spawner)
