@@ -81,7 +81,11 @@ public class CharacterBuff : CharacterComponent
         orderedBuffs.CopyTo(inOrder);
         heldCount = orderedBuffs.Count;
         firstHeld = heldCount > 0 ? orderedBuffs[0] : null;
+        SkipTickWhileEmpty();
     }
+
+    // Most of a crowd holds no buff: its step would do nothing, and in a crowd the call alone waits on memory.
+    private void SkipTickWhileEmpty() => SkipHook(HookPass.Tick, heldCount == 0);
 
     public Buff? GetBuff(BuffType buffType) => buffs.Get(buffType);
 
@@ -277,6 +281,7 @@ public class CharacterBuff : CharacterComponent
     {
         ResetData();
         renderComponent = Get<CharacterRender>();
+        SkipTickWhileEmpty();
     }
 
     public override void OnCharacterDespawned() => ResetData();

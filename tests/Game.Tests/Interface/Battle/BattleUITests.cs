@@ -213,6 +213,27 @@ public sealed class BattleUITests : IDisposable
         AssertNear(p + new Vector3(0f, ui.skillBar.offsetY, 0f), ui.skillBar.Entity.Position);
     }
 
+    // Between casts the bar has nothing to do for any number of frames; the next cast still fills and shows it.
+    [Fact]
+    public void A_casting_bar_shows_while_a_cast_fills_it_and_hides_once_full_cast_after_cast()
+    {
+        var monster = CharacterManager.Current!.Monsters.First(m => m is { IsDead: false } && m.Entity.ActiveInTree && m.Get<CharacterBattleUI>()?.skillBar is not null);
+        monster.PauseAI();
+        var bar = monster.Get<CharacterBattleUI>()!.skillBar!;
+        w.World.StepSeconds(0.5f);
+        Assert.All(bar.GaugeImages, i => Assert.False(i.Enabled));
+        for (int cast = 0; cast < 2; cast++)
+        {
+            bar.OnCastSkill(1f);
+            w.World.StepSeconds(0.5f);
+            Assert.InRange(bar.Rate, 0.4f, 0.6f);
+            Assert.All(bar.GaugeImages, i => Assert.True(i.Enabled));
+            w.World.StepSeconds(0.6f);
+            Assert.InRange(bar.Rate, 0.999f, 1f);
+            Assert.All(bar.GaugeImages, i => Assert.False(i.Enabled));
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
