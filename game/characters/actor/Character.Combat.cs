@@ -35,6 +35,23 @@ public partial class Character
     }
 
     /// <summary>
+    /// Called by the pool on a copy made while the stage opens, never active yet: the plain swing that the first
+    /// set-up of a melee row makes (<see cref="InitializeSkillData"/>), made now and left as a last life's, so that the
+    /// set-up in play takes it back renewed instead of making it.
+    /// </summary>
+    public void PrepareSwing(CharacterStatData row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        if (Entity.ActiveInTree || row.AttackRange > GameConst.MeleeAttackRange || Get<CharacterSkill>() is not { BaseAttack: null } skills)
+        {
+            return;
+        }
+        var swing = new SkillBaseAttack(this);
+        swing.Initialize(SkillType.BaseAttack);
+        skills.SetData(swing, null, null);
+    }
+
+    /// <summary>
     /// A hit on this actor, in order: a dead actor, or one held by Invincible, Charge or Rush, takes nothing at all;
     /// the result is calculated (except for True hits); a result of 1 or more is applied to the stats (which
     /// decide shields and death), shows the hit effect and attaches the hit's buff; a blocked hit shows "Guard";

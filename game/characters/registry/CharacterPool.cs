@@ -102,12 +102,20 @@ public sealed class CharacterPool
         copiesOfType.Preload(copies);
         // The material copies each new copy makes at its first set-up, made now: the set-up then keeps them, as a
         // respawned actor's does (they take the same writes either way).
+        var row = CharacterStatData.Find(typeId);
         for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
         {
             var waiting = copiesOfType.WaitingAt(i);
             waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
-            // The machine its first set-up adds as well: that set-up builds it again, as a respawn's does.
-            waiting.Get<Character>()?.PrepareMachine();
+            // The machine and the swing its first set-up makes as well: that set-up takes them back, as a respawn's does.
+            if (waiting.Get<Character>() is { } actor)
+            {
+                actor.PrepareMachine();
+                if (row is not null)
+                {
+                    actor.PrepareSwing(row);
+                }
+            }
         }
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).

@@ -4,7 +4,7 @@ using Velko;
 
 namespace Game.Tests.Characters.Registry;
 
-/// <summary>A monster whose class adds its machine to the copies the pool prepares.</summary>
+/// <summary>A melee monster whose class adds its machine to the copies the pool prepares.</summary>
 public sealed class MachineWalker : Monster
 {
     public override void PrepareMachine() => PrepareMachine<StateMachineTests.ReuseFsm>();
@@ -33,13 +33,15 @@ public sealed class PreparedMachineTests : IDisposable
     public void Dispose() => actors.Dispose();
 
     [Fact]
-    public void A_prepared_copy_waits_with_its_machine_built_and_its_first_set_up_builds_that_one_again()
+    public void A_prepared_copy_waits_with_its_machine_and_swing_made_and_its_first_set_up_takes_them_back()
     {
         ActorWorld.Characters.Prepare(301, 1);
         var waiting = ActorWorld.Characters.Pool.FindTemplate("Walker_01")!.WaitingAt(0);
         var machine = waiting.Get<StateMachineTests.ReuseFsm>()!;
         var second = machine.second;
         Assert.Null(machine.currState);
+        var swing = waiting.Get<CharacterSkill>()!.BaseAttack;
+        Assert.IsType<SkillBaseAttack>(swing);
 
         var walker = actors.Spawn(301, 0f);
         walker.InitializeFsm(null);
@@ -50,5 +52,6 @@ public sealed class PreparedMachineTests : IDisposable
         Assert.Contains(second, machine.states);
         Assert.Same(walker, second.character);
         Assert.Equal(1, machine.first.entered);
+        Assert.Same(swing, walker.Get<CharacterSkill>()!.BaseAttack);
     }
 }
