@@ -76,6 +76,9 @@ public interface ISceneSource
     /// <summary>The scene file's text, or null when there is no scene of that name.</summary>
     string? Read(string sceneName);
 
+    /// <summary>True when <see cref="Read"/> would find a scene of that name; a source that can tell without reading it says so.</summary>
+    bool Has(string sceneName) => Read(sceneName) is not null;
+
     IEnumerable<string> Names { get; }
 }
 
@@ -84,15 +87,16 @@ public sealed class FolderSceneSource(string folder) : ISceneSource
 {
     public string Folder { get; } = folder;
 
-    public string? Read(string sceneName)
-    {
-        if (sceneName.Length == 0 || sceneName.IndexOfAny(['/', '\\']) >= 0 || sceneName.Contains("..", StringComparison.Ordinal))
-        {
-            return null;
-        }
-        var path = Path.Combine(Folder, sceneName + ".json");
-        return File.Exists(path) ? File.ReadAllText(path) : null;
-    }
+    public string? Read(string sceneName) => PathOf(sceneName) is { } path && File.Exists(path) ? File.ReadAllText(path) : null;
+
+    // A change of scene asks first whether the scene is there: the file is looked for, not read (a stage's file is
+    // large, and the load reads it again).
+    public bool Has(string sceneName) => PathOf(sceneName) is { } path && File.Exists(path);
+
+    private string? PathOf(string sceneName) =>
+        sceneName.Length == 0 || sceneName.IndexOfAny(['/', '\\']) >= 0 || sceneName.Contains("..", StringComparison.Ordinal)
+            ? null
+            : Path.Combine(Folder, sceneName + ".json");
 
     public IEnumerable<string> Names => Directory.Exists(Folder)
         ? Directory.EnumerateFiles(Folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!)
@@ -156,7 +160,7 @@ public sealed class SceneManager
 
     public bool IsLoaded(string name) => Get(name) is not null;
 
-    public bool Exists(string name) => Source?.Read(name) is not null;
+    public bool Exists(string name) => Source?.Has(name) == true;
 
     public SceneOperation Load(string name, bool additive = false)
     {
