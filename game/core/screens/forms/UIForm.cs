@@ -24,6 +24,10 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     protected RectBox? rectTransform;
     protected Routine? openAnimation;
     protected Routine? closeAnimation;
+
+    // The open and the close as runs the form keeps: a villager's button opens and closes at every pass.
+    private FormRun? opening;
+    private FormRun? closing;
     protected bool isInitialized;
 
     /// <summary>The form of class <typeparamref name="T"/> under the current scene kind, else under Global; null when none lives.</summary>
@@ -153,24 +157,18 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
         OnOpenWasCalled();
         if (Entity.ActiveInTree)
         {
-            openAnimation = StartRoutine(OpenProcess());
+            openAnimation = StartRoutine(Run(ref opening, closes: false));
         }
         return true;
     }
 
-    private IEnumerator OpenProcess()
-    {
-        yield return OpeningAnimation();
-        OnOpened();
-        IsOpening = false;
-    }
+    // The kept run, or a new one while the kept one is under way (an open asked for from within a close's end).
+    private FormRun Run(ref FormRun? kept, bool closes) =>
+        kept is { IsRunning: false } idle ? idle : kept = new FormRun(this, closes);
 
     protected virtual void OnOpenWasCalled() { }
 
-    protected virtual IEnumerator OpeningAnimation()
-    {
-        yield break;
-    }
+    protected virtual IEnumerator OpeningAnimation() => NoAnimation.Instance;
 
     protected virtual void OnOpened() => openAnimation = null;
 
@@ -195,21 +193,12 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
         IsClosing = true;
         StopOpenAnimation();
         OnCloseWasCalled();
-        closeAnimation = StartRoutine(CloseProcess());
-    }
-
-    private IEnumerator CloseProcess()
-    {
-        yield return ClosingAnimation();
-        OnClosed();
+        closeAnimation = StartRoutine(Run(ref closing, closes: true));
     }
 
     protected virtual void OnCloseWasCalled() { }
 
-    protected virtual IEnumerator ClosingAnimation()
-    {
-        yield break;
-    }
+    protected virtual IEnumerator ClosingAnimation() => NoAnimation.Instance;
 
     protected virtual void OnClosed()
     {
@@ -261,6 +250,43 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
     }
 
     protected virtual void OnRefresh() { }
+
+    // The open (or the close): its animation, then what ends it, step for step as an iterator that yields the
+    // animation and then ends the open would run.
+    private sealed class FormRun(UIForm<T> form, bool closes) : RoutineBody
+    {
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return closes ? form.ClosingAnimation() : form.OpeningAnimation();
+            }
+            if (closes)
+            {
+                form.OnClosed();
+            }
+            else
+            {
+                form.OnOpened();
+                form.IsOpening = false;
+            }
+            return Done;
+        }
+    }
+
+    // An animation that is over at once, shared by the forms that have none.
+    private sealed class NoAnimation : IEnumerator
+    {
+        public static readonly NoAnimation Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
+    }
 
     /// <summary>Runs <paramref name="action"/> once, on the first frame <paramref name="condition"/> holds.</summary>
     public Routine ExecuteActionWhenConditionIsTrue(Func<bool> condition, Action action) =>

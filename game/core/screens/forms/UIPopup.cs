@@ -37,10 +37,11 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         closeTweens.Add(Entity.GetAllInChildren<TweenClose>(false));
     }
 
+    // The sync's own run is the animation: no iterator is made around it at each open.
     protected override IEnumerator OpeningAnimation()
     {
         holdTweens.Reset();
-        yield return openTweens.SyncPlay(true);
+        return openTweens.SyncPlay(true);
     }
 
     protected override void OnOpened()
@@ -55,10 +56,7 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         holdTweens.Stop();
     }
 
-    protected override IEnumerator ClosingAnimation()
-    {
-        yield return closeTweens.SyncPlay(false);
-    }
+    protected override IEnumerator ClosingAnimation() => closeTweens.SyncPlay(false);
 
     protected override void OnStoppedOpenAnimation() => openTweens.Stop();
 

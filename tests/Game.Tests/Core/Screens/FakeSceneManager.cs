@@ -72,6 +72,10 @@ public sealed class TestForm : UIForm<TestForm>
     public int OpenedCalls;
     public int ClosedCalls;
 
+    /// <summary>Called at the end of each open and each close, after the counts.</summary>
+    public Action? WhenOpened;
+    public Action? WhenClosed;
+
     protected override IEnumerator OpeningAnimation()
     {
         for (int i = 0; i < openFrames; i++)
@@ -92,12 +96,14 @@ public sealed class TestForm : UIForm<TestForm>
     {
         base.OnOpened();
         OpenedCalls++;
+        WhenOpened?.Invoke();
     }
 
     protected override void OnClosed()
     {
         base.OnClosed();
         ClosedCalls++;
+        WhenClosed?.Invoke();
     }
 
     protected override void OnRefresh() => Refreshes++;

@@ -148,6 +148,46 @@ public class UIFormTests
     }
 
     [Fact]
+    public void An_open_from_the_end_of_a_close_may_close_again_within_it()
+    {
+        var (world, _) = Make();
+        using var __ = world;
+        var form = MakeForm();
+        form.openFrames = 0;
+        form.closeFrames = 0;
+        world.Step();
+        form.Open();
+        Assert.Equal(1, form.OpenedCalls);
+
+        // The close's end opens the form again, and that open's end closes it while the first close still ends.
+        form.WhenClosed = () =>
+        {
+            form.WhenClosed = null;
+            form.WhenOpened = () =>
+            {
+                form.WhenOpened = null;
+                form.Close();
+            };
+            form.Open();
+        };
+        form.Close();
+        world.Step();
+
+        Assert.Equal((2, 2), (form.OpenedCalls, form.ClosedCalls));
+        Assert.False(form.IsEnabled || form.IsOpening || form.IsClosing);
+        Assert.False(form.Entity.ActiveOwn);
+
+        // The kept runs serve the next open and close as before.
+        form.openFrames = 2;
+        form.Open();
+        Assert.True(world.StepUntil(() => !form.IsOpening, 20));
+        Assert.Equal(3, form.OpenedCalls);
+        form.Close();
+        Assert.True(world.StepUntil(() => !form.IsEnabled, 20));
+        Assert.Equal(3, form.ClosedCalls);
+    }
+
+    [Fact]
     public void A_form_under_an_inactive_parent_opens_without_a_routine_and_closes_at_once()
     {
         var (world, _) = Make();
