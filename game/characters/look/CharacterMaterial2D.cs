@@ -140,6 +140,8 @@ public class CharacterMaterial2D : Component
         isEffect = Entity.GetInParents<Effect>() is not null;
         DissolveFactor = 0f;
         ShadowModeFactor = 0f;
+        keptRise ??= new Rise(this);
+        keptFade ??= new FadeAfter(this);
         // A renderer that still holds the copies made last time (a pooled actor spawned again) keeps them: a copy of
         // a copy is the same name, switches and values, so the same objects take the same writes as new ones would.
         Entity.GetAllInChildren(foundRenderers, includeInactive: true);
@@ -306,18 +308,30 @@ public class CharacterMaterial2D : Component
         {
             yield break;
         }
-        DissolveFactor = 0f;
-        while (DissolveFactor < 1f)
+        BeginFade();
+        while (FadeStep(groundShadowBlock))
         {
-            DissolveFactor = MathF.Min(1f, DissolveFactor + World.Clock.Delta);
-            WriteFactors();
-            if (groundShadowBlock is not null && groundShadowRenderer is not null)
-            {
-                groundShadowBlock.Set(ShaderProperty.Color, new Color(1f, 1f, 1f, 1f - DissolveFactor));
-                groundShadowRenderer.SetBlock(groundShadowBlock);
-            }
             yield return Wait.EndOfFrame;
         }
+    }
+
+    private void BeginFade() => DissolveFactor = 0f;
+
+    // One frame of the fade; false once it is over.
+    private bool FadeStep(ValueBlock? groundShadowBlock)
+    {
+        if (!(DissolveFactor < 1f))
+        {
+            return false;
+        }
+        DissolveFactor = MathF.Min(1f, DissolveFactor + World.Clock.Delta);
+        WriteFactors();
+        if (groundShadowBlock is not null && groundShadowRenderer is not null)
+        {
+            groundShadowBlock.Set(ShaderProperty.Color, new Color(1f, 1f, 1f, 1f - DissolveFactor));
+            groundShadowRenderer.SetBlock(groundShadowBlock);
+        }
+        return true;
     }
 
     /// <summary>
@@ -326,6 +340,20 @@ public class CharacterMaterial2D : Component
     /// </summary>
     public IEnumerator ShadowToReal(ValueBlock? groundShadowBlock)
     {
+        BeginRise();
+        yield return Wait.Seconds(RiseSeconds);
+        EndRise();
+    }
+
+    private const float RiseSeconds = 2f;
+    private const float PopSeconds = 0.5f;
+
+    // The pop of the model's parent, kept for the next rise: a pooled actor rises at every respawn.
+    private Vector3Tween? pop;
+    private Entity? popped;
+
+    private void BeginRise()
+    {
         DissolveFactor = 0f;
         ShadowModeFactor = 1f;
         WriteFactors();
@@ -333,12 +361,75 @@ public class CharacterMaterial2D : Component
         {
             var scale = parent.LocalScale;
             parent.LocalScale = Vector3.Zero;
-            parent.TweenScale(scale, 0.5f).Eased(Ease.OutBack).LinkTo(parent);
+            if (popped != parent || pop is null || !pop.Restart(scale))
+            {
+                pop = parent.TweenScale(scale, PopSeconds).Eased(Ease.OutBack).LinkTo(parent);
+                popped = parent;
+            }
         }
-        yield return Wait.Seconds(2f);
+    }
+
+    private void EndRise()
+    {
         ShadowModeFactor = 0f;
         WriteFactors();
         groundShadowRenderer?.SetBlock(null);
+    }
+
+    /// <summary>
+    /// The driver's kept runs for its actor's render part, made with the material copies (so a prepared copy has
+    /// them before play): the rise at a respawn and, after a wait, the fade at a death. Each start begins it over.
+    /// </summary>
+    public RoutineBody KeptRise => keptRise ??= new Rise(this);
+
+    /// <inheritdoc cref="KeptRise"/>
+    public RoutineBody KeptFadeAfter(float seconds, ValueBlock? groundShadowBlock)
+    {
+        var fade = keptFade ??= new FadeAfter(this);
+        fade.wait = seconds;
+        fade.block = groundShadowBlock;
+        return fade;
+    }
+
+    private Rise? keptRise;
+    private FadeAfter? keptFade;
+
+    private sealed class Rise(CharacterMaterial2D driver) : RoutineBody
+    {
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                driver.BeginRise();
+                return Seconds(RiseSeconds);
+            }
+            driver.EndRise();
+            return Done;
+        }
+    }
+
+    // The wait, then the fade as Dissolve runs it (a fade the driver may not play ends at once).
+    private sealed class FadeAfter(CharacterMaterial2D driver) : RoutineBody
+    {
+        public float wait;
+        public ValueBlock? block;
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Seconds(wait);
+            }
+            if (StepIndex == 1)
+            {
+                if (!driver.canDissolve)
+                {
+                    return Done;
+                }
+                driver.BeginFade();
+            }
+            return driver.FadeStep(block) ? Wait.EndOfFrame : Done;
+        }
     }
 
     private void WriteFactors()

@@ -78,13 +78,42 @@ public class CharacterRender : CharacterComponent
         // The renderer copies what it is given, so one block emptied per life does what a new one would.
         if (shadowBlock is null)
         {
+            // Shaped for the colour the fade writes, so that the first death writes into room already made.
             shadowBlock = new ValueBlock();
+            shadowBlock.CopyFrom(ShadowValuesShape);
+            shadowBlock.Clear();
         }
         else
         {
             shadowBlock.Clear();
         }
         shadowRenderer = shadowMovement.Get<Renderer>();
+        PrepareShadowValues(shadowRenderer);
+    }
+
+    // The values the fade at death and a hidden shadow write over the blob shadow: one colour.
+    private static readonly ValueBlock ShadowValuesShape = ShapeOfShadowValues();
+
+    private static ValueBlock ShapeOfShadowValues()
+    {
+        var shape = new ValueBlock();
+        shape.Set(ShaderProperty.Color, new Color(1f, 1f, 1f, 1f));
+        return shape;
+    }
+
+    /// <summary>
+    /// Makes the blob shadow renderer's own block of values, left empty, unless it holds values already: the
+    /// renderer makes it at the first values written, which would be the first death in play of a copy new to
+    /// the stage. An empty block draws as none.
+    /// </summary>
+    public static void PrepareShadowValues(Renderer? shadow)
+    {
+        if (shadow is null || shadow.HasBlock)
+        {
+            return;
+        }
+        shadow.SetBlock(ShadowValuesShape);
+        shadow.SetBlock(null);
     }
 
     /// <summary>Forgets every recorded effect; the effects themselves are left as they are.</summary>
@@ -298,11 +327,21 @@ public class CharacterRender : CharacterComponent
     }
 
     /// <summary>A corpse: after 3 seconds of game time the body and its blob shadow fade out over 1 second.</summary>
-    public void Dissolve() => RunMaterialAnimation(DissolveAfterWait());
+    public void Dissolve()
+    {
+        if (MaterialComponent is { } material)
+        {
+            RunMaterialAnimation(material.KeptFadeAfter(DissolveDelay, shadowBlock));
+            return;
+        }
+        RunMaterialAnimation(DissolveAfterWait());
+    }
+
+    private const float DissolveDelay = 3f;
 
     private IEnumerator DissolveAfterWait()
     {
-        yield return Wait.Seconds(3f);
+        yield return Wait.Seconds(DissolveDelay);
         if (MaterialComponent is not null)
         {
             yield return MaterialComponent.Dissolve(shadowBlock);
@@ -315,7 +354,7 @@ public class CharacterRender : CharacterComponent
         DestroyShieldBounce();
         if (MaterialComponent is not null)
         {
-            RunMaterialAnimation(MaterialComponent.ShadowToReal(shadowBlock));
+            RunMaterialAnimation(MaterialComponent.KeptRise);
         }
         else
         {
@@ -325,6 +364,12 @@ public class CharacterRender : CharacterComponent
     }
 
     private void RunMaterialAnimation(IEnumerator routine)
+    {
+        materialAnimation?.Stop();
+        materialAnimation = Entity.IsRunning ? StartRoutine(routine) : null;
+    }
+
+    private void RunMaterialAnimation(RoutineBody routine)
     {
         materialAnimation?.Stop();
         materialAnimation = Entity.IsRunning ? StartRoutine(routine) : null;

@@ -116,6 +116,7 @@ public sealed class CharacterPool
                     actor.PrepareSwing(row);
                 }
             }
+            CharacterRender.PrepareShadowValues(waiting.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
         }
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).

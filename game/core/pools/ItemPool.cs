@@ -96,7 +96,7 @@ public sealed class ItemPool
         // The material a drop's blink would copy at the copy's first blink, in play, made now.
         for (int i = Math.Max(0, copiesOfTemplate.IdleCount - made); i < copiesOfTemplate.IdleCount; i++)
         {
-            copiesOfTemplate.WaitingAt(i).Get<DropItemMovement>()?.PrepareBlink();
+            copiesOfTemplate.WaitingAt(i).Get<DropItemMovement>()?.PrepareWhileWaiting();
         }
     }
 

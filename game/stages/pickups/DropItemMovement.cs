@@ -46,13 +46,16 @@ public class DropItemMovement : ItemMovement, IPoolNotice
     }
 
     /// <summary>
-    /// Gives the picture the material of its own that the blink writes, for a waiting copy: its first blink in
-    /// play then copies nothing, as a blink after the first does.
+    /// For a waiting copy: gives the picture the material of its own that the blink writes and makes the flight's
+    /// and the blink's bodies, so that its first drop in play makes none of them, as a drop after the first does.
     /// </summary>
-    public void PrepareBlink()
+    public void PrepareWhileWaiting()
     {
         Initialize();
         _ = spriteRenderer?.OwnMaterial;
+        firstFall ??= new Fall(this, true);
+        bounce ??= new Fall(this, false);
+        blinking ??= new Blinking(this);
     }
 
     /// <summary>The plain launch: from (x, y, 0) at the given velocity, z included; no landing effect, no blink.</summary>

@@ -126,6 +126,33 @@ public sealed class CharacterRenderTests : IDisposable
         Assert.Equal(1f, material.DissolveFactor);
     }
 
+    [Fact]
+    public void Every_life_rises_and_fades_from_the_start_after_an_interrupted_fade()
+    {
+        render.Dissolve();
+        world.StepSeconds(3.5f);
+        Assert.InRange(material.DissolveFactor, 0.3f, 0.7f);
+        render.ShadowMode();
+        Assert.Equal(0f, material.DissolveFactor);
+        world.StepSeconds(2.1f);
+        Assert.Equal(0f, material.ShadowModeFactor);
+        Assert.Equal(0f, material.DissolveFactor);
+
+        var model = material.Entity.Parent!;
+        var size = model.LocalScale;
+        render.ShadowMode();
+        Assert.Equal(1f, material.ShadowModeFactor);
+        Assert.Equal(Vector3.Zero, model.LocalScale);
+        world.StepSeconds(2.1f);
+        Assert.Equal(0f, material.ShadowModeFactor);
+        Assert.Equal(size, model.LocalScale);
+        render.Dissolve();
+        world.StepSeconds(2.9f);
+        Assert.Equal(0f, material.DissolveFactor);
+        world.StepSeconds(1.3f);
+        Assert.Equal(1f, material.DissolveFactor);
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(2f, 0.4f)]
