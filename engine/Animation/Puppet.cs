@@ -39,6 +39,8 @@ public sealed class Puppet : Component
     // How many cache lines the values take, asked for ahead of the frame's step.
     private int slotLines;
     private object? builtFrom;
+    // The override controller it was built from, if any: a machine or bare states play their clips as they are.
+    private OverrideController? overrides;
     // Counts the changes of the parameter values: a transition without an exit time holds or not by the values and
     // the state alone, so one found not to hold is not tested again while neither has changed (see Layer.Quiet).
     private int valuesVersion;
@@ -325,12 +327,11 @@ public sealed class Puppet : Component
         }
 
         // Events of both states are worked out before any handler runs, so a handler that jumps cannot skew them.
-        var fire = firing ?? [];
-        firing = null; // a handler that steps another frame gets a list of its own
-        Collect(current, currentClip, length, from, l.Time, fire);
+        List<(ClipEvent, MotionClip, StateSnapshot)>? fire = null;
+        Collect(current, currentClip, length, from, l.Time, ref fire);
         if (next is not null)
         {
-            Collect(next, nextClip, nextLength, nextFrom, l.NextTime, fire);
+            Collect(next, nextClip, nextLength, nextFrom, l.NextTime, ref fire);
         }
 
         if (next is not null)
@@ -345,6 +346,10 @@ public sealed class Puppet : Component
             TryTransition(l, current, from);
         }
 
+        if (fire is null)
+        {
+            return;
+        }
         try
         {
             foreach (var (e, clip, info) in fire)
@@ -363,8 +368,9 @@ public sealed class Puppet : Component
         }
     }
 
-    // The state's clip and length as the step resolved them.
-    private static void Collect(PuppetState state, MotionClip? clip, float length, float fromNorm, float toNorm, List<(ClipEvent, MotionClip, StateSnapshot)> into)
+    // The state's clip and length as the step resolved them. The list is taken on the first event that fires: a
+    // handler that steps another frame meanwhile gets a list of its own.
+    private void Collect(PuppetState state, MotionClip? clip, float length, float fromNorm, float toNorm, ref List<(ClipEvent, MotionClip, StateSnapshot)>? into)
     {
         if (toNorm <= fromNorm || clip is not { events.Count: > 0 })
         {
@@ -372,7 +378,8 @@ public sealed class Puppet : Component
         }
         float from = fromNorm * length;
         float to = toNorm * length;
-        var info = new StateSnapshot(state.FullPathHash, state.NameHash, toNorm, length, state.loop);
+        StateSnapshot info = default;
+        bool described = false;
         int firstPass = state.loop ? (int)MathF.Floor(from / length) : 0;
         int lastPass = state.loop ? (int)MathF.Floor(to / length) : 0;
         for (int pass = firstPass; pass <= lastPass; pass++)
@@ -382,6 +389,16 @@ public sealed class Puppet : Component
                 float at = pass * length + e.time;
                 if (at > from && at <= to && e.time <= length)
                 {
+                    if (!described)
+                    {
+                        info = new StateSnapshot(state.FullPathHash, state.NameHash, toNorm, length, state.loop);
+                        described = true;
+                    }
+                    if (into is null)
+                    {
+                        into = firing ?? [];
+                        firing = null;
+                    }
                     into.Add((e, clip, info));
                 }
             }
@@ -509,6 +526,7 @@ public sealed class Puppet : Component
     private void Build(object source)
     {
         builtFrom = source;
+        overrides = source as OverrideController;
         plan = source is PuppetController rc ? Plan.Of(rc.Source) : new Plan(states);
         slots = new ValueSlot[plan.Declared.Length];
         slotLines = (int)((Unsafe.SizeOf<ValueSlot>() * (nint)slots.Length + 16 + 63) / 64);
@@ -596,7 +614,7 @@ public sealed class Puppet : Component
     }
 
     private MotionClip? ClipOf(PuppetState? state) =>
-        state is null ? null : controller is { } rc ? rc.Resolve(state.clip) : state.clip;
+        state is null ? null : overrides is { } o ? o.Resolve(state.clip) : state.clip;
 
     private float LengthOf(PuppetState state) => LengthOf(ClipOf(state));
 
@@ -794,8 +812,9 @@ public sealed class Puppet : Component
     {
         private readonly Dictionary<int, int> places = places;
 
-        // A state's own transitions are a list that code may still change: its routes are checked against it at each use.
-        private (List<PuppetTransition> From, Route[] Routes, Route[] Timed)[] own = [];
+        // A state's own transitions are a list that code may still change: its routes are checked against it at each
+        // use, by the list's count of changes, which every change to a list moves on.
+        private (List<PuppetTransition> From, int Version, Route[] Routes, Route[] Timed)[] own = [];
 
         public string Name { get; } = name;
 
@@ -843,30 +862,17 @@ public sealed class Puppet : Component
                 Array.Resize(ref own, Math.Max(index + 1, StateCount));
             }
             ref var kept = ref own[index];
-            if (!ReferenceEquals(kept.From, transitions) || !Matches(kept.Routes, transitions))
+            if (!ReferenceEquals(kept.From, transitions) || kept.Version != ChangesOf(transitions))
             {
                 var routes = Route.Of(transitions, places);
-                kept = (transitions, routes, Route.TimedOf(routes));
+                kept = (transitions, ChangesOf(transitions), routes, Route.TimedOf(routes));
             }
             timed = kept.Timed;
             return kept.Routes;
         }
 
-        private static bool Matches(Route[] routes, List<PuppetTransition> transitions)
-        {
-            if (routes.Length != transitions.Count)
-            {
-                return false;
-            }
-            for (int i = 0; i < routes.Length; i++)
-            {
-                if (!ReferenceEquals(routes[i].Transition, transitions[i]))
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
+        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+        private static extern ref int ChangesOf(List<PuppetTransition> list);
 
         public int IndexOf(int hash)
         {

@@ -137,7 +137,7 @@ public class AnimationEventListener : Component
     {
         ArgumentNullException.ThrowIfNull(e);
         var text = e.textValue ?? string.Empty;
-        if (from.Uids.TryGetValue((text, e.time), out var uid))
+        if (from.UidsBySameText.TryGetValue((text, e.time), out var uid) || from.Uids.TryGetValue((text, e.time), out uid))
         {
             return uid;
         }
@@ -145,6 +145,7 @@ public class AnimationEventListener : Component
         if (!from.Shared)
         {
             from.Uids[(text, e.time)] = uid;
+            from.UidsBySameText[(text, e.time)] = uid;
         }
         return uid;
     }

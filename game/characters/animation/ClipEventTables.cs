@@ -27,6 +27,12 @@ internal sealed class ClipEventTables
     /// <summary>The keys of the events read, so that firing one costs a lookup instead of a digest.</summary>
     public readonly Dictionary<(string Text, float Time), string> Uids;
 
+    /// <summary>
+    /// The same keys by the very text object of the event: a fired event hands over its clip's own text, so its
+    /// key is found without hashing a payload's every character; another text of the same content falls back to <see cref="Uids"/>.
+    /// </summary>
+    public readonly Dictionary<(string Text, float Time), string> UidsBySameText;
+
     /// <summary>No payloads, shared: the tables of a listener before it reads any.</summary>
     public static readonly ClipEventTables Empty = new([]) { Shared = true };
 
@@ -41,6 +47,7 @@ internal sealed class ClipEventTables
         PlayAudio = new(StringComparer.Ordinal);
         ForceMove = new(StringComparer.Ordinal);
         Uids = [];
+        UidsBySameText = new(SameText.Instance);
     }
 
     private ClipEventTables(ClipEventTables from)
@@ -54,6 +61,7 @@ internal sealed class ClipEventTables
         PlayAudio = new(from.PlayAudio, StringComparer.Ordinal);
         ForceMove = new(from.ForceMove, StringComparer.Ordinal);
         Uids = new(from.Uids);
+        UidsBySameText = new(from.UidsBySameText, SameText.Instance);
     }
 
     /// <summary>Whether other listeners read these tables too: then nothing may be added to them.</summary>
@@ -113,5 +121,15 @@ internal sealed class ClipEventTables
             }
         }
         return true;
+    }
+
+    // Equal when the text is the same object and the time the same number.
+    private sealed class SameText : IEqualityComparer<(string Text, float Time)>
+    {
+        public static readonly SameText Instance = new();
+
+        public bool Equals((string Text, float Time) x, (string Text, float Time) y) => ReferenceEquals(x.Text, y.Text) && x.Time.Equals(y.Time);
+
+        public int GetHashCode((string Text, float Time) key) => HashCode.Combine(RuntimeHelpers.GetHashCode(key.Text), key.Time);
     }
 }

@@ -47,16 +47,30 @@ public sealed class PuppetTests : IDisposable
         return a;
     }
 
-    [Fact]
-    public void A_transition_added_to_a_playing_state_is_taken()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_transition_added_to_or_replaced_in_a_playing_state_is_taken(bool replaced)
     {
         var a = new Entity("a").Add<Puppet>();
         var first = new PuppetState { name = "First", loop = false };
+        if (replaced)
+        {
+            first.transitions.Add(new PuppetTransition("Second", leaveAt: 5f));
+        }
         a.states = [first, new PuppetState { name = "Second" }];
         world.Step(0.1f);
         Assert.Equal("First", a.CurrentState!.name);
 
-        first.transitions.Add(new PuppetTransition("Second", leaveAt: 0.5f));
+        var soon = new PuppetTransition("Second", leaveAt: 0.5f);
+        if (replaced)
+        {
+            first.transitions[0] = soon; // the same count of transitions
+        }
+        else
+        {
+            first.transitions.Add(soon);
+        }
         world.Step(0.2f);
         Assert.Equal("First", a.CurrentState!.name);
         world.Step(0.3f);
