@@ -12,7 +12,10 @@ public class ManStandardCannon : Monster
 {
     public const float RunDistance = 3.5f;
 
-    private Action<Character, float>? onRunInto;
+    // Made with the component, so that a copy's first walk in play makes none.
+    private readonly Action<Character, float> onRunInto;
+
+    public ManStandardCannon() => onRunInto = RunInto;
 
     /// <summary>The charge bar that replaced the casting bar.</summary>
     public CannonGaugeBar? CannonGaugeBar { get; private set; }
@@ -56,7 +59,7 @@ public class ManStandardCannon : Monster
     public override void MoveTo(Vector3 velocity, Vector3 targetPosition)
     {
         currPosition += velocity * Clock.FixedStep;
-        CheckCollision(onRunInto ??= RunInto);
+        CheckCollision(onRunInto);
         float step = (velocity * Clock.FixedStep).LengthSquared();
         if (Vector3.DistanceSquared(currPosition, targetPosition) <= step)
         {

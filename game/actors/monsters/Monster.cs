@@ -19,7 +19,10 @@ public class Monster : Character
 
     public const string RespawnEffectName = "Rebirth_01";
 
-    private Action<Character, float>? onBlocked;
+    // Made with the component, so that a copy's first walk in play makes none.
+    private readonly Action<Character, float> onBlocked;
+
+    public Monster() => onBlocked = OnBlocked;
 
     // The plug-in attached by a Hypnosis buff (other roles only), kept so that it can be detached again.
     private AggressiveBehaviour? hypnosisBehaviour;
@@ -155,7 +158,7 @@ public class Monster : Character
         {
             return true;
         }
-        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked ??= OnBlocked);
+        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked);
     }
 
     private void OnBlocked(Character enemy, float validPosition)

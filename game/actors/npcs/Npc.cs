@@ -30,7 +30,10 @@ public class Npc : Character
 
     private static readonly Quaternion LightTurn = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f);
 
-    private Action<Character, float>? onBlocked;
+    // Made with the component, so that a copy's first walk in play makes none.
+    private readonly Action<Character, float> onBlocked;
+
+    public Npc() => onBlocked = OnBlocked;
 
     /// <summary>The skill-use memory, added at creation.</summary>
     protected CharacterBrain? brainComponent;
@@ -423,7 +426,7 @@ public class Npc : Character
                 fsm?.MoveNext(ActionTrigger.Stop, NpcState.NpcStates.Side(-Sign(clamped)));
             }
         }
-        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked ??= OnBlocked);
+        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked);
     }
 
     private void OnBlocked(Character enemy, float validPosition)

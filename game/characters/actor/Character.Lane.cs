@@ -26,14 +26,18 @@ public partial class Character
     internal readonly Branch branch;
 
     /// <summary>Made by the engine when the component is added or copied; tells the actor's branch once.</summary>
-    public Character() => branch = this switch
+    public Character()
     {
-        Pimo => Branch.Hero,
-        Npc => Branch.Npc,
-        Monster => Branch.Monster,
-        SummonedEntity => Branch.Summoned,
-        _ => Branch.Other,
-    };
+        branch = this switch
+        {
+            Pimo => Branch.Hero,
+            Npc => Branch.Npc,
+            Monster => Branch.Monster,
+            SummonedEntity => Branch.Summoned,
+            _ => Branch.Other,
+        };
+        writePosition = WritePosition;
+    }
 
     // Where the registry's lanes file this actor: the side (-1 when not filed) and the slot in it.
     internal int laneSide = -1;

@@ -87,6 +87,9 @@ public partial class Character : Component, IPoolNotice
 
     protected Action? positionUpdater;
 
+    // The fixed step's writer, made with the component, so that a copy's first set-up in play makes none.
+    private readonly Action writePosition;
+
     protected CharacterAnimation? animationComponent;
 
     protected CharacterBattleUI? battleUIComponent;
@@ -678,7 +681,7 @@ public partial class Character : Component, IPoolNotice
         IsJumping = false;
         jumpPower = 0f;
         this.spawnPosition = spawnPosition;
-        positionUpdater ??= WritePosition;
+        positionUpdater ??= writePosition;
         SetDirection(direction);
         ResetPosition();
         SetPassive();

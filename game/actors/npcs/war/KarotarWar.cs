@@ -16,7 +16,10 @@ public class KarotarWar : Npc
 
     private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
 
-    private Action<Character, float>? onBlocked;
+    // Made with the component, so that a copy's first walk in play makes none.
+    private readonly Action<Character, float> onBlocked;
+
+    public KarotarWar() => onBlocked = OnBlocked;
 
     /// <summary>The troop's weight in the strength comparison and the potions it needs to rise; 0 unless a kind sets it.</summary>
     public int SupplyCount { get; protected set; }
@@ -75,7 +78,7 @@ public class KarotarWar : Npc
     {
         float previousX = currPosition.X;
         currPosition = currPosition with { X = currPosition.X + (velocity * Clock.FixedStep) };
-        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked ??= OnBlocked);
+        return !CheckCollisionIgnoreOverlapped(previousX, onBlocked);
     }
 
     private void OnBlocked(Character enemy, float validPosition)
