@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -94,7 +93,7 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
         {
             if (elapsedTime >= nextSpawnTime)
             {
-                StartRoutine(SpawnMonsters());
+                StartRoutine(IdleWave());
                 elapsedTime -= nextSpawnTime;
                 nextSpawnTime = MathF.Max(nextSpawnTime - GameConst.NightmareSpawnCycleDecrese, MinimumInterval);
                 if (chromatic is not null)
@@ -112,26 +111,56 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
         }
     }
 
+    // The waves' bodies, kept to be started again once over: a wave takes 1.5 s and the waves may come a second
+    // apart, so two may run at once.
+    private readonly List<Wave> waves = [];
+
+    private Wave IdleWave()
+    {
+        foreach (var wave in waves)
+        {
+            if (!wave.IsRunning)
+            {
+                return wave;
+            }
+        }
+        var made = new Wave(this);
+        waves.Add(made);
+        return made;
+    }
+
     /// <summary>
     /// One wave: the first and the second double and the next special one, the first and third from one end
     /// (drawn at random), the second from the other, 0.5 s apart; each turns on the hero at once.
     /// </summary>
-    public IEnumerator SpawnMonsters()
+    private sealed class Wave(NightmareMonsterSpawner spawner) : RoutineBody
     {
-        waveList[0] = CharacterType.PimoNightmare_01;
-        waveList[1] = CharacterType.PimoNightmare_02;
-        waveList[2] = SpecialTypes[nextSpecialTypeIndex];
-        nextSpecialTypeIndex = (nextSpecialTypeIndex + 1) % SpecialTypes.Length;
-        int side = World.Dice.Range(0, 2) == 0 ? -1 : 1;
-        float s = Stage.Current?.Get<BattleStageProperty>()?.PimoSpawnPositionX ?? 0f;
-        for (int i = 0; i < waveList.Length; i++)
+        private int side;
+        private float spawnX;
+
+        protected override object? Next()
         {
-            float x = i == 1 ? -(s * side) : s * side;
-            if (VelkoPoolManager.Character?.SpawnCharacter((int)waveList[i], new Vector3(x, 0f, 0f), 1) is { } monster)
+            var list = spawner.waveList;
+            int i = StepIndex;
+            if (i == 0)
+            {
+                list[0] = CharacterType.PimoNightmare_01;
+                list[1] = CharacterType.PimoNightmare_02;
+                list[2] = SpecialTypes[spawner.nextSpecialTypeIndex];
+                spawner.nextSpecialTypeIndex = (spawner.nextSpecialTypeIndex + 1) % SpecialTypes.Length;
+                side = spawner.World.Dice.Range(0, 2) == 0 ? -1 : 1;
+                spawnX = Stage.Current?.Get<BattleStageProperty>()?.PimoSpawnPositionX ?? 0f;
+            }
+            if (i >= list.Length)
+            {
+                return Done;
+            }
+            float x = i == 1 ? -(spawnX * side) : spawnX * side;
+            if (VelkoPoolManager.Character?.SpawnCharacter((int)list[i], new Vector3(x, 0f, 0f), 1) is { } monster)
             {
                 TurnOnHero(monster);
             }
-            yield return Wait.Seconds(SpawnGap);
+            return Seconds(SpawnGap);
         }
     }
 }
