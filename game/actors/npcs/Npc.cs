@@ -705,7 +705,12 @@ public class Npc : Character
     public override void OnStageNext(float contactPointX)
     {
         currPosition = currPosition with { X = contactPointX };
-        StartRoutine(JudgeEscort());
+        // Any other NPC stands at the exit step after step, and its judging would end within its first step: it
+        // starts none (one that cannot run a routine still asks, and is refused with the warning).
+        if (IsEscorted() || IsDestroyed || !Entity.IsRunning)
+        {
+            StartRoutine(JudgeEscort());
+        }
     }
 
     private IEnumerator JudgeEscort()

@@ -52,8 +52,10 @@ public sealed class RunCamelStage : Stage
         var pool = VelkoPoolManager.Character;
         pool?.SpawnPimo((int)CharacterType.PimoCamel_01, new Vector2(-9f, 0f), 1);
         pool?.SpawnCharacter((int)CharacterType.ComoChaser_01, new Vector3(-13f, 0f, 0f), 1);
-        // One eagle flies at a time: its copy is made now rather than at the first one in the ride.
+        // One eagle flies at a time, and a crash throws one plain hero off the camel: their copies are made now
+        // rather than in the ride.
         pool?.Prepare(EagleTypeId, 1);
+        pool?.Prepare((int)CharacterType.Pimo_01, 1);
     }
 
     protected override void OnTick()
