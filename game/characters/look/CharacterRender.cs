@@ -264,7 +264,11 @@ public class CharacterRender : CharacterComponent
             scratch.Clear();
             scratch.AddRange(spawnedEffects.Keys);
             spawnedEffects.Clear();
-            stateOnlyEffects.Clear();
+            // The state-only sets stay, emptied, as at a despawn: the next swing's effects fill them again.
+            foreach (var set in stateOnlyEffects.Values)
+            {
+                set.Clear();
+            }
             foreach (var e in scratch)
             {
                 Smooth(e);
