@@ -428,6 +428,10 @@ public abstract class Component : IMortal
         {
             result |= Hooks.Ahead;
         }
+        if (typeof(IPoolNotice).IsAssignableFrom(t))
+        {
+            result |= Hooks.PoolNotice;
+        }
         return result;
 
         void Check(string name, Hooks flag)
@@ -469,6 +473,8 @@ internal enum Hooks : ushort
     Ahead = 1024,
     // Bits from Component.SkipShift up are not hooks: the passes whose hook the component skips for now
     // (SkipHook), the pass bits shifted up.
+    // Past those, not a hook either: the class hears a pool's notices (it is an IPoolNotice).
+    PoolNotice = 1 << (Component.SkipShift + 4),
 }
 
 /// <summary>A component's place in each of the four pass lists, plus one (0: not in that list).</summary>

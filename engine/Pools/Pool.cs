@@ -387,11 +387,13 @@ public sealed class Pool : Component
             {
                 for (; i < list.Count; i++)
                 {
+                    // By the class's bit rather than a type test: most components of a copy hear no notice, and a
+                    // spawn and a despawn ask each of them.
                     var c = list[i];
-                    if (c is IPoolNotice n && !c.destroyed)
+                    if ((c.hooks & Hooks.PoolNotice) != 0 && !c.destroyed)
                     {
                         current = c;
-                        TNotice.Send(n);
+                        TNotice.Send(Unsafe.As<IPoolNotice>(c));
                     }
                 }
             }

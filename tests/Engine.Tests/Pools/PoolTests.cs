@@ -42,12 +42,15 @@ public sealed class PoolTests : IDisposable
         }
     }
 
-    private sealed class OnlySpawn : Component, IPoolNotice
+    private class OnlySpawn : Component, IPoolNotice
     {
         public int Spawns;
 
         public void OnSpawned() => Spawns++;
     }
+
+    /// <summary>Hears the notices through its base class only.</summary>
+    private sealed class ByBase : OnlySpawn;
 
     private static Entity Template(string name = "Spark")
     {
@@ -58,6 +61,22 @@ public sealed class PoolTests : IDisposable
         child.Add<OnlySpawn>();
         child.SetParent(t, false);
         return t;
+    }
+
+    [Fact]
+    public void Notices_reach_a_listener_by_its_base_class_and_one_added_to_a_copy()
+    {
+        var template = Template();
+        template.Child("Glow")!.Add<ByBase>();
+        var pool = PoolSystem.Current.Create("Effect");
+        var copy = pool.Spawn(template);
+        var added = copy.Add<OnlySpawn>();
+
+        pool.Despawn(copy);
+        pool.Spawn(template);
+
+        Assert.Equal(2, copy.Child("Glow")!.Get<ByBase>()!.Spawns);
+        Assert.Equal(1, added.Spawns);
     }
 
     [Fact]
