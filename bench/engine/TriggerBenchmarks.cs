@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// 200 sphere triggers moving back and forth through 50 boxes, one fixed step at a time (goal: nothing allocated once
-/// warm). Every step some spheres enter, stay in and leave boxes and one another.
+/// warm). Every step some spheres enter, stay in and leave boxes and one another. With <see cref="PutAway"/>, that
+/// many more copies with colliders lie inactive, as a stage's pools of shots, effects and pickups do.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HostJob))]
@@ -17,6 +18,9 @@ public class TriggerBenchmarks
     private const int Boxes = 50;
     private World world = null!;
     private TriggerSystem triggers = null!;
+
+    [Params(0, 800)]
+    public int PutAway { get; set; }
 
     private sealed class Shuttle : Component, ITriggerNotice
     {
@@ -58,6 +62,15 @@ public class TriggerBenchmarks
             sphere.Radius = 0.4f;
             sphere.IsTrigger = true;
             e.Add<Shuttle>().Speed = 0.05f + ((i % 7) * 0.01f);
+        }
+        for (int i = 0; i < PutAway; i++)
+        {
+            // Made among the movers' copies, as pools are filled while a stage loads, and put away.
+            var e = new Entity("Shot") { Position = new Vector3(i * 0.1f, 0f, 0f) };
+            var sphere = e.Add<SphereZone>();
+            sphere.IsTrigger = true;
+            e.Add<Shuttle>();
+            e.SetActive(false);
         }
         triggers = world.System<TriggerSystem>();
         // Warm: starts run and the pair lists reach their size.

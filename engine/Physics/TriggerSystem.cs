@@ -29,15 +29,18 @@ namespace Kiln;
 public sealed class TriggerSystem : WorldSystem
 {
     private readonly List<Zone> colliders = [];
+    // The colliders running now (enabled on running entities), in creation order: a stage keeps pools of copies
+    // put away, most of its colliders at any time, and the pass reads only these.
+    private readonly List<Zone> running = new(RoomForZones);
     // Room made at the start for a busy stage's colliders and pairs (a pile of pickups dropped at once makes
     // hundreds): growing in play would allocate in the middle of a fight.
     private const int RoomForZones = 256;
     private const int RoomForPairs = 2048;
 
-    private List<Zone> taking = new(RoomForZones);
+    private ZoneRow taking = new(RoomForZones);
     // The last evaluation's colliders and their captured state, kept for a collider that starts to listen: its
     // pairs of then, not followed while nobody listened, are found again from them.
-    private List<Zone> tookLast = new(RoomForZones);
+    private ZoneRow tookLast = new(RoomForZones);
     private AxisBox[] lastBoxOf = new AxisBox[RoomForZones];
     private bool[] lastTriggerOf = new bool[RoomForZones];
     private Taken[] lastTakenOf = new Taken[RoomForZones];
@@ -83,10 +86,10 @@ public sealed class TriggerSystem : WorldSystem
     private int changesAtCapture;
     // Colliders open along x, by whether they are triggers and whether they listen: a pair needs a trigger and a
     // listening side, so most colliders of a crowd (solid and deaf) are met by the few listening triggers only.
-    private readonly List<Open> openHearingTriggers = new(RoomForZones / 4);
-    private readonly List<Open> openDeafTriggers = new(RoomForZones / 4);
-    private readonly List<Open> openHearingSolids = new(RoomForZones / 4);
-    private readonly List<Open> openDeafSolids = new(RoomForZones / 4);
+    private readonly OpenRow openHearingTriggers = new(RoomForZones / 4);
+    private readonly OpenRow openDeafTriggers = new(RoomForZones / 4);
+    private readonly OpenRow openHearingSolids = new(RoomForZones / 4);
+    private readonly OpenRow openDeafSolids = new(RoomForZones / 4);
 
     private enum Kind
     {
@@ -149,11 +152,67 @@ public sealed class TriggerSystem : WorldSystem
 
     internal void Remove(Zone c)
     {
+        Stop(c);
         if (c.listed)
         {
             c.listed = false;
             colliders.Remove(c);
         }
+    }
+
+    // A collider that starts to run takes its place among the running ones by its creation place: copies come out
+    // of a pool in any order.
+    internal void Start(Zone c)
+    {
+        if (c.running)
+        {
+            return;
+        }
+        c.running = true;
+        int at = running.Count;
+        if (at > 0 && running[at - 1].creationIndex > c.creationIndex)
+        {
+            at = PlaceAmongRunning(c.creationIndex);
+        }
+        running.Insert(at, c);
+    }
+
+    internal void Stop(Zone c)
+    {
+        if (!c.running)
+        {
+            return;
+        }
+        c.running = false;
+        int at = PlaceAmongRunning(c.creationIndex);
+        if (at < running.Count && running[at] == c)
+        {
+            running.RemoveAt(at);
+        }
+        else
+        {
+            running.Remove(c);
+        }
+    }
+
+    // The first place among the running colliders whose creation place is not before `order`.
+    private int PlaceAmongRunning(int order)
+    {
+        int lo = 0;
+        int hi = running.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (running[mid].creationIndex < order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
     }
 
     public override void AfterTick()
@@ -202,7 +261,7 @@ public sealed class TriggerSystem : WorldSystem
         float lastTriggerStart = float.NegativeInfinity;
         float lastHearingTriggerStart = float.NegativeInfinity;
         float lastHearingStart = float.NegativeInfinity;
-        var zones = CollectionsMarshal.AsSpan(colliders);
+        var zones = CollectionsMarshal.AsSpan(running);
         for (int z = 0; z < zones.Length; z++)
         {
             var c = zones[z];
@@ -210,7 +269,12 @@ public sealed class TriggerSystem : WorldSystem
             {
                 ReadAhead(zones, z);
             }
+            // Its place at the last evaluation, if it took part in it: one that did not kept an older place.
             int last = c.takenAt;
+            if (last >= lastCount || (last >= 0 && tookLast[last] != c))
+            {
+                last = -1;
+            }
             if (!c.IsRunning)
             {
                 c.takenAt = -1;
@@ -401,15 +465,47 @@ public sealed class TriggerSystem : WorldSystem
         MemoryAhead.Ask(ref zones[at + (ReadAheadBy / 2)].entity);
     }
 
+    // One evaluation's colliders in creation order. The places are held in a struct, so that filling them is a
+    // plain store: an array of an abstract class checks the type of every element put in it.
+    private sealed class ZoneRow(int room)
+    {
+        private Held[] items = new Held[room];
+
+        public int Count { get; private set; }
+
+        public Zone this[int at] => items[at].Zone;
+
+        public void Add(Zone zone)
+        {
+            if (Count == items.Length)
+            {
+                Array.Resize(ref items, Count * 2);
+            }
+            items[Count++].Zone = zone;
+        }
+
+        // References past the count would keep destroyed colliders alive.
+        public void Clear()
+        {
+            Array.Clear(items, 0, Count);
+            Count = 0;
+        }
+
+        private struct Held
+        {
+            public Zone Zone;
+        }
+    }
+
     // A box open along x, and its collider's place in `taking`.
     private readonly record struct Open(AxisBox Box, int At);
 
     // Tests the box starting at `from` against those still open, dropping those that ended before it (the starts
     // only grow, so no later box can meet them).
-    private void MeetOpen(int atA, in AxisBox boundsA, float from, List<Open> open)
+    private void MeetOpen(int atA, in AxisBox boundsA, float from, OpenRow open)
     {
         int kept = 0;
-        var items = CollectionsMarshal.AsSpan(open);
+        var items = open.Items;
         for (int k = 0; k < items.Length; k++)
         {
             ref readonly var o = ref items[k];
@@ -427,7 +523,28 @@ public sealed class TriggerSystem : WorldSystem
                 AddPair(atA, o.At);
             }
         }
-        open.RemoveRange(kept, open.Count - kept);
+        open.Count = kept;
+    }
+
+    // The boxes open along x of one kind, in a plain array: the sweep tests and drops them several times a collider.
+    private sealed class OpenRow(int room)
+    {
+        private Open[] items = new Open[room];
+
+        public int Count;
+
+        public Span<Open> Items => items.AsSpan(0, Count);
+
+        public void Clear() => Count = 0;
+
+        public void Add(Open open)
+        {
+            if (Count == items.Length)
+            {
+                Array.Resize(ref items, Count * 2);
+            }
+            items[Count++] = open;
+        }
     }
 
     // The boxes' overlap, touching included, as AxisBox.Intersects has it: here in the pass's own loop.

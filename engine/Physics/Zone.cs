@@ -15,6 +15,8 @@ public abstract class Zone : Component
     // told apart from a new one between the same two colliders.
     internal int generation;
     internal bool listed;
+    // Among the trigger pass's running colliders (between its enabling and its disabling).
+    internal bool running;
     internal AxisBox cachedBounds;
     internal bool listening = true;
 
@@ -58,7 +60,13 @@ public abstract class Zone : Component
         World.System<TriggerSystem>().Add(this);
     }
 
-    protected internal sealed override void OnDisabled() => generation++;
+    protected internal sealed override void OnEnabled() => World.System<TriggerSystem>().Start(this);
+
+    protected internal sealed override void OnDisabled()
+    {
+        generation++;
+        World.FindSystem<TriggerSystem>()?.Stop(this);
+    }
 
     protected internal sealed override void OnDestroyed() => World.FindSystem<TriggerSystem>()?.Remove(this);
 

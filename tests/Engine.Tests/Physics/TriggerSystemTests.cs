@@ -123,7 +123,13 @@ public sealed class TriggerSystemTests : IDisposable
 
         b.LocalPosition = new Vector3(-5f, 0f, 0f);
         Assert.Equal(["B exit A", "A exit B", "B exit C", "C exit B", "A stay C", "C stay A"], Tick());
-        Assert.NotNull(a);
+
+        // Switched off and back on after the others (a copy out of a pool), the first made still comes first.
+        b.SetActive(false);
+        Tick();
+        b.LocalPosition = Vector3.Zero;
+        b.SetActive(true);
+        Assert.Equal(["B enter A", "A enter B", "B enter C", "C enter B", "A stay C", "C stay A"], Tick());
     }
 
     [Fact]
