@@ -814,7 +814,7 @@ public sealed class Puppet : Component
 
         // A state's own transitions are a list that code may still change: its routes are checked against it at each
         // use, by the list's count of changes, which every change to a list moves on.
-        private (List<PuppetTransition> From, int Version, Route[] Routes, Route[] Timed)[] own = [];
+        private (List<PuppetTransition> From, Route[] Routes, Route[] Timed)[] own = [];
 
         public string Name { get; } = name;
 
@@ -862,17 +862,31 @@ public sealed class Puppet : Component
                 Array.Resize(ref own, Math.Max(index + 1, StateCount));
             }
             ref var kept = ref own[index];
-            if (!ReferenceEquals(kept.From, transitions) || kept.Version != ChangesOf(transitions))
+            if (!ReferenceEquals(kept.From, transitions) || !Matches(kept.Routes, transitions))
             {
                 var routes = Route.Of(transitions, places);
-                kept = (transitions, ChangesOf(transitions), routes, Route.TimedOf(routes));
+                kept = (transitions, routes, Route.TimedOf(routes));
             }
             timed = kept.Timed;
             return kept.Routes;
         }
 
-        [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-        private static extern ref int ChangesOf(List<PuppetTransition> list);
+        // A state's list holds a few transitions: comparing them is cheap, and it leans on nothing private of the list.
+        private static bool Matches(Route[] routes, List<PuppetTransition> transitions)
+        {
+            if (routes.Length != transitions.Count)
+            {
+                return false;
+            }
+            for (int i = 0; i < routes.Length; i++)
+            {
+                if (!ReferenceEquals(routes[i].Transition, transitions[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
 
         public int IndexOf(int hash)
         {
