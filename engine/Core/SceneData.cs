@@ -166,6 +166,10 @@ public sealed class ComponentData
 
     public IReadOnlyList<KeyValuePair<string, JsonElement>> Fields => fields;
 
+    // The fields as the builder found them on the class last built from this data, with the values that come out
+    // the same at every build already converted: a scene or template built again skips the lookups and parsing.
+    internal SceneBuilder.FieldPlan? Plan { get; set; }
+
     /// <summary>The component's place in the file, for messages.</summary>
     public string Where { get; private set; } = string.Empty;
 
@@ -208,19 +212,7 @@ public static class SceneBuilder
         }
         foreach (var (component, cd) in ctx.Pending)
         {
-            foreach (var (key, value) in cd.Fields)
-            {
-                var field = FieldTable.Find(component.GetType(), key)
-                    ?? throw new SceneFormatException($"Scene '{data.Name}' at {cd.Where}: {component.GetType().Name} has no field \"{key}\"");
-                try
-                {
-                    field.SetValue(component, Values.Convert(value, field.FieldType, ctx, $"{cd.Where}.{key}"));
-                }
-                catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException)
-                {
-                    throw new SceneFormatException($"Scene '{data.Name}' at {cd.Where}.{key}: {ex.Message}");
-                }
-            }
+            SetFields(component, cd, ctx);
         }
         for (int i = 0; i < roots.Length; i++)
         {
@@ -246,6 +238,46 @@ public static class SceneBuilder
         }
         return Build(data, world)[0];
     }
+
+    // Fields are found and set one after another, so the first bad one is the one reported, as it always was.
+    private static void SetFields(Component component, ComponentData cd, Context ctx)
+    {
+        var type = component.GetType();
+        var fields = cd.Fields;
+        var known = cd.Plan is { } plan && plan.Type == type ? plan.Steps : null;
+        var steps = known ?? new FieldStep[fields.Count];
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var (key, value) = fields[i];
+            var step = known is null ? default : known[i];
+            try
+            {
+                if (known is null)
+                {
+                    var field = FieldTable.Find(type, key)
+                        ?? throw new SceneFormatException($"Scene '{ctx.File}' at {cd.Where}: {type.Name} has no field \"{key}\"");
+                    bool fixedValue = Values.IsFixed(field.FieldType);
+                    step = new FieldStep(field, fixedValue, fixedValue ? Values.Convert(value, field.FieldType, ctx, $"{cd.Where}.{key}") : null);
+                    steps[i] = step;
+                }
+                step.Field.SetValue(component, step.IsFixed ? step.Value : Values.Convert(value, step.Field.FieldType, ctx, $"{cd.Where}.{key}"));
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or OverflowException or KeyNotFoundException)
+            {
+                throw new SceneFormatException($"Scene '{ctx.File}' at {cd.Where}.{key}: {ex.Message}");
+            }
+        }
+        if (known is null)
+        {
+            cd.Plan = new FieldPlan(type, steps);
+        }
+    }
+
+    /// <summary>The fields of one component's data on the class built from it, in the data's order.</summary>
+    internal sealed record FieldPlan(Type Type, FieldStep[] Steps);
+
+    /// <summary>One field to set; a fixed value (a number, text, vector...) was converted once and is shared.</summary>
+    internal readonly record struct FieldStep(FieldInfo Field, bool IsFixed, object? Value);
 
     private static Entity Create(EntityData d, Context ctx, Entity? parent)
     {
@@ -307,8 +339,33 @@ public static class SceneBuilder
             {
                 throw new SceneFormatException($"Scene '{file}' at {where}: a vector is a list of 2 or 3 numbers");
             }
-            var a = e.EnumerateArray().Select(x => Single(x, file, where)).ToArray();
-            return new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0f);
+            float x = Single(e[0], file, where);
+            float y = Single(e[1], file, where);
+            return new Vector3(x, y, e.GetArrayLength() > 2 ? Single(e[2], file, where) : 0f);
+        }
+
+        /// <summary>Whether a value of the type converts the same at every build (no references, assets or containers).</summary>
+        public static bool IsFixed(Type t)
+        {
+            var nullable = Nullable.GetUnderlyingType(t);
+            if (nullable is not null)
+            {
+                return IsFixed(nullable);
+            }
+            return t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal) || t == typeof(Vector3) || t == typeof(Vector2)
+                || t == typeof(Vector4) || t == typeof(Quaternion) || t == typeof(Color);
+        }
+
+        // The numbers of a list, in order: the first that is not a number is the one reported.
+        private static float[] Singles(JsonElement e, string file, string where)
+        {
+            var a = new float[e.GetArrayLength()];
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                a[i++] = Single(x, file, where);
+            }
+            return a;
         }
 
         // A number the game reads as a float must be one: finite, and within a float's range (1e39 is no float).
@@ -393,7 +450,7 @@ public static class SceneBuilder
             }
             if (t == typeof(Vector4))
             {
-                var a = e.EnumerateArray().Select(x => Single(x, ctx.File, where)).ToArray();
+                var a = Singles(e, ctx.File, where);
                 return a.Length == 4 ? new Vector4(a[0], a[1], a[2], a[3]) : throw new FormatException("a Vector4 is a list of 4 numbers");
             }
             if (t == typeof(Quaternion))
@@ -406,7 +463,7 @@ public static class SceneBuilder
                 {
                     return Color.TryParseHex(e.GetString()!, out var c) ? c : throw new FormatException($"\"{e.GetString()}\" is not a colour");
                 }
-                var a = e.EnumerateArray().Select(x => Single(x, ctx.File, where)).ToArray();
+                var a = Singles(e, ctx.File, where);
                 return a.Length switch
                 {
                     3 => new Color(a[0], a[1], a[2]),
@@ -421,11 +478,12 @@ public static class SceneBuilder
             if (t.IsArray)
             {
                 var et = t.GetElementType()!;
-                var items = e.EnumerateArray().Select((x, i) => Convert(x, et, ctx, $"{where}[{i}]")).ToArray();
-                var arr = Array.CreateInstance(et, items.Length);
-                for (int i = 0; i < items.Length; i++)
+                var arr = Array.CreateInstance(et, e.GetArrayLength());
+                int i = 0;
+                foreach (var x in e.EnumerateArray())
                 {
-                    arr.SetValue(items[i], i);
+                    arr.SetValue(Convert(x, et, ctx, $"{where}[{i}]"), i);
+                    i++;
                 }
                 return arr;
             }

@@ -87,6 +87,30 @@ public sealed class SceneTests : IDisposable
         Assert.True(Run(world.Scenes.Unload("Nowhere")).Failed);
     }
 
+    [Fact]
+    public void Data_built_again_gives_each_build_its_own_lists_and_references_and_the_same_errors()
+    {
+        var data = SceneData.Parse("""
+            { "objects": [ { "name": "a", "components": [ { "type": "Marker", "value": 4, "link": { "$ref": "a" }, "numbers": [1, 2] } ] } ] }
+            """, "Twice");
+        var broken = SceneData.Parse("""
+            { "objects": [ { "name": "x", "components": [ { "type": "Marker", "value": 2, "numbers": [1, "two"] } ] } ] }
+            """, "Bad");
+
+        var first = SceneBuilder.Build(data, world)[0];
+        var second = SceneBuilder.Build(data, world)[0];
+        var errors = Enumerable.Range(0, 2).Select(_ => Assert.Throws<SceneFormatException>(() => SceneBuilder.Build(broken, world)).Message).ToArray();
+
+        var (m1, m2) = (first.Get<Marker>()!, second.Get<Marker>()!);
+        Assert.Equal((4, 4), (m1.value, m2.value));
+        Assert.Same(first, m1.link);
+        Assert.Same(second, m2.link);
+        m1.numbers.Add(3);
+        Assert.Equal([1, 2], m2.numbers);
+        Assert.StartsWith("Scene 'Bad' at objects/x:Marker.numbers:", errors[0], StringComparison.Ordinal);
+        Assert.Equal(errors[0], errors[1]);
+    }
+
     [Theory]
     [InlineData("\"position\": [0, 1e39, 0]", "objects/x")]
     [InlineData("\"scale\": [1, 1, -1e400]", "objects/x")]
