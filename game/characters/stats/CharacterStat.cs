@@ -125,7 +125,16 @@ public class CharacterStat : CharacterComponent
 
     public void ResetHp() => CurrHp = MaxHp;
 
-    public void Heal(int amount) => CurrHp = System.Math.Min(Saturating.Add(CurrHp, amount), MaxHp);
+    public void Heal(int amount)
+    {
+        int healed = System.Math.Min(Saturating.Add(CurrHp, amount), MaxHp);
+        // A heal that changes nothing (a regenerating plant at full HP, every few steps) writes nothing, so its
+        // resting head bar is not woken for a frame that would change nothing either.
+        if (healed != currHp)
+        {
+            CurrHp = healed;
+        }
+    }
 
     /// <summary>Whether a shield takes the next hit: one is left and the actor is not stunned.</summary>
     /// <remarks>A count below 0 holds no shield.</remarks>
