@@ -25,7 +25,7 @@ public class CharacterSkill : CharacterComponent
     private Routine? forceMoveRoutine;
 
     // The forced moves' bodies, reused once their move is over; more than one runs when moves overlap.
-    private readonly List<ForceMove> forceMoves = [];
+    private readonly KeptBodies<ForceMove> forceMoves = new();
 
     private readonly List<Skill> skills = [];
 
@@ -432,19 +432,7 @@ public class CharacterSkill : CharacterComponent
         forceMoveRoutine = null;
     }
 
-    private ForceMove IdleForceMove()
-    {
-        foreach (var move in forceMoves)
-        {
-            if (!move.IsRunning)
-            {
-                return move;
-            }
-        }
-        var made = new ForceMove(this);
-        forceMoves.Add(made);
-        return made;
-    }
+    private ForceMove IdleForceMove() => forceMoves.Idle(this, static owner => new ForceMove(owner));
 
     // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
     private sealed class ForceMove(CharacterSkill owner) : RoutineBody

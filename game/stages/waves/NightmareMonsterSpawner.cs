@@ -113,21 +113,9 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
 
     // The waves' bodies, kept to be started again once over: a wave takes 1.5 s and the waves may come a second
     // apart, so two may run at once.
-    private readonly List<Wave> waves = [];
+    private readonly KeptBodies<Wave> waves = new();
 
-    private Wave IdleWave()
-    {
-        foreach (var wave in waves)
-        {
-            if (!wave.IsRunning)
-            {
-                return wave;
-            }
-        }
-        var made = new Wave(this);
-        waves.Add(made);
-        return made;
-    }
+    private Wave IdleWave() => waves.Idle(this, static spawner => new Wave(spawner));
 
     /// <summary>
     /// One wave: the first and the second double and the next special one, the first and third from one end

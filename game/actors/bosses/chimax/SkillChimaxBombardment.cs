@@ -67,21 +67,9 @@ public class SkillChimaxBombardment : Skill
 
     // The drops of earlier runs, kept to be started again once they are over: a run may still be falling when the
     // next one starts, so a drop that runs is never taken.
-    private readonly List<Drop> drops = [];
+    private readonly KeptBodies<Drop> drops = new();
 
-    private Drop IdleDrop()
-    {
-        foreach (var drop in drops)
-        {
-            if (!drop.IsRunning)
-            {
-                return drop;
-            }
-        }
-        var made = new Drop(this);
-        drops.Add(made);
-        return made;
-    }
+    private Drop IdleDrop() => drops.Idle(this, static skill => new Drop(skill));
 
     /// <summary>Seconds after the hit moment at which drop <paramref name="index"/> marks the ground.</summary>
     public static float DropDelay(int index) => FirstDelay + (DelayStep * index);

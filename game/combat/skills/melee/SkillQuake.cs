@@ -42,21 +42,9 @@ public class SkillQuake : SkillMelee
 
     // The wave runs of earlier uses, kept to be started again once they are over (a run that is still going is
     // never taken), so that a quake allocates nothing once warm.
-    private readonly List<Waves> runs = [];
+    private readonly KeptBodies<Waves> runs = new();
 
-    private Waves IdleWaves()
-    {
-        foreach (var run in runs)
-        {
-            if (!run.IsRunning)
-            {
-                return run;
-            }
-        }
-        var made = new Waves(this);
-        runs.Add(made);
-        return made;
-    }
+    private Waves IdleWaves() => runs.Idle(this, static skill => new Waves(skill));
 
     // One run of waves from where the actor stands, along his facing then.
     private sealed class Waves(SkillQuake skill) : RoutineBody
