@@ -49,6 +49,14 @@ internal static class BenchHost
         return save;
     }
 
+    /// <summary>Collects all garbage, finalizers' included, so that no collection of an earlier iteration's falls in a measured one.</summary>
+    public static void CollectGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     /// <summary>Copies the save in <paramref name="from"/> (its files, not the lock) to a new folder <paramref name="to"/>.</summary>
     public static void CopySave(string from, string to)
     {

@@ -82,9 +82,7 @@ public class HeavyStageFrameBenchmarks
         StartAtHeaviest();
         stretch.Start();
         // The last iteration's world is garbage now: collected here rather than while this one is measured.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        BenchHost.CollectGarbage();
     }
 
     [IterationCleanup]

@@ -40,9 +40,7 @@ public class TableReadingAloneBenchmarks : TableReaders
     [IterationSetup]
     public void Collect()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        BenchHost.CollectGarbage();
         collections = GC.CollectionCount(0);
     }
 

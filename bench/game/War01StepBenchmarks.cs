@@ -59,9 +59,7 @@ public class War01StepBenchmarks
         BenchCharacters.Warm(world, WarmSteps);
         war.Start();
         // The last iteration's world is garbage now: collected here rather than while this one is measured.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        BenchHost.CollectGarbage();
     }
 
     [IterationCleanup]
