@@ -54,8 +54,9 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The hit that killed the actor: a copy of its own, as it stood at the death (attackers reuse their records).</summary>
     public DamageFactor? LastDamagedFactor { get; private set; }
 
-    // The actor's own record behind LastDamagedFactor, made at its first death and refilled at each later one.
-    private DamageFactor? killingHit;
+    // The actor's own record behind LastDamagedFactor, refilled at each death; made with the actor, so that its
+    // first death in play makes nothing.
+    private readonly DamageFactor killingHit = new();
 
     /// <summary>The model: the object that carries the model's 2D material driver; none without one.</summary>
     public Entity? ModelingObject { get; protected set; }
@@ -564,7 +565,6 @@ public partial class Character : Component, IPoolNotice
         }
         else
         {
-            killingHit ??= new DamageFactor();
             killingHit.CopyFrom(damageFactor);
             LastDamagedFactor = killingHit;
         }

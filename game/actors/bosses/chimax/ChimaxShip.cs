@@ -21,7 +21,33 @@ public class ChimaxShip : Component
     /// <summary>The ship's animator, taken when the object is created.</summary>
     [Transient] public Puppet? animator;
 
-    protected override void OnCreate() => animator = Get<Puppet>() ?? Entity.GetInChildren<Puppet>(true);
+    protected override void OnCreate()
+    {
+        animator = Get<Puppet>() ?? Entity.GetInChildren<Puppet>(true);
+        ReadPayloads();
+    }
+
+    // The payloads of the clips' effect events are read as the stage opens, not at their first firing in the fight;
+    // one that cannot be read is left out, to be read (and logged) again when it fires.
+    private void ReadPayloads()
+    {
+        if (animator is null)
+        {
+            return;
+        }
+        var clips = new List<MotionClip>();
+        Utility.Animator.CollectAnimationClips(animator, clips, []);
+        foreach (var clip in clips)
+        {
+            foreach (var e in clip.events)
+            {
+                if (e.function == nameof(SpawnEffect))
+                {
+                    Payload(e.textValue, out _);
+                }
+            }
+        }
+    }
 
     /// <summary>Starts the attack run.</summary>
     public void Fire()
