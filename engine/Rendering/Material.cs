@@ -112,6 +112,9 @@ public sealed class Material : IAsset
     /// <summary>Whether a value of any kind was set for the id.</summary>
     public bool HasValue(int id) => values.HasValue(id);
 
+    /// <summary>Makes room for <paramref name="count"/> float values not set yet, changing no value (<see cref="ValueBlock.ReserveFloats"/>).</summary>
+    public void ReserveFloats(int count) => values.ReserveFloats(count);
+
     /// <summary>The scale of the main texture ("_MainTex").</summary>
     public Vector2 MainTiling
     {

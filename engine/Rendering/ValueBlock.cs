@@ -63,6 +63,16 @@ public sealed class ValueBlock
     /// <summary>(1, 1) when never set.</summary>
     public Vector2 TilingOf(int id) => textureScales.TryGet(id, out var s) ? s : Vector2.One;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more float values than are set now, setting none: a copy that will be
+    /// written in play gets its room while it is prepared, so that the first write of a new value allocates nothing.
+    /// </summary>
+    public void ReserveFloats(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        floats.Reserve(count);
+    }
+
     /// <summary>Whether a value of any kind was set for the id.</summary>
     public bool HasValue(int id) =>
         floats.Has(id) || colors.Has(id) || vectors.Has(id) || matrices.Has(id) || textureScales.Has(id);
@@ -115,6 +125,14 @@ public sealed class ValueBlock
                 all = items;
             }
             all[count++] = (id, value);
+        }
+
+        public void Reserve(int more)
+        {
+            if ((items?.Length ?? 0) < count + more)
+            {
+                Array.Resize(ref items, count + more);
+            }
         }
 
         public readonly bool TryGet(int id, out T value)

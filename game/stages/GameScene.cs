@@ -167,7 +167,8 @@ public class GameScene : UIScene<GameScene>
         {
             return;
         }
-        foreach (var npc in registry.Npcs.ToArray())
+        using var copy = ListSnapshot<Character>.Of(registry.Npcs);
+        foreach (var npc in copy.Items)
         {
             if (npc.Live()?.Get<CharacterTalkUI>() is { } talk)
             {
@@ -264,7 +265,8 @@ public class GameScene : UIScene<GameScene>
         mainCanvas.Live()?.safetyZone.Live()?.Close();
         if (CharacterManager.Current is { } registry)
         {
-            foreach (var character in registry.Characters.ToArray())
+            using var copy = ListSnapshot<Character>.Of(registry.Characters);
+            foreach (var character in copy.Items)
             {
                 character.Live()?.OnExitSafetyZone();
             }
@@ -326,7 +328,8 @@ public class GameScene : UIScene<GameScene>
     {
         if (CharacterManager.Current is { } registry)
         {
-            foreach (var character in registry.Characters.ToArray())
+            using var copy = ListSnapshot<Character>.Of(registry.Characters);
+            foreach (var character in copy.Items)
             {
                 character.Live()?.ObjectiveComplete();
             }

@@ -19,7 +19,13 @@ public sealed class ItemPool
     private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
     // The template name and pickup class of each kind and level met, so that a drop formats and boxes nothing.
     private readonly Dictionary<(ItemType Kind, int Level), (string Template, string Pickup)> itemNames = [];
+    // The template names of the quest, race, escape and stolen pickups met, likewise.
+    private readonly Dictionary<int, string> questNames = [];
+    private readonly Dictionary<ItemType, (string Template, string Pickup)> runNames = [];
+    private readonly Dictionary<int, string> escapeNames = [];
+    private readonly Dictionary<string, string> stolenNames = new(StringComparer.Ordinal);
     private readonly Func<string, Entity?> createTemplate;
+    private readonly Func<string, Entity?> createRunTemplate;
     private readonly Pool pool;
     private readonly Entity templateRoot;
 
@@ -30,6 +36,7 @@ public sealed class ItemPool
         templateRoot.SetActive(false);
         templateRoot.SetParent(parent, false);
         createTemplate = CreateTemplate;
+        createRunTemplate = n => WithFloatingBody(PlainCopy(n, n));
     }
 
     public Pool Pool => pool;
@@ -100,6 +107,16 @@ public sealed class ItemPool
         }
     }
 
+    private static string NameOf(Dictionary<int, string> names, int id, string format)
+    {
+        if (!names.TryGetValue(id, out var name))
+        {
+            name = string.Format(CultureInfo.InvariantCulture, format, id);
+            names[id] = name;
+        }
+        return name;
+    }
+
     private (string Template, string Pickup) ItemNames(ItemType itemType, int itemLevel)
     {
         if (!itemNames.TryGetValue((itemType, itemLevel), out var names))
@@ -112,7 +129,7 @@ public sealed class ItemPool
 
     public DropItem? SpawnQuestItem(int itemType)
     {
-        var name = string.Format(CultureInfo.InvariantCulture, "Quest_{0:00}", itemType);
+        var name = NameOf(questNames, itemType, "Quest_{0:00}");
         var drop = Spawn(name, createTemplate, "QuestItem");
         drop?.Initialize(itemType);
         return drop;
@@ -140,15 +157,19 @@ public sealed class ItemPool
     /// </summary>
     public DropItem? SpawnRunStageItem(ItemType itemType)
     {
-        var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, 1);
-        var drop = Spawn(name, n => WithFloatingBody(PlainCopy(n, n)), itemType.ToString());
+        if (!runNames.TryGetValue(itemType, out var names))
+        {
+            names = (string.Format(CultureInfo.InvariantCulture, "{0}_{1:00}", itemType, 1), itemType.ToString());
+            runNames[itemType] = names;
+        }
+        var drop = Spawn(names.Template, createRunTemplate, names.Pickup);
         drop?.Initialize(1);
         return drop;
     }
 
     public DropItem? SpawnEscapeStageItem(int typeId, int actionSkillId, int hintMessageId, int paperIndex)
     {
-        var name = string.Format(CultureInfo.InvariantCulture, "EscapeItem_{0:00}", typeId);
+        var name = NameOf(escapeNames, typeId, "EscapeItem_{0:00}");
         var drop = Spawn(name, createTemplate, nameof(EscapeStageDropItem));
         if (drop is EscapeStageDropItem escape)
         {
@@ -169,7 +190,11 @@ public sealed class ItemPool
     {
         ArgumentException.ThrowIfNullOrEmpty(assetName);
         ArgumentNullException.ThrowIfNull(stealer);
-        var name = "Stolen" + assetName;
+        if (!stolenNames.TryGetValue(assetName, out var name))
+        {
+            name = "Stolen" + assetName;
+            stolenNames[assetName] = name;
+        }
         if (!loadedTemplate.TryGetValue(name, out var template))
         {
             template = PlainCopy(assetName, name);

@@ -30,6 +30,9 @@ public class CollectCount : Component
     private ItemCounter? itemCounter;
     private RectBox? rectTransform;
     private Tween? jumpTween;
+    // The slides in and back, made at the first of each and restarted at the next ones (each kills the other first).
+    private FloatTween? slideIn;
+    private FloatTween? slideBack;
     private Vector2 originalAnchoredPosition;
     private float countOriginalPositionY;
 
@@ -100,7 +103,11 @@ public class CollectCount : Component
         }
         float safeX = World.System<DeviceService>().Device.Screen.SafeArea.X;
         Tween.KillTagged(GetHashCode());
-        rectTransform.TweenAnchoredX(safeX > 0f ? safeX : ShownX, SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).Unscaled();
+        float shownX = safeX > 0f ? safeX : ShownX;
+        if (slideIn?.Restart(shownX) != true)
+        {
+            slideIn = rectTransform.TweenAnchoredX(shownX, SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).Unscaled();
+        }
     }
 
     /// <summary>With a counter, slides back to where it was made.</summary>
@@ -111,7 +118,10 @@ public class CollectCount : Component
             return;
         }
         Tween.KillTagged(GetHashCode());
-        rectTransform.TweenAnchoredX(originalAnchoredPosition.X, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode()).Unscaled();
+        if (slideBack?.Restart(originalAnchoredPosition.X) != true)
+        {
+            slideBack = rectTransform.TweenAnchoredX(originalAnchoredPosition.X, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode()).Unscaled();
+        }
     }
 
     protected override void OnDisabled()
@@ -180,7 +190,8 @@ public class CollectCount : Component
     {
         if (itemCounter is { } counter && count.Live() is { } label)
         {
-            label.Text = counter.GetCountText();
+            Span<char> text = stackalloc char[ItemCounter.MaxCountTextLength];
+            label.SetText(text[..counter.WriteCountText(text)]);
         }
     }
 

@@ -9,7 +9,11 @@ public sealed class CollectItemCounter(int questItemCount) : ItemCounter(questIt
 
     public override void Initialize() => currentCount = 0;
 
-    public override string GetCountText() => string.Format(CultureInfo.InvariantCulture, CountFormat, currentCount, questItemCount);
+    // As CountFormat reads.
+    public override int WriteCountText(Span<char> into) =>
+        into.TryWrite(CultureInfo.InvariantCulture, $"{currentCount} <color=#FFE789><size=48>/{questItemCount}</size></color>", out int written)
+            ? written
+            : throw new ArgumentException($"{into.Length} characters are too few for the count text", nameof(into));
 
     public override bool IsSuccess() => IsCompleted();
 

@@ -18,8 +18,21 @@ public abstract class ItemCounter
     /// <summary>Sets the starting count.</summary>
     public abstract void Initialize();
 
+    /// <summary>The most characters <see cref="WriteCountText"/> writes.</summary>
+    public const int MaxCountTextLength = 64;
+
     /// <summary>The label's rich text for the current count.</summary>
-    public abstract string GetCountText();
+    public string GetCountText()
+    {
+        Span<char> text = stackalloc char[MaxCountTextLength];
+        return new string(text[..WriteCountText(text)]);
+    }
+
+    /// <summary>
+    /// Writes <see cref="GetCountText"/>'s text into <paramref name="into"/> (of at least <see cref="MaxCountTextLength"/>
+    /// characters) and answers its length: the widget sets its label from it, so a pickup counted makes no string.
+    /// </summary>
+    public abstract int WriteCountText(Span<char> into);
 
     public abstract bool IsSuccess();
 

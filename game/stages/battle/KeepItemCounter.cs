@@ -13,10 +13,14 @@ public sealed class KeepItemCounter(int questItemCount) : ItemCounter(questItemC
 
     public override void Initialize() => currentCount = StartCount;
 
-    public override string GetCountText() =>
-        IsSuccess()
-            ? currentCount.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, WarningFormat, currentCount);
+    // As WarningFormat reads below the quest item count, the bare count otherwise.
+    public override int WriteCountText(Span<char> into)
+    {
+        bool fits = IsSuccess()
+            ? currentCount.TryFormat(into, out int written, default, CultureInfo.InvariantCulture)
+            : into.TryWrite(CultureInfo.InvariantCulture, $"<color=#FF615B>{currentCount}</color>", out written);
+        return fits ? written : throw new ArgumentException($"{into.Length} characters are too few for the count text", nameof(into));
+    }
 
     public override bool IsSuccess() => currentCount >= questItemCount;
 

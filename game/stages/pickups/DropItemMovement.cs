@@ -52,7 +52,8 @@ public class DropItemMovement : ItemMovement, IPoolNotice
     public void PrepareWhileWaiting()
     {
         Initialize();
-        _ = spriteRenderer?.OwnMaterial;
+        // The blink's two values, set on the copy at its first blink, find their room.
+        spriteRenderer?.OwnMaterial?.ReserveFloats(2);
         firstFall ??= new Fall(this, true);
         bounce ??= new Fall(this, false);
         blinking ??= new Blinking(this);

@@ -24,7 +24,8 @@ internal static class MiniGameScenes
         {
             return;
         }
-        foreach (var character in registry.Characters.ToArray())
+        using var copy = ListSnapshot<Character>.Of(registry.Characters);
+        foreach (var character in copy.Items)
         {
             if (character.Live() is not { } actor)
             {

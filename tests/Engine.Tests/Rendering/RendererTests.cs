@@ -46,6 +46,33 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(changes + 2, copy.Changes);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)] // a full first array: growing it would copy
+    public void Floats_reserved_on_a_material_are_set_later_without_allocating_and_change_nothing_before(int alreadySet)
+    {
+        var material = new Material("Drop");
+        for (int i = 0; i < alreadySet; i++)
+        {
+            material.Set(ShaderIds.Of("_Set" + i), i);
+        }
+        int minAlpha = ShaderIds.Of("_MinAlpha");
+        int interval = ShaderIds.Of("_FlashingInterval");
+        int changes = material.Changes;
+
+        material.ReserveFloats(2);
+        Assert.False(material.HasValue(minAlpha));
+        Assert.Equal(changes, material.Changes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        material.Set(minAlpha, 0.2f);
+        material.Set(interval, 0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((0.2f, 0.02f), (material.FloatOf(minAlpha), material.FloatOf(interval)));
+        Assert.All(Enumerable.Range(0, alreadySet), i => Assert.Equal(i, material.IntOf(ShaderIds.Of("_Set" + i))));
+    }
+
     [Fact]
     public void Reading_the_own_material_copies_the_shared_one_once_and_copies_of_a_template_share_its_materials()
     {
