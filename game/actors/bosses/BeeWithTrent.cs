@@ -38,6 +38,12 @@ public class BeeWithTrent : Bee
         landingHeight = FlightHeight;
     }
 
+    // The behaviour keeps nothing of its own: one serves every bee.
+    private static readonly AggressiveBehaviour Aggressive = new();
+
+    /// <summary>The machine its first set-up adds, added to a copy prepared while the stage opens, so that set-up builds it again.</summary>
+    public override void PrepareMachine() => PrepareMachine<BeeWithTrentFsm>();
+
     /// <summary>Its machine, rebuilt or added, made aggressive, played, and sent on its spawn flight at once.</summary>
     public override void InitializeFsm(object? startArgument)
     {
@@ -50,7 +56,7 @@ public class BeeWithTrent : Bee
             fsm?.DestroyNow();
             fsm = Entity.Add<BeeWithTrentFsm>();
         }
-        fsm.AttachBehaviour(new AggressiveBehaviour());
+        fsm.AttachBehaviour(Aggressive);
         fsm.Play(startArgument);
         fsm.MoveNextImmediate(ActionTrigger.Spawning);
     }

@@ -95,6 +95,33 @@ public sealed class ActorMachineContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_monster_row_prepared_before_play_plays_the_machine_its_copy_waited_with()
+    {
+        var rows = Enumerable.Range(0, CharacterStatData.Size()).Select(CharacterStatData.At)
+            .Where(r => r.Role is CharacterRole.Monster or CharacterRole.AggressiveMonster && !MiniGameClasses.Contains(r.ScriptType)).ToList();
+        float x = 40f;
+        foreach (var row in rows)
+        {
+            // One more than its copies so far: a summoner set up before it may have prepared or spawned some.
+            ActorWorld.Characters.Prepare(row.TypeId, (ActorWorld.Characters.Pool.FindTemplate(row.StringType)?.TotalCount ?? 0) + 1);
+            var copies = ActorWorld.Characters.Pool.FindTemplate(row.StringType)!;
+            var waiting = Enumerable.Range(0, copies.IdleCount).Select(copies.WaitingAt).ToDictionary(e => e, e => e.Get<StateMachine<ActionTrigger>>());
+
+            var monster = Play(row, x += 5f);
+
+            // A second machine would tick beside the first; a prepared one the set-up passed over would be wasted.
+            var prepared = Assert.Contains(monster.Entity, waiting);
+            var machine = Assert.Single(monster.Entity.GetAll<StateMachine<ActionTrigger>>());
+            if (prepared is not null || monster is BeeWithTrent)
+            {
+                // The hive's bees come by the dozen in a fight: theirs must be made before it.
+                Assert.Same(prepared, machine);
+            }
+        }
+        Assert.Empty(actors.Errors);
+    }
+
+    [Fact]
     public void The_first_rat_idles_wanders_turns_on_the_hero_when_hit_attacks_dies_and_respawns()
     {
         var rat = Play(CharacterStatData.Find(101)!, 4f);
