@@ -142,6 +142,11 @@ public class CharacterTalkUI : CharacterComponent
         else
         {
             DropItemGroupId = property.dropItemGroupId;
+            // The drop manager and the box's pickups are made now, with the stage: opening the box makes none.
+            if (DropItemGroupId > 0)
+            {
+                ItemDropManager.Current?.PrepareFixedGroup(DropItemGroupId);
+            }
         }
         TalkIndex = property.talkIndex;
         MyShopType = property.shopType;

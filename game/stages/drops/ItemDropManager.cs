@@ -61,24 +61,34 @@ public sealed class ItemDropManager : Singleton<ItemDropManager>
         {
             return;
         }
-        if (fixedDropTable.TryGetValue(level.FixedDropGroupId, out var fixedRows))
-        {
-            foreach (var row in fixedRows)
-            {
-                int copies = 0;
-                foreach (var same in fixedRows)
-                {
-                    copies += same.ItemType == row.ItemType && same.Level == row.Level ? same.Count : 0;
-                }
-                items.Prepare(row.ItemType, row.Level, copies);
-            }
-        }
+        PrepareFixedGroup(level.FixedDropGroupId);
         if (randomDropTable.TryGetValue(level.RandomDropGroupId, out var randomRows))
         {
             foreach (var row in randomRows)
             {
                 items.Prepare(row.ItemType, row.Level, PreparedRandomCopies);
             }
+        }
+    }
+
+    /// <summary>
+    /// Makes every row of a fixed group as often as the group drops it, so that the group's drop takes waiting
+    /// copies: the stage's own group, and the group of a box that stands in the stage, while they are set up.
+    /// </summary>
+    public void PrepareFixedGroup(int groupId)
+    {
+        if (VelkoPoolManager.Item is not { } items || !fixedDropTable.TryGetValue(groupId, out var rows))
+        {
+            return;
+        }
+        foreach (var row in rows)
+        {
+            int copies = 0;
+            foreach (var same in rows)
+            {
+                copies += same.ItemType == row.ItemType && same.Level == row.Level ? same.Count : 0;
+            }
+            items.Prepare(row.ItemType, row.Level, copies);
         }
     }
 

@@ -77,6 +77,22 @@ public sealed class ItemDropManagerTests
     }
 
     [Fact]
+    public void A_box_set_up_in_a_stage_has_its_pickups_waiting_and_its_opening_takes_them()
+    {
+        using var rig = new DropRig(fixedDrops: "1,1,1,Coin,1,3\n2,2,1,Jewel,1,1\n3,2,2,Jewel,1,1\n");
+        rig.Stage("Battle_T");
+        var box = rig.Hero().Get<CharacterTalkUI>()!;
+
+        box.SetData(0, new NpcProperty { dropItemGroupId = 2 });
+        var jewels = DropRig.ItemPool.Pool.TemplateOf(DropRig.ItemPool.LoadedTemplates["Jewel_01"])!;
+        Assert.Equal((2, 2), (jewels.IdleCount, jewels.TotalCount));
+
+        var drops = rig.Drops.DropFixedItems(null, box.DropItemGroupId, Vector3.Zero);
+        Assert.Equal(2, drops.Count);
+        Assert.Equal((0, 2), (jewels.IdleCount, jewels.TotalCount));
+    }
+
+    [Fact]
     public void On_a_collect_stage_a_won_quest_roll_drops_only_the_quest_item_and_a_lost_one_the_random_item()
     {
         using var rig = new DropRig();
