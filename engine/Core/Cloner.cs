@@ -102,6 +102,8 @@ internal static class Cloner
                 nc.Enabled = false;
             }
             e.AttachWithoutWaking(nc, plan.Hooks);
+            // A copy is made to be placed (at once, or when a pool spawns it): its places wait for it from now on.
+            e.World.Reserve(nc);
             map[c] = nc;
             made.Add(new CopiedComponent(c, nc, plan));
         }

@@ -34,7 +34,10 @@ public static class MortalExtensions
 public abstract class Component : IMortal
 {
     internal Entity? entity;
-    internal List<RoutineRun>? routines;
+    // The runs started on it and not yet over, oldest first, linked through the runs themselves (see RoutineRun), so
+    // that a component's first routine takes no list of its own: the first routine of a pooled copy's first spawn
+    // would otherwise allocate one in play.
+    internal RoutineRun? routines;
     internal int creationIndex;
     internal Hooks hooks;
     // The life-cycle flags packed in one byte: every byte of a component is streamed by the passes, and a
@@ -46,6 +49,7 @@ public abstract class Component : IMortal
     private const byte EnabledNotifiedBit = 8;
     private const byte DestroyedBit = 16;
     private const byte EnabledBit = 32;
+    private const byte ReservedBit = 64;
 
     internal bool created
     {
@@ -75,6 +79,13 @@ public abstract class Component : IMortal
     {
         get => (state & DestroyedBit) != 0;
         set => SetState(DestroyedBit, value);
+    }
+
+    // Holds a place promised in the world's lists until it is registered (see World.Reserve).
+    internal bool reserved
+    {
+        get => (state & ReservedBit) != 0;
+        set => SetState(ReservedBit, value);
     }
 
     private bool enabled
@@ -286,6 +297,10 @@ public abstract class Component : IMortal
             }
             entity.World.Unregister(this);
         }
+        else if (reserved && entity is not null)
+        {
+            entity.World.Unreserve(this);
+        }
     }
 
     // ----- lookups on the entity -----
@@ -323,7 +338,7 @@ public abstract class Component : IMortal
         var routine = scheduler.Take(this, body);
         // Made before the first step, which may end the run and let its bookkeeping go to another.
         var handle = new Routine(routine);
-        (routines ??= []).Add(routine);
+        Enlist(routine);
         scheduler.Start(routine);
         return handle;
     }
@@ -349,7 +364,7 @@ public abstract class Component : IMortal
         var routine = scheduler.Take(this, body);
         var handle = new Routine(routine);
         body.handle = handle;
-        (routines ??= []).Add(routine);
+        Enlist(routine);
         scheduler.Start(routine);
         return handle;
     }
@@ -358,27 +373,57 @@ public abstract class Component : IMortal
 
     public void StopAllRoutines()
     {
-        if (routines is null || routines.Count == 0)
+        // Oldest first. Stopping runs no game code, so nothing joins meanwhile; a run stopped with its parent
+        // (a nested one) leaves the chain as it stops.
+        while (routines is { } first)
+        {
+            Forget(first);
+            first.Stop();
+        }
+    }
+
+    // Appends a run to the chain: the first run's previous link is the last run, so an append takes no walk.
+    internal void Enlist(RoutineRun run)
+    {
+        run.owned = true;
+        if (routines is not { } first)
+        {
+            run.nextOfOwner = run.previousOfOwner = run;
+            routines = run;
+            return;
+        }
+        var last = first.previousOfOwner!;
+        run.previousOfOwner = last;
+        run.nextOfOwner = first;
+        last.nextOfOwner = run;
+        first.previousOfOwner = run;
+    }
+
+    // Takes a run out of the chain; one already out is left alone.
+    internal void Forget(RoutineRun run)
+    {
+        if (!run.owned)
         {
             return;
         }
-        // Stopping runs no game code, so one list lent for the walk serves every component.
-        var copy = stopping;
-        stopping = null;
-        copy ??= [];
-        copy.AddRange(routines);
-        routines.Clear();
-        foreach (var r in copy)
+        run.owned = false;
+        var next = run.nextOfOwner!;
+        if (next == run)
         {
-            r.Stop();
+            routines = null;
         }
-        copy.Clear();
-        stopping = copy;
+        else
+        {
+            var previous = run.previousOfOwner!;
+            previous.nextOfOwner = next;
+            next.previousOfOwner = previous;
+            if (routines == run)
+            {
+                routines = next;
+            }
+        }
+        run.nextOfOwner = run.previousOfOwner = null;
     }
-
-    internal void Forget(RoutineRun routine) => routines?.Remove(routine);
-
-    [ThreadStatic] private static List<RoutineRun>? stopping;
 
     public override string ToString() => $"{GetType().Name} on '{Name}'";
 

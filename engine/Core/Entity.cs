@@ -445,6 +445,11 @@ public sealed class Entity : IMortal
         {
             component.Wake();
         }
+        else if (InScene)
+        {
+            // Added to an inactive part of a scene: it waits for an activation there.
+            World.Reserve(component);
+        }
         return component;
     }
 

@@ -9,8 +9,41 @@ namespace Kiln;
 internal sealed class Roster<T> where T : Component
 {
     private readonly List<T> items = [];
+    // Places promised to members yet to join (see World.Reserve): the list always has room for them.
+    private int reserved;
 
-    public void Add(T item) => items.Add(item);
+    /// <summary>Adds a member; one that was promised a place takes it without growing the list.</summary>
+    public void Add(T item, bool promised)
+    {
+        if (promised)
+        {
+            reserved--;
+        }
+        else
+        {
+            MakeRoom(1);
+        }
+        items.Add(item);
+    }
+
+    /// <summary>Promises a place to a member yet to join, growing the list now if need be.</summary>
+    public void Reserve()
+    {
+        reserved++;
+        MakeRoom(0);
+    }
+
+    /// <summary>Gives back a promised place: that member will never join.</summary>
+    public void Unreserve() => reserved--;
+
+    private void MakeRoom(int joining)
+    {
+        int needed = items.Count + joining + reserved;
+        if (needed > items.Capacity)
+        {
+            items.EnsureCapacity(needed);
+        }
+    }
 
     /// <summary>A member was destroyed: it leaves the roster now. The walks over a roster call nothing, so none is under way.</summary>
     public void Remove(T item)

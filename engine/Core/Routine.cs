@@ -274,7 +274,7 @@ public sealed class RoutineScheduler
                 var child = Take(routine.owner, nested);
                 child.parentRoutine = routine;
                 routine.child = child;
-                (routine.owner.routines ??= []).Add(child);
+                routine.owner.Enlist(child);
                 routine.kind = WaitKind.Child;
                 routine.startingChild = true;
                 Advance(child);

@@ -26,6 +26,10 @@ internal sealed class RoutineRun
     // Counts the runs this bookkeeping has served; a handle of an earlier one no longer matches.
     internal int generation;
     internal bool free;
+    // Its links in its owner's chain of runs (see Component.routines), while owned.
+    internal bool owned;
+    internal RoutineRun? nextOfOwner;
+    internal RoutineRun? previousOfOwner;
 
     internal RoutineRun()
     {

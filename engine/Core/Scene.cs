@@ -314,8 +314,38 @@ public sealed class SceneManager
         {
             root.RefreshHot();
         }
+        foreach (var root in roots)
+        {
+            ReserveWaiting(root);
+        }
         world.Logger.Write(LogLevel.Info, $"Scene '{op.Name}' loaded{(op.Additive ? " (additive)" : string.Empty)}");
         op.Complete();
+    }
+
+    // The inactive parts of a new scene, activated later in play, have their places kept from the load on.
+    private void ReserveWaiting(Entity e)
+    {
+        if (e.IsRunning)
+        {
+            foreach (var child in e.children)
+            {
+                ReserveWaiting(child);
+            }
+            return;
+        }
+        ReserveTree(e);
+    }
+
+    private void ReserveTree(Entity e)
+    {
+        foreach (var c in e.components)
+        {
+            world.Reserve(c);
+        }
+        foreach (var child in e.children)
+        {
+            ReserveTree(child);
+        }
     }
 
     private void DoUnload(SceneOperation op)

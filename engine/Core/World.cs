@@ -36,12 +36,9 @@ public sealed class World : IDisposable
     internal readonly Roster<Component> pointerTargets = new();
     internal readonly Roster<FlatZone> flatZones = new();
     internal readonly Roster<Zone> zones = new();
-    // Each queue has a twin that holds the batch being worked through, so that what a hook queues meanwhile
-    // waits for the next batch and no batch needs a copy.
-    private List<Component> starts = [];
-    private List<Component> startBatch = [];
-    private List<object> doomed = [];
-    private List<object> doomedBatch = [];
+    // Worked through a batch at a time: what a hook queues meanwhile waits for the next batch.
+    private readonly BatchQueue<Component> starts = new();
+    private readonly BatchQueue<object> doomed = new();
     private readonly List<WorldSystem> systems = [];
     // What the loop walks, by kind of work (ISystemWork.Kind), only the systems that do that work: replaced,
     // never changed, when a system is added, so a system first used inside another one's work cannot upset the walk.
@@ -390,25 +387,23 @@ public sealed class World : IDisposable
     {
         for (int guard = 0; starts.Count > 0 && guard < 64; guard++)
         {
-            var batch = starts;
-            starts = startBatch;
-            startBatch = batch;
+            int end = starts.BatchEnd;
             try
             {
-                RunStartBatch(batch);
+                RunStartBatch(starts.BatchStart, end);
             }
             finally
             {
-                batch.Clear();
+                starts.EndBatch(end);
             }
         }
     }
 
-    private void RunStartBatch(List<Component> batch)
+    private void RunStartBatch(int from, int end)
     {
-        for (int b = 0; b < batch.Count; b++)
+        for (int b = from; b < end; b++)
         {
-            var c = batch[b];
+            var c = starts[b];
             c.startQueued = false;
             if (c.started || !c.IsRunning)
             {
@@ -454,35 +449,126 @@ public sealed class World : IDisposable
     internal void Register(Component c)
     {
         c.creationIndex = ++createdCount;
+        bool promised = c.reserved;
+        if (promised)
+        {
+            c.reserved = false;
+            reservedAll--;
+        }
+        else
+        {
+            MakeRoom(all, 1 + reservedAll);
+        }
         all.Add(c);
         if (c is IPointerTarget)
         {
-            pointerTargets.Add(c);
+            pointerTargets.Add(c, promised);
         }
         switch (c)
         {
             case FlatZone flat:
-                flatZones.Add(flat);
+                flatZones.Add(flat, promised);
                 break;
             case Zone zone:
-                zones.Add(zone);
+                zones.Add(zone, promised);
                 break;
         }
         if ((c.hooks & Hooks.Tick) != 0)
         {
-            tickers.Add(c);
+            tickers.Add(c, promised);
         }
         if ((c.hooks & Hooks.Frame) != 0)
         {
-            framers.Add(c);
+            framers.Add(c, promised);
         }
         if ((c.hooks & Hooks.LateFrame) != 0)
         {
-            laters.Add(c);
+            laters.Add(c, promised);
         }
         if ((c.hooks & Hooks.Draw) != 0)
         {
-            drawers.Add(c);
+            drawers.Add(c, promised);
+        }
+    }
+
+    // ----- places promised to components not yet registered -----
+
+    // A component attached where it does not run yet (a pool's waiting copy, a copy not yet placed, an inactive part
+    // of a scene) is registered, and so takes its places in the passes, only at its first activation: the passes then
+    // run in creation order. Those places are promised when it is attached, and the arrays grown then (at a load, or
+    // when the copy is made), so that its first activation, however late in play, grows none. What registers without
+    // a promise makes room for itself and for every place still promised.
+    private int reservedAll;
+
+    internal void Reserve(Component c)
+    {
+        if (c.reserved || c.created || c.destroyed)
+        {
+            return;
+        }
+        c.reserved = true;
+        reservedAll++;
+        MakeRoom(all, reservedAll);
+        if (c is IPointerTarget)
+        {
+            pointerTargets.Reserve();
+        }
+        switch (c)
+        {
+            case FlatZone:
+                flatZones.Reserve();
+                break;
+            case Zone:
+                zones.Reserve();
+                break;
+        }
+        if ((c.hooks & Hooks.Tick) != 0)
+        {
+            tickers.Reserve();
+        }
+        if ((c.hooks & Hooks.Frame) != 0)
+        {
+            framers.Reserve();
+        }
+        if ((c.hooks & Hooks.LateFrame) != 0)
+        {
+            laters.Reserve();
+        }
+        if ((c.hooks & Hooks.Draw) != 0)
+        {
+            drawers.Reserve();
+        }
+    }
+
+    // The component was destroyed before it ever ran: its promised places are given back.
+    internal void Unreserve(Component c)
+    {
+        c.reserved = false;
+        reservedAll--;
+        if (c is IPointerTarget)
+        {
+            pointerTargets.Unreserve();
+        }
+        switch (c)
+        {
+            case FlatZone:
+                flatZones.Unreserve();
+                break;
+            case Zone:
+                zones.Unreserve();
+                break;
+        }
+        tickers.reserved -= (c.hooks & Hooks.Tick) != 0 ? 1 : 0;
+        framers.reserved -= (c.hooks & Hooks.Frame) != 0 ? 1 : 0;
+        laters.reserved -= (c.hooks & Hooks.LateFrame) != 0 ? 1 : 0;
+        drawers.reserved -= (c.hooks & Hooks.Draw) != 0 ? 1 : 0;
+    }
+
+    private static void MakeRoom(List<Component> list, int extra)
+    {
+        if (list.Count + extra > list.Capacity)
+        {
+            list.EnsureCapacity(list.Count + extra);
         }
     }
 
@@ -666,14 +752,12 @@ public sealed class World : IDisposable
     {
         for (int guard = 0; doomed.Count > 0 && guard < 16; guard++)
         {
-            var batch = doomed;
-            doomed = doomedBatch;
-            doomedBatch = batch;
+            int end = doomed.BatchEnd;
             try
             {
-                for (int i = 0; i < batch.Count; i++)
+                for (int i = doomed.BatchStart; i < end; i++)
                 {
-                    switch (batch[i])
+                    switch (doomed[i])
                     {
                         case Entity e: e.DestroyNow(); break;
                         case Component c: c.DestroyNow(); break;
@@ -682,7 +766,7 @@ public sealed class World : IDisposable
             }
             finally
             {
-                batch.Clear();
+                doomed.EndBatch(end);
             }
         }
     }
@@ -896,23 +980,45 @@ public sealed class World : IDisposable
         public int cursor;
         public int iterating;
         public bool dirty;
+        // Places promised to components yet to register (see World.Reserve): the arrays always have room for them.
+        public int reserved;
 
-        public void Add(Component c)
+        // A component that was promised a place takes it without growing the arrays.
+        public void Add(Component c, bool promised)
         {
-            if (count == items.Length)
+            if (promised)
+            {
+                reserved--;
+            }
+            else
+            {
+                MakeRoom(1);
+            }
+            items[count] = c;
+            bits[count] = c.passes;
+            c.passSlots[(int)pass] = ++count;
+            c.inPassLists = true;
+        }
+
+        public void Reserve()
+        {
+            reserved++;
+            MakeRoom(0);
+        }
+
+        private void MakeRoom(int joining)
+        {
+            int needed = count + joining + reserved;
+            if (needed > items.Length)
             {
                 // The new arrays start with the same entries at the same places, so a pass under way goes on in them.
-                var grown = new Component[items.Length * 2];
+                var grown = new Component[Math.Max(items.Length * 2, needed)];
                 Array.Copy(items, grown, count);
                 var grownBits = new byte[grown.Length + Slack];
                 Array.Copy(bits, grownBits, count);
                 items = grown;
                 bits = grownBits;
             }
-            items[count] = c;
-            bits[count] = c.passes;
-            c.passSlots[(int)pass] = ++count;
-            c.inPassLists = true;
         }
 
         public void Compact()

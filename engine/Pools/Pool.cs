@@ -343,7 +343,21 @@ public sealed class Pool : Component
         var rec = new PooledCopy(copy, tp);
         copies[copy] = rec;
         copy.pooled = rec;
+        // Room for every copy in the lists that spawns, despawns and their timers fill, so that those grow when a copy
+        // is made (mostly at a load) and never at a spawn or despawn of one made before.
+        spawned.Reserve(copies.Count);
+        MakeRoom(tp.idle, tp.TotalCount + 1);
+        MakeRoom(timers, copies.Count);
+        MakeRoom(firing, copies.Count);
         return rec;
+    }
+
+    private static void MakeRoom<T>(List<T> list, int capacity)
+    {
+        if (list.Capacity < capacity)
+        {
+            list.EnsureCapacity(capacity);
+        }
     }
 
     // Out of line: the message's builder would otherwise take stack space in every despawn.

@@ -38,6 +38,15 @@ internal sealed class SpawnOrder
         viewStale = true;
     }
 
+    /// <summary>Makes room for <paramref name="copies"/> spawned at once, so that no spawn of those grows the slots.</summary>
+    public void Reserve(int copies)
+    {
+        if (slots.Length < copies)
+        {
+            Array.Resize(ref slots, Math.Max(slots.Length * 2, copies));
+        }
+    }
+
     public void Remove(PooledCopy rec)
     {
         int slot = rec.Slot;
