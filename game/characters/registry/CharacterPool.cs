@@ -25,6 +25,8 @@ public sealed class CharacterPool
     // stage opens (the hero, a boss, the stage's own NPCs) would otherwise take them, and the prepared type's
     // copies would then make theirs in play.
     private readonly Dictionary<(string Ui, int Type), Stack<Entity>> waitingWidgets = [];
+    // The summoned actors PrepareSummoned built, by type, each waiting for one conversion (see TakeSummoned).
+    private readonly Dictionary<int, Stack<SummonedEntity>> waitingSummoned = [];
     private readonly Pool pool;
     private readonly Entity templatesRoot;
     private int lastLayerIndex = 1;
@@ -57,6 +59,7 @@ public sealed class CharacterPool
         templatesRoot.DestroyNow();
         loadedTemplates.Clear();
         waitingWidgets.Clear();
+        waitingSummoned.Clear();
     }
 
     /// <summary>An actor object of the type, spawned at the origin and not yet set up; none when the type cannot be built.</summary>
@@ -126,6 +129,57 @@ public sealed class CharacterPool
         {
             PrepareWidgets(CharacterTalkUI.InteractionCanvasName, typeId, made);
         }
+    }
+
+    /// <summary>
+    /// Builds, while the stage opens, actors of a summoned type until <paramref name="copies"/> of them wait, with the
+    /// HP bars their set-up takes: a skill that turns effects into such actors in play calls it as it is made, so
+    /// that a conversion takes one (<see cref="TakeSummoned"/>) instead of building the actor and its widgets then.
+    /// They wait under the templates' inactive root and are never active before they are taken, so each wakes in a
+    /// conversion as a new one would; each serves once (its death destroys it). In open play it builds nothing, and a
+    /// type whose class is no summoned entity is left to the conversion, which logs it.
+    /// </summary>
+    public void PrepareSummoned(int typeId, int copies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        if (GameScene.Instance is { GameState: GameScene.State.Open } || CharacterStatData.Find(typeId) is not { } row)
+        {
+            return;
+        }
+        if (!waitingSummoned.TryGetValue(typeId, out var waiting))
+        {
+            waitingSummoned[typeId] = waiting = new Stack<SummonedEntity>(copies);
+        }
+        int made = 0;
+        while (waiting.Count < copies && CharacterConverter.Build(row, templatesRoot) is { } built)
+        {
+            if (built is not SummonedEntity summoned)
+            {
+                built.Entity.DestroyNow();
+                break;
+            }
+            waiting.Push(summoned);
+            made++;
+        }
+        PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);
+    }
+
+    /// <summary>A summoned actor of the type built by <see cref="PrepareSummoned"/>, still under the templates' root and never active; none when none waits.</summary>
+    public SummonedEntity? TakeSummoned(int typeId)
+    {
+        if (!waitingSummoned.TryGetValue(typeId, out var waiting))
+        {
+            return null;
+        }
+        while (waiting.Count > 0)
+        {
+            var summoned = waiting.Pop();
+            if (!summoned.IsDestroyed)
+            {
+                return summoned;
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -39,10 +39,12 @@ public class SkillIceFlowerBlizzard : Skill
     public Entity? summonedIceWall;
     public IceFlowerWallSmall? iceWallEntity;
 
+    /// <summary>Shells built before play per flower: more than one fight raises (4 in the seeded campaigns).</summary>
+    public const int PreparedShells = 6;
+
+    /// <summary>The skill is made as the flower is set up, while its stage opens: the shells' actors are built then too.</summary>
     public SkillIceFlowerBlizzard(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.PrepareSummoned((int)CharacterType.IceFlowerWallSmall_01, PreparedShells);
 
     /// <summary>The rise-and-sink is running.</summary>
     public bool IsMoving => blizzardMove is { IsRunning: true };

@@ -27,10 +27,12 @@ public class SkillIceFlowerIceWall : Skill
     public Entity? summonedIceWall;
     public IceFlowerWallBig? iceWallEntity;
 
+    /// <summary>Walls built before play per flower: more than one fight drops (4 in the seeded campaigns).</summary>
+    public const int PreparedWalls = 6;
+
+    /// <summary>The skill is made as the flower is set up, while its stage opens: the walls' actors are built then too.</summary>
     public SkillIceFlowerIceWall(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.PrepareSummoned((int)CharacterType.IceFlowerWallBig_01, PreparedWalls);
 
     public override void OnStart(Skill? prevSkill)
     {

@@ -20,10 +20,12 @@ public class SkillShieldOgreSetShield : SkillMelee
     /// <summary>The carried shield's node.</summary>
     protected Entity? equipShield;
 
+    /// <summary>Planted shields built before play per ogre: more than one fight plants (7 in the seeded campaigns).</summary>
+    public const int PreparedShields = 10;
+
+    /// <summary>The skill is made as the ogre is set up, while its stage opens: the planted shields' actors are built then too.</summary>
     public SkillShieldOgreSetShield(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => VelkoPoolManager.Character?.PrepareSummoned((int)CharacterType.ShieldOgreShield_01, PreparedShields);
 
     public override float SkillMaxRange => float.MaxValue;
 

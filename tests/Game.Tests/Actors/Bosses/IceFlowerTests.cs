@@ -141,6 +141,39 @@ public sealed class IceFlowerTests : IDisposable
     }
 
     [Fact]
+    public void Its_walls_wait_built_from_its_set_up_and_each_conversion_wakes_one_until_they_are_spent()
+    {
+        rig.Hero(-5f);
+        var boss = Boss(0f);
+        var root = VelkoPoolManager.Character!.TemplatesRoot;
+        int Waiting() => root.Children.Count(c => c.Name == nameof(CharacterType.IceFlowerWallBig_01));
+        Assert.Equal(SkillIceFlowerIceWall.PreparedWalls, Waiting());
+
+        var walls = new List<IceFlowerWallBig>();
+        for (int i = 0; i <= SkillIceFlowerIceWall.PreparedWalls; i++)
+        {
+            var effect = VelkoPoolManager.Effect!.Spawn(SkillIceFlowerIceWall.WallName, new Vector3(2f + i, 1f, 0f), Quaternion.Identity, false)!;
+            var wall = (IceFlowerWallBig)effect.GetInChildren<CharacterConverter>(true)!.ToSummonedEntity((int)CharacterType.IceFlowerWallBig_01, boss)!;
+            Assert.Equal(Math.Max(0, SkillIceFlowerIceWall.PreparedWalls - 1 - i), Waiting());
+            // Taken or built, it stands in the stage at the effect's place, set up with its full HP.
+            Assert.Same(rig.Stage.Entity, wall.Entity.Parent);
+            Assert.True(wall.Entity.ActiveInTree);
+            Assert.Equal(new Vector3(2f + i, 1f, 0f), wall.currPosition);
+            Assert.Same(boss, wall.Owner);
+            Assert.Equal(wall.MaxHp, wall.Stat!.CurrHp);
+            Assert.Same(effect, wall.ModelingObject);
+            walls.Add(wall);
+        }
+        Assert.Equal(walls.Count, walls.Distinct().Count());
+
+        // A broken wall goes for good: the stock is not refilled in play.
+        walls[0].OnDead(null, null);
+        rig.Tick();
+        Assert.True(walls[0].IsDestroyed);
+        Assert.Equal(0, Waiting());
+    }
+
+    [Fact]
     public void A_hero_on_two_overlapping_patches_slides_until_he_left_both_and_a_patch_ends_once()
     {
         var hero = rig.Hero(0.6f);
