@@ -44,8 +44,9 @@ public class SkillChange : Component
 
     public SkillButtons? SkillButtons => skillButtons;
 
-    protected override void OnCreate() =>
-        skillChangeGridLayoutGroup = skillChangeList?.Entity.Child("Grid") ?? skillChangeList?.Entity;
+    protected override void OnCreate() => skillChangeGridLayoutGroup ??= GridOf(skillChangeList);
+
+    private static Entity? GridOf(RectBox? list) => list?.Entity.Child("Grid") ?? list?.Entity;
 
     protected override void OnBegin()
     {
@@ -60,7 +61,50 @@ public class SkillChange : Component
     {
         skillComponent = CharacterManager.Current?.Pimo?.Get<CharacterSkill>();
         this.skillButtons = skillButtons;
+        PrepareCandidates();
         Entity.SetActive(false);
+    }
+
+    // The candidates the window can list in this visit, made with the HUD (the stage's actors are in place) rather
+    // than at its opening: one per learned skill not mounted and one per skill the stage's shops sell and the hero
+    // has not learned yet.
+    private void PrepareCandidates()
+    {
+        if (SaveData.Current is not { } save)
+        {
+            return;
+        }
+        var learned = save.LearnedSkills;
+        int wanted = 0;
+        foreach (var type in learned)
+        {
+            if (skillComponent?.IsUsingSkill(type) != true)
+            {
+                wanted++;
+            }
+        }
+        foreach (var npc in CharacterManager.Current?.Npcs ?? [])
+        {
+            if (npc.Live()?.Get<CharacterTalkUI>() is not { MyShopType: ShopType.Skill } shop)
+            {
+                continue;
+            }
+            foreach (int id in shop.ShopItems)
+            {
+                if (SkillData.Find(id) is { } row && !learned.Contains((SkillType)row.TypeId))
+                {
+                    wanted++;
+                }
+            }
+        }
+        for (int i = skillChangeCandidates.Count; i < wanted; i++)
+        {
+            if (Candidate(i) is not { } made)
+            {
+                break;
+            }
+            made.Entity.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -113,6 +157,8 @@ public class SkillChange : Component
         {
             return skillChangeCandidates[index];
         }
+        // The HUD's set-up may come before the window's first activation (and its creation notice).
+        skillChangeGridLayoutGroup ??= GridOf(skillChangeList);
         if (skillChangeGridLayoutGroup is null || AssetLoader.GetUI(SkillChangeCandidate.Template) is not { } template)
         {
             return null;

@@ -12,6 +12,9 @@ public class SkillChangeCandidate : SelectableItem
 
     [Transient] public SkillChange? skillChange;
 
+    private ColorTween? twinkle;
+    private float twinkleDelay;
+
     public SkillType SkillType { get; private set; }
 
     protected override void OnCreate()
@@ -74,9 +77,15 @@ public class SkillChangeCandidate : SelectableItem
     /// <summary>After <paramref name="delay"/> seconds the icon's colour goes to half alpha and back, 0.5 s each way, for ever.</summary>
     public void Twinkle(float delay)
     {
-        if (itemIcon is { } icon)
+        if (itemIcon is not { } icon)
         {
-            icon.TweenColor(SkillChangeCandidateInSlot.TwinkleColor, SkillChangeCandidateInSlot.TwinkleSeconds).Eased(Ease.Linear)
+            return;
+        }
+        // Kept and restarted while the delay is the same: the window twinkles its new skills at every opening.
+        if (twinkleDelay != delay || twinkle?.Restart() != true)
+        {
+            twinkleDelay = delay;
+            twinkle = icon.TweenColor(SkillChangeCandidateInSlot.TwinkleColor, SkillChangeCandidateInSlot.TwinkleSeconds).Eased(Ease.Linear)
                 .Delayed(delay).Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode()).Unscaled().LinkTo(icon.Entity);
         }
     }

@@ -24,6 +24,8 @@ public abstract class SelectableItem : Component
 
     public Vector2 originalSize;
 
+    private ValueTween<float>? bob;
+
     /// <summary>Remembers the icon's rest look (local position and size); call before the first selection.</summary>
     public virtual void Initialize()
     {
@@ -47,8 +49,12 @@ public abstract class SelectableItem : Component
         {
             box.SizeDelta = originalSize * sizeUpRate;
         }
-        itemIcon.Entity.TweenLocalY(BobHeight, BobSeconds).Relative().Eased(Ease.OutQuad)
-            .Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode()).Unscaled().LinkTo(itemIcon.Entity);
+        // Made at the first selection and restarted at the next ones (the kill above ended it).
+        if (bob?.Restart() != true)
+        {
+            bob = itemIcon.Entity.TweenLocalY(BobHeight, BobSeconds).Relative().Eased(Ease.OutQuad)
+                .Looped(-1, LoopStyle.BackAndForth).Tagged(GetHashCode()).Unscaled().LinkTo(itemIcon.Entity);
+        }
     }
 
     /// <summary>Stops the bob and restores the icon's rest position and size.</summary>

@@ -90,6 +90,24 @@ public sealed class SkillChangeTests : IDisposable
         Assert.Null(Owner.ActiveSkill);
     }
 
+    // A skill bought in the visit joins the list: the window has its candidate ready from the HUD's set-up on.
+    [Fact]
+    public void The_hud_set_up_makes_a_candidate_per_unmounted_skill_and_per_unlearned_skill_on_sale()
+    {
+        var shop = w.Pimo.Get<CharacterTalkUI>()!;
+        shop.MyShopType = ShopType.Skill;
+        shop.ShopItems = [30, 60];
+        CharacterManager.Current!.AddNpc(w.Pimo);
+
+        // Slice (learned first), Dodge_01 and Lightning are not mounted; Throw (60) is on sale, Dodge_01 (30) known.
+        Window.Initialize(Row);
+        Assert.Equal(4, Window.skillChangeCandidates.Count);
+        Assert.All(Window.skillChangeCandidates, c => Assert.False(c.Entity.ActiveOwn));
+
+        Open();
+        Assert.Equal((3, 4), (Window.ShownCandidates, Window.skillChangeCandidates.Count));
+    }
+
     [Fact]
     public void Slot_2_then_slot_4_swap_once_the_icons_have_crossed_and_the_notices_follow_the_skills()
     {
