@@ -45,6 +45,8 @@ public sealed class Puppet : Component
     // the state alone, so one found not to hold is not tested again while neither has changed (see Layer.Quiet).
     private int valuesVersion;
     private List<(ClipEvent, MotionClip, StateSnapshot)>? firing;
+    // The entity's component list version the event handlers were last learned for (see LearnHandlers).
+    private int handlersLearnedAt = -1;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
     public bool IsReady => IsRunning && Layers()[0].Plan.StateCount > 0;
@@ -286,6 +288,11 @@ public sealed class Puppet : Component
         if (!IsRunning || ls[0].StateCount == 0)
         {
             return;
+        }
+        if (Entity.componentsVersion != handlersLearnedAt)
+        {
+            // A component added since (an outline, a skill) would find its handlers at its first event, in play.
+            LearnHandlers();
         }
         float seconds = (clock == PuppetClock.Real ? Time.RealDelta : Time.Delta) * speed;
         foreach (var l in ls)
@@ -541,6 +548,7 @@ public sealed class Puppet : Component
     // firing in play neither reflects over a class nor makes an event's caches: the first copy of a kind pays for all.
     private void LearnHandlers()
     {
+        handlersLearnedAt = Entity.componentsVersion;
         var components = Entity.Components;
         foreach (var lp in plan.Layers)
         {

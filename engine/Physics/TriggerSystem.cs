@@ -91,6 +91,13 @@ public sealed class TriggerSystem : WorldSystem
     private readonly OpenRow openHearingSolids = new(RoomForZones / 4);
     private readonly OpenRow openDeafSolids = new(RoomForZones / 4);
 
+    public TriggerSystem()
+    {
+        // The library's sort makes its helper for these keys at its first use (24 bytes, once a process): made here,
+        // as a stage loads, rather than at the first step whose order is too far off to mend, in play.
+        Array.Sort(sweepStarts, sweepOrder, 0, 2);
+    }
+
     private enum Kind
     {
         Enter,

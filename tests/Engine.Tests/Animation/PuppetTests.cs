@@ -29,6 +29,14 @@ public sealed class SwingCounter : Component
     public void Footstep() => steps++;
 }
 
+/// <summary>Hears swings; only the test of a listener added after the animator's first frame uses its class.</summary>
+public sealed class LateSwingCounter : Component
+{
+    public int swings;
+
+    public void Swing(ClipEvent e) => swings += e.intValue;
+}
+
 public sealed class PuppetTests : IDisposable
 {
     private readonly World world = new(1) { RethrowErrors = true };
@@ -245,6 +253,25 @@ public sealed class PuppetTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal((5, 5), (counter.swings, counter.steps));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_listener_added_after_the_first_frame_hears_its_first_events_without_allocating()
+    {
+        var model = new Entity("model");
+        model.Add<SwingCounter>();
+        var a = model.Add<Puppet>();
+        a.controller = Swinging();
+        world.StepSeconds(0.1f); // before the swing's first event
+        var late = model.Add<LateSwingCounter>();
+        world.Step(); // its class is new to every event of the clips: what it handles is looked up here
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.StepSeconds(0.2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, late.swings);
         Assert.Equal(0, allocated);
     }
 }
