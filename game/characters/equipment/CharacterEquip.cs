@@ -77,11 +77,23 @@ public class CharacterEquip : CharacterComponent
         {
             return null;
         }
-        shape.mesh = equipModeling.GetInChildren<ModelShape>(true)?.mesh;
-        renderer.CommonMaterial = equipModeling.GetInChildren<ModelRenderer>(true)?.CommonMaterial;
+        var mesh = equipModeling.GetInChildren<ModelShape>(true)?.mesh;
+        var source = equipModeling.GetInChildren<ModelRenderer>(true)?.CommonMaterial;
+        // A prop that still wears this model (a pooled actor dressed again at each set-up) keeps its own copy of the
+        // material, as the body's renderers keep theirs: putting the same one on again would copy it anew each time.
+        if (!ReferenceEquals(shape.mesh, mesh) || !worn.TryGetValue(renderer, out var was)
+            || !ReferenceEquals(was.Source, source) || !ReferenceEquals(renderer.CommonMaterial, was.Shown))
+        {
+            shape.mesh = mesh;
+            renderer.CommonMaterial = source;
+        }
         ResetMaterials();
+        worn[renderer] = (source, renderer.CommonMaterial);
         return renderer.Entity;
     }
+
+    // Per prop renderer: the model's material put on last and what the renderer showed for it after the reset.
+    private readonly Dictionary<ModelRenderer, (Material? Source, Material? Shown)> worn = [];
 
     /// <summary>
     /// Empties the prop node and puts a new copy of the model there, at local zero with no rotation and on the

@@ -158,8 +158,41 @@ public class HeadShader2D : Component
         blink = null;
         if (facials.TryGetValue(0, out var first) && first[(int)FacialType.Eye].ContainsKey(ClosedEyeIndex) && Entity.IsRunning)
         {
-            blink = StartRoutine(Blink());
+            blink = StartRoutine(blinkBody ??= new Blink(this));
         }
+    }
+
+    /// <summary>
+    /// Makes the face and part tables of every face and part under the head, hidden ones included, and empties them
+    /// again, as a set-up keeps them: the pool calls it on a copy made while its stage opens, so that the copy's
+    /// first set-up in play fills tables already made.
+    /// </summary>
+    public void PrepareTables()
+    {
+        if (heads.Count == 0 || !Entity.Name.Contains("head", StringComparison.OrdinalIgnoreCase))
+        {
+            return;
+        }
+        foreach (var mesh in Entity.GetAllInChildren(meshes, true))
+        {
+            if (HeadOf(mesh.Entity.Name, -1) is int index and >= 0)
+            {
+                faces.TryAdd(index, mesh);
+            }
+        }
+        meshes.Clear();
+        faces.Clear();
+        ReadFacials(Entity, everyNode: true);
+        foreach (var kinds in facials.Values)
+        {
+            foreach (var parts in kinds)
+            {
+                parts.Clear();
+            }
+        }
+        headsFound.Clear();
+        headsGone.EnsureCapacity(heads.Count);
+        blinkBody ??= new Blink(this);
     }
 
     /// <summary>Stores the three parts to show.</summary>
@@ -181,10 +214,11 @@ public class HeadShader2D : Component
         }
     }
 
-    // The node and its subtree depth first, as a walk of the tree without an enumerator for each node.
-    private void ReadFacials(Entity node)
+    // The node and its subtree depth first, as a walk of the tree without an enumerator for each node; the active
+    // nodes only, unless every node is asked for.
+    private void ReadFacials(Entity node, bool everyNode = false)
     {
-        if (node.ActiveInTree)
+        if (everyNode || node.ActiveInTree)
         {
             int index = HeadOf(node.Name, 0);
             if (!facials.TryGetValue(index, out var kinds))
@@ -204,7 +238,7 @@ public class HeadShader2D : Component
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            ReadFacials(children[i]);
+            ReadFacials(children[i], everyNode);
         }
     }
 
@@ -248,31 +282,52 @@ public class HeadShader2D : Component
         return (type, number);
     }
 
-    // Counted by frame time rather than timed waits, so a blink allocates nothing.
-    private IEnumerator Blink()
+    // The blink's body, kept from one set-up to the next. Counted by frame time rather than timed waits, so a blink
+    // allocates nothing: eyes open for 3 to 4 s, then closed for 0.10 to 0.15 s, again and again.
+    private Blink? blinkBody;
+
+    private sealed class Blink(HeadShader2D head) : RoutineBody
     {
-        facialIndex[(int)FacialType.Eye] = OpenedEyeIndex;
-        isCloseEyeByBlink = false;
-        while (true)
+        private float wait;
+        private bool closed;
+
+        protected override object? Next()
         {
-            for (float wait = World.Dice.Range(3f, 4f); wait > 0f; wait -= World.Clock.Delta)
+            var eyes = head.facialIndex;
+            if (StepIndex == 0)
             {
-                yield return null;
+                eyes[(int)FacialType.Eye] = OpenedEyeIndex;
+                head.isCloseEyeByBlink = false;
+                closed = false;
+                wait = head.World.Dice.Range(3f, 4f);
             }
-            if (facialIndex[(int)FacialType.Eye] == OpenedEyeIndex)
+            else
             {
-                facialIndex[(int)FacialType.Eye] = ClosedEyeIndex;
-                isCloseEyeByBlink = true;
+                wait -= head.World.Clock.Delta;
             }
-            for (float wait = World.Dice.Range(0.10f, 0.15f); wait > 0f; wait -= World.Clock.Delta)
+            while (wait <= 0f)
             {
-                yield return null;
+                if (!closed)
+                {
+                    if (eyes[(int)FacialType.Eye] == OpenedEyeIndex)
+                    {
+                        eyes[(int)FacialType.Eye] = ClosedEyeIndex;
+                        head.isCloseEyeByBlink = true;
+                    }
+                    wait = head.World.Dice.Range(0.10f, 0.15f);
+                }
+                else
+                {
+                    if (eyes[(int)FacialType.Eye] == ClosedEyeIndex && head.isCloseEyeByBlink)
+                    {
+                        eyes[(int)FacialType.Eye] = OpenedEyeIndex;
+                        head.isCloseEyeByBlink = false;
+                    }
+                    wait = head.World.Dice.Range(3f, 4f);
+                }
+                closed = !closed;
             }
-            if (facialIndex[(int)FacialType.Eye] == ClosedEyeIndex && isCloseEyeByBlink)
-            {
-                facialIndex[(int)FacialType.Eye] = OpenedEyeIndex;
-                isCloseEyeByBlink = false;
-            }
+            return null;
         }
     }
 

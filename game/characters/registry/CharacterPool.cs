@@ -110,6 +110,8 @@ public sealed class CharacterPool
         {
             var waiting = copiesOfType.WaitingAt(i);
             waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
+            // And the head's face and part tables, which that set-up fills.
+            waiting.GetInChildren<HeadShader2D>(true)?.PrepareTables();
             // The machine and the swing its first set-up makes as well: that set-up takes them back, as a respawn's does.
             if (waiting.Get<Character>() is { } actor)
             {

@@ -45,6 +45,28 @@ public sealed class CharacterEquipTests : IDisposable
     }
 
     [Fact]
+    public void The_same_prop_put_on_again_keeps_its_material_copy_and_another_model_takes_a_new_one()
+    {
+        Equip.ChangeEquip(EquipData.Find(102)!);
+        var renderer = hero.GetShield()!.Get<ModelRenderer>()!;
+        var copy = renderer.CommonMaterial;
+
+        Equip.ChangeEquip(EquipData.Find(102)!);
+        Assert.Same(copy, renderer.CommonMaterial);
+        Assert.Same(copy, hero.RenderComponent!.MaterialComponent!.materials[renderer][0]);
+
+        renderer.CommonMaterial = new Material(copy!);
+        Equip.ChangeEquip(EquipData.Find(102)!);
+        Assert.NotSame(copy, renderer.CommonMaterial);
+        Assert.Equal("Equip_Shield_02_Iron", renderer.CommonMaterial!.Name);
+
+        var kept = renderer.CommonMaterial;
+        hero.ChangeEquip("Equip_Weapon_03", "Shield", CharacterEquip.ShieldPropNodeName);
+        Assert.NotSame(kept, renderer.CommonMaterial);
+        Assert.Equal("Equip_Weapon_03", MeshOf(renderer.Entity));
+    }
+
+    [Fact]
     public void A_cloth_row_changes_no_prop_and_a_prop_node_without_a_mesh_leaves_the_cache_as_it_was()
     {
         var weapon = hero.GetChildTransform("Weapon");

@@ -76,6 +76,24 @@ public sealed class HeadShader2DTests : IDisposable
     }
 
     [Fact]
+    public void Tables_prepared_on_a_hidden_copy_are_the_ones_its_set_up_fills_with_the_shown_parts_only()
+    {
+        Child(head, "Pimo_Mouth_5").SetActive(false);
+        var model = head.Parent!;
+        model.SetActive(false);
+        shader.PrepareTables();
+        var mouths = shader.facials[0][(int)HeadShader2D.FacialType.Mouth];
+        Assert.Empty(mouths);
+        Assert.Empty(shader.faces);
+
+        model.SetActive(true);
+        shader.Initialize();
+        Assert.Same(mouths, shader.facials[0][(int)HeadShader2D.FacialType.Mouth]);
+        Assert.Equal(5, mouths.Count); // the hidden sixth is left out, as without the preparation
+        Assert.Equal(["Face_Front", "Face_Back"], shader.faces.OrderBy(f => f.Key).Select(f => f.Value.Entity.Name));
+    }
+
+    [Fact]
     public void The_default_view_shows_one_face_with_the_head_values_of_the_body()
     {
         head.LocalEuler = new Vector3(0f, 135f, 0f); // seen from -135 degrees: the front, from the left
