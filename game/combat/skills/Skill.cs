@@ -357,8 +357,14 @@ public class Skill
 
     public virtual void OnCanceled() => OnEnd(null);
 
-    /// <summary>A record of one hit on <paramref name="target"/> with this skill's power, critical chance and hit effect.</summary>
-    public virtual DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(new DamageFactor(), target);
+    // Refilled for every hit, so that a hit allocates nothing; whoever keeps a hit copies it (DamageFactor.CopyFrom).
+    private readonly DamageFactor hit = new();
+
+    /// <summary>
+    /// The record of one hit on <paramref name="target"/> with this skill's power, critical chance and hit effect:
+    /// always the skill's one record, refilled on each call, so it is valid until the skill's next hit.
+    /// </summary>
+    public virtual DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(hit, target);
 
     /// <summary>Refills <paramref name="damageFactor"/> as the record of one hit on <paramref name="target"/> (see <see cref="CreateDamageFactor"/>).</summary>
     protected DamageFactor FillDamageFactor(DamageFactor damageFactor, Character target)

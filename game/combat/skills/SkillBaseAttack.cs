@@ -19,9 +19,6 @@ public class SkillBaseAttack : Skill
     /// <summary>Seconds since the swing started; -1 when not attacking.</summary>
     protected float baseAttackingTime = -1f;
 
-    // Refilled on every hit so a swing allocates nothing; whoever keeps a hit copies it.
-    private readonly DamageFactor swingHit = new();
-
     public SkillBaseAttack(Character actor)
         : base(actor)
     {
@@ -97,12 +94,6 @@ public class SkillBaseAttack : Skill
             IsCancelable = true;
         }
     }
-
-    /// <summary>
-    /// The record of one hit on <paramref name="target"/>: always the same instance, refilled on each call, so it
-    /// is valid until this attack's next hit (a hook that keeps it keeps a copy).
-    /// </summary>
-    public override DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(swingHit, target);
 
     /// <summary>Only the aim is cleared; the animation is the attack state's.</summary>
     public override void OnEnd(Skill? nextActiveSkill) => AimTarget = null;

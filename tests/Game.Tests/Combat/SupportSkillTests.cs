@@ -240,10 +240,11 @@ public sealed class SupportSkillTests : IDisposable
 
         var burner = combat.Dummy(-10f);
         var fire = Made<SkillFireField>(burner, SkillType.FireField);
-        var onMachine = fire.CreateDamageFactor(combat.Machine(-9f));
+        // One record, refilled by each call: the machine's modifier is read before the next.
+        float onMachine = fire.CreateDamageFactor(combat.Machine(-9f)).multiplyModifier;
         var onMonster = fire.CreateDamageFactor(combat.Dummy(-11f));
         Assert.Equal(DamageFactor.DamageType.Fire, onMonster.damageType);
-        Assert.Equal(onMonster.multiplyModifier - 0.5f, onMachine.multiplyModifier, 3);
+        Assert.Equal(onMonster.multiplyModifier - 0.5f, onMachine, 3);
     }
 
     [Fact]

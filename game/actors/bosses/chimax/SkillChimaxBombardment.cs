@@ -44,13 +44,6 @@ public class SkillChimaxBombardment : Skill
 
     public override float SkillMaxRange => float.MaxValue;
 
-    // Refilled for every missile's hit, so a landing allocates nothing: a landing drops the record once dealt, and
-    // whoever keeps a hit copies it.
-    private readonly DamageFactor landingHit = new();
-
-    /// <summary>The record of one missile's hit, refilled in place (see <see cref="Skill.CreateDamageFactor"/>).</summary>
-    public override DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(landingHit, target);
-
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);

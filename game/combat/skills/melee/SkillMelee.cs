@@ -19,12 +19,6 @@ public abstract class SkillMelee : Skill
     {
     }
 
-    // Refilled for every hit so a sweep allocates nothing; whoever keeps a hit copies it.
-    private readonly DamageFactor sweepHit = new();
-
-    /// <summary>The record of one hit, refilled in place (see <see cref="Skill.CreateDamageFactor"/>).</summary>
-    public override DamageFactor CreateDamageFactor(Character target) => FillDamageFactor(sweepHit, target);
-
     /// <summary>Whether the sweep hits <paramref name="enemy"/> at this hit event.</summary>
     protected abstract bool IsInSweep(Character enemy);
 
