@@ -31,7 +31,9 @@ public sealed class World : IDisposable
     private readonly HookList framers = new(HookPass.Frame);
     private readonly HookList laters = new(HookPass.LateFrame);
     private readonly HookList drawers = new(HookPass.Draw);
-    private readonly List<Component> all = [];
+    // The components whose class hears the quit, in creation order: only they are called then, and a list of every
+    // component grew, in play, by copies of arrays as long as the whole world.
+    private readonly List<Component> quitters = [];
     // The pointer's candidates by kind: a tap tests these instead of walking the whole tree.
     internal readonly Roster<Component> pointerTargets = new();
     internal readonly Roster<FlatZone> flatZones = new();
@@ -450,16 +452,20 @@ public sealed class World : IDisposable
     {
         c.creationIndex = ++createdCount;
         bool promised = c.reserved;
+        bool quits = (c.hooks & Hooks.Quit) != 0;
         if (promised)
         {
             c.reserved = false;
-            reservedAll--;
+            reservedQuitters -= quits ? 1 : 0;
         }
-        else
+        else if (quits)
         {
-            MakeRoom(all, 1 + reservedAll);
+            MakeRoom(quitters, 1 + reservedQuitters);
         }
-        all.Add(c);
+        if (quits)
+        {
+            quitters.Add(c);
+        }
         if (c is IPointerTarget)
         {
             pointerTargets.Add(c, promised);
@@ -498,7 +504,7 @@ public sealed class World : IDisposable
     // run in creation order. Those places are promised when it is attached, and the arrays grown then (at a load, or
     // when the copy is made), so that its first activation, however late in play, grows none. What registers without
     // a promise makes room for itself and for every place still promised.
-    private int reservedAll;
+    private int reservedQuitters;
 
     internal void Reserve(Component c)
     {
@@ -507,8 +513,11 @@ public sealed class World : IDisposable
             return;
         }
         c.reserved = true;
-        reservedAll++;
-        MakeRoom(all, reservedAll);
+        if ((c.hooks & Hooks.Quit) != 0)
+        {
+            reservedQuitters++;
+            MakeRoom(quitters, reservedQuitters);
+        }
         if (c is IPointerTarget)
         {
             pointerTargets.Reserve();
@@ -544,7 +553,7 @@ public sealed class World : IDisposable
     internal void Unreserve(Component c)
     {
         c.reserved = false;
-        reservedAll--;
+        reservedQuitters -= (c.hooks & Hooks.Quit) != 0 ? 1 : 0;
         if (c is IPointerTarget)
         {
             pointerTargets.Unreserve();
@@ -615,15 +624,14 @@ public sealed class World : IDisposable
         framers.dirty |= (c.hooks & Hooks.Frame) != 0;
         laters.dirty |= (c.hooks & Hooks.LateFrame) != 0;
         drawers.dirty |= (c.hooks & Hooks.Draw) != 0;
-        unregisteredSinceCompact++;
-        if (unregisteredSinceCompact > 256)
+        if ((c.hooks & Hooks.Quit) != 0 && ++quittersGone > 256)
         {
-            unregisteredSinceCompact = 0;
-            all.RemoveAll(static x => x.destroyed);
+            quittersGone = 0;
+            quitters.RemoveAll(static x => x.destroyed);
         }
     }
 
-    private int unregisteredSinceCompact;
+    private int quittersGone;
 
     internal void Invoke(Component c, Hooks hook)
     {
@@ -938,9 +946,9 @@ public sealed class World : IDisposable
             return;
         }
         IsQuitting = true;
-        foreach (var c in all.ToArray())
+        foreach (var c in quitters.ToArray())
         {
-            if (!c.destroyed && (c.hooks & Hooks.Quit) != 0)
+            if (!c.destroyed)
             {
                 Invoke(c, Hooks.Quit);
             }
