@@ -16,16 +16,22 @@ public class StateMachine<T> : Component
     // past this many passes in one call the rest waits for the next step.
     internal const int MaxPassesPerChange = 64;
 
-    private readonly List<State<T>> stateList = [];
+    // Both with room for a whole graph from the start, so that neither grows when a graph made while its stage opens
+    // is built again in play, and a graph built in play grows its list once at most.
+    private readonly List<State<T>> stateList = new(GraphRoom);
     // The states of the graphs built before, no longer in the graph nor current: a graph built again takes them
     // back, reset, in place of new ones of their class (a pooled actor's machine is built again at every spawn).
-    private readonly List<State<T>> former = [];
+    private readonly List<State<T>> former = new(GraphRoom);
+    private const int GraphRoom = 24;
     // The states of destroyed machines (a closed stage's), reset, by class: a graph built for the first time takes
     // them before making new ones. Per thread, as machines are built on their world's thread.
     [ThreadStatic] private static Dictionary<Type, Stack<State<T>>>? spareStates;
-    private List<NextState> queue = [];
+    // Both with room for a step's few posts from the start: a machine made while its stage opens would otherwise
+    // grow them at its first posts in play.
+    private List<NextState> queue = new(QueueRoom);
     // The queue being applied; swapped with the queue so posts made meanwhile land in an empty one.
-    private List<NextState> applied = [];
+    private List<NextState> applied = new(QueueRoom);
+    private const int QueueRoom = 4;
     private bool initialized;
     private bool applying;
     private bool changeRequested;

@@ -37,6 +37,8 @@ public partial class Character
             _ => Branch.Other,
         };
         writePosition = WritePosition;
+        // Asked of the class when the actor is made (mostly while its stage opens), not at its first search in play.
+        IsSidesTrusted();
     }
 
     // Where the registry's lanes file this actor: the side (-1 when not filed) and the slot in it.
