@@ -253,45 +253,73 @@ public class GameScene : UIScene<GameScene>
             return;
         }
         isInSafetyZone = false;
-        StartRoutine(UpdateSafetyZoneCanvas());
+        StartRoutine(safetyZoneExits.Idle(this, static scene => new SafetyZoneExit(scene)));
         if (CurrentStage?.LevelData?.SceneName == SafetyZoneTutorialStage)
         {
             UIForm<Tutorial>.Instance?.Open(2);
         }
     }
 
-    public IEnumerator UpdateSafetyZoneCanvas()
+    // The runs of the way out of the town part, kept to be started again (the hero may go back in and out again
+    // before one has ended).
+    private readonly KeptBodies<SafetyZoneExit> safetyZoneExits = new();
+
+    /// <summary>
+    /// The way out of the town part: the popup closes and every actor takes its stage role; once no dialogue is open
+    /// the counter and the objective banner show; once the banner has closed a jail stage's tutorial opens; once no
+    /// tutorial is open, a hero who got the bonus potions and has none left is warned.
+    /// </summary>
+    private sealed class SafetyZoneExit(GameScene scene) : RoutineBody
     {
-        mainCanvas.Live()?.safetyZone.Live()?.Close();
-        if (CharacterManager.Current is { } registry)
+        private int phase;
+
+        protected override object? Next()
         {
-            using var copy = ListSnapshot<Character>.Of(registry.Characters);
-            foreach (var character in copy.Items)
+            if (StepIndex == 0)
             {
-                character.Live()?.OnExitSafetyZone();
+                scene.mainCanvas.Live()?.safetyZone.Live()?.Close();
+                if (CharacterManager.Current is { } registry)
+                {
+                    using var copy = ListSnapshot<Character>.Of(registry.Characters);
+                    foreach (var character in copy.Items)
+                    {
+                        character.Live()?.OnExitSafetyZone();
+                    }
+                }
+                phase = 0;
             }
-        }
-        while (IsOpenedDialog())
-        {
-            yield return null;
-        }
-        Counter?.Open();
-        Banner?.Open();
-        while (Banner is { IsOpened: true })
-        {
-            yield return null;
-        }
-        if (CurrentStage?.Get<JailMonsterSpawner>() is not null)
-        {
-            UIForm<Tutorial>.Instance?.Open(JailTutorial);
-        }
-        while (UIForm<Tutorial>.Instance is { IsEnabled: true })
-        {
-            yield return null;
-        }
-        if (Save is { } save && save.variables.haveBeenGetBonusPotion.Value && save.variables.potionCount.Value == 0)
-        {
-            UIForm<InfoMessage>.Instance?.Open(World.System<Localization>().Get(NoPotionWarningKey));
+            // Each wait holds for whole frames and, once over, the next part runs in the same step.
+            if (phase == 0)
+            {
+                if (scene.IsOpenedDialog())
+                {
+                    return null;
+                }
+                scene.Counter?.Open();
+                scene.Banner?.Open();
+                phase = 1;
+            }
+            if (phase == 1)
+            {
+                if (scene.Banner is { IsOpened: true })
+                {
+                    return null;
+                }
+                if (CurrentStage?.Get<JailMonsterSpawner>() is not null)
+                {
+                    UIForm<Tutorial>.Instance?.Open(JailTutorial);
+                }
+                phase = 2;
+            }
+            if (UIForm<Tutorial>.Instance is { IsEnabled: true })
+            {
+                return null;
+            }
+            if (Save is { } save && save.variables.haveBeenGetBonusPotion.Value && save.variables.potionCount.Value == 0)
+            {
+                UIForm<InfoMessage>.Instance?.Open(scene.World.System<Localization>().Get(NoPotionWarningKey));
+            }
+            return Done;
         }
     }
 

@@ -19,10 +19,10 @@ public sealed class ItemPool
     private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
     // The template name and pickup class of each kind and level met, so that a drop formats and boxes nothing.
     private readonly Dictionary<(ItemType Kind, int Level), (string Template, string Pickup)> itemNames = [];
-    // The template names of the quest, race, escape and stolen pickups met, likewise.
+    // The template names of the quest, race and stolen pickups met, likewise (the escape items' are kept by their
+    // room objects' name table).
     private readonly Dictionary<int, string> questNames = [];
     private readonly Dictionary<ItemType, (string Template, string Pickup)> runNames = [];
-    private readonly Dictionary<int, string> escapeNames = [];
     private readonly Dictionary<string, string> stolenNames = new(StringComparer.Ordinal);
     private readonly Func<string, Entity?> createTemplate;
     private readonly Func<string, Entity?> createRunTemplate;
@@ -92,6 +92,21 @@ public sealed class ItemPool
     {
         ArgumentOutOfRangeException.ThrowIfNegative(copies);
         var (name, pickup) = ItemNames(itemType, itemLevel);
+        Prepare(name, pickup, copies);
+    }
+
+    /// <summary>
+    /// As <see cref="Prepare(ItemType, int, int)"/> for escape item <paramref name="typeId"/>: a room puzzle that gives
+    /// it out calls it while its room opens, so that the item it throws in play is a waiting copy.
+    /// </summary>
+    public void PrepareEscapeStageItem(int typeId, int copies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(copies);
+        Prepare(RequireItemObject.ItemName(typeId), nameof(EscapeStageDropItem), copies);
+    }
+
+    private void Prepare(string name, string pickup, int copies)
+    {
         if (TemplateOf(name, createTemplate, pickup) is not { } template)
         {
             return;
@@ -169,7 +184,7 @@ public sealed class ItemPool
 
     public DropItem? SpawnEscapeStageItem(int typeId, int actionSkillId, int hintMessageId, int paperIndex)
     {
-        var name = NameOf(escapeNames, typeId, "EscapeItem_{0:00}");
+        var name = RequireItemObject.ItemName(typeId);
         var drop = Spawn(name, createTemplate, nameof(EscapeStageDropItem));
         if (drop is EscapeStageDropItem escape)
         {

@@ -32,6 +32,9 @@ public class DialPicker : UIForm<DialPicker>
 
     [Transient] public int activatedIndex = -1;
 
+    // The open's wait for its opening to end, made once.
+    private Func<bool>? opened;
+
     protected override void OnInitializeSelf()
     {
         blurAnimation = Get<BlurAnimation>() ?? Entity.GetInChildren<BlurAnimation>(true);
@@ -69,7 +72,7 @@ public class DialPicker : UIForm<DialPicker>
         }
         Open();
         VelkoPoolManager.Sound?.PlaySound(OpenSound);
-        ExecuteActionWhenConditionIsTrue(() => !IsOpening, static () => UIForm<Header>.Instance?.Close());
+        ExecuteActionWhenConditionIsTrue(opened ??= () => !IsOpening, static () => UIForm<Header>.Instance?.Close());
     }
 
     /// <summary>The wheel set in use, or none.</summary>
@@ -136,8 +139,11 @@ public class DialPicker : UIForm<DialPicker>
         for (int i = 0; i < items.Count; i++)
         {
             string name = items[i]?.Name ?? string.Empty;
-            var pieces = name.Split(['_', ' '], StringSplitOptions.None);
-            if (pieces.Length < 2 || !int.TryParse(pieces[1], NumberStyles.None, CultureInfo.InvariantCulture, out int digit))
+            // The piece after the first separator, up to the next one, read in place.
+            int first = name.AsSpan().IndexOfAny('_', ' ');
+            var rest = first < 0 ? default : name.AsSpan(first + 1);
+            int next = rest.IndexOfAny('_', ' ');
+            if (first < 0 || !int.TryParse(next < 0 ? rest : rest[..next], NumberStyles.None, CultureInfo.InvariantCulture, out int digit))
             {
                 Log.Error($"[DialPicker] Lock '{lockName}': the wheel item '{name}' of column {i + 1} carries no digit after '_' or a blank");
                 return -1;

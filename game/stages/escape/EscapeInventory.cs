@@ -156,7 +156,7 @@ public class EscapeInventory : Component
     {
         if (Entity.IsRunning)
         {
-            StartRoutine(FlyIn(prevPosition, button, onStartAnimation));
+            StartRoutine(flyIns.Idle(this, static bar => new FlyIn(bar)).For(prevPosition, button, onStartAnimation));
         }
         else
         {
@@ -165,30 +165,88 @@ public class EscapeInventory : Component
         }
     }
 
-    private IEnumerator FlyIn(Vector2 prevPosition, EscapeItemButton button, Action? onStartAnimation)
+    // The fly-ins' bodies, kept to be started again (a hint read in between may let two overlap).
+    private readonly KeptBodies<FlyIn> flyIns = new();
+
+    // The flying image's slide to its button and the turn of its pivot, made at the first fly-in and restarted at the
+    // next ones, for the image they were made for.
+    private RectBox? flownBox;
+    private Vector2Tween? flyMove;
+    private Vector2Tween? flyPivot;
+
+    /// <summary>
+    /// The image flies from the pickup's screen point to its button: set there at once, and from the end of the frame
+    /// (the bar laid out) it slides over 0.3 s, its pivot turning from the centre to the bottom right, then the button
+    /// shows its item.
+    /// </summary>
+    private sealed class FlyIn(EscapeInventory bar) : RoutineBody
     {
-        onStartAnimation?.Invoke();
-        var flying = itemForAnimation.Live();
-        var box = flying?.Get<RectBox>();
-        float scale = canvas is { ScaleFactor: > 0f } c ? c.ScaleFactor : 1f;
-        if (flying is not null && box is not null)
+        private Vector2 from;
+        private EscapeItemButton? button;
+        private Action? onStart;
+        private Picture? flying;
+        private RectBox? box;
+        private float scale;
+
+        public FlyIn For(Vector2 prevPosition, EscapeItemButton target, Action? onStartAnimation)
         {
-            box.AnchorMin = Vector2.Zero;
-            box.AnchorMax = Vector2.Zero;
-            box.AnchoredPosition = prevPosition / scale;
-            box.Pivot = new Vector2(0.5f, 0.5f);
-            flying.Sprite = button.image?.Sprite;
-            flying.Entity.SetActive(true);
+            from = prevPosition;
+            button = target;
+            onStart = onStartAnimation;
+            return this;
         }
-        yield return Wait.EndOfFrame;
-        if (flying is not null && box is not null && button.Get<RectBox>() is { } target && PointerSystem.ScreenRectOf(target) is { } rect)
+
+        protected override object? Next()
         {
-            var end = rect.Center / scale;
-            var move = Tween.Value(() => box.AnchoredPosition, p => box.AnchoredPosition = p, end, FlySeconds).Eased(Ease.OutQuad);
-            var pivot = Tween.Value(() => box.Pivot, p => box.Pivot = p, new Vector2(1f, 0f), FlySeconds).Eased(Ease.OutQuad);
-            yield return Tween.Sequence().Then(move).With(pivot).OwnedBy(this).LinkTo(Entity);
+            var target = button!;
+            switch (StepIndex)
+            {
+                case 0:
+                    var started = onStart;
+                    onStart = null;
+                    started?.Invoke();
+                    flying = bar.itemForAnimation.Live();
+                    box = flying?.Get<RectBox>();
+                    scale = bar.canvas is { ScaleFactor: > 0f } c ? c.ScaleFactor : 1f;
+                    if (flying is not null && box is not null)
+                    {
+                        box.AnchorMin = Vector2.Zero;
+                        box.AnchorMax = Vector2.Zero;
+                        box.AnchoredPosition = from / scale;
+                        box.Pivot = new Vector2(0.5f, 0.5f);
+                        flying.Sprite = target.image?.Sprite;
+                        flying.Entity.SetActive(true);
+                    }
+                    return Wait.EndOfFrame;
+                case 1:
+                    if (flying is not null && box is not null && target.Get<RectBox>() is { } slot && PointerSystem.ScreenRectOf(slot) is { } rect)
+                    {
+                        return bar.Slide(box, rect.Center / scale);
+                    }
+                    goto default;
+                default:
+                    bar.EndFlyIn(target);
+                    button = null;
+                    flying = null;
+                    box = null;
+                    return Done;
+            }
         }
-        EndFlyIn(button);
+    }
+
+    // The slide and the pivot's turn together; the routine waits for the slide, which ends with the turn.
+    private Vector2Tween Slide(RectBox box, Vector2 end)
+    {
+        // Both are restarted, or (one still plays: fly-ins overlap) both are made anew.
+        if (ReferenceEquals(box, flownBox) && flyMove is { IsAlive: false } move && flyPivot is { IsAlive: false } pivot
+            && move.Restart(end) && pivot.Restart())
+        {
+            return move;
+        }
+        flownBox = box;
+        flyMove = (Vector2Tween)Tween.Value(() => box.AnchoredPosition, p => box.AnchoredPosition = p, end, FlySeconds).Eased(Ease.OutQuad).OwnedBy(this).LinkTo(Entity);
+        flyPivot = (Vector2Tween)Tween.Value(() => box.Pivot, p => box.Pivot = p, new Vector2(1f, 0f), FlySeconds).Eased(Ease.OutQuad).OwnedBy(this).LinkTo(Entity);
+        return flyMove;
     }
 
     private void EndFlyIn(EscapeItemButton button)

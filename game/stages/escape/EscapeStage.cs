@@ -18,6 +18,37 @@ public class EscapeStage : Stage
 
     public bool isDoorClosed;
 
+    /// <summary>The stage's row and drops, then a waiting copy of each escape item the room's puzzles give out.</summary>
+    public override void Initialize(string sceneName)
+    {
+        base.Initialize(sceneName);
+        if (VelkoPoolManager.Item is not { } items)
+        {
+            return;
+        }
+        // A puzzle solved in play throws its item: the copy, and the item's template at the first, are made now.
+        var given = new Dictionary<int, int>();
+        void Count(int typeId, int puzzles)
+        {
+            if (typeId != 0 && puzzles > 0)
+            {
+                given[typeId] = given.GetValueOrDefault(typeId) + puzzles;
+            }
+        }
+        Count(KeyBox.ItemId, Entity.GetAllInChildren<KeyBox>(true).Count);
+        Count(SlidingPuzzle.RewardItemId, Entity.GetAllInChildren<SlidingPuzzle>(true).Count);
+        Count(SeesawArea.KeyItemId, Entity.GetAllInChildren<SeesawArea>(true).Count);
+        Count(Gourd.ItemId, Entity.GetAllInChildren<Gourd>(true).Count);
+        foreach (var quiz in Entity.GetAllInChildren<Quiz_01>(true))
+        {
+            Count(quiz.dropItemTypeId, 1);
+        }
+        foreach (var (typeId, copies) in given)
+        {
+            items.PrepareEscapeStageItem(typeId, copies);
+        }
+    }
+
     /// <summary>The first call drops the rock door to world y 0; later calls do nothing.</summary>
     public override void ActivateBoundary()
     {

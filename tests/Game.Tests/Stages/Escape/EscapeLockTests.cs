@@ -35,8 +35,12 @@ public sealed class EscapeLockTests : IDisposable
     public void The_number_is_read_from_the_digit_after_the_underscore_of_each_wheel()
     {
         Assert.Equal(407, DialPicker.ReadNumber(Wheels("Num_4", "Num_0", "Num_7"), "Lock"));
+        // A blank separates too, and the digit ends at the next separator.
+        Assert.Equal(52, DialPicker.ReadNumber(Wheels("Num 5", "Num_2_b"), "Lock"));
         Assert.Equal(-1, DialPicker.ReadNumber(Wheels("Num_4", "Blank"), "Lock"));
+        Assert.Equal(-1, DialPicker.ReadNumber(Wheels("Num__4"), "Lock"));
         Assert.Equal(1, w.Errors("'Blank' of column 2 carries no digit"));
+        Assert.Equal(1, w.Errors("'Num__4' of column 1 carries no digit"));
     }
 
     [Fact]

@@ -41,6 +41,23 @@ public sealed class EscapeSlidingPuzzleTests : IDisposable
     private static SlidingPuzzleBlock Block(SlidingPuzzle p, char n) =>
         p.rows.SelectMany(r => r.blocks).First(b => b is not null && b.Entity.Name.EndsWith("_" + n, StringComparison.Ordinal))!;
 
+    [Fact]
+    public void The_items_the_rooms_puzzles_give_out_wait_in_the_pool_from_the_start_so_a_throw_makes_no_copy()
+    {
+        var items = VelkoPoolManager.Item!;
+        // The room's key box, sliding puzzle and seesaw.
+        foreach (int id in new[] { KeyBox.ItemId, SlidingPuzzle.RewardItemId, SeesawArea.KeyItemId })
+        {
+            var copies = items.Pool.TemplateOf(items.LoadedTemplates[RequireItemObject.ItemName(id)])!;
+            Assert.Equal((1, 1), (copies.IdleCount, copies.TotalCount));
+
+            var thrown = EscapeThrow.ThrowForHero(id, 0, w.Hero.Entity.Position, KeyBox.ItemSpeed);
+
+            Assert.IsType<EscapeStageDropItem>(thrown);
+            Assert.Equal((0, 1), (copies.IdleCount, copies.TotalCount));
+        }
+    }
+
     [Theory]
     [InlineData(0, 0, -0.4f, 0.4f)]
     [InlineData(2, 2, 0.4f, -0.4f)]
