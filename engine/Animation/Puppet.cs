@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kiln;
 
@@ -295,13 +296,14 @@ public sealed class Puppet : Component
             LearnHandlers();
         }
         float seconds = (clock == PuppetClock.Real ? Time.RealDelta : Time.Delta) * speed;
-        foreach (var l in ls)
+        Step(ls[0], seconds);
+        for (int i = 1; i < ls.Length; i++)
         {
             if (!IsRunning || !ReferenceEquals(ls, layers))
             {
                 return; // a handler disabled it or changed its controller
             }
-            Step(l, seconds);
+            Step(ls[i], seconds);
         }
     }
 
@@ -377,12 +379,18 @@ public sealed class Puppet : Component
 
     // The state's clip and length as the step resolved them. The list is taken on the first event that fires: a
     // handler that steps another frame meanwhile gets a list of its own.
+    // Most steps cross no event (most clips have none): that test is made in the step itself, without a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Collect(PuppetState state, MotionClip? clip, float length, float fromNorm, float toNorm, ref List<(ClipEvent, MotionClip, StateSnapshot)>? into)
     {
-        if (toNorm <= fromNorm || clip is not { events.Count: > 0 })
+        if (!(toNorm <= fromNorm) && clip is { events.Count: > 0 })
         {
-            return;
+            CollectCrossed(state, clip, length, fromNorm, toNorm, ref into);
         }
+    }
+
+    private void CollectCrossed(PuppetState state, MotionClip clip, float length, float fromNorm, float toNorm, ref List<(ClipEvent, MotionClip, StateSnapshot)>? into)
+    {
         float from = fromNorm * length;
         float to = toNorm * length;
         StateSnapshot info = default;
@@ -821,8 +829,8 @@ public sealed class Puppet : Component
         private readonly Dictionary<int, int> places = places;
 
         // A state's own transitions are a list that code may still change: its routes are checked against it at each
-        // use, by the list's count of changes, which every change to a list moves on.
-        private (List<PuppetTransition> From, Route[] Routes, Route[] Timed)[] own = [];
+        // use, by a copy of the transitions they were made from.
+        private (List<PuppetTransition> From, PuppetTransition[] Made, Route[] Routes, Route[] Timed)[] own = [];
 
         public string Name { get; } = name;
 
@@ -870,25 +878,27 @@ public sealed class Puppet : Component
                 Array.Resize(ref own, Math.Max(index + 1, StateCount));
             }
             ref var kept = ref own[index];
-            if (!ReferenceEquals(kept.From, transitions) || !Matches(kept.Routes, transitions))
+            if (!ReferenceEquals(kept.From, transitions) || !Matches(kept.Made, transitions))
             {
                 var routes = Route.Of(transitions, places);
-                kept = (transitions, routes, Route.TimedOf(routes));
+                kept = (transitions, [.. transitions], routes, Route.TimedOf(routes));
             }
             timed = kept.Timed;
             return kept.Routes;
         }
 
-        // A state's list holds a few transitions: comparing them is cheap, and it leans on nothing private of the list.
-        private static bool Matches(Route[] routes, List<PuppetTransition> transitions)
+        // A state's list holds a few transitions: comparing them with the copy reads two arrays (not a route object
+        // each, far apart in memory), and it leans on nothing private of the list.
+        private static bool Matches(PuppetTransition[] made, List<PuppetTransition> transitions)
         {
-            if (routes.Length != transitions.Count)
+            var now = CollectionsMarshal.AsSpan(transitions);
+            if (now.Length != made.Length)
             {
                 return false;
             }
-            for (int i = 0; i < routes.Length; i++)
+            for (int i = 0; i < now.Length; i++)
             {
-                if (!ReferenceEquals(routes[i].Transition, transitions[i]))
+                if (!ReferenceEquals(now[i], made[i]))
                 {
                     return false;
                 }

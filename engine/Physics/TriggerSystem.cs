@@ -355,17 +355,30 @@ public sealed class TriggerSystem : WorldSystem
             float from = sweepStarts[i];
             bool trigger = triggerOf[at];
             bool hearing = takenOf[at].Hears != 0;
-            MeetOpen(at, boundsA, from, openHearingTriggers);
+            // A row with nothing open is not called into: a stage's few colliders leave most rows empty.
+            if (openHearingTriggers.Count > 0)
+            {
+                MeetOpen(at, boundsA, from, openHearingTriggers);
+            }
             if (hearing)
             {
-                MeetOpen(at, boundsA, from, openDeafTriggers);
+                if (openDeafTriggers.Count > 0)
+                {
+                    MeetOpen(at, boundsA, from, openDeafTriggers);
+                }
                 if (trigger)
                 {
-                    MeetOpen(at, boundsA, from, openHearingSolids);
-                    MeetOpen(at, boundsA, from, openDeafSolids);
+                    if (openHearingSolids.Count > 0)
+                    {
+                        MeetOpen(at, boundsA, from, openHearingSolids);
+                    }
+                    if (openDeafSolids.Count > 0)
+                    {
+                        MeetOpen(at, boundsA, from, openDeafSolids);
+                    }
                 }
             }
-            else if (trigger)
+            else if (trigger && openHearingSolids.Count > 0)
             {
                 MeetOpen(at, boundsA, from, openHearingSolids);
             }
