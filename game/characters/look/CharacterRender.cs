@@ -32,13 +32,23 @@ public class CharacterRender : CharacterComponent
     [Transient] public float direction;
 
     /// <summary>Every effect spawned and still recorded, with its key.</summary>
-    [Transient] public Dictionary<Entity, int> spawnedEffects = [];
+    [Transient] public Dictionary<Entity, int> spawnedEffects = new(EffectRoom);
+
+    // Room for an actor's effects at once from the start, so that a copy made while its stage opens does not grow
+    // its tables at its first swings in play.
+    private const int EffectRoom = 8;
 
     /// <summary>Every recorded effect and its key.</summary>
     public IReadOnlyDictionary<Entity, int> SpawnedEffects => spawnedEffects;
 
     /// <summary>Effects that live only while the animator state that spawned them plays, by state hash.</summary>
-    [Transient] public Dictionary<int, HashSet<Entity>> stateOnlyEffects = [];
+    [Transient] public Dictionary<int, HashSet<Entity>> stateOnlyEffects = new(EffectRoom);
+
+    // The state-only sets of destroyed actors (a closed stage's), emptied, for the states of actors set up later: an
+    // emptied set lists what it takes in the order a new one would. Per thread, as actors live on their world's
+    // thread; a few hundred at most are kept.
+    [ThreadStatic] private static Stack<HashSet<Entity>>? spareSets;
+    private const int SpareSetsKept = 256;
 
     private readonly List<Entity> scratch = [];
 
@@ -131,6 +141,16 @@ public class CharacterRender : CharacterComponent
     {
         shieldCountDisposable?.Dispose();
         shieldCountDisposable = null;
+        foreach (var set in stateOnlyEffects.Values)
+        {
+            set.Clear();
+            spareSets ??= new Stack<HashSet<Entity>>();
+            if (spareSets.Count < SpareSetsKept)
+            {
+                spareSets.Push(set);
+            }
+        }
+        stateOnlyEffects.Clear();
         base.OnDestroyed();
     }
 
@@ -202,7 +222,7 @@ public class CharacterRender : CharacterComponent
         {
             if (!stateOnlyEffects.TryGetValue(animationStateHash, out var set))
             {
-                set = [];
+                set = spareSets is { Count: > 0 } spare ? spare.Pop() : [];
                 stateOnlyEffects[animationStateHash] = set;
             }
             set.Add(effect);

@@ -101,6 +101,21 @@ public sealed class CharacterRenderTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_actors_state_only_sets_serve_the_states_of_an_actor_set_up_later()
+    {
+        render.RecordEffect(Spark(), 1, 42, true);
+        var set = render.stateOnlyEffects[42];
+        render.Entity.DestroyNow();
+
+        var other = new Entity("Other").Add<Character>();
+        var otherRender = other.Entity.Add<CharacterRender>();
+        var effect = otherRender.SpawnEffect("Spark", other.Entity, Vector3.Zero, true, false, false)!;
+        otherRender.RecordEffect(effect, 1, 7, true);
+        Assert.Same(set, otherRender.stateOnlyEffects[7]);
+        Assert.Equal([effect], set);
+    }
+
+    [Fact]
     public void Despawning_no_effect_fades_every_effect_smoothly_and_records_nothing_more()
     {
         var a = Spark();
