@@ -243,6 +243,12 @@ public class EscapeInventory : Component
         {
             return move;
         }
+        return MakeSlide(box, end);
+    }
+
+    // Apart from Slide, so that a restart makes no closure over the box.
+    private Vector2Tween MakeSlide(RectBox box, Vector2 end)
+    {
         flownBox = box;
         flyMove = (Vector2Tween)Tween.Value(() => box.AnchoredPosition, p => box.AnchoredPosition = p, end, FlySeconds).Eased(Ease.OutQuad).OwnedBy(this).LinkTo(Entity);
         flyPivot = (Vector2Tween)Tween.Value(() => box.Pivot, p => box.Pivot = p, new Vector2(1f, 0f), FlySeconds).Eased(Ease.OutQuad).OwnedBy(this).LinkTo(Entity);

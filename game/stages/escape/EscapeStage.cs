@@ -18,7 +18,10 @@ public class EscapeStage : Stage
 
     public bool isDoorClosed;
 
-    /// <summary>The stage's row and drops, then a waiting copy of each escape item the room's puzzles give out.</summary>
+    /// <summary>
+    /// The stage's row and drops, then a waiting copy of each escape item the room's puzzles give out and of the
+    /// pickups its boxes and quizzes drop with theirs: a puzzle solved in play takes those instead of making them.
+    /// </summary>
     public override void Initialize(string sceneName)
     {
         base.Initialize(sceneName);
@@ -26,7 +29,9 @@ public class EscapeStage : Stage
         {
             return;
         }
-        // A puzzle solved in play throws its item: the copy, and the item's template at the first, are made now.
+        var boxes = Entity.GetAllInChildren<KeyBox>(true);
+        var quizzes = Entity.GetAllInChildren<Quiz_01>(true);
+        var gourds = Entity.GetAllInChildren<Gourd>(true);
         var given = new Dictionary<int, int>();
         void Count(int typeId, int puzzles)
         {
@@ -35,17 +40,37 @@ public class EscapeStage : Stage
                 given[typeId] = given.GetValueOrDefault(typeId) + puzzles;
             }
         }
-        Count(KeyBox.ItemId, Entity.GetAllInChildren<KeyBox>(true).Count);
+        Count(KeyBox.ItemId, boxes.Count);
         Count(SlidingPuzzle.RewardItemId, Entity.GetAllInChildren<SlidingPuzzle>(true).Count);
         Count(SeesawArea.KeyItemId, Entity.GetAllInChildren<SeesawArea>(true).Count);
-        Count(Gourd.ItemId, Entity.GetAllInChildren<Gourd>(true).Count);
-        foreach (var quiz in Entity.GetAllInChildren<Quiz_01>(true))
+        Count(Gourd.ItemId, gourds.Count);
+        foreach (var quiz in quizzes)
         {
             Count(quiz.dropItemTypeId, 1);
         }
         foreach (var (typeId, copies) in given)
         {
             items.PrepareEscapeStageItem(typeId, copies);
+        }
+        foreach (var box in boxes)
+        {
+            PrepareDropGroup(box.dropItemGroupId);
+        }
+        foreach (var quiz in quizzes)
+        {
+            PrepareDropGroup(quiz.dropItemGroupId);
+        }
+        foreach (var gourd in gourds)
+        {
+            PrepareDropGroup(gourd.dropItemGroupId);
+        }
+    }
+
+    private static void PrepareDropGroup(int groupId)
+    {
+        if (groupId != 0)
+        {
+            ItemDropManager.Current?.PrepareFixedGroup(groupId);
         }
     }
 

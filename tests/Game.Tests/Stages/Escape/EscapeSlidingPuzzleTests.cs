@@ -56,6 +56,15 @@ public sealed class EscapeSlidingPuzzleTests : IDisposable
             Assert.IsType<EscapeStageDropItem>(thrown);
             Assert.Equal((0, 1), (copies.IdleCount, copies.TotalCount));
         }
+        // And the pickups the key box drops with its item.
+        int group = w.Stage.Entity.GetAllInChildren<KeyBox>(true).Single().dropItemGroupId;
+        var rows = ItemDropManager.Current!.fixedDropTable[group];
+        var made = rows.Select(r => items.Pool.TemplateOf(items.LoadedTemplates[$"{r.ItemType}_{r.Level:00}"])!).Distinct().ToList();
+        int before = made.Sum(c => c.TotalCount);
+        Assert.True(before >= rows.Sum(r => r.Count));
+
+        Assert.Equal(rows.Sum(r => r.Count), ItemDropManager.Current.DropFixedItems(null, group, w.Hero.Entity.Position).Count);
+        Assert.Equal(before, made.Sum(c => c.TotalCount));
     }
 
     [Theory]
