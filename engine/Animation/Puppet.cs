@@ -50,7 +50,7 @@ public sealed class Puppet : Component
     private int handlersLearnedAt = -1;
 
     /// <summary>Whether it animates now: active, enabled and with at least one state.</summary>
-    public bool IsReady => IsRunning && Layers()[0].Plan.StateCount > 0;
+    public bool IsReady => IsRunning && Layers()[0].StateCount > 0;
 
     public PuppetState? CurrentState => Layers()[0].Current;
 
@@ -406,7 +406,8 @@ public sealed class Puppet : Component
                 {
                     if (!described)
                     {
-                        info = new StateSnapshot(state.FullPathHash, state.NameHash, toNorm, length, state.loop);
+                        int fullPath = state.FullPathHash;
+                        info = new StateSnapshot(fullPath, state.NameHashAsChecked, toNorm, length, state.loop);
                         described = true;
                     }
                     if (into is null)
@@ -636,8 +637,12 @@ public sealed class Puppet : Component
 
     private static float LengthOf(MotionClip? clip) => clip is { length: > 0f } c ? c.length : 1f;
 
-    private StateSnapshot Info(PuppetState s, float normalizedTime) =>
-        new(s.FullPathHash, s.NameHash, normalizedTime, LengthOf(s), s.loop);
+    // Read by the game every frame: the state's names are checked for a rename once, by the full-path read.
+    private StateSnapshot Info(PuppetState s, float normalizedTime)
+    {
+        int fullPath = s.FullPathHash;
+        return new(fullPath, s.NameHashAsChecked, normalizedTime, LengthOf(s), s.loop);
+    }
 
     // Also used by timeline animation tracks, whose events carry no state (hash 0).
     internal static void Deliver(Entity entity, ClipEvent e)
@@ -911,7 +916,7 @@ public sealed class Puppet : Component
             for (int i = 0; i < StateCount; i++)
             {
                 var state = StateAt(i);
-                if (state.FullPathHash == hash || state.NameHash == hash)
+                if (state.FullPathHash == hash || state.NameHashAsChecked == hash)
                 {
                     return i;
                 }

@@ -45,6 +45,9 @@ public sealed class PuppetState
         }
     }
 
+    /// <summary>The short-name hash as the last read of <see cref="FullPathHash"/> left it: that read checks both.</summary>
+    internal int NameHashAsChecked => nameHash;
+
     private void Rehash()
     {
         if (ReferenceEquals(hashedName, name) && ReferenceEquals(hashedLayer, layerName))
