@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -132,24 +131,71 @@ public class CharacterLevel : CharacterComponent
         }
         var model = actor.GetChildTransform(Character.ModelingNodeName) ?? Entity;
         effects.Spawn(LevelUpEffectName, model, Vector3.Zero, 1f, false, true);
-        StartRoutine(LevelUpText(effects, model, actor.HeadEffectOffsetY));
+        var label = labels.Idle(this, static _ => new LevelUpLabel());
+        label.Show(effects, model, actor.HeadEffectOffsetY);
+        StartRoutine(label);
     }
 
-    private static IEnumerator LevelUpText(EffectPool effects, Entity model, float headOffsetY)
+    // The level-up labels' runs, kept from one level-up to the next (two level-ups close together run two).
+    private readonly KeptBodies<LevelUpLabel> labels = new();
+
+    // The level-up text over the head: its opening presets played and waited for, a hold, then its closing presets;
+    // it goes back to the effect pool on its own after its life time.
+    private sealed class LevelUpLabel : RoutineBody
     {
-        var text = effects.Spawn(LevelUpTextName, model, new Vector3(0f, headOffsetY, 0f), 1f, false, false);
-        if (text is null)
+        private readonly TweenSet open = new();
+        private readonly TweenSet close = new();
+        private readonly List<TweenOpen> opens = [];
+        private readonly List<TweenClose> closes = [];
+        private EffectPool? effects;
+        private Entity? model;
+        private Entity? text;
+        private float headOffsetY;
+
+        public void Show(EffectPool effects, Entity model, float headOffsetY)
         {
-            yield break;
+            this.effects = effects;
+            this.model = model;
+            this.headOffsetY = headOffsetY;
         }
-        effects.Despawn(text, LevelUpTextLife);
-        var open = new TweenSet();
-        open.Add(text.GetAllInChildren<TweenOpen>(false));
-        yield return open.SyncPlay(true);
-        yield return Wait.Seconds(LevelUpTextHold);
-        var close = new TweenSet();
-        close.Add(text.GetAllInChildren<TweenClose>(false));
-        close.Play();
+
+        protected override object? Next()
+        {
+            switch (StepIndex)
+            {
+                case 0:
+                    var pool = effects!;
+                    text = pool.Spawn(LevelUpTextName, model!, new Vector3(0f, headOffsetY, 0f), 1f, false, false);
+                    effects = null;
+                    model = null;
+                    if (text is null)
+                    {
+                        return Done;
+                    }
+                    pool.Despawn(text, LevelUpTextLife);
+                    Fill(open, text.GetAllInChildren(opens, false));
+                    return open.SyncPlay(true);
+                case 1:
+                    return Seconds(LevelUpTextHold);
+                default:
+                    Fill(close, text!.GetAllInChildren(closes, false));
+                    close.Play();
+                    text = null;
+                    return Done;
+            }
+        }
+
+        // Element by element: the presets' lists are of their own kinds, and a range of them would be walked boxed.
+        private static void Fill<T>(TweenSet set, List<T> presets)
+            where T : TweenPreset
+        {
+            set.Clear();
+            foreach (var preset in presets)
+            {
+                set.tweens.Add(preset);
+            }
+            presets.Clear();
+        }
     }
 
     public override void OnCharacterDespawned() => CreditPending();

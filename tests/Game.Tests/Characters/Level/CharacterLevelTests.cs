@@ -124,6 +124,14 @@ public sealed class CharacterLevelTests : IDisposable
         var spawned = VelkoPoolManager.Effect!.Spawned.Select(e => e.Name).ToList();
         Assert.Contains(CharacterLevel.LevelUpEffectName, spawned);
         Assert.Contains(CharacterLevel.LevelUpTextName, spawned);
+
+        // The text goes back after its life; the next level-up shows it again.
+        rig.World.StepSeconds(CharacterLevel.LevelUpTextLife + 0.1f);
+        Assert.DoesNotContain(CharacterLevel.LevelUpTextName, VelkoPoolManager.Effect.Spawned.Select(e => e.Name));
+        SetSaved(1, 19);
+        component.AddExp(1);
+        rig.World.Step(1f / 60f);
+        Assert.Contains(CharacterLevel.LevelUpTextName, VelkoPoolManager.Effect.Spawned.Select(e => e.Name));
     }
 
     [Fact]
