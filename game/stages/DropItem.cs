@@ -26,8 +26,19 @@ public abstract class DropItem : Component, ITriggerNotice
     protected override void OnCreate()
     {
         movement = Get<ItemMovement>();
-        // The trigger volume sits on the picture below the root: the volume's own object hears the notices,
-        // so each volume below gets a relay to this pickup, once per pooled copy.
+        AddRelays();
+    }
+
+    /// <summary>
+    /// For a copy waiting in the pool: adds now the relays its first activation would add, so that its first
+    /// spawn in play makes none.
+    /// </summary>
+    public void PrepareWhileWaiting() => AddRelays();
+
+    // The trigger volume sits on the picture below the root: the volume's own object hears the notices, so each
+    // volume below gets a relay to this pickup, once per pooled copy.
+    private void AddRelays()
+    {
         foreach (var zone in Entity.GetAllInChildren(zonesFound ??= [], true))
         {
             if (zone.Entity != Entity && zone.Entity.Get<PickupTrigger>() is null)

@@ -115,10 +115,12 @@ public sealed class ItemPool
         int made = Math.Max(0, copies - (copiesOfTemplate?.TotalCount ?? 0));
         copiesOfTemplate ??= pool.Register(template);
         copiesOfTemplate.Preload(copies);
-        // The material a drop's blink would copy at the copy's first blink, in play, made now.
+        // What a drop would make at its copy's first spawn and first blink, in play, made now.
         for (int i = Math.Max(0, copiesOfTemplate.IdleCount - made); i < copiesOfTemplate.IdleCount; i++)
         {
-            copiesOfTemplate.WaitingAt(i).Get<DropItemMovement>()?.PrepareWhileWaiting();
+            var waiting = copiesOfTemplate.WaitingAt(i);
+            waiting.Get<DropItemMovement>()?.PrepareWhileWaiting();
+            waiting.Get<DropItem>()?.PrepareWhileWaiting();
         }
     }
 

@@ -163,17 +163,22 @@ public sealed class ItemDropManager : Singleton<ItemDropManager>
         return drop;
     }
 
+    // The pickups of the last fixed drop, refilled by the next one.
+    private readonly List<DropItem> fixedDrops = [];
+
     /// <summary>
     /// Every row of the fixed group, <c>Count</c> times each, in table order, each launched on its own random arc
-    /// from (x, y, -0.2) away from the attacker (or without one); they expire. Empty for a missing group.
+    /// from (x, y, -0.2) away from the attacker (or without one); they expire. Empty for a missing group. The list
+    /// is the manager's own, good until its next fixed drop: a caller reads it at once.
     /// </summary>
-    public List<DropItem> DropFixedItems(Character? attacker, int groupId, Vector3 position)
+    public IReadOnlyList<DropItem> DropFixedItems(Character? attacker, int groupId, Vector3 position)
     {
+        var drops = fixedDrops;
+        drops.Clear();
         if (!fixedDropTable.TryGetValue(groupId, out var rows) || rows.Count == 0)
         {
-            return [];
+            return drops;
         }
-        var drops = new List<DropItem>();
         var from = new Vector3(position.X, position.Y, DropDepth);
         foreach (var row in rows)
         {

@@ -129,13 +129,15 @@ public sealed class PickupTests : IDisposable
     }
 
     [Fact]
-    public void A_prepared_pickup_blinks_in_the_own_material_it_got_while_waiting()
+    public void A_prepared_pickup_blinks_in_the_own_material_it_got_while_waiting_and_relays_from_its_volume_already()
     {
         rig.Stage("Battle_T");
         rig.Hero(-10f);
         Items.Prepare(ItemType.Coin, 1, 1);
         var coins = Items.Pool.FindTemplate("Coin_01")!;
         var waiting = coins.WaitingAt(coins.IdleCount - 1);
+        var relay = Assert.Single(waiting.GetAllInChildren<PickupTrigger>(true));
+        Assert.Same(waiting.Get<DropItem>(), relay.pickup);
         var renderer = waiting.Get<DropItemMovement>()!.spriteRenderer!;
         var own = renderer.commonMaterials[0]!;
         var shared = coins.Template.Get<DropItemMovement>()!;
@@ -144,6 +146,7 @@ public sealed class PickupTests : IDisposable
 
         var coin = Items.SpawnItem(ItemType.Coin, 1)!;
         Assert.Same(waiting, coin.Entity);
+        Assert.Same(relay, Assert.Single(waiting.GetAllInChildren<PickupTrigger>(true)));
         Launch(coin, null, new Vector3(5f, 0f, 0f), Vector2.Zero);
         rig.Tick(260);
 
