@@ -85,24 +85,16 @@ public class CharacterRender : CharacterComponent
         }
         shadowMovement.Entity.SetActive(true);
         shadowMovement.SetLink(character);
-        // The renderer copies what it is given, so one block emptied per life does what a new one would.
-        if (shadowBlock is null)
-        {
-            // Shaped for the colour the fade writes, so that the first death writes into room already made.
-            shadowBlock = new ValueBlock();
-            shadowBlock.CopyFrom(ShadowValuesShape);
-            shadowBlock.Clear();
-        }
-        else
-        {
-            shadowBlock.Clear();
-        }
+        // The renderer copies what it is given, so one block emptied per life does what a new one would; the shadow
+        // makes it with itself, so that a copy made while its stage opens makes none at its first set-up in play.
+        shadowBlock ??= shadowMovement.OwnValues;
+        shadowBlock.Clear();
         shadowRenderer = shadowMovement.Get<Renderer>();
         PrepareShadowValues(shadowRenderer);
     }
 
     // The values the fade at death and a hidden shadow write over the blob shadow: one colour.
-    private static readonly ValueBlock ShadowValuesShape = ShapeOfShadowValues();
+    internal static readonly ValueBlock ShadowValuesShape = ShapeOfShadowValues();
 
     private static ValueBlock ShapeOfShadowValues()
     {

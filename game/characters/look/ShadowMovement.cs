@@ -14,6 +14,23 @@ public sealed class ShadowMovement : Component
 
     private ParentChain chain;
 
+    private readonly ValueBlock ownValues = EmptyShadowValues();
+
+    /// <summary>
+    /// The renderer's own values for the actor's look to write over the shadow (the fade at death, a hidden shadow),
+    /// made with the shadow and empty, shaped for the colour the fade writes so that the first death writes into
+    /// room already made.
+    /// </summary>
+    public ValueBlock OwnValues => ownValues;
+
+    private static ValueBlock EmptyShadowValues()
+    {
+        var block = new ValueBlock();
+        block.CopyFrom(CharacterRender.ShadowValuesShape);
+        block.Clear();
+        return block;
+    }
+
     /// <summary>Follows the actor's effect-attaching node.</summary>
     public void SetLink(Character character)
     {

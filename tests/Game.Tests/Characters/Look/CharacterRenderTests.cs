@@ -60,6 +60,10 @@ public sealed class CharacterRenderTests : IDisposable
         Assert.Equal((1, 2, 3), (render.headComponent!.Eyebrow, render.headComponent.Eye, render.headComponent.Mouth));
         render.ResetFacialAnimation();
         Assert.Equal(0, render.headComponent.Mouth);
+        // The shadow's own values, which every copy of the shadow makes for itself: one actor's fade reaches no other.
+        Assert.Same(render.shadowMovement!.OwnValues, render.shadowBlock);
+        var copy = world.Instantiate(render.shadowMovement.Entity, null).Get<ShadowMovement>()!;
+        Assert.NotSame(render.shadowBlock, copy.OwnValues);
     }
 
     [Fact]
