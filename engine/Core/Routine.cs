@@ -173,6 +173,28 @@ public sealed class RoutineScheduler
         return run;
     }
 
+    // Runs and room kept ready at each scene load, for the routines the new scene starts beyond the most that ran at
+    // once before: those are then made at the load instead of in play.
+    private const int SpareAtLoad = 64;
+
+    internal void KeepSpare()
+    {
+        free ??= new Stack<RoutineRun>();
+        while (free.Count < SpareAtLoad)
+        {
+            var run = new RoutineRun { free = true };
+            free.Push(run);
+        }
+        if (waiting.Capacity < waiting.Count + SpareAtLoad)
+        {
+            waiting.EnsureCapacity(waiting.Count + SpareAtLoad);
+        }
+        if (pass.Capacity < waiting.Capacity)
+        {
+            pass.EnsureCapacity(waiting.Capacity);
+        }
+    }
+
     // An ended run that no list of the scheduler holds goes back for reuse; its handles stop matching it.
     internal void Recycle(RoutineRun run)
     {

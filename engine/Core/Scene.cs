@@ -318,6 +318,8 @@ public sealed class SceneManager
         {
             ReserveWaiting(root);
         }
+        world.Routines.KeepSpare();
+        world.KeepSpareRecords();
         world.Logger.Write(LogLevel.Info, $"Scene '{op.Name}' loaded{(op.Additive ? " (additive)" : string.Empty)}");
         op.Complete();
     }

@@ -442,6 +442,26 @@ public sealed class World : IDisposable
         return record;
     }
 
+    /// <summary>
+    /// Fills the spare entity records up to a whole batch (at a scene load): the entities a stage makes in play then
+    /// take records made at its load before any batch is made in play.
+    /// </summary>
+    internal void KeepSpareRecords()
+    {
+        int left = spareRecordCount;
+        if (left == RecordBatch)
+        {
+            return;
+        }
+        // The records left first, in the order made, then the new ones.
+        Array.Copy(spareRecords, RecordBatch - left, spareRecords, 0, left);
+        for (int i = left; i < RecordBatch; i++)
+        {
+            spareRecords[i] = new EntityRecord();
+        }
+        spareRecordCount = RecordBatch;
+    }
+
     internal void QueueStart(Component c)
     {
         c.startQueued = true;

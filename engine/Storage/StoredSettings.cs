@@ -35,7 +35,10 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     private System.Collections.ObjectModel.ReadOnlyCollection<string>? keys;
     // The file written aside before it replaces the settings file, named once for the file opened.
     private string? tempPath;
-    private MemoryStream buffer = new();
+    // The content buffers start with room for a record of a few kilobytes, so that the game thread's writes into
+    // them do not grow them bit by bit in play; the writer thread keeps room for twice what it last wrote.
+    private const int BufferRoom = 4096;
+    private MemoryStream buffer = new(BufferRoom);
     private Utf8JsonWriter? writer;
     private string? path;
     private bool dirty;
@@ -48,8 +51,8 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     // written, and the outcome of the last write done. The game thread fills its own buffer and swaps it in.
     private readonly object gate = new();
     private Thread? writerThread;
-    private MemoryStream handed = new();
-    private MemoryStream writing = new();
+    private MemoryStream handed = new(BufferRoom);
+    private MemoryStream writing = new(BufferRoom);
     private string? handedTo;
     private bool hasHanded;
     private bool busy;
@@ -522,6 +525,11 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             {
                 WriteAtomically(file, writing.GetBuffer().AsSpan(0, (int)writing.Length));
                 Interlocked.Increment(ref writeCount);
+                // Grown here, off the game thread, before the buffer goes back to it.
+                if (writing.Capacity < writing.Length * 2)
+                {
+                    writing.Capacity = (int)writing.Length * 2;
+                }
             }
             catch (Exception ex)
             {
