@@ -81,19 +81,32 @@ public class CharacterEquip : CharacterComponent
         var source = equipModeling.GetInChildren<ModelRenderer>(true)?.CommonMaterial;
         // A prop that still wears this model (a pooled actor dressed again at each set-up) keeps its own copy of the
         // material, as the body's renderers keep theirs: putting the same one on again would copy it anew each time.
-        if (!ReferenceEquals(shape.mesh, mesh) || !worn.TryGetValue(renderer, out var was)
-            || !ReferenceEquals(was.Source, source) || !ReferenceEquals(renderer.CommonMaterial, was.Shown))
+        if (!Wears(shape, renderer, mesh, source))
         {
             shape.mesh = mesh;
             renderer.CommonMaterial = source;
         }
         ResetMaterials();
-        worn[renderer] = (source, renderer.CommonMaterial);
+        worn[renderer] = source;
         return renderer.Entity;
     }
 
-    // Per prop renderer: the model's material put on last and what the renderer showed for it after the reset.
-    private readonly Dictionary<ModelRenderer, (Material? Source, Material? Shown)> worn = [];
+    // Per prop renderer: the model's material put on last.
+    private readonly Dictionary<ModelRenderer, Material?> worn = [];
+
+    // Still the model put on last: its mesh, and its material itself or the copy the look's driver made of it since
+    // (the first set-up of a pooled copy dresses it before its look has a driver to copy with).
+    private bool Wears(ModelShape shape, ModelRenderer renderer, Mesh? mesh, Material? source)
+    {
+        if (!ReferenceEquals(shape.mesh, mesh) || !worn.TryGetValue(renderer, out var last) || !ReferenceEquals(last, source))
+        {
+            return false;
+        }
+        var shown = renderer.CommonMaterial;
+        return ReferenceEquals(shown, source)
+            || (character?.RenderComponent?.MaterialComponent?.materials.TryGetValue(renderer, out var own) == true
+                && own.Length > 0 && ReferenceEquals(own[0], shown));
+    }
 
     /// <summary>
     /// Empties the prop node and puts a new copy of the model there, at local zero with no rotation and on the

@@ -64,6 +64,17 @@ public sealed class CharacterEquipTests : IDisposable
         hero.ChangeEquip("Equip_Weapon_03", "Shield", CharacterEquip.ShieldPropNodeName);
         Assert.NotSame(kept, renderer.CommonMaterial);
         Assert.Equal("Equip_Weapon_03", MeshOf(renderer.Entity));
+
+        // A first set-up dresses before the look links its driver, whose set-up then copies what the prop wears.
+        var render = hero.RenderComponent;
+        var driver = render.MaterialComponent!;
+        render.MaterialComponent = null;
+        Equip.ChangeEquip(EquipData.Find(102)!);
+        render.MaterialComponent = driver;
+        driver.ResetMaterials();
+        var made = renderer.CommonMaterial;
+        Equip.ChangeEquip(EquipData.Find(102)!);
+        Assert.Same(made, renderer.CommonMaterial);
     }
 
     [Fact]
