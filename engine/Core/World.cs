@@ -237,6 +237,7 @@ public sealed class World : IDisposable
             framers.Compact();
             laters.Compact();
             drawers.Compact();
+            LargePages.Keep();
         }
         finally
         {
