@@ -53,8 +53,54 @@ public class ItemShop : Component
     /// <summary>The seller's interaction kind, None outside a visit.</summary>
     public CharacterTalkUI.InteractionUIType Kind => npcTalkUI?.InteractionType ?? CharacterTalkUI.InteractionUIType.None;
 
-    /// <summary>Readies the shop; called at every HUD set-up.</summary>
-    public void Initialize() => Entity.SetActive(false);
+    /// <summary>Readies the shop and the entries of the stage's shops; called at every HUD set-up.</summary>
+    public void Initialize()
+    {
+        PrepareItems();
+        Entity.SetActive(false);
+    }
+
+    // The entries of the stage's shops, made with the HUD (the stage's actors are in place) rather than at the
+    // tap that opens a shop: of each kind, as many as the seller of that kind with the most goods sells.
+    private void PrepareItems()
+    {
+        if (itemsRoot is null)
+        {
+            return;
+        }
+        foreach (var npc in CharacterManager.Current?.Npcs ?? [])
+        {
+            if (npc.Live()?.Get<CharacterTalkUI>() is not { } seller || TemplateFor(seller.MyShopType) is not { } name
+                || AssetLoader.GetUI(name) is not { } template)
+            {
+                continue;
+            }
+            int have = 0;
+            foreach (var item in spare)
+            {
+                have += !item.IsDestroyed && TemplateOf(item) == name ? 1 : 0;
+            }
+            for (int i = have; i < seller.ShopItems.Count; i++)
+            {
+                var copy = World.Instantiate(template, itemsRoot);
+                if (copy.Get<ShopItem>() is not { } item)
+                {
+                    copy.DestroyNow();
+                    break;
+                }
+                copy.SetActive(false);
+                spare.Add(item);
+            }
+        }
+    }
+
+    private static string? TemplateFor(ShopType kind) => kind switch
+    {
+        ShopType.Equip => ShopEquip.Template,
+        ShopType.Skill => ShopSkill.Template,
+        ShopType.Exp => ShopExp.Template,
+        _ => null,
+    };
 
     /// <summary>The visit of <paramref name="npc"/>'s shop starts; the canvas has just activated the panel.</summary>
     public void OnOpened(Character? npc)

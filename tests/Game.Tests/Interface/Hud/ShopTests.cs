@@ -249,6 +249,24 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(text, EquipSlot.GetStatString(Row(attack, critical, defence, complete, hp)));
 
     [Fact]
+    public void The_hud_set_up_makes_every_sellers_entries_and_the_visits_take_them()
+    {
+        var kinds = new[] { ShopType.Equip, ShopType.Skill, ShopType.Exp };
+        var root = w.Canvas.itemShop!.itemsRoot!;
+        int made = root.ChildCount;
+        Assert.Equal(kinds.Sum(k => Keeper(k).Get<CharacterTalkUI>()!.ShopItems.Count), made);
+
+        foreach (var kind in kinds)
+        {
+            var shop = OpenShop(kind);
+            Assert.Equal(Keeper(kind).Get<CharacterTalkUI>()!.ShopItems.Count, shop.items.Count);
+            w.Scene.CloseItemShop();
+            w.World.StepSeconds(1f);
+        }
+        Assert.Equal(made, root.ChildCount);
+    }
+
+    [Fact]
     public void A_later_visit_shows_the_entries_of_its_kind_again_at_rest()
     {
         var shop = OpenShop(ShopType.Equip);
