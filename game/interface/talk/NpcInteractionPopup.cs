@@ -38,6 +38,15 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
 
     private IDisposable? levelWatch;
 
+    // The taps, made once: the popup is rebuilt whenever the NPC's kind may have changed.
+    private Action? itemShopTap;
+    private Action? openBoxTap;
+    private Action? promotionTap;
+    private Action? skillChangeTap;
+    private Action? talkTap;
+    private Action? potionShopTap;
+    private Action? requirePotionTap;
+
     /// <summary>Gold for one potion: free on a war stage, else ceil(level × 0.33) in single precision.</summary>
     public int PotionPrice => Stage.Current?.Get<Troops>() is not null ? 0 : PriceAtLevel(SaveData.Current?.Level ?? 1);
 
@@ -100,31 +109,31 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
         switch (CurrentKind)
         {
             case CharacterTalkUI.InteractionUIType.EquipShop:
-                Bind("InteractionWeapon", OnInteractItemShop);
+                Bind("InteractionWeapon", itemShopTap ??= OnInteractItemShop);
                 break;
             case CharacterTalkUI.InteractionUIType.ExpShop:
-                Bind("InteractionExp", OnInteractItemShop);
+                Bind("InteractionExp", itemShopTap ??= OnInteractItemShop);
                 break;
             case CharacterTalkUI.InteractionUIType.SkillShop:
-                Bind("InteractionSkill", OnInteractItemShop);
+                Bind("InteractionSkill", itemShopTap ??= OnInteractItemShop);
                 break;
             case CharacterTalkUI.InteractionUIType.OpenBox:
-                Bind("InteractionOpenBox", OnInteractOpenBox);
+                Bind("InteractionOpenBox", openBoxTap ??= OnInteractOpenBox);
                 break;
             case CharacterTalkUI.InteractionUIType.PotionShop:
                 RefreshPotionShopPopup();
                 break;
             case CharacterTalkUI.InteractionUIType.Promotion:
-                Bind("InteractionLink", OnInteractPromotion);
+                Bind("InteractionLink", promotionTap ??= OnInteractPromotion);
                 break;
             case CharacterTalkUI.InteractionUIType.RequirePotion:
                 RefreshRequirePotionPopup();
                 break;
             case CharacterTalkUI.InteractionUIType.SkillChange:
-                Bind("InteractionSkillChange", OnInteractSkillChange);
+                Bind("InteractionSkillChange", skillChangeTap ??= OnInteractSkillChange);
                 break;
             case CharacterTalkUI.InteractionUIType.Talk:
-                Bind("InteractionTalk", OnInteractTalk);
+                Bind("InteractionTalk", talkTap ??= OnInteractTalk);
                 break;
         }
         SetTweens();
@@ -146,10 +155,13 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
 
     private void RefreshPotionShopPopup()
     {
-        Bind(PotionIcon, () => OnInteractPotionShop(false));
+        Bind(PotionIcon, potionShopTap ??= () => OnInteractPotionShop(false));
         if (price is not null)
         {
-            price.Text = "G" + PotionPrice.ToString(CultureInfo.InvariantCulture);
+            Span<char> text = stackalloc char[12];
+            text[0] = 'G';
+            PotionPrice.TryFormat(text[1..], out int digits, default, CultureInfo.InvariantCulture);
+            price.SetText(text[..(digits + 1)]);
             price.Entity.SetActive(true);
         }
     }
@@ -178,7 +190,7 @@ public sealed class NpcInteractionPopup : UIPopup<NpcInteractionPopup>
             }
         }
         potionGiveArrow?.Entity.SetActive(true);
-        button?.AddClickAction(OnInteractRequirePotion);
+        button?.AddClickAction(requirePotionTap ??= OnInteractRequirePotion);
     }
 
     /// <summary>Opens the NPC's equipment, skill or experience shop, the NPC and the hero facing each other.</summary>

@@ -14,6 +14,11 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
     protected readonly TweenSet holdTweens = new();
     protected readonly TweenSet closeTweens = new();
 
+    // The presets found by the last gathering, kept for the next: a popup gathers them again at every refresh.
+    private readonly List<TweenOpen> foundOpen = [];
+    private readonly List<TweenHold> foundHold = [];
+    private readonly List<TweenClose> foundClose = [];
+
     public TweenSet OpenTweens => openTweens;
 
     public TweenSet HoldTweens => holdTweens;
@@ -32,9 +37,9 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         openTweens.Clear();
         holdTweens.Clear();
         closeTweens.Clear();
-        openTweens.Add(Entity.GetAllInChildren<TweenOpen>(false));
-        holdTweens.Add(Entity.GetAllInChildren<TweenHold>(false));
-        closeTweens.Add(Entity.GetAllInChildren<TweenClose>(false));
+        openTweens.Add(Entity.GetAllInChildren(foundOpen, includeInactive: false));
+        holdTweens.Add(Entity.GetAllInChildren(foundHold, includeInactive: false));
+        closeTweens.Add(Entity.GetAllInChildren(foundClose, includeInactive: false));
     }
 
     // The sync's own run is the animation: no iterator is made around it at each open.

@@ -11,6 +11,9 @@ public class TweenHoldBlink : TweenHold
 
     protected Picture? image;
 
+    private Tween? blink;
+    private float blinkTime;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -37,8 +40,14 @@ public class TweenHoldBlink : TweenHold
         {
             return;
         }
+        // Made at the first play, restarted at the next ones while its time stays.
+        if (blink is not null && blinkTime == pingPongTime && blink.Restart())
+        {
+            return;
+        }
         var picture = image;
-        Own(Tween.Value(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
+        blinkTime = pingPongTime;
+        blink = Own(Tween.Value(() => picture.Color, c => picture.Color = c, Color.Black, pingPongTime)
             .Eased(Ease.Linear)
             .Looped(-1, LoopStyle.BackAndForth));
     }

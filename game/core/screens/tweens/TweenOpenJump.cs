@@ -17,8 +17,17 @@ public class TweenOpenJump : TweenOpen
         Entity.LocalScale = new Vector3(flexHorizontal ? 1.5f : 1f, 0f, 1f);
     }
 
+    // Made at the first play, restarted at the next ones while the jump stays as it was made.
+    private TweenSequence? jump;
+    private (float Power, bool Flex) jumpMade;
+
     public override void PlayAnimation()
     {
+        if (jump is not null && jumpMade == (jumpPower, flexHorizontal) && jump.Restart())
+        {
+            return;
+        }
+        jumpMade = (jumpPower, flexHorizontal);
         var move = Timeline()
             .Then(MoveYBy(jumpPower, 0.2f, Ease.OutSine))
             .Then(MoveYBy(-jumpPower, 0.2f, Ease.InSine))
@@ -27,6 +36,6 @@ public class TweenOpenJump : TweenOpen
         var scale = Timeline()
             .Then(ScaleTo(new Vector3(flexHorizontal ? 1.2f : 1f, 0.8f, 1f), 0.1f).Eased(Ease.Linear))
             .Then(ScaleTo(new Vector3(flexHorizontal ? 0.8f : 1f, 1f, 1f), 0.2f).Eased(Ease.Linear));
-        Own(Timeline().At(0f, move).At(0f, scale));
+        jump = Own(Timeline().At(0f, move).At(0f, scale));
     }
 }

@@ -14,6 +14,16 @@ public sealed class TweenSet
 
     public void Add(IEnumerable<TweenPreset> presets) => tweens.AddRange(presets);
 
+    /// <summary>Adds the presets of one kind in their order, allocating nothing.</summary>
+    public void Add<TPreset>(List<TPreset> presets) where TPreset : TweenPreset
+    {
+        ArgumentNullException.ThrowIfNull(presets);
+        for (int i = 0; i < presets.Count; i++)
+        {
+            tweens.Add(presets[i]);
+        }
+    }
+
     public void Clear() => tweens.Clear();
 
     /// <summary>Puts every preset back in its captured start pose, in list order.</summary>
