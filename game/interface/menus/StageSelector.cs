@@ -89,6 +89,28 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
                 stageIndices[row.SceneName] = number++;
             }
         }
+        PrepareRows(number);
+    }
+
+    // Every row the list can show (the opening cinematic's and the numbered stages'), made while the scene opens
+    // rather than at the taps that open the list as the campaign goes on; they wait hidden.
+    private void PrepareRows(int rows)
+    {
+        if (scrollRect?.Content is not { } content || AssetLoader.GetUI(StageListItem.TemplateName) is not { } template)
+        {
+            return;
+        }
+        var entity = content.Entity;
+        int have = 0;
+        for (int i = 0; i < entity.ChildCount; i++)
+        {
+            have += entity.GetChild(i).Get<StageListItem>() is not null ? 1 : 0;
+        }
+        for (; have < rows; have++)
+        {
+            var copy = World.Instantiate(template, entity);
+            copy.SetActive(false);
+        }
     }
 
     protected override void OnOpenWasCalled()
@@ -165,20 +187,16 @@ public sealed class StageSelector : UIForm<StageSelector>, IStageVisitRecorder
             Log.Error($"StageSelector: the list has no scroll view content, or the UI template \"{StageListItem.TemplateName}\" is not loaded");
             return null;
         }
-        // The rows of the last opening are shown again before new ones are made: the list opens at every visit to
-        // a town, and making its rows anew each time was most of what a town visit allocated.
+        // Row n is the content's n-th child: the rows of earlier openings, and those made while the scene opened,
+        // are shown again in their order before new ones are made (the list opens at every visit to a town).
         var entity = content.Entity;
         StageListItem? item = null;
-        for (int i = 0; i < entity.ChildCount && item is null; i++)
+        if (number - 1 < entity.ChildCount && entity.GetChild(number - 1) is { ActiveOwn: false } child
+            && child.Get<StageListItem>() is { } spare)
         {
-            var child = entity.GetChild(i);
-            if (!child.ActiveOwn && child.Get<StageListItem>() is { } spare)
-            {
-                item = spare;
-                child.MakeLastChild();
-                child.SetActive(true);
-                item.Deselected();
-            }
+            item = spare;
+            child.SetActive(true);
+            item.Deselected();
         }
         if (item is null)
         {

@@ -70,6 +70,19 @@ public sealed class StageSelectorTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_opening_makes_a_hidden_row_per_listed_stage_and_the_list_opens_without_making_one()
+    {
+        // The opening cinematic, A, B and C: hidden towns are not listed.
+        Assert.Equal(4, content.ChildCount);
+        Assert.All(content.Children, c => Assert.False(c.ActiveOwn));
+
+        save.variables.lastStageIndex.Value = 3;
+        OpenList();
+        Assert.Equal(["Cinematic_47", "A", "B", "C"], Rows.Select(r => r.SceneName));
+        Assert.Equal(4, content.ChildCount);
+    }
+
+    [Fact]
     public void An_opening_shows_the_last_openings_rows_again_for_the_stages_it_lists_now()
     {
         save.variables.lastStageIndex.Value = 2;
