@@ -86,7 +86,8 @@ public class Header : UIForm<Header>
         IsPaused = pause;
         if (expText is not null)
         {
-            expText.Text = ExpText();
+            // Written into the label's buffer: the header shows it at every pause.
+            expText.SetText(WriteExp(stackalloc char[24]));
             expText.Entity.SetActive(pause);
         }
         blurAnimation?.blurBackground?.Entity.SetActive(pause);
@@ -94,14 +95,16 @@ public class Header : UIForm<Header>
     }
 
     /// <summary>The saved experience, "/", and the experience the next level needs.</summary>
-    public static string ExpText()
+    public static string ExpText() => new(WriteExp(stackalloc char[24]));
+
+    private static ReadOnlySpan<char> WriteExp(Span<char> text)
     {
-        var save = SaveData.Current;
-        if (save is null)
+        if (SaveData.Current is not { } save)
         {
-            return string.Empty;
+            return [];
         }
-        return save.CurrExp.ToString(CultureInfo.InvariantCulture) + "/" + save.MaxExp.ToString(CultureInfo.InvariantCulture);
+        text.TryWrite(CultureInfo.InvariantCulture, $"{save.CurrExp}/{save.MaxExp}", out int length);
+        return text[..length];
     }
 
     /// <summary>Opens the pause menu over the header's backdrop; false when the menu refused.</summary>

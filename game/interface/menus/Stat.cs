@@ -51,10 +51,12 @@ public sealed class Stat : UIForm<Stat>
         gaugeValue = hpGaugeTransform?.Width ?? 0f;
         GaugeRate = hero?.Stat?.HpRate ?? 0f;
         int max = hero?.MaxHp ?? 0;
-        SetText(maxHp, MaxHpText(max, save?.EquipAdditionalHp ?? 0));
-        SetText(currHp, CurrHpText(hero?.Stat?.CurrHp ?? 0, max));
-        SetText(attackPower, AttackText(hero?.AttackPower ?? 0, save?.EquipAttackPower ?? 0));
-        SetText(otherStat, OtherStatText(hero?.DefensivePower ?? 0, hero?.CriticalRate ?? 0, hero?.CompleteDefenseRate ?? 0));
+        // Written into the labels' buffers: the window fills them at every pause.
+        Span<char> text = stackalloc char[TextRoom];
+        maxHp?.SetText(WriteMaxHp(text, max, save?.EquipAdditionalHp ?? 0));
+        currHp?.SetText(WriteCurrHp(text, hero?.Stat?.CurrHp ?? 0, max));
+        attackPower?.SetText(WriteAttack(text, hero?.AttackPower ?? 0, save?.EquipAttackPower ?? 0));
+        otherStat?.SetText(WriteOtherStat(text, hero?.DefensivePower ?? 0, hero?.CriticalRate ?? 0, hero?.CompleteDefenseRate ?? 0));
         var preview = Singleton<CharacterRenderTarget>.Instance;
         preview?.Open();
         if (modelingImage is not null)
@@ -69,36 +71,52 @@ public sealed class Stat : UIForm<Stat>
         ClosePreview();
     }
 
-    public static string MaxHpText(int maxHp, int equipHp) =>
-        string.Create(CultureInfo.InvariantCulture, $"E  {maxHp}<color={BonusColor}>(+{equipHp})</color>");
+    // Room for the longest of the texts below.
+    private const int TextRoom = 96;
 
-    public static string CurrHpText(int currHp, int maxHp) => string.Create(CultureInfo.InvariantCulture, $"{currHp}/{maxHp}");
+    public static string MaxHpText(int maxHp, int equipHp) => new(WriteMaxHp(stackalloc char[TextRoom], maxHp, equipHp));
 
-    public static string AttackText(int attack, int equipAttack) =>
-        string.Create(CultureInfo.InvariantCulture, $"A {attack}<color={BonusColor}>(+{equipAttack})</color>");
+    public static string CurrHpText(int currHp, int maxHp) => new(WriteCurrHp(stackalloc char[TextRoom], currHp, maxHp));
+
+    public static string AttackText(int attack, int equipAttack) => new(WriteAttack(stackalloc char[TextRoom], attack, equipAttack));
 
     /// <summary>The defence, then the critical and complete-defence rates where they are above 0.</summary>
-    public static string OtherStatText(int defence, int criticalRate, int completeDefenseRate)
+    public static string OtherStatText(int defence, int criticalRate, int completeDefenseRate) =>
+        new(WriteOtherStat(stackalloc char[TextRoom], defence, criticalRate, completeDefenseRate));
+
+    private static ReadOnlySpan<char> WriteMaxHp(Span<char> text, int maxHp, int equipHp)
+    {
+        text.TryWrite(CultureInfo.InvariantCulture, $"E  {maxHp}<color={BonusColor}>(+{equipHp})</color>", out int length);
+        return text[..length];
+    }
+
+    private static ReadOnlySpan<char> WriteCurrHp(Span<char> text, int currHp, int maxHp)
+    {
+        text.TryWrite(CultureInfo.InvariantCulture, $"{currHp}/{maxHp}", out int length);
+        return text[..length];
+    }
+
+    private static ReadOnlySpan<char> WriteAttack(Span<char> text, int attack, int equipAttack)
+    {
+        text.TryWrite(CultureInfo.InvariantCulture, $"A {attack}<color={BonusColor}>(+{equipAttack})</color>", out int length);
+        return text[..length];
+    }
+
+    private static ReadOnlySpan<char> WriteOtherStat(Span<char> text, int defence, int criticalRate, int completeDefenseRate)
     {
         var c = CultureInfo.InvariantCulture;
-        string text = "B " + defence.ToString(c);
+        text.TryWrite(c, $"B {defence}", out int length);
         if (criticalRate > 0)
         {
-            text += "  C " + criticalRate.ToString(c) + "%";
+            text[length..].TryWrite(c, $"  C {criticalRate}%", out int more);
+            length += more;
         }
         if (completeDefenseRate > 0)
         {
-            text += "  D " + completeDefenseRate.ToString(c) + "%";
+            text[length..].TryWrite(c, $"  D {completeDefenseRate}%", out int more);
+            length += more;
         }
-        return text;
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label is not null)
-        {
-            label.Text = text;
-        }
+        return text[..length];
     }
 
     private static void ClosePreview()
