@@ -44,6 +44,10 @@ public class ItemShop : Component
     // time was much of what a visit allocated.
     private readonly List<ShopItem> spare = [];
 
+    // The buttons' taps, bound again at every visit, made once.
+    private Action? buyTap;
+    private Action? exitTap;
+
     /// <summary>The seller of the visit under way, or none.</summary>
     public Character? Npc { get; private set; }
 
@@ -121,12 +125,12 @@ public class ItemShop : Component
         if (buyButton?.Get<UIButton>() is { } buy)
         {
             buy.ClearClickActions();
-            buy.AddClickAction(OnBuyButtonClicked);
+            buy.AddClickAction(buyTap ??= OnBuyButtonClicked);
         }
         if (exitButton?.Get<UIButton>() is { } exit)
         {
             exit.ClearClickActions();
-            exit.AddClickAction(OnExitButtonClicked);
+            exit.AddClickAction(exitTap ??= OnExitButtonClicked);
         }
         UIForm<NoticeWhereShield>.Instance?.Close();
     }
