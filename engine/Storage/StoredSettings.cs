@@ -294,6 +294,23 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         Changed();
     }
 
+    /// <summary>
+    /// Makes room in the set key's kept value for <paramref name="chars"/> characters, changing nothing stored, so
+    /// that a value that grows up to that length later is set without allocating; false, doing nothing, for a key
+    /// not set.
+    /// </summary>
+    public bool Reserve(string key, int chars)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(chars);
+        if (!Store().TryGetValue(key, out var text))
+        {
+            return false;
+        }
+        text.Reserve(chars);
+        return true;
+    }
+
     /// <summary>Removes the key; false when it was not set. The file is written at the frame's end.</summary>
     public bool Delete(string key)
     {
@@ -700,6 +717,17 @@ public sealed class StoredSettings : WorldSystem, IDisposable
         public string Text => text ??= new string(chars, 0, length);
 
         public void Take(string value) => text = value;
+
+        public void Reserve(int count)
+        {
+            if (chars.Length >= count)
+            {
+                return;
+            }
+            var room = new char[count];
+            chars.AsSpan(0, length).CopyTo(room);
+            chars = room;
+        }
 
         public void Copy(ReadOnlySpan<char> value)
         {

@@ -134,7 +134,15 @@ public sealed class SaveData : Singleton<SaveData>
         subscriptions.Add(v.money.Subscribe(this, static (_, self) => self.SaveLocal()));
         subscriptions.Add(v.potionCount.Subscribe(this, static (_, self) => self.SaveLocal()));
         subscriptions.Add(v.currStageName.Subscribe(this, static (_, self) => self.SaveLocal()));
+        // The stored text grows as the record does (stages cleared, skills learned): its room is made now.
+        settings.Reserve(SaveName, ReservedStoredChars);
     }
+
+    /// <summary>
+    /// Characters of room the stored record gets at its load: a whole campaign's record takes about 1,250, so that no
+    /// save in play grows the stored text.
+    /// </summary>
+    public const int ReservedStoredChars = 4096;
 
     /// <summary>
     /// Copies the working sets into the record and stores it whole; the settings file is written at the frame's

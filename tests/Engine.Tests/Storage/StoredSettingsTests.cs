@@ -65,6 +65,29 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_reserved_value_grows_to_its_room_without_allocating_and_a_reserve_stores_nothing()
+    {
+        var s = Open();
+        s.Set("save", "short");
+
+        Assert.False(s.Reserve("missing", 64));
+        Assert.False(s.Has("missing"));
+        Assert.True(s.Reserve("save", 600));
+        Assert.Equal("short", s.Get("save"));
+        Span<char> value = stackalloc char[600];
+        value.Fill('x');
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int length = 10; length <= 600; length += 59)
+        {
+            s.Set("save", value[..length]);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new string('x', 600), s.Get("save"));
+    }
+
+    [Fact]
     public void Changes_are_written_once_at_the_frame_end_and_at_quit()
     {
         var s = world.System<StoredSettings>();
