@@ -82,6 +82,8 @@ public class CollectCount : Component
         {
             picture.Sprite = AssetLoader.GetUISprite(TexturesAtlas, string.Format(CultureInfo.InvariantCulture, "Quest_{0:00}", row.QuestItemId));
         }
+        // The board is fitted to the count's text at each open, in play: the label works its plain text out now.
+        _ = count.Live()?.PlainText;
     }
 
     /// <summary>Fits the board to the icon and the count and, with a counter, slides in to x 25 (or the safe area's left edge).</summary>
