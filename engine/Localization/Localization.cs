@@ -157,6 +157,47 @@ public sealed class Localization : WorldSystem
         return order.Count > 0 ? order[0] : language.Length > 0 ? language : device;
     }
 
+    // Strict UTF-8, as the serializer's own transcoding: a text it would refuse is left to it.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A table's texts: a JSON object of string members. That plain shape is read here, member by member; anything
+    /// else (a member that is no string, bad syntax, a text that is not one object) is handed to the serializer, so
+    /// its answer and its errors are the serializer's. Its first use at start-up (the shapes it works out by
+    /// reflection, the code it compiles) took some fifty times as long as reading the whole table.
+    /// </summary>
+    internal static Dictionary<string, string>? ReadTexts(string json) =>
+        ReadPlainTexts(json) ?? JsonSerializer.Deserialize<Dictionary<string, string>>(json);
+
+    private static Dictionary<string, string>? ReadPlainTexts(string json)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(StrictUtf8.GetBytes(json));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return null;
+            }
+            var texts = new Dictionary<string, string>();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string key = reader.GetString()!;
+                if (!reader.Read() || reader.TokenType != JsonTokenType.String)
+                {
+                    return null;
+                }
+                // A key given again takes the later text, as with the serializer.
+                texts[key] = reader.GetString()!;
+            }
+            // The object closed, and nothing but white space follows it.
+            return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? texts : null;
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
     private void EnsureTables()
     {
         if (triedArchive || tables.Count > 0)
@@ -188,8 +229,7 @@ public sealed class Localization : WorldSystem
             }
             try
             {
-                var texts = JsonSerializer.Deserialize<Dictionary<string, string>>(archive.Load<TextFile>(name).Text)
-                    ?? throw new JsonException("it holds no object");
+                var texts = ReadTexts(archive.Load<TextFile>(name).Text) ?? throw new JsonException("it holds no object");
                 AddTable(name, texts);
             }
             catch (JsonException ex)

@@ -100,4 +100,46 @@ public sealed class LocalizationTests : IDisposable
         t.AddTable("English", new Dictionary<string, string> { ["k"] = "v" });
         Assert.Equal("v", t.Get("k"));
     }
+
+    // A table is read directly when it is a plain object of texts, by the serializer otherwise: either way the
+    // answer, or the error, must be the serializer's.
+    [Theory]
+    [InlineData("""{ "a": "x", "b/c": "y \u00e9 \"q\"" }""")]
+    [InlineData("""  {}  """)]
+    [InlineData("""{ "a": "x", "b": "z", "a": "y" }""")]
+    [InlineData("""{ "a": null }""")]
+    [InlineData("""{ "a": 3 }""")]
+    [InlineData("""{ "a": "x", }""")]
+    [InlineData("""{ "a": "x" } // note""")]
+    [InlineData("""{ "a": "x" } { }""")]
+    [InlineData("""{ "a": "x" """)]
+    [InlineData("""[ "a" ]""")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("""{ "\ud800": "x" }""")]
+    [InlineData("{ \"\ud800\": \"x\" }")]
+    [InlineData("\ufeff{ }")]
+    public void A_table_reads_as_the_serializer_reads_it(string json)
+    {
+        Dictionary<string, string>? expected = null;
+        Exception? refused = null;
+        try
+        {
+            expected = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json);
+        }
+        catch (Exception ex)
+        {
+            refused = ex;
+        }
+        if (refused is not null)
+        {
+            var thrown = Assert.ThrowsAny<Exception>(() => Kiln.Localization.ReadTexts(json));
+            Assert.Equal(refused.GetType(), thrown.GetType());
+            Assert.Equal(refused.Message, thrown.Message);
+        }
+        else
+        {
+            Assert.Equal(expected, Kiln.Localization.ReadTexts(json));
+        }
+    }
 }
