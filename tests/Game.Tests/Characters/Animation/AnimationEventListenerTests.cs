@@ -60,6 +60,76 @@ public sealed class AnimationEventListenerTests
         Assert.Equal(3.4e38f, AnimationEventListener.DeserializeObject<AnimationEventData.ForceMove>("""{ "startSpeed": 3.4e38 }""").startSpeed);
     }
 
+    // A payload of the plain form is read member by member, any other by the serializer: either way the record
+    // read, or the error, must be the serializer's.
+    [Theory]
+    [InlineData("CreateHit", HitB)]
+    [InlineData("CreateHit", """{ "shotEffectName": "A\u00e9", "hitEffectRotation": { "z": 90, "x": 1, "x": 2, "w": 4 }, }""")]
+    [InlineData("CreateHit", """{ "shotEffectName": "A" /* note */ } // end""")]
+    [InlineData("CreateHit", """{ "shotEffectName": "A", "shotEffectName": "B" }""")]
+    [InlineData("CreateHit", """{ "hitEffectName": null }""")]
+    [InlineData("CreateHit", """{ "HitEffectName": "A" }""")]
+    [InlineData("CreateHit", """{ "shotOffsetPos": { "x": "1" } }""")]
+    [InlineData("CreateHit", """{ "shotEffectName": 3 }""")]
+    [InlineData("CreateHit", """{ "shotEffectName": "A" } { }""")]
+    [InlineData("CameraShake", """{ "easingType": 13, "force": { "x": 1, "y": 2 }, "waveCount": 4, "waveInterval": 0.1 }""")]
+    [InlineData("CameraShake", """{ "easingType": "outSine" }""")]
+    [InlineData("CameraShake", """{ "easingType": "13" }""")]
+    [InlineData("CameraShake", """{ "easingType": 32 }""")]
+    [InlineData("CameraShake", """{ "easingType": null }""")]
+    [InlineData("CameraShake", """{ "waveCount": 2.5 }""")]
+    [InlineData("CameraShake", """{ "waveCount": 3e0 }""")]
+    [InlineData("CameraShake", """{ "waveInterval": 1e39 }""")]
+    [InlineData("CameraShake", """{ "force": null }""")]
+    [InlineData("SpawnEffect", """{ "spawnNodeName": "Bip001 Prop1", "lifeTime": -2, "is2D": false, "localOffsetScale": { "x": 2 }, "unknown": [1] }""")]
+    [InlineData("SpawnEffect", """{ "isStateOnly": 0 }""")]
+    [InlineData("DespawnEffect", """{ "isSmooth": false }""")]
+    [InlineData("FacialAnim", """{ "eyebrow": 1, "eye": -2, "mouth": 2147483648 }""")]
+    [InlineData("PlayAudio", """{ "audioDataName": "Swing" }""")]
+    [InlineData("ForceMove", """{ "easingType": "inOutBack", "startSpeed": 3.4e38, "endSpeed": -1, "duration": 0 }""")]
+    [InlineData("ForceMove", """null""")]
+    [InlineData("ForceMove", """[ 1 ]""")]
+    [InlineData("ForceMove", """{ "duration": 1""")]
+    [InlineData("ForceMove", "{ \"duration\": 1, \"\ud800\": 2 }")]
+    public void A_payload_reads_as_the_serializer_reads_it(string kind, string text)
+    {
+        switch (kind)
+        {
+            case "CreateHit": Same<AnimationEventData.CreateHit>(text); break;
+            case "CameraShake": Same<AnimationEventData.CameraShake>(text); break;
+            case "SpawnEffect": Same<AnimationEventData.SpawnEffect>(text); break;
+            case "DespawnEffect": Same<AnimationEventData.DespawnEffect>(text); break;
+            case "FacialAnim": Same<AnimationEventData.FacialAnim>(text); break;
+            case "PlayAudio": Same<AnimationEventData.PlayAudio>(text); break;
+            default: Same<AnimationEventData.ForceMove>(text); break;
+        }
+
+        static void Same<T>(string text) where T : class, new()
+        {
+            T? expected = null;
+            Exception? refused = null;
+            try
+            {
+                expected = AnimationEventData.ReadBySerializer<T>(text);
+            }
+            catch (Exception ex)
+            {
+                refused = ex;
+            }
+            if (refused is not null)
+            {
+                var thrown = Assert.ThrowsAny<Exception>(() => AnimationEventData.Read<T>(text));
+                Assert.Equal((refused.GetType(), refused.Message), (thrown.GetType(), thrown.Message));
+                return;
+            }
+            var read = AnimationEventData.Read<T>(text);
+            foreach (var field in typeof(T).GetFields())
+            {
+                Assert.Equal(field.GetValue(expected), field.GetValue(read));
+            }
+        }
+    }
+
     [Fact]
     public void Events_share_a_key_by_text_and_time_and_the_key_is_the_digest_of_both()
     {
