@@ -38,6 +38,24 @@ public sealed class Material : IAsset
 
     public string Name => name;
 
+    /// <summary>
+    /// Takes the name, switches and values of <paramref name="source"/>, as a copy made of it holds them, and counts
+    /// as a change: a kept copy refilled this way allocates nothing once its room suffices.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+        {
+            return;
+        }
+        name = source.name;
+        switches.Clear();
+        switches.AddRange(source.switches);
+        values.CopyFrom(source.values);
+        Changes++;
+    }
+
     public void SwitchOn(string key)
     {
         if (!switches.Contains(key))

@@ -47,6 +47,9 @@ public abstract class Projectile : Component, ITriggerNotice
 
     private Fade? fade;
 
+    // The copy of the shooter's body material the renderer draws with, once a shot took one.
+    private Material? shooterCopy;
+
     // ----- the virtual operations, in slot order -----
 
     /// <summary>The radius of the sphere collider in the world; 0 without one.</summary>
@@ -183,9 +186,17 @@ public abstract class Projectile : Component, ITriggerNotice
             && actor.GetChildTransform("Body")?.GetInChildren<Renderer>(true)?.CommonMaterial is { } body)
         {
             referenceActorName = actor.Name;
-            var copy = new Material(body);
-            copy.Set(ShaderProperty.TintColor, Color.White);
-            myRenderer.OwnMaterial = copy;
+            // One copy per projectile, refilled for each new shooter: a pooled shot changes hands all fight long.
+            if (shooterCopy is null)
+            {
+                shooterCopy = new Material(body);
+            }
+            else
+            {
+                shooterCopy.CopyFrom(body);
+            }
+            shooterCopy.Set(ShaderProperty.TintColor, Color.White);
+            myRenderer.OwnMaterial = shooterCopy;
         }
         if (myRenderer.CommonMaterial is { } material)
         {

@@ -46,6 +46,42 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(changes + 2, copy.Changes);
     }
 
+    [Fact]
+    public void A_kept_copy_refilled_from_another_material_holds_what_a_new_copy_would_and_allocates_nothing_again()
+    {
+        int tint = ShaderIds.Of("_TintColor");
+        int size = ShaderIds.Of("_Size");
+        int fade = ShaderIds.Of("_Fade");
+        var first = new Material("Body_A");
+        first.SwitchOn("USE2D");
+        first.Set(tint, Color.Red);
+        first.Set(size, 2f);
+        var second = new Material("Body_B");
+        second.SwitchOn("FOG");
+        second.Set(fade, 0.5f);
+        second.Set(size, 4f);
+        var kept = new Material(first);
+        kept.Set(ShaderIds.Of("_Extra"), 1f);
+        int changes = kept.Changes;
+
+        kept.CopyFrom(second);
+        Assert.Equal(("Body_B", false, true), (kept.Name, kept.IsOn("USE2D"), kept.IsOn("FOG")));
+        Assert.Equal((4f, 0.5f), (kept.FloatOf(size), kept.FloatOf(fade)));
+        // Nothing of the former values stays: the refill is what a copy of the source holds.
+        Assert.False(kept.HasValue(tint));
+        Assert.False(kept.HasValue(ShaderIds.Of("_Extra")));
+        Assert.True(kept.Changes > changes);
+        kept.Set(size, 5f);
+        Assert.Equal(4f, second.FloatOf(size));
+
+        kept.CopyFrom(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kept.CopyFrom(second);
+        kept.CopyFrom(first);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("Body_A", Color.Red, 2f), (kept.Name, kept.ColorOf(tint), kept.FloatOf(size)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)] // a full first array: growing it would copy

@@ -94,6 +94,40 @@ public sealed class ProjectileTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_draws_with_its_shooters_body_material_tinted_white_one_kept_copy_refilled_as_it_changes_hands()
+    {
+        int fade = ShaderIds.Of("_Fade");
+        CombatDummy Shooter(CombatDummy actor, float value)
+        {
+            var material = new Material("Body_" + value);
+            material.Set(fade, value);
+            material.Set(ShaderProperty.TintColor, Color.Red);
+            actor.GetChildTransform("Body")!.GetInChildren<Renderer>(true)!.CommonMaterial = material;
+            return actor;
+        }
+        var first = Shooter(combat.Dummy(-20f), 0.25f);
+        var second = Shooter(combat.Still(-22f), 0.75f);
+        var entity = new Entity("Shot");
+        new Entity("Mesh").SetParent(entity, false);
+        var renderer = entity.Children[0].Add<ModelRenderer>();
+        renderer.CommonMaterial = new Material("Shot");
+        var shot = entity.Add<ProbeProjectile>();
+
+        shot.Initialize(new CountingSkill(first), Vector2.One, 0f, true);
+        var copy = renderer.CommonMaterial!;
+        Assert.Equal(("Body_0.25", 0.25f, Color.White), (copy.Name, copy.FloatOf(fade), copy.ColorOf(ShaderProperty.TintColor)));
+
+        shot.Initialize(new CountingSkill(second), Vector2.One, 0f, true);
+        Assert.Same(copy, renderer.CommonMaterial);
+        Assert.Equal(("Body_0.75", 0.75f, Color.White), (copy.Name, copy.FloatOf(fade), copy.ColorOf(ShaderProperty.TintColor)));
+        // The shooters' own materials are never written.
+        Assert.Equal(Color.Red, first.GetChildTransform("Body")!.GetInChildren<Renderer>(true)!.CommonMaterial!.ColorOf(ShaderProperty.TintColor));
+
+        shot.Initialize(new CountingSkill(first), Vector2.One, 0f, true);
+        Assert.Equal(0.25f, renderer.CommonMaterial!.FloatOf(fade));
+    }
+
+    [Fact]
     public void The_ballistic_flight_lands_on_the_step_its_aim_counted_with_the_speed_that_covers_the_distance()
     {
         var shooter = combat.Dummy(-20f);
