@@ -135,7 +135,7 @@ public sealed class CharacterPool
 
     /// <summary>
     /// Builds, while the stage opens, actors of a summoned type until <paramref name="copies"/> of them wait, with the
-    /// HP bars their set-up takes: a skill that turns effects into such actors in play calls it as it is made, so
+    /// HP and casting bars their set-up takes: a skill that turns effects into such actors in play calls it as it is made, so
     /// that a conversion takes one (<see cref="TakeSummoned"/>) instead of building the actor and its widgets then.
     /// They wait under the templates' inactive root and are never active before they are taken, so each wakes in a
     /// conversion as a new one would; each serves once (its death destroys it). In open play it builds nothing, and a
@@ -163,7 +163,9 @@ public sealed class CharacterPool
             waiting.Push(summoned);
             made++;
         }
+        // The casting bar as well: an actor's set-up makes one whether or not it has slot skills.
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);
+        PrepareWidgets(CharacterBattleUI.SkillBarName, typeId, made);
     }
 
     /// <summary>A summoned actor of the type built by <see cref="PrepareSummoned"/>, still under the templates' root and never active; none when none waits.</summary>
