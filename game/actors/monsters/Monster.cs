@@ -63,6 +63,24 @@ public class Monster : Character
         CharacterManager.Instance?.AddMonster(this);
     }
 
+    /// <summary>
+    /// Adds the monster machine to a copy made while the stage opens, for a class whose set-up adds that machine,
+    /// so that its first set-up in play builds it again instead of making it. Runs while the stage opens only.
+    /// </summary>
+    public override void PrepareMachine()
+    {
+        if (PlaysTheMonsterMachine(GetType()))
+        {
+            PrepareMachine<MonsterFsm>();
+        }
+    }
+
+    // A class that sets up a machine of its own overrides InitializeFsm; the roster monster's set-up calls this one
+    // and adds no machine.
+    private static bool PlaysTheMonsterMachine(Type type) =>
+        type.GetMethod(nameof(InitializeFsm), [typeof(object)])?.DeclaringType is { } setUp
+        && (setUp == typeof(Monster) || setUp == typeof(RosterMonster));
+
     /// <summary>Builds the machine again (or adds it), makes it aggressive for the aggressive role, and plays it.</summary>
     public override void InitializeFsm(object? startArgument)
     {
