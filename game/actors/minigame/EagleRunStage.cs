@@ -40,6 +40,9 @@ public class EagleRunStage : Monster
             && MathF.Abs(target.currPosition.X - currPosition.X) >= target.Radius + Radius + skill.SkillMinRange;
     }
 
+    /// <summary>The machine its first set-up adds, added to a copy prepared while the stage opens, so that set-up builds it again.</summary>
+    public override void PrepareMachine() => PrepareMachine<EagleRunStageFsm>();
+
     public override void InitializeFsm(object? startArgument)
     {
         fsm = RebuiltFsm() ?? Entity.Add<EagleRunStageFsm>();

@@ -10,6 +10,9 @@ public class GoblinJumping : Monster
 {
     public const float LeapReach = 1.5f;
 
+    /// <summary>The machine its first set-up adds, added to a copy prepared while the stage opens, so that set-up builds it again.</summary>
+    public override void PrepareMachine() => PrepareMachine<GoblinJumpingFsm>();
+
     public override void InitializeFsm(object? startArgument)
     {
         fsm = RebuiltFsm() ?? Entity.Add<GoblinJumpingFsm>();

@@ -21,6 +21,9 @@ public class Bird : Monster
     /// <summary>The pooled box it carries.</summary>
     public virtual string DropItemName => "BirdBox";
 
+    /// <summary>The machine its first set-up adds, added to a copy prepared while the stage opens, so that set-up builds it again.</summary>
+    public override void PrepareMachine() => PrepareMachine<BirdFsm>();
+
     /// <summary>Its own machine, played and paused at once; no aggressive behaviour.</summary>
     public override void InitializeFsm(object? startArgument)
     {

@@ -24,6 +24,9 @@ public class Eagle : Monster
             && buffComponent?.CanUseSkill() != false;
     }
 
+    /// <summary>The machine its first set-up adds, added to a copy prepared while the stage opens, so that set-up builds it again.</summary>
+    public override void PrepareMachine() => PrepareMachine<EagleFsm>();
+
     public override void InitializeFsm(object? startArgument)
     {
         fsm = RebuiltFsm() ?? Entity.Add<EagleFsm>();
