@@ -26,15 +26,15 @@ internal sealed class Roster<T> where T : Component
         items.Add(item);
     }
 
-    /// <summary>Promises a place to a member yet to join, growing the list now if need be.</summary>
-    public void Reserve()
+    /// <summary>
+    /// Promises (by 1) a place to a member yet to join, growing the list now if need be, or gives one back (by -1):
+    /// that member will never join.
+    /// </summary>
+    public void Promise(int by)
     {
-        reserved++;
+        reserved += by;
         MakeRoom(0);
     }
-
-    /// <summary>Gives back a promised place: that member will never join.</summary>
-    public void Unreserve() => reserved--;
 
     private void MakeRoom(int joining)
     {

@@ -534,64 +534,53 @@ public sealed class World : IDisposable
             return;
         }
         c.reserved = true;
-        if ((c.hooks & Hooks.Quit) != 0)
-        {
-            reservedQuitters++;
-            MakeRoom(quitters, reservedQuitters);
-        }
-        if (c is IPointerTarget)
-        {
-            pointerTargets.Reserve();
-        }
-        switch (c)
-        {
-            case FlatZone:
-                flatZones.Reserve();
-                break;
-            case Zone:
-                zones.Reserve();
-                break;
-        }
-        if ((c.hooks & Hooks.Tick) != 0)
-        {
-            tickers.Reserve();
-        }
-        if ((c.hooks & Hooks.Frame) != 0)
-        {
-            framers.Reserve();
-        }
-        if ((c.hooks & Hooks.LateFrame) != 0)
-        {
-            laters.Reserve();
-        }
-        if ((c.hooks & Hooks.Draw) != 0)
-        {
-            drawers.Reserve();
-        }
+        Promise(c, 1);
     }
 
     // The component was destroyed before it ever ran: its promised places are given back.
     internal void Unreserve(Component c)
     {
         c.reserved = false;
-        reservedQuitters -= (c.hooks & Hooks.Quit) != 0 ? 1 : 0;
+        Promise(c, -1);
+    }
+
+    // Promises (by 1) or gives back (by -1) a place in every list the component's class joins at registration.
+    private void Promise(Component c, int by)
+    {
+        if ((c.hooks & Hooks.Quit) != 0)
+        {
+            reservedQuitters += by;
+            MakeRoom(quitters, reservedQuitters);
+        }
         if (c is IPointerTarget)
         {
-            pointerTargets.Unreserve();
+            pointerTargets.Promise(by);
         }
         switch (c)
         {
             case FlatZone:
-                flatZones.Unreserve();
+                flatZones.Promise(by);
                 break;
             case Zone:
-                zones.Unreserve();
+                zones.Promise(by);
                 break;
         }
-        tickers.reserved -= (c.hooks & Hooks.Tick) != 0 ? 1 : 0;
-        framers.reserved -= (c.hooks & Hooks.Frame) != 0 ? 1 : 0;
-        laters.reserved -= (c.hooks & Hooks.LateFrame) != 0 ? 1 : 0;
-        drawers.reserved -= (c.hooks & Hooks.Draw) != 0 ? 1 : 0;
+        if ((c.hooks & Hooks.Tick) != 0)
+        {
+            tickers.Promise(by);
+        }
+        if ((c.hooks & Hooks.Frame) != 0)
+        {
+            framers.Promise(by);
+        }
+        if ((c.hooks & Hooks.LateFrame) != 0)
+        {
+            laters.Promise(by);
+        }
+        if ((c.hooks & Hooks.Draw) != 0)
+        {
+            drawers.Promise(by);
+        }
     }
 
     private static void MakeRoom(List<Component> list, int extra)
@@ -1010,7 +999,7 @@ public sealed class World : IDisposable
         public int iterating;
         public bool dirty;
         // Places promised to components yet to register (see World.Reserve): the arrays always have room for them.
-        public int reserved;
+        private int reserved;
 
         // A component that was promised a place takes it without growing the arrays.
         public void Add(Component c, bool promised)
@@ -1029,9 +1018,10 @@ public sealed class World : IDisposable
             c.inPassLists = true;
         }
 
-        public void Reserve()
+        // A place promised (by 1) or given back (by -1); a promise grows the arrays now if need be.
+        public void Promise(int by)
         {
-            reserved++;
+            reserved += by;
             MakeRoom(0);
         }
 
