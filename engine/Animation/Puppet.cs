@@ -260,6 +260,12 @@ public sealed class Puppet : Component
         }
     }
 
+    /// <summary>
+    /// Builds the layers and parameter slots now, on a copy not yet enabled (a pool's waiting copy), so that its
+    /// first enabling restarts them as a later one does instead of making them in play.
+    /// </summary>
+    public void Prepare() => Layers();
+
     // --- Frames
 
     protected internal override void OnEnabled()

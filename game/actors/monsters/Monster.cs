@@ -52,6 +52,18 @@ public class Monster : Character
 
     private T AddPart<T>() where T : Component, new() => Get<T>() ?? Entity.Add<T>();
 
+    /// <summary>
+    /// Adds the parts its creation adds to a copy that was never active (the pool's waiting one), so that its first
+    /// activation in play finds them instead of making them; they are woken in the same order either way.
+    /// </summary>
+    public override void PrepareParts()
+    {
+        if (!Entity.ActiveInTree)
+        {
+            AttachComponents();
+        }
+    }
+
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);

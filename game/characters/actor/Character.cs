@@ -287,6 +287,14 @@ public partial class Character : Component, IPoolNotice
     {
     }
 
+    /// <summary>
+    /// Called by the pool on a copy made while the stage opens, never active yet, before <see cref="PrepareMachine()"/>:
+    /// an actor class adds the parts its creation would add. None by default.
+    /// </summary>
+    public virtual void PrepareParts()
+    {
+    }
+
     /// <summary>For <see cref="PrepareMachine()"/>: adds and builds <typeparamref name="TMachine"/> as the actor's machine, on a copy that has none and was never active.</summary>
     protected void PrepareMachine<TMachine>()
         where TMachine : StateMachine<ActionTrigger>, new()

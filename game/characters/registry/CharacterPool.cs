@@ -113,8 +113,11 @@ public sealed class CharacterPool
             // And the head's face and part tables, which that set-up fills.
             waiting.GetInChildren<HeadShader2D>(true)?.PrepareTables();
             // The machine and the swing its first set-up makes as well: that set-up takes them back, as a respawn's does.
+            // The model's animator built, and the parts its creation adds, added: both were made at its first activation.
+            waiting.GetInChildren<Puppet>(true)?.Prepare();
             if (waiting.Get<Character>() is { } actor)
             {
+                actor.PrepareParts();
                 actor.PrepareMachine();
                 if (row is not null)
                 {

@@ -199,6 +199,32 @@ public sealed class PuppetTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_before_its_first_enabling_it_wakes_in_its_first_state_without_building()
+    {
+        var machine = Swinging();
+        // Another animator's first enabling first, so that the measure sees only what this one would build.
+        var warm = new Entity("warm");
+        warm.Add<Puppet>().controller = machine;
+        world.Step(0.1f);
+        var copy = new Entity("copy");
+        copy.SetActive(false);
+        var a = copy.Add<Puppet>();
+        a.controller = machine;
+        a.Prepare();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        copy.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(a.StateOf().IsNamed("Swing"));
+        Assert.Equal(0f, a.StateOf().NormalizedTime);
+        Assert.Equal(0f, a.ReadFloat("Speed"));
+        world.StepSeconds(0.7f);
+        Assert.True(a.StateOf().IsNamed("Idle"));
+    }
+
+    [Fact]
     public void A_failing_handler_is_logged_and_the_other_handlers_and_events_of_the_frame_still_run()
     {
         using var quiet = new World(2);

@@ -125,6 +125,30 @@ public sealed class CharacterPoolTests : IDisposable
         });
     }
 
+    [Fact]
+    public void Prepared_copies_wait_with_their_parts_and_animator_made_and_wake_in_a_new_copy_s_order()
+    {
+        Pool.Prepare(101, 1);
+        var waiting = Pool.Pool.FindTemplate("Rat_01")!.WaitingAt(0);
+        var brain = waiting.Get<CharacterBrain>();
+        Assert.NotNull(brain);
+        Assert.NotNull(waiting.Get<CharacterBattleUI>());
+        Assert.Equal(1, waiting.GetInChildren<Puppet>(true)!.LayerCount);
+
+        var rat = actors.Spawn(101, 0f);
+        var made = actors.Spawn(101, 1f);
+        rat.InitializeFsm(null);
+        made.InitializeFsm(null);
+
+        Assert.Same(waiting, rat.Entity);
+        Assert.Same(brain, rat.Get<CharacterBrain>());
+        Assert.Equal(Types(made.Entity.Components), Types(rat.Entity.Components));
+        Assert.Equal(Types(made.CharacterComponents), Types(rat.CharacterComponents));
+        Assert.Equal(made.ModelingObject!.Get<Puppet>()!.StateOf().FullPathHash, rat.ModelingObject!.Get<Puppet>()!.StateOf().FullPathHash);
+    }
+
+    private static List<Type> Types<T>(IEnumerable<T> items) => [.. items.Select(x => x!.GetType())];
+
     // The material copies the model's driver gave its renderers, in the driver's order.
     private static List<Material> Materials(Entity actor) =>
         [.. actor.GetInChildren<CharacterMaterial2D>(true)!.materials.Values.SelectMany(copies => copies).OfType<Material>()];
