@@ -145,6 +145,18 @@ public class Npc : Character
 
     protected T AddPart<T>() where T : Component, new() => Get<T>() ?? Entity.Add<T>();
 
+    /// <summary>
+    /// Adds the parts its creation adds to a copy that was never active (the pool's waiting one), so that its first
+    /// activation in play finds them instead of making them; they are woken in the same order either way.
+    /// </summary>
+    public override void PrepareParts()
+    {
+        if (!Entity.ActiveInTree)
+        {
+            AttachComponents();
+        }
+    }
+
     /// <summary>Keeps the index and stage entry; called by the pool before set-up.</summary>
     public void SetData(int index, NpcProperty npcProperty)
     {

@@ -26,6 +26,8 @@ public sealed class PreparedMachineTests : IDisposable
         actors = new ActorWorld(ActorWorld.Rows + """
 
             301,'Walker_01','N',Monster,'MachineWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
+            302,'Engineer_01','N',Monster,'AvantraEngineerWar',0,'Character_Goblin_01',0.0,0,1,0,0.0,0.6,1.8,0.35,2.6,6.0,0.4,1.4,2,40,0,4
+            303,'Charger_01','N',Npc,'KarotarChargeWar',0,'Character_ManTall_01',0.0,0,1,0,0.0,0.6,2.0,0.35,2.4,6.0,0.5,1.2,1,5,0,0
             """);
         CharacterClasses.Register<MachineWalker>();
     }
@@ -53,5 +55,29 @@ public sealed class PreparedMachineTests : IDisposable
         Assert.Same(walker, second.character);
         Assert.Equal(1, machine.first.entered);
         Assert.Same(swing, walker.Get<CharacterSkill>()!.BaseAttack);
+    }
+
+    [Theory]
+    [InlineData(302)] // a monster whose class adds a part of its own, which adds another as it is created
+    [InlineData(303)] // an NPC
+    public void A_prepared_copy_waits_with_its_parts_made_and_its_first_spawn_creates_them_as_a_new_copys_creation_adds_them(int type)
+    {
+        var made = actors.Spawn(type, 0f);
+        made.InitializeFsm(null);
+        ActorWorld.Characters.Prepare(type, 2);
+        var waiting = ActorWorld.Characters.Pool.FindTemplate(CharacterStatData.Find(type)!.StringType)!.WaitingAt(0);
+        var parts = waiting.GetAll<CharacterComponent>();
+        Assert.Contains(parts, p => p is CharacterBrain);
+        Assert.Empty(waiting.Get<Character>()!.CharacterComponents);
+
+        var prepared = actors.Spawn(type, 4f);
+        prepared.InitializeFsm(null);
+
+        Assert.Same(waiting, prepared.Entity);
+        // The waiting parts, none made again, created in the order a new copy's creation hook adds its own.
+        Assert.Equal(made.CharacterComponents.Select(p => p.GetType()), prepared.CharacterComponents.Select(p => p.GetType()));
+        Assert.Equal(prepared.CharacterComponents.Count, prepared.Entity.GetAll<CharacterComponent>().Count);
+        Assert.All(parts, p => Assert.Contains(p, prepared.CharacterComponents));
+        Assert.Single(prepared.Entity.GetAll<StateMachine<ActionTrigger>>());
     }
 }
