@@ -236,16 +236,18 @@ public class CharacterEquip : CharacterComponent
     }
 
     // Every node but the interface's (head bars and bubbles) is drawn on the actor's layer.
-    private void TakeActorLayer(Entity model)
+    private void TakeActorLayer(Entity model) => TakeLayer(model, character!.Entity.Layer, Layers.IndexOf(UILayer));
+
+    // Walked by hand: the subtree's enumerators would be made anew for every node at every dressing.
+    private static void TakeLayer(Entity node, int layer, int ui)
     {
-        int layer = character!.Entity.Layer;
-        int ui = Layers.IndexOf(UILayer);
-        foreach (var node in model.Subtree())
+        if (node.Layer != ui)
         {
-            if (node.Layer != ui)
-            {
-                node.Layer = layer;
-            }
+            node.Layer = layer;
+        }
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            TakeLayer(node.GetChild(i), layer, ui);
         }
     }
 }

@@ -54,20 +54,31 @@ public class DamageText : Component
             DamageFactor.DamageType.Fire => FireColor,
             _ => Color.White,
         };
-        SetText(Text(Plain, string.Empty, damageFactor.resultDamage), color);
+        SetText(Plain, string.Empty, damageFactor.resultDamage, color);
     }
 
-    public void SetHeal(int amount) => SetText(Text(Heals, "+", amount), HealColor);
+    public void SetHeal(int amount) => SetText(Heals, "+", amount, HealColor);
 
-    public void SetPayment(int price) => SetText(Text(Payments, "-G", price), PaymentColor);
+    public void SetPayment(int price) => SetText(Payments, "-G", price, PaymentColor);
 
-    private void SetText(string text, Color color)
+    private void SetText(string?[] cache, string prefix, int value, Color color)
     {
         Show(completeDefense: false, immune: false);
         if (textMesh is not null)
         {
             textMesh.Entity.SetActive(true);
-            textMesh.Text = text;
+            if ((uint)value < CachedNumbers)
+            {
+                textMesh.Text = cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
+            }
+            else
+            {
+                // Past the kept numbers (a shop's prices, a boss's big hits) written into the label's buffer.
+                Span<char> text = stackalloc char[prefix.Length + 12];
+                prefix.CopyTo(text);
+                value.TryFormat(text[prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
+                textMesh.SetText(text[..(prefix.Length + digits)]);
+            }
             textMesh.Color = color;
         }
     }
@@ -80,14 +91,5 @@ public class DamageText : Component
         {
             textMesh?.Entity.SetActive(false);
         }
-    }
-
-    private static string Text(string?[] cache, string prefix, int value)
-    {
-        if ((uint)value >= CachedNumbers)
-        {
-            return prefix + value.ToString(CultureInfo.InvariantCulture);
-        }
-        return cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -129,7 +129,10 @@ public class StatusBar : Component
     {
         if (coin is not null)
         {
-            coin.Text = string.Format(CultureInfo.CurrentCulture, "G{0:n0}", money);
+            // Written into the label's buffer: the gold changes at every pickup and purchase.
+            Span<char> text = stackalloc char[32];
+            text.TryWrite(CultureInfo.CurrentCulture, $"G{money:n0}", out int length);
+            coin.SetText(text[..length]);
         }
     }
 
@@ -138,7 +141,10 @@ public class StatusBar : Component
         if (level is not null && value != lastLevel)
         {
             lastLevel = value;
-            level.Text = LevelTag + Utility.NumberText.Of(value);
+            Span<char> text = stackalloc char[LevelTag.Length + 12];
+            LevelTag.CopyTo(text);
+            value.TryFormat(text[LevelTag.Length..], out int digits, default, CultureInfo.InvariantCulture);
+            level.SetText(text[..(LevelTag.Length + digits)]);
         }
     }
 
@@ -146,7 +152,10 @@ public class StatusBar : Component
     {
         if (potion is not null)
         {
-            potion.Text = "P" + Utility.NumberText.Of(count);
+            Span<char> text = stackalloc char[12];
+            text[0] = 'P';
+            count.TryFormat(text[1..], out int digits, default, CultureInfo.InvariantCulture);
+            potion.SetText(text[..(digits + 1)]);
         }
     }
 

@@ -54,7 +54,11 @@ public sealed class StageListItem : Component
         SceneName = levelData.SceneName;
         if (index is not null)
         {
-            index.Text = number.ToString(CultureInfo.InvariantCulture) + ".";
+            // Written into the label's buffer: every row is numbered again at each opening of the list.
+            Span<char> text = stackalloc char[12];
+            number.TryFormat(text, out int digits, default, CultureInfo.InvariantCulture);
+            text[digits] = '.';
+            index.SetText(text[..(digits + 1)]);
         }
         if (title is not null)
         {
