@@ -78,6 +78,16 @@ public class CharacterMaterial2D : Component
 
     private static readonly Color Invisible = new(1f, 1f, 1f, 0f);
 
+    // Only read (the renderer copies it), never written after it is made.
+    private static readonly ValueBlock InvisibleShadow = MakeInvisibleShadow();
+
+    private static ValueBlock MakeInvisibleShadow()
+    {
+        var block = new ValueBlock();
+        block.Set(ShaderProperty.Color, Invisible);
+        return block;
+    }
+
     // Whether the model is an effect's (effects keep their own colours: no tint).
     private bool isEffect;
 
@@ -124,9 +134,8 @@ public class CharacterMaterial2D : Component
         }
         else
         {
-            var block = new ValueBlock();
-            block.Set(ShaderProperty.Color, Invisible);
-            groundShadowRenderer.SetBlock(block);
+            // The renderer copies the values: one block of them serves every set-up.
+            groundShadowRenderer.SetBlock(InvisibleShadow);
         }
     }
 
