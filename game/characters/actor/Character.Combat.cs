@@ -52,6 +52,20 @@ public partial class Character
     }
 
     /// <summary>
+    /// Called by the pool on a copy made while the stage opens, never active yet: the slot skills that its first
+    /// set-up makes from the class's list, made now and left as a last life's (<see cref="CharacterSkill.PrepareSlotSkills"/>).
+    /// </summary>
+    public void PrepareSlotSkills()
+    {
+        if (Entity.ActiveInTree || this is Pimo || Get<CharacterSkill>() is not { } skills)
+        {
+            return;
+        }
+        InitializeSkillSlot();
+        skills.PrepareSlotSkills(this);
+    }
+
+    /// <summary>
     /// A hit on this actor, in order: a dead actor, or one held by Invincible, Charge or Rush, takes nothing at all;
     /// the result is calculated (except for True hits); a result of 1 or more is applied to the stats (which
     /// decide shields and death), shows the hit effect and attaches the hit's buff; a blocked hit shows "Guard";

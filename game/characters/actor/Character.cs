@@ -26,9 +26,13 @@ public partial class Character : Component, IPoolNotice
     /// <summary>The quarter turn about the vertical axis that the side view draws actors and their effects with.</summary>
     protected static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
-    private readonly Dictionary<string, Entity?> getNodeHistory = new(StringComparer.Ordinal);
+    // Room for the nodes an actor's set-up, equipment and swings look up, so that a copy's first life fills it in place.
+    private readonly Dictionary<string, Entity?> getNodeHistory = new(NodeRoom, StringComparer.Ordinal);
+    private const int NodeRoom = 16;
 
-    private readonly List<CharacterComponent> characterComponents = [];
+    // Room for every part an actor carries, so that a copy's parts register at its first activation without growing it.
+    private readonly List<CharacterComponent> characterComponents = new(PartRoom);
+    private const int PartRoom = 16;
 
     /// <summary>The actor this one aims at; written by the state machines.</summary>
     public Character? Target { get; private set; }

@@ -62,18 +62,52 @@ public class HairSpring : Component
         orgMaxAngle = maxAngle;
     }
 
-    protected override void OnBegin()
+    /// <summary>
+    /// Makes the chain's springs now, on a copy never active (a pool's waiting one), so that its first frame in play
+    /// only takes the bones' rest poses again instead of making them.
+    /// </summary>
+    public void Prepare()
     {
-        var bones = new List<Entity>();
-        for (var node = Entity; node.ChildCount > 0;)
+        if (springs.Length == 0 && !Entity.ActiveInTree)
+        {
+            springs = MakeChain();
+        }
+    }
+
+    // One spring per bone down the first children under the object.
+    private Spring[] MakeChain()
+    {
+        int count = 0;
+        for (var node = Entity; node.ChildCount > 0; count++)
         {
             node = node.GetChild(0);
-            bones.Add(node);
         }
-        springs = new Spring[bones.Count];
-        for (int i = 0; i < springs.Length; i++)
+        if (count == 0)
         {
-            springs[i] = new Spring(bones[i]);
+            return [];
+        }
+        var chain = new Spring[count];
+        var bone = Entity;
+        for (int i = 0; i < count; i++)
+        {
+            bone = bone.GetChild(0);
+            chain[i] = new Spring(bone);
+        }
+        return chain;
+    }
+
+    protected override void OnBegin()
+    {
+        if (springs.Length == 0)
+        {
+            springs = MakeChain();
+        }
+        else
+        {
+            foreach (var spring in springs)
+            {
+                spring.Rest();
+            }
         }
         if (springs.Length > 0)
         {

@@ -339,10 +339,12 @@ public class HeadShader2D : Component
             return;
         }
         boundsScaled = true;
-        foreach (var mesh in Entity.GetAllInChildren<RiggedModelRenderer>(true))
+        // Into the face tables' list (empty between their fills): the first frame of a prepared copy is in play.
+        foreach (var mesh in Entity.GetAllInChildren(meshes, true))
         {
             mesh.boundsSize *= headScale;
         }
+        meshes.Clear();
     }
 
     protected override void OnLateFrame()

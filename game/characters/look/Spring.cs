@@ -13,16 +13,16 @@ public sealed class Spring
     public readonly Entity t;
 
     /// <summary>The rest local rotation.</summary>
-    public readonly Quaternion initRotation;
+    public Quaternion initRotation;
 
     /// <summary>The rest local position.</summary>
-    public readonly Vector3 initPosition;
+    public Vector3 initPosition;
 
     /// <summary>The world position recorded in the previous frame: the pivot, or for the last bone its tip.</summary>
     public Vector3 oldPosition;
 
     /// <summary>The bone's up axis in its parent's space, at rest.</summary>
-    public readonly Vector3 right;
+    public Vector3 right;
 
     /// <summary>The bone has no child.</summary>
     public readonly bool isLast;
@@ -32,10 +32,16 @@ public sealed class Spring
         ArgumentNullException.ThrowIfNull(bone);
         t = bone;
         isLast = bone.ChildCount == 0;
-        oldPosition = bone.Position;
-        right = Vector3.Transform(Vector3.UnitY, bone.LocalRotation);
-        initPosition = bone.LocalPosition;
-        initRotation = bone.LocalRotation;
+        Rest();
+    }
+
+    /// <summary>Takes the bone's pose now as its rest pose and its last position, as a new spring does.</summary>
+    public void Rest()
+    {
+        oldPosition = t.Position;
+        right = Vector3.Transform(Vector3.UnitY, t.LocalRotation);
+        initPosition = t.LocalPosition;
+        initRotation = t.LocalRotation;
     }
 
     /// <summary>

@@ -110,14 +110,19 @@ public sealed class CharacterPool
         {
             var waiting = copiesOfType.WaitingAt(i);
             waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
-            // And the head's face and part tables, which that set-up fills.
+            // And the head's face and part tables, which that set-up fills, and the hair's springs, made at its first frame.
             waiting.GetInChildren<HeadShader2D>(true)?.PrepareTables();
+            foreach (var hair in waiting.GetAllInChildren<HairSpring>(true))
+            {
+                hair.Prepare();
+            }
             // The machine and the swing its first set-up makes as well: that set-up takes them back, as a respawn's does.
             // The model's animator built, and the parts its creation adds, added: both were made at its first activation.
             waiting.GetInChildren<Puppet>(true)?.Prepare();
             if (waiting.Get<Character>() is { } actor)
             {
                 actor.PrepareParts();
+                actor.PrepareSlotSkills();
                 actor.PrepareMachine();
                 if (row is not null)
                 {

@@ -151,6 +151,29 @@ public class CharacterSkill : CharacterComponent
     }
 
     /// <summary>
+    /// On a copy never set up: makes the slot skills of <paramref name="owner"/>'s initial list, each in its slot as
+    /// <see cref="MakeSlotSkills"/> would, so that the first set-up renews them as a respawn does instead of making
+    /// them in play. A type that cannot be made is left to that set-up, which says so.
+    /// </summary>
+    public void PrepareSlotSkills(Character owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (slotSkills is not null || owner.InitialSlotSkills is not { Length: > 0 } types)
+        {
+            return;
+        }
+        slotSkills = new Skill?[SlotCount];
+        int count = System.Math.Min(types.Length, SlotCount - 1);
+        for (int i = 0; i < count; i++)
+        {
+            if (SkillData.Find((int)types[i]) is { } row && SkillClasses.IsRegistered(row.ScriptName))
+            {
+                slotSkills[i + 1] = SkillClasses.Create(types[i], owner, (Skill.Slot)(i + 1));
+            }
+        }
+    }
+
+    /// <summary>
     /// Whether the last life's <paramref name="last"/> serves this one as a new skill of <paramref name="type"/> in
     /// <paramref name="slot"/> would: this owner's, of that type, not the reservation (which stays), and renewed
     /// (<see cref="Skill.Renew"/>), then initialized as a new one is. The hero's skills, which his buttons show, are

@@ -14,6 +14,22 @@ public readonly struct KeptBodies<T>
 
     public KeptBodies() => bodies = [];
 
+    /// <summary>Whether a kept body's run is under way.</summary>
+    public bool AnyRunning
+    {
+        get
+        {
+            foreach (var body in bodies)
+            {
+                if (body.IsRunning)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>The first kept body whose run is over, else one made by <paramref name="make"/> for <paramref name="owner"/>, kept from then on.</summary>
     public T Idle<TOwner>(TOwner owner, Func<TOwner, T> make)
     {

@@ -50,12 +50,12 @@ public class HpBar : Component
     [Transient] public float originalFillSizeX;
     [Transient] public int prevShieldCount;
 
-    private readonly List<Picture> gaugeImages = [];
+    private readonly List<Picture> gaugeImages = new(4);
 
     // What the gauge pictures were last set to (-1: not known), so the frame's update leaves them alone while it
     // stands: in a crowd, reading each picture every frame is a memory wait per picture.
     private int shownImages = -1;
-    private readonly List<TweenPreset> hpFullTweens = [];
+    private readonly List<TweenPreset> hpFullTweens = new(4);
     private IDisposable? shieldCountDisposable;
 
     // The hop: rising while a hit is fresh, then waiting out its seconds, then settling back to the feet.

@@ -30,6 +30,15 @@ public class SkillQuake : SkillMelee
 
     public override float SkillMaxRange => 3.9f;
 
+    // A run of the last life still going would share the renewed skill's fields: then a new skill is made.
+    protected override bool IsRenewable => GetType() == typeof(SkillQuake) && !runs.AnyRunning;
+
+    protected override void RenewOwn()
+    {
+        hitCount = 3f;
+        waveX = 0f;
+    }
+
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         this.hitEffectName = hitEffectName;

@@ -62,6 +62,28 @@ public sealed class HairSpringTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_prepared_before_its_first_frame_keeps_its_springs_and_sways_as_one_made_then()
+    {
+        model.SetActive(false);
+        var prepared = Chain(3);
+        prepared.Prepare();
+        var springs = prepared.springs.ToArray();
+        var made = Chain(3);
+        model.Position = new Vector3(4f, 1f, 0f); // moved between the preparation and the first frame
+        model.SetActive(true);
+        animator.Play("Idle", 0.25f);
+        world.StepSeconds(0.5f);
+
+        Assert.Equal(springs, prepared.springs);
+        for (int i = 0; i < springs.Length; i++)
+        {
+            Assert.Equal(made.springs[i].t.LocalRotation, springs[i].t.LocalRotation);
+            Assert.Equal(made.springs[i].oldPosition, springs[i].oldPosition);
+        }
+        Assert.NotEqual(Quaternion.Identity, springs[1].t.LocalRotation);
+    }
+
+    [Fact]
     public void In_a_chain_of_three_only_the_middle_bone_is_simulated_and_turns_about_its_z_alone()
     {
         var spring = Chain(3);
