@@ -69,6 +69,8 @@ public class AllianceWithEnemy : StageExtension
         }
         pool.Prepare(NamedIceFlowerType, 1);
         pool.Prepare(NamedSpearmanType, 1);
+        // The named flower is set up in play, where her blizzard's making builds no shells: they are built now.
+        SkillIceFlowerBlizzard.PrepareShells();
     }
 
     public override void OnStageOpened()

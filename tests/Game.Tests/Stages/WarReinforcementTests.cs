@@ -33,4 +33,19 @@ public sealed class WarReinforcementTests : IDisposable
         Assert.Single(troops, t => t.TableData!.TypeId == AllianceWithEnemy.NamedIceFlowerType);
         Assert.Single(troops, t => t.TableData!.TypeId == AllianceWithEnemy.NamedSpearmanType);
     }
+
+    [Fact]
+    public void The_named_ice_flower_s_shells_are_built_as_the_war_opens_and_her_first_blizzard_takes_one()
+    {
+        var root = VelkoPoolManager.Character!.TemplatesRoot;
+        int Waiting() => root.Children.Count(c => c.Name == nameof(CharacterType.IceFlowerWallSmall_01));
+        Assert.Equal(SkillIceFlowerBlizzard.PreparedShells, Waiting());
+
+        var flower = VelkoPoolManager.Character.SpawnCharacter(AllianceWithEnemy.NamedIceFlowerType, default, 1)!;
+        var blizzard = Assert.IsType<SkillIceFlowerBlizzard>(flower.Get<CharacterSkill>()!.GetSlotSkill(Skill.Slot.Number1));
+        blizzard.OnShot(null, default, null, default);
+
+        Assert.Same(flower, blizzard.iceWallEntity!.Owner);
+        Assert.Equal(SkillIceFlowerBlizzard.PreparedShells - 1, Waiting());
+    }
 }

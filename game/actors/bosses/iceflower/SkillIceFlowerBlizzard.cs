@@ -42,9 +42,18 @@ public class SkillIceFlowerBlizzard : Skill
     /// <summary>Shells built before play per flower: more than one fight raises (4 in the seeded campaigns).</summary>
     public const int PreparedShells = 6;
 
+    // The characters the aimed volley walks, taken as it starts; kept so that a volley makes no list.
+    private readonly List<Character> volley = [];
+
     /// <summary>The skill is made as the flower is set up, while its stage opens: the shells' actors are built then too.</summary>
     public SkillIceFlowerBlizzard(Character actor, Slot slot)
-        : base(actor, slot) => VelkoPoolManager.Character?.PrepareSummoned((int)CharacterType.IceFlowerWallSmall_01, PreparedShells);
+        : base(actor, slot) => PrepareShells();
+
+    /// <summary>
+    /// Builds the shells' actors for one flower while a stage opens (nothing in open play): a stage whose flower comes
+    /// only in play (the war's named one) calls it as it opens.
+    /// </summary>
+    public static void PrepareShells() => VelkoPoolManager.Character?.PrepareSummoned((int)CharacterType.IceFlowerWallSmall_01, PreparedShells);
 
     /// <summary>The rise-and-sink is running.</summary>
     public bool IsMoving => blizzardMove is { IsRunning: true };
@@ -126,8 +135,20 @@ public class SkillIceFlowerBlizzard : Skill
         var rainAim = aimPosition;
         if (AimTarget is Monster)
         {
-            foreach (var enemy in Actor.Enemies)
+            // The characters as the volley starts, each judged an enemy only when its turn comes, as a walk of the
+            // enemies does; a walk's snapshot held over the waits would take a second buffer from the shared pool.
+            volley.Clear();
+            if (CharacterManager.Current?.Characters is { } characters)
             {
+                volley.AddRange(characters);
+            }
+            for (int i = 0; i < volley.Count; i++)
+            {
+                var enemy = volley[i];
+                if (!Actor.IsEnemy(enemy))
+                {
+                    continue;
+                }
                 if (fired >= ShotCount)
                 {
                     break;
@@ -143,6 +164,7 @@ public class SkillIceFlowerBlizzard : Skill
                 aimed = true;
                 yield return Wait.Seconds(ShotInterval);
             }
+            volley.Clear();
             aimPosition = rainAim;
         }
         while (fired < ShotCount)

@@ -92,6 +92,44 @@ public sealed class IceFlowerTests : IDisposable
     }
 
     [Fact]
+    public void Aimed_at_a_monster_the_blizzard_shoots_once_at_each_enemy_it_can_attack_then_rains_the_rest()
+    {
+        AssetLoader.GetEffect(SkillIceFlowerBlizzard.ShotName)!.Add<ShotPlaces>();
+        ShotPlaces.xs.Clear();
+        var hero = rig.Hero(-6f);
+        var boss = Boss(0f);
+        var villager = rig.Spawn<Npc>((CharacterType)10001, -9f);
+        var ghost = rig.Spawn<Npc>((CharacterType)10001, -12f);
+        ghost.Buff!.CreateBuff(BuffType.Ghost, ghost, null, Velko.Buff.InfinityTime, 1f);
+        var monster = rig.Spawn<Character>(CharacterType.Jaguar_05, -4f);
+        var blizzard = Slot<SkillIceFlowerBlizzard>(boss, Skill.Slot.Number1);
+        blizzard.SetTarget(monster, null);
+        boss.Get<CharacterSkill>()!.RequestSkill(blizzard);
+        for (int i = 0; i < 400 && ShotPlaces.xs.Count < SkillIceFlowerBlizzard.ShotCount; i++)
+        {
+            rig.Tick();
+        }
+
+        // Facing the enemies, each aimed shot leaves 3 short of its enemy's distance: the hero's, then the villager's;
+        // neither the monster nor the ghost is shot at, and the rain makes up the twenty.
+        Assert.Equal(SkillIceFlowerBlizzard.ShotCount, ShotPlaces.xs.Count);
+        Assert.Equal(-3f, ShotPlaces.xs[0], 3);
+        Assert.Equal(-6f, ShotPlaces.xs[1], 3);
+        Assert.All(ShotPlaces.xs.Skip(2), x => Assert.InRange(x, -4.01f, 4.01f));
+        Assert.True(hero.CanBeAttacked && villager.CanBeAttacked && !ghost.CanBeAttacked);
+    }
+
+    // Where the blizzard's shots leave, in order (the pool's copies carry it).
+    private sealed class ShotPlaces : Component, IPoolNotice
+    {
+        [ThreadStatic] private static List<float>? places;
+
+        public static List<float> xs => places ??= [];
+
+        public void OnSpawned() => xs.Add(Entity.Position.X);
+    }
+
+    [Fact]
     public void A_small_ice_wall_dies_once_whoever_breaks_it_first()
     {
         var hero = rig.Hero(-3f);
