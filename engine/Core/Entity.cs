@@ -406,6 +406,29 @@ public sealed class Entity : IMortal
 
     public T Add<T>() where T : Component, new() => (T)Attach(new T());
 
+    /// <summary>
+    /// Adds a component made beforehand (with <c>new</c>, at a load, say) and never added anywhere: it then takes
+    /// its place and hooks exactly as <see cref="Add{T}()"/> would give a new one now, but the add itself makes nothing.
+    /// </summary>
+    /// <exception cref="ArgumentException">The component is, or was, on an entity.</exception>
+    public T Add<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.entity is not null || component.destroyed)
+        {
+            throw new ArgumentException($"{component.GetType().Name} was added to an entity before ('{component.entity?.Name}')", nameof(component));
+        }
+        return (T)Attach(component);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> components beyond those on the entity, so adding them later grows no list.</summary>
+    public void MakeRoomForComponents(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        components.EnsureCapacity(components.Count + more);
+    }
+
     public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

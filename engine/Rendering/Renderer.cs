@@ -68,12 +68,34 @@ public abstract class Renderer : Component
         }
         set
         {
-            commonMaterials = value is null ? [] : [.. value];
-            owned = new bool[commonMaterials.Length];
-            for (int i = 0; i < owned.Length; i++)
+            // As many as it has (a pooled copy's first set-up): they go into its slots, so the set makes nothing.
+            int count = value?.Length ?? 0;
+            if (commonMaterials.Length != count)
             {
-                owned[i] = commonMaterials[i] is not null;
+                commonMaterials = new Material?[count];
             }
+            if (owned.Length != count)
+            {
+                owned = new bool[count];
+            }
+            for (int i = 0; i < count; i++)
+            {
+                commonMaterials[i] = value![i];
+                owned[i] = value[i] is not null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes room, ahead of time, for the marks of the slots that setting <see cref="OwnMaterials"/> makes its own, so
+    /// that the first set (a pooled copy's first set-up in play) allocates nothing when it gives as many materials as
+    /// there are slots. Changes nothing that is drawn or read.
+    /// </summary>
+    public void MakeRoomForOwnMaterials()
+    {
+        if (owned.Length < commonMaterials.Length)
+        {
+            Array.Resize(ref owned, commonMaterials.Length);
         }
     }
 

@@ -79,6 +79,33 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_made_beforehand_takes_its_place_at_the_add_and_the_add_with_room_made_allocates_nothing()
+    {
+        var made = new Probe { label = "made" };
+        var e = new Entity("effect");
+        e.Add<Probe>().label = "first";
+        e.Add(made);
+        Assert.Same(e, made.Entity);
+        world.Step(0.02f);
+        Assert.Equal(["first.tick", "made.tick"], Probe.Journal.Where(x => x.EndsWith(".tick", StringComparison.Ordinal)));
+        Assert.Equal(["made.create", "made.enabled"], Probe.Journal.Where(x => x.StartsWith("made.", StringComparison.Ordinal)).Take(2));
+
+        e.Add(new Ticker());
+        var ticker = new Ticker();
+        e.MakeRoomForComponents(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var added = e.Add(ticker);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Same(ticker, added);
+        world.Step(0.02f);
+        Assert.Equal(1, ticker.ticks);
+
+        var ex = Assert.Throws<ArgumentException>(() => new Entity("again").Add(made));
+        Assert.Contains("'effect'", ex.Message);
+    }
+
+    [Fact]
     public void An_object_activated_inside_a_callback_wakes_within_that_call_and_starts_next_pass()
     {
         var sleeper = new Entity("sleeper");

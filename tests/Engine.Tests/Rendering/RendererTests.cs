@@ -134,6 +134,37 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Own_materials_as_many_as_the_slots_with_room_made_allocate_nothing_and_leave_the_template_alone()
+    {
+        var template = SceneBuilder.BuildTemplate("""
+            { "name": "Spark", "components": [ { "type": "RiggedModelRenderer", "commonMaterials": [ { "name": "Spark" }, null ] } ] }
+            """, "Spark", world);
+        var warm = world.Instantiate(template).Get<RiggedModelRenderer>()!;
+        var renderer = world.Instantiate(template).Get<RiggedModelRenderer>()!;
+        var shared = renderer.CommonMaterial!;
+        warm.MakeRoomForOwnMaterials();
+        warm.OwnMaterials = [new Material(shared), null];
+        renderer.MakeRoomForOwnMaterials();
+        Material?[] given = [new Material(shared), null];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.OwnMaterials = given;
+        var own = renderer.OwnMaterial;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(given[0], own);
+        Assert.Null(renderer.commonMaterials[1]);
+        given[0] = null;
+        Assert.Same(own, renderer.CommonMaterial);
+        Assert.Same(shared, template.Get<RiggedModelRenderer>()!.CommonMaterial);
+
+        renderer.OwnMaterials = [own];
+        Assert.Equal([own], renderer.commonMaterials);
+        Assert.Same(own, renderer.OwnMaterial);
+    }
+
+    [Fact]
     public void Copies_of_a_template_share_its_meshes_and_keep_their_bones_in_their_own_skeleton()
     {
         var template = SceneBuilder.BuildTemplate("""
