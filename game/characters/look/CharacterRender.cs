@@ -52,6 +52,15 @@ public class CharacterRender : CharacterComponent
 
     private readonly List<Entity> scratch = [];
 
+    public CharacterRender()
+    {
+        // The records' views are made at their first use, and the despawn call at the first record: made here, with
+        // the actor, a pooled actor's first turn or swing in play makes none of them.
+        _ = spawnedEffects.Keys;
+        _ = stateOnlyEffects.Values;
+        despawnSmooth = e => DespawnEffect(e, true);
+    }
+
     /// <summary>The facing the model is flipped to (-1 or +1); 0 until the first flip.</summary>
     public int FlipDirection { get; private set; }
 
@@ -203,7 +212,7 @@ public class CharacterRender : CharacterComponent
 
     // The despawn call this actor hands the timers of the effects it records, made once: an effect comes back at
     // every swing, and a call per actor and effect grew with both.
-    private Action<Entity>? despawnSmooth;
+    private readonly Action<Entity> despawnSmooth;
 
     /// <summary>Records an effect spawned for an animation event under its effect key (and its state when state-only).</summary>
     public void RecordEffect(Entity effect, int key, int animationStateHash, bool isStateOnly)
@@ -222,7 +231,7 @@ public class CharacterRender : CharacterComponent
         Bind(effect, false);
         if (effect.Get<EffectDespawnTimer>() is { } timer)
         {
-            timer.EndWith(despawnSmooth ??= e => DespawnEffect(e, true));
+            timer.EndWith(despawnSmooth);
         }
     }
 

@@ -33,8 +33,24 @@ public class Effect : Component, IPoolNotice, ISprayEndNotice
 
     protected override void OnCreate()
     {
-        meshRenderers = Entity.GetAllInChildren<ModelRenderer>();
-        particles = Entity.GetAllInChildren<ParticleSpray>();
+        Entity.GetAllInChildren(meshRenderers);
+        Entity.GetAllInChildren(particles);
+    }
+
+    // Scratch lists of the room made below; the game thread fills its pools one copy at a time.
+    [ThreadStatic] private static List<ModelRenderer>? renderersFound;
+    [ThreadStatic] private static List<ParticleSpray>? spraysFound;
+
+    /// <summary>
+    /// Called by the pool as it fills, on a copy not spawned yet: room in the lists of the mesh renderers and particle
+    /// systems for all of the copy's, so that its creation at its first spawn in play grows neither.
+    /// </summary>
+    public void MakeRoomForLists()
+    {
+        meshRenderers.EnsureCapacity(Entity.GetAllInChildren(renderersFound ??= [], includeInactive: true).Count);
+        particles.EnsureCapacity(Entity.GetAllInChildren(spraysFound ??= [], includeInactive: true).Count);
+        renderersFound.Clear();
+        spraysFound.Clear();
     }
 
     protected override void OnEnabled()

@@ -16,7 +16,16 @@ public sealed class EffectDespawnTimer : Component
 
     private Effect? model;
     private Action<Entity>? endOwner;
-    private Action? endCall;
+
+    // Both ends are made with the timer, so that a timer made while its pool fills makes none at its first use.
+    private readonly Action despawnSelf;
+    private readonly Action endCall;
+
+    public EffectDespawnTimer()
+    {
+        despawnSelf = () => VelkoPoolManager.Effect?.Despawn(Entity);
+        endCall = () => endOwner?.Invoke(Entity);
+    }
 
     // The countdown, stepped once a frame from the first frame phase after it began (as a routine waiting a
     // frame would be): a new one at every spawn allocated a routine each time.
@@ -57,19 +66,19 @@ public sealed class EffectDespawnTimer : Component
             }
         }
         animatorsFound.Clear();
-        onLifeTimeEnd = () => VelkoPoolManager.Effect?.Despawn(Entity);
+        onLifeTimeEnd = despawnSelf;
     }
 
     /// <summary>
     /// The life ends with <paramref name="end"/> called on this effect, in place of what <see cref="onLifeTimeEnd"/>
-    /// held. The call that passes the effect on is made once per timer, so handing a pooled effect to another
+    /// held. The call that passes the effect on is made with the timer, so handing a pooled effect to another
     /// owner at each spawn allocates nothing.
     /// </summary>
     public void EndWith(Action<Entity> end)
     {
         ArgumentNullException.ThrowIfNull(end);
         endOwner = end;
-        onLifeTimeEnd = endCall ??= () => endOwner?.Invoke(Entity);
+        onLifeTimeEnd = endCall;
     }
 
     /// <summary>-1: the automatic life time; -2: no countdown (one already running keeps running); else seconds.</summary>

@@ -45,6 +45,13 @@ public sealed class EffectMaterial2D : Component
     private readonly Dictionary<Renderer, Material?[]> ownCopies = [];
     private readonly List<Renderer> renderers = [];
 
+    // Copies made before the driver was added (see PrepareFor), with the materials they were made of, by renderer.
+    private Dictionary<Renderer, (Material?[] Sources, Material?[] Copies)>? prepared;
+
+    // A stage that is never placed: its fog is written once into a prepared copy, only to make the room that the
+    // late frame's writes take.
+    private static readonly BackgroundProperty RoomStage = new();
+
     /// <summary>True when no renderer got copies. Nothing reads it.</summary>
     public bool IsInvalid => materials.Count == 0;
 
@@ -72,14 +79,7 @@ public sealed class EffectMaterial2D : Component
             // life keeps them: copies of those would hold the same values, so only the 2D switch is set again.
             if (!ownCopies.TryGetValue(renderer, out var copies) || !Holds(current, copies))
             {
-                copies = new Material?[current.Length];
-                for (int i = 0; i < current.Length; i++)
-                {
-                    if (current[i] is { } source)
-                    {
-                        copies[i] = new Material(source);
-                    }
-                }
+                copies = TakePrepared(renderer, current) ?? CopiesOf(current);
                 renderer.OwnMaterials = copies;
                 ownCopies[renderer] = copies;
             }
@@ -95,6 +95,77 @@ public sealed class EffectMaterial2D : Component
         }
         copySet.LayOut(materials);
         renderers.Clear();
+    }
+
+    /// <summary>
+    /// Made while the effect's pool fills, before the driver is added to <paramref name="effect"/> at its first set-up
+    /// in play: makes the copies that set-up will take (refilled then from their materials, so they hold what new
+    /// copies would), with room for the values the late frames write, and the room of the driver's own tables.
+    /// </summary>
+    public void PrepareFor(Entity effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        prepared ??= [];
+        int copies = 0;
+        foreach (var renderer in effect.GetAllInChildren(renderers, includeInactive: true))
+        {
+            var current = renderer.commonMaterials;
+            var made = CopiesOf(current);
+            foreach (var copy in made)
+            {
+                if (copy is not null)
+                {
+                    MakeRoomForWrites(copy);
+                    copies++;
+                }
+            }
+            prepared[renderer] = ([.. current], made);
+            renderer.MakeRoomForOwnMaterials();
+        }
+        materials.EnsureCapacity(renderers.Count);
+        ownCopies.EnsureCapacity(renderers.Count);
+        // The dictionary makes its view of the values at its first use, which the lay-out is.
+        _ = materials.Values;
+        copySet.MakeRoom(copies);
+        renderers.Clear();
+    }
+
+    private Material?[]? TakePrepared(Renderer renderer, Material?[] current)
+    {
+        if (prepared is null || !prepared.Remove(renderer, out var kept) || !Holds(current, kept.Sources))
+        {
+            return null;
+        }
+        for (int i = 0; i < current.Length; i++)
+        {
+            if (current[i] is { } source)
+            {
+                kept.Copies[i]!.CopyFrom(source);
+            }
+        }
+        return kept.Copies;
+    }
+
+    private static Material?[] CopiesOf(Material?[] current)
+    {
+        var copies = new Material?[current.Length];
+        for (int i = 0; i < current.Length; i++)
+        {
+            if (current[i] is { } source)
+            {
+                copies[i] = new Material(source);
+            }
+        }
+        return copies;
+    }
+
+    // Every value the late frame writes, and the 2D switch, set once: the copy keeps the room when refilled.
+    private static void MakeRoomForWrites(Material copy)
+    {
+        CharacterMaterial2D.WriteFog(copy, RoomStage);
+        copy.Set(ShaderProperty.WorldPos, Vector4.Zero);
+        copy.Set(ShaderProperty.LayerIndex, 0);
+        copy.SwitchOn(Keyword2D);
     }
 
     private static bool Holds(Material?[] current, Material?[] copies)

@@ -20,6 +20,17 @@ public sealed class EffectPool
     private readonly Dictionary<string, Entity> loadedTemplate = new(StringComparer.Ordinal);
     private readonly Pool pool;
 
+    // The set-up parts of the preloaded copies, made with them and added at each copy's first set-up in play: made
+    // then, with the material copies, they were garbage in the middle of a fight.
+    private readonly Dictionary<Entity, PreparedParts> prepared = [];
+
+    private sealed class PreparedParts
+    {
+        public EffectAttacher? Attacher;
+        public EffectDespawnTimer? Timer;
+        public EffectMaterial2D? Material;
+    }
+
     public EffectPool(Entity parent) => pool = parent.World.System<PoolSystem>().FindOrCreate(PoolName, parent);
 
     public Pool Pool => pool;
@@ -91,10 +102,15 @@ public sealed class EffectPool
         {
             return;
         }
-        pool.Register(template, PreloadAmountOf(effectName, template));
+        var copies = pool.Register(template, PreloadAmountOf(effectName, template));
         var copy = pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
         Singleton<AssetGPULoader>.Instance?.PreLoadObject(copy);
         pool.Despawn(copy);
+        // The one shown is among them, made now when the template asks for none.
+        for (int i = 0; i < copies.IdleCount; i++)
+        {
+            Prepare(copies.WaitingAt(i));
+        }
     }
 
     // A huge amount would hold up the start-up for as long as it takes to make the copies: it is bounded.
@@ -288,10 +304,10 @@ public sealed class EffectPool
 
     public void DespawnAll() => pool.DespawnAll();
 
-    private static void SetUp(Entity effect, Entity? node, Vector3 localPosition, Vector3 localRotation, Vector3 localScale,
+    private void SetUp(Entity effect, Entity? node, Vector3 localPosition, Vector3 localRotation, Vector3 localScale,
         bool is2D, bool isWorldSpace, bool detachTimer, float lifeTime)
     {
-        var attacher = effect.Get<EffectAttacher>() ?? effect.Add<EffectAttacher>();
+        var attacher = effect.Get<EffectAttacher>() ?? effect.Add(PartsOf(effect) is { } parts ? Take(ref parts.Attacher) : new EffectAttacher());
         attacher.Initialize(node, localPosition, localRotation, localScale, isWorldSpace);
         if (detachTimer)
         {
@@ -300,7 +316,50 @@ public sealed class EffectPool
         Material(effect).is2D = is2D;
     }
 
-    private static EffectDespawnTimer Timer(Entity effect) => effect.Get<EffectDespawnTimer>() ?? effect.Add<EffectDespawnTimer>();
+    private EffectDespawnTimer Timer(Entity effect) =>
+        effect.Get<EffectDespawnTimer>() ?? effect.Add(PartsOf(effect) is { } parts ? Take(ref parts.Timer) : new EffectDespawnTimer());
 
-    private static EffectMaterial2D Material(Entity effect) => effect.Get<EffectMaterial2D>() ?? effect.Add<EffectMaterial2D>();
+    private EffectMaterial2D Material(Entity effect) =>
+        effect.Get<EffectMaterial2D>() ?? effect.Add(PartsOf(effect) is { } parts ? Take(ref parts.Material) : new EffectMaterial2D());
+
+    // Makes the parts a preloaded copy lacks, and the room in its list of components for them.
+    private void Prepare(Entity copy)
+    {
+        if (prepared.ContainsKey(copy))
+        {
+            return;
+        }
+        var parts = new PreparedParts();
+        int more = 0;
+        if (copy.Get<EffectAttacher>() is null)
+        {
+            parts.Attacher = new EffectAttacher();
+            more++;
+        }
+        if (copy.Get<EffectDespawnTimer>() is null)
+        {
+            parts.Timer = new EffectDespawnTimer();
+            more++;
+        }
+        if (copy.Get<EffectMaterial2D>() is null)
+        {
+            parts.Material = new EffectMaterial2D();
+            parts.Material.PrepareFor(copy);
+            more++;
+        }
+        copy.MakeRoomForComponents(more);
+        copy.Get<Effect>()?.MakeRoomForLists();
+        prepared[copy] = parts;
+    }
+
+    private PreparedParts? PartsOf(Entity effect) => prepared.Count > 0 && prepared.TryGetValue(effect, out var parts) ? parts : null;
+
+    // A prepared part is handed out once (a part added is found on the copy from then on), else a new one is made.
+    private static T Take<T>(ref T? part)
+        where T : Component, new()
+    {
+        var taken = part ?? new T();
+        part = null;
+        return taken;
+    }
 }

@@ -62,6 +62,17 @@ internal struct MaterialCopies
         handedValid = true;
     }
 
+    /// <summary>Makes the arrays for <paramref name="count"/> copies ahead of their first lay-out, which then makes none.</summary>
+    public void MakeRoom(int count)
+    {
+        if (all.Length != count)
+        {
+            all = new Material[count];
+            stamps = new int[count];
+            sprays = new bool[count];
+        }
+    }
+
     /// <summary>Lays the dictionary's copies out again, skipping empty slots.</summary>
     public void LayOut(Dictionary<Renderer, Material?[]> materials)
     {

@@ -44,6 +44,9 @@ public sealed class EffectTests : IDisposable
             archives.Template("effects", "Ring", """
                 { "name": "Ring", "components": [ { "type": "Effect" }, { "type": "ParticleSpray", "duration": 0.5, "particleLife": 0.25, "onEnd": "Notify" }, { "type": "SprayRenderer" } ] }
                 """),
+            archives.Template("effects", "Spark", """
+                { "name": "Spark", "components": [ { "type": "Effect", "preloadAmount": 3 }, { "type": "ModelRenderer", "commonMaterials": [ { "name": "Spark" }, null ] } ] }
+                """),
             archives.Template("effects", "Pause", """
                 { "name": "Pause", "layer": "ForPause", "components": [ { "type": "Effect" }, { "type": "ModelRenderer", "commonMaterials": [ { "name": "Pause" } ] } ] }
                 """),
@@ -272,6 +275,46 @@ public sealed class EffectTests : IDisposable
         world.Step();
         Assert.Null(pausedDrawing.backgroundProperty);
         Assert.False(paused.Get<ModelRenderer>()!.OwnMaterial!.HasValue(ShaderProperty.FogColor));
+    }
+
+    [Fact]
+    public void A_preloaded_copy_takes_parts_made_with_it_at_its_first_set_up_allocating_nothing_and_draws_as_a_new_copy()
+    {
+        Effects.Preload("Spark");
+        var node = new Entity("node");
+        Entity SetUp(Character? actor)
+        {
+            var effect = Effects.Spawn("Spark", node, lifeTime: 10f)!;
+            effect.Get<EffectMaterial2D>()!.Initialize(actor, isIgnoreFlip: false);
+            return effect;
+        }
+        static Material Drawn(Entity effect) => effect.Get<ModelRenderer>()!.OwnMaterial!;
+
+        // The room made for the late frame's writes holds none of them.
+        var alone = SetUp(null);
+        world.Step();
+        Assert.False(Drawn(alone).HasValue(ShaderProperty.WorldPos) || Drawn(alone).HasValue(ShaderProperty.FogColor));
+
+        new Entity("Stage").Add<BackgroundProperty>().fogColor = Color.Red;
+        var actor = new Entity("actor") { Position = new Vector3(4f, 0f, 1f) }.Add<EffectActorProbe>();
+        SetUp(actor);
+        world.Step();
+        world.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var prepared = SetUp(actor);
+        world.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        var fresh = SetUp(actor);
+        world.Step();
+        var shared = Effects.LoadAsset("Spark")!.Get<ModelRenderer>()!.CommonMaterial!;
+        var (a, b) = (Drawn(prepared), Drawn(fresh));
+        Assert.NotSame(shared, a);
+        Assert.Equal(b.switches, a.switches);
+        Assert.Equal((Color.Red, new Vector4(4f, 0f, 1f, 0f), 3), (a.ColorOf(ShaderProperty.FogColor), a.VectorOf(ShaderProperty.WorldPos), a.IntOf(ShaderProperty.LayerIndex)));
+        Assert.Equal((b.ColorOf(ShaderProperty.FogColor), b.VectorOf(ShaderProperty.WorldPos), b.IntOf(ShaderProperty.LayerIndex)), (a.ColorOf(ShaderProperty.FogColor), a.VectorOf(ShaderProperty.WorldPos), a.IntOf(ShaderProperty.LayerIndex)));
+        Assert.Equal(fresh.Components.Select(c => c.GetType()), prepared.Components.Select(c => c.GetType()));
     }
 
     [Theory]
