@@ -517,30 +517,46 @@ public sealed class TriggerSystem : WorldSystem
         }
     }
 
-    // A box open along x, and its collider's place in `taking`.
-    private readonly record struct Open(AxisBox Box, int At);
+    // A box open along x, and its collider's place in `taking`: fields, so the sweep reads them in place.
+    private readonly struct Open(AxisBox box, int at)
+    {
+        public readonly AxisBox Box = box;
+        public readonly int At = at;
+    }
 
     // Tests the box starting at `from` against those still open, dropping those that ended before it (the starts
-    // only grow, so no later box can meet them).
+    // only grow, so no later box can meet them). An open box is moved down only over a dropped one: written back
+    // in its own place, it was read again at once from a store not yet done, a wait at every box of a long row.
+    // The box's six tests are taken together, without a branch each: in a crowd most open boxes meet it along x
+    // and not in height or depth, in no order a branch could guess.
     private void MeetOpen(int atA, in AxisBox boundsA, float from, OpenRow open)
     {
+        var min = boundsA.Min;
+        var max = boundsA.Max;
         int kept = 0;
         var items = open.Items;
         for (int k = 0; k < items.Length; k++)
         {
-            ref readonly var o = ref items[k];
-            if (!(o.Box.Max.X >= from))
+            ref readonly var box = ref items[k].Box;
+            if (!(box.Max.X >= from))
             {
                 continue;
             }
-            items[kept++] = o;
-            if (!Meets(boundsA, o.Box))
+            if (kept != k)
+            {
+                items[kept] = items[k];
+            }
+            kept++;
+            bool meets = (min.X <= box.Max.X) & (max.X >= box.Min.X) & (min.Y <= box.Max.Y) & (max.Y >= box.Min.Y)
+                & (min.Z <= box.Max.Z) & (max.Z >= box.Min.Z);
+            if (!meets)
             {
                 continue;
             }
-            if (Meet(takenOf, atA, boundsA, o.At, o.Box))
+            int at = items[k].At;
+            if (Meet(takenOf, atA, boundsA, at, box))
             {
-                AddPair(atA, o.At);
+                AddPair(atA, at);
             }
         }
         open.Count = kept;
