@@ -7,10 +7,11 @@ namespace Kiln;
 /// can: on Linux with transparent huge pages not turned off; elsewhere, or when the kernel refuses, it does nothing.
 /// A crowd's passes read thousands of objects a step, each on a 4 KB page of its own, and with small pages nearly
 /// every first read of an object waited for its address translation; with large ones the heap's translations stay
-/// cached. The world calls <see cref="Keep"/> at the end of every frame: when the heap has grown well past its size
-/// at the last pass (a stage's load, a big spawn), a pass runs on a pool thread, so the game thread does not wait
-/// for the kernel's copying. The contents of memory are never touched, so play is the same; nothing is allocated
-/// on the managed heap.
+/// cached. The world calls <see cref="Keep"/> at the end of every frame: now and then a pool thread looks at the
+/// heap's size and, when it has grown well past its size at the last pass (a stage's load, a big spawn), runs a
+/// pass, so the game thread waits neither for the kernel's copying nor for the heap's size (which waits out a
+/// collection under way). The contents of memory are never touched, so play is the same; nothing is allocated on
+/// the managed heap.
 /// </summary>
 public static unsafe class LargePages
 {
@@ -30,34 +31,48 @@ public static unsafe class LargePages
     private static long sizeAtLastPass;
     private static int frames;
     private static int passing;
+    private static int looking;
     private static bool unavailable = !OperatingSystem.IsLinux();
 
     /// <summary>Whether the last pass had a kernel that does this; false before any pass and where it never can.</summary>
     public static bool Available { get; private set; }
 
     /// <summary>
-    /// Once a frame: every <see cref="CheckEvery"/> frames, a pass on a pool thread when the heap has grown by
-    /// <see cref="GrowthWorthAPass"/> since the last one began.
+    /// Once a frame: every <see cref="CheckEvery"/> frames, unless the last look is still under way, a pool thread
+    /// looks at the heap and runs a pass when it has grown by <see cref="GrowthWorthAPass"/> since the last one began.
     /// </summary>
     public static void Keep()
     {
-        if (unavailable || Interlocked.Increment(ref frames) % CheckEvery != 0)
+        if (unavailable || Interlocked.Increment(ref frames) % CheckEvery != 0 || Interlocked.Exchange(ref looking, 1) != 0)
         {
             return;
         }
-        long size = GC.GetTotalMemory(false);
-        if (size - Interlocked.Read(ref sizeAtLastPass) < GrowthWorthAPass)
-        {
-            return;
-        }
-        Interlocked.Exchange(ref sizeAtLastPass, size);
         ThreadPool.UnsafeQueueUserWorkItem(Background, preferLocal: false);
     }
 
-    // The pass as a pool thread's work, one object for every pass.
+    // The heap's size waits for the collector's lock, held through parts of a background collection (several ms
+    // after each scene change): asked for on the game thread, it stalled whole frames.
+    private static void Look()
+    {
+        try
+        {
+            long size = GC.GetTotalMemory(false);
+            if (size - Interlocked.Read(ref sizeAtLastPass) >= GrowthWorthAPass)
+            {
+                Interlocked.Exchange(ref sizeAtLastPass, size);
+                Pass();
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref looking, 0);
+        }
+    }
+
+    // The look as a pool thread's work, one object for every look.
     private sealed class PassItem : IThreadPoolWorkItem
     {
-        public void Execute() => Pass();
+        public void Execute() => Look();
     }
 
     /// <summary>
