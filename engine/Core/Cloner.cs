@@ -95,7 +95,7 @@ internal static class Cloner
             {
                 continue;
             }
-            var plan = PlanOf(c.GetType());
+            var plan = PlanOf(c.GetType(), c);
             var nc = (Component)Make(plan);
             if (!c.Enabled)
             {
@@ -165,7 +165,8 @@ internal static class Cloner
         }
     }
 
-    private static ClassPlan PlanOf(Type type) => Plans.GetOrAdd(type, static t =>
+    // A component's plan is first asked for with one of its class at hand, whose hooks it keeps.
+    private static ClassPlan PlanOf(Type type, Component? component = null) => Plans.GetOrAdd(type, static (t, c) =>
     {
         var fields = FieldTable.Of(t);
         var kinds = new Copy[fields.Length];
@@ -176,9 +177,8 @@ internal static class Cloner
                 ? Copy.AsIs
                 : typeof(Entity).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) ? Copy.Mapped : Copy.ByValue;
         }
-        bool component = typeof(Component).IsAssignableFrom(t);
-        return new ClassPlan(t, fields, kinds, component, component ? Component.HooksOf(t) : Hooks.None);
-    });
+        return new ClassPlan(t, fields, kinds, c is not null, c is not null ? Component.HooksOf(c) : Hooks.None);
+    }, component);
 
     // Whether this copy of the class should use (and so first build) the compiled forms.
     private static bool Compiles(ClassPlan plan) => forceCompiled ?? ++plan.Copies > CompileAfter;

@@ -442,53 +442,55 @@ public abstract class Component : IMortal
         public readonly Hooks Hooks = hooks;
     }
 
-    internal static Hooks HooksOf(Type type)
+    internal static Hooks HooksOf(Component component)
     {
+        var type = component.GetType();
         int slot = (int)(((ulong)type.TypeHandle.Value * 0x9E3779B97F4A7C15UL) >> 56);
         var known = Known[slot];
         if (known is not null && ReferenceEquals(known.Type, type))
         {
             return known.Hooks;
         }
-        var hooks = LookUpHooks(type);
+        var hooks = HookCache.GetOrAdd(type, static (_, c) => LookUpHooks(c), component);
         Known[slot] = new KnownHooks(type, hooks);
         return hooks;
     }
 
-    private static Hooks LookUpHooks(Type type) => HookCache.GetOrAdd(type, static t =>
+    // A hook counts when the class (or a class between it and this one) overrides it. A delegate to the hook binds
+    // the override the runtime calls, so its method's declaring class answers without searching the class's members
+    // by name, which went through every method of the class and its bases for each hook: new classes of a scene's
+    // load spent more time there than in their copies.
+    private static Hooks LookUpHooks(Component c)
     {
         var result = Hooks.None;
-        Check(nameof(OnTick), Hooks.Tick);
-        Check(nameof(OnFrame), Hooks.Frame);
-        Check(nameof(OnLateFrame), Hooks.LateFrame);
-        Check(nameof(OnDraw), Hooks.Draw);
-        Check(nameof(OnBegin), Hooks.Begin);
-        Check(nameof(OnQuit), Hooks.Quit);
-        Check(nameof(OnCreate), Hooks.Create);
-        Check(nameof(OnEnabled), Hooks.Enabled);
-        Check(nameof(OnDisabled), Hooks.Disabled);
-        Check(nameof(OnDestroyed), Hooks.Destroyed);
-        if (t.GetMethod(nameof(AskAhead), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, [typeof(HookPass)]) is { } ahead
-            && ahead.DeclaringType != typeof(Component))
+        Check(c.OnTick, Hooks.Tick);
+        Check(c.OnFrame, Hooks.Frame);
+        Check(c.OnLateFrame, Hooks.LateFrame);
+        Check(c.OnDraw, Hooks.Draw);
+        Check(c.OnBegin, Hooks.Begin);
+        Check(c.OnQuit, Hooks.Quit);
+        Check(c.OnCreate, Hooks.Create);
+        Check(c.OnEnabled, Hooks.Enabled);
+        Check(c.OnDisabled, Hooks.Disabled);
+        Check(c.OnDestroyed, Hooks.Destroyed);
+        if (new Action<HookPass>(c.AskAhead).Method.DeclaringType != typeof(Component))
         {
             result |= Hooks.Ahead;
         }
-        if (typeof(IPoolNotice).IsAssignableFrom(t))
+        if (c is IPoolNotice)
         {
             result |= Hooks.PoolNotice;
         }
         return result;
 
-        void Check(string name, Hooks flag)
+        void Check(Action hook, Hooks flag)
         {
-            // Parameterless only: a game class may declare its own overload of a hook name.
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            if (m is not null && m.DeclaringType != typeof(Component))
+            if (hook.Method.DeclaringType != typeof(Component))
             {
                 result |= flag;
             }
         }
-    });
+    }
 }
 
 /// <summary>The per-step passes whose hooks a component may ask for memory ahead of (<see cref="Component.AskAhead"/>).</summary>

@@ -460,7 +460,7 @@ public sealed class Entity : IMortal
             return component;
         }
         component.entity = this;
-        component.hooks = Component.HooksOf(component.GetType());
+        component.hooks = Component.HooksOf(component);
         components.Add(component);
         componentsVersion++;
         World.componentChanges++;
@@ -476,7 +476,7 @@ public sealed class Entity : IMortal
         return component;
     }
 
-    internal void AttachWithoutWaking(Component component) => AttachWithoutWaking(component, Component.HooksOf(component.GetType()));
+    internal void AttachWithoutWaking(Component component) => AttachWithoutWaking(component, Component.HooksOf(component));
 
     // With the class's hooks known already (a copy's plan keeps them).
     internal void AttachWithoutWaking(Component component, Hooks hooks)
