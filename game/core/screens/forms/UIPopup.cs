@@ -40,6 +40,8 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         openTweens.Add(Entity.GetAllInChildren(foundOpen, includeInactive: false));
         holdTweens.Add(Entity.GetAllInChildren(foundHold, includeInactive: false));
         closeTweens.Add(Entity.GetAllInChildren(foundClose, includeInactive: false));
+        openTweens.PrepareSyncPlay();
+        closeTweens.PrepareSyncPlay();
     }
 
     // The sync's own run is the animation: no iterator is made around it at each open.

@@ -26,6 +26,16 @@ public sealed class TweenSet
 
     public void Clear() => tweens.Clear();
 
+    /// <summary>
+    /// Makes the wait <see cref="SyncPlay"/> hands out, with room for the presets the set holds now: a popup readies
+    /// its open and close sets when it gathers them, so that its first open in play makes neither.
+    /// </summary>
+    public void PrepareSyncPlay()
+    {
+        syncing ??= new SyncWait();
+        syncing.Reserve(tweens.Count);
+    }
+
     /// <summary>Puts every preset back in its captured start pose, in list order.</summary>
     public void Reset()
     {
@@ -82,6 +92,14 @@ public sealed class TweenSet
 
         /// <summary>Between its hand-out and its end.</summary>
         public bool Busy { get; private set; }
+
+        public void Reserve(int count)
+        {
+            if (presets.Length < count)
+            {
+                presets = new TweenPreset[count];
+            }
+        }
 
         public void Begin(TweenSet set, bool resetTransform)
         {

@@ -267,6 +267,33 @@ public class TweenPresetTests
     }
 
     [Fact]
+    public void A_prepared_set_hands_out_its_first_wait_without_making_one_and_it_waits_as_long()
+    {
+        using var world = new World();
+        var host = new Entity("Host").Add<TestScene>();
+        // Another set played first, so that the measure sees only what this set's first play makes.
+        var warm = new TweenSet();
+        warm.Add([Make(Element("W"), "Close")]);
+        host.StartRoutine(warm.SyncPlay(true));
+        Run(world, 0.3f);
+        var set = new TweenSet();
+        set.Add([Make(Element("A"), "Close"), Make(Element("B"), "Close")]);
+        set.tweens[1].delay = 0.5f;
+        set.PrepareSyncPlay();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var wait = set.SyncPlay(true);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        var sync = host.StartRoutine(wait);
+        Run(world, 0.6f);
+        Assert.True(sync.IsRunning);
+        Run(world, 0.15f);
+        Assert.False(sync.IsRunning);
+    }
+
+    [Fact]
     public void Pause_freezes_presets_and_their_delays_while_an_unscaled_tween_still_runs()
     {
         using var world = new World();
