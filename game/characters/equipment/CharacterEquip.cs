@@ -57,9 +57,36 @@ public class CharacterEquip : CharacterComponent
     /// node, whose object is returned; none when the node or either component is missing. Without a model every
     /// direct child of the node is hidden.
     /// </summary>
-    public Entity? ChangeEquip(Entity? equipModeling, string propNodeName)
+    public Entity? ChangeEquip(Entity? equipModeling, string propNodeName) => character is null ? null : Put(character, equipModeling, propNodeName);
+
+    /// <summary>
+    /// On a copy never active (the pool's waiting one): puts a weapon or shield row on its nodes as
+    /// <see cref="ChangeEquip(EquipData)"/> will at the owner's set-up, so that the look's material copies for it are
+    /// made while the stage opens (the look's materials are reset after this) and that set-up finds it worn.
+    /// </summary>
+    public void PrepareWorn(Character owner, EquipData equipData)
     {
-        if (character?.GetChildTransform(propNodeName) is not { } prop)
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(equipData);
+        if (owner.Entity.ActiveInTree || equipData.EquipType is not (EquipType.Shield or EquipType.Weapon)
+            || CharacterWardrobe.LoadEquipModel(equipData.ModelingName) is not { } model)
+        {
+            return;
+        }
+        bool shield = equipData.EquipType == EquipType.Shield;
+        if (Put(owner, model, shield ? ShieldBackPropNodeName : WeaponBackPropNodeName) is { } back)
+        {
+            back.Name = shield ? ShieldBackName : WeaponBackName;
+        }
+        if (Put(owner, model, shield ? ShieldPropNodeName : WeaponPropNodeName) is { } held)
+        {
+            held.Name = shield ? ShieldName : WeaponName;
+        }
+    }
+
+    private Entity? Put(Character owner, Entity? equipModeling, string propNodeName)
+    {
+        if (owner.GetChildTransform(propNodeName) is not { } prop)
         {
             return null;
         }
@@ -86,13 +113,13 @@ public class CharacterEquip : CharacterComponent
             shape.mesh = mesh;
             renderer.CommonMaterial = source;
         }
-        ResetMaterials();
+        owner.RenderComponent?.MaterialComponent?.ResetMaterials();
         worn[renderer] = source;
         return renderer.Entity;
     }
 
-    // Per prop renderer: the model's material put on last.
-    private readonly Dictionary<ModelRenderer, Material?> worn = [];
+    // Per prop renderer: the model's material put on last. Room for the four prop nodes from the start.
+    private readonly Dictionary<ModelRenderer, Material?> worn = new(4);
 
     // Still the model put on last: its mesh, and its material itself or the copy the look's driver made of it since
     // (the first set-up of a pooled copy dresses it before its look has a driver to copy with).

@@ -109,6 +109,9 @@ public sealed class CharacterPool
         for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
         {
             var waiting = copiesOfType.WaitingAt(i);
+            var actor = waiting.Get<Character>();
+            // The parts its creation adds, added (with what a class wears put on): all made at its first activation.
+            actor?.PrepareParts();
             waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
             // And the head's face and part tables, which that set-up fills, and the hair's springs, made at its first frame.
             waiting.GetInChildren<HeadShader2D>(true)?.PrepareTables();
@@ -117,11 +120,10 @@ public sealed class CharacterPool
                 hair.Prepare();
             }
             // The machine and the swing its first set-up makes as well: that set-up takes them back, as a respawn's does.
-            // The model's animator built, and the parts its creation adds, added: both were made at its first activation.
+            // The model's animator built: it was made at its first activation too.
             waiting.GetInChildren<Puppet>(true)?.Prepare();
-            if (waiting.Get<Character>() is { } actor)
+            if (actor is not null)
             {
-                actor.PrepareParts();
                 actor.PrepareSlotSkills();
                 actor.PrepareMachine();
                 if (row is not null)
@@ -131,6 +133,7 @@ public sealed class CharacterPool
             }
             CharacterRender.PrepareShadowValues(waiting.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
         }
+        HpBar.LearnClass(loaded.character.GetType());
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);

@@ -112,6 +112,19 @@ public class HpBar : Component
         shieldCountDisposable?.Dispose();
     }
 
+    /// <summary>
+    /// Looks up now whether the actor class's maximum HP is its row's, as the set-up of a bar for the class's first
+    /// actor does: the lookup reflects over the class, so the pool asks it for the classes it prepares while the stage opens.
+    /// </summary>
+    public static void LearnClass(Type actorClass)
+    {
+        ArgumentNullException.ThrowIfNull(actorClass);
+        IsRowMaxHp(actorClass);
+    }
+
+    private static bool IsRowMaxHp(Type actorClass) => RowMaxHp.GetOrAdd(actorClass, static type =>
+        type.GetProperty(nameof(Character.MaxHp), BindingFlags.Public | BindingFlags.Instance, null, typeof(int), Type.EmptyTypes, null)?.GetMethod?.DeclaringType == typeof(Character));
+
     /// <summary>Takes the actor and sets the bar's colour, place and width by its kind, then fills it; it stays hidden.</summary>
     public void Initialize(Character character)
     {
@@ -119,8 +132,7 @@ public class HpBar : Component
         StopResting();
         this.character = character;
         isHero = character is Pimo;
-        rowMaxHp = RowMaxHp.GetOrAdd(character.GetType(), static type =>
-            type.GetProperty(nameof(Character.MaxHp), BindingFlags.Public | BindingFlags.Instance, null, typeof(int), Type.EmptyTypes, null)?.GetMethod?.DeclaringType == typeof(Character));
+        rowMaxHp = IsRowMaxHp(character.GetType());
         statComponent = character.Stat;
         if (shieldCountDisposable is null && statComponent is not null)
         {

@@ -20,6 +20,30 @@ public abstract class PimoEquippedNightmare : PimoNightmare
         keepDistanceComponent = Get<CharacterKeepDistance>() ?? Entity.Add<CharacterKeepDistance>();
     }
 
+    /// <summary>
+    /// The parts, then its two pieces put on the waiting copy, and the look's driver linked, so that its first set-up
+    /// finds them worn with their material copies made, as a respawn's does.
+    /// </summary>
+    public override void PrepareParts()
+    {
+        base.PrepareParts();
+        if (Entity.ActiveInTree || Get<CharacterEquip>() is not { } equip)
+        {
+            return;
+        }
+        foreach (int id in EquipIds)
+        {
+            if (EquipData.Find(id) is { } row)
+            {
+                equip.PrepareWorn(this, row);
+            }
+        }
+        if (Get<CharacterRender>() is { } render)
+        {
+            render.MaterialComponent = Entity.GetInChildren<CharacterMaterial2D>(true);
+        }
+    }
+
     /// <summary>The distance-keeping machine: the distance keeping itself is added at the copy's first activation.</summary>
     public override void PrepareMachine() => PrepareMachine<BossMonsterKeepDistanceFsm>();
 

@@ -169,6 +169,42 @@ public sealed class NightmareWaveTests
     }
 
     [Fact]
+    public void A_prepared_sword_double_waits_dressed_and_its_first_set_up_keeps_its_weapon_as_a_new_copy_wears_it()
+    {
+        using var w = new StageWorld("Nightmare_01");
+        Open(w);
+        var copies = VelkoPoolManager.Character!.Pool.FindTemplate("PimoNightmare_03")!;
+        var waiting = copies.WaitingAt(copies.IdleCount - 1);
+        var prepared = Weapons(waiting);
+        Assert.NotEmpty(prepared);
+
+        var taken = new List<Character>();
+        for (int i = 0; i <= NightmareMonsterSpawner.PreparedSpecialCopies; i++)
+        {
+            taken.Add(VelkoPoolManager.Character.SpawnCharacter((int)CharacterType.PimoNightmare_03, new Vector3(i, 0f, 0f), 1)!);
+        }
+
+        Assert.Same(waiting, taken[0].Entity);
+        Assert.Equal(prepared, Weapons(taken[0].Entity));
+        var made = Weapons(taken[^1].Entity);
+        Assert.Equal(made.Count, prepared.Count);
+        Assert.All(prepared.Zip(made), pair =>
+        {
+            Assert.NotSame(pair.Second.Material, pair.First.Material);
+            Assert.Same(pair.Second.Mesh, pair.First.Mesh);
+            Assert.Equal(pair.Second.Material!.switches, pair.First.Material!.switches);
+            Assert.Equal(pair.Second.Material.name, pair.First.Material.name);
+        });
+    }
+
+    // The weapon and shield props' meshes and shown materials, hand and back, in node order.
+    private static List<(Mesh? Mesh, Material? Material)> Weapons(Entity actor) =>
+        [.. new[] { CharacterEquip.WeaponName, CharacterEquip.WeaponBackName, CharacterEquip.ShieldName, CharacterEquip.ShieldBackName }
+            .Select(name => actor.FindDeep(name))
+            .Where(node => node?.Get<ModelRenderer>() is not null)
+            .Select(node => (node!.Get<ModelShape>()?.mesh, node.Get<ModelRenderer>()!.CommonMaterial))];
+
+    [Fact]
     public void A_dead_double_leaves_the_registry_at_once_and_its_drop_waits_in_the_boss_drop_list()
     {
         using var w = new StageWorld("Nightmare_01");
