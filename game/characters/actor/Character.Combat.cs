@@ -19,7 +19,7 @@ public partial class Character
         SkillBaseAttack baseAttack;
         if (!IsMeleeAttacker)
         {
-            baseAttack = new SkillRangeAimingBaseAttack(this);
+            baseAttack = TakeRangedAttack();
         }
         else if (skillComponent.BaseAttack is { } last && last.GetType() == typeof(SkillBaseAttack)
             && skillComponent.Renews(last, SkillType.BaseAttack, Skill.Slot.None))
@@ -34,16 +34,40 @@ public partial class Character
         skillComponent.SetData(baseAttack, null, null);
     }
 
+    // The ranged attack PrepareSwing made for the first set-up: it never shot, so no projectile of it still flies.
+    private SkillBaseAttack? preparedRangedAttack;
+
+    /// <summary>
+    /// A ranged actor's base attack, made anew at each set-up: a projectile of the last life's may still fly and call
+    /// back to its own. The aiming shot by default; a class whose set-up shoots its own kind makes that.
+    /// </summary>
+    protected virtual SkillBaseAttack NewRangedAttack() => new SkillRangeAimingBaseAttack(this);
+
+    /// <summary>The ranged attack made before play for this copy's first set-up (once), else a new one.</summary>
+    protected SkillBaseAttack TakeRangedAttack()
+    {
+        var attack = preparedRangedAttack ?? NewRangedAttack();
+        preparedRangedAttack = null;
+        return attack;
+    }
+
     /// <summary>
     /// Called by the pool on a copy made while the stage opens, never active yet: the plain swing that the first
     /// set-up of a melee row makes (<see cref="InitializeSkillData"/>), made now and left as a last life's, so that the
-    /// set-up in play takes it back renewed instead of making it.
+    /// set-up in play takes it back renewed instead of making it; for a ranged row, the shot that set-up takes
+    /// (<see cref="TakeRangedAttack"/>).
     /// </summary>
     public void PrepareSwing(CharacterStatData row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        if (Entity.ActiveInTree || row.AttackRange > GameConst.MeleeAttackRange || Get<CharacterSkill>() is not { BaseAttack: null } skills)
+        if (Entity.ActiveInTree || Get<CharacterSkill>() is not { BaseAttack: null } skills)
         {
+            return;
+        }
+        if (row.AttackRange > GameConst.MeleeAttackRange)
+        {
+            // A ranged row's attack is made anew at every set-up, but the first set-up may take one made now.
+            preparedRangedAttack ??= NewRangedAttack();
             return;
         }
         var swing = new SkillBaseAttack(this);

@@ -27,11 +27,15 @@ public class CharacterSkill : CharacterComponent
     // The forced moves' bodies, reused once their move is over; more than one runs when moves overlap.
     private readonly KeptBodies<ForceMove> forceMoves = new();
 
-    private readonly List<Skill> skills = [];
+    // Room for every skill an actor owns at once (its base attack, the charge pair and a full set of slots), made
+    // with the component: a pooled copy's is made while the stage opens, and its first set-up then grows nothing.
+    private const int OwnedRoom = SlotCount + 2;
+
+    private readonly List<Skill> skills = new(OwnedRoom);
 
     // The owned skills once more, in an array of the component's own kept with every change of the list: the step
     // walks it, and asks for it ahead, where the list's own array lies one object further away.
-    private Skill[] owned = [];
+    private Skill[] owned = new Skill[OwnedRoom];
     private int ownedCount;
     private Skill? firstOwned;
 

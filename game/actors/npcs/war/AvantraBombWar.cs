@@ -8,6 +8,8 @@ public class AvantraBombWar : AvantraWar
 
     public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
 
+    protected override SkillBaseAttack NewRangedAttack() => new SkillAvantraBombWarBaseAttack(this);
+
     /// <summary>On a stage with its row, the grenade throw is its base attack, with no charge skills.</summary>
     protected override void InitializeSkillData()
     {
@@ -15,7 +17,7 @@ public class AvantraBombWar : AvantraWar
         {
             return;
         }
-        var baseAttack = new SkillAvantraBombWarBaseAttack(this);
+        var baseAttack = TakeRangedAttack();
         baseAttack.Initialize(SkillType.BaseAttack);
         skillComponent.SetData(baseAttack, null, null);
     }

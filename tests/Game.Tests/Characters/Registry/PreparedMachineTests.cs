@@ -16,6 +16,19 @@ public sealed class MachineWalker : Monster
     }
 }
 
+/// <summary>A ranged monster that notes each base attack it makes and whether its object was active then.</summary>
+public sealed class RangedWalker : Monster
+{
+    public readonly List<(SkillBaseAttack Attack, bool Active)> made = [];
+
+    protected override SkillBaseAttack NewRangedAttack()
+    {
+        var attack = base.NewRangedAttack();
+        made.Add((attack, Entity.ActiveInTree));
+        return attack;
+    }
+}
+
 public sealed class PreparedMachineTests : IDisposable
 {
     private readonly ActorWorld actors;
@@ -23,13 +36,16 @@ public sealed class PreparedMachineTests : IDisposable
     public PreparedMachineTests()
     {
         ComponentTypes.Register<MachineWalker>();
+        ComponentTypes.Register<RangedWalker>();
         actors = new ActorWorld(ActorWorld.Rows + """
 
             301,'Walker_01','N',Monster,'MachineWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
             302,'Engineer_01','N',Monster,'AvantraEngineerWar',0,'Character_Goblin_01',0.0,0,1,0,0.0,0.6,1.8,0.35,2.6,6.0,0.4,1.4,2,40,0,4
             303,'Charger_01','N',Npc,'KarotarChargeWar',0,'Character_ManTall_01',0.0,0,1,0,0.0,0.6,2.0,0.35,2.4,6.0,0.5,1.2,1,5,0,0
+            304,'Shooter_01','N',Monster,'RangedWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,4.0,1.4,4,30,0,3
             """);
         CharacterClasses.Register<MachineWalker>();
+        CharacterClasses.Register<RangedWalker>();
     }
 
     public void Dispose() => actors.Dispose();
@@ -79,5 +95,31 @@ public sealed class PreparedMachineTests : IDisposable
         Assert.Equal(prepared.CharacterComponents.Count, prepared.Entity.GetAll<CharacterComponent>().Count);
         Assert.All(parts, p => Assert.Contains(p, prepared.CharacterComponents));
         Assert.Single(prepared.Entity.GetAll<StateMachine<ActionTrigger>>());
+    }
+
+    [Fact]
+    public void A_prepared_ranged_copy_shoots_with_the_attack_made_before_play_in_its_first_life_and_a_new_one_in_the_next()
+    {
+        StageLevelData.LoadData("'Battle_T','N',Battle,1,0,0,0,1,'',0,0,0,0,,'Battle_01',,0");
+        new Entity("Stage").Add<Stage>().Initialize("Battle_T");
+        ActorWorld.Characters.Prepare(304, 1);
+        var waiting = (RangedWalker)ActorWorld.Characters.Pool.FindTemplate("Shooter_01")!.WaitingAt(0).Get<Character>()!;
+        var (prepared, active) = Assert.Single(waiting.made);
+        Assert.False(active);
+        // Not handed over before the set-up: a class that makes an attack of its own never sees it.
+        Assert.Null(waiting.Get<CharacterSkill>()!.BaseAttack);
+
+        var shooter = actors.Spawn(304, 0f);
+        Assert.Same(waiting, shooter);
+        Assert.Same(prepared, shooter.Get<CharacterSkill>()!.BaseAttack);
+        Assert.IsType<SkillRangeAimingBaseAttack>(prepared);
+        Assert.Equal(SkillType.BaseAttack, prepared.Type);
+
+        // A shot of the first life may still fly: the next life makes its own.
+        ActorWorld.Characters.Despawn(shooter);
+        Assert.Same(shooter, actors.Spawn(304, 0f));
+        Assert.Equal(2, waiting.made.Count);
+        Assert.True(waiting.made[1].Active);
+        Assert.Same(waiting.made[1].Attack, shooter.Get<CharacterSkill>()!.BaseAttack);
     }
 }
