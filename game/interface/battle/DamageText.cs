@@ -28,7 +28,26 @@ public class DamageText : Component
     /// <summary>The number's label, found among the children when created.</summary>
     [Transient] public Label? textMesh;
 
-    protected override void OnCreate() => textMesh ??= Entity.GetInChildren<Label>(true);
+    // The pool shows a copy once while the game loads: the numbers' texts are all made then, not at a fight's
+    // first hits of each value.
+    protected override void OnCreate()
+    {
+        textMesh ??= Entity.GetInChildren<Label>(true);
+        if (Plain[CachedNumbers - 1] is null)
+        {
+            Fill(Plain, string.Empty);
+            Fill(Heals, "+");
+            Fill(Payments, "-G");
+        }
+    }
+
+    private static void Fill(string?[] cache, string prefix)
+    {
+        for (int value = 0; value < cache.Length; value++)
+        {
+            cache[value] ??= prefix + value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>
     /// A hit's look by its type. Parried and True hits are white like Normal ones: a pooled number would
