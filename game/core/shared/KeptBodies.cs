@@ -30,6 +30,20 @@ public readonly struct KeptBodies<T>
         }
     }
 
+    /// <summary>
+    /// Makes bodies with <paramref name="make"/> for <paramref name="owner"/> until <paramref name="count"/> are kept, ahead
+    /// of their first runs (while the owner is prepared): those runs then take them as they would have made them.
+    /// </summary>
+    public void MakeAhead<TOwner>(TOwner owner, Func<TOwner, T> make, int count)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        bodies.EnsureCapacity(count);
+        while (bodies.Count < count)
+        {
+            bodies.Add(make(owner));
+        }
+    }
+
     /// <summary>The first kept body whose run is over, else one made by <paramref name="make"/> for <paramref name="owner"/>, kept from then on.</summary>
     public T Idle<TOwner>(TOwner owner, Func<TOwner, T> make)
     {

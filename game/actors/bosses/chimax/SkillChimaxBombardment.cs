@@ -40,12 +40,21 @@ public class SkillChimaxBombardment : Skill
         : base(actor, slot)
     {
         chimaxShip = Stage.Current?.Entity.GetInChildren<ChimaxShip>(true);
+        // One run's drops made with the skill, which is made as the boss is set up: a first run makes none.
+        drops.MakeAhead(this, static skill => new Drop(skill), DropCount);
     }
 
     public override float SkillMaxRange => float.MaxValue;
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up. Once fired,
+    // drops and missiles may still hold the skill, so it is never renewed then.
+    private bool fired;
+
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxBombardment) && !fired;
+
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
+        fired = true;
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         chimaxShip?.Fire();
         if (AimTarget is not { } target || !Actor.Entity.ActiveInTree)

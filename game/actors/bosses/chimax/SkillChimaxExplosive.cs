@@ -12,6 +12,9 @@ public class SkillChimaxExplosive : Skill
     {
     }
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxExplosive);
+
     public override float SkillMinRange => 1f;
 
     public override float SkillMaxRange => 4f;

@@ -15,6 +15,11 @@ public class SkillChimaxFirePillar : SkillMelee
     {
     }
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxFirePillar);
+
+    protected override void RenewOwn() => pillarX = 0f;
+
     public override void OnShot(string? shotEffectName, System.Numerics.Vector3 shotOffsetPos, string? hitEffectName, System.Numerics.Vector3 hitEffectRotation)
     {
         pillarX = Actor.currPosition.X + ((Actor.Radius + HitRange) * Actor.CurrDirection);

@@ -15,6 +15,9 @@ public class SkillChimaxFist : SkillMelee
     {
     }
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxFist);
+
     protected override bool IsInSweep(Character enemy) => IsAhead(enemy, Reach);
 
     public override DamageFactor OnHit(Character target)

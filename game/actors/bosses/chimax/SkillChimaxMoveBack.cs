@@ -27,6 +27,12 @@ public class SkillChimaxMoveBack : Skill
         upperCut.Initialize(SkillType.ChimaxUpperCut);
     }
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up. A step back
+    // ever used has drawn a follow-up (and a skill with one is never renewed), so its follow-ups are as new.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxMoveBack);
+
+    protected override void RenewOwn() => isDecided = false;
+
     public override Skill? NextSkill
     {
         get

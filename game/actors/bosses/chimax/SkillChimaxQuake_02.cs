@@ -10,4 +10,13 @@ public class SkillChimaxQuake_02 : SkillQuake
     }
 
     public override float SkillMaxRange => 5.5f;
+
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxQuake_02) && !WavesRunning;
+
+    protected override void RenewOwn()
+    {
+        base.RenewOwn();
+        hitCount = 5f;
+    }
 }

@@ -17,6 +17,9 @@ public class SkillChimaxSummonCannon : Skill
 
     public override float SkillMaxRange => 10f;
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxSummonCannon);
+
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);

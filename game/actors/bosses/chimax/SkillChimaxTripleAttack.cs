@@ -15,6 +15,11 @@ public class SkillChimaxTripleAttack : SkillMelee
     {
     }
 
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxTripleAttack);
+
+    protected override void RenewOwn() => shotCount = 0;
+
     /// <summary>Whether the blow being dealt is the third.</summary>
     public bool IsLastAttack => shotCount == 3;
 

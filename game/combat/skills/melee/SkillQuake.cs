@@ -39,6 +39,9 @@ public class SkillQuake : SkillMelee
         waveX = 0f;
     }
 
+    /// <summary>Whether a run of waves of an earlier use still goes: a class derived from it renews only when none does.</summary>
+    protected bool WavesRunning => runs.AnyRunning;
+
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         this.hitEffectName = hitEffectName;

@@ -259,6 +259,50 @@ public sealed class ChimaxTests : IDisposable
         Assert.Equal(3, seen.Count);
     }
 
+    // The second phase's slot skills, used, then taken back by its next life: renewed as new ones, save those whose
+    // use may still hold them (a fired bombardment's drops and missiles, a move back's drawn follow-up).
+    [Fact]
+    public void The_second_phases_used_skills_come_back_as_new_ones_unless_a_use_may_still_hold_them()
+    {
+        var hero = rig.Hero(0f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 1.6f);
+        var before = gauntlet.Get<CharacterSkill>()!.SlotSkills.OfType<Skill>().ToList();
+        foreach (var skill in before)
+        {
+            skill.SetTarget(hero, null);
+            skill.OnStart(null);
+            skill.OnShot(null, Vector3.Zero, null, Vector3.UnitY);
+            _ = skill.NextSkill;
+        }
+        VelkoPoolManager.Character!.Despawn(gauntlet);
+        var again = Spawn<ChimaxGauntlet>(9014, 2f);
+        Assert.Same(gauntlet, again);
+        var after = again.Get<CharacterSkill>()!.SlotSkills.OfType<Skill>().ToList();
+
+        var remade = before.Where((skill, i) => !ReferenceEquals(skill, after[i])).Select(s => s.GetType());
+        Assert.Equal([typeof(SkillChimaxJumpStep), typeof(SkillChimaxBombardment), typeof(SkillChimaxMoveBack)], remade);
+        foreach (var renewed in after.Where(before.Contains))
+        {
+            var fresh = SkillClasses.Create(renewed.Type, again, renewed.MountedSlot)!;
+            Assert.Equal(ValuesOf(fresh), ValuesOf(renewed));
+        }
+    }
+
+    // Every value-typed or text field of the skill, its classes' own and the base's, with its null references.
+    private static List<string> ValuesOf(Skill skill)
+    {
+        var values = new List<string>();
+        for (var t = skill.GetType(); t != typeof(object); t = t.BaseType!)
+        {
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                var v = f.GetValue(skill);
+                values.Add($"{t.Name}.{f.Name}=" + (v is null ? "null" : f.FieldType.IsValueType || v is string ? v.ToString() : "set"));
+            }
+        }
+        return values;
+    }
+
     [Fact]
     public void The_bombardment_marks_the_ground_from_six_seconds_and_drops_each_missile_a_second_later()
     {
