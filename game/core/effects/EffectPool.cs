@@ -245,8 +245,14 @@ public sealed class EffectPool
     private static readonly Kiln.Color CoinTextColor = new(1f, 1f, 0.784f);
 
     /// <summary>The coin label: "G" and the value in light yellow, rising and vanishing by itself; null without its template.</summary>
-    public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value) =>
-        SpawnItemText(position, rotation, "G" + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinTextColor, false);
+    public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value)
+    {
+        // Written into the label's own buffer: a coin is picked up again and again, with values of the moment.
+        Span<char> text = stackalloc char[12];
+        text[0] = 'G';
+        value.TryFormat(text[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        return SpawnItemText(position, rotation, text[..(1 + digits)], CoinTextColor, false);
+    }
 
     /// <summary>
     /// A pickup label ("GetItemTextCanvas"): the first label below it shows the text in the colour, the experience
@@ -254,17 +260,34 @@ public sealed class EffectPool
     /// </summary>
     public Entity? SpawnItemText(Vector3 position, Quaternion rotation, string text, Kiln.Color color, bool showExpIcon)
     {
+        var copy = SpawnLabel(position, rotation, color, out var label);
+        label?.Text = text;
+        return Animate(copy, showExpIcon);
+    }
+
+    /// <summary>The same label with its text written from <paramref name="text"/> into the label's own buffer.</summary>
+    public Entity? SpawnItemText(Vector3 position, Quaternion rotation, ReadOnlySpan<char> text, Kiln.Color color, bool showExpIcon)
+    {
+        var copy = SpawnLabel(position, rotation, color, out var label);
+        label?.SetText(text);
+        return Animate(copy, showExpIcon);
+    }
+
+    private Entity? SpawnLabel(Vector3 position, Quaternion rotation, Kiln.Color color, out Label? label)
+    {
         var copy = Spawn(GetItemTextName, position, rotation, false);
-        if (copy is null)
+        label = copy?.GetInChildren<Label>(true);
+        label?.Color = color;
+        return copy;
+    }
+
+    private Entity? Animate(Entity? label, bool showExpIcon)
+    {
+        if (label is null)
         {
             return null;
         }
-        if (copy.GetInChildren<Label>(true) is { } label)
-        {
-            label.Text = text;
-            label.Color = color;
-        }
-        if (copy.GetInChildren<TextAnimationGetItem>(true) is { } animation)
+        if (label.GetInChildren<TextAnimationGetItem>(true) is { } animation)
         {
             animation.exp?.Entity.SetActive(showExpIcon);
             animation.StartAnimation();
@@ -272,9 +295,9 @@ public sealed class EffectPool
         else
         {
             // Without its animation the label would never go back to the pool.
-            pool.Despawn(copy, 1f);
+            pool.Despawn(label, 1f);
         }
-        return copy;
+        return label;
     }
 
     /// <summary>
@@ -349,6 +372,7 @@ public sealed class EffectPool
         }
         copy.MakeRoomForComponents(more);
         copy.Get<Effect>()?.MakeRoomForLists();
+        copy.GetInChildren<TextAnimationGetItem>(true)?.Prepare();
         prepared[copy] = parts;
     }
 

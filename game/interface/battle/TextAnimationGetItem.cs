@@ -15,6 +15,20 @@ public class TextAnimationGetItem : Component
 
     private Bounce? bounce;
 
+    /// <summary>
+    /// Makes the animation's routine body and tweens now, on a pooled label not yet shown (the tweens made dead, to be
+    /// started again), so that its first pickup in play plays them as a later one does instead of making them.
+    /// </summary>
+    public void Prepare()
+    {
+        if (bounce is not null || Entity.ActiveInTree)
+        {
+            return;
+        }
+        bounce = new Bounce(this);
+        bounce.MakeTweens();
+    }
+
     /// <summary>Plays the bounce, hold and shrink, then despawns the label through the effect pool.</summary>
     public void StartAnimation()
     {
@@ -26,6 +40,10 @@ public class TextAnimationGetItem : Component
     // once and played again towards the ends of the moment.
     private sealed class Bounce(TextAnimationGetItem label) : RoutineBody
     {
+        // The four moves' lengths and eases: up, down, a smaller up and down again.
+        private static readonly float[] MoveSeconds = [0.1f, 0.1f, 0.05f, 0.05f];
+        private static readonly Ease[] MoveEases = [Ease.OutSine, Ease.InSine, Ease.OutSine, Ease.InSine];
+
         private readonly FloatTween?[] moves = new FloatTween?[4];
         private Vector3Tween? shrink;
         private float y;
@@ -38,13 +56,13 @@ public class TextAnimationGetItem : Component
             {
                 case 0:
                     y = e.LocalPosition.Y;
-                    return Move(0, y + 0.2f, 0.1f, Ease.OutSine);
+                    return Move(0, y + 0.2f);
                 case 1:
-                    return Move(1, y, 0.1f, Ease.InSine);
+                    return Move(1, y);
                 case 2:
-                    return Move(2, y + 0.1f, 0.05f, Ease.OutSine);
+                    return Move(2, y + 0.1f);
                 case 3:
-                    return Move(3, y, 0.05f, Ease.InSine);
+                    return Move(3, y);
                 case 4:
                     return Seconds(0.4f);
                 case 5:
@@ -64,15 +82,29 @@ public class TextAnimationGetItem : Component
         }
 
         // A move still playing (its run was cut short) is left to end, and a new one made, as a fresh start would.
-        private FloatTween Move(int index, float to, float seconds, Ease ease)
+        private FloatTween Move(int index, float to)
         {
             var move = moves[index];
             if (move is null || !move.Restart(to))
             {
-                move = label.Entity.TweenLocalY(to, seconds).Eased(ease);
+                move = label.Entity.TweenLocalY(to, MoveSeconds[index]).Eased(MoveEases[index]);
                 moves[index] = move;
             }
             return move;
+        }
+
+        // Every move and the shrink made and killed at once: each plays first when restarted.
+        public void MakeTweens()
+        {
+            var e = label.Entity;
+            for (int i = 0; i < moves.Length; i++)
+            {
+                var move = e.TweenLocalY(0f, MoveSeconds[i]).Eased(MoveEases[i]);
+                move.Kill();
+                moves[i] = move;
+            }
+            shrink = e.TweenScale(0f, 0.2f).Eased(Ease.Linear);
+            shrink.Kill();
         }
     }
 }

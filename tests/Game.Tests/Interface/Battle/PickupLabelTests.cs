@@ -40,4 +40,36 @@ public sealed class PickupLabelTests : IDisposable
         Assert.Equal(1.2f, higher.Max(f => f.Y), 3);
         Assert.Equal((1f, 1f), higher[^1]);
     }
+
+    [Fact]
+    public void A_label_prepared_before_it_shows_plays_as_a_new_one_and_makes_nothing_then()
+    {
+        var fresh = Play(0f);
+        using var other = new World(2) { RethrowErrors = true };
+        // Another label played there first, so that the measure sees only what this one would make.
+        new Entity("warm").Add<TextAnimationGetItem>().StartAnimation();
+        for (int i = 0; i < 70; i++)
+        {
+            other.Step();
+        }
+        var prepared = new Entity("label");
+        prepared.SetActive(false);
+        var animation = prepared.Add<TextAnimationGetItem>();
+        animation.Prepare();
+        other.Step();
+        prepared.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animation.StartAnimation();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var trace = new List<(float, float)>();
+        for (int i = 0; i < 70; i++)
+        {
+            other.Step();
+            trace.Add((prepared.LocalPosition.Y, prepared.LocalScale.X));
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(fresh, trace);
+    }
 }
