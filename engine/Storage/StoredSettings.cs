@@ -308,8 +308,27 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             return false;
         }
         text.Reserve(chars);
+        WarmEscapeRoom(chars);
         return true;
     }
+
+    // The JSON writer escapes a value that needs it (a Base64 record's '+') in a buffer it rents from the shared
+    // pool, sized six characters for each of the value's: a record growing past a size the pool has not handed out
+    // on this thread before would make that buffer in play. Every size a value up to the room may ask for is rented
+    // and given back once now, so the pool holds them.
+    private static void WarmEscapeRoom(int chars)
+    {
+        long most = (long)chars * MaxEscapedCharsPerChar;
+        for (int size = EscapeRentedFrom; size / 2 < most && size <= Array.MaxLength / 2; size *= 2)
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(System.Buffers.ArrayPool<char>.Shared.Rent(size));
+        }
+    }
+
+    // What the JSON writer escapes one character to at most ("\u002B"), and the length past which it rents rather
+    // than escaping on the stack.
+    private const int MaxEscapedCharsPerChar = 6;
+    private const int EscapeRentedFrom = 512;
 
     /// <summary>Removes the key; false when it was not set. The file is written at the frame's end.</summary>
     public bool Delete(string key)

@@ -88,6 +88,38 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_reserved_value_that_needs_escaping_is_written_behind_at_every_length_up_to_its_room_without_allocating()
+    {
+        var s = world.System<StoredSettings>();
+        s.WritesBehind = true;
+        s.Open(folder.Path);
+        const int room = 1300;
+        // A '+' first, as a Base64 record may have: the writer escapes the whole value.
+        Span<char> value = stackalloc char[room];
+        value.Fill('x');
+        value[0] = '+';
+        s.Set("save", "short");
+        Assert.True(s.Reserve("save", room));
+        // The longest value written once, so that the writer's own buffers have their size.
+        s.Set("save", value);
+        world.Step();
+        s.WaitForWriter();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int length = 50; length <= room; length += 50)
+        {
+            s.Set("save", value[..length]);
+            world.Step();
+            s.WaitForWriter();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        world.Quit();
+        Assert.Equal(new string(value[..room]), Open().Get("save"));
+    }
+
+    [Fact]
     public void Changes_are_written_once_at_the_frame_end_and_at_quit()
     {
         var s = world.System<StoredSettings>();
