@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using Kiln;
 
@@ -234,27 +235,37 @@ public class CharacterTalkUI : CharacterComponent
     /// <summary>A forced story talk: every actor's AI waits while the talk's dialogue is open.</summary>
     public IEnumerator OnStartSpecialTalk(int talkIndex)
     {
-        var characters = Singleton<CharacterManager>.Instance?.Characters;
-        if (characters is not null)
-        {
-            foreach (var c in characters.ToArray())
-            {
-                c.PauseAI();
-            }
-        }
+        ForEachCharacter(static c => c.PauseAI());
         TalkIndex = talkIndex;
         Interaction?.interactionPopup?.OnInteractTalk(1);
         while (UISceneManager.CurrentScene?.IsOpenedDialog() == true)
         {
             yield return null;
         }
-        characters = Singleton<CharacterManager>.Instance?.Characters;
-        if (characters is not null)
+        ForEachCharacter(static c => c.ResumeAI());
+    }
+
+    // Over a copy of the registry as it stands (a pause or resume may change it), rented so that a talk of a crowded
+    // stage (the jail's prisoners) copies into the same array each time.
+    private static void ForEachCharacter(Action<Character> act)
+    {
+        if (Singleton<CharacterManager>.Instance?.Characters is not { } characters)
         {
-            foreach (var c in characters.ToArray())
+            return;
+        }
+        int count = characters.Count;
+        var copy = ArrayPool<Character>.Shared.Rent(Math.Max(count, 1));
+        try
+        {
+            characters.CopyTo(copy);
+            for (int i = 0; i < count; i++)
             {
-                c.ResumeAI();
+                act(copy[i]);
             }
+        }
+        finally
+        {
+            ArrayPool<Character>.Shared.Return(copy, clearArray: true);
         }
     }
 
