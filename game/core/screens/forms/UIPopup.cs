@@ -40,8 +40,13 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         openTweens.Add(Entity.GetAllInChildren(foundOpen, includeInactive: false));
         holdTweens.Add(Entity.GetAllInChildren(foundHold, includeInactive: false));
         closeTweens.Add(Entity.GetAllInChildren(foundClose, includeInactive: false));
-        openTweens.PrepareSyncPlay();
-        closeTweens.PrepareSyncPlay();
+        // Readied while a stage opens (a villager's bubbles); a popup made in play (a troop's, which never talks) makes
+        // its waits at its first open instead, as it did before they were readied.
+        if (GameScene.Instance is not { GameState: GameScene.State.Open })
+        {
+            openTweens.PrepareSyncPlay();
+            closeTweens.PrepareSyncPlay();
+        }
     }
 
     // The sync's own run is the animation: no iterator is made around it at each open.
