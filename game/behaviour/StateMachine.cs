@@ -244,6 +244,12 @@ public class StateMachine<T> : Component
         return true;
     }
 
+    /// <summary>
+    /// Whether a post of <paramref name="trigger"/> made now would be queued (see <see cref="MoveNext(T, object)"/>):
+    /// a caller whose argument costs a search asks first, and searches nothing for a post the machine would refuse.
+    /// </summary>
+    public bool Takes(T trigger) => Target(trigger) is not null;
+
     private State<T>? Target(T trigger) => (queue.Count > 0 ? queue[^1].state : currState)?.GetNext(trigger);
 
     /// <summary>As <see cref="MoveNextImmediate"/> with a float, handed over unboxed (<see cref="MoveNextValue"/>).</summary>

@@ -117,7 +117,9 @@ public class Monster : Character
             keepDistanceComponent.UpdateFsm(fsm);
             return;
         }
-        if (FindEnemy() is { } enemy)
+        // Most states have no edge for it (a monster that is not aggressive has none at all): the search, which
+        // changes nothing, is made only for a post the machine takes.
+        if (fsm.Takes(ActionTrigger.FindEnemy) && FindEnemy() is { } enemy)
         {
             fsm.MoveNext(ActionTrigger.FindEnemy, enemy);
         }

@@ -65,7 +65,9 @@ public class StateMachineTests
         fsm.idle.AddTransaction(T.Jump, fsm.b);
         rig.PlayQuiet();
 
+        Assert.True(fsm.Takes(T.Jump));
         Assert.True(fsm.MoveNext(T.Move));
+        Assert.False(fsm.Takes(T.Jump));
         Assert.False(fsm.MoveNext(T.Jump)); // the current state has the edge, A has not
         Assert.Single(fsm.nextStates);
         rig.Tick();
@@ -80,6 +82,7 @@ public class StateMachineTests
         using var rig = new MachineRig();
         rig.fsm.idle.AddTransaction(T.Move, rig.fsm.a);
 
+        Assert.False(rig.fsm.Takes(T.Move));
         Assert.False(rig.fsm.MoveNext(T.Move));
         rig.Tick();
 
