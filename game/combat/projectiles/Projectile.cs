@@ -58,6 +58,32 @@ public abstract class Projectile : Component, ITriggerNotice
     /// <summary>Caches the first renderer among the object's children.</summary>
     protected override void OnCreate() => myRenderer = Entity.GetInChildren<Renderer>(true);
 
+    /// <summary>
+    /// Called by the effect pool as it fills, on a copy not spawned yet: the copy of a shooter's body material its
+    /// first shot takes (refilled from the body then, as every later shooter's is), with room for the body's values,
+    /// and the fade's body, so that the copy's first flight in play makes neither.
+    /// </summary>
+    public void PrepareFlight()
+    {
+        fade ??= new Fade(this);
+        if (shooterCopy is not null || Entity.GetInChildren<Renderer>(true) is not { } renderer)
+        {
+            return;
+        }
+        shooterCopy = new Material();
+        // A body's copy holds its drawing's values: a handful of numbers, colours and a place.
+        shooterCopy.ReserveFloats(BodyFloats);
+        shooterCopy.Set(ShaderProperty.SunLightColor, Color.White);
+        shooterCopy.Set(ShaderProperty.FogColor, Color.White);
+        shooterCopy.Set(ShaderProperty.BottomFogColor, Color.White);
+        shooterCopy.Set(ShaderProperty.TintColor, Color.White);
+        shooterCopy.Set(ShaderProperty.WorldPos, System.Numerics.Vector4.Zero);
+        shooterCopy.SwitchOn(MaterialCopies.Keyword2D);
+        renderer.MakeRoomForOwnMaterials();
+    }
+
+    private const int BodyFloats = 16;
+
     // Kept among the running ones, which a look for one in flight every frame reads instead of walking every scene.
     protected override void OnEnabled() => World.System<RunningCount<Projectile>>().Up(this);
 

@@ -373,6 +373,7 @@ public sealed class EffectPool
         copy.MakeRoomForComponents(more);
         copy.Get<Effect>()?.MakeRoomForLists();
         copy.GetInChildren<TextAnimationGetItem>(true)?.Prepare();
+        copy.Get<Projectile>()?.PrepareFlight();
         prepared[copy] = parts;
     }
 

@@ -125,6 +125,24 @@ public sealed class ProjectileTests : IDisposable
 
         shot.Initialize(new CountingSkill(first), Vector2.One, 0f, true);
         Assert.Equal(0.25f, renderer.CommonMaterial!.FloatOf(fade));
+
+        // A shot prepared as its pool fills takes its first shooter's body into the copy made then: it draws the same
+        // and its first flight makes nothing.
+        var waiting = new Entity("Waiting");
+        new Entity("Mesh").SetParent(waiting, false);
+        var drawn = waiting.Children[0].Add<ModelRenderer>();
+        drawn.CommonMaterial = new Material("Shot");
+        var prepared = waiting.Add<ProbeProjectile>();
+        prepared.PrepareFlight();
+        var skill = new CountingSkill(first);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prepared.Initialize(skill, new Vector2(4f, 0f), 9f, true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        var made = drawn.CommonMaterial!;
+        Assert.NotSame(copy, made);
+        Assert.Equal((copy.Name, copy.FloatOf(fade), copy.ColorOf(ShaderProperty.TintColor), copy.switches.Count), (made.Name, made.FloatOf(fade), made.ColorOf(ShaderProperty.TintColor), made.switches.Count));
+        Assert.False(made.HasValue(ShaderProperty.WorldPos));
     }
 
     [Fact]

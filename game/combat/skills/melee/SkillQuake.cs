@@ -23,10 +23,9 @@ public class SkillQuake : SkillMelee
 
     private float waveX;
 
+    // One run's waves made with the skill, which is made as its actor is set up or prepared: a first use makes none.
     public SkillQuake(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => runs.MakeAhead(this, static skill => new Waves(skill), 1);
 
     public override float SkillMaxRange => 3.9f;
 
