@@ -89,7 +89,11 @@ public sealed class TriggerSystem : WorldSystem
     private readonly OpenRow openHearingTriggers = new(RoomForZones / 4);
     private readonly OpenRow openDeafTriggers = new(RoomForZones / 4);
     private readonly OpenRow openHearingSolids = new(RoomForZones / 4);
-    private readonly OpenRow openDeafSolids = new(RoomForZones / 4);
+    // The deaf solid colliders of this step in x order, with their starts, and the listening triggers by their
+    // places in `taking`.
+    private int[] deafSolidOrder = new int[RoomForZones];
+    private float[] deafSolidStarts = new float[RoomForZones];
+    private int[] hearingTriggerAts = new int[RoomForZones / 4];
 
     public TriggerSystem()
     {
@@ -263,10 +267,9 @@ public sealed class TriggerSystem : WorldSystem
         pairCount = 0;
         changesAtCapture = World.componentChanges;
         int count = 0;
-        // The last start along x of a trigger, of a listening trigger and of any listening collider: an open box
-        // is kept only while a later one may still pair with it.
+        // The last start along x of a trigger and of any listening collider: an open box is kept only while a
+        // later one may still pair with it.
         float lastTriggerStart = float.NegativeInfinity;
-        float lastHearingTriggerStart = float.NegativeInfinity;
         float lastHearingStart = float.NegativeInfinity;
         var zones = CollectionsMarshal.AsSpan(running);
         for (int z = 0; z < zones.Length; z++)
@@ -327,27 +330,27 @@ public sealed class TriggerSystem : WorldSystem
             {
                 lastTriggerStart = from;
             }
-            if (hears != 0)
+            if (hears != 0 && from > lastHearingStart)
             {
-                if (from > lastHearingStart)
-                {
-                    lastHearingStart = from;
-                }
-                if (c.isTrigger && from > lastHearingTriggerStart)
-                {
-                    lastHearingTriggerStart = from;
-                }
+                lastHearingStart = from;
             }
         }
         // Sweep along x, keeping open only what a later box can still meet. A pair needs a trigger and a listening
-        // side, and a crowd is mostly deaf solid colliders, so such a box is tested against the open listening
-        // triggers only. The sort is of plain keys, so the colliders themselves are read only for the pairs that
-        // meet along x.
+        // side, and a crowd is mostly deaf solid colliders, which can pair with listening triggers only: the sweep
+        // sets them aside, and each listening trigger then looks for those within its reach. The sort is of plain
+        // keys, so the colliders themselves are read only for the pairs that meet along x.
         int sweeping = OrderAlongX(count);
         openHearingTriggers.Clear();
         openDeafTriggers.Clear();
         openHearingSolids.Clear();
-        openDeafSolids.Clear();
+        int deafSolids = 0;
+        int hearingTriggers = 0;
+        float widestDeafSolid = 0f;
+        if (deafSolidOrder.Length < sweeping)
+        {
+            deafSolidOrder = new int[Math.Max(sweeping, deafSolidOrder.Length * 2)];
+            deafSolidStarts = new float[deafSolidOrder.Length];
+        }
         for (int i = 0; i < sweeping; i++)
         {
             int at = sweepOrder[i];
@@ -355,6 +358,20 @@ public sealed class TriggerSystem : WorldSystem
             float from = sweepStarts[i];
             bool trigger = triggerOf[at];
             bool hearing = takenOf[at].Hears != 0;
+            if (!trigger && !hearing)
+            {
+                // A deaf solid collider pairs with listening triggers only: it is set aside, in x order, for them.
+                // One whose end is not a number meets nothing.
+                float width = boundsA.Max.X - from;
+                if (!float.IsNaN(width))
+                {
+                    widestDeafSolid = MathF.Max(widestDeafSolid, width);
+                    deafSolidOrder[deafSolids] = at;
+                    deafSolidStarts[deafSolids] = from;
+                    deafSolids++;
+                }
+                continue;
+            }
             // A row with nothing open is not called into: a stage's few colliders leave most rows empty.
             if (openHearingTriggers.Count > 0)
             {
@@ -372,10 +389,11 @@ public sealed class TriggerSystem : WorldSystem
                     {
                         MeetOpen(at, boundsA, from, openHearingSolids);
                     }
-                    if (openDeafSolids.Count > 0)
+                    if (hearingTriggerAts.Length == hearingTriggers)
                     {
-                        MeetOpen(at, boundsA, from, openDeafSolids);
+                        Array.Resize(ref hearingTriggerAts, hearingTriggers * 2);
                     }
+                    hearingTriggerAts[hearingTriggers++] = at;
                 }
             }
             else if (trigger && openHearingSolids.Count > 0)
@@ -393,19 +411,51 @@ public sealed class TriggerSystem : WorldSystem
                     openDeafTriggers.Add(new Open(boundsA, at));
                 }
             }
-            else if (hearing)
+            else if (from <= lastTriggerStart)
             {
-                if (from <= lastTriggerStart)
-                {
-                    openHearingSolids.Add(new Open(boundsA, at));
-                }
-            }
-            else if (from <= lastHearingTriggerStart)
-            {
-                openDeafSolids.Add(new Open(boundsA, at));
+                openHearingSolids.Add(new Open(boundsA, at));
             }
         }
+        for (int h = 0; deafSolids > 0 && h < hearingTriggers; h++)
+        {
+            MeetDeafSolids(hearingTriggerAts[h], deafSolids, widestDeafSolid);
+        }
         EmitInPairOrder();
+    }
+
+    // The deaf solid colliders (set aside by the sweep in x order) that a listening trigger meets: those that start
+    // from its own start less the widest of them, a little more for rounding, up to its end. A crowd is mostly such
+    // colliders and its listening triggers are few, so each is looked for from the few that may reach, rather than
+    // every collider of the crowd being tested against the triggers open at its place.
+    private void MeetDeafSolids(int at, int deafSolids, float widest)
+    {
+        ref readonly var box = ref boxOf[at];
+        float from = box.Min.X - widest;
+        from -= (MathF.Abs(from) + widest + 1f) * 1e-5f;
+        float to = box.Max.X;
+        var starts = deafSolidStarts.AsSpan(0, deafSolids);
+        int lo = 0;
+        int hi = deafSolids;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (starts[mid] < from)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        for (int k = lo; k < deafSolids && starts[k] <= to; k++)
+        {
+            int other = deafSolidOrder[k];
+            if (Meets(box, boxOf[other]) && Meet(takenOf, at, box, other, boxOf[other]))
+            {
+                AddPair(at, other);
+            }
+        }
     }
 
     // Puts this step's colliders in order of their boxes' start along x, in `sweepOrder` with the starts in

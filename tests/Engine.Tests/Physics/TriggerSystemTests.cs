@@ -481,6 +481,25 @@ public sealed class TriggerSystemTests : IDisposable
         Assert.Equal(["Area exit Rock"], Tick());
     }
 
+    [Fact]
+    public void A_listening_trigger_meets_a_wide_deaf_floor_that_starts_far_before_it()
+    {
+        // A wide floor and a row of bodies, none of them listening; the listening triggers stand far along the
+        // floor, past every body's start, and one past the floor's end.
+        var floor = new Entity("floor") { Position = new Vector3(0f, -0.5f, 0f) };
+        floor.Add<BoxZone>().Size = new Vector3(40f, 1f, 1f);
+        for (int i = 0; i < 50; i++)
+        {
+            var body = new Entity($"body{i}") { Position = new Vector3(-15f + (0.6f * i), 2f, 0f) };
+            body.Add<SphereZone>().Radius = 0.3f;
+        }
+        Sphere("near", new Vector3(15f, 0f, 0f), 0.4f);
+        Sphere("past", new Vector3(25f, 0f, 0f), 0.4f);
+
+        Assert.Equal(["near enter floor"], Tick());
+        Assert.Equal(["near stay floor"], Tick());
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
