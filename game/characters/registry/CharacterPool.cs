@@ -106,12 +106,16 @@ public sealed class CharacterPool
         // The material copies each new copy makes at its first set-up, made now: the set-up then keeps them, as a
         // respawned actor's does (they take the same writes either way).
         var row = CharacterStatData.Find(typeId);
+        // The bubble canvas, which an NPC's set-up makes, and a monster's that talks.
+        bool talks = loaded.character is Npc;
         for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
         {
             var waiting = copiesOfType.WaitingAt(i);
             var actor = waiting.Get<Character>();
             // The parts its creation adds, added (with what a class wears put on): all made at its first activation.
             actor?.PrepareParts();
+            // A thief's steal part adds the talk part as it is created: its stolen good shows in a bubble.
+            talks |= waiting.Get<CharacterTalkUI>() is not null || waiting.Get<CharacterSteal>() is not null;
             waiting.GetInChildren<CharacterMaterial2D>(true)?.ResetMaterials();
             // And the head's face and part tables, which that set-up fills, and the hair's springs, made at its first frame.
             waiting.GetInChildren<HeadShader2D>(true)?.PrepareTables();
@@ -138,7 +142,7 @@ public sealed class CharacterPool
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);
         PrepareWidgets(CharacterBattleUI.SkillBarName, typeId, made);
-        if (loaded.character is Npc)
+        if (talks)
         {
             PrepareWidgets(CharacterTalkUI.InteractionCanvasName, typeId, made);
         }
