@@ -87,11 +87,14 @@ public class Monster : Character
         }
     }
 
-    // A class that sets up a machine of its own overrides InitializeFsm; the roster monster's set-up calls this one
-    // and adds no machine.
+    // A class that sets up a machine of its own overrides InitializeFsm; the roster monster's and the summoned
+    // monster's set-ups call this one and add no machine (the summoned one only sends it into its spawn).
     private static bool PlaysTheMonsterMachine(Type type) =>
         type.GetMethod(nameof(InitializeFsm), [typeof(object)])?.DeclaringType is { } setUp
-        && (setUp == typeof(Monster) || setUp == typeof(RosterMonster));
+        && (setUp == typeof(Monster) || setUp == typeof(RosterMonster) || setUp == typeof(SummonedMonster));
+
+    // The charge on sight keeps nothing of its own (it adds and removes transitions): one serves every monster.
+    private static readonly AggressiveBehaviour Aggressive = new();
 
     /// <summary>Builds the machine again (or adds it), makes it aggressive for the aggressive role, and plays it.</summary>
     public override void InitializeFsm(object? startArgument)
@@ -100,7 +103,7 @@ public class Monster : Character
         hypnosisBehaviour = null;
         if (TableData?.Role == CharacterRole.AggressiveMonster)
         {
-            fsm.AttachBehaviour(new AggressiveBehaviour());
+            fsm.AttachBehaviour(Aggressive);
         }
         fsm.Play(startArgument);
     }
@@ -314,7 +317,7 @@ public class Monster : Character
         base.OnBuffAttached(buffType);
         if (buffType == BuffType.Hypnosis && fsm is not null && TableData?.Role != CharacterRole.AggressiveMonster && hypnosisBehaviour is null)
         {
-            hypnosisBehaviour = new AggressiveBehaviour();
+            hypnosisBehaviour = Aggressive;
             fsm.AttachBehaviour(hypnosisBehaviour);
         }
     }

@@ -112,9 +112,9 @@ public sealed class ActorMachineContentTests : IDisposable
             // A second machine would tick beside the first; a prepared one the set-up passed over would be wasted.
             var prepared = Assert.Contains(monster.Entity, waiting);
             var machine = Assert.Single(monster.Entity.GetAll<StateMachine<ActionTrigger>>());
-            // The hive's bees come by the dozen in a fight, and the ordinary roster monsters fill the waves: theirs must
-            // be made before it.
-            if (prepared is not null || monster is BeeWithTrent || monster.GetType() == typeof(RosterMonster))
+            // The hive's bees come by the dozen in a fight, the ordinary roster monsters fill the waves, and the summoned
+            // ones come at every cast of their summoner: theirs must be made before it.
+            if (prepared is not null || monster is BeeWithTrent or SummonedMonster || monster.GetType() == typeof(RosterMonster))
             {
                 Assert.Same(prepared, machine);
             }
