@@ -56,6 +56,19 @@ public sealed class Label : Component
         hasPending = true;
     }
 
+    /// <summary>
+    /// Makes the label's own buffer hold <paramref name="length"/> characters now (a pooled label made while its scene
+    /// loads), so that a text of that length set from characters later allocates nothing.
+    /// </summary>
+    public void MakeRoom(int length)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (pending is null || pending.Length < length)
+        {
+            pending = new char[length];
+        }
+    }
+
     public Color Color { get => color; set => color = value; }
 
     public float Alpha { get => color.A; set => color = color.WithAlpha(value); }

@@ -242,6 +242,9 @@ public sealed class EffectPool
 
     public const string GetItemTextName = "GetItemTextCanvas";
 
+    // Room in a pickup label for a coin's "G" and any value.
+    private const int PickupTextRoom = 12;
+
     private static readonly Kiln.Color CoinTextColor = new(1f, 1f, 0.784f);
 
     /// <summary>The coin label: "G" and the value in light yellow, rising and vanishing by itself; null without its template.</summary>
@@ -372,7 +375,11 @@ public sealed class EffectPool
         }
         copy.MakeRoomForComponents(more);
         copy.Get<Effect>()?.MakeRoomForLists();
-        copy.GetInChildren<TextAnimationGetItem>(true)?.Prepare();
+        if (copy.GetInChildren<TextAnimationGetItem>(true) is { } pickupLabel)
+        {
+            pickupLabel.Prepare();
+            copy.GetInChildren<Label>(true)?.MakeRoom(PickupTextRoom);
+        }
         copy.Get<Projectile>()?.PrepareFlight();
         prepared[copy] = parts;
     }

@@ -80,12 +80,37 @@ public sealed class RunJournal : WorldSystem
         Noted?.Invoke(note);
     }
 
+    // The signed texts of the changes a pickup or a price makes, made when the journal first follows a record: a coin is
+    // picked up again and again in play. Shared by the worlds of every thread (the texts are the same).
+    private const int KeptChanges = 1000;
+    private static string[]? changeTexts;
+
+    private static string ChangeText(int change)
+    {
+        var kept = changeTexts;
+        int at = change + KeptChanges;
+        return kept is not null && (uint)at < (uint)kept.Length
+            ? kept[at]
+            : change.ToString("+0;-0", CultureInfo.InvariantCulture);
+    }
+
+    private static string[] MakeChangeTexts()
+    {
+        var texts = new string[(2 * KeptChanges) + 1];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = (i - KeptChanges).ToString("+0;-0", CultureInfo.InvariantCulture);
+        }
+        return texts;
+    }
+
     /// <summary>Follows the save record's money and level from now on (the values they hold now are not noted).</summary>
     public void Follow(SaveVariables variables)
     {
         ArgumentNullException.ThrowIfNull(variables);
         moneyWatch?.Dispose();
         levelWatch?.Dispose();
+        changeTexts ??= MakeChangeTexts();
         Money = variables.money.Value;
         Level = variables.level.Value;
         moneyWatch = variables.money.Subscribe(value =>
@@ -94,7 +119,7 @@ public sealed class RunJournal : WorldSystem
             {
                 int change = value - Money;
                 Money = value;
-                Write(new RunNote(RunNoteKind.Money, "money", value, change.ToString("+0;-0", CultureInfo.InvariantCulture)));
+                Write(new RunNote(RunNoteKind.Money, "money", value, ChangeText(change)));
             }
         });
         levelWatch = variables.level.Subscribe(value =>

@@ -11,7 +11,8 @@ public class SkillBar : GaugeBase
     [Transient] public float castingTime;
     [Transient] public float elapsedTime;
 
-    protected readonly List<Picture> gaugeImages = [];
+    // Room from the start: a prepared bar first fills it in play.
+    protected readonly List<Picture> gaugeImages = new(4);
 
     // What the pictures were last set to (-1: not known): the frame's update sets them only when that changes.
     private int shownImages = -1;

@@ -105,6 +105,23 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_label_given_room_takes_texts_of_that_length_from_characters_without_allocating()
+    {
+        var label = new Entity("L").Add<Label>();
+        label.MakeRoom(12);
+        Span<char> coin = ['G', '1', '2', '3', '4', '5', '6', '7', '8', '9', '0', '1'];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetText(coin);
+        label.SetText(coin[..3]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("G12", label.Text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => label.MakeRoom(-1));
+    }
+
+    [Fact]
     public void Pictures_and_groups_combine_alpha()
     {
         var panel = new Entity("P");
