@@ -188,13 +188,23 @@ public class Skill
     protected virtual bool IsRenewable => false;
 
     /// <summary>
+    /// Whether the follow-up is the skill's own, made with it and used only after it: <see cref="Renew"/> then renews
+    /// it too (it must allow it itself), where a follow-up of another kind keeps the skill from being renewed. False by default.
+    /// </summary>
+    protected virtual bool RenewsFollowUp => false;
+
+    /// <summary>
     /// For the owner's next life (a pooled actor set up again): puts the skill back as its constructor leaves it, the
     /// owner then initializes it as it does a new one; false, and nothing changed, for a class that cannot be, a skill
     /// with a follow-up or a button listening, or one mounted in another slot than <paramref name="slot"/>.
     /// </summary>
     public bool Renew(Slot slot)
     {
-        if (!IsRenewable || MountedSlot != slot || nextSkill is not null || onDisabled is not null || onReserved is not null || onUnreserved is not null)
+        if (!IsRenewable || MountedSlot != slot || (nextSkill is not null && !RenewsFollowUp) || onDisabled is not null || onReserved is not null || onUnreserved is not null)
+        {
+            return false;
+        }
+        if (nextSkill is not null && !nextSkill.Renew(Slot.None))
         {
             return false;
         }

@@ -12,4 +12,16 @@ public class SkillChimaxJumpStep : SkillJumpStep
     }
 
     public override float SkillMaxRange => 10f;
+
+    // The second phase comes in play: its prepared copy's skills are taken renewed at its first set-up, the landing
+    // made with the leap among them.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxJumpStep);
+
+    protected override bool RenewsFollowUp => true;
+
+    protected override void RenewOwn()
+    {
+        isJump = false;
+        moveSpeed = 0f;
+    }
 }

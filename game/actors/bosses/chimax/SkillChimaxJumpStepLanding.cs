@@ -7,4 +7,7 @@ public class SkillChimaxJumpStepLanding : SkillJumpStepLanding
         : base(actor)
     {
     }
+
+    // Renewed with its leap.
+    protected override bool IsRenewable => GetType() == typeof(SkillChimaxJumpStepLanding);
 }

@@ -259,8 +259,9 @@ public sealed class ChimaxTests : IDisposable
         Assert.Equal(3, seen.Count);
     }
 
-    // The second phase's slot skills, used, then taken back by its next life: renewed as new ones, save those whose
-    // use may still hold them (a fired bombardment's drops and missiles, a move back's drawn follow-up).
+    // The second phase's slot skills, used, then taken back by its next life: renewed as new ones (the leap with its
+    // landing), save those whose use may still hold them (a fired bombardment's drops and missiles, a move back's
+    // drawn follow-up).
     [Fact]
     public void The_second_phases_used_skills_come_back_as_new_ones_unless_a_use_may_still_hold_them()
     {
@@ -272,7 +273,11 @@ public sealed class ChimaxTests : IDisposable
             skill.SetTarget(hero, null);
             skill.OnStart(null);
             skill.OnShot(null, Vector3.Zero, null, Vector3.UnitY);
-            _ = skill.NextSkill;
+            if (skill.NextSkill is { } next)
+            {
+                next.remainCooldownTime = 1f;
+                next.aimPosition = Vector3.One;
+            }
         }
         VelkoPoolManager.Character!.Despawn(gauntlet);
         var again = Spawn<ChimaxGauntlet>(9014, 2f);
@@ -280,11 +285,12 @@ public sealed class ChimaxTests : IDisposable
         var after = again.Get<CharacterSkill>()!.SlotSkills.OfType<Skill>().ToList();
 
         var remade = before.Where((skill, i) => !ReferenceEquals(skill, after[i])).Select(s => s.GetType());
-        Assert.Equal([typeof(SkillChimaxJumpStep), typeof(SkillChimaxBombardment), typeof(SkillChimaxMoveBack)], remade);
+        Assert.Equal([typeof(SkillChimaxBombardment), typeof(SkillChimaxMoveBack)], remade);
         foreach (var renewed in after.Where(before.Contains))
         {
             var fresh = SkillClasses.Create(renewed.Type, again, renewed.MountedSlot)!;
             Assert.Equal(ValuesOf(fresh), ValuesOf(renewed));
+            Assert.Equal(fresh.NextSkill is { } follow ? ValuesOf(follow) : [], renewed.NextSkill is { } own ? ValuesOf(own) : []);
         }
     }
 
