@@ -116,11 +116,15 @@ public class State<T>
     /// </summary>
     internal void ReserveTransitions(int count)
     {
-        if (edgeCount == 0 && edges.Length < count)
+        if (edgeCount == 0 && edges.Length < count + BehaviourRoom)
         {
-            edges = new Edge[count];
+            edges = new Edge[count + BehaviourRoom];
         }
     }
+
+    // A behaviour attached to the machine adds an edge of its own (the charge on sight's, the battle's): room for it,
+    // so that attaching it at a copy's first set-up does not grow the array the graph just made.
+    private const int BehaviourRoom = 1;
 
     /// <summary>
     /// For a machine built again: empties the edges (keeping their array) and puts every field back as a new state

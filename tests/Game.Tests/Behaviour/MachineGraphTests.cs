@@ -127,6 +127,23 @@ public sealed class MachineGraphTests : IDisposable
     }
 
     [Fact]
+    public void The_charge_on_sight_joins_a_monster_machine_as_built_without_growing_its_states_edges()
+    {
+        var behaviour = new AggressiveBehaviour();
+        // Another machine takes it first, so that the measure sees only what this one's edges need.
+        rig.Monster(201, 9f).Fsm!.AttachBehaviour(behaviour);
+        var fsm = rig.Monster(201, 5f).Fsm!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fsm.AttachBehaviour(behaviour);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((17, 84), Walk(fsm));
+        Assert.Empty(rig.Errors);
+    }
+
+    [Fact]
     public void A_pooled_monster_set_up_again_gets_a_fresh_graph_without_duplicated_edges()
     {
         var bat = rig.Monster(202, 5f);
