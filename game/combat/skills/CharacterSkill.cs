@@ -143,21 +143,40 @@ public class CharacterSkill : CharacterComponent
             Log.Error($"Actor {character.Name} lists {types.Length} slot skills; only the first {SlotCount - 1} are mounted, dropped: {string.Join(", ", types.Skip(SlotCount - 1))}");
         }
         int count = System.Math.Min(types.Length, SlotCount - 1);
+        bool unused = preparedSlotsUnused;
+        preparedSlotsUnused = false;
         for (int i = 0; i < count; i++)
         {
             var slot = (Skill.Slot)(i + 1);
             var last = slotSkills[i + 1];
-            var skill = Renews(last, types[i], slot) ? last : SkillClasses.Create(types[i], character, slot);
+            var skill = Renews(last, types[i], slot) || (unused && TakesUnused(last, types[i], slot)) ? last : SkillClasses.Create(types[i], character, slot);
             slotSkills[i + 1] = skill;
             AddOwned(skill);
         }
         Array.Clear(slotSkills, count + 1, SlotCount - count - 1);
     }
 
+    // PrepareSlotSkills made the slot skills and no set-up has taken them yet: none of them has run.
+    private bool preparedSlotsUnused;
+
+    // Whether a slot skill made before play and never used serves the first set-up as the new one it would make, of
+    // whatever class (one whose shots may outlive a life is never renewed, but this one has shot nothing): made for this
+    // owner, of that type, in that slot, with no follow-up of its own; initialized again now the owner has its row.
+    private bool TakesUnused([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Skill? last, SkillType type, Skill.Slot slot)
+    {
+        if (last is null || !ReferenceEquals(last.Actor, character) || last.Type != type || last.MountedSlot != slot || last.NextSkill is not null)
+        {
+            return false;
+        }
+        last.Initialize(type);
+        return true;
+    }
+
     /// <summary>
     /// On a copy never set up: makes the slot skills of <paramref name="owner"/>'s initial list, each in its slot as
-    /// <see cref="MakeSlotSkills"/> would, so that the first set-up renews them as a respawn does instead of making
-    /// them in play. A type that cannot be made is left to that set-up, which says so.
+    /// <see cref="MakeSlotSkills"/> would, so that the first set-up renews them as a respawn does, or takes them as
+    /// they are when their class is never renewed (never used, they are as new), instead of making them in play. A type
+    /// that cannot be made is left to that set-up, which says so.
     /// </summary>
     public void PrepareSlotSkills(Character owner)
     {
@@ -175,6 +194,7 @@ public class CharacterSkill : CharacterComponent
                 slotSkills[i + 1] = SkillClasses.Create(types[i], owner, (Skill.Slot)(i + 1));
             }
         }
+        preparedSlotsUnused = true;
     }
 
     /// <summary>
