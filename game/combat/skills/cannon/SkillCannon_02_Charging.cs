@@ -15,6 +15,21 @@ public class SkillCannon_02_Charging : SkillCannonCharging
     {
     }
 
+    // The summoned soldiers are set up in play: their prepared copies' charges are taken renewed, with their shells'
+    // skill, at their first set-ups (and at a respawn, when that shot never flew).
+    protected override bool IsRenewable => GetType() == typeof(SkillCannon_02_Charging);
+
+    protected override bool RenewsFollowUp => true;
+
+    protected override void RenewOwn()
+    {
+        chargingBuff = null;
+        isChargingCompleted = false;
+        effectObject1 = default;
+        effectObject2 = default;
+        isWarned = false;
+    }
+
     public override void OnStart(Skill? prevSkill)
     {
         base.OnStart(prevSkill);

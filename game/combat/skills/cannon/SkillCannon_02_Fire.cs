@@ -12,8 +12,14 @@ public class SkillCannon_02_Fire : Skill
     {
     }
 
+    // Renewed with its charge; once it has shot, a shell may still fly with it, so it is never renewed then.
+    private bool fired;
+
+    protected override bool IsRenewable => GetType() == typeof(SkillCannon_02_Fire) && !fired;
+
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
+        fired = true;
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         if (!string.IsNullOrEmpty(shotEffectName))
         {

@@ -294,6 +294,32 @@ public sealed class ChimaxTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_summoned_soldiers_charge_comes_back_as_new_with_its_shot_unless_the_shot_was_fired()
+    {
+        var hero = rig.Hero(0f);
+        SkillCannon_02_Charging Charge(Character soldier) => soldier.Get<CharacterSkill>()!.SlotSkills.OfType<SkillCannon_02_Charging>().Single();
+        var soldier = Spawn<ManStandardCannon>(100320, 5f);
+        var charge = Charge(soldier);
+        charge.SetTarget(hero, null);
+        charge.OnStart(null);
+        charge.isWarned = true;
+        charge.OnCompleted();
+        charge.NextSkill!.remainCooldownTime = 2f;
+        VelkoPoolManager.Character!.Despawn(soldier);
+        Assert.Same(soldier, Spawn<ManStandardCannon>(100320, 5f));
+
+        Assert.Same(charge, Charge(soldier));
+        var fresh = SkillClasses.Create(charge.Type, soldier, charge.MountedSlot)!;
+        Assert.Equal(ValuesOf(fresh), ValuesOf(charge));
+        Assert.Equal(ValuesOf(fresh.NextSkill!), ValuesOf(charge.NextSkill!));
+
+        charge.NextSkill!.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        VelkoPoolManager.Character!.Despawn(soldier);
+        Spawn<ManStandardCannon>(100320, 5f);
+        Assert.NotSame(charge, Charge(soldier));
+    }
+
     // Every value-typed or text field of the skill, its classes' own and the base's, with its null references.
     private static List<string> ValuesOf(Skill skill)
     {
