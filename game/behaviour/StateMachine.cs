@@ -103,6 +103,18 @@ public class StateMachine<T> : Component
     }
 
     /// <summary>
+    /// Makes, for a machine built while its stage opens, the plans that put its states back at its next build: each
+    /// class's is made by reflection at its first reuse, which would be the first spawn of the actor in play.
+    /// </summary>
+    public void LearnReuse()
+    {
+        foreach (var state in stateList)
+        {
+            StateReset<T>.Learn(state.GetType());
+        }
+    }
+
+    /// <summary>
     /// Creates a state bound to the actor on this object (or takes a former state of the class, reset to be as a
     /// new one), adds it, and makes it the start state when asked.
     /// </summary>

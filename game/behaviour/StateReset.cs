@@ -30,6 +30,9 @@ internal static class StateReset<T>
         }
     }
 
+    /// <summary>Makes the class's plan now, unless it is made: a machine prepared while its stage opens asks for its states' classes.</summary>
+    public static void Learn(Type stateClass) => Plans.GetOrAdd(stateClass, static type => Build(type));
+
     /// <summary>Sets the fields below <see cref="State{T}"/> as a new state of its class has them; false when the class's states cannot be reused.</summary>
     public static bool TryApply(State<T> state)
     {

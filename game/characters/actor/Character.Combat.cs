@@ -77,7 +77,8 @@ public partial class Character
 
     /// <summary>
     /// Called by the pool on a copy made while the stage opens, never active yet: the slot skills that its first
-    /// set-up makes from the class's list, made now and left as a last life's (<see cref="CharacterSkill.PrepareSlotSkills"/>).
+    /// set-up makes from the class's list, made now and left as a last life's (<see cref="CharacterSkill.PrepareSlotSkills"/>),
+    /// and the body of its first forced move.
     /// </summary>
     public void PrepareSlotSkills()
     {
@@ -87,6 +88,7 @@ public partial class Character
         }
         InitializeSkillSlot();
         skills.PrepareSlotSkills(this);
+        skills.PrepareMoves();
     }
 
     /// <summary>

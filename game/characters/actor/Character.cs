@@ -309,6 +309,7 @@ public partial class Character : Component, IPoolNotice
         }
         var machine = Entity.Add<TMachine>();
         machine.Initialize();
+        machine.LearnReuse();
         fsm = machine;
     }
 

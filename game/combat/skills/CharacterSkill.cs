@@ -479,7 +479,12 @@ public class CharacterSkill : CharacterComponent
         forceMoveRoutine = null;
     }
 
-    private ForceMove IdleForceMove() => forceMoves.Idle(this, static owner => new ForceMove(owner));
+    private ForceMove IdleForceMove() => forceMoves.Idle(this, MakeForceMove);
+
+    private static readonly Func<CharacterSkill, ForceMove> MakeForceMove = static owner => new ForceMove(owner);
+
+    /// <summary>On a copy never set up: the body of a clip's forced move, made now, so that its first swing in play takes it.</summary>
+    public void PrepareMoves() => forceMoves.MakeAhead(this, MakeForceMove, 1);
 
     // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
     private sealed class ForceMove(CharacterSkill owner) : RoutineBody
