@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -19,7 +18,11 @@ public class SkillRatSummon_01 : Skill
 
     /// <summary>The skill is made as the summoner is set up, while its stage opens: the summons' copies are made then too.</summary>
     public SkillRatSummon_01(Character actor, Slot slot)
-        : base(actor, slot) => VelkoPoolManager.Character?.Prepare(SummonCharacterType, PreparedPerBirth * BirthCount);
+        : base(actor, slot)
+    {
+        VelkoPoolManager.Character?.Prepare(SummonCharacterType, PreparedPerBirth * BirthCount);
+        births.MakeAhead(this, static skill => new Birth(skill), BirthCount);
+    }
 
     /// <summary>The character type it calls in.</summary>
     public virtual int SummonCharacterType => (int)CharacterType.RatSummoned_01;
@@ -31,24 +34,44 @@ public class SkillRatSummon_01 : Skill
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         for (int i = 0; i < BirthCount; i++)
         {
-            Actor.StartRoutine(SummonAtEndOfFrame(i));
+            Actor.StartRoutine(births.Idle(this, static skill => new Birth(skill)).At(i));
         }
     }
+
+    // The births of earlier casts, kept to be started again once over (a cast's rats come at the end of its frame).
+    private readonly KeptBodies<Birth> births = new();
 
     /// <summary>Where the rat of <paramref name="index"/> appears.</summary>
     public float SummonX(int index) => Actor.currPosition.X - (((2f / BirthCount) + index) * Actor.CurrDirection);
 
-    private IEnumerator SummonAtEndOfFrame(int index)
+    // One rat: the wait for the end of the frame, then the call.
+    private sealed class Birth(SkillRatSummon_01 skill) : RoutineBody
     {
-        yield return Wait.EndOfFrame;
-        if (VelkoPoolManager.Character?.SpawnCharacter(SummonCharacterType, new Vector3(SummonX(index), 0f, 0f), Actor.CurrDirection) is not { } rat)
+        private int index;
+
+        public Birth At(int birth)
         {
-            yield break;
+            index = birth;
+            return this;
         }
-        rat.InitializeFsm(null);
-        if (rat.Entity.GetInChildren<CharacterMaterial2D>(true) is { } material)
+
+        protected override object? Next()
         {
-            material.modelScale = SummonedScale;
+            if (StepIndex == 0)
+            {
+                return Wait.EndOfFrame;
+            }
+            var actor = skill.Actor;
+            if (VelkoPoolManager.Character?.SpawnCharacter(skill.SummonCharacterType, new Vector3(skill.SummonX(index), 0f, 0f), actor.CurrDirection) is not { } rat)
+            {
+                return Done;
+            }
+            rat.InitializeFsm(null);
+            if (rat.Entity.GetInChildren<CharacterMaterial2D>(true) is { } material)
+            {
+                material.modelScale = SummonedScale;
+            }
+            return Done;
         }
     }
 }

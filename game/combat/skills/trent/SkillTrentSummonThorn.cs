@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -20,7 +19,11 @@ public class SkillTrentSummonThorn : Skill
 
     /// <summary>The skill is made as the tree is set up, while its stage opens: the plants' copies are made then too.</summary>
     public SkillTrentSummonThorn(Character actor, Slot slot)
-        : base(actor, slot) => VelkoPoolManager.Character?.Prepare(ThornTypeId, PreparedThorns);
+        : base(actor, slot)
+    {
+        VelkoPoolManager.Character?.Prepare(ThornTypeId, PreparedThorns);
+        summons.MakeAhead(this, static skill => new Summon(skill), ThornCount);
+    }
 
     public override float SkillMaxRange => (Actor.TableData?.AttackRange ?? 0f) * 4.8f;
 
@@ -29,9 +32,12 @@ public class SkillTrentSummonThorn : Skill
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
         for (int index = 0; index < ThornCount; index++)
         {
-            Actor.StartRoutine(Summon(index));
+            Actor.StartRoutine(summons.Idle(this, static skill => new Summon(skill)).At(index));
         }
     }
+
+    // The summons of earlier casts, kept to be started again once over (a cast's thorns come at the end of its frame).
+    private readonly KeptBodies<Summon> summons = new();
 
     /// <summary>The x offset of the plant of <paramref name="index"/>: drawn from R/2 × (index − 1) to R/2 × index.</summary>
     public float DrawOffset(int index)
@@ -40,11 +46,28 @@ public class SkillTrentSummonThorn : Skill
         return Actor.World.Dice.Range(half * (index - 1), half * index);
     }
 
-    private IEnumerator Summon(int index)
+    // One thorn: the wait for the end of the frame, then the call at its drawn offset.
+    private sealed class Summon(SkillTrentSummonThorn skill) : RoutineBody
     {
-        yield return Wait.EndOfFrame;
-        int facing = Actor.CurrDirection;
-        var at = new Vector3(Actor.currPosition.X + (DrawOffset(index) * facing), 0f, -0.1f);
-        VelkoPoolManager.Character?.SpawnCharacter(ThornTypeId, at, facing)?.InitializeFsm(null);
+        private int index;
+
+        public Summon At(int thorn)
+        {
+            index = thorn;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Wait.EndOfFrame;
+            }
+            var actor = skill.Actor;
+            int facing = actor.CurrDirection;
+            var at = new Vector3(actor.currPosition.X + (skill.DrawOffset(index) * facing), 0f, -0.1f);
+            VelkoPoolManager.Character?.SpawnCharacter(ThornTypeId, at, facing)?.InitializeFsm(null);
+            return Done;
+        }
     }
 }
