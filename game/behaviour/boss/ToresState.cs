@@ -40,7 +40,9 @@ public class Tracking : State<ActionTrigger>
 {
     public Character? target;
 
-    private readonly List<Character> enemies = [];
+    // Room for every enemy the war fields at once (the hero, the allied troops, the sellers), made with the machine
+    // while the stage opens: the first steps of the fight would otherwise grow it in play.
+    private readonly List<Character> enemies = new(64);
 
     /// <summary>An actor argument becomes the boss's target too; without one he aims at the hero and keeps his target.</summary>
     public override void Enter(object? argument)
