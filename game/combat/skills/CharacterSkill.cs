@@ -27,6 +27,9 @@ public class CharacterSkill : CharacterComponent
     // The forced moves' bodies, reused once their move is over; more than one runs when moves overlap.
     private readonly KeptBodies<ForceMove> forceMoves = new();
 
+    // One forced move made with the actor (at its load or pool fill): its first dash or push in play makes none.
+    public CharacterSkill() => forceMoves.MakeAhead(this, static owner => new ForceMove(owner), 1);
+
     // Room for every skill an actor owns at once (its base attack, the charge pair and a full set of slots), made
     // with the component: a pooled copy's is made while the stage opens, and its first set-up then grows nothing.
     private const int OwnedRoom = SlotCount + 2;

@@ -33,4 +33,30 @@ public sealed class KeptBodiesTests
         Assert.Same(first, kept.Idle(owner, _ => { made++; return new OneFrame(); }));
         Assert.Equal(2, made);
     }
+
+    [Fact]
+    public void Bodies_made_ahead_are_taken_in_order_before_any_is_made_and_never_beyond_the_count()
+    {
+        using var actors = new ActorWorld();
+        var owner = new Entity("owner").Add<Holder>();
+        var kept = new KeptBodies<OneFrame>();
+        int made = 0;
+        OneFrame Make(Holder _)
+        {
+            made++;
+            return new OneFrame();
+        }
+
+        kept.MakeAhead(owner, Make, 2);
+        kept.MakeAhead(owner, Make, 1);
+        Assert.Equal(2, made);
+        var first = kept.Idle(owner, Make);
+        owner.StartRoutine(first);
+        var second = kept.Idle(owner, Make);
+        owner.StartRoutine(second);
+        Assert.Equal(2, made);
+        Assert.NotSame(first, second);
+        Assert.NotSame(second, kept.Idle(owner, Make));
+        Assert.Equal(3, made);
+    }
 }
