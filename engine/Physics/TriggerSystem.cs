@@ -64,6 +64,8 @@ public sealed class TriggerSystem : WorldSystem
     private int[] pairEarlier = new int[RoomForPairs];
     private int[] pairLater = new int[RoomForPairs];
     private int[] sortedLater = new int[RoomForPairs];
+    // The pairs packed as sort keys, when they are few to the colliders (see SortFewPairs).
+    private long[] pairKeys = new long[RoomForPairs];
     private int pairCount;
     private float[] sweepStarts = new float[RoomForZones];
     private int[] sweepOrder = new int[RoomForZones];
@@ -685,6 +687,13 @@ public sealed class TriggerSystem : WorldSystem
             next = new Pair[Math.Max(count, next.Length * 2)];
         }
         int zones = taking.Count;
+        // A crowd has many colliders and few pairs: sorting the pairs' packed places then costs less than the
+        // passes over every collider that counting through them takes.
+        if ((long)count * FewPairsPerCollider < zones)
+        {
+            SortFewPairs(count);
+            return;
+        }
         if (starts.Length < zones + 1)
         {
             starts = new int[Math.Max(zones + 1, starts.Length * 2)];
@@ -733,6 +742,28 @@ public sealed class TriggerSystem : WorldSystem
                 next[nextCount++] = new Pair(z, sortedLater[i]);
             }
             begin = end;
+        }
+    }
+
+    // The pairs are few to the colliders when there are fewer than one in this many.
+    private const int FewPairsPerCollider = 8;
+
+    // Both places are not negative, so the packed keys sort as the pairs do: by the earlier side, then the later.
+    private void SortFewPairs(int count)
+    {
+        if (pairKeys.Length < count)
+        {
+            pairKeys = new long[Math.Max(count, pairKeys.Length * 2)];
+        }
+        var keys = pairKeys.AsSpan(0, count);
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = ((long)pairEarlier[i] << 32) | (uint)pairLater[i];
+        }
+        keys.Sort();
+        foreach (long key in keys)
+        {
+            next[nextCount++] = new Pair((int)(key >> 32), (int)key);
         }
     }
 

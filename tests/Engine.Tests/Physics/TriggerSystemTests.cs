@@ -374,19 +374,21 @@ public sealed class TriggerSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_crowd_finds_the_same_pairs_as_testing_every_pair(int seed)
+    [InlineData(1, 20f)]
+    [InlineData(2, 20f)]
+    [InlineData(3, 20f)]
+    [InlineData(4, 120f)]
+    public void A_crowd_finds_the_same_pairs_as_testing_every_pair(int seed, float width)
     {
         // Mostly solid colliders packed along one lane, a few triggers among them, a wide solid floor, boxes that
-        // share a start along x, and crowds that move, jump and switch off between evaluations.
+        // share a start along x, and crowds that move, jump and switch off between evaluations. Spread wide, the
+        // crowd has few pairs to its many colliders, which are put in order another way.
         var dice = new Random(seed);
         var zones = new List<Zone>();
         for (int i = 0; i < 300; i++)
         {
             bool trigger = i % 37 == 0;
-            var at = new Vector3((float)(dice.NextDouble() * 20 - 10), (float)(dice.NextDouble() * 2), 0f);
+            var at = new Vector3((float)((dice.NextDouble() - 0.5) * width), (float)(dice.NextDouble() * 2), 0f);
             if (i % 5 == 0)
             {
                 at.X = MathF.Round(at.X);
@@ -397,7 +399,7 @@ public sealed class TriggerSystemTests : IDisposable
             e.Add<Mover>().Speed = (float)(dice.NextDouble() - 0.5) * 0.2f;
             zones.Add(e.Get<Zone>()!);
         }
-        zones.Add(Box("floor", new Vector3(0f, -0.4f, 0f), new Vector3(40f, 1f, 1f), trigger: false).Get<Zone>()!);
+        zones.Add(Box("floor", new Vector3(0f, -0.4f, 0f), new Vector3(2f * width, 1f, 1f), trigger: false).Get<Zone>()!);
         zones.Add(Box("area", new Vector3(3f, 0f, 0f), new Vector3(6f, 3f, 1f)).Get<Zone>()!);
         var triggers = world.System<TriggerSystem>();
         var before = new HashSet<(int, int)>();
