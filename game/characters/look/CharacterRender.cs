@@ -52,6 +52,21 @@ public class CharacterRender : CharacterComponent
 
     private readonly List<Entity> scratch = [];
 
+    /// <summary>
+    /// Adds <paramref name="count"/> empty state-only sets to the spare ones (as many as are kept at most), for the
+    /// first states of copies made while their stage opens: a set is made when an actor's state first records an
+    /// effect, which for such a copy is in play. A new set and an emptied one list what they take alike.
+    /// </summary>
+    public static void PrepareStateSets(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        spareSets ??= new Stack<HashSet<Entity>>();
+        for (int i = 0; i < count && spareSets.Count < SpareSetsKept; i++)
+        {
+            spareSets.Push(new HashSet<Entity>(EffectRoom));
+        }
+    }
+
     public CharacterRender()
     {
         // The records' views are made at their first use, and the despawn call at the first record: made here, with

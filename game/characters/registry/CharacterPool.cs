@@ -28,6 +28,9 @@ public sealed class CharacterPool
     // The summoned actors PrepareSummoned built, by type, each waiting for one conversion (see TakeSummoned).
     private readonly Dictionary<int, Stack<SummonedEntity>> waitingSummoned = [];
     private readonly Pool pool;
+
+    // The states of a copy that record effects living only while they play (a swing or two), made room for ahead.
+    private const int StateSetsPerCopy = 2;
     private readonly Entity templatesRoot;
     private int lastLayerIndex = 1;
 
@@ -138,6 +141,7 @@ public sealed class CharacterPool
             CharacterRender.PrepareShadowValues(waiting.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
         }
         HpBar.LearnClass(loaded.character.GetType());
+        CharacterRender.PrepareStateSets(made * StateSetsPerCopy);
         // The widgets each new copy makes at its first set-up, made now as well (a skill bar whether or not the
         // row has slot skills: a spare one costs memory only).
         PrepareWidgets(CharacterBattleUI.HpBarName, typeId, made);
