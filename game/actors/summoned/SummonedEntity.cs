@@ -31,6 +31,18 @@ public class SummonedEntity : Character
         AddPart<CharacterStat>();
     }
 
+    /// <summary>
+    /// Adds the parts its creation adds to an entity that was never active (one the pool builds before play), so that
+    /// its first activation in play finds them instead of making them; they are woken in the same order either way.
+    /// </summary>
+    public override void PrepareParts()
+    {
+        if (!Entity.ActiveInTree)
+        {
+            OnCharacterCreated();
+        }
+    }
+
     private void AddPart<T>() where T : Component, new()
     {
         if (Get<T>() is null)

@@ -179,6 +179,9 @@ public sealed class CharacterPool
                 built.Entity.DestroyNow();
                 break;
             }
+            // With the parts and the swing its first set-up in play would make, as a prepared copy has them.
+            summoned.PrepareParts();
+            summoned.PrepareSwing(row);
             waiting.Push(summoned);
             made++;
         }

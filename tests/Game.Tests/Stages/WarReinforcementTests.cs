@@ -40,12 +40,17 @@ public sealed class WarReinforcementTests : IDisposable
         var root = VelkoPoolManager.Character!.TemplatesRoot;
         int Waiting() => root.Children.Count(c => c.Name == nameof(CharacterType.IceFlowerWallSmall_01));
         Assert.Equal(SkillIceFlowerBlizzard.PreparedShells, Waiting());
+        // Each waits with the parts its first activation would add, and the conversion wakes those.
+        var parts = root.Children.Where(c => c.Name == nameof(CharacterType.IceFlowerWallSmall_01)).Select(c => c.Get<CharacterBattleUI>()).ToList();
+        Assert.All(parts, Assert.NotNull);
 
         var flower = VelkoPoolManager.Character.SpawnCharacter(AllianceWithEnemy.NamedIceFlowerType, default, 1)!;
         var blizzard = Assert.IsType<SkillIceFlowerBlizzard>(flower.Get<CharacterSkill>()!.GetSlotSkill(Skill.Slot.Number1));
         blizzard.OnShot(null, default, null, default);
 
         Assert.Same(flower, blizzard.iceWallEntity!.Owner);
+        Assert.Contains(blizzard.iceWallEntity.Get<CharacterBattleUI>(), parts);
+        Assert.Single(blizzard.iceWallEntity.Entity.GetAll<CharacterBattleUI>());
         Assert.Equal(SkillIceFlowerBlizzard.PreparedShells - 1, Waiting());
     }
 }
