@@ -14,13 +14,15 @@ public class SkillChimaxUpperCut : Skill
 
     private bool isHit;
 
-    private Action? stopForceMove;
+    // Made with the skill, which the boss's set-up or preparation makes: his first uppercut in play makes nothing.
+    private readonly Action stopForceMove;
 
     public SkillChimaxUpperCut(Character actor)
         : base(actor)
     {
         punchSkill = new SkillChimaxUpperCutPunch(actor);
         punchSkill.Initialize(SkillType.ChimaxUpperCutPunch);
+        stopForceMove = () => Actor.Get<CharacterSkill>()?.StopForceMove();
     }
 
     public override Skill? NextSkill => isHit ? punchSkill : null;
@@ -34,7 +36,7 @@ public class SkillChimaxUpperCut : Skill
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        if (Uppercut.LaunchFirst(this, Reach, stopForceMove ??= () => Actor.Get<CharacterSkill>()?.StopForceMove()) is { } launched)
+        if (Uppercut.LaunchFirst(this, Reach, stopForceMove) is { } launched)
         {
             isHit = true;
             AimTarget = launched;
