@@ -171,7 +171,7 @@ public class CharacterEquip : CharacterComponent
         {
             return;
         }
-        foreach (var mesh in equip.GetAllInChildren<RiggedModelRenderer>(true))
+        foreach (var mesh in equip.GetAllInChildren(clothMeshes, true))
         {
             if (FindMesh(model, mesh.Entity.Name) is not { Entity.Parent: { } parent } old)
             {
@@ -189,6 +189,7 @@ public class CharacterEquip : CharacterComponent
             worn.boundsSize = mesh.boundsSize;
             old.Entity.DestroyNow();
         }
+        clothMeshes.Clear();
         ResetMaterials();
         if (model.GetInChildren<HeadShader2D>(true) is { } head)
         {
@@ -247,20 +248,29 @@ public class CharacterEquip : CharacterComponent
         }
     }
 
+    // The cloth's meshes, filled at each dressing.
+    private readonly List<RiggedModelRenderer> clothMeshes = [];
+
     // After any change of the model's objects every renderer needs copies of its own again.
     private void ResetMaterials() => character?.RenderComponent?.MaterialComponent?.ResetMaterials();
 
-    private static RiggedModelRenderer? FindMesh(Entity model, string name)
+    private RiggedModelRenderer? FindMesh(Entity model, string name)
     {
-        foreach (var mesh in model.GetAllInChildren<RiggedModelRenderer>(true))
+        RiggedModelRenderer? found = null;
+        foreach (var mesh in model.GetAllInChildren(modelMeshes, true))
         {
             if (mesh.Entity.Name == name)
             {
-                return mesh;
+                found = mesh;
+                break;
             }
         }
-        return null;
+        modelMeshes.Clear();
+        return found;
     }
+
+    // The model's meshes, filled at each look-up by name: a cloth is looked up mesh by mesh at every dressing.
+    private readonly List<RiggedModelRenderer> modelMeshes = [];
 
     // Every node but the interface's (head bars and bubbles) is drawn on the actor's layer.
     private void TakeActorLayer(Entity model) => TakeLayer(model, character!.Entity.Layer, Layers.IndexOf(UILayer));
