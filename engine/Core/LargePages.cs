@@ -7,7 +7,7 @@ namespace Kiln;
 /// can: on Linux with transparent huge pages not turned off; elsewhere, or when the kernel refuses, it does nothing.
 /// A crowd's passes read thousands of objects a step, each on a 4 KB page of its own, and with small pages nearly
 /// every first read of an object waited for its address translation; with large ones the heap's translations stay
-/// cached. The world calls <see cref="Keep"/> at the end of every frame: now and then a pool thread looks at the
+/// cached. The world calls <see cref="Keep"/> at the end of every frame: now and then a thread of its own looks at the
 /// heap's size and, when it has grown well past its size at the last pass (a stage's load, a big spawn), runs a
 /// pass, so the game thread waits neither for the kernel's copying nor for the heap's size (which waits out a
 /// collection under way). The contents of memory are never touched, so play is the same; nothing is allocated on
@@ -27,7 +27,9 @@ public static unsafe class LargePages
     private const int MadvCollapse = 25;
     private const int BufferSize = 64 * 1024;
 
-    private static readonly PassItem Background = new();
+    private static readonly object Signal = new();
+    private static Thread? looker;
+    private static bool lookWanted;
     private static long sizeAtLastPass;
     private static int frames;
     private static int passing;
@@ -38,8 +40,9 @@ public static unsafe class LargePages
     public static bool Available { get; private set; }
 
     /// <summary>
-    /// Once a frame: every <see cref="CheckEvery"/> frames, unless the last look is still under way, a pool thread
-    /// looks at the heap and runs a pass when it has grown by <see cref="GrowthWorthAPass"/> since the last one began.
+    /// Once a frame: every <see cref="CheckEvery"/> frames, unless the last look is still under way, the looking
+    /// thread looks at the heap and runs a pass when it has grown by <see cref="GrowthWorthAPass"/> since the last one
+    /// began. Allocates nothing once <see cref="Prepare"/> has run.
     /// </summary>
     public static void Keep()
     {
@@ -47,7 +50,49 @@ public static unsafe class LargePages
         {
             return;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(Background, preferLocal: false);
+        Prepare();
+        lock (Signal)
+        {
+            lookWanted = true;
+            Monitor.Pulse(Signal);
+        }
+    }
+
+    /// <summary>
+    /// Starts the looking thread if it is not running yet (the world does at its making): the one allocation of this
+    /// class, kept out of the frames. A thread of our own rather than a pool thread's work, because asking the pool
+    /// allocates on the asking thread whenever it starts a worker again (its idle ones retire).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (unavailable || looker is not null)
+        {
+            return;
+        }
+        lock (Signal)
+        {
+            looker ??= new Thread(LookWhenAsked) { IsBackground = true, Name = "large pages" };
+            if (!looker.IsAlive)
+            {
+                looker.Start();
+            }
+        }
+    }
+
+    private static void LookWhenAsked()
+    {
+        while (true)
+        {
+            lock (Signal)
+            {
+                while (!lookWanted)
+                {
+                    Monitor.Wait(Signal);
+                }
+                lookWanted = false;
+            }
+            Look();
+        }
     }
 
     // The heap's size waits for the collector's lock, held through parts of a background collection (several ms
@@ -67,12 +112,6 @@ public static unsafe class LargePages
         {
             Volatile.Write(ref looking, 0);
         }
-    }
-
-    // The look as a pool thread's work, one object for every look.
-    private sealed class PassItem : IThreadPoolWorkItem
-    {
-        public void Execute() => Look();
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Scenes.loaded.Add(ActiveScene);
         current = this;
+        LargePages.Prepare();
         Changed?.Invoke(this);
     }
 

@@ -80,4 +80,20 @@ public class LargePagesTests
         }
         Assert.Equal(0, changed);
     }
+    [Fact]
+    public void FramesThatAskForLooksAllocateNothingOnTheirThread()
+    {
+        LargePages.Prepare();
+        LargePages.Keep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < LargePages.CheckEvery * 64; i++)
+        {
+            LargePages.Keep();
+            if (i % LargePages.CheckEvery == 0)
+            {
+                Thread.Sleep(1); // lets the looking thread answer, so that later frames ask again
+            }
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
 }
