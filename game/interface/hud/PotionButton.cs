@@ -21,6 +21,10 @@ public class PotionButton : Component, IPointerDownNotice
 
     private Action? enableButton;
 
+    // The two slides, made at their first play and restarted at the next ones: the button comes and goes all fight.
+    private ValueTween<float>? slideIn;
+    private ValueTween<float>? slideOut;
+
     /// <summary>The button is in and its look enabled.</summary>
     public bool IsReady => isOpen && button is { Enabled: true };
 
@@ -77,7 +81,11 @@ public class PotionButton : Component, IPointerDownNotice
         isOpen = true;
         Tween.KillTagged(GetHashCode());
         float inset = MainCanvas.LeftInsetOf(Entity, requireLandscapeRight: true);
-        rectTransform?.TweenAnchoredX(MathF.Max(ShownX - inset, 0f), SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).WhenComplete(enableButton);
+        float shownX = MathF.Max(ShownX - inset, 0f);
+        if (slideIn is null || !slideIn.Restart(shownX))
+        {
+            slideIn = rectTransform?.TweenAnchoredX(shownX, SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).WhenComplete(enableButton);
+        }
     }
 
     private void Close()
@@ -88,6 +96,9 @@ public class PotionButton : Component, IPointerDownNotice
             button.Enabled = false;
         }
         Tween.KillTagged(GetHashCode());
-        rectTransform?.TweenAnchoredX(HiddenX, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode());
+        if (slideOut is null || !slideOut.Restart(HiddenX))
+        {
+            slideOut = rectTransform?.TweenAnchoredX(HiddenX, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode());
+        }
     }
 }
