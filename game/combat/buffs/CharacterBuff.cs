@@ -167,6 +167,26 @@ public class CharacterBuff : CharacterComponent
         return buff;
     }
 
+    /// <summary>
+    /// On a pooled copy never active yet (its <paramref name="owner"/>), called while the stage opens: makes now the
+    /// buff that its set-up will give it with these arguments (a passive mark), kept as the spare of its type, and
+    /// the held list's room, so that its first set-up in play takes them instead of making them. The spare is reset
+    /// as a let-go one is.
+    /// </summary>
+    public void PrepareSpare(Character owner, BuffType buffType, Character? giver, float time, float power)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (Entity.ActiveInTree || buffs.Get(buffType) is not null || spares.Get(buffType) is not null)
+        {
+            return;
+        }
+        spares.Set(buffType, BuffClasses.Create(BuffData.Find((int)buffType)?.ScriptName, buffType, giver, owner, null, power, time));
+        if (orderedBuffs.Capacity < inOrder.Length)
+        {
+            orderedBuffs.Capacity = inOrder.Length;
+        }
+    }
+
     /// <summary>A buff of this type without time limit at power 1, given by the actor itself.</summary>
     public Buff? AttachBuff(BuffType buffType) => CreateBuff(buffType, character, null, Buff.InfinityTime, 1f);
 

@@ -25,6 +25,16 @@ public class PimoNightmare : Monster
         buffComponent?.CreateBuff(BuffType.Nightmare, this, null, Velko.Buff.InfinityTime, 1f);
     }
 
+    /// <summary>The parts, then the permanent tint's buff made for a copy that was never active.</summary>
+    public override void PrepareParts()
+    {
+        base.PrepareParts();
+        if (!Entity.ActiveInTree)
+        {
+            Get<CharacterBuff>()?.PrepareSpare(this, BuffType.Nightmare, this, Velko.Buff.InfinityTime, 1f);
+        }
+    }
+
     /// <summary>The close-combat boss machine, or the distance-keeping one for a double that keeps its distance.</summary>
     public override void PrepareMachine()
     {
