@@ -60,6 +60,7 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
     protected override void OnCreate()
     {
         nextSpawnTime = GameConst.NightmareStartSpawnCycle;
+        waves.MakeAhead(this, MakeWave, WavesAtOnce);
         if (VelkoPoolManager.Character is { } pool)
         {
             pool.Prepare((int)CharacterType.PimoNightmare_01, PreparedCopies);
@@ -115,7 +116,12 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
     // apart, so two may run at once.
     private readonly KeptBodies<Wave> waves = new();
 
-    private Wave IdleWave() => waves.Idle(this, static spawner => new Wave(spawner));
+    // At most two waves run at once: both bodies are made with the spawner, before play.
+    private const int WavesAtOnce = 2;
+
+    private static readonly Func<NightmareMonsterSpawner, Wave> MakeWave = static spawner => new Wave(spawner);
+
+    private Wave IdleWave() => waves.Idle(this, MakeWave);
 
     /// <summary>
     /// One wave: the first and the second double and the next special one, the first and third from one end
