@@ -18,8 +18,16 @@ public class TweenOpenScaleUp : TweenOpen
         Entity.LocalScale = initScale;
     }
 
-    // Made at the first play, restarted at the next ones.
+    // Made with the element and left dead until the first play, which restarts it as every later one does: a
+    // prepared copy (a head bar's full mark) first plays in the fight.
     private ValueTween<Vector3>? grow;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        grow = Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
+        grow.Kill();
+    }
 
     public override void PlayAnimation()
     {
