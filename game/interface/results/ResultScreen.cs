@@ -37,9 +37,16 @@ public abstract class ResultScreen<T, TText> : UIForm<T>
     protected void PrepareTexts()
     {
         backgroundButton?.ClearClickActions();
-        localeObjects = [.. Entity.GetAllInChildren<LocaleObject>(true)];
-        tweeners = ResultTexts.Prepare<TText>(this, localeObjects);
+        if (!ResultTexts.Same(Entity.GetAllInChildren(foundLocales, true), localeObjects))
+        {
+            localeObjects = [.. foundLocales];
+        }
+        tweeners = ResultTexts.Prepare(this, localeObjects, foundTexts, tweeners);
     }
+
+    // Gathered into at each open; the arrays above are made again only when what is found differs.
+    private readonly List<LocaleObject> foundLocales = [];
+    private readonly List<TText> foundTexts = [];
 
     /// <summary>Binds <paramref name="onTap"/> as the button's only action; without a button, logs what the player cannot do.</summary>
     protected void BindTap(Action onTap, string lostAction)
