@@ -169,9 +169,9 @@ public class CharacterBuff : CharacterComponent
 
     /// <summary>
     /// On a pooled copy never active yet (its <paramref name="owner"/>), called while the stage opens: makes now the
-    /// buff that its set-up will give it with these arguments (a passive mark), kept as the spare of its type, and
-    /// the held list's room, so that its first set-up in play takes them instead of making them. The spare is reset
-    /// as a let-go one is.
+    /// buff that its set-up will give it with these arguments (a passive mark), or one of a reusable kind that play
+    /// will give it, kept as the spare of its type, and the held list's room, so that its first such buff in play
+    /// takes them instead of making them. The spare is reset as a let-go one is.
     /// </summary>
     public void PrepareSpare(Character owner, BuffType buffType, Character? giver, float time, float power)
     {

@@ -25,13 +25,17 @@ public class PimoNightmare : Monster
         buffComponent?.CreateBuff(BuffType.Nightmare, this, null, Velko.Buff.InfinityTime, 1f);
     }
 
-    /// <summary>The parts, then the permanent tint's buff made for a copy that was never active.</summary>
+    /// <summary>
+    /// The parts, then, for a copy that was never active, the permanent tint's buff and a stun (the hero's lightning
+    /// and stamp stun the doubles; a let-go stun is reset at its next use, so its arguments here do not matter).
+    /// </summary>
     public override void PrepareParts()
     {
         base.PrepareParts();
-        if (!Entity.ActiveInTree)
+        if (!Entity.ActiveInTree && Get<CharacterBuff>() is { } buffs)
         {
-            Get<CharacterBuff>()?.PrepareSpare(this, BuffType.Nightmare, this, Velko.Buff.InfinityTime, 1f);
+            buffs.PrepareSpare(this, BuffType.Nightmare, this, Velko.Buff.InfinityTime, 1f);
+            buffs.PrepareSpare(this, BuffType.Stun, null, 0f, 1f);
         }
     }
 
