@@ -13,13 +13,23 @@ public class SkillToresShot_01 : Skill
     /// <summary>The end of this link's chain, built with it.</summary>
     protected readonly Skill skillEnd;
 
-    private readonly List<Character> enemies = [];
+    // Room for every enemy the war fields at once, as the boss's tracking list has: a link's first asks would
+    // otherwise grow it in play.
+    private readonly List<Character> enemies = new(64);
 
     public SkillToresShot_01(Character actor, Slot slot)
         : base(actor, slot)
     {
         skillEnd = new SkillToresShot_01_End(actor);
         skillEnd.Initialize(SkillType.ToresShot_01_End);
+        // The first link makes its shots with itself, while the boss is built, rather than at its first fire fight.
+        if (GetType() == typeof(SkillToresShot_01))
+        {
+            for (int i = 0; i < shots.Length; i++)
+            {
+                shots[i] = MakeShot(ground: i < 2);
+            }
+        }
     }
 
     public override float SkillMaxRange => 3f;
@@ -49,7 +59,7 @@ public class SkillToresShot_01 : Skill
         }
     }
 
-    // The first link of the chain hands out its shots, two of each kind, made once: a link is never handed out as
+    // The first link of the chain hands out its shots, two of each kind, made with it: a link is never handed out as
     // its own next, and the other one of its kind has ended by then (the next link starts as a link ends). Every
     // run of a shot is aimed afresh before it starts, so a long fire fight allocates no shots.
     private SkillToresShot_01? chainStart;
@@ -59,13 +69,14 @@ public class SkillToresShot_01 : Skill
     {
         int first = ground ? 0 : 2;
         int index = ReferenceEquals(shots[first], asking) ? first + 1 : first;
-        if (shots[index] is not { } shot)
-        {
-            shot = ground ? new SkillToresShot_01_Ground(Actor, Slot.None) : new SkillToresShot_01_Air(Actor, Slot.None);
-            shot.Initialize(ground ? SkillType.ToresShot_01_Ground : SkillType.ToresShot_01_Air);
-            shot.chainStart = this;
-            shots[index] = shot;
-        }
+        return shots[index] ??= MakeShot(ground);
+    }
+
+    private SkillToresShot_01 MakeShot(bool ground)
+    {
+        SkillToresShot_01 shot = ground ? new SkillToresShot_01_Ground(Actor, Slot.None) : new SkillToresShot_01_Air(Actor, Slot.None);
+        shot.Initialize(ground ? SkillType.ToresShot_01_Ground : SkillType.ToresShot_01_Air);
+        shot.chainStart = this;
         return shot;
     }
 
