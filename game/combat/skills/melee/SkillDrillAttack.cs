@@ -8,5 +8,8 @@ public class SkillDrillAttack : SkillMelee
     {
     }
 
+    // A pooled actor's next life takes the skill back renewed: it keeps nothing of its own.
+    protected override bool IsRenewable => GetType() == typeof(SkillDrillAttack);
+
     protected override bool IsInSweep(Character enemy) => IsAhead(enemy, 0.6f);
 }

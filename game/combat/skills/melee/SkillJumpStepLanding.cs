@@ -11,6 +11,9 @@ public class SkillJumpStepLanding : SkillMelee
     {
     }
 
+    // Renewed with a leap that renews its follow-up (it keeps nothing of its own), as a slot skill on its own too.
+    protected override bool IsRenewable => GetType() == typeof(SkillJumpStepLanding);
+
     /// <summary>The reach beyond both radii.</summary>
     public virtual float HitOffsetRange => 0f;
 

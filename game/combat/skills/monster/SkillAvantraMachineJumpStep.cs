@@ -10,4 +10,16 @@ public class SkillAvantraMachineJumpStep : SkillJumpStep
         landing.Initialize(SkillType.AvantraMachineJumpStepLanding);
         nextSkill = landing;
     }
+
+    // The war's machine troops come in play again and again: a pooled copy's set-up takes its leap renewed, the
+    // landing made with it among them, rather than making both anew.
+    protected override bool IsRenewable => GetType() == typeof(SkillAvantraMachineJumpStep);
+
+    protected override bool RenewsFollowUp => true;
+
+    protected override void RenewOwn()
+    {
+        isJump = false;
+        moveSpeed = 0f;
+    }
 }
