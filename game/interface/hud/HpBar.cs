@@ -154,6 +154,11 @@ public class HpBar : Component
             SetFillColor(HeroFillColor);
             offsetY = character.HeadEffectOffsetY + 0.2f;
             baseImage = baseTransform?.Get<Picture>();
+            // The full mark is hidden until the hero heals to full, in the fight: its tweens are made now.
+            foreach (var preset in hpFullTweens)
+            {
+                preset.PrepareTween();
+            }
         }
         gaugeValue = fillWidth;
         hop = Hop.None;

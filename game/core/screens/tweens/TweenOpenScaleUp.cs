@@ -18,15 +18,24 @@ public class TweenOpenScaleUp : TweenOpen
         Entity.LocalScale = initScale;
     }
 
-    // Made with the element and left dead until the first play, which restarts it as every later one does: a
-    // prepared copy (a head bar's full mark) first plays in the fight.
+    // Made ahead and left dead until the first play, which restarts it as every later one does: a hidden element
+    // (a head bar's full mark) is first created and played in the fight.
     private ValueTween<Vector3>? grow;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        grow = Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
-        grow.Kill();
+        PrepareTween();
+    }
+
+    /// <summary>Makes the tween now, dead; its end and start are set again at each play.</summary>
+    public override void PrepareTween()
+    {
+        if (grow is null)
+        {
+            grow = Own(ScaleTo(OriginalScale, 0.3f).StartAt(initScale).Eased(Ease.OutBack));
+            grow.Kill();
+        }
     }
 
     public override void PlayAnimation()

@@ -78,6 +78,14 @@ public abstract class TweenPreset : Component
     /// <summary>Starts the animation now, without reset or delay.</summary>
     public abstract void PlayAnimation();
 
+    /// <summary>
+    /// Makes ahead what the first play would make, for an element that is first shown in play; it may be called
+    /// before the element is created. Nothing for a preset that has nothing to make.
+    /// </summary>
+    public virtual void PrepareTween()
+    {
+    }
+
     public void Play(bool resetTransform)
     {
         if (resetTransform)
