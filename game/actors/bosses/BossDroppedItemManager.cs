@@ -15,8 +15,16 @@ public sealed class BossDroppedItemManager : Singleton<BossDroppedItemManager>
         Initialize();
     }
 
-    /// <summary>Starts a new, empty list.</summary>
-    public void Initialize() => droppedItems = [];
+    /// <summary>
+    /// Starts a new, empty list, with room for <paramref name="expected"/> pickups: the fight's drops then make
+    /// nothing as they come. The list's room is kept from fight to fight.
+    /// </summary>
+    public void Initialize(int expected = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(expected);
+        droppedItems.Clear();
+        droppedItems.EnsureCapacity(expected);
+    }
 
     public void AddItem(DropItem item)
     {

@@ -51,7 +51,9 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
     [Transient] public int waveCount;
 
     // The one wave list, refilled by each wave (its routine is over before the next one starts).
-    private readonly CharacterType[] waveList = new CharacterType[3];
+    private const int WaveSize = 3;
+
+    private readonly CharacterType[] waveList = new CharacterType[WaveSize];
 
     /// <summary>
     /// The doubles' copies, then the volume under the spawner, its fringe off; a stage without the volume runs its
@@ -80,7 +82,8 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
             chromatic = grade.fringe;
             chromatic.Intensity = 0f;
         }
-        BossDroppedItemManager.Instance?.Initialize();
+        // Each double of each wave may drop one.
+        BossDroppedItemManager.Instance?.Initialize(GameConst.NightmareMaxWaveCount * WaveSize);
     }
 
     /// <summary>The wave clock; it stands still outside open play and before the stage's waves have begun.</summary>
