@@ -50,6 +50,19 @@ public class CharacterLevel : CharacterComponent
 
     public override void InitializeComponent() => statComponent = character?.Get<CharacterStat>();
 
+    // Fills made with the part, before play: kills that come close together run several at once.
+    private const int FillsAhead = 4;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        fills.Capacity = FillsAhead;
+        for (int i = 0; i < FillsAhead; i++)
+        {
+            spareFills.Push(new Fill(this));
+        }
+    }
+
     /// <summary>Starts one fill of <paramref name="exp"/>; 0 or less does nothing.</summary>
     public void AddExp(int exp)
     {
