@@ -77,8 +77,8 @@ public partial class Character
 
     /// <summary>
     /// Called by the pool on a copy made while the stage opens, never active yet: the slot skills that its first
-    /// set-up makes from the class's list, made now and left as a last life's (<see cref="CharacterSkill.PrepareSlotSkills"/>),
-    /// and the body of its first forced move.
+    /// set-up makes from the class's list, made now and left as a last life's (<see cref="CharacterSkill.PrepareSlotSkills"/>).
+    /// The body of its first forced move comes with the skill owner itself.
     /// </summary>
     public void PrepareSlotSkills()
     {
@@ -88,7 +88,6 @@ public partial class Character
         }
         InitializeSkillSlot();
         skills.PrepareSlotSkills(this);
-        skills.PrepareMoves();
     }
 
     /// <summary>

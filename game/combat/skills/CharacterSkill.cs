@@ -28,7 +28,7 @@ public class CharacterSkill : CharacterComponent
     private readonly KeptBodies<ForceMove> forceMoves = new();
 
     // One forced move made with the actor (at its load or pool fill): its first dash or push in play makes none.
-    public CharacterSkill() => forceMoves.MakeAhead(this, static owner => new ForceMove(owner), 1);
+    public CharacterSkill() => forceMoves.MakeAhead(this, MakeForceMove, 1);
 
     // Room for every skill an actor owns at once (its base attack, the charge pair and a full set of slots), made
     // with the component: a pooled copy's is made while the stage opens, and its first set-up then grows nothing.
@@ -485,9 +485,6 @@ public class CharacterSkill : CharacterComponent
     private ForceMove IdleForceMove() => forceMoves.Idle(this, MakeForceMove);
 
     private static readonly Func<CharacterSkill, ForceMove> MakeForceMove = static owner => new ForceMove(owner);
-
-    /// <summary>On a copy never set up: the body of a clip's forced move, made now, so that its first swing in play takes it.</summary>
-    public void PrepareMoves() => forceMoves.MakeAhead(this, MakeForceMove, 1);
 
     // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.
     private sealed class ForceMove(CharacterSkill owner) : RoutineBody
