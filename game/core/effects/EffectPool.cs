@@ -251,7 +251,7 @@ public sealed class EffectPool
     public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value)
     {
         // Written into the label's own buffer: a coin is picked up again and again, with values of the moment.
-        Span<char> text = stackalloc char[12];
+        Span<char> text = stackalloc char[PickupTextRoom];
         text[0] = 'G';
         value.TryFormat(text[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
         return SpawnItemText(position, rotation, text[..(1 + digits)], CoinTextColor, false);
