@@ -454,6 +454,16 @@ public sealed class ProjectileTests : IDisposable
         Assert.Same(shield, hero.GetShield());
         Assert.Equal(scale.X, shield.LocalScale.X, 4);
         Assert.Contains(combat.actors.Errors, e => e.Contains("could not become a pickup", StringComparison.Ordinal));
+
+        // The next throw flies on fresh parts: the first flight's were destroyed as the shield came back.
+        skill.OnStart(null);
+        skill.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        combat.Tick();
+        var again = shield.Get<ProjectileShield>();
+        Assert.NotNull(again);
+        Assert.NotSame(flying, again);
+        Assert.False(shield.Get<SphereZone>()!.IsDestroyed);
+        Assert.Equal(new Vector3(SkillThrow.ShieldSpeed, 0f, 0f), again!.velocity);
     }
 
     [Theory]

@@ -25,10 +25,40 @@ public class SkillThrow : Skill
     /// <summary>Where the shield is sent, x along the facing and y the height.</summary>
     protected Vector2 targetDistance;
 
+    /// <summary>Sets of flight parts kept made for the shield's throws: more than a stage visit throws in the seeded campaigns.</summary>
+    public const int PreparedThrows = 32;
+
+    // The parts a throw adds to the shield, made while the skill is set up (as its stage opens): the drop
+    // destroys them, so each throw takes a fresh set, and one made in the fight would be its garbage. Fresh parts
+    // never added anywhere take their place as new ones would; past the stock a throw makes its own.
+    [ThreadStatic] private static Stack<SphereZone>? spareZones;
+    [ThreadStatic] private static Stack<ProjectileShield>? spareFlights;
+    [ThreadStatic] private static Stack<Body>? spareBodies;
+    [ThreadStatic] private static List<Renderer>? renderers;
+
     public SkillThrow(Character actor, Slot slot)
-        : base(actor, slot)
+        : base(actor, slot) => PrepareThrows();
+
+    private static void PrepareThrows()
     {
+        Fill(spareZones ??= new Stack<SphereZone>(PreparedThrows));
+        Fill(spareFlights ??= new Stack<ProjectileShield>(PreparedThrows));
+        Fill(spareBodies ??= new Stack<Body>(PreparedThrows));
+        renderers ??= [];
     }
+
+    private static void Fill<T>(Stack<T> spares)
+        where T : Component, new()
+    {
+        while (spares.Count < PreparedThrows)
+        {
+            spares.Push(new T());
+        }
+    }
+
+    private static T Part<T>(Entity shield, Stack<T>? spares)
+        where T : Component, new() =>
+        shield.Get<T>() ?? (spares is not null && spares.TryPop(out var spare) ? shield.Add(spare) : shield.Add<T>());
 
     private static EquipData? WornShield =>
         SaveData.Current is { } save ? EquipData.Find(save.GetEquipType(EquipType.Shield)) : null;
@@ -108,17 +138,18 @@ public class SkillThrow : Skill
             return;
         }
         shield.SetParent(Stage.Current?.Entity, true);
-        foreach (var renderer in shield.GetAllInChildren<Renderer>(true))
+        foreach (var renderer in shield.GetAllInChildren(renderers ??= [], true))
         {
             renderer.OwnMaterial?.Set(ShaderProperty.TintColor, Color.White);
         }
-        var zone = shield.Get<SphereZone>() ?? shield.Add<SphereZone>();
+        renderers.Clear();
+        var zone = Part(shield, spareZones);
         zone.IsTrigger = true;
         zone.Radius = ShieldRadius;
-        var projectile = shield.Get<ProjectileShield>() ?? shield.Add<ProjectileShield>();
+        var projectile = Part(shield, spareFlights);
         projectile.speed = ShieldSpeed;
         projectile.Initialize(this, targetDistance, 0f, false);
-        var body = shield.Get<Body>() ?? shield.Add<Body>();
+        var body = Part(shield, spareBodies);
         body.Falls = false;
     }
 
