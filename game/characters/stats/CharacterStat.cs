@@ -35,6 +35,11 @@ public class CharacterStat : CharacterComponent
     // A head bar that stands still until the HP changes, woken by the next write of it.
     private HpBar? restingBar;
 
+    // The head bar that follows the shield count, told of each change after the count's observers: it is set up
+    // after the look, whose observer comes first. A call instead of an observer, so that a copy's first set-up in
+    // play makes none.
+    private HpBar? shieldBar;
+
     public int CurrHp
     {
         get => currHp;
@@ -70,6 +75,40 @@ public class CharacterStat : CharacterComponent
         {
             restingBar = null;
             bar.Wake();
+        }
+    }
+
+    /// <summary>
+    /// Has <paramref name="bar"/> told of every change of the shield count from now on; false, and nothing kept,
+    /// when another bar follows it already.
+    /// </summary>
+    internal bool WatchShields(HpBar bar)
+    {
+        if (shieldBar is not null)
+        {
+            return false;
+        }
+        shieldBar = bar;
+        return true;
+    }
+
+    /// <summary>Forgets <paramref name="bar"/> as the bar following the shield count, when it is the one.</summary>
+    internal void UnwatchShields(HpBar bar)
+    {
+        if (ReferenceEquals(shieldBar, bar))
+        {
+            shieldBar = null;
+        }
+    }
+
+    // The count's observers hear of a change first, then the bar, as when it observed the count itself.
+    private void WriteShield(int count)
+    {
+        int was = shieldCount.Value;
+        shieldCount.Value = count;
+        if (was != count)
+        {
+            shieldBar?.OnChangeShieldCount(count);
         }
     }
 
@@ -142,7 +181,7 @@ public class CharacterStat : CharacterComponent
 
     public void SetShield(int count)
     {
-        shieldCount.Value = count;
+        WriteShield(count);
         if (count > 0)
         {
             SkipHook(HookPass.Tick, false);
@@ -160,7 +199,7 @@ public class CharacterStat : CharacterComponent
         character?.OnDamaged(damageFactor);
         if (damageFactor.damageType == DamageFactor.DamageType.Normal && HasShield())
         {
-            shieldCount.Value--;
+            WriteShield(shieldCount.Value - 1);
             damageFactor.damageType = DamageFactor.DamageType.CompleteDefence;
             damageFactor.resultDamage = 0;
             if (shieldCount.Value == 0 && CurrHp <= 0)
@@ -232,6 +271,7 @@ public class CharacterStat : CharacterComponent
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        shieldBar = null;
         shieldCount.Dispose();
     }
 }

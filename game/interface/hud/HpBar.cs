@@ -56,6 +56,8 @@ public class HpBar : Component
     // stands: in a crowd, reading each picture every frame is a memory wait per picture.
     private int shownImages = -1;
     private readonly List<TweenPreset> hpFullTweens = new(4);
+    // The stat this bar follows the shield count of, from its first set-up on; a second bar of one stat observes it.
+    private CharacterStat? shieldSource;
     private IDisposable? shieldCountDisposable;
 
     // The hop: rising while a hit is fresh, then waiting out its seconds, then settling back to the feet.
@@ -109,6 +111,7 @@ public class HpBar : Component
     protected override void OnDestroyed()
     {
         statComponent?.Unwatch(this);
+        shieldSource?.UnwatchShields(this);
         shieldCountDisposable?.Dispose();
     }
 
@@ -134,9 +137,18 @@ public class HpBar : Component
         isHero = character is Pimo;
         rowMaxHp = IsRowMaxHp(character.GetType());
         statComponent = character.Stat;
-        if (shieldCountDisposable is null && statComponent is not null)
+        if (shieldSource is null && shieldCountDisposable is null && statComponent is not null)
         {
-            shieldCountDisposable = statComponent.ShieldCount.Subscribe(this, static (n, bar) => bar.OnChangeShieldCount(n));
+            if (statComponent.WatchShields(this))
+            {
+                shieldSource = statComponent;
+                // What an observer hears as it starts: the count as it stands.
+                OnChangeShieldCount(statComponent.ShieldCount.CurrentValue);
+            }
+            else
+            {
+                shieldCountDisposable = statComponent.ShieldCount.Subscribe(this, static (n, bar) => bar.OnChangeShieldCount(n));
+            }
         }
         float fillWidth = originalFillSizeX;
         if (!isHero)

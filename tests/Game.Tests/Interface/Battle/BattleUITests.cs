@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Tests.Stages;
 using Kiln;
+using R3;
 using Velko;
 
 namespace Game.Tests.Interface.Battle;
@@ -189,6 +190,28 @@ public sealed class BattleUITests : IDisposable
         w.World.StepSeconds(1f);
         Assert.Equal(monster.Stat.HpRate, bar.GaugeRate, 4);
         Assert.All(bar.GaugeImages, i => Assert.False(i.Enabled));
+    }
+
+    // The bar hears of shield changes from the stat, after the count's observers; a set-up again keeps one link.
+    [Fact]
+    public void A_monsters_bar_shows_the_shields_left_after_each_change_and_its_observers_first()
+    {
+        var monster = Monster;
+        monster.PauseAI();
+        var bar = monster.Get<CharacterBattleUI>()!.hpBar!;
+        string? seenByObserver = null;
+        using var observer = monster.Stat!.ShieldCount.Subscribe(_ => seenByObserver = bar.shieldCount!.Text);
+        bar.Initialize(monster);
+        monster.Stat.SetShield(3);
+        Assert.Equal("3", bar.shieldCount!.Text);
+
+        monster.Stat.ApplyDamage(Hit(monster, DamageFactor.DamageType.Normal, 10));
+        Assert.Equal("2", bar.shieldCount.Text);
+        Assert.Equal("3", seenByObserver);
+        monster.Stat.SetShield(2);
+        monster.Stat.SetShield(0);
+        Assert.Equal("0", bar.shieldCount.Text);
+        Assert.Equal(0, bar.prevShieldCount);
     }
 
     // A hidden bar is not placed; the frame it shows on, it stands where it would have had it been placed all along.
