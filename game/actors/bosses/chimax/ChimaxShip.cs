@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kiln;
@@ -118,7 +119,7 @@ public class ChimaxShip : Component
         SpawnEffectParameter? parameter;
         try
         {
-            parameter = JsonSerializer.Deserialize<SpawnEffectParameter>(text, Exact);
+            parameter = ReadPlain(text) ?? JsonSerializer.Deserialize<SpawnEffectParameter>(text, Exact);
         }
         catch (JsonException ex)
         {
@@ -132,6 +133,67 @@ public class ChimaxShip : Component
         }
         parameter.spawnNodeName ??= string.Empty;
         return parameter;
+    }
+
+    // The payloads in the clips are one object of the three members, each given once: read member by member. Any
+    // other text (null, another member, a comment, bad syntax or UTF-16) goes to the serializer, so its answer and
+    // its errors stand. Its first use (the record's shape by reflection, its converters compiled) took longer than
+    // the rest of the ship's creation.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static SpawnEffectParameter? ReadPlain(string text)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(StrictUtf8.GetBytes(text));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return null;
+            }
+            var parameter = new SpawnEffectParameter();
+            int given = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                int member = reader.GetString() switch
+                {
+                    nameof(SpawnEffectParameter.effectPrefabName) => 1,
+                    nameof(SpawnEffectParameter.spawnNodeName) => 2,
+                    nameof(SpawnEffectParameter.lifeTime) => 4,
+                    _ => 0,
+                };
+                if (member == 0 || (given & member) != 0 || !reader.Read())
+                {
+                    return null;
+                }
+                given |= member;
+                if (member == 4)
+                {
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetSingle(out float seconds))
+                    {
+                        return null;
+                    }
+                    parameter.lifeTime = seconds;
+                }
+                else if (reader.TokenType != JsonTokenType.String)
+                {
+                    return null;
+                }
+                else if (member == 1)
+                {
+                    parameter.effectPrefabName = reader.GetString()!;
+                }
+                else
+                {
+                    parameter.spawnNodeName = reader.GetString()!;
+                }
+            }
+            // The object closed, and nothing follows it.
+            return reader.TokenType == JsonTokenType.EndObject && !reader.Read() ? parameter : null;
+        }
+        catch (Exception ex) when (ex is JsonException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The first of the ship and its children, inactive ones included, whose name is <paramref name="nodeName"/>; none when none is.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using Game.Tests.Characters;
 using Game.Tests.Stages;
 using Kiln;
@@ -415,6 +417,46 @@ public sealed class ChimaxTests : IDisposable
     {
         Assert.Null(ChimaxShip.ReadParameter(text, out string problem));
         Assert.Contains(reason, problem);
+    }
+
+    // The payload is read member by member when it has the clips' plain form; every text must come out as the
+    // serializer alone reads it, values and errors alike.
+    [Theory]
+    [InlineData("{\"effectPrefabName\": \"ChimaxShipFire_01\", \"spawnNodeName\": \"BombBay\", \"lifeTime\": 1.5}")]
+    [InlineData("{ \"lifeTime\": -2E-1, \"effectPrefabName\": \"Fire\\u005f01\" }")]
+    [InlineData("{\"effect\\u0050refabName\": \"Fire\", \"spawnNodeName\": null, \"lifeTime\": 3}")]
+    [InlineData("{\"effectPrefabName\": \"A\", \"effectPrefabName\": \"B\"}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\", \"lifeTime\": 1e39}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\", \"lifeTime\": \"2\"}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\", \"LifeTime\": 2}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\",}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\" /* note */}")]
+    [InlineData("{\"effectPrefabName\": \"Fire\"} {}")]
+    [InlineData("{\"effectPrefabName\": 7}")]
+    [InlineData("{\"effectPrefabName\": \"\"}")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    public void An_airship_payload_reads_as_the_serializer_reads_it(string text)
+    {
+        SpawnEffectParameter? expected = null;
+        string? error = null;
+        try
+        {
+            expected = JsonSerializer.Deserialize<SpawnEffectParameter>(text, new JsonSerializerOptions { UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow });
+        }
+        catch (JsonException ex)
+        {
+            error = ex.Message;
+        }
+        var read = ChimaxShip.ReadParameter(text, out string problem);
+        if (error is not null || expected is null || string.IsNullOrEmpty(expected.effectPrefabName))
+        {
+            Assert.Null(read);
+            Assert.Equal(error is null ? "its payload names no effect" : $"its payload cannot be read ({error})", problem);
+            return;
+        }
+        Assert.NotNull(read);
+        Assert.Equal((expected.effectPrefabName, expected.spawnNodeName ?? string.Empty, expected.lifeTime), (read.effectPrefabName, read.spawnNodeName, read.lifeTime));
     }
 
     [Fact]
