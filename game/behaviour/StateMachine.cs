@@ -115,6 +115,37 @@ public class StateMachine<T> : Component
     }
 
     /// <summary>
+    /// For a machine built while its stage opens, before it plays: builds the graph once more with the target of
+    /// <paramref name="trigger"/> current, as the build of a pooled actor's next life finds its corpse's state. That build
+    /// leaves the current state out and makes a new one of its class; made now, the old one then waits among the former
+    /// states, so no later build makes one. Nothing happens once the machine has played or when no edge has the trigger.
+    /// </summary>
+    public void PrepareNextLife(T trigger)
+    {
+        if (current is not null)
+        {
+            return;
+        }
+        State<T>? end = null;
+        for (int i = 0; i < stateList.Count && end is null; i++)
+        {
+            end = stateList[i].GetNext(trigger);
+        }
+        if (end is null)
+        {
+            return;
+        }
+        currState = end;
+        Initialize();
+        currState = null;
+        // As Play keeps a state left over from the graph before.
+        if (!stateList.Contains(end) && !former.Contains(end))
+        {
+            former.Add(end);
+        }
+    }
+
+    /// <summary>
     /// Creates a state bound to the actor on this object (or takes a former state of the class, reset to be as a
     /// new one), adds it, and makes it the start state when asked.
     /// </summary>

@@ -310,6 +310,8 @@ public partial class Character : Component, IPoolNotice
         var machine = Entity.Add<TMachine>();
         machine.Initialize();
         machine.LearnReuse();
+        // A copy dies before the pool hands it out again: its next build finds the corpse's state current.
+        machine.PrepareNextLife(ActionTrigger.Die);
         fsm = machine;
     }
 

@@ -16,6 +16,38 @@ public sealed class MachineWalker : Monster
     }
 }
 
+/// <summary>A monster whose prepared machine ends in a corpse state, as the pooled monsters' do.</summary>
+public sealed class MortalWalker : Monster
+{
+    public override void PrepareMachine() => PrepareMachine<MortalFsm>();
+
+    public override void InitializeFsm(object? startArgument)
+    {
+        fsm = RebuiltFsm() ?? Entity.Add<MortalFsm>();
+        fsm.Play(startArgument);
+    }
+}
+
+/// <summary>A start state that dies into a corpse; it notes every state its builds put in the graph.</summary>
+public sealed class MortalFsm : StateMachine<ActionTrigger>
+{
+    public readonly HashSet<State<ActionTrigger>> built = [];
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        var alive = AddState<StateMachineTests.CountingProbe>(isStartState: true);
+        var corpse = AddState<Corpse>();
+        alive.AddTransaction(ActionTrigger.Die, corpse);
+        built.UnionWith(states);
+    }
+
+    /// <summary>Where a death leads.</summary>
+    public sealed class Corpse : State<ActionTrigger>
+    {
+    }
+}
+
 /// <summary>A ranged monster that notes each base attack it makes and whether its object was active then.</summary>
 public sealed class RangedWalker : Monster
 {
@@ -37,15 +69,19 @@ public sealed class PreparedMachineTests : IDisposable
     {
         ComponentTypes.Register<MachineWalker>();
         ComponentTypes.Register<RangedWalker>();
+        ComponentTypes.Register<MortalWalker>();
+        ComponentTypes.Register<MortalFsm>();
         actors = new ActorWorld(ActorWorld.Rows + """
 
             301,'Walker_01','N',Monster,'MachineWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
             302,'Engineer_01','N',Monster,'AvantraEngineerWar',0,'Character_Goblin_01',0.0,0,1,0,0.0,0.6,1.8,0.35,2.6,6.0,0.4,1.4,2,40,0,4
             303,'Charger_01','N',Npc,'KarotarChargeWar',0,'Character_ManTall_01',0.0,0,1,0,0.0,0.6,2.0,0.35,2.4,6.0,0.5,1.2,1,5,0,0
+            305,'Mortal_01','N',Monster,'MortalWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,0.2,1.4,4,30,0,3
             304,'Shooter_01','N',Monster,'RangedWalker',0,'Character_Rat_01',8.0,0,0,0,0.0,0.3,0.9,0.3,2.0,5.0,4.0,1.4,4,30,0,3
             """);
         CharacterClasses.Register<MachineWalker>();
         CharacterClasses.Register<RangedWalker>();
+        CharacterClasses.Register<MortalWalker>();
     }
 
     public void Dispose() => actors.Dispose();
@@ -71,6 +107,30 @@ public sealed class PreparedMachineTests : IDisposable
         Assert.Same(walker, second.character);
         Assert.Equal(1, machine.first.entered);
         Assert.Same(swing, walker.Get<CharacterSkill>()!.BaseAttack);
+    }
+
+    [Fact]
+    public void A_prepared_copy_that_died_is_rebuilt_in_its_next_life_from_states_made_before_play()
+    {
+        ActorWorld.Characters.Prepare(305, 1);
+        var machine = ActorWorld.Characters.Pool.FindTemplate("Mortal_01")!.WaitingAt(0).Get<MortalFsm>()!;
+        Assert.Null(machine.currState);
+        var prepared = machine.built.ToList();
+
+        for (int life = 0; life < 3; life++)
+        {
+            var walker = actors.Spawn(305, 0f);
+            walker.InitializeFsm(null);
+            Assert.Same(machine, walker.Get<MortalFsm>());
+            Assert.IsType<StateMachineTests.CountingProbe>(machine.currState);
+            Assert.Equal(1, ((StateMachineTests.CountingProbe)machine.currState!).entered);
+            machine.MoveNextImmediate(ActionTrigger.Die);
+            Assert.IsType<MortalFsm.Corpse>(machine.currState);
+            ActorWorld.Characters.Despawn(walker);
+        }
+
+        // Each build, dead or not, took states back: none made in play.
+        Assert.True(machine.built.SetEquals(prepared));
     }
 
     [Theory]
