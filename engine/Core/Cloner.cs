@@ -180,8 +180,10 @@ internal static class Cloner
         return new ClassPlan(t, fields, kinds, c is not null, c is not null ? Component.HooksOf(c) : Hooks.None);
     }, component);
 
-    // Whether this copy of the class should use (and so first build) the compiled forms.
-    private static bool Compiles(ClassPlan plan) => forceCompiled ?? ++plan.Copies > CompileAfter;
+    // Whether this copy of the class should use (and so first build) the compiled forms. Where no code can be made at
+    // run time (a program compiled ahead of time) every copy goes through reflection.
+    private static bool Compiles(ClassPlan plan) =>
+        System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported && (forceCompiled ?? ++plan.Copies > CompileAfter);
 
     private static object Make(ClassPlan plan)
     {

@@ -85,7 +85,24 @@ internal static class StateReset<T>
         return Equals(value, Activator.CreateInstance(f.FieldType));
     }
 
-    private static bool ContainsReferences(Type valueType) =>
-        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
-            .MakeGenericMethod(valueType).Invoke(null, null)!;
+    // Walks the fields, as a generic method made at run time cannot be where code is compiled ahead of time.
+    internal static bool ContainsReferences(Type type)
+    {
+        if (!type.IsValueType)
+        {
+            return true;
+        }
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer)
+        {
+            return false;
+        }
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (ContainsReferences(f.FieldType))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }
