@@ -9,7 +9,7 @@ namespace Bench;
 /// <summary>
 /// The actors' machines once warm (goal: nothing allocated): one fixed step of the hero running on held input
 /// (turning every 2 s, so he also bumps into and attacks the crowd) and 60 aggressive monsters searching,
-/// chasing and attacking him.
+/// chasing and attacking him; and a monster's machine built again and played, as at each spawn of a pooled one.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(HostJob))]
@@ -25,6 +25,7 @@ public class MachineBenchmarks
     private readonly string folder = BenchCharacters.NewFolder("machine");
     private World world = null!;
     private Pimo hero = null!;
+    private Character rebuilt = null!;
     private int steps;
 
     /// <summary>A stage 80 units long.</summary>
@@ -50,6 +51,7 @@ public class MachineBenchmarks
         {
             var monster = pool.SpawnCharacter(201, new Vector3(-30f + i, 0f, 0f), i % 2 == 0 ? 1 : -1)!;
             monster.InitializeFsm(null);
+            rebuilt = monster;
         }
         for (int i = 0; i < 3000; i++)
         {
@@ -74,4 +76,7 @@ public class MachineBenchmarks
 
     [Benchmark(Description = "fixed step: the hero on held input and 60 aggressive monsters in their machines")]
     public void FixedStep() => Step();
+
+    [Benchmark(Description = "an aggressive monster's machine built again and played (17 states, as at a spawn)")]
+    public void Rebuild() => rebuilt.InitializeFsm(null);
 }

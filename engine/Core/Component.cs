@@ -307,6 +307,12 @@ public abstract class Component : IMortal
 
     public T? Get<T>() where T : class => entity?.Get<T>();
 
+    /// <summary>
+    /// A count that changes whenever a component is added to or removed from this component's entity (-1 while it
+    /// is on none): what a caller found with <see cref="Get{T}"/> holds until it changes, unless a component found is destroyed.
+    /// </summary>
+    public int ComponentsVersion => entity?.componentsVersion ?? -1;
+
     public T? GetInChildren<T>(bool includeInactive = false) where T : class => entity?.GetInChildren<T>(includeInactive);
 
     public T? GetInParents<T>() where T : class => entity?.GetInParents<T>();

@@ -77,17 +77,80 @@ public class State<T>
     public virtual void SetCharacter(Character? character)
     {
         this.character = character;
-        animationComponent = character?.Get<CharacterAnimation>();
-        battleUIComponent = character?.Get<CharacterBattleUI>();
-        buffComponent = character?.Get<CharacterBuff>();
-        keepDistanceComponent = character?.Get<CharacterKeepDistance>();
-        renderComponent = character?.Get<CharacterRender>();
-        runComponent = character?.Get<CharacterRun>();
-        skillComponent = character?.Get<CharacterSkill>();
-        statComponent = character?.Get<CharacterStat>();
-        stealComponent = character?.Get<CharacterSteal>();
-        talkUIComponent = character?.Get<CharacterTalkUI>();
-        fsm = character?.Get<StateMachine<T>>();
+        var parts = Parts.Of(character);
+        animationComponent = parts.Animation;
+        battleUIComponent = parts.BattleUI;
+        buffComponent = parts.Buff;
+        keepDistanceComponent = parts.KeepDistance;
+        renderComponent = parts.Render;
+        runComponent = parts.Run;
+        skillComponent = parts.Skill;
+        statComponent = parts.Stat;
+        stealComponent = parts.Steal;
+        talkUIComponent = parts.TalkUI;
+        fsm = parts.Machine;
+    }
+
+    /// <summary>
+    /// An actor's parts as <see cref="Component.Get{T}"/> finds them, kept on the actor for the next state bound to
+    /// it: a machine binds all its states (some twenty) to its actor at every build, and each of the eleven lookups
+    /// walked the actor's components. Looked up again once the actor's component list changed or a part found was destroyed.
+    /// </summary>
+    private sealed class Parts
+    {
+        private static readonly Parts None = new();
+
+        private int version = int.MinValue;
+        public CharacterAnimation? Animation;
+        public CharacterBattleUI? BattleUI;
+        public CharacterBuff? Buff;
+        public CharacterKeepDistance? KeepDistance;
+        public CharacterRender? Render;
+        public CharacterRun? Run;
+        public CharacterSkill? Skill;
+        public CharacterStat? Stat;
+        public CharacterSteal? Steal;
+        public CharacterTalkUI? TalkUI;
+        public StateMachine<T>? Machine;
+
+        public static Parts Of(Character? character)
+        {
+            if (character is null)
+            {
+                return None;
+            }
+            if (character.stateParts is not Parts parts)
+            {
+                character.stateParts = parts = new Parts();
+            }
+            if (parts.version != character.ComponentsVersion || parts.AnyDestroyed())
+            {
+                parts.Find(character);
+            }
+            return parts;
+        }
+
+        private void Find(Character character)
+        {
+            version = character.ComponentsVersion;
+            Animation = character.Get<CharacterAnimation>();
+            BattleUI = character.Get<CharacterBattleUI>();
+            Buff = character.Get<CharacterBuff>();
+            KeepDistance = character.Get<CharacterKeepDistance>();
+            Render = character.Get<CharacterRender>();
+            Run = character.Get<CharacterRun>();
+            Skill = character.Get<CharacterSkill>();
+            Stat = character.Get<CharacterStat>();
+            Steal = character.Get<CharacterSteal>();
+            TalkUI = character.Get<CharacterTalkUI>();
+            Machine = character.Get<StateMachine<T>>();
+        }
+
+        private bool AnyDestroyed() =>
+            Animation is { IsDestroyed: true } || BattleUI is { IsDestroyed: true } || Buff is { IsDestroyed: true }
+            || KeepDistance is { IsDestroyed: true } || Render is { IsDestroyed: true } || Run is { IsDestroyed: true }
+            || Skill is { IsDestroyed: true } || Stat is { IsDestroyed: true } || Steal is { IsDestroyed: true }
+            || TalkUI is { IsDestroyed: true } || Machine is { IsDestroyed: true };
     }
 
     /// <summary>

@@ -95,6 +95,9 @@ public partial class Character : Component, IPoolNotice
     // The fixed step's writer, made with the component, so that a copy's first set-up in play makes none.
     private readonly Action writePosition;
 
+    // The parts its machines' states were last bound to (see State.SetCharacter), kept for the next build.
+    internal object? stateParts;
+
     protected CharacterAnimation? animationComponent;
 
     protected CharacterBattleUI? battleUIComponent;

@@ -357,6 +357,24 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_graph_built_again_binds_its_states_to_the_parts_the_actor_has_then()
+    {
+        using var rig = new MachineRig();
+        var fsm = rig.fsm;
+        Assert.All(fsm.states, s => Assert.Null(s.keepDistanceComponent));
+
+        var part = rig.entity.Add<CharacterKeepDistance>();
+        fsm.Initialize();
+        Assert.All(fsm.states, s => Assert.Same(part, s.keepDistanceComponent));
+
+        part.DestroyNow();
+        var stat = rig.entity.Add<CharacterStat>();
+        fsm.Initialize();
+        Assert.All(fsm.states, s => Assert.Null(s.keepDistanceComponent));
+        Assert.All(fsm.states, s => Assert.Same(stat, s.statComponent));
+    }
+
+    [Fact]
     public void Initialize_again_builds_a_fresh_graph_and_clears_the_pause()
     {
         using var rig = new MachineRig();
