@@ -217,6 +217,9 @@ public class BattleStage : Stage
         var pimo = pool.SpawnPimo(PimoTypeId, new Vector2(spawnX, 0f), 1);
         pimo?.SetDirection(direction);
         pimo?.InitializeFsm(null);
+        // The status window's preview takes a second hero (every stage's player looks at it once): made now, with
+        // the widgets its set-up takes, so that it neither copies the hero in play nor takes another kind's widgets.
+        pool.Prepare(PimoTypeId, 2);
 
         int facing = p.progressDirection == ProgressDirection.RightToLeft ? 1 : -1;
         foreach (var (type, position) in p.MonsterSpawnList)
