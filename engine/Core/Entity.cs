@@ -429,6 +429,13 @@ public sealed class Entity : IMortal
         components.EnsureCapacity(components.Count + more);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those of the entity, so parenting them later grows no list.</summary>
+    public void MakeRoomForChildren(int more)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(more);
+        children.EnsureCapacity(children.Count + more);
+    }
+
     public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -31,6 +31,9 @@ public sealed class CharacterPool
 
     // The states of a copy that record effects living only while they play (a swing or two), made room for ahead.
     private const int StateSetsPerCopy = 2;
+
+    // The widgets an actor's set-up may parent to it: the HP bar, the casting bar, the talk bubble and a stock gauge.
+    private const int WidgetsPerCopy = 4;
     private readonly Entity templatesRoot;
     private int lastLayerIndex = 1;
 
@@ -114,6 +117,8 @@ public sealed class CharacterPool
         for (int i = copiesOfType.IdleCount - made; i < copiesOfType.IdleCount; i++)
         {
             var waiting = copiesOfType.WaitingAt(i);
+            // Room for the widgets its set-up parents to it.
+            waiting.MakeRoomForChildren(WidgetsPerCopy);
             var actor = waiting.Get<Character>();
             // The parts its creation adds, added (with what a class wears put on): all made at its first activation.
             actor?.PrepareParts();
@@ -179,9 +184,13 @@ public sealed class CharacterPool
                 built.Entity.DestroyNow();
                 break;
             }
-            // With the parts and the swing its first set-up in play would make, as a prepared copy has them.
+            // With the parts, slots, swing, shadow values and room for widgets its first set-up in play would make,
+            // as a prepared copy has them.
             summoned.PrepareParts();
+            summoned.PrepareSlotSkills();
             summoned.PrepareSwing(row);
+            summoned.Entity.MakeRoomForChildren(WidgetsPerCopy);
+            CharacterRender.PrepareShadowValues(summoned.Entity.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
             waiting.Push(summoned);
             made++;
         }

@@ -184,7 +184,8 @@ public class CharacterSkill : CharacterComponent
     public void PrepareSlotSkills(Character owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (slotSkills is not null || owner.InitialSlotSkills is not { Length: > 0 } types)
+        // An empty list still has the slots' array made at the set-up.
+        if (slotSkills is not null || owner.InitialSlotSkills is not { } types)
         {
             return;
         }

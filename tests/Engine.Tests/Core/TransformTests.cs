@@ -30,6 +30,31 @@ public sealed class TransformTests : IDisposable
         Assert.True(Vector3.Distance(child.Position, child.ToWorldPoint(Vector3.Zero)) < 1e-4f);
     }
 
+    [Fact]
+    public void Children_parented_into_room_made_ahead_keep_their_order_and_allocate_nothing()
+    {
+        var parent = new Entity("parent");
+        var kids = new Entity[7];
+        for (int i = 0; i < kids.Length; i++)
+        {
+            kids[i] = new Entity("kid" + i);
+        }
+        // Four fill the list's first room; parenting one warms the call.
+        for (int i = 0; i < 4; i++)
+        {
+            kids[i].SetParent(parent, keepWorldPose: false);
+        }
+        parent.MakeRoomForChildren(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 4; i < kids.Length; i++)
+        {
+            kids[i].SetParent(parent, keepWorldPose: false);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(kids, parent.Children);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.MakeRoomForChildren(-1));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
