@@ -168,15 +168,16 @@ public class CharacterBuff : CharacterComponent
     }
 
     /// <summary>
-    /// On a pooled copy never active yet (its <paramref name="owner"/>), called while the stage opens: makes now the
-    /// buff that its set-up will give it with these arguments (a passive mark), or one of a reusable kind that play
-    /// will give it, kept as the spare of its type, and the held list's room, so that its first such buff in play
-    /// takes them instead of making them. The spare is reset as a let-go one is.
+    /// On a pooled copy never active yet, or on an actor of the stage while it opens (its <paramref name="owner"/>):
+    /// makes now the buff that its set-up will give it with these arguments (a passive mark), or one of a reusable kind
+    /// that play will give it, kept as the spare of its type, and the held list's room, so that its first such buff in
+    /// play takes them instead of making them. The spare is reset as a let-go one is. In open play it makes nothing.
     /// </summary>
     public void PrepareSpare(Character owner, BuffType buffType, Character? giver, float time, float power)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (Entity.ActiveInTree || buffs.Get(buffType) is not null || spares.Get(buffType) is not null)
+        if ((Entity.ActiveInTree && GameScene.Instance is { GameState: GameScene.State.Open })
+            || buffs.Get(buffType) is not null || spares.Get(buffType) is not null)
         {
             return;
         }
@@ -186,6 +187,9 @@ public class CharacterBuff : CharacterComponent
             orderedBuffs.Capacity = inOrder.Length;
         }
     }
+
+    /// <summary>Whether a spare of the type waits for the next buff of it.</summary>
+    internal bool HasSpare(BuffType buffType) => spares.Get(buffType) is not null;
 
     /// <summary>A buff of this type without time limit at power 1, given by the actor itself.</summary>
     public Buff? AttachBuff(BuffType buffType) => CreateBuff(buffType, character, null, Buff.InfinityTime, 1f);

@@ -86,6 +86,27 @@ public class NightmareMonsterSpawner : MonsterWaveSpawner
         BossDroppedItemManager.Instance?.Initialize(GameConst.NightmareMaxWaveCount * WaveSize);
     }
 
+    /// <summary>
+    /// The doubles poison and stun whoever they fight, the hero and the stage's other actors: those buffs' first ones
+    /// are made now, as spares.
+    /// </summary>
+    public override void OnStageOpened()
+    {
+        base.OnStageOpened();
+        if (CharacterManager.Current is not { } actors)
+        {
+            return;
+        }
+        foreach (var actor in actors.Characters)
+        {
+            if (actor is not PimoNightmare && actor.Buff is { } buffs)
+            {
+                buffs.PrepareSpare(actor, BuffType.Poison, null, 0f, 1f);
+                buffs.PrepareSpare(actor, BuffType.Stun, null, 0f, 1f);
+            }
+        }
+    }
+
     /// <summary>The wave clock; it stands still outside open play and before the stage's waves have begun.</summary>
     protected override void OnTick()
     {

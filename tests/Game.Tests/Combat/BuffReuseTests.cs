@@ -41,6 +41,22 @@ public sealed class BuffReuseTests : IDisposable
         Assert.Null(dummy.Get<CharacterSkill>()!.LockedExcept);
     }
 
+    [Fact]
+    public void An_active_actor_of_a_stage_that_opens_gets_a_spare_that_its_first_buff_of_the_type_takes_as_asked()
+    {
+        var giver = combat.Dummy(2f);
+        Assert.True(dummy.Entity.ActiveInTree);
+        buffs.PrepareSpare(dummy, BuffType.Poison, null, 0f, 1f);
+        Assert.True(buffs.HasSpare(BuffType.Poison));
+        Assert.False(buffs.HasBuff(BuffType.Poison));
+
+        var poison = buffs.CreateBuff(BuffType.Poison, giver, null, 4f, 3f)!;
+        Assert.False(buffs.HasSpare(BuffType.Poison));
+        Assert.True(buffs.IsHeld(poison));
+        Assert.Equal((BuffType.Poison, 1, 3f, 4f, 4f), (poison.Type, poison.CurrentStack, poison.Power, poison.LifeTime, poison.RemainTime));
+        Assert.Same(giver, poison.Giver);
+    }
+
     // What a holder answers about its buffs comes from its own records, kept with every attach and detach.
     [Fact]
     public void A_buff_is_held_by_its_own_holder_only_until_it_leaves_and_the_rest_tick_on()

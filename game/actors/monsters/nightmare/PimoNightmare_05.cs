@@ -11,4 +11,14 @@ public sealed class PimoNightmare_05 : PimoEquippedNightmare
     private static readonly SkillType[] SlotSkillTypes = [SkillType.Poison, SkillType.Fast_01];
 
     public override void InitializeSkillSlot() => InitialSlotSkills = SlotSkillTypes;
+
+    /// <summary>The parts, then the haste its own skill gives it, as a spare.</summary>
+    public override void PrepareParts()
+    {
+        base.PrepareParts();
+        if (!Entity.ActiveInTree)
+        {
+            Get<CharacterBuff>()?.PrepareSpare(this, BuffType.Fast_01, this, 0f, 1f);
+        }
+    }
 }
