@@ -196,7 +196,7 @@ internal static class Cloner
             plan.Maker = CompileMaker(plan);
             return plan.Maker();
         }
-        return plan.PublicMaker ? Activator.CreateInstance(plan.Type)! : Activator.CreateInstance(plan.Type, true)!;
+        return plan.PublicMaker ? Makers.Make(plan.Type) : Activator.CreateInstance(plan.Type, true)!;
     }
 
     private static void CopyFields(ClassPlan plan, object from, object to, Dictionary<object, object> map)

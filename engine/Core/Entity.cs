@@ -442,7 +442,7 @@ public sealed class Entity : IMortal
         {
             throw new ArgumentException($"{type.Name} is not a concrete component type", nameof(type));
         }
-        return Attach((Component)Activator.CreateInstance(type)!);
+        return Attach((Component)Makers.Make(type));
     }
 
     /// <summary>Adds a component by its registered class name; null (with an error) when no class has it.</summary>

@@ -75,6 +75,8 @@ internal struct ZoneListeners
 
     private static readonly ConcurrentDictionary<System.Reflection.Assembly, bool> Learned = new();
     private static System.Reflection.Assembly? lastLearned;
+    private static readonly ConcurrentDictionary<Type, bool> SeenClasses = new();
+    private static Type? lastClass;
 
     private static int KindsOf(Type type)
     {
@@ -97,11 +99,18 @@ internal struct ZoneListeners
         {
             foreach (var component in e.components)
             {
-                var assembly = component.GetType().Assembly;
-                if (assembly != lastLearned)
+                // A class's assembly is asked for once: where the program is compiled ahead of time the answer is
+                // looked up in its metadata, and allocates, at every asking.
+                var type = component.GetType();
+                if (!ReferenceEquals(type, lastClass) && SeenClasses.TryAdd(type, true))
                 {
-                    Learn(assembly);
+                    var assembly = type.Assembly;
+                    if (assembly != lastLearned)
+                    {
+                        Learn(assembly);
+                    }
                 }
+                lastClass = type;
             }
         }
     }
