@@ -44,6 +44,42 @@ public sealed class EnemySidesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("monster", LaneSides.Hero | LaneSides.Npc | LaneSides.Hypnotised | LaneSides.Summoned)]
+    [InlineData("hero", LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned)]
+    [InlineData("plain", LaneSides.All)]
+    [InlineData("sides only", LaneSides.Npc)] // narrowed below the class that decides: trusted
+    [InlineData("judge below the sides", LaneSides.All)] // decides below the class that narrowed: every side
+    [InlineData("judge and sides", LaneSides.Hero)]
+    public void An_actor_searches_its_narrowed_sides_only_when_the_same_class_or_one_below_decides_its_enemies(string kind, LaneSides searched)
+    {
+        var entity = new Entity(kind);
+        Character actor = kind switch
+        {
+            "sides only" => entity.Add<SidesOnly>(),
+            "judge below the sides" => entity.Add<JudgeBelowTheSides>(),
+            "judge and sides" => entity.Add<JudgeAndSides>(),
+            _ => Make(kind),
+        };
+
+        Assert.Equal(searched, actor.SearchSides);
+    }
+
+    public sealed class SidesOnly : Character
+    {
+        public override LaneSides EnemySides => LaneSides.Npc;
+    }
+
+    public class JudgeBelowTheSides : Monster
+    {
+        public override bool IsEnemy(Character character) => true;
+    }
+
+    public sealed class JudgeAndSides : JudgeBelowTheSides
+    {
+        public override LaneSides EnemySides => LaneSides.Hero;
+    }
+
     private static Character Make(string kind)
     {
         var entity = new Entity(kind);
