@@ -18,7 +18,8 @@ public class CharacterSkill : CharacterComponent
     /// <summary>A reservation older than this many seconds of game time is dropped instead of used.</summary>
     public const float ReservationLifeTime = 0.5f;
 
-    private readonly List<Skill> readySkills = [];
+    // With room for every slot: a pooled copy's first ready skill in play would otherwise make the list's array.
+    private readonly List<Skill> readySkills = new(SlotCount);
 
     private CharacterBrain? brainComponent;
 
