@@ -61,6 +61,7 @@ public class CharacterLevel : CharacterComponent
         {
             spareFills.Push(new Fill(this));
         }
+        labels.MakeAhead(this, MakeLabel, 1);
     }
 
     /// <summary>Starts one fill of <paramref name="exp"/>; 0 or less does nothing.</summary>
@@ -144,22 +145,35 @@ public class CharacterLevel : CharacterComponent
         }
         var model = actor.GetChildTransform(Character.ModelingNodeName) ?? Entity;
         effects.Spawn(LevelUpEffectName, model, Vector3.Zero, 1f, false, true);
-        var label = labels.Idle(this, static _ => new LevelUpLabel());
+        var label = labels.Idle(this, MakeLabel);
         label.Show(effects, model, actor.HeadEffectOffsetY);
         StartRoutine(label);
     }
 
-    // The level-up labels' runs, kept from one level-up to the next (two level-ups close together run two).
+    // The level-up labels' runs, kept from one level-up to the next (two level-ups close together run two); the
+    // first is made with the part, before play.
     private readonly KeptBodies<LevelUpLabel> labels = new();
+
+    private static readonly Func<CharacterLevel, LevelUpLabel> MakeLabel = static _ => new LevelUpLabel();
 
     // The level-up text over the head: its opening presets played and waited for, a hold, then its closing presets;
     // it goes back to the effect pool on its own after its life time.
     private sealed class LevelUpLabel : RoutineBody
     {
+        // With room for the text's presets from the start, and the opening's wait made: a label's first run is in play.
+        private const int PresetRoom = 8;
+
         private readonly TweenSet open = new();
         private readonly TweenSet close = new();
-        private readonly List<TweenOpen> opens = [];
-        private readonly List<TweenClose> closes = [];
+        private readonly List<TweenOpen> opens = new(PresetRoom);
+        private readonly List<TweenClose> closes = new(PresetRoom);
+
+        public LevelUpLabel()
+        {
+            open.tweens.Capacity = PresetRoom;
+            close.tweens.Capacity = PresetRoom;
+            open.PrepareSyncPlay(PresetRoom);
+        }
         private EffectPool? effects;
         private Entity? model;
         private Entity? text;

@@ -28,12 +28,13 @@ public sealed class TweenSet
 
     /// <summary>
     /// Makes the wait <see cref="SyncPlay"/> hands out, with room for the presets the set holds now: a popup readies
-    /// its open and close sets when it gathers them, so that its first open in play makes neither.
+    /// its open and close sets when it gathers them, so that its first open in play makes neither. A set filled only
+    /// in play asks for <paramref name="room"/> presets instead.
     /// </summary>
-    public void PrepareSyncPlay()
+    public void PrepareSyncPlay(int room = 0)
     {
         syncing ??= new SyncWait();
-        syncing.Reserve(tweens.Count);
+        syncing.Reserve(Math.Max(tweens.Count, room));
     }
 
     /// <summary>Puts every preset back in its captured start pose, in list order.</summary>
