@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -121,9 +122,10 @@ internal static class Cloner
     }
 
     /// <summary>
-    /// How one class is made and copied, worked out at its first copy and kept. A class copied often gets a
-    /// compiled maker and copier (no reflection, no boxed values); the first copies of each class go through
-    /// reflection, so classes copied once or twice do not pay for a compile.
+    /// How one class is made and copied, worked out at its first copy and kept. The copies of a class go through
+    /// reflection until they have copied a budget of fields; then the class gets a compiled copier (no reflection,
+    /// no boxed values). Compiling one costs about as much as copying a thousand fields or so through reflection,
+    /// and most classes of a scene's load are copied a few dozen times at most, so only those copied often pay for it.
     /// </summary>
     private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker, Hooks hooks)
     {
@@ -134,18 +136,30 @@ internal static class Cloner
         public readonly Copy[] Kinds = kinds;
         // Components are made through their public constructor, plain data classes through any.
         public readonly bool PublicMaker = publicMaker;
+        public readonly int ReflectedCopies = ReflectedCopiesOf(fields.Length);
         public int Copies;
         public Func<object>? Maker;
         public Action<object, object, Dictionary<object, object>>? Copier;
     }
 
-    /// <summary>The copies of a class made through reflection before it is compiled.</summary>
-    internal const int CompileAfter = 8;
+    /// <summary>The fields a class copies through reflection before it is compiled.</summary>
+    internal const int CompileAfterFields = 1024;
+
+    /// <summary>The copies of a class with <paramref name="fields"/> fields made through reflection before it is compiled.</summary>
+    internal static int ReflectedCopiesOf(int fields) => CompileAfterFields / Math.Max(fields, 1);
+
+    /// <summary>The copies of <paramref name="type"/> made through reflection before it is compiled.</summary>
+    internal static int ReflectedCopiesOf(Type type) => ReflectedCopiesOf(FieldTable.Of(type).Length);
 
     private static readonly ConcurrentDictionary<Type, ClassPlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, bool> ShallowArrays = new();
     private static readonly MethodInfo MapMethod = typeof(Cloner).GetMethod(nameof(Mapped), BindingFlags.NonPublic | BindingFlags.Static)!;
     private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // The plans met last, by the bits of the class's handle, in front of the dictionary: every component of every
+    // copy asks, and a look-up by type hashes and compares through the runtime. A slot taken by another class is
+    // replaced whole (the plan knows its class), so a reader on another thread sees one plan or the other.
+    private static readonly ClassPlan?[] KnownPlans = new ClassPlan?[256];
 
     // Set by a test for the copies it makes on its thread: true compiles every class at once, false never does.
     [ThreadStatic] private static bool? forceCompiled;
@@ -166,54 +180,49 @@ internal static class Cloner
     }
 
     // A component's plan is first asked for with one of its class at hand, whose hooks it keeps.
-    private static ClassPlan PlanOf(Type type, Component? component = null) => Plans.GetOrAdd(type, static (t, c) =>
+    private static ClassPlan PlanOf(Type type, Component? component = null)
     {
-        var fields = FieldTable.Of(t);
-        var kinds = new Copy[fields.Length];
-        for (int i = 0; i < fields.Length; i++)
+        int slot = (int)(((ulong)type.TypeHandle.Value * 0x9E3779B97F4A7C15UL) >> 56);
+        var known = KnownPlans[slot];
+        if (known is not null && ReferenceEquals(known.Type, type))
         {
-            var declared = fields[i].FieldType;
-            kinds[i] = declared.IsValueType || declared == typeof(string) || typeof(IAsset).IsAssignableFrom(declared) || typeof(Delegate).IsAssignableFrom(declared)
-                ? Copy.AsIs
-                : typeof(Entity).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) ? Copy.Mapped : Copy.ByValue;
+            return known;
         }
-        return new ClassPlan(t, fields, kinds, c is not null, c is not null ? Component.HooksOf(c) : Hooks.None);
-    }, component);
-
-    // Whether this copy of the class should use (and so first build) the compiled forms. Where no code can be made at
-    // run time (a program compiled ahead of time) every copy goes through reflection.
-    private static bool Compiles(ClassPlan plan) =>
-        System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported && (forceCompiled ?? ++plan.Copies > CompileAfter);
-
-    private static object Make(ClassPlan plan)
-    {
-        if (plan.Maker is { } maker && forceCompiled != false)
+        var plan = Plans.GetOrAdd(type, static (t, c) =>
         {
-            return maker();
-        }
-        if (Compiles(plan))
-        {
-            plan.Maker = CompileMaker(plan);
-            return plan.Maker();
-        }
-        return plan.PublicMaker ? Makers.Make(plan.Type) : Activator.CreateInstance(plan.Type, true)!;
+            var fields = FieldTable.Of(t);
+            var kinds = new Copy[fields.Length];
+            for (int i = 0; i < fields.Length; i++)
+            {
+                var declared = fields[i].FieldType;
+                kinds[i] = declared.IsValueType || declared == typeof(string) || typeof(IAsset).IsAssignableFrom(declared) || typeof(Delegate).IsAssignableFrom(declared)
+                    ? Copy.AsIs
+                    : typeof(Entity).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared) ? Copy.Mapped : Copy.ByValue;
+            }
+            return new ClassPlan(t, fields, kinds, c is not null, c is not null ? Component.HooksOf(c) : Hooks.None);
+        }, component);
+        KnownPlans[slot] = plan;
+        return plan;
     }
+
+    // Components through the kept maker of their class (a plain call, nothing compiled), plain data classes through
+    // any constructor.
+    private static object Make(ClassPlan plan) =>
+        plan.Maker is { } maker ? maker() : plan.PublicMaker ? (plan.Maker = Makers.For(plan.Type))() : Activator.CreateInstance(plan.Type, true)!;
 
     private static void CopyFields(ClassPlan plan, object from, object to, Dictionary<object, object> map)
     {
-        if (plan.Copier is { } copier && forceCompiled != false)
-        {
-            copier(from, to, map);
-            return;
-        }
-        // The maker counted this copy already.
-        if ((plan.Maker is not null && forceCompiled != false) || forceCompiled == true)
-        {
-            plan.Copier = CompileCopier(plan);
-            plan.Copier(from, to, map);
-            return;
-        }
         var fields = plan.Fields;
+        if (fields.Length == 0)
+        {
+            return;
+        }
+        // Where no code can be made at run time (a program compiled ahead of time) every copy goes through reflection.
+        if (forceCompiled != false && RuntimeFeature.IsDynamicCodeSupported && (plan.Copier is not null || forceCompiled == true || ++plan.Copies > plan.ReflectedCopies))
+        {
+            (plan.Copier ??= CompileCopier(plan))(from, to, map);
+            return;
+        }
         var kinds = plan.Kinds;
         for (int i = 0; i < fields.Length; i++)
         {
@@ -290,23 +299,6 @@ internal static class Cloner
     // An element type whose every value CopyValue gives back as it is.
     private static bool IsKeptAsIs(Type element) =>
         element.IsValueType || element == typeof(string) || typeof(IAsset).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element);
-
-    private static Func<object> CompileMaker(ClassPlan plan)
-    {
-        var flags = BindingFlags.Instance | BindingFlags.Public | (plan.PublicMaker ? 0 : BindingFlags.NonPublic);
-        if (plan.Type.IsAbstract || plan.Type.GetConstructor(flags, Type.EmptyTypes) is not { } ctor)
-        {
-            // The reflection maker's own error says what is missing.
-            var type = plan.Type;
-            bool publicOnly = plan.PublicMaker;
-            return () => publicOnly ? Activator.CreateInstance(type)! : Activator.CreateInstance(type, true)!;
-        }
-        var method = new DynamicMethod("Make" + plan.Type.Name, typeof(object), Type.EmptyTypes, typeof(Cloner).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Newobj, ctor);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<object>>();
-    }
 
     // The reflection loop of CopyFields written out for one class: typed loads and stores, no boxing.
     private static Action<object, object, Dictionary<object, object>> CompileCopier(ClassPlan plan)

@@ -14,7 +14,10 @@ internal static class Makers
     private static readonly MethodInfo NewMethod = typeof(Makers).GetMethod(nameof(New), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     /// <summary>A new object of <paramref name="type"/>; the same errors as <see cref="Activator.CreateInstance(Type)"/> where it has no public parameterless constructor.</summary>
-    public static object Make(Type type) => ByType.GetOrAdd(type, static t => Maker(t))();
+    public static object Make(Type type) => For(type)();
+
+    /// <summary>The kept maker of <paramref name="type"/>, for a caller that keeps it itself.</summary>
+    public static Func<object> For(Type type) => ByType.GetOrAdd(type, static t => Maker(t));
 
     private static Func<object> Maker(Type type)
     {

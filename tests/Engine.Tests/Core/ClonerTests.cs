@@ -100,7 +100,8 @@ public sealed class ClonerTests : IDisposable
     {
         var (template, outside) = Template();
         var source = template.Get<CopyFixture>()!;
-        for (int i = 0; i < Cloner.CompileAfter + 3; i++)
+        int copies = Math.Max(Cloner.ReflectedCopiesOf(typeof(CopyFixture)), Cloner.ReflectedCopiesOf(typeof(DerivedFixture))) + 3;
+        for (int i = 0; i < copies; i++)
         {
             var copy = compiled is { } c ? Cloner.Clone(template, world, c) : world.Instantiate(template);
             var f = copy.Get<CopyFixture>()!;
