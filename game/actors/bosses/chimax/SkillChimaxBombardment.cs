@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 namespace Velko;
@@ -41,7 +42,11 @@ public class SkillChimaxBombardment : Skill
     {
         chimaxShip = Stage.Current?.Entity.GetInChildren<ChimaxShip>(true);
         // One run's drops made with the skill, which is made as the boss is set up: a first run makes none.
-        drops.MakeAhead(this, static skill => new Drop(skill), DropCount);
+        drops.MakeAhead(this, MakeDrop, DropCount);
+        // The class's waits and turn are made at their first read, which would be the first run's: made now.
+        RuntimeHelpers.RunClassConstructor(typeof(SkillChimaxBombardment).TypeHandle);
+        // And room on the stage for the markers of two runs, which may overlap: they stand on it while they show.
+        Stage.Current?.Entity.MakeRoomForChildren(2 * DropCount);
     }
 
     public override float SkillMaxRange => float.MaxValue;
@@ -71,7 +76,10 @@ public class SkillChimaxBombardment : Skill
     // next one starts, so a drop that runs is never taken.
     private readonly KeptBodies<Drop> drops = new();
 
-    private Drop IdleDrop() => drops.Idle(this, static skill => new Drop(skill));
+    private Drop IdleDrop() => drops.Idle(this, MakeDrop);
+
+    // One delegate for both: a lambda's own is made at its first run.
+    private static readonly Func<SkillChimaxBombardment, Drop> MakeDrop = static skill => new Drop(skill);
 
     /// <summary>Seconds after the hit moment at which drop <paramref name="index"/> marks the ground.</summary>
     public static float DropDelay(int index) => FirstDelay + (DelayStep * index);
