@@ -35,6 +35,15 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>The registered classes, each once, in no set order.</summary>
+    public static Type[] All()
+    {
+        lock (Gate)
+        {
+            return [.. ByName.Values.Distinct()];
+        }
+    }
+
     public static Type? Find(string name)
     {
         lock (Gate)

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Kiln;
 
 /// <summary>A loaded scene: a name and its root entities.</summary>
@@ -136,6 +138,13 @@ public sealed class SceneManager
     // The last parse of each scene with the text it came from; the data is read-only, so loads may share it.
     private readonly Dictionary<string, (string Text, SceneData Data)> parsed = new(StringComparer.Ordinal);
 
+    // Scenes read, parsed and prepared ahead (see ReadAhead), each with the text it came from; empty without it.
+    private readonly ConcurrentDictionary<string, Lazy<(string Text, SceneData Data)?>> ahead = new(StringComparer.Ordinal);
+    private ISceneSource? aheadSource;
+
+    // The worker ReadAhead started, for tests that wait for it.
+    internal Thread? AheadWorker { get; private set; }
+
     internal SceneManager(World world) => this.world = world;
 
     public ISceneSource? Source { get; set; }
@@ -174,6 +183,74 @@ public sealed class SceneManager
         var op = new SceneOperation(name, true, true);
         pending.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts a worker thread that reads every scene of the source but those already requested (their loads are
+    /// next), parses it and prepares its first build (see <see cref="SceneBuilder"/>), then looks up the fields of
+    /// every registered component class, so that a scene's first load spends its frame on building. A load reaching
+    /// a scene the worker is on waits for it; one the worker has not reached does the work itself. A load still
+    /// reads the file and uses that parse only when the text is the same, so what it builds, and any fault it
+    /// reports, is as without it. The source must allow reads from another thread.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (Source is not { } source)
+        {
+            return;
+        }
+        aheadSource = source;
+        var next = pending.Select(op => op.Name).ToHashSet(StringComparer.Ordinal);
+        AheadWorker = new Thread(() => ReadAll(source, next)) { IsBackground = true, Name = "scene read-ahead" };
+        AheadWorker.Start();
+    }
+
+    private void ReadAll(ISceneSource source, HashSet<string> next)
+    {
+        string[] names;
+        try
+        {
+            names = [.. source.Names];
+        }
+        catch (Exception)
+        {
+            // A source that cannot list its scenes leaves each to its load.
+            names = [];
+        }
+        foreach (string name in names)
+        {
+            if (!next.Contains(name))
+            {
+                _ = Ahead(source, name).Value;
+            }
+        }
+        // Templates and copies find their classes' fields through the same table.
+        foreach (var type in ComponentTypes.All())
+        {
+            FieldTable.Of(type);
+        }
+    }
+
+    private Lazy<(string Text, SceneData Data)?> Ahead(ISceneSource source, string name) =>
+        ahead.GetOrAdd(name, static (n, s) => new(() => ReadAndPrepare(s, n), LazyThreadSafetyMode.ExecutionAndPublication), source);
+
+    // A file that cannot be read or parsed here is read again, and its fault reported, by its load.
+    private static (string Text, SceneData Data)? ReadAndPrepare(ISceneSource source, string name)
+    {
+        try
+        {
+            if (source.Read(name) is not { } text)
+            {
+                return null;
+            }
+            var data = SceneData.Parse(text, name);
+            SceneBuilder.Prepare(data);
+            return (text, data);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>Loads a scene at once (tests and tools); throws when it cannot be loaded.</summary>
@@ -254,7 +331,9 @@ public sealed class SceneManager
             // The same file text parses to the same data: a scene loaded again (a retried stage) reuses its parse.
             if (!parsed.TryGetValue(op.Name, out var known) || !string.Equals(known.Text, text, StringComparison.Ordinal))
             {
-                known = (text, SceneData.Parse(text, op.Name));
+                known = aheadSource is { } source && Ahead(source, op.Name).Value is { } read && string.Equals(read.Text, text, StringComparison.Ordinal)
+                    ? read
+                    : (text, SceneData.Parse(text, op.Name));
                 parsed[op.Name] = known;
             }
             op.data = known.Data;

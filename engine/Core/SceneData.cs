@@ -257,7 +257,7 @@ public static class SceneBuilder
                     var field = FieldTable.Find(type, key)
                         ?? throw new SceneFormatException($"Scene '{ctx.File}' at {cd.Where}: {type.Name} has no field \"{key}\"");
                     bool fixedValue = Values.IsFixed(field.FieldType);
-                    step = new FieldStep(field, fixedValue, fixedValue ? Values.Convert(value, field.FieldType, ctx, $"{cd.Where}.{key}") : null);
+                    step = new FieldStep(field, fixedValue, fixedValue ? Values.Fixed(value, field.FieldType, ctx.File, $"{cd.Where}.{key}") : null);
                     steps[i] = step;
                 }
                 step.Field.SetValue(component, step.IsFixed ? step.Value : Values.Convert(value, step.Field.FieldType, ctx, $"{cd.Where}.{key}"));
@@ -271,6 +271,65 @@ public static class SceneBuilder
         {
             cd.Plan = new FieldPlan(type, steps);
         }
+    }
+
+    /// <summary>
+    /// Finds ahead of the first build the fields that each component of the data sets, and converts their fixed
+    /// values, as that build would. A component whose class or fields are not all found, or whose fixed values do
+    /// not convert, is left to its build, which reports the fault. Runs on a worker thread, before the data is
+    /// shared with any build.
+    /// </summary>
+    internal static void Prepare(SceneData data)
+    {
+        foreach (var d in data.Objects)
+        {
+            Prepare(d, data.Name);
+        }
+    }
+
+    private static void Prepare(EntityData d, string file)
+    {
+        foreach (var cd in d.Components)
+        {
+            if (cd.Plan is null && ComponentTypes.Find(cd.Type) is { } type)
+            {
+                cd.Plan = PlanOf(cd, type, file);
+            }
+        }
+        foreach (var child in d.Children)
+        {
+            Prepare(child, file);
+        }
+    }
+
+    private static FieldPlan? PlanOf(ComponentData cd, Type type, string file)
+    {
+        var fields = cd.Fields;
+        var steps = new FieldStep[fields.Count];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var (key, value) = fields[i];
+            if (FieldTable.Find(type, key) is not { } field)
+            {
+                return null;
+            }
+            bool fixedValue = Values.IsFixed(field.FieldType);
+            object? converted = null;
+            if (fixedValue)
+            {
+                try
+                {
+                    converted = Values.Fixed(value, field.FieldType, file, string.Empty);
+                }
+                catch (Exception)
+                {
+                    // Whatever the fault, the build meets it again and reports it as it always did.
+                    return null;
+                }
+            }
+            steps[i] = new FieldStep(field, fixedValue, converted);
+        }
+        return new FieldPlan(type, steps);
     }
 
     /// <summary>The fields of one component's data on the class built from it, in the data's order.</summary>
@@ -391,12 +450,13 @@ public static class SceneBuilder
             return d;
         }
 
-        public static object? Convert(JsonElement e, Type t, Context ctx, string where)
+        /// <summary>Converts a value of a type that <see cref="IsFixed"/> accepts: it reads nothing but the value.</summary>
+        public static object? Fixed(JsonElement e, Type t, string file, string where)
         {
             var nullable = Nullable.GetUnderlyingType(t);
             if (nullable is not null)
             {
-                return e.ValueKind == JsonValueKind.Null ? null : Convert(e, nullable, ctx, where);
+                return e.ValueKind == JsonValueKind.Null ? null : Fixed(e, nullable, file, where);
             }
             if (e.ValueKind == JsonValueKind.Null)
             {
@@ -416,11 +476,11 @@ public static class SceneBuilder
             }
             if (t == typeof(float))
             {
-                return Single(e, ctx.File, where);
+                return Single(e, file, where);
             }
             if (t == typeof(double))
             {
-                return Double(e, ctx.File, where);
+                return Double(e, file, where);
             }
             if (t == typeof(long))
             {
@@ -437,25 +497,25 @@ public static class SceneBuilder
             }
             if (t.IsPrimitive || t == typeof(decimal))
             {
-                return System.Convert.ChangeType(Double(e, ctx.File, where), t, CultureInfo.InvariantCulture);
+                return System.Convert.ChangeType(Double(e, file, where), t, CultureInfo.InvariantCulture);
             }
             if (t == typeof(Vector3))
             {
-                return Vector3Of(e, ctx.File, where);
+                return Vector3Of(e, file, where);
             }
             if (t == typeof(Vector2))
             {
-                var v = Vector3Of(e, ctx.File, where);
+                var v = Vector3Of(e, file, where);
                 return new Vector2(v.X, v.Y);
             }
             if (t == typeof(Vector4))
             {
-                var a = Singles(e, ctx.File, where);
+                var a = Singles(e, file, where);
                 return a.Length == 4 ? new Vector4(a[0], a[1], a[2], a[3]) : throw new FormatException("a Vector4 is a list of 4 numbers");
             }
             if (t == typeof(Quaternion))
             {
-                return Rot.Euler(Vector3Of(e, ctx.File, where));
+                return Rot.Euler(Vector3Of(e, file, where));
             }
             if (t == typeof(Color))
             {
@@ -463,13 +523,31 @@ public static class SceneBuilder
                 {
                     return Color.TryParseHex(e.GetString()!, out var c) ? c : throw new FormatException($"\"{e.GetString()}\" is not a colour");
                 }
-                var a = Singles(e, ctx.File, where);
+                var a = Singles(e, file, where);
                 return a.Length switch
                 {
                     3 => new Color(a[0], a[1], a[2]),
                     4 => new Color(a[0], a[1], a[2], a[3]),
                     _ => throw new FormatException("a colour is \"#RRGGBB\" or a list of 3 or 4 numbers"),
                 };
+            }
+            throw new InvalidOperationException($"cannot set a {t.Name} from {e.ValueKind}");
+        }
+
+        public static object? Convert(JsonElement e, Type t, Context ctx, string where)
+        {
+            if (IsFixed(t))
+            {
+                return Fixed(e, t, ctx.File, where);
+            }
+            var nullable = Nullable.GetUnderlyingType(t);
+            if (nullable is not null)
+            {
+                return e.ValueKind == JsonValueKind.Null ? null : Convert(e, nullable, ctx, where);
+            }
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                return t.IsValueType ? Activator.CreateInstance(t) : null;
             }
             if (t == typeof(Entity) || typeof(Component).IsAssignableFrom(t))
             {

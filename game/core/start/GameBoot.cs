@@ -34,6 +34,7 @@ public static class GameBoot
         start.IsBooted = true;
         start.ContinueFrom = continueFrom;
         start.FirstScene = world.Scenes.Load(FirstScene);
+        world.Scenes.ReadAhead();
         return start;
     }
 }
