@@ -760,10 +760,34 @@ public sealed class TriggerSystem : WorldSystem
         {
             keys[i] = ((long)pairEarlier[i] << 32) | (uint)pairLater[i];
         }
-        keys.Sort();
+        SortKeys(keys);
         foreach (long key in keys)
         {
             next[nextCount++] = new Pair((int)(key >> 32), (int)key);
+        }
+    }
+
+    // Ascending. A few keys are sorted in place here: the library's sort of a span, where the program is compiled
+    // ahead of time, makes a comparison delegate at each call.
+    private const int KeysSortedHere = 64;
+
+    private static void SortKeys(Span<long> keys)
+    {
+        if (keys.Length > KeysSortedHere)
+        {
+            keys.Sort();
+            return;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            long key = keys[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            keys[j + 1] = key;
         }
     }
 
