@@ -29,7 +29,7 @@ public static class ComponentTypes
     /// <summary>Registers every concrete component class of an assembly.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
-        foreach (var t in assembly.GetTypes())
+        foreach (var t in AssemblyTypes.Of(assembly))
         {
             Register(t);
         }

@@ -125,7 +125,7 @@ internal struct ZoneListeners
         Type?[] types;
         try
         {
-            types = assembly.GetTypes();
+            types = AssemblyTypes.Of(assembly);
         }
         catch (System.Reflection.ReflectionTypeLoadException ex)
         {

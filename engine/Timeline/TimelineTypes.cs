@@ -32,7 +32,7 @@ public static class TimelineTypes
 
     public static void RegisterAssembly(Assembly assembly)
     {
-        foreach (var t in assembly.GetTypes())
+        foreach (var t in AssemblyTypes.Of(assembly))
         {
             Register(t);
         }

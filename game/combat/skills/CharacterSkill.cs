@@ -698,7 +698,7 @@ public class CharacterSkill : CharacterComponent
     private static System.Collections.Concurrent.ConcurrentDictionary<Type, bool> GameSkillClasses()
     {
         var known = new System.Collections.Concurrent.ConcurrentDictionary<Type, bool>();
-        foreach (var type in typeof(Skill).Assembly.GetTypes())
+        foreach (var type in AssemblyTypes.Of(typeof(Skill).Assembly))
         {
             if (!type.IsAbstract && type.IsAssignableTo(typeof(Skill)))
             {
