@@ -20,7 +20,9 @@ public sealed class CharacterPool
     public const string MissingRowError = "Character is not exist in DataTable - CharacterType : ";
 
     private readonly Dictionary<int, LoadedTemplate> loadedTemplates = [];
-    private readonly List<int> reusableLayerIndex = [];
+    // With room for a stage's corpses from the start: the list would otherwise grow at the despawns of play.
+    private readonly List<int> reusableLayerIndex = new(LayerIndexRoom);
+    private const int LayerIndexRoom = 64;
     // The widgets Prepare made, by widget name and the actor type they were made for: actors set up while the
     // stage opens (the hero, a boss, the stage's own NPCs) would otherwise take them, and the prepared type's
     // copies would then make theirs in play.
