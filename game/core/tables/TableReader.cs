@@ -24,11 +24,24 @@ public static class TableReader
         where T : class, ITableRecord<TKey, T>
     {
         ArgumentNullException.ThrowIfNull(rawData);
-        int columns = T.ColumnCount;
         int estimate = EstimateRows(rawData);
         var store = new TableStore<TKey, T>(T.TableName, estimate);
+        Scan(rawData, T.TableName, T.ColumnCount, new Rows<TKey, T>(store));
+        if (rawData.Length > SampleChars && store.Count < estimate / 2)
+        {
+            // The stretches sampled had far shorter lines than the rest of the text.
+            store.TrimExcess();
+        }
+        return store;
+    }
+
+    // The scan is the same code for every table, so it is compiled ahead of time once; only the few lines that make
+    // and keep a record are the table's own (code shared by record classes and calling their static members is
+    // compiled at first use, on the game thread, and so was the whole scan).
+    private static void Scan(string rawData, string table, int columns, RowSink rows)
+    {
         Span<int> starts = columns < StackColumns ? stackalloc int[StackColumns + 1] : new int[columns + 1];
-        var scan = new LineScan<TKey, T>(rawData, store, starts);
+        var scan = new LineScan(rawData, table, columns, rows, starts);
         try
         {
             scan.Run();
@@ -37,12 +50,31 @@ public static class TableReader
         {
             scan.Release();
         }
-        if (rawData.Length > SampleChars && store.Count < estimate / 2)
+    }
+
+    /// <summary>Where the scan hands each line's cells: <paramref name="found"/> is how many of the table's cells the line has.</summary>
+    private abstract class RowSink
+    {
+        public abstract void Add(ref TableRow row, int found);
+    }
+
+    private sealed class Rows<TKey, T>(TableStore<TKey, T> store) : RowSink
+        where TKey : notnull
+        where T : class, ITableRecord<TKey, T>
+    {
+        public override void Add(ref TableRow row, int found)
         {
-            // The stretches sampled had far shorter lines than the rest of the text.
-            store.TrimExcess();
+            // A short row fails at its first missing cell, which names the column; this catches the rest.
+            T record = T.Read(ref row);
+            if (found < row.ColumnCount)
+            {
+                throw row.ShortRow(found, "missing");
+            }
+            if (!store.TryAdd(record.Key, record))
+            {
+                throw row.Fail(0, "key", $"the key '{record.Key}' is already in the table");
+            }
         }
-        return store;
     }
 
     /// <summary>
@@ -54,14 +86,12 @@ public static class TableReader
     /// own (see <see cref="Split"/>); a line holding a backslash or a carriage return is normalized first, then
     /// split on its own.
     /// </summary>
-    private ref struct LineScan<TKey, T>
-        where TKey : notnull
-        where T : class, ITableRecord<TKey, T>
+    private ref struct LineScan
     {
         private const int Block = 32;
 
         private readonly ReadOnlySpan<char> text;
-        private readonly TableStore<TKey, T> store;
+        private readonly RowSink rows;
         private readonly Span<int> starts;
         private readonly int columns;
         private readonly string table;
@@ -77,13 +107,13 @@ public static class TableReader
         private uint inQuote;
         private bool careful;
 
-        public LineScan(string rawData, TableStore<TKey, T> store, Span<int> starts)
+        public LineScan(string rawData, string table, int columns, RowSink rows, Span<int> starts)
         {
             text = rawData;
-            this.store = store;
+            this.rows = rows;
             this.starts = starts;
-            columns = T.ColumnCount;
-            table = T.TableName;
+            this.columns = columns;
+            this.table = table;
             texts = new TextPool(columns);
             starts[0] = 0;
             cells = 1;
@@ -240,16 +270,7 @@ public static class TableReader
                 found = columns;
             }
             var row = new TableRow(table, columns, lineNumber, piece, starts[..(found + 1)], breaks, texts);
-            // A short row fails at its first missing cell, which names the column; this catches the rest.
-            T record = T.Read(ref row);
-            if (found < columns)
-            {
-                throw row.ShortRow(found, "missing");
-            }
-            if (!store.TryAdd(record.Key, record))
-            {
-                throw row.Fail(0, "key", $"the key '{record.Key}' is already in the table");
-            }
+            rows.Add(ref row, found);
         }
     }
 
