@@ -10,10 +10,9 @@ public class SkillChimaxDrink : Skill
 {
     public const float DrinkTime = 20f;
 
+    /// <summary>The skill is made as the gauntlet is set up, while his stage opens: the buff of his first drink is made then too.</summary>
     public SkillChimaxDrink(Character actor)
-        : base(actor)
-    {
-    }
+        : base(actor) => actor.Get<CharacterBuff>()?.PrepareSpare(actor, BuffType.Drink, actor, DrinkTime, 1f);
 
     /// <summary>The bare ratio of the row: the buff's power.</summary>
     public override float SkillPower => TableData?.AttackPowerRatio ?? 1f;

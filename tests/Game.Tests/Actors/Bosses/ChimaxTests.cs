@@ -237,6 +237,24 @@ public sealed class ChimaxTests : IDisposable
     }
 
     [Fact]
+    public void The_gauntlets_first_drink_takes_the_buff_made_with_his_skills_for_its_full_time()
+    {
+        rig.Hero(6f);
+        var gauntlet = Spawn<ChimaxGauntlet>(9014, 3f, 1);
+        var buffs = gauntlet.Get<CharacterBuff>()!;
+        Assert.True(buffs.HasSpare(BuffType.Drink));
+        Assert.False(buffs.HasBuff(BuffType.Drink));
+
+        var drink = new SkillChimaxDrink(gauntlet);
+        drink.Initialize(SkillType.ChimaxDrink);
+        drink.OnShot(null, Vector3.Zero, null, Vector3.Zero);
+        Assert.False(buffs.HasSpare(BuffType.Drink));
+        var held = buffs.GetBuff(BuffType.Drink)!;
+        Assert.Equal((1, drink.SkillPower, SkillChimaxDrink.DrinkTime), (held.CurrentStack, held.Power, held.RemainTime));
+        Assert.Same(gauntlet, held.Giver);
+    }
+
+    [Fact]
     public void The_move_back_is_followed_by_the_drink_with_the_target_three_or_more_to_the_right()
     {
         var hero = rig.Hero(6f);
