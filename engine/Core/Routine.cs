@@ -174,8 +174,9 @@ public sealed class RoutineScheduler
     }
 
     // Runs and room kept ready at each scene load, for the routines the new scene starts beyond the most that ran at
-    // once before: those are then made at the load instead of in play.
-    private const int SpareAtLoad = 64;
+    // once before: those are then made at the load instead of in play. A boss fight's peak (a bombardment's drops
+    // over the drops of a kill and the bars' fills) runs past 64.
+    private const int SpareAtLoad = 128;
 
     internal void KeepSpare()
     {
