@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Kiln;
@@ -122,10 +121,12 @@ internal static class Cloner
     }
 
     /// <summary>
-    /// How one class is made and copied, worked out at its first copy and kept. The copies of a class go through
-    /// reflection until they have copied a budget of fields; then the class gets a compiled copier (no reflection,
-    /// no boxed values). Compiling one costs about as much as copying a thousand fields or so through reflection,
-    /// and most classes of a scene's load are copied a few dozen times at most, so only those copied often pay for it.
+    /// How one class is made and copied, worked out at its first copy and kept. The fields are copied straight
+    /// between the two objects' memory, each at the place the runtime gave it (read once per class through a typed
+    /// reference and checked against reflection's answer), so a copy neither boxes values nor goes through
+    /// reflection, and nothing is compiled at run time (a program compiled ahead of time can compile nothing). A
+    /// field of a value type whose size is not known here, or a class whose places do not check, goes through
+    /// reflection.
     /// </summary>
     private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker, Hooks hooks)
     {
@@ -136,35 +137,40 @@ internal static class Cloner
         public readonly Copy[] Kinds = kinds;
         // Components are made through their public constructor, plain data classes through any.
         public readonly bool PublicMaker = publicMaker;
-        public readonly int ReflectedCopies = ReflectedCopiesOf(fields.Length);
-        public int Copies;
         public Func<object>? Maker;
-        public Action<object, object, Dictionary<object, object>>? Copier;
+        // The fields' places and ways, in the order of Fields; empty where the class copies through reflection.
+        public Place[]? Places;
     }
 
-    /// <summary>The fields a class copies through reflection before it is compiled.</summary>
-    internal const int CompileAfterFields = 1024;
+    /// <summary>How one field is copied in memory.</summary>
+    private enum Way : byte
+    {
+        // Through reflection (a value type of a size not known here).
+        Reflect,
+        // A reference as it is.
+        Reference,
+        // A reference, mapped into the copied tree.
+        Mapped,
+        // A reference, copied by value.
+        ByValue,
+        // The field's bytes (a value type without references).
+        Bytes,
+    }
 
-    /// <summary>The copies of a class with <paramref name="fields"/> fields made through reflection before it is compiled.</summary>
-    internal static int ReflectedCopiesOf(int fields) => CompileAfterFields / Math.Max(fields, 1);
-
-    /// <summary>The copies of <paramref name="type"/> made through reflection before it is compiled.</summary>
-    internal static int ReflectedCopiesOf(Type type) => ReflectedCopiesOf(FieldTable.Of(type).Length);
+    private readonly record struct Place(int Offset, int Size, Way Way);
 
     private static readonly ConcurrentDictionary<Type, ClassPlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, bool> ShallowArrays = new();
-    private static readonly MethodInfo MapMethod = typeof(Cloner).GetMethod(nameof(Mapped), BindingFlags.NonPublic | BindingFlags.Static)!;
-    private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     // The plans met last, by the bits of the class's handle, in front of the dictionary: every component of every
     // copy asks, and a look-up by type hashes and compares through the runtime. A slot taken by another class is
     // replaced whole (the plan knows its class), so a reader on another thread sees one plan or the other.
     private static readonly ClassPlan?[] KnownPlans = new ClassPlan?[256];
 
-    // Set by a test for the copies it makes on its thread: true compiles every class at once, false never does.
+    // Set by a test for the copies it makes on its thread: true copies in memory, false through reflection.
     [ThreadStatic] private static bool? forceCompiled;
 
-    /// <summary>A copy made wholly through reflection (false) or wholly compiled (true), for checking one against the other.</summary>
+    /// <summary>A copy made wholly through reflection (false) or in memory (true), for checking one against the other.</summary>
     internal static Entity Clone(Entity source, World world, bool compiled)
     {
         var before = forceCompiled;
@@ -217,10 +223,9 @@ internal static class Cloner
         {
             return;
         }
-        // Where no code can be made at run time (a program compiled ahead of time) every copy goes through reflection.
-        if (forceCompiled != false && RuntimeFeature.IsDynamicCodeSupported && (plan.Copier is not null || forceCompiled == true || ++plan.Copies > plan.ReflectedCopies))
+        if (forceCompiled != false && (plan.Places ??= PlacesOf(plan, from)).Length != 0)
         {
-            (plan.Copier ??= CompileCopier(plan))(from, to, map);
+            CopyInMemory(plan, from, to, map);
             return;
         }
         var kinds = plan.Kinds;
@@ -241,6 +246,130 @@ internal static class Cloner
                     break;
             }
         }
+    }
+
+    // The first field's byte of an object: the places are counted from it.
+    private sealed class RawData
+    {
+        public byte Data;
+    }
+
+    private static ref byte DataOf(object o) => ref Unsafe.As<RawData>(o).Data;
+
+    // A reference put through a byref of object type is stored with the collector's write barrier, as a field store is.
+    private static void CopyInMemory(ClassPlan plan, object from, object to, Dictionary<object, object> map)
+    {
+        var places = plan.Places!;
+        ref byte source = ref DataOf(from);
+        ref byte target = ref DataOf(to);
+        for (int i = 0; i < places.Length; i++)
+        {
+            var (offset, size, way) = places[i];
+            ref byte s = ref Unsafe.Add(ref source, offset);
+            ref byte t = ref Unsafe.Add(ref target, offset);
+            switch (way)
+            {
+                case Way.Bytes:
+                    Unsafe.CopyBlockUnaligned(ref t, ref s, (uint)size);
+                    break;
+                case Way.Reference:
+                    Unsafe.As<byte, object?>(ref t) = Unsafe.As<byte, object?>(ref s);
+                    break;
+                case Way.Mapped:
+                    Unsafe.As<byte, object?>(ref t) = Mapped(Unsafe.As<byte, object?>(ref s), map);
+                    break;
+                case Way.ByValue:
+                    Unsafe.As<byte, object?>(ref t) = CopyValue(Unsafe.As<byte, object?>(ref s), map);
+                    break;
+                default:
+                    var f = plan.Fields[i];
+                    f.SetValue(to, f.GetValue(from));
+                    break;
+            }
+        }
+    }
+
+    // The size of a value type that holds no references, where it is known here (0: not known).
+    private static int SizeOf(Type t)
+    {
+        if (t.IsEnum)
+        {
+            t = Enum.GetUnderlyingType(t);
+        }
+        return Type.GetTypeCode(t) switch
+        {
+            TypeCode.Boolean or TypeCode.Byte or TypeCode.SByte => 1,
+            TypeCode.Char or TypeCode.Int16 or TypeCode.UInt16 => 2,
+            TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Single => 4,
+            TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Double => 8,
+            _ when t == typeof(System.Numerics.Vector2) => Unsafe.SizeOf<System.Numerics.Vector2>(),
+            _ when t == typeof(System.Numerics.Vector3) => Unsafe.SizeOf<System.Numerics.Vector3>(),
+            _ when t == typeof(System.Numerics.Vector4) => Unsafe.SizeOf<System.Numerics.Vector4>(),
+            _ when t == typeof(System.Numerics.Quaternion) => Unsafe.SizeOf<System.Numerics.Quaternion>(),
+            _ => 0,
+        };
+    }
+
+    // Where each field lies in an object of the class (one at hand), checked against what reflection reads there;
+    // none (copies through reflection) where a place cannot be read or does not check.
+    private static unsafe Place[] PlacesOf(ClassPlan plan, object o)
+    {
+        var fields = plan.Fields;
+        var places = new Place[fields.Length];
+        try
+        {
+            fixed (byte* data = &DataOf(o))
+            {
+                for (int i = 0; i < fields.Length; i++)
+                {
+                    var f = fields[i];
+                    var declared = f.FieldType;
+                    int size = declared.IsValueType ? SizeOf(declared) : IntPtr.Size;
+                    var way = plan.Kinds[i] switch
+                    {
+                        Copy.Mapped => Way.Mapped,
+                        Copy.ByValue => Way.ByValue,
+                        _ => declared.IsValueType ? size == 0 ? Way.Reflect : Way.Bytes : Way.Reference,
+                    };
+                    var field = TypedReference.MakeTypedReference(o, [f]);
+#pragma warning disable CS8500 // A typed reference begins with the reference to its value.
+                    long offset = *(byte**)&field - data;
+#pragma warning restore CS8500
+                    if (offset < 0 || offset > int.MaxValue || !Checks(f.GetValue(o), ref Unsafe.AsRef<byte>(data + offset), size, declared.IsValueType))
+                    {
+                        return [];
+                    }
+                    places[i] = new Place((int)offset, size, way);
+                }
+            }
+        }
+        catch (NotSupportedException)
+        {
+            return [];
+        }
+        return places;
+    }
+
+    // Whether what reflection read is what lies at the place: the same reference, or the same bytes.
+    private static bool Checks(object? read, ref byte place, int size, bool valueType)
+    {
+        if (!valueType)
+        {
+            return ReferenceEquals(read, Unsafe.As<byte, object?>(ref place));
+        }
+        if (size == 0)
+        {
+            return true;
+        }
+        ref byte boxed = ref DataOf(read!);
+        for (int i = 0; i < size; i++)
+        {
+            if (Unsafe.Add(ref boxed, i) != Unsafe.Add(ref place, i))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static object? Mapped(object? v, Dictionary<object, object> map) =>
@@ -299,35 +428,4 @@ internal static class Cloner
     // An element type whose every value CopyValue gives back as it is.
     private static bool IsKeptAsIs(Type element) =>
         element.IsValueType || element == typeof(string) || typeof(IAsset).IsAssignableFrom(element) || typeof(Delegate).IsAssignableFrom(element);
-
-    // The reflection loop of CopyFields written out for one class: typed loads and stores, no boxing.
-    private static Action<object, object, Dictionary<object, object>> CompileCopier(ClassPlan plan)
-    {
-        var method = new DynamicMethod("Copy" + plan.Type.Name, null, [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var from = il.DeclareLocal(plan.Type);
-        var to = il.DeclareLocal(plan.Type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, plan.Type);
-        il.Emit(OpCodes.Stloc, from);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, plan.Type);
-        il.Emit(OpCodes.Stloc, to);
-        for (int i = 0; i < plan.Fields.Length; i++)
-        {
-            var f = plan.Fields[i];
-            il.Emit(OpCodes.Ldloc, to);
-            il.Emit(OpCodes.Ldloc, from);
-            il.Emit(OpCodes.Ldfld, f);
-            if (plan.Kinds[i] != Copy.AsIs)
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, plan.Kinds[i] == Copy.Mapped ? MapMethod : CopyValueMethod);
-                il.Emit(OpCodes.Castclass, f.FieldType);
-            }
-            il.Emit(OpCodes.Stfld, f);
-        }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
-    }
 }

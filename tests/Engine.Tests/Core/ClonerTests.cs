@@ -91,7 +91,7 @@ public sealed class ClonerTests : IDisposable
         yield return null;
     }
 
-    // More copies than the reflection path makes, so later ones come from the compiled forms.
+    // Several copies, so a copy made after the class's plan is kept is checked as well as the first.
     [Theory]
     [InlineData(null)]
     [InlineData(false)]
@@ -100,8 +100,7 @@ public sealed class ClonerTests : IDisposable
     {
         var (template, outside) = Template();
         var source = template.Get<CopyFixture>()!;
-        int copies = Math.Max(Cloner.ReflectedCopiesOf(typeof(CopyFixture)), Cloner.ReflectedCopiesOf(typeof(DerivedFixture))) + 3;
-        for (int i = 0; i < copies; i++)
+        for (int i = 0; i < 3; i++)
         {
             var copy = compiled is { } c ? Cloner.Clone(template, world, c) : world.Instantiate(template);
             var f = copy.Get<CopyFixture>()!;
