@@ -73,7 +73,11 @@ public class CharacterSteal : CharacterComponent
         }
         else
         {
-            Log.Info($"{thief.Name} held '{stolenItemName}', which has no pickup to drop");
+            // Written only when info lines are kept: a war's engineers die holding their potion again and again.
+            if (Log.KeepsInfo)
+            {
+                Log.Info($"{thief.Name} held '{stolenItemName}', which has no pickup to drop");
+            }
             return;
         }
         var position = new Vector3(thief.currPosition.X, thief.currPosition.Y, -0.2f);
