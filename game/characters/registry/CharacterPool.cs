@@ -273,7 +273,9 @@ public sealed class CharacterPool
         }
         for (int i = 0; i < count; i++)
         {
-            waiting.Push(templatesRoot.World.Instantiate(template, templatesRoot));
+            var widget = templatesRoot.World.Instantiate(template, templatesRoot);
+            widget.GetInChildren<NpcInteraction>(true)?.PrepareBubbles();
+            waiting.Push(widget);
         }
     }
 

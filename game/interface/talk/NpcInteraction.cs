@@ -113,4 +113,16 @@ public sealed class NpcInteraction : Component
     }
 
     public void ResetUsingItem() => usingItemPopup?.Close();
+
+    /// <summary>
+    /// Readies the bubbles' first opens and closes ahead, for a bubble set made while its stage opens for an actor
+    /// that comes in play (a war's engineer shows its stolen potion).
+    /// </summary>
+    public void PrepareBubbles()
+    {
+        interactionPopup?.PrepareFirstOpen();
+        noticePopup?.PrepareFirstOpen();
+        talkerPopup?.PrepareFirstOpen();
+        usingItemPopup?.PrepareFirstOpen();
+    }
 }

@@ -162,6 +162,13 @@ public abstract class UIForm<T> : Component, IUIForm where T : UIForm<T>
         return true;
     }
 
+    /// <summary>Makes the kept open and close runs ahead, for a form first opened or closed in play.</summary>
+    protected void PrepareRuns()
+    {
+        opening ??= new FormRun(this, closes: false);
+        closing ??= new FormRun(this, closes: true);
+    }
+
     // The kept run, or a new one while the kept one is under way (an open asked for from within a close's end).
     private FormRun Run(ref FormRun? kept, bool closes) =>
         kept is { IsRunning: false } idle ? idle : kept = new FormRun(this, closes);

@@ -49,6 +49,31 @@ public abstract class UIPopup<T> : UIForm<T> where T : UIPopup<T>
         }
     }
 
+    /// <summary>
+    /// Makes ahead what its first open and close in play would make, for a popup made while its stage opens but first
+    /// woken in play (a troop's held-item bubble): both runs, both waits with room for every preset under it, and
+    /// the presets' tweens and delays. It may be called before the popup is created; what plays is the same.
+    /// </summary>
+    public void PrepareFirstOpen()
+    {
+        PrepareRuns();
+        openTweens.PrepareSyncPlay(Entity.GetAllInChildren(foundOpen, includeInactive: true).Count);
+        closeTweens.PrepareSyncPlay(Entity.GetAllInChildren(foundClose, includeInactive: true).Count);
+        Entity.GetAllInChildren(foundHold, includeInactive: true);
+        PrepareEach(foundOpen);
+        PrepareEach(foundHold);
+        PrepareEach(foundClose);
+    }
+
+    private static void PrepareEach<TPreset>(List<TPreset> presets) where TPreset : TweenPreset
+    {
+        foreach (var preset in presets)
+        {
+            preset.PrepareTween();
+            preset.PrepareDelay();
+        }
+    }
+
     // The sync's own run is the animation: no iterator is made around it at each open.
     protected override IEnumerator OpeningAnimation()
     {

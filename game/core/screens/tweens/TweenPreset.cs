@@ -109,6 +109,15 @@ public abstract class TweenPreset : Component
 
     private DelayedPlay? delayedPlay;
 
+    /// <summary>Makes ahead the wait a delayed first play would make; nothing for a preset without a delay.</summary>
+    public void PrepareDelay()
+    {
+        if (delay > 0f)
+        {
+            delayedPlay ??= new DelayedPlay(this);
+        }
+    }
+
     // The wait before a delayed start, kept for the next play.
     private sealed class DelayedPlay(TweenPreset preset) : RoutineBody
     {

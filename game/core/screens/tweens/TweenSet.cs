@@ -33,6 +33,7 @@ public sealed class TweenSet
     /// </summary>
     public void PrepareSyncPlay(int room = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(room);
         syncing ??= new SyncWait();
         syncing.Reserve(Math.Max(tweens.Count, room));
     }

@@ -293,6 +293,40 @@ public class TweenPresetTests
         Assert.False(sync.IsRunning);
     }
 
+    // A popup readies its sets before it gathers them: the room is asked for, and the delayed preset's wait made.
+    [Fact]
+    public void A_set_readied_with_room_before_its_presets_starts_them_delayed_one_included_without_making_anything()
+    {
+        using var world = new World();
+        var host = new Entity("Host").Add<TestScene>();
+        var warm = new TweenSet();
+        warm.Add([Make(Element("W"), "ScaleUp"), Make(Element("V"), "ScaleUp")]);
+        warm.tweens[1].delay = 0.1f;
+        host.StartRoutine(warm.SyncPlay(true));
+        Run(world, 0.5f);
+        var set = new TweenSet();
+        set.PrepareSyncPlay(2);
+        var presets = new[] { Make(Element("A"), "ScaleUp"), Make(Element("B"), "ScaleUp") };
+        presets[1].delay = 0.5f;
+        foreach (var preset in presets)
+        {
+            preset.PrepareTween();
+            preset.PrepareDelay();
+        }
+        set.Add(presets);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sync = host.StartRoutine(set.SyncPlay(true));
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Run(world, 0.6f);
+        Assert.True(sync.IsRunning);
+        Run(world, 0.25f);
+        Assert.False(sync.IsRunning);
+        Assert.Throws<ArgumentOutOfRangeException>(() => set.PrepareSyncPlay(-1));
+    }
+
     [Fact]
     public void Pause_freezes_presets_and_their_delays_while_an_unscaled_tween_still_runs()
     {
