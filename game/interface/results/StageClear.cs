@@ -25,6 +25,18 @@ public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
     private static readonly Quaternion ParticleTurn = Rot.Euler(0f, 90f, 0f);
     private int shown;
 
+    // Made with the screen, which first opens in play: the texts' count, the tap and the opening's run.
+    private readonly Action<TweenPreset> onTextShown;
+    private readonly Action onTap;
+    [Transient] private Opening? opening;
+
+    public StageClear()
+    {
+        onTextShown = OnTextShown;
+        onTap = OnClickBackground;
+        opening = new Opening(this);
+    }
+
     protected override void OnOpenWasCalled()
     {
         PrepareTexts();
@@ -44,19 +56,46 @@ public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
 
     protected override IEnumerator OpeningAnimation()
     {
-        shown = 0;
-        foreach (var text in tweeners)
+        // The kept run, or a new one while the kept one is under way.
+        if (opening is not { IsRunning: false } idle)
         {
-            text.Entity.SetActive(true);
-            text.onCompleted = OnTextShown;
-            text.Play(true);
-            yield return Wait.Seconds(textInterval);
+            opening = idle = new Opening(this);
         }
-        while (shown < tweeners.Length)
+        // Handed out to be waited for, not started: its steps are counted from the first again.
+        ((IEnumerator)idle).Reset();
+        return idle;
+    }
+
+    // The texts one by one, a text interval apart, then a wait until all are shown, then the screen's animation.
+    private sealed class Opening(StageClear screen) : RoutineBody
+    {
+        private TweenStageClear[] texts = [];
+        private int next;
+
+        protected override object? Next()
         {
-            yield return null;
+            if (StepIndex == 0)
+            {
+                screen.shown = 0;
+                texts = screen.tweeners;
+                next = 0;
+            }
+            if (next < texts.Length)
+            {
+                var text = texts[next++];
+                text.Entity.SetActive(true);
+                text.onCompleted = screen.onTextShown;
+                text.Play(true);
+                return Wait.Seconds(screen.textInterval);
+            }
+            if (screen.shown < screen.tweeners.Length)
+            {
+                return null;
+            }
+            texts = [];
+            screen.animator?.Trigger(OpenTrigger);
+            return Done;
         }
-        animator?.Trigger(OpenTrigger);
     }
 
     private void OnTextShown(TweenPreset _) => shown++;
@@ -69,7 +108,7 @@ public sealed class StageClear : ResultScreen<StageClear, TweenStageClear>
     }
 
     /// <summary>Binds the tap; the screen's animation calls it.</summary>
-    public void StartListen() => BindTap(OnClickBackground, "the stage cannot end");
+    public void StartListen() => BindTap(onTap, "the stage cannot end");
 
     /// <summary>The tap: closes the screen and the hero runs on; a second tap does nothing.</summary>
     public void OnClickBackground()

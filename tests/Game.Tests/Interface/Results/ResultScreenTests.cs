@@ -88,29 +88,36 @@ public sealed class ResultScreenTests : IDisposable
         Assert.DoesNotContain(rig.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    // A second clear (the next stage's) drops its texts again before it listens.
     [Fact]
-    public void The_stage_clear_tap_binds_from_its_animation_and_ends_the_stage_once()
+    public void The_stage_clear_tap_binds_from_its_animation_and_ends_the_stage_once_clear_after_clear()
     {
         var hero = new Entity("Pimo").Add<ProbeHero>();
         CharacterManager.Instance!.SetPimo(hero);
 
-        Assert.True(rig.StageClear.Open());
-        Assert.Equal("StageClear_01", VelkoPoolManager.Sound!.BgmPlayer.BgmName);
-        rig.StageClear.backgroundButton!.Tap();
-        Assert.Equal(0, hero.Ends);
-        rig.StepUntil(() => rig.StageClear.IsListening, "the clear screen never listened");
+        for (int clear = 1; clear <= 2; clear++)
+        {
+            Assert.True(rig.StageClear.Open());
+            Assert.Equal("StageClear_01", VelkoPoolManager.Sound!.BgmPlayer.BgmName);
+            rig.StageClear.backgroundButton!.Tap();
+            Assert.Equal(clear - 1, hero.Ends);
+            rig.Step(0.05f);
+            Assert.False(rig.StageClear.IsListening);
+            Assert.Contains(rig.StageClear.tweeners, t => !t.Entity.ActiveOwn);
+            rig.StepUntil(() => rig.StageClear.IsListening, "the clear screen never listened");
 
-        Assert.NotNull(rig.StageClear.effect);
-        Assert.Equal(StageClear.ParticleName, rig.StageClear.effect!.Name.Split(' ')[0]);
-        Assert.All(rig.StageClear.tweeners, t => Assert.True(t.Entity.ActiveOwn));
-        rig.StageClear.backgroundButton.Tap();
-        rig.StageClear.backgroundButton.Tap();
-        rig.Step(0.5f);
+            Assert.NotNull(rig.StageClear.effect);
+            Assert.Equal(StageClear.ParticleName, rig.StageClear.effect!.Name.Split(' ')[0]);
+            Assert.All(rig.StageClear.tweeners, t => Assert.True(t.Entity.ActiveOwn));
+            rig.StageClear.backgroundButton.Tap();
+            rig.StageClear.backgroundButton.Tap();
+            rig.Step(0.5f);
 
-        Assert.Equal(1, hero.Ends);
-        Assert.False(rig.StageClear.IsEnabled);
-        Assert.Null(rig.StageClear.effect);
-        Assert.All(rig.StageClear.tweeners, t => Assert.False(t.Entity.ActiveOwn));
+            Assert.Equal(clear, hero.Ends);
+            Assert.False(rig.StageClear.IsEnabled);
+            Assert.Null(rig.StageClear.effect);
+            Assert.All(rig.StageClear.tweeners, t => Assert.False(t.Entity.ActiveOwn));
+        }
     }
 
     [Theory]
