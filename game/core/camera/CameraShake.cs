@@ -14,7 +14,10 @@ public sealed class CameraShake : MountAddOn
 
     private Routine? shake;
 
-    private Wave? wave;
+    // Made with the component: a stage's camera first shakes in play.
+    private readonly Wave wave;
+
+    public CameraShake() => wave = new Wave(this);
 
     /// <summary>
     /// <paramref name="waveCount"/> sine waves of eased time, each <paramref name="waveInterval"/> seconds long,
@@ -31,7 +34,7 @@ public sealed class CameraShake : MountAddOn
             Log.Error($"[CameraShake] Easing type {(int)easingType} names no curve; shake on '{Name}' dropped");
             return;
         }
-        shake = StartRoutine((wave ??= new Wave(this)).Set(easingType, force, waveInterval, waveCount));
+        shake = StartRoutine(wave.Set(easingType, force, waveInterval, waveCount));
     }
 
     // One shake, kept and started again for the next, so shaking allocates nothing.
