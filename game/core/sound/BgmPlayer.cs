@@ -41,60 +41,104 @@ public sealed class BgmPlayer : SoundPlayer
         }
     }
 
-    private IEnumerator ChangeTrack(bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
+    // The change of track, kept for the next one (a stage's music changes in play), a new one only while it runs.
+    [Transient] private TrackChange? change;
+
+    private TrackChange ChangeTrack(bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
     {
-        yield return FadeOut(prevFadeOutTime);
-        yield return FadeIn(loop, volume, currFadeInTime);
-        blendHandle = null;
+        if (change is not { IsRunning: false } idle)
+        {
+            change = idle = new TrackChange(this);
+        }
+        return idle.Set(loop, volume, prevFadeOutTime, currFadeInTime);
     }
 
-    private IEnumerator FadeOut(float prevFadeOutTime)
+    // The old track fades out (one full unit of volume per fade time: a track at 0.5 is silent after half of it),
+    // then the new one fades in, each fade a frame at a time; a fade of no time is done at once.
+    private sealed class TrackChange(BgmPlayer player) : RoutineBody
     {
-        if (!audioSource.IsPlaying)
-        {
-            yield break;
-        }
-        if (prevFadeOutTime <= float.Epsilon)
-        {
-            audioSource.Stop();
-            yield break;
-        }
-        // One full unit of volume per fade time: a track at 0.5 is silent after half of it.
-        while (audioSource.Volume > float.Epsilon)
-        {
-            SetVolume(audioSource.Volume - (Time.RealDelta / prevFadeOutTime));
-            yield return null;
-        }
-        audioSource.Stop();
-    }
+        private bool loop;
+        private float volume;
+        private float prevFadeOutTime;
+        private float currFadeInTime;
+        private bool fadingIn;
 
-    private IEnumerator FadeIn(bool loop, float volume, float currFadeInTime)
-    {
-        if (string.IsNullOrEmpty(bgmName))
+        public TrackChange Set(bool loop, float volume, float prevFadeOutTime, float currFadeInTime)
         {
-            yield break;
+            this.loop = loop;
+            this.volume = volume;
+            this.prevFadeOutTime = prevFadeOutTime;
+            this.currFadeInTime = currFadeInTime;
+            return this;
         }
-        var clip = AssetLoader.GetBgm(bgmName);
-        if (clip is null)
+
+        protected override object? Next()
         {
-            // The music archive is not loaded: stay silent rather than play nothing.
-            yield break;
+            var source = player.audioSource;
+            if (StepIndex == 0)
+            {
+                fadingIn = false;
+                if (!source.IsPlaying)
+                {
+                    return StartFadeIn();
+                }
+                if (prevFadeOutTime <= float.Epsilon)
+                {
+                    source.Stop();
+                    return StartFadeIn();
+                }
+            }
+            if (!fadingIn)
+            {
+                if (source.Volume > float.Epsilon)
+                {
+                    player.SetVolume(source.Volume - (player.Time.RealDelta / prevFadeOutTime));
+                    return null;
+                }
+                source.Stop();
+                return StartFadeIn();
+            }
+            return FadeIn();
         }
-        SetAudioClip(clip);
-        audioSource.Loop = loop;
-        if (currFadeInTime <= float.Epsilon)
+
+        private object? StartFadeIn()
         {
-            SetVolume(volume);
-            audioSource.Play();
-            yield break;
+            fadingIn = true;
+            var source = player.audioSource;
+            if (string.IsNullOrEmpty(player.bgmName) || AssetLoader.GetBgm(player.bgmName) is not { } clip)
+            {
+                // No track, or the music archive is not loaded: stay silent rather than play nothing.
+                return End();
+            }
+            player.SetAudioClip(clip);
+            source.Loop = loop;
+            if (currFadeInTime <= float.Epsilon)
+            {
+                player.SetVolume(volume);
+                source.Play();
+                return End();
+            }
+            player.SetVolume(0f);
+            source.Play();
+            return FadeIn();
         }
-        SetVolume(0f);
-        audioSource.Play();
-        while (audioSource.Volume < volume)
+
+        private object? FadeIn()
         {
-            float next = audioSource.Volume + (Time.RealDelta / currFadeInTime);
-            SetVolume(next >= volume ? volume : next);
-            yield return null;
+            var source = player.audioSource;
+            if (source.Volume < volume)
+            {
+                float next = source.Volume + (player.Time.RealDelta / currFadeInTime);
+                player.SetVolume(next >= volume ? volume : next);
+                return null;
+            }
+            return End();
+        }
+
+        private object End()
+        {
+            player.blendHandle = null;
+            return Done;
         }
     }
 }

@@ -131,6 +131,24 @@ public sealed class SoundPoolTests : IDisposable
         Assert.Equal(0f, world.Clock.Now);
     }
 
+    // A change cut short by the next starts that one from its fade-out, as a change of its own would.
+    [Fact]
+    public void A_change_of_track_cut_short_mid_fade_gives_way_to_the_next_from_its_fade_out()
+    {
+        pool.PlayBgm("Town", true, 1f, 0f, 1f);
+        world.StepSeconds(0.5f, 0.05f);
+        Assert.InRange(Music.Volume, 0.4f, 0.6f);
+        pool.PlayBgm("Boss", false, 1f, 1f, 1f);
+        world.StepSeconds(0.2f, 0.05f);
+        Assert.Equal("Town", Music.Clip!.Name);
+        pool.PlayBgm("Town", true, 0.5f, 0.1f, 0f);
+        world.StepSeconds(0.5f, 0.05f);
+        Assert.Equal("Town", Music.Clip!.Name);
+        Assert.True(Music.Loop);
+        Assert.Equal(0.5f, Music.Volume);
+        Assert.False(pool.BgmPlayer.IsChanging);
+    }
+
     [Fact]
     public void The_same_track_again_changes_only_the_volume_and_not_while_a_change_runs()
     {
