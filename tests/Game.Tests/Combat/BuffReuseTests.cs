@@ -42,6 +42,22 @@ public sealed class BuffReuseTests : IDisposable
     }
 
     [Fact]
+    public void A_let_go_shock_is_given_again_and_its_carriers_hits_still_stick_the_victim()
+    {
+        var victim = combat.Dummy(1f);
+        var first = buffs.CreateBuff(BuffType.Shock, dummy, null, Velko.Buff.InfinityTime, 1f)!;
+        buffs.DetachBuff(first);
+        var again = buffs.CreateBuff(BuffType.Shock, dummy, null, Velko.Buff.InfinityTime, 1f)!;
+        Assert.Same(first, again);
+        Assert.True(buffs.IsHeld(again));
+
+        var hit = new DamageFactor(dummy, victim, null, 10, 10, 0);
+        victim.DealDamage(hit);
+        buffs.OnDealDamage(hit);
+        Assert.True(victim.Buff!.HasBuff(BuffType.Stuck));
+    }
+
+    [Fact]
     public void An_active_actor_of_a_stage_that_opens_gets_a_spare_that_its_first_buff_of_the_type_takes_as_asked()
     {
         var giver = combat.Dummy(2f);

@@ -127,6 +127,7 @@ public sealed class CombatWorld : IDisposable
         19,'Overload','BuffOverload',,0,0,0,
         20,'Fast_01','BuffFast_01',,0,0,0,
         21,'Fast_02','BuffFast_02',,0,0,0,
+        29,'Shock','BuffShock',,0,0,0,
         30,'Stuck','BuffStuck',,0,0,0,
         """;
 

@@ -16,6 +16,9 @@ public class BuffShock : Buff
     {
     }
 
+    /// <summary>Nothing of its own changes during its life: a let-go one is given again (a war warrior's at each rise).</summary>
+    protected internal override bool IsReusable => true;
+
     public override void OnDealDamage(DamageFactor damageFactor)
     {
         ArgumentNullException.ThrowIfNull(damageFactor);
