@@ -34,8 +34,11 @@ public partial class Character
         skillComponent.SetData(baseAttack, null, null);
     }
 
-    // The ranged attack PrepareSwing made for the first set-up: it never shot, so no projectile of it still flies.
-    private SkillBaseAttack? preparedRangedAttack;
+    // The ranged attacks PrepareSwing made for the first set-ups: none of them shot, so no projectile of it still flies.
+    [Kiln.Transient] private Stack<SkillBaseAttack>? preparedRangedAttacks;
+
+    /// <summary>The set-ups of a prepared ranged copy that take a ranged attack made before play: its first life and two rises.</summary>
+    public const int PreparedRangedLives = 3;
 
     /// <summary>
     /// A ranged actor's base attack, made anew at each set-up: a projectile of the last life's may still fly and call
@@ -43,13 +46,9 @@ public partial class Character
     /// </summary>
     protected virtual SkillBaseAttack NewRangedAttack() => new SkillRangeAimingBaseAttack(this);
 
-    /// <summary>The ranged attack made before play for this copy's first set-up (once), else a new one.</summary>
-    protected SkillBaseAttack TakeRangedAttack()
-    {
-        var attack = preparedRangedAttack ?? NewRangedAttack();
-        preparedRangedAttack = null;
-        return attack;
-    }
+    /// <summary>A ranged attack made before play for this copy's first set-ups (each once), else a new one.</summary>
+    protected SkillBaseAttack TakeRangedAttack() =>
+        preparedRangedAttacks is { Count: > 0 } prepared ? prepared.Pop() : NewRangedAttack();
 
     /// <summary>
     /// Called by the pool on a copy made while the stage opens, never active yet: the plain swing that the first
@@ -66,8 +65,15 @@ public partial class Character
         }
         if (row.AttackRange > GameConst.MeleeAttackRange)
         {
-            // A ranged row's attack is made anew at every set-up, but the first set-up may take one made now.
-            preparedRangedAttack ??= NewRangedAttack();
+            // A ranged row's attack is made anew at every set-up, but the first ones may take those made now.
+            if (preparedRangedAttacks is null)
+            {
+                preparedRangedAttacks = new Stack<SkillBaseAttack>(PreparedRangedLives);
+                for (int i = 0; i < PreparedRangedLives; i++)
+                {
+                    preparedRangedAttacks.Push(NewRangedAttack());
+                }
+            }
             return;
         }
         var swing = new SkillBaseAttack(this);

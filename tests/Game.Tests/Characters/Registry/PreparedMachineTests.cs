@@ -158,28 +158,32 @@ public sealed class PreparedMachineTests : IDisposable
     }
 
     [Fact]
-    public void A_prepared_ranged_copy_shoots_with_the_attack_made_before_play_in_its_first_life_and_a_new_one_in_the_next()
+    public void A_prepared_ranged_copy_shoots_with_attacks_made_before_play_in_its_first_lives_and_new_ones_later()
     {
         StageLevelData.LoadData("'Battle_T','N',Battle,1,0,0,0,1,'',0,0,0,0,,'Battle_01',,0");
         new Entity("Stage").Add<Stage>().Initialize("Battle_T");
         ActorWorld.Characters.Prepare(304, 1);
         var waiting = (RangedWalker)ActorWorld.Characters.Pool.FindTemplate("Shooter_01")!.WaitingAt(0).Get<Character>()!;
-        var (prepared, active) = Assert.Single(waiting.made);
-        Assert.False(active);
+        Assert.Equal(Character.PreparedRangedLives, waiting.made.Count);
+        Assert.All(waiting.made, m => Assert.False(m.Active));
         // Not handed over before the set-up: a class that makes an attack of its own never sees it.
         Assert.Null(waiting.Get<CharacterSkill>()!.BaseAttack);
 
-        var shooter = actors.Spawn(304, 0f);
-        Assert.Same(waiting, shooter);
-        Assert.Same(prepared, shooter.Get<CharacterSkill>()!.BaseAttack);
-        Assert.IsType<SkillRangeAimingBaseAttack>(prepared);
-        Assert.Equal(SkillType.BaseAttack, prepared.Type);
+        // Each life takes one of its own, never shot: a shot of the last life may still fly.
+        var taken = new List<Skill>();
+        for (int life = 0; life < Character.PreparedRangedLives; life++)
+        {
+            var shooter = actors.Spawn(304, 0f);
+            Assert.Same(waiting, shooter);
+            taken.Add(shooter.Get<CharacterSkill>()!.BaseAttack!);
+            ActorWorld.Characters.Despawn(shooter);
+        }
+        Assert.Equal(waiting.made.Select(m => (Skill)m.Attack).Reverse(), taken);
+        Assert.All(taken, a => Assert.Equal((SkillType.BaseAttack, typeof(SkillRangeAimingBaseAttack)), (a.Type, a.GetType())));
 
-        // A shot of the first life may still fly: the next life makes its own.
-        ActorWorld.Characters.Despawn(shooter);
-        Assert.Same(shooter, actors.Spawn(304, 0f));
-        Assert.Equal(2, waiting.made.Count);
-        Assert.True(waiting.made[1].Active);
-        Assert.Same(waiting.made[1].Attack, shooter.Get<CharacterSkill>()!.BaseAttack);
+        var later = actors.Spawn(304, 0f);
+        Assert.Equal(Character.PreparedRangedLives + 1, waiting.made.Count);
+        Assert.True(waiting.made[^1].Active);
+        Assert.Same(waiting.made[^1].Attack, later.Get<CharacterSkill>()!.BaseAttack);
     }
 }
