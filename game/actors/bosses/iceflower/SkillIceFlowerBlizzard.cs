@@ -42,8 +42,11 @@ public class SkillIceFlowerBlizzard : Skill
     /// <summary>Shells built before play per flower: more than one fight raises (4 in the seeded campaigns).</summary>
     public const int PreparedShells = 6;
 
-    // The characters the aimed volley walks, taken as it starts; kept so that a volley makes no list.
-    private readonly List<Character> volley = [];
+    // The characters the aimed volley walks, taken as it starts; kept, with room for a war's crowd, so that a
+    // volley makes no list.
+    private readonly List<Character> volley = new(VolleyRoom);
+
+    private const int VolleyRoom = 64;
 
     /// <summary>The skill is made as the flower is set up, while its stage opens: the shells' actors are built then too.</summary>
     public SkillIceFlowerBlizzard(Character actor, Slot slot)
