@@ -50,8 +50,9 @@ public class CharacterLevel : CharacterComponent
 
     public override void InitializeComponent() => statComponent = character?.Get<CharacterStat>();
 
-    // Fills made with the part, before play: kills that come close together run several at once.
-    private const int FillsAhead = 4;
+    // Fills made with the part, before play: kills that come close together run several at once (a wave's kills
+    // run up to eight).
+    private const int FillsAhead = 8;
 
     protected override void OnCreate()
     {
