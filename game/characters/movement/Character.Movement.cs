@@ -128,6 +128,9 @@ public partial class Character
         }
     }
 
+    /// <summary>Makes the overlap push a first push in play would make: the pool calls it on a copy made while its stage opens.</summary>
+    internal void PreparePush() => overlapPush ??= new OverlapPush(this);
+
     /// <summary>Stops the overlap push, if one runs, and clears its handle.</summary>
     public void StopPush()
     {
