@@ -102,7 +102,8 @@ internal struct ZoneListeners
                 // A class's assembly is asked for once: where the program is compiled ahead of time the answer is
                 // looked up in its metadata, and allocates, at every asking.
                 var type = component.GetType();
-                if (!ReferenceEquals(type, lastClass) && SeenClasses.TryAdd(type, true))
+                // Asked before adding: adding takes a lock even when the class is there.
+                if (!ReferenceEquals(type, lastClass) && !SeenClasses.ContainsKey(type) && SeenClasses.TryAdd(type, true))
                 {
                     var assembly = type.Assembly;
                     if (assembly != lastLearned)
