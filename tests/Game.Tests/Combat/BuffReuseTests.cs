@@ -93,6 +93,19 @@ public sealed class BuffReuseTests : IDisposable
     }
 
     [Fact]
+    public void A_let_go_parry_stance_comes_back_with_the_new_facing_and_a_single_stack()
+    {
+        var first = buffs.CreateBuff(BuffType.Parrying, dummy, null, 0.5f, -1f)!;
+        buffs.CreateBuff(BuffType.Parrying, dummy, null, 0.5f, -1f);
+        Assert.Equal(2, first.CurrentStack);
+        buffs.DetachBuff(first);
+
+        var again = buffs.CreateBuff(BuffType.Parrying, dummy, null, 0.4f, 1f)!;
+        Assert.Same(first, again);
+        Assert.Equal((1, 1f, 0.4f), (again.CurrentStack, again.Power, again.RemainTime));
+    }
+
+    [Fact]
     public void A_kind_that_keeps_state_of_its_own_is_made_anew()
     {
         var first = buffs.CreateBuff(BuffType.Overload, dummy, null, 1f, 1f)!;

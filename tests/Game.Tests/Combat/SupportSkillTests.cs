@@ -295,8 +295,10 @@ public sealed class SupportSkillTests : IDisposable
         var user = combat.Dummy(0f, direction: -1);
         var parry = new SkillParrying(user, Skill.Slot.Number1);
         parry.Initialize(SkillType.Parrying);
+        Assert.True(user.Buff!.HasSpare(BuffType.Parrying));
         parry.OnStart(null);
-        var stance = user.Buff!.GetBuff(BuffType.Parrying)!;
+        Assert.False(user.Buff.HasSpare(BuffType.Parrying));
+        var stance = user.Buff.GetBuff(BuffType.Parrying)!;
         Assert.Equal((0.6f, -1f), (stance.LifeTime, stance.Power));
 
         var fail = Assert.IsType<SkillParryingFail>(parry.NextSkill);

@@ -12,6 +12,9 @@ public class BuffParrying : Buff
     {
     }
 
+    // The stance keeps nothing of its own: its facing is its power, which the base's reset sets again.
+    protected internal override bool IsReusable => true;
+
     public override void CalculateDamage(DamageFactor damageFactor)
     {
         ArgumentNullException.ThrowIfNull(damageFactor);

@@ -15,6 +15,8 @@ public class SkillParrying : Skill
         var fail = new SkillParryingFail(actor);
         fail.Initialize(SkillType.ParryingFail);
         nextSkill = fail;
+        // Made with the hero's skills as his stage opens: the stance of his first parry is made then too.
+        actor.Get<CharacterBuff>()?.PrepareSpare(actor, BuffType.Parrying, actor, 0f, 1f);
     }
 
     public override void OnStart(Skill? prevSkill)
