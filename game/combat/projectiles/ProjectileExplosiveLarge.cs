@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -23,6 +22,11 @@ public class ProjectileExplosiveLarge : Projectile
 
     private static readonly Wait Hover = Wait.Seconds(HoverSeconds);
     private static readonly Quaternion SideTurn = Rot.Euler(0f, 90f, 0f);
+
+    // The hover and burst, kept with the bomb: a pooled bomb bursts again and again, and its copy is made as the pool fills.
+    private readonly BurstAfterHover burst;
+
+    public ProjectileExplosiveLarge() => burst = new BurstAfterHover(this);
 
     public override void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
     {
@@ -58,7 +62,7 @@ public class ProjectileExplosiveLarge : Projectile
         if (velocity.Y <= 0f)
         {
             isReadyExplosion = true;
-            StartRoutine(BurstAfterHover());
+            StartRoutine(burst);
             return;
         }
         CheckFlightLimits();
@@ -68,9 +72,8 @@ public class ProjectileExplosiveLarge : Projectile
     {
     }
 
-    private IEnumerator BurstAfterHover()
+    private void Burst()
     {
-        yield return Hover;
         // Everything is spawned first: going back to the pool stops this routine.
         var p = Entity.Position;
         if (!string.IsNullOrEmpty(hitEffectName))
@@ -90,5 +93,18 @@ public class ProjectileExplosiveLarge : Projectile
             }
         }
         Despawn();
+    }
+
+    private sealed class BurstAfterHover(ProjectileExplosiveLarge bomb) : RoutineBody
+    {
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Hover;
+            }
+            bomb.Burst();
+            return Done;
+        }
     }
 }

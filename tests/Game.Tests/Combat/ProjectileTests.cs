@@ -513,7 +513,8 @@ public sealed class ProjectileTests : IDisposable
     public void A_large_bomb_thrown_4_units_stops_near_them_at_its_apex_and_hovers_before_it_bursts()
     {
         var skill = new CountingSkill(combat.Dummy(-20f));
-        var bomb = VelkoPoolManager.Effect!.Spawn(Pooled<ProjectileExplosiveLarge>("Bomb"), new Vector3(0f, 1f, 0f), Quaternion.Identity)!.Get<ProjectileExplosiveLarge>()!;
+        var template = Pooled<ProjectileExplosiveLarge>("Bomb");
+        var bomb = VelkoPoolManager.Effect!.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!.Get<ProjectileExplosiveLarge>()!;
         bomb.Initialize(skill, new Vector2(4f, 0f), 6f, false);
 
         int steps = 0;
@@ -532,6 +533,16 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
         combat.Tick(15);
         Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(bomb.Entity));
+
+        // The same pooled bomb thrown again hovers and bursts again.
+        var again = VelkoPoolManager.Effect.Spawn(template, new Vector3(0f, 1f, 0f), Quaternion.Identity)!.Get<ProjectileExplosiveLarge>()!;
+        Assert.Same(bomb, again);
+        again.Initialize(skill, new Vector2(4f, 0f), 6f, false);
+        combat.Tick(steps + 10);
+        Assert.True(again.isReadyExplosion);
+        Assert.True(VelkoPoolManager.Effect.Pool.IsSpawned(again.Entity));
+        combat.Tick(15);
+        Assert.False(VelkoPoolManager.Effect.Pool.IsSpawned(again.Entity));
     }
 
     [Theory]
