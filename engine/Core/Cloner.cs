@@ -125,8 +125,8 @@ internal static class Cloner
     /// between the two objects' memory, each at the place the runtime gave it (read once per class through a typed
     /// reference and checked against reflection's answer), so a copy neither boxes values nor goes through
     /// reflection, and nothing is compiled at run time (a program compiled ahead of time can compile nothing). A
-    /// field of a value type whose size is not known here, or a class whose places do not check, goes through
-    /// reflection.
+    /// field of a value type whose parts are not all known here, or a class whose places do not check, goes
+    /// through reflection.
     /// </summary>
     private sealed class ClassPlan(Type type, FieldInfo[] fields, Copy[] kinds, bool publicMaker, Hooks hooks)
     {
@@ -138,14 +138,15 @@ internal static class Cloner
         // Components are made through their public constructor, plain data classes through any.
         public readonly bool PublicMaker = publicMaker;
         public Func<object>? Maker;
-        // The fields' places and ways, in the order of Fields; empty where the class copies through reflection.
+        // The fields' places and ways, in the order of Fields (a value type's parts in turn); empty where the class
+        // copies through reflection.
         public Place[]? Places;
     }
 
     /// <summary>How one field is copied in memory.</summary>
     private enum Way : byte
     {
-        // Through reflection (a value type of a size not known here).
+        // Through reflection (a value type whose parts are not all known here); the offset is the field's index.
         Reflect,
         // A reference as it is.
         Reference,
@@ -282,7 +283,8 @@ internal static class Cloner
                     Unsafe.As<byte, object?>(ref t) = CopyValue(Unsafe.As<byte, object?>(ref s), map);
                     break;
                 default:
-                    var f = plan.Fields[i];
+                    // The place holds the field's index.
+                    var f = plan.Fields[offset];
                     f.SetValue(to, f.GetValue(from));
                     break;
             }
@@ -311,11 +313,12 @@ internal static class Cloner
     }
 
     // Where each field lies in an object of the class (one at hand), checked against what reflection reads there;
-    // none (copies through reflection) where a place cannot be read or does not check.
+    // none (copies through reflection) where a place cannot be read or does not check. A value type whose size is
+    // not known here lies as the places of its own fields, where all of them are known.
     private static unsafe Place[] PlacesOf(ClassPlan plan, object o)
     {
         var fields = plan.Fields;
-        var places = new Place[fields.Length];
+        var places = new List<Place>(fields.Length);
         try
         {
             fixed (byte* data = &DataOf(o))
@@ -324,44 +327,100 @@ internal static class Cloner
                 {
                     var f = fields[i];
                     var declared = f.FieldType;
-                    int size = declared.IsValueType ? SizeOf(declared) : IntPtr.Size;
-                    var way = plan.Kinds[i] switch
+                    int offset = OffsetOf(o, data, [f]);
+                    if (!declared.IsValueType)
                     {
-                        Copy.Mapped => Way.Mapped,
-                        Copy.ByValue => Way.ByValue,
-                        _ => declared.IsValueType ? size == 0 ? Way.Reflect : Way.Bytes : Way.Reference,
-                    };
-                    var field = TypedReference.MakeTypedReference(o, [f]);
-#pragma warning disable CS8500 // A typed reference begins with the reference to its value.
-                    long offset = *(byte**)&field - data;
-#pragma warning restore CS8500
-                    if (offset < 0 || offset > int.MaxValue || !Checks(f.GetValue(o), ref Unsafe.AsRef<byte>(data + offset), size, declared.IsValueType))
-                    {
-                        return [];
+                        if (!ReferenceEquals(f.GetValue(o), Unsafe.As<byte, object?>(ref Unsafe.AsRef<byte>(data + offset))))
+                        {
+                            return [];
+                        }
+                        places.Add(new Place(offset, IntPtr.Size, plan.Kinds[i] switch
+                        {
+                            Copy.Mapped => Way.Mapped,
+                            Copy.ByValue => Way.ByValue,
+                            _ => Way.Reference,
+                        }));
+                        continue;
                     }
-                    places[i] = new Place((int)offset, size, way);
+                    int size = SizeOf(declared);
+                    if (size != 0)
+                    {
+                        if (!SameBytes(f.GetValue(o)!, ref Unsafe.AsRef<byte>(data + offset), size))
+                        {
+                            return [];
+                        }
+                        places.Add(new Place(offset, size, Way.Bytes));
+                        continue;
+                    }
+                    int before = places.Count;
+                    if (!AddParts(places, o, data, [f], declared))
+                    {
+                        places.RemoveRange(before, places.Count - before);
+                        places.Add(new Place(i, 0, Way.Reflect));
+                    }
                 }
             }
         }
-        catch (NotSupportedException)
+        catch (Exception e) when (e is NotSupportedException or ArgumentException)
         {
             return [];
         }
-        return places;
+        return [.. places];
     }
 
-    // Whether what reflection read is what lies at the place: the same reference, or the same bytes.
-    private static bool Checks(object? read, ref byte place, int size, bool valueType)
+    private static unsafe int OffsetOf(object o, byte* data, FieldInfo[] chain)
     {
-        if (!valueType)
+        var field = TypedReference.MakeTypedReference(o, chain);
+#pragma warning disable CS8500 // A typed reference begins with the reference to its value.
+        long offset = *(byte**)&field - data;
+#pragma warning restore CS8500
+        return offset is >= 0 and <= int.MaxValue ? (int)offset : throw new NotSupportedException($"field {chain[^1].Name} at {offset}");
+    }
+
+    // The parts of a value (of the build's own value types, or a nullable one, whose every field is known: a type
+    // of the base library may have fields that a program compiled ahead of time keeps no record of): its
+    // references as they are, its values of known size as bytes, its other values by their own parts.
+    private static unsafe bool AddParts(List<Place> places, object o, byte* data, FieldInfo[] chain, Type type)
+    {
+        if (type.Assembly == typeof(object).Assembly && !(type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>)))
         {
-            return ReferenceEquals(read, Unsafe.As<byte, object?>(ref place));
+            return false;
         }
-        if (size == 0)
+        var parts = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        if (parts.Length == 0)
         {
-            return true;
+            return false;
         }
-        ref byte boxed = ref DataOf(read!);
+        foreach (var part in parts)
+        {
+            FieldInfo[] next = [.. chain, part];
+            var t = part.FieldType;
+            if (!t.IsValueType)
+            {
+                if (t.IsPointer || t.IsFunctionPointer)
+                {
+                    return false;
+                }
+                places.Add(new Place(OffsetOf(o, data, next), IntPtr.Size, Way.Reference));
+                continue;
+            }
+            int size = SizeOf(t);
+            if (size != 0)
+            {
+                places.Add(new Place(OffsetOf(o, data, next), size, Way.Bytes));
+            }
+            else if (!AddParts(places, o, data, next, t))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Whether the bytes of a value that reflection read (boxed) are those at the place.
+    private static bool SameBytes(object read, ref byte place, int size)
+    {
+        ref byte boxed = ref DataOf(read);
         for (int i = 0; i < size; i++)
         {
             if (Unsafe.Add(ref boxed, i) != Unsafe.Add(ref place, i))
