@@ -18,9 +18,10 @@ public class CharacterBuff : CharacterComponent
     private readonly List<Buff> orderedBuffs = [];
 
     // Let-go buffs of the reusable kinds, one per type, given again at the next buff of their type; those let go
-    // during a fan-out wait in the second list until it is over, since its walk may still reach them.
+    // during a fan-out wait in the second list until it is over, since its walk may still reach them. That list has
+    // room from the start: an actor's first death in play lets its reusable buffs go in such a walk.
     private readonly HeldByType spares = new();
-    private readonly List<Buff> sparesAfterFanOut = [];
+    private readonly List<Buff> sparesAfterFanOut = new(4);
     private int fanOutDepth;
 
     private CharacterRender? renderComponent;
