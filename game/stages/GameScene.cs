@@ -90,6 +90,7 @@ public class GameScene : UIScene<GameScene>
             CameraManager.CurrentController?.Initialize(pimo);
             mainCanvas.Live()?.Initialize(pimo);
         }
+        SaveData.Current?.PrepareStageClear(Singleton<UISceneManager>.Instance?.CurrentStageName ?? string.Empty);
         StageExtension.TellStageOpened();
     }
 

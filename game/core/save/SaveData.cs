@@ -161,7 +161,7 @@ public sealed class SaveData : Singleton<SaveData>
         v.alreadySeenEquips = ToArray(alreadySeenEquips, v.alreadySeenEquips);
         v.alreadySeenSkills = ToArray(alreadySeenSkills, v.alreadySeenSkills);
         v.openedTutorials = ToArray(openedTutorials, v.openedTutorials);
-        v.clearedStages = ToArray(clearedStages, v.clearedStages);
+        v.clearedStages = ToArray(clearedStages, v.clearedStages, ref clearedWithOneMore);
         v.openedBoxes = ToArray(openedBoxes, v.openedBoxes);
         v.learnedSkills = learnedSkills.Count == 0 ? [] : System.Runtime.InteropServices.CollectionsMarshal.AsSpan(learnedSkills).SequenceEqual(v.learnedSkills) ? v.learnedSkills : [.. learnedSkills];
 
@@ -194,6 +194,17 @@ public sealed class SaveData : Singleton<SaveData>
     }
 
     public bool IsClearedStage(string stageName) => clearedStages.Contains(stageName);
+
+    // The record's array of cleared stages with room for one more, made while a stage not yet cleared opens: the
+    // save of its clear in play takes it instead of making one.
+    private string[]? clearedWithOneMore;
+
+    /// <summary>Called as a stage opens: makes ahead the record's array that a first clear of it will need.</summary>
+    public void PrepareStageClear(string stageName)
+    {
+        ArgumentNullException.ThrowIfNull(stageName);
+        clearedWithOneMore = clearedStages.Contains(stageName) ? null : new string[clearedStages.Count + 1];
+    }
 
     /// <summary>The box id: MD5 of the index in decimal directly followed by the stage name (no separator).</summary>
     public static string GetUid(string stageName, int boxIndex) =>
@@ -433,6 +444,36 @@ public sealed class SaveData : Singleton<SaveData>
     {
         set.Clear();
         set.UnionWith(from);
+    }
+
+    // As below, filling the array made ahead instead of a new one when it is of the set's size.
+    private static T[] ToArray<T>(HashSet<T> set, T[] current, ref T[]? madeAhead)
+    {
+        if (madeAhead is not { } ahead || ahead.Length != set.Count || Holds(set, current))
+        {
+            return ToArray(set, current);
+        }
+        madeAhead = null;
+        set.CopyTo(ahead);
+        return ahead;
+    }
+
+    private static bool Holds<T>(HashSet<T> set, T[] current)
+    {
+        if (current.Length != set.Count)
+        {
+            return false;
+        }
+        int i = 0;
+        foreach (var item in set)
+        {
+            if (!EqualityComparer<T>.Default.Equals(item, current[i]))
+            {
+                return false;
+            }
+            i++;
+        }
+        return true;
     }
 
     private static T[] ToArray<T>(HashSet<T> set, T[] current)

@@ -323,6 +323,30 @@ public sealed class SaveDataTests : IDisposable
         return save;
     }
 
+    // The array a first clear needs is made as its stage opens; the record and its reading are as without it.
+    [Fact]
+    public void A_clear_prepared_as_its_stage_opens_is_recorded_in_order_and_a_cleared_stage_prepares_nothing()
+    {
+        var save = Singleton<SaveData>.Instance!;
+        save.LoadLocal();
+        save.OnStageClear("Battle_01");
+        save.PrepareStageClear("Battle_02");
+        save.OnStageClear("Battle_02");
+        Assert.Equal(["Battle_01", "Battle_02"], save.variables.clearedStages);
+
+        var kept = save.variables.clearedStages;
+        save.PrepareStageClear("Battle_01");
+        save.OnTutorialOpened(6);
+        Assert.Same(kept, save.variables.clearedStages);
+        save.PrepareStageClear("Battle_03");
+        save.OnStageClear("Battle_01");
+        Assert.Same(kept, save.variables.clearedStages);
+
+        var again = Reload();
+        Assert.Equal(["Battle_01", "Battle_02"], again.variables.clearedStages);
+        Assert.False(again.IsClearedStage("Battle_03"));
+    }
+
     /// <summary>The stored form built here from the base library alone, not from the code under test.</summary>
     [Fact]
     public void The_kept_cipher_writes_what_a_one_shot_cipher_does_at_every_length_and_after_growing()
