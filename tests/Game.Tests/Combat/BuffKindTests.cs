@@ -6,7 +6,7 @@ public sealed class BuffKindTests : IDisposable
 {
     private readonly CombatWorld combat = new();
 
-    public BuffKindTests() => BuffData.LoadData(CombatWorld.Buffs + "\n36,'Drink','BuffDrink',,0,0,0,");
+    public BuffKindTests() => BuffData.LoadData(CombatWorld.Buffs + "\n36,'Drink','BuffDrink',,0,0,0,\n13,'CannonCharging','BuffCannonCharging',,0,0,0,");
 
     public void Dispose() => combat.Dispose();
 
@@ -14,6 +14,22 @@ public sealed class BuffKindTests : IDisposable
     {
         var m = c.Buff!.BuffedStatModifier;
         return (m.attackSpeedMultiflier, m.moveSpeedMultiflier, m.useSkillSpeedMultiflier);
+    }
+
+    [Fact]
+    public void A_let_go_cannon_charge_comes_back_at_its_first_stage_with_its_full_time_ticking_every_step()
+    {
+        var cannon = combat.Dummy(0f);
+        var first = cannon.Buff!.CreateBuff(BuffType.CannonCharging, cannon, null, 1f, 1f)!;
+        combat.Tick(30);
+        Assert.Equal(2f, first.Power);
+        cannon.Buff.DetachBuff(first);
+
+        var again = cannon.Buff.CreateBuff(BuffType.CannonCharging, cannon, null, 2f, 1f)!;
+        Assert.Same(first, again);
+        Assert.Equal((1f, 2f, Kiln.Clock.FixedStep), (again.Power, again.RemainTime, again.TickCycle));
+        combat.Tick(60);
+        Assert.Equal(2f, again.Power);
     }
 
     [Theory]

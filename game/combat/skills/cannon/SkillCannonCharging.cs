@@ -17,9 +17,7 @@ public class SkillCannonCharging : Skill, IChargedSkill
     public (int Key, Effect? Effect) effectObject2;
 
     public SkillCannonCharging(Character actor, Slot slot)
-        : base(actor, slot)
-    {
-    }
+        : base(actor, slot) => PrepareChargingBuff(actor);
 
     /// <summary>A charge of <paramref name="seconds"/> whose completion fires <paramref name="fire"/>, set up as <paramref name="fireType"/>.</summary>
     protected SkillCannonCharging(Character actor, Slot slot, int seconds, Skill fire, SkillType fireType)
@@ -29,7 +27,12 @@ public class SkillCannonCharging : Skill, IChargedSkill
         chargingTime = seconds;
         nextSkill = fire;
         fire.Initialize(fireType);
+        PrepareChargingBuff(actor);
     }
+
+    // The skill is made as its soldier's copy is prepared or his stage opens: the buff of his first charge is made then too.
+    private static void PrepareChargingBuff(Character actor) =>
+        actor.Get<CharacterBuff>()?.PrepareSpare(actor, BuffType.CannonCharging, actor, 0f, 1f);
 
     /// <summary>Unlimited: only the cooldown and the buffs decide.</summary>
     public override float SkillMaxRange => float.MaxValue;
