@@ -169,20 +169,20 @@ internal static class Cloner
     private static readonly ClassPlan?[] KnownPlans = new ClassPlan?[256];
 
     // Set by a test for the copies it makes on its thread: true copies in memory, false through reflection.
-    [ThreadStatic] private static bool? forceCompiled;
+    [ThreadStatic] private static bool? forceInMemory;
 
     /// <summary>A copy made wholly through reflection (false) or in memory (true), for checking one against the other.</summary>
-    internal static Entity Clone(Entity source, World world, bool compiled)
+    internal static Entity Clone(Entity source, World world, bool inMemory)
     {
-        var before = forceCompiled;
-        forceCompiled = compiled;
+        var before = forceInMemory;
+        forceInMemory = inMemory;
         try
         {
             return Clone(source, world);
         }
         finally
         {
-            forceCompiled = before;
+            forceInMemory = before;
         }
     }
 
@@ -224,7 +224,7 @@ internal static class Cloner
         {
             return;
         }
-        if (forceCompiled != false && (plan.Places ??= PlacesOf(plan, from)).Length != 0)
+        if (forceInMemory != false && (plan.Places ??= PlacesOf(plan, from)).Length != 0)
         {
             CopyInMemory(plan, from, to, map);
             return;
@@ -462,7 +462,7 @@ internal static class Cloner
         var t = v.GetType();
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var list = (IList)Activator.CreateInstance(t)!;
+            var list = (IList)Makers.Make(t);
             foreach (var item in (IList)v)
             {
                 list.Add(CopyValue(item, map));

@@ -361,7 +361,7 @@ public static class SceneBuilder
         {
             var type = ComponentTypes.Find(cd.Type)
                 ?? throw new SceneFormatException($"Scene '{ctx.File}' at {cd.Where}: unknown component class \"{cd.Type}\"");
-            var c = (Component)Activator.CreateInstance(type)!;
+            var c = (Component)Makers.Make(type);
             if (!cd.Enabled)
             {
                 c.Enabled = false;
@@ -568,7 +568,7 @@ public static class SceneBuilder
             if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var et = t.GetGenericArguments()[0];
-                var list = (IList)Activator.CreateInstance(t)!;
+                var list = (IList)Makers.Make(t);
                 int i = 0;
                 foreach (var x in e.EnumerateArray())
                 {

@@ -74,9 +74,7 @@ internal struct ZoneListeners
     }
 
     private static readonly ConcurrentDictionary<System.Reflection.Assembly, bool> Learned = new();
-    private static System.Reflection.Assembly? lastLearned;
     private static readonly ConcurrentDictionary<Type, bool> SeenClasses = new();
-    private static Type? lastClass;
 
     private static int KindsOf(Type type)
     {
@@ -100,25 +98,19 @@ internal struct ZoneListeners
             foreach (var component in e.components)
             {
                 // A class's assembly is asked for once: where the program is compiled ahead of time the answer is
-                // looked up in its metadata, and allocates, at every asking.
+                // looked up in its metadata, and allocates, at every asking. Looked up before adding, as adding
+                // takes a lock even when the class is there.
                 var type = component.GetType();
-                // Asked before adding: adding takes a lock even when the class is there.
-                if (!ReferenceEquals(type, lastClass) && !SeenClasses.ContainsKey(type) && SeenClasses.TryAdd(type, true))
+                if (!SeenClasses.ContainsKey(type) && SeenClasses.TryAdd(type, true))
                 {
-                    var assembly = type.Assembly;
-                    if (assembly != lastLearned)
-                    {
-                        Learn(assembly);
-                    }
+                    Learn(type.Assembly);
                 }
-                lastClass = type;
             }
         }
     }
 
     private static void Learn(System.Reflection.Assembly assembly)
     {
-        lastLearned = assembly;
         if (!Learned.TryAdd(assembly, true))
         {
             return;

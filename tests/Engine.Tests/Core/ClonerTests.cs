@@ -96,13 +96,13 @@ public sealed class ClonerTests : IDisposable
     [InlineData(null)]
     [InlineData(false)]
     [InlineData(true)]
-    public void Every_copy_takes_the_fields_remaps_the_tree_and_shares_nothing_mutable(bool? compiled)
+    public void Every_copy_takes_the_fields_remaps_the_tree_and_shares_nothing_mutable(bool? inMemory)
     {
         var (template, outside) = Template();
         var source = template.Get<CopyFixture>()!;
         for (int i = 0; i < 3; i++)
         {
-            var copy = compiled is { } c ? Cloner.Clone(template, world, c) : world.Instantiate(template);
+            var copy = inMemory is { } c ? Cloner.Clone(template, world, c) : world.Instantiate(template);
             var f = copy.Get<CopyFixture>()!;
             var child = copy.Child("child")!;
             var inner = child.Get<DerivedFixture>()!;
@@ -161,12 +161,12 @@ public sealed class ClonerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_component_that_cannot_be_made_fails_the_same_way_either_way(bool compiled)
+    public void A_component_that_cannot_be_made_fails_the_same_way_either_way(bool inMemory)
     {
         var template = new Entity("tpl");
         template.Attach(new NoDefault(1));
 
-        var error = Assert.Throws<MissingMethodException>(() => Cloner.Clone(template, world, compiled));
+        var error = Assert.Throws<MissingMethodException>(() => Cloner.Clone(template, world, inMemory));
 
         Assert.Contains(nameof(NoDefault), error.Message, StringComparison.Ordinal);
     }
