@@ -435,11 +435,12 @@ public abstract class Component : IMortal
 
     // ----- which hooks a class overrides, so the loop only visits those that do something -----
 
-    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+    private static readonly ConcurrentDictionary<Type, KnownHooks> HookCache = new();
 
     // The answers met last, by the bits of the class's handle, in front of the dictionary: every component a spawn
     // copies asks, and a dictionary look-up by type hashes and compares through the runtime. A slot taken by another
-    // class is replaced whole, never changed, so a reader on another thread sees one answer or the other.
+    // class is replaced whole, never changed, so a reader on another thread sees one answer or the other. Each class
+    // keeps one answer object, so two classes taking turns in a slot put their own back rather than making new ones.
     private static readonly KnownHooks?[] Known = new KnownHooks?[256];
 
     private sealed class KnownHooks(Type type, Hooks hooks)
@@ -457,9 +458,9 @@ public abstract class Component : IMortal
         {
             return known.Hooks;
         }
-        var hooks = HookCache.GetOrAdd(type, static (_, c) => LookUpHooks(c), component);
-        Known[slot] = new KnownHooks(type, hooks);
-        return hooks;
+        known = HookCache.GetOrAdd(type, static (t, c) => new KnownHooks(t, LookUpHooks(c)), component);
+        Known[slot] = known;
+        return known.Hooks;
     }
 
     // A hook counts when the class (or a class between it and this one) overrides it. A delegate to the hook binds

@@ -74,7 +74,6 @@ internal struct ZoneListeners
     }
 
     private static readonly ConcurrentDictionary<System.Reflection.Assembly, bool> Learned = new();
-    private static readonly ConcurrentDictionary<Type, bool> SeenClasses = new();
 
     private static int KindsOf(Type type)
     {
@@ -97,13 +96,17 @@ internal struct ZoneListeners
         {
             foreach (var component in e.components)
             {
-                // A class's assembly is asked for once: where the program is compiled ahead of time the answer is
-                // looked up in its metadata, and allocates, at every asking. Looked up before adding, as adding
-                // takes a lock even when the class is there.
-                var type = component.GetType();
-                if (!SeenClasses.ContainsKey(type) && SeenClasses.TryAdd(type, true))
+                // Only a listener's class is asked for its assembly, and only until that assembly is learnt (which
+                // lists all its listeners): where the program is compiled ahead of time the assembly is looked up in
+                // its metadata, and allocates, at every asking.
+                if (component is ITriggerNotice)
                 {
-                    Learn(type.Assembly);
+                    var type = component.GetType();
+                    if (!KindsByType.ContainsKey(type))
+                    {
+                        Learn(type.Assembly);
+                        KindsByType.GetOrAdd(type, Read);
+                    }
                 }
             }
         }

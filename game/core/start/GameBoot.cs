@@ -26,6 +26,9 @@ public static class GameBoot
         }
         world.System<StoredSettings>().Open(saveDir);
         GameAssembly.Register();
+        // Static set-up at start, so a class first met in a fight does not make its static objects in play.
+        ClassSetUp.RunAll(typeof(Entity).Assembly);
+        ClassSetUp.RunAll(typeof(GameAssembly).Assembly);
         world.Scenes.Source = new FolderSceneSource(Path.Combine(contentDir, "scenes"));
         var archives = world.System<AssetArchives>();
         archives.DefaultRoot = Path.Combine(contentDir, "archives");

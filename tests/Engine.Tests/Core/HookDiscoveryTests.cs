@@ -75,4 +75,37 @@ public class HookDiscoveryTests
         // Asked again, from the cache, the same.
         Assert.Equal(Enum.Parse<Hooks>(hooks), Component.HooksOf((Component)Activator.CreateInstance(type, nonPublic: true)!));
     }
+
+    private sealed class Carrier<T> : Component
+    {
+        protected internal override void OnTick() { }
+    }
+
+    // More classes than the answers kept in front of the dictionary: some share a place there and take turns in it,
+    // as a spawn of one class after another does in play. Asking again must put answers back, not make new ones.
+    [Fact]
+    public void Classes_taking_turns_are_answered_without_allocating()
+    {
+        var components = new List<Component>();
+        foreach (var type in AssemblyTypes.Of(typeof(Component).Assembly).Concat(AssemblyTypes.Of(typeof(HookDiscoveryTests).Assembly)))
+        {
+            if (type is { IsClass: true, ContainsGenericParameters: false })
+            {
+                components.Add((Component)Activator.CreateInstance(typeof(Carrier<>).MakeGenericType(type))!);
+            }
+        }
+        Assert.True(components.Count > 256, $"only {components.Count} classes: none need share a place");
+        var first = components.ConvertAll(Component.HooksOf);
+
+        var again = new Hooks[components.Count];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < components.Count; i++)
+        {
+            again[i] = Component.HooksOf(components[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(first, again);
+        Assert.All(first, hooks => Assert.Equal(Hooks.Tick, hooks));
+    }
 }
