@@ -40,6 +40,9 @@ public partial class Character
             _ => Branch.Other,
         };
         writePosition = WritePosition;
+        Wardrobe = new CharacterWardrobe(this);
+        overlapPush = new OverlapPush(this);
+        MakeSpareKnockbacks();
         // Asked of the class when the actor is made (mostly while its stage opens), not at its first search in play.
         IsSidesTrusted();
     }

@@ -156,10 +156,8 @@ public partial class Character : Component, IPoolNotice
 
     public CharacterEquip? EquipComponent => equipComponent ?? Get<CharacterEquip>();
 
-    /// <summary>The actor's equipment loading, made at the first equipment operation.</summary>
-    public CharacterWardrobe Wardrobe => wardrobe ??= new CharacterWardrobe(this);
-
-    private CharacterWardrobe? wardrobe;
+    /// <summary>The actor's equipment loading, made with the actor: a pooled copy's first set-up in play makes none.</summary>
+    public CharacterWardrobe Wardrobe { get; }
 
     public IReadOnlyList<CharacterComponent> CharacterComponents => characterComponents;
 
@@ -518,7 +516,6 @@ public partial class Character : Component, IPoolNotice
     /// </summary>
     public virtual CharacterRoutine CoPush(Character overlapCharacter, float overlapSpeed)
     {
-        overlapPush ??= new OverlapPush(this);
         pushingRoutine = overlapPush;
         overlapPush.Begin(overlapCharacter, overlapSpeed);
         return overlapPush;

@@ -73,6 +73,14 @@ public class HeadShader2D : Component
 
     private bool boundsScaled;
 
+    public HeadShader2D()
+    {
+        // The part table's views are made at their first use: made with the head, a pooled copy's first set-up in
+        // play makes none.
+        _ = facials.Keys;
+        _ = facials.Values;
+    }
+
     /// <summary>The side from which the camera sees the head: +1 or -1 after the first frame, 0 before.</summary>
     public float HeadFlip { get; private set; }
 

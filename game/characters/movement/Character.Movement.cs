@@ -27,9 +27,14 @@ public partial class Character
     /// <summary>The pushed knockback started last, or none once any of them has run out.</summary>
     protected CharacterRoutine? pushedKnockbackRoutine;
 
-    private OverlapPush? overlapPush;
-    private readonly List<PushedKnockback> knockbacks = [];
-    private readonly List<PushedKnockback> spareKnockbacks = [];
+    // Made with the actor (two knockbacks may run at once), so that a pooled copy's, a boss's or the hero's first
+    // push or knockback in play makes none.
+    private const int KnockbackRoom = 4;
+    private const int KnockbacksMade = 2;
+
+    private readonly OverlapPush overlapPush;
+    private readonly List<PushedKnockback> knockbacks = new(KnockbackRoom);
+    private readonly List<PushedKnockback> spareKnockbacks = new(KnockbackRoom);
 
     public CharacterRoutine? PushingRoutine => pushingRoutine;
 
@@ -128,13 +133,18 @@ public partial class Character
         }
     }
 
-    /// <summary>Makes the overlap push a first push in play would make: the pool calls it on a copy made while its stage opens.</summary>
-    internal void PreparePush() => overlapPush ??= new OverlapPush(this);
+    private void MakeSpareKnockbacks()
+    {
+        for (int i = 0; i < KnockbacksMade; i++)
+        {
+            spareKnockbacks.Add(new PushedKnockback(this));
+        }
+    }
 
     /// <summary>Stops the overlap push, if one runs, and clears its handle.</summary>
     public void StopPush()
     {
-        overlapPush?.Stop();
+        overlapPush.Stop();
         pushingRoutine = null;
     }
 
@@ -167,7 +177,7 @@ public partial class Character
     // Pushes and knockbacks stop with the actor's object, as routines would, and leave no handle behind.
     private void StopMotions()
     {
-        overlapPush?.Stop();
+        overlapPush.Stop();
         pushingRoutine = null;
         foreach (var knockback in knockbacks)
         {

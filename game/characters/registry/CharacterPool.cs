@@ -139,7 +139,6 @@ public sealed class CharacterPool
             if (actor is not null)
             {
                 actor.PrepareSlotSkills();
-                actor.PreparePush();
                 actor.PrepareMachine();
                 if (row is not null)
                 {

@@ -133,6 +133,38 @@ public sealed class MovementTests : IDisposable
     }
 
     [Fact]
+    public void Knockbacks_at_once_add_up_and_one_taken_again_starts_afresh_without_a_stopped_ones_arrival()
+    {
+        var entity = new Entity("Boss");
+        var boss = entity.Add<KnockbackProbe>();
+        var machine = entity.Add<ArrivalFsm>();
+        boss.Drive(machine);
+        machine.Play(null);
+
+        // Stopped midway, with speed left and an arrival asked for: it is taken again below.
+        boss.StartPushedKnockback(5f, postArrived: true);
+        actors.world.Step(1f / 60f);
+        boss.PushedKnockbackRoutine!.Stop();
+        actors.world.Step(1f / 60f);
+
+        // More at once than an actor makes ahead: each slides its own 0.6.
+        float start = boss.currPosition.X;
+        for (int i = 0; i < 3; i++)
+        {
+            boss.StartPushedKnockback(3f);
+        }
+        for (int i = 0; i < 15; i++)
+        {
+            actors.world.Step(1f / 60f);
+        }
+        actors.Tick();
+
+        Assert.Equal(1.8f, boss.currPosition.X - start, 3);
+        Assert.Null(boss.PushedKnockbackRoutine);
+        Assert.Same(machine.waiting, machine.currState);
+    }
+
+    [Fact]
     public void A_knockback_is_refused_without_a_buff_holder_or_under_super_armour_and_bounces_a_bounceable_actor()
     {
         var rat = actors.Spawn(101, 0f);
