@@ -15,6 +15,9 @@ public class ManStandardCannon : Monster
     // Made with the component, so that a copy's first walk in play makes none.
     private readonly Action<Character, float> onRunInto;
 
+    // Its charge bar, made with it and added at its first set-up: a copy's first set-up in play makes none.
+    private CannonGaugeBar? barToSwapIn = new();
+
     public ManStandardCannon() => onRunInto = RunInto;
 
     /// <summary>The charge bar that replaced the casting bar.</summary>
@@ -23,7 +26,11 @@ public class ManStandardCannon : Monster
     public override void Initialize(int typeId, Vector3 spawnPosition, int direction, int layerIndex)
     {
         base.Initialize(typeId, spawnPosition, direction, layerIndex);
-        CannonGaugeBar = CannonGaugeBar.SwapIn(this);
+        CannonGaugeBar = CannonGaugeBar.SwapIn(this, barToSwapIn);
+        if (ReferenceEquals(CannonGaugeBar, barToSwapIn))
+        {
+            barToSwapIn = null;
+        }
     }
 
     // One list for every copy: a pooled copy is set up again at each spawn.
@@ -49,7 +56,8 @@ public class ManStandardCannon : Monster
             fsm = Entity.Add<ManStandardCannonFsm>();
         }
         fsm.Play(startArgument);
-        fsm.MoveNext(ActionTrigger.MoveTo, new Vector2(currPosition.X + (CurrDirection * RunDistance), 0f));
+        // The point's x, posted as a float (the point is on the ground): a boxed point would be made at every spawn.
+        fsm.MoveNextValue(ActionTrigger.MoveTo, currPosition.X + (CurrDirection * RunDistance));
     }
 
     /// <summary>

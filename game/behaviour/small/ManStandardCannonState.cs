@@ -3,7 +3,10 @@ using System.Numerics;
 // The enemy cannon soldier's own states.
 namespace Velko.ManStandardCannonState;
 
-/// <summary>Walks to the given 2D point at its move speed; its move posts <c>Arrived</c> there or on a collision.</summary>
+/// <summary>
+/// Walks to the given 2D point at its move speed (a float post gives the point's x on the ground); its move posts
+/// <c>Arrived</c> there or on a collision.
+/// </summary>
 public class MoveTo : State<ActionTrigger>
 {
     public Vector2 targetPosition;
@@ -11,6 +14,12 @@ public class MoveTo : State<ActionTrigger>
     public override void Enter(object? argument)
     {
         targetPosition = argument is Vector2 point ? point : throw new ArgumentException($"MoveTo needs a 2D point, not '{argument}'", nameof(argument));
+        animationComponent?.Run();
+    }
+
+    public override void Enter(float value)
+    {
+        targetPosition = new Vector2(value, 0f);
         animationComponent?.Run();
     }
 

@@ -18,10 +18,15 @@ public class CharacterSteal : CharacterComponent
 
     public bool HasStolenItem => !string.IsNullOrEmpty(stolenItemName);
 
+    // The bubbles' part its creation adds, made with this part: a pooled thief's first activation in play adds it
+    // without making it.
+    private CharacterTalkUI? talkToAdd = new();
+
     protected override void OnCreate()
     {
         base.OnCreate();
-        uiComponent = Get<CharacterTalkUI>() ?? Entity.Add<CharacterTalkUI>();
+        uiComponent = Get<CharacterTalkUI>() ?? Entity.Add(talkToAdd ?? new CharacterTalkUI());
+        talkToAdd = null;
     }
 
     public override void InitializeComponent()

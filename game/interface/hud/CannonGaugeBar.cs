@@ -14,9 +14,10 @@ public class CannonGaugeBar : SkillBar
     /// <summary>
     /// Puts a charge bar in place of the actor's casting bar: added on the casting bar's object, it takes over the
     /// bar's gauge, fill and mask, is bound to the actor, and the casting bar goes. None when the actor has no
-    /// casting bar; a bar already swapped is bound again.
+    /// casting bar; a bar already swapped is bound again. <paramref name="unused"/>, a bar made beforehand and never
+    /// added, is the one added, in place of a new one.
     /// </summary>
-    public static CannonGaugeBar? SwapIn(Character actor)
+    public static CannonGaugeBar? SwapIn(Character actor, CannonGaugeBar? unused = null)
     {
         ArgumentNullException.ThrowIfNull(actor);
         if (actor.Entity.GetInChildren<CannonGaugeBar>(true) is { } swapped)
@@ -28,7 +29,7 @@ public class CannonGaugeBar : SkillBar
         {
             return null;
         }
-        var bar = castingBar.Entity.Add<CannonGaugeBar>();
+        var bar = unused is null ? castingBar.Entity.Add<CannonGaugeBar>() : castingBar.Entity.Add(unused);
         bar.gauge = castingBar.gauge;
         bar.fillTransform = castingBar.fillTransform;
         bar.maskTransform = castingBar.maskTransform;

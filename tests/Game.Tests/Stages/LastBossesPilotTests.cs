@@ -38,6 +38,22 @@ public sealed class LastBossesPilotTests
     }
 
     [Fact]
+    public void A_cannon_soldiers_charge_bar_takes_its_casting_bars_place_once_and_stays_when_it_is_spawned_again()
+    {
+        using var w = new StageWorld("Boss_10");
+        var soldier = Soldier(1f, -1);
+        var bar = soldier.CannonGaugeBar;
+
+        Assert.NotNull(bar);
+        Assert.Same(bar, Assert.Single(soldier.Entity.GetAllInChildren<SkillBar>(true)));
+        Assert.Same(bar, soldier.Get<CharacterBattleUI>()!.skillBar);
+        VelkoPoolManager.Character!.Despawn(soldier);
+        Assert.Same(soldier, Soldier(1f, -1));
+        Assert.Same(bar, soldier.CannonGaugeBar);
+        Assert.Same(bar, Assert.Single(soldier.Entity.GetAllInChildren<SkillBar>(true)));
+    }
+
+    [Fact]
     public void The_pilot_strikes_the_cannon_soldier_down_before_its_shell_when_the_way_is_open()
     {
         using var w = new StageWorld("Boss_10");

@@ -340,6 +340,19 @@ public sealed class ChimaxTests : IDisposable
         Assert.NotSame(charge, Charge(soldier));
     }
 
+    [Theory]
+    [InlineData(-1, 1.5f)]
+    [InlineData(1, 8.5f)]
+    public void A_summoned_soldier_runs_three_and_a_half_ahead_on_the_ground(int direction, float x)
+    {
+        rig.Hero(0f);
+        var soldier = Spawn<ManStandardCannon>(100320, 5f, direction);
+        rig.Tick();
+
+        var run = Assert.IsType<Velko.ManStandardCannonState.MoveTo>(soldier.Fsm!.currState);
+        Assert.Equal(new Vector2(x, 0f), run.targetPosition);
+    }
+
     // Every value-typed or text field of the skill, its classes' own and the base's, with its null references.
     private static List<string> ValuesOf(Skill skill)
     {

@@ -280,6 +280,20 @@ public sealed class BattleUITests : IDisposable
     }
 
     [Fact]
+    public void A_steal_part_shows_its_goods_in_the_bubbles_part_it_adds_or_in_the_one_the_actor_has()
+    {
+        var thief = Monster;
+        Assert.Null(thief.Get<CharacterTalkUI>());
+        var steal = thief.Entity.Add<CharacterSteal>();
+        Assert.Same(Assert.Single(thief.Entity.Components.OfType<CharacterTalkUI>()), steal.uiComponent);
+
+        var talker = CharacterManager.Current!.Monsters.First(m => m != thief && m is { IsDead: false } && m.Entity.ActiveInTree);
+        var own = talker.Entity.Add<CharacterTalkUI>();
+        Assert.Same(own, talker.Entity.Add<CharacterSteal>().uiComponent);
+        Assert.Single(talker.Entity.Components.OfType<CharacterTalkUI>());
+    }
+
+    [Fact]
     public void A_thief_holding_a_potion_drops_nothing_and_one_holding_two_coins_drops_a_level_2_coin()
     {
         var thief = Monster;
