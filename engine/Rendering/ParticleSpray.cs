@@ -112,6 +112,20 @@ public sealed class ParticleSpray : Component
         }
     }
 
+    /// <summary>
+    /// Makes room in its lists for the sprays below it and the end notices beside it, as they stand: a pool calls it
+    /// on a copy before play, so that the copy's first stop or end in play grows no list.
+    /// </summary>
+    public void MakeRoom()
+    {
+        if (entity is null)
+        {
+            return;
+        }
+        entity.GetAllInChildren(sprays, includeInactive: true).Clear();
+        entity.GetAll(notices).Clear();
+    }
+
     protected internal override void OnEnabled()
     {
         if (playOnEnable)

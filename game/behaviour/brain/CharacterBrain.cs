@@ -7,8 +7,10 @@ namespace Velko;
 /// </summary>
 public class CharacterBrain : CharacterComponent
 {
-    private readonly HashSet<Skill> baseAttackCountChecker = [];
-    private readonly HashSet<Skill> usedSkills = [];
+    // With room for every skill the actor owns at once, made with the part: a pooled copy's first gated skill in
+    // play would otherwise make the sets' tables.
+    private readonly HashSet<Skill> baseAttackCountChecker = new(CharacterSkill.OwnedRoom);
+    private readonly HashSet<Skill> usedSkills = new(CharacterSkill.OwnedRoom);
 
     private CharacterStat? statComponent;
 

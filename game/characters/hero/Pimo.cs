@@ -115,10 +115,11 @@ public class Pimo : Character
     /// <summary>The part on the hero's object, added when the template does not carry it.</summary>
     protected T AddPart<T>() where T : Component, new() => Get<T>() ?? Entity.Add<T>();
 
-    /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
-    // The enemies a push meets, gathered before any of them is pushed.
-    private readonly List<Character> overlapped = [];
+    // The enemies a push meets, gathered before any of them is pushed; with room for every actor a stage holds, so
+    // that the first push among a crowd in play grows nothing.
+    private readonly List<Character> overlapped = new(CharacterManager.ActorRoom);
 
+    /// <summary>Monsters are the hero's enemies, and a summoned entity is one when its owner is; nothing else is.</summary>
     public override LaneSides EnemySides => LaneSides.Monster | LaneSides.Hypnotised | LaneSides.Summoned;
 
     public override bool IsEnemy(Character character) => character?.branch switch

@@ -50,7 +50,8 @@ public class CharacterRender : CharacterComponent
     [ThreadStatic] private static Stack<HashSet<Entity>>? spareSets;
     private const int SpareSetsKept = 256;
 
-    private readonly List<Entity> scratch = [];
+    // The recorded effects, copied out to be faded; room for all the records hold is made with the actor.
+    private readonly List<Entity> scratch;
 
     /// <summary>
     /// Adds <paramref name="count"/> empty state-only sets to the spare ones (as many as are kept at most), for the
@@ -73,6 +74,7 @@ public class CharacterRender : CharacterComponent
         // the actor, a pooled actor's first turn or swing in play makes none of them.
         _ = spawnedEffects.Keys;
         _ = stateOnlyEffects.Values;
+        scratch = new List<Entity>(spawnedEffects.EnsureCapacity(0));
         despawnSmooth = e => DespawnEffect(e, true);
     }
 

@@ -12,13 +12,20 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     public Pimo? Pimo { get; private set; }
 
     /// <summary>Every registered actor, in registration order.</summary>
-    public List<Character> Characters { get; private set; } = [];
+    public List<Character> Characters { get; private set; } = new(ActorRoom);
 
-    public List<Character> Monsters { get; private set; } = [];
+    public List<Character> Monsters { get; private set; } = new(ActorRoom);
 
-    public List<Character> Npcs { get; private set; } = [];
+    public List<Character> Npcs { get; private set; } = new(ActorRoom);
 
-    public List<Character> SummonedEntities { get; private set; } = [];
+    public List<Character> SummonedEntities { get; private set; } = new(ActorRoom);
+
+    /// <summary>
+    /// Room for the actors a stage has registered at once, given to each list as the registry starts them: the
+    /// busiest stages of the campaign hold about 26 (a war's troops, a boss's summons), so their spawns in play grow
+    /// no list. More than that grow the lists as before.
+    /// </summary>
+    public const int ActorRoom = 64;
 
     /// <summary>The registered actors by side, each side in order along the lane.</summary>
     public ActorLanes Lanes { get; } = new();
@@ -34,15 +41,15 @@ public sealed class CharacterManager : Singleton<CharacterManager>
         Initialize();
     }
 
-    /// <summary>Forgets the hero and starts four empty lists.</summary>
+    /// <summary>Forgets the hero and starts four empty lists, each with room for <see cref="ActorRoom"/> actors.</summary>
     public void Initialize()
     {
         Pimo = null;
         Lanes.Clear();
-        Characters = [];
-        Monsters = [];
-        Npcs = [];
-        SummonedEntities = [];
+        Characters = new(ActorRoom);
+        Monsters = new(ActorRoom);
+        Npcs = new(ActorRoom);
+        SummonedEntities = new(ActorRoom);
     }
 
     public void SetPimo(Pimo hero)

@@ -192,6 +192,8 @@ public sealed class CharacterPool
             summoned.PrepareSlotSkills();
             summoned.PrepareSwing(row);
             summoned.Entity.MakeRoomForChildren(WidgetsPerCopy);
+            // And for the effect the conversion parents under its model node as its model.
+            summoned.Entity.FindDeep(Character.ModelingNodeName)?.MakeRoomForChildren(1);
             CharacterRender.PrepareShadowValues(summoned.Entity.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
             waiting.Push(summoned);
             made++;

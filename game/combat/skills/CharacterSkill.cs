@@ -33,7 +33,7 @@ public class CharacterSkill : CharacterComponent
 
     // Room for every skill an actor owns at once (its base attack, the charge pair and a full set of slots), made
     // with the component: a pooled copy's is made while the stage opens, and its first set-up then grows nothing.
-    private const int OwnedRoom = SlotCount + 2;
+    internal const int OwnedRoom = SlotCount + 2;
 
     private readonly List<Skill> skills = new(OwnedRoom);
 

@@ -43,12 +43,17 @@ public class Effect : Component, IPoolNotice, ISprayEndNotice
 
     /// <summary>
     /// Called by the pool as it fills, on a copy not spawned yet: room in the lists of the mesh renderers and particle
-    /// systems for all of the copy's, so that its creation at its first spawn in play grows neither.
+    /// systems for all of the copy's, and in each system's own lists, so that its creation at its first spawn in play
+    /// and its first stop grow none.
     /// </summary>
     public void MakeRoomForLists()
     {
         meshRenderers.EnsureCapacity(Entity.GetAllInChildren(renderersFound ??= [], includeInactive: true).Count);
         particles.EnsureCapacity(Entity.GetAllInChildren(spraysFound ??= [], includeInactive: true).Count);
+        foreach (var spray in spraysFound)
+        {
+            spray.MakeRoom();
+        }
         renderersFound.Clear();
         spraysFound.Clear();
     }

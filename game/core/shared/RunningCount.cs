@@ -10,7 +10,12 @@ namespace Velko;
 public sealed class RunningCount<T> : WorldSystem
     where T : Component
 {
-    private readonly List<T> running = [];
+    // Room for what a stage has running at once (the busiest of the campaign has 9 shots in flight), made with
+    // the system: a stage's busiest moment in play then grows nothing.
+    private readonly List<T> running = new(Room);
+
+    /// <summary>How many running ones the count holds before its list grows.</summary>
+    public const int Room = 32;
 
     public int Count => running.Count;
 

@@ -19,7 +19,7 @@ namespace Velko;
 public sealed class ScreenView(World world)
 {
     private readonly PointerSystem pointer = world.System<PointerSystem>();
-    private readonly List<ActorSight> actors = [];
+    private readonly List<ActorSight> actors = new(CharacterManager.ActorRoom);
     private readonly List<ObstacleSight> obstacles = [];
     private readonly Lying<Projectile, ShotSight> shots = new(world, static p => new ShotSight(p));
     private readonly Lying<QuestItem, ItemSight> questItems = new(world, static q => new ItemSight(q));
@@ -363,7 +363,8 @@ public sealed class ScreenView(World world)
 
     private sealed class Kind
     {
-        public readonly List<ActorSight> Actors = [];
+        // Room for every actor a stage holds: a kind first seen late in a stage (a boss's summons) grows nothing.
+        public readonly List<ActorSight> Actors = new(CharacterManager.ActorRoom);
         public int Roster = -1;
     }
 
@@ -379,7 +380,8 @@ public sealed class ScreenView(World world)
     // when it is first asked for, as it would for any reader, and not before.
     private sealed class Lying<T, TSight>(World world, Func<T, TSight> sight) where T : Component
     {
-        private readonly List<TSight> seen = [];
+        // As much room as the count's own list: a stage's busiest moment in play grows neither.
+        private readonly List<TSight> seen = new(RunningCount<T>.Room);
         private int takenAt = -1;
 
         public ReadOnlySpan<TSight> Of(int look)

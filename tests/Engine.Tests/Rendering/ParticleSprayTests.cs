@@ -82,6 +82,37 @@ public sealed class ParticleSprayTests : IDisposable
     }
 
     [Fact]
+    public void After_making_room_its_first_stop_play_and_end_notice_allocate_nothing()
+    {
+        var root = new Entity("root");
+        var outer = System(root, duration: 10f, lifetime: 0.3f);
+        outer.onEnd = SprayEnd.Notify;
+        var first = root.Add<StopListener>();
+        var second = root.Add<StopListener>();
+        for (int i = 0; i < 5; i++)
+        {
+            var child = new Entity("child" + i);
+            child.SetParent(root, false);
+            System(child, duration: 10f, lifetime: 0.2f);
+        }
+        outer.MakeRoom();
+        world.StepSeconds(0.2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        outer.Stop();
+        outer.Play(withChildren: false);
+        outer.Stop(withChildren: false);
+        bool live = outer.IsLive();
+        world.StepSeconds(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(live);
+        Assert.Equal((1, 1), (first.stops, second.stops));
+        Assert.False(outer.IsLive());
+    }
+
+    [Fact]
     public void A_looping_system_never_stops_by_itself_and_a_paused_one_stands_still()
     {
         var p = System(new Entity("smoke"), duration: 0.5f, lifetime: 0.5f);

@@ -20,7 +20,8 @@ public class ChimaxShipMissile : Component
 
     private static readonly Quaternion SideTurn = Rot.Euler(new Vector3(0f, 90f, 0f));
 
-    private readonly List<Character> hits = [];
+    // Room for every actor a stage holds, made with the pooled copy: its first landing in play grows nothing.
+    private readonly List<Character> hits = new(CharacterManager.ActorRoom);
 
     /// <summary>The skill whose hit it deals.</summary>
     [Transient] public Skill? skill;
