@@ -18,10 +18,15 @@ public sealed class Localization : WorldSystem
 
     private readonly Dictionary<string, Dictionary<string, string>> tables = new(StringComparer.Ordinal);
     private readonly List<string> order = [];
-    private readonly Dictionary<string, string> tokens = new(StringComparer.Ordinal);
+    // Room for a game's few token names, so that the first setting of one in play grows nothing.
+    private readonly Dictionary<string, string> tokens = new(TokenRoom, StringComparer.Ordinal);
+    private const int TokenRoom = 16;
     private readonly StringBuilder filling = new(64);
-    // The last filling of each text with tokens, by the text (the table's own string).
+    // The last filling of each text with tokens, by the text (the table's own string), and the few before it of a
+    // text filled with more than one value (a banner naming one skill or another), newest first.
     private readonly Dictionary<string, string> lastFilled = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, string?[]> earlierFilled = new(ReferenceEqualityComparer.Instance);
+    private const int EarlierFillsKept = 7;
     private bool triedArchive;
     private string requested = string.Empty;
     private string? current;
@@ -87,15 +92,30 @@ public sealed class Localization : WorldSystem
         return key;
     }
 
+    /// <summary>
+    /// Fills the key's text now as <see cref="Get"/> would with the token <paramref name="name"/> set to
+    /// <paramref name="value"/> and the other tokens as they are, without setting it: a text first shown in play
+    /// then makes no string there. Nothing for a key without a text.
+    /// </summary>
+    public void FillAhead(string key, string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (Table() is { } table && table.TryGetValue(key, out var text))
+        {
+            Fill(text, name, value ?? string.Empty);
+        }
+    }
+
     private Dictionary<string, string>? Table()
     {
         EnsureTables();
         return tables.GetValueOrDefault(CurrentLanguage);
     }
 
-    private string Fill(string text)
+    // The text with the tokens put in, the token aside (if any) taking the place of the one of its name.
+    private string Fill(string text, string? asideName = null, string? asideValue = null)
     {
-        if (tokens.Count == 0 || !text.Contains('{'))
+        if ((tokens.Count == 0 && asideName is null) || !text.Contains('{'))
         {
             return text;
         }
@@ -112,7 +132,10 @@ public sealed class Localization : WorldSystem
             }
             var name = text.AsSpan(open + 1, close - open - 1);
             sb.Append(text, i, open - i);
-            if (tokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var value))
+            string? value = asideValue;
+            if (asideName is not null && name.SequenceEqual(asideName)
+                ? value is not null
+                : tokens.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out value))
             {
                 sb.Append(value);
                 i = close + 1;
@@ -125,9 +148,29 @@ public sealed class Localization : WorldSystem
         }
         // A text filled with the tokens it had last time is the string made then: a message shown again and again
         // with the same name or number costs nothing.
-        if (lastFilled.TryGetValue(text, out var last) && sb.Equals(last.AsSpan()))
+        if (lastFilled.TryGetValue(text, out var last))
         {
-            return last;
+            if (sb.Equals(last.AsSpan()))
+            {
+                return last;
+            }
+            if (earlierFilled.TryGetValue(text, out var earlier))
+            {
+                foreach (var one in earlier)
+                {
+                    if (one is not null && sb.Equals(one.AsSpan()))
+                    {
+                        return one;
+                    }
+                }
+            }
+            else
+            {
+                earlierFilled[text] = earlier = new string?[EarlierFillsKept];
+            }
+            // The last filling moves down among the earlier ones, the oldest of which goes.
+            Array.Copy(earlier, 0, earlier, 1, earlier.Length - 1);
+            earlier[0] = last;
         }
         var made = sb.ToString();
         lastFilled[text] = made;

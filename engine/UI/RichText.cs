@@ -12,12 +12,11 @@ public static class RichText
     public readonly record struct Run(string Text, Color Color);
 
     /// <summary>The text without its tags.</summary>
-    public static string Plain(string text)
+    public static string Plain(string text) => text.Contains('<') ? WithoutTags(text) : text;
+
+    // Apart, so that a text without tags (most of them) makes no closure: its capture is made on entering the method.
+    private static string WithoutTags(string text)
     {
-        if (!text.Contains('<'))
-        {
-            return text;
-        }
         var sb = new StringBuilder(text.Length);
         Walk(text, Color.White, (s, _) => sb.Append(s));
         return sb.ToString();

@@ -331,7 +331,7 @@ public class GameScene : UIScene<GameScene>
     {
         if (Counter?.AddItem() == true)
         {
-            StartRoutine(ObjectiveComplete(2f));
+            StartRoutine(objectiveEnds.Idle(this, MakeObjectiveEnd).After(2f));
         }
     }
 
@@ -342,15 +342,15 @@ public class GameScene : UIScene<GameScene>
     {
         if (CurrentStageType == StageType.War)
         {
-            StartRoutine(ObjectiveComplete(5f));
+            StartRoutine(objectiveEnds.Idle(this, MakeObjectiveEnd).After(5f));
         }
         else if (Counter?.AddItem() == true)
         {
-            StartRoutine(WaitPickupItems());
+            StartRoutine(objectiveEnds.Idle(this, MakeObjectiveEnd).AfterPickups());
         }
     }
 
-    public void AllWaveClear() => StartRoutine(WaitPickupItems());
+    public void AllWaveClear() => StartRoutine(objectiveEnds.Idle(this, MakeObjectiveEnd).AfterPickups());
 
     /// <summary>Tells every actor (of a copy of the registry) that the objective is complete; play closes.</summary>
     public void ObjectiveComplete()
@@ -366,22 +366,52 @@ public class GameScene : UIScene<GameScene>
         GameState = State.Closed;
     }
 
-    public IEnumerator ObjectiveComplete(float delayTime)
-    {
-        ObjectiveComplete();
-        yield return Wait.Seconds(delayTime);
-        CharacterManager.Current?.Pimo?.OnObjectiveCompleted();
-    }
+    // The ends of objectives, kept to be started again; one is made with the scene, so that the end in play makes none.
+    private readonly KeptBodies<ObjectiveEnd> objectiveEnds = new();
 
-    /// <summary>Completes the objective, then waits until every item a boss dropped is picked up.</summary>
-    public IEnumerator WaitPickupItems()
+    private static readonly Func<GameScene, ObjectiveEnd> MakeObjectiveEnd = static scene => new ObjectiveEnd(scene);
+
+    public GameScene() => objectiveEnds.MakeAhead(this, MakeObjectiveEnd, 1);
+
+    /// <summary>
+    /// Completes the objective, then tells the hero once its delay of game time is over or, waiting for pickups,
+    /// once no item a boss dropped is left to pick up.
+    /// </summary>
+    private sealed class ObjectiveEnd(GameScene scene) : RoutineBody
     {
-        ObjectiveComplete();
-        while (Singleton<BossDroppedItemManager>.HasInstance && Singleton<BossDroppedItemManager>.Instance!.IsItemsLeft)
+        private float delay;
+        private bool waitsForPickups;
+
+        public ObjectiveEnd After(float seconds)
         {
-            yield return null;
+            delay = seconds;
+            waitsForPickups = false;
+            return this;
         }
-        CharacterManager.Current?.Pimo?.OnObjectiveCompleted();
+
+        public ObjectiveEnd AfterPickups()
+        {
+            waitsForPickups = true;
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                scene.ObjectiveComplete();
+                if (!waitsForPickups)
+                {
+                    return Seconds(delay);
+                }
+            }
+            if (waitsForPickups && Singleton<BossDroppedItemManager>.HasInstance && Singleton<BossDroppedItemManager>.Instance!.IsItemsLeft)
+            {
+                return null;
+            }
+            CharacterManager.Current?.Pimo?.OnObjectiveCompleted();
+            return Done;
+        }
     }
 
     // ----- stage flow -----

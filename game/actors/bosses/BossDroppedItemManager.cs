@@ -35,12 +35,13 @@ public sealed class BossDroppedItemManager : Singleton<BossDroppedItemManager>
     /// <summary>Same as <see cref="AddItem"/>.</summary>
     public void Add(DropItem item) => AddItem(item);
 
-    public void AddItems(IEnumerable<DropItem> items)
+    public void AddItems(IReadOnlyList<DropItem> items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        foreach (var item in items)
+        // By index: a walk of the list as an enumerable would box its walker.
+        for (int i = 0; i < items.Count; i++)
         {
-            AddItem(item);
+            AddItem(items[i]);
         }
     }
 

@@ -184,7 +184,7 @@ public class UsingSkill : UsingSkillState
 }
 
 /// <summary>The tree's end: the swing is cancelled and it dies where it stands.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

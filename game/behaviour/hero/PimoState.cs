@@ -350,7 +350,7 @@ public class Knockback : KnockedBackState
 }
 
 /// <summary>Thrown back from something fixed (a closed exit, an obstacle), with a shake of the camera.</summary>
-public class Bounce : State<ActionTrigger>
+public class Bounce : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

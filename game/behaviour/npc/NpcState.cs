@@ -462,7 +462,7 @@ public class Falling : FallToCorpse
 }
 
 /// <summary>The corpse: it respawns after the corpse time, or with none it returns to the pool 5 s after death.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : ArgumentlessState
 {
     public const float DespawnTime = GameConst.NpcCorpseTimeForNotRespawn;
 

@@ -39,7 +39,7 @@ public class Walk : State<ActionTrigger>
 }
 
 /// <summary>The death of an escorted or freed NPC: the camera shows it and the hero's objective fails.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

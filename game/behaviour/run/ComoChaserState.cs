@@ -166,7 +166,7 @@ public class Knockback : State<ActionTrigger>
 }
 
 /// <summary>After half a second it brakes to a stop, then lies dead.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : ArgumentlessState
 {
     public const float BrakeAfter = 0.5f;
 

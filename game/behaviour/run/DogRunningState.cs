@@ -50,7 +50,7 @@ public class SpeedUp : State<ActionTrigger>
     }
 }
 
-public class Jump : State<ActionTrigger>
+public class Jump : ArgumentlessState
 {
     public const float Power = 8f;
 

@@ -93,7 +93,7 @@ public class UsingSkill : UsingSkillState
 }
 
 /// <summary>Falls back at half its speed to the ground.</summary>
-public class Falling : State<ActionTrigger>
+public class Falling : ArgumentlessState
 {
     public const float Power = 4f;
 

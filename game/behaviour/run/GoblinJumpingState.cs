@@ -40,7 +40,7 @@ public class Jump : State<ActionTrigger>
 }
 
 /// <summary>Knocked back at half its speed while it dissolves.</summary>
-public class Falling : State<ActionTrigger>
+public class Falling : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

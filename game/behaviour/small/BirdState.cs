@@ -53,7 +53,7 @@ public class Run : State<ActionTrigger>
 }
 
 /// <summary>Shot down: a jump of power 4, drifting back at half speed, then <c>Arrived</c> on the ground.</summary>
-public class Falling : State<ActionTrigger>
+public class Falling : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

@@ -54,7 +54,7 @@ public class RequestSkill : State<ActionTrigger>
 }
 
 /// <summary>The dying animation and the dissolve.</summary>
-public class Dead : State<ActionTrigger>
+public class Dead : ArgumentlessState
 {
     public override void Enter(object? argument)
     {

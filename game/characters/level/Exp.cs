@@ -42,7 +42,7 @@ public class Exp : DropItem
     public override void SpawnResultEffect(Vector3 position)
     {
         int value = TableData?.Value ?? 0;
-        VelkoPoolManager.Effect?.SpawnItemText(position, Entity.Rotation, value.ToString(CultureInfo.InvariantCulture), LabelColor, true);
+        VelkoPoolManager.Effect?.SpawnValueText(position, Entity.Rotation, string.Empty, value, LabelColor, true);
         VelkoPoolManager.Sound?.PlaySound("SystemGetBook", position);
     }
 }

@@ -90,6 +90,10 @@ public class CharacterRender : CharacterComponent
         headComponent?.Initialize();
         MaterialComponent = model?.GetInChildren<CharacterMaterial2D>(true);
         MaterialComponent?.Initialize(character, shadowRenderer);
+        if (MaterialComponent is null)
+        {
+            keptDissolve ??= new DissolveAfterWait(this);
+        }
         if (shieldCountDisposable is null && character is { TableData.ShieldCount: > 0, Stat: { } stat })
         {
             shieldCountDisposable = stat.ShieldCount.Subscribe(count =>
@@ -376,18 +380,23 @@ public class CharacterRender : CharacterComponent
             RunMaterialAnimation(material.KeptFadeAfter(DissolveDelay, shadowBlock));
             return;
         }
-        RunMaterialAnimation(DissolveAfterWait());
+        RunMaterialAnimation(keptDissolve ??= new DissolveAfterWait(this));
     }
 
     private const float DissolveDelay = 3f;
 
-    private IEnumerator DissolveAfterWait()
+    // The corpse's wait of an actor without a material driver (an NPC, a cannon), made as it is set up.
+    private DissolveAfterWait? keptDissolve;
+
+    // The wait, then the fade of a driver found meanwhile.
+    private sealed class DissolveAfterWait(CharacterRender render) : RoutineBody
     {
-        yield return Wait.Seconds(DissolveDelay);
-        if (MaterialComponent is not null)
+        protected override object? Next() => StepIndex switch
         {
-            yield return MaterialComponent.Dissolve(shadowBlock);
-        }
+            0 => Seconds(DissolveDelay),
+            1 when render.MaterialComponent is { } material => material.Dissolve(render.shadowBlock),
+            _ => Done,
+        };
     }
 
     /// <summary>A (re)spawn: a flying shield goes first, then the body rises from the shadow.</summary>
@@ -403,12 +412,6 @@ public class CharacterRender : CharacterComponent
             materialAnimation?.Stop();
             materialAnimation = null;
         }
-    }
-
-    private void RunMaterialAnimation(IEnumerator routine)
-    {
-        materialAnimation?.Stop();
-        materialAnimation = Entity.IsRunning ? StartRoutine(routine) : null;
     }
 
     private void RunMaterialAnimation(RoutineBody routine)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -13,28 +12,47 @@ public sealed class ProjectileMark : Component
     public const float HoldSeconds = 3f;
     public const float ShrinkSeconds = 1f;
 
-    private static readonly Wait Hold = Wait.Seconds(HoldSeconds);
     private Routine? routine;
+
+    // The countdown, made with the mark and started again at each play: arrows land again and again.
+    private readonly Countdown countdown;
+
+    public ProjectileMark() => countdown = new Countdown(this);
 
     /// <summary>Starts the countdown again from full size.</summary>
     public void Play()
     {
         routine?.Stop();
-        routine = Entity.ActiveInTree ? StartRoutine(Run()) : null;
+        routine = Entity.ActiveInTree ? StartRoutine(countdown) : null;
     }
 
-    private IEnumerator Run()
+    private sealed class Countdown(ProjectileMark mark) : RoutineBody
     {
-        yield return Hold;
-        var start = Entity.LocalScale;
-        float elapsed = 0f;
-        while (elapsed < ShrinkSeconds)
+        private Vector3 start;
+        private float elapsed;
+
+        protected override object? Next()
         {
-            yield return null;
-            elapsed = MathF.Min(ShrinkSeconds, elapsed + Time.Delta);
-            Entity.LocalScale = Vector3.Lerp(start, Vector3.Zero, elapsed / ShrinkSeconds);
+            if (StepIndex == 0)
+            {
+                return Seconds(HoldSeconds);
+            }
+            var entity = mark.Entity;
+            if (StepIndex == 1)
+            {
+                start = entity.LocalScale;
+                elapsed = 0f;
+                return null;
+            }
+            elapsed = MathF.Min(ShrinkSeconds, elapsed + mark.Time.Delta);
+            entity.LocalScale = Vector3.Lerp(start, Vector3.Zero, elapsed / ShrinkSeconds);
+            if (elapsed < ShrinkSeconds)
+            {
+                return null;
+            }
+            mark.routine = null;
+            VelkoPoolManager.Effect?.Despawn(entity);
+            return Done;
         }
-        routine = null;
-        VelkoPoolManager.Effect?.Despawn(Entity);
     }
 }

@@ -248,13 +248,20 @@ public sealed class EffectPool
     private static readonly Kiln.Color CoinTextColor = new(1f, 1f, 0.784f);
 
     /// <summary>The coin label: "G" and the value in light yellow, rising and vanishing by itself; null without its template.</summary>
-    public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value)
+    public Entity? SpawnCoinText(Vector3 position, Quaternion rotation, int value) =>
+        SpawnValueText(position, rotation, "G", value, CoinTextColor, false);
+
+    /// <summary>
+    /// A pickup label of <paramref name="prefix"/> and the value, as <see cref="SpawnItemText(Vector3, Quaternion, string, Kiln.Color, bool)"/>
+    /// shows a text, written into the label's own buffer: pickups come again and again, with values of the moment.
+    /// </summary>
+    public Entity? SpawnValueText(Vector3 position, Quaternion rotation, string prefix, int value, Kiln.Color color, bool showExpIcon)
     {
-        // Written into the label's own buffer: a coin is picked up again and again, with values of the moment.
-        Span<char> text = stackalloc char[PickupTextRoom];
-        text[0] = 'G';
-        value.TryFormat(text[1..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
-        return SpawnItemText(position, rotation, text[..(1 + digits)], CoinTextColor, false);
+        ArgumentNullException.ThrowIfNull(prefix);
+        Span<char> text = stackalloc char[prefix.Length + PickupTextRoom];
+        prefix.CopyTo(text);
+        value.TryFormat(text[prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        return SpawnItemText(position, rotation, text[..(prefix.Length + digits)], color, showExpIcon);
     }
 
     /// <summary>

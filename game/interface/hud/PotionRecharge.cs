@@ -76,11 +76,11 @@ public class PotionRecharge : GaugeBase
         {
             return;
         }
-        int i = 0;
-        foreach (var child in potionImages.Children)
+        // By index: a walk of the children as an enumerable would box the list's walker.
+        var children = potionImages.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.SetActive(i < PotionCount);
-            i++;
+            children[i].SetActive(i < PotionCount);
         }
     }
 }

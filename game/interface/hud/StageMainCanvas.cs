@@ -40,6 +40,7 @@ public class StageMainCanvas : MainCanvas
         seeFarButton.Live()?.Initialize();
         skillButtons.Live()?.Initialize();
         skillChange.Live()?.Initialize(skillButtons);
+        skillLearned.Live()?.FillScrollTexts();
         safetyZone.Live()?.Entity.SetActive(false);
     }
 
@@ -169,11 +170,17 @@ public class StageMainCanvas : MainCanvas
         {
             return false;
         }
+        Close(window);
+        return true;
+    }
+
+    // Apart, so that a call with the window shut (each blow to the hero asks) makes none of the closures.
+    private void Close(SkillChange window)
+    {
         var sequence = Slide();
         sequence.At(0.2f, MakingSlide(() => ShowController(0f)));
         sequence.WhenKilled(() => window.Live()?.Entity.SetActive(false));
         window.Close(sequence);
-        return true;
     }
 
     /// <summary>An NPC in conversation turned hostile: the talk breaks off and the skill-change window closes.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -30,11 +29,36 @@ public class NoticeWithIcon : Component
 
     public bool IsOpened { get; protected set; }
 
+    // The drop in and the slide back, made dead with the banner and restarted at each open and close; the wait
+    // before the slide back is a kept body (one still running after a disable is left to end, as it always was).
+    private FloatTween? dropIn;
+    private FloatTween? slideBack;
+    private Action? closed;
+    private readonly KeptBodies<ClosingWait> closings = new();
+
+    private static readonly Func<NoticeWithIcon, ClosingWait> MakeClosing = static notice => new ClosingWait(notice);
+
     protected override void OnCreate()
     {
         rectTransform ??= Get<RectBox>();
         originalAnchoredPosition = rectTransform?.AnchoredPosition ?? Vector2.Zero;
+        // A banner first shows in play (a skill scroll picked up): what its first open and close make is made now.
+        closings.MakeAhead(this, MakeClosing, 1);
+        if (rectTransform is not null && World.Current == World)
+        {
+            dropIn = DropIn(rectTransform);
+            dropIn.Kill();
+            slideBack = SlideBack(rectTransform);
+            slideBack.Kill();
+        }
     }
+
+    private FloatTween DropIn(RectBox box) =>
+        box.TweenAnchoredY(ShownY, SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).Unscaled();
+
+    private FloatTween SlideBack(RectBox box) =>
+        box.TweenAnchoredY(originalAnchoredPosition.Y, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode()).Unscaled()
+            .WhenKilled(closed ??= () => IsOpened = false);
 
     /// <summary>Sizes the board to the icon and text, drops the banner in and (re)starts the 3 s before it goes back.</summary>
     public virtual void Open()
@@ -45,29 +69,51 @@ public class NoticeWithIcon : Component
             Utility.UI.SetWidth(backboard, iconWidth + Utility.UI.PreferredWidth(message, characterWidth) + BoardPadding);
         }
         Tween.KillTagged(GetHashCode());
-        rectTransform?.TweenAnchoredY(ShownY, SlideSeconds).Eased(Ease.OutQuad).Tagged(GetHashCode()).Unscaled();
+        if (rectTransform is { } box && !Restarted(dropIn, box, ShownY))
+        {
+            dropIn = DropIn(box);
+        }
         closeRoutine?.Stop();
         closeRoutine = null;
         if (Entity.ActiveInTree)
         {
-            closeRoutine = StartRoutine(Closing());
+            closeRoutine = StartRoutine(closings.Idle(this, MakeClosing));
         }
         IsOpened = true;
     }
 
-    private IEnumerator Closing()
+    // Shows the banner for its time, then slides it back.
+    private sealed class ClosingWait(NoticeWithIcon notice) : RoutineBody
     {
-        yield return Wait.Seconds(ShowSeconds);
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                return Seconds(ShowSeconds);
+            }
+            notice.Close();
+            return Done;
+        }
+    }
+
+    private void Close()
+    {
         closeRoutine = null;
         Tween.KillTagged(GetHashCode());
         if (rectTransform is null)
         {
             IsOpened = false;
-            yield break;
+            return;
         }
-        rectTransform.TweenAnchoredY(originalAnchoredPosition.Y, SlideSeconds).Eased(Ease.InQuad).Tagged(GetHashCode()).Unscaled()
-            .WhenKilled(() => IsOpened = false);
+        if (!Restarted(slideBack, rectTransform, originalAnchoredPosition.Y))
+        {
+            slideBack = SlideBack(rectTransform);
+        }
     }
+
+    // A kept tween plays again only for the rectangle it was made for.
+    private static bool Restarted(FloatTween? kept, RectBox box, float end) =>
+        kept is not null && ReferenceEquals(kept.Owner, box) && kept.Restart(end);
 
     protected override void OnDisabled()
     {

@@ -42,7 +42,7 @@ public class Food : DropItem
     public override void SpawnResultEffect(Vector3 position)
     {
         int value = TableData?.Value ?? 0;
-        PickupLabels.Show(position, Entity.Rotation, "+" + value.ToString(CultureInfo.InvariantCulture), LabelColor);
+        VelkoPoolManager.Effect?.SpawnValueText(position, Entity.Rotation, "+", value, LabelColor, false);
         PickupLabels.Sound("SystemGetFood", position);
     }
 }

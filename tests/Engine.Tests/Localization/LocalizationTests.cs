@@ -84,6 +84,56 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void Texts_filled_ahead_with_a_token_aside_are_the_strings_later_lookups_answer_without_setting_it()
+    {
+        texts.SetLanguage("English");
+        texts.SetToken("NpcName", "Vip");
+        texts.FillAhead("Native/MaxPotion", "ItemCount", "3");
+        texts.FillAhead("Native/MaxPotion", "ItemCount", "12");
+        texts.FillAhead("Native/Missing", "ItemCount", "1");
+        // Nothing was set: the aside token is not among the tokens.
+        Assert.Equal("You can carry only {ItemCount} potions.", texts.Get("Native/MaxPotion"));
+        Assert.DoesNotContain(world.Logger.Entries, e => e.Level == LogLevel.Warning);
+
+        // Each filling ahead is found again, whichever came last, and the lookup makes nothing.
+        var answers = new string[4];
+        texts.SetToken("ItemCount", "3");
+        texts.SetToken("ItemCount", "12");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < answers.Length; i++)
+        {
+            texts.SetToken("ItemCount", i % 2 == 0 ? "3" : "12");
+            answers[i] = texts.Get("Native/MaxPotion");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(["You can carry only 3 potions.", "You can carry only 12 potions."], answers[..2]);
+        Assert.Same(answers[0], answers[2]);
+        Assert.Same(answers[1], answers[3]);
+    }
+
+    [Fact]
+    public void A_text_filled_with_many_values_keeps_the_latest_ones()
+    {
+        texts.SetLanguage("English");
+        var first = new List<string>();
+        for (int n = 0; n < 10; n++)
+        {
+            texts.SetToken("ItemCount", n);
+            first.Add(texts.Get("Native/MaxPotion"));
+        }
+        // The last eight come back as they were made; the two oldest are made again, with the same text.
+        for (int n = 9; n >= 0; n--)
+        {
+            texts.SetToken("ItemCount", n);
+            var again = texts.Get("Native/MaxPotion");
+            Assert.Equal(first[n], again);
+            Assert.Equal(n >= 2, ReferenceEquals(first[n], again));
+        }
+    }
+
+    [Fact]
     public void A_missing_key_answers_the_key_with_a_warning()
     {
         Assert.False(texts.Has("Native/Nope"));

@@ -81,6 +81,25 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void A_text_without_tags_is_its_own_plain_text_and_reading_it_allocates_nothing()
+    {
+        var label = new Entity("L").Add<Label>();
+        string[] texts = ["You learned Ice Rain!", "You learned Quake!"];
+        label.Text = "warm";
+        _ = label.PlainText;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            Assert.Same(text, label.PlainText);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_text_set_from_characters_reads_as_set_once_asked_for()
     {
         var label = new Entity("L").Add<Label>();

@@ -26,6 +26,8 @@ public class ChimaxShip : Component
     {
         animator = Get<Puppet>() ?? Entity.GetInChildren<Puppet>(true);
         ReadPayloads();
+        // Made as the stage opens rather than at the fight's first effect.
+        smoothEnd ??= SmoothEnd;
     }
 
     // The payloads of the clips' effect events are read as the stage opens, not at their first firing in the fight;
@@ -103,9 +105,11 @@ public class ChimaxShip : Component
         }
         if (effect.Get<EffectDespawnTimer>() is { } timer)
         {
-            timer.EndWith(smoothEnd ??= static spawned => spawned.Get<Effect>()?.SmoothDespawn());
+            timer.EndWith(smoothEnd ??= SmoothEnd);
         }
     }
+
+    private static void SmoothEnd(Entity spawned) => spawned.Get<Effect>()?.SmoothDespawn();
 
     /// <summary>The payload, or none with the reason: an empty text, text that is not the payload's JSON, or no effect name.</summary>
     public static SpawnEffectParameter? ReadParameter(string? text, out string problem)

@@ -25,7 +25,7 @@ public class SkillQuake : SkillMelee
 
     // One run's waves made with the skill, which is made as its actor is set up or prepared: a first use makes none.
     public SkillQuake(Character actor, Slot slot)
-        : base(actor, slot) => runs.MakeAhead(this, static skill => new Waves(skill), 1);
+        : base(actor, slot) => runs.MakeAhead(this, MakeWaves, 1);
 
     public override float SkillMaxRange => 3.9f;
 
@@ -55,7 +55,10 @@ public class SkillQuake : SkillMelee
     // never taken), so that a quake allocates nothing once warm.
     private readonly KeptBodies<Waves> runs = new();
 
-    private Waves IdleWaves() => runs.Idle(this, static skill => new Waves(skill));
+    private Waves IdleWaves() => runs.Idle(this, MakeWaves);
+
+    // One maker for both, kept: a lambda of its own at each call would be made at the first use in play.
+    private static readonly Func<SkillQuake, Waves> MakeWaves = static skill => new Waves(skill);
 
     // One run of waves from where the actor stands, along his facing then.
     private sealed class Waves(SkillQuake skill) : RoutineBody

@@ -363,6 +363,34 @@ public sealed class ShopTests : IDisposable
         Assert.True(w.Canvas.skillLearned!.IsOpened);
     }
 
+    [Fact]
+    public void The_skill_banner_drops_in_slides_back_and_shows_again_and_its_first_show_makes_nothing()
+    {
+        var banner = w.Canvas.skillLearned!;
+        var box = banner.rectTransform!;
+        float rest = box.AnchoredPosition.Y;
+        var taught = (SkillType)DropItemData.Find(SkillScroll.RowIdBase + 2)!.Value;
+
+        // As a scroll's pickup shows it: its text was filled and its tweens and wait made as the stage was set up.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        banner.Initialize(taught);
+        banner.Open();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Contains(Text(SkillData.Find((int)taught)!.Name), banner.message!.Text, StringComparison.Ordinal);
+        for (int show = 0; show < 2; show++)
+        {
+            Assert.True(banner.IsOpened);
+            w.World.StepSeconds(0.5f);
+            Assert.Equal(NoticeWithIcon.ShownY, box.AnchoredPosition.Y, 0.01f);
+            w.World.StepSeconds(3f);
+            Assert.False(banner.IsOpened);
+            Assert.Equal(rest, box.AnchoredPosition.Y, 0.01f);
+            banner.Open();
+        }
+    }
+
     private static EquipData Row(int attack, int critical, int defence, int complete, int hp)
     {
         EquipData.LoadData($"9,Weapon,'n','i','m',{attack},{critical},{defence},{complete},{hp},0");
