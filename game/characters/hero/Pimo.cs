@@ -168,6 +168,8 @@ public class Pimo : Character
                 var chargeFinish = new SkillChargeFinish(this);
                 chargeFinish.Initialize(SkillType.ChargeFinish);
                 skillComponent.SetData(baseAttack, chargeAttack, chargeFinish);
+                // The hero's moves overlap (a push begun while a dash goes on): the second is made now, not in play.
+                skillComponent.MakeForceMovesAhead(2);
             }
         }
         statComponent?.SetData();

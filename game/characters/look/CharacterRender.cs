@@ -385,8 +385,20 @@ public class CharacterRender : CharacterComponent
 
     private const float DissolveDelay = 3f;
 
-    // The corpse's wait of an actor without a material driver (an NPC, a cannon), made as it is set up.
+    // The corpse's wait of an actor without a material driver (an NPC, a cannon, a summoned shell).
     private DissolveAfterWait? keptDissolve;
+
+    /// <summary>
+    /// Makes the corpse's wait ahead, as the set-up does, for a copy prepared while its stage opens that has no
+    /// material driver under it: a copy first set up in play (a summoned shell) then makes none there.
+    /// </summary>
+    public void PrepareCorpse()
+    {
+        if (Entity.GetInChildren<CharacterMaterial2D>(true) is null)
+        {
+            keptDissolve ??= new DissolveAfterWait(this);
+        }
+    }
 
     // The wait, then the fade of a driver found meanwhile.
     private sealed class DissolveAfterWait(CharacterRender render) : RoutineBody

@@ -146,6 +146,7 @@ public sealed class CharacterPool
                 }
             }
             CharacterRender.PrepareShadowValues(waiting.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
+            waiting.Get<CharacterRender>()?.PrepareCorpse();
         }
         HpBar.LearnClass(loaded.character.GetType());
         CharacterRender.PrepareStateSets(made * StateSetsPerCopy);
@@ -195,6 +196,7 @@ public sealed class CharacterPool
             // And for the effect the conversion parents under its model node as its model.
             summoned.Entity.FindDeep(Character.ModelingNodeName)?.MakeRoomForChildren(1);
             CharacterRender.PrepareShadowValues(summoned.Entity.GetInChildren<ShadowMovement>(true)?.Get<Renderer>());
+            summoned.Get<CharacterRender>()?.PrepareCorpse();
             waiting.Push(summoned);
             made++;
         }

@@ -486,6 +486,9 @@ public class CharacterSkill : CharacterComponent
 
     private ForceMove IdleForceMove() => forceMoves.Idle(this, MakeForceMove);
 
+    /// <summary>Keeps <paramref name="count"/> forced moves made ahead, for an actor whose moves overlap (the hero's dash and a push).</summary>
+    public void MakeForceMovesAhead(int count) => forceMoves.MakeAhead(this, MakeForceMove, count);
+
     private static readonly Func<CharacterSkill, ForceMove> MakeForceMove = static owner => new ForceMove(owner);
 
     // Each move belongs to a fixed step: the first one comes after the start has freed the actor from a bind.

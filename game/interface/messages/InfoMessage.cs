@@ -48,10 +48,48 @@ public sealed class InfoMessage : UIPopup<InfoMessage>
     /// <summary>Keeps a message until the global forms are refreshed after the next scene has opened.</summary>
     public void SetSceneOpenedMessage(string message) => sceneOpenedMessage = message ?? string.Empty;
 
+    // The opening and the hold, made with the popup and kept for the next open: a message first shows in play.
+    private Showing showing;
+
+    public InfoMessage() => showing = new Showing(this);
+
     protected override IEnumerator OpeningAnimation()
     {
-        yield return base.OpeningAnimation();
-        yield return Wait.Seconds(HoldSeconds);
+        // One still handed out (an open stopped partway never ends it) is left alone.
+        if (showing.Busy)
+        {
+            showing = new Showing(this);
+        }
+        return showing.Begin();
+    }
+
+    private IEnumerator PresetsOpening() => base.OpeningAnimation();
+
+    // The presets' opening, then the hold, as an iterator yielding them runs.
+    private sealed class Showing(InfoMessage message) : RoutineBody
+    {
+        public bool Busy { get; private set; }
+
+        public Showing Begin()
+        {
+            Busy = true;
+            ((IEnumerator)this).Reset();
+            return this;
+        }
+
+        protected override object? Next()
+        {
+            switch (StepIndex)
+            {
+                case 0:
+                    return message.PresetsOpening();
+                case 1:
+                    return Seconds(HoldSeconds);
+                default:
+                    Busy = false;
+                    return Done;
+            }
+        }
     }
 
     protected override void OnOpened()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kiln;
 
@@ -50,7 +49,11 @@ public class SkillIceFlowerBlizzard : Skill
 
     /// <summary>The skill is made as the flower is set up, while its stage opens: the shells' actors are built then too.</summary>
     public SkillIceFlowerBlizzard(Character actor, Slot slot)
-        : base(actor, slot) => PrepareShells();
+        : base(actor, slot)
+    {
+        PrepareShells();
+        MakeRunsAhead();
+    }
 
     /// <summary>
     /// Builds the shells' actors for one flower while a stage opens (nothing in open play): a stage whose flower comes
@@ -77,10 +80,87 @@ public class SkillIceFlowerBlizzard : Skill
     public override void OnShot(string? shotEffectName, Vector3 shotOffsetPos, string? hitEffectName, Vector3 hitEffectRotation)
     {
         base.OnShot(shotEffectName, shotOffsetPos, hitEffectName, hitEffectRotation);
-        summonBlizzard = Actor.StartRoutine(SummonBlizzard());
+        summonBlizzard = Actor.StartRoutine(blizzards.Idle(this, MakeBlizzard));
     }
 
-    private IEnumerator SummonBlizzard()
+    // The runs of the blizzard and of the rise and sink, kept to be started again (an earlier run still going is
+    // never taken); one of each is made with the skill, so that the flower's first blizzard in play makes none.
+    private readonly KeptBodies<Blizzard> blizzards = new();
+    private readonly KeptBodies<RiseAndSink> moves = new();
+
+    private static readonly Func<SkillIceFlowerBlizzard, Blizzard> MakeBlizzard = static skill => new Blizzard(skill);
+    private static readonly Func<SkillIceFlowerBlizzard, RiseAndSink> MakeMove = static skill => new RiseAndSink(skill);
+
+    private void MakeRunsAhead()
+    {
+        blizzards.MakeAhead(this, MakeBlizzard, 1);
+        moves.MakeAhead(this, MakeMove, 1);
+    }
+
+    // The shell, the rise after its delay, the rain after its own (the aimed volley first for an allied flower), then
+    // the shell's break: step for step as an iterator that yields those waits runs.
+    private sealed class Blizzard(SkillIceFlowerBlizzard skill) : RoutineBody
+    {
+        private int phase;
+        private int fired;
+        private bool aimed;
+        private Vector3 rainAim;
+        private int next;
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                phase = 0;
+                return skill.Summon() ? Seconds(RiseDelay) : Done;
+            }
+            switch (phase)
+            {
+                case 0:
+                    skill.blizzardMove = skill.Actor.StartRoutine(skill.moves.Idle(skill, MakeMove));
+                    phase = 1;
+                    return Seconds(RainDelay);
+                case 1:
+                    fired = 0;
+                    aimed = false;
+                    rainAim = skill.aimPosition;
+                    next = 0;
+                    phase = 2;
+                    if (skill.AimTarget is Monster)
+                    {
+                        skill.TakeVolley();
+                        phase = 3;
+                    }
+                    break;
+            }
+            if (phase == 3)
+            {
+                if (skill.AimNext(ref next, ref fired))
+                {
+                    aimed = true;
+                    return Seconds(ShotInterval);
+                }
+                skill.volley.Clear();
+                skill.aimPosition = rainAim;
+                phase = 2;
+            }
+            if (fired < ShotCount)
+            {
+                skill.Rain(aimed);
+                fired++;
+                return Seconds(ShotInterval);
+            }
+            skill.summonBlizzard = null;
+            if (skill.IsShellStanding)
+            {
+                skill.iceWallEntity!.OnDead(null, null);
+            }
+            return Done;
+        }
+    }
+
+    // The shell encases the caster and bursts on the enemies beside it; false when there is nothing to stand on.
+    private bool Summon()
     {
         iceWallEntity = null;
         summonedIceWall = VelkoPoolManager.Effect?.Spawn(ShellName, Actor.currPosition, SideTurn, false);
@@ -90,7 +170,7 @@ public class SkillIceFlowerBlizzard : Skill
             // Nothing to stand on: the effect goes back rather than linger.
             VelkoPoolManager.Effect?.Despawn(summonedIceWall);
             summonedIceWall = null;
-            yield break;
+            return false;
         }
         iceWallEntity = shell;
         shell.SetSkill(this);
@@ -101,81 +181,83 @@ public class SkillIceFlowerBlizzard : Skill
                 OnHit(enemy);
             }
         }
-        yield return Wait.Seconds(RiseDelay);
-        blizzardMove = Actor.StartRoutine(BlizzardMove());
-        yield return Wait.Seconds(RainDelay);
-        yield return Shots();
-        summonBlizzard = null;
-        if (IsShellStanding)
+        return true;
+    }
+
+    // The characters as the volley starts, each judged an enemy only when its turn comes, as a walk of the enemies
+    // does; a walk's snapshot held over the waits would take a second buffer from the shared pool.
+    private void TakeVolley()
+    {
+        volley.Clear();
+        if (CharacterManager.Current?.Characters is { } characters)
         {
-            iceWallEntity!.OnDead(null, null);
+            volley.AddRange(characters);
         }
     }
 
-    private IEnumerator BlizzardMove()
+    // The volley's next shot, at the next enemy it can attack from <paramref name="next"/> on; false once none is left or all shots are fired.
+    private bool AimNext(ref int next, ref int fired)
     {
-        float elapsed = 0f;
-        while (elapsed < MoveSeconds)
+        while (next < volley.Count)
         {
-            if (elapsed < RiseUntil)
+            var enemy = volley[next++];
+            if (!Actor.IsEnemy(enemy))
             {
-                Actor.MoveYAxis(RiseSpeed);
+                continue;
             }
-            else if (elapsed >= HoldUntil)
+            if (fired >= ShotCount)
             {
-                Actor.MoveYAxis(-SinkSpeed);
+                return false;
             }
-            yield return Wait.Tick;
-            elapsed += Clock.FixedStep;
-        }
-        blizzardMove = null;
-    }
-
-    private IEnumerator Shots()
-    {
-        int fired = 0;
-        bool aimed = false;
-        var rainAim = aimPosition;
-        if (AimTarget is Monster)
-        {
-            // The characters as the volley starts, each judged an enemy only when its turn comes, as a walk of the
-            // enemies does; a walk's snapshot held over the waits would take a second buffer from the shared pool.
-            volley.Clear();
-            if (CharacterManager.Current?.Characters is { } characters)
+            if (!enemy.CanBeAttacked)
             {
-                volley.AddRange(characters);
+                continue;
             }
-            for (int i = 0; i < volley.Count; i++)
-            {
-                var enemy = volley[i];
-                if (!Actor.IsEnemy(enemy))
-                {
-                    continue;
-                }
-                if (fired >= ShotCount)
-                {
-                    break;
-                }
-                if (!enemy.CanBeAttacked)
-                {
-                    continue;
-                }
-                aimPosition = new Vector3(enemy.currPosition.X, Actor.currPosition.Y, 0f);
-                var offset = new Vector3(MathF.Abs(enemy.currPosition.X - Actor.currPosition.X) - 3f, ShotHeight - Actor.currPosition.Y, 0f);
-                ShotProjectile(ShotName, offset, 0f, 0f);
-                fired++;
-                aimed = true;
-                yield return Wait.Seconds(ShotInterval);
-            }
-            volley.Clear();
-            aimPosition = rainAim;
-        }
-        while (fired < ShotCount)
-        {
-            float offsetX = aimed ? Actor.World.Dice.Range(-4f, 4f) : Actor.World.Dice.Range(-4f, 2f);
-            ShotProjectile(ShotName, new Vector3(offsetX, ShotHeight - Actor.currPosition.Y, 0f), offsetX + 3f, 0f);
+            aimPosition = new Vector3(enemy.currPosition.X, Actor.currPosition.Y, 0f);
+            var offset = new Vector3(MathF.Abs(enemy.currPosition.X - Actor.currPosition.X) - 3f, ShotHeight - Actor.currPosition.Y, 0f);
+            ShotProjectile(ShotName, offset, 0f, 0f);
             fired++;
-            yield return Wait.Seconds(ShotInterval);
+            return true;
+        }
+        return false;
+    }
+
+    // One shot of the rain, from a random place above the caster (wider after an aimed volley).
+    private void Rain(bool aimed)
+    {
+        float offsetX = aimed ? Actor.World.Dice.Range(-4f, 4f) : Actor.World.Dice.Range(-4f, 2f);
+        ShotProjectile(ShotName, new Vector3(offsetX, ShotHeight - Actor.currPosition.Y, 0f), offsetX + 3f, 0f);
+    }
+
+    // Up, still, then down, one move a fixed step.
+    private sealed class RiseAndSink(SkillIceFlowerBlizzard skill) : RoutineBody
+    {
+        private float elapsed;
+
+        protected override object? Next()
+        {
+            if (StepIndex == 0)
+            {
+                elapsed = 0f;
+            }
+            else
+            {
+                elapsed += Clock.FixedStep;
+            }
+            if (elapsed < MoveSeconds)
+            {
+                if (elapsed < RiseUntil)
+                {
+                    skill.Actor.MoveYAxis(RiseSpeed);
+                }
+                else if (elapsed >= HoldUntil)
+                {
+                    skill.Actor.MoveYAxis(-SinkSpeed);
+                }
+                return Wait.Tick;
+            }
+            skill.blizzardMove = null;
+            return Done;
         }
     }
 

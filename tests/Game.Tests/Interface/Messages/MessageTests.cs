@@ -156,6 +156,33 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
+    public void A_message_shown_again_after_it_closed_holds_as_long_and_its_open_makes_nothing()
+    {
+        var root = MenuRig.Root("InfoMessage");
+        var popup = root.Add<InfoMessage>();
+        popup.text = MenuRig.Child(root, "Text").Add<Label>();
+        rig.Start(root);
+        string[] messages = ["first", "again"];
+
+        foreach (string message in messages)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            popup.Open(message);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (message != messages[0])
+            {
+                Assert.Equal(0, allocated);
+            }
+            Frames(InfoMessage.HoldSeconds - 0.1f);
+            Assert.True(popup.IsEnabled && !popup.IsClosing, message);
+            Frames(0.2f);
+            Assert.True(popup.IsClosing || !popup.IsEnabled, message);
+            Frames(1f);
+            Assert.False(popup.IsEnabled, message);
+        }
+    }
+
+    [Fact]
     public void A_message_kept_for_the_next_scene_shows_once_at_the_refresh()
     {
         var root = MenuRig.Root("InfoMessage");
