@@ -24,7 +24,8 @@ internal sealed class EnemyFight(World world, ScreenView view, PilotVoice voice,
     private ActorSight? engaged;
     private int engagedHp;
     private float hurtAt;
-    private readonly HashSet<ActorSight> passedBy = [];
+    // Room for every actor a stage holds, so that the first enemy left behind in play makes no table.
+    private readonly HashSet<ActorSight> passedBy = new(CharacterManager.ActorRoom);
     private Skill? refusedSkill;
     private float refusedUntil = float.NegativeInfinity;
 

@@ -8,8 +8,11 @@ namespace Velko;
 /// </summary>
 public static class BossRules
 {
-    /// <summary>A new, empty boss drop list, at an actor's set-up.</summary>
-    public static void StartDropList() => BossDroppedItemManager.Instance?.Initialize();
+    /// <summary>A new, empty boss drop list, at an actor's set-up, with room for the fight's fixed drops.</summary>
+    public static void StartDropList() => BossDroppedItemManager.Instance?.Initialize(BossesPerFight * (Singleton<ItemDropManager>.LiveInstance?.LargestFixedDrop ?? 0));
+
+    // The bosses of one fight that drop into one list: the bandit trio each drop the stage's fixed group.
+    private const int BossesPerFight = 3;
 
     /// <summary>
     /// The machine <paramref name="current"/> built again when there is one; otherwise a new one on

@@ -31,9 +31,12 @@ public sealed class CharacterSlip : CharacterComponent
         SlipInArea = 2,
     }
 
-    private readonly HashSet<IceFlowerBottom> affectingSlipAreas = [];
-    private readonly HashSet<IceFlowerBottom> slipAreas = [];
-    private readonly List<IceFlowerBottom> stamped = [];
+    // With room for more ice pieces than a fight lays at once (the effect pool makes 16 ahead), made with the part:
+    // the first pieces in play grow none of them. The sets list their pieces in the order a grown set would.
+    private const int AreaRoom = 32;
+    private readonly HashSet<IceFlowerBottom> affectingSlipAreas = new(AreaRoom);
+    private readonly HashSet<IceFlowerBottom> slipAreas = new(AreaRoom);
+    private readonly List<IceFlowerBottom> stamped = new(AreaRoom);
     private Action<Character, float>? onSlideCollision;
     private float slidTo;
 

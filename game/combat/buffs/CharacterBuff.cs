@@ -15,7 +15,9 @@ public class CharacterBuff : CharacterComponent
 {
     private readonly HeldByType buffs = new();
 
-    private readonly List<Buff> orderedBuffs = [];
+    // With the room of the array below from the start: an actor's first buff in play grows neither.
+    private readonly List<Buff> orderedBuffs = new(HeldRoom);
+    private const int HeldRoom = 4;
 
     // Let-go buffs of the reusable kinds, one per type, given again at the next buff of their type; those let go
     // during a fan-out wait in the second list until it is over, since its walk may still reach them. That list has
@@ -54,7 +56,7 @@ public class CharacterBuff : CharacterComponent
 
     // The held buffs in attach order once more, in an array of the holder's own: the step's fan-out copies it
     // from here and asks for it ahead, where the list's array lies two objects away.
-    private Buff[] inOrder = new Buff[4];
+    private Buff[] inOrder = new Buff[HeldRoom];
     private int heldCount;
     // The first of them, whose memory the fan-out reads first.
     private Buff? firstHeld;
@@ -183,10 +185,6 @@ public class CharacterBuff : CharacterComponent
             return;
         }
         spares.Set(buffType, BuffClasses.Create(BuffData.Find((int)buffType)?.ScriptName, buffType, giver, owner, null, power, time));
-        if (orderedBuffs.Capacity < inOrder.Length)
-        {
-            orderedBuffs.Capacity = inOrder.Length;
-        }
     }
 
     /// <summary>Whether a spare of the type waits for the next buff of it.</summary>

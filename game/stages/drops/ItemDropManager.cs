@@ -29,16 +29,33 @@ public sealed class ItemDropManager : Singleton<ItemDropManager>
         BuildGroups();
     }
 
-    /// <summary>Groups every row of the two drop tables by group id, keeping table order.</summary>
+    /// <summary>The most pickups one fixed drop makes: the largest group's counts summed.</summary>
+    public int LargestFixedDrop { get; private set; }
+
+    /// <summary>
+    /// Groups every row of the two drop tables by group id, keeping table order, and gives the list of a fixed
+    /// drop room for the largest group, so that no drop in play grows it.
+    /// </summary>
     public void BuildGroups()
     {
         fixedDropTable.Clear();
         randomDropTable.Clear();
+        LargestFixedDrop = 0;
         for (int i = 0; i < FixedItemDropData.Size(); i++)
         {
             var row = FixedItemDropData.At(i);
             ListOf(fixedDropTable, row.GroupId).Add(row);
         }
+        foreach (var rows in fixedDropTable.Values)
+        {
+            int count = 0;
+            foreach (var row in rows)
+            {
+                count += Math.Max(0, row.Count);
+            }
+            LargestFixedDrop = Math.Max(LargestFixedDrop, count);
+        }
+        fixedDrops.EnsureCapacity(LargestFixedDrop);
         for (int i = 0; i < RandomItemDropData.Size(); i++)
         {
             var row = RandomItemDropData.At(i);

@@ -76,6 +76,17 @@ public sealed class ItemDropManagerTests
         Assert.All(drops, d => Assert.Equal(-0.2f, d.Entity.Position.Z));
     }
 
+    [Theory]
+    [InlineData("1,1,1,Coin,1,3\n2,2,1,Jewel,1,1\n3,2,2,Jewel,1,4\n", 5)]
+    [InlineData("1,1,1,Coin,1,3\n2,2,1,Jewel,1,0\n", 3)]
+    [InlineData("", 0)]
+    public void The_largest_fixed_drop_sums_the_counts_of_the_biggest_group(string fixedDrops, int largest)
+    {
+        using var rig = new DropRig(fixedDrops: fixedDrops);
+
+        Assert.Equal(largest, rig.Drops.LargestFixedDrop);
+    }
+
     [Fact]
     public void A_box_set_up_in_a_stage_has_its_pickups_waiting_and_its_opening_takes_them()
     {

@@ -16,7 +16,8 @@ public class SkillSteal_02 : Skill
     /// <summary>The most coins one steal takes.</summary>
     public const int MaxCoins = 3;
 
-    private readonly List<Character> candidates = [];
+    // Room for every actor a stage holds, made with the skill: a pooled thief's first steal in play grows nothing.
+    private readonly List<Character> candidates = new(CharacterManager.ActorRoom);
 
     public SkillSteal_02(Character actor, Slot slot)
         : base(actor, slot)
