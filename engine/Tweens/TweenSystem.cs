@@ -63,11 +63,15 @@ public sealed class TweenSystem : WorldSystem
     {
         if (tween.listed)
         {
-            int at = tweens.IndexOf(tween);
-            if (at >= 0)
+            // By reference: the list's own search would make the default comparer of tweens at its first use.
+            for (int at = 0; at < tweens.Count; at++)
             {
-                tweens[at] = Left;
-                dirty = true;
+                if (ReferenceEquals(tweens[at], tween))
+                {
+                    tweens[at] = Left;
+                    dirty = true;
+                    break;
+                }
             }
         }
         tween.listed = true;
