@@ -7,8 +7,9 @@ namespace Velko;
 /// </summary>
 public class Trent_02 : BossMonster
 {
+    // Room beyond the two the gate lets attack (bees that dash in one step pass it together), made with the boss.
     /// <summary>The bees attacking now, in the order they began.</summary>
-    public readonly List<BeeWithTrent> attackingBees = [];
+    public readonly List<BeeWithTrent> attackingBees = new(2 * MaxAttackingBees);
 
     public const int MaxAttackingBees = 2;
 

@@ -9,7 +9,8 @@ namespace Velko.EagleState;
 /// </summary>
 public class Tracking : State<ActionTrigger>
 {
-    private readonly List<Character> enemies = [];
+    // Room for every actor a stage holds, made with the state: the first look in play grows nothing.
+    private readonly List<Character> enemies = new(CharacterManager.ActorRoom);
 
     public Character? target;
 
