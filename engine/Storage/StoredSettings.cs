@@ -521,7 +521,8 @@ public sealed class StoredSettings : WorldSystem, IDisposable
     private void Hand()
     {
         Serialize();
-        lock (gate)
+        EnterGate();
+        try
         {
             (handed, buffer) = (buffer, handed);
             handedTo = path;
@@ -533,7 +534,22 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             }
             Monitor.PulseAll(gate);
         }
+        finally
+        {
+            Monitor.Exit(gate);
+        }
         dirty = false;
+    }
+
+    // The game thread's way into the lock at each frame's end: it spins while the writer holds it (for a swap of
+    // buffers), where a blocking enter would make the lock's wait event at the first such meeting, in play.
+    private void EnterGate()
+    {
+        var spin = default(SpinWait);
+        while (!Monitor.TryEnter(gate))
+        {
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
     }
 
     private void WriteBehind()
@@ -591,7 +607,8 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             return;
         }
         Exception? failed;
-        lock (gate)
+        EnterGate();
+        try
         {
             if (!outcomeReady)
             {
@@ -600,6 +617,10 @@ public sealed class StoredSettings : WorldSystem, IDisposable
             failed = outcome;
             outcome = null;
             outcomeReady = false;
+        }
+        finally
+        {
+            Monitor.Exit(gate);
         }
         if (failed is null)
         {
