@@ -31,14 +31,16 @@ public sealed class SaveData : Singleton<SaveData>
     private readonly HashSet<int> openedTutorials = [];
     private readonly HashSet<string> clearedStages = new(StringComparer.Ordinal);
     private readonly HashSet<string> openedBoxes = new(StringComparer.Ordinal);
-    private readonly List<SkillType> learnedSkills = [];
+    // Both with room for every skill there is, made with the record: a skill learned in play grows neither.
+    private static readonly int SkillRoom = System.Enum.GetValues<SkillType>().Length;
+    private readonly List<SkillType> learnedSkills = new(SkillRoom);
     private readonly List<IDisposable> subscriptions = [];
     private readonly HashSet<int> reportedMissingEquips = [];
     private readonly ArrayBufferWriter<byte> json = new(1024);
     private Utf8JsonWriter? writer;
     private SaveCipher? cipher;
 
-    public List<SkillType> JustLearnedSkills { get; } = [];
+    public List<SkillType> JustLearnedSkills { get; } = new(SkillRoom);
 
     /// <summary>The learned skills, in learning order.</summary>
     public IReadOnlyList<SkillType> LearnedSkills => learnedSkills;
