@@ -81,6 +81,15 @@ public sealed class MessageTests : IDisposable
         return tutorial;
     }
 
+    private InfoMessage NewInfoMessage()
+    {
+        var root = MenuRig.Root("InfoMessage");
+        var popup = root.Add<InfoMessage>();
+        popup.text = MenuRig.Child(root, "Text").Add<Label>();
+        rig.Start(root);
+        return popup;
+    }
+
     private void Frames(float seconds)
     {
         for (float t = 0f; t < seconds; t += 1f / 60f)
@@ -158,10 +167,7 @@ public sealed class MessageTests : IDisposable
     [Fact]
     public void A_message_shown_again_after_it_closed_holds_as_long_and_its_open_makes_nothing()
     {
-        var root = MenuRig.Root("InfoMessage");
-        var popup = root.Add<InfoMessage>();
-        popup.text = MenuRig.Child(root, "Text").Add<Label>();
-        rig.Start(root);
+        var popup = NewInfoMessage();
         string[] messages = ["first", "again"];
 
         foreach (string message in messages)
@@ -185,15 +191,12 @@ public sealed class MessageTests : IDisposable
     [Fact]
     public void A_message_kept_for_the_next_scene_shows_once_at_the_refresh()
     {
-        var root = MenuRig.Root("InfoMessage");
-        var popup = root.Add<InfoMessage>();
-        popup.text = MenuRig.Child(root, "Text").Add<Label>();
-        rig.Start(root);
+        var popup = NewInfoMessage();
 
         popup.SetSceneOpenedMessage("again");
         popup.Refresh();
         Assert.True(popup.IsEnabled);
-        Assert.Equal("again", popup.text.Text);
+        Assert.Equal("again", popup.text!.Text);
         Assert.Equal(string.Empty, popup.sceneOpenedMessage);
     }
 
