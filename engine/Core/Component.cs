@@ -435,7 +435,10 @@ public abstract class Component : IMortal
 
     // ----- which hooks a class overrides, so the loop only visits those that do something -----
 
-    private static readonly ConcurrentDictionary<Type, KnownHooks> HookCache = new();
+    // With room for more classes than a game has (the campaign meets some 400): a new class met in play adds its
+    // answer without the table growing, which copies every answer it holds.
+    private static readonly ConcurrentDictionary<Type, KnownHooks> HookCache = new(Environment.ProcessorCount, HookRoom);
+    private const int HookRoom = 1024;
 
     // The answers met last, by the bits of the class's handle, in front of the dictionary: every component a spawn
     // copies asks, and a dictionary look-up by type hashes and compares through the runtime. A slot taken by another
