@@ -46,6 +46,21 @@ public class DialPicker : UIForm<DialPicker>
         {
             yesButton.onPointerDown = OnYesButtonClicked;
         }
+        // The wheels refill their lists of columns, items and pictures at each read: read once now, they have their
+        // room before a dial is first tinted and read in play.
+        foreach (var dial in quizDials)
+        {
+            if (dial.Live() is not { } wheel)
+            {
+                continue;
+            }
+            _ = wheel.SelectedItems;
+            var columns = wheel.Columns;
+            for (int i = 0; i < columns.Count; i++)
+            {
+                _ = columns[i].ItemPictures;
+            }
+        }
     }
 
     /// <summary>Opens the form for <paramref name="lock"/>: its wheel set, shown once the opening has finished.</summary>
