@@ -7,7 +7,11 @@ namespace Velko.Host;
 /// The bytes the game thread allocates a frame in play, per stage: the host wraps each frame (the world's step, the
 /// pilot and the report) in <see cref="Begin"/> and <see cref="End"/> and tells it of each scene that opens
 /// (<see cref="Visit"/>); frames count only once the visit is past its first <see cref="SettleFrames"/> and while no
-/// scene change runs, so that loading, the stage's opening and the way out stay out of the steady state.
+/// scene change runs, so that loading, the stage's opening and the way out stay out of the steady state. Frames
+/// while a full collection runs beside the game are left out too: the runtime's count of a thread's bytes then also
+/// takes in the unused rest of the thread's allocation buffer as the collector takes it back, so a frame that makes
+/// nothing can read up to a few kilobytes. A scene change starts such a collection, and a headless run plays the
+/// next stage's first frames faster than it ends.
 /// </summary>
 public sealed class FrameAllocations
 {
@@ -19,6 +23,12 @@ public sealed class FrameAllocations
     private int visitFrames;
     private long before;
     private int current = -1;
+    // The counts of collections and of full ones at the last look (read in that order: a full collection that the
+    // second misses takes an index above the first), and the count below the index of a full collection seen
+    // starting and not yet seen ending, or -1.
+    private int collectionsLookedAt = GC.CollectionCount(0);
+    private int fullCollectionsSeen = GC.CollectionCount(2);
+    private int fullCollectionAfter = -1;
 
     private sealed class Tally(string stage)
     {
@@ -55,12 +65,14 @@ public sealed class FrameAllocations
 
     /// <summary>
     /// Ends the frame begun last: counted once its visit is past its settling frames, unless
-    /// <paramref name="changingScene"/> (a scene change ran in it: the load of the next scene is no play).
+    /// <paramref name="changingScene"/> (a scene change ran in it: the load of the next scene is no play) or a full
+    /// collection ran during it.
     /// </summary>
     public void End(bool changingScene)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (++visitFrames <= SettleFrames || changingScene || current < 0 || stage.Length == 0)
+        bool collecting = FullCollectionRunning();
+        if (++visitFrames <= SettleFrames || changingScene || collecting || current < 0 || stage.Length == 0)
         {
             return;
         }
@@ -71,11 +83,38 @@ public sealed class FrameAllocations
         Bytes += bytes;
     }
 
+    // Read after the frame's count: asking for the collector's record makes an object, so it is asked only from the
+    // start of a full collection until its record shows it ended.
+    private bool FullCollectionRunning()
+    {
+        int all = GC.CollectionCount(0);
+        int full = GC.CollectionCount(2);
+        if (full != fullCollectionsSeen)
+        {
+            // Began since the last look, so under an index above the count then.
+            fullCollectionsSeen = full;
+            fullCollectionAfter = collectionsLookedAt;
+        }
+        collectionsLookedAt = all;
+        if (fullCollectionAfter < 0)
+        {
+            return false;
+        }
+        // A collection's record is written as it ends, under the index it took as it began.
+        long ended = Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
+        if (ended > fullCollectionAfter)
+        {
+            // Ended in this frame or since the last look: this frame is left out as well.
+            fullCollectionAfter = -1;
+        }
+        return true;
+    }
+
     /// <summary>The closing line: bytes a frame over the counted frames, then per stage in the order first played.</summary>
     public string Summary()
     {
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"pimo: allocated on the game thread in play (each stage visit past its first {SettleFrames} frames, no scene change): {PerFrame(Bytes, Frames)} B a frame over {Frames:n0} frames");
+        line.Append(CultureInfo.InvariantCulture, $"pimo: allocated on the game thread in play (each stage visit past its first {SettleFrames} frames, no scene change or full collection running): {PerFrame(Bytes, Frames)} B a frame over {Frames:n0} frames");
         var counted = tallies.Where(t => t.Frames > 0).ToList();
         if (counted.Count > 0)
         {
