@@ -29,6 +29,9 @@ public sealed class FrameAllocations
     private int collectionsLookedAt = GC.CollectionCount(0);
     private int fullCollectionsSeen = GC.CollectionCount(2);
     private int fullCollectionAfter = -1;
+    // Frames left before the collector's record is asked for again (asking makes an object).
+    private int framesToNextLook;
+    private const int FramesBetweenLooks = 32;
 
     private sealed class Tally(string stage)
     {
@@ -84,7 +87,8 @@ public sealed class FrameAllocations
     }
 
     // Read after the frame's count: asking for the collector's record makes an object, so it is asked only from the
-    // start of a full collection until its record shows it ended.
+    // start of a full collection until its record shows it ended, and then once every few frames (the frames in
+    // between are left out as well, a fraction of a millisecond of a headless run's time).
     private bool FullCollectionRunning()
     {
         int all = GC.CollectionCount(0);
@@ -94,12 +98,18 @@ public sealed class FrameAllocations
             // Began since the last look, so under an index above the count then.
             fullCollectionsSeen = full;
             fullCollectionAfter = collectionsLookedAt;
+            framesToNextLook = 0;
         }
         collectionsLookedAt = all;
         if (fullCollectionAfter < 0)
         {
             return false;
         }
+        if (framesToNextLook-- > 0)
+        {
+            return true;
+        }
+        framesToNextLook = FramesBetweenLooks;
         // A collection's record is written as it ends, under the index it took as it began.
         long ended = Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
         if (ended > fullCollectionAfter)
