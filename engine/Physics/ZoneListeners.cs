@@ -86,9 +86,9 @@ internal struct ZoneListeners
     }
 
     /// <summary>
-    /// Learns the listener types of the assemblies of the components on <paramref name="entity"/> and its parents, as
-    /// a collider is made: reading a type's interface map allocates, and colliders are first made as a stage loads,
-    /// while a shot's or a pickup's first flight in a fight would otherwise pay for its own type.
+    /// Learns the listener types of the assemblies of the listening components on <paramref name="entity"/> and its
+    /// parents not known yet, as a collider is made: reading a type's interface map allocates, and colliders are first
+    /// made as a stage loads, while a shot's or a pickup's first flight in a fight would otherwise pay for its own type.
     /// </summary>
     public static void LearnFrom(Entity entity)
     {
