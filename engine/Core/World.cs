@@ -326,9 +326,23 @@ public sealed class World : IDisposable
             {
                 var items = list.items;
                 var bits = list.bits;
+                if ((bits[i] & bit) == 0)
+                {
+                    // A run of entries not called (a pool's sleeping copies, a pass most kinds skip) is crossed a
+                    // block at a time, up to the read-ahead distance before the next one called, so that its
+                    // memory is still asked for as far ahead. Nothing is called meanwhile, so no bit changes.
+                    int called = NextCalled(bits, i, count, (byte)bit);
+                    if (called - ReadAhead > i)
+                    {
+                        i = called - ReadAhead - 1;
+                        continue;
+                    }
+                }
+                // The place is inside the array (the loop stops the read-ahead distance short of the count): read
+                // without the element type check that taking a reference into an array of a class costs.
                 if ((bits[i + ReadAhead] & bit) != 0)
                 {
-                    MemoryAhead.AskLines(ref items[i + ReadAhead]!, 0, ComponentLines);
+                    MemoryAhead.AskLines(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(items), i + ReadAhead)!, 0, ComponentLines);
                 }
                 if ((bits[i + (ReadAhead / 2)] & bit) != 0)
                 {

@@ -29,15 +29,18 @@ public sealed class LoopTests : IDisposable
     }
 
     // A pass over thousands of components lets each ask for its memory ahead: before its own hook, and never one
-    // that does not run.
-    [Fact]
-    public void A_long_pass_asks_ahead_only_for_running_components_before_their_hooks()
+    // that does not run; whether those asleep are scattered or lie in one long run, which the pass crosses a block
+    // at a time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_pass_asks_ahead_only_for_running_components_before_their_hooks(bool longRun)
     {
         var all = new List<AheadAsker>();
         for (int i = 0; i < 6000; i++)
         {
             var c = new Entity("e").Add<AheadAsker>();
-            c.Enabled = i % 10 != 3;
+            c.Enabled = longRun ? i < 1000 || i >= 4000 : i % 10 != 3;
             all.Add(c);
         }
         world.Step(0.02f);
@@ -46,6 +49,37 @@ public sealed class LoopTests : IDisposable
         Assert.All(running, c => Assert.True(c.askedAt < c.frameAt, $"asked at {c.askedAt}, ran at {c.frameAt}"));
         Assert.True(running.Count(c => c.askedAt >= 0) > running.Count - 20);
         Assert.All(running.Where(c => c.askedAt >= 0), c => Assert.Equal(HookPass.Frame, c.askedFor));
+    }
+
+    // A hook that wakes components lying in a long run of sleeping ones, further on in the same pass, has them
+    // called in that pass, in their places; one it wakes behind itself waits for the next pass.
+    [Fact]
+    public void A_long_pass_calls_what_a_hook_wakes_further_on_in_a_run_of_sleeping_ones()
+    {
+        var log = new List<string>();
+        var skippers = new List<Skipper>();
+        for (int i = 0; i < 6000; i++)
+        {
+            skippers.Add(new Entity($"s{i}").Add<Skipper>());
+        }
+        // Started once, then put to sleep: a component wakes into a pass only once it has begun.
+        world.Step(0.02f);
+        for (int i = 1000; i < 5000; i++)
+        {
+            skippers[i].Enabled = false;
+        }
+        skippers[5].Enabled = false;
+        skippers[10].log = log;
+        skippers[10].onFrame = () =>
+        {
+            foreach (int k in new[] { 5, 1000, 2990, 2991, 4999 })
+            {
+                skippers[k].log = log;
+                skippers[k].Enabled = true;
+            }
+        };
+        world.Step(0.02f);
+        Assert.Equal(["s10:tick", "s10:frame", "s1000:frame", "s2990:frame", "s2991:frame", "s4999:frame"], log);
     }
 
     // A component with nothing to do in a pass leaves it without leaving its place: its other passes go on, being
