@@ -102,14 +102,21 @@ public sealed class MovementTests : IDisposable
         Assert.False(rat.IsPushing);
     }
 
-    [Fact]
-    public void Other_code_can_run_the_pushed_knockback_to_its_end_and_hear_arrived_there()
+    // A boss whose machine waits for the knockback's arrival, playing.
+    private static (KnockbackProbe Boss, ArrivalFsm Machine) NewBossWithMachine()
     {
         var entity = new Entity("Boss");
         var boss = entity.Add<KnockbackProbe>();
         var machine = entity.Add<ArrivalFsm>();
         boss.Drive(machine);
         machine.Play(null);
+        return (boss, machine);
+    }
+
+    [Fact]
+    public void Other_code_can_run_the_pushed_knockback_to_its_end_and_hear_arrived_there()
+    {
+        var (boss, machine) = NewBossWithMachine();
 
         // Stopped before its end, it posts nothing.
         boss.StartPushedKnockback(3f, postArrived: true).Stop();
@@ -135,11 +142,7 @@ public sealed class MovementTests : IDisposable
     [Fact]
     public void Knockbacks_at_once_add_up_and_one_taken_again_starts_afresh_without_a_stopped_ones_arrival()
     {
-        var entity = new Entity("Boss");
-        var boss = entity.Add<KnockbackProbe>();
-        var machine = entity.Add<ArrivalFsm>();
-        boss.Drive(machine);
-        machine.Play(null);
+        var (boss, machine) = NewBossWithMachine();
 
         // Stopped midway, with speed left and an arrival asked for: it is taken again below.
         boss.StartPushedKnockback(5f, postArrived: true);
