@@ -82,7 +82,8 @@ public sealed class BenchFight
     /// <summary>
     /// Adds <paramref name="monsters"/> monsters of the kinds the stage fields itself (those registered now, taken
     /// in turn), none hypnotised, spread over the stage, so that they all fight the hero's side as the stage's own
-    /// do; then plays on as <see cref="Begin"/> does.
+    /// do; then plays on as <see cref="Begin"/> does, and makes the effects and sets such a crowd needs before the
+    /// measurement (see ReserveEffects).
     /// </summary>
     public static BenchFight BeginOwnKinds(int monsters, Action step)
     {
@@ -99,7 +100,48 @@ public sealed class BenchFight
                 ?? throw new InvalidOperationException($"a monster of kind {kinds[i % kinds.Count]} did not spawn");
             monster.InitializeFsm(null);
         }
-        return WarmUp(step);
+        // A state's first effect that lives only while the state plays takes a spare set, which the stage made for
+        // its own actors only.
+        CharacterRender.PrepareStateSets(monsters);
+        var fight = WarmUp(step);
+        ReserveEffects(step);
+        return fight;
+    }
+
+    // A stage that fields a crowd preloads its effects for it, but a bench crowd outgrows the templates' own amounts:
+    // the number of stones or sparks out at once creeps up for thousands of steps, and each new peak made a copy (a
+    // few kilobytes) in the measurement. Every effect the warm-up has used gets room for twice its copies: spawned
+    // at once far from the fight, so that each copy and the parts of its first use are made now, played for two
+    // frames and put back.
+    private static void ReserveEffects(Action step)
+    {
+        var effects = VelkoPoolManager.Effect ?? throw new InvalidOperationException("no effect pool: the stage did not open");
+        var far = new Vector3(10_000f, 10_000f, 0f);
+        var reserved = new List<Entity>();
+        foreach (var template in effects.Pool.Templates.ToList())
+        {
+            if (template.TotalCount == template.PreloadAmount && template.IdleCount == template.TotalCount)
+            {
+                continue;
+            }
+            for (int i = template.IdleCount + template.TotalCount; i > 0; i--)
+            {
+                var copy = effects.Spawn(template.Template.Name, far, 1f, false)
+                    ?? throw new InvalidOperationException($"the effect '{template.Template.Name}' did not spawn");
+                copy.Get<Projectile>()?.PrepareFlight();
+                reserved.Add(copy);
+            }
+        }
+        step();
+        step();
+        foreach (var copy in reserved)
+        {
+            effects.Despawn(copy);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            step();
+        }
     }
 
     private static BenchFight WarmUp(Action step)

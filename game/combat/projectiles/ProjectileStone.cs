@@ -14,7 +14,10 @@ public class ProjectileStone : Projectile
 
     private Routine? afterHit;
 
-    private AfterHitRoll? afterHitRoll;
+    // Made with the stone: a pooled copy's first hit in play then makes nothing.
+    private readonly AfterHitRoll afterHitRoll;
+
+    public ProjectileStone() => afterHitRoll = new AfterHitRoll(this);
 
     public override void Initialize(Skill skill, Vector2 targetDistance, float ySpeed, bool isSharedMaterial = true)
     {
@@ -66,7 +69,7 @@ public class ProjectileStone : Projectile
     private void StartAfterHit()
     {
         afterHit?.Stop();
-        afterHit = Entity.ActiveInTree ? StartRoutine(afterHitRoll ??= new AfterHitRoll(this)) : null;
+        afterHit = Entity.ActiveInTree ? StartRoutine(afterHitRoll) : null;
     }
 
     // The fall back to the ground, the slowing roll and the fade, one fixed step at a time; kept by the stone, so a

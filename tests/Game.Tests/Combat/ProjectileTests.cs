@@ -286,6 +286,15 @@ public sealed class ProjectileTests : IDisposable
             rolling++;
         }
         Assert.InRange(rolling * Clock.FixedStep, 1.22f, 1.28f);
+
+        // A copy that never landed before (a pool's new one in a crowd) starts its roll without making anything.
+        var fresh = Shot<ProjectileStone>(new Vector3(0f, 0.21f, 0f));
+        fresh.Initialize(skill, null);
+        fresh.velocity = new Vector3(10f, -1f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.OnHitGround();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7.5f, fresh.velocity.X, 4);
     }
 
     [Fact]
