@@ -286,9 +286,24 @@ public sealed class ProjectileTests : IDisposable
             rolling++;
         }
         Assert.InRange(rolling * Clock.FixedStep, 1.22f, 1.28f);
+    }
 
-        // A copy that never landed before (a pool's new one in a crowd) starts its roll without making anything.
-        var fresh = Shot<ProjectileStone>(new Vector3(0f, 0.21f, 0f));
+    // A copy that never landed before (a pool's new one in a crowd) starts its roll without making anything.
+    [Fact]
+    public void A_stones_first_landing_starts_its_roll_without_allocating()
+    {
+        var skill = new CountingSkill(combat.Dummy(-20f));
+        // Another stone lands and rolls to a stop first, so what the world makes once for any roll is made already.
+        var first = Shot<ProjectileStone>(new Vector3(0f, 0.21f, 0f));
+        first.Initialize(skill, null);
+        first.velocity = new Vector3(10f, -1f, 0f);
+        first.OnHitGround();
+        for (int steps = 0; first.velocity.X > 0f && steps < 300; steps++)
+        {
+            combat.Tick();
+        }
+
+        var fresh = Shot<ProjectileStone>(new Vector3(2f, 0.21f, 0f));
         fresh.Initialize(skill, null);
         fresh.velocity = new Vector3(10f, -1f, 0f);
         long before = GC.GetAllocatedBytesForCurrentThread();
